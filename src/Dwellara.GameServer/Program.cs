@@ -1,0 +1,6 @@
+namespace Dwellara.GameServer;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
