@@ -31,7 +31,9 @@ public sealed class UnixDateTimeConverter : JsonConverter
 
         var date = Epoch.AddSeconds(Convert.ToInt64(reader.Value, CultureInfo.InvariantCulture));
         var target = Nullable.GetUnderlyingType(objectType) ?? objectType;
-        return target == typeof(DateTimeOffset) ? new DateTimeOffset(date, TimeSpan.Zero) : date;
+        if (target == typeof(DateTimeOffset))
+            return new DateTimeOffset(date, TimeSpan.Zero);
+        return date;
     }
 
     public override bool CanConvert(Type objectType)
