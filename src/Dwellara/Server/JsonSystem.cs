@@ -36,7 +36,9 @@ public sealed class JsonSystem : IJsonSystem
         _serializer = WireJson.CreateSerializer(_settings);
     }
 
-    public T? DeserializeObject<T>(string rawData) => (T?)WireJson.Deserialize(_serializer, typeof(T), rawData);
+    /// <summary>A new <typeparamref name="T"/>; the default for an empty text or a JSON null.</summary>
+    public T? DeserializeObject<T>(string rawData) =>
+        WireJson.Deserialize(_serializer, typeof(T), rawData) is { } read ? (T)read : default;
 
     public object? DeserializeObject(Type type, string rawData)
     {

@@ -370,6 +370,16 @@ public sealed class JsonSystemTests
     }
 
     [Fact]
+    public void Deserialize_EmptyTextOrNull_GivesNullForReferences_AndAnErrorForValues()
+    {
+        Assert.Null(_json.DeserializeObject<Record>(""));
+        Assert.Null(_json.DeserializeObject<Record>("null"));
+        Assert.Null(_json.DeserializeObject<int?>("null"));
+        Assert.Null(_json.DeserializeObject(typeof(Record), ""));
+        Assert.Throws<JsonSerializationException>(() => _json.DeserializeObject<int>(""));
+    }
+
+    [Fact]
     public void ParseErrors_ReachTheCaller()
     {
         Assert.ThrowsAny<JsonException>(() => _json.DeserializeObject<Record>("{\"level\":"));
