@@ -92,10 +92,10 @@ public sealed class GachaParser
     private static List<int> IntegerList(SheetRow row, string header)
     {
         var list = new List<int>();
-        foreach (var piece in (row.Cell(header) ?? "").Split(','))
+        foreach (var item in (row.Cell(header) ?? "").Split(','))
         {
-            if (piece.Trim().Length > 0)
-                list.Add(Integer(row, header, piece));
+            if (item.Trim().Length > 0)
+                list.Add(Integer(row, header, item));
         }
         return list;
     }

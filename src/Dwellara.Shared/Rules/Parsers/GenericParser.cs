@@ -150,13 +150,13 @@ public sealed class GenericParser
         if (cell.Trim().Length == 0)
             return JValue.CreateNull();
 
-        var parts = cell.Split(',');
-        if (parts.Length != 2 || parts[0].Trim().Length == 0
-            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var sheet))
+        var fields = cell.Split(',');
+        if (fields.Length != 2 || fields[0].Trim().Length == 0
+            || !int.TryParse(fields[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var sheet))
             throw row.Error(header, $"\"{cell}\" is not a spreadsheet id and a sheet number separated by \",\".");
 
         var records = new JObject();
-        foreach (var (key, record) in ParseSheetToObject(parts[0].Trim(), sheet))
+        foreach (var (key, record) in ParseSheetToObject(fields[0].Trim(), sheet))
             records[key] = record;
         return records;
     }

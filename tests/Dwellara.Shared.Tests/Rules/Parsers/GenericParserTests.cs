@@ -81,7 +81,7 @@ public sealed class GenericParserTests
     }
 
     [Fact]
-    public void NumberListsAndMatrix_ReadEveryPieceAsANumber()
+    public void NumberListsAndMatrix_ReadEveryItemAsANumber()
     {
         var full = Cells("full");
 
@@ -93,7 +93,7 @@ public sealed class GenericParserTests
     }
 
     [Fact]
-    public void NumberListsAndMatrix_EmptyCell_AreEmptyArrays_BadPieceIsNaN()
+    public void NumberListsAndMatrix_EmptyCell_AreEmptyArrays_BadItemIsNaN()
     {
         var empty = Cells("empty");
 
