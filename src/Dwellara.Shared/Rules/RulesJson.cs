@@ -38,4 +38,7 @@ internal static class RulesJson
     }
 
     public static string Serialize(object? value) => JsonConvert.SerializeObject(value, Settings);
+
+    /// <summary>Reads a JSON array; malformed text raises <see cref="JsonException"/>.</summary>
+    public static T?[] ReadArray<T>(string json) => Deserialize<T?[]>(json) ?? [];
 }
