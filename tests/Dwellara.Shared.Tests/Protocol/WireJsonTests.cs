@@ -111,7 +111,7 @@ public sealed class WireJsonTests
         const string json =
             "{\"payload\":{\"$type\":\"System.Uri, System.Private.Uri\",\"x\":1}," +
             "\"bag\":{\"$type\":\"System.Collections.Generic.SortedList`2[[System.String],[System.Object]], System.Collections\",\"k\":1}," +
-            "\"annotated\":{\"$type\":\"System.Version, System.Runtime\",\"Major\":1}}";
+            "\"annotated\":{\"$type\":\"Dwellara.Shared.Tests.Protocol.WireJsonTests+Nested, Dwellara.Shared.Tests\",\"name\":\"n\"}}";
 
         var loose = (Loose)WireJson.Deserialize(Serializer, typeof(Loose), json)!;
 
@@ -125,7 +125,7 @@ public sealed class WireJsonTests
     [Fact]
     public void TypeAnnotations_AreNeverWritten_EvenWhenAMemberAsksForThem()
     {
-        var text = WireJson.Serialize(Serializer, new Loose { annotated = new Version(1, 2), payload = new Nested() });
+        var text = WireJson.Serialize(Serializer, new Loose { annotated = new Nested(), payload = new Nested() });
 
         Assert.DoesNotContain("$type", text);
     }
