@@ -1,6 +1,7 @@
 using System;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Time;
+using Dwellara.Kernel.Utils;
 
 namespace Dwellara.Server;
 

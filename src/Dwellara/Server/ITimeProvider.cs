@@ -1,7 +1,0 @@
-namespace Dwellara.Server;
-
-/// <summary>A clock in whole units (the server clock: Unix seconds).</summary>
-public interface ITimeProvider
-{
-    int Time { get; }
-}
