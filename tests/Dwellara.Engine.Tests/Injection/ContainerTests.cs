@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Dwellara.Engine.Injection;
+using Microsoft.Extensions.DependencyInjection;
 using Xunit;
 
 namespace Dwellara.Engine.Tests.Injection;
@@ -81,6 +82,18 @@ public sealed class ContainerTests
     {
     }
 
+    private sealed class BothServers
+    {
+        public BothServers([InjectId("SERVER")] IServer remote, [FromKeyedServices("LOCAL")] IServer local)
+        {
+            Remote = remote;
+            Local = local;
+        }
+
+        public IServer Remote { get; }
+        public IServer Local { get; }
+    }
+
     private sealed class Cycle1
     {
         public Cycle1(Cycle2 other) { }
@@ -123,6 +136,31 @@ public sealed class ContainerTests
             container.Inject(component);
 
             Assert.Equal(new[] { "base 5", "derived overridden", "derived SERVER none 7" }, component.Calls);
+        }
+    }
+
+    [Fact]
+    public void ConstructorParameters_SelectIdsWithEitherAttribute()
+    {
+        IContainer container = Build(BindServers, out ContextFixture fixture);
+        using (fixture)
+        {
+            var both = container.Instantiate<BothServers>();
+
+            Assert.Equal(("SERVER", "LOCAL"), (both.Remote.Name, both.Local.Name));
+            Assert.Same(container.ResolveId<IServer>("LOCAL"), both.Local);
+        }
+    }
+
+    [Fact]
+    public void Instance_GivenAsObject_IsBoundUnderItsRuntimeType()
+    {
+        object settings = new Settings { Retries = 9 };
+        IContainer container = Build(b => b.Instance(settings), out ContextFixture fixture);
+        using (fixture)
+        {
+            Assert.Same(settings, container.Resolve<Settings>());
+            Assert.Null(container.TryResolve<object>());
         }
     }
 

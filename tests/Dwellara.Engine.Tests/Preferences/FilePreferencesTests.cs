@@ -119,6 +119,23 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
+    public void UnreadableFile_ThatCannotBeMovedAside_IsNeverOverwritten()
+    {
+        File.WriteAllText(PrefsFile, "{broken");
+        Directory.CreateDirectory(PrefsFile + ".corrupt-1");
+
+        FilePreferences store = Open();
+        store.SetInt("level", 1);
+
+        Assert.Throws<PreferenceWriteException>(store.Save);
+        Assert.Equal(1, store.GetInt("level"));
+        Assert.Equal("{broken", File.ReadAllText(PrefsFile));
+        Assert.StartsWith("#Prefs# The preference file preferences.json is unreadable (",
+            Assert.Single(_capture.Lines(LogLevel.Error)));
+        Assert.EndsWith("; the preferences start empty and are not saved this run.", _capture.Lines(LogLevel.Error)[0]);
+    }
+
+    [Fact]
     public void SecondUnreadableFile_IsKeptBesideTheFirst()
     {
         File.WriteAllText(PrefsFile, "first");
