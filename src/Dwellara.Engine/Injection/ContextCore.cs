@@ -20,7 +20,7 @@ internal sealed class ContextCore
     private readonly IReadOnlyList<IInstaller> _installers;
     private readonly ILog _log;
     private readonly ContextCore? _parent;
-    private readonly List<ITickable> _tickables = new();
+    private ITickable[] _tickables = Array.Empty<ITickable>();
     private IReadOnlyList<Binding> _bindings = Array.Empty<Binding>();
     private State _state;
 
@@ -86,18 +86,24 @@ internal sealed class ContextCore
         }
         foreach (Binding binding in _bindings)
         {
+            if (_state != State.Built)
+            {
+                return; // an Initialize unloaded the scene
+            }
             if (IsDriven(binding, typeof(IInitializable)) && binding.CreatedInstance is IInitializable initializable)
             {
                 Guard(initializable.Initialize);
             }
         }
+        var tickables = new List<ITickable>();
         foreach (Binding binding in _bindings)
         {
             if (IsDriven(binding, typeof(ITickable)) && binding.CreatedInstance is ITickable tickable)
             {
-                _tickables.Add(tickable);
+                tickables.Add(tickable);
             }
         }
+        _tickables = tickables.ToArray();
     }
 
     private static bool IsDriven(Binding binding, Type lifecycle)
@@ -111,6 +117,10 @@ internal sealed class ContextCore
         }
         foreach (ITickable tickable in _tickables)
         {
+            if (_state != State.Built)
+            {
+                return; // a tickable unloaded the scene
+            }
             Guard(tickable.Tick);
         }
     }
@@ -122,7 +132,7 @@ internal sealed class ContextCore
             return;
         }
         _state = State.Disposed;
-        _tickables.Clear();
+        _tickables = Array.Empty<ITickable>();
         // Only what this context owns and bound under IDisposable; the provider is left alone on purpose.
         for (int i = _bindings.Count - 1; i >= 0; i--)
         {

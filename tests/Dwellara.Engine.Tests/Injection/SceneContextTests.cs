@@ -155,6 +155,42 @@ public sealed class SceneContextTests
             fixture.Journal.Lines.Where(l => l.StartsWith("dispose")));
     }
 
+    private sealed class UnloadsItsScene : ITickable, IDisposable
+    {
+        private readonly Journal _journal;
+
+        public UnloadsItsScene(Journal journal) => _journal = journal;
+
+        public ISceneContext? Scene { get; set; }
+
+        public void Tick()
+        {
+            _journal.Add("tick unloader");
+            Scene!.Dispose();
+        }
+
+        public void Dispose() => _journal.Add("dispose unloader");
+    }
+
+    [Fact]
+    public void Tickable_ThatDisposesItsScene_EndsTheTickWithoutError()
+    {
+        using var fixture = new ContextFixture();
+        ISceneContext scene = fixture.Scene(b =>
+        {
+            b.Single<UnloadsItsScene>().AsSelfAndInterfaces();
+            b.Single<ProbeA>().AsSelfAndInterfaces();
+        });
+        scene.Container.Resolve<UnloadsItsScene>().Scene = scene;
+
+        scene.Tick();
+        scene.Tick();
+
+        Assert.Equal(new[] { "tick unloader", "dispose ProbeA#1", "dispose unloader" },
+            fixture.Journal.Lines.Where(l => l.StartsWith("tick") || l.StartsWith("dispose")));
+        Assert.Empty(fixture.Capture.Entries);
+    }
+
     [Fact]
     public void NonLazyBinding_WithAMissingDependency_IsLoggedWithTheMissingType()
     {
