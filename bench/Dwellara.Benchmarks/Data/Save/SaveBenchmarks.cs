@@ -29,7 +29,7 @@ public class SaveBenchmarks
         _encoder = new AESDataEncoder("BenchmarkPassword001", Convert.FromHexString("00112233445566778a"));
         // The server save is never due, so only the local file is measured.
         _controller = new SaveController(_encoder, new NullListener(), new NullRemote(), new ZeroClock(), int.MaxValue,
-            new NullPreferences(), new NullLog());
+            new MemoryPreferences(), new NullLog());
         _controller.Save(_document, _path, "Save.bytes", forceRemoteSave: false);
         Console.WriteLine($"// save document: {System.Text.Encoding.UTF8.GetByteCount(_document)} bytes");
     }
@@ -108,20 +108,6 @@ public class SaveBenchmarks
     private sealed class ZeroClock : ISaveTimeReader
     {
         public int GetCurrentTimestamp() => 0;
-    }
-
-    private sealed class NullPreferences : IPreferences
-    {
-        public int GetInt(string key, int defaultValue = 0) => defaultValue;
-        public float GetFloat(string key, float defaultValue = 0f) => defaultValue;
-        public string GetString(string key, string defaultValue = "") => defaultValue;
-        public void SetInt(string key, int value) { }
-        public void SetFloat(string key, float value) { }
-        public void SetString(string key, string value) { }
-        public bool HasKey(string key) => false;
-        public void DeleteKey(string key) { }
-        public void DeleteAll() { }
-        public void Save() { }
     }
 
     private sealed class NullLog : ILog

@@ -1,3 +1,4 @@
+using Dwellara.Engine.Preferences;
 using System;
 using System.Diagnostics;
 using System.IO;

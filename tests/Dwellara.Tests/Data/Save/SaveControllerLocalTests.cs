@@ -1,3 +1,4 @@
+using Dwellara.Engine.Preferences;
 using System;
 using System.IO;
 using System.Linq;

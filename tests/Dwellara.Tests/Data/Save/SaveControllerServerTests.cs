@@ -1,3 +1,4 @@
+using Dwellara.Engine.Preferences;
 using System.IO;
 using System.Linq;
 using Dwellara.Data.Save;
@@ -175,7 +176,8 @@ public sealed class SaveControllerServerTests : System.IDisposable
         _server.Succeed();
 
         Assert.Equal(new[] { "OnLocalSaveSuccess", "OnRemoteSaveSuccess" }, _listener.Events);
-        Assert.Contains((LogLevel.Error, "#Save# Could not store the server save time: disk full"), _log.Lines);
+        Assert.Single(_log.Lines, l => l.Item1 == LogLevel.Error
+            && l.Item2.StartsWith("#Save# Could not store the server save time: ", System.StringComparison.Ordinal));
     }
 
     [Fact]

@@ -37,32 +37,6 @@ internal sealed class CapturingLog : ILog
     private static string Format(string format, object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 }
 
-/// <summary>An in-memory preference store whose writes can be made to fail.</summary>
-internal sealed class MemoryPreferences : IPreferences
-{
-    private readonly Dictionary<string, object> _values = new();
-
-    public bool FailWrites { get; set; }
-
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public void SetInt(string key, int value) => Set(key, value);
-    public void SetFloat(string key, float value) => Set(key, value);
-    public void SetString(string key, string value) => Set(key, value);
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public void DeleteKey(string key) => _values.Remove(key);
-    public void DeleteAll() => _values.Clear();
-    public void Save() { }
-
-    private void Set(string key, object value)
-    {
-        if (FailWrites)
-            throw new PreferenceWriteException("disk full");
-        _values[key] = value;
-    }
-}
-
 /// <summary>The server clock, set by the test.</summary>
 internal sealed class ManualSaveTimeReader : ISaveTimeReader
 {

@@ -38,6 +38,8 @@ public sealed class InMemoryPreferences : IPreferences
         }
     }
 
+    public void FlushIfDirty() => Save();
+
     private void Set(string key, object value)
     {
         if (FailWrites || key == FailKey)
