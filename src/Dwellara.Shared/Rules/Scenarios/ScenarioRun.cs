@@ -32,6 +32,11 @@ internal sealed class ScenarioRun
         {
             return Fail(step, number, e.Message, null, null);
         }
+        catch (Exception e)
+        {
+            // The rules never throw for what they refuse; a throw is a fault to report, not to stop the run on.
+            return Fail(step, number, $"the operation threw {e.GetType().Name}: {e.Message}", null, null);
+        }
         return Compare(step, number, answer);
     }
 
