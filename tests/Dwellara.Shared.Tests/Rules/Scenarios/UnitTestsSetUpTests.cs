@@ -43,7 +43,7 @@ public class UnitTestsSetUpTests
     }
 
     [Theory]
-    [InlineData(ScenarioFiles.Buildings, null, "Scenario fixture not found: quillvane/buildings/test/buildings.json")]
+    [InlineData(ScenarioFiles.Buildings, null, "Scenario fixture not found: scenarios/buildings/buildings.json")]
     [InlineData(ScenarioFiles.Resources, "[ { \"id\": ", "A fixture file is not a valid JSON array")]
     [InlineData(ScenarioFiles.Buildings, "[ { \"id\": \"TAVERN\" } ]", "The building fixture has no template MAIN_BUILDING")]
     [InlineData(ScenarioFiles.Buildings, "[ { \"id\": \"MAIN_BUILDING\", \"build_cost_1\": [], \"build_duration\": [] } ]",
