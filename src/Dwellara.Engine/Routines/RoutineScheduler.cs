@@ -14,6 +14,9 @@ namespace Dwellara.Engine.Routines;
 /// </summary>
 internal sealed class RoutineScheduler
 {
+    /// <summary>Float noise a timed wait forgives, far below any frame (0.3 s waited in 0.1 s frames is 3 frames).</summary>
+    private const double TimeTolerance = 1e-6;
+
     private readonly EngineLoop _engine;
     private readonly ILog _log;
     private readonly List<Coroutine> _routines = new(128);
@@ -120,9 +123,9 @@ internal sealed class RoutineScheduler
             case WaitKind.NextFrame:
                 return true;
             case WaitKind.ScaledTime:
-                return time.timeAsDouble >= r.Deadline;
+                return time.timeAsDouble + TimeTolerance >= r.Deadline;
             case WaitKind.RealTime:
-                return time.realtimeSinceStartupAsDouble >= r.Deadline;
+                return time.realtimeSinceStartupAsDouble + TimeTolerance >= r.Deadline;
             case WaitKind.Routine:
                 return ((Coroutine)r.WaitTarget!).isDone;
             case WaitKind.Operation:
