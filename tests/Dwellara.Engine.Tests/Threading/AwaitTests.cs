@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Threading;
 using System.Threading.Tasks;
@@ -31,11 +32,6 @@ public class AwaitTests
         }
 
         protected override void Update() => Lines.Add($"Update@{EngineLoop.Current.Time.frameCount}");
-    }
-
-    private static class Environment
-    {
-        public static int CurrentManagedThreadId => System.Environment.CurrentManagedThreadId;
     }
 
     [Fact]
