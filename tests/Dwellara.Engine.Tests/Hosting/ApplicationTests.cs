@@ -27,6 +27,8 @@ public class ApplicationTests
         var timeBefore = t.Engine.Time.timeAsDouble;
         var realBefore = t.Engine.Time.realtimeSinceStartupAsDouble;
         var utcBefore = t.Engine.WallClock.UtcNow;
+        var pauses = new System.Collections.Generic.List<string>();
+        t.Engine.Application.pauseChanged += paused => pauses.Add($"paused={paused}@{t.Engine.Time.frameCount}");
 
         t.Host.Background(seconds);
         t.Host.Clock.JumpWallClock(TimeSpan.FromSeconds(wallJump));
@@ -41,6 +43,7 @@ public class ApplicationTests
         Assert.Equal(utcBefore + TimeSpan.FromSeconds(seconds + wallJump + 0.25), t.Engine.WallClock.UtcNow);
         Assert.False(t.Engine.Application.isPaused);
         Assert.True(t.Engine.Application.isFocused);
+        Assert.Equal(new[] { "paused=True@4", "paused=False@5" }, pauses);
     }
 
     [Fact]
@@ -71,6 +74,7 @@ public class ApplicationTests
         kept.AddComponent<Traced>();
         EngineObject.KeepAlive(kept);
         t.Engine.AddPhase(FramePhase.FrameEnd, () => t.Log.Info("FrameEnd", (object?)null));
+        t.Engine.Application.quitting += () => t.Log.Info("quitting", (object?)null);
         t.Host.Step();
         t.TakeInfo();
 
@@ -80,7 +84,7 @@ public class ApplicationTests
         Assert.Equal(new[]
         {
             "Kept.Update", "Home.Update", "Project.Tick", "Home.Tick", "Kept.LateUpdate", "Home.LateUpdate",
-            "Kept.OnApplicationQuit", "Home.OnApplicationQuit",
+            "Kept.OnApplicationQuit", "Home.OnApplicationQuit", "quitting",
             "Home.OnDisable", "Home.OnDestroy", "Home.Dispose",
             "Kept.OnDisable", "Kept.OnDestroy",
             "Project.Dispose", "FrameEnd",
