@@ -43,7 +43,7 @@ public class AwaitTests
 
         t.Host.Step();
         t.Host.Step();
-        Task.Run(() => user.Source.SetResult()).Wait();
+        Workers.OnPool(() => user.Source.SetResult());
         t.Host.Step();
 
         Assert.Equal(new[]
@@ -65,9 +65,8 @@ public class AwaitTests
             lines.Add($"first@{t.Engine.Time.frameCount}");
             MainThread.Post(() => lines.Add($"posted while running@{t.Engine.Time.frameCount}"));
         });
-        Task.Run(() => MainThread.Post(() => lines.Add($"from pool@{t.Engine.Time.frameCount}:{MainThread.IsMainThread}"))).Wait();
-        new Thread(() => MainThread.Post(() => lines.Add($"from thread@{t.Engine.Time.frameCount}"))).Start();
-        SpinWait.SpinUntil(() => t.Engine.MainThread.PendingCount == 3, 5000);
+        Workers.OnPool(() => MainThread.Post(() => lines.Add($"from pool@{t.Engine.Time.frameCount}:{MainThread.IsMainThread}")));
+        Workers.OnThread(() => MainThread.Post(() => lines.Add($"from thread@{t.Engine.Time.frameCount}")));
         MainThread.Post(() => throw new System.InvalidOperationException("bad item"));
         MainThread.Post(() => lines.Add($"after failure@{t.Engine.Time.frameCount}"));
 
