@@ -5,16 +5,17 @@ namespace Dwellara.Engine.Navigation;
 
 /// <summary>
 /// A* over one grid with eight neighbours: straight steps cost 1, diagonal steps √2, and a diagonal step needs both
-/// straight neighbours it passes walkable. Costs are kept exactly as a + b·√2 (a straight and b diagonal steps), so
-/// the order of the open list is exact: lower f first, then lower h, then earlier insertion.
+/// straight neighbours it passes walkable. The open list orders by lower f, then lower h, then earlier insertion.
 /// Buffers are reused between searches.
 /// </summary>
+/// <remarks>
+/// Costs are kept as whole counts of straight and diagonal steps and turned into a + b·√2 only to compare. Equal
+/// counts give bit-equal doubles, and distinct ones differ by at least 1/(a + b·√2) — far above the rounding error
+/// for any grid the graph allows — so the ordering is that of exact arithmetic.
+/// </remarks>
 internal sealed class AStarSearch
 {
-    private static readonly (int Dx, int Dz)[] Steps =
-    {
-        (1, 0), (0, 1), (-1, 0), (0, -1), (1, 1), (-1, 1), (-1, -1), (1, -1),
-    };
+    private const double Sqrt2 = 1.4142135623730951;
 
     private readonly GridGraph _graph;
     private readonly int[] _gStraight;
@@ -22,7 +23,8 @@ internal sealed class AStarSearch
     private readonly int[] _parent;
     private readonly int[] _seen;
     private readonly int[] _closed;
-    private Entry[] _heap = new Entry[256];
+    private readonly int[] _heapIndex;
+    private readonly Entry[] _heap;
     private int _count;
     private int _stamp;
     private int _sequence;
@@ -36,9 +38,11 @@ internal sealed class AStarSearch
         _parent = new int[n];
         _seen = new int[n];
         _closed = new int[n];
+        _heapIndex = new int[n];
+        _heap = new Entry[n];
     }
 
-    /// <summary>Nodes visited by the last search (closed), for diagnostics.</summary>
+    /// <summary>Nodes closed by the last search, for diagnostics.</summary>
     public int LastExpanded { get; private set; }
 
     /// <summary>The node indices from start to end, or false when the end cannot be reached.</summary>
@@ -52,75 +56,79 @@ internal sealed class AStarSearch
         NextStamp();
         _count = 0;
         _sequence = 0;
-        LastExpanded = 0;
+        var expanded = 0;
         var width = _graph.Width;
         var depth = _graph.Depth;
         var endX = end % width;
         var endZ = end / width;
+        var seen = _seen;
+        var closed = _closed;
+        var gStraight = _gStraight;
+        var gDiagonal = _gDiagonal;
+        var stamp = _stamp;
 
-        _gStraight[start] = 0;
-        _gDiagonal[start] = 0;
+        gStraight[start] = 0;
+        gDiagonal[start] = 0;
         _parent[start] = -1;
-        _seen[start] = _stamp;
-        Push(start, 0, 0, endX, endZ);
+        seen[start] = stamp;
+        Open(start, start % width, start / width, 0, 0, endX, endZ, isNew: true);
 
         while (_count > 0)
         {
             var current = Pop();
-            if (_closed[current] == _stamp)
-                continue;
-            _closed[current] = _stamp;
-            LastExpanded++;
+            closed[current] = stamp;
+            expanded++;
             if (current == end)
             {
+                LastExpanded = expanded;
                 for (var i = end; i >= 0; i = _parent[i])
                     path.Add(i);
                 path.Reverse();
                 return true;
             }
 
-            var x = current % width;
             var z = current / width;
-            var ga = _gStraight[current];
-            var gb = _gDiagonal[current];
-            foreach (var (dx, dz) in Steps)
-            {
-                var nx = x + dx;
-                var nz = z + dz;
-                if ((uint)nx >= (uint)width || (uint)nz >= (uint)depth)
-                    continue;
-                var next = nz * width + nx;
-                if (!walkable[next] || _closed[next] == _stamp)
-                    continue;
-                var diagonal = dx != 0 && dz != 0;
-                if (diagonal && (!walkable[z * width + nx] || !walkable[nz * width + x]))
-                    continue;
-                var na = diagonal ? ga : ga + 1;
-                var nb = diagonal ? gb + 1 : gb;
-                if (_seen[next] == _stamp && Compare(na, nb, _gStraight[next], _gDiagonal[next]) >= 0)
-                    continue;
-                _seen[next] = _stamp;
-                _gStraight[next] = na;
-                _gDiagonal[next] = nb;
-                _parent[next] = current;
-                Push(next, na, nb, endX, endZ);
-            }
+            var x = current - z * width;
+            var ga = gStraight[current];
+            var gb = gDiagonal[current];
+            var east = x + 1 < width && walkable[current + 1];
+            var west = x > 0 && walkable[current - 1];
+            var north = z + 1 < depth && walkable[current + width];
+            var south = z > 0 && walkable[current - width];
+            if (east)
+                Relax(current, current + 1, x + 1, z, ga + 1, gb, endX, endZ);
+            if (north)
+                Relax(current, current + width, x, z + 1, ga + 1, gb, endX, endZ);
+            if (west)
+                Relax(current, current - 1, x - 1, z, ga + 1, gb, endX, endZ);
+            if (south)
+                Relax(current, current - width, x, z - 1, ga + 1, gb, endX, endZ);
+            // A diagonal needs both straight cells it passes.
+            if (east && north && walkable[current + width + 1])
+                Relax(current, current + width + 1, x + 1, z + 1, ga, gb + 1, endX, endZ);
+            if (west && north && walkable[current + width - 1])
+                Relax(current, current + width - 1, x - 1, z + 1, ga, gb + 1, endX, endZ);
+            if (west && south && walkable[current - width - 1])
+                Relax(current, current - width - 1, x - 1, z - 1, ga, gb + 1, endX, endZ);
+            if (east && south && walkable[current - width + 1])
+                Relax(current, current - width + 1, x + 1, z - 1, ga, gb + 1, endX, endZ);
         }
+        LastExpanded = expanded;
         return false;
     }
 
-    /// <summary>The sign of (a1 + b1·√2) − (a2 + b2·√2), exactly.</summary>
-    internal static int Compare(int a1, int b1, int a2, int b2)
+    private void Relax(int from, int next, int x, int z, int na, int nb, int endX, int endZ)
     {
-        long da = a1 - a2;
-        long db = b1 - b2;
-        if (da >= 0 && db >= 0)
-            return da == 0 && db == 0 ? 0 : 1;
-        if (da <= 0 && db <= 0)
-            return -1;
-        var straight = da * da;
-        var diagonal = 2 * db * db;
-        return da > 0 ? (straight > diagonal ? 1 : -1) : (diagonal > straight ? 1 : -1);
+        if (_closed[next] == _stamp)
+            return;
+        var isNew = _seen[next] != _stamp;
+        if (!isNew && na + nb * Sqrt2 >= _gStraight[next] + _gDiagonal[next] * Sqrt2)
+            return;
+        _seen[next] = _stamp;
+        _gStraight[next] = na;
+        _gDiagonal[next] = nb;
+        _parent[next] = from;
+        Open(next, x, z, na, nb, endX, endZ, isNew);
     }
 
     private void NextStamp()
@@ -134,61 +142,64 @@ internal sealed class AStarSearch
         _stamp++;
     }
 
-    private void Push(int node, int ga, int gb, int endX, int endZ)
+    /// <summary>Adds the node to the open list, or moves it up after its cost dropped (a fresh insertion for ties).</summary>
+    private void Open(int node, int x, int z, int ga, int gb, int endX, int endZ, bool isNew)
     {
-        var width = _graph.Width;
-        var dx = Math.Abs(node % width - endX);
-        var dz = Math.Abs(node / width - endZ);
+        var dx = Math.Abs(x - endX);
+        var dz = Math.Abs(z - endZ);
         var hb = Math.Min(dx, dz);
         var ha = Math.Max(dx, dz) - hb;
-        var entry = new Entry(node, ga + ha, gb + hb, ha, hb, _sequence++);
-
-        if (_count == _heap.Length)
-            Array.Resize(ref _heap, _heap.Length * 2);
-        var i = _count++;
+        var entry = new Entry((ga + ha) + (gb + hb) * Sqrt2, ha + hb * Sqrt2, _sequence++, node);
+        var heap = _heap;
+        var i = isNew ? _count++ : _heapIndex[node];
         while (i > 0)
         {
             var parent = (i - 1) >> 1;
-            if (!Less(entry, _heap[parent]))
+            if (!Less(in entry, in heap[parent]))
                 break;
-            _heap[i] = _heap[parent];
+            heap[i] = heap[parent];
+            _heapIndex[heap[i].Node] = i;
             i = parent;
         }
-        _heap[i] = entry;
+        heap[i] = entry;
+        _heapIndex[node] = i;
     }
 
     private int Pop()
     {
-        var top = _heap[0].Node;
-        var last = _heap[--_count];
+        var heap = _heap;
+        var top = heap[0].Node;
+        var count = --_count;
+        if (count == 0)
+            return top;
+        var last = heap[count];
         var i = 0;
         while (true)
         {
             var child = 2 * i + 1;
-            if (child >= _count)
+            if (child >= count)
                 break;
-            if (child + 1 < _count && Less(_heap[child + 1], _heap[child]))
+            if (child + 1 < count && Less(in heap[child + 1], in heap[child]))
                 child++;
-            if (!Less(_heap[child], last))
+            if (!Less(in heap[child], in last))
                 break;
-            _heap[i] = _heap[child];
+            heap[i] = heap[child];
+            _heapIndex[heap[i].Node] = i;
             i = child;
         }
-        if (_count > 0)
-            _heap[i] = last;
+        heap[i] = last;
+        _heapIndex[last.Node] = i;
         return top;
     }
 
     private static bool Less(in Entry left, in Entry right)
     {
-        var f = Compare(left.FStraight, left.FDiagonal, right.FStraight, right.FDiagonal);
-        if (f != 0)
-            return f < 0;
-        var h = Compare(left.HStraight, left.HDiagonal, right.HStraight, right.HDiagonal);
-        if (h != 0)
-            return h < 0;
-        return left.Sequence < right.Sequence;
+        if (left.F != right.F)
+            return left.F < right.F;
+        if (left.H != right.H)
+            return left.H < right.H;
+        return left.Order < right.Order;
     }
 
-    private readonly record struct Entry(int Node, int FStraight, int FDiagonal, int HStraight, int HDiagonal, int Sequence);
+    private readonly record struct Entry(double F, double H, int Order, int Node);
 }

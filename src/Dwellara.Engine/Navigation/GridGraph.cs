@@ -26,7 +26,7 @@ public sealed class GridGraph
     {
         _log = log ?? throw new ArgumentNullException(nameof(log));
         Floor = floor ?? throw new ArgumentNullException(nameof(floor));
-        if (width <= 0 || depth <= 0 || (long)width * depth > 16_000_000)
+        if (width <= 0 || depth <= 0 || (long)width * depth > 4_000_000)
             throw new ArgumentOutOfRangeException(nameof(width), $"A grid of {width} × {depth} nodes is not allowed.");
         if (!(nodeSize > 0f) || !float.IsFinite(nodeSize))
             throw new ArgumentOutOfRangeException(nameof(nodeSize), nodeSize, "The node size must be positive.");

@@ -58,7 +58,10 @@ public sealed class Path
 
     public string ErrorLog { get; private set; } = string.Empty;
 
-    /// <summary>The start, the node centres where the path turns, and the end (or its cell's centre).</summary>
+    /// <summary>
+    /// The start, the node centres where the path turns, and the end (or, when the end is not in a walkable cell,
+    /// the end node's centre). A start outside walkable cells is followed by its node's centre.
+    /// </summary>
     public IReadOnlyList<Vector3> VectorPath => _points;
 
     /// <summary>Every node of the search's result, start to end.</summary>

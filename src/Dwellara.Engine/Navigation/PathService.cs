@@ -190,11 +190,17 @@ public sealed class PathService
         path.Succeed(_points, _nodes);
     }
 
-    /// <summary>The start, the node centres where the direction changes, and the end if its cell is walkable (else the end node's centre).</summary>
+    /// <summary>
+    /// The start, the node centres where the direction changes, and the end if its cell is walkable (else the end
+    /// node's centre). A start outside walkable cells also keeps the first node's centre, so the walk leaves a
+    /// footprint by the shortest way instead of crossing it.
+    /// </summary>
     private static void BuildPoints(GridGraph graph, Vector3 start, Vector3 end, List<int> nodes, List<Vector3> points)
     {
         points.Clear();
         points.Add(start);
+        if (!graph.IsInWalkableCell(start))
+            points.Add(graph.PositionOf(nodes[0]));
         var width = graph.Width;
         for (var i = 1; i < nodes.Count - 1; i++)
         {
@@ -203,7 +209,9 @@ public sealed class PathService
             if (inX != outX || inZ != outZ)
                 points.Add(graph.PositionOf(nodes[i]));
         }
-        points.Add(graph.IsInWalkableCell(end) ? end : graph.PositionOf(nodes[^1]));
+        var last = graph.IsInWalkableCell(end) ? end : graph.PositionOf(nodes[^1]);
+        if (points.Count == 1 || points[^1] != last)
+            points.Add(last);
     }
 
     private bool TryPickGraph(Vector3 start, int graphMask, out GridGraph graph, out int startIndex)
