@@ -21,4 +21,8 @@ public interface IPreferences
     /// <summary>Writes pending changes now.</summary>
     /// <exception cref="PreferenceWriteException">The write failed; the store keeps its values.</exception>
     void Save();
+
+    /// <summary>Writes pending changes if there are any; the frame loop calls it at frame end.</summary>
+    /// <exception cref="PreferenceWriteException">The write failed; the store keeps its values and stays dirty.</exception>
+    void FlushIfDirty();
 }

@@ -1,0 +1,16 @@
+namespace Dwellara.Data.Save;
+
+/// <summary>The save library front: one document kept in a local file, on the server and in the bucket.</summary>
+public interface ISaveController
+{
+    void Save(string content, string filePath, string dataName, bool forceRemoteSave);
+
+    /// <summary>Reports through the listener before it returns.</summary>
+    void LoadLocal(string filePath);
+
+    /// <summary>Reports through the listener in a later frame.</summary>
+    void LoadRemote(string dataName);
+
+    /// <summary>Reports through the listener in a later frame.</summary>
+    void LoadS3(string dataName);
+}

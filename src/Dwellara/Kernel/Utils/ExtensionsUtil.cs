@@ -1,0 +1,262 @@
+using System;
+using System.Globalization;
+using System.Text;
+using Dwellara.Engine.Globalization;
+using Dwellara.Engine.Localisation;
+using Dwellara.Engine.Logging;
+
+namespace Dwellara.Kernel.Utils;
+
+/// <summary>
+/// Big numbers as digits plus a unit text: below 100,000,000 the number is shown whole, above it in millions,
+/// billions, ... (unit u stands for 10^(6 + 3u)), and from 10^123 on as the localised "a lot".
+/// </summary>
+public static class ExtensionsUtil
+{
+    /// <summary>Writes one big number into the builder; <paramref name="unitValue"/> is already in the unit.</summary>
+    public delegate void OnProcessUnit(StringBuilder builder, double unitValue, UNIT unit);
+
+    public enum UNIT
+    {
+        NONE = -1,
+        MILLION = 0,
+        BILLION,
+        TRILLION,
+        QUADRILLION,
+        QUINTILLION,
+        SEXTILLION,
+        SEPTILLION,
+        OCTILLION,
+        NONILLION,
+        DECILLION,
+        UNDECILLION,
+        DUODECILLION,
+        TREDECILLION,
+        QUATTORDECILLION,
+        QUINDECILLION,
+        SEXDECILLION,
+        SEPTENDECILLION,
+        OCTODECILLION,
+        NOVEMDECILLION,
+        VIGINTILLION,
+        UNVIGINTILLION,
+        DUOVIGINTILLION,
+        TRESVIGINTILLION,
+        QUATTUORVIGINTILLION,
+        QUINQUAVIGINTILLION,
+        SESVIGINTILLION,
+        SEPTEMVIGINTILLION,
+        OCTOVIGINTILLION,
+        NOVEMVIGINTILLION,
+        TRIGINTILLION,
+        UNTRIGINTILLION,
+        DUOTRIGINTILLION,
+        TRESTRIGINTILLION,
+        QUATTUORTRIGINTILLION,
+        QUINQUATRIGINTILLION,
+        SESTRIGINTILLION,
+        SEPTENTRIGINTILLION,
+        OCTOTRIGINTILLION,
+        NOVENTRIGINTILLION,
+        A_LOT = 39,
+        MAX_UNIT = 40,
+    }
+
+    public const string Sheet = "COMMON";
+
+    private const double FirstUnitThreshold = 100_000_000d;
+    private const double NextUnitThreshold = 999.99999999d;
+
+    private static readonly string[] _unitShortNames =
+    {
+        "M", "B", "T", "q", "Q", "s", "S", "o", "N", "d",
+        "U", "D", "Td", "qd", "Qd", "sd", "Sd", "Od", "Nd", "V",
+        "Uv", "Dv", "Tv", "qv", "Qv", "sv", "Sv", "Ov", "Nv", "Tg",
+        "Ut", "Dt", "Tt", "qt", "Qt", "st", "St", "Ot", "Nt", "[X]",
+    };
+
+    private static readonly string[] _unitLongNameKeys = BuildLongNameKeys();
+
+    public static string ToShortUnit(this double value, ICultureProvider cultures, ILocalization localization, out string unitStr)
+    {
+        return Format(value, cultures, localization, "N3", twoDecimalsUnder100: true, UnitText.Short, string.Empty, out unitStr);
+    }
+
+    public static string ToShortNoDecimalsUnit(this double value, ICultureProvider cultures, ILocalization localization, out string unitStr)
+    {
+        return Format(value, cultures, localization, "N0", twoDecimalsUnder100: false, UnitText.Short, string.Empty, out unitStr);
+    }
+
+    public static string ToShortNoDecimalsInUnit(this double value, ICultureProvider cultures, ILocalization localization, out string unitStr)
+    {
+        return Format(value, cultures, localization, "N0", twoDecimalsUnder100: true, UnitText.Short, string.Empty, out unitStr);
+    }
+
+    public static string ToShortNeverDecimalsInUnit(this double value, ICultureProvider cultures, ILocalization localization, out string unitStr)
+    {
+        return Format(value, cultures, localization, "N0", twoDecimalsUnder100: false, UnitText.Short, string.Empty, out unitStr);
+    }
+
+    public static string ToLongUnit(this double value, ICultureProvider cultures, ILocalization localization, out string unitStr)
+    {
+        return Format(value, cultures, localization, "N3", twoDecimalsUnder100: true, UnitText.Long, string.Empty, out unitStr);
+    }
+
+    public static string ToLongNoDecimalsUnit(this double value, ICultureProvider cultures, ILocalization localization, out string unitStr)
+    {
+        return Format(value, cultures, localization, "N0", twoDecimalsUnder100: false, UnitText.Long, string.Empty, out unitStr);
+    }
+
+    public static string ToPerSecondUnit(this double value, ICultureProvider cultures, ILocalization localization, out string unitStr)
+    {
+        return Format(value, cultures, localization, "N3", twoDecimalsUnder100: true, UnitText.Short, "/sec", out unitStr);
+    }
+
+    public static string ToNoDecimalsPerMinuteUnit(this double value, ICultureProvider cultures, ILocalization localization, out string unitStr)
+    {
+        return Format(value, cultures, localization, "N0", twoDecimalsUnder100: false, UnitText.Short, "/min", out unitStr);
+    }
+
+    public static string ToNoDecimalsNoUnit(this double value, ICultureProvider cultures, ILocalization localization)
+    {
+        return Format(value, cultures, localization, "N0", twoDecimalsUnder100: false, UnitText.None, string.Empty, out _);
+    }
+
+    /// <summary><see cref="ToShortUnit"/> with its unit text appended directly: 123.457M.</summary>
+    public static string ToShortUnitWithUnits(this double value, ICultureProvider cultures, ILocalization localization)
+    {
+        return value.ToShortUnit(cultures, localization, out var unitStr) + unitStr;
+    }
+
+    public static string GetUnitShortName(UNIT unit)
+    {
+        return _unitShortNames[Index(unit)];
+    }
+
+    /// <summary>The localised unit name; the plural key (with "S") unless the value is exactly 1.</summary>
+    public static string GetUnitLongName(double unitValue, UNIT unit, ILocalization localization)
+    {
+        ArgumentNullException.ThrowIfNull(localization);
+        var key = _unitLongNameKeys[Index(unit)];
+        if (unitValue != 1.0)
+        {
+            key += "S";
+        }
+
+        return localization.Get(key, Sheet);
+    }
+
+    /// <summary>
+    /// Finds the unit of <paramref name="value"/> and lets the callback write it. From 10^123 on the result is
+    /// the localised "CM_A_LOT" and the callback is not called.
+    /// </summary>
+    public static string ProcessUnit(double value, OnProcessUnit callback, ILocalization localization)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        ArgumentNullException.ThrowIfNull(localization);
+        var builder = new StringBuilder(8);
+        if (value < FirstUnitThreshold)
+        {
+            callback(builder, value, UNIT.NONE);
+            return builder.ToString();
+        }
+
+        var v = value / 1_000_000d;
+        var unit = (int)UNIT.MILLION;
+        while (v >= NextUnitThreshold && unit < (int)UNIT.A_LOT)
+        {
+            v /= 1000d;
+            unit++;
+        }
+
+        if (unit == (int)UNIT.A_LOT)
+        {
+            return localization.Get(_unitLongNameKeys[(int)UNIT.A_LOT], Sheet);
+        }
+
+        callback(builder, v, (UNIT)unit);
+        return builder.ToString();
+    }
+
+    /// <summary>Developer check: logs 60 sample lines as errors, from 1.21 upwards.</summary>
+    public static void TestUnits(ILog log, ICultureProvider cultures, ILocalization localization)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var value = 1.21d;
+        for (var i = 0; i < 60; i++)
+        {
+            var shortText = value.ToShortUnit(cultures, localization, out var shortUnit) + shortUnit;
+            var noDecimals = value.ToShortNoDecimalsUnit(cultures, localization, out var noDecimalsUnit) + noDecimalsUnit;
+            var perSecond = value.ToPerSecondUnit(cultures, localization, out var perSecondUnit) + perSecondUnit;
+            var longText = value.ToLongUnit(cultures, localization, out var longUnit) + longUnit;
+            log.Error("unitValue: " + value.ToString(cultures.CurrentCulture) + ", short: " + shortText
+                + ", nodecimals: " + noDecimals + ", perSec: " + perSecond + ", long: " + longText
+                + ", noDecimalsNoUnit: " + value.ToNoDecimalsNoUnit(cultures, localization));
+            value = value * 10d + 0.011d;
+        }
+    }
+
+    private enum UnitText
+    {
+        None,
+        Short,
+        Long,
+    }
+
+    private static string Format(
+        double value,
+        ICultureProvider cultures,
+        ILocalization localization,
+        string inUnitFormat,
+        bool twoDecimalsUnder100,
+        UnitText unitText,
+        string suffix,
+        out string unitStr)
+    {
+        ArgumentNullException.ThrowIfNull(cultures);
+        var unitOut = string.Empty;
+        var text = ProcessUnit(value, (builder, unitValue, unit) =>
+        {
+            if (unit == UNIT.NONE)
+            {
+                var format = twoDecimalsUnder100 && value < 100d ? "N2" : "N0";
+                builder.Append(value.ToString(format, IntExtensions.GetCurrentCultureInfo(cultures)));
+                unitOut = suffix;
+                return;
+            }
+
+            builder.Append(((float)unitValue).ToString(inUnitFormat, cultures.CurrentCulture));
+            unitOut = unitText switch
+            {
+                UnitText.Short => GetUnitShortName(unit) + suffix,
+                UnitText.Long => GetUnitLongName(unitValue, unit, localization) + suffix,
+                _ => string.Empty,
+            };
+        }, localization);
+
+        unitStr = unitOut;
+        return text;
+    }
+
+    private static int Index(UNIT unit)
+    {
+        var index = (int)unit;
+        if (index < 0 || index >= _unitShortNames.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(unit), unit, "No unit name for this unit.");
+        }
+
+        return index;
+    }
+
+    private static string[] BuildLongNameKeys()
+    {
+        var keys = new string[(int)UNIT.MAX_UNIT];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            keys[i] = "CM_" + Enum.GetName((UNIT)i);
+        }
+
+        return keys;
+    }
+}
