@@ -1,4 +1,5 @@
 using System;
+using Dwellara.Engine.Objects;
 
 namespace Dwellara.Engine.StateMachines;
 
@@ -22,8 +23,8 @@ public abstract class FsmAction
     public StateMachine Machine => State.Graph.Machine
         ?? throw new InvalidOperationException($"{GetType().Name} is not part of a machine.");
 
-    /// <summary>What the machine runs on (its scene object), or null.</summary>
-    public object? Owner => State.Graph.Machine?.Owner;
+    /// <summary>The scene object the machine runs on, or null.</summary>
+    public GameObject? Owner => State.Graph.Machine?.Owner;
 
     /// <summary>The variables of this action's graph.</summary>
     public FsmVariables Variables => State.Graph.Variables;

@@ -9,22 +9,17 @@ public interface IFsmActionFactory
     FsmAction Create(Type actionType);
 }
 
-/// <summary>Stock factories: plain construction, construction plus container injection, or a delegate.</summary>
+/// <summary>Stock factories: plain construction, the injection container, or a delegate.</summary>
 public static class FsmActionFactory
 {
     /// <summary>Uses each action's public parameterless constructor.</summary>
     public static IFsmActionFactory Default { get; } = new DelegateFactory(Construct);
 
-    /// <summary>Constructs each action, then injects it from the container.</summary>
-    public static IFsmActionFactory Injecting(IContainer container)
+    /// <summary>Makes each action through the container: constructor arguments and [Inject] methods from its bindings.</summary>
+    public static IFsmActionFactory FromContainer(IContainer container)
     {
         ArgumentNullException.ThrowIfNull(container);
-        return new DelegateFactory(type =>
-        {
-            var action = Construct(type);
-            container.Inject(action);
-            return action;
-        });
+        return new DelegateFactory(type => container.Instantiate(type));
     }
 
     /// <summary>Uses a delegate (for example a container's resolve); it must return an action of the asked type.</summary>

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Dwellara.Engine.Logging;
+using Dwellara.Engine.Objects;
 
 namespace Dwellara.Engine.StateMachines;
 
@@ -33,7 +34,7 @@ public sealed class StateMachine
     private bool _pending;
     private bool _busy;
 
-    public StateMachine(FsmGraph graph, ILog log, object? owner = null, string? name = null)
+    public StateMachine(FsmGraph graph, ILog log, GameObject? owner = null, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(graph);
         _log = log ?? throw new ArgumentNullException(nameof(log));
@@ -47,8 +48,8 @@ public sealed class StateMachine
 
     public string Name { get; }
 
-    /// <summary>What the machine runs on (its scene object), or null.</summary>
-    public object? Owner { get; }
+    /// <summary>The scene object the machine runs on, or null.</summary>
+    public GameObject? Owner { get; }
 
     public FsmGraph Graph { get; }
 

@@ -10,7 +10,7 @@ namespace Dwellara.Engine.Tests.Jobs;
 
 public sealed class TransformJobTests
 {
-    private readonly ListLog _log = new();
+    private readonly CapturingLog _log = new();
 
     private sealed class Body : IJobTransform
     {
@@ -193,8 +193,8 @@ public sealed class TransformJobTests
         scheduler.Schedule(new ThrowingJob(), array).Complete();
 
         Assert.Equal(100, bodies.Count(b => b.Position == Vector3.One));
-        Assert.Equal("InvalidOperationException: odd slot", _log.At(LogLevel.Exception).Single());
-        Assert.Equal("Transform job: 99 more slots failed in the same run.", _log.At(LogLevel.Error).Single());
+        Assert.Equal("InvalidOperationException: odd slot", _log.Texts(LogLevel.Exception).Single());
+        Assert.Equal("Transform job: 99 more slots failed in the same run.", _log.Texts(LogLevel.Error).Single());
     }
 
     [Fact]

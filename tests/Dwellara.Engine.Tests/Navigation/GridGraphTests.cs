@@ -9,7 +9,7 @@ namespace Dwellara.Engine.Tests.Navigation;
 
 public sealed class GridGraphTests
 {
-    private readonly ListLog _log = new();
+    private readonly CapturingLog _log = new();
 
     private GridGraph Room(out NavFloorAreas floor)
     {
@@ -72,7 +72,7 @@ public sealed class GridGraphTests
         service.Scan();
 
         Assert.Equal(2, after);
-        Assert.Equal(2, _log.Lines.FindAll(l => l.Level == LogLevel.Exception).Count);
+        Assert.Equal(2, _log.Texts(LogLevel.Exception).Count);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Dwellara.Engine.Tests.Navigation;
 /// </summary>
 internal static class GridMap
 {
-    public static (PathService Service, GridGraph Graph) Build(ListLog log, params string[] rows)
+    public static (PathService Service, GridGraph Graph) Build(CapturingLog log, params string[] rows)
     {
         var width = rows[0].Length;
         var floor = new NavFloorAreas();

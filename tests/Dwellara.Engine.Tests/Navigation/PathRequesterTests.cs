@@ -10,7 +10,7 @@ namespace Dwellara.Engine.Tests.Navigation;
 
 public sealed class PathRequesterTests
 {
-    private readonly ListLog _log = new();
+    private readonly CapturingLog _log = new();
     private readonly List<string> _events = new();
     private readonly PathService _service;
 

@@ -10,7 +10,7 @@ namespace Dwellara.Engine.Tests.Navigation;
 
 public sealed class PathSearchTests
 {
-    private readonly ListLog _log = new();
+    private readonly CapturingLog _log = new();
 
     public static TheoryData<string, string[], float[], float[]?> Cases => new()
     {

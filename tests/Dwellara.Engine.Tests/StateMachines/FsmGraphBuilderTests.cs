@@ -1,4 +1,5 @@
 using System;
+using Dwellara.Engine.Objects;
 using Dwellara.Engine.StateMachines;
 using Dwellara.Engine.Tests.Support;
 using Xunit;
@@ -75,7 +76,9 @@ public sealed class FsmGraphBuilderTests
 
         Assert.Contains("not part of a machine", Assert.Throws<InvalidOperationException>(() => action.Machine).Message);
         Assert.Null(action.Owner);
-        _ = new StateMachine(action.State.Graph, new ListLog(), owner: 7);
-        Assert.Equal(7, action.Owner);
+        using var engine = new TestEngine();
+        var owner = new GameObject("owner");
+        _ = new StateMachine(action.State.Graph, new CapturingLog(), owner);
+        Assert.Same(owner, action.Owner);
     }
 }

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Linq;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.StateMachines;
+using Dwellara.Engine.Tests.Injection;
 using Dwellara.Engine.Tests.Support;
 using Xunit;
 
@@ -72,8 +73,8 @@ public sealed class FsmGraphLoaderTests
     public void LoadedGraph_RunsAndEachLoadHasItsOwnActionsAndVariables()
     {
         var loader = new FsmGraphLoader(Registry());
-        var first = new StateMachine(loader.Load(Walker), new ListLog()) { Enabled = true };
-        var second = new StateMachine(loader.Load(Walker), new ListLog()) { Enabled = true };
+        var first = new StateMachine(loader.Load(Walker), new CapturingLog()) { Enabled = true };
+        var second = new StateMachine(loader.Load(Walker), new CapturingLog()) { Enabled = true };
 
         first.Variables.SetFloat("DeltaTime", 0.4f);
         first.Tick();
@@ -117,12 +118,17 @@ public sealed class FsmGraphLoaderTests
     }
 
     [Fact]
-    public void InjectingFactory_InjectsEveryCreatedAction()
+    public void ContainerFactory_MakesActionsWithTheirConstructorAndInjectedServices()
     {
-        var container = new RecordingContainer();
-        var graph = new FsmGraphLoader(Registry(), FsmActionFactory.Injecting(container)).Load(Walker);
+        const string json = """{ "states": [ { "name": "A", "actions": [ { "type": "ServedAction", "label": "x" } ] } ] }""";
+        using var fixture = new ContextFixture();
+        var scene = fixture.Scene(b => b.Instance(new Greeting("hello")));
+        var registry = new FsmActionRegistry().Register<ServedAction>();
 
-        Assert.Equal(graph.Actions, container.Injected);
+        var graph = new FsmGraphLoader(registry, FsmActionFactory.FromContainer(scene.Container)).Load(json);
+
+        var action = Assert.IsType<ServedAction>(graph.Actions.Single());
+        Assert.Equal(("hello", "hello", "x"), (action.FromConstructor, action.FromInject, action.Label));
     }
 
     [Fact]
@@ -147,16 +153,19 @@ public sealed class FsmGraphLoaderTests
         Assert.Equal(typeof(IdleAction), type);
     }
 
-    private sealed class RecordingContainer : IContainer
+    public sealed record Greeting(string Text);
+
+    public sealed class ServedAction : FsmAction
     {
-        public List<object> Injected { get; } = new();
+        public ServedAction(Greeting greeting) => FromConstructor = greeting.Text;
 
-        public T Resolve<T>() where T : notnull => throw new NotSupportedException();
+        public string FromConstructor { get; }
 
-        public object Resolve(Type type) => throw new NotSupportedException();
+        public string? FromInject { get; private set; }
 
-        public object? TryResolve(Type type) => null;
+        public string Label = "";
 
-        public void Inject(object target) => Injected.Add(target);
+        [Inject]
+        public void Construct(Greeting greeting) => FromInject = greeting.Text;
     }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Linq;
 using Dwellara.Engine.Logging;
+using Dwellara.Engine.Objects;
 using Dwellara.Engine.StateMachines;
 using Dwellara.Engine.Tests.Support;
 using Xunit;
@@ -10,7 +11,7 @@ namespace Dwellara.Engine.Tests.StateMachines;
 public sealed class StateMachineTests
 {
     private readonly Trace _trace = new();
-    private readonly ListLog _log = new();
+    private readonly CapturingLog _log = new();
 
     private StateMachine Run(FsmGraphBuilder builder)
     {
@@ -192,8 +193,8 @@ public sealed class StateMachineTests
         machine.SwitchState("Nowhere");
 
         Assert.Empty(_trace.Lines);
-        Assert.Single(_log.At(LogLevel.Warning));
-        Assert.Contains("Nowhere", _log.At(LogLevel.Error).Single());
+        Assert.Single(_log.Texts(LogLevel.Warning));
+        Assert.Contains("Nowhere", _log.Texts(LogLevel.Error).Single());
         Assert.True(machine.IsStartPending);
     }
 
@@ -320,7 +321,7 @@ public sealed class StateMachineTests
         machine.Tick();
 
         Assert.Equal("bad.enter good.enter bad.update good.update", _trace.ToString());
-        Assert.Equal("InvalidOperationException: boom", _log.At(LogLevel.Exception).Single());
+        Assert.Equal("InvalidOperationException: boom", _log.Texts(LogLevel.Exception).Single());
     }
 
     [Fact]
@@ -345,7 +346,7 @@ public sealed class StateMachineTests
 
         machine.Tick();
 
-        Assert.Contains("loop", _log.At(LogLevel.Error).Single());
+        Assert.Contains("loop", _log.Texts(LogLevel.Error).Single());
         Assert.Equal("A", machine.CurrentState?.Name);
     }
 
@@ -395,9 +396,11 @@ public sealed class StateMachineTests
         var b = new FsmGraphBuilder("one");
         b.State("A");
         var graph = b.Build();
-        _ = new StateMachine(graph, _log, owner: "character");
+        using var engine = new TestEngine();
+        var character = new GameObject("character");
+        _ = new StateMachine(graph, _log, owner: character);
 
         Assert.Throws<InvalidOperationException>(() => new StateMachine(graph, _log));
-        Assert.Equal("character", graph.States[0].Graph.Machine!.Owner);
+        Assert.Same(character, graph.States[0].Graph.Machine!.Owner);
     }
 }
