@@ -1,7 +1,9 @@
 using System;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Jobs;
+using Dwellara.Engine.Objects;
 
 namespace Dwellara.Benchmarks;
 
@@ -11,6 +13,7 @@ public class WalkJobBenchmarks
 {
     private const int Slots = 2_500;
 
+    private HeadlessHost _host = null!;
     private TransformAccessArray _array = null!;
     private JobScheduler _scheduler = null!;
     private Leg[] _legs = null!;
@@ -22,11 +25,12 @@ public class WalkJobBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        _host = new HeadlessHost(new SilentLog());
         _array = new TransformAccessArray(Slots);
         _legs = new Leg[Slots];
         for (var i = 0; i < Slots; i++)
         {
-            _array.Add(new Body());
+            _array.Add(new GameObject("walker").transform);
             var start = new Vector3(i % 50, 0, i / 50);
             _legs[i] = new Leg(i % 7 == 0 ? 0 : 1, start, start + new Vector3(3, 0, 4), startTime: i * 0.001, duration: 5.0);
         }
@@ -34,7 +38,11 @@ public class WalkJobBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _array.Dispose();
+    public void Cleanup()
+    {
+        _array.Dispose();
+        _host.Dispose();
+    }
 
     [Benchmark]
     public void WalkJobStep2500()
@@ -43,15 +51,6 @@ public class WalkJobBenchmarks
         if (_time > 6f)
             _time = 0f;
         _scheduler.Schedule(new WalkJob(_legs, _time), _array).Complete();
-    }
-
-    private sealed class Body : IJobTransform
-    {
-        public bool IsAlive => true;
-
-        public Vector3 Position { get; set; }
-
-        public Quaternion Rotation { get; set; } = Quaternion.Identity;
     }
 
     private readonly struct Leg

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Dwellara.Engine.Objects;
 
 namespace Dwellara.Engine.Jobs;
 
@@ -9,7 +10,7 @@ namespace Dwellara.Engine.Jobs;
 /// </summary>
 public sealed class TransformAccessArray : IDisposable
 {
-    private readonly List<IJobTransform?> _transforms;
+    private readonly List<Transform> _transforms;
     private TransformAccess[] _buffer;
     private bool _disposed;
 
@@ -17,7 +18,7 @@ public sealed class TransformAccessArray : IDisposable
     {
         if (capacity < 0)
             throw new ArgumentOutOfRangeException(nameof(capacity), capacity, "The capacity cannot be negative.");
-        _transforms = new List<IJobTransform?>(capacity);
+        _transforms = new List<Transform>(capacity);
         _buffer = new TransformAccess[capacity];
     }
 
@@ -25,15 +26,17 @@ public sealed class TransformAccessArray : IDisposable
 
     public bool IsDisposed => _disposed;
 
-    public IJobTransform? this[int index] => _transforms[index];
+    /// <summary>The slot's transform; compares equal to null once destroyed.</summary>
+    public Transform this[int index] => _transforms[index];
 
     /// <summary>The running (not yet completed) job over this array, if any.</summary>
     internal JobRun? Running { get; set; }
 
     /// <summary>Appends the transform and returns its slot.</summary>
-    public int Add(IJobTransform transform)
+    public int Add(Transform transform)
     {
-        ArgumentNullException.ThrowIfNull(transform);
+        if (!transform.IsAlive())
+            throw new ArgumentException("A missing or destroyed transform cannot be added.", nameof(transform));
         ThrowIfDisposed();
         _transforms.Add(transform);
         return _transforms.Count - 1;
@@ -58,9 +61,7 @@ public sealed class TransformAccessArray : IDisposable
         for (var i = 0; i < count; i++)
         {
             var transform = _transforms[i];
-            _buffer[i] = transform is { IsAlive: true }
-                ? new TransformAccess(transform.Position, transform.Rotation)
-                : default;
+            _buffer[i] = transform.Alive ? new TransformAccess(transform.position, transform.rotation) : default;
         }
         return _buffer;
     }
@@ -74,12 +75,12 @@ public sealed class TransformAccessArray : IDisposable
             if (!access.IsValid || (!access.PositionSet && !access.RotationSet))
                 continue;
             var transform = _transforms[i];
-            if (transform is not { IsAlive: true })
+            if (!transform.Alive)
                 continue;
             if (access.PositionSet)
-                transform.Position = access.Position;
+                transform.position = access.Position;
             if (access.RotationSet)
-                transform.Rotation = access.Rotation;
+                transform.rotation = access.Rotation;
         }
     }
 

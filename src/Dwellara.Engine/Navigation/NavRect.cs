@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Dwellara.Engine.Mathematics;
 
 namespace Dwellara.Engine.Navigation;
 
@@ -30,6 +31,9 @@ public readonly record struct NavRect
         var half = Vector3.Abs(size) * 0.5f;
         return new NavRect(center.X - half.X, center.Z - half.Z, center.X + half.X, center.Z + half.Z);
     }
+
+    /// <summary>The XZ footprint of the bounds (a collider's, seen from above).</summary>
+    public static NavRect FromBounds(Bounds bounds) => FromMinMax(bounds.min, bounds.max);
 
     public static NavRect FromMinMax(Vector3 min, Vector3 max) => new(min.X, min.Z, max.X, max.Z);
 

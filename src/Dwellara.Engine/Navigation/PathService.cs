@@ -1,14 +1,15 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Logging;
 
 namespace Dwellara.Engine.Navigation;
 
 /// <summary>
 /// A scene's navigation: its graphs, full scans, and path requests. A request is searched and delivered on a later
-/// frame: through the main-thread queue when a post function is given, otherwise by <see cref="Tick"/>, which the
-/// frame loop calls once a frame before updates and which delivers the requests made before it began.
+/// frame: through the engine's main-thread queue (or another post function), or else by <see cref="Tick"/>, which
+/// its driver calls once a frame and which delivers the requests made before it began.
 /// </summary>
 public sealed class PathService
 {
@@ -23,6 +24,12 @@ public sealed class PathService
     private readonly List<Vector3> _points = new();
     private long _nextId = 1;
     private bool _ticking;
+
+    /// <summary>Delivers through the engine's main-thread queue: at step 3 of the frame after the request.</summary>
+    public PathService(EngineLoop engine)
+        : this((engine ?? throw new ArgumentNullException(nameof(engine))).Log, engine.MainThread.Post)
+    {
+    }
 
     /// <param name="post">Runs an action on the main thread on a later frame (the main-thread queue); null to use <see cref="Tick"/>.</param>
     public PathService(ILog log, Action<Action>? post = null)

@@ -3,34 +3,28 @@ using System.Linq;
 using System.Numerics;
 using Dwellara.Engine.Jobs;
 using Dwellara.Engine.Logging;
+using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tests.Support;
 using Xunit;
 
 namespace Dwellara.Engine.Tests.Jobs;
 
-public sealed class TransformJobTests
+public sealed class TransformJobTests : IDisposable
 {
-    private readonly CapturingLog _log = new();
+    private static readonly Vector3 Unset = new(-1, -1, -1);
 
-    private sealed class Body : IJobTransform
+    private readonly TestEngine _engine = new();
+    private readonly CapturingLog _log;
+
+    public TransformJobTests() => _log = _engine.Log;
+
+    public void Dispose() => _engine.Dispose();
+
+    private static Transform Body(Vector3 position)
     {
-        private Vector3 _position;
-
-        public bool IsAlive { get; set; } = true;
-
-        public int Writes { get; private set; }
-
-        public Vector3 Position
-        {
-            get => _position;
-            set
-            {
-                _position = value;
-                Writes++;
-            }
-        }
-
-        public Quaternion Rotation { get; set; } = Quaternion.Identity;
+        var transform = new GameObject("walker").transform;
+        transform.position = position;
+        return transform;
     }
 
     /// <summary>Each slot walks a straight leg from Start to End over Duration; clock-driven like the walkers.</summary>
@@ -60,10 +54,10 @@ public sealed class TransformJobTests
         }
     }
 
-    private static (TransformAccessArray Array, Body[] Bodies, Vector3[] Start, Vector3[] End) Walkers(int count)
+    private static (TransformAccessArray Array, Transform[] Bodies, Vector3[] Start, Vector3[] End) Walkers(int count)
     {
         var array = new TransformAccessArray(count);
-        var bodies = Enumerable.Range(0, count).Select(i => new Body { Position = new Vector3(-1, -1, -1) }).ToArray();
+        var bodies = Enumerable.Range(0, count).Select(_ => Body(Unset)).ToArray();
         foreach (var body in bodies)
             array.Add(body);
         var start = Enumerable.Range(0, count).Select(i => new Vector3(i, 0, 0)).ToArray();
@@ -88,13 +82,27 @@ public sealed class TransformJobTests
             var f = Math.Min(time / 2f, 1f);
             for (var i = 0; i < bodies.Length; i++)
             {
-                var expected = i % 3 == 2 ? new Vector3(-1, -1, -1) : start[i] + (end[i] - start[i]) * f;
-                Assert.Equal(expected, bodies[i].Position);
-                Assert.Equal(i % 3 == 1 ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, f) : Quaternion.Identity, bodies[i].Rotation);
+                var expected = i % 3 == 2 ? Unset : start[i] + (end[i] - start[i]) * f;
+                Assert.Equal(expected, bodies[i].position);
+                Assert.Equal(i % 3 == 1 ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, f) : Quaternion.Identity, bodies[i].rotation);
             }
         }
-        Assert.Equal(1 + 5, bodies[0].Writes);
-        Assert.Equal(1, bodies[2].Writes);
+    }
+
+    [Fact]
+    public void ChildSlot_GetsTheWorldPoseTheJobSet()
+    {
+        var parent = Body(new Vector3(10, 0, 0));
+        parent.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var child = Body(Vector3.Zero);
+        child.SetParent(parent);
+        var array = new TransformAccessArray();
+        array.Add(child);
+
+        new JobScheduler(_log).Schedule(new LegJob(new[] { new Vector3(1, 2, 3) }, new[] { new Vector3(1, 2, 3) }, 1f, 1f), array).Complete();
+
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 3), child.position) < 1e-5f);
+        Assert.Same(parent, child.parent);
     }
 
     [Fact]
@@ -107,15 +115,15 @@ public sealed class TransformJobTests
 
         Assert.False(handle.IsCompleted);
         Assert.False(handle.IsCompleted);
-        Assert.All(bodies, b => Assert.Equal(new Vector3(-1, -1, -1), b.Position));
+        Assert.All(bodies, b => Assert.Equal(Unset, b.position));
         Assert.Equal(1, scheduler.PendingScripted);
         Assert.Throws<InvalidOperationException>(() => scheduler.Schedule(new LegJob(start, end, 1f, 1f), array));
 
         scheduler.ReleaseScripted();
-        Assert.Equal(new Vector3(-1, -1, -1), bodies[0].Position);
+        Assert.Equal(Unset, bodies[0].position);
         Assert.True(handle.IsCompleted);
 
-        Assert.Equal(end[0], bodies[0].Position);
+        Assert.Equal(end[0], bodies[0].position);
         Assert.Equal(0, scheduler.PendingScripted);
     }
 
@@ -128,11 +136,11 @@ public sealed class TransformJobTests
         var handle = scheduler.Schedule(new LegJob(start, end, 1f, 0.5f), array);
         handle.Complete();
 
-        Assert.Equal(new Vector3(0, 0, 5), bodies[0].Position);
+        Assert.Equal(new Vector3(0, 0, 5), bodies[0].position);
         Assert.True(handle.IsCompleted);
         Assert.Equal(0, scheduler.PendingScripted);
         scheduler.Schedule(new LegJob(start, end, 1f, 1f), array).Complete();
-        Assert.Equal(end[0], bodies[0].Position);
+        Assert.Equal(end[0], bodies[0].position);
     }
 
     [Fact]
@@ -142,10 +150,10 @@ public sealed class TransformJobTests
         var (array, bodies, start, end) = Walkers(2);
 
         var handle = scheduler.Schedule(new LegJob(start, end, 1f, 1f), array);
-        Assert.Equal(new Vector3(-1, -1, -1), bodies[0].Position);
+        Assert.Equal(Unset, bodies[0].position);
         Assert.True(handle.IsCompleted);
 
-        Assert.Equal(end[0], bodies[0].Position);
+        Assert.Equal(end[0], bodies[0].position);
         Assert.True(default(JobHandle).IsCompleted);
     }
 
@@ -154,14 +162,17 @@ public sealed class TransformJobTests
     {
         var scheduler = new JobScheduler(_log, JobMode.Scripted);
         var (array, bodies, start, end) = Walkers(3);
-        bodies[0].IsAlive = false;
+        GameObject.Destroy(bodies[0].gameObject);
 
         var handle = scheduler.Schedule(new LegJob(start, end, 1f, 1f), array);
-        bodies[1].IsAlive = false;
+        GameObject.Destroy(bodies[1].gameObject);
         handle.Complete();
 
-        Assert.Equal(1, bodies[0].Writes);
-        Assert.Equal(1, bodies[1].Writes);
+        Assert.Equal(Unset, bodies[0].position);
+        Assert.Equal(Unset, bodies[1].position);
+        Assert.True(array[0] == null);
+        Assert.Empty(_log.Texts(LogLevel.Exception));
+        Assert.Throws<ArgumentException>(() => array.Add(bodies[0]));
     }
 
     [Fact]
@@ -171,14 +182,14 @@ public sealed class TransformJobTests
         var (array, bodies, start, end) = Walkers(3);
 
         var handle = scheduler.Schedule(new LegJob(start, end, 1f, 1f), array);
-        bodies[2].Position = new Vector3(7, 7, 7);
-        bodies[0].Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
+        bodies[2].position = new Vector3(7, 7, 7);
+        bodies[0].rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
         scheduler.ReleaseScripted();
         _ = handle.IsCompleted;
 
-        Assert.Equal(new Vector3(7, 7, 7), bodies[2].Position);
-        Assert.Equal(Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f), bodies[0].Rotation);
-        Assert.Equal(end[0], bodies[0].Position);
+        Assert.Equal(new Vector3(7, 7, 7), bodies[2].position);
+        Assert.Equal(Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f), bodies[0].rotation);
+        Assert.Equal(end[0], bodies[0].position);
     }
 
     [Fact]
@@ -186,13 +197,13 @@ public sealed class TransformJobTests
     {
         var scheduler = new JobScheduler(_log, JobMode.Parallel);
         var array = new TransformAccessArray();
-        var bodies = Enumerable.Range(0, 200).Select(_ => new Body()).ToArray();
+        var bodies = Enumerable.Range(0, 200).Select(_ => Body(Vector3.Zero)).ToArray();
         foreach (var body in bodies)
             Assert.Equal(Array.IndexOf(bodies, body), array.Add(body));
 
         scheduler.Schedule(new ThrowingJob(), array).Complete();
 
-        Assert.Equal(100, bodies.Count(b => b.Position == Vector3.One));
+        Assert.Equal(100, bodies.Count(b => b.position == Vector3.One));
         Assert.Equal("InvalidOperationException: odd slot", _log.Texts(LogLevel.Exception).Single());
         Assert.Equal("Transform job: 99 more slots failed in the same run.", _log.Texts(LogLevel.Error).Single());
     }
@@ -203,14 +214,14 @@ public sealed class TransformJobTests
         var scheduler = new JobScheduler(_log, JobMode.Scripted);
         var (array, bodies, start, end) = Walkers(1);
         var handle = scheduler.Schedule(new LegJob(start, end, 1f, 1f), array);
-        var late = new Body();
+        var late = Body(Vector3.Zero);
         Assert.Equal(1, array.Add(late));
 
         handle.Complete();
-        Assert.Equal(Vector3.Zero, late.Position);
+        Assert.Equal(Vector3.Zero, late.position);
         scheduler.Schedule(new LegJob(new[] { Vector3.Zero, Vector3.One }, new[] { Vector3.Zero, Vector3.One }, 1f, 1f), array).Complete();
 
-        Assert.Equal(Vector3.One, late.Position);
+        Assert.Equal(Vector3.One, late.position);
     }
 
     [Fact]
@@ -222,8 +233,8 @@ public sealed class TransformJobTests
 
         array.Dispose();
 
-        Assert.Equal(end[0], bodies[0].Position);
-        Assert.Throws<ObjectDisposedException>(() => array.Add(new Body()));
+        Assert.Equal(end[0], bodies[0].position);
+        Assert.Throws<ObjectDisposedException>(() => array.Add(Body(Vector3.Zero)));
         Assert.Throws<ObjectDisposedException>(() => scheduler.Schedule(new LegJob(start, end, 1f, 1f), array));
     }
 

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Dwellara.Engine.Logging;
+using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Navigation;
 using Dwellara.Engine.Tests.Support;
 using Xunit;
@@ -24,7 +25,7 @@ public sealed class GridGraphTests
         var graph = Room(out _);
         // Edges count: centres 0.375 and 0.625 lie on this footprint's edges.
         graph.AddObstacle(new NavRect(0.375f, 0.375f, 0.625f, 0.625f));
-        graph.AddObstacle(NavRect.FromBounds(new Vector3(1.5f, 5f, 0.5f), new Vector3(0.2f, 10f, 0.2f)));
+        graph.AddObstacle(NavRect.FromBounds(new Bounds(new Vector3(1.5f, 5f, 0.5f), new Vector3(0.2f, 10f, 0.2f))));
         graph.AddObstacle(new NavRect(0, 0, 2, 1)).Enabled = false;
 
         graph.Scan();

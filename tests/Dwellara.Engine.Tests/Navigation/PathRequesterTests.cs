@@ -1,8 +1,10 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Navigation;
+using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tests.Support;
 using Xunit;
 
@@ -128,6 +130,42 @@ public sealed class PathRequesterTests
             queue.Dequeue()();
 
         Assert.Equal(1, arrived);
+    }
+
+    [Fact]
+    public void OnTheEngine_ARequestFromUpdateArrivesAtTheNextFramesQueueStep()
+    {
+        using var engine = new TestEngine();
+        var (_, graph) = GridMap.Build(_log, ".....");
+        var service = new PathService(engine.Engine);
+        service.AddGraph(graph);
+        var walker = new GameObject("walker").AddComponent<Asker>();
+        walker.Requester = new PathRequester(service);
+        var arrivals = new List<(int Frame, FrameStep Step)>();
+        walker.Requester.PathCompleted += _ => arrivals.Add((engine.Engine.Time.frameCount, engine.Engine.CurrentStep));
+
+        engine.Host.Step();
+        Assert.Equal(1, walker.AskedAt);
+        Assert.Empty(arrivals);
+        engine.Host.Step();
+
+        Assert.Equal(new[] { (2, FrameStep.MainThreadQueue) }, arrivals);
+        Assert.Equal(0, service.QueuedCount);
+    }
+
+    private sealed class Asker : Behaviour
+    {
+        public PathRequester? Requester { get; set; }
+
+        public int AskedAt { get; private set; }
+
+        protected override void Update()
+        {
+            if (AskedAt != 0)
+                return;
+            AskedAt = EngineLoop.Current.Time.frameCount;
+            Requester!.StartPath(GridMap.At(0.5f, 0.5f), GridMap.At(4.5f, 0.5f));
+        }
     }
 
     [Fact]
