@@ -3,7 +3,7 @@ using Dwellara.Engine.Injection;
 
 namespace Dwellara.Data.Currency;
 
-/// <summary>Money over its runtime model and the five ports; an absent port's part is skipped.</summary>
+/// <summary>Money over its runtime model and the five ports; what an absent port would do is skipped.</summary>
 public class CurrencyController<MODEL, SAVE_MODEL> : ICurrencyController
     where MODEL : CurrencyModel
     where SAVE_MODEL : class

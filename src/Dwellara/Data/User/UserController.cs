@@ -11,7 +11,7 @@ namespace Dwellara.Data.User;
 /// Reads and changes the user record's resources, subscribes to them, converts premium currency on the server
 /// and answers account queries. Works on the record its view carries once login has shown it.
 /// </summary>
-public class UserController : IInitializable, IDisposable
+public sealed class UserController : IInitializable, IDisposable
 {
     public const string MainPlayerPrefix = "MAIN_PLAYER-";
 
