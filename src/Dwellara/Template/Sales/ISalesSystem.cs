@@ -1,10 +1,8 @@
 namespace Dwellara.Template.Sales;
 
-/// <summary>The template's sales feature, as far as start-up uses it.</summary>
+/// <summary>The template's sales feature, as far as the registries' start-up uses it.</summary>
 public interface ISalesSystem
 {
-    void Initialize();
-
-    /// <summary>Rebuilds the sales registry from the player's state.</summary>
+    /// <summary>Rebuilds the sales registry from the player's state and resolves every sale.</summary>
     void RefreshWarehouses();
 }
