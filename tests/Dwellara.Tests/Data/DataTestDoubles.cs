@@ -93,8 +93,8 @@ internal sealed class LoginCallTarget
         this.dynamicData = dynamicData;
     }
 
-    public int result;
-    public string? session;
+    public int result = -1;
+    public string? session = "";
     public IGameStaticModel gameData;
     public IGameDynamicModel dynamicData;
 }
