@@ -302,9 +302,9 @@ public class GameStaticModel<TInApps, TInGames, TResources, TCharacters, TLeveli
                 Json.PopulateObject(new JObject { [GameDataMember] = gameData!.DeepClone() }.ToString(Formatting.None), target);
             return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or ArgumentException
-                                      or InvalidOperationException or OverflowException or NullReferenceException)
+        catch (Exception e)
         {
+            // Whatever stopped the reading, the live model has not been touched.
             Log.Error("UNABLE TO DESERIALIZE GAME STATIC DATA CONTENT. FORCING RELOAD. " + e.Message);
             return false;
         }

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Dwellara.Kernel.Utils;
 
 namespace Dwellara.Data.Quests;
 
@@ -22,7 +23,7 @@ public class Quest
         if (template.goal_context is not null)
         {
             foreach (var context in template.goal_context)
-                GoalContext.Add(ParseContext(context));
+                GoalContext.Add(context.ToEnum(EContext.NONE));
         }
     }
 
@@ -38,21 +39,5 @@ public class Quest
     {
         get => Data.id;
         set => Data.id = value;
-    }
-
-    /// <summary>The text itself, then its upper-case and lower-case forms, must name a value; otherwise NONE.</summary>
-    private static EContext ParseContext(string? text)
-    {
-        if (text is null)
-            return EContext.NONE;
-        foreach (var candidate in new[] { text, text.ToUpperInvariant(), text.ToLowerInvariant() })
-        {
-            if (Enum.TryParse<EContext>(candidate, ignoreCase: false, out var value)
-                && Enum.IsDefined(value)
-                && Enum.GetName(value) == candidate)
-                return value;
-        }
-
-        return EContext.NONE;
     }
 }
