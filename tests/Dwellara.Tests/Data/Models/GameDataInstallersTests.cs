@@ -11,6 +11,7 @@ using Dwellara.Shared.Protocol;
 using Dwellara.Template.Arenas;
 using Dwellara.Template.Progress;
 using Dwellara.Template.Statistics;
+using Dwellara.Tests.Data.Entities;
 using Xunit;
 
 namespace Dwellara.Tests.Data.Models;
@@ -121,8 +122,7 @@ public sealed class GameDataInstallersTests : IDisposable
         var container = Scene(new DIWarehousesInstaller());
         var characters = container.Resolve<IWarehouse<Character>>();
         var players = container.Resolve<IWarehouse<Player>>();
-        var character = new Character(new CharacterStaticModel { id = "knight" }, new CharacterDynamicModel { id = "a" },
-            new Dictionary<string, LevelingStaticModel?>(), new Dictionary<string, Inventory>());
+        var character = EntityFixtures.Character("a", "knight", _s.Log);
         characters.Register("a", character);
         var player = new Player(new PlayerDynamicModel { ownedCharactersId = new List<string> { "a" } });
 
