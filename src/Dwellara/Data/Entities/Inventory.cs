@@ -135,10 +135,11 @@ public class Inventory
     /// </summary>
     public Item? GetitemByTemplate(string? templateName)
     {
+        var items = Items;
         Item? last = null;
         foreach (var slot in Data.slots)
         {
-            if (Items.Find(slot.itemId) is not { } item || item.TemplateId != templateName)
+            if (items.Find(slot.itemId) is not { } item || item.TemplateId != templateName)
                 continue;
             if (item.Quantity >= 1)
                 return item;
@@ -151,10 +152,11 @@ public class Inventory
     /// <summary>The registered items the slots hold, in slot order.</summary>
     public List<Item> GetItems()
     {
+        var registry = Items;
         var items = new List<Item>();
         foreach (var slot in Data.slots)
         {
-            if (Items.Find(slot.itemId) is { } item)
+            if (registry.Find(slot.itemId) is { } item)
                 items.Add(item);
         }
 

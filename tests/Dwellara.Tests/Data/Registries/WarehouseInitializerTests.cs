@@ -122,6 +122,24 @@ public sealed class WarehouseInitializerTests
     }
 
     [Fact]
+    public void LoginReply_DefinitionThatCannotMakeItsEntity_SkipsThatRowWithAWarning_AndStartUpGoesOn()
+    {
+        Login();
+        _gameData.SetCharacter("paladin", new CharacterStaticModel { id = "paladin", hp = new List<int> { 150 }, hp_curve = "linear" });
+        _gameData.SetInventory("bag", new InventoryStaticModel { id = "bag", slot_groups = new List<string> { "ALL" } });
+
+        _initializer.InitWarehouses();
+
+        Assert.Null(_characters.Find("paladin"));
+        Assert.Null(_inventories.Find("inv1"));
+        Assert.Null(_characters.Find("main")!.GetInventoryByTemplate("bag"));
+        Assert.Contains("#Warehouse# Character paladin is not registered: Character definition paladin needs two hp entries, has 1",
+            Warnings());
+        Assert.Contains("#Warehouse# Inventory inv1 is not registered: Inventory definition bag has no size", Warnings());
+        Assert.Single(_sales.ChestsSeenAtRefresh);
+    }
+
+    [Fact]
     public void SecondRun_RebuildsWithoutDuplicates_AndKeepsEarlierChestsAndIncrementalSales()
     {
         Login();
