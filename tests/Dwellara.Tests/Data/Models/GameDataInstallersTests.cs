@@ -130,4 +130,17 @@ public sealed class GameDataInstallersTests : IDisposable
 
         Assert.Same(character, Assert.Single(player.OwnedCharacters));
     }
+
+    [Fact]
+    public void InventoryServiceInstaller_FactoryGivesEachInventoryTheBoundRegistryAndState()
+    {
+        var container = Scene(new DIGameDataInstaller(), new DIWarehousesInstaller(), new DIInventoryServiceInstaller());
+
+        var inventory = container.Resolve<Inventory.Factory>().Create(
+            new InventoryStaticModel { id = "bag", size = new List<int> { 2 }, slot_groups = new List<string> { "ALL" } },
+            new InventoryDynamicModel { id = "inv1" });
+
+        Assert.Same(container.Resolve<IWarehouse<Item>>(), inventory.itemsWarehouse);
+        Assert.Same(container.Resolve<IGameDynamicModel>(), inventory.gameDynamicModel);
+    }
 }
