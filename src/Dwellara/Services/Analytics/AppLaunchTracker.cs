@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Dwellara.Data.Models;
+using Dwellara.Data.User;
 using Dwellara.Engine.Application;
 using Dwellara.Engine.Globalization;
 using Dwellara.Engine.Logging;
@@ -22,8 +24,8 @@ public sealed class AppLaunchTracker
     public const string CpuCategory = "CPU";
 
     private readonly IAnalyticsProvider _front;
-    private readonly IAnalyticsGameData _gameStaticModel;
-    private readonly IUserResourceAmounts _userController;
+    private readonly IGameStaticModel _gameStaticModel;
+    private readonly UserController _userController;
     private readonly AppsFlyerAnalyticsProvider _appsFlyer;
     private readonly GameAnalyticsProvider _gameAnalytics;
     private readonly IPreferences _preferences;
@@ -34,8 +36,8 @@ public sealed class AppLaunchTracker
 
     public AppLaunchTracker(
         IAnalyticsProvider front,
-        IAnalyticsGameData gameStaticModel,
-        IUserResourceAmounts userController,
+        IGameStaticModel gameStaticModel,
+        UserController userController,
         AppsFlyerAnalyticsProvider appsFlyer,
         GameAnalyticsProvider gameAnalytics,
         IPreferences preferences,

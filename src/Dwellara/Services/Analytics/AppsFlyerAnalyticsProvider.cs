@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Dwellara.Data.Models;
 using Dwellara.Engine.Globalization;
 using Dwellara.Engine.Logging;
 using Dwellara.Kernel.Utils;
@@ -21,7 +22,7 @@ public sealed class AppsFlyerAnalyticsProvider : IAnalyticsProvider
         AppsFlyerSettings appsFlyerSettings,
         AppsFlyerGameObject appsFlyerGameObject,
         AnalyticsSettings analyticsSettings,
-        IAnalyticsGameData gameStaticModel,
+        IGameStaticModel gameStaticModel,
         IAttributionClient client,
         ILog log,
         ICultureProvider culture)
@@ -38,7 +39,7 @@ public sealed class AppsFlyerAnalyticsProvider : IAnalyticsProvider
     public AppsFlyerSettings AppsFlyerSettings { get; }
     public AppsFlyerGameObject AppsFlyerGameObject { get; }
     public AnalyticsSettings AnalyticsSettings { get; }
-    public IAnalyticsGameData GameStaticModel { get; }
+    public IGameStaticModel GameStaticModel { get; }
 
     public bool IsInitialized => _initialized;
     public bool IsStarted => _started;

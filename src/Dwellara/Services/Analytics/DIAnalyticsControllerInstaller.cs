@@ -1,11 +1,12 @@
 using System;
+using Dwellara.Data.Models;
 using Dwellara.Engine.Injection;
 
 namespace Dwellara.Services.Analytics;
 
 /// <summary>
 /// Binds the analytics providers and the front (as <see cref="IAnalyticsProvider"/>), the settings, and the
-/// start-up steps the analytics tasks run. The service clients come from <see cref="AnalyticsClientsInstaller"/>.
+/// start-up steps the analytics tasks run, and the game data's error reporter. The service clients come from <see cref="AnalyticsClientsInstaller"/>.
 /// </summary>
 public sealed class DIAnalyticsControllerInstaller : IInstaller
 {
@@ -33,5 +34,6 @@ public sealed class DIAnalyticsControllerInstaller : IInstaller
 
         binder.Single<AnalyticsStartup>();
         binder.Single<AppLaunchTracker>();
+        binder.Single<AnalyticsErrorReporter>().As<IAnalyticsErrorReporter>();
     }
 }

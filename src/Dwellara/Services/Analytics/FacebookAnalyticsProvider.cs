@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Dwellara.Data.Models;
 using Dwellara.Services.Analytics.Clients;
 using Dwellara.Shared.Rules.Resources;
 
@@ -8,11 +9,11 @@ namespace Dwellara.Services.Analytics;
 /// <summary>Maps purchases, premium spending and player milestones to the social network's app events.</summary>
 public sealed class FacebookAnalyticsProvider : IAnalyticsProvider
 {
-    private readonly IAnalyticsGameData _gameStaticModel;
+    private readonly IGameStaticModel _gameStaticModel;
     private readonly AnalyticsSettings _analyticsSettings;
     private readonly IAppEventsClient _client;
 
-    public FacebookAnalyticsProvider(IAnalyticsGameData gameStaticModel, AnalyticsSettings analyticsSettings, IAppEventsClient client)
+    public FacebookAnalyticsProvider(IGameStaticModel gameStaticModel, AnalyticsSettings analyticsSettings, IAppEventsClient client)
     {
         _gameStaticModel = gameStaticModel ?? throw new ArgumentNullException(nameof(gameStaticModel));
         _analyticsSettings = analyticsSettings ?? throw new ArgumentNullException(nameof(analyticsSettings));
@@ -106,8 +107,8 @@ public sealed class FacebookAnalyticsProvider : IAnalyticsProvider
         return true;
     }
 
-    /// <summary>Spending of a resource the static model knows and flags premium.</summary>
-    internal static bool IsPremiumSpending(IAnalyticsGameData gameStaticModel, ResourceEvent resource)
+    /// <summary>Spending of a resource the static model knows and flags premium (an unknown id is reported by the model).</summary>
+    internal static bool IsPremiumSpending(IGameStaticModel gameStaticModel, ResourceEvent resource)
     {
         if (resource.OperationType != ResourceEvent.EType.Substraction || resource.ResourceType is null)
         {

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using Dwellara.Data.Models;
 using Dwellara.Engine.Application;
 using Dwellara.Engine.Devices;
 using Dwellara.Engine.Globalization;
@@ -8,6 +9,7 @@ using Dwellara.Engine.Logging;
 using Dwellara.Services.Analytics;
 using Dwellara.Services.Analytics.Clients;
 using Dwellara.Shared.Rules.Resources;
+using Dwellara.Tests.Data;
 using Dwellara.Tests.Kernel.TestDoubles;
 
 namespace Dwellara.Tests.Services.Analytics;
@@ -18,6 +20,7 @@ internal sealed class AnalyticsFixture
     public AnalyticsFixture(bool analyticsOn = true, bool developmentBuild = true, ICultureProvider? culture = null, params string[] resourceCurrencies)
     {
         Culture = culture ?? FixedCultureProvider.EnUs;
+        GameData = GoldAndGems(Models);
         Log = new Log(FixedCultureProvider.EnUs, Capture);
         Application = new StubApplication { isDebugBuild = developmentBuild };
         Settings = new AnalyticsSettings(analyticsInDevelopmentEnabled: analyticsOn, testPurchaseAnalyticsEnabled: false, isReleaseBuild: !developmentBuild);
@@ -45,7 +48,11 @@ internal sealed class AnalyticsFixture
     public StubApplication Application { get; }
     public AnalyticsSettings Settings { get; }
     public IDebugLog Debug { get; }
-    public StubGameData GameData { get; } = StubGameData.GoldAndGems();
+    /// <summary>The real static model's services; its error reports land in <c>Models.Analytics</c>.</summary>
+    public ModelServices Models { get; } = new();
+
+    /// <summary>The real static model with resources gold (plain) and gems (premium).</summary>
+    public GameStaticModel GameData { get; }
 
     public AppsFlyerSettings AppsFlyerSettings { get; } = new() { AndroidId = "com.dwellara.game", AppKey = "DEV-KEY-SECRET" };
 
@@ -67,46 +74,14 @@ internal sealed class AnalyticsFixture
 
     /// <summary>Every journal entry as "service text", in order.</summary>
     public string[] AllLines() => Journal.Entries.Select(e => e.ToString()).ToArray();
-}
 
-/// <summary>Static-model stand-in: resources gold (plain) and gems (premium).</summary>
-internal sealed class StubGameData : IAnalyticsGameData
-{
-    private readonly Dictionary<string, ResourceStaticModel> _resources = new();
-    private readonly List<string> _ids = new();
-
-    public string LocalUserId { get; set; } = "";
-
-    public IReadOnlyList<string> Resources => _ids;
-
-    public List<string> Lookups { get; } = new();
-
-    public static StubGameData GoldAndGems()
+    public static GameStaticModel GoldAndGems(ModelServices models)
     {
-        var data = new StubGameData();
-        data.Add("gold", premium: false);
-        data.Add("gems", premium: true);
-        return data;
+        GameStaticModel model = models.Static();
+        model.resources["gold"] = new ResourceStaticModel { id = "gold" };
+        model.resources["gems"] = new ResourceStaticModel { id = "gems", premium = true };
+        return model;
     }
-
-    public void Add(string id, bool premium)
-    {
-        _resources[id] = new ResourceStaticModel { id = id, premium = premium };
-        _ids.Add(id);
-    }
-
-    public ResourceStaticModel? GetResource(string id)
-    {
-        Lookups.Add(id);
-        return _resources.GetValueOrDefault(id);
-    }
-}
-
-internal sealed class StubUserResources : IUserResourceAmounts
-{
-    public Dictionary<string, int> Amounts { get; } = new();
-
-    public int GetResourceAmount(string resourceName) => Amounts.GetValueOrDefault(resourceName);
 }
 
 /// <summary>An application with settable build and processor flags; nothing else is used.</summary>

@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Linq;
 using System.Text.Json;
+using Dwellara.Data.Models;
 using Dwellara.Engine.Application;
 using Dwellara.Engine.Devices;
 using Dwellara.Engine.Globalization;
@@ -12,6 +13,9 @@ using Dwellara.Engine.Time;
 using Dwellara.Server;
 using Dwellara.Services.Analytics;
 using Dwellara.Services.Analytics.Clients;
+using Dwellara.Shared.Protocol;
+using Dwellara.Tests.Data;
+using Dwellara.Tests.Data.User;
 using Dwellara.Tests.Kernel.TestDoubles;
 using Dwellara.Tests.Server;
 using Xunit;
@@ -54,6 +58,7 @@ public sealed class AnalyticsInstallerTests : IDisposable
         var journal = new DeviceJournal(log);
         journal.AddSink(new JsonlJournalSink(_data));
         var configuration = AnalyticsConfiguration.From(SettingsConfiguration.Build(RepositoryFiles.SettingsDirectory()));
+        var models = new ModelServices();
         var settings = new AnalyticsSettings(analyticsInDevelopmentEnabled: true, testPurchaseAnalyticsEnabled: false, isReleaseBuild: false);
         var project = new ProjectContext(new IInstaller[]
         {
@@ -66,9 +71,12 @@ public sealed class AnalyticsInstallerTests : IDisposable
                 b.Instance<IWallClock>(new FixedWallClock(new DateTime(2025, 1, 2, 0, 0, 0, DateTimeKind.Utc)));
                 b.Instance(journal);
                 b.Instance<IDeviceCallbackQueue>(new ManualDeviceCallbackQueue());
-                b.Instance<IAnalyticsGameData>(StubGameData.GoldAndGems());
-                b.Instance<IUserResourceAmounts>(new StubUserResources());
+                b.Instance<IJsonSystem>(models.Json);
+                b.Instance<ISecuritySigner>(models.Signer);
+                b.Instance<IBuiltInTextResources>(models.BuiltIn);
+                b.Instance(new UserFixture().Controller);
             }),
+            new DIGameDataInstaller(),
             new AnalyticsClientsInstaller(configuration.ResourceCurrencies, new AttributionScript()),
             new DIAnalyticsControllerInstaller(settings, configuration.AppsFlyer),
         }, log);
@@ -83,9 +91,13 @@ public sealed class AnalyticsInstallerTests : IDisposable
             container.Resolve<AnalyticsStartup>().Run();
 
             front.SendEvent(new BusinessEvent("GEMS", "GEMS_PACK_100", 4.99f, "$4.99", "USD", "SHOP", "RAW-RECEIPT", "RAW-SIGNATURE"));
+            // The static model's missing-definition report comes back through the front as an error event.
+            container.Resolve<IGameStaticModel>().GetResource("wood");
 
             string[] lines = File.ReadAllLines(Path.Combine(_data, "analytics", "gameanalytics.jsonl"));
-            Assert.Equal(2, lines.Length);
+            Assert.Equal(3, lines.Length);
+            Assert.Contains("\"operation\":\"error\"", lines[2]);
+            Assert.Contains("\"severity\":\"critical\"", lines[2]);
             using JsonDocument business = JsonDocument.Parse(lines[1]);
             JsonElement args = business.RootElement.GetProperty("args");
             Assert.Equal("business", business.RootElement.GetProperty("operation").GetString());

@@ -4,6 +4,7 @@ using Dwellara.Engine.Globalization;
 using Dwellara.Engine.Logging;
 using Dwellara.Services.Analytics;
 using Dwellara.Services.Analytics.Clients;
+using Dwellara.Tests.Data.User;
 using Dwellara.Tests.Kernel.TestDoubles;
 using Xunit;
 
@@ -16,12 +17,13 @@ public sealed class AppLaunchTrackerTests
 
     private readonly InMemoryPreferences _preferences = new();
     private readonly FixedWallClock _clock = new(new DateTime(2025, 1, 2, 15, 30, 0, DateTimeKind.Utc));
-    private readonly StubUserResources _user = new() { Amounts = { ["gold"] = 120, ["gems"] = 5 } };
+    // Logged in with gems 50 and coins 200; the static model lists gold and gems.
+    private readonly UserFixture _user = new();
 
     private AppLaunchTracker Tracker(AnalyticsFixture fixture, ICultureProvider? culture = null)
     {
         fixture.GameData.LocalUserId = "u-7";
-        return new AppLaunchTracker(fixture.Front, fixture.GameData, _user, fixture.AppsFlyer, fixture.GameAnalytics,
+        return new AppLaunchTracker(fixture.Front, fixture.GameData, _user.Controller, fixture.AppsFlyer, fixture.GameAnalytics,
             _preferences, _clock, culture ?? FixedCultureProvider.EnUs, fixture.Application, fixture.Log);
     }
 
@@ -37,7 +39,7 @@ public sealed class AppLaunchTrackerTests
             "attribution setCustomerUserId(userId='u-7')",
             "mobileanalytics setCustomKey(name='UserId', value='u-7')",
             "gameanalytics design(eventName='CPU:64Bits')",
-            "attribution sendEvent(eventName='SESSION', values={gold='120', gems='5'})",
+            "attribution sendEvent(eventName='SESSION', values={gold='0', gems='50'})",
         }, fixture.AllLines());
         Assert.Equal(EnUsMidnight, _preferences.GetString(AppLaunchTracker.FirstSessionSendKey));
     }
@@ -55,7 +57,7 @@ public sealed class AppLaunchTrackerTests
 
         _clock.UtcNow = _clock.UtcNow.AddDays(1);
         Assert.True(tracker.Run());
-        Assert.Contains("attribution sendEvent(eventName='SESSION', values={gold='120', gems='5'})", fixture.AllLines());
+        Assert.Contains("attribution sendEvent(eventName='SESSION', values={gold='0', gems='50'})", fixture.AllLines());
     }
 
     [Fact]
