@@ -2,11 +2,12 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
+using Dwellara.Engine.Devices;
 using Dwellara.Engine.Globalization;
 
 namespace Dwellara.Services.Analytics;
 
-/// <summary>Writes design, resource, error and business records as "#Analytics# " lines of the development log.</summary>
+/// <summary>Writes design, resource, error and business records as "#Analytics# " lines of the development log, secrets masked.</summary>
 public sealed class EditorAnalyticsProvider : IAnalyticsProvider
 {
     private readonly IDebugLog _debug;
@@ -43,7 +44,7 @@ public sealed class EditorAnalyticsProvider : IAnalyticsProvider
             ResourceEvent resource => Format("#Analytics# [Resource -> {0}{1} {2} in {3} ({4})",
                 resource.OperationType == ResourceEvent.EType.Substraction ? "-" : "+",
                 resource.ResourceAmount, resource.ResourceType, resource.ItemId, resource.ItemType),
-            ErrorEvent error => Format("#Analytics# [Error -> {0}: {1}", error.Name, error.Message),
+            ErrorEvent error => Format("#Analytics# [Error -> {0}: {1}", error.Name, SecretRedactor.ScrubText(error.Message ?? "")),
             BusinessEvent business => Format("#Analytics# [Business -> Purchased {0} ({1}) for {2} ",
                 business.ItemId, business.ItemType, business.PriceString),
             _ => null,
@@ -65,7 +66,7 @@ public sealed class EditorAnalyticsProvider : IAnalyticsProvider
         {
             foreach (KeyValuePair<string, string> pair in parameters)
             {
-                line.Append('\n').Append(pair.Key).Append(':').Append(pair.Value);
+                line.Append('\n').Append(pair.Key).Append(':').Append(Masked(pair.Key, pair.Value));
             }
         }
         if (design.Value is { } value)
@@ -74,6 +75,10 @@ public sealed class EditorAnalyticsProvider : IAnalyticsProvider
         }
         return line.ToString();
     }
+
+    // Secrets never reach a log line: a secret-named parameter, or a secret member of JSON text, shows "***".
+    private static string? Masked(string key, string? value)
+        => value is null ? null : SecretRedactor.IsSecretName(key) ? (string?)SecretRedactor.MaskValue(value) : SecretRedactor.ScrubText(value);
 
     private string Format(string format, params object?[] args) => string.Format(_culture.CurrentCulture, format, args);
 }

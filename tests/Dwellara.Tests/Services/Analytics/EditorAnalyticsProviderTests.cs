@@ -15,6 +15,8 @@ public sealed class EditorAnalyticsProviderTests
         new object[] { new ResourceEvent(ResourceEvent.EType.Substraction, "Shop", "Speedup", 50, "gems"), "#Analytics# [Resource -> -50 gems in Speedup (Shop)" },
         new object[] { new ResourceEvent(ResourceEvent.EType.Addition, "Reward", "Chest", 5, "gold"), "#Analytics# [Resource -> +5 gold in Chest (Reward)" },
         new object[] { new ErrorEvent("INF_EVENT", ErrorEvent.ESeverity.Info, "This is an error example"), "#Analytics# [Error -> INF_EVENT: This is an error example" },
+        new object[] { new DesignEvent("Sent", new Dictionary<string, string> { ["command"] = "Buy/InApp", ["receipt"] = "R", ["reply"] = "{\"session\":\"S\"}" }, new List<string> { "Server" }), "#Analytics# [Design -> Server/Sent]\ncommand:Buy/InApp\nreceipt:***\nreply:{\"session\":\"***\"}" },
+        new object[] { new ErrorEvent("CALL", ErrorEvent.ESeverity.Error, "reply {\"token\":\"T\"}"), "#Analytics# [Error -> CALL: reply {\"token\":\"***\"}" },
         new object[] { new BusinessEvent("GEMS", "GEMS_PACK_100", 100, "100", "gems", "SHOP", "RECEPIT_WHATEVER", ""), "#Analytics# [Business -> Purchased GEMS_PACK_100 (GEMS) for 100 " },
     };
 
