@@ -32,9 +32,22 @@ internal static class CallEndpoints
 
     private static async Task HandleCall(HttpContext http, string? command)
     {
-        var services = http.RequestServices;
-        var log = services.GetRequiredService<ILoggerFactory>().CreateLogger("Dwellara.GameServer.Calls");
+        var log = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Dwellara.GameServer.Calls");
         var name = (command ?? "").TrimStart('/');
+        try
+        {
+            await Process(http, name, log);
+        }
+        catch (Exception e) when (!http.Response.HasStarted && !http.RequestAborted.IsCancellationRequested)
+        {
+            log.LogError(e, "#GameServer# {Command} failed", name);
+            await ReplyWriter.WriteAsync(http, CommandReply.Failure(ErrorCodes.UnexpectedException), StatusCodes.Status500InternalServerError);
+        }
+    }
+
+    private static async Task Process(HttpContext http, string name, ILogger log)
+    {
+        var services = http.RequestServices;
 
         if (!HttpMethods.IsPost(http.Request.Method))
         {
@@ -89,18 +102,7 @@ internal static class CallEndpoints
         var timeZone = (int)Math.Clamp(parameters.Integer("time_zone_diff") ?? 0, -MaxTimeZoneHours, MaxTimeZoneHours);
         var context = new CommandContext(name, parameters, userId, now, timeZone, services, log);
 
-        CommandReply reply;
-        try
-        {
-            reply = serverCommand.Handler(context);
-        }
-        catch (Exception e)
-        {
-            log.LogError(e, "#GameServer# {Command} failed", name);
-            await ReplyWriter.WriteAsync(http, CommandReply.Failure(ErrorCodes.UnexpectedException), StatusCodes.Status500InternalServerError);
-            return;
-        }
-
+        var reply = serverCommand.Handler(context);
         log.LogDebug("#GameServer# {Command}: result {Result}, code {Code}", name, reply.Result, reply.ErrorCode);
         await ReplyWriter.WriteAsync(http, reply);
     }
