@@ -21,8 +21,11 @@ internal sealed class TestServer : IAsyncDisposable
 {
     public const string Secret = "test-secret-0123456789abcdef";
 
-    private TestServer(GameServerHost host, string dataPath, ManualClock clock, CapturingLoggerProvider logs)
+    private readonly bool _ownsData;
+
+    private TestServer(GameServerHost host, string dataPath, bool ownsData, ManualClock clock, CapturingLoggerProvider logs)
     {
+        _ownsData = ownsData;
         Host = host;
         DataPath = dataPath;
         Clock = clock;
@@ -42,6 +45,7 @@ internal sealed class TestServer : IAsyncDisposable
 
     public static async Task<TestServer> StartAsync(IDictionary<string, string?>? settings = null, string? dataPath = null, bool inMemory = true)
     {
+        var ownsData = dataPath is null;
         dataPath ??= NewDataFolder();
         var all = new Dictionary<string, string?>
         {
@@ -66,7 +70,7 @@ internal sealed class TestServer : IAsyncDisposable
                 logging.AddProvider(logs);
             },
         });
-        return new TestServer(host, dataPath, clock, logs);
+        return new TestServer(host, dataPath, ownsData, clock, logs);
     }
 
     public static string NewDataFolder()
@@ -105,17 +109,19 @@ internal sealed class TestServer : IAsyncDisposable
         return await Send(command, form);
     }
 
-    public async Task<(int Status, JObject Reply)> Send(string command, HttpContent content)
+    public async Task<(int Status, JObject Reply)> Send(string command, HttpContent content, string entry = "index.php/")
     {
-        using var response = await Http.PostAsync(CallPath(command), content);
+        using var response = await Http.PostAsync(entry + command.TrimStart('/'), content);
         return ((int)response.StatusCode, Parse(await response.Content.ReadAsStringAsync()));
     }
 
     public string CallPath(string command) => "index.php/" + command.TrimStart('/');
 
-    public async Task<Account> Register(object? parameters = null)
+    public async Task<Account> Register(object? parameters = null, string entry = "index.php/")
     {
-        var reply = await Call("User/Register", parameters ?? new { device = "Desktop Test", lang = "EN", country = "US", IDFA = "idfa-1" });
+        var data = Data(parameters ?? new { device = "Desktop Test", lang = "EN", country = "US", IDFA = "idfa-1" });
+        using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["data"] = data, ["data2"] = Sign(data) });
+        var (_, reply) = await Send("User/Register", form, entry);
         Assert.Equal(1, (int)reply["result"]!);
         return new Account((string)reply["player"]!["id_user"]!, (string)reply["session"]!, reply);
     }
@@ -169,9 +175,25 @@ internal sealed class TestServer : IAsyncDisposable
     {
         Http.Dispose();
         await Host.DisposeAsync();
+        if (_ownsData)
+            TempFolder.Delete(DataPath);
+    }
+}
+
+/// <summary>A data folder that outlives one server (restarts), deleted at the end of the test.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public string Path { get; } = TestServer.NewDataFolder();
+
+    public static implicit operator string(TempFolder folder) => folder.Path;
+
+    public void Dispose() => Delete(Path);
+
+    public static void Delete(string path)
+    {
         try
         {
-            Directory.Delete(DataPath, recursive: true);
+            Directory.Delete(path, recursive: true);
         }
         catch (IOException)
         {
