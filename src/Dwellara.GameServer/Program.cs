@@ -1,4 +1,5 @@
 using System;
+using System.IO;
 using System.Threading.Tasks;
 using Microsoft.Extensions.Logging;
 
@@ -27,6 +28,11 @@ public static class Program
         catch (GameServerConfigurationException e)
         {
             await Console.Error.WriteLineAsync("#GameServer# " + e.Message);
+            return 2;
+        }
+        catch (IOException e)
+        {
+            await Console.Error.WriteLineAsync("#GameServer# Cannot listen: " + e.Message);
             return 2;
         }
 

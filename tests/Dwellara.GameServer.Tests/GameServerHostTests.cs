@@ -71,7 +71,7 @@ public sealed class GameServerHostTests
         {
             ContentPath = Repository.Content,
             Args = new[] { "--data", data.Path, "--urls", "http://127.0.0.1:0", "--Server:InMemoryDatabase", "true" },
-            DefaultUrls = "http://192.0.2.1:1",
+            DefaultUrls = "http://127.0.0.1:not-a-port",
         });
 
         Assert.Equal("127.0.0.1", host.BaseAddress.Host);

@@ -170,7 +170,8 @@ internal static class CallEndpoints
                 FloatParseHandling = FloatParseHandling.Double,
                 MaxDepth = 32,
             };
-            if (JToken.ReadFrom(reader) is not JObject parsed)
+            // A repeated member would leave it to the reader which value counts.
+            if (JToken.ReadFrom(reader, new JsonLoadSettings { DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error }) is not JObject parsed)
                 return null;
             while (reader.Read())
             {

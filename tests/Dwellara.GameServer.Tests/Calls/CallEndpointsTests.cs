@@ -70,6 +70,7 @@ public sealed class CallEndpointsTests
         { "data a JSON array", 400 },
         { "data with text after the object", 400 },
         { "data nested too deep", 400 },
+        { "data with a repeated member", 400 },
         { "broken multipart", 400 },
     };
 
@@ -93,6 +94,7 @@ public sealed class CallEndpointsTests
             "data a JSON array" => Signed("[1,2,3]"),
             "data with text after the object" => Signed(data + " {}"),
             "data nested too deep" => Signed(new string('[', 40) + new string(']', 40)),
+            "data with a repeated member" => Signed("{\"device\":\"a\",\"device\":\"b\"}"),
             _ => Multipart(),
         };
         var (status, reply) = await server.Send("User/Register", content);
