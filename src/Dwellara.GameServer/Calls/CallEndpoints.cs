@@ -40,7 +40,7 @@ internal static class CallEndpoints
         }
         catch (Exception e) when (!http.Response.HasStarted && !http.RequestAborted.IsCancellationRequested)
         {
-            log.LogError(e, "#GameServer# {Command} failed", name);
+            log.LogError(e, "#GameServer# {Command} failed", ForLog(name));
             await ReplyWriter.WriteAsync(http, CommandReply.Failure(ErrorCodes.UnexpectedException), StatusCodes.Status500InternalServerError);
         }
     }
@@ -109,8 +109,19 @@ internal static class CallEndpoints
 
     private static Task Refuse(HttpContext http, ILogger log, string command, int status, int errorCode, string reason)
     {
-        log.LogInformation("#GameServer# Call to '{Command}' refused: {Reason} (code {Code})", command, reason, errorCode);
+        log.LogInformation("#GameServer# Call to '{Command}' refused: {Reason} (code {Code})", ForLog(command), reason, errorCode);
         return ReplyWriter.WriteAsync(http, CommandReply.Failure(errorCode), status);
+    }
+
+    /// <summary>The command as the caller wrote it, cut short and without control characters, so it cannot forge log lines.</summary>
+    private static string ForLog(string command)
+    {
+        var shown = command.Length > 64 ? command[..64] + "…" : command;
+        return string.Create(shown.Length, shown, (span, text) =>
+        {
+            for (var i = 0; i < text.Length; i++)
+                span[i] = char.IsControl(text[i]) ? '?' : text[i];
+        });
     }
 
     private static async Task<FormRead> ReadForm(HttpContext http, int maxBytes)

@@ -166,6 +166,18 @@ public sealed class CallEndpointsTests
     }
 
     [Fact]
+    public async Task AnUnknownCommandWithLineBreaks_CannotForgeLogLines()
+    {
+        await using var server = await TestServer.StartAsync();
+
+        var (status, _) = await server.Post("x%0Ainfo: forged%0D", Data(null), Sign(null));
+
+        Assert.Equal(404, status);
+        Assert.Contains(server.Logs.Lines, line => line.Contains("'x?info: forged?'", System.StringComparison.Ordinal));
+        Assert.DoesNotContain(server.Logs.Lines, line => line.Contains('\n', System.StringComparison.Ordinal) && line.Contains("forged", System.StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task ACommandWrittenWithItsLeadingSlash_ReachesTheSameCommand()
     {
         await using var server = await TestServer.StartAsync();
