@@ -4,13 +4,13 @@ using Microsoft.Data.Sqlite;
 
 namespace Dwellara.GameServer.Storage;
 
-/// <summary>One transaction of <see cref="GameDatabase"/>: parameterised statements only.</summary>
+/// <summary>One operation of <see cref="GameDatabase"/>, in a transaction or not: parameterised statements only.</summary>
 internal readonly struct DbSession
 {
     private readonly SqliteConnection _connection;
-    private readonly SqliteTransaction _transaction;
+    private readonly SqliteTransaction? _transaction;
 
-    public DbSession(SqliteConnection connection, SqliteTransaction transaction)
+    public DbSession(SqliteConnection connection, SqliteTransaction? transaction)
     {
         _connection = connection;
         _transaction = transaction;

@@ -68,6 +68,16 @@ internal sealed class GameDatabase : IDisposable
         }
     }
 
+    /// <summary>Runs reads outside an explicit transaction; no other operation runs meanwhile.</summary>
+    public T Read<T>(Func<DbSession, T> work)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return work(new DbSession(_connection, null));
+        }
+    }
+
     public void Run(Action<DbSession> work) => Run(db =>
     {
         work(db);

@@ -76,7 +76,7 @@ internal sealed class UserStore
     {
         if (!Identifiers.IsWellFormed(token))
             return new SessionLookup(SessionState.NotFound, "");
-        return _database.Run(db =>
+        return _database.Read(db =>
         {
             var rows = db.Query(
                 "SELECT s.id_user, u.current_session FROM sessions s JOIN users u ON u.id_user = s.id_user WHERE s.token = $token;",
@@ -90,7 +90,7 @@ internal sealed class UserStore
         });
     }
 
-    public PlayerRecord GetPlayer(string userId) => _database.Run(db => ReadPlayer(db, userId));
+    public PlayerRecord GetPlayer(string userId) => _database.Read(db => ReadPlayer(db, userId));
 
     /// <summary>Sets the nick; false when another account already uses it (compared without case).</summary>
     public NickResult SetNick(string userId, string nick) => _database.Run(db =>
@@ -110,7 +110,7 @@ internal sealed class UserStore
     });
 
     /// <summary>Where the platform account id is linked, as seen from <paramref name="userId"/>; never whose it is.</summary>
-    public LinkState CheckLink(string userId, string socialId) => _database.Run(db =>
+    public LinkState CheckLink(string userId, string socialId) => _database.Read(db =>
     {
         var owners = db.Query("SELECT id_user FROM social_links WHERE social_id = $social;", r => r.GetString(0), ("$social", socialId));
         if (owners.Count == 0)
