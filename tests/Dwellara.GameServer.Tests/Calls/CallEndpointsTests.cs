@@ -243,6 +243,7 @@ public sealed class CallEndpointsTests
 
         Assert.Equal("application/json", response.Content.Headers.ContentType!.MediaType);
         Assert.Equal("{\"result\":1,\"errorCode\":99,\"message\":\"v\"}", text);
+        Assert.Equal(text.Length, response.Content.Headers.ContentLength);
     }
 
     private static string Data(string? session) => TestServer.Data(session is null ? new { } : new { session, data_name = "Save.bytes" });
