@@ -58,10 +58,24 @@ internal sealed class TestServer : IAsyncDisposable
 
         var clock = new ManualClock(new DateTimeOffset(2025, 3, 14, 12, 0, 0, TimeSpan.Zero));
         var logs = new CapturingLoggerProvider();
-        var host = await GameServerHost.StartAsync(new GameServerOptions
+        GameServerHost host;
+        try
+        {
+            host = await StartHost(all, clock, logs);
+        }
+        catch when (ownsData)
+        {
+            TempFolder.Delete(dataPath);
+            throw;
+        }
+        return new TestServer(host, dataPath, ownsData, clock, logs);
+    }
+
+    private static Task<GameServerHost> StartHost(IReadOnlyDictionary<string, string?> settings, ManualClock clock, CapturingLoggerProvider logs) =>
+        GameServerHost.StartAsync(new GameServerOptions
         {
             ContentPath = Repository.Content,
-            Settings = all,
+            Settings = settings,
             Clock = clock,
             ConfigureLogging = logging =>
             {
@@ -70,8 +84,6 @@ internal sealed class TestServer : IAsyncDisposable
                 logging.AddProvider(logs);
             },
         });
-        return new TestServer(host, dataPath, ownsData, clock, logs);
-    }
 
     public static string NewDataFolder()
     {
