@@ -8,6 +8,7 @@ namespace Dwellara.Server;
 public sealed class CallFactory
 {
     private readonly Dictionary<Type, ICallCreator> factories = new();
+    private readonly List<Type> _registrationOrder = new();
     private readonly ILog _log;
 
     public CallFactory(ILog log)
@@ -15,16 +16,23 @@ public sealed class CallFactory
         _log = log ?? throw new ArgumentNullException(nameof(log));
     }
 
-    /// <summary>The registered call classes.</summary>
-    public IReadOnlyCollection<Type> RegisteredTypes => factories.Keys;
+    /// <summary>The registered call classes, in the order they were first registered.</summary>
+    public IReadOnlyList<Type> RegisteredTypes => _registrationOrder;
 
     /// <summary>Registers <paramref name="f"/> for <paramref name="t"/>; a later creator replaces an earlier one.</summary>
     public void Add(Type t, ICallCreator f, bool ignoreOverwrite)
     {
         ArgumentNullException.ThrowIfNull(t);
         ArgumentNullException.ThrowIfNull(f);
-        if (factories.ContainsKey(t) && !ignoreOverwrite)
-            _log.Error("Overwriting call: CallFactory already contains " + t.FullName + " registered call type.");
+        if (factories.ContainsKey(t))
+        {
+            if (!ignoreOverwrite)
+                _log.Error("Overwriting call: CallFactory already contains " + t.FullName + " registered call type.");
+        }
+        else
+        {
+            _registrationOrder.Add(t);
+        }
         factories[t] = f;
     }
 

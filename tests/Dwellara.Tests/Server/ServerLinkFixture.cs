@@ -36,6 +36,9 @@ internal sealed class ServerLinkFixture : IDisposable
         public bool DevelopmentBuild { get; init; }
         public double RequestTimeoutSeconds { get; init; } = 30;
         public Func<ServerLinkFixture, IWebTransport>? Transport { get; init; }
+
+        /// <summary>More scene bindings, after the installer's and the template creators.</summary>
+        public Action<IBinder>? SceneBindings { get; init; }
     }
 
     private readonly ProjectContext _project;
@@ -71,9 +74,12 @@ internal sealed class ServerLinkFixture : IDisposable
             installer.settings = Settings;
             scene.Install(installer);
             scene.Install(new DelegateInstaller(BindTemplateCreators));
+            if (options.SceneBindings is { } more)
+                scene.Install(new DelegateInstaller(more));
         });
         var loaded = Host.Engine.Scenes.LoadScene("Boot");
-        Container = loaded.context!.Container;
+        Scene = (SceneContext)loaded.context!;
+        Container = Scene.Container;
         Calls = Container.Resolve<CallFactory>();
         foreach (var topic in TracedTopics)
             topic(this);
@@ -86,6 +92,7 @@ internal sealed class ServerLinkFixture : IDisposable
     public MessageBusController Bus { get; }
     public CoreServerSettings Settings { get; }
     public WebCallJsonEngine Engine { get; private set; } = null!;
+    public SceneContext Scene { get; }
     public IContainer Container { get; }
     public CallFactory Calls { get; }
     public RecordingAnalytics Analytics { get; } = new();
