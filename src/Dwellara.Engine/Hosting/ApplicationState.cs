@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Dwellara.Engine.Objects;
 
@@ -19,6 +20,15 @@ public sealed class ApplicationState
     /// <summary>True once a quit was asked for; it runs at step 13 of the next frame.</summary>
     public bool isQuitting { get; private set; }
 
+    /// <summary>Raised after components got OnApplicationFocus, with the new focus.</summary>
+    public event Action<bool>? focusChanged;
+
+    /// <summary>Raised after components got OnApplicationPause, with true on leaving (e.g. to flush preferences).</summary>
+    public event Action<bool>? pauseChanged;
+
+    /// <summary>Raised at quit after OnApplicationQuit reached the components, before the scenes unload.</summary>
+    public event Action? quitting;
+
     /// <summary>Queues a focus change alone.</summary>
     public void NotifyFocus(bool hasFocus) => _queued.Add((true, hasFocus));
 
@@ -38,6 +48,40 @@ public sealed class ApplicationState
 
     /// <summary>Asks the loop to quit at the end of the next frame.</summary>
     public void Quit() => isQuitting = true;
+
+    private void Raise(Action<bool>? handlers, bool value)
+    {
+        if (handlers is null)
+            return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<bool>)handler)(value);
+            }
+            catch (Exception ex)
+            {
+                _engine.Lifecycle.LogException(ex, this);
+            }
+        }
+    }
+
+    internal void RaiseQuitting()
+    {
+        if (quitting is null)
+            return;
+        foreach (var handler in quitting.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception ex)
+            {
+                _engine.Lifecycle.LogException(ex, this);
+            }
+        }
+    }
 
     /// <summary>Step 2 (or at once, for a host sending the app to the background): delivers the queued messages.</summary>
     internal void DeliverQueued()
@@ -66,6 +110,7 @@ public sealed class ApplicationState
                         : value ? Message.Paused : Message.Resumed;
                     _engine.Lifecycle.Invoke(b, message);
                 }
+                Raise(isFocus ? focusChanged : pauseChanged, value);
             }
         }
         finally

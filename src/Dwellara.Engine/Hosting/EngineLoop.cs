@@ -294,6 +294,7 @@ public sealed class EngineLoop : IDisposable
                 Lifecycle.Invoke(b, Message.OnApplicationQuit);
         }
         _snapshot.Clear();
+        Application.RaiseQuitting();
         Scenes.UnloadAllForQuit();
         if (_projectContext is not null)
         {

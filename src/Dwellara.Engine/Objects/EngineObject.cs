@@ -63,6 +63,13 @@ public abstract class EngineObject
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays = false) where T : EngineObject =>
         ObjectCopier.Instantiate(original, parent, worldPositionStays, null, null);
 
+    /// <summary>
+    /// Copies the object under parent and hands the copy's root to beforeAwake (to inject it) before any Awake or
+    /// OnEnable of the copy runs.
+    /// </summary>
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, Action<GameObject> beforeAwake) where T : EngineObject =>
+        ObjectCopier.Instantiate(original, parent, worldPositionStays, null, null, beforeAwake ?? throw new ArgumentNullException(nameof(beforeAwake)));
+
     /// <summary>Copies the object at a world position and rotation.</summary>
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : EngineObject =>
         ObjectCopier.Instantiate(original, null, false, position, rotation);

@@ -21,7 +21,8 @@ internal static class ObjectCopier
         typeof(EngineObject), typeof(Component), typeof(Behaviour), typeof(Transform), typeof(object),
     };
 
-    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation,
+        Action<GameObject>? beforeAwake = null)
         where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
@@ -65,7 +66,9 @@ internal static class ObjectCopier
                 RemapFields(component, map);
         }
 
-        engine.Lifecycle.RefreshActivation(copy);
+        beforeAwake?.Invoke(copy);
+        if (!copy._destroyed)
+            engine.Lifecycle.RefreshActivation(copy);
         return (T)map[original];
     }
 

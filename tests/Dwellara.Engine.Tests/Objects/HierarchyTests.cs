@@ -7,7 +7,11 @@ namespace Dwellara.Engine.Tests.Objects;
 
 public class HierarchyTests
 {
-    private sealed class Marker : Behaviour
+    private interface IMarker
+    {
+    }
+
+    private sealed class Marker : Behaviour, IMarker
     {
     }
 
@@ -118,6 +122,9 @@ public class HierarchyTests
         Assert.Null(GameObject.Find("Table")!.GetComponentInParent<Marker>());
         Assert.Same(world.transform, world.GetComponent<Transform>());
         Assert.NotNull(lamp.GetComponent<Behaviour>());
+        Assert.Same(lamp.GetComponent<Marker>(), lamp.GetComponent<IMarker>());
+        Assert.Equal(2, world.GetComponentsInChildren<IMarker>(includeInactive: true).Length);
+        Assert.Null(world.GetComponent<IMarker>());
     }
 
     [Fact]

@@ -115,4 +115,25 @@ public class InstantiateTests
         Assert.Same(copy, GameObject.Find("Chair(Clone)"));
         Assert.Equal(new[] { "Chair(Clone).Awake", "Chair(Clone).OnEnable" }, t.TakeInfo());
     }
+
+    [Fact]
+    public void Instantiate_WithBeforeAwake_PreparesTheCopyBeforeItsFirstMessage()
+    {
+        using var t = new TestEngine();
+        var template = new GameObject("T");
+        template.AddComponent<Traced>();
+        var child = new GameObject("C");
+        child.transform.SetParent(template.transform);
+        child.AddComponent<Traced>();
+        t.TakeInfo();
+
+        var copy = EngineObject.Instantiate(template, null, false, root =>
+        {
+            foreach (var c in root.GetComponentsInChildren<Traced>(includeInactive: true))
+                t.Log.Info($"prepare {c.name}", (object?)null);
+        });
+
+        Assert.Equal(new[] { "prepare T(Clone)", "prepare C", "T(Clone).Awake", "T(Clone).OnEnable", "C.Awake", "C.OnEnable" }, t.TakeInfo());
+        Assert.True(copy.activeSelf);
+    }
 }

@@ -192,7 +192,7 @@ public class RoutineTimingTests
         r.Owner.StartCoroutine(Scripts["task"](r));
         t.Host.Step();
 
-        Task.Run(() => r.Source.SetResult()).Wait();
+        Workers.OnPool(() => r.Source.SetResult());
         t.Host.Step();
 
         Assert.Equal("start@0 resumed@2", string.Join(" ", r.Marks));

@@ -24,11 +24,30 @@ public class Traced : Behaviour
 /// <summary>A test's engine: a headless host with a capturing log, made current for the test.</summary>
 public sealed class TestEngine : System.IDisposable
 {
-    public TestEngine(EngineOptions? options = null)
+    public TestEngine(EngineOptions? options = null) : this(new CapturingLog(), options) { }
+
+    public TestEngine(CapturingLog log, EngineOptions? options = null)
     {
-        Log = new CapturingLog();
+        Log = log;
         Host = new HeadlessHost(Log, options);
     }
+
+    /// <summary>An engine with a fake project context ("Project") and a fake scene-context factory.</summary>
+    public static TestEngine WithContexts(int asyncLoadFrames = 2)
+    {
+        var log = new CapturingLog();
+        var factory = new FakeContextFactory(log);
+        var engine = new TestEngine(log, new EngineOptions
+        {
+            ProjectContext = new FakeContext(log, "Project"),
+            SceneContextFactory = factory,
+            AsyncLoadFrames = asyncLoadFrames,
+        });
+        engine.Contexts = factory;
+        return engine;
+    }
+
+    public FakeContextFactory? Contexts { get; private set; }
 
     public CapturingLog Log { get; }
     public HeadlessHost Host { get; }

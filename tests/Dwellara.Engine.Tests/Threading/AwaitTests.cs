@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Threading;
 using System.Threading.Tasks;
@@ -33,11 +34,6 @@ public class AwaitTests
         protected override void Update() => Lines.Add($"Update@{EngineLoop.Current.Time.frameCount}");
     }
 
-    private static class Environment
-    {
-        public static int CurrentManagedThreadId => System.Environment.CurrentManagedThreadId;
-    }
-
     [Fact]
     public void AwaitContinuations_RunAtStep3OfALaterFrame_OnTheMainThread()
     {
@@ -47,7 +43,7 @@ public class AwaitTests
 
         t.Host.Step();
         t.Host.Step();
-        Task.Run(() => user.Source.SetResult()).Wait();
+        Workers.OnPool(() => user.Source.SetResult());
         t.Host.Step();
 
         Assert.Equal(new[]
@@ -69,9 +65,8 @@ public class AwaitTests
             lines.Add($"first@{t.Engine.Time.frameCount}");
             MainThread.Post(() => lines.Add($"posted while running@{t.Engine.Time.frameCount}"));
         });
-        Task.Run(() => MainThread.Post(() => lines.Add($"from pool@{t.Engine.Time.frameCount}:{MainThread.IsMainThread}"))).Wait();
-        new Thread(() => MainThread.Post(() => lines.Add($"from thread@{t.Engine.Time.frameCount}"))).Start();
-        SpinWait.SpinUntil(() => t.Engine.MainThread.PendingCount == 3, 5000);
+        Workers.OnPool(() => MainThread.Post(() => lines.Add($"from pool@{t.Engine.Time.frameCount}:{MainThread.IsMainThread}")));
+        Workers.OnThread(() => MainThread.Post(() => lines.Add($"from thread@{t.Engine.Time.frameCount}")));
         MainThread.Post(() => throw new System.InvalidOperationException("bad item"));
         MainThread.Post(() => lines.Add($"after failure@{t.Engine.Time.frameCount}"));
 
