@@ -32,6 +32,8 @@ internal sealed class ServerLinkFixture : IDisposable
     public sealed record Options
     {
         public TimeSpan UtcOffset { get; init; } = TimeSpan.Zero;
+        public string ServerBaseUrl { get; init; } = BaseUrl;
+        public string SigningKey { get; init; } = VectorKey;
         public string SigningHash { get; init; } = VectorHash;
         public bool DevelopmentBuild { get; init; }
         public double RequestTimeoutSeconds { get; init; } = 30;
@@ -57,10 +59,10 @@ internal sealed class ServerLinkFixture : IDisposable
         Bus = new MessageBusController(new MessageBus());
         Settings = new CoreServerSettings(new ServerLinkSettings
         {
-            Servers = new Dictionary<string, string> { ["local"] = BaseUrl },
-            BucketUrl = BaseUrl + "bucket/",
+            Servers = new Dictionary<string, string> { ["local"] = options.ServerBaseUrl },
+            BucketUrl = options.ServerBaseUrl + "bucket/",
             EntryPoint = "index",
-            SigningKey = VectorKey,
+            SigningKey = options.SigningKey,
             SigningHash = options.SigningHash,
             DevelopmentBuild = options.DevelopmentBuild,
             RequestTimeoutSeconds = options.RequestTimeoutSeconds,
