@@ -4,6 +4,7 @@ using System.Globalization;
 using Dwellara.Engine.Injection;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Server.Seams;
+using Dwellara.Services.Analytics;
 using Dwellara.Shared.Protocol;
 using Newtonsoft.Json;
 
@@ -37,7 +38,7 @@ public class CallBase
     private Action<CallBase>? _actionOnFail;
     private IWebCallEngine? _callEngine;
     private ICallGameSettings? _gameSettings;
-    private IServerAnalytics? _analyticsProvider;
+    private IAnalyticsProvider? _analyticsProvider;
     private IMessageBusGlobalSubscriber? _messageBus;
     private ServerTimeController? _serverTimeController;
     private ICallKernelSettings? _kernelSettings;
@@ -77,7 +78,7 @@ public class CallBase
     protected IMessageBusGlobalSubscriber MessageBus => _messageBus ?? throw NotInjected();
 
     [Inject]
-    private void InjectCallBase(IWebCallEngine callEngine, ICallGameSettings gameSettings, IServerAnalytics analyticsProvider,
+    private void InjectCallBase(IWebCallEngine callEngine, ICallGameSettings gameSettings, IAnalyticsProvider analyticsProvider,
         IMessageBusGlobalSubscriber messageBus, ServerTimeController serverTimeController, ICallKernelSettings kernelSettings)
     {
         _callEngine = callEngine ?? throw new ArgumentNullException(nameof(callEngine));
@@ -135,7 +136,7 @@ public class CallBase
         {
             var report = CallSecrets.Redact(BuildReport());
             var name = anotherDevice ? "RESULT 2 ANOTHER DEVICE SESSION" : "RESULT 2 ON CALL " + command;
-            (_analyticsProvider ?? throw NotInjected()).SendErrorEvent(name, ServerAnalyticsSeverity.Warning, report);
+            (_analyticsProvider ?? throw NotInjected()).SendEvent(new ErrorEvent(name, ErrorEvent.ESeverity.Warning, report));
         }
         catch (Exception)
         {

@@ -1,4 +1,5 @@
 using System;
+using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
 using Dwellara.Server.Calls;
@@ -14,6 +15,9 @@ public sealed class DICoreServerInstaller : Behaviour, IInstaller
 {
     /// <summary>The server settings; set by the scene before its context is built.</summary>
     public CoreServerSettings? settings;
+
+    /// <summary>Whether this installer binds the one <see cref="UserModel"/> of the container.</summary>
+    public bool BindUserModel = true;
 
     public void InstallBindings(IBinder binder)
     {
@@ -32,6 +36,8 @@ public sealed class DICoreServerInstaller : Behaviour, IInstaller
         binder.Single<CallSecuritySigner>().As<ISecuritySigner>();
         binder.Single<CallFactory>().NonLazy();
         BindCallCreators(binder);
+        if (BindUserModel)
+            binder.Single<UserModel>();
     }
 
     /// <summary>The creators of the core calls, in registration order; each registers itself as the container starts.</summary>

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Dwellara.Engine.Injection;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Server.Seams;
+using Dwellara.Services.Analytics;
 using Dwellara.Shared.Protocol;
 
 namespace Dwellara.Server;
@@ -14,7 +15,7 @@ namespace Dwellara.Server;
 public class WebCallJsonEngineEventsHandler : IWebCallEngineEventsHandler, IInitializable, IDisposable
 {
     private readonly IMessageBusGlobalSubscriber _messageBus;
-    private readonly IServerAnalytics _analyticsProvider;
+    private readonly IAnalyticsProvider _analyticsProvider;
     private readonly IJsonSystem _jsonSystem;
     private readonly IServerAssertions _assertion;
     private readonly Action<IMessageBusEvent> _started;
@@ -23,7 +24,7 @@ public class WebCallJsonEngineEventsHandler : IWebCallEngineEventsHandler, IInit
     private readonly Action<IMessageBusEvent> _clientError;
     private readonly Action<IMessageBusEvent> _proxyError;
 
-    public WebCallJsonEngineEventsHandler(IMessageBusGlobalSubscriber messageBus, IServerAnalytics analyticsProvider,
+    public WebCallJsonEngineEventsHandler(IMessageBusGlobalSubscriber messageBus, IAnalyticsProvider analyticsProvider,
         IJsonSystem jsonSystem, IServerAssertions assertion)
     {
         _messageBus = messageBus ?? throw new ArgumentNullException(nameof(messageBus));
@@ -63,7 +64,7 @@ public class WebCallJsonEngineEventsHandler : IWebCallEngineEventsHandler, IInit
         var message = string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "Client failed to process reply for call {0}.\nException:{1}\nStack Trace:\n{2}\nReply:\n{3}",
             command, errorEvent.Exception.Message, errorEvent.Exception.StackTrace ?? "", reply);
-        _analyticsProvider.SendErrorEvent("CLIENT_ERROR_" + command, ServerAnalyticsSeverity.Critical, message);
+        _analyticsProvider.SendEvent(new ErrorEvent("CLIENT_ERROR_" + command, ErrorEvent.ESeverity.Critical, message));
         Design(CommandKey(command), "Received", reply, "Client Critical Failure");
     }
 
@@ -105,8 +106,8 @@ public class WebCallJsonEngineEventsHandler : IWebCallEngineEventsHandler, IInit
     private void Design(string name, string parameter, string value, string outcome, string? commandKey = null)
     {
         var categories = commandKey is null
-            ? new[] { "Server", "Calls", outcome }
-            : new[] { "Server", "Calls", outcome, commandKey };
-        _analyticsProvider.SendDesignEvent(name, new Dictionary<string, string> { [parameter] = value }, categories);
+            ? new List<string> { "Server", "Calls", outcome }
+            : new List<string> { "Server", "Calls", outcome, commandKey };
+        _analyticsProvider.SendEvent(new DesignEvent(name, new Dictionary<string, string> { [parameter] = value }, categories));
     }
 }

@@ -4,7 +4,7 @@ using System.Linq;
 using Dwellara.Engine.Web;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
-using Dwellara.Server.Seams;
+using Dwellara.Services.Analytics;
 using Newtonsoft.Json.Linq;
 using Xunit;
 
@@ -46,7 +46,7 @@ public sealed class CallBaseTests
         Assert.Equal(block ? new[] { "another device P" } : new[] { "another device P", "fail P" }, f.Trace);
         Assert.Equal(block ? null : true, reportedBeforeFail);
         var error = Assert.Single(f.Analytics.Errors);
-        Assert.Equal(("RESULT 2 ANOTHER DEVICE SESSION", ServerAnalyticsSeverity.Warning), (error.Name, error.Severity));
+        Assert.Equal(("RESULT 2 ANOTHER DEVICE SESSION", ErrorEvent.ESeverity.Warning), (error.Name, error.Severity));
     }
 
     [Fact]

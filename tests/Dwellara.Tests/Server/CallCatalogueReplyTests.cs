@@ -2,6 +2,8 @@ using System.Linq;
 using Dwellara.Engine.Web;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
+using Dwellara.Template.Sales;
+using R3;
 using Newtonsoft.Json;
 using Xunit;
 
@@ -62,20 +64,31 @@ public sealed class CallCatalogueReplyTests
         Assert.Contains("fail /ChestsService/OpenInstantly", f.Trace);
     }
 
+    private static void GiveIncrementalSales(ServerLinkFixture f, params string[] ids)
+    {
+        foreach (var id in ids)
+        {
+            var row = new IncrementalSaleDynamicModel { id = id };
+            f.Dynamic.SetIncrementalSale(id, row);
+            var sale = new IncrementalSale();
+            sale.AssociateWith(row);
+            f.IncrementalSales.Register(id, sale);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void IncrementalSalesRefresh_WithNoSalesLeft_EmptiesStateAndRegistryBeforeTheOkCallback(bool noneLeft)
     {
         using var f = Answering("IncrementalSales/Refresh", $"{{\"result\":1,\"noIncrementalSales\":{(noneLeft ? "true" : "false")}}}");
-        f.Dynamic.incrementalSales.AddRange(new[] { "s1", "s2" });
-        (int Left, int Clears)? atOk = null;
+        GiveIncrementalSales(f, "s1", "s2");
+        (int State, int Registry)? atOk = null;
 
-        f.Send(f.Create<CallRefreshIncrementalSales>(), onOk: _ => atOk = (f.Dynamic.incrementalSales.Count, f.IncrementalSales.Clears));
+        f.Send(f.Create<CallRefreshIncrementalSales>(), onOk: _ => atOk = (f.Dynamic.IncrementalSales.Count, f.IncrementalSales.Count()));
         f.RunUntilIdle();
 
-        Assert.Equal(noneLeft ? (0, 1) : (2, 0), atOk);
-        Assert.Equal(noneLeft ? new[] { "s1", "s2" } : new string[0], f.Dynamic.Removed);
+        Assert.Equal(noneLeft ? (0, 0) : (2, 2), atOk);
     }
 
     [Fact]
@@ -83,7 +96,7 @@ public sealed class CallCatalogueReplyTests
     {
         using var f = Answering("IncrementalSales/Purchase",
             "{\"result\":1,\"noIncrementalSales\":true,\"items_created\":{\"i1\":\"sword\"},\"characters_created\":{}}");
-        f.Dynamic.incrementalSales.Add("s1");
+        GiveIncrementalSales(f, "s1");
         var call = f.Create<CallPurchaseIncrementalSale>();
 
         f.Send(call);
@@ -91,8 +104,21 @@ public sealed class CallCatalogueReplyTests
 
         Assert.Equal("sword", call.items_created["i1"]);
         Assert.Empty(call.characters_created);
-        Assert.Equal(new[] { "s1" }, f.Dynamic.Removed);
-        Assert.Equal(1, f.IncrementalSales.Clears);
+        Assert.Empty(f.Dynamic.IncrementalSales);
+        Assert.Null(f.IncrementalSales.Find("s1"));
+    }
+
+    [Fact]
+    public void FailedIncrementalSalesRefresh_LeavesStateAndRegistryAlone()
+    {
+        using var f = Answering("IncrementalSales/Refresh", "{\"result\":0,\"errorCode\":1401,\"noIncrementalSales\":true}");
+        GiveIncrementalSales(f, "s1");
+
+        f.Send(f.Create<CallRefreshIncrementalSales>());
+        f.RunUntilIdle();
+
+        Assert.Equal(new[] { "s1" }, f.Dynamic.IncrementalSales);
+        Assert.NotNull(f.IncrementalSales.Find("s1"));
     }
 
     [Fact]
@@ -116,23 +142,25 @@ public sealed class CallCatalogueReplyTests
     public void InAppReplyWithoutPlayer_LeavesTheUserRecordUntouched()
     {
         using var f = Answering("Buy/InApp", "{\"result\":1,\"tid\":\"T\"}");
-        f.User.resources["gold"] = 7;
+        f.User.id_user = "U1";
+        f.User.resources["gold"] = new ReactiveProperty<int>(7);
 
         f.Send(f.Create<CallInApp>());
         f.RunUntilIdle();
 
-        Assert.Equal(7, f.User.resources["gold"]);
+        Assert.Equal(7, f.User.resources["gold"].Value);
         Assert.Single(f.User.resources);
+        Assert.Equal("U1", f.User.id_user);
     }
 
     [Fact]
     public void ModelReferences_AreMergedInPlace_UnderTheirOwnNames()
     {
         using var f = new ServerLinkFixture();
-        f.Scripted.Answer(ServerLinkFixture.Url("GameData/Refresh"), ScriptedAnswer.Reply("{\"result\":1,\"gameData\":{\"version\":\"v2\"}}"));
+        f.Scripted.Answer(ServerLinkFixture.Url("GameData/Refresh"), ScriptedAnswer.Reply("{\"result\":1,\"gameData\":{\"crcList\":{\"bundle\":\"123\"}}}"));
         f.Scripted.Answer(ServerLinkFixture.Url("User/RefreshRanking"), ScriptedAnswer.Reply("{\"result\":1,\"rankingData\":{\"rank\":4}}"));
         f.Scripted.Answer(ServerLinkFixture.Url("Item/Craft"),
-            ScriptedAnswer.Reply("{\"result\":1,\"message\":\"crafted\",\"model\":{\"id_user\":\"crafter\"},\"dynamicData\":{\"level\":9}}"));
+            ScriptedAnswer.Reply("{\"result\":1,\"message\":\"crafted\",\"model\":{\"id_user\":\"crafter\"},\"dynamicData\":{\"main_player_id\":\"hero\"}}"));
         var craft = f.Create<CallCraftItem>();
 
         f.Send(f.Create<CallGameDataRefresh>());
@@ -140,7 +168,8 @@ public sealed class CallCatalogueReplyTests
         f.Send(craft);
         f.RunUntilIdle();
 
-        Assert.Equal(("v2", 4, "crafter", 9, "crafted"), (f.Static.version, f.Ranking.rank, f.User.id_user, f.Dynamic.level, craft.message));
+        Assert.Equal(("123", 4, "crafter", "hero", "crafted"),
+            (f.Static.crcList["bundle"], f.Ranking.rank, f.User.id_user, f.Dynamic.main_player_id, craft.message));
     }
 
     [Fact]

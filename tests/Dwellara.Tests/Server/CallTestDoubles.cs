@@ -2,7 +2,9 @@ using System;
 using System.Collections.Generic;
 using Dwellara.Engine.Injection;
 using Dwellara.Server;
+using Dwellara.Data.Models;
 using Dwellara.Server.Seams;
+using Dwellara.Services.Analytics;
 using Dwellara.Template.Clans;
 
 namespace Dwellara.Tests.Server;
@@ -16,11 +18,11 @@ internal sealed class DelegateInstaller : IInstaller
     public void InstallBindings(IBinder binder) => _install(binder);
 }
 
-/// <summary>Every analytics record in order, as "design NAME" or "error NAME" lines plus the record itself.</summary>
-internal sealed class RecordingAnalytics : IServerAnalytics
+/// <summary>Every analytics record in order, flattened to one shape.</summary>
+internal sealed class RecordingAnalytics : IAnalyticsProvider
 {
     public sealed record Record(string Kind, string Name, IReadOnlyDictionary<string, string> Parameters,
-        IReadOnlyList<string> Categories, ServerAnalyticsSeverity Severity, string Message);
+        IReadOnlyList<string> Categories, ErrorEvent.ESeverity Severity, string Message);
 
     public List<Record> Records { get; } = new();
 
@@ -28,12 +30,37 @@ internal sealed class RecordingAnalytics : IServerAnalytics
 
     public List<Record> Errors => Records.FindAll(r => r.Kind == "error");
 
-    public void SendDesignEvent(string name, IReadOnlyDictionary<string, string> parameters, IReadOnlyList<string> categories) =>
-        Records.Add(new Record("design", name, new Dictionary<string, string>(parameters), new List<string>(categories),
-            ServerAnalyticsSeverity.Info, ""));
+    public void Initialize()
+    {
+    }
 
-    public void SendErrorEvent(string name, ServerAnalyticsSeverity severity, string message) =>
-        Records.Add(new Record("error", name, new Dictionary<string, string>(), Array.Empty<string>(), severity, message));
+    public void SetUserId(string userId)
+    {
+    }
+
+    public void SetCurrencyCode(string currencyCode)
+    {
+    }
+
+    public void Resume()
+    {
+    }
+
+    public bool SendEvent(IEvent? analyticsEvent)
+    {
+        switch (analyticsEvent)
+        {
+            case DesignEvent design:
+                Records.Add(new Record("design", design.Name, new Dictionary<string, string>(design.Parameters ?? new Dictionary<string, string>()),
+                    new List<string>(design.Categories ?? new List<string>()), ErrorEvent.ESeverity.Info, ""));
+                return true;
+            case ErrorEvent error:
+                Records.Add(new Record("error", error.Name, new Dictionary<string, string>(), Array.Empty<string>(), error.Severity, error.Message));
+                return true;
+            default:
+                throw new InvalidOperationException($"Unexpected analytics record {analyticsEvent?.GetType().Name}.");
+        }
+    }
 }
 
 internal sealed class RecordingAssertions : IServerAssertions
@@ -53,43 +80,21 @@ internal sealed class SwitchableKernelSettings : ICallKernelSettings
     public bool BlockCallOnInvalidSession { get; set; } = true;
 }
 
-/// <summary>A user record with a few members a reply can fill.</summary>
-public sealed class FakeUserModel : ICallUserModel
-{
-    public string id_user = "";
-    public Dictionary<string, int> resources = new();
-}
-
-public sealed class FakeDynamicModel : ICallDynamicModel
-{
-    public int level;
-    public List<string> incrementalSales = new();
-    public readonly List<string> Removed = new();
-
-    IReadOnlyList<string> ICallDynamicModel.IncrementalSales => incrementalSales;
-
-    public void RemoveIncrementalSale(string id)
-    {
-        incrementalSales.Remove(id);
-        Removed.Add(id);
-    }
-}
-
-public sealed class FakeStaticModel : ICallStaticModel
-{
-    public string version = "";
-}
-
 public sealed class FakeRankingData : ICallRankingData
 {
     public int rank;
 }
 
-public sealed class FakeIncrementalSales : ICallIncrementalSales
+internal sealed class NoBuiltInTexts : IBuiltInTextResources
 {
-    public int Clears;
+    public string? LoadText(string path) => null;
+}
 
-    public void Clear() => Clears++;
+internal sealed class IgnoringErrorReporter : IAnalyticsErrorReporter
+{
+    public void SendError(string name, int severity, string message)
+    {
+    }
 }
 
 internal sealed class NoFrameTime : IFrameDeltaTime

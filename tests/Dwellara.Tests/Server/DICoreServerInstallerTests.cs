@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using Dwellara.Data.User;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
@@ -45,6 +46,16 @@ public sealed class DICoreServerInstallerTests
         Assert.Same(f.Container.Resolve<ServerTimeController>(), f.Container.Resolve<Dwellara.Kernel.Utils.ITimeProvider>());
         Assert.IsType<CallSecuritySigner>(f.Container.Resolve<ISecuritySigner>());
         Assert.IsType<WebCallDefaultScheduler>(f.Container.Resolve<IWebCallScheduler>());
+        Assert.Same(f.Container.Resolve<UserModel>(), f.Create<CallInApp>().player);
+    }
+
+    [Fact]
+    public void UserModel_IsLeftToAnotherInstaller_WhenTheInstallerIsToldSo()
+    {
+        using var f = new ServerLinkFixture(new ServerLinkFixture.Options { BindUserModel = false });
+
+        Assert.Null(f.Container.TryResolve<UserModel>());
+        Assert.Equal(CoreCalls, f.Calls.RegisteredTypes.Take(CoreCalls.Length));
     }
 
     [Fact]

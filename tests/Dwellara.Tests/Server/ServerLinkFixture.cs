@@ -1,15 +1,22 @@
 using System;
 using System.Collections.Generic;
+using Dwellara.Data.Models;
+using Dwellara.Data.Registries;
+using Dwellara.Data.User;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Preferences;
 using Dwellara.Engine.Time;
 using Dwellara.Engine.Web;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
 using Dwellara.Server.Seams;
+using Dwellara.Services.Analytics;
+using Dwellara.Shared.Protocol;
+using Dwellara.Template.Sales;
 using Dwellara.Template.Clans;
 
 namespace Dwellara.Tests.Server;
@@ -39,6 +46,8 @@ internal sealed class ServerLinkFixture : IDisposable
         public double RequestTimeoutSeconds { get; init; } = 30;
         public Func<ServerLinkFixture, IWebTransport>? Transport { get; init; }
 
+        public bool BindUserModel { get; init; } = true;
+
         /// <summary>More scene bindings, after the installer's and the template creators.</summary>
         public Action<IBinder>? SceneBindings { get; init; }
     }
@@ -57,6 +66,10 @@ internal sealed class ServerLinkFixture : IDisposable
         Scripted = new ScriptedWebTransport(Host.Engine);
         Transport = options.Transport?.Invoke(this) ?? Scripted;
         Bus = new MessageBusController(new MessageBus());
+        IncrementalSales = new IncrementalSalesWarehouse(Log);
+        Dynamic.Construct(Json, Log);
+        Static.Construct(Json, new CallSecuritySigner(new FixedSigningSecret("")), new IgnoringErrorReporter(), new MemoryPreferences(),
+            new NoBuiltInTexts(), Log);
         Settings = new CoreServerSettings(new ServerLinkSettings
         {
             Servers = new Dictionary<string, string> { ["local"] = options.ServerBaseUrl },
@@ -74,6 +87,7 @@ internal sealed class ServerLinkFixture : IDisposable
             Engine = root.AddComponent<WebCallJsonEngine>();
             var installer = root.AddComponent<DICoreServerInstaller>();
             installer.settings = Settings;
+            installer.BindUserModel = options.BindUserModel;
             scene.Install(installer);
             scene.Install(new DelegateInstaller(BindTemplateCreators));
             if (options.SceneBindings is { } more)
@@ -101,11 +115,11 @@ internal sealed class ServerLinkFixture : IDisposable
     public RecordingAssertions Assertions { get; } = new();
     public FixedGameSettings GameSettings { get; } = new();
     public SwitchableKernelSettings KernelSettings { get; } = new();
-    public FakeUserModel User { get; } = new();
-    public FakeDynamicModel Dynamic { get; } = new();
-    public FakeStaticModel Static { get; } = new();
+    public UserModel User => Container.Resolve<UserModel>();
+    public GameDynamicModel Dynamic { get; } = new();
+    public GameStaticModel Static { get; } = new();
     public FakeRankingData Ranking { get; } = new();
-    public FakeIncrementalSales IncrementalSales { get; } = new();
+    public IncrementalSalesWarehouse IncrementalSales { get; private set; } = null!;
     public JsonSystem Json { get; } = new(new ClanMemberJsonCreationConverter(new EmptyClanMemberFactory()));
 
     /// <summary>Bus events and callbacks in the order they happened.</summary>
@@ -159,17 +173,16 @@ internal sealed class ServerLinkFixture : IDisposable
         binder.Instance<IWebTransport>(Transport);
         binder.Instance<IMessageBusGlobalSubscriber>(Bus);
         binder.Instance<IJsonSystem>(Json);
-        binder.Instance<IServerAnalytics>(Analytics);
+        binder.Instance<IAnalyticsProvider>(Analytics);
         binder.Instance<IServerAssertions>(Assertions);
         binder.Instance<ICallGameSettings>(GameSettings);
         binder.Instance<ICallKernelSettings>(KernelSettings);
         binder.Instance<ISecondElapsedPublisher>(new IgnoringSecondPublisher());
         binder.Instance<IFrameDeltaTime>(new NoFrameTime());
-        binder.Instance<ICallUserModel>(User);
-        binder.Instance<ICallDynamicModel>(Dynamic);
-        binder.Instance<ICallStaticModel>(Static);
+        binder.Instance<IGameDynamicModel>(Dynamic);
+        binder.Instance<IGameStaticModel>(Static);
         binder.Instance<ICallRankingData>(Ranking);
-        binder.Instance<ICallIncrementalSales>(IncrementalSales);
+        binder.Instance<IWarehouse<IIncrementalSale>>(IncrementalSales);
     }
 
     // The creators other installers bind in the game, and the test's own call.

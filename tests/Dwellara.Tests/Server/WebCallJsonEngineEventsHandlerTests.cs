@@ -3,7 +3,7 @@ using System.Linq;
 using Dwellara.Engine.Web;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
-using Dwellara.Server.Seams;
+using Dwellara.Services.Analytics;
 using Newtonsoft.Json.Linq;
 using Xunit;
 
@@ -115,7 +115,7 @@ public sealed class WebCallJsonEngineEventsHandlerTests
 
         var error = Assert.Single(f.Analytics.Errors, e => e.Name.StartsWith("CLIENT_ERROR_"));
         Assert.Equal("CLIENT_ERROR_/Save/SaveData", error.Name);
-        Assert.Equal(ServerAnalyticsSeverity.Critical, error.Severity);
+        Assert.Equal(ErrorEvent.ESeverity.Critical, error.Severity);
         Assert.StartsWith("Client failed to process reply for call /Save/SaveData.\nException:", error.Message);
         Assert.Contains("\nStack Trace:\n", error.Message);
         Assert.EndsWith("\nReply:\n{\"result\":1,\"session\":\"***\"", error.Message);

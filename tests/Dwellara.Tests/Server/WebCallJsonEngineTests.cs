@@ -277,7 +277,7 @@ public sealed class WebCallJsonEngineTests
 
         Assert.Equal("TX", call.tid);
         Assert.Equal("U7", userAtOk);
-        Assert.Equal(5, f.User.resources["gold"]);
+        Assert.Equal(5, f.User.resources["gold"].Value);
         Assert.Same(f.User, call.player);
         Assert.Equal("S-1", f.Settings.session);
         Assert.Equal("Buy/InApp", call.command);

@@ -1,6 +1,6 @@
 using System;
+using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
-using Dwellara.Server.Seams;
 using Newtonsoft.Json;
 
 namespace Dwellara.Server.Calls;
@@ -8,17 +8,17 @@ namespace Dwellara.Server.Calls;
 /// <summary>"User/ChangeAvatar": changes the player's avatar.</summary>
 public class CallChangeAvatar : CallBase
 {
-    private ICallUserModel? _player;
+    private UserModel? _player;
     private CoreServerSettings? _serverSettings;
 
     /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
-    public ICallUserModel player => _player ?? throw NotInjected();
+    public UserModel player => _player ?? throw NotInjected();
 
     [JsonIgnore]
     public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
 
     [Inject]
-    private void OnInject(CoreServerSettings serverSettings, ICallUserModel player)
+    private void OnInject(CoreServerSettings serverSettings, UserModel player)
     {
         _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
         _player = player ?? throw new ArgumentNullException(nameof(player));

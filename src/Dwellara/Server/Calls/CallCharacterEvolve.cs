@@ -1,6 +1,6 @@
 using System;
+using Dwellara.Data.Models;
 using Dwellara.Engine.Injection;
-using Dwellara.Server.Seams;
 using Newtonsoft.Json;
 
 namespace Dwellara.Server.Calls;
@@ -8,7 +8,7 @@ namespace Dwellara.Server.Calls;
 /// <summary>"/CharacterService/EvolveCharacter": evolves a character.</summary>
 public class CallCharacterEvolve : CallBase
 {
-    private ICallDynamicModel? _dynamicData;
+    private IGameDynamicModel? _dynamicData;
     private CoreServerSettings? _serverSettings;
 
     /// <summary>Reply member: the server's message.</summary>
@@ -18,13 +18,13 @@ public class CallCharacterEvolve : CallBase
     public string id = "";
 
     /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
-    public ICallDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
+    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
 
     [JsonIgnore]
     public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
 
     [Inject]
-    private void OnInject(CoreServerSettings serverSettings, ICallDynamicModel dynamicData)
+    private void OnInject(CoreServerSettings serverSettings, IGameDynamicModel dynamicData)
     {
         _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
         _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));

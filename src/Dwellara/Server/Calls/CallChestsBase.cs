@@ -1,6 +1,7 @@
 using System;
+using Dwellara.Data.Models;
+using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
-using Dwellara.Server.Seams;
 using Newtonsoft.Json;
 
 namespace Dwellara.Server.Calls;
@@ -8,21 +9,21 @@ namespace Dwellara.Server.Calls;
 /// <summary>Base of the chest commands: "time" and "id", and the player's models. Subclasses add "session" in their constructor.</summary>
 public abstract class CallChestsBase : CallBase
 {
-    private ICallDynamicModel? _dynamicData;
-    private ICallStaticModel? _gameData;
-    private ICallUserModel? _player;
+    private IGameDynamicModel? _dynamicData;
+    private IGameStaticModel? _gameData;
+    private UserModel? _player;
 
     /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
-    public ICallDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
+    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
 
     /// <summary>The live game data; a reply's "gameData" is merged into it in place.</summary>
-    public ICallStaticModel gameData => _gameData ?? throw NotInjected();
+    public IGameStaticModel gameData => _gameData ?? throw NotInjected();
 
     /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
-    public ICallUserModel player => _player ?? throw NotInjected();
+    public UserModel player => _player ?? throw NotInjected();
 
     [Inject]
-    private void InjectChestCall(ICallDynamicModel dynamicData, ICallStaticModel gameData, ICallUserModel player)
+    private void InjectChestCall(IGameDynamicModel dynamicData, IGameStaticModel gameData, UserModel player)
     {
         _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));
         _gameData = gameData ?? throw new ArgumentNullException(nameof(gameData));

@@ -1,6 +1,6 @@
 using System;
+using Dwellara.Data.Models;
 using Dwellara.Engine.Injection;
-using Dwellara.Server.Seams;
 using Newtonsoft.Json;
 
 namespace Dwellara.Server.Calls;
@@ -8,17 +8,17 @@ namespace Dwellara.Server.Calls;
 /// <summary>"GameData/Refresh": asks for the game data, when its bundle cannot be downloaded.</summary>
 public class CallGameDataRefresh : CallBase
 {
-    private ICallStaticModel? _gameData;
+    private IGameStaticModel? _gameData;
     private CoreServerSettings? _serverSettings;
 
     /// <summary>The live game data; a reply's "gameData" is merged into it in place.</summary>
-    public ICallStaticModel gameData => _gameData ?? throw NotInjected();
+    public IGameStaticModel gameData => _gameData ?? throw NotInjected();
 
     [JsonIgnore]
     public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
 
     [Inject]
-    private void OnInject(CoreServerSettings serverSettings, ICallStaticModel gameData)
+    private void OnInject(CoreServerSettings serverSettings, IGameStaticModel gameData)
     {
         _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
         _gameData = gameData ?? throw new ArgumentNullException(nameof(gameData));

@@ -1,6 +1,7 @@
 using System;
+using Dwellara.Data.Models;
+using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
-using Dwellara.Server.Seams;
 using Newtonsoft.Json;
 
 namespace Dwellara.Server.Calls;
@@ -8,24 +9,24 @@ namespace Dwellara.Server.Calls;
 /// <summary>"/ItemService/ImproveItem": improves an item.</summary>
 public class CallImproveItem : CallBase
 {
-    private ICallUserModel? _model;
-    private ICallDynamicModel? _dynamicData;
+    private UserModel? _model;
+    private IGameDynamicModel? _dynamicData;
     private CoreServerSettings? _serverSettings;
 
     /// <summary>Reply member: the server's message; empty until a reply sets it.</summary>
     public string message = "";
 
     /// <summary>The live user record; a reply's "model" is merged into it in place.</summary>
-    public ICallUserModel model => _model ?? throw NotInjected();
+    public UserModel model => _model ?? throw NotInjected();
 
     /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
-    public ICallDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
+    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
 
     [JsonIgnore]
     public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
 
     [Inject]
-    private void OnInject(CoreServerSettings serverSettings, ICallUserModel model, ICallDynamicModel dynamicData)
+    private void OnInject(CoreServerSettings serverSettings, UserModel model, IGameDynamicModel dynamicData)
     {
         _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
         _model = model ?? throw new ArgumentNullException(nameof(model));

@@ -1,7 +1,8 @@
 using System;
 using System.Collections.Generic;
+using Dwellara.Data.Models;
+using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
-using Dwellara.Server.Seams;
 using Newtonsoft.Json;
 
 namespace Dwellara.Server.Calls;
@@ -9,8 +10,8 @@ namespace Dwellara.Server.Calls;
 /// <summary>"/InBox/Claim": claims an inbox message's rewards.</summary>
 public class CallInBoxClaim : CallBase
 {
-    private ICallUserModel? _player;
-    private ICallDynamicModel? _dynamicData;
+    private UserModel? _player;
+    private IGameDynamicModel? _dynamicData;
 
     /// <summary>Reply member: the prizes granted.</summary>
     public List<GachaPrizesModel> prizes = new();
@@ -23,13 +24,13 @@ public class CallInBoxClaim : CallBase
     }
 
     /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
-    public ICallUserModel player => _player ?? throw NotInjected();
+    public UserModel player => _player ?? throw NotInjected();
 
     /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
-    public ICallDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
+    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
 
     [Inject]
-    private void OnInject(ICallUserModel player, ICallDynamicModel dynamicData)
+    private void OnInject(UserModel player, IGameDynamicModel dynamicData)
     {
         _player = player ?? throw new ArgumentNullException(nameof(player));
         _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));

@@ -1,14 +1,15 @@
 using System;
+using Dwellara.Data.Models;
+using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
-using Dwellara.Server.Seams;
 
 namespace Dwellara.Server.Calls;
 
 /// <summary>"/InBox/Refresh": refreshes the player's inbox.</summary>
 public class CallInBoxRefresh : CallBase
 {
-    private ICallUserModel? _player;
-    private ICallDynamicModel? _dynamicData;
+    private UserModel? _player;
+    private IGameDynamicModel? _dynamicData;
 
     public CallInBoxRefresh(CoreServerSettings serverSettings)
     {
@@ -18,13 +19,13 @@ public class CallInBoxRefresh : CallBase
     }
 
     /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
-    public ICallUserModel player => _player ?? throw NotInjected();
+    public UserModel player => _player ?? throw NotInjected();
 
     /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
-    public ICallDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
+    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
 
     [Inject]
-    private void OnInject(ICallUserModel player, ICallDynamicModel dynamicData)
+    private void OnInject(UserModel player, IGameDynamicModel dynamicData)
     {
         _player = player ?? throw new ArgumentNullException(nameof(player));
         _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));

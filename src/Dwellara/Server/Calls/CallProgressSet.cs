@@ -1,6 +1,6 @@
 using System;
+using Dwellara.Data.Models;
 using Dwellara.Engine.Injection;
-using Dwellara.Server.Seams;
 using Newtonsoft.Json;
 
 namespace Dwellara.Server.Calls;
@@ -8,7 +8,7 @@ namespace Dwellara.Server.Calls;
 /// <summary>"Progress/Set": records the player's progress in a tutorial.</summary>
 public class CallProgressSet : CallBase
 {
-    private ICallDynamicModel? _dynamicData;
+    private IGameDynamicModel? _dynamicData;
     private CoreServerSettings? _serverSettings;
 
     public CallProgressSet()
@@ -17,13 +17,13 @@ public class CallProgressSet : CallBase
     }
 
     /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
-    public ICallDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
+    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
 
     [JsonIgnore]
     public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
 
     [Inject]
-    private void OnInject(CoreServerSettings serverSettings, ICallDynamicModel dynamicData)
+    private void OnInject(CoreServerSettings serverSettings, IGameDynamicModel dynamicData)
     {
         _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
         _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));

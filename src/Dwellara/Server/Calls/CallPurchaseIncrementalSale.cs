@@ -1,7 +1,10 @@
 using System;
 using System.Collections.Generic;
+using Dwellara.Data.Models;
+using Dwellara.Data.Registries;
+using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
-using Dwellara.Server.Seams;
+using Dwellara.Template.Sales;
 using Newtonsoft.Json;
 
 namespace Dwellara.Server.Calls;
@@ -9,9 +12,9 @@ namespace Dwellara.Server.Calls;
 /// <summary>"IncrementalSales/Purchase": buys the next tier of an incremental sale.</summary>
 public class CallPurchaseIncrementalSale : CallBase
 {
-    private ICallUserModel? _player;
-    private ICallDynamicModel? _dynamicData;
-    private ICallIncrementalSales? _incrementalSales;
+    private UserModel? _player;
+    private IGameDynamicModel? _dynamicData;
+    private IWarehouse<IIncrementalSale>? _incrementalSales;
     private CoreServerSettings? _serverSettings;
 
     /// <summary>Reply member: true when no incremental sale is left for the player.</summary>
@@ -24,16 +27,16 @@ public class CallPurchaseIncrementalSale : CallBase
     public Dictionary<string, string> items_created = new();
 
     /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
-    public ICallUserModel player => _player ?? throw NotInjected();
+    public UserModel player => _player ?? throw NotInjected();
 
     /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
-    public ICallDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
+    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
 
     [JsonIgnore]
     public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
 
     [Inject]
-    private void OnInject(CoreServerSettings serverSettings, ICallUserModel player, ICallDynamicModel dynamicData, ICallIncrementalSales incrementalSales)
+    private void OnInject(CoreServerSettings serverSettings, UserModel player, IGameDynamicModel dynamicData, IWarehouse<IIncrementalSale> incrementalSales)
     {
         _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
         _player = player ?? throw new ArgumentNullException(nameof(player));

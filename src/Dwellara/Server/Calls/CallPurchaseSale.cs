@@ -1,5 +1,6 @@
+using Dwellara.Data.Models;
+using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
-using Dwellara.Server.Seams;
 using Newtonsoft.Json;
 
 namespace Dwellara.Server.Calls;
@@ -18,7 +19,7 @@ public class CallPurchaseSale : CallInApp
     }
 
     /// <summary>The in-app work ("Buy/InApp" and "session"), then the command becomes "Sales/Purchase".</summary>
-    protected override void OnInject(CoreServerSettings serverSettings, ICallUserModel player, ICallDynamicModel dynamicData)
+    protected override void OnInject(CoreServerSettings serverSettings, UserModel player, IGameDynamicModel dynamicData)
     {
         base.OnInject(serverSettings, player, dynamicData);
         command = "Sales/Purchase";

@@ -1,6 +1,7 @@
 using System;
+using Dwellara.Data.Models;
+using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
-using Dwellara.Server.Seams;
 using Newtonsoft.Json;
 
 namespace Dwellara.Server.Calls;
@@ -8,8 +9,8 @@ namespace Dwellara.Server.Calls;
 /// <summary>"/Quests/Claim": claims a completed quest's reward.</summary>
 public class CallQuestsClaim : CallBase
 {
-    private ICallUserModel? _player;
-    private ICallDynamicModel? _dynamicData;
+    private UserModel? _player;
+    private IGameDynamicModel? _dynamicData;
 
     /// <summary>Reply member: the prizes of the claim.</summary>
     public QuestClaimCallData questGachaReward = new();
@@ -22,13 +23,13 @@ public class CallQuestsClaim : CallBase
     }
 
     /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
-    public ICallUserModel player => _player ?? throw NotInjected();
+    public UserModel player => _player ?? throw NotInjected();
 
     /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
-    public ICallDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
+    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
 
     [Inject]
-    private void OnInject(ICallUserModel player, ICallDynamicModel dynamicData)
+    private void OnInject(UserModel player, IGameDynamicModel dynamicData)
     {
         _player = player ?? throw new ArgumentNullException(nameof(player));
         _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));

@@ -1,6 +1,9 @@
 using System;
+using Dwellara.Data.Models;
+using Dwellara.Data.Registries;
+using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
-using Dwellara.Server.Seams;
+using Dwellara.Template.Sales;
 using Newtonsoft.Json;
 
 namespace Dwellara.Server.Calls;
@@ -8,25 +11,25 @@ namespace Dwellara.Server.Calls;
 /// <summary>"IncrementalSales/Refresh": refreshes the player's incremental sales.</summary>
 public class CallRefreshIncrementalSales : CallBase
 {
-    private ICallUserModel? _player;
-    private ICallDynamicModel? _dynamicData;
-    private ICallIncrementalSales? _incrementalSales;
+    private UserModel? _player;
+    private IGameDynamicModel? _dynamicData;
+    private IWarehouse<IIncrementalSale>? _incrementalSales;
     private CoreServerSettings? _serverSettings;
 
     /// <summary>Reply member: true when no incremental sale is left for the player.</summary>
     public bool noIncrementalSales;
 
     /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
-    public ICallUserModel player => _player ?? throw NotInjected();
+    public UserModel player => _player ?? throw NotInjected();
 
     /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
-    public ICallDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
+    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
 
     [JsonIgnore]
     public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
 
     [Inject]
-    private void OnInject(CoreServerSettings serverSettings, ICallUserModel player, ICallDynamicModel dynamicData, ICallIncrementalSales incrementalSales)
+    private void OnInject(CoreServerSettings serverSettings, UserModel player, IGameDynamicModel dynamicData, IWarehouse<IIncrementalSale> incrementalSales)
     {
         _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
         _player = player ?? throw new ArgumentNullException(nameof(player));

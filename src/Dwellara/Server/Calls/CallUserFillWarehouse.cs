@@ -1,6 +1,6 @@
 using System;
+using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
-using Dwellara.Server.Seams;
 using Newtonsoft.Json;
 
 namespace Dwellara.Server.Calls;
@@ -8,7 +8,7 @@ namespace Dwellara.Server.Calls;
 /// <summary>"User/FillWarehouse": fills a resource's storage by a percentage for premium currency.</summary>
 public class CallUserFillWarehouse : CallBase
 {
-    private ICallUserModel? _player;
+    private UserModel? _player;
     private CoreServerSettings? _serverSettings;
 
     public CallUserFillWarehouse()
@@ -17,13 +17,13 @@ public class CallUserFillWarehouse : CallBase
     }
 
     /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
-    public ICallUserModel player => _player ?? throw NotInjected();
+    public UserModel player => _player ?? throw NotInjected();
 
     [JsonIgnore]
     public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
 
     [Inject]
-    private void OnInject(CoreServerSettings serverSettings, ICallUserModel player)
+    private void OnInject(CoreServerSettings serverSettings, UserModel player)
     {
         _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
         _player = player ?? throw new ArgumentNullException(nameof(player));

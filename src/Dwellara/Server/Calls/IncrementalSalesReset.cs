@@ -1,5 +1,7 @@
 using System.Collections.Generic;
-using Dwellara.Server.Seams;
+using Dwellara.Data.Models;
+using Dwellara.Data.Registries;
+using Dwellara.Template.Sales;
 
 namespace Dwellara.Server.Calls;
 
@@ -7,7 +9,7 @@ namespace Dwellara.Server.Calls;
 internal static class IncrementalSalesReset
 {
     /// <summary>Removes each of the player's incremental sales, in order, then empties the registry.</summary>
-    public static void Apply(ICallDynamicModel dynamicData, ICallIncrementalSales registry)
+    public static void Apply(IGameDynamicModel dynamicData, IWarehouse<IIncrementalSale> registry)
     {
         var ids = new List<string>(dynamicData.IncrementalSales);
         foreach (var id in ids)

@@ -1,6 +1,6 @@
 using System;
+using Dwellara.Data.Models;
 using Dwellara.Engine.Injection;
-using Dwellara.Server.Seams;
 using Newtonsoft.Json;
 
 namespace Dwellara.Server.Calls;
@@ -9,7 +9,7 @@ namespace Dwellara.Server.Calls;
 public abstract class InventoryCall : CallBase
 {
     private CoreServerSettings? _serverSettings;
-    private ICallDynamicModel? _dynamicData;
+    private IGameDynamicModel? _dynamicData;
 
     /// <summary>Reply member: the server's message; empty until a reply sets it.</summary>
     public string message = "";
@@ -21,10 +21,10 @@ public abstract class InventoryCall : CallBase
     public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
 
     /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
-    public ICallDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
+    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
 
     [Inject]
-    private void InjectInventoryCall(CoreServerSettings serverSettings, ICallDynamicModel dynamicData)
+    private void InjectInventoryCall(CoreServerSettings serverSettings, IGameDynamicModel dynamicData)
     {
         _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
         _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));
