@@ -110,6 +110,12 @@ public sealed class WebCallJsonEngine : Behaviour, IWebCallEngine
         var operation = BeginRequest(call);
         if (operation is null)
             yield break;
+        if (generation != _generation)
+        {
+            // A listener of the started event stopped the engine.
+            operation.Abort();
+            yield break;
+        }
         _inFlight.Add(operation);
         yield return operation;
         _inFlight.Remove(operation);

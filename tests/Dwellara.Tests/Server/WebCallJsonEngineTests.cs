@@ -243,6 +243,25 @@ public sealed class WebCallJsonEngineTests
     }
 
     [Fact]
+    public void Stop_FromAnOkCallback_PostsNoOutcomeEventForThatCall_AndLaterCallsGoOn()
+    {
+        using var f = new ServerLinkFixture();
+        f.Scripted.Unrouted = ScriptedAnswer.Reply("{\"result\":1}");
+
+        f.Send(f.Probe("Restart"), onOk: _ => f.Engine.Stop());
+        f.Send(f.Probe("Dropped"));
+        f.RunUntilIdle();
+        f.Send(f.Probe("Later"));
+        f.RunUntilIdle();
+
+        Assert.Equal(new[]
+        {
+            "started Restart", "call ok Restart", "ok Restart",
+            "started Later", "call ok Later", "ok Later", "success Later",
+        }, f.Trace);
+    }
+
+    [Fact]
     public void UndecipherableSecret_FailsEachCallAsAClientError_WithOneErrorLine_AndTheLoopGoesOn()
     {
         using var f = new ServerLinkFixture(new ServerLinkFixture.Options { SigningHash = "not*base64" });
