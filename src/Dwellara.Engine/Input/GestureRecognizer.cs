@@ -291,8 +291,8 @@ public sealed class GestureRecognizer
         if (ReferenceEquals(finger, _pinchA) || ReferenceEquals(finger, _pinchB))
             _pinchA = _pinchB = null;
         _free.Push(finger);
-        // The next finger takes over as primary from where it is now.
-        if (isPrimary && _fingers.Count > 0 && !_fingers[0].Released)
+        // The next finger takes over as primary from where it is now (its release, if it lifts in this frame too).
+        if (isPrimary && _fingers.Count > 0)
             _fingers[0].Restart();
     }
 
