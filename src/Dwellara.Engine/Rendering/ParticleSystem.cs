@@ -60,8 +60,7 @@ public sealed class ParticleSystem : Behaviour
     private double _playStart;
     private double _stopTime = double.PositiveInfinity;
     private double _clearedAt = double.NegativeInfinity;
-    private double _lastAdvance;
-    private double _emitCarry;
+    private double _nextBirth;
     private long _emitted;
     private bool _stopPending;
     private bool _registered;
@@ -222,8 +221,7 @@ public sealed class ParticleSystem : Behaviour
         _emitting = true;
         _stopPending = false;
         _playStart = now;
-        _lastAdvance = now;
-        _emitCarry = 1.0; // the first particle comes at once
+        _nextBirth = now; // the first particle comes at once
         _stopTime = double.PositiveInfinity;
     }
 
@@ -255,20 +253,7 @@ public sealed class ParticleSystem : Behaviour
         if (_playing)
         {
             var now = Now;
-            if (_emission.enabled && _emitting)
-            {
-                var until = Math.Min(now, EmissionEnd);
-                if (until > _lastAdvance)
-                    _emitCarry += (until - _lastAdvance) * _emission.rateOverTime;
-                while (_emitCarry >= 1.0 && _particles.Count < _main.maxParticles)
-                {
-                    _particles.Add(new Born(until, _emitted++));
-                    _emitCarry -= 1.0;
-                }
-                if (_particles.Count >= _main.maxParticles)
-                    _emitCarry = Math.Min(_emitCarry, 1.0);
-            }
-            _lastAdvance = now;
+            Emit(now);
             RemoveDead(now);
             if (!isPlaying)
             {
@@ -281,6 +266,25 @@ public sealed class ParticleSystem : Behaviour
         {
             _stopPending = false;
             RunStopAction();
+        }
+    }
+
+    // Each particle is born at its own time (one every 1 / rate seconds), even when a frame covers several.
+    private void Emit(double now)
+    {
+        var rate = _emission.rateOverTime;
+        if (!_emission.enabled || !_emitting || rate <= 0f)
+        {
+            _nextBirth = Math.Max(_nextBirth, now);
+            return;
+        }
+        var end = EmissionEnd;
+        var interval = 1.0 / rate;
+        while (_nextBirth <= now + TimeTolerance && _nextBirth < end - TimeTolerance)
+        {
+            if (_particles.Count < _main.maxParticles)
+                _particles.Add(new Born(_nextBirth, _emitted++));
+            _nextBirth += interval;
         }
     }
 
