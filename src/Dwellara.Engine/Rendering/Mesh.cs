@@ -24,7 +24,7 @@ public enum MeshShape
     Slab,
     /// <summary>A wall box: X wide, Y high, Z thick.</summary>
     WallFull,
-    /// <summary>A wall with a door opening (see <see cref="Mesh.opening"/>) that reaches the floor.</summary>
+    /// <summary>A wall with a door opening from the floor up (see <see cref="Mesh.opening"/>).</summary>
     WallDoor,
     /// <summary>A wall with a window opening (see <see cref="Mesh.opening"/>).</summary>
     WallWindow,
@@ -74,7 +74,7 @@ public sealed class Mesh
 
     /// <summary>
     /// The hole of a door or window wall in the wall's X (across, from its centre) and Y (up, from its bottom), in
-    /// local units; a door's bottom is raised to the floor.
+    /// local units. A door's hole starts at the floor and is its height tall (its y is ignored).
     /// </summary>
     public Rect opening { get; set; }
 
@@ -120,8 +120,9 @@ public sealed class Mesh
         var hole = opening;
         var left = Math.Clamp(hole.xMin, -halfW, halfW);
         var right = Math.Clamp(hole.xMax, -halfW, halfW);
-        var bottom = shape == MeshShape.WallDoor ? -halfH : Math.Clamp(-halfH + hole.yMin, -halfH, halfH);
-        var top = Math.Clamp(-halfH + hole.yMax, -halfH, halfH);
+        var door = shape == MeshShape.WallDoor;
+        var bottom = door ? -halfH : Math.Clamp(-halfH + hole.yMin, -halfH, halfH);
+        var top = Math.Clamp(-halfH + (door ? hole.height : hole.yMax), -halfH, halfH);
         AddBox(into, -halfW, left, -halfH, halfH, halfT);
         AddBox(into, right, halfW, -halfH, halfH, halfT);
         AddBox(into, left, right, top, halfH, halfT);
