@@ -25,6 +25,15 @@ public sealed class BoxCollider : Collider
 
     public override Bounds bounds => WorldBox().ToBounds();
 
+    /// <summary>The box in world space as centre, rotation and full size (what the backend draws as a wire box).</summary>
+    public void GetWorldBox(out Vector3 worldCenter, out Quaternion worldRotation, out Vector3 worldSize)
+    {
+        var box = WorldBox();
+        worldCenter = box.Centre;
+        worldRotation = transform.rotation;
+        worldSize = box.Half * 2f;
+    }
+
     /// <summary>The box in world space, from the transform as it is now.</summary>
     internal OrientedBox WorldBox()
     {

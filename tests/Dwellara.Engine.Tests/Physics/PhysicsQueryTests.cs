@@ -269,6 +269,11 @@ public class PhysicsQueryTests
         Assert.True(PhysicsApi.Raycast(new Vector3(-5f, 0f, 0f), Vector3.UnitX, out var hit));
 
         Assert.Equal(3.5f, hit.distance, 4);
+        box.GetWorldBox(out var centre, out var rotation, out var size);
+        Assert.Equal(Vector3.Zero, centre);
+        Assert.Equal(parent.rotation, rotation);
+        Assert.Equal(new Vector3(1f, 1f, 3f), size);
+        Assert.Equal(new Vector3(3f, 1f, 1f), box.bounds.size, new Vector3Comparer(1e-5f));
         Assert.Equal(-1f, hit.normal.X, 5);
         Assert.Equal(0f, hit.normal.Z, 5);
         Assert.Same(box.transform, hit.transform);
