@@ -90,7 +90,10 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>Plays the clip from its start (unpausing the source); without a clip it logs a warning.</summary>
+    /// <summary>
+    /// Plays the clip from its start (unpausing the source). Without a clip, or on a source that is not enabled on an
+    /// active object, it logs a warning and nothing plays.
+    /// </summary>
     public void Play()
     {
         if (clip is null)
@@ -98,6 +101,8 @@ public sealed class AudioSource : Behaviour
             Engine.Log.Warning($"AudioSource '{name}' has no clip to play.", (object?)this);
             return;
         }
+        if (!CanPlay())
+            return;
         Resume();
         _mainPlaying = true;
         _mainStart = Clock;
@@ -109,6 +114,8 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(oneShot);
+        if (!CanPlay())
+            return;
         var scale = Math.Clamp(volumeScale, 0f, 1f);
         _oneShots.Add(new OneShot(oneShot, Clock, scale));
         Call(o => o.PlayOneShot(this, oneShot, scale));
@@ -141,6 +148,14 @@ public sealed class AudioSource : Behaviour
         _oneShots.Clear();
         if (sounding)
             Call(o => o.Stop(this));
+    }
+
+    private bool CanPlay()
+    {
+        if (isActiveAndEnabled)
+            return true;
+        Engine.Log.Warning($"AudioSource '{name}' is disabled and cannot play.", (object?)this);
+        return false;
     }
 
     private void Resume()

@@ -54,7 +54,7 @@ public sealed class Animation : Behaviour
         return clip is not null && clip.name == name ? clip : null;
     }
 
-    /// <summary>Plays the default clip from its start; false when there is none.</summary>
+    /// <summary>Plays the default clip from its start; false when there is none or the component is not enabled on an active object.</summary>
     public bool Play() => clip is not null && Start(clip);
 
     /// <summary>Plays the named clip from its start; false (and nothing changes) when there is no such clip.</summary>
@@ -72,6 +72,8 @@ public sealed class Animation : Behaviour
 
     private bool Start(AnimationClip toPlay)
     {
+        if (!isActiveAndEnabled)
+            return false;
         _playing = toPlay;
         _startedAt = Now;
         _lastAdvance = _startedAt;

@@ -115,7 +115,10 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    /// <summary>Starts (or restarts) emitting, with the children's systems too unless asked not to.</summary>
+    /// <summary>
+    /// Starts (or restarts) emitting, with the active children's systems too unless asked not to. A system that is
+    /// not enabled on an active object does not play.
+    /// </summary>
     public void Play(bool withChildren = true)
     {
         foreach (var system in Targets(withChildren))
@@ -213,6 +216,9 @@ public sealed class ParticleSystem : Behaviour
 
     private void PlaySelf()
     {
+        // A system on an inactive object (or disabled) does not play; activation plays it when playOnAwake.
+        if (!isActiveAndEnabled)
+            return;
         // Already within its emission: Play changes nothing (switching emission off does not count as stopped).
         if (isPlaying && _emitting && Now + TimeTolerance < EmissionEnd)
             return;

@@ -138,6 +138,20 @@ public class AudioTests
         Assert.True(f.Source.isPlaying);
     }
 
+    [Fact]
+    public void DisabledSource_DoesNotPlay_AndSaysSo()
+    {
+        using var f = new Fixture();
+        f.Source.enabled = false;
+
+        f.Source.Play();
+        f.Source.PlayOneShot(f.Source.clip!);
+
+        Assert.False(f.Source.isPlaying);
+        Assert.Empty(f.Output.Journal);
+        Assert.Equal(2, f.Engine.Log.Texts(LogLevel.Warning).Count(w => w == "AudioSource 'music' is disabled and cannot play."));
+    }
+
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(-6.0206f, 0.5f)]

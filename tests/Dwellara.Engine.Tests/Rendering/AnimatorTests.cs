@@ -272,5 +272,7 @@ public class AnimatorTests
         Assert.True(animation.IsPlaying("swing"));
         animation.Stop();
         Assert.False(animation.isPlaying);
+        go.SetActive(false);
+        Assert.False(animation.Play());
     }
 }

@@ -209,6 +209,23 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Play_OnAnInactiveObject_DoesNothingUntilActivation()
+    {
+        using var t = new TestEngine();
+        var go = new GameObject("fx");
+        go.SetActive(false);
+        var system = go.AddComponent<ParticleSystem>();
+        system.main.playOnAwake = false;
+
+        system.Play();
+        Assert.False(system.isPlaying);
+        go.SetActive(true);
+        Assert.False(system.isPlaying);
+        system.Play();
+        Assert.True(system.isPlaying);
+    }
+
+    [Fact]
     public void StartColourAlpha_IsReadAndWrittenOnItsOwn()
     {
         using var t = new TestEngine();
