@@ -6,7 +6,7 @@ using Dwellara.Engine.Objects;
 
 namespace Dwellara.Engine.Rendering;
 
-/// <summary>A piece of world text: plain text, or an inline sprite by index.</summary>
+/// <summary>A run of world text: plain text, or an inline sprite by index.</summary>
 public readonly record struct TextRun(string Text, int SpriteIndex)
 {
     public bool IsSprite => SpriteIndex >= 0;
