@@ -56,7 +56,14 @@ public sealed class ApplicationFacade : IApplication
 
     public bool OpenURL(string url) => _urlOpener.OpenURL(url);
 
-    public void Quit() => QuitRequested = true;
+    public void Quit()
+    {
+        QuitRequested = true;
+        QuitHandler?.Invoke();
+    }
+
+    /// <summary>Set by the frame loop's runtime so a quit request reaches the loop in the same frame.</summary>
+    public Action? QuitHandler { get; set; }
 
     private string LoadOrMakeDeviceId()
     {

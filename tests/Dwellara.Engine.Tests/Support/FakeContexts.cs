@@ -66,6 +66,13 @@ public sealed class FakeContext : ISceneContext
         public T Resolve<T>() where T : notnull => throw new NotSupportedException();
         public object Resolve(Type type) => throw new NotSupportedException();
         public object? TryResolve(Type type) => null;
+        public T? TryResolve<T>() where T : class => null;
+        public T ResolveId<T>(object id) where T : notnull => throw new NotSupportedException();
+        public object ResolveId(Type type, object id) => throw new NotSupportedException();
+        public object? TryResolveId(Type type, object id) => null;
+        public IReadOnlyList<T> ResolveAll<T>() where T : notnull => Array.Empty<T>();
+        public T Instantiate<T>(params object?[] args) where T : class => throw new NotSupportedException();
+        public object Instantiate(Type type, params object?[] args) => throw new NotSupportedException();
 
         public void Inject(object target) =>
             _log.Info($"{_name}.Inject({((Component)target).name}:{target.GetType().Name})", (object?)null);
