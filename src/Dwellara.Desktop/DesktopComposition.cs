@@ -48,7 +48,7 @@ public sealed class DesktopComposition : IDisposable
         var ports = new EnginePorts(Log, Clock, Clock, Preferences, Application, Cultures, Random);
         Contexts = new GameContexts(GameStart.FoundationInstallers(ports, TaskSettings), Log);
         Engine = new EngineLoop(Clock, Clock, Log, Contexts.CreateEngineOptions());
-        Engine.AddPhase(FramePhase.FrameEnd, Preferences.FlushIfDirty);
+        Runtime = new EngineRuntime(Engine, Preferences, Log, Application);
     }
 
     public DesktopOptions Options { get; }
@@ -64,6 +64,9 @@ public sealed class DesktopComposition : IDisposable
     public GameSettings GameSettings { get; } = new();
     public GameContexts Contexts { get; }
     public EngineLoop Engine { get; }
+
+    /// <summary>Carries quit requests to the loop and writes the preferences at frame end, on pause and at quit.</summary>
+    public EngineRuntime Runtime { get; }
 
     /// <summary>The kernel, once <see cref="Start"/> has run.</summary>
     public KernelRoot? Kernel { get; private set; }
@@ -93,7 +96,7 @@ public sealed class DesktopComposition : IDisposable
     {
         if (!Engine.IsRunning)
             return false;
-        if (_quitRequested || Application.QuitRequested)
+        if (_quitRequested)
             Engine.Application.Quit();
         Engine.Step();
         return Engine.IsRunning;
@@ -119,7 +122,7 @@ public sealed class DesktopComposition : IDisposable
         }
     }
 
-    /// <summary>Quits the engine (scenes unload, contexts dispose), writes the preferences and closes the log file.</summary>
+    /// <summary>Quits the engine (scenes unload, contexts dispose, preferences are written) and closes the log file.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -135,14 +138,7 @@ public sealed class DesktopComposition : IDisposable
         }
         finally
         {
-            try
-            {
-                Preferences.FlushIfDirty();
-            }
-            catch (PreferenceWriteException ex)
-            {
-                Log.Error("#Desktop# The preferences could not be written: " + ex.Message);
-            }
+            Runtime.Dispose();
             Engine.Dispose();
             _fileLog.Dispose();
         }

@@ -92,13 +92,8 @@ public sealed class GameContexts : ISceneContext, ISceneContextFactory
 
     private void InjectProjectObjects(IContainer container)
     {
-        if (!_projectRoot.IsAlive())
-            return;
-        foreach (var component in _projectRoot!.GetComponentsInChildren<Component>(includeInactive: true))
-        {
-            if (component is not Transform)
-                container.Inject(component);
-        }
+        if (_projectRoot.IsAlive())
+            container.InjectGameObject(_projectRoot!);
     }
 
     private void AwakeProjectObjects()
