@@ -1,6 +1,7 @@
 using System;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Injection;
+using Dwellara.Engine.Objects;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
@@ -20,13 +21,17 @@ public static class GameStart
 
     /// <summary>
     /// Makes the kernel's objects, registers the game's scenes and loads the boot scene; the kernel is initialised
-    /// while that scene loads and starts its boot graph.
+    /// while that scene loads and starts its boot graph. <paramref name="addBootTasks"/> gets the boot graph's object
+    /// first, to add the boot tasks of other subsystems under it.
     /// </summary>
-    public static Kernel.Tasks.Kernel Boot(EngineLoop engine, GameContexts contexts, KernelSettings kernelSettings, GameSettings gameSettings)
+    public static Kernel.Tasks.Kernel Boot(
+        EngineLoop engine, GameContexts contexts, KernelSettings kernelSettings, GameSettings gameSettings,
+        Action<GameObject>? addBootTasks = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.MakeCurrent();
         var kernel = KernelObjects.Create(contexts, kernelSettings, gameSettings);
+        addBootTasks?.Invoke(KernelObjects.BootGraph(kernel));
         GameScenes.Register(engine.Scenes);
         engine.Scenes.LoadScene(BootScene.SceneName);
         return kernel;

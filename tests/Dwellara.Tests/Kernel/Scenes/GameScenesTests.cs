@@ -48,6 +48,29 @@ public sealed class GameScenesTests
     }
 
     [Fact]
+    public void BootTasksOfOtherSubsystems_HoldTheGameSceneBackUntilTheyComplete()
+    {
+        using var host = new KernelTestHost(localization: new DictionaryLocalization());
+        RecordingTask login = null!;
+
+        var kernel = GameStart.Boot(host.Engine, host.Contexts, GameScenes.CreateKernelSettings(), new GameSettings(),
+            bootGraph =>
+            {
+                login = SceneObjects.Add<RecordingTask>(bootGraph, "Login");
+                login.isBoot = true;
+                login.completeAtOnce = false;
+            });
+        host.Steps(20);
+
+        Assert.Equal(1, login.Starts);
+        Assert.False(SceneManager.IsLoaded(GameScene.SceneName));
+
+        login.Complete();
+        host.Host.RunUntil(() => SceneManager.IsLoaded(GameScene.SceneName), maxFrames: 10);
+        Assert.Same(kernel.settings.GetSceneById(GameScenes.GameSceneId), kernel.currentScene);
+    }
+
+    [Fact]
     public void EveryListedScene_IsBuilt_AndEveryBindingResolves()
     {
         using var host = new KernelTestHost(localization: new DictionaryLocalization());

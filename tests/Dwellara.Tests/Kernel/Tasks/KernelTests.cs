@@ -117,6 +117,41 @@ public sealed class KernelTests
     }
 
     [Fact]
+    public void ReplacedChange_LeavesItsLoadingScreenAsTheNewChangeFindsIt()
+    {
+        using var f = new KernelScenes(LOAD_TYPE.SYNC);
+        f.Boot();
+        var first = new FakeLoadingScreen(f.Kernel);
+        f.Kernel.EnterScene(1, first);
+        first.FinishShowing();
+        f.Host.Host.RunUntil(() => SceneManager.IsLoaded("Beta"), maxFrames: 10);
+        f.Enter("Beta").completeAtOnce = false;
+        f.Host.Host.RunUntil(() => f.Enter("Beta").Starts > 0, maxFrames: 10);
+
+        f.Kernel.EnterScene(2);
+        f.RunUntilIdle();
+
+        Assert.True(first.IsVisible);
+        Assert.Equal(new[] { "Show(False)" }, first.Calls);
+        Assert.Same(f.Scene("Gamma"), f.Kernel.currentScene);
+    }
+
+    [Theory]
+    [InlineData(1, "Beta", 1)]
+    [InlineData(4, "Ghost", 4)]
+    [InlineData(42, null, 0)]
+    public void KernelSettings_FindScenesByIdAndName(int id, string? expectedName, int expectedIndex)
+    {
+        using var f = new KernelScenes();
+
+        Assert.Equal(expectedName, f.Settings.GetSceneById(id)?.sceneName);
+        Assert.Equal(expectedIndex, f.Settings.GetSceneIndexById(id));
+        if (expectedName is not null)
+            Assert.Same(f.Settings.GetSceneById(id), f.Settings.GetSceneByName(expectedName));
+        Assert.Null(f.Settings.GetSceneByName("beta"));
+    }
+
+    [Fact]
     public void AdditiveSceneWithoutController_LoadsBesideTheOthers_EvenWhileAMainChangeIsLocked()
     {
         using var f = new KernelScenes(LOAD_TYPE.ASYNC);
