@@ -6,6 +6,7 @@ using Dwellara.Engine.Application;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Rendering;
 
 namespace Dwellara.Kernel.Utils;
 
@@ -116,6 +117,20 @@ public static class Debug
     public static void DrawRay(Vector3 start, Vector3 dir, Color color, float duration)
     {
     }
+
+    /// <summary>Draws a white line in the engine's debug view for one frame, in every build.</summary>
+    public static void DrawLine(Vector3 start, Vector3 end) => DrawLine(start, end, Color.white);
+
+    /// <summary>Draws a line in the colour in the engine's debug view for one frame, in every build.</summary>
+    public static void DrawLine(Vector3 start, Vector3 end, Color color)
+    {
+        if (EngineLoop.CurrentOrNull is null)
+            return;
+        DebugDraw.Line(start, end, new Dwellara.Engine.Mathematics.Color(color.r, color.g, color.b, color.a));
+    }
+
+    /// <summary>As <see cref="DrawLine(Vector3, Vector3, Color)"/>; the duration is ignored.</summary>
+    public static void DrawLine(Vector3 start, Vector3 end, Color color, float duration) => DrawLine(start, end, color);
 
     /// <summary>Cuts a text into pieces of <paramref name="length"/> characters; the last one may be shorter.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The length is not positive.</exception>

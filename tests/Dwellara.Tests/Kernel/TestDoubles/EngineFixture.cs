@@ -13,12 +13,17 @@ namespace Dwellara.Tests.Kernel.TestDoubles;
 /// </summary>
 internal sealed class EngineFixture : IDisposable
 {
-    public EngineFixture(params IInstaller[] installers)
+    public EngineFixture(params IInstaller[] installers) : this(_ => installers)
+    {
+    }
+
+    /// <summary>The installers are asked for once the engine runs, so they can bind objects made in it.</summary>
+    public EngineFixture(Func<EngineFixture, IEnumerable<IInstaller>> installers)
     {
         Log = new Log(FixedCultureProvider.EnUs, Capture);
         Host = new HeadlessHost(Log);
         var all = new List<IInstaller> { new BindingInstaller(b => b.Instance<ILog>(Log)) };
-        all.AddRange(installers);
+        all.AddRange(installers(this));
         Project = new ProjectContext(all, Log);
         Project.Build();
         Container = ((ISceneContext)Project).Container;
