@@ -119,6 +119,21 @@ public sealed class DebugFacadeTests : IDisposable
         engine.Host.Dispose();
     }
 
+    [Fact]
+    public void TheFoundationInstallers_ConnectTheFacade()
+    {
+        var ports = new Dwellara.Kernel.EnginePorts(_log, _host.Clock, _host.Clock, new Dwellara.Engine.Preferences.MemoryPreferences(),
+            _application, FixedCultureProvider.EnUs, new Dwellara.Engine.Randomness.SeededRandom(1));
+        var project = new Dwellara.Engine.Injection.ProjectContext(
+            Dwellara.Kernel.GameStart.FoundationInstallers(ports, new Dwellara.Kernel.Tasks.TaskManagerSettings()), _log);
+
+        project.Build();
+        Debug.Log("connected");
+        project.Dispose();
+
+        Assert.Equal(new[] { "connected" }, _capture.Lines(LogLevel.Info));
+    }
+
     [Theory]
     [InlineData("abcdefg", 3, new[] { "abc", "def", "g" })]
     [InlineData("abcdef", 3, new[] { "abc", "def" })]
