@@ -5,6 +5,7 @@ using System.Runtime.CompilerServices;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Rendering;
 
 namespace Dwellara.Engine.Assets;
 
@@ -30,6 +31,7 @@ public sealed class AssetLibrary
         Engine = engine;
         _log = engine.Log;
         Templates = new TemplateRegistry(engine, engine.Log);
+        Sprites = new SpriteLibrary(engine.Log);
     }
 
     public static AssetLibrary For(EngineLoop engine)
@@ -43,6 +45,8 @@ public sealed class AssetLibrary
     public EngineLoop Engine { get; }
 
     public TemplateRegistry Templates { get; }
+
+    public SpriteLibrary Sprites { get; }
 
     /// <summary>The content root: the one set, else the first "content" folder above the program (null when none).</summary>
     public ContentRoot? Content
@@ -76,9 +80,9 @@ public sealed class AssetLibrary
     public bool UnregisterData(string name) => name is not null && _data.Remove(name);
 
     /// <summary>
-    /// The resource of that name and type: a registered data object, a template (for GameObject), or built-in text
-    /// from the content root (for TextAsset, trying the bare name and then <see cref="TextExtensions"/>). Null when
-    /// absent; a refused name is logged.
+    /// The resource of that name and type: a registered data object, a template (for GameObject), a sprite (registered
+    /// or generated, so every name resolves), or built-in text from the content root (for TextAsset, trying the bare
+    /// name and then <see cref="TextExtensions"/>). Null when absent; a refused name is logged.
     /// </summary>
     public T? Load<T>(string path) where T : class
     {
@@ -92,6 +96,8 @@ public sealed class AssetLibrary
             return registered;
         if (typeof(T).IsAssignableFrom(typeof(GameObject)) && Templates.IsRegistered(path))
             return Templates.Provide(path) as T;
+        if (typeof(T) == typeof(Sprite))
+            return Sprites.Get(path) as T;
         if (typeof(T).IsAssignableFrom(typeof(TextAsset)))
             return LoadText(path) as T;
         return null;
