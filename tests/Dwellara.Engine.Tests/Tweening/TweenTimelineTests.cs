@@ -297,6 +297,56 @@ public class TweenTimelineTests
             "| v=10.00 w=0.00",
         }),
 
+        ["a nested tween's delay shifts its place"] = new(p =>
+        {
+            var s = Tweens.Sequence();
+            s.Append(p.MoveV(10, 0.5f).SetDelay(0.5f));
+            s.AppendCallback(p.Mark("end"));
+            return s;
+        }, new[] { 0.25f, 0.25f, 0.25f, 0.25f, 0.25f }, new[]
+        {
+            "| v=0.00 w=0.00",
+            "| v=0.00 w=0.00",
+            "| v=0.00 w=0.00",
+            "v.start | v=0.00 w=0.00",
+            "| v=5.00 w=0.00",
+            "v.complete end | v=10.00 w=0.00",
+        }),
+
+        ["a sequence's own ease maps its time"] = new(p =>
+        {
+            var s = Tweens.Sequence().SetEase(Ease.InQuad);
+            s.Append(p.MoveV(10, 1));
+            s.InsertCallback(0.5f, p.Mark("half"));
+            return s;
+        }, new[] { 0.5f, 0.5f, 0.3f, 0.2f }, new[]
+        {
+            "| v=0.00 w=0.00",
+            "v.start | v=0.00 w=0.00",
+            "| v=2.50 w=0.00",
+            "half | v=6.40 w=0.00",
+            "v.complete | v=10.00 w=0.00",
+        }),
+
+        ["a yoyo sequence runs each end's callbacks once per turn"] = new(p =>
+        {
+            var s = Tweens.Sequence().SetLoops(3, LoopType.Yoyo).OnComplete(p.Mark("done"));
+            s.AppendCallback(p.Mark("a"));
+            s.Append(p.MoveV(10, 1));
+            s.AppendCallback(p.Mark("b"));
+            return s;
+        }, new[] { 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f }, new[]
+        {
+            "| v=0.00 w=0.00",
+            "a v.start | v=0.00 w=0.00",
+            "| v=5.00 w=0.00",
+            "v.complete b | v=10.00 w=0.00",
+            "| v=5.00 w=0.00",
+            "a | v=0.00 w=0.00",
+            "| v=5.00 w=0.00",
+            "v.complete b done | v=10.00 w=0.00",
+        }),
+
         ["a nested sequence is driven by its parent"] = new(p =>
         {
             var inner = Tweens.Sequence().OnStart(p.Mark("inner.start")).OnComplete(p.Mark("inner.done"));
