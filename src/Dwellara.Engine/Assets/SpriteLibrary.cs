@@ -57,6 +57,19 @@ public sealed class SpriteLibrary
         return sprite;
     }
 
+    /// <summary>
+    /// The generated icon of a name no sprite is registered under, for backends that look images up by name (the UI
+    /// toolkit's sprites); false for a registered or refused name.
+    /// </summary>
+    public bool TryGetIcon(string name, out GeneratedIcon? icon)
+    {
+        icon = null;
+        if (IsRegistered(name))
+            return false;
+        var sprite = Get(name);
+        return sprite is not null && _icons.TryGetValue(sprite, out icon);
+    }
+
     /// <summary>What a generated sprite shows; false for registered and foreign sprites.</summary>
     public bool IconOf(Sprite sprite, out GeneratedIcon? icon)
     {

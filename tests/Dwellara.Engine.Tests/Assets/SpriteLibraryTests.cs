@@ -55,6 +55,9 @@ public class SpriteLibraryTests
 
         Assert.Same(gold, Sprites.Get("icon_coin"));
         Assert.False(sprites.IconOf(gold, out _));
+        Assert.False(sprites.TryGetIcon("icon_coin", out _));
+        Assert.True(sprites.TryGetIcon("icon_gem", out var gem));
+        Assert.Equal(IconShape.Gem, gem!.Shape);
         Assert.Same(special, atlas.GetSprite("icon_special"));
         Assert.Same(gold, atlas.GetSprite("icon_coin"));
         Assert.Same(Sprites.Get("icon_other"), atlas.GetSprite("icon_other"));
