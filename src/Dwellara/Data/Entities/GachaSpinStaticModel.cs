@@ -21,4 +21,10 @@ public class GachaSpinStaticModel
     public string? gacha;
     public string? resource;
     public int amount;
+
+    /// <summary>
+    /// The spin is active and the server time lies in [start_date, end_date). Whether the user can pay
+    /// <see cref="amount"/> of <see cref="resource"/> is for the spin system to check.
+    /// </summary>
+    public bool IsOfferOpenAt(DateTime serverTime) => active && serverTime >= start_date && serverTime < end_date;
 }

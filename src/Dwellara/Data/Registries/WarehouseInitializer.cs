@@ -1,4 +1,5 @@
 using System;
+using System.IO;
 using Dwellara.Data.Entities;
 using Dwellara.Data.Models;
 using Dwellara.Engine.Logging;
@@ -9,8 +10,8 @@ namespace Dwellara.Data.Registries;
 
 /// <summary>
 /// Empties and refills the entity registries from the game data and the player's state, resolving each batch,
-/// then has the sales system rebuild its registry. A state whose template is missing is skipped with a warning,
-/// so one bad row never stops start-up.
+/// then has the sales system rebuild its registry. A state whose template is missing, or whose definition cannot make
+/// its entity, is skipped with a warning, so one bad row never stops start-up.
 /// </summary>
 public sealed class WarehouseInitializer
 {
@@ -133,7 +134,18 @@ public sealed class WarehouseInitializer
             return;
         }
 
-        characterWarehouse.Register(data.id!, characterFactory.Create(template, data));
+        Character character;
+        try
+        {
+            character = characterFactory.Create(template, data);
+        }
+        catch (InvalidDataException broken)
+        {
+            Skip(log, "Character", data.id, broken.Message);
+            return;
+        }
+
+        characterWarehouse.Register(data.id!, character);
     }
 
     private void InitBuildings()
@@ -188,7 +200,18 @@ public sealed class WarehouseInitializer
                 continue;
             }
 
-            _inventoryWarehouse.Register(id, _inventoryFactory.Create(template, data));
+            Inventory inventory;
+            try
+            {
+                inventory = _inventoryFactory.Create(template, data);
+            }
+            catch (InvalidDataException broken)
+            {
+                Skip(_log, "Inventory", id, broken.Message);
+                continue;
+            }
+
+            _inventoryWarehouse.Register(id, inventory);
         }
 
         _inventoryWarehouse.ResolvePending();

@@ -11,6 +11,7 @@ using Dwellara.Shared.Protocol;
 using Dwellara.Template.Arenas;
 using Dwellara.Template.Progress;
 using Dwellara.Template.Statistics;
+using Dwellara.Tests.Data.Entities;
 using Xunit;
 
 namespace Dwellara.Tests.Data.Models;
@@ -121,13 +122,25 @@ public sealed class GameDataInstallersTests : IDisposable
         var container = Scene(new DIWarehousesInstaller());
         var characters = container.Resolve<IWarehouse<Character>>();
         var players = container.Resolve<IWarehouse<Player>>();
-        var character = new Character(new CharacterStaticModel { id = "knight" }, new CharacterDynamicModel { id = "a" },
-            new Dictionary<string, LevelingStaticModel?>(), new Dictionary<string, Inventory>());
+        var character = EntityFixtures.Character("a", "knight", _s.Log);
         characters.Register("a", character);
         var player = new Player(new PlayerDynamicModel { ownedCharactersId = new List<string> { "a" } });
 
         players.RegisterAndResolve("p", player);
 
         Assert.Same(character, Assert.Single(player.OwnedCharacters));
+    }
+
+    [Fact]
+    public void InventoryServiceInstaller_FactoryGivesEachInventoryTheBoundRegistryAndState()
+    {
+        var container = Scene(new DIGameDataInstaller(), new DIWarehousesInstaller(), new DIInventoryServiceInstaller());
+
+        var inventory = container.Resolve<Inventory.Factory>().Create(
+            new InventoryStaticModel { id = "bag", size = new List<int> { 2 }, slot_groups = new List<string> { "ALL" } },
+            new InventoryDynamicModel { id = "inv1" });
+
+        Assert.Same(container.Resolve<IWarehouse<Item>>(), inventory.itemsWarehouse);
+        Assert.Same(container.Resolve<IGameDynamicModel>(), inventory.gameDynamicModel);
     }
 }

@@ -6,6 +6,7 @@ using Dwellara.Data.Quests;
 using Dwellara.Data.Registries;
 using Dwellara.Template.Sales;
 using Dwellara.Template.Seasons;
+using Dwellara.Tests.Data.Entities;
 using Dwellara.Tests.Kernel.TestDoubles;
 using Xunit;
 
@@ -15,11 +16,8 @@ public sealed class RegistryHooksTests
 {
     private readonly CapturingLog _log = new();
 
-    private static Character NewCharacter(string id, string templateId, string? evolutionTarget = null) =>
-        new(new CharacterStaticModel { id = templateId, evolution_target = evolutionTarget },
-            new CharacterDynamicModel { id = id, templateId = templateId },
-            new Dictionary<string, LevelingStaticModel?>(),
-            new Dictionary<string, Inventory>());
+    private Character NewCharacter(string id, string templateId, string? evolutionTarget = null) =>
+        EntityFixtures.Character(id, templateId, _log, evolutionTarget);
 
     [Fact]
     public void CharacterRegistry_EvolutionTargetRegisteredLater_IsResolvedInTheFirstPass()

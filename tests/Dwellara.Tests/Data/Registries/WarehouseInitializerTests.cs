@@ -40,8 +40,8 @@ public sealed class WarehouseInitializerTests
         _chests = new ChestWarehouse(_s.Log);
         _sales = new RecordingSalesSystem(this);
         _initializer = new WarehouseInitializer(_state, _gameData, _buildings, _characters, _inventories, _items, _players,
-            _sales, _arenas, _incrementalSales, new IncrementalSaleFactory(), new CharacterFactory(_gameData, _inventories),
-            _chests, new ChestFactory(), new Building.Factory(), new Item.Factory(), new Inventory.Factory(_items, _state), _s.Log);
+            _sales, _arenas, _incrementalSales, new IncrementalSaleFactory(), new CharacterFactory(_gameData, _inventories, _s.Log),
+            _chests, new ChestFactory(), new Building.Factory(), new Item.Factory(_s.Log), new Inventory.Factory(_items, _state, _s.Log), _s.Log);
     }
 
     /// <summary>Notes, when asked to rebuild, how full the other registries already were.</summary>
@@ -122,6 +122,24 @@ public sealed class WarehouseInitializerTests
     }
 
     [Fact]
+    public void LoginReply_DefinitionThatCannotMakeItsEntity_SkipsThatRowWithAWarning_AndStartUpGoesOn()
+    {
+        Login();
+        _gameData.SetCharacter("paladin", new CharacterStaticModel { id = "paladin", hp = new List<int> { 150 }, hp_curve = "linear" });
+        _gameData.SetInventory("bag", new InventoryStaticModel { id = "bag", slot_groups = new List<string> { "ALL" } });
+
+        _initializer.InitWarehouses();
+
+        Assert.Null(_characters.Find("paladin"));
+        Assert.Null(_inventories.Find("inv1"));
+        Assert.Null(_characters.Find("main")!.GetInventoryByTemplate("bag"));
+        Assert.Contains("#Warehouse# Character paladin is not registered: Character definition paladin needs two hp entries, has 1",
+            Warnings());
+        Assert.Contains("#Warehouse# Inventory inv1 is not registered: Inventory definition bag has no size", Warnings());
+        Assert.Single(_sales.ChestsSeenAtRefresh);
+    }
+
+    [Fact]
     public void SecondRun_RebuildsWithoutDuplicates_AndKeepsEarlierChestsAndIncrementalSales()
     {
         Login();
@@ -166,7 +184,7 @@ public sealed class WarehouseInitializerTests
         var registry = new CharacterWarehouse(_s.Log);
 
         WarehouseInitializer.InitCharacter(_state.GetCharacter("MAIN_PLAYER")!, _gameData, registry,
-            new CharacterFactory(_gameData, _inventories), _s.Log);
+            new CharacterFactory(_gameData, _inventories, _s.Log), _s.Log);
 
         Assert.Null(registry.Find("MAIN_PLAYER"));
         Assert.Equal("knight", registry.Find("main")!.TemplateId);
