@@ -6,6 +6,7 @@ using Dwellara.Data.Models;
 using Dwellara.Data.User;
 using Dwellara.Engine.Devices;
 using Dwellara.Engine.Devices.Ads;
+using Dwellara.Engine.Devices.Consent;
 using Dwellara.Engine.Globalization;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Injection;
@@ -13,6 +14,8 @@ using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Preferences;
 using Dwellara.Kernel.Messaging;
+using Dwellara.Kernel.Scenes;
+using Dwellara.Kernel.Tasks;
 using Dwellara.Server;
 using Dwellara.Services.Ads;
 using Dwellara.Services.Analytics;
@@ -49,6 +52,7 @@ internal sealed class AdsFixture : IDisposable
         Journal.AddSink(Times);
         Times.Clock = () => Host.Clock.UtcNow;
         Mediation = new ScriptedAdMediation(Journal, Queue, options ?? new AdMediationOptions());
+        Consent = new ScriptedConsent(Journal, Queue);
         MobileAnalytics = new JournalMobileAnalyticsClient(Journal, Queue);
         AppEvents = new JournalAppEventsClient(Journal, Queue);
         Attribution = new JournalAttributionClient(Journal, Queue, new AttributionScript());
@@ -103,6 +107,8 @@ internal sealed class AdsFixture : IDisposable
                 b.Instance<IMobileAnalyticsClient>(MobileAnalytics);
                 b.Instance<IAppEventsClient>(AppEvents);
                 b.Instance<IAttributionClient>(Attribution);
+                b.Instance<IConsentService>(Consent);
+                b.Instance(TaskSettings);
             }),
             new DIVideoAdInstaller(System, Settings),
         }, Log);
@@ -125,6 +131,8 @@ internal sealed class AdsFixture : IDisposable
     public DeviceJournal Journal { get; } = new();
     public TimedJournal Times { get; } = new();
     public ScriptedAdMediation Mediation { get; }
+    public ScriptedConsent Consent { get; }
+    public TaskManagerSettings TaskSettings { get; } = new();
     public JournalMobileAnalyticsClient MobileAnalytics { get; }
     public JournalAppEventsClient AppEvents { get; }
     public JournalAttributionClient Attribution { get; }
@@ -177,6 +185,17 @@ internal sealed class AdsFixture : IDisposable
         System.Initialize();
         Host.RunUntil(() => Provider.IsInitialized);
         Frames(2);
+    }
+
+    /// <summary>A task manager with one task of type T under it, both filled by the container.</summary>
+    public (TaskManager Graph, T Task) GraphWith<T>() where T : Task, new()
+    {
+        var graph = SceneObjects.Add<TaskManager>(AdsObject, "Graph");
+        graph.taskContainer = graph.gameObject;
+        var task = SceneObjects.Add<T>(graph.gameObject, typeof(T).Name);
+        Container.Inject(graph);
+        Container.Inject(task);
+        return (graph, task);
     }
 
     /// <summary>The mediation service's entries as "op" for calls and "&lt;- op" for callbacks.</summary>
