@@ -164,6 +164,8 @@ internal sealed class AdsFixture : IDisposable
 
     public int Now => ServerTime.GetServerTimestamp();
 
+    public IReadOnlyList<string> FindUnresolvableBindings() => _project.FindUnresolvableBindings();
+
     public void SetVariable(string name, long value) =>
         Dynamic.GetGameVariables()[name] = new GameVariableModel { Name = name, Type = GameVariableType.TYPE_LONG, Value = value.ToString(CultureInfo.InvariantCulture) };
 
