@@ -5,6 +5,7 @@ using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Kernel.Utils;
+using Dwellara.Services.Ads;
 using Time = Dwellara.Engine.Time.Time;
 
 namespace Dwellara.Kernel.Tasks;
@@ -14,7 +15,7 @@ namespace Dwellara.Kernel.Tasks;
 /// when the server clock went backwards meanwhile; runs its inactivity graph after a long time without touches.
 /// Features that take the player away (ads, store purchases) switch the checks off and on again themselves.
 /// </summary>
-public class RestartManager : Behaviour
+public class RestartManager : Behaviour, IRestartSwitch
 {
     public const string SyncErrorLine = "Sync Error event received";
 

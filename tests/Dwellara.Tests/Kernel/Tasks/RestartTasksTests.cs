@@ -70,6 +70,8 @@ public sealed class RestartTasksTests
                 && SceneManager.GetActiveScene().name == GameScene.SceneName;
             host.Host.RunUntil(InGame, maxFrames: 30);
             var manager = KernelObjects.FindRestartManager(kernel)!;
+            Assert.Same(manager, host.Contexts.Container.Resolve<RestartManager>());
+            Assert.Same(manager, host.Contexts.Container.Resolve<Dwellara.Services.Ads.IRestartSwitch>());
             var firstGame = SceneManager.GetActiveScene();
             // Entering the game switched the inactivity check on.
             Assert.False(manager.isInactivityCheckDisabled);
