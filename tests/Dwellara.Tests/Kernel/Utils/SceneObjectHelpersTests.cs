@@ -134,3 +134,72 @@ public sealed class SceneObjectHelpersTests : IDisposable
         Assert.Empty(drawn);
     }
 }
+
+public sealed class TouchAndClipboardTests : IDisposable
+{
+    private readonly TestApplication _application = new();
+    private readonly EngineFixture _engine;
+
+    public TouchAndClipboardTests()
+    {
+        _engine = new EngineFixture(new BindingInstaller(b => b.Instance<Dwellara.Engine.Application.IApplication>(_application)));
+    }
+
+    public void Dispose() => _engine.Dispose();
+
+    private sealed class Label : Behaviour, ILabelText
+    {
+        public string text { get; set; } = "";
+
+        public static Label Make(string name, string text)
+        {
+            var label = new GameObject(name).AddComponent<Label>();
+            label.text = text;
+            return label;
+        }
+    }
+
+    [Fact]
+    public void OnDrag_TurnsTheTargetAboutItsOwnUpAxis_ByMinusTheHorizontalPixels()
+    {
+        var rotator = _engine.Add<RotateTargetByTouch>(_engine.Object("Turntable"));
+        var target = _engine.Object("Character");
+        target.transform.rotation = Dwellara.Engine.Mathematics.Quat.Euler(0f, 0f, 90f);
+        var before = target.transform.rotation;
+        rotator.target = target;
+
+        rotator.OnDrag(new Vector2(30f, 12f));
+
+        var expected = before * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -30f * MathF.PI / 180f);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, target.transform.rotation)) > 0.99999f);
+    }
+
+    [Theory]
+    [InlineData(true, true, "plain")]
+    [InlineData(false, true, "rich")]
+    [InlineData(true, false, "plain")]
+    public void Copy_PutsThePlainLabelsTextOnTheClipboard_ElseTheRichOnes(bool plain, bool rich, string expected)
+    {
+        var copier = _engine.Add<CopyToClipboard>(_engine.Object("InviteCode"));
+        if (plain)
+            copier._textLabel = Label.Make("Plain", "plain");
+        if (rich)
+            copier._richTextLabel = Label.Make("Rich", "rich");
+
+        Assert.Equal(expected, copier.Copy());
+        Assert.Equal(expected, _application.Clipboard.Text);
+    }
+
+    [Fact]
+    public void Copy_WithNoLabel_LeavesTheClipboard()
+    {
+        var copier = _engine.Add<CopyToClipboard>(_engine.Object("InviteCode"));
+        _application.Clipboard.Text = "before";
+        var destroyed = Label.Make("Gone", "gone");
+        EngineObject.Destroy(destroyed.gameObject);
+        copier._textLabel = destroyed;
+
+        Assert.Null(copier.Copy());
+        Assert.Equal("before", _application.Clipboard.Text);
+    }
+}
