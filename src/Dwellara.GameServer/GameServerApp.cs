@@ -6,6 +6,8 @@ using Dwellara.GameServer.Calls;
 using Dwellara.GameServer.Diagnostics;
 using Dwellara.GameServer.GameData;
 using Dwellara.GameServer.GeoIp;
+using Dwellara.GameServer.Goals;
+using Dwellara.GameServer.Quests;
 using Dwellara.GameServer.Saves;
 using Dwellara.GameServer.Storage;
 using Dwellara.GameServer.Users;
@@ -99,6 +101,8 @@ internal static class GameServerApp
             services.AddSingleton(database);
             services.AddSingleton<UserStore>();
             services.AddSingleton<SaveStore>();
+            services.AddSingleton<GoalStore>();
+            services.AddSingleton<QuestStore>();
             services.AddSingleton<CommandRegistry>();
             services.AddSingleton<ISecuritySigner>(new CallSecuritySigner(new FixedSigningSecret(settings.SigningSecret)));
             services.AddSingleton(sp => BucketFolder.Prepare(bucketPath, Path.Combine(contentPath, ContentLocator.GameDataFolder), Log(sp)));
@@ -115,6 +119,8 @@ internal static class GameServerApp
             app.MapUserEndpoints();
             app.MapGameDataEndpoints();
             app.MapSaveEndpoints();
+            app.MapGoalEndpoints();
+            app.MapQuestEndpoints();
             app.MapGeoIpEndpoints();
 
             var log = Log(app.Services);
