@@ -279,3 +279,50 @@ public sealed class QuestClaimTests
         Assert.False(group.Quests.ContainsKey(Group + ".q1"));
     }
 }
+
+/// <summary>The content's quests with the game server's own login and claim replies, captured from the server.</summary>
+public sealed class QuestServerRepliesTests
+{
+    private const string Group = "area_office";
+
+    private static void LoadContentAndLogin(QuestFixture f)
+    {
+        var document = JObject.Parse(System.IO.File.ReadAllText(System.IO.Path.Combine(RepositoryRoot(), "content", "gamedata", "gamedata.json")));
+        f.Link.Json.PopulateObject(document["gameData"]!.ToString(), f.Link.Static);
+        f.Link.Json.PopulateObject(DataFixtures.Read("quests-login-dynamic-data.json"), f.Link.Dynamic);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new System.IO.DirectoryInfo(System.AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (System.IO.File.Exists(System.IO.Path.Combine(dir.FullName, "Dwellara.slnx")))
+                return dir.FullName;
+        }
+        throw new System.InvalidOperationException("Dwellara.slnx not found");
+    }
+
+    [Fact]
+    public void TheServersClaimReply_MergesTheNextQuest_AndTheGroupMovesOnToIt()
+    {
+        using var f = new QuestFixture();
+        LoadContentAndLogin(f);
+        f.Statistics.Doubles["ACUMULATED_MONEY"] = 150;
+        f.Statistics.Doubles["CURRENT_MONEY"] = 120;
+        var group = f.Start(Group);
+        Assert.Equal(new[] { Group + ".office_first_pay" }, f.Listener.Completed);
+        f.AnswerClaim(DataFixtures.Read("quests-claim-reply.json"));
+        QuestController? claimed = null;
+
+        group.Claim(group.QuestsOrder[0], q => claimed = q);
+        f.Link.RunUntilIdle();
+
+        Assert.Equal("office_first_pay", claimed!.GetStaticModel().id);
+        Assert.Equal(new[] { Group + ".office_savings" }, group.Quests.Keys);
+        var next = group.Quests[Group + ".office_savings"];
+        Assert.Same(f.Link.Dynamic.GetQuest(Group + ".office_savings"), next.GetDynamicModel());
+        Assert.Equal(("120/500", false), (next.GetDynamicModel().visual_progress![0], next.IsCompleted));
+        Assert.True(f.Link.Dynamic.GetQuest(Group + ".office_first_pay")!.is_claimed);
+        Assert.Equal(22, f.Link.User.resources["gems"].Value);
+    }
+}
