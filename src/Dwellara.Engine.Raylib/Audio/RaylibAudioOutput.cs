@@ -24,10 +24,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public static RaylibAudioOutput? TryOpen()
     {
         InitAudioDevice();
-        if (IsAudioDeviceReady())
-            return new RaylibAudioOutput();
-        CloseAudioDevice();
-        return null;
+        // A device that failed to open is not open, so there is nothing to close.
+        return IsAudioDeviceReady() ? new RaylibAudioOutput() : null;
     }
 
     public void Play(AudioSource source, AudioClip clip, float startTime)

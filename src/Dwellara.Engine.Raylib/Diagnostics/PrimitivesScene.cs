@@ -24,6 +24,9 @@ public sealed class PrimitivesScene : ISceneDefinition
     public static readonly Color CylinderColour = new(1f, 1f, 0f);
     public static readonly Color CapsuleColour = new(0.6f, 0.2f, 0.8f);
 
+    /// <summary>The pane is blended over what is behind it (the background, seen from the camera).</summary>
+    public static readonly Color PaneColour = new(0.6f, 0.9f, 1f, 0.4f);
+
     /// <summary>Where along the bar (in its own units, from its centre) its ends are checked.</summary>
     public const float BarCheckOffset = 1.6f;
 
@@ -42,13 +45,13 @@ public sealed class PrimitivesScene : ISceneDefinition
 
         Solid(scene, "Floor", Mesh.Slab(12f, 0.1f, 12f), new Vector3(0f, -0.05f, 0f), Quaternion.Identity, FloorColour);
         Solid(scene, "Red Box", Mesh.Box(new Vector3(1.2f)), new Vector3(-2.5f, 0.6f, 3f), Quaternion.Identity, RedBoxColour);
-        Solid(scene, "Green Box", Mesh.Box(Vector3.One), new Vector3(2.2f, 0.5f, -2.5f), Quat.Euler(0f, 20f, 0f), GreenBoxColour);
+        Solid(scene, "Green Box", Mesh.Box(Vector3.One), new Vector3(0.9f, 0.5f, -4.8f), Quat.Euler(0f, 20f, 0f), GreenBoxColour);
         Solid(scene, "Blue Sphere", Mesh.Sphere(1.5f), new Vector3(2.5f, 0.75f, 2.5f), Quaternion.Identity, BlueSphereColour);
         Solid(scene, "Bar", Mesh.Box(new Vector3(4f, 0.3f, 0.3f)), new Vector3(0f, 0.2f, 0f), Quat.Euler(0f, 45f, 0f), BarColour);
-        Solid(scene, "Yellow Cylinder", Mesh.Cylinder(0.8f, 1f), new Vector3(-2.5f, 0.5f, -2f), Quaternion.Identity, CylinderColour);
+        Solid(scene, "Yellow Cylinder", Mesh.Cylinder(0.8f, 1f), new Vector3(-1.8f, 0.5f, -2f), Quaternion.Identity, CylinderColour);
         Solid(scene, "Purple Capsule", Mesh.Capsule(0.6f, 1.8f), new Vector3(0f, 0.9f, 3.5f), Quaternion.Identity, CapsuleColour);
 
-        var pane = Solid(scene, "Glass Pane", Mesh.Quad(1.5f, 1f), new Vector3(-1.2f, 1.6f, 0.8f), Quaternion.Identity, new Color(0.6f, 0.9f, 1f, 0.4f));
+        var pane = Solid(scene, "Glass Pane", Mesh.Quad(1.5f, 1f), new Vector3(-0.5f, 2.3f, 0.8f), Quaternion.Identity, PaneColour);
         pane.GetComponent<MeshRenderer>()!.sharedMaterial!.renderQueue = 3000;
 
         var lines = scene.CreateRoot("Axis Lines").AddComponent<LineList>();
