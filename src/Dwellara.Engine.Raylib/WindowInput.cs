@@ -32,6 +32,9 @@ public sealed class WindowInput
     private Vector2 _mouse;
     private bool _left;
     private bool _right;
+    // A button held through a cancel counts again only once it has been let go.
+    private bool _ignoreLeft;
+    private bool _ignoreRight;
     private Vector2 _secondFinger;
     private bool _focused = true;
     private bool _minimized;
@@ -53,7 +56,11 @@ public sealed class WindowInput
             _mouse = state.Mouse;
             _input.PointerMove(InputSystem.MousePointerId, _mouse);
         }
-        if (state.LeftButton != _left)
+        if (_ignoreLeft && !state.LeftButton)
+            _ignoreLeft = false;
+        if (_ignoreRight && !state.RightButton)
+            _ignoreRight = false;
+        if (!_ignoreLeft && state.LeftButton != _left)
         {
             _left = state.LeftButton;
             if (_left)
@@ -61,7 +68,7 @@ public sealed class WindowInput
             else
                 _input.PointerUp(InputSystem.MousePointerId, _mouse);
         }
-        if (state.RightButton != _right)
+        if (!_ignoreRight && state.RightButton != _right)
         {
             _right = state.RightButton;
             if (_right)
@@ -108,6 +115,8 @@ public sealed class WindowInput
         if (!_left && !_right)
             return;
         _input.Cancel();
+        _ignoreLeft = _left;
+        _ignoreRight = _right;
         _left = false;
         _right = false;
     }

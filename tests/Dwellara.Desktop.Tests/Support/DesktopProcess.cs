@@ -33,7 +33,7 @@ public static class DesktopProcess
         IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var dotnet = DotnetPath;
         if (withWindow && !HasDisplay && XvfbRunPath is { } xvfb)
         {
             start.FileName = xvfb;
@@ -71,6 +71,12 @@ public static class DesktopProcess
         process.WaitForExit();
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
+
+    // The muxer running these tests, so the child uses the same runtime.
+    private static string DotnetPath =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host
+        : Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath!
+        : "dotnet";
 
     private static string Completed(Task<string> text) => text.IsCompleted ? text.Result : "";
 
