@@ -18,7 +18,6 @@ internal static class DesktopWindow
             ScreenshotPath = options.Screenshot,
             // A screenshot run is a check: no sound device is opened for it.
             Audio = options.Screenshot is null,
-            DrawColliders = options.Development && options.TestScene,
         }, composition.Application);
     }
 
