@@ -20,3 +20,17 @@ public sealed class WindowSupportTests
         Assert.Equal(problem ? WindowSupport.NoDisplayMessage : null, message);
     }
 }
+
+public sealed class WindowClipboardTests
+{
+    [Fact]
+    public void WithoutAWindow_TextIsKeptInMemory()
+    {
+        var clipboard = new WindowClipboard();
+        Assert.Equal("", clipboard.Text);
+
+        clipboard.Text = "invite code 42";
+
+        Assert.Equal("invite code 42", clipboard.Text);
+    }
+}
