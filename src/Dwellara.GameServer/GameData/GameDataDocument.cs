@@ -17,7 +17,7 @@ namespace Dwellara.GameServer.GameData;
 internal sealed class GameDataDocument
 {
     private GameDataDocument(string name, string text, JObject root, IReadOnlyList<KeyValuePair<string, int>> initialResources,
-        IReadOnlyList<ResourceStaticModel> resourceDefinitions)
+        IReadOnlyList<ResourceStaticModel> resourceDefinitions, QuestDefinitions quests)
     {
         Name = name;
         Text = text;
@@ -26,6 +26,7 @@ internal sealed class GameDataDocument
         Root = root;
         InitialResources = initialResources;
         ResourceDefinitions = resourceDefinitions;
+        Quests = quests;
     }
 
     /// <summary>The bundle name: the document's file name in the bucket.</summary>
@@ -55,7 +56,12 @@ internal sealed class GameDataDocument
         return warehouse;
     }
 
-    /// <exception cref="GameServerConfigurationException">The file is missing, not JSON, or has no "gameData" object.</exception>
+    /// <summary>The quests and quest groups of "gameData".</summary>
+    public QuestDefinitions Quests { get; }
+
+    /// <exception cref="GameServerConfigurationException">
+    /// The file is missing, not JSON, has no "gameData" object, or holds quests the server cannot use.
+    /// </exception>
     public static GameDataDocument Load(string path)
     {
         var name = Path.GetFileName(path);
@@ -90,7 +96,17 @@ internal sealed class GameDataDocument
             }
         }
 
-        return new GameDataDocument(name, text, root, resources, definitions);
+        QuestDefinitions quests;
+        try
+        {
+            quests = QuestDefinitions.Read(gameData, new HashSet<string>(resources.Select(r => r.Key), StringComparer.Ordinal));
+        }
+        catch (GameServerConfigurationException e)
+        {
+            throw new GameServerConfigurationException($"The game-data document '{name}': {e.Message}", e);
+        }
+
+        return new GameDataDocument(name, text, root, resources, definitions, quests);
     }
 
     private static ResourceStaticModel ReadDefinition(string documentName, JProperty row)
