@@ -7,6 +7,7 @@ using Dwellara.Engine.Input;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Raylib.Audio;
 using Dwellara.Engine.Raylib.Drawing;
+using Dwellara.Engine.Raylib.StandIns;
 using Dwellara.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -26,11 +27,15 @@ public sealed class RaylibWindowHost
     private readonly IApplication? _application;
     private readonly WindowOptions _options;
     private readonly SceneDrawWalk _walk = new();
+    private readonly RaylibStandInPresenter? _standIns;
     private volatile bool _quitRequested;
     private int _screenshots;
 
-    public RaylibWindowHost(EngineLoop engine, ILog log, WindowOptions? options = null, IApplication? application = null)
+    /// <param name="standIns">Drawn over the scene and given pointer input first; null shows no device stand-ins.</param>
+    public RaylibWindowHost(EngineLoop engine, ILog log, WindowOptions? options = null, IApplication? application = null,
+        RaylibStandInPresenter? standIns = null)
     {
+        _standIns = standIns;
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
         _log = log ?? throw new ArgumentNullException(nameof(log));
         _options = options ?? new WindowOptions();
@@ -80,6 +85,9 @@ public sealed class RaylibWindowHost
         var screen = ScreenState.Of(_engine);
         var input = InputSystem.Of(_engine);
         var windowInput = new WindowInput(input, _engine.Application);
+        var previousInterceptor = input.PointerInterceptor;
+        if (_standIns is not null)
+            input.PointerInterceptor = _standIns;
         var frames = 0;
         var measured = 0;
         long allocated = 0;
@@ -92,6 +100,7 @@ public sealed class RaylibWindowHost
                 if (WindowShouldClose() || _quitRequested)
                     _engine.Application.Quit();
                 screen.SetSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
+                _standIns?.Resize(screen.width, screen.height);
                 PollInput(windowInput, input, screen.height);
                 _engine.Step(GetFrameTime());
                 if (!_engine.IsRunning)
@@ -104,6 +113,7 @@ public sealed class RaylibWindowHost
                 var warm = frames >= _options.WarmFrames;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 _walk.Draw(_engine, target);
+                _standIns?.Draw(font);
                 if (warm)
                 {
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -129,6 +139,7 @@ public sealed class RaylibWindowHost
         }
         finally
         {
+            input.PointerInterceptor = previousInterceptor;
             audioSystem.Output = previousOutput;
             audio?.Dispose();
             target.Dispose();

@@ -39,6 +39,9 @@ public sealed record StandInModal
     public StandInAnswer DefaultAnswer { get; }
     public float CountdownSeconds { get; }
 
+    /// <summary>Covers the whole screen (an ad) rather than floating over the dimmed game.</summary>
+    public bool FullScreen { get; init; }
+
     /// <exception cref="ArgumentException">The modal has no button with that id.</exception>
     public StandInButton ButtonOf(string buttonId)
     {

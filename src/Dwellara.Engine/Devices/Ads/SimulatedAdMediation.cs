@@ -61,7 +61,7 @@ public sealed class SimulatedAdMediation : AdMediationDevice
         "Watch until the countdown ends to get the reward. Closing earlier gives nothing.",
         new[] { new StandInButton(CloseButton, "Close") },
         new StandInAnswer(CloseButton, Options.RewardedSeconds),
-        Options.RewardedSeconds);
+        Options.RewardedSeconds) { FullScreen = true };
 
     private StandInModal InterstitialModal() => new(
         InterstitialModalId,
@@ -69,5 +69,5 @@ public sealed class SimulatedAdMediation : AdMediationDevice
         "Ad",
         "An interstitial ad.",
         new[] { new StandInButton(CloseButton, "Close", Options.InterstitialClosableAfterSeconds) },
-        new StandInAnswer(CloseButton, Options.InterstitialClosableAfterSeconds));
+        new StandInAnswer(CloseButton, Options.InterstitialClosableAfterSeconds)) { FullScreen = true };
 }
