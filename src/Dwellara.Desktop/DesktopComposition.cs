@@ -14,6 +14,7 @@ using Dwellara.Engine.Time;
 using Dwellara.Kernel;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
+using Dwellara.Services.Ads;
 using DataFolder = Dwellara.Engine.Application.DataPath;
 using KernelRoot = Dwellara.Kernel.Tasks.Kernel;
 
@@ -59,6 +60,10 @@ public sealed class DesktopComposition : IDisposable
         Contexts = new GameContexts(GameStart.FoundationInstallers(ports, TaskSettings), Log);
         Engine = new EngineLoop(Clock, Clock, Log, Contexts.CreateEngineOptions());
         Runtime = new EngineRuntime(Engine, Preferences, Log, Application);
+        Devices = new DesktopDevices(Engine, DataPath, Clock, Clock, Log, options.Headless);
+        Contexts.AddInstaller(Devices);
+        // A shown ad sends the game to the background and back, as on a phone.
+        Contexts.AddInstaller(AdDevicesInstaller.FromStandIns(Devices.StandIns, Engine.Application));
     }
 
     public DesktopOptions Options { get; }
@@ -76,6 +81,9 @@ public sealed class DesktopComposition : IDisposable
     public GameSettings GameSettings { get; } = new();
     public GameContexts Contexts { get; }
     public EngineLoop Engine { get; }
+
+    /// <summary>The device-service stand-ins' journal, callback queue, options and presenter.</summary>
+    public DesktopDevices Devices { get; }
 
     /// <summary>Carries quit requests to the loop and writes the preferences at frame end, on pause and at quit.</summary>
     public EngineRuntime Runtime { get; }

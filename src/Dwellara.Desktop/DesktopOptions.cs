@@ -7,18 +7,21 @@ namespace Dwellara.Desktop;
 
 /// <summary>
 /// The desktop program's switches: --headless, --frames N, the window's --screenshot PATH, --size WxH and
-/// --test-scene, and the engine's --data DIR, --dev, --culture NAME.
+/// --test-scene, --stand-in-demo, and the engine's --data DIR, --dev, --culture NAME.
 /// </summary>
 public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bool Development, string? Culture)
 {
     public const string Usage =
-        "Usage: Dwellara.Desktop [--headless] [--frames N] [--screenshot PATH.png] [--size WxH] [--test-scene] [--data DIR] [--dev] [--culture NAME]";
+        "Usage: Dwellara.Desktop [--headless] [--frames N] [--screenshot PATH.png] [--size WxH] [--test-scene] [--stand-in-demo] [--data DIR] [--dev] [--culture NAME]";
 
     /// <summary>--screenshot PATH: the window draws --frames N frames, writes the last to this PNG and exits.</summary>
     public string? Screenshot { get; init; }
 
     /// <summary>--test-scene: the window shows the scene of known primitives instead of the game.</summary>
     public bool TestScene { get; init; }
+
+    /// <summary>--stand-in-demo: over the test scene, a rewarded ad and a purchase sheet are shown and clicked through.</summary>
+    public bool StandInDemo { get; init; }
 
     /// <summary>--size WxH: the window's size in pixels (portrait 540x1170 by default).</summary>
     public int? WindowWidth { get; init; }
@@ -32,6 +35,7 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
         var engine = EngineSwitches.Parse(args);
         var headless = false;
         var testScene = false;
+        var standInDemo = false;
         int? frames = null;
         string? screenshot = null;
         (int Width, int Height)? size = null;
@@ -48,6 +52,10 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
             else if (arg == "--test-scene")
             {
                 testScene = true;
+            }
+            else if (arg == "--stand-in-demo")
+            {
+                standInDemo = true;
             }
             else if (IsValued(arg, "--screenshot"))
             {
@@ -80,12 +88,15 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
             throw new ArgumentException("--screenshot needs --frames N: the frame to write.");
         if (screenshot is not null && headless)
             throw new ArgumentException("--screenshot needs the window; leave out --headless.");
+        if (standInDemo && headless)
+            throw new ArgumentException("--stand-in-demo needs the window; leave out --headless.");
         if (!headless && frames is 0)
             throw new ArgumentException("--frames needs at least one frame in a window.");
         return new DesktopOptions(headless, frames, engine.Data, engine.Development, engine.Culture)
         {
             Screenshot = screenshot,
-            TestScene = testScene,
+            TestScene = testScene || standInDemo,
+            StandInDemo = standInDemo,
             WindowWidth = size?.Width,
             WindowHeight = size?.Height,
         };

@@ -18,7 +18,7 @@ internal static class DesktopWindow
             ScreenshotPath = options.Screenshot,
             // A screenshot run is a check: no sound device is opened for it.
             Audio = options.Screenshot is null,
-        }, composition.Application);
+        }, composition.Application, composition.Devices.Window);
     }
 
     /// <summary>Starts the game or loads the test scene, runs the window, and gives the exit code.</summary>
@@ -28,6 +28,8 @@ internal static class DesktopWindow
         {
             composition.Engine.Scenes.Register(new PrimitivesScene());
             composition.Engine.Scenes.LoadScene(PrimitivesScene.SceneName);
+            if (composition.Options.StandInDemo)
+                StandInDemo.Add(composition.Engine, composition.Devices, composition.Log);
         }
         else
         {
