@@ -85,4 +85,28 @@ public sealed class DesktopCompositionTests : IDisposable
         Assert.Equal(2, code);
         Assert.Equal(message, errors.ToString().Split(Environment.NewLine)[0]);
     }
+
+    [Fact]
+    public void HeadlessRun_BindsTheScriptedPresenter_AndARewardedAdPlaysToItsReward()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        using var composition = DesktopComposition.Create(options, new StringWriter());
+        composition.Start();
+        composition.RunHeadless(5);
+        var container = composition.Contexts.Container;
+
+        Assert.IsType<Dwellara.Engine.Devices.ScriptedStandInPresenter>(container.Resolve<Dwellara.Engine.Devices.IStandInPresenter>());
+        Assert.Null(composition.Devices.Window);
+        var ads = container.Resolve<Dwellara.Engine.Devices.Ads.IAdMediation>();
+        var seen = new System.Collections.Generic.List<string>();
+        ads.Initialized += () => ads.LoadRewardedAd("unit");
+        ads.RewardedAdLoaded += (unit, _) => ads.ShowRewardedAd(unit);
+        ads.RewardedAdReceivedReward += (_, reward, _) => seen.Add("reward " + reward.Amount);
+        ads.RewardedAdHidden += (_, _) => seen.Add("hidden");
+        ads.Initialize(new[] { "unit" });
+        composition.RunHeadless(10);
+
+        Assert.Equal(new[] { "reward 1", "hidden" }, seen);
+        Assert.True(File.Exists(Path.Combine(_data, "ads", "admediation.jsonl")), "the journal is not written to the data folder");
+    }
 }
