@@ -181,8 +181,10 @@ internal sealed class Lifecycle
             var t = root._transform;
             if (t._parent is not null)
             {
-                t._parent._children.Remove(t);
+                var parent = t._parent;
+                parent._children.Remove(t);
                 t._parent = null;
+                parent.OnChildrenChanged();
             }
             else
             {
@@ -274,4 +276,6 @@ internal enum Message
     FocusLost,
     Paused,
     Resumed,
+    OnRectTransformDimensionsChange,
+    OnGUI,
 }
