@@ -84,6 +84,8 @@ internal sealed class Lifecycle
 
     private void Enable(Behaviour b)
     {
+        if (b.Traits.HasOnGUI)
+            Gui.GuiRuntime.For(_engine);
         b._enabledState = true;
         b._enableEpoch = UpdateEpoch;
         Invoke(b, Message.OnEnable);
