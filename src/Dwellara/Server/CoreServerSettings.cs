@@ -22,6 +22,7 @@ public sealed class CoreServerSettings : ISigningSecretSource
     private readonly string _signingKey;
     private readonly bool _avoidSocialLinking;
     private readonly bool _developmentBuild;
+    private readonly TimeSpan? _requestTimeout;
     private string _session = "";
     private string _decryptedServerHash = "";
     private bool hashAlreadyDecrypted;
@@ -56,6 +57,12 @@ public sealed class CoreServerSettings : ISigningSecretSource
         _serverHash = settings.SigningHash ?? "";
         _signingKey = settings.SigningKey ?? "";
         _avoidSocialLinking = settings.AvoidSocialLinking;
+        _requestTimeout = settings.RequestTimeoutSeconds switch
+        {
+            0 => null,
+            > 0 and <= int.MaxValue / 1000 => TimeSpan.FromSeconds(settings.RequestTimeoutSeconds),
+            _ => throw new ArgumentException($"Client:RequestTimeoutSeconds must be 0 (none) or a positive number of seconds, not {settings.RequestTimeoutSeconds}."),
+        };
     }
 
     /// <summary>The address calls are posted under: server base + entry point + ".php/".</summary>
@@ -78,6 +85,12 @@ public sealed class CoreServerSettings : ISigningSecretSource
 
     /// <summary>True only in a development build whose settings ask for it.</summary>
     public bool AvoidSocialLinking => _developmentBuild && _avoidSocialLinking;
+
+    /// <summary>Whether this is a development build: the request engine then logs addresses, data and replies (secrets hidden).</summary>
+    public bool DevelopmentBuild => _developmentBuild;
+
+    /// <summary>How long a server call's request may stay unanswered; null leaves it to the HTTP client.</summary>
+    public TimeSpan? RequestTimeout => _requestTimeout;
 
     public bool ForceUserId => false;
 

@@ -41,6 +41,12 @@ public sealed record ServerLinkSettings
     /// <summary>Skip platform sign-in; honoured only in a development build.</summary>
     public bool AvoidSocialLinking { get; init; }
 
+    /// <summary>
+    /// Seconds a server call's request may stay unanswered before it counts as a network failure (and is retried);
+    /// 0 leaves it to the HTTP client.
+    /// </summary>
+    public double RequestTimeoutSeconds { get; init; } = 30;
+
     /// <summary>Whether this is a development build (selected server, debug-only switches).</summary>
     public bool DevelopmentBuild { get; init; } = DebugBuild;
 

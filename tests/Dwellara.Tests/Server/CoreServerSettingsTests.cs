@@ -258,4 +258,33 @@ public sealed class SettingsConfigurationTests
 
         Assert.Contains("/nonexistent/dwellara/settings", error.Message);
     }
+
+    private static ServerLinkSettings TimedSettings(double seconds) => new()
+    {
+        Servers = new() { ["local"] = "http://127.0.0.1:5180/" },
+        BucketUrl = "http://127.0.0.1:5180/bucket/",
+        RequestTimeoutSeconds = seconds,
+    };
+
+    [Theory]
+    [InlineData(30.0, 30.0)]
+    [InlineData(0.5, 0.5)]
+    [InlineData(0.0, null)]
+    public void RequestTimeout_IsTheSettingInSeconds_AndZeroLeavesItToTheHttpClient(double seconds, double? expected)
+    {
+        var settings = new CoreServerSettings(TimedSettings(seconds), new CapturingLog());
+
+        Assert.Equal(expected, settings.RequestTimeout?.TotalSeconds);
+    }
+
+    [Theory]
+    [InlineData(-1.0)]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    public void RequestTimeout_ThatIsNotATime_IsAClearError(double seconds)
+    {
+        var error = Assert.Throws<ArgumentException>(() => new CoreServerSettings(TimedSettings(seconds), new CapturingLog()));
+
+        Assert.Contains("Client:RequestTimeoutSeconds", error.Message);
+    }
 }

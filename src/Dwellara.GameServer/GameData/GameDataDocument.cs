@@ -1,0 +1,77 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Security.Cryptography;
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Dwellara.GameServer.GameData;
+
+/// <summary>
+/// The game-data document as read from the bucket at start: its text, the crc the login announces (MD5 of the
+/// text as 32 lower-case hex digits) and what the server itself reads of it.
+/// </summary>
+internal sealed class GameDataDocument
+{
+    private GameDataDocument(string name, string text, JObject root, IReadOnlyList<KeyValuePair<string, int>> initialResources)
+    {
+        Name = name;
+        Text = text;
+        Bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text);
+        Crc = Convert.ToHexStringLower(MD5.HashData(Bytes));
+        Root = root;
+        InitialResources = initialResources;
+    }
+
+    /// <summary>The bundle name: the document's file name in the bucket.</summary>
+    public string Name { get; }
+
+    public string Text { get; }
+
+    /// <summary>The text as served: UTF-8 without a byte-order mark.</summary>
+    public byte[] Bytes { get; }
+
+    public string Crc { get; }
+
+    /// <summary>The document's top-level members ("gameData" among them), the shape of a reply.</summary>
+    public JObject Root { get; }
+
+    /// <summary>Each resource of "gameData"."resources" with its "initial" amount, in the document's order.</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> InitialResources { get; }
+
+    /// <exception cref="GameServerConfigurationException">The file is missing, not JSON, or has no "gameData" object.</exception>
+    public static GameDataDocument Load(string path)
+    {
+        var name = Path.GetFileName(path);
+        if (!File.Exists(path))
+            throw new GameServerConfigurationException($"The bucket holds no game-data document '{name}' ({path}).");
+
+        var text = File.ReadAllText(path, Encoding.UTF8);
+        JObject root;
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            root = JObject.Load(reader);
+        }
+        catch (JsonException e)
+        {
+            throw new GameServerConfigurationException($"The game-data document '{name}' is not a JSON object: {e.Message}", e);
+        }
+
+        if (root["gameData"] is not JObject gameData)
+            throw new GameServerConfigurationException($"The game-data document '{name}' has no \"gameData\" object.");
+
+        var resources = new List<KeyValuePair<string, int>>();
+        if (gameData["resources"] is JObject table)
+        {
+            foreach (var row in table.Properties())
+            {
+                var initial = row.Value is JObject definition && definition["initial"]?.Type == JTokenType.Integer ? (int)definition["initial"]! : 0;
+                resources.Add(new KeyValuePair<string, int>(row.Name, initial));
+            }
+        }
+
+        return new GameDataDocument(name, text, root, resources);
+    }
+}

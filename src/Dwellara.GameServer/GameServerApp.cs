@@ -1,0 +1,185 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Dwellara.GameServer.Calls;
+using Dwellara.GameServer.Diagnostics;
+using Dwellara.GameServer.GameData;
+using Dwellara.GameServer.GeoIp;
+using Dwellara.GameServer.Saves;
+using Dwellara.GameServer.Storage;
+using Dwellara.GameServer.Users;
+using Dwellara.Shared.Protocol;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Dwellara.GameServer;
+
+/// <summary>Builds the server: configuration, storage, bucket, game data and endpoints.</summary>
+internal static class GameServerApp
+{
+    public const string EnvironmentPrefix = "DWELLARA_";
+    public const string DatabaseFileName = "gameserver.db";
+    public const string LogCategory = "Dwellara.GameServer";
+
+    /// <summary>Command-line switches and the settings they set.</summary>
+    public static readonly IReadOnlyDictionary<string, string> SwitchMappings = new Dictionary<string, string>
+    {
+        ["--urls"] = "Server:Urls",
+        ["--data"] = "Server:DataPath",
+        ["--content"] = "Server:ContentPath",
+    };
+
+    /// <exception cref="GameServerConfigurationException">The settings or content do not let the server start.</exception>
+    public static BuiltServer Build(GameServerOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var early = Overrides(new ConfigurationBuilder(), options).Build();
+        var contentPath = ContentLocator.Find(options.ContentPath ?? early["Server:ContentPath"]);
+        var configuration = BuildConfiguration(Path.Combine(contentPath, ContentLocator.SettingsFolder), options);
+
+        GameServerSettings settings;
+        try
+        {
+            settings = configuration.GetSection(GameServerSettings.SectionName).Get<GameServerSettings>() ?? new GameServerSettings();
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new GameServerConfigurationException("A Server setting has a value of the wrong kind: " + e.Message, e);
+        }
+        settings.Validate();
+
+        var dataPath = Path.GetFullPath(string.IsNullOrWhiteSpace(settings.DataPath) ? DefaultDataPath() : settings.DataPath);
+        var bucketPath = string.IsNullOrWhiteSpace(settings.BucketPath) ? Path.Combine(dataPath, "bucket") : Path.Combine(dataPath, settings.BucketPath);
+        var urls = string.IsNullOrWhiteSpace(settings.Urls) ? options.DefaultUrls : settings.Urls;
+
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(GameServerApp).Assembly.GetName().Name,
+            ContentRootPath = contentPath,
+        });
+        builder.Configuration.AddConfiguration(configuration);
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = settings.MaxRequestBytes;
+        });
+        builder.WebHost.UseUrls(urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        options.ConfigureLogging?.Invoke(builder.Logging);
+        if (!options.HandleConsoleSignals)
+            builder.Services.Replace(ServiceDescriptor.Singleton<IHostLifetime, EmbeddedLifetime>());
+
+        GameDatabase database;
+        try
+        {
+            database = settings.InMemoryDatabase
+                ? GameDatabase.OpenInMemory("dwellara-" + Guid.NewGuid().ToString("N"))
+                : GameDatabase.OpenFile(Path.Combine(dataPath, DatabaseFileName));
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            throw new GameServerConfigurationException($"The database in '{dataPath}' cannot be opened: {e.Message}", e);
+        }
+
+        try
+        {
+            var services = builder.Services;
+            services.AddRoutingCore();
+            services.AddSingleton(settings);
+            services.AddSingleton(options.Clock);
+            services.AddSingleton(database);
+            services.AddSingleton<UserStore>();
+            services.AddSingleton<SaveStore>();
+            services.AddSingleton<CommandRegistry>();
+            services.AddSingleton<ISecuritySigner>(new CallSecuritySigner(new FixedSigningSecret(settings.SigningSecret)));
+            services.AddSingleton(sp => BucketFolder.Prepare(bucketPath, Path.Combine(contentPath, ContentLocator.GameDataFolder), Log(sp)));
+            services.AddSingleton(sp => GameDataDocument.Load(Path.Combine(sp.GetRequiredService<BucketFolder>().Root, settings.GameDataName)));
+
+            var app = builder.Build();
+            var bucket = app.Services.GetRequiredService<BucketFolder>();
+            if (!settings.InMemoryDatabase && bucket.Contains(database.Location))
+                throw new GameServerConfigurationException($"The bucket folder '{bucket.Root}' must not hold the database '{database.Location}'.");
+            var gameData = app.Services.GetRequiredService<GameDataDocument>();
+
+            app.MapCallEndpoints();
+            app.MapDiagnosticsEndpoints();
+            app.MapUserEndpoints();
+            app.MapGameDataEndpoints();
+            app.MapSaveEndpoints();
+            app.MapGeoIpEndpoints();
+
+            var log = Log(app.Services);
+            if (settings.SigningSecret.Length == 0)
+                log.LogWarning("#GameServer# Server:SigningSecret is empty: requests are checked against the MD5 of their data alone");
+            log.LogInformation("#GameServer# Database {Database}; bucket {Bucket}; game data {Name} crc {Crc}",
+                database.Location, bucket.Root, gameData.Name, gameData.Crc);
+            return new BuiltServer(app, settings, database);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            database.Dispose();
+            throw new GameServerConfigurationException($"The bucket folder '{bucketPath}' cannot be prepared: {e.Message}", e);
+        }
+        catch
+        {
+            database.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Every JSON file of the settings folder in name order, then DWELLARA_ variables, switches and the caller's settings.</summary>
+    public static IConfigurationRoot BuildConfiguration(string settingsFolder, GameServerOptions options)
+    {
+        if (!Directory.Exists(settingsFolder))
+            throw new GameServerConfigurationException($"The settings folder '{settingsFolder}' does not exist.");
+        var builder = new ConfigurationBuilder();
+        foreach (var file in Directory.GetFiles(settingsFolder, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+            builder.AddJsonFile(file, optional: false, reloadOnChange: false);
+        try
+        {
+            return Overrides(builder, options).Build();
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException)
+        {
+            throw new GameServerConfigurationException("The settings cannot be read: " + e.Message, e);
+        }
+    }
+
+    private static IConfigurationBuilder Overrides(IConfigurationBuilder builder, GameServerOptions options)
+    {
+        builder.AddEnvironmentVariables(EnvironmentPrefix);
+        builder.AddCommandLine(options.Args.ToArray(), SwitchMappings.ToDictionary(p => p.Key, p => p.Value));
+        builder.AddInMemoryCollection(options.Settings);
+        return builder;
+    }
+
+    /// <summary>$XDG_DATA_HOME/Dwellara/GameServer, or ~/.local/share/Dwellara/GameServer.</summary>
+    private static string DefaultDataPath()
+    {
+        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrWhiteSpace(dataHome))
+            dataHome = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(dataHome, "Dwellara", "GameServer");
+    }
+
+    private static ILogger Log(IServiceProvider services) => services.GetRequiredService<ILoggerFactory>().CreateLogger(LogCategory);
+}
+
+internal sealed record BuiltServer(WebApplication App, GameServerSettings Settings, GameDatabase Database);
+
+/// <summary>The lifetime of a server inside another program: console signals stay with that program.</summary>
+internal sealed class EmbeddedLifetime : IHostLifetime
+{
+    public System.Threading.Tasks.Task WaitForStartAsync(System.Threading.CancellationToken cancellationToken) => System.Threading.Tasks.Task.CompletedTask;
+
+    public System.Threading.Tasks.Task StopAsync(System.Threading.CancellationToken cancellationToken) => System.Threading.Tasks.Task.CompletedTask;
+}

@@ -1,0 +1,56 @@
+using System.Collections.Generic;
+using Newtonsoft.Json;
+
+namespace Dwellara.GameServer.Storage;
+
+/// <summary>The account record as replies carry it in "player"; member names are the client's keys.</summary>
+internal sealed class PlayerRecord
+{
+    [JsonProperty("id_user")]
+    public string IdUser { get; init; } = "";
+
+    [JsonProperty("nick")]
+    public string Nick { get; init; } = "";
+
+    [JsonProperty("device")]
+    public string Device { get; init; } = "";
+
+    /// <summary>Resource id to amount, in the order the account received them.</summary>
+    [JsonProperty("resources")]
+    public Dictionary<string, int> Resources { get; init; } = new();
+
+    /// <summary>Linked platform accounts by network name.</summary>
+    [JsonProperty("social_network_data")]
+    public Dictionary<string, SocialNetworkRecord> SocialNetworkData { get; init; } = new();
+
+    /// <summary>Server time, whole seconds, at which the account was made.</summary>
+    [JsonProperty("first_session")]
+    public long FirstSession { get; init; }
+
+    /// <summary>Server time of the latest server save; 0 when the server holds none.</summary>
+    [JsonProperty("data_save_time")]
+    public long DataSaveTime { get; init; }
+
+    /// <summary>The attribution service's install id, once reported (null: the client keeps its value).</summary>
+    [JsonProperty("appsflyer_id")]
+    public string? AppsflyerId { get; init; }
+}
+
+/// <summary>One linked platform account.</summary>
+internal sealed class SocialNetworkRecord
+{
+    [JsonProperty("id")]
+    public string Id { get; init; } = "";
+
+    [JsonProperty("social_network")]
+    public string SocialNetwork { get; init; } = "";
+
+    [JsonProperty("real_name")]
+    public string RealName { get; init; } = "";
+
+    [JsonProperty("email")]
+    public string Email { get; init; } = "";
+
+    [JsonProperty("extra")]
+    public string Extra { get; init; } = "";
+}

@@ -1,0 +1,40 @@
+using System;
+using Dwellara.Engine.Injection;
+using Newtonsoft.Json;
+
+namespace Dwellara.Server.Calls;
+
+/// <summary>"/ChatService/AddMessage": posts a chat message to a channel.</summary>
+public class CallAddMessage : CallBase
+{
+    private CoreServerSettings? _serverSettings;
+
+    [JsonIgnore]
+    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
+
+    [Inject]
+    private void OnInject(CoreServerSettings serverSettings)
+    {
+        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
+        command = "/ChatService/AddMessage";
+        AddSession(serverSettings);
+    }
+
+    /// <summary>"channel": text.</summary>
+    [JsonIgnore]
+    public string channel
+    {
+        set => AddParameter("channel", value);
+    }
+
+    /// <summary>"message": text.</summary>
+    [JsonIgnore]
+    public string message
+    {
+        set => AddParameter("message", value);
+    }
+
+    public sealed class Factory : CallCreator<CallAddMessage>
+    {
+    }
+}

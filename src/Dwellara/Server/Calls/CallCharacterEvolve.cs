@@ -1,0 +1,52 @@
+using System;
+using Dwellara.Data.Models;
+using Dwellara.Engine.Injection;
+using Newtonsoft.Json;
+
+namespace Dwellara.Server.Calls;
+
+/// <summary>"/CharacterService/EvolveCharacter": evolves a character.</summary>
+public class CallCharacterEvolve : CallBase
+{
+    private IGameDynamicModel? _dynamicData;
+    private CoreServerSettings? _serverSettings;
+
+    /// <summary>Reply member: the server's message.</summary>
+    public string message = "";
+
+    /// <summary>Reply member: the evolved character's id.</summary>
+    public string id = "";
+
+    /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
+    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
+
+    [JsonIgnore]
+    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
+
+    [Inject]
+    private void OnInject(CoreServerSettings serverSettings, IGameDynamicModel dynamicData)
+    {
+        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
+        _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));
+        command = "/CharacterService/EvolveCharacter";
+        AddSession(serverSettings);
+    }
+
+    /// <summary>"time": integer sent as its decimal text.</summary>
+    [JsonIgnore]
+    public int Time
+    {
+        set => AddParameter("time", IntegerText(value));
+    }
+
+    /// <summary>"id": text.</summary>
+    [JsonIgnore]
+    public string Id
+    {
+        set => AddParameter("id", value);
+    }
+
+    public sealed class Factory : CallCreator<CallCharacterEvolve>
+    {
+    }
+}

@@ -1,0 +1,28 @@
+using System;
+
+namespace Dwellara.Server.Calls;
+
+/// <summary>"/ChestsService/FinishOpen": finishes opening a chest whose time has run.</summary>
+public class CallFinishOpen : CallChestsBase
+{
+    /// <summary>Reply member: the prizes granted.</summary>
+    public GachaPrizesModel[] prizes = Array.Empty<GachaPrizesModel>();
+
+    public CallFinishOpen(CoreServerSettings serverSettings)
+    {
+        ArgumentNullException.ThrowIfNull(serverSettings);
+        command = "/ChestsService/FinishOpen";
+        AddSession(serverSettings);
+    }
+
+    /// <summary>On success, posts <see cref="EventGachaCallSuccessful"/> with the prizes, then completes as the base does.</summary>
+    public override void OnTerminatedOk()
+    {
+        MessageBus.Notify(new EventGachaCallSuccessful(prizes ?? Array.Empty<GachaPrizesModel>()));
+        base.OnTerminatedOk();
+    }
+
+    public sealed class Factory : CallCreator<CallFinishOpen>
+    {
+    }
+}

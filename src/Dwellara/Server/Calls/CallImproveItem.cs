@@ -1,0 +1,55 @@
+using System;
+using Dwellara.Data.Models;
+using Dwellara.Data.User;
+using Dwellara.Engine.Injection;
+using Newtonsoft.Json;
+
+namespace Dwellara.Server.Calls;
+
+/// <summary>"/ItemService/ImproveItem": improves an item.</summary>
+public class CallImproveItem : CallBase
+{
+    private UserModel? _model;
+    private IGameDynamicModel? _dynamicData;
+    private CoreServerSettings? _serverSettings;
+
+    /// <summary>Reply member: the server's message; empty until a reply sets it.</summary>
+    public string message = "";
+
+    /// <summary>The live user record; a reply's "model" is merged into it in place.</summary>
+    public UserModel model => _model ?? throw NotInjected();
+
+    /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
+    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
+
+    [JsonIgnore]
+    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
+
+    [Inject]
+    private void OnInject(CoreServerSettings serverSettings, UserModel model, IGameDynamicModel dynamicData)
+    {
+        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
+        _model = model ?? throw new ArgumentNullException(nameof(model));
+        _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));
+        command = "/ItemService/ImproveItem";
+        AddSession(serverSettings);
+    }
+
+    /// <summary>"Time": integer sent as its decimal text.</summary>
+    [JsonIgnore]
+    public int Time
+    {
+        set => AddParameter("Time", IntegerText(value));
+    }
+
+    /// <summary>"Id": text.</summary>
+    [JsonIgnore]
+    public string DynamicItemId
+    {
+        set => AddParameter("Id", value);
+    }
+
+    public sealed class Factory : CallCreator<CallImproveItem>
+    {
+    }
+}

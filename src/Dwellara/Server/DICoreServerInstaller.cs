@@ -1,0 +1,75 @@
+using System;
+using Dwellara.Data.User;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Objects;
+using Dwellara.Server.Calls;
+using Dwellara.Shared.Protocol;
+
+namespace Dwellara.Server;
+
+/// <summary>
+/// Binds the server link's core services and the creators of its call classes into the first scene's container.
+/// It sits on the scene object that carries the <see cref="WebCallJsonEngine"/> component.
+/// </summary>
+public sealed class DICoreServerInstaller : Behaviour, IInstaller
+{
+    /// <summary>The server settings; set by the scene before its context is built.</summary>
+    public CoreServerSettings? settings;
+
+    /// <summary>Whether this installer binds the one <see cref="UserModel"/> of the container.</summary>
+    public bool BindUserModel = true;
+
+    public void InstallBindings(IBinder binder)
+    {
+        ArgumentNullException.ThrowIfNull(binder);
+        var serverSettings = settings
+            ?? throw new InvalidOperationException($"{nameof(DICoreServerInstaller)} on '{name}' has no server settings.");
+        var engine = GetComponent<WebCallJsonEngine>()
+            ?? throw new InvalidOperationException($"{nameof(DICoreServerInstaller)} on '{name}' needs a {nameof(WebCallJsonEngine)} on the same object.");
+
+        binder.Instance(serverSettings).AsSelf().As<ISigningSecretSource>();
+        serverSettings.ClearDecryptedData();
+        binder.Single<ServerTimeController>().AsSelfAndInterfaces();
+        binder.Single<WebCallDefaultScheduler>().As<IWebCallScheduler>();
+        binder.Instance(engine).As<IWebCallEngine>();
+        binder.Single<WebCallJsonEngineEventsHandler>().AsSelfAndInterfaces().NonLazy();
+        binder.Single<CallSecuritySigner>().As<ISecuritySigner>();
+        binder.Single<CallFactory>().NonLazy();
+        BindCallCreators(binder);
+        if (BindUserModel)
+            binder.Single<UserModel>();
+    }
+
+    /// <summary>The creators of the core calls, in registration order; each registers itself as the container starts.</summary>
+    public static void BindCallCreators(IBinder binder)
+    {
+        ArgumentNullException.ThrowIfNull(binder);
+        binder.Factory<CallGameDataRefresh.Factory>().NonLazy();
+        binder.Factory<CallEcho.Factory>().NonLazy();
+        binder.Factory<CallTestTid.Factory>().NonLazy();
+        binder.Factory<CallRefreshRanking.Factory>().NonLazy();
+        binder.Factory<CallUserFillWarehouse.Factory>().NonLazy();
+        binder.Factory<CallUserConvertResource.Factory>().NonLazy();
+        binder.Factory<CallInApp.Factory>().NonLazy();
+        binder.Factory<CallInGame.Factory>().NonLazy();
+        binder.Factory<CallProgressSet.Factory>().NonLazy();
+        binder.Factory<CallSpinLaunch.Factory>().NonLazy();
+        binder.Factory<CallAddMessage.Factory>().NonLazy();
+        binder.Factory<CallGetHistory.Factory>().NonLazy();
+        binder.Factory<CallQuestsClaim.Factory>().NonLazy();
+        binder.Factory<CallQuestsRefresh.Factory>().NonLazy();
+        binder.Factory<CallInBoxRefresh.Factory>().NonLazy();
+        binder.Factory<CallInBoxClaim.Factory>().NonLazy();
+        binder.Factory<CallInBoxDelete.Factory>().NonLazy();
+        binder.Factory<CallChangeAvatar.Factory>().NonLazy();
+        binder.Factory<CallPurchaseSale.Factory>().NonLazy();
+        binder.Factory<CallRefreshSales.Factory>().NonLazy();
+        binder.Factory<CallPurchaseIncrementalSale.Factory>().NonLazy();
+        binder.Factory<CallRefreshIncrementalSales.Factory>().NonLazy();
+        binder.Factory<CallStartOpen.Factory>().NonLazy();
+        binder.Factory<CallOpenInstantly.Factory>().NonLazy();
+        binder.Factory<CallFinishOpen.Factory>().NonLazy();
+        binder.Factory<CallFinishOpenFree.Factory>().NonLazy();
+        binder.Factory<CallFinishOpenInstantly.Factory>().NonLazy();
+    }
+}

@@ -1,0 +1,10 @@
+using System.Collections.Generic;
+
+namespace Dwellara.Services.Analytics.Clients;
+
+/// <summary>The mobile analytics client with crash-report keys. Parameter values are text or whole numbers.</summary>
+public interface IMobileAnalyticsClient
+{
+    void SetCustomKey(string name, string value);
+    void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters);
+}

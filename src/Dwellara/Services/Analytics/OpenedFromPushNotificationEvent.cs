@@ -1,0 +1,6 @@
+namespace Dwellara.Services.Analytics;
+
+/// <summary>The game was opened from a push notification.</summary>
+public class OpenedFromPushNotificationEvent : IEvent
+{
+}

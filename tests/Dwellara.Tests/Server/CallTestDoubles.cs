@@ -1,0 +1,145 @@
+using System;
+using System.Collections.Generic;
+using Dwellara.Engine.Injection;
+using Dwellara.Server;
+using Dwellara.Data.Models;
+using Dwellara.Server.Seams;
+using Dwellara.Services.Analytics;
+using Dwellara.Template.Clans;
+
+namespace Dwellara.Tests.Server;
+
+internal sealed class DelegateInstaller : IInstaller
+{
+    private readonly Action<IBinder> _install;
+
+    public DelegateInstaller(Action<IBinder> install) => _install = install;
+
+    public void InstallBindings(IBinder binder) => _install(binder);
+}
+
+/// <summary>Every analytics record in order, flattened to one shape.</summary>
+internal sealed class RecordingAnalytics : IAnalyticsProvider
+{
+    public sealed record Record(string Kind, string Name, IReadOnlyDictionary<string, string> Parameters,
+        IReadOnlyList<string> Categories, ErrorEvent.ESeverity Severity, string Message);
+
+    public List<Record> Records { get; } = new();
+
+    public List<Record> Designs => Records.FindAll(r => r.Kind == "design");
+
+    public List<Record> Errors => Records.FindAll(r => r.Kind == "error");
+
+    public void Initialize()
+    {
+    }
+
+    public void SetUserId(string userId)
+    {
+    }
+
+    public void SetCurrencyCode(string currencyCode)
+    {
+    }
+
+    public void Resume()
+    {
+    }
+
+    public bool SendEvent(IEvent? analyticsEvent)
+    {
+        switch (analyticsEvent)
+        {
+            case DesignEvent design:
+                Records.Add(new Record("design", design.Name, new Dictionary<string, string>(design.Parameters ?? new Dictionary<string, string>()),
+                    new List<string>(design.Categories ?? new List<string>()), ErrorEvent.ESeverity.Info, ""));
+                return true;
+            case ErrorEvent error:
+                Records.Add(new Record("error", error.Name, new Dictionary<string, string>(), Array.Empty<string>(), error.Severity, error.Message));
+                return true;
+            default:
+                throw new InvalidOperationException($"Unexpected analytics record {analyticsEvent?.GetType().Name}.");
+        }
+    }
+}
+
+internal sealed class RecordingAssertions : IServerAssertions
+{
+    public List<(int Expected, int Received, string Message)> Checks { get; } = new();
+
+    public void CheckEqual(int expected, int received, string message) => Checks.Add((expected, received, message));
+}
+
+internal sealed class FixedGameSettings : ICallGameSettings
+{
+    public float APP_VERSION { get; set; } = 0.1f;
+}
+
+internal sealed class SwitchableKernelSettings : ICallKernelSettings
+{
+    public bool BlockCallOnInvalidSession { get; set; } = true;
+}
+
+public sealed class FakeRankingData : ICallRankingData
+{
+    public int rank;
+}
+
+internal sealed class NoBuiltInTexts : IBuiltInTextResources
+{
+    public string? LoadText(string path) => null;
+}
+
+internal sealed class IgnoringErrorReporter : IAnalyticsErrorReporter
+{
+    public void SendError(string name, int severity, string message)
+    {
+    }
+}
+
+internal sealed class NoFrameTime : IFrameDeltaTime
+{
+    public float DeltaTime => 0f;
+}
+
+internal sealed class IgnoringSecondPublisher : ISecondElapsedPublisher
+{
+    public void Publish(ServerTimeController.SecondElapsedEvent secondElapsed)
+    {
+    }
+}
+
+internal sealed class EmptyClanMemberFactory : IClanMemberFactory
+{
+    public IClanMember Create() => new Member();
+
+    private sealed class Member : IClanMember
+    {
+    }
+}
+
+/// <summary>A call whose command and priority a test chooses.</summary>
+public class ProbeCall : CallBase
+{
+    /// <summary>Reply member.</summary>
+    public string message = "";
+
+    public ProbeCall Configure(string command, ePriority priority = ePriority.PRIORITY_NORMAL)
+    {
+        this.command = command;
+        this.priority = priority;
+        return this;
+    }
+
+    public sealed class Factory : CallCreator<ProbeCall>
+    {
+    }
+}
+
+/// <summary>Replaces <see cref="ProbeCall"/> in the factory.</summary>
+public sealed class ReplacementProbeCall : ProbeCall
+{
+    public new sealed class Factory : CallCreator<ReplacementProbeCall>
+    {
+    }
+}

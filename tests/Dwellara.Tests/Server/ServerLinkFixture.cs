@@ -1,0 +1,230 @@
+using System;
+using System.Collections.Generic;
+using Dwellara.Data.Models;
+using Dwellara.Data.Registries;
+using Dwellara.Data.User;
+using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Logging;
+using Dwellara.Engine.Objects;
+using Dwellara.Engine.Preferences;
+using Dwellara.Engine.Time;
+using Dwellara.Engine.Web;
+using Dwellara.Kernel.Messaging;
+using Dwellara.Server;
+using Dwellara.Server.Calls;
+using Dwellara.Server.Seams;
+using Dwellara.Services.Analytics;
+using Dwellara.Shared.Protocol;
+using Dwellara.Template.Sales;
+using Dwellara.Template.Clans;
+
+namespace Dwellara.Tests.Server;
+
+/// <summary>
+/// A headless engine with a scene built by the server installer over the scripted transport, recording fakes for
+/// analytics and assertions, and live-model fakes. <see cref="Trace"/> lists the bus events and callbacks in order.
+/// </summary>
+internal sealed class ServerLinkFixture : IDisposable
+{
+    public const string BaseUrl = "http://server.test/";
+
+    // Enciphered by an independent Rijndael implementation (see CoreServerSettingsTests); deciphers to VectorSecret.
+    public const string VectorHash =
+        "AAECAwQFBgcICQoLDA0ODxAREhMUFRYXGBkaGxwdHh9kZWZnaGlqa2xtbm9wcXJzdHV2d3h5ent8fX5/gIGCg76IFFdtB5vl8BzE/VLm9w7s" +
+        "RyV4AwXQv2Er/OE7uiH3qLOd/lNIUjeR2wwZ7JGu6JufGEHYmszC0NIvlTLa5eE=";
+    public const string VectorKey = "K3yPhrase20Letters0x";
+    public const string VectorSecret = "wire-secret: Zoë 😀 0123456789 abcdefghijklmnop";
+
+    public sealed record Options
+    {
+        public TimeSpan UtcOffset { get; init; } = TimeSpan.Zero;
+        public string ServerBaseUrl { get; init; } = BaseUrl;
+        public string SigningKey { get; init; } = VectorKey;
+        public string SigningHash { get; init; } = VectorHash;
+        public bool DevelopmentBuild { get; init; }
+        public double RequestTimeoutSeconds { get; init; } = 30;
+        public Func<ServerLinkFixture, IWebTransport>? Transport { get; init; }
+
+        public bool BindUserModel { get; init; } = true;
+
+        /// <summary>More scene bindings, after the installer's and the template creators.</summary>
+        public Action<IBinder>? SceneBindings { get; init; }
+    }
+
+    private readonly ProjectContext _project;
+
+    public ServerLinkFixture(Options? options = null)
+    {
+        options ??= new Options();
+        Log = new CapturingLog();
+        var zone = TimeZoneInfo.CreateCustomTimeZone("test" + options.UtcOffset, options.UtcOffset, "test", "test");
+        _project = new ProjectContext(new IInstaller[] { new DelegateInstaller(BindProject) }, Log);
+        var sceneFactory = new SceneContextFactory(_project, Log);
+        Host = new HeadlessHost(Log, new EngineOptions { ProjectContext = _project, SceneContextFactory = sceneFactory },
+            timeZone: zone);
+        Scripted = new ScriptedWebTransport(Host.Engine);
+        Transport = options.Transport?.Invoke(this) ?? Scripted;
+        Bus = new MessageBusController(new MessageBus());
+        IncrementalSales = new IncrementalSalesWarehouse(Log);
+        Dynamic.Construct(Json, Log);
+        Static.Construct(Json, new CallSecuritySigner(new FixedSigningSecret("")), new IgnoringErrorReporter(), new MemoryPreferences(),
+            new NoBuiltInTexts(), Log);
+        Settings = new CoreServerSettings(new ServerLinkSettings
+        {
+            Servers = new Dictionary<string, string> { ["local"] = options.ServerBaseUrl },
+            BucketUrl = options.ServerBaseUrl + "bucket/",
+            EntryPoint = "index",
+            SigningKey = options.SigningKey,
+            SigningHash = options.SigningHash,
+            DevelopmentBuild = options.DevelopmentBuild,
+            RequestTimeoutSeconds = options.RequestTimeoutSeconds,
+        }, Log);
+
+        Host.Engine.Scenes.Register("Boot", scene =>
+        {
+            var root = scene.CreateRoot("Server");
+            Engine = root.AddComponent<WebCallJsonEngine>();
+            var installer = root.AddComponent<DICoreServerInstaller>();
+            installer.settings = Settings;
+            installer.BindUserModel = options.BindUserModel;
+            scene.Install(installer);
+            scene.Install(new DelegateInstaller(BindTemplateCreators));
+            if (options.SceneBindings is { } more)
+                scene.Install(new DelegateInstaller(more));
+        });
+        var loaded = Host.Engine.Scenes.LoadScene("Boot");
+        Scene = (SceneContext)loaded.context!;
+        Container = Scene.Container;
+        Calls = Container.Resolve<CallFactory>();
+        foreach (var topic in TracedTopics)
+            topic(this);
+    }
+
+    public HeadlessHost Host { get; }
+    public CapturingLog Log { get; }
+    public ScriptedWebTransport Scripted { get; }
+    public IWebTransport Transport { get; }
+    public MessageBusController Bus { get; }
+    public CoreServerSettings Settings { get; }
+    public WebCallJsonEngine Engine { get; private set; } = null!;
+    public SceneContext Scene { get; }
+    public IContainer Container { get; }
+    public CallFactory Calls { get; }
+    public RecordingAnalytics Analytics { get; } = new();
+    public RecordingAssertions Assertions { get; } = new();
+    public FixedGameSettings GameSettings { get; } = new();
+    public SwitchableKernelSettings KernelSettings { get; } = new();
+    public UserModel User => Container.Resolve<UserModel>();
+    public GameDynamicModel Dynamic { get; } = new();
+    public GameStaticModel Static { get; } = new();
+    public FakeRankingData Ranking { get; } = new();
+    public IncrementalSalesWarehouse IncrementalSales { get; private set; } = null!;
+    public JsonSystem Json { get; } = new(new ClanMemberJsonCreationConverter(new EmptyClanMemberFactory()));
+
+    /// <summary>Bus events and callbacks in the order they happened.</summary>
+    public List<string> Trace { get; } = new();
+
+    public static string Url(string path) => BaseUrl + "index.php/" + path;
+
+    public K Create<K>() where K : CallBase => Calls.Create<K>() ?? throw new InvalidOperationException($"No creator for {typeof(K).Name}.");
+
+    public ProbeCall Probe(string command, ePriority priority = ePriority.PRIORITY_NORMAL) => Create<ProbeCall>().Configure(command, priority);
+
+    /// <summary>Starts the call with callbacks that write "ok" and "fail" to the trace.</summary>
+    public T Send<T>(T call, Action<CallBase>? onOk = null, Action<CallBase>? onFail = null) where T : CallBase
+    {
+        call.Call(c =>
+        {
+            Trace.Add("ok " + c.command);
+            onOk?.Invoke(c);
+        }, c =>
+        {
+            Trace.Add("fail " + c.command);
+            onFail?.Invoke(c);
+        });
+        return call;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            Host.Step();
+    }
+
+    /// <summary>Steps until no request is pending and nothing is queued, then one frame more.</summary>
+    public void RunUntilIdle(int maxFrames = 2000)
+    {
+        var scheduler = (WebCallDefaultScheduler)Container.Resolve<IWebCallScheduler>();
+        Host.RunUntil(() => Scripted.PendingCount == 0 && scheduler.Count == 0 && Engine.InFlightCount == 0, maxFrames);
+        Step();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _project.Dispose();
+    }
+
+    private void BindProject(IBinder binder)
+    {
+        binder.Instance<ILog>(Log);
+        binder.Instance<IWallClock>(Host.Clock);
+        binder.Instance<IWebTransport>(Transport);
+        binder.Instance<IMessageBusGlobalSubscriber>(Bus);
+        binder.Instance<IJsonSystem>(Json);
+        binder.Instance<IAnalyticsProvider>(Analytics);
+        binder.Instance<IServerAssertions>(Assertions);
+        binder.Instance<ICallGameSettings>(GameSettings);
+        binder.Instance<ICallKernelSettings>(KernelSettings);
+        binder.Instance<ISecondElapsedPublisher>(new IgnoringSecondPublisher());
+        binder.Instance<IFrameDeltaTime>(new NoFrameTime());
+        binder.Instance<IGameDynamicModel>(Dynamic);
+        binder.Instance<IGameStaticModel>(Static);
+        binder.Instance<ICallRankingData>(Ranking);
+        binder.Instance<IWarehouse<IIncrementalSale>>(IncrementalSales);
+    }
+
+    // The creators other installers bind in the game, and the test's own call.
+    private static void BindTemplateCreators(IBinder binder)
+    {
+        binder.Factory<CallCreateMainBuilding.Factory>().NonLazy();
+        binder.Factory<CallCreate.Factory>().NonLazy();
+        binder.Factory<CallCreateInstantly.Factory>().NonLazy();
+        binder.Factory<CallCancelLevelUp.Factory>().NonLazy();
+        binder.Factory<CallLevelUp.Factory>().NonLazy();
+        binder.Factory<CallLevelUpInstantly.Factory>().NonLazy();
+        binder.Factory<CallFinishLevelUp.Factory>().NonLazy();
+        binder.Factory<CallFinishLevelUpInstantly.Factory>().NonLazy();
+        binder.Factory<CallProduce.Factory>().NonLazy();
+        binder.Factory<CallCollect.Factory>().NonLazy();
+        binder.Factory<CallBoost.Factory>().NonLazy();
+        binder.Factory<CallCharacterEvolve.Factory>().NonLazy();
+        binder.Factory<CallInvite.Factory>().NonLazy();
+        binder.Factory<CallAccept.Factory>().NonLazy();
+        binder.Factory<CallRemoveFriends.Factory>().NonLazy();
+        binder.Factory<CallCancel.Factory>().NonLazy();
+        binder.Factory<CallRefresh.Factory>().NonLazy();
+        binder.Factory<CallSendGift.Factory>().NonLazy();
+        binder.Factory<CallCraftItem.Factory>().NonLazy();
+        binder.Factory<CallImproveItem.Factory>().NonLazy();
+        binder.Factory<CallMove.Factory>().NonLazy();
+        binder.Factory<CallSwap.Factory>().NonLazy();
+        binder.Factory<CallRemove.Factory>().NonLazy();
+        binder.Factory<ProbeCall.Factory>().NonLazy();
+    }
+
+    private static readonly Action<ServerLinkFixture>[] TracedTopics =
+    {
+        f => f.Bus.SubscribeToGlobalBus<CallStartedEvent>(e => f.Trace.Add("started " + ((CallStartedEvent)e).Call.command)),
+        f => f.Bus.SubscribeToGlobalBus<CallSuccessEvent>(e => f.Trace.Add("success " + ((CallSuccessEvent)e).Call.command)),
+        f => f.Bus.SubscribeToGlobalBus<CallServerErrorEvent>(e =>
+            f.Trace.Add($"server error {((CallServerErrorEvent)e).ErrorCode} {((CallServerErrorEvent)e).Call.command}")),
+        f => f.Bus.SubscribeToGlobalBus<CallClientErrorEvent>(e => f.Trace.Add("client error " + ((CallClientErrorEvent)e).Call.command)),
+        f => f.Bus.SubscribeToGlobalBus<CallProxyErrorEvent>(e => f.Trace.Add("proxy error " + ((CallProxyErrorEvent)e).Call.command)),
+        f => f.Bus.SubscribeToGlobalBus<OnCallBaseOk>(e => f.Trace.Add("call ok " + ((OnCallBaseOk)e).CallObject.command)),
+        f => f.Bus.SubscribeToGlobalBus<OnCallAnotherDeviceError>(e =>
+            f.Trace.Add("another device " + ((OnCallAnotherDeviceError)e).CallObject.command)),
+        f => f.Bus.SubscribeToGlobalBus<EventGachaCallSuccessful>(e => f.Trace.Add($"prizes {((EventGachaCallSuccessful)e).prizes.Length}")),
+    };
+}
