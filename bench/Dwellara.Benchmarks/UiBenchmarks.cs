@@ -2,8 +2,10 @@ using System.Collections.Generic;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Input;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Rendering;
 using Dwellara.Engine.UI;
 using Dwellara.Engine.UI.Events;
 
@@ -11,8 +13,9 @@ namespace Dwellara.Benchmarks;
 
 /// <summary>
 /// A screen of 200 UI objects (header, a masked scroll list of 20 laid-out rows with buttons, a fitted grid of 96
-/// cells) per frame: a steady frame with a hovering mouse, and a frame whose screen width changes so every layout
-/// rebuilds while the pointer moves and three more points are hit-tested.
+/// cells) per frame: a steady frame with a hovering mouse, and a frame whose screen width changes (the canvas matches
+/// the height, so its width follows) so every layout and text rebuilds while the pointer moves and three more
+/// points are hit-tested.
 /// </summary>
 [MemoryDiagnoser]
 public class UiBenchmarks
@@ -21,6 +24,8 @@ public class UiBenchmarks
 
     private HeadlessHost _host = null!;
     private UiToolkit _toolkit = null!;
+    private InputSystem _input = null!;
+    private ScreenState _screen = null!;
     private readonly List<RaycastResult> _hits = new();
     private int _frame;
 
@@ -29,10 +34,12 @@ public class UiBenchmarks
     {
         _host = new HeadlessHost(new SilentLog());
         _toolkit = UiToolkit.For(_host.Engine);
-        _toolkit.Feed.SetScreen(1080, 1920);
+        _input = WorldFacilities.Of(_host.Engine).Input;
+        _screen = WorldFacilities.Of(_host.Engine).Screen;
+        _screen.SetSize(1080, 1920);
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<CanvasScaler>().matchWidthOrHeight = 1f;
         canvasObject.AddComponent<GraphicRaycaster>();
         var events = new GameObject("EventSystem");
         events.AddComponent<EventSystem>();
@@ -40,7 +47,7 @@ public class UiBenchmarks
         var count = BuildScreen((RectTransform)canvasObject.transform);
         if (count != 200)
             throw new System.InvalidOperationException($"The screen has {count} objects, not 200.");
-        _toolkit.Feed.PointerMove(UiPointerFeed.MouseId, new Vector2(900f, 1400f));
+        _input.PointerMove(InputSystem.MousePointerId, new Vector2(900f, 1400f));
         for (var i = 0; i < 10; i++)
             _host.Step();
         _toolkit.RaycastAll(Probes[0], _hits);
@@ -60,8 +67,8 @@ public class UiBenchmarks
     public void LayoutAndHitTestFrame()
     {
         _frame++;
-        _toolkit.Feed.SetScreen((_frame & 1) == 0 ? 1080 : 1000, 1920);
-        _toolkit.Feed.PointerMove(UiPointerFeed.MouseId, new Vector2(100f + _frame % 800, 1400f));
+        _screen.SetSize((_frame & 1) == 0 ? 1080 : 1000, 1920);
+        _input.PointerMove(InputSystem.MousePointerId, new Vector2(100f + _frame % 800, 1400f));
         _host.Step(1f / 60f);
         for (var i = 0; i < Probes.Length; i++)
             _toolkit.RaycastAll(Probes[i], _hits);
@@ -103,7 +110,7 @@ public class UiBenchmarks
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scrollRect.content = content;
         count += 2;
-        var gem = Sprite.Create("gem", 64f, 64f);
+        var gem = Sprite.Create(new Texture2D(64, 64) { name = "gem" }, new Rect(0f, 0f, 64f, 64f), new Vector2(0.5f, 0.5f));
         for (var r = 0; r < 20; r++)
         {
             var row = Box(content, "Row" + r, 100f, 90f);

@@ -1,4 +1,5 @@
 using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Rendering;
 using Dwellara.Engine.UI;
 
 namespace Dwellara.Engine.Gui;

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Runtime.InteropServices;
 using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Rendering;
 using Dwellara.Engine.UI;
 
 namespace Dwellara.Engine.Gui;

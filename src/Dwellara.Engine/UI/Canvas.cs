@@ -1,6 +1,7 @@
 using System;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Rendering;
 
 namespace Dwellara.Engine.UI;
 
@@ -41,7 +42,13 @@ public sealed class Canvas : UIBehaviour
         }
     }
 
-    /// <summary>Distance of a camera canvas from its camera (kept for the world projection).</summary>
+    /// <summary>
+    /// The camera whose view a camera canvas fills. The canvas fills that view exactly, so its layout, hits and draw
+    /// items are in screen pixels as for an overlay; project 3D points with the camera, not UI points.
+    /// </summary>
+    public Camera? worldCamera { get; set; }
+
+    /// <summary>Distance of a camera canvas in front of its camera.</summary>
     public float planeDistance { get; set; } = 100f;
 
     /// <summary>A nested canvas with its own sorting layer and order instead of its parent's.</summary>

@@ -116,9 +116,7 @@ public sealed class GridLayoutGroup : LayoutGroup
             for (var i = 0; i < count; i++)
             {
                 var child = children[i];
-                child.anchorMin = new Vector2(0f, 1f);
-                child.anchorMax = new Vector2(0f, 1f);
-                child.sizeDelta = _cellSize;
+                child.SetPlacement(new Vector2(0f, 1f), new Vector2(0f, 1f), _cellSize, child.anchoredPosition);
             }
             return;
         }

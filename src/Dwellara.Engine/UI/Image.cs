@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Rendering;
 
 namespace Dwellara.Engine.UI;
 

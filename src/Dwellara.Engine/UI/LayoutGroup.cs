@@ -122,51 +122,40 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 
     protected static void SetChildAlongAxisWithScale(RectTransform rect, int axis, float pos, float size, float scaleFactor)
     {
-        AnchorTopLeft(rect, axis);
         var delta = rect.sizeDelta;
         if (axis == 0)
             delta.X = size;
         else
             delta.Y = size;
-        rect.sizeDelta = delta;
-        PlaceAlongAxis(rect, axis, pos, size, scaleFactor);
+        Place(rect, axis, pos, size, scaleFactor, delta);
     }
 
     /// <summary>Places the child at pos from the top-left edge without changing its size.</summary>
     protected static void SetChildAlongAxisWithScale(RectTransform rect, int axis, float pos, float scaleFactor)
     {
-        AnchorTopLeft(rect, axis);
-        var size = axis == 0 ? rect.sizeDelta.X : rect.sizeDelta.Y;
-        PlaceAlongAxis(rect, axis, pos, size, scaleFactor);
+        var delta = rect.sizeDelta;
+        Place(rect, axis, pos, axis == 0 ? delta.X : delta.Y, scaleFactor, delta);
     }
 
-    private static void AnchorTopLeft(RectTransform rect, int axis)
+    private static void Place(RectTransform rect, int axis, float pos, float size, float scaleFactor, Vector2 sizeDelta)
     {
         var min = rect.anchorMin;
         var max = rect.anchorMax;
+        var position = rect.anchoredPosition;
+        var pivot = rect.pivot;
         if (axis == 0)
         {
             min.X = 0f;
             max.X = 0f;
+            position.X = pos + size * pivot.X * scaleFactor;
         }
         else
         {
             min.Y = 1f;
             max.Y = 1f;
-        }
-        rect.anchorMin = min;
-        rect.anchorMax = max;
-    }
-
-    private static void PlaceAlongAxis(RectTransform rect, int axis, float pos, float size, float scaleFactor)
-    {
-        var position = rect.anchoredPosition;
-        var pivot = rect.pivot;
-        if (axis == 0)
-            position.X = pos + size * pivot.X * scaleFactor;
-        else
             position.Y = -pos - size * (1f - pivot.Y) * scaleFactor;
-        rect.anchoredPosition = position;
+        }
+        rect.SetPlacement(min, max, sizeDelta, position);
     }
 
     /// <summary>Marks this group's layout for the next rebuild.</summary>

@@ -173,6 +173,18 @@ public sealed class RectTransform : Transform
         Refresh();
     }
 
+    /// <summary>Sets anchors, size delta and anchored position with one recomputation (layout groups place children so).</summary>
+    internal void SetPlacement(Vector2 anchorMin, Vector2 anchorMax, Vector2 sizeDelta, Vector2 anchoredPosition)
+    {
+        if (_anchorMin == anchorMin && _anchorMax == anchorMax && _sizeDelta == sizeDelta && _anchoredPosition == anchoredPosition)
+            return;
+        _anchorMin = anchorMin;
+        _anchorMax = anchorMax;
+        _sizeDelta = sizeDelta;
+        _anchoredPosition = anchoredPosition;
+        Refresh();
+    }
+
     /// <summary>The four corners in local space: bottom-left first, then clockwise.</summary>
     public void GetLocalCorners(Vector3[] fourCorners)
     {

@@ -227,12 +227,7 @@ internal sealed class RenderOrder
             if (alpha * graphic.rendererAlpha <= 0f)
                 continue;
             var rt = graphic.rectTransform;
-            var origin3 = rt.TransformPoint(Vector3.Zero);
-            var origin = new Vector2(origin3.X, origin3.Y);
-            var ax3 = rt.TransformPoint(Vector3.UnitX) - origin3;
-            var ay3 = rt.TransformPoint(Vector3.UnitY) - origin3;
-            var ax = new Vector2(ax3.X, ax3.Y);
-            var ay = new Vector2(ay3.X, ay3.Y);
+            RectTransformUtility.LocalToScreen(rt, out var origin, out var ax, out var ay);
             var clipped = e.MaskNode >= 0;
             var clip = clipped ? _maskRects[e.MaskNode] : default;
             if (clipped && !Overlaps(Bounds(rt.rect, origin, ax, ay), clip))

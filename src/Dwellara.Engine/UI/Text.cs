@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Rendering;
 
 namespace Dwellara.Engine.UI;
 
@@ -37,6 +38,10 @@ public class Text : Graphic, ILayoutElement
     private int _maxVisibleCharacters = -1;
     private Sprite?[] _inlineSprites = Array.Empty<Sprite?>();
     private List<TextRun> _runs = new();
+    private float _measuredWidth = -1f;
+    private float _measuredHeight = -1f;
+    private float _measuredHeightAt = float.NaN;
+    private ITextMetric? _measuredWith;
 
     public Text()
     {
@@ -133,6 +138,14 @@ public class Text : Graphic, ILayoutElement
         set { _inlineSprites = value ?? Array.Empty<Sprite?>(); SetVerticesDirty(); }
     }
 
+    /// <summary>Forgets the measured sizes; every setter that changes the layout calls it.</summary>
+    public override void SetLayoutDirty()
+    {
+        _measuredWidth = -1f;
+        _measuredHeight = -1f;
+        base.SetLayoutDirty();
+    }
+
     /// <summary>The laid-out runs (after the last rebuild).</summary>
     internal IReadOnlyList<TextRun> Runs => _runs;
 
@@ -143,14 +156,44 @@ public class Text : Graphic, ILayoutElement
     public virtual float minWidth => 0f;
 
     /// <summary>The widest line without wrapping.</summary>
-    public virtual float preferredWidth => TextLayout.Measure(Settings(false), Metric, 0f).X;
+    public virtual float preferredWidth
+    {
+        get
+        {
+            var metric = Metric;
+            if (_measuredWidth < 0f || !ReferenceEquals(metric, _measuredWith))
+            {
+                if (!ReferenceEquals(metric, _measuredWith))
+                    _measuredHeight = -1f;
+                _measuredWith = metric;
+                _measuredWidth = TextLayout.Measure(Settings(false), metric, 0f).X;
+            }
+            return _measuredWidth;
+        }
+    }
 
     public virtual float flexibleWidth => -1f;
 
     public virtual float minHeight => 0f;
 
     /// <summary>The height of the lines wrapped at the current width.</summary>
-    public virtual float preferredHeight => TextLayout.Measure(Settings(false), Metric, rectTransform.rect.width).Y;
+    public virtual float preferredHeight
+    {
+        get
+        {
+            var width = rectTransform.rect.width;
+            var metric = Metric;
+            if (_measuredHeight < 0f || _measuredHeightAt != width || !ReferenceEquals(metric, _measuredWith))
+            {
+                if (!ReferenceEquals(metric, _measuredWith))
+                    _measuredWidth = -1f;
+                _measuredWith = metric;
+                _measuredHeight = TextLayout.Measure(Settings(false), metric, width).Y;
+                _measuredHeightAt = width;
+            }
+            return _measuredHeight;
+        }
+    }
 
     public virtual float flexibleHeight => -1f;
 
@@ -201,6 +244,8 @@ public class Text : Graphic, ILayoutElement
     {
         base.ResetCopiedEngineState();
         _runs = new List<TextRun>();
+        _measuredWidth = -1f;
+        _measuredHeight = -1f;
         _inlineSprites = (Sprite?[])_inlineSprites.Clone();
     }
 }

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Rendering;
 
 namespace Dwellara.Engine.UI;
 

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Input;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.UI.Events;
@@ -12,10 +13,11 @@ namespace Dwellara.Engine.UI;
 /// <summary>
 /// The UI of one engine: its pointer source and text metric, canvases, event systems, the dirty layout and graphic
 /// queues, the drawing order shared by hits and drawing, and the draw list the backend reads. It joins the frame
-/// the first time the engine's UI is used: pointer input at step 4, then at step 10 the dirty layouts, the dirty
+/// the first time the engine's UI is used: pointer input at step 4 (after the raw input, before gestures, which ask
+/// it whether a pointer is over the UI), then at step 10 the dirty layouts, the dirty
 /// graphics and the draw list (what changes later in the frame shows in the next one).
 /// </summary>
-public sealed class UiToolkit
+public sealed class UiToolkit : IPointerOverUi
 {
     private static readonly ConditionalWeakTable<EngineLoop, UiToolkit> s_toolkits = new();
 
@@ -34,10 +36,10 @@ public sealed class UiToolkit
     private UiToolkit(EngineLoop engine)
     {
         _engine = engine;
-        Feed = new UiPointerFeed();
-        _pointerSource = Feed;
+        var world = WorldFacilities.Of(engine);
+        _pointerSource = new InputPointerSource(world.Input, world.Screen);
+        world.Input.PointerOverUi = this;
         _order = new RenderOrder(this);
-        engine.AddPhase(FramePhase.InputEvents, Feed.Apply);
         engine.AddPhase(FramePhase.UiPointers, ProcessPointers);
         engine.AddPhase(FramePhase.UiLayout, () =>
         {
@@ -67,10 +69,7 @@ public sealed class UiToolkit
 
     internal EngineLoop Engine => _engine;
 
-    /// <summary>The injection feed that is the default pointer source (tests and hosts push events into it).</summary>
-    public UiPointerFeed Feed { get; }
-
-    /// <summary>What the UI reads of pointers, text and the screen; the feed unless replaced.</summary>
+    /// <summary>What the UI reads of pointers, text and the screen: the engine's input and screen unless replaced.</summary>
     public IUiPointerSource PointerSource
     {
         get => _pointerSource;
@@ -190,9 +189,14 @@ public sealed class UiToolkit
 
     private void ProcessPointers()
     {
+        // Asked every frame so the source sees the first mouse event whenever it comes.
+        _ = _pointerSource.mousePresent;
         UpdateCanvases();
         CurrentEventSystem?.Process();
     }
+
+    /// <summary>For gestures and game code: true when that pointer was over a UI object at this frame's input step.</summary>
+    public bool IsPointerOverUi(int pointerId) => CurrentEventSystem?.IsPointerOverGameObject(pointerId) ?? false;
 
     /// <summary>Rebuilds the queued layout roots, shallowest first; roots queued during the pass join it.</summary>
     internal void RebuildLayouts()

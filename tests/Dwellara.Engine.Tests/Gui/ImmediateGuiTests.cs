@@ -3,6 +3,9 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Dwellara.Engine.Gui;
+using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Input;
+using Dwellara.Engine.Input;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tests.Support;
@@ -33,13 +36,26 @@ public class ImmediateGuiTests
         public Rig()
         {
             Engine = new TestEngine();
-            Feed = UiToolkit.For(Engine.Engine).Feed;
-            Feed.SetScreen(800, ScreenHeight);
+            Input = WorldFacilities.Of(Engine.Engine).Input;
+            WorldFacilities.Of(Engine.Engine).Screen.SetSize(800, ScreenHeight);
             Overlay = new GameObject("Overlay").AddComponent<Overlay>();
         }
 
         public TestEngine Engine { get; }
-        public UiPointerFeed Feed { get; }
+        public InputSystem Input { get; }
+
+        public void Type(string text)
+        {
+            foreach (var c in text)
+                Input.Char(c);
+        }
+
+        /// <summary>The backspace key, down next frame and up the frame after.</summary>
+        public void Backspace()
+        {
+            Input.KeyDown(KeyCode.Backspace);
+            Input.KeyUp(KeyCode.Backspace, 1);
+        }
         public Overlay Overlay { get; }
         public GuiDrawList DrawList => GuiRuntime.For(Engine.Engine).DrawList;
 
@@ -72,10 +88,10 @@ public class ImmediateGuiTests
         };
 
         frame = 1;
-        rig.Feed.PointerDown(0, Rig.At(pressX, pressY));
+        rig.Input.PointerDown(0, Rig.At(pressX, pressY));
         rig.Step();
         frame = 2;
-        rig.Feed.PointerUp(0, Rig.At(releaseX, releaseY));
+        rig.Input.PointerUp(0, Rig.At(releaseX, releaseY));
         rig.Step();
         frame = 3;
         rig.Step();
@@ -110,28 +126,28 @@ public class ImmediateGuiTests
         };
         rig.Step();
 
-        rig.Feed.Type("x");
+        rig.Type("x");
         rig.Step();
         Assert.Equal("", text);
 
-        rig.Feed.PointerDown(0, Rig.At(20f, 12f));
+        rig.Input.PointerDown(0, Rig.At(20f, 12f));
         rig.Step();
-        rig.Feed.PointerUp(0, Rig.At(20f, 12f));
-        rig.Feed.Type("1a2");
+        rig.Input.PointerUp(0, Rig.At(20f, 12f));
+        rig.Type("1a2");
         rig.Step();
         Assert.Equal("1a2", text);
         Assert.Contains(rig.DrawList.Commands.ToArray(), c => c.kind == GuiDrawKind.Caret);
 
-        rig.Feed.Backspace();
-        rig.Feed.Type("\n");
+        rig.Backspace();
+        rig.Type("\n");
         rig.Step();
         Assert.Equal("1a", text);
         Assert.Equal(2, changes);
 
-        rig.Feed.PointerDown(0, Rig.At(500f, 400f));
+        rig.Input.PointerDown(0, Rig.At(500f, 400f));
         rig.Step();
-        rig.Feed.PointerUp(0, Rig.At(500f, 400f));
-        rig.Feed.Type("zz");
+        rig.Input.PointerUp(0, Rig.At(500f, 400f));
+        rig.Type("zz");
         rig.Step();
         Assert.Equal("1a", text);
         Assert.DoesNotContain(rig.DrawList.Commands.ToArray(), c => c.kind == GuiDrawKind.Caret);
@@ -145,18 +161,18 @@ public class ImmediateGuiTests
         rig.Overlay.Body = () => value = GUI.HorizontalSlider(new Rect(100f, 50f, 210f, 12f), value, 0f, 10f);
         rig.Step();
 
-        rig.Feed.PointerDown(0, Rig.At(205f, 55f));
+        rig.Input.PointerDown(0, Rig.At(205f, 55f));
         rig.Step();
         Assert.Equal(5f, value, 4);
-        rig.Feed.PointerMove(0, Rig.At(700f, 300f));
+        rig.Input.PointerMove(0, Rig.At(700f, 300f));
         rig.Step();
         Assert.Equal(10f, value);
-        rig.Feed.PointerMove(0, Rig.At(0f, 55f));
+        rig.Input.PointerMove(0, Rig.At(0f, 55f));
         rig.Step();
         Assert.Equal(0f, value);
-        rig.Feed.PointerUp(0, Rig.At(0f, 55f));
+        rig.Input.PointerUp(0, Rig.At(0f, 55f));
         rig.Step();
-        rig.Feed.PointerMove(UiPointerFeed.MouseId, Rig.At(300f, 55f));
+        rig.Input.PointerMove(InputSystem.MousePointerId, Rig.At(300f, 55f));
         rig.Step();
         Assert.Equal(0f, value);
     }
@@ -179,31 +195,31 @@ public class ImmediateGuiTests
         };
         rig.Step();
         // 20 rows of 20 with 2 px between them: 438 tall in a 100-tall view.
-        rig.Feed.PointerMove(UiPointerFeed.MouseId, Rig.At(50f, 50f));
-        rig.Feed.Wheel(new Vector2(0f, -3f));
+        rig.Input.PointerMove(InputSystem.MousePointerId, Rig.At(50f, 50f));
+        rig.Input.Wheel(-3f);
         rig.Step();
         Assert.Equal(new Vector2(0f, 60f), scroll);
 
-        rig.Feed.Wheel(new Vector2(0f, -100f));
+        rig.Input.Wheel(-100f);
         rig.Step();
         Assert.Equal(new Vector2(0f, 338f), scroll);
 
-        rig.Feed.Wheel(new Vector2(0f, 100f));
+        rig.Input.Wheel(100f);
         rig.Step();
         Assert.Equal(Vector2.Zero, scroll);
 
-        rig.Feed.PointerDown(0, Rig.At(50f, 80f));
+        rig.Input.PointerDown(0, Rig.At(50f, 80f));
         rig.Step();
-        rig.Feed.PointerMove(0, Rig.At(50f, 30f));
+        rig.Input.PointerMove(0, Rig.At(50f, 30f));
         rig.Step();
-        rig.Feed.PointerUp(0, Rig.At(50f, 30f));
+        rig.Input.PointerUp(0, Rig.At(50f, 30f));
         rig.Step();
         Assert.Equal(new Vector2(0f, 50f), scroll);
         Assert.Empty(clicked);
 
-        rig.Feed.PointerDown(0, Rig.At(50f, 10f));
+        rig.Input.PointerDown(0, Rig.At(50f, 10f));
         rig.Step();
-        rig.Feed.PointerUp(0, Rig.At(50f, 10f));
+        rig.Input.PointerUp(0, Rig.At(50f, 10f));
         rig.Step();
         // 10 px down the view is 60 px into the content: row 2 spans 44..64.
         Assert.Equal(new[] { 2 }, clicked);
@@ -258,7 +274,7 @@ public class ImmediateGuiTests
             GUI.Label(new Rect(10f, 70f, 100f, 20f), "Off");
             GUI.enabled = true;
         };
-        rig.Feed.PointerDown(0, Rig.At(20f, 40f));
+        rig.Input.PointerDown(0, Rig.At(20f, 40f));
         rig.Step();
 
         var commands = rig.DrawList.Commands.ToArray();

@@ -63,7 +63,7 @@ public class CanvasScalerTests
         var banner = UiFixture.Rect(canvas.transform, "Banner", new Vector2(0f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 150f), new Vector2(0.5f, 0f));
         ui.Step();
 
-        ui.Feed.SetScreen(2160, 3840);
+        ui.Screen.SetSize(2160, 3840);
         ui.Step();
 
         Assert.Equal(2f, canvas.scaleFactor);
@@ -75,7 +75,7 @@ public class CanvasScalerTests
     public void SafeAreaFitter_AnchorsToTheSafeArea_AndBannerSitsAboveTheInset()
     {
         using var ui = new UiFixture(1080, 1920);
-        ui.Feed.SetSafeArea(new Rect(0f, 60f, 1080f, 1800f));
+        ui.Screen.safeArea = new Rect(0f, 60f, 1080f, 1800f);
         var (canvas, _) = ScaledCanvas(0f);
         var safe = UiFixture.Fill(canvas.transform, "Safe");
         safe.gameObject.AddComponent<SafeAreaFitter>();

@@ -60,7 +60,7 @@ public class DrawListTests
         bar.type = Image.Type.Filled;
         bar.fillAmount = 0f;
         var panel = UiFixture.ImageOn(UiFixture.Box(ui.Root, "Panel", 0f, 0f, 300f, 100f));
-        panel.sprite = Sprite.Create("frame", 64f, 64f, new Vector4(10f, 12f, 14f, 16f));
+        panel.sprite = UiFixture.MakeSprite("frame", 64, 64, new Vector4(10f, 12f, 14f, 16f));
         panel.type = Image.Type.Sliced;
         ui.Step();
 

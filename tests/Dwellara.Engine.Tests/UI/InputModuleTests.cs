@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Dwellara.Engine.Input;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.UI;
 using Dwellara.Engine.UI.Events;
@@ -32,11 +33,11 @@ public class InputModuleTests
         using var ui = new UiFixture();
         Nested(ui);
 
-        ui.Feed.PointerDown(0, Center);
+        ui.Input.PointerDown(0, Center);
         ui.Step();
         Assert.Equal(new[] { "Button.Enter", "Panel.Enter", "Button.Down", "Button.InitDrag" }, ui.InfoLines());
 
-        ui.Feed.PointerUp(0, Center);
+        ui.Input.PointerUp(0, Center);
         ui.Step();
         Assert.Equal(new[] { "Button.Up", "Button.Click(1)", "Button.Exit", "Panel.Exit" }, ui.InfoLines());
     }
@@ -47,9 +48,9 @@ public class InputModuleTests
         using var ui = new UiFixture();
         Nested(ui);
 
-        ui.Feed.PointerDown(0, Center);
+        ui.Input.PointerDown(0, Center);
         ui.Step();
-        ui.Feed.PointerUp(0, Center + new Vector2(250f, 0f));
+        ui.Input.PointerUp(0, Center + new Vector2(250f, 0f));
         ui.Step();
 
         var lines = ui.InfoLines();
@@ -81,10 +82,10 @@ public class InputModuleTests
         using var ui = new UiFixture();
         Nested(ui);
 
-        ui.Tap(Center, UiPointerFeed.MouseId);
-        ui.Tap(Center, UiPointerFeed.MouseId);
+        ui.Tap(Center, InputSystem.MousePointerId);
+        ui.Tap(Center, InputSystem.MousePointerId);
         ui.Engine.Host.Advance(0.5f);
-        ui.Tap(Center, UiPointerFeed.MouseId);
+        ui.Tap(Center, InputSystem.MousePointerId);
         ui.Tap(Center);
         ui.Tap(Center);
 
@@ -99,16 +100,16 @@ public class InputModuleTests
         using var ui = new UiFixture();
         Nested(ui);
 
-        ui.Feed.PointerMove(UiPointerFeed.MouseId, Center);
+        ui.Input.PointerMove(InputSystem.MousePointerId, Center);
         ui.Step();
         Assert.Equal(new[] { "Button.Enter", "Panel.Enter" }, ui.InfoLines());
 
-        ui.Feed.PointerMove(UiPointerFeed.MouseId, Center + new Vector2(200f, 0f));
+        ui.Input.PointerMove(InputSystem.MousePointerId, Center + new Vector2(200f, 0f));
         ui.Step();
         Assert.Equal(new[] { "Button.Exit" }, ui.InfoLines());
 
-        ui.Feed.PointerDown(0, new Vector2(10f, 10f));
-        ui.Feed.PointerMove(UiPointerFeed.MouseId, Center);
+        ui.Input.PointerDown(0, new Vector2(10f, 10f));
+        ui.Input.PointerMove(InputSystem.MousePointerId, Center);
         ui.Step();
         Assert.Empty(ui.InfoLines());
     }
@@ -123,18 +124,18 @@ public class InputModuleTests
         button.gameObject.AddComponent<DownUpLogger>();
         var dragger = panel.gameObject.AddComponent<DragOnly>();
 
-        ui.Feed.PointerDown(0, Center);
+        ui.Input.PointerDown(0, Center);
         ui.Step();
         ui.InfoLines();
-        ui.Feed.PointerMove(0, Center + new Vector2(0f, 6f));
+        ui.Input.PointerMove(0, Center + new Vector2(0f, 6f));
         ui.Step();
         Assert.Empty(ui.InfoLines());
 
-        ui.Feed.PointerMove(0, Center + new Vector2(0f, 12f));
+        ui.Input.PointerMove(0, Center + new Vector2(0f, 12f));
         ui.Step();
         Assert.Equal(new[] { "Panel.BeginDrag", "Button.Up", "Panel.Drag" }, ui.InfoLines());
 
-        ui.Feed.PointerUp(0, Center + new Vector2(0f, 12f));
+        ui.Input.PointerUp(0, Center + new Vector2(0f, 12f));
         ui.Step();
         Assert.Equal(new[] { "Panel.EndDrag" }, ui.InfoLines());
         Assert.Equal(1, dragger.Drags);

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Objects;
 using Dwellara.Engine.UI;
 using Xunit;
 
@@ -237,5 +238,31 @@ public class LayoutTests
         public float preferredHeight => 10f;
         public float flexibleHeight => -1f;
         public int layoutPriority => 0;
+    }
+
+    [Fact]
+    public void TemplateCopies_LayOutUnderTheirNewParent_WithTheirOwnPadding()
+    {
+        using var ui = new UiFixture();
+        var template = GameObject.CreateDetached("Card");
+        var rt = template.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(200f, 10f);
+        var layout = template.AddComponent<VerticalLayoutGroup>();
+        layout.padding = new RectOffset(5, 5, 5, 5);
+        template.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var row = Child(rt, "Row");
+        row.gameObject.AddComponent<LayoutElement>().preferredHeight = 30f;
+
+        var a = EngineObject.Instantiate(template, ui.Root, false);
+        var b = EngineObject.Instantiate(template, ui.Root, false);
+        b.GetComponent<VerticalLayoutGroup>()!.padding.top = 25;
+        b.GetComponent<VerticalLayoutGroup>()!.padding = b.GetComponent<VerticalLayoutGroup>()!.padding;
+        ui.Step();
+
+        Assert.Equal(40f, ((RectTransform)a.transform).rect.height);
+        Assert.Equal(60f, ((RectTransform)b.transform).rect.height);
+        Assert.Equal(5, layout.padding.top);
+        Assert.Equal(10f, rt.rect.height);
+        Assert.Equal("Card(Clone)", a.name);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dwellara.Engine.Input;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.UI;
@@ -112,12 +113,42 @@ public class RaycastTests
         Assert.True(ui.EventSystem.IsPointerOverUI(Center));
         Assert.False(ui.EventSystem.IsPointerOverUI(new Vector2(10f, 10f)));
 
-        ui.Feed.PointerDown(0, Center);
+        ui.Input.PointerDown(0, Center);
         ui.Step();
         Assert.True(ui.EventSystem.IsPointerOverGameObject(0));
         Assert.False(ui.EventSystem.IsPointerOverGameObject(1));
-        ui.Feed.PointerMove(0, new Vector2(10f, 10f));
+        ui.Input.PointerMove(0, new Vector2(10f, 10f));
         ui.Step();
         Assert.False(ui.EventSystem.IsPointerOverGameObject(0));
+    }
+
+    [Fact]
+    public void RawInput_AsksTheEventSystemWhetherAPointerIsOverUi()
+    {
+        using var ui = new UiFixture();
+        UiFixture.ImageOn(UiFixture.Box(ui.Root, "Panel", 0f, 0f, 200f, 200f));
+
+        ui.Input.PointerDown(3, Center);
+        ui.Input.PointerMove(InputSystem.MousePointerId, new Vector2(5f, 5f));
+        ui.Step();
+
+        Assert.True(ui.Input.IsPointerOverUi(3));
+        Assert.False(ui.Input.IsPointerOverUi(InputSystem.MousePointerId));
+    }
+
+    [Fact]
+    public void TapNode_TapsTheCentreOfANamedUiNode_AndRefusesAMissingOne()
+    {
+        using var ui = new UiFixture();
+        var button = UiFixture.ImageOn(UiFixture.Box(ui.Root, "Play", 300f, -400f, 120f, 60f)).gameObject.AddComponent<Button>();
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+
+        ui.Input.TapNode("Canvas/Play");
+        ui.Step(2);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(new Vector2(840f, 560f), UiInputExtensions.ScreenCenterOf(button.gameObject));
+        Assert.Throws<System.ArgumentException>(() => ui.Input.TapNode("Missing"));
     }
 }

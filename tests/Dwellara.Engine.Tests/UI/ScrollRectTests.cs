@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
+using Dwellara.Engine.Input;
 using Dwellara.Engine.UI;
 using Xunit;
 
@@ -93,19 +94,19 @@ public class ScrollRectTests
         using var ui = new UiFixture();
         var rig = new Rig(ui, ScrollRect.MovementType.Clamped);
         rig.Scroll.scrollSensitivity = 40f;
-        ui.Feed.PointerMove(UiPointerFeed.MouseId, Center);
+        ui.Input.PointerMove(InputSystem.MousePointerId, Center);
         ui.Step();
 
-        ui.Feed.Wheel(new Vector2(0f, -3f));
+        ui.Input.Wheel(-3f);
         ui.Step();
         Assert.Equal(120f, rig.Content.anchoredPosition.Y, 3);
 
-        ui.Feed.Wheel(new Vector2(0f, -30f));
+        ui.Input.Wheel(-30f);
         ui.Step();
         Assert.Equal(600f, rig.Content.anchoredPosition.Y, 3);
         Assert.Equal(0f, rig.Scroll.verticalNormalizedPosition, 4);
 
-        ui.Feed.Wheel(new Vector2(0f, 5f));
+        ui.Input.Wheel(5f);
         ui.Step();
         Assert.Equal(400f, rig.Content.anchoredPosition.Y, 3);
     }

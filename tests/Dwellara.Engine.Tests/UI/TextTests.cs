@@ -1,6 +1,7 @@
 using System.Linq;
 using System.Numerics;
 using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Rendering;
 using Dwellara.Engine.UI;
 using Xunit;
 
@@ -57,7 +58,7 @@ public class TextTests
     {
         using var ui = new UiFixture();
         var label = Label(ui, "Buy <color=#ff0000>5</color> <sprite=0><b>!</b>", 300f, 50f);
-        var coin = Sprite.Create("coin", 32f, 32f);
+        var coin = UiFixture.MakeSprite("coin", 32, 32);
         label.inlineSprites = new Sprite?[] { coin };
         ui.Step();
 
@@ -127,5 +128,31 @@ public class TextTests
         Assert.Equal(10f, item.fontSize);
         // Canvas origin is screen (0, 0): the rect's top-left at canvas (100, 140) is screen (50, 70); a line is 12 px.
         Assert.Equal(new Rect(50f, 58f, 11f, 12f), item.rect);
+    }
+
+    private sealed class WideMetric : ITextMetric
+    {
+        public float CharacterWidth(char c, float fontSize) => fontSize;
+        public float SpriteWidth(float fontSize) => 2f * fontSize;
+        public float LineHeight(float fontSize) => 2f * fontSize;
+    }
+
+    [Fact]
+    public void PreferredSizes_FollowTextWidthAndMetricChanges()
+    {
+        using var ui = new UiFixture();
+        var label = Label(ui, "abcd efgh", 30f, 50f);
+        Assert.Equal(9 * 5.5f, label.preferredWidth, 4);
+        Assert.Equal(24f, label.preferredHeight, 4);
+
+        label.rectTransform.sizeDelta = new Vector2(100f, 50f);
+        Assert.Equal(12f, label.preferredHeight, 4);
+        label.text = "ab";
+        Assert.Equal(11f, label.preferredWidth, 4);
+
+        ui.Toolkit.TextMetric = new WideMetric();
+        Assert.Equal(20f, label.preferredWidth, 4);
+        Assert.Equal(20f, label.preferredHeight, 4);
+        ui.Toolkit.TextMetric = FixedTextMetric.Instance;
     }
 }

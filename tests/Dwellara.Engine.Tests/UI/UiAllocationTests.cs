@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Dwellara.Engine.Input;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.UI;
 using Dwellara.Engine.UI.Events;
@@ -43,7 +44,7 @@ public class UiAllocationTests
             row.gameObject.AddComponent<LayoutElement>().preferredHeight = 90f;
             UiFixture.ImageOn(row, new Color(1f, 1f, 1f, 0.5f));
             var icon = UiFixture.Box(row, "Icon", 0f, 0f, 80f, 80f);
-            UiFixture.ImageOn(icon).sprite = Sprite.Create("gem", 64f, 64f);
+            UiFixture.ImageOn(icon).sprite = UiFixture.MakeSprite("gem", 64, 64);
             var label = UiFixture.Box(row, "Label", 0f, 0f, 100f, 80f).gameObject.AddComponent<Text>();
             label.text = "Item number " + r;
             label.fontSize = 28;
@@ -77,7 +78,7 @@ public class UiAllocationTests
         using var ui = new UiFixture(1080, 1920);
         Assert.Equal(200, BuildScreen(ui.Root));
         var pointer = new Vector2(900f, 1400f);
-        ui.Feed.PointerMove(UiPointerFeed.MouseId, pointer);
+        ui.Input.PointerMove(InputSystem.MousePointerId, pointer);
         ui.Step(10);
         Assert.Contains("Buy", ui.HitNames(pointer));
         var hits = new List<RaycastResult>();

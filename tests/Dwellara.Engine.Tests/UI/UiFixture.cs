@@ -1,8 +1,11 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Input;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Tests.Support;
 using Dwellara.Engine.UI;
 using Dwellara.Engine.UI.Events;
@@ -11,7 +14,7 @@ namespace Dwellara.Engine.Tests.UI;
 
 /// <summary>
 /// A test engine with a screen, a root canvas (scaler, raycaster) and an event system with the standard module.
-/// Positions given to the pointer helpers are screen pixels, bottom-left origin.
+/// Pointer events go through the engine's input; positions are screen pixels, bottom-left origin.
 /// </summary>
 public sealed class UiFixture : IDisposable
 {
@@ -19,7 +22,7 @@ public sealed class UiFixture : IDisposable
     {
         Engine = new TestEngine();
         Toolkit = UiToolkit.For(Engine.Engine);
-        Feed.SetScreen(width, height);
+        Screen.SetSize(width, height);
         Canvas = NewCanvas("Canvas", 0, scale);
         var events = new GameObject("EventSystem");
         EventSystem = events.AddComponent<EventSystem>();
@@ -28,7 +31,8 @@ public sealed class UiFixture : IDisposable
 
     public TestEngine Engine { get; }
     public UiToolkit Toolkit { get; }
-    public UiPointerFeed Feed => Toolkit.Feed;
+    public InputSystem Input => WorldFacilities.Of(Engine.Engine).Input;
+    public ScreenState Screen => WorldFacilities.Of(Engine.Engine).Screen;
     public Canvas Canvas { get; }
     public EventSystem EventSystem { get; }
     public StandaloneInputModule Module { get; }
@@ -83,26 +87,30 @@ public sealed class UiFixture : IDisposable
             Engine.Host.Step();
     }
 
+    /// <summary>A sprite over a whole texture of width × height pixels, named name, pivot centred.</summary>
+    public static Sprite MakeSprite(string name, int width, int height, Vector4 border = default) =>
+        Sprite.Create(new Texture2D(width, height) { name = name }, new Rect(0f, 0f, width, height), new Vector2(0.5f, 0.5f), 100f, border);
+
     /// <summary>Touch 0 down, a frame, up at the same point, a frame.</summary>
     public void Tap(Vector2 position, int id = 0)
     {
-        Feed.PointerDown(id, position);
+        Input.PointerDown(id, position);
         Step();
-        Feed.PointerUp(id, position);
+        Input.PointerUp(id, position);
         Step();
     }
 
     /// <summary>Presses at from, moves in steps frames to to, releases there.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 5, int id = 0)
     {
-        Feed.PointerDown(id, from);
+        Input.PointerDown(id, from);
         Step();
         for (var i = 1; i <= steps; i++)
         {
-            Feed.PointerMove(id, Vector2.Lerp(from, to, i / (float)steps));
+            Input.PointerMove(id, Vector2.Lerp(from, to, i / (float)steps));
             Step();
         }
-        Feed.PointerUp(id, to);
+        Input.PointerUp(id, to);
         Step();
     }
 

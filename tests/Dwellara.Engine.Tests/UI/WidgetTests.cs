@@ -64,18 +64,18 @@ public class WidgetTests
         var values = new List<float>();
         slider.onValueChanged.AddListener(values.Add);
 
-        ui.Feed.PointerDown(0, Center + new Vector2(-100f, 0f));
+        ui.Input.PointerDown(0, Center + new Vector2(-100f, 0f));
         ui.Step();
         Assert.Equal(2.5f, slider.value, 4);
         Assert.Equal(new Vector2(0.25f, 1f), fill.anchorMax);
         Assert.Equal(new Vector2(0.25f, 0f), handle.anchorMin);
 
-        ui.Feed.PointerMove(0, Center + new Vector2(500f, 0f));
+        ui.Input.PointerMove(0, Center + new Vector2(500f, 0f));
         ui.Step();
         Assert.Equal(10f, slider.value);
-        ui.Feed.PointerMove(0, Center + new Vector2(-500f, 0f));
+        ui.Input.PointerMove(0, Center + new Vector2(-500f, 0f));
         ui.Step();
-        ui.Feed.PointerUp(0, Center + new Vector2(-500f, 0f));
+        ui.Input.PointerUp(0, Center + new Vector2(-500f, 0f));
         ui.Step();
 
         Assert.Equal(0f, slider.value);
@@ -108,7 +108,7 @@ public class WidgetTests
         Color Drawn() => ui.Toolkit.DrawList.Items.ToArray().Single(i => i.source == image).color;
         Assert.Equal(Color.white, Drawn());
 
-        ui.Feed.PointerDown(0, Center);
+        ui.Input.PointerDown(0, Center);
         ui.Step();
         Assert.Equal(button.colors.pressedColor, Drawn());
 
