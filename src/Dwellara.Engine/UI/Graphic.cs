@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Rendering;
 
 namespace Dwellara.Engine.UI;
 
@@ -16,6 +17,7 @@ public abstract class Graphic : UIBehaviour
     private bool _raycastTarget = true;
     private bool _maskable = true;
     private float _rendererAlpha = 1f;
+    private Material? _material;
     private VertexHelper? _mesh;
     private Canvas? _canvas;
     private int _canvasVersion = -1;
@@ -33,6 +35,19 @@ public abstract class Graphic : UIBehaviour
                 return;
             _color = value;
             SetVerticesDirty();
+        }
+    }
+
+    /// <summary>The material the backend draws with (such as a greyscale one); null is the default UI material.</summary>
+    public virtual Material? material
+    {
+        get => _material;
+        set
+        {
+            if (ReferenceEquals(_material, value))
+                return;
+            _material = value;
+            SetMaterialDirty();
         }
     }
 
@@ -259,6 +274,7 @@ internal readonly struct UiDrawContext
             source = source,
             rect = new Rect(center.X - size.X / 2f, center.Y - size.Y / 2f, size.X, size.Y),
             rotation = MathF.Atan2(AxisX.Y, AxisX.X) * Mathf.Rad2Deg,
+            material = source.material,
             uv = new Rect(0f, 0f, 1f, 1f),
             clipped = Clipped,
             clipRect = Clip,

@@ -18,6 +18,8 @@ public enum UiDrawKind
     InlineSprite,
     /// <summary>Triangles of a custom graphic, in <see cref="UiDrawList.Vertices"/> and <see cref="UiDrawList.Indices"/>.</summary>
     Mesh,
+    /// <summary>A texture or render texture over <see cref="UiDrawItem.uv"/> (which may repeat beyond 0..1).</summary>
+    RawImage,
 }
 
 /// <summary>
@@ -37,6 +39,10 @@ public struct UiDrawItem
 
     /// <summary>The image's or the inline sprite's sprite; null draws a plain rect (white texture).</summary>
     public Sprite? sprite;
+    /// <summary>A raw image's texture (null draws white).</summary>
+    public Texture? texture;
+    /// <summary>The graphic's material; null is the default UI material.</summary>
+    public Material? material;
     public Image.Type imageType;
     /// <summary>Sliced: the border in screen pixels (left, bottom, right, top).</summary>
     public Vector4 border;

@@ -8,6 +8,7 @@ using Dwellara.Engine.Input;
 using Dwellara.Engine.Input;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Tests.Support;
 using Dwellara.Engine.UI;
 using Xunit;
@@ -283,5 +284,32 @@ public class ImmediateGuiTests
         Assert.True(commands[2].active);
         Assert.Equal(0.5f, commands[4].color.a, 4);
         Assert.Equal(14f, commands[1].fontSize);
+    }
+
+    [Fact]
+    public void Toggle_FlipsOnAClick_AndStylesShapeTheDrawing()
+    {
+        using var rig = new Rig();
+        var on = false;
+        var icon = Sprite.Create(new Texture2D(16, 16) { name = "gear" }, new Rect(0f, 0f, 16f, 16f), new Vector2(0.5f, 0.5f));
+        var wrapped = new GUIStyle { fontSize = 10, wordWrap = true, padding = new RectOffset(1, 1, 1, 1) };
+        var iconOnly = new GUIStyle { imagePosition = ImagePosition.ImageOnly, normal = new GUIStyleState { image = icon } };
+        rig.Overlay.Body = () =>
+        {
+            on = GUI.Toggle(new Rect(10f, 10f, 120f, 20f), on, "Sound");
+            GUI.Label(new Rect(10f, 40f, 40f, 100f), "one two three", wrapped);
+            GUI.Button(new Rect(10f, 150f, 32f, 32f), "hidden", iconOnly);
+        };
+
+        rig.Input.Tap(Rig.At(50f, 20f), 0);
+        rig.Step(2);
+        Assert.True(on);
+
+        var commands = rig.DrawList.Commands.ToArray();
+        Assert.True(commands.Single(c => c.control == "toggle" && c.kind == GuiDrawKind.Background).on);
+        // 38 wide inside the padding: "one two" (38.5 at 5.5 a glyph) does not fit, so three lines of 12.
+        Assert.Equal(new[] { 41f, 53f, 65f }, commands.Where(c => c.kind == GuiDrawKind.Text && c.fontSize == 10f).Select(c => c.rect.y));
+        Assert.Same(icon, commands.Single(c => c.kind == GuiDrawKind.Image).sprite);
+        Assert.DoesNotContain(commands, c => c.text == "hidden");
     }
 }

@@ -1,6 +1,7 @@
 using System.Linq;
 using System.Numerics;
 using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Rendering;
 using Dwellara.Engine.UI;
 using Xunit;
 
@@ -123,5 +124,29 @@ public class DrawListTests
         Canvas.ForceUpdateCanvases();
 
         Assert.Equal("now", Items(ui).Single().text);
+    }
+
+    [Fact]
+    public void RawImage_DrawsItsTextureOverTheUvRect_WithTheGraphicMaterial()
+    {
+        using var ui = new UiFixture();
+        var raw = UiFixture.Box(ui.Root, "Background", 0f, 0f, 300f, 200f).gameObject.AddComponent<RawImage>();
+        var render = new RenderTexture(256, 128) { name = "character" };
+        raw.texture = render;
+        raw.uvRect = new Rect(0.25f, 0f, 2f, 1f);
+        var grey = new Material(Shader.Find("UI/Default")) { name = "Greyscale" };
+        var image = UiFixture.ImageOn(UiFixture.Box(ui.Root, "Icon", 0f, 0f, 50f, 50f));
+        image.material = grey;
+        ui.Step();
+
+        var items = Items(ui);
+        Assert.Equal(UiDrawKind.RawImage, items[0].kind);
+        Assert.Same(render, items[0].texture);
+        Assert.Equal(new Rect(0.25f, 0f, 2f, 1f), items[0].uv);
+        Assert.Null(items[0].material);
+        Assert.Same(grey, items[1].material);
+
+        raw.SetNativeSize();
+        Assert.Equal(new Vector2(512f, 128f), raw.rectTransform.sizeDelta);
     }
 }
