@@ -330,6 +330,7 @@ public class Transform : Component
         if (_parent is null)
         {
             gameObject._scene.MoveRoot(gameObject, index);
+            OnRootOrderChanged();
             return;
         }
         var siblings = _parent._children;
@@ -360,6 +361,9 @@ public class Transform : Component
 
     /// <summary>The object's activeSelf changed.</summary>
     internal virtual void OnActiveSelfChanged() { }
+
+    /// <summary>This root moved among its scene's roots.</summary>
+    internal virtual void OnRootOrderChanged() { }
 
     /// <summary>Writes the local position without the change hook (for transforms that derive it).</summary>
     internal void SetLocalPositionRaw(Vector3 value) => _localPosition = value;

@@ -292,6 +292,8 @@ public sealed class RectTransform : Transform
         LayoutRebuilder.MarkLayoutForRebuild(this);
     }
 
+    internal override void OnRootOrderChanged() => UiToolkit.OfOrNull(this)?.HierarchyChanged();
+
     internal override void OnActiveSelfChanged()
     {
         UiToolkit.OfOrNull(this)?.HierarchyChanged();

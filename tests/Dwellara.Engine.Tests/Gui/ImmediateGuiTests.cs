@@ -5,7 +5,6 @@ using System.Numerics;
 using Dwellara.Engine.Gui;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Input;
-using Dwellara.Engine.Input;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Rendering;

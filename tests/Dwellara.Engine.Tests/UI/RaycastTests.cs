@@ -22,6 +22,18 @@ public class RaycastTests
         return (a, b);
     }
 
+    [Fact]
+    public void RootCanvasesOfEqualKey_FollowTheirRootOrder()
+    {
+        using var ui = new UiFixture();
+        var (a, _) = TwoCanvases(ui, 0, "Default", 0, "Default");
+        Assert.Equal("ImageB", ui.HitNames(Center)[0]);
+
+        a.transform.SetAsLastSibling();
+
+        Assert.Equal("ImageA", ui.HitNames(Center)[0]);
+    }
+
     [Theory]
     [InlineData(0, "Default", 0, "Default", "ImageB,ImageA")]
     [InlineData(5, "Default", 0, "Default", "ImageA,ImageB")]
@@ -134,6 +146,21 @@ public class RaycastTests
 
         Assert.True(ui.Input.IsPointerOverUi(3));
         Assert.False(ui.Input.IsPointerOverUi(InputSystem.MousePointerId));
+
+        // Gestures raise their tap on the release frame; the released touch still reads as over the UI then.
+        ui.Input.PointerUp(3, Center);
+        var overAtRelease = false;
+        using (ui.Engine.Engine.AddPhase(Dwellara.Engine.Hosting.FramePhase.Gestures, () => overAtRelease = ui.Input.IsPointerOverUi(3)))
+            ui.Step();
+        Assert.True(overAtRelease);
+        ui.Step();
+        Assert.False(ui.Input.IsPointerOverUi(3));
+
+        ui.Input.Tap(new Vector2(5f, 5f), 4);
+        ui.Step();
+        using (ui.Engine.Engine.AddPhase(Dwellara.Engine.Hosting.FramePhase.Gestures, () => overAtRelease = ui.Input.IsPointerOverUi(4)))
+            ui.Step();
+        Assert.False(overAtRelease);
     }
 
     [Fact]

@@ -143,6 +143,8 @@ public abstract class PointerInputModule : BaseInputModule
 
     protected readonly Dictionary<int, PointerEventData> m_PointerData = new();
     private readonly MouseButtonEventData _leftButton = new();
+    private readonly List<int> _releasedOverUi = new();
+    private int _releasedFrame = -1;
 
     protected bool GetPointerData(int id, out PointerEventData data, bool create)
     {
@@ -156,11 +158,32 @@ public abstract class PointerInputModule : BaseInputModule
         return true;
     }
 
-    protected void RemovePointerData(PointerEventData data) => m_PointerData.Remove(data.pointerId);
+    /// <summary>Forgets a released pointer; one that was over the UI still counts as over it until the frame ends.</summary>
+    protected void RemovePointerData(PointerEventData data)
+    {
+        var frame = Time.Time.frameCount;
+        if (_releasedFrame != frame)
+        {
+            _releasedOverUi.Clear();
+            _releasedFrame = frame;
+        }
+        if (data.pointerCurrentRaycast.gameObject.IsAlive())
+            _releasedOverUi.Add(data.pointerId);
+        m_PointerData.Remove(data.pointerId);
+    }
 
     protected PointerEventData? GetLastPointerEventData(int id) => m_PointerData.TryGetValue(id, out var data) ? data : null;
 
-    public override bool IsPointerOverGameObject(int pointerId) => GetLastPointerEventData(pointerId)?.pointerEnter.IsAlive() == true;
+    /// <summary>
+    /// True when the pointer is over a UI object as of this frame's input step; a touch released over the UI this
+    /// frame still counts, so gestures raised on its release do not act on a tap the UI took.
+    /// </summary>
+    public override bool IsPointerOverGameObject(int pointerId)
+    {
+        if (GetLastPointerEventData(pointerId)?.pointerEnter.IsAlive() == true)
+            return true;
+        return _releasedFrame == Time.Time.frameCount && _releasedOverUi.Contains(pointerId);
+    }
 
     /// <summary>This frame's data for a touch: pressed when it began (or is new), released when it ended.</summary>
     protected PointerEventData GetTouchPointerEventData(UiTouch touch, out bool pressed, out bool released)
