@@ -2,6 +2,8 @@ using System;
 using System.IO;
 using System.Threading;
 using Dwellara.Engine.Application;
+using Dwellara.Engine.Assets;
+using Dwellara.Engine.Localisation;
 using Dwellara.Engine.Globalization;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Logging;
@@ -45,7 +47,13 @@ public sealed class DesktopComposition : IDisposable
         Random = SeededRandom.FromEntropy();
         TaskSettings = new TaskManagerSettings { enableTaskLogs = options.Development };
 
-        var ports = new EnginePorts(Log, Clock, Clock, Preferences, Application, Cultures, Random);
+        Content = ContentRoot.TryLocate();
+        if (Content is null)
+            Log.Warning("#Desktop# No content folder was found beside the program or above it; texts will be empty");
+        Localization = Content is null
+            ? new Localization(System.Array.Empty<LocalizationSheet>(), Log, Application.isDebugBuild)
+            : Localization.LoadFolder(Content.LocalizationFolder, Log, Application.isDebugBuild);
+        var ports = new EnginePorts(Log, Clock, Clock, Preferences, Application, Cultures, Random, Localization);
         Contexts = new GameContexts(GameStart.FoundationInstallers(ports, TaskSettings), Log);
         Engine = new EngineLoop(Clock, Clock, Log, Contexts.CreateEngineOptions());
         Runtime = new EngineRuntime(Engine, Preferences, Log, Application);
@@ -58,6 +66,8 @@ public sealed class DesktopComposition : IDisposable
     public string DataPath { get; }
     public FilePreferences Preferences { get; }
     public ApplicationFacade Application { get; }
+    public ContentRoot? Content { get; }
+    public Localization Localization { get; }
     public IRandom Random { get; }
     public TaskManagerSettings TaskSettings { get; }
     public KernelSettings KernelSettings { get; } = GameScenes.CreateKernelSettings();

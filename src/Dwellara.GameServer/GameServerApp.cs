@@ -3,9 +3,12 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Dwellara.GameServer.Calls;
+using Dwellara.GameServer.Config;
 using Dwellara.GameServer.Diagnostics;
 using Dwellara.GameServer.GameData;
 using Dwellara.GameServer.GeoIp;
+using Dwellara.GameServer.Goals;
+using Dwellara.GameServer.Quests;
 using Dwellara.GameServer.Saves;
 using Dwellara.GameServer.Storage;
 using Dwellara.GameServer.Users;
@@ -99,6 +102,8 @@ internal static class GameServerApp
             services.AddSingleton(database);
             services.AddSingleton<UserStore>();
             services.AddSingleton<SaveStore>();
+            services.AddSingleton<GoalStore>();
+            services.AddSingleton<QuestStore>();
             services.AddSingleton<CommandRegistry>();
             services.AddSingleton<ISecuritySigner>(new CallSecuritySigner(new FixedSigningSecret(settings.SigningSecret)));
             services.AddSingleton(sp => BucketFolder.Prepare(bucketPath, Path.Combine(contentPath, ContentLocator.GameDataFolder), Log(sp)));
@@ -115,7 +120,10 @@ internal static class GameServerApp
             app.MapUserEndpoints();
             app.MapGameDataEndpoints();
             app.MapSaveEndpoints();
+            app.MapGoalEndpoints();
+            app.MapQuestEndpoints();
             app.MapGeoIpEndpoints();
+            app.MapConfigEndpoints();
 
             var log = Log(app.Services);
             if (settings.SigningSecret.Length == 0)
