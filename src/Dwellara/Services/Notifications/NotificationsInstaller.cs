@@ -5,7 +5,7 @@ namespace Dwellara.Services.Notifications;
 
 /// <summary>
 /// Binds what the push components share: the token reporter, the dependency check with the analytics start, and the
-/// push start-up steps. The device ports, <see cref="IPushTokenSender"/> and <see cref="IPushStartSignals"/> come from
+/// start-up steps that need no scene object (<see cref="FirebaseInstaller"/> binds the controller's). The device ports, <see cref="IPushTokenSender"/> and <see cref="IPushStartSignals"/> come from
 /// the composition.
 /// </summary>
 public sealed class NotificationsInstaller : IInstaller
@@ -15,7 +15,6 @@ public sealed class NotificationsInstaller : IInstaller
         ArgumentNullException.ThrowIfNull(binder);
         binder.Single<PushTokenReporter>();
         binder.Single<PushMessagingStartup>();
-        binder.Single<FirebaseInitializeStep>();
         binder.Single<FirebaseInitStep>();
         binder.Single<DemandTokenStep>();
     }

@@ -14,7 +14,8 @@ public sealed class HelpshiftCoreInstaller : IInstaller
     {
         ArgumentNullException.ThrowIfNull(binder);
         binder.Instance(_settings);
-        binder.Single<HelpshiftProvider>().As<IHelpProviderService>();
+        // Under IDisposable too, so the scene lets go of the push client when it unloads.
+        binder.Single<HelpshiftProvider>().As<IHelpProviderService>().As<IDisposable>();
         binder.Single<HelpshiftSystem>().As<IHelpSystem>();
     }
 }
