@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Dwellara.GameServer.Calls;
+using Dwellara.GameServer.Config;
 using Dwellara.GameServer.Diagnostics;
 using Dwellara.GameServer.GameData;
 using Dwellara.GameServer.GeoIp;
@@ -116,6 +117,7 @@ internal static class GameServerApp
             app.MapGameDataEndpoints();
             app.MapSaveEndpoints();
             app.MapGeoIpEndpoints();
+            app.MapConfigEndpoints();
 
             var log = Log(app.Services);
             if (settings.SigningSecret.Length == 0)

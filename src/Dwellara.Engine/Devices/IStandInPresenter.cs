@@ -3,19 +3,23 @@ using System;
 namespace Dwellara.Engine.Devices;
 
 /// <summary>
-/// Where visible simulations show themselves: short toasts and modals. Headless, it answers as scripted; the window
-/// draws them and withholds pointer input from the game while a modal is open.
+/// Shows the visible stand-ins of device services: modals (an ad's countdown, a consent form) and strips (a banner).
+/// The window draws them; headless, <see cref="ScriptedStandInPresenter"/> answers as scripted.
 /// </summary>
 public interface IStandInPresenter
 {
-    /// <summary>Shows a message that goes away by itself after <see cref="StandInToast.Seconds"/>.</summary>
-    void ShowToast(StandInToast toast);
+    /// <summary>True while a modal is open; the engine withholds pointer input from the game meanwhile.</summary>
+    bool IsModalOpen { get; }
 
     /// <summary>
-    /// Opens a modal. <paramref name="onClosed"/> gets the chosen button at a later frame, never inside this call.
+    /// Opens the modal. <paramref name="onAnswered"/> runs once, on the main thread and never inside this call, when
+    /// the player closes it with one of its buttons.
     /// </summary>
-    void ShowModal(StandInModal modal, Action<string> onClosed);
+    void ShowModal(StandInModal modal, Action<StandInAnswer> onAnswered);
 
-    /// <summary>A modal is open.</summary>
-    bool IsModalOpen { get; }
+    /// <summary>Shows the strip, or moves it when one with its id is already shown.</summary>
+    void ShowStrip(StandInStrip strip);
+
+    /// <summary>Removes the strip with that id; nothing when none is shown.</summary>
+    void HideStrip(string id);
 }

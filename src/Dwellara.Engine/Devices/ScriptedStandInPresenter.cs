@@ -4,89 +4,179 @@ using System.Collections.Generic;
 namespace Dwellara.Engine.Devices;
 
 /// <summary>
-/// The headless presenter: keeps what was shown, and closes each modal with the scripted button at the next drain
-/// (a null answer leaves it open until <see cref="Close"/>).
+/// The headless presenter: each modal is answered through the callback queue, after <see cref="AnswerAfterFrames"/>
+/// drains, with the next scripted answer of its id or else its default answer. A player cannot press a button
+/// before it is enabled, so an answer given earlier is reported at the moment the button became pressable.
 /// </summary>
 public sealed class ScriptedStandInPresenter : IStandInPresenter
 {
+    private readonly object _gate = new();
     private readonly IDeviceCallbackQueue _callbacks;
-    private readonly List<StandInToast> _toasts = new();
-    private readonly List<StandInModal> _modals = new();
-    private OpenModal? _open;
+    private readonly Dictionary<string, OutcomeScript<StandInAnswer?>> _answers = new(StringComparer.Ordinal);
+    private readonly List<StandInModal> _shown = new();
+    private readonly List<OpenModal> _open = new();
+    private readonly Dictionary<string, StandInStrip> _strips = new(StringComparer.Ordinal);
+    private int _answerAfterFrames = 1;
 
-    public ScriptedStandInPresenter(IDeviceCallbackQueue callbacks) =>
+    public ScriptedStandInPresenter(IDeviceCallbackQueue callbacks)
+    {
         _callbacks = callbacks ?? throw new ArgumentNullException(nameof(callbacks));
-
-    /// <summary>The button each modal is closed with, in order; null keeps it open.</summary>
-    public OutcomeScript<string?> ModalAnswers { get; } = new(null);
-
-    public IReadOnlyList<StandInToast> Toasts => _toasts;
-
-    /// <summary>Every modal opened, oldest first.</summary>
-    public IReadOnlyList<StandInModal> Modals => _modals;
-
-    public bool IsModalOpen => _open is not null;
-
-    /// <summary>The modal open now, if any.</summary>
-    public StandInModal? CurrentModal => _open?.Modal;
-
-    public void ShowToast(StandInToast toast)
-    {
-        ArgumentNullException.ThrowIfNull(toast);
-        _toasts.Add(toast);
     }
 
-    /// <exception cref="InvalidOperationException">Another modal is open: simulations show one at a time.</exception>
-    public void ShowModal(StandInModal modal, Action<string> onClosed)
+    /// <summary>Drains from opening to the answer; 1 = the next.</summary>
+    public int AnswerAfterFrames
     {
-        ArgumentNullException.ThrowIfNull(modal);
-        ArgumentNullException.ThrowIfNull(onClosed);
-        if (_open is not null)
+        get => _answerAfterFrames;
+        set
         {
-            throw new InvalidOperationException($"The modal \"{_open.Modal.Title}\" is still open.");
-        }
-        var open = new OpenModal(modal, onClosed);
-        _open = open;
-        _modals.Add(modal);
-        if (ModalAnswers.Next() is { } button)
-        {
-            _callbacks.Post(() => Finish(open, button));
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _answerAfterFrames = value;
         }
     }
 
-    /// <summary>Presses a button of the open modal; its callback runs at the next drain.</summary>
-    /// <exception cref="InvalidOperationException">No modal is open, or it has no such button.</exception>
-    public void Close(string button)
-    {
-        OpenModal open = _open ?? throw new InvalidOperationException("No modal is open.");
-        if (!Contains(open.Modal.Buttons, button))
-        {
-            throw new InvalidOperationException($"The modal \"{open.Modal.Title}\" has no button \"{button}\".");
-        }
-        _callbacks.Post(() => Finish(open, button));
-    }
+    /// <summary>When set, modals stay open until <see cref="Answer"/> closes them.</summary>
+    public bool HoldModals { get; set; }
 
-    private void Finish(OpenModal open, string button)
+    public bool IsModalOpen
     {
-        if (!ReferenceEquals(_open, open))
+        get
         {
-            return;
-        }
-        _open = null;
-        open.OnClosed(button);
-    }
-
-    private static bool Contains(IReadOnlyList<string> buttons, string button)
-    {
-        foreach (string b in buttons)
-        {
-            if (b == button)
+            lock (_gate)
             {
-                return true;
+                return _open.Count > 0;
             }
         }
-        return false;
     }
 
-    private sealed record OpenModal(StandInModal Modal, Action<string> OnClosed);
+    /// <summary>Every modal shown so far, oldest first.</summary>
+    public IReadOnlyList<StandInModal> Shown
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _shown.ToArray();
+            }
+        }
+    }
+
+    /// <summary>The strips on screen now, by id.</summary>
+    public IReadOnlyDictionary<string, StandInStrip> Strips
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return new Dictionary<string, StandInStrip>(_strips, StringComparer.Ordinal);
+            }
+        }
+    }
+
+    /// <summary>The answers for modals of that id; a null outcome means "the modal's default answer".</summary>
+    public OutcomeScript<StandInAnswer?> AnswersFor(string modalId)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(modalId);
+        lock (_gate)
+        {
+            if (!_answers.TryGetValue(modalId, out OutcomeScript<StandInAnswer?>? script))
+            {
+                script = new OutcomeScript<StandInAnswer?>(null);
+                _answers.Add(modalId, script);
+            }
+            return script;
+        }
+    }
+
+    public void ShowModal(StandInModal modal, Action<StandInAnswer> onAnswered)
+    {
+        ArgumentNullException.ThrowIfNull(modal);
+        ArgumentNullException.ThrowIfNull(onAnswered);
+        StandInAnswer answer = Pressable(modal, AnswersFor(modal.Id).Next() ?? modal.DefaultAnswer);
+        var open = new OpenModal(modal, onAnswered);
+        lock (_gate)
+        {
+            _shown.Add(modal);
+            _open.Add(open);
+        }
+        if (!HoldModals)
+        {
+            PostIn(AnswerAfterFrames, () => Close(open, answer));
+        }
+    }
+
+    /// <summary>Closes the oldest open modal with this answer at the next drain.</summary>
+    /// <exception cref="InvalidOperationException">No modal is open.</exception>
+    public void Answer(string buttonId, float secondsOpen)
+    {
+        OpenModal open;
+        lock (_gate)
+        {
+            if (_open.Count == 0)
+            {
+                throw new InvalidOperationException("No stand-in modal is open.");
+            }
+            open = _open[0];
+        }
+        StandInAnswer answer = Pressable(open.Modal, new StandInAnswer(buttonId, secondsOpen));
+        _callbacks.Post(() => Close(open, answer));
+    }
+
+    public void ShowStrip(StandInStrip strip)
+    {
+        ArgumentNullException.ThrowIfNull(strip);
+        lock (_gate)
+        {
+            _strips[strip.Id] = strip;
+        }
+    }
+
+    public void HideStrip(string id)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        lock (_gate)
+        {
+            _strips.Remove(id);
+        }
+    }
+
+    private static StandInAnswer Pressable(StandInModal modal, StandInAnswer answer)
+    {
+        StandInButton button = modal.ButtonOf(answer.ButtonId);
+        return answer.SecondsOpen < button.EnabledAfterSeconds ? answer with { SecondsOpen = button.EnabledAfterSeconds } : answer;
+    }
+
+    private void Close(OpenModal open, StandInAnswer answer)
+    {
+        lock (_gate)
+        {
+            if (!_open.Remove(open))
+            {
+                return;
+            }
+        }
+        open.OnAnswered(answer);
+    }
+
+    private void PostIn(int frames, Action action)
+    {
+        if (frames <= 1)
+        {
+            _callbacks.Post(action);
+            return;
+        }
+        _callbacks.Post(() => PostIn(frames - 1, action));
+    }
+
+    // Compared by reference: the same modal may be open twice.
+    private sealed class OpenModal
+    {
+        public OpenModal(StandInModal modal, Action<StandInAnswer> onAnswered)
+        {
+            Modal = modal;
+            OnAnswered = onAnswered;
+        }
+
+        public StandInModal Modal { get; }
+        public Action<StandInAnswer> OnAnswered { get; }
+    }
 }

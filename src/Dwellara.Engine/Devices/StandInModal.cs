@@ -3,29 +3,52 @@ using System.Collections.Generic;
 
 namespace Dwellara.Engine.Devices;
 
-/// <summary>A modal of a simulated service: a title, a text and the buttons that close it.</summary>
+/// <summary>
+/// A modal of a stand-in. <see cref="CountdownSeconds"/> above 0 draws a countdown from the moment it opens;
+/// <see cref="DefaultAnswer"/> is what a headless presenter answers unless scripted otherwise.
+/// </summary>
 public sealed record StandInModal
 {
-    /// <exception cref="ArgumentException">No button is given, or a button is empty.</exception>
-    public StandInModal(DeviceService service, string title, string text, IReadOnlyList<string> buttons)
+    public StandInModal(string id, string service, string title, string text, IReadOnlyList<StandInButton> buttons,
+        StandInAnswer defaultAnswer, float countdownSeconds = 0f)
     {
-        Service = service ?? throw new ArgumentNullException(nameof(service));
-        Title = title ?? throw new ArgumentNullException(nameof(title));
-        Text = text ?? throw new ArgumentNullException(nameof(text));
+        ArgumentException.ThrowIfNullOrEmpty(id);
         ArgumentNullException.ThrowIfNull(buttons);
+        ArgumentNullException.ThrowIfNull(defaultAnswer);
         if (buttons.Count == 0)
         {
-            throw new ArgumentException("A modal needs at least one button to close it.", nameof(buttons));
+            throw new ArgumentException("A modal has at least one button.", nameof(buttons));
         }
-        foreach (string button in buttons)
-        {
-            ArgumentException.ThrowIfNullOrEmpty(button, nameof(buttons));
-        }
+        Id = id;
+        Service = service ?? "";
+        Title = title ?? "";
+        Text = text ?? "";
         Buttons = buttons;
+        DefaultAnswer = defaultAnswer;
+        CountdownSeconds = countdownSeconds;
+        _ = ButtonOf(defaultAnswer.ButtonId);
     }
 
-    public DeviceService Service { get; }
+    /// <summary>What kind of modal this is, e.g. "admediation.rewarded"; scripts are kept per id.</summary>
+    public string Id { get; }
+
+    public string Service { get; }
     public string Title { get; }
     public string Text { get; }
-    public IReadOnlyList<string> Buttons { get; }
+    public IReadOnlyList<StandInButton> Buttons { get; }
+    public StandInAnswer DefaultAnswer { get; }
+    public float CountdownSeconds { get; }
+
+    /// <exception cref="ArgumentException">The modal has no button with that id.</exception>
+    public StandInButton ButtonOf(string buttonId)
+    {
+        foreach (StandInButton button in Buttons)
+        {
+            if (button.Id == buttonId)
+            {
+                return button;
+            }
+        }
+        throw new ArgumentException($"The modal \"{Id}\" has no button \"{buttonId}\".", nameof(buttonId));
+    }
 }

@@ -17,6 +17,9 @@ internal sealed class Lifecycle
         _log = log;
     }
 
+    /// <summary>Runs after each Destroy has finished (facilities stop what was linked to the dead objects).</summary>
+    public Action? AfterDestroy { get; set; }
+
     /// <summary>Bumped at the start of each update phase; a component enabled during it starts next frame.</summary>
     public long UpdateEpoch { get; set; }
 
@@ -209,6 +212,7 @@ internal sealed class Lifecycle
             ListPool<GameObject>.Return(subtree);
             ListPool<Component>.Return(components);
         }
+        RunAfterDestroy();
     }
 
     public void DestroyComponent(Component component)
@@ -230,6 +234,19 @@ internal sealed class Lifecycle
         }
         go._components.Remove(component);
         component._destroyed = true;
+        RunAfterDestroy();
+    }
+
+    private void RunAfterDestroy()
+    {
+        try
+        {
+            AfterDestroy?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            LogException(ex, null);
+        }
     }
 
     /// <summary>Calls one message; an exception is logged at Exception level and the caller carries on.</summary>

@@ -19,13 +19,13 @@ public sealed class DesktopLocalNotifications : ScriptedLocalNotifications
 
     private static readonly JsonSerializerOptions FileOptions = new() { WriteIndented = true };
 
-    private readonly IStandInPresenter _presenter;
+    private readonly IStandInToastPresenter _presenter;
     private readonly ILog? _log;
     private bool _loading;
 
     /// <param name="tapAtLaunch">The id of a kept entry to start as if its notification had been tapped.</param>
     public DesktopLocalNotifications(DeviceJournal journal, IDeviceCallbackQueue callbacks, IWallClock clock,
-        IStandInPresenter presenter, string dataFolder, int? tapAtLaunch = null, ILog? log = null)
+        IStandInToastPresenter presenter, string dataFolder, int? tapAtLaunch = null, ILog? log = null)
         : base(journal, callbacks, clock)
     {
         _presenter = presenter ?? throw new ArgumentNullException(nameof(presenter));
@@ -46,7 +46,7 @@ public sealed class DesktopLocalNotifications : ScriptedLocalNotifications
     }
 
     protected override void OnShown(DeviceNotificationIntent entry) =>
-        _presenter.ShowToast(new StandInToast(Service, entry.Notification.Title ?? "", entry.Notification.Text ?? ""));
+        _presenter.ShowToast(new StandInToast(Service.Name, entry.Notification.Title ?? "", entry.Notification.Text ?? ""));
 
     private void Load(int? tapAtLaunch)
     {

@@ -9,7 +9,8 @@ namespace Dwellara.Engine.Devices.Support;
 /// </summary>
 public sealed class DesktopSupportDevice : RecordingSupportDevice
 {
-    public const string CloseButton = "Close";
+    public const string CloseButton = "close";
+    public const string ModalId = "support.screen";
 
     private readonly IStandInPresenter _presenter;
     private string? _identifier;
@@ -49,7 +50,9 @@ public sealed class DesktopSupportDevice : RecordingSupportDevice
         string text = section is null
             ? $"Customer support ({screen}) for {who}. This is a local stand-in: nothing is sent."
             : $"Customer support, FAQ section \"{section}\", for {who}. This is a local stand-in: nothing is sent.";
-        var modal = new StandInModal(Service, "Support", text, new[] { CloseButton });
-        _presenter.ShowModal(modal, button => Journal.RecordCallback(Service, "screenClosed", new DeviceArgs().Add("screen", screen).Add("button", button)));
+        var modal = new StandInModal(ModalId, Service.Name, "Support", text, new[] { new StandInButton(CloseButton, "Close") },
+            new StandInAnswer(CloseButton, 0f));
+        _presenter.ShowModal(modal, answer =>
+            Journal.RecordCallback(Service, "screenClosed", new DeviceArgs().Add("screen", screen).Add("button", answer.ButtonId)));
     }
 }

@@ -19,7 +19,7 @@ public sealed class DesktopLocalNotificationsTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private DesktopLocalNotifications Start(ScriptedStandInPresenter presenter, int? tap = null, ILog? log = null)
+    private DesktopLocalNotifications Start(RecordingToastPresenter presenter, int? tap = null, ILog? log = null)
     {
         var device = new DesktopLocalNotifications(_journal, _queue, _clock, presenter, _folder.Path, tap, log);
         device.RegisterChannel(new DeviceNotificationChannel("DEFAULT", "Default", "Generic"));
@@ -32,7 +32,7 @@ public sealed class DesktopLocalNotificationsTests : IDisposable
     [Fact]
     public void DueEntry_ShowsAsAToastWhileTheGameRuns()
     {
-        var presenter = new ScriptedStandInPresenter(_queue);
+        var presenter = new RecordingToastPresenter();
         var device = Start(presenter);
         device.SendNotification(In(1, "Boost"), "DEFAULT");
 
@@ -41,18 +41,18 @@ public sealed class DesktopLocalNotificationsTests : IDisposable
 
         var toast = Assert.Single(presenter.Toasts);
         Assert.Equal(("Boost", "Boost text"), (toast.Title, toast.Text));
-        Assert.Equal(LocalNotificationsService.Service, toast.Service);
+        Assert.Equal(LocalNotificationsService.Service.Name, toast.Service);
     }
 
     [Fact]
     public void EntriesThatCameDueWhileClosed_AreListedAtTheNextStart_AndTheRestStillWait()
     {
-        var first = Start(new ScriptedStandInPresenter(_queue));
+        var first = Start(new RecordingToastPresenter());
         first.SendNotification(In(2, "Soon"), "DEFAULT");
         first.SendNotification(In(48, "Later"), "DEFAULT");
 
         _clock.AdvanceWithoutFrames(5 * 3600);
-        var presenter = new ScriptedStandInPresenter(_queue);
+        var presenter = new RecordingToastPresenter();
         var second = Start(presenter);
 
         Assert.Equal(new[] { "Soon" }, second.Displayed.Select(e => e.Notification.Title));
@@ -65,11 +65,11 @@ public sealed class DesktopLocalNotificationsTests : IDisposable
     [Fact]
     public void TapAtLaunch_MakesTheKeptEntryTheLaunchIntent()
     {
-        var first = Start(new ScriptedStandInPresenter(_queue));
+        var first = Start(new RecordingToastPresenter());
         first.SendNotification(In(1, "ROBOT"), "DEFAULT");
         _clock.AdvanceWithoutFrames(7200);
 
-        var second = Start(new ScriptedStandInPresenter(_queue), tap: 1);
+        var second = Start(new RecordingToastPresenter(), tap: 1);
 
         DeviceNotificationIntent? intent = second.GetLastNotificationIntent();
         Assert.NotNull(intent);
@@ -81,7 +81,7 @@ public sealed class DesktopLocalNotificationsTests : IDisposable
     {
         var log = new CapturingLog();
 
-        var device = Start(new ScriptedStandInPresenter(_queue), tap: 42, log);
+        var device = Start(new RecordingToastPresenter(), tap: 42, log);
 
         Assert.Null(device.GetLastNotificationIntent());
         Assert.Contains(log.Texts(LogLevel.Warning), t => t.Contains("42"));
@@ -93,7 +93,7 @@ public sealed class DesktopLocalNotificationsTests : IDisposable
         File.WriteAllText(Path.Combine(_folder.Path, DesktopLocalNotifications.FileName), "{ not json");
         var log = new CapturingLog();
 
-        var device = Start(new ScriptedStandInPresenter(_queue), log: log);
+        var device = Start(new RecordingToastPresenter(), log: log);
 
         Assert.Empty(device.Scheduled);
         Assert.Contains(log.Texts(LogLevel.Warning), t => t.Contains(DesktopLocalNotifications.FileName));
@@ -103,12 +103,12 @@ public sealed class DesktopLocalNotificationsTests : IDisposable
     [Fact]
     public void CancelledEntries_AreGoneFromTheFileToo()
     {
-        var first = Start(new ScriptedStandInPresenter(_queue));
+        var first = Start(new RecordingToastPresenter());
         first.SendNotification(In(2, "Soon"), "DEFAULT");
         first.CancelAllScheduledNotifications();
         _clock.AdvanceWithoutFrames(5 * 3600);
 
-        var second = Start(new ScriptedStandInPresenter(_queue));
+        var second = Start(new RecordingToastPresenter());
 
         Assert.Empty(second.Scheduled);
         Assert.Empty(second.Displayed);

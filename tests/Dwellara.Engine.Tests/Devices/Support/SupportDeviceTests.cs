@@ -55,7 +55,6 @@ public sealed class SupportDeviceTests
     public void Desktop_OpensAModalNamingThePlayer_AndJournalsItsClosing()
     {
         var presenter = new ScriptedStandInPresenter(_queue);
-        presenter.ModalAnswers.Then(DesktopSupportDevice.CloseButton);
         var device = new DesktopSupportDevice(_journal, _queue, presenter);
 
         device.Install("API-KEY-123", "d", "a", Config);
@@ -63,12 +62,12 @@ public sealed class SupportDeviceTests
         device.ShowSingleFAQSection("billing", Config);
         _queue.DrainAll();
 
-        var modal = Assert.Single(presenter.Modals);
+        var modal = Assert.Single(presenter.Shown);
         Assert.Contains("u-77", modal.Text);
         Assert.Contains("billing", modal.Text);
         Assert.DoesNotContain("API-KEY-123", modal.Text + modal.Title);
         Assert.DoesNotContain(_journal.Entries, e => e.ToString().Contains("API-KEY-123"));
-        Assert.Equal("support <- screenClosed(screen='FAQ section', button='Close')", Lines().Last());
+        Assert.Equal("support <- screenClosed(screen='FAQ section', button='close')", Lines().Last());
         Assert.False(presenter.IsModalOpen);
     }
 
@@ -85,13 +84,13 @@ public sealed class SupportDeviceTests
     [Fact]
     public void Desktop_ScreenWhileAModalIsOpen_IsRefusedWithoutThrowing()
     {
-        var presenter = new ScriptedStandInPresenter(_queue);
+        var presenter = new ScriptedStandInPresenter(_queue) { HoldModals = true };
         var device = new DesktopSupportDevice(_journal, _queue, presenter);
 
         device.ShowFAQs(Config);
         device.ShowConversation(Config);
 
-        Assert.Single(presenter.Modals);
+        Assert.Single(presenter.Shown);
         Assert.Equal("support screenRefused(screen='Conversation', reason='a modal is open')", Lines().Last());
     }
 }

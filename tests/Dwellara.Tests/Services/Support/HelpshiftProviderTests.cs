@@ -155,20 +155,19 @@ public sealed class HelpshiftProviderTests
     public void DesktopFront_OpensWithThePlayersId_AndExposesNoSecret()
     {
         var presenter = new ScriptedStandInPresenter(_queue);
-        presenter.ModalAnswers.Then(DesktopSupportDevice.CloseButton);
         _preferences.SetString("last_token", "tok-secret-55");
         IHelpSystem front = new HelpshiftSystem(Provider(new DesktopSupportDevice(_journal, _queue, presenter)));
 
         front.ShowFAQS();
         _queue.DrainAll();
 
-        StandInModal modal = Assert.Single(presenter.Modals);
+        StandInModal modal = Assert.Single(presenter.Shown);
         Assert.Contains("player u-1", modal.Text);
         string everything = string.Join("\n", _journal.Entries.Select(e => e.ToString()).Concat(_log.Lines.Select(l => l.Text))
             .Append(modal.Title).Append(modal.Text).Append(_settings.ToString()));
         Assert.DoesNotContain(ApiKey, everything);
         Assert.DoesNotContain("tok-secret-55", everything);
-        Assert.Equal("support <- screenClosed(screen='FAQs', button='Close')", Support().Last());
+        Assert.Equal("support <- screenClosed(screen='FAQs', button='close')", Support().Last());
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Collections.Generic;
 
 namespace Dwellara.Services.Analytics.Clients;
 
-/// <summary>The mobile analytics client with crash-report keys. Parameter values are text or whole numbers.</summary>
+/// <summary>The mobile analytics client with crash-report keys. Parameter values are text or numbers.</summary>
 public interface IMobileAnalyticsClient
 {
     void SetCustomKey(string name, string value);

@@ -1,0 +1,23 @@
+using Dwellara.Engine.Scenes;
+using Dwellara.Kernel.Tasks;
+
+namespace Dwellara.Kernel.Scenes;
+
+/// <summary>The game scene. Its enter graph publishes the scene's container; the game systems add their tasks here.</summary>
+public sealed class GameScene : ISceneDefinition
+{
+    public const string SceneName = "Game";
+    public const string ControllerName = "GameSceneController";
+
+    public string Name => SceneName;
+
+    public void Build(SceneBuilder scene)
+    {
+        var controller = scene.CreateRoot(ControllerName).AddComponent<SceneController>();
+        var enter = SceneObjects.Add<TaskManager>(controller.gameObject, "EnterTasks");
+        enter.taskContainer = enter.gameObject;
+        controller.enterTasks = enter;
+
+        SceneObjects.Add<TaskSetSceneContext>(enter.gameObject, nameof(TaskSetSceneContext)).isBoot = true;
+    }
+}
