@@ -4,7 +4,7 @@ using Dwellara.Engine.Objects;
 
 namespace Dwellara.Services.Attribution;
 
-/// <summary>Binds the scene's <see cref="AppsflyerAttributionSystem"/> as the one instance of its type, and its boot step.</summary>
+/// <summary>Binds the scene's <see cref="AppsflyerAttributionSystem"/> as the one instance of its type.</summary>
 public sealed class AppsflyerAttributionInstaller : Behaviour, IInstaller
 {
     /// <summary>Set by the scene before its context is built.</summary>
@@ -16,6 +16,5 @@ public sealed class AppsflyerAttributionInstaller : Behaviour, IInstaller
         AppsflyerAttributionSystem system = attributionSystem
             ?? throw new InvalidOperationException($"{nameof(AppsflyerAttributionInstaller)} on '{name}' has no {nameof(AppsflyerAttributionSystem)}.");
         binder.Instance(system);
-        binder.Single<AppsflyerAttributionBootStep>();
     }
 }

@@ -4,7 +4,7 @@ using Dwellara.Engine.Objects;
 
 namespace Dwellara.Services.Notifications;
 
-/// <summary>Binds the scene's <see cref="FirebaseMessagingController"/> as the one instance of its type, and the step that starts it.</summary>
+/// <summary>Binds the scene's <see cref="FirebaseMessagingController"/> as the one instance of its type.</summary>
 public sealed class FirebaseInstaller : Behaviour, IInstaller
 {
     /// <summary>Set by the scene before its context is built.</summary>
@@ -16,6 +16,5 @@ public sealed class FirebaseInstaller : Behaviour, IInstaller
         FirebaseMessagingController controller = firebaseMessagingController
             ?? throw new InvalidOperationException($"{nameof(FirebaseInstaller)} on '{name}' has no {nameof(FirebaseMessagingController)}.");
         binder.Instance(controller);
-        binder.Single<FirebaseInitializeStep>();
     }
 }

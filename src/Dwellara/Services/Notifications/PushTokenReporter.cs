@@ -2,7 +2,7 @@ using System;
 using Dwellara.Engine.Application;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Preferences;
-using Dwellara.Server.Seams;
+using Dwellara.Kernel.Tasks;
 
 namespace Dwellara.Services.Notifications;
 
@@ -16,12 +16,12 @@ public sealed class PushTokenReporter
     public const string LAST_TOKEN_VERSION = "last_token_version";
 
     private readonly IPreferences _preferences;
-    private readonly ICallGameSettings _gameSettings;
+    private readonly GameSettings _gameSettings;
     private readonly IPushTokenSender _sender;
     private readonly IApplication _application;
     private readonly ILog _log;
 
-    public PushTokenReporter(IPreferences preferences, ICallGameSettings gameSettings, IPushTokenSender sender, IApplication application, ILog log)
+    public PushTokenReporter(IPreferences preferences, GameSettings gameSettings, IPushTokenSender sender, IApplication application, ILog log)
     {
         _preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
         _gameSettings = gameSettings ?? throw new ArgumentNullException(nameof(gameSettings));

@@ -8,7 +8,6 @@ using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Objects;
 using Dwellara.Services.Analytics.Clients;
 using Dwellara.Services.Attribution;
-using Dwellara.Template.Statistics;
 using Dwellara.Tests.Data;
 using Dwellara.Tests.Kernel.TestDoubles;
 using Dwellara.Tests.Services.Analytics;
@@ -39,28 +38,6 @@ public sealed class AppsflyerAttributionSystemTests : IDisposable
             new GameVariableModel { Name = "try_to_attribute", Type = GameVariableType.TYPE_LONG, Value = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) };
 
     private void Run(double seconds) => _host.Advance((float)seconds, 0.5f);
-
-    [Theory]
-    [InlineData(null, true)]
-    [InlineData(0, true)]
-    [InlineData(1, false)]
-    [InlineData(12, false)]
-    public void BootStep_StartsTheAskingOnlyOnAFirstSession_AndAlwaysCompletes(int? sessions, bool starts)
-    {
-        Budget(300);
-        if (sessions is { } count)
-        {
-            _dynamic.SetStatistic("NUM_SESSIONS", new StatisticsDynamicModel { id = "NUM_SESSIONS", int_value = count });
-        }
-        int completed = 0;
-
-        bool started = new AppsflyerAttributionBootStep(_system, _dynamic).Start(() => completed++);
-
-        Assert.Equal(starts, started);
-        Assert.Equal(1, completed);
-        Assert.Equal(starts, _system.IsRunning);
-        Assert.Equal(starts ? 1 : 0, _sender.Sent.Count);
-    }
 
     [Fact]
     public void RecordWithACampaign_StopsAtTheFirstCheck_WithoutARequest()
@@ -172,7 +149,7 @@ public sealed class AppsflyerAttributionSystemTests : IDisposable
     }
 
     /// <summary>Records each request; a scripted reply merges a campaign into the record a frame later.</summary>
-    private sealed class RecordingAttributionSender : IAttributionRequestSender
+    internal sealed class RecordingAttributionSender : IAttributionRequestSender
     {
         private readonly HeadlessHost _host;
         private readonly MainThreadCallbackQueue _queue;

@@ -7,7 +7,7 @@ using Dwellara.Engine.Devices.Support;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Preferences;
-using Dwellara.Server.Seams;
+using Dwellara.Kernel.Tasks;
 using Dwellara.Services.Analytics.Clients;
 using Dwellara.Services.Notifications;
 using Dwellara.Services.Support;
@@ -47,7 +47,7 @@ public sealed class NotificationInstallersTests
                 b.Instance<IPushMessagingDevice>(push);
                 b.Instance<ISupportDevice>(new RecordingSupportDevice(journal, queue));
                 b.Instance<IMobileAnalyticsClient>(new JournalMobileAnalyticsClient(journal, queue));
-                b.Instance<ICallGameSettings>(new NotificationsFixture.Settings { APP_VERSION = 0.1f });
+                b.Instance(new GameSettings());
                 b.Instance<IPushTokenSender>(new ScriptedTokenSender(queue));
                 b.Instance<IPushStartSignals>(new BusPushStartSignals<NotificationsFixture.LoginOk, NotificationsFixture.RequestToken>(
                     new Dwellara.Kernel.Messaging.MessageBusController(new Dwellara.Kernel.Messaging.MessageBus())));
@@ -61,7 +61,7 @@ public sealed class NotificationInstallersTests
         {
             IContainer container = ((ISceneContext)project).Container;
             Assert.Same(container.Resolve<PushTokenReporter>(), container.Resolve<PushTokenReporter>());
-            container.Resolve<FirebaseInitStep>().Start(() => { });
+            container.Resolve<PushMessagingStartup>().CheckDependencies(null);
             // The support provider is made on first use only.
             Assert.Equal(0, push.TokenHandlerCount);
 

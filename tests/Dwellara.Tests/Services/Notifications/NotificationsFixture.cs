@@ -11,7 +11,7 @@ using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
 using Dwellara.Kernel.Messaging;
-using Dwellara.Server.Seams;
+using Dwellara.Kernel.Tasks;
 using Dwellara.Services.Analytics;
 using Dwellara.Services.Notifications;
 using Dwellara.Tests.Kernel.TestDoubles;
@@ -63,7 +63,7 @@ internal sealed class NotificationsFixture : IDisposable
     public DirectoryInfo DataFolder { get; } = Directory.CreateTempSubdirectory("dwellara-notif-");
     public FolderApplication Application { get; }
     public InMemoryPreferences Preferences { get; } = new();
-    public Settings GameSettings { get; } = new() { APP_VERSION = 0.1f };
+    public GameSettings GameSettings { get; } = new() { APP_VERSION = 0.1f };
     public RecordingAnalytics Analytics { get; } = new();
     public DictionaryLocalization Localization { get; } = new();
     public UserModel User { get; } = new() { id_user = "u-1" };
@@ -127,11 +127,6 @@ internal sealed class NotificationsFixture : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    public sealed class Settings : ICallGameSettings
-    {
-        public float APP_VERSION { get; set; }
     }
 }
 
