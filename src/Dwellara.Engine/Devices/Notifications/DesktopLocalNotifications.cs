@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Text.Json;
+using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Time;
 
@@ -33,6 +34,15 @@ public sealed class DesktopLocalNotifications : ScriptedLocalNotifications
         FilePath = Path.Combine(dataFolder, FileName);
         _log = log;
         Load(tapAtLaunch);
+    }
+
+    /// <summary>The container's constructor.</summary>
+    [Inject]
+    public DesktopLocalNotifications(DeviceJournal journal, IDeviceCallbackQueue callbacks, IWallClock clock,
+        IStandInToastPresenter presenter, DesktopNotificationsOptions options, ILog? log = null)
+        : this(journal, callbacks, clock, presenter, (options ?? throw new ArgumentNullException(nameof(options))).DataFolder,
+            options.TapAtLaunch, log)
+    {
     }
 
     public string FilePath { get; }

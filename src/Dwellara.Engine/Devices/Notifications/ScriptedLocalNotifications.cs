@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Injection;
 using Dwellara.Engine.Time;
 
 namespace Dwellara.Engine.Devices.Notifications;
@@ -11,7 +12,7 @@ namespace Dwellara.Engine.Devices.Notifications;
 /// <see cref="Poll"/> at or after their time; <see cref="Tap"/> makes one the launch intent. Every call and callback
 /// goes to the journal.
 /// </summary>
-public class ScriptedLocalNotifications : ScriptedDevice, ILocalNotificationsDevice
+public class ScriptedLocalNotifications : ScriptedDevice, ILocalNotificationsDevice, ITickable
 {
     private readonly IWallClock _clock;
     private readonly Dictionary<string, DeviceNotificationChannel> _channels = new(StringComparer.Ordinal);
@@ -139,6 +140,9 @@ public class ScriptedLocalNotifications : ScriptedDevice, ILocalNotificationsDev
         OnChanged();
         return due.Count;
     }
+
+    /// <summary>Bound under <see cref="ITickable"/>, the container polls once a frame.</summary>
+    public void Tick() => Poll();
 
     /// <summary>Runs <see cref="Poll"/> at the end of every frame of the engine until disposed.</summary>
     public IDisposable PollEveryFrame(EngineLoop engine)

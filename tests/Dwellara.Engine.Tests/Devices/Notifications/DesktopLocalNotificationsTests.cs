@@ -114,3 +114,25 @@ public sealed class DesktopLocalNotificationsTests : IDisposable
         Assert.Empty(second.Displayed);
     }
 }
+
+public sealed class DesktopNotificationsOptionsTests
+{
+    [Theory]
+    [InlineData(new string[] { }, null)]
+    [InlineData(new[] { "--dev" }, null)]
+    [InlineData(new[] { "--tap-notification=12" }, 12)]
+    [InlineData(new[] { "--data", "x", "--tap-notification", "7" }, 7)]
+    public void TapSwitch_GivesTheId(string[] args, int? expected)
+    {
+        Assert.Equal(expected, DesktopNotificationsOptions.ParseTapSwitch(args));
+    }
+
+    [Theory]
+    [InlineData("--tap-notification=")]
+    [InlineData("--tap-notification=abc")]
+    [InlineData("--tap-notification")]
+    public void TapSwitch_WithoutAWholeNumber_IsRefused(string arg)
+    {
+        Assert.Throws<ArgumentException>(() => DesktopNotificationsOptions.ParseTapSwitch(new[] { arg }));
+    }
+}
