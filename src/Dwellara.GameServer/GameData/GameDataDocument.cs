@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using System.Security.Cryptography;
 using System.Text;
 using Newtonsoft.Json;
@@ -14,7 +15,8 @@ namespace Dwellara.GameServer.GameData;
 /// </summary>
 internal sealed class GameDataDocument
 {
-    private GameDataDocument(string name, string text, JObject root, IReadOnlyList<KeyValuePair<string, int>> initialResources)
+    private GameDataDocument(string name, string text, JObject root, IReadOnlyList<KeyValuePair<string, int>> initialResources,
+        QuestDefinitions quests)
     {
         Name = name;
         Text = text;
@@ -22,6 +24,7 @@ internal sealed class GameDataDocument
         Crc = Convert.ToHexStringLower(MD5.HashData(Bytes));
         Root = root;
         InitialResources = initialResources;
+        Quests = quests;
     }
 
     /// <summary>The bundle name: the document's file name in the bucket.</summary>
@@ -40,7 +43,12 @@ internal sealed class GameDataDocument
     /// <summary>Each resource of "gameData"."resources" with its "initial" amount, in the document's order.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> InitialResources { get; }
 
-    /// <exception cref="GameServerConfigurationException">The file is missing, not JSON, or has no "gameData" object.</exception>
+    /// <summary>The quests and quest groups of "gameData".</summary>
+    public QuestDefinitions Quests { get; }
+
+    /// <exception cref="GameServerConfigurationException">
+    /// The file is missing, not JSON, has no "gameData" object, or holds quests the server cannot use.
+    /// </exception>
     public static GameDataDocument Load(string path)
     {
         var name = Path.GetFileName(path);
@@ -72,6 +80,16 @@ internal sealed class GameDataDocument
             }
         }
 
-        return new GameDataDocument(name, text, root, resources);
+        QuestDefinitions quests;
+        try
+        {
+            quests = QuestDefinitions.Read(gameData, new HashSet<string>(resources.Select(r => r.Key), StringComparer.Ordinal));
+        }
+        catch (GameServerConfigurationException e)
+        {
+            throw new GameServerConfigurationException($"The game-data document '{name}': {e.Message}", e);
+        }
+
+        return new GameDataDocument(name, text, root, resources, quests);
     }
 }
