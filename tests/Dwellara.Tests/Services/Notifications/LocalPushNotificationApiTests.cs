@@ -215,6 +215,20 @@ public sealed class LocalPushNotificationApiTests : IDisposable
     }
 
     [Fact]
+    public void MalformedTapData_ThrowsInStart_WhichTheEngineLogs_AndTheRestOfStartIsSkipped()
+    {
+        _f.Notifications.LaunchFrom(new DeviceNotificationIntent(5, "DEFAULT", new DeviceNotification { Title = "x", IntentData = "not json" }));
+
+        var front = _f.StartFront();
+        _f.Signals.RequestToken();
+
+        Assert.Contains(_f.Log.Lines, l => l.Level == Dwellara.Engine.Logging.LogLevel.Exception && l.Text.StartsWith("JsonReaderException", StringComparison.Ordinal));
+        Assert.True(front.IsInitialized);
+        Assert.False(front.FirebaseInitialized);
+        Assert.Empty(_f.Analytics.Events);
+    }
+
+    [Fact]
     public void FocusMessages_BeforeTheFrontStarted_AreIgnored()
     {
         var front = _f.AddFront(f => f.playNotifications = new[] { new LocalPushNotificationApi.PlayNotification { daysWithoutPlaying = 1 } });

@@ -30,7 +30,7 @@ public sealed class NotificationInstallersTests
     }
 
     [Fact]
-    public void Installers_BindThePushPiecesAndTheSupportFront_OverTheComposedPorts()
+    public void Installers_BindThePushServicesAndTheSupportFront_OverTheComposedPorts()
     {
         var log = new CapturingLog();
         var journal = new DeviceJournal();
