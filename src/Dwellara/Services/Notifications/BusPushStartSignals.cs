@@ -6,7 +6,8 @@ namespace Dwellara.Services.Notifications;
 
 /// <summary>
 /// The push start signals over the message bus: <typeparamref name="TLoginOk"/> is the successful-login event and
-/// <typeparamref name="TRequestToken"/> the token request. Subscriptions are on the local bus, which every post reaches.
+/// <typeparamref name="TRequestToken"/> the token request (<c>EventRequestToken</c>). Subscriptions are on the local bus,
+/// which every post reaches.
 /// </summary>
 public sealed class BusPushStartSignals<TLoginOk, TRequestToken> : IPushStartSignals
     where TLoginOk : IMessageBusEvent

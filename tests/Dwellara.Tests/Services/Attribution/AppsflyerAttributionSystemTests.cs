@@ -10,7 +10,7 @@ using Dwellara.Services.Analytics.Clients;
 using Dwellara.Services.Attribution;
 using Dwellara.Tests.Data;
 using Dwellara.Tests.Kernel.TestDoubles;
-using Dwellara.Tests.Services.Analytics;
+using Dwellara.Services.Analytics;
 using Xunit;
 
 namespace Dwellara.Tests.Services.Attribution;
@@ -18,7 +18,9 @@ namespace Dwellara.Tests.Services.Attribution;
 public sealed class AppsflyerAttributionSystemTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new CapturingLog());
-    private readonly AnalyticsFixture _analytics = new();
+    private readonly DeviceJournal _journal = new();
+    private readonly JournalAttributionClient _attributionClient;
+    private readonly AppsFlyerAnalyticsProvider _appsFlyer;
     private readonly GameDynamicModel _dynamic = new ModelServices().Dynamic();
     private readonly UserModel _user = new() { id_user = "u-1" };
     private readonly RecordingAttributionSender _sender;
@@ -27,11 +29,23 @@ public sealed class AppsflyerAttributionSystemTests : IDisposable
     public AppsflyerAttributionSystemTests()
     {
         _sender = new RecordingAttributionSender(_host) { User = _user };
+        (_attributionClient, _appsFlyer) = AppsFlyer(_journal);
         _system = new GameObject("Attribution").AddComponent<AppsflyerAttributionSystem>();
-        _system.InjectDependencies(_user, _dynamic, _sender, _analytics.AppsFlyer);
+        _system.InjectDependencies(_user, _dynamic, _sender, _appsFlyer);
     }
 
     public void Dispose() => _host.Dispose();
+
+    /// <summary>The attribution provider over a journal client whose install id is "install-1".</summary>
+    internal static (JournalAttributionClient Client, AppsFlyerAnalyticsProvider Provider) AppsFlyer(DeviceJournal journal)
+    {
+        var log = new CapturingLog();
+        var client = new JournalAttributionClient(journal, new ManualDeviceCallbackQueue(), new AttributionScript { InstallId = "install-1" });
+        var provider = new AppsFlyerAnalyticsProvider(new AppsFlyerSettings(), new AppsFlyerGameObject(client, log),
+            new AnalyticsSettings(analyticsInDevelopmentEnabled: true, testPurchaseAnalyticsEnabled: false, isReleaseBuild: false),
+            new ModelServices().Static(), client, log, FixedCultureProvider.EnUs);
+        return (client, provider);
+    }
 
     private void Budget(long seconds) =>
         _dynamic.GetGameVariables()[AppsflyerAttributionSystem.TRY_TO_ATTRIBUTE_GAME_VARIABLE] =
@@ -97,14 +111,14 @@ public sealed class AppsflyerAttributionSystemTests : IDisposable
     public void EmptyAttributionId_SkipsTheRequest_ButStillSpendsTheBudget()
     {
         Budget(60);
-        _analytics.AttributionClient.Script = new AttributionScript { InstallId = "" };
+        _attributionClient.Script = new AttributionScript { InstallId = "" };
 
         _system.Initialize();
         Run(61);
 
         Assert.Empty(_sender.Sent);
         Assert.False(_system.IsRunning);
-        Assert.Equal(2, _analytics.Journal.For(AnalyticsServices.Attribution).Count(e => e.Operation == "getAppsFlyerId"));
+        Assert.Equal(2, _journal.For(AnalyticsServices.Attribution).Count(e => e.Operation == "getAppsFlyerId"));
     }
 
     [Fact]

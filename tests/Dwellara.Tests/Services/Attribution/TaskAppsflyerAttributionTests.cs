@@ -10,7 +10,6 @@ using Dwellara.Template.Statistics;
 using Dwellara.Tests.Data;
 using Dwellara.Tests.Kernel.Tasks;
 using Dwellara.Tests.Server;
-using Dwellara.Tests.Services.Analytics;
 using Xunit;
 
 namespace Dwellara.Tests.Services.Attribution;
@@ -25,13 +24,13 @@ public sealed class TaskAppsflyerAttributionTests : IDisposable
     public TaskAppsflyerAttributionTests()
     {
         _sender = new AppsflyerAttributionSystemTests.RecordingAttributionSender(_host.Host) { User = _user };
-        var analytics = new AnalyticsFixture();
+        var (_, appsFlyer) = AppsflyerAttributionSystemTests.AppsFlyer(new Dwellara.Engine.Devices.DeviceJournal());
         _host.Contexts.AddInstaller(new DelegateInstaller(b =>
         {
             b.Instance(_user);
             b.Instance<IGameDynamicModel>(_dynamic);
             b.Instance<IAttributionRequestSender>(_sender);
-            b.Instance<AppsFlyerAnalyticsProvider>(analytics.AppsFlyer);
+            b.Instance(appsFlyer);
         }));
         _dynamic.GetGameVariables()[AppsflyerAttributionSystem.TRY_TO_ATTRIBUTE_GAME_VARIABLE] =
             new GameVariableModel { Name = "try_to_attribute", Type = GameVariableType.TYPE_LONG, Value = "300" };

@@ -49,7 +49,7 @@ public sealed class NotificationInstallersTests
                 b.Instance<IMobileAnalyticsClient>(new JournalMobileAnalyticsClient(journal, queue));
                 b.Instance(new GameSettings());
                 b.Instance<IPushTokenSender>(new ScriptedTokenSender(queue));
-                b.Instance<IPushStartSignals>(new BusPushStartSignals<NotificationsFixture.LoginOk, NotificationsFixture.RequestToken>(
+                b.Instance<IPushStartSignals>(new BusPushStartSignals<NotificationsFixture.LoginOk, EventRequestToken>(
                     new Dwellara.Kernel.Messaging.MessageBusController(new Dwellara.Kernel.Messaging.MessageBus())));
                 b.Instance(new UserModel { id_user = "u-1" });
             }),

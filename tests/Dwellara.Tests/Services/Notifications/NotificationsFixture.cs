@@ -41,16 +41,13 @@ internal sealed class NotificationsFixture : IDisposable
         Push = new ScriptedPushMessaging(Journal, Queue, push);
         Application = new FolderApplication(DataFolder.FullName) { isDebugBuild = developmentBuild };
         Bus = new MessageBusController(new MessageBus());
-        Signals = new BusPushStartSignals<LoginOk, RequestToken>(Bus);
+        Signals = new BusPushStartSignals<LoginOk, EventRequestToken>(Bus);
         Sender = new ScriptedTokenSender(Queue);
         Reporter = new PushTokenReporter(Preferences, GameSettings, Sender, Application, Log);
     }
 
+    /// <summary>Stands in for the login event until the login lands.</summary>
     public sealed class LoginOk : IMessageBusEvent
-    {
-    }
-
-    public sealed class RequestToken : IMessageBusEvent
     {
     }
 
@@ -68,7 +65,7 @@ internal sealed class NotificationsFixture : IDisposable
     public DictionaryLocalization Localization { get; } = new();
     public UserModel User { get; } = new() { id_user = "u-1" };
     public MessageBusController Bus { get; }
-    public BusPushStartSignals<LoginOk, RequestToken> Signals { get; }
+    public BusPushStartSignals<LoginOk, EventRequestToken> Signals { get; }
     public ScriptedTokenSender Sender { get; }
     public PushTokenReporter Reporter { get; }
 

@@ -32,7 +32,7 @@ public sealed class PushTaskTests : IDisposable
     private readonly DeviceJournal _journal = new();
     private readonly ScriptedPushMessaging _push;
     private readonly PushMessagingStartup _startup;
-    private readonly BusPushStartSignals<NotificationsFixture.LoginOk, NotificationsFixture.RequestToken> _signals;
+    private readonly BusPushStartSignals<NotificationsFixture.LoginOk, EventRequestToken> _signals;
     private readonly ScriptedTokenSender _sender;
     private TaskManager _graph = null!;
     private FirebaseMessagingController _controller = null!;
@@ -42,7 +42,7 @@ public sealed class PushTaskTests : IDisposable
         var queue = new MainThreadCallbackQueue(_host.Engine.MainThread);
         _push = new ScriptedPushMessaging(_journal, queue, new PushScript { Token = "tok-1" });
         _startup = new PushMessagingStartup(_push, new JournalMobileAnalyticsClient(_journal, queue), _host.Application, queue, _host.Log);
-        _signals = new BusPushStartSignals<NotificationsFixture.LoginOk, NotificationsFixture.RequestToken>(new MessageBusController(new MessageBus()));
+        _signals = new BusPushStartSignals<NotificationsFixture.LoginOk, EventRequestToken>(new MessageBusController(new MessageBus()));
         _sender = new ScriptedTokenSender(queue);
         var reporter = new PushTokenReporter(new InMemoryPreferences(), new GameSettings(), _sender, _host.Application, _host.Log);
         _host.Contexts.AddInstaller(new DelegateInstaller(b =>
