@@ -7,6 +7,8 @@ using Dwellara.GameServer.Config;
 using Dwellara.GameServer.Diagnostics;
 using Dwellara.GameServer.GameData;
 using Dwellara.GameServer.GeoIp;
+using Dwellara.GameServer.Goals;
+using Dwellara.GameServer.Quests;
 using Dwellara.GameServer.Saves;
 using Dwellara.GameServer.Storage;
 using Dwellara.GameServer.Users;
@@ -100,6 +102,8 @@ internal static class GameServerApp
             services.AddSingleton(database);
             services.AddSingleton<UserStore>();
             services.AddSingleton<SaveStore>();
+            services.AddSingleton<GoalStore>();
+            services.AddSingleton<QuestStore>();
             services.AddSingleton<CommandRegistry>();
             services.AddSingleton<ISecuritySigner>(new CallSecuritySigner(new FixedSigningSecret(settings.SigningSecret)));
             services.AddSingleton(sp => BucketFolder.Prepare(bucketPath, Path.Combine(contentPath, ContentLocator.GameDataFolder), Log(sp)));
@@ -114,8 +118,11 @@ internal static class GameServerApp
             app.MapCallEndpoints();
             app.MapDiagnosticsEndpoints();
             app.MapUserEndpoints();
+            app.MapResourceEndpoints();
             app.MapGameDataEndpoints();
             app.MapSaveEndpoints();
+            app.MapGoalEndpoints();
+            app.MapQuestEndpoints();
             app.MapGeoIpEndpoints();
             app.MapConfigEndpoints();
 

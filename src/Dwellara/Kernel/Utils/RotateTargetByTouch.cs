@@ -1,0 +1,17 @@
+using System.Numerics;
+using Dwellara.Engine.Objects;
+
+namespace Dwellara.Kernel.Utils;
+
+/// <summary>Turns its target about the target's own up axis as the player drags horizontally.</summary>
+public class RotateTargetByTouch : Behaviour
+{
+    public GameObject? target;
+
+    /// <summary>One drag event: the target turns by minus the horizontal distance, in pixels, as degrees.</summary>
+    public void OnDrag(Vector2 dragDelta)
+    {
+        if (target.IsAlive())
+            target!.transform.Rotate(Vector3.UnitY, -dragDelta.X, Space.Self);
+    }
+}
