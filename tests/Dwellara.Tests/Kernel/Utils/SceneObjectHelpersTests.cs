@@ -2,13 +2,13 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Dwellara.Engine.Logging;
+using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Rendering;
 using Dwellara.Kernel.Utils;
 using Dwellara.Tests.Kernel.TestDoubles;
 using Dwellara.Engine.UI;
 using Xunit;
-using KernelColor = Dwellara.Kernel.Utils.Color;
 
 namespace Dwellara.Tests.Kernel.Utils;
 
@@ -122,7 +122,7 @@ public sealed class SceneObjectHelpersTests : IDisposable
         var lines = RenderWorld.Of(_engine.Host.Engine).DebugLines;
         var drawn = new List<LineSegment>();
 
-        Dwellara.Kernel.Utils.Debug.DrawLine(Vector3.Zero, Vector3.UnitX, new KernelColor(1f, 0f, 0f, 1f), 30f);
+        Dwellara.Kernel.Utils.Debug.DrawLine(Vector3.Zero, Vector3.UnitX, new Color(1f, 0f, 0f, 1f), 30f);
         Dwellara.Kernel.Utils.Debug.DrawRay(Vector3.Zero, Vector3.UnitY);
         lines.GetLines(drawn);
 
