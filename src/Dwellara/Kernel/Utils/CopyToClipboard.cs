@@ -1,14 +1,15 @@
 using Dwellara.Engine.Application;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.UI;
 
 namespace Dwellara.Kernel.Utils;
 
 /// <summary>Copies a label's text (the plain label's when set, else the rich-text label's) to the system clipboard.</summary>
 public class CopyToClipboard : Behaviour
 {
-    public ILabelText? _textLabel;
-    public ILabelText? _richTextLabel;
+    public Text? _textLabel;
+    public Text? _richTextLabel;
 
     private IApplication? _application;
 
@@ -29,5 +30,5 @@ public class CopyToClipboard : Behaviour
     }
 
     // A destroyed label component counts as not set.
-    private static ILabelText? Present(ILabelText? label) => label is EngineObject o && !o.IsAlive() ? null : label;
+    private static Text? Present(Text? label) => label.IsAlive() ? label : null;
 }

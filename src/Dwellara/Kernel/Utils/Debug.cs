@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Application;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Logging;

@@ -1,6 +1,7 @@
 using System;
 using System.Globalization;
 using System.Numerics;
+using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 
 namespace Dwellara.Kernel.Utils;

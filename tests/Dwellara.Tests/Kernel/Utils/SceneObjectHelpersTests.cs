@@ -2,12 +2,13 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Dwellara.Engine.Logging;
+using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Rendering;
 using Dwellara.Kernel.Utils;
 using Dwellara.Tests.Kernel.TestDoubles;
+using Dwellara.Engine.UI;
 using Xunit;
-using KernelColor = Dwellara.Kernel.Utils.Color;
 
 namespace Dwellara.Tests.Kernel.Utils;
 
@@ -121,7 +122,7 @@ public sealed class SceneObjectHelpersTests : IDisposable
         var lines = RenderWorld.Of(_engine.Host.Engine).DebugLines;
         var drawn = new List<LineSegment>();
 
-        Dwellara.Kernel.Utils.Debug.DrawLine(Vector3.Zero, Vector3.UnitX, new KernelColor(1f, 0f, 0f, 1f), 30f);
+        Dwellara.Kernel.Utils.Debug.DrawLine(Vector3.Zero, Vector3.UnitX, new Color(1f, 0f, 0f, 1f), 30f);
         Dwellara.Kernel.Utils.Debug.DrawRay(Vector3.Zero, Vector3.UnitY);
         lines.GetLines(drawn);
 
@@ -147,13 +148,11 @@ public sealed class TouchAndClipboardTests : IDisposable
 
     public void Dispose() => _engine.Dispose();
 
-    private sealed class Label : Behaviour, ILabelText
+    private static class Label
     {
-        public string text { get; set; } = "";
-
-        public static Label Make(string name, string text)
+        public static Text Make(string name, string text)
         {
-            var label = new GameObject(name).AddComponent<Label>();
+            var label = new GameObject(name).AddComponent<Text>();
             label.text = text;
             return label;
         }
@@ -172,6 +171,19 @@ public sealed class TouchAndClipboardTests : IDisposable
 
         var expected = before * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -30f * MathF.PI / 180f);
         Assert.True(MathF.Abs(Quaternion.Dot(expected, target.transform.rotation)) > 0.99999f);
+    }
+
+    [Fact]
+    public void EventSystemDrag_ReachesTheRotator_WithThePointersDelta()
+    {
+        var rotator = _engine.Add<RotateTargetByTouch>(_engine.Object("Turntable"));
+        var target = _engine.Object("Character");
+        rotator.target = target;
+        var drag = new Dwellara.Engine.UI.Events.PointerEventData(null!) { delta = new Vector2(-45f, 3f) };
+
+        Assert.True(Dwellara.Engine.UI.Events.ExecuteEvents.Execute(rotator.gameObject, drag, Dwellara.Engine.UI.Events.ExecuteEvents.dragHandler));
+
+        Assert.Equal(45f, Dwellara.Engine.Mathematics.Quat.EulerAngles(target.transform.rotation).Y, 3);
     }
 
     [Theory]
