@@ -72,3 +72,113 @@ public sealed class PurchaseScenarioTests
         Assert.DoesNotContain(f.Link.Log.Lines, line => line.Text.Contains("orderId") || line.Text.Contains("\"signature\""));
     }
 }
+
+public sealed class PurchaseDeliveryTests
+{
+    [Fact]
+    public void UndeliveredPurchase_IsDeliveredAtTheNextStart_Once_AndTheStoreForgetsIt()
+    {
+        using var f = new PurchaseFixture();
+        var left = f.Store.AddPendingPurchase("dwellara.gems.small");
+
+        f.StartGame();
+        f.StepUntil(() => f.Store.PendingPurchases.Count == 0);
+        f.Settle();
+        var afterFirst = f.Gems;
+
+        // Another start: the store no longer holds it, so nothing is delivered twice.
+        f.StartGame();
+        f.Settle();
+
+        Assert.Equal(120, afterFirst);
+        Assert.NotEqual("", left.TransactionId);
+        Assert.Equal(120, f.Gems);
+    }
+
+    [Fact]
+    public void DuplicateTransaction_IsGrantedOnce_AndBothDeliveriesSucceed()
+    {
+        using var f = new PurchaseFixture();
+        var pending = f.Store.AddPendingPurchase("dwellara.gems.small");
+        var ended = 0;
+
+        f.InApps.Purchase(f.InApp("gems_small"), "SHOP", call => ended += call.result);
+        f.StepUntil(() => ended != 0);
+        // Replay the undelivered transaction's receipt twice through the server.
+        for (var i = 0; i < 2; i++)
+        {
+            var call = f.Link.Create<CallInApp>();
+            var payload = Newtonsoft.Json.Linq.JObject.Parse((string)Newtonsoft.Json.Linq.JObject.Parse(pending.Receipt)["Payload"]!);
+            call.inApp = "gems_small";
+            call.receipt = (string)payload["json"]!;
+            call.key = (string)payload["signature"]!;
+            var done = false;
+            call.Call(_ => done = true, _ => done = true);
+            f.StepUntil(() => done);
+            Assert.Equal(1, call.result);
+        }
+
+        Assert.Equal(220, f.Gems);
+    }
+
+    [Fact]
+    public void WhileTheStoreIsInFront_TheRestartCheckIsOff_AndASecondPurchaseIsIgnored()
+    {
+        using var f = new PurchaseFixture();
+        f.Store.Purchases.Then(StorePurchaseOutcome.Success(10));
+        CallInApp? first = null;
+        var second = 0;
+
+        f.InApps.Purchase(f.InApp("gems_small"), "SHOP", call => first = call);
+        f.Link.Step();
+        Assert.True(f.Restart.Disabled);
+        Assert.Equal(PURCHASE_RESULT.IN_PROCESS, f.InApps.LastPurchaseResult);
+        f.InApps.Purchase(f.InApp("gems_large"), "SHOP", (CallInApp _) => second++);
+        f.StepUntil(() => first is not null);
+        f.Settle();
+
+        Assert.Equal(1, first!.result);
+        Assert.Equal(0, second);
+        Assert.Equal(new[] { "off", "on" }, f.Restart.Calls);
+        Assert.Equal(1, f.Store.ChargedCount);
+        Assert.Equal(120, f.Gems);
+    }
+
+    [Fact]
+    public void InGamePack_IsBoughtWithGems_AndReported()
+    {
+        using var f = new PurchaseFixture();
+        CallInGame? ended = null;
+        CallInGame? ignored = null;
+        var pack = f.Link.Static.GetInGame("money_small")!;
+
+        f.InApps.Purchase(f.InApp("gems_small"), "SHOP", (CallInApp _) => { });
+        f.StepUntil(() => f.Gems == 120);
+        f.InGames.Purchase(pack, "SHOP", call => ended = call);
+        f.InGames.Purchase(pack, "SHOP", call => ignored = call);
+        f.StepUntil(() => ended is not null);
+
+        Assert.Equal(1, ended!.result);
+        Assert.Null(ignored);
+        Assert.Equal(70, f.Gems);
+        var resources = f.Analytics.Events.OfType<Dwellara.Services.Analytics.ResourceEvent>().Where(e => e.ItemId == "money_small").ToList();
+        Assert.Equal(new[] { (Dwellara.Services.Analytics.ResourceEvent.EType.Substraction, 50, "gems"), (Dwellara.Services.Analytics.ResourceEvent.EType.Addition, 10000, "money") },
+            resources.Select(e => (e.OperationType, e.ResourceAmount, e.ResourceType)));
+    }
+
+    [Fact]
+    public void InGamePack_TheServerRefuses_EndsAsError_WithoutEvents()
+    {
+        using var f = new PurchaseFixture();
+        CallInGame? ended = null;
+
+        f.InGames.Purchase(f.Link.Static.GetInGame("money_large")!, "SHOP", call => ended = call);
+        f.StepUntil(() => ended is not null);
+
+        Assert.NotEqual(1, ended!.result);
+        Assert.Equal(802, ended.errorCode);
+        Assert.Equal(PURCHASE_RESULT.ERROR, f.InGames.LastPurchaseResult);
+        Assert.Empty(f.Analytics.Events.OfType<Dwellara.Services.Analytics.ResourceEvent>());
+        Assert.Equal(20, f.Gems);
+    }
+}
