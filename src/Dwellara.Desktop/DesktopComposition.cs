@@ -8,6 +8,7 @@ using Dwellara.Engine.Globalization;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Preferences;
+using Dwellara.Engine.Raylib;
 using Dwellara.Engine.Randomness;
 using Dwellara.Engine.Time;
 using Dwellara.Kernel;
@@ -43,7 +44,8 @@ public sealed class DesktopComposition : IDisposable
         Preferences = new FilePreferences(DataPath, Log);
         Application = new ApplicationFacade(
             new ApplicationOptions { PersistentDataPath = DataPath, Development = options.Development },
-            Preferences, Cultures, new SystemUrlOpener(Log), new MemoryClipboard(), Log);
+            Preferences, Cultures, new SystemUrlOpener(Log),
+            options.Headless ? new MemoryClipboard() : new WindowClipboard(), Log);
         Random = SeededRandom.FromEntropy();
         TaskSettings = new TaskManagerSettings { enableTaskLogs = options.Development };
 

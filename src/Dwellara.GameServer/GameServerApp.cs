@@ -123,6 +123,7 @@ internal static class GameServerApp
             app.MapCallEndpoints();
             app.MapDiagnosticsEndpoints();
             app.MapUserEndpoints();
+            app.MapResourceEndpoints();
             app.MapGameDataEndpoints();
             app.MapSaveEndpoints();
             app.MapGoalEndpoints();

@@ -66,12 +66,17 @@ public sealed class DesktopCompositionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--frames", "10" }, "The window backend is not built yet; run with --headless.")]
+    [InlineData(new[] { "--screenshot", "shot.png" }, "--screenshot needs --frames N: the frame to write.")]
+    [InlineData(new[] { "--screenshot", "shot.bmp", "--frames", "3" }, "--screenshot writes a PNG; give a path ending in .png, not \"shot.bmp\".")]
+    [InlineData(new[] { "--headless", "--screenshot", "shot.png", "--frames", "3" }, "--screenshot needs the window; leave out --headless.")]
+    [InlineData(new[] { "--size", "540" }, "--size needs WIDTHxHEIGHT in pixels, such as 540x960, not \"540\".")]
+    [InlineData(new[] { "--size", "0x10" }, "--size needs WIDTHxHEIGHT in pixels, such as 540x960, not \"0x10\".")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs at least one frame in a window.")]
     [InlineData(new[] { "--headless", "--frames", "ten" }, "--frames needs a whole number of frames, not \"ten\".")]
     [InlineData(new[] { "--headless", "--window-size" }, "Unknown argument \"--window-size\".")]
     [InlineData(new[] { "--headless", "--data" }, "--data needs a value.")]
     [InlineData(new[] { "--headless", "--culture", "xx-nowhere" }, "Unknown culture \"xx-nowhere\".")]
-    public void BadArgumentsOrNoWindowBackend_ExitWithTwoAndSayWhy(string[] args, string message)
+    public void BadArguments_ExitWithTwoAndSayWhy(string[] args, string message)
     {
         var errors = new StringWriter();
 

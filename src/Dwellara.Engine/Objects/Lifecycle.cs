@@ -87,6 +87,8 @@ internal sealed class Lifecycle
 
     private void Enable(Behaviour b)
     {
+        if (b.Traits.HasOnGUI)
+            Gui.GuiRuntime.For(_engine);
         b._enabledState = true;
         b._enableEpoch = UpdateEpoch;
         Invoke(b, Message.OnEnable);
@@ -184,8 +186,10 @@ internal sealed class Lifecycle
             var t = root._transform;
             if (t._parent is not null)
             {
-                t._parent._children.Remove(t);
+                var parent = t._parent;
+                parent._children.Remove(t);
                 t._parent = null;
+                parent.OnChildrenChanged();
             }
             else
             {
@@ -291,4 +295,6 @@ internal enum Message
     FocusLost,
     Paused,
     Resumed,
+    OnRectTransformDimensionsChange,
+    OnGUI,
 }

@@ -36,6 +36,7 @@ public sealed class DICoreServerInstaller : Behaviour, IInstaller
         binder.Single<CallSecuritySigner>().As<ISecuritySigner>();
         binder.Single<CallFactory>().NonLazy();
         BindCallCreators(binder);
+        binder.Single<UserConvertResourceSender>().As<IUserConvertResourceSender>();
         if (BindUserModel)
             binder.Single<UserModel>();
     }

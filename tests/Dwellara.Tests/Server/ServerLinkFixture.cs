@@ -48,6 +48,9 @@ internal sealed class ServerLinkFixture : IDisposable
 
         public bool BindUserModel { get; init; } = true;
 
+        /// <summary>Whether the fixture binds the save calls' creators itself (off when a test installs the save services).</summary>
+        public bool BindSaveCreators { get; init; } = true;
+
         /// <summary>More scene bindings, after the installer's and the template creators.</summary>
         public Action<IBinder>? SceneBindings { get; init; }
     }
@@ -90,6 +93,8 @@ internal sealed class ServerLinkFixture : IDisposable
             installer.BindUserModel = options.BindUserModel;
             scene.Install(installer);
             scene.Install(new DelegateInstaller(BindTemplateCreators));
+            if (options.BindSaveCreators)
+                scene.Install(new DelegateInstaller(BindSaveCreators));
             if (options.SceneBindings is { } more)
                 scene.Install(new DelegateInstaller(more));
         });
@@ -212,6 +217,12 @@ internal sealed class ServerLinkFixture : IDisposable
         binder.Factory<CallSwap.Factory>().NonLazy();
         binder.Factory<CallRemove.Factory>().NonLazy();
         binder.Factory<ProbeCall.Factory>().NonLazy();
+    }
+
+    private static void BindSaveCreators(IBinder binder)
+    {
+        binder.Factory<CallSaveData.Factory>().NonLazy();
+        binder.Factory<CallLoadData.Factory>().NonLazy();
     }
 
     private static readonly Action<ServerLinkFixture>[] TracedTopics =

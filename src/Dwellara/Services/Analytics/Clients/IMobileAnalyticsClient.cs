@@ -6,5 +6,8 @@ namespace Dwellara.Services.Analytics.Clients;
 public interface IMobileAnalyticsClient
 {
     void SetCustomKey(string name, string value);
+    void SetAnalyticsCollectionEnabled(bool enabled);
+    void SetUserProperty(string name, string value);
+    void SetUserId(string userId);
     void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters);
 }
