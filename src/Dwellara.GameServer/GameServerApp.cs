@@ -8,6 +8,7 @@ using Dwellara.GameServer.Diagnostics;
 using Dwellara.GameServer.GameData;
 using Dwellara.GameServer.GeoIp;
 using Dwellara.GameServer.Goals;
+using Dwellara.GameServer.Purchases;
 using Dwellara.GameServer.Quests;
 using Dwellara.GameServer.Saves;
 using Dwellara.GameServer.Storage;
@@ -81,6 +82,8 @@ internal static class GameServerApp
         if (!options.HandleConsoleSignals)
             builder.Services.Replace(ServiceDescriptor.Singleton<IHostLifetime, EmbeddedLifetime>());
 
+        var receipts = new ReceiptVerifier(configuration[ReceiptVerifier.SettingName]);
+
         GameDatabase database;
         try
         {
@@ -104,6 +107,8 @@ internal static class GameServerApp
             services.AddSingleton<SaveStore>();
             services.AddSingleton<GoalStore>();
             services.AddSingleton<QuestStore>();
+            services.AddSingleton<PurchaseStore>();
+            services.AddSingleton(receipts);
             services.AddSingleton<CommandRegistry>();
             services.AddSingleton<ISecuritySigner>(new CallSecuritySigner(new FixedSigningSecret(settings.SigningSecret)));
             services.AddSingleton(sp => BucketFolder.Prepare(bucketPath, Path.Combine(contentPath, ContentLocator.GameDataFolder), Log(sp)));
@@ -123,6 +128,7 @@ internal static class GameServerApp
             app.MapSaveEndpoints();
             app.MapGoalEndpoints();
             app.MapQuestEndpoints();
+            app.MapPurchaseEndpoints();
             app.MapGeoIpEndpoints();
             app.MapConfigEndpoints();
 

@@ -17,7 +17,7 @@ namespace Dwellara.GameServer.GameData;
 internal sealed class GameDataDocument
 {
     private GameDataDocument(string name, string text, JObject root, IReadOnlyList<KeyValuePair<string, int>> initialResources,
-        IReadOnlyList<ResourceStaticModel> resourceDefinitions, QuestDefinitions quests)
+        IReadOnlyList<ResourceStaticModel> resourceDefinitions, QuestDefinitions quests, ProductCatalogue products)
     {
         Name = name;
         Text = text;
@@ -27,6 +27,7 @@ internal sealed class GameDataDocument
         InitialResources = initialResources;
         ResourceDefinitions = resourceDefinitions;
         Quests = quests;
+        Products = products;
     }
 
     /// <summary>The bundle name: the document's file name in the bucket.</summary>
@@ -58,6 +59,9 @@ internal sealed class GameDataDocument
 
     /// <summary>The quests and quest groups of "gameData".</summary>
     public QuestDefinitions Quests { get; }
+
+    /// <summary>The in-apps and in-game packs of "gameData".</summary>
+    public ProductCatalogue Products { get; }
 
     /// <exception cref="GameServerConfigurationException">
     /// The file is missing, not JSON, has no "gameData" object, or holds quests the server cannot use.
@@ -97,16 +101,19 @@ internal sealed class GameDataDocument
         }
 
         QuestDefinitions quests;
+        ProductCatalogue products;
         try
         {
-            quests = QuestDefinitions.Read(gameData, new HashSet<string>(resources.Select(r => r.Key), StringComparer.Ordinal));
+            var known = new HashSet<string>(resources.Select(r => r.Key), StringComparer.Ordinal);
+            quests = QuestDefinitions.Read(gameData, known);
+            products = ProductCatalogue.Read(gameData, known);
         }
         catch (GameServerConfigurationException e)
         {
             throw new GameServerConfigurationException($"The game-data document '{name}': {e.Message}", e);
         }
 
-        return new GameDataDocument(name, text, root, resources, definitions, quests);
+        return new GameDataDocument(name, text, root, resources, definitions, quests, products);
     }
 
     private static ResourceStaticModel ReadDefinition(string documentName, JProperty row)

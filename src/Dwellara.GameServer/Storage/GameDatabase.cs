@@ -10,7 +10,7 @@ namespace Dwellara.GameServer.Storage;
 /// </summary>
 internal sealed class GameDatabase : IDisposable
 {
-    private const int SchemaVersion = 2;
+    private const int SchemaVersion = 3;
 
     private readonly SqliteConnection _connection;
     private readonly object _gate = new();
@@ -107,6 +107,8 @@ internal sealed class GameDatabase : IDisposable
             CreateAccountTables(db);
         if (version <= 1)
             CreateProgressTables(db);
+        if (version <= 2)
+            CreatePurchaseTables(db);
         db.Execute("PRAGMA user_version = " + SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
     }
 
@@ -196,6 +198,21 @@ internal sealed class GameDatabase : IDisposable
                 PRIMARY KEY (id_user, quest_id),
                 FOREIGN KEY (id_user, group_id) REFERENCES quest_groups(id_user, group_id)
             );
+            """);
+    }
+
+    /// <summary>Version 3: delivered store transactions, each once, with the answer first given.</summary>
+    private static void CreatePurchaseTables(DbSession db)
+    {
+        db.Execute("""
+            CREATE TABLE purchases (
+                transaction_id TEXT PRIMARY KEY NOT NULL,
+                id_user TEXT NOT NULL REFERENCES users(id_user),
+                in_app TEXT NOT NULL,
+                prizes TEXT NOT NULL,
+                delivered_at INTEGER NOT NULL
+            );
+            CREATE INDEX purchases_by_user ON purchases(id_user, in_app);
             """);
     }
 }
