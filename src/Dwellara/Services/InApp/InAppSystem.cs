@@ -1,4 +1,5 @@
 using System;
+using Dwellara.Engine.Application;
 using System.Collections.Generic;
 using System.Globalization;
 using Dwellara.Data.Models;
@@ -63,23 +64,23 @@ public sealed class InAppSystem : IInAppSystem
 
     public InAppStaticModel? InApp { get; private set; }
 
-    /// <summary>Where "idfa" comes from; the device model when there is no advertising id.</summary>
-    public static Func<string> AdvertisingId { get; set; } = () => Environment.MachineName;
+    /// <summary>Where "idfa" comes from; the device model when there is no advertising id (never a host or user name).</summary>
+    public static Func<string> AdvertisingId { get; set; } = () => DeviceInfo.CurrentModel;
 
     public static string GetIDFA()
     {
         try
         {
             var id = AdvertisingId();
-            return string.IsNullOrEmpty(id) ? Environment.MachineName : id;
+            return string.IsNullOrEmpty(id) ? DeviceInfo.CurrentModel : id;
         }
         catch (Exception)
         {
-            return Environment.MachineName;
+            return DeviceInfo.CurrentModel;
         }
     }
 
-    public static string GetIDFV() => Environment.MachineName;
+    public static string GetIDFV() => DeviceInfo.CurrentModel;
 
     public void Initialize() => LastPurchaseResult = PURCHASE_RESULT.SUCCESS;
 
