@@ -16,7 +16,7 @@ namespace Dwellara.Engine.Raylib;
 
 /// <summary>
 /// Runs an engine in a raylib window: each frame the window's size and input go to the engine, the engine steps by
-/// raylib's frame time, and the scene is drawn (3D per camera, then world overlays). Focus, minimise and close become
+/// raylib's frame time, and the scene is drawn (3D per camera, world overlays, then the UI canvases and the immediate-mode GUI). Focus, minimise and close become
 /// the application's focus, background pairs and quit; F3 toggles collider boxes; F12 is raylib's own screenshot key.
 /// Owns the window, the audio device and everything uploaded, and frees them when the run ends.
 /// </summary>
@@ -28,6 +28,7 @@ public sealed class RaylibWindowHost
     private readonly WindowOptions _options;
     private readonly SceneDrawWalk _walk = new();
     private readonly RaylibStandInPresenter? _standIns;
+    private readonly UiDrawWalk _ui = new();
     private volatile bool _quitRequested;
     private int _screenshots;
 
@@ -74,6 +75,7 @@ public sealed class RaylibWindowHost
         var textures = new TextureCache();
         var font = UiFont.Load();
         var target = new RaylibDrawTarget(textures, font);
+        var uiTarget = new RaylibUiTarget(textures, target);
         var audio = _options.Audio ? RaylibAudioOutput.TryOpen() : null;
         var audioSystem = AudioSystem.Of(_engine);
         var previousOutput = audioSystem.Output;
@@ -81,6 +83,7 @@ public sealed class RaylibWindowHost
             audioSystem.Output = audio;
         _log.Info("#Window# Opened {0}x{1}, font {2}, audio {3}", GetScreenWidth(), GetScreenHeight(),
             font.Path ?? "raylib default", audio is null ? "silent" : "on");
+        _log.Info("#Window# UI font {0}", uiTarget.FontPath ?? "raylib default");
 
         var screen = ScreenState.Of(_engine);
         var input = InputSystem.Of(_engine);
@@ -113,12 +116,17 @@ public sealed class RaylibWindowHost
                 var warm = frames >= _options.WarmFrames;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 _walk.Draw(_engine, target);
-                _standIns?.Draw(font);
+                // Canvases and the GUI go over the 3D picture and the world overlays.
+                uiTarget.Begin();
+                _ui.Draw(_engine, uiTarget);
+                uiTarget.End();
                 if (warm)
                 {
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                     measured++;
                 }
+                // Device-service modals go over everything; their texts are not part of the measured walk.
+                _standIns?.Draw(font);
                 frames++;
                 var last = frames == _options.Frames;
                 if (last && _options.ScreenshotPath is { } path && !WriteScreenshot(path, out message))
@@ -142,6 +150,7 @@ public sealed class RaylibWindowHost
             input.PointerInterceptor = previousInterceptor;
             audioSystem.Output = previousOutput;
             audio?.Dispose();
+            uiTarget.Dispose();
             target.Dispose();
             font.Dispose();
             textures.Dispose();

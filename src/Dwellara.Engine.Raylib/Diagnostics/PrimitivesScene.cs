@@ -3,13 +3,17 @@ using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Scenes;
+using Dwellara.Engine.UI;
+using Dwellara.Engine.UI.Events;
 
 namespace Dwellara.Engine.Raylib.Diagnostics;
 
 /// <summary>
 /// A scene of known primitives for checking the window: a floor, coloured boxes (one turned), a sphere, a cylinder,
 /// a capsule, a bar turned 45° (its ends show which way rotations go), a half-transparent pane, a line and a label,
-/// seen by a camera tagged "MainCamera". Objects are named so a test can find them and project their points.
+/// seen by a camera tagged "MainCamera", and a screen canvas along the top with a text label and a button (a click
+/// turns the button <see cref="ButtonClickedColour"/>). Objects are named so a test can find them and project their
+/// points.
 /// </summary>
 public sealed class PrimitivesScene : ISceneDefinition
 {
@@ -26,6 +30,13 @@ public sealed class PrimitivesScene : ISceneDefinition
 
     /// <summary>The pane is blended over what is behind it (the background, seen from the camera).</summary>
     public static readonly Color PaneColour = new(0.6f, 0.9f, 1f, 0.4f);
+
+    public static readonly Color UiLabelColour = new(1f, 1f, 1f);
+    public static readonly Color ButtonColour = new(0.1f, 0.55f, 0.95f);
+    public static readonly Color ButtonClickedColour = new(0.95f, 0.25f, 0.6f);
+    public const string UiLabelText = "Dwellara UI";
+    public const string UiLabelName = "UI Label";
+    public const string ButtonName = "UI Button";
 
     /// <summary>Where along the bar (in its own units, from its centre) its ends are checked.</summary>
     public const float BarCheckOffset = 1.6f;
@@ -62,6 +73,52 @@ public sealed class PrimitivesScene : ISceneDefinition
         var text = label.AddComponent<WorldText>();
         text.text = "Dwellara";
         text.fontSize = 0.6f;
+
+        BuildCanvas(scene);
+    }
+
+    // Anchored to the top edge, above where the 3D objects show.
+    private static void BuildCanvas(SceneBuilder scene)
+    {
+        var root = scene.CreateRoot("UI Canvas");
+        root.AddComponent<Canvas>();
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ConstantPixelSize;
+        root.AddComponent<GraphicRaycaster>();
+
+        var label = Child(root.transform, UiLabelName, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(300f, 48f));
+        var text = label.gameObject.AddComponent<Text>();
+        text.text = UiLabelText;
+        text.fontSize = 36;
+        text.color = UiLabelColour;
+        text.alignment = TextAnchor.MiddleLeft;
+        text.raycastTarget = false;
+
+        var box = Child(root.transform, ButtonName, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(120f, 64f));
+        var image = box.gameObject.AddComponent<Image>();
+        image.color = ButtonColour;
+        var button = box.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        // Plain colours (no hover tint), so a screenshot shows exactly the state.
+        button.transition = Selectable.Transition.None;
+        button.onClick.AddListener(() => image.color = ButtonClickedColour);
+
+        var events = scene.CreateRoot("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+    }
+
+    private static RectTransform Child(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name);
+        var rt = go.AddComponent<RectTransform>();
+        rt.SetParent(parent, false);
+        rt.anchorMin = anchor;
+        rt.anchorMax = anchor;
+        rt.pivot = anchor;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return rt;
     }
 
     private static GameObject Solid(SceneBuilder scene, string name, Mesh mesh, Vector3 position, Quaternion rotation, Color colour)

@@ -12,6 +12,7 @@ using Dwellara.Engine.Objects;
 using Dwellara.Engine.Raylib;
 using Dwellara.Engine.Raylib.Diagnostics;
 using Dwellara.Engine.Rendering;
+using Dwellara.Engine.UI;
 using Xunit;
 
 namespace Dwellara.Desktop.Tests.Window;
@@ -86,6 +87,71 @@ public sealed class WindowSmokeTests : IDisposable
                 misses.Add($"{name} {local} at ({x}, {row}): saw {seen}, expected {Bytes(colour)}");
         }
         Assert.True(misses.Count == 0, string.Join("\n", misses));
+    }
+
+    [WindowFact]
+    public void TestScene_Screenshot_ShowsTheCanvasButtonAndLabelWhereTheToolkitPlacesThem()
+    {
+        var shot = Path.Combine(_folder, "shots", "ui.png");
+
+        var result = DesktopProcess.Run(new[]
+        {
+            "--test-scene", "--screenshot", shot, "--frames", "10", "--size", $"{Width}x{Height}",
+            "--data", Path.Combine(_folder, "data"), "--culture", "en-US",
+        }, Timeout);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var image = PngImage.Read(shot);
+        using var host = new HeadlessHost(new Log(CultureProvider.EnUs, new CaptureLogSink()));
+        ScreenState.Of(host.Engine).SetSize(image.Width, image.Height);
+        host.Engine.Scenes.Register(new PrimitivesScene());
+        host.Engine.Scenes.LoadScene(PrimitivesScene.SceneName);
+        host.Step();
+        host.Step();
+
+        var button = ScreenRect(host, PrimitivesScene.ButtonName, UiDrawKind.Image, image.Height);
+        var centre = image[(int)button.center.X, (int)button.center.Y];
+        Assert.True(Near(centre, PrimitivesScene.ButtonColour), $"button centre {button.center}: saw {centre}, expected {Bytes(PrimitivesScene.ButtonColour)}");
+        // Just outside the button is the camera's background again.
+        Assert.True(Near(image[(int)button.x - 4, (int)button.center.Y], PrimitivesScene.Background));
+
+        var label = ScreenRect(host, PrimitivesScene.UiLabelName, UiDrawKind.Text, image.Height);
+        int lit = 0, litLeft = 0, litRight = 0, outside = 0;
+        for (var y = (int)label.y; y < (int)label.yMax; y++)
+        {
+            for (var x = (int)label.x; x < (int)label.xMax; x++)
+            {
+                var p = image[x, y];
+                if (Near(p, PrimitivesScene.Background))
+                    continue;
+                lit++;
+                if (x < label.center.X)
+                    litLeft++;
+                else
+                    litRight++;
+            }
+            // Past the laid-out run's end nothing of the text shows (the drawn width matches the metric).
+            for (var x = (int)label.xMax + 4; x < (int)label.xMax + 40; x++)
+            {
+                if (!Near(image[x, y], PrimitivesScene.Background))
+                    outside++;
+            }
+        }
+        var area = label.width * label.height;
+        Assert.InRange(lit, (int)(area * 0.05f), (int)(area * 0.6f));
+        Assert.True(litLeft > 0 && litRight > 0, $"text pixels left {litLeft}, right {litRight}");
+        Assert.Equal(0, outside);
+    }
+
+    // The rect a named graphic's first item of a kind was drawn at, in the picture's top-left rows.
+    private static Rect ScreenRect(HeadlessHost host, string name, UiDrawKind kind, int height)
+    {
+        foreach (var item in UiToolkit.For(host.Engine).DrawList.Items)
+        {
+            if (item.kind == kind && item.source.name == name)
+                return UiDrawItem.TopLeft(item.rect, height);
+        }
+        throw new Xunit.Sdk.XunitException($"{name} drew no {kind}.");
     }
 
     [WindowFact]
