@@ -117,16 +117,16 @@ public sealed class RaylibWindowHost
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 _walk.Draw(_engine, target);
                 // Canvases and the GUI go over the 3D picture and the world overlays.
+                // Device-service modals go over everything, in the same 2D pass (no depth test).
                 uiTarget.Begin();
                 _ui.Draw(_engine, uiTarget);
+                _standIns?.Draw(font);
                 uiTarget.End();
                 if (warm)
                 {
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                     measured++;
                 }
-                // Device-service modals go over everything; their texts are not part of the measured walk.
-                _standIns?.Draw(font);
                 frames++;
                 var last = frames == _options.Frames;
                 if (last && _options.ScreenshotPath is { } path && !WriteScreenshot(path, out message))
