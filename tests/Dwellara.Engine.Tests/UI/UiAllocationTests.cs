@@ -83,7 +83,13 @@ public class UiAllocationTests
         Assert.Contains("Buy", ui.HitNames(pointer));
         var hits = new List<RaycastResult>();
 
-        ui.Toolkit.RaycastAll(pointer, hits);
+        // Warm the measured path itself first: a type first touched here (a static initialiser) must not be
+        // counted, and whether another test touched it earlier depends on scheduling.
+        for (var i = 0; i < 20; i++)
+        {
+            ui.Engine.Host.Step();
+            ui.Toolkit.RaycastAll(pointer, hits);
+        }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
