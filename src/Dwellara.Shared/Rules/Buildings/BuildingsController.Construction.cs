@@ -129,19 +129,9 @@ public partial class BuildingsController
 
     public virtual bool BuildInternal(string id, int level, bool spendResources = true, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time));
-        string? templateId = data.templateId;
-        if (data.bIsBuilding == 1)
-            return Refuse(GenerateInvalidStateError(id, templateId));
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(templateId, time));
-
-        BuildingOperationRecord? refusal = CheckMainBuilding(id, templateId!, level);
-        if (refusal != null)
+        if (!TryStartUpgrade(id, level, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
             return Refuse(refusal);
+        string? templateId = data.templateId;
 
         if (HasEntry(template.build_duration, level) && template.build_duration![level] < 0)
             return Refuse(GenerateInvalidDefinitionError(id, templateId, time));
@@ -198,19 +188,9 @@ public partial class BuildingsController
 
     public virtual bool BuildInstantlyInternal(string id, int level, bool spendResources = true, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time));
-        string? templateId = data.templateId;
-        if (data.bIsBuilding == 1)
-            return Refuse(GenerateInvalidStateError(id, templateId));
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(templateId, time));
-
-        BuildingOperationRecord? refusal = CheckMainBuilding(id, templateId!, level);
-        if (refusal != null)
+        if (!TryStartUpgrade(id, level, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
             return Refuse(refusal);
+        string? templateId = data.templateId;
         if (!HasEntry(template.build_cost_1, level) || !HasEntry(template.build_duration, level))
             return Refuse(GenerateMaxLevelReachedError(id, templateId, time));
 
@@ -271,12 +251,8 @@ public partial class BuildingsController
 
     public virtual bool CheckBuildCompletionInternal(string id, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time));
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time));
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal);
 
         // Past the last level there is nothing left to build.
         int next = data.level + 1;
@@ -296,12 +272,8 @@ public partial class BuildingsController
 
     public virtual int CalculateBuildRemainingTimeInternal(string id, int level, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time), -1);
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time), -1);
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal, -1);
 
         int index = ClampIndex(level, template.build_cost_1);
         int remaining = data.startBuildTime + IntAt(template.build_duration, index) - time;
@@ -317,12 +289,8 @@ public partial class BuildingsController
 
     public virtual bool FinishBuildInternal(string id, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time));
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time));
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal);
         if (data.bIsBuilding == 0)
             return Refuse(GenerateInvalidStateError(id, data.templateId));
         if (time < data.startBuildTime + IntAt(template.build_duration, data.level + 1))
@@ -337,12 +305,8 @@ public partial class BuildingsController
 
     public virtual bool FinishBuildInstantlyInternal(string id, bool spendResources = true, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time));
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time));
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal);
         if (data.bIsBuilding == 0)
             return Refuse(GenerateInvalidStateError(id, data.templateId));
         int duration = IntAt(template.build_duration, data.level + 1);
@@ -407,12 +371,8 @@ public partial class BuildingsController
 
     public virtual int CalculateBuildPremiumCostInternal(string id, int level, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time), -1);
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time), -1);
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal, -1);
 
         int price = LevelPremiumCost(template, ClampIndex(level, template.build_cost_1));
         if (recordOperation)
@@ -424,12 +384,8 @@ public partial class BuildingsController
 
     public virtual int CalculateFinishPremiumCostInternal(string id, int level, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time), -1);
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time), -1);
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal, -1);
 
         int remaining = CalculateBuildRemainingTimeInternal(id, ClampIndex(level, template.build_duration), false);
         int price = resources.CalculateConversionToPremium("time", remaining);
@@ -453,12 +409,8 @@ public partial class BuildingsController
 
     public virtual bool CancelBuildInternal(string id, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time));
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time));
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal);
         if (data.bIsBuilding == 0)
             return Refuse(GenerateInvalidStateError(id, data.templateId));
 

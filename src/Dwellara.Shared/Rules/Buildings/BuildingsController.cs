@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Dwellara.Shared.Protocol;
 using Dwellara.Shared.Rules.Resources;
@@ -290,6 +291,57 @@ public partial class BuildingsController
     {
         lastOperation = error;
         return result;
+    }
+
+    /// <summary>The instance and its template; otherwise the refusal for the one that is missing.</summary>
+    private bool TryFindBuilding(string id, [NotNullWhen(true)] out BuildingDynamicModel? data,
+        [NotNullWhen(true)] out BuildingStaticModel? template, [NotNullWhen(false)] out BuildingOperationRecord? refusal)
+    {
+        template = null;
+        refusal = null;
+        data = GetData(id);
+        if (data == null)
+        {
+            refusal = GenerateMissingDataError(id, time);
+            return false;
+        }
+        template = TemplateOf(data);
+        if (template == null)
+        {
+            refusal = GenerateMissingTemplateError(data.templateId, time);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Checks shared by both upgrades: the instance, not under construction, its template and the main building's
+    /// requirement for the level.
+    /// </summary>
+    private bool TryStartUpgrade(string id, int level, [NotNullWhen(true)] out BuildingDynamicModel? data,
+        [NotNullWhen(true)] out BuildingStaticModel? template, [NotNullWhen(false)] out BuildingOperationRecord? refusal)
+    {
+        template = null;
+        refusal = null;
+        data = GetData(id);
+        if (data == null)
+        {
+            refusal = GenerateMissingDataError(id, time);
+            return false;
+        }
+        if (data.bIsBuilding == 1)
+        {
+            refusal = GenerateInvalidStateError(id, data.templateId);
+            return false;
+        }
+        template = TemplateOf(data);
+        if (template == null)
+        {
+            refusal = GenerateMissingTemplateError(data.templateId, time);
+            return false;
+        }
+        refusal = CheckMainBuilding(id, data.templateId!, level);
+        return refusal == null;
     }
 
     /// <summary>The main building's presence and level, checked for every other instance.</summary>
