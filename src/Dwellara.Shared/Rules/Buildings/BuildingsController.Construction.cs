@@ -14,12 +14,9 @@ public partial class BuildingsController
             return Refuse(refusal);
 
         BuildingStaticModel template = GetTemplate(templateId)!;
-        string resource1 = TextAt(template.build_resource_1, 0);
-        string resource2 = TextAt(template.build_resource_2, 0);
-        int cost1 = IntAt(template.build_cost_1, 0);
-        int cost2 = IntAt(template.build_cost_2, 0);
+        LevelCost cost = LevelCost.Of(template, 0);
 
-        if (spendResources && !(HasEnoughResources(resource1, cost1) && HasEnoughResources(resource2, cost2)))
+        if (spendResources && !HasEnoughResources(cost))
             return Refuse(GenerateNoResourcesError(id, templateId, time));
 
         string worker = WorkerOf(template);
@@ -30,10 +27,7 @@ public partial class BuildingsController
         if (recordOperation)
         {
             BuildingOperationRecord record = NewSuccess(id, templateId);
-            record.resources.Add(resource1);
-            record.resources.Add(resource2);
-            record.amounts.Add(cost1);
-            record.amounts.Add(cost2);
+            cost.AddTo(record);
             lastOperation = record;
         }
 
@@ -143,19 +137,16 @@ public partial class BuildingsController
         if (needsWorker && !IsWorkerAvailable(worker))
             return Refuse(GenerateWorkerNotAvailableError(id, templateId, time));
 
-        string resource1 = TextAt(template.build_resource_1, level);
-        string resource2 = TextAt(template.build_resource_2, level);
-        int cost1 = IntAt(template.build_cost_1, level);
-        int cost2 = IntAt(template.build_cost_2, level);
-        if (spendResources && !(HasEnoughResources(resource1, cost1) && HasEnoughResources(resource2, cost2)))
+        LevelCost cost = LevelCost.Of(template, level);
+        if (spendResources && !HasEnoughResources(cost))
             return Refuse(GenerateNoResourcesError(id, templateId, time));
 
         if (spendResources)
         {
-            if (resource1 != NoResource)
-                resources.Spend(resource1, cost1);
-            if (resource2 != NoResource)
-                resources.Spend(resource2, cost2);
+            if (cost.Resource1 != NoResource)
+                resources.Spend(cost.Resource1, cost.Cost1);
+            if (cost.Resource2 != NoResource)
+                resources.Spend(cost.Resource2, cost.Cost2);
         }
         if (needsWorker)
             UseWorker(worker);
@@ -169,12 +160,7 @@ public partial class BuildingsController
         {
             BuildingOperationRecord record = NewSuccess(id, templateId);
             if (spendResources)
-            {
-                record.resources.Add(resource1);
-                record.resources.Add(resource2);
-                record.amounts.Add(cost1);
-                record.amounts.Add(cost2);
-            }
+                cost.AddTo(record);
             lastOperation = record;
         }
 
@@ -397,10 +383,11 @@ public partial class BuildingsController
     /// <summary>Full duration and both costs of a level, each converted on its own and added.</summary>
     private int LevelPremiumCost(BuildingStaticModel template, int level)
     {
+        LevelCost cost = LevelCost.Of(template, level);
         return SaturatedSum(
             resources.CalculateConversionToPremium("time", IntAt(template.build_duration, level)),
-            resources.CalculateConversionToPremium(TextAt(template.build_resource_1, level), IntAt(template.build_cost_1, level)),
-            resources.CalculateConversionToPremium(TextAt(template.build_resource_2, level), IntAt(template.build_cost_2, level)));
+            resources.CalculateConversionToPremium(cost.Resource1, cost.Cost1),
+            resources.CalculateConversionToPremium(cost.Resource2, cost.Cost2));
     }
 
     // Cancel and destroy
@@ -414,15 +401,11 @@ public partial class BuildingsController
         if (data.bIsBuilding == 0)
             return Refuse(GenerateInvalidStateError(id, data.templateId));
 
-        int level = data.level + 1;
-        string resource1 = TextAt(template.build_resource_1, level);
-        string resource2 = TextAt(template.build_resource_2, level);
-        int cost1 = IntAt(template.build_cost_1, level);
-        int cost2 = IntAt(template.build_cost_2, level);
+        LevelCost cost = LevelCost.Of(template, data.level + 1);
 
         data.bIsBuilding = 0;
-        resources.Store(resource1, cost1);
-        resources.Store(resource2, cost2);
+        resources.Store(cost.Resource1, cost.Cost1);
+        resources.Store(cost.Resource2, cost.Cost2);
         data.lastProductionTime = time;
         string worker = WorkerOf(template);
         if (worker != NoResource)
@@ -431,10 +414,7 @@ public partial class BuildingsController
         if (recordOperation)
         {
             BuildingOperationRecord record = NewSuccess(id, data.templateId);
-            record.resources.Add(resource1);
-            record.resources.Add(resource2);
-            record.amounts.Add(cost1);
-            record.amounts.Add(cost2);
+            cost.AddTo(record);
             lastOperation = record;
         }
 

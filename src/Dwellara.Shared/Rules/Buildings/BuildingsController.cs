@@ -293,6 +293,26 @@ public partial class BuildingsController
         return result;
     }
 
+    /// <summary>The two resources a level's construction costs and their amounts; missing entries read as none and 0.</summary>
+    private readonly record struct LevelCost(string Resource1, int Cost1, string Resource2, int Cost2)
+    {
+        public static LevelCost Of(BuildingStaticModel template, int level) => new(
+            TextAt(template.build_resource_1, level), IntAt(template.build_cost_1, level),
+            TextAt(template.build_resource_2, level), IntAt(template.build_cost_2, level));
+
+        /// <summary>Both resources, then both amounts, as the operation records list them.</summary>
+        public void AddTo(BuildingOperationRecord record)
+        {
+            record.resources.Add(Resource1);
+            record.resources.Add(Resource2);
+            record.amounts.Add(Cost1);
+            record.amounts.Add(Cost2);
+        }
+    }
+
+    private bool HasEnoughResources(LevelCost cost) =>
+        HasEnoughResources(cost.Resource1, cost.Cost1) && HasEnoughResources(cost.Resource2, cost.Cost2);
+
     /// <summary>The instance and its template; otherwise the refusal for the one that is missing.</summary>
     private bool TryFindBuilding(string id, [NotNullWhen(true)] out BuildingDynamicModel? data,
         [NotNullWhen(true)] out BuildingStaticModel? template, [NotNullWhen(false)] out BuildingOperationRecord? refusal)
