@@ -60,21 +60,7 @@ public sealed class Tweener<T> : Tween
     }
 
     /// <summary>Swaps the ends: jumps to the end value given (added to the current one when relative) and animates back.</summary>
-    public Tweener<T> From()
-    {
-        if (_started)
-        {
-            _manager.Warning("Tween: From ignored on a tween that has started.");
-            return this;
-        }
-        if (!TryGet(out var current))
-            return this;
-        _end = current;
-        _start = _relative ? _ops.Add(current, _endInput) : _endInput;
-        _startFixed = true;
-        Apply(_start);
-        return this;
-    }
+    public Tweener<T> From() => From(_endInput, _relative);
 
     internal override void ReadStart()
     {

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
@@ -27,6 +28,54 @@ public class TweenControlTests
 
         Assert.Equal(frames, completedAt);
         Assert.Equal(1f, v);
+    }
+
+    [Theory]
+    [InlineData(false, 10f)]
+    [InlineData(true, 12f)]
+    public void From_JumpsToTheEndGiven_AddedWhenRelative_AndAnimatesBackToTheCurrentValue(bool relative, float jumpedTo)
+    {
+        using var engine = new TestEngine();
+        var v = 2f;
+        Tweens.To(() => v, x => v = x, 10f, 1f).SetEase(Ease.Linear).SetRelative(relative).From();
+        Assert.Equal(jumpedTo, v);
+
+        for (var i = 0; i < 70; i++)
+            engine.Host.Step(1f / 60f);
+        Assert.Equal(2f, v);
+    }
+
+    [Theory]
+    [InlineData(false, 5f)]
+    [InlineData(true, 7f)]
+    public void FromAValue_JumpsToIt_AddedWhenRelative_AndIgnoresTheTweensOwnRelativeFlag(bool relative, float jumpedTo)
+    {
+        using var engine = new TestEngine();
+        var v = 2f;
+        Tweens.To(() => v, x => v = x, 10f, 1f).SetEase(Ease.Linear).SetRelative(!relative).From(5f, relative);
+        Assert.Equal(jumpedTo, v);
+
+        for (var i = 0; i < 70; i++)
+            engine.Host.Step(1f / 60f);
+        Assert.Equal(2f, v);
+    }
+
+    [Fact]
+    public void From_OnAStartedTween_IsIgnoredWithAWarning()
+    {
+        var log = new CapturingLog();
+        using var engine = new TestEngine(log);
+        var v = 2f;
+        var tween = Tweens.To(() => v, x => v = x, 10f, 1f).SetEase(Ease.Linear);
+        engine.Host.Step(0.25f);
+        engine.Host.Step(0.25f);
+        var before = v;
+
+        tween.From();
+        tween.From(0f);
+
+        Assert.Equal(before, v);
+        Assert.Equal(2, log.Lines.Count(l => l.Text == "Tween: From ignored on a tween that has started."));
     }
 
     [Fact]

@@ -52,15 +52,8 @@ public class GenericPooledController : Behaviour, IController, IInitializable, I
     {
         if (model is null)
             return true;
-        foreach (var element in Elements())
-        {
-            if (!element.SceneObject.IsAlive())
-                continue;
-            var view = element.SceneObject!.GetComponent<IUpdatableView>();
-            if (view is not null && ReferenceEquals(view.BaseModel, model))
-                return FreeView(view);
-        }
-        return false;
+        var view = RequirePool().FindLive<IUpdatableView>(usedOnly: false, v => ReferenceEquals(v.BaseModel, model));
+        return view is not null && FreeView(view);
     }
 
     /// <summary>Cleans the view and gives its object back to the pool; true for none.</summary>
@@ -79,9 +72,9 @@ public class GenericPooledController : Behaviour, IController, IInitializable, I
         if (!_isInitialized)
             Initialize();
         var views = new List<IUpdatableView>();
-        foreach (var element in Elements())
+        foreach (var obj in RequirePool().LiveObjects(usedOnly: true))
         {
-            if (element.IsUsed && element.SceneObject.IsAlive() && element.SceneObject!.GetComponent<IUpdatableView>() is { } view)
+            if (obj.GetComponent<IUpdatableView>() is { } view)
                 views.Add(view);
         }
         foreach (var view in views)
@@ -92,10 +85,10 @@ public class GenericPooledController : Behaviour, IController, IInitializable, I
     public GameObject? Find(Func<GameObject, bool> predicate)
     {
         ArgumentNullException.ThrowIfNull(predicate);
-        foreach (var element in Elements())
+        foreach (var obj in RequirePool().LiveObjects(usedOnly: true))
         {
-            if (element.IsUsed && element.SceneObject.IsAlive() && predicate(element.SceneObject!))
-                return element.SceneObject;
+            if (predicate(obj))
+                return obj;
         }
         return null;
     }
@@ -106,18 +99,8 @@ public class GenericPooledController : Behaviour, IController, IInitializable, I
         where R : View<T>
     {
         ArgumentNullException.ThrowIfNull(criteria);
-        foreach (var element in Elements())
-        {
-            if (!element.IsUsed || !element.SceneObject.IsAlive())
-                continue;
-            var view = element.SceneObject!.GetComponent<R>();
-            if (view is not null && criteria(view.Model))
-                return view;
-        }
-        return null;
+        return RequirePool().FindLive<R>(usedOnly: true, v => criteria(v.Model));
     }
-
-    private ObjectPool.PoolElement[] Elements() => RequirePool().pooledElements.ToArray();
 
     private ObjectPool RequirePool() => Pool.IsAlive()
         ? Pool!

@@ -198,6 +198,34 @@ public class ObjectPool : Behaviour, IInitializable, IDisposable
         return null;
     }
 
+    /// <summary>
+    /// The live objects of the pool in list order, read from a copy of the list taken when the enumeration starts;
+    /// with <paramref name="usedOnly"/> the free entries are passed over.
+    /// </summary>
+    public IEnumerable<GameObject> LiveObjects(bool usedOnly)
+    {
+        foreach (var element in pooledElements.ToArray())
+        {
+            if (usedOnly && !element.IsUsed)
+                continue;
+            if (element.SceneObject.IsAlive())
+                yield return element.SceneObject!;
+        }
+    }
+
+    /// <summary>The first <typeparamref name="TComponent"/> of a live object, in list order, that matches; or null.</summary>
+    public TComponent? FindLive<TComponent>(bool usedOnly, Func<TComponent, bool> match) where TComponent : class
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        foreach (var obj in LiveObjects(usedOnly))
+        {
+            var component = obj.GetComponent<TComponent>();
+            if (component is not null && match(component))
+                return component;
+        }
+        return null;
+    }
+
     /// <summary>A copy of the template under the pooled parent, injected before it wakes, parked and inactive.</summary>
     private GameObject MakeCopy()
     {

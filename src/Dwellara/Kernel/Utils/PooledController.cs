@@ -47,15 +47,8 @@ public class PooledController<T, R> : Controller<T, R>
     {
         if (model is null)
             return true;
-        foreach (var element in Elements())
-        {
-            if (!element.SceneObject.IsAlive())
-                continue;
-            var view = element.SceneObject!.GetComponent<R>();
-            if (view is not null && ReferenceEquals(view.Model, model))
-                return FreeView(view);
-        }
-        return false;
+        var view = RequirePool().FindLive<R>(usedOnly: false, v => ReferenceEquals(v.Model, model));
+        return view is not null && FreeView(view);
     }
 
     /// <summary>Cleans the view and gives its object back to the pool; true for none.</summary>
@@ -92,15 +85,7 @@ public class PooledController<T, R> : Controller<T, R>
         ArgumentNullException.ThrowIfNull(criteria);
         if (!_isInitialized)
             Initialize();
-        foreach (var element in Elements())
-        {
-            if (!element.IsUsed || !element.SceneObject.IsAlive())
-                continue;
-            var view = element.SceneObject!.GetComponent<R>();
-            if (view is not null && criteria(view.Model))
-                return view;
-        }
-        return null;
+        return RequirePool().FindLive<R>(usedOnly: true, v => criteria(v.Model));
     }
 
     /// <summary>The view is forgotten and its object leaves the pool and is destroyed.</summary>
@@ -110,8 +95,6 @@ public class PooledController<T, R> : Controller<T, R>
         if (Pool.IsAlive())
             Pool!.Unregister(view.gameObject);
     }
-
-    private ObjectPool.PoolElement[] Elements() => RequirePool().pooledElements.ToArray();
 
     private ObjectPool RequirePool() => Pool.IsAlive()
         ? Pool!
