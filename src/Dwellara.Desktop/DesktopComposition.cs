@@ -60,7 +60,9 @@ public sealed class DesktopComposition : IDisposable
         Contexts = new GameContexts(GameStart.FoundationInstallers(ports, TaskSettings), Log);
         Engine = new EngineLoop(Clock, Clock, Log, Contexts.CreateEngineOptions());
         Runtime = new EngineRuntime(Engine, Preferences, Log, Application);
-        Devices = new DesktopDevices(Engine, DataPath, Clock, Clock, Log, options.Headless);
+        var settingsFolder = Content is null ? null : Path.Combine(Content.Path, "settings");
+        Devices = new DesktopDevices(Engine, DataPath, Clock, Clock, Random, Log, options.Headless,
+            settingsFolder is not null && Directory.Exists(settingsFolder) ? settingsFolder : null, Application.deviceUniqueIdentifier);
         Contexts.AddInstaller(Devices);
         // A shown ad sends the game to the background and back, as on a phone.
         Contexts.AddInstaller(AdDevicesInstaller.FromStandIns(Devices.StandIns, Engine.Application));

@@ -29,7 +29,7 @@ internal static class DesktopWindow
             composition.Engine.Scenes.Register(new PrimitivesScene());
             composition.Engine.Scenes.LoadScene(PrimitivesScene.SceneName);
             if (composition.Options.StandInDemo)
-                StandInDemo.Add(composition.Engine, composition.Devices, composition.Log);
+                StandInDemo.Add(composition.Engine, composition.Devices, composition.Contexts.Container, composition.Log);
         }
         else
         {

@@ -1,8 +1,13 @@
 using System;
+using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Dwellara.Engine.Devices;
 using Dwellara.Engine.Devices.Ads;
+using Dwellara.Engine.Devices.Notifications;
+using Dwellara.Engine.Devices.Store;
 using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Injection;
 using Dwellara.Engine.Input;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
@@ -12,15 +17,17 @@ using Dwellara.Engine.Raylib.StandIns;
 namespace Dwellara.Desktop;
 
 /// <summary>
-/// --stand-in-demo: over the test scene, a rewarded ad is loaded and shown, then a purchase sheet, each closed by
-/// pointer events injected at its button's centre a fixed number of frames after it came up; then a banner and a
-/// toast stay. The application messages the game sees and each outcome are logged, for the window tests.
+/// --stand-in-demo: over the test scene, a rewarded ad is loaded and shown, then the desktop store's purchase sheet,
+/// each closed by pointer events injected at its button's centre a fixed number of frames after it came up; then a
+/// banner stays and a local notification comes due as a toast. The application messages the game sees and each
+/// outcome are logged, for the window tests.
 /// </summary>
-public sealed class StandInDemo : Behaviour
+public sealed class StandInDemo : Behaviour, IStoreListener
 {
     public const string AdUnit = "demo-rewarded";
     public const string BannerUnit = "demo-banner";
-    public const string SheetModalId = "store.purchase";
+    public const string SheetModalId = SimulatedStore.ModalId;
+    public const string NotificationChannel = "DEMO";
 
     /// <summary>Frames a modal stays up before the demo presses its button.</summary>
     public const int PressAfterFrames = 40;
@@ -29,19 +36,33 @@ public sealed class StandInDemo : Behaviour
     private InputSystem? _input;
     private RaylibStandInPresenter? _presenter;
     private SimulatedAdMediation? _ads;
+    private SimulatedStore? _store;
+    private ILocalNotificationsDevice? _notifications;
+    private DesktopDevices? _devices;
+    private string _productId = "";
     private StandInModal? _watched;
     private int _framesUp;
+    private bool _storeReady;
+    private bool _sheetWanted;
     private bool _sheetShown;
 
-    /// <summary>Puts the demo in the loaded scene.</summary>
-    public static void Add(EngineLoop engine, DesktopDevices devices, ILog log)
+    /// <summary>Puts the demo in the loaded scene; the container is the project's, built with the devices.</summary>
+    public static void Add(EngineLoop engine, DesktopDevices devices, IContainer container, ILog log)
     {
         if (devices.Window is null)
             throw new InvalidOperationException("The stand-in demo needs the window.");
+        if (devices.Store is null || devices.StoreCatalogue is null)
+            throw new InvalidOperationException("The stand-in demo needs the store's settings.");
         var demo = new GameObject("Stand-in Demo").AddComponent<StandInDemo>();
         demo._log = log;
         demo._input = InputSystem.Of(engine);
         demo._presenter = devices.Window;
+        demo._devices = devices;
+        demo._store = devices.Store;
+        demo._productId = devices.StoreCatalogue.Products[0].Id;
+        demo._notifications = container.Resolve<ILocalNotificationsDevice>();
+        demo._notifications.RegisterChannel(new DeviceNotificationChannel(NotificationChannel, "Demo", "Stand-in demo"));
+        devices.Store.Initialize(demo, devices.StoreCatalogue.Definitions());
         var ads = new SimulatedAdMediation(devices.Journal, devices.Callbacks, devices.Window,
             devices.StandIns.Get(AdMediationOptions.ServiceName, new AdMediationOptions()), engine.Application);
         ads.Initialized += () => ads.LoadRewardedAd(AdUnit);
@@ -50,11 +71,33 @@ public sealed class StandInDemo : Behaviour
         ads.RewardedAdHidden += (unit, _) =>
         {
             log.Info("#StandInDemo# Rewarded ad hidden");
-            demo.ShowSheet();
+            demo.WantSheet();
         };
         demo._ads = ads;
         ads.Initialize(new[] { AdUnit, BannerUnit });
     }
+
+    public void OnInitialized(IReadOnlyList<StoreProduct> products)
+    {
+        _storeReady = true;
+        if (_sheetWanted)
+            ShowSheet();
+    }
+
+    public void OnInitializeFailed(StoreInitFailure reason)
+    {
+        _log?.Error("#StandInDemo# The store failed to start: {0}", reason);
+        _sheetWanted = false;
+    }
+
+    public StorePurchaseProcessing ProcessPurchase(StorePurchase purchase)
+    {
+        // Nothing to deliver in the demo: the purchase is done once the sheet answered.
+        SheetAnswered(SimulatedStore.BuyButton);
+        return StorePurchaseProcessing.Complete;
+    }
+
+    public void OnPurchaseFailed(StoreProduct product, StorePurchaseFailure reason) => SheetAnswered(reason.ToString());
 
     protected override void OnApplicationPause(bool pauseStatus) => _log?.Info("#StandInDemo# Pause {0}", pauseStatus);
 
@@ -86,24 +129,33 @@ public sealed class StandInDemo : Behaviour
         _input.PointerUp(InputSystem.MousePointerId, centre, afterFrames: 1);
     }
 
-    // The purchase sheet as the desktop store shows it: the product, its price, Buy and Cancel.
+    private void WantSheet()
+    {
+        _sheetWanted = true;
+        if (_storeReady)
+            ShowSheet();
+    }
+
+    // The store's own sheet for the first product: the product, its price, Buy, Cancel and the failures.
     private void ShowSheet()
     {
-        if (_sheetShown || _presenter is null)
+        if (_sheetShown || _store is null)
             return;
         _sheetShown = true;
-        var modal = new StandInModal(SheetModalId, "store", "Bag of gems", "A bag of 100 gems.\n$0.99",
-            new[] { new StandInButton("buy", "Buy $0.99"), new StandInButton("cancel", "Cancel") },
-            new StandInAnswer("buy", 0f));
-        var application = EngineLoop.Current.Application;
-        application.NotifyEnterBackground();
-        _presenter.ShowModal(modal, answer =>
+        _store.Purchase(_productId);
+    }
+
+    private void SheetAnswered(string answer)
+    {
+        _log?.Info("#StandInDemo# Purchase sheet answered {0}", answer);
+        _ads?.CreateBanner(BannerUnit, AdMediationBannerPosition.BottomCenter);
+        _ads?.ShowBanner(BannerUnit);
+        // Due at once: the notifications show it as a toast at their next poll.
+        _notifications?.SendNotification(new DeviceNotification
         {
-            application.NotifyReturnFromBackground();
-            _log?.Info("#StandInDemo# Purchase sheet answered {0}", answer.ButtonId);
-            _ads?.CreateBanner(BannerUnit, AdMediationBannerPosition.BottomCenter);
-            _ads?.ShowBanner(BannerUnit);
-            _presenter.ShowToast(new StandInToast("notifications", "Your gems arrived", "The bag of 100 gems is yours.", 60f));
-        });
+            Title = "Your gems arrived",
+            Text = "The purchase is yours.",
+            FireTime = _devices!.WallClock.Now,
+        }, NotificationChannel);
     }
 }

@@ -109,4 +109,69 @@ public sealed class DesktopCompositionTests : IDisposable
         Assert.Equal(new[] { "reward 1", "hidden" }, seen);
         Assert.True(File.Exists(Path.Combine(_data, "ads", "admediation.jsonl")), "the journal is not written to the data folder");
     }
+
+    [Fact]
+    public void HeadlessRun_BindsTheStore_TheSupportPanel_AndNotificationsShownAsToasts()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        using var composition = DesktopComposition.Create(options, new StringWriter());
+        composition.Start();
+        composition.RunHeadless(5);
+        var container = composition.Contexts.Container;
+        var presenter = (Dwellara.Engine.Devices.ScriptedStandInPresenter)container.Resolve<Dwellara.Engine.Devices.IStandInPresenter>();
+
+        // The store sells the settings' catalogue; its sheet answers Buy, and the game is back from the background.
+        var store = container.Resolve<Dwellara.Engine.Devices.Store.IStore>();
+        Assert.Same(composition.Devices.Store, store);
+        var listener = new StoreListener();
+        store.Initialize(listener, composition.Devices.StoreCatalogue!.Definitions());
+        composition.RunHeadless(3);
+        Assert.Contains(listener.Products, p => p.Id == "dwellara.gems.small" && p.PriceText == "$0.99");
+        store.Purchase("dwellara.gems.small");
+        composition.RunHeadless(5);
+        var purchase = Assert.Single(listener.Purchases);
+        Assert.Contains(purchase.TransactionId, purchase.Receipt);
+        Assert.False(composition.Engine.Application.isPaused);
+        Assert.Equal(Dwellara.Engine.Devices.Store.SimulatedStore.ModalId, presenter.Shown.Last().Id);
+
+        // The support panel shows the settings' FAQ text and contact address.
+        container.Resolve<Dwellara.Engine.Devices.Support.ISupportDevice>().ShowFAQs(Array.Empty<System.Collections.Generic.KeyValuePair<string, object>>());
+        composition.RunHeadless(3);
+        var panel = presenter.Shown.Last();
+        Assert.Equal(Dwellara.Engine.Devices.Support.DesktopSupportDevice.ModalId, panel.Id);
+        Assert.Contains("Where are my gems?", panel.Text);
+        Assert.Contains("Contact: support@dwellara.example", panel.Text);
+
+        // A due local notification shows through the devices' toast presenter.
+        var notifications = container.Resolve<Dwellara.Engine.Devices.Notifications.ILocalNotificationsDevice>();
+        notifications.RegisterChannel(new Dwellara.Engine.Devices.Notifications.DeviceNotificationChannel("DEFAULT", "d", "d"));
+        notifications.SendNotification(new Dwellara.Engine.Devices.Notifications.DeviceNotification
+        {
+            Title = "Rent",
+            Text = "Collect it",
+            FireTime = composition.Clock.Now,
+        }, "DEFAULT");
+        composition.RunHeadless(3);
+        var toasts = (Dwellara.Engine.Devices.RecordingToastPresenter)composition.Devices.Toasts;
+        Assert.Equal("Rent", Assert.Single(toasts.Toasts).Title);
+    }
+
+    private sealed class StoreListener : Dwellara.Engine.Devices.Store.IStoreListener
+    {
+        public System.Collections.Generic.List<Dwellara.Engine.Devices.Store.StoreProduct> Products { get; } = new();
+        public System.Collections.Generic.List<Dwellara.Engine.Devices.Store.StorePurchase> Purchases { get; } = new();
+
+        public void OnInitialized(System.Collections.Generic.IReadOnlyList<Dwellara.Engine.Devices.Store.StoreProduct> products) => Products.AddRange(products);
+
+        public void OnInitializeFailed(Dwellara.Engine.Devices.Store.StoreInitFailure reason) => throw new InvalidOperationException(reason.ToString());
+
+        public Dwellara.Engine.Devices.Store.StorePurchaseProcessing ProcessPurchase(Dwellara.Engine.Devices.Store.StorePurchase purchase)
+        {
+            Purchases.Add(purchase);
+            return Dwellara.Engine.Devices.Store.StorePurchaseProcessing.Complete;
+        }
+
+        public void OnPurchaseFailed(Dwellara.Engine.Devices.Store.StoreProduct product, Dwellara.Engine.Devices.Store.StorePurchaseFailure reason) =>
+            throw new InvalidOperationException(reason.ToString());
+    }
 }

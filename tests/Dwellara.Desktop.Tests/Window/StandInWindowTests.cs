@@ -66,7 +66,9 @@ public sealed class StandInWindowTests : IDisposable
     {
         var (image, lines) = RunDemo(70);
 
-        var layout = StandInLayout.For(Width, Height, 2, fullScreen: false, countdown: false);
+        // The store's sheet: Buy, Cancel and the two failures.
+        var layout = StandInLayout.For(Width, Height, 4, fullScreen: false, countdown: false);
+        Assert.Equal(4, layout.Buttons.Count);
         AssertColour(image, (int)layout.Panel.X + 4, (int)layout.Panel.Y + 4, RaylibStandInPresenter.PanelColour, "the sheet's panel");
         foreach (var button in layout.Buttons)
             AssertColour(image, (int)button.X + 4, (int)(button.Y + button.Height / 2f), RaylibStandInPresenter.ButtonColour, "a sheet button");
@@ -93,10 +95,11 @@ public sealed class StandInWindowTests : IDisposable
         Assert.Equal(new[]
         {
             "[Info] #StandInDemo# Pressing buy of store.purchase",
-            // The answer runs at step 3; the return pair reaches components at the next step 2.
-            "[Info] #StandInDemo# Purchase sheet answered buy",
+            // The answer sends the return pair at step 3, which reaches components at the next step 2; the store
+            // hands the purchase over at the drain after the answer, at that frame's step 3.
             "[Info] #StandInDemo# Pause False",
             "[Info] #StandInDemo# Focus True",
+            "[Info] #StandInDemo# Purchase sheet answered buy",
         }, lines.SkipWhile(l => !l.Contains("Pressing buy", StringComparison.Ordinal)).ToArray());
         AssertColour(image, 4, Height - 4, RaylibStandInPresenter.StripColour, "the banner strip");
         var stripTop = Height - StandInLayout.StripPixels(170f, Height);

@@ -72,4 +72,80 @@ public sealed class StandInOptionsTests : IDisposable
         Assert.Equal(new StoreScript(), options.Get("store", new StoreScript()));
         Assert.Single(capture.Lines(LogLevel.Warning));
     }
+
+    public sealed record Timing
+    {
+        public float Seconds { get; init; } = 20f;
+        public StoreScript Store { get; init; } = new();
+    }
+
+    private string Base(string services)
+    {
+        var path = _data.File("base-" + StandInOptions.FileName);
+        File.WriteAllText(path, "{ \"" + StandInOptions.BaseSection + "\": " + services + " }");
+        return path;
+    }
+
+    [Theory]
+    [InlineData(null, 5f, "Hang", 1)]
+    [InlineData("{ \"timing\": { \"Seconds\": 2 } }", 2f, "Hang", 1)]
+    [InlineData("{ \"timing\": { \"Store\": { \"Frames\": 4 } } }", 5f, "Hang", 4)]
+    [InlineData("{ \"other\": { \"Seconds\": 2 } }", 5f, "Hang", 1)]
+    public void BaseFile_StandsUnderTheDataFolderFile_ValueByValue(string? own, float seconds, string outcome, int frames)
+    {
+        var basePath = Base("{ \"timing\": { \"Seconds\": 5, \"Store\": { \"Outcome\": \"Hang\" } } }");
+        if (own is not null)
+            File.WriteAllText(_data.File(StandInOptions.FileName), own);
+
+        var timing = StandInOptions.Load(_data.Path, baseFile: basePath).Get("timing", new Timing());
+
+        Assert.Equal(new Timing { Seconds = seconds, Store = new StoreScript { Outcome = outcome, Frames = frames } }, timing);
+    }
+
+    [Fact]
+    public void Save_WritesOnlyTheDataFolderValues_NotTheBase()
+    {
+        var options = StandInOptions.Load(_data.Path, baseFile: Base("{ \"timing\": { \"Seconds\": 5 } }"));
+        options.Set("store", new StoreScript { Frames = 2 });
+        options.Save();
+
+        Assert.DoesNotContain("timing", File.ReadAllText(_data.File(StandInOptions.FileName)));
+        Assert.Equal(5f, StandInOptions.Load(_data.Path, baseFile: _data.File("base-" + StandInOptions.FileName)).Get("timing", new Timing()).Seconds);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{ \"admediation\": { } }")]
+    public void UnreadableOrSectionlessBase_IsLoggedAndNotUsed_AndStaysInPlace(string text)
+    {
+        var path = _data.File("base-" + StandInOptions.FileName);
+        File.WriteAllText(path, text);
+        var capture = new CaptureLogSink();
+
+        var options = StandInOptions.Load(_data.Path, new Log(CultureProvider.EnUs, capture), path);
+
+        Assert.Equal(new Timing(), options.Get("timing", new Timing()));
+        Assert.Single(capture.Lines(LogLevel.Warning));
+        Assert.False(File.Exists(path + ".bad"));
+    }
+
+    [Fact]
+    public void RepositoryBase_ReadsIntoTheOptionRecords_WithTheirDocumentedDefaults()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (dir is not null && !File.Exists(System.IO.Path.Combine(dir, "content", "settings", StandInOptions.FileName)))
+            dir = System.IO.Path.GetDirectoryName(dir);
+        Assert.NotNull(dir);
+        var capture = new CaptureLogSink();
+        var options = StandInOptions.Load(_data.Path, new Log(CultureProvider.EnUs, capture),
+            System.IO.Path.Combine(dir!, "content", "settings", StandInOptions.FileName));
+
+        var ads = new Dwellara.Engine.Devices.Ads.AdMediationOptions();
+        var read = options.Get(Dwellara.Engine.Devices.Ads.AdMediationOptions.ServiceName, ads with { RewardedSeconds = 1 });
+        Assert.Empty(read.Fills);
+        Assert.Equal(ads, read with { Fills = ads.Fills });
+        Assert.Equal(new Dwellara.Engine.Devices.Consent.ConsentOptions(), options.Get(Dwellara.Engine.Devices.Consent.ConsentOptions.ServiceName, new Dwellara.Engine.Devices.Consent.ConsentOptions { Outcome = Dwellara.Engine.Devices.Consent.ConsentOutcome.Required }));
+        Assert.Equal(new Dwellara.Engine.Devices.Store.StoreOptions(), options.Get(Dwellara.Engine.Devices.Store.StoreOptions.ServiceName, new Dwellara.Engine.Devices.Store.StoreOptions { ServicesThrow = true }));
+        Assert.Empty(capture.Lines(LogLevel.Warning));
+    }
 }

@@ -4,8 +4,8 @@ using System.Collections.Generic;
 namespace Dwellara.Engine.Devices.Support;
 
 /// <summary>
-/// The desktop's support client: screens open as a simulated modal naming the player's id. It signs nobody in
-/// anywhere and keeps no push data: nothing leaves the machine.
+/// The desktop's support client: screens open as a simulated modal naming the player's id, with the FAQ text and the
+/// contact address of the settings. It signs nobody in anywhere and keeps no push data: nothing leaves the machine.
 /// </summary>
 public sealed class DesktopSupportDevice : RecordingSupportDevice
 {
@@ -13,12 +13,15 @@ public sealed class DesktopSupportDevice : RecordingSupportDevice
     public const string ModalId = "support.screen";
 
     private readonly IStandInPresenter _presenter;
+    private readonly SupportPanelText _panel;
     private string? _identifier;
 
-    public DesktopSupportDevice(DeviceJournal journal, IDeviceCallbackQueue callbacks, IStandInPresenter presenter)
+    public DesktopSupportDevice(DeviceJournal journal, IDeviceCallbackQueue callbacks, IStandInPresenter presenter,
+        SupportPanelText? panel = null)
         : base(journal, callbacks)
     {
         _presenter = presenter ?? throw new ArgumentNullException(nameof(presenter));
+        _panel = panel ?? new SupportPanelText();
     }
 
     /// <summary>The id the next screen names; the local stand-in only remembers it.</summary>
@@ -50,6 +53,10 @@ public sealed class DesktopSupportDevice : RecordingSupportDevice
         string text = section is null
             ? $"Customer support ({screen}) for {who}. This is a local stand-in: nothing is sent."
             : $"Customer support, FAQ section \"{section}\", for {who}. This is a local stand-in: nothing is sent.";
+        if (!string.IsNullOrWhiteSpace(_panel.FaqText))
+            text += "\n\n" + _panel.FaqText.Trim();
+        if (!string.IsNullOrWhiteSpace(_panel.ContactAddress))
+            text += "\n\nContact: " + _panel.ContactAddress.Trim();
         var modal = new StandInModal(ModalId, Service.Name, "Support", text, new[] { new StandInButton(CloseButton, "Close") },
             new StandInAnswer(CloseButton, 0f));
         _presenter.ShowModal(modal, answer =>

@@ -21,6 +21,9 @@ public interface IInAppSystem
     void Purchase(InAppStaticModel inApp, string context, OnPurchase purchaseFinishedAction);
 
     void Purchase(InAppStaticModel inApp, string context, OnPurchaseEnds onPurchaseEnds);
+
+    /// <summary>Makes the system ready for a purchase (none in process).</summary>
+    void Initialize();
 }
 
 /// <summary>

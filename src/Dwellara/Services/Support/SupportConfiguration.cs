@@ -1,4 +1,5 @@
 using System;
+using Dwellara.Engine.Devices.Support;
 using Microsoft.Extensions.Configuration;
 
 namespace Dwellara.Services.Support;
@@ -16,6 +17,9 @@ public sealed record SupportConfiguration
     public string DomainName { get; init; } = "";
     public string AppIdAndroid { get; init; } = "";
     public string AppIdIos { get; init; } = "";
+
+    /// <summary>The FAQ text and contact address the desktop's support panel shows.</summary>
+    public SupportPanelText Panel { get; init; } = new();
 
     /// <summary>Reads the "Support" section; absent keys stay empty.</summary>
     public static SupportConfiguration From(IConfiguration configuration)

@@ -11,9 +11,15 @@ namespace Dwellara.Services.Support;
 /// </summary>
 public sealed class SupportDevicesInstaller : IInstaller
 {
+    private readonly SupportPanelText _panel;
+
+    /// <param name="panel">The panel's FAQ text and contact address; none shows the screen alone.</param>
+    public SupportDevicesInstaller(SupportPanelText? panel = null) => _panel = panel ?? new SupportPanelText();
+
     public void InstallBindings(IBinder binder)
     {
         ArgumentNullException.ThrowIfNull(binder);
+        binder.Instance(_panel);
         binder.Single<DesktopSupportDevice>().As<ISupportDevice>().AsSelf();
     }
 }

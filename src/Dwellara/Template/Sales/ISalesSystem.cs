@@ -5,4 +5,7 @@ public interface ISalesSystem
 {
     /// <summary>Rebuilds the sales registry from the player's state and resolves every sale.</summary>
     void RefreshWarehouses();
+
+    /// <summary>Clears the last operation's error.</summary>
+    void Initialize();
 }

@@ -71,6 +71,24 @@ public sealed class SupportDeviceTests
         Assert.False(presenter.IsModalOpen);
     }
 
+    [Theory]
+    [InlineData("Rent is paid every hour.", "help@dwellara.example", true, true)]
+    [InlineData("", "help@dwellara.example", false, true)]
+    [InlineData("Rent is paid every hour.", "  ", true, false)]
+    public void Desktop_PanelShowsTheFaqTextAndContactAddress_OfItsSettings(string faq, string contact, bool showsFaq, bool showsContact)
+    {
+        var presenter = new ScriptedStandInPresenter(_queue);
+        var device = new DesktopSupportDevice(_journal, _queue, presenter, new SupportPanelText { FaqText = faq, ContactAddress = contact });
+
+        device.ShowFAQs(Config);
+        _queue.DrainAll();
+
+        var text = Assert.Single(presenter.Shown).Text;
+        Assert.Equal(showsFaq, text.Contains("Rent is paid every hour.", StringComparison.Ordinal));
+        Assert.Equal(showsContact, text.Contains("Contact: help@dwellara.example", StringComparison.Ordinal));
+        Assert.DoesNotContain("Contact:  ", text);
+    }
+
     [Fact]
     public void Desktop_KeepsNoPushData_OnlyItsKeys()
     {

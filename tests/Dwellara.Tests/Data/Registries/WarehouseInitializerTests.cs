@@ -54,6 +54,10 @@ public sealed class WarehouseInitializerTests
         public List<int> ChestsSeenAtRefresh { get; } = new();
 
         public void RefreshWarehouses() => ChestsSeenAtRefresh.Add(_test._chests.Count());
+
+        public void Initialize()
+        {
+        }
     }
 
     private void Login()

@@ -235,6 +235,15 @@ public sealed class HelpshiftProviderTests
         Assert.DoesNotContain("ApiKey", new SupportConfiguration { ApiKey = "K" }.ToString());
     }
 
+    [Fact]
+    public void RepositorySettings_GiveTheSupportPanelItsFaqTextAndContactAddress()
+    {
+        var panel = SupportConfiguration.From(SettingsConfiguration.Build(Dwellara.Tests.Server.RepositoryFiles.SettingsDirectory())).Panel;
+
+        Assert.Contains("Where are my gems?", panel.FaqText);
+        Assert.Contains("@", panel.ContactAddress);
+    }
+
     private sealed class CountingProvider : IHelpProviderService
     {
         public List<string> Calls { get; } = new();
