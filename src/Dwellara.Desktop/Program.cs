@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using Dwellara.GameServer;
 
 namespace Dwellara.Desktop;
 
@@ -53,7 +54,15 @@ public static class Program
             Console.CancelKeyPress += onCancel;
             try
             {
-                composition.Start();
+                try
+                {
+                    composition.Start();
+                }
+                catch (Exception ex) when (ex is GameServerConfigurationException or IOException or ArgumentException)
+                {
+                    errors.WriteLine("Dwellara could not start: " + ex.Message);
+                    return 1;
+                }
                 composition.RunHeadless(options.Frames);
             }
             finally

@@ -4,7 +4,9 @@ using Dwellara.Engine.Injection;
 using Dwellara.Server;
 using Dwellara.Data.Models;
 using Dwellara.Server.Seams;
+using Dwellara.Server.User;
 using Dwellara.Services.Analytics;
+using Dwellara.Services.Store;
 using Dwellara.Template.Clans;
 
 namespace Dwellara.Tests.Server;
@@ -83,6 +85,40 @@ internal sealed class SwitchableKernelSettings : ICallKernelSettings
 public sealed class FakeRankingData : ICallRankingData
 {
     public int rank;
+}
+
+/// <summary>A platform sign-in whose state the test sets; each sign-in answers as scripted, at once.</summary>
+public sealed class FakeAuthentication : IAuthenticationSystem
+{
+    public string SocialNetworkName { get; set; } = "GooglePlay";
+
+    public bool SignedIn { get; set; }
+
+    public string? UserId { get; set; }
+
+    public List<string> Calls { get; } = new();
+
+    public void Authenticate(Action<string> onSucceed, Action<string> onError)
+    {
+        Calls.Add("Authenticate");
+        if (SignedIn)
+            onSucceed(UserId ?? "");
+        else
+            onError("Failed");
+    }
+
+    public bool IsAuthenticated() => SignedIn;
+
+    public string? GetUserId() => SignedIn ? UserId : null;
+
+    public void SignOff() => SignedIn = false;
+}
+
+public sealed class FixedAdvertisingIdentifier : IAdvertisingIdentifier
+{
+    public string Id { get; set; } = "idfa-1";
+
+    public string GetIDFA() => Id;
 }
 
 internal sealed class NoBuiltInTexts : IBuiltInTextResources

@@ -3,8 +3,11 @@ using System.Collections.Generic;
 using Dwellara.Data.Models;
 using Dwellara.Data.Registries;
 using Dwellara.Data.User;
+using Dwellara.Engine.Application;
+using Dwellara.Engine.Globalization;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Injection;
+using Dwellara.Engine.Localisation;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Preferences;
@@ -14,7 +17,11 @@ using Dwellara.Kernel.Messaging;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
 using Dwellara.Server.Seams;
+using Dwellara.Server.User;
 using Dwellara.Services.Analytics;
+using Dwellara.Services.Store;
+using Dwellara.Tests.Data.User;
+using Dwellara.Tests.Kernel.TestDoubles;
 using Dwellara.Shared.Protocol;
 using Dwellara.Template.Sales;
 using Dwellara.Template.Clans;
@@ -48,11 +55,18 @@ internal sealed class ServerLinkFixture : IDisposable
 
         public bool BindUserModel { get; init; } = true;
 
+        /// <summary>The built-in game-data copies; none unless given.</summary>
+        public IBuiltInTextResources? BuiltInTexts { get; init; }
+
+        /// <summary>The localisation whose language the login sends; none (the device language) unless given.</summary>
+        public ILocalization? Localization { get; init; }
+
         /// <summary>More scene bindings, after the installer's and the template creators.</summary>
         public Action<IBinder>? SceneBindings { get; init; }
     }
 
     private readonly ProjectContext _project;
+    private readonly ILocalization? _localization;
 
     public ServerLinkFixture(Options? options = null)
     {
@@ -68,8 +82,9 @@ internal sealed class ServerLinkFixture : IDisposable
         Bus = new MessageBusController(new MessageBus());
         IncrementalSales = new IncrementalSalesWarehouse(Log);
         Dynamic.Construct(Json, Log);
-        Static.Construct(Json, new CallSecuritySigner(new FixedSigningSecret("")), new IgnoringErrorReporter(), new MemoryPreferences(),
-            new NoBuiltInTexts(), Log);
+        Static.Construct(Json, new CallSecuritySigner(new FixedSigningSecret("")), new IgnoringErrorReporter(), Preferences,
+            options.BuiltInTexts ?? new NoBuiltInTexts(), Log);
+        _localization = options.Localization;
         Settings = new CoreServerSettings(new ServerLinkSettings
         {
             Servers = new Dictionary<string, string> { ["local"] = options.ServerBaseUrl },
@@ -85,11 +100,14 @@ internal sealed class ServerLinkFixture : IDisposable
         {
             var root = scene.CreateRoot("Server");
             Engine = root.AddComponent<WebCallJsonEngine>();
+            Downloader = root.AddComponent<GenericDownloader>();
+            GeoIp = root.AddComponent<CallGeoIp>();
             var installer = root.AddComponent<DICoreServerInstaller>();
             installer.settings = Settings;
             installer.BindUserModel = options.BindUserModel;
             scene.Install(installer);
             scene.Install(new DelegateInstaller(BindTemplateCreators));
+            scene.Install(new DelegateInstaller(BindUserController));
             if (options.SceneBindings is { } more)
                 scene.Install(new DelegateInstaller(more));
         });
@@ -108,6 +126,12 @@ internal sealed class ServerLinkFixture : IDisposable
     public MessageBusController Bus { get; }
     public CoreServerSettings Settings { get; }
     public WebCallJsonEngine Engine { get; private set; } = null!;
+    public GenericDownloader Downloader { get; private set; } = null!;
+    public CallGeoIp GeoIp { get; private set; } = null!;
+    public MemoryPreferences Preferences { get; } = new();
+    public FakeAuthentication Authentication { get; } = new();
+    public FixedAdvertisingIdentifier AdvertisingIdentifier { get; } = new();
+    public UserController UserController => Container.Resolve<UserController>();
     public SceneContext Scene { get; }
     public IContainer Container { get; }
     public CallFactory Calls { get; }
@@ -183,6 +207,22 @@ internal sealed class ServerLinkFixture : IDisposable
         binder.Instance<IGameStaticModel>(Static);
         binder.Instance<ICallRankingData>(Ranking);
         binder.Instance<IWarehouse<IIncrementalSale>>(IncrementalSales);
+        binder.Instance<IPreferences>(Preferences);
+        binder.Instance<IApplication>(new TestApplication());
+        binder.Instance<ICultureProvider>(FixedCultureProvider.EnUs);
+        binder.Instance<IAuthenticationSystem>(Authentication);
+        binder.Instance<IAdvertisingIdentifier>(AdvertisingIdentifier);
+        if (_localization is not null)
+            binder.Instance<ILocalization>(_localization);
+    }
+
+    // The user controller works over the scene's call factory, so it lives in the scene too.
+    private static void BindUserController(IBinder binder)
+    {
+        binder.Single<GameDataPremiumPricing>().As<IPremiumResourcePricing>();
+        binder.Single<UserConvertResourceSender>().As<IUserConvertResourceSender>();
+        binder.Instance<ICharacterLevelSource>(new FixedCharacterLevels());
+        binder.Install(new DIUserControllerInstaller());
     }
 
     // The creators other installers bind in the game, and the test's own call.
