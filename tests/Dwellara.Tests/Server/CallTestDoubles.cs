@@ -32,6 +32,9 @@ internal sealed class RecordingAnalytics : IAnalyticsProvider
 
     public List<Record> Errors => Records.FindAll(r => r.Kind == "error");
 
+    /// <summary>Resource events as "kind itemType itemId amount resource", and registrations as "registration", in order.</summary>
+    public List<string> Flows { get; } = new();
+
     public void Initialize()
     {
     }
@@ -58,6 +61,12 @@ internal sealed class RecordingAnalytics : IAnalyticsProvider
                 return true;
             case ErrorEvent error:
                 Records.Add(new Record("error", error.Name, new Dictionary<string, string>(), Array.Empty<string>(), error.Severity, error.Message));
+                return true;
+            case ResourceEvent resource:
+                Flows.Add($"{resource.OperationType} {resource.ItemType} {resource.ItemId} {resource.ResourceAmount} {resource.ResourceType}");
+                return true;
+            case CompleteRegistrationEvent:
+                Flows.Add("registration");
                 return true;
             default:
                 throw new InvalidOperationException($"Unexpected analytics record {analyticsEvent?.GetType().Name}.");

@@ -50,10 +50,14 @@ internal sealed class ServerLinkFixture : IDisposable
         public string SigningKey { get; init; } = VectorKey;
         public string SigningHash { get; init; } = VectorHash;
         public bool DevelopmentBuild { get; init; }
+        public bool AvoidSocialLinking { get; init; }
         public double RequestTimeoutSeconds { get; init; } = 30;
         public Func<ServerLinkFixture, IWebTransport>? Transport { get; init; }
 
         public bool BindUserModel { get; init; } = true;
+
+        /// <summary>The geo-location service's base address; the server's by default.</summary>
+        public string? GeoIpUrl { get; init; }
 
         /// <summary>The built-in game-data copies; none unless given.</summary>
         public IBuiltInTextResources? BuiltInTexts { get; init; }
@@ -89,10 +93,12 @@ internal sealed class ServerLinkFixture : IDisposable
         {
             Servers = new Dictionary<string, string> { ["local"] = options.ServerBaseUrl },
             BucketUrl = options.ServerBaseUrl + "bucket/",
+            GeoIpUrl = options.GeoIpUrl ?? options.ServerBaseUrl,
             EntryPoint = "index",
             SigningKey = options.SigningKey,
             SigningHash = options.SigningHash,
             DevelopmentBuild = options.DevelopmentBuild,
+            AvoidSocialLinking = options.AvoidSocialLinking,
             RequestTimeoutSeconds = options.RequestTimeoutSeconds,
         }, Log);
 
