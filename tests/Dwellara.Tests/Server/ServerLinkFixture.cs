@@ -56,6 +56,9 @@ internal sealed class ServerLinkFixture : IDisposable
 
         public bool BindUserModel { get; init; } = true;
 
+        /// <summary>The platform sign-in; <see cref="ServerLinkFixture.Authentication"/> unless given.</summary>
+        public Func<ServerLinkFixture, IAuthenticationSystem>? AuthenticationSystem { get; init; }
+
         /// <summary>The geo-location service's base address; the server's by default.</summary>
         public string? GeoIpUrl { get; init; }
 
@@ -71,6 +74,7 @@ internal sealed class ServerLinkFixture : IDisposable
 
     private readonly ProjectContext _project;
     private readonly ILocalization? _localization;
+    private readonly Func<ServerLinkFixture, IAuthenticationSystem>? _authenticationSystem;
 
     public ServerLinkFixture(Options? options = null)
     {
@@ -89,6 +93,7 @@ internal sealed class ServerLinkFixture : IDisposable
         Static.Construct(Json, new CallSecuritySigner(new FixedSigningSecret("")), new IgnoringErrorReporter(), Preferences,
             options.BuiltInTexts ?? new NoBuiltInTexts(), Log);
         _localization = options.Localization;
+        _authenticationSystem = options.AuthenticationSystem;
         Settings = new CoreServerSettings(new ServerLinkSettings
         {
             Servers = new Dictionary<string, string> { ["local"] = options.ServerBaseUrl },
@@ -216,7 +221,7 @@ internal sealed class ServerLinkFixture : IDisposable
         binder.Instance<IPreferences>(Preferences);
         binder.Instance<IApplication>(new TestApplication());
         binder.Instance<ICultureProvider>(FixedCultureProvider.EnUs);
-        binder.Instance<IAuthenticationSystem>(Authentication);
+        binder.Instance<IAuthenticationSystem>(_authenticationSystem?.Invoke(this) ?? Authentication);
         binder.Instance<IAdvertisingIdentifier>(AdvertisingIdentifier);
         if (_localization is not null)
             binder.Instance<ILocalization>(_localization);
