@@ -4,13 +4,15 @@ using System.IO;
 using System.Threading;
 using Dwellara.Data.Models;
 using Dwellara.Engine.Application;
-using Dwellara.Engine.Devices;
+using Dwellara.Engine.Assets;
 using Dwellara.Engine.Devices.AdvertisingId;
 using Dwellara.Engine.Devices.GamesService;
+using Dwellara.Engine.Localisation;
 using Dwellara.Engine.Globalization;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Preferences;
+using Dwellara.Engine.Raylib;
 using Dwellara.Engine.Randomness;
 using Dwellara.Engine.Time;
 using Dwellara.Engine.Web;
@@ -20,6 +22,7 @@ using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Server;
 using Dwellara.Server.User;
+using Dwellara.Services.Ads;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using DataFolder = Dwellara.Engine.Application.DataPath;
@@ -56,14 +59,25 @@ public sealed class DesktopComposition : IDisposable
         Preferences = new FilePreferences(DataPath, Log);
         Application = new ApplicationFacade(
             new ApplicationOptions { PersistentDataPath = DataPath, Development = options.Development },
-            Preferences, Cultures, new SystemUrlOpener(Log), new MemoryClipboard(), Log);
+            Preferences, Cultures, new SystemUrlOpener(Log),
+            options.Headless ? new MemoryClipboard() : new WindowClipboard(), Log);
         Random = SeededRandom.FromEntropy();
         TaskSettings = new TaskManagerSettings { enableTaskLogs = options.Development };
 
-        var ports = new EnginePorts(Log, Clock, Clock, Preferences, Application, Cultures, Random);
+        Content = ContentRoot.TryLocate();
+        if (Content is null)
+            Log.Warning("#Desktop# No content folder was found beside the program or above it; texts will be empty");
+        Localization = Content is null
+            ? new Localization(System.Array.Empty<LocalizationSheet>(), Log, Application.isDebugBuild)
+            : Localization.LoadFolder(Content.LocalizationFolder, Log, Application.isDebugBuild);
+        var ports = new EnginePorts(Log, Clock, Clock, Preferences, Application, Cultures, Random, Localization);
         Contexts = new GameContexts(GameStart.FoundationInstallers(ports, TaskSettings), Log);
         Engine = new EngineLoop(Clock, Clock, Log, Contexts.CreateEngineOptions());
         Runtime = new EngineRuntime(Engine, Preferences, Log, Application);
+        Devices = new DesktopDevices(Engine, DataPath, Clock, Clock, Log, options.Headless);
+        Contexts.AddInstaller(Devices);
+        // A shown ad sends the game to the background and back, as on a phone.
+        Contexts.AddInstaller(AdDevicesInstaller.FromStandIns(Devices.StandIns, Engine.Application));
     }
 
     public DesktopOptions Options { get; }
@@ -73,12 +87,17 @@ public sealed class DesktopComposition : IDisposable
     public string DataPath { get; }
     public FilePreferences Preferences { get; }
     public ApplicationFacade Application { get; }
+    public ContentRoot? Content { get; }
+    public Localization Localization { get; }
     public IRandom Random { get; }
     public TaskManagerSettings TaskSettings { get; }
     public KernelSettings KernelSettings { get; } = GameScenes.CreateKernelSettings();
     public GameSettings GameSettings { get; } = new();
     public GameContexts Contexts { get; }
     public EngineLoop Engine { get; }
+
+    /// <summary>The device-service stand-ins' journal, callback queue, options and presenter.</summary>
+    public DesktopDevices Devices { get; }
 
     /// <summary>Carries quit requests to the loop and writes the preferences at frame end, on pause and at quit.</summary>
     public EngineRuntime Runtime { get; }
@@ -95,9 +114,6 @@ public sealed class DesktopComposition : IDisposable
     /// <summary>The login's boot tasks, once <see cref="Start"/> has run.</summary>
     public LoginBootTasks? LoginTasks { get; private set; }
 
-    /// <summary>The device services' journal; the desktop writes it to devices/ and analytics/ in the data folder.</summary>
-    public DeviceJournal? Journal { get; private set; }
-
     /// <summary>Makes the ports, the contexts and the engine; nothing runs until <see cref="Start"/>.</summary>
     /// <param name="settings">Settings that win over the files and the environment, for the client and the embedded server.</param>
     /// <exception cref="ArgumentException">The culture is unknown or the data folder option is empty.</exception>
@@ -112,32 +128,37 @@ public sealed class DesktopComposition : IDisposable
     /// Starts the game server (unless --server names one), adds the game's services, registers the scenes and loads the
     /// boot scene; the kernel starts its boot graph while it loads.
     /// </summary>
-    /// <exception cref="GameServerConfigurationException">The embedded server cannot start with these settings or content.</exception>
-    /// <exception cref="IOException">The content folder is missing, or the embedded server cannot listen.</exception>
-    /// <exception cref="ArgumentException">A client setting is missing or malformed.</exception>
+    /// <exception cref="DesktopStartException">
+    /// No content folder, client settings that are missing or malformed, or an embedded server that cannot start.
+    /// </exception>
     public void Start()
     {
         if (Kernel is not null)
             throw new InvalidOperationException("The game has started already.");
         Log.Info("#Desktop# Data folder " + DataPath);
-        var content = ContentFolder.Find();
-        var configuration = ClientConfiguration(content);
-        ServerSettings = new CoreServerSettings(ServerLinkSettings.Read(configuration), Log);
+        IConfigurationRoot configuration;
+        try
+        {
+            var content = Content ?? throw new DirectoryNotFoundException(
+                "No content folder (content/settings) was found beside the program or above it.");
+            configuration = ClientConfiguration(content.Path);
+            ServerSettings = new CoreServerSettings(ServerLinkSettings.Read(configuration), Log);
+        }
+        catch (Exception ex) when (ex is GameServerConfigurationException or IOException or ArgumentException or InvalidOperationException)
+        {
+            Server?.Dispose();
+            Server = null;
+            throw new DesktopStartException(ex.Message, ex);
+        }
 
-        Journal = new DeviceJournal(Log);
-        Journal.AddSink(new JsonlJournalSink(DataPath, Clock));
-        var callbacks = new MainThreadCallbackQueue(Engine.MainThread);
-        var standIns = StandInOptions.Load(DataPath, Log);
         var services = new GameServiceOptions
         {
             Configuration = configuration,
-            BuiltInTexts = new ContentBundleResources(Path.Combine(content, ContentFolder.GameDataFolder)),
+            BuiltInTexts = new ContentBundleResources(Path.Combine(Content.Path, "gamedata")),
             Transport = new HttpClientWebTransport(Engine.MainThread),
-            Journal = Journal,
-            DeviceCallbacks = callbacks,
-            GamesService = new LocalProfileGamesService(Journal, callbacks, Preferences, Random,
-                standIns.Get(GamesServiceDevice.ServiceName, new GamesServiceOptions())),
-            AdvertisingId = new DesktopAdvertisingIdService(Journal, callbacks),
+            GamesService = new LocalProfileGamesService(Devices.Journal, Devices.Callbacks, Preferences, Random,
+                Devices.StandIns.Get(GamesServiceDevice.ServiceName, new GamesServiceOptions())),
+            AdvertisingId = new DesktopAdvertisingIdService(Devices.Journal, Devices.Callbacks),
             Application = Application,
         };
         foreach (var installer in GameServices.Installers(services))
@@ -212,7 +233,7 @@ public sealed class DesktopComposition : IDisposable
     /// </summary>
     private IConfigurationRoot ClientConfiguration(string content)
     {
-        var settingsFolder = Path.Combine(content, ContentFolder.SettingsFolder);
+        var settingsFolder = Path.Combine(content, "settings");
         string baseAddress;
         string bucketAddress;
         if (Options.Server is { } given)

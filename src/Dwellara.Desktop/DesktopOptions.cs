@@ -6,15 +6,31 @@ using Dwellara.Engine.Application;
 namespace Dwellara.Desktop;
 
 /// <summary>
-/// The desktop program's switches: --headless, --frames N, --server URL (a game server to use instead of the embedded
-/// one), and the engine's --data DIR, --dev, --culture NAME.
+/// The desktop program's switches: --headless, --frames N, the window's --screenshot PATH, --size WxH and
+/// --test-scene, --stand-in-demo, --server URL (a game server to use instead of the embedded one), and the engine's
+/// --data DIR, --dev, --culture NAME.
 /// </summary>
 public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bool Development, string? Culture)
 {
-    public const string Usage = "Usage: Dwellara.Desktop [--headless] [--frames N] [--server URL] [--data DIR] [--dev] [--culture NAME]";
+    public const string Usage =
+        "Usage: Dwellara.Desktop [--headless] [--frames N] [--screenshot PATH.png] [--size WxH] [--test-scene] [--stand-in-demo] [--server URL] [--data DIR] [--dev] [--culture NAME]";
 
-    /// <summary>The base address of the game server to use, ending in "/"; null runs the embedded server.</summary>
+    /// <summary>--server URL: the base address of the game server to use, ending in "/"; null runs the embedded server.</summary>
     public string? Server { get; init; }
+
+    /// <summary>--screenshot PATH: the window draws --frames N frames, writes the last to this PNG and exits.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>--test-scene: the window shows the scene of known primitives instead of the game.</summary>
+    public bool TestScene { get; init; }
+
+    /// <summary>--stand-in-demo: over the test scene, a rewarded ad and a purchase sheet are shown and clicked through.</summary>
+    public bool StandInDemo { get; init; }
+
+    /// <summary>--size WxH: the window's size in pixels (portrait 540x1170 by default).</summary>
+    public int? WindowWidth { get; init; }
+
+    public int? WindowHeight { get; init; }
 
     /// <exception cref="ArgumentException">An unknown switch, or a switch without its value.</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -22,7 +38,11 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
         ArgumentNullException.ThrowIfNull(args);
         var engine = EngineSwitches.Parse(args);
         var headless = false;
+        var testScene = false;
+        var standInDemo = false;
         int? frames = null;
+        string? screenshot = null;
+        (int Width, int Height)? size = null;
         string? server = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -33,6 +53,28 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
             }
             else if (arg == "--dev")
             {
+            }
+            else if (arg == "--test-scene")
+            {
+                testScene = true;
+            }
+            else if (arg == "--stand-in-demo")
+            {
+                standInDemo = true;
+            }
+            else if (IsValued(arg, "--screenshot"))
+            {
+                screenshot = ValueOf(args, ref i, "--screenshot");
+                if (!screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    throw new ArgumentException($"--screenshot writes a PNG; give a path ending in .png, not \"{screenshot}\".");
+            }
+            else if (IsValued(arg, "--server"))
+            {
+                server = ServerAddress(ValueOf(args, ref i, "--server"));
+            }
+            else if (IsValued(arg, "--size"))
+            {
+                size = ParseSize(ValueOf(args, ref i, "--size"));
             }
             else if (IsValued(arg, "--data") || IsValued(arg, "--culture"))
             {
@@ -46,17 +88,37 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
                     throw new ArgumentException($"--frames needs a whole number of frames, not \"{text}\".");
                 frames = count;
             }
-            else if (IsValued(arg, "--server"))
-            {
-                var text = arg.Contains('=') ? arg[(arg.IndexOf('=') + 1)..] : (i + 1 < args.Count ? args[++i] : "");
-                server = ServerAddress(text);
-            }
             else
             {
                 throw new ArgumentException($"Unknown argument \"{arg}\".");
             }
         }
-        return new DesktopOptions(headless, frames, engine.Data, engine.Development, engine.Culture) { Server = server };
+        if (screenshot is not null && frames is null)
+            throw new ArgumentException("--screenshot needs --frames N: the frame to write.");
+        if (screenshot is not null && headless)
+            throw new ArgumentException("--screenshot needs the window; leave out --headless.");
+        if (standInDemo && headless)
+            throw new ArgumentException("--stand-in-demo needs the window; leave out --headless.");
+        if (!headless && frames is 0)
+            throw new ArgumentException("--frames needs at least one frame in a window.");
+        return new DesktopOptions(headless, frames, engine.Data, engine.Development, engine.Culture)
+        {
+            Screenshot = screenshot,
+            Server = server,
+            TestScene = testScene || standInDemo,
+            StandInDemo = standInDemo,
+            WindowWidth = size?.Width,
+            WindowHeight = size?.Height,
+        };
+    }
+
+    private static string ValueOf(IReadOnlyList<string> args, ref int i, string name)
+    {
+        var arg = args[i];
+        var value = arg.Contains('=') ? arg[(arg.IndexOf('=') + 1)..] : (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "");
+        if (string.IsNullOrWhiteSpace(value))
+            throw new ArgumentException($"{name} needs a value.");
+        return value;
     }
 
     private static string ServerAddress(string text)
@@ -66,6 +128,19 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
             throw new ArgumentException($"--server needs an http or https address, not \"{text}\".");
         var address = uri.GetLeftPart(UriPartial.Path);
         return address.EndsWith('/') ? address : address + "/";
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width >= 1 && height >= 1)
+        {
+            return (width, height);
+        }
+        throw new ArgumentException($"--size needs WIDTHxHEIGHT in pixels, such as 540x960, not \"{text}\".");
     }
 
     private static bool IsValued(string arg, string name) =>

@@ -1,6 +1,6 @@
 using System;
 using System.IO;
-using Dwellara.GameServer;
+using Dwellara.Engine.Raylib;
 
 namespace Dwellara.Desktop;
 
@@ -8,7 +8,7 @@ public static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    /// <summary>0 after a headless run, 1 when the run could not start, 2 for bad arguments or no window backend.</summary>
+    /// <summary>0 after a run, 1 when the run or its window could not start, 2 for bad arguments, 3 without a display.</summary>
     internal static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         DesktopOptions options;
@@ -22,10 +22,10 @@ public static class Program
             errors.WriteLine(DesktopOptions.Usage);
             return 2;
         }
-        if (!options.Headless)
+        if (!options.Headless && WindowSupport.DisplayProblem() is { } problem)
         {
-            errors.WriteLine("The window backend is not built yet; run with --headless.");
-            return 2;
+            errors.WriteLine(problem);
+            return 3;
         }
 
         DesktopComposition composition;
@@ -46,24 +46,27 @@ public static class Program
 
         using (composition)
         {
+            var window = options.Headless ? null : DesktopWindow.Create(composition);
             ConsoleCancelEventHandler onCancel = (_, e) =>
             {
                 e.Cancel = true;
-                composition.RequestQuit();
+                if (window is null)
+                    composition.RequestQuit();
+                else
+                    window.RequestQuit();
             };
             Console.CancelKeyPress += onCancel;
             try
             {
-                try
-                {
-                    composition.Start();
-                }
-                catch (Exception ex) when (ex is GameServerConfigurationException or IOException or ArgumentException)
-                {
-                    errors.WriteLine("Dwellara could not start: " + ex.Message);
-                    return 1;
-                }
+                if (window is not null)
+                    return DesktopWindow.Run(composition, window, errors);
+                composition.Start();
                 composition.RunHeadless(options.Frames);
+            }
+            catch (DesktopStartException ex)
+            {
+                errors.WriteLine("Dwellara could not start: " + ex.Message);
+                return 1;
             }
             finally
             {

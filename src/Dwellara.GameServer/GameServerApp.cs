@@ -3,9 +3,13 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Dwellara.GameServer.Calls;
+using Dwellara.GameServer.Config;
 using Dwellara.GameServer.Diagnostics;
 using Dwellara.GameServer.GameData;
 using Dwellara.GameServer.GeoIp;
+using Dwellara.GameServer.Goals;
+using Dwellara.GameServer.Purchases;
+using Dwellara.GameServer.Quests;
 using Dwellara.GameServer.Saves;
 using Dwellara.GameServer.Storage;
 using Dwellara.GameServer.Users;
@@ -78,6 +82,8 @@ internal static class GameServerApp
         if (!options.HandleConsoleSignals)
             builder.Services.Replace(ServiceDescriptor.Singleton<IHostLifetime, EmbeddedLifetime>());
 
+        var receipts = new ReceiptVerifier(configuration[ReceiptVerifier.SettingName]);
+
         GameDatabase database;
         try
         {
@@ -99,6 +105,10 @@ internal static class GameServerApp
             services.AddSingleton(database);
             services.AddSingleton<UserStore>();
             services.AddSingleton<SaveStore>();
+            services.AddSingleton<GoalStore>();
+            services.AddSingleton<QuestStore>();
+            services.AddSingleton<PurchaseStore>();
+            services.AddSingleton(receipts);
             services.AddSingleton<CommandRegistry>();
             services.AddSingleton<ISecuritySigner>(new CallSecuritySigner(new FixedSigningSecret(settings.SigningSecret)));
             services.AddSingleton(sp => BucketFolder.Prepare(bucketPath, Path.Combine(contentPath, ContentLocator.GameDataFolder), Log(sp)));
@@ -113,9 +123,14 @@ internal static class GameServerApp
             app.MapCallEndpoints();
             app.MapDiagnosticsEndpoints();
             app.MapUserEndpoints();
+            app.MapResourceEndpoints();
             app.MapGameDataEndpoints();
             app.MapSaveEndpoints();
+            app.MapGoalEndpoints();
+            app.MapQuestEndpoints();
+            app.MapPurchaseEndpoints();
             app.MapGeoIpEndpoints();
+            app.MapConfigEndpoints();
 
             var log = Log(app.Services);
             if (settings.SigningSecret.Length == 0)

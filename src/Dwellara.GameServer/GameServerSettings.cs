@@ -45,6 +45,9 @@ public sealed partial record GameServerSettings
     /// <summary>The fixed answer of the local geo-IP endpoint.</summary>
     public GeoIpSettings GeoIp { get; init; } = new();
 
+    /// <summary>The answer of "Config/AdvertisingTrackingRequest".</summary>
+    public AdvertisingTrackingSettings AdvertisingTracking { get; init; } = new();
+
     // Records print their members; this one holds the signing secret.
     public override string ToString() => nameof(GameServerSettings);
 
@@ -76,4 +79,14 @@ public sealed record GeoIpSettings
     public string ContinentCode { get; init; } = "ND";
     public string CurrencyCode { get; init; } = "";
     public string CurrencySymbol { get; init; } = "";
+}
+
+/// <summary>What "Config/AdvertisingTrackingRequest" answers: by default the client asks nothing.</summary>
+public sealed record AdvertisingTrackingSettings
+{
+    /// <summary>"is_enabled": the client shows its tracking confirmation.</summary>
+    public bool IsEnabled { get; init; }
+
+    /// <summary>"show_previous": handed to the client's tracking menu with the request.</summary>
+    public bool ShowPrevious { get; init; }
 }

@@ -67,14 +67,19 @@ public sealed class DesktopCompositionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--frames", "10" }, "The window backend is not built yet; run with --headless.")]
+    [InlineData(new[] { "--screenshot", "shot.png" }, "--screenshot needs --frames N: the frame to write.")]
+    [InlineData(new[] { "--screenshot", "shot.bmp", "--frames", "3" }, "--screenshot writes a PNG; give a path ending in .png, not \"shot.bmp\".")]
+    [InlineData(new[] { "--headless", "--screenshot", "shot.png", "--frames", "3" }, "--screenshot needs the window; leave out --headless.")]
+    [InlineData(new[] { "--size", "540" }, "--size needs WIDTHxHEIGHT in pixels, such as 540x960, not \"540\".")]
+    [InlineData(new[] { "--size", "0x10" }, "--size needs WIDTHxHEIGHT in pixels, such as 540x960, not \"0x10\".")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs at least one frame in a window.")]
     [InlineData(new[] { "--headless", "--frames", "ten" }, "--frames needs a whole number of frames, not \"ten\".")]
     [InlineData(new[] { "--headless", "--window-size" }, "Unknown argument \"--window-size\".")]
     [InlineData(new[] { "--headless", "--data" }, "--data needs a value.")]
     [InlineData(new[] { "--headless", "--culture", "xx-nowhere" }, "Unknown culture \"xx-nowhere\".")]
     [InlineData(new[] { "--headless", "--server", "ftp://127.0.0.1/" }, "--server needs an http or https address, not \"ftp://127.0.0.1/\".")]
-    [InlineData(new[] { "--headless", "--server" }, "--server needs an http or https address, not \"\".")]
-    public void BadArgumentsOrNoWindowBackend_ExitWithTwoAndSayWhy(string[] args, string message)
+    [InlineData(new[] { "--headless", "--server" }, "--server needs a value.")]
+    public void BadArguments_ExitWithTwoAndSayWhy(string[] args, string message)
     {
         var errors = new StringWriter();
 
@@ -93,5 +98,29 @@ public sealed class DesktopCompositionTests : IDisposable
 
         Assert.Equal(address, DesktopOptions.Parse(args).Server);
         Assert.Null(DesktopOptions.Parse(new[] { "--headless" }).Server);
+    }
+
+    [Fact]
+    public void HeadlessRun_BindsTheScriptedPresenter_AndARewardedAdPlaysToItsReward()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        using var composition = DesktopComposition.Create(options, new StringWriter());
+        composition.Start();
+        composition.RunHeadless(5);
+        var container = composition.Contexts.Container;
+
+        Assert.IsType<Dwellara.Engine.Devices.ScriptedStandInPresenter>(container.Resolve<Dwellara.Engine.Devices.IStandInPresenter>());
+        Assert.Null(composition.Devices.Window);
+        var ads = container.Resolve<Dwellara.Engine.Devices.Ads.IAdMediation>();
+        var seen = new System.Collections.Generic.List<string>();
+        ads.Initialized += () => ads.LoadRewardedAd("unit");
+        ads.RewardedAdLoaded += (unit, _) => ads.ShowRewardedAd(unit);
+        ads.RewardedAdReceivedReward += (_, reward, _) => seen.Add("reward " + reward.Amount);
+        ads.RewardedAdHidden += (_, _) => seen.Add("hidden");
+        ads.Initialize(new[] { "unit" });
+        composition.RunHeadless(10);
+
+        Assert.Equal(new[] { "reward 1", "hidden" }, seen);
+        Assert.True(File.Exists(Path.Combine(_data, "ads", "admediation.jsonl")), "the journal is not written to the data folder");
     }
 }

@@ -10,6 +10,7 @@ using Dwellara.Data.Models;
 using Dwellara.Engine.Scenes;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Kernel.Scenes;
+using Dwellara.Kernel.Tasks;
 using Dwellara.Server;
 using Dwellara.Server.User;
 using Dwellara.Shared.Protocol;
@@ -89,10 +90,17 @@ public sealed class LoginEndToEndTests : IDisposable
 
     private string BucketFile => Path.Combine(_data, "GameServer", "bucket", "gamedata.json");
 
+    private static JObject ShippedGameData() =>
+        JObject.Parse(File.ReadAllText(Path.Combine(Dwellara.Engine.Assets.ContentRoot.TryLocate()!.Path, "gamedata", "gamedata.json")));
+
+    /// <summary>The resource ids of the shipped game data, in its order.</summary>
+    private static string[] ShippedResources() =>
+        ((JObject)ShippedGameData()["gameData"]!["resources"]!).Properties().Select(p => p.Name).ToArray();
+
     /// <summary>Puts a game-data document that differs from the shipped copy in the server's bucket (a resource more).</summary>
     private void ChangeTheBucketsGameData()
     {
-        var document = JObject.Parse(File.ReadAllText(Path.Combine(ContentFolder.Find(), "gamedata", "gamedata.json")));
+        var document = ShippedGameData();
         ((JObject)document["gameData"]!["resources"]!)["wood"] = new JObject { ["id"] = "wood", ["initial"] = 5 };
         Directory.CreateDirectory(Path.GetDirectoryName(BucketFile)!);
         File.WriteAllText(BucketFile, document.ToString());
@@ -114,7 +122,7 @@ public sealed class LoginEndToEndTests : IDisposable
         Assert.Matches(new Regex("^[0-9a-f]{32}$"), first.LocalUserId);
         Assert.Contains("[Info] #Login# Registering a new account", first.Lines);
         Assert.Contains("[Info] Using GameData from file cache! gamedata.json", first.Lines);
-        Assert.Equal(new[] { "gems" }, first.Resources);
+        Assert.Equal(ShippedResources(), first.Resources);
         Assert.Equal(GameScene.SceneName, first.Scene);
 
         var second = Boot();
@@ -130,14 +138,14 @@ public sealed class LoginEndToEndTests : IDisposable
 
         Assert.Equal(new[] { "LoginOk" }, third.Events);
         Assert.Contains("[Info] New game data used and saved for next boot ups gamedata.json", third.Lines);
-        Assert.Equal(new[] { "gems", "wood" }, third.Resources);
+        Assert.Equal(ShippedResources().Append("wood"), third.Resources);
 
         var fourth = Boot();
 
         Assert.Equal(new[] { "LoginOk" }, fourth.Events);
         Assert.Contains("[Info] Using GameData from cache! gamedata.json", fourth.Lines);
         Assert.DoesNotContain(fourth.Lines, l => l.StartsWith("[Info] New game data", StringComparison.Ordinal));
-        Assert.Equal(new[] { "gems", "wood" }, fourth.Resources);
+        Assert.Equal(ShippedResources().Append("wood"), fourth.Resources);
         Assert.Equal(first.LocalUserId, fourth.LocalUserId);
     }
 
@@ -158,16 +166,25 @@ public sealed class LoginEndToEndTests : IDisposable
     public void DownloadAndRefreshBothFailing_GiveExactlyOneLoginError_WithTheRefreshCallsCode()
     {
         ChangeTheBucketsGameData();
-        var settings = new Dictionary<string, string?> { ["Client:BucketUrl"] = $"http://127.0.0.1:{ClosedPort()}/bucket/" };
+        // A bucket that takes connections and never answers: each of the three tries runs into the one-second time-out.
+        using var silentBucket = new TcpListener(IPAddress.Loopback, 0);
+        silentBucket.Start();
+        var settings = new Dictionary<string, string?>
+        {
+            ["Client:BucketUrl"] = $"http://127.0.0.1:{((IPEndPoint)silentBucket.LocalEndpoint).Port}/bucket/",
+            ["Client:RequestTimeoutSeconds"] = "1",
+        };
+        System.Threading.Tasks.Task? stopping = null;
 
-        // Once the registration's reply is read, the server goes away: the refresh that follows the failed download fails too.
+        // Once the registration's reply is read the server goes away, so the refresh after the failed download fails too.
+        // The stop is not waited for here: the frames go on while it runs.
         var run = Boot(settings: settings, onStarted: (composition, bus) => bus.SubscribeToGlobalBus<CallSuccessEvent>(e =>
         {
-            // Off the main thread: the engine's synchronisation context only runs between frames.
             if (((CallSuccessEvent)e).Call.command == "User/Register")
-                System.Threading.Tasks.Task.Run(() => composition.Server!.Stop()).Wait();
+                stopping = composition.Server!.StopAsync();
         }));
 
+        Assert.True(stopping!.Wait(TimeSpan.FromSeconds(10)), "the server did not stop");
         Assert.Equal(new[] { new LoginErrorEvent(0, ErrorCodes.ConnectionError) }, run.Errors);
         Assert.Single(run.Events);
         Assert.False(run.LoginTaskCompleted);

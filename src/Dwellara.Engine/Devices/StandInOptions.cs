@@ -9,7 +9,8 @@ namespace Dwellara.Engine.Devices;
 /// <summary>
 /// The desktop's scripted outcomes: standins.json in the data folder, one object per service name, read into the
 /// same option records tests build in code. The debug overlay changes them with <see cref="Set{T}"/> and
-/// <see cref="Save"/>.
+/// <see cref="Save"/>. Durations live there too, so a tester can speed the desktop up, e.g.
+/// <c>{ "admediation": { "RewardedSeconds": 3, "InterstitialClosableAfterSeconds": 1 }, "consent": { "Outcome": "Required" } }</c>.
 /// </summary>
 public sealed class StandInOptions
 {

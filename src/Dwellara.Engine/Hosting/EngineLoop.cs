@@ -94,6 +94,9 @@ public sealed class EngineLoop : IDisposable
     internal Hierarchy Hierarchy { get; }
     internal RoutineScheduler Routines { get; }
 
+    /// <summary>Made on first use of a tween (see <see cref="Tweening.TweenManager.For"/>).</summary>
+    internal Tweening.TweenManager? TweenManager { get; set; }
+
     /// <summary>Routines still running, for diagnostics.</summary>
     public int RunningRoutineCount => Routines.RunningCount;
 

@@ -39,6 +39,12 @@ public sealed class InputSystem
     /// <summary>Answers "is the pointer over UI"; set by the UI toolkit. Without one, nothing is over UI.</summary>
     public IPointerOverUi? PointerOverUi { get; set; }
 
+    /// <summary>
+    /// Sees each pointer and wheel event first and may withhold it from the game. A withheld release of a pointer the
+    /// game still holds ends it as a cancel, so nothing stays pressed.
+    /// </summary>
+    public IPointerInterceptor? PointerInterceptor { get; set; }
+
     /// <summary>The events applied at this frame's step 4, in order (a cancel appears once per pointer it ended).</summary>
     public IReadOnlyList<InputEvent> FrameEvents => _frameEvents;
 
@@ -241,6 +247,12 @@ public sealed class InputSystem
 
     private void Apply(InputEvent e)
     {
+        if ((e.IsPointer || e.Kind == InputEventKind.Wheel) && PointerInterceptor is { } interceptor && interceptor.Intercept(e))
+        {
+            if (e.Kind is InputEventKind.PointerUp or InputEventKind.PointerCancel)
+                ApplyWithheldEnd(e);
+            return;
+        }
         switch (e.Kind)
         {
             case InputEventKind.PointerDown:
@@ -284,6 +296,17 @@ public sealed class InputSystem
                 _frameEvents.Add(e);
                 break;
         }
+    }
+
+    private void ApplyWithheldEnd(InputEvent e)
+    {
+        if (e.IsCancelAll)
+        {
+            CancelAllApplied();
+            return;
+        }
+        if (PointerEndApplied(e.PointerId, e.Position, TouchPhase.Canceled))
+            _frameEvents.Add(InputEvent.PointerCancel(e.PointerId, e.Position));
     }
 
     // A second press of a pointer that is already down is dropped, as is a release of one that is up.

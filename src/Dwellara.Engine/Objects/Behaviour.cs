@@ -68,6 +68,12 @@ public abstract class Behaviour : Component
     /// <summary>The application is quitting; scenes unload right after.</summary>
     protected virtual void OnApplicationQuit() { }
 
+    /// <summary>The size of the object's rect transform changed (while enabled).</summary>
+    protected virtual void OnRectTransformDimensionsChange() { }
+
+    /// <summary>Every frame at the immediate-mode GUI step while enabled, once to lay out and once to handle input and draw.</summary>
+    protected virtual void OnGUI() { }
+
     /// <summary>
     /// Starts a routine; its first step runs inside this call. On an object inactive in hierarchy it logs a warning
     /// and returns an ended handle.
@@ -106,6 +112,8 @@ public abstract class Behaviour : Component
             case Message.FocusLost: OnApplicationFocus(false); break;
             case Message.Paused: OnApplicationPause(true); break;
             case Message.Resumed: OnApplicationPause(false); break;
+            case Message.OnRectTransformDimensionsChange: OnRectTransformDimensionsChange(); break;
+            case Message.OnGUI: OnGUI(); break;
         }
     }
 

@@ -12,12 +12,16 @@ internal sealed class BehaviourTraits
     public bool HasStart { get; private init; }
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
+    public bool HasDimensionsChange { get; private init; }
+    public bool HasOnGUI { get; private init; }
 
     public static BehaviourTraits Of(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTraits
     {
         HasStart = Overrides(t, "Start"),
         HasUpdate = Overrides(t, "Update"),
         HasLateUpdate = Overrides(t, "LateUpdate"),
+        HasDimensionsChange = Overrides(t, "OnRectTransformDimensionsChange"),
+        HasOnGUI = Overrides(t, "OnGUI"),
     });
 
     private static bool Overrides(Type type, string method)

@@ -102,6 +102,8 @@ public sealed class GameObject : EngineObject
             return;
         _activeSelf = value;
         _engine.Lifecycle.RefreshActivation(this);
+        if (!_destroyed)
+            _transform.OnActiveSelfChanged();
     }
 
     /// <summary>Adds a component; on an active object it gets Awake, then OnEnable, before this returns.</summary>

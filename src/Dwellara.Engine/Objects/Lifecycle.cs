@@ -17,6 +17,9 @@ internal sealed class Lifecycle
         _log = log;
     }
 
+    /// <summary>Runs after each Destroy has finished (facilities stop what was linked to the dead objects).</summary>
+    public Action? AfterDestroy { get; set; }
+
     /// <summary>Bumped at the start of each update phase; a component enabled during it starts next frame.</summary>
     public long UpdateEpoch { get; set; }
 
@@ -84,6 +87,8 @@ internal sealed class Lifecycle
 
     private void Enable(Behaviour b)
     {
+        if (b.Traits.HasOnGUI)
+            Gui.GuiRuntime.For(_engine);
         b._enabledState = true;
         b._enableEpoch = UpdateEpoch;
         Invoke(b, Message.OnEnable);
@@ -181,8 +186,10 @@ internal sealed class Lifecycle
             var t = root._transform;
             if (t._parent is not null)
             {
-                t._parent._children.Remove(t);
+                var parent = t._parent;
+                parent._children.Remove(t);
                 t._parent = null;
+                parent.OnChildrenChanged();
             }
             else
             {
@@ -209,6 +216,7 @@ internal sealed class Lifecycle
             ListPool<GameObject>.Return(subtree);
             ListPool<Component>.Return(components);
         }
+        RunAfterDestroy();
     }
 
     public void DestroyComponent(Component component)
@@ -230,6 +238,19 @@ internal sealed class Lifecycle
         }
         go._components.Remove(component);
         component._destroyed = true;
+        RunAfterDestroy();
+    }
+
+    private void RunAfterDestroy()
+    {
+        try
+        {
+            AfterDestroy?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            LogException(ex, null);
+        }
     }
 
     /// <summary>Calls one message; an exception is logged at Exception level and the caller carries on.</summary>
@@ -274,4 +295,6 @@ internal enum Message
     FocusLost,
     Paused,
     Resumed,
+    OnRectTransformDimensionsChange,
+    OnGUI,
 }

@@ -39,7 +39,11 @@ public class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            OnLocalPositionWritten();
+        }
     }
 
     public Quaternion localRotation
@@ -57,7 +61,11 @@ public class Transform : Component
     public Vector3 position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            OnLocalPositionWritten();
+        }
     }
 
     public Quaternion rotation
@@ -124,6 +132,7 @@ public class Transform : Component
     {
         _localPosition = local;
         _localRotation = localRot;
+        OnLocalPositionWritten();
     }
 
     /// <summary>A local point in world space.</summary>
@@ -231,6 +240,7 @@ public class Transform : Component
         }
 
         var go = gameObject;
+        var oldParent = _parent;
         if (_parent is not null)
             _parent._children.Remove(this);
         else
@@ -248,6 +258,10 @@ public class Transform : Component
         {
             go._scene.AddRoot(go);
         }
+
+        oldParent?.OnChildrenChanged();
+        parent?.OnChildrenChanged();
+        OnParentChanged();
 
         if (worldPositionStays)
         {
@@ -316,11 +330,13 @@ public class Transform : Component
         if (_parent is null)
         {
             gameObject._scene.MoveRoot(gameObject, index);
+            OnRootOrderChanged();
             return;
         }
         var siblings = _parent._children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        _parent.OnChildrenChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -334,7 +350,25 @@ public class Transform : Component
             _children[i].SetParent(null);
     }
 
-    internal void CopyPoseAndHierarchyFrom(Transform old)
+    /// <summary>The local position was written through a public setter (UI transforms keep their anchored position in step).</summary>
+    internal virtual void OnLocalPositionWritten() { }
+
+    /// <summary>The parent changed; called before a kept world pose is restored.</summary>
+    internal virtual void OnParentChanged() { }
+
+    /// <summary>A child was added, removed or reordered.</summary>
+    internal virtual void OnChildrenChanged() { }
+
+    /// <summary>The object's activeSelf changed.</summary>
+    internal virtual void OnActiveSelfChanged() { }
+
+    /// <summary>This root moved among its scene's roots.</summary>
+    internal virtual void OnRootOrderChanged() { }
+
+    /// <summary>Writes the local position without the change hook (for transforms that derive it).</summary>
+    internal void SetLocalPositionRaw(Vector3 value) => _localPosition = value;
+
+    internal virtual void CopyPoseAndHierarchyFrom(Transform old)
     {
         _localPosition = old._localPosition;
         _localRotation = old._localRotation;

@@ -31,6 +31,9 @@ internal sealed class CallParameters
         };
     }
 
+    /// <summary>The parameter as the caller wrote it; null when absent.</summary>
+    public JToken? Raw(string name) => _data[name];
+
     /// <summary>The parameter as text, or the empty text.</summary>
     public string TextOrEmpty(string name) => Text(name) ?? "";
 

@@ -1,8 +1,10 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using System.Security.Cryptography;
 using System.Text;
+using Dwellara.Shared.Rules.Resources;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -14,7 +16,8 @@ namespace Dwellara.GameServer.GameData;
 /// </summary>
 internal sealed class GameDataDocument
 {
-    private GameDataDocument(string name, string text, JObject root, IReadOnlyList<KeyValuePair<string, int>> initialResources)
+    private GameDataDocument(string name, string text, JObject root, IReadOnlyList<KeyValuePair<string, int>> initialResources,
+        IReadOnlyList<ResourceStaticModel> resourceDefinitions, QuestDefinitions quests, ProductCatalogue products)
     {
         Name = name;
         Text = text;
@@ -22,6 +25,9 @@ internal sealed class GameDataDocument
         Crc = Convert.ToHexStringLower(MD5.HashData(Bytes));
         Root = root;
         InitialResources = initialResources;
+        ResourceDefinitions = resourceDefinitions;
+        Quests = quests;
+        Products = products;
     }
 
     /// <summary>The bundle name: the document's file name in the bucket.</summary>
@@ -40,7 +46,26 @@ internal sealed class GameDataDocument
     /// <summary>Each resource of "gameData"."resources" with its "initial" amount, in the document's order.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> InitialResources { get; }
 
-    /// <exception cref="GameServerConfigurationException">The file is missing, not JSON, or has no "gameData" object.</exception>
+    /// <summary>The rows of "gameData"."resources" as the rules library reads them, in the document's order.</summary>
+    public IReadOnlyList<ResourceStaticModel> ResourceDefinitions { get; }
+
+    /// <summary>A new warehouse over the resource definitions, for the rules that price resources.</summary>
+    public ResourcesWarehouse CreateResourcesWarehouse()
+    {
+        var warehouse = new ResourcesWarehouse();
+        warehouse.InitWithArray(ResourceDefinitions.ToArray());
+        return warehouse;
+    }
+
+    /// <summary>The quests and quest groups of "gameData".</summary>
+    public QuestDefinitions Quests { get; }
+
+    /// <summary>The in-apps and in-game packs of "gameData".</summary>
+    public ProductCatalogue Products { get; }
+
+    /// <exception cref="GameServerConfigurationException">
+    /// The file is missing, not JSON, has no "gameData" object, or holds quests the server cannot use.
+    /// </exception>
     public static GameDataDocument Load(string path)
     {
         var name = Path.GetFileName(path);
@@ -63,15 +88,48 @@ internal sealed class GameDataDocument
             throw new GameServerConfigurationException($"The game-data document '{name}' has no \"gameData\" object.");
 
         var resources = new List<KeyValuePair<string, int>>();
+        var definitions = new List<ResourceStaticModel>();
         if (gameData["resources"] is JObject table)
         {
             foreach (var row in table.Properties())
             {
                 var initial = row.Value is JObject definition && definition["initial"]?.Type == JTokenType.Integer ? (int)definition["initial"]! : 0;
                 resources.Add(new KeyValuePair<string, int>(row.Name, initial));
+                if (row.Value is JObject)
+                    definitions.Add(ReadDefinition(name, row));
             }
         }
 
-        return new GameDataDocument(name, text, root, resources);
+        QuestDefinitions quests;
+        ProductCatalogue products;
+        try
+        {
+            var known = new HashSet<string>(resources.Select(r => r.Key), StringComparer.Ordinal);
+            quests = QuestDefinitions.Read(gameData, known);
+            products = ProductCatalogue.Read(gameData, known);
+        }
+        catch (GameServerConfigurationException e)
+        {
+            throw new GameServerConfigurationException($"The game-data document '{name}': {e.Message}", e);
+        }
+
+        return new GameDataDocument(name, text, root, resources, definitions, quests, products);
+    }
+
+    private static ResourceStaticModel ReadDefinition(string documentName, JProperty row)
+    {
+        try
+        {
+            return row.Value.ToObject<ResourceStaticModel>(JsonSerializer.Create(new JsonSerializerSettings
+            {
+                DateParseHandling = DateParseHandling.None,
+                MissingMemberHandling = MissingMemberHandling.Ignore,
+            })) ?? new ResourceStaticModel();
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
+        {
+            throw new GameServerConfigurationException(
+                $"The resource '{row.Name}' of the game-data document '{documentName}' cannot be read: {e.Message}", e);
+        }
     }
 }

@@ -10,7 +10,7 @@ namespace Dwellara.GameServer.Storage;
 /// </summary>
 internal sealed class GameDatabase : IDisposable
 {
-    private const int SchemaVersion = 1;
+    private const int SchemaVersion = 3;
 
     private readonly SqliteConnection _connection;
     private readonly object _gate = new();
@@ -100,9 +100,21 @@ internal sealed class GameDatabase : IDisposable
         var version = db.Scalar<long>("PRAGMA user_version;");
         if (version == SchemaVersion)
             return;
-        if (version != 0)
-            throw new InvalidOperationException($"The database has schema version {version}; this server knows version {SchemaVersion}.");
+        if (version is < 0 or > SchemaVersion)
+            throw new InvalidOperationException($"The database has schema version {version}; this server knows versions up to {SchemaVersion}.");
 
+        if (version == 0)
+            CreateAccountTables(db);
+        if (version <= 1)
+            CreateProgressTables(db);
+        if (version <= 2)
+            CreatePurchaseTables(db);
+        db.Execute("PRAGMA user_version = " + SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
+    }
+
+    /// <summary>Version 1: accounts, sessions, resources, platform links and saves.</summary>
+    private static void CreateAccountTables(DbSession db)
+    {
         db.Execute("""
             CREATE TABLE users (
                 id_user TEXT PRIMARY KEY NOT NULL,
@@ -153,6 +165,54 @@ internal sealed class GameDatabase : IDisposable
                 PRIMARY KEY (id_user, data_name)
             );
             """);
-        db.Execute("PRAGMA user_version = " + SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
+    }
+
+    /// <summary>Version 2: reached goals and the accounts' quest groups and quests.</summary>
+    private static void CreateProgressTables(DbSession db)
+    {
+        db.Execute("""
+            CREATE TABLE goals (
+                id_user TEXT NOT NULL REFERENCES users(id_user),
+                goal_id TEXT NOT NULL,
+                reached_at INTEGER NOT NULL,
+                PRIMARY KEY (id_user, goal_id)
+            );
+            CREATE TABLE quest_groups (
+                id_user TEXT NOT NULL REFERENCES users(id_user),
+                group_id TEXT NOT NULL,
+                template_id TEXT NOT NULL,
+                start_date INTEGER NOT NULL,
+                end_date INTEGER NOT NULL,
+                next_index INTEGER NOT NULL,
+                PRIMARY KEY (id_user, group_id)
+            );
+            CREATE TABLE quests (
+                id_user TEXT NOT NULL REFERENCES users(id_user),
+                quest_id TEXT NOT NULL,
+                group_id TEXT NOT NULL,
+                template_id TEXT NOT NULL,
+                start_time INTEGER NOT NULL,
+                list_order INTEGER,
+                is_completed INTEGER NOT NULL DEFAULT 0,
+                claimed_at INTEGER,
+                PRIMARY KEY (id_user, quest_id),
+                FOREIGN KEY (id_user, group_id) REFERENCES quest_groups(id_user, group_id)
+            );
+            """);
+    }
+
+    /// <summary>Version 3: delivered store transactions, each once, with the answer first given.</summary>
+    private static void CreatePurchaseTables(DbSession db)
+    {
+        db.Execute("""
+            CREATE TABLE purchases (
+                transaction_id TEXT PRIMARY KEY NOT NULL,
+                id_user TEXT NOT NULL REFERENCES users(id_user),
+                in_app TEXT NOT NULL,
+                prizes TEXT NOT NULL,
+                delivered_at INTEGER NOT NULL
+            );
+            CREATE INDEX purchases_by_user ON purchases(id_user, in_app);
+            """);
     }
 }

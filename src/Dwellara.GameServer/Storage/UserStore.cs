@@ -149,6 +149,39 @@ internal sealed class UserStore
         return ReadPlayer(db, userId);
     });
 
+    /// <summary>
+    /// In one transaction: takes <paramref name="cost"/> of the premium resource and adds <paramref name="amount"/> of
+    /// <paramref name="resource"/>, only while the premium balance is strictly above the cost and the sum fits an int32.
+    /// </summary>
+    public ConversionResult ConvertResource(string userId, string premiumResource, string resource, int amount, int cost) => _database.Run(db =>
+    {
+        var premium = Amount(db, userId, premiumResource) ?? 0;
+        if (premium <= cost)
+            return new ConversionResult(ConversionOutcome.InsufficientPremium, null);
+        var held = Amount(db, userId, resource);
+        if ((long)(held ?? 0) + amount > int.MaxValue)
+            return new ConversionResult(ConversionOutcome.Overflow, null);
+
+        db.Execute("UPDATE resources SET amount = amount - $cost WHERE id_user = $id AND resource = $resource;",
+            ("$cost", cost), ("$id", userId), ("$resource", premiumResource));
+        if (held is null)
+        {
+            db.Execute(
+                "INSERT INTO resources (id_user, resource, amount, ord) " +
+                "VALUES ($id, $resource, $amount, (SELECT COALESCE(MAX(ord), -1) + 1 FROM resources WHERE id_user = $id));",
+                ("$id", userId), ("$resource", resource), ("$amount", amount));
+        }
+        else
+        {
+            db.Execute("UPDATE resources SET amount = amount + $amount WHERE id_user = $id AND resource = $resource;",
+                ("$amount", amount), ("$id", userId), ("$resource", resource));
+        }
+        return new ConversionResult(ConversionOutcome.Converted, ReadPlayer(db, userId));
+    });
+
+    private static int? Amount(DbSession db, string userId, string resource) =>
+        db.Scalar<int?>("SELECT amount FROM resources WHERE id_user = $id AND resource = $resource;", ("$id", userId), ("$resource", resource));
+
     private static long LocalDay(long unixSeconds, int timeZoneHours) =>
         (long)Math.Floor((unixSeconds + timeZoneHours * 3600L) / 86400.0);
 
@@ -205,6 +238,15 @@ internal sealed record Registration(PlayerRecord Player, string Session, bool Li
 internal sealed record LoginResult(PlayerRecord Player, string Session, bool FirstSessionOfDay);
 
 internal sealed record NickResult(bool Set, PlayerRecord? Player);
+
+internal sealed record ConversionResult(ConversionOutcome Outcome, PlayerRecord? Player);
+
+internal enum ConversionOutcome
+{
+    Converted,
+    InsufficientPremium,
+    Overflow,
+}
 
 internal sealed record LinkUpdateResult(LinkUpdate Outcome, PlayerRecord? Player);
 

@@ -1,6 +1,7 @@
 using System;
 using Dwellara.GameServer.Calls;
 using Dwellara.GameServer.GameData;
+using Dwellara.GameServer.Quests;
 using Dwellara.GameServer.Storage;
 using Dwellara.Shared.Protocol;
 using Microsoft.AspNetCore.Routing;
@@ -42,6 +43,7 @@ internal static class UserEndpoints
             TimeReference = ServerTime(call),
             GameDataBundle = Bundle(gameData),
             Player = registration.Player,
+            DynamicData = QuestTables(call, registration.Player.IdUser),
         };
     }
 
@@ -60,6 +62,7 @@ internal static class UserEndpoints
             GameDataBundle = Bundle(call.Service<GameDataDocument>()),
             Player = login.Player,
             FirstSessionOfDay = login.FirstSessionOfDay,
+            DynamicData = QuestTables(call, login.Player.IdUser),
         };
     }
 
@@ -146,6 +149,9 @@ internal static class UserEndpoints
     }
 
     private static int ServerTime(CommandContext call) => (int)call.Now;
+
+    private static QuestDynamicData QuestTables(CommandContext call, string userId) =>
+        QuestDynamicData.From(call.Service<QuestStore>().Current(userId, call.Now), call.Service<GameDataDocument>().Quests);
 
     private static GameDataBundleReply Bundle(GameDataDocument gameData) => new() { BundleName = gameData.Name, Crc = gameData.Crc };
 }

@@ -1,4 +1,5 @@
 using Dwellara.GameServer.Calls;
+using Dwellara.GameServer.Quests;
 using Dwellara.GameServer.Storage;
 using Newtonsoft.Json;
 
@@ -19,6 +20,10 @@ internal class RegisterLoginReply : CommandReply
 
     [JsonProperty("player")]
     public PlayerRecord Player { get; init; } = new();
+
+    /// <summary>The account's quest groups and their current quests.</summary>
+    [JsonProperty("dynamicData")]
+    public QuestDynamicData DynamicData { get; init; } = new();
 }
 
 /// <summary>The reply of "User/Login".</summary>

@@ -3,7 +3,6 @@ using Dwellara.Data.Models;
 using Dwellara.Data.Registries;
 using Dwellara.Data.User;
 using Dwellara.Engine.Application;
-using Dwellara.Engine.Devices;
 using Dwellara.Engine.Devices.AdvertisingId;
 using Dwellara.Engine.Devices.GamesService;
 using Dwellara.Engine.Injection;
@@ -26,7 +25,10 @@ using BaseGameDataInstaller = Dwellara.Data.Models.BaseGame.DIGameDataInstaller;
 
 namespace Dwellara.Kernel;
 
-/// <summary>What a real run is given beyond the engine ports: its settings, content, HTTP transport and device services.</summary>
+/// <summary>
+/// What a real run is given beyond the engine ports: its settings, content, HTTP transport and device services. The
+/// host binds the device journal and callback queue itself.
+/// </summary>
 public sealed record GameServiceOptions
 {
     public required IConfiguration Configuration { get; init; }
@@ -35,10 +37,6 @@ public sealed record GameServiceOptions
     public required IBuiltInTextResources BuiltInTexts { get; init; }
 
     public required IWebTransport Transport { get; init; }
-
-    public required DeviceJournal Journal { get; init; }
-
-    public required IDeviceCallbackQueue DeviceCallbacks { get; init; }
 
     /// <summary>The platform games service; on the desktop, the local profile.</summary>
     public required IGamesService GamesService { get; init; }
@@ -101,8 +99,6 @@ public static class GameServices
         binder.Instance(options.Configuration).As<IConfiguration>();
         binder.Instance(options.BuiltInTexts).As<IBuiltInTextResources>();
         binder.Instance(options.Transport).As<IWebTransport>();
-        binder.Instance(options.Journal);
-        binder.Instance(options.DeviceCallbacks).As<IDeviceCallbackQueue>();
         binder.Instance(options.GamesService).As<IGamesService>();
         binder.Instance(options.AdvertisingId).As<IAdvertisingIdService>();
         binder.Single<AdvertisingIdentifier>().As<IAdvertisingIdentifier>();
@@ -120,7 +116,6 @@ public static class GameServices
         // What the user controller needs of the data, the rules and the server link.
         binder.Single<GameDataPremiumPricing>().As<IPremiumResourcePricing>();
         binder.Single<CharacterWarehouseLevels>().As<ICharacterLevelSource>();
-        binder.Single<UserConvertResourceSender>().As<IUserConvertResourceSender>();
     }
 
     private sealed class BindingsInstaller : IInstaller

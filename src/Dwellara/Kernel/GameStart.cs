@@ -5,18 +5,23 @@ using Dwellara.Engine.Objects;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
+using Dwellara.Kernel.Utils;
 
 namespace Dwellara.Kernel;
 
 /// <summary>How a run of the game starts: the foundation's project installers, the kernel, the scenes, the first load.</summary>
 public static class GameStart
 {
-    /// <summary>The project installers every run has: the engine ports, the message bus and the task settings.</summary>
-    public static IInstaller[] FoundationInstallers(EnginePorts ports, TaskManagerSettings taskSettings) => new IInstaller[]
+    /// <summary>
+    /// The project installers every run has: the engine ports, the message bus, the task settings and the debugging
+    /// settings (which connect the <see cref="Utils.Debug"/> facade to the engine log).
+    /// </summary>
+    public static IInstaller[] FoundationInstallers(EnginePorts ports, TaskManagerSettings taskSettings, DebugSettings? debugSettings = null) => new IInstaller[]
     {
         new EnginePortsInstaller(ports),
         new DIMessageBusInstaller(),
         new DITaskManagerInstaller(taskSettings),
+        debugSettings ?? new DebugSettings(),
     };
 
     /// <summary>

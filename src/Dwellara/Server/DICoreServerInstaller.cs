@@ -47,6 +47,7 @@ public sealed class DICoreServerInstaller : Behaviour, IInstaller
         binder.Single<CallUserController>().As<ICallUserController>();
         BindCallCreators(binder);
         binder.Instance(geoIp).As<ICallGeoIp>();
+        binder.Single<UserConvertResourceSender>().As<IUserConvertResourceSender>();
         if (BindUserModel)
             binder.Single<UserModel>();
     }

@@ -27,18 +27,7 @@ public sealed class IntReactivePropertyConverter : JsonConverter
         }
 
         var value = Convert.ToInt32(reader.Value, CultureInfo.InvariantCulture);
-        if (existingValue is ReactiveProperty<int> existing)
-        {
-            existing.Value = value;
-            return existing;
-        }
-
-        if (objectType == typeof(ReactiveProperty<int>))
-            return new ReactiveProperty<int>(value);
-
-        var made = (ReactiveProperty<int>)Activator.CreateInstance(objectType)!;
-        made.Value = value;
-        return made;
+        return ReactivePropertyReading.Assign(objectType, existingValue, value);
     }
 
     public override bool CanConvert(Type objectType) => typeof(ReactiveProperty<int>).IsAssignableFrom(objectType);

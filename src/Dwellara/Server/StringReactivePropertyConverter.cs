@@ -25,18 +25,7 @@ public sealed class StringReactivePropertyConverter : JsonConverter
         }
 
         var value = (string?)reader.Value;
-        if (existingValue is ReactiveProperty<string?> existing)
-        {
-            existing.Value = value;
-            return existing;
-        }
-
-        if (objectType == typeof(ReactiveProperty<string?>))
-            return new ReactiveProperty<string?>(value);
-
-        var made = (ReactiveProperty<string?>)Activator.CreateInstance(objectType)!;
-        made.Value = value;
-        return made;
+        return ReactivePropertyReading.Assign(objectType, existingValue, value);
     }
 
     public override bool CanConvert(Type objectType) => typeof(ReactiveProperty<string?>).IsAssignableFrom(objectType);

@@ -222,4 +222,62 @@ public class InputSystemTests
         Assert.Throws<ArgumentOutOfRangeException>(() => input.Drag(Vector2.Zero, Vector2.One, moveFrames: 0));
         Assert.Equal(0, input.PendingCount);
     }
+
+    private sealed class Gate : IPointerInterceptor
+    {
+        public bool Closed;
+        public readonly List<string> Seen = new();
+
+        public bool Intercept(in InputEvent inputEvent)
+        {
+            Seen.Add(inputEvent.ToString());
+            return Closed;
+        }
+    }
+
+    [Fact]
+    public void PointerInterceptor_WithholdsPointerAndWheel_ButNotKeys()
+    {
+        using var t = new TestEngine();
+        var input = InputSystem.Of(t.Engine);
+        var gate = new Gate { Closed = true };
+        input.PointerInterceptor = gate;
+        input.PointerDown(-1, new Vector2(3f, 4f));
+        input.Wheel(1f);
+        input.KeyDown(KeyCode.A);
+
+        t.Host.Step();
+
+        Assert.Equal(new[] { "KeyDown(A)" }, input.FrameEvents.Select(e => e.ToString()));
+        Assert.Equal(new[] { "PointerDown(-1, 3, 4)", "Wheel(1)" }, gate.Seen);
+        Assert.False(input.GetMouseButton(0));
+        Assert.Equal(Vector2.Zero, input.mouseScrollDelta);
+
+        gate.Closed = false;
+        input.PointerDown(0, new Vector2(5f, 6f));
+        t.Host.Step();
+        Assert.Equal(new[] { "PointerDown(0, 5, 6)" }, input.FrameEvents.Select(e => e.ToString()));
+    }
+
+    [Fact]
+    public void PointerInterceptor_TakingTheReleaseOfAHeldPointer_EndsItAsACancel()
+    {
+        using var t = new TestEngine();
+        var input = InputSystem.Of(t.Engine);
+        var gate = new Gate();
+        input.PointerInterceptor = gate;
+        input.PointerDown(-1, new Vector2(1f, 1f));
+        input.PointerDown(0, new Vector2(2f, 2f));
+        t.Host.Step();
+
+        gate.Closed = true;
+        input.PointerUp(-1, new Vector2(7f, 7f));
+        input.PointerMove(0, new Vector2(8f, 8f));
+        input.PointerUp(0, new Vector2(9f, 9f));
+        t.Host.Step();
+
+        Assert.Equal(new[] { "PointerCancel(-1, 7, 7)", "PointerCancel(0, 9, 9)" }, input.FrameEvents.Select(e => e.ToString()));
+        Assert.False(input.GetMouseButton(0));
+        Assert.Equal(TouchPhase.Canceled, input.GetTouch(0).phase);
+    }
 }

@@ -47,6 +47,9 @@ public sealed class CallCatalogueTests
             "\"resource\":\"wood\",\"percentage\":0.5");
         yield return Row<CallChangeAvatar>("User/ChangeAvatar", made, c => c.Avatar = "a3", "\"avatar\":\"a3\"");
         yield return Row<CallEcho>("echo", Session.None, c => c.voice = "v", "\"voice\":\"v\"");
+        yield return Row<CallSaveData>("/Save/SaveData", made, c => { c.dataTime = 1741953690; c.dataName = "Save.bytes"; c.body = "{\"a\":1}"; },
+            "\"data_time\":\"1741953690\",\"data_name\":\"Save.bytes\",\"body\":\"{\\\"a\\\":1}\"");
+        yield return Row<CallLoadData>("/Save/LoadData", made, c => c.dataName = "Save.bytes", "\"data_name\":\"Save.bytes\"");
 
         // The user area: registration and login carry no session; the push token sets three parameters at creation.
         yield return Row<CallUserRegister>("User/Register", Session.None, c =>

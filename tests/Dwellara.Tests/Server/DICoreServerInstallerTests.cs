@@ -1,3 +1,4 @@
+using Dwellara.Tests.Kernel.TestDoubles;
 using System;
 using System.Collections.Generic;
 using System.Linq;

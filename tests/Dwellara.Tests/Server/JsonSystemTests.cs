@@ -32,6 +32,20 @@ public sealed class JsonSystemTests
         public ReactiveProperty<string?>? nick;
     }
 
+    public sealed class Tally : ReactiveProperty<int>
+    {
+    }
+
+    public sealed class Label : ReactiveProperty<string?>
+    {
+    }
+
+    public sealed class TypedWallet
+    {
+        public Tally? gems;
+        public Label? nick;
+    }
+
     public sealed class Workers
     {
         public DynamicArray? list;
@@ -184,6 +198,17 @@ public sealed class JsonSystemTests
         Assert.Equal(3, wallet.gems!.Value);
         Assert.Equal("n", wallet.nick!.Value);
         Assert.Equal(3, _json.DeserializeObject<Wallet>("{\"gems\":3}")!.gems!.Value);
+    }
+
+    [Fact]
+    public void Populate_NoObservableInAMemberOfADerivedType_MakesOneOfThatType()
+    {
+        var wallet = _json.DeserializeObject<TypedWallet>("{\"gems\":7,\"nick\":\"z\"}")!;
+
+        Assert.IsType<Tally>(wallet.gems);
+        Assert.Equal(7, wallet.gems!.Value);
+        Assert.IsType<Label>(wallet.nick);
+        Assert.Equal("z", wallet.nick!.Value);
     }
 
     [Theory]

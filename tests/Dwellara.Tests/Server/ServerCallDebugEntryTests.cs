@@ -1,3 +1,4 @@
+using Dwellara.Tests.Kernel.TestDoubles;
 using System.Linq;
 using Dwellara.Engine.Logging;
 using Dwellara.Server;

@@ -20,11 +20,11 @@ using Dwellara.Server.Seams;
 using Dwellara.Server.User;
 using Dwellara.Services.Analytics;
 using Dwellara.Services.Store;
+using Dwellara.Shared.Protocol;
+using Dwellara.Template.Clans;
+using Dwellara.Template.Sales;
 using Dwellara.Tests.Data.User;
 using Dwellara.Tests.Kernel.TestDoubles;
-using Dwellara.Shared.Protocol;
-using Dwellara.Template.Sales;
-using Dwellara.Template.Clans;
 
 namespace Dwellara.Tests.Server;
 
@@ -67,6 +67,8 @@ internal sealed class ServerLinkFixture : IDisposable
 
         /// <summary>The localisation whose language the login sends; none (the device language) unless given.</summary>
         public ILocalization? Localization { get; init; }
+        /// <summary>Whether the fixture binds the save calls' creators itself (off when a test installs the save services).</summary>
+        public bool BindSaveCreators { get; init; } = true;
 
         /// <summary>More scene bindings, after the installer's and the template creators.</summary>
         public Action<IBinder>? SceneBindings { get; init; }
@@ -119,6 +121,8 @@ internal sealed class ServerLinkFixture : IDisposable
             scene.Install(installer);
             scene.Install(new DelegateInstaller(BindTemplateCreators));
             scene.Install(new DelegateInstaller(BindUserController));
+            if (options.BindSaveCreators)
+                scene.Install(new DelegateInstaller(BindSaveCreators));
             if (options.SceneBindings is { } more)
                 scene.Install(new DelegateInstaller(more));
         });
@@ -231,7 +235,6 @@ internal sealed class ServerLinkFixture : IDisposable
     private static void BindUserController(IBinder binder)
     {
         binder.Single<GameDataPremiumPricing>().As<IPremiumResourcePricing>();
-        binder.Single<UserConvertResourceSender>().As<IUserConvertResourceSender>();
         binder.Instance<ICharacterLevelSource>(new FixedCharacterLevels());
         binder.Install(new DIUserControllerInstaller());
     }
@@ -263,6 +266,12 @@ internal sealed class ServerLinkFixture : IDisposable
         binder.Factory<CallSwap.Factory>().NonLazy();
         binder.Factory<CallRemove.Factory>().NonLazy();
         binder.Factory<ProbeCall.Factory>().NonLazy();
+    }
+
+    private static void BindSaveCreators(IBinder binder)
+    {
+        binder.Factory<CallSaveData.Factory>().NonLazy();
+        binder.Factory<CallLoadData.Factory>().NonLazy();
     }
 
     private static readonly Action<ServerLinkFixture>[] TracedTopics =

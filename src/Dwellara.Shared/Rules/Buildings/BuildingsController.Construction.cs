@@ -14,12 +14,9 @@ public partial class BuildingsController
             return Refuse(refusal);
 
         BuildingStaticModel template = GetTemplate(templateId)!;
-        string resource1 = TextAt(template.build_resource_1, 0);
-        string resource2 = TextAt(template.build_resource_2, 0);
-        int cost1 = IntAt(template.build_cost_1, 0);
-        int cost2 = IntAt(template.build_cost_2, 0);
+        LevelCost cost = LevelCost.Of(template, 0);
 
-        if (spendResources && !(HasEnoughResources(resource1, cost1) && HasEnoughResources(resource2, cost2)))
+        if (spendResources && !HasEnoughResources(cost))
             return Refuse(GenerateNoResourcesError(id, templateId, time));
 
         string worker = WorkerOf(template);
@@ -30,10 +27,7 @@ public partial class BuildingsController
         if (recordOperation)
         {
             BuildingOperationRecord record = NewSuccess(id, templateId);
-            record.resources.Add(resource1);
-            record.resources.Add(resource2);
-            record.amounts.Add(cost1);
-            record.amounts.Add(cost2);
+            cost.AddTo(record);
             lastOperation = record;
         }
 
@@ -129,19 +123,9 @@ public partial class BuildingsController
 
     public virtual bool BuildInternal(string id, int level, bool spendResources = true, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time));
-        string? templateId = data.templateId;
-        if (data.bIsBuilding == 1)
-            return Refuse(GenerateInvalidStateError(id, templateId));
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(templateId, time));
-
-        BuildingOperationRecord? refusal = CheckMainBuilding(id, templateId!, level);
-        if (refusal != null)
+        if (!TryStartUpgrade(id, level, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
             return Refuse(refusal);
+        string? templateId = data.templateId;
 
         if (HasEntry(template.build_duration, level) && template.build_duration![level] < 0)
             return Refuse(GenerateInvalidDefinitionError(id, templateId, time));
@@ -153,19 +137,16 @@ public partial class BuildingsController
         if (needsWorker && !IsWorkerAvailable(worker))
             return Refuse(GenerateWorkerNotAvailableError(id, templateId, time));
 
-        string resource1 = TextAt(template.build_resource_1, level);
-        string resource2 = TextAt(template.build_resource_2, level);
-        int cost1 = IntAt(template.build_cost_1, level);
-        int cost2 = IntAt(template.build_cost_2, level);
-        if (spendResources && !(HasEnoughResources(resource1, cost1) && HasEnoughResources(resource2, cost2)))
+        LevelCost cost = LevelCost.Of(template, level);
+        if (spendResources && !HasEnoughResources(cost))
             return Refuse(GenerateNoResourcesError(id, templateId, time));
 
         if (spendResources)
         {
-            if (resource1 != NoResource)
-                resources.Spend(resource1, cost1);
-            if (resource2 != NoResource)
-                resources.Spend(resource2, cost2);
+            if (cost.Resource1 != NoResource)
+                resources.Spend(cost.Resource1, cost.Cost1);
+            if (cost.Resource2 != NoResource)
+                resources.Spend(cost.Resource2, cost.Cost2);
         }
         if (needsWorker)
             UseWorker(worker);
@@ -179,12 +160,7 @@ public partial class BuildingsController
         {
             BuildingOperationRecord record = NewSuccess(id, templateId);
             if (spendResources)
-            {
-                record.resources.Add(resource1);
-                record.resources.Add(resource2);
-                record.amounts.Add(cost1);
-                record.amounts.Add(cost2);
-            }
+                cost.AddTo(record);
             lastOperation = record;
         }
 
@@ -198,19 +174,9 @@ public partial class BuildingsController
 
     public virtual bool BuildInstantlyInternal(string id, int level, bool spendResources = true, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time));
-        string? templateId = data.templateId;
-        if (data.bIsBuilding == 1)
-            return Refuse(GenerateInvalidStateError(id, templateId));
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(templateId, time));
-
-        BuildingOperationRecord? refusal = CheckMainBuilding(id, templateId!, level);
-        if (refusal != null)
+        if (!TryStartUpgrade(id, level, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
             return Refuse(refusal);
+        string? templateId = data.templateId;
         if (!HasEntry(template.build_cost_1, level) || !HasEntry(template.build_duration, level))
             return Refuse(GenerateMaxLevelReachedError(id, templateId, time));
 
@@ -271,12 +237,8 @@ public partial class BuildingsController
 
     public virtual bool CheckBuildCompletionInternal(string id, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time));
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time));
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal);
 
         // Past the last level there is nothing left to build.
         int next = data.level + 1;
@@ -296,12 +258,8 @@ public partial class BuildingsController
 
     public virtual int CalculateBuildRemainingTimeInternal(string id, int level, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time), -1);
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time), -1);
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal, -1);
 
         int index = ClampIndex(level, template.build_cost_1);
         int remaining = data.startBuildTime + IntAt(template.build_duration, index) - time;
@@ -317,12 +275,8 @@ public partial class BuildingsController
 
     public virtual bool FinishBuildInternal(string id, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time));
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time));
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal);
         if (data.bIsBuilding == 0)
             return Refuse(GenerateInvalidStateError(id, data.templateId));
         if (time < data.startBuildTime + IntAt(template.build_duration, data.level + 1))
@@ -337,12 +291,8 @@ public partial class BuildingsController
 
     public virtual bool FinishBuildInstantlyInternal(string id, bool spendResources = true, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time));
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time));
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal);
         if (data.bIsBuilding == 0)
             return Refuse(GenerateInvalidStateError(id, data.templateId));
         int duration = IntAt(template.build_duration, data.level + 1);
@@ -407,12 +357,8 @@ public partial class BuildingsController
 
     public virtual int CalculateBuildPremiumCostInternal(string id, int level, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time), -1);
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time), -1);
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal, -1);
 
         int price = LevelPremiumCost(template, ClampIndex(level, template.build_cost_1));
         if (recordOperation)
@@ -424,12 +370,8 @@ public partial class BuildingsController
 
     public virtual int CalculateFinishPremiumCostInternal(string id, int level, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time), -1);
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time), -1);
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal, -1);
 
         int remaining = CalculateBuildRemainingTimeInternal(id, ClampIndex(level, template.build_duration), false);
         int price = resources.CalculateConversionToPremium("time", remaining);
@@ -441,10 +383,11 @@ public partial class BuildingsController
     /// <summary>Full duration and both costs of a level, each converted on its own and added.</summary>
     private int LevelPremiumCost(BuildingStaticModel template, int level)
     {
+        LevelCost cost = LevelCost.Of(template, level);
         return SaturatedSum(
             resources.CalculateConversionToPremium("time", IntAt(template.build_duration, level)),
-            resources.CalculateConversionToPremium(TextAt(template.build_resource_1, level), IntAt(template.build_cost_1, level)),
-            resources.CalculateConversionToPremium(TextAt(template.build_resource_2, level), IntAt(template.build_cost_2, level)));
+            resources.CalculateConversionToPremium(cost.Resource1, cost.Cost1),
+            resources.CalculateConversionToPremium(cost.Resource2, cost.Cost2));
     }
 
     // Cancel and destroy
@@ -453,24 +396,16 @@ public partial class BuildingsController
 
     public virtual bool CancelBuildInternal(string id, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time));
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time));
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal);
         if (data.bIsBuilding == 0)
             return Refuse(GenerateInvalidStateError(id, data.templateId));
 
-        int level = data.level + 1;
-        string resource1 = TextAt(template.build_resource_1, level);
-        string resource2 = TextAt(template.build_resource_2, level);
-        int cost1 = IntAt(template.build_cost_1, level);
-        int cost2 = IntAt(template.build_cost_2, level);
+        LevelCost cost = LevelCost.Of(template, data.level + 1);
 
         data.bIsBuilding = 0;
-        resources.Store(resource1, cost1);
-        resources.Store(resource2, cost2);
+        resources.Store(cost.Resource1, cost.Cost1);
+        resources.Store(cost.Resource2, cost.Cost2);
         data.lastProductionTime = time;
         string worker = WorkerOf(template);
         if (worker != NoResource)
@@ -479,10 +414,7 @@ public partial class BuildingsController
         if (recordOperation)
         {
             BuildingOperationRecord record = NewSuccess(id, data.templateId);
-            record.resources.Add(resource1);
-            record.resources.Add(resource2);
-            record.amounts.Add(cost1);
-            record.amounts.Add(cost2);
+            cost.AddTo(record);
             lastOperation = record;
         }
 

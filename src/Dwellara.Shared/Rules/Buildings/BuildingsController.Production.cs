@@ -38,12 +38,8 @@ public partial class BuildingsController
     /// <summary>Production into the building's own storage, for templates that produce when full.</summary>
     public virtual int ProduceResourcesInternal(string id, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time), 0);
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time), 0);
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal, 0);
         if (!template.produce_when_full)
             return Refuse(GenerateInvalidOperationError(id, data.templateId, time), 0);
         if (data.bIsBuilding == 1 || data.level < 0)
@@ -145,12 +141,8 @@ public partial class BuildingsController
 
     public virtual bool UpdateLastProductionTimeInternal(string id, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time));
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time));
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal);
 
         int index = ClampIndex(data.level, template.resource_production);
         int production = IntAt(template.resource_production, index);
@@ -168,12 +160,8 @@ public partial class BuildingsController
 
     public virtual int CollectResourcesInternal(string id, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time), 0);
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time), 0);
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal, 0);
 
         int index = ClampIndex(data.level, template.resource_production);
         string produced = TextAt(template.resource_produced, index);
@@ -199,12 +187,8 @@ public partial class BuildingsController
 
     public virtual int RemoveResourcesInternal(string id, int amount, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time), 0);
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time), 0);
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal, 0);
 
         // A negative removal would add units to the building.
         if (amount < 0)
@@ -224,12 +208,8 @@ public partial class BuildingsController
 
     public virtual bool BoostProductionInternal(string id, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time));
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time));
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal);
         if (data.bIsBoosted == 1)
             return Refuse(GenerateInvalidOperationError(id, data.templateId, time));
 
@@ -254,12 +234,8 @@ public partial class BuildingsController
 
     public virtual int CalculateRemainingBoostTime(string id)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time), 0);
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time), 0);
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal, 0);
 
         return RulesMath.Saturate(Math.Max(0L, (long)data.boostStartTime + template.boost_duration - time));
     }
@@ -269,12 +245,8 @@ public partial class BuildingsController
     /// <summary>Ends a boost whose window has passed or whose building started a construction.</summary>
     public virtual bool UpdateBoostStateInternal(string id, bool recordOperation = true)
     {
-        BuildingDynamicModel? data = GetData(id);
-        if (data == null)
-            return Refuse(GenerateMissingDataError(id, time));
-        BuildingStaticModel? template = TemplateOf(data);
-        if (template == null)
-            return Refuse(GenerateMissingTemplateError(data.templateId, time));
+        if (!TryFindBuilding(id, out BuildingDynamicModel? data, out BuildingStaticModel? template, out BuildingOperationRecord? refusal))
+            return Refuse(refusal);
 
         if (data.bIsBoosted == 1
             && ((long)data.boostStartTime + template.boost_duration < time || data.bIsBuilding == 1))

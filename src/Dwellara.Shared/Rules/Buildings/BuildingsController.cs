@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Dwellara.Shared.Protocol;
 using Dwellara.Shared.Rules.Resources;
@@ -290,6 +291,77 @@ public partial class BuildingsController
     {
         lastOperation = error;
         return result;
+    }
+
+    /// <summary>The two resources a level's construction costs and their amounts; missing entries read as none and 0.</summary>
+    private readonly record struct LevelCost(string Resource1, int Cost1, string Resource2, int Cost2)
+    {
+        public static LevelCost Of(BuildingStaticModel template, int level) => new(
+            TextAt(template.build_resource_1, level), IntAt(template.build_cost_1, level),
+            TextAt(template.build_resource_2, level), IntAt(template.build_cost_2, level));
+
+        /// <summary>Both resources, then both amounts, as the operation records list them.</summary>
+        public void AddTo(BuildingOperationRecord record)
+        {
+            record.resources.Add(Resource1);
+            record.resources.Add(Resource2);
+            record.amounts.Add(Cost1);
+            record.amounts.Add(Cost2);
+        }
+    }
+
+    private bool HasEnoughResources(LevelCost cost) =>
+        HasEnoughResources(cost.Resource1, cost.Cost1) && HasEnoughResources(cost.Resource2, cost.Cost2);
+
+    /// <summary>The instance and its template; otherwise the refusal for the one that is missing.</summary>
+    private bool TryFindBuilding(string id, [NotNullWhen(true)] out BuildingDynamicModel? data,
+        [NotNullWhen(true)] out BuildingStaticModel? template, [NotNullWhen(false)] out BuildingOperationRecord? refusal)
+    {
+        template = null;
+        refusal = null;
+        data = GetData(id);
+        if (data == null)
+        {
+            refusal = GenerateMissingDataError(id, time);
+            return false;
+        }
+        template = TemplateOf(data);
+        if (template == null)
+        {
+            refusal = GenerateMissingTemplateError(data.templateId, time);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Checks shared by both upgrades: the instance, not under construction, its template and the main building's
+    /// requirement for the level.
+    /// </summary>
+    private bool TryStartUpgrade(string id, int level, [NotNullWhen(true)] out BuildingDynamicModel? data,
+        [NotNullWhen(true)] out BuildingStaticModel? template, [NotNullWhen(false)] out BuildingOperationRecord? refusal)
+    {
+        template = null;
+        refusal = null;
+        data = GetData(id);
+        if (data == null)
+        {
+            refusal = GenerateMissingDataError(id, time);
+            return false;
+        }
+        if (data.bIsBuilding == 1)
+        {
+            refusal = GenerateInvalidStateError(id, data.templateId);
+            return false;
+        }
+        template = TemplateOf(data);
+        if (template == null)
+        {
+            refusal = GenerateMissingTemplateError(data.templateId, time);
+            return false;
+        }
+        refusal = CheckMainBuilding(id, data.templateId!, level);
+        return refusal == null;
     }
 
     /// <summary>The main building's presence and level, checked for every other instance.</summary>

@@ -1,10 +1,12 @@
 using System;
 using System.Collections.Generic;
+using Dwellara.Engine.Injection;
+using Dwellara.Kernel.Utils;
 
 namespace Dwellara.Data.Quests;
 
 /// <summary>A quest-group entity; the quest-group registry fills <see cref="Quests"/>.</summary>
-public class QuestGroup
+public class QuestGroup : IModel
 {
     public QuestGroup(QuestGroupStaticModel template, QuestGroupDynamicModel data)
     {
@@ -18,11 +20,41 @@ public class QuestGroup
     public QuestGroupDynamicModel Data { get; }
 
     /// <summary>Quest id to quest.</summary>
-    public Dictionary<string, Quest>? Quests { get; protected set; }
+    public Dictionary<string, Quest>? Quests { get; set; }
 
     public virtual string? Id
     {
         get => Data.id;
         set => Data.id = value;
+    }
+
+    string IModel.Id
+    {
+        get => Data.id ?? "";
+        set => Data.id = value;
+    }
+
+    /// <summary>The definition's window start, server time in Unix seconds.</summary>
+    public int StartTime => Template.start_date;
+
+    public int EndTime => Template.end_date;
+
+    /// <summary>When this group instance started.</summary>
+    public int StartedTime => Data.start_date;
+
+    /// <summary>When this group instance is refreshed.</summary>
+    public int RefreshTime => Data.end_date;
+
+    public bool ActiveOnRegister => Template.active_on_register;
+
+    public int ActiveQuests => Template.active_quests;
+
+    public string? ManagerId => Template.manager;
+
+    public string? ManagerParameter => Template.manager_parameter;
+
+    /// <summary>Makes quest groups through the container.</summary>
+    public class Factory : Factory<QuestGroupStaticModel, QuestGroupDynamicModel, QuestGroup>
+    {
     }
 }

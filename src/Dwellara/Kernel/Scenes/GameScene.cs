@@ -3,7 +3,10 @@ using Dwellara.Kernel.Tasks;
 
 namespace Dwellara.Kernel.Scenes;
 
-/// <summary>The game scene. Its enter graph publishes the scene's container; the game systems add their tasks here.</summary>
+/// <summary>
+/// The game scene. Its enter graph publishes the scene's container and switches the inactivity check on (each load
+/// of the scene makes a new task, so every entry into the game switches it on); the game systems add their tasks here.
+/// </summary>
 public sealed class GameScene : ISceneDefinition
 {
     public const string SceneName = "Game";
@@ -19,5 +22,6 @@ public sealed class GameScene : ISceneDefinition
         controller.enterTasks = enter;
 
         SceneObjects.Add<TaskSetSceneContext>(enter.gameObject, nameof(TaskSetSceneContext)).isBoot = true;
+        SceneObjects.Add<TaskEnableInactivityCheck>(enter.gameObject, nameof(TaskEnableInactivityCheck));
     }
 }

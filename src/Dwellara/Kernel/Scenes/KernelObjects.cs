@@ -6,13 +6,17 @@ using Dwellara.Kernel.Utils;
 namespace Dwellara.Kernel.Scenes;
 
 /// <summary>
-/// The kernel's own objects, which outlive every scene: the kernel with its boot graph. They are project objects,
-/// bound by <see cref="DIKernelInstaller"/> in the project context, so every scene can reach the kernel.
+/// The kernel's own objects, which outlive every scene: the kernel with its boot graph, and the restart manager with its
+/// restart graph (stop the kernel, enter the initial scene, start the kernel) and its inactivity graph (a restart).
+/// They are project objects, bound by <see cref="DIKernelInstaller"/> in the project context, so every scene can reach them.
 /// </summary>
 public static class KernelObjects
 {
     public const string RootName = "Kernel";
     public const string BootGraphName = "BootTasks";
+    public const string RestartManagerName = "RestartManager";
+    public const string RestartGraphName = "RestartTasks";
+    public const string InactivityGraphName = "InactivityTasks";
 
     /// <summary>Makes the kernel under the contexts' project root and adds the kernel installer to the project.</summary>
     public static Kernel.Tasks.Kernel Create(GameContexts contexts, KernelSettings kernelSettings, GameSettings gameSettings)
@@ -27,8 +31,39 @@ public static class KernelObjects
         SceneObjects.Add<TaskInitLocale>(bootGraph.gameObject, nameof(TaskInitLocale)).isBoot = true;
         kernel.tasks = bootGraph;
 
-        contexts.AddInstaller(new DIKernelInstaller(kernelSettings, kernel, gameSettings));
+        var restartManager = CreateRestartManager(root);
+        contexts.AddInstaller(new DIKernelInstaller(kernelSettings, kernel, gameSettings, restartManager));
         return kernel;
+    }
+
+    /// <summary>The restart manager under the kernel's root, with its two graphs.</summary>
+    public static RestartManager CreateRestartManager(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var manager = SceneObjects.Add<RestartManager>(root, RestartManagerName);
+
+        var restart = SceneObjects.Add<TaskManager>(manager.gameObject, RestartGraphName);
+        restart.taskContainer = restart.gameObject;
+        var stop = SceneObjects.Add<TaskStopKernel>(restart.gameObject, nameof(TaskStopKernel));
+        var home = SceneObjects.Add<TaskEnterInitialScene>(restart.gameObject, nameof(TaskEnterInitialScene));
+        home.dependencies!.Add(stop);
+        var start = SceneObjects.Add<TaskStartKernel>(restart.gameObject, nameof(TaskStartKernel));
+        start.dependencies!.Add(home);
+        start.isBoot = true;
+        manager.restartTasks = restart;
+
+        var inactivity = SceneObjects.Add<TaskManager>(manager.gameObject, InactivityGraphName);
+        inactivity.taskContainer = inactivity.gameObject;
+        SceneObjects.Add<TaskRestart>(inactivity.gameObject, nameof(TaskRestart)).isBoot = true;
+        manager.inactivityTasks = inactivity;
+        return manager;
+    }
+
+    /// <summary>The restart manager made with the kernel.</summary>
+    public static RestartManager? FindRestartManager(Kernel.Tasks.Kernel kernel)
+    {
+        ArgumentNullException.ThrowIfNull(kernel);
+        return kernel.transform.root.GetComponentInChildren<RestartManager>(includeInactive: true);
     }
 
     /// <summary>The boot graph's object, where other subsystems add their boot tasks.</summary>

@@ -1,3 +1,4 @@
+using Dwellara.Engine.Mathematics;
 using Dwellara.Kernel.Utils;
 
 namespace Dwellara.Kernel.Tasks;

@@ -1,4 +1,5 @@
 using System;
+using Dwellara.Engine.Mathematics;
 
 namespace Dwellara.Kernel.Utils;
 

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Logging;
 
 namespace Dwellara.Kernel.Utils;

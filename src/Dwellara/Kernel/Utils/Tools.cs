@@ -1,12 +1,43 @@
 using System;
 using System.Globalization;
 using System.Numerics;
+using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Objects;
 
 namespace Dwellara.Kernel.Utils;
 
-/// <summary>Colour helpers: hexadecimal texts and colour distances.</summary>
+/// <summary>Colour helpers (hexadecimal texts and colour distances) and copies of scene objects under a parent.</summary>
 public static class Tools
 {
+    /// <summary>
+    /// A copy of the template at that world position and rotation, then put under <paramref name="parent"/>, keeping
+    /// its world pose when <paramref name="worlPositionStays"/> is true and its local values otherwise.
+    /// </summary>
+    public static GameObject Instantiate(GameObject template, Transform? parent, Vector3 position, Quaternion rotation, bool worlPositionStays)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var copy = EngineObject.Instantiate(template, position, rotation);
+        copy.transform.SetParent(parent, worlPositionStays);
+        return copy;
+    }
+
+    /// <summary>The same for a template given by one of its components; returns the copy's component.</summary>
+    public static T Instantiate<T>(T template, Transform? parent, Vector3 position, Quaternion rotation, bool worlPositionStays)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var copy = EngineObject.Instantiate(template, position, rotation);
+        copy.transform.SetParent(parent, worlPositionStays);
+        return copy;
+    }
+
+    /// <summary>A copy at the origin with no rotation and no parent; its <typeparamref name="T"/>, or null when it has none.</summary>
+    public static T? Instantiate<T>(GameObject template) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<T>();
+    }
+
     /// <summary>A colour in the L, A, B space as this system computes it (see <see cref="XYZToCIE_LAB"/>).</summary>
     public readonly record struct CIE_LAB(float L, float A, float B);
 

@@ -7,7 +7,7 @@ using Dwellara.Services.Analytics.Clients;
 namespace Dwellara.Services.Analytics;
 
 /// <summary>
-/// Binds the journal clients of the four analytics services and the development log. They need the
+/// Binds the journal clients of the four analytics services. They need the
 /// <see cref="DeviceJournal"/> and <see cref="IDeviceCallbackQueue"/> of the engine host; on the desktop the journal
 /// writes analytics/&lt;service&gt;.jsonl in the data folder.
 /// </summary>
@@ -32,6 +32,5 @@ public sealed class AnalyticsClientsInstaller : IInstaller
         binder.Instance(_attribution);
         binder.Single<JournalAttributionClient>().AsSelfAndInterfaces();
         binder.Single<JournalMobileAnalyticsClient>().AsSelfAndInterfaces();
-        binder.Single<DevelopmentLog>().As<IDebugLog>();
     }
 }

@@ -4,18 +4,17 @@ using System.Globalization;
 using System.Text;
 using Dwellara.Engine.Devices;
 using Dwellara.Engine.Globalization;
+using Dwellara.Kernel.Utils;
 
 namespace Dwellara.Services.Analytics;
 
 /// <summary>Writes design, resource, error and business records as "#Analytics# " lines of the development log, secrets masked.</summary>
 public sealed class EditorAnalyticsProvider : IAnalyticsProvider
 {
-    private readonly IDebugLog _debug;
     private readonly ICultureProvider _culture;
 
-    public EditorAnalyticsProvider(IDebugLog debug, ICultureProvider culture)
+    public EditorAnalyticsProvider(ICultureProvider culture)
     {
-        _debug = debug ?? throw new ArgumentNullException(nameof(debug));
         _culture = culture ?? throw new ArgumentNullException(nameof(culture));
     }
 
@@ -53,7 +52,7 @@ public sealed class EditorAnalyticsProvider : IAnalyticsProvider
         {
             return false;
         }
-        _debug.Log(line);
+        Debug.Log(line);
         return true;
     }
 

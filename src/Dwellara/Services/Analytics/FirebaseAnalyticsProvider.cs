@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Dwellara.Engine.Globalization;
+using Dwellara.Kernel.Utils;
 using Dwellara.Services.Analytics.Clients;
 
 namespace Dwellara.Services.Analytics;
@@ -23,13 +24,11 @@ public sealed class FirebaseAnalyticsProvider : IAnalyticsProvider
     };
 
     private readonly IMobileAnalyticsClient _client;
-    private readonly IDebugLog _debug;
     private readonly ICultureProvider _culture;
 
-    public FirebaseAnalyticsProvider(IMobileAnalyticsClient client, IDebugLog debug, ICultureProvider culture)
+    public FirebaseAnalyticsProvider(IMobileAnalyticsClient client, ICultureProvider culture)
     {
         _client = client ?? throw new ArgumentNullException(nameof(client));
-        _debug = debug ?? throw new ArgumentNullException(nameof(debug));
         _culture = culture ?? throw new ArgumentNullException(nameof(culture));
     }
 
@@ -150,7 +149,7 @@ public sealed class FirebaseAnalyticsProvider : IAnalyticsProvider
         }
         catch (Exception ex)
         {
-            _debug.LogError("ERROR Firebase sending design event: " + ex.Message);
+            Debug.LogError("ERROR Firebase sending design event: " + ex.Message);
         }
         return true;
     }

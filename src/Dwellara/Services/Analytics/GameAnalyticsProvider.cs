@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Text;
+using Dwellara.Kernel.Utils;
 using Dwellara.Services.Analytics.Clients;
 
 namespace Dwellara.Services.Analytics;
@@ -15,13 +16,11 @@ public sealed class GameAnalyticsProvider : IAnalyticsProvider
 
     private readonly AnalyticsSettings _analyticsSettings;
     private readonly IGameAnalyticsClient _client;
-    private readonly IDebugLog _debug;
 
-    public GameAnalyticsProvider(AnalyticsSettings analyticsSettings, IGameAnalyticsClient client, IDebugLog debug)
+    public GameAnalyticsProvider(AnalyticsSettings analyticsSettings, IGameAnalyticsClient client)
     {
         _analyticsSettings = analyticsSettings ?? throw new ArgumentNullException(nameof(analyticsSettings));
         _client = client ?? throw new ArgumentNullException(nameof(client));
-        _debug = debug ?? throw new ArgumentNullException(nameof(debug));
     }
 
     /// <summary>Initialises the client, then mends every resource currency that is not ASCII letters alone.</summary>
@@ -34,7 +33,7 @@ public sealed class GameAnalyticsProvider : IAnalyticsProvider
             string entry = currencies[i] ?? "";
             if (!IsValidResourceId(entry))
             {
-                _debug.Log("Resource " + entry + " has no valid format for GA. Generating a valid name.");
+                Debug.Log("Resource " + entry + " has no valid format for GA. Generating a valid name.");
                 currencies[i] = GenerateValidResourceId(entry);
             }
         }

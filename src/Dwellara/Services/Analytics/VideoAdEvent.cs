@@ -18,12 +18,13 @@ public class VideoAdEvent : IEvent
     public string Name;
     public VIDEO_AD_EVENT_ACTION action;
 
-    /// <summary>The ad placement.</summary>
-    public string zone;
+    /// <summary>The ad placement; null when the event is about no placement.</summary>
+    public string? zone;
 
-    public string adProvider;
+    /// <summary>Null when the event names no provider.</summary>
+    public string? adProvider;
 
-    public VideoAdEvent(VIDEO_AD_EVENT_ACTION newAction, string newZone, string newAdProvider)
+    public VideoAdEvent(VIDEO_AD_EVENT_ACTION newAction, string? newZone, string? newAdProvider)
     {
         Name = VideoName;
         action = newAction;

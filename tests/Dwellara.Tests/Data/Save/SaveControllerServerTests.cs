@@ -1,4 +1,5 @@
 using Dwellara.Engine.Preferences;
+using Dwellara.Tests.Kernel.TestDoubles;
 using System.IO;
 using System.Linq;
 using Dwellara.Data.Save;

@@ -1,41 +1,10 @@
 using System;
 using System.Collections.Generic;
-using System.Globalization;
 using System.IO;
 using Dwellara.Data.Save;
-using Dwellara.Engine.Logging;
 using Dwellara.Engine.Preferences;
 
 namespace Dwellara.Tests.Data.Save;
-
-/// <summary>Keeps every log line with its level, in order.</summary>
-internal sealed class CapturingLog : ILog
-{
-    public List<(LogLevel Level, string Text)> Lines { get; } = new();
-
-    public bool Enabled => true;
-
-    public event Action<string, string, LogLevel>? MessageReceived;
-
-    public void Info(string message, object? context = null) => Add(LogLevel.Info, message);
-    public void Info(string format, params object?[] args) => Add(LogLevel.Info, Format(format, args));
-    public void Warning(string message, object? context = null) => Add(LogLevel.Warning, message);
-    public void Warning(string format, params object?[] args) => Add(LogLevel.Warning, Format(format, args));
-    public void Error(string message, object? context = null) => Add(LogLevel.Error, message);
-    public void Error(string format, params object?[] args) => Add(LogLevel.Error, Format(format, args));
-    public void Exception(Exception exception, object? context = null) =>
-        Add(LogLevel.Exception, exception.GetType().Name + ": " + exception.Message);
-
-    public string CurrentStackTrace() => Environment.StackTrace;
-
-    private void Add(LogLevel level, string text)
-    {
-        Lines.Add((level, text));
-        MessageReceived?.Invoke(text, "", level);
-    }
-
-    private static string Format(string format, object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
-}
 
 /// <summary>The server clock, set by the test.</summary>
 internal sealed class ManualSaveTimeReader : ISaveTimeReader

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Logging;
 using Dwellara.Kernel.Utils;
 using Dwellara.Tests.Kernel.TestDoubles;

@@ -1,6 +1,7 @@
 using System;
 using System.Linq;
 using System.Numerics;
+using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Logging;
 using Dwellara.Kernel.Utils;
 using Dwellara.Tests.Kernel.TestDoubles;

@@ -3,6 +3,7 @@ using Dwellara.Engine.Objects;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Utils;
 using Dwellara.Server.User;
+using Dwellara.Tests.Kernel.TestDoubles;
 using Xunit;
 
 namespace Dwellara.Tests.Server.User;

@@ -4,6 +4,7 @@ using System.Linq;
 using Dwellara.Engine.Localisation;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Web;
+using Dwellara.Kernel.Tasks;
 using Dwellara.Server;
 using Dwellara.Server.User;
 using Dwellara.Shared.Protocol;

@@ -5,6 +5,7 @@ using Dwellara.Data.Models;
 using Dwellara.Engine.Application;
 using Dwellara.Engine.Devices;
 using Dwellara.Engine.Globalization;
+using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Logging;
 using Dwellara.Services.Analytics;
 using Dwellara.Services.Analytics.Clients;
@@ -24,19 +25,21 @@ internal sealed class AnalyticsFixture
         Log = new Log(FixedCultureProvider.EnUs, Capture);
         Application = new StubApplication { isDebugBuild = developmentBuild };
         Settings = new AnalyticsSettings(analyticsInDevelopmentEnabled: analyticsOn, testPurchaseAnalyticsEnabled: false, isReleaseBuild: !developmentBuild);
-        Debug = new DevelopmentLog(Log, Application);
+        // The providers' development lines go through the Debug facade of the current engine.
+        Host = new HeadlessHost(Log);
+        Dwellara.Kernel.Utils.Debug.Connect(Host.Engine, Log, Application);
 
         GameAnalyticsClient = new JournalGameAnalyticsClient(Journal, Queue, new GameAnalyticsClientSettings(resourceCurrencies));
         AppEventsClient = new JournalAppEventsClient(Journal, Queue);
         AttributionClient = new JournalAttributionClient(Journal, Queue, new AttributionScript { InstallId = "install-1" });
         MobileAnalyticsClient = new JournalMobileAnalyticsClient(Journal, Queue);
 
-        GameAnalytics = new GameAnalyticsProvider(Settings, GameAnalyticsClient, Debug);
+        GameAnalytics = new GameAnalyticsProvider(Settings, GameAnalyticsClient);
         Facebook = new FacebookAnalyticsProvider(GameData, Settings, AppEventsClient);
         AppsFlyerGameObject = new AppsFlyerGameObject(AttributionClient, Log);
         AppsFlyer = new AppsFlyerAnalyticsProvider(AppsFlyerSettings, AppsFlyerGameObject, Settings, GameData, AttributionClient, Log, Culture);
-        Firebase = new FirebaseAnalyticsProvider(MobileAnalyticsClient, Debug, Culture);
-        Editor = new EditorAnalyticsProvider(Debug, Culture);
+        Firebase = new FirebaseAnalyticsProvider(MobileAnalyticsClient, Culture);
+        Editor = new EditorAnalyticsProvider(Culture);
         Front = new AnalyticsController(GameAnalytics, Facebook, AppsFlyer, Firebase, Editor, Settings);
     }
 
@@ -47,7 +50,7 @@ internal sealed class AnalyticsFixture
     public ICultureProvider Culture { get; }
     public StubApplication Application { get; }
     public AnalyticsSettings Settings { get; }
-    public IDebugLog Debug { get; }
+    public HeadlessHost Host { get; }
     /// <summary>The real static model's services; its error reports land in <c>Models.Analytics</c>.</summary>
     public ModelServices Models { get; } = new();
 

@@ -17,6 +17,10 @@ public interface IAttributionClient
     void SetCurrencyCode(string currencyCode);
     void SendEvent(string eventName, IReadOnlyList<KeyValuePair<string, string>> values);
 
+    /// <summary>One ad's revenue: the network that filled it, the mediation service that served it, currency and amount.</summary>
+    void LogAdRevenue(string monetizationNetwork, AttributionMediationNetwork mediationNetwork, string currencyCode, double revenue,
+        IReadOnlyList<KeyValuePair<string, string>> additionalParameters);
+
     /// <summary>This install's id with the service; may be empty.</summary>
     string GetAppsFlyerId();
 

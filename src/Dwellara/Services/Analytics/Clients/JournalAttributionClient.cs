@@ -55,6 +55,15 @@ public sealed class JournalAttributionClient : ScriptedDevice, IAttributionClien
     public void SendEvent(string eventName, IReadOnlyList<KeyValuePair<string, string>> values)
         => RecordCall("sendEvent", new DeviceArgs().Add("eventName", eventName).Add("values", DeviceArgs.FromPairs(values)));
 
+    public void LogAdRevenue(string monetizationNetwork, AttributionMediationNetwork mediationNetwork, string currencyCode, double revenue,
+        IReadOnlyList<KeyValuePair<string, string>> additionalParameters)
+        => RecordCall("logAdRevenue", new DeviceArgs()
+            .Add("monetizationNetwork", monetizationNetwork)
+            .Add("mediationNetwork", mediationNetwork.ToString())
+            .Add("currencyCode", currencyCode)
+            .Add("revenue", revenue)
+            .Add("additionalParameters", DeviceArgs.FromPairs(additionalParameters)));
+
     public string GetAppsFlyerId()
     {
         RecordCall("getAppsFlyerId");

@@ -17,6 +17,12 @@ public sealed class JournalMobileAnalyticsClient : ScriptedDevice, IMobileAnalyt
 
     public void SetCustomKey(string name, string value) => RecordCall("setCustomKey", new DeviceArgs().Add("name", name).Add("value", value));
 
+    public void SetAnalyticsCollectionEnabled(bool enabled) => RecordCall("setAnalyticsCollectionEnabled", new DeviceArgs().Add("enabled", enabled));
+
+    public void SetUserProperty(string name, string value) => RecordCall("setUserProperty", new DeviceArgs().Add("name", name).Add("value", value));
+
+    public void SetUserId(string userId) => RecordCall("setUserId", new DeviceArgs().Add("userId", userId));
+
     public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {
         RecordCall("logEvent", new DeviceArgs().Add("name", name).Add("parameters", DeviceArgs.FromPairs(parameters)));

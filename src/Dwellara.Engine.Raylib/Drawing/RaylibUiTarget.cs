@@ -1,0 +1,193 @@
+using System;
+using System.Numerics;
+using Dwellara.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = Dwellara.Engine.Mathematics.Color;
+using EngineRenderTexture = Dwellara.Engine.Rendering.RenderTexture;
+using EngineTexture = Dwellara.Engine.Rendering.Texture;
+using EngineTexture2D = Dwellara.Engine.Rendering.Texture2D;
+using Rect = Dwellara.Engine.Mathematics.Rect;
+using RColor = Raylib_cs.Color;
+
+namespace Dwellara.Engine.Raylib.Drawing;
+
+/// <summary>
+/// Draws the UI walk's output with raylib over the finished 3D picture: blended, no depth, both windings. Texts use
+/// a monospace TrueType font (DejaVu Sans Mono where present, else the proportional UI font), placed a character at
+/// a time at the toolkit metric's advances so drawn widths match the laid-out ones. Owns its font; needs a window.
+/// </summary>
+public sealed class RaylibUiTarget : IUiDrawTarget, IDisposable
+{
+    private static readonly string[] MonospaceCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSansMono.ttf",
+        "/usr/share/fonts/TTF/DejaVuSansMono.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSansMono.ttf",
+        "/usr/share/fonts/dejavu-sans-mono-fonts/DejaVuSansMono.ttf",
+        "/usr/local/share/fonts/DejaVuSansMono.ttf",
+        "/Library/Fonts/DejaVuSansMono.ttf",
+        @"C:\Windows\Fonts\DejaVuSansMono.ttf",
+    };
+
+    private readonly TextureCache _textures;
+    private readonly RaylibDrawTarget? _scene;
+    private readonly UiFont _font;
+    private readonly float _advance;
+    private int _rotations;
+    private bool _clipped;
+
+    public RaylibUiTarget(TextureCache textures, RaylibDrawTarget? scene = null)
+    {
+        _textures = textures ?? throw new ArgumentNullException(nameof(textures));
+        _scene = scene;
+        _font = UiFont.Load(UiFont.FindSystemFont(MonospaceCandidates) ?? UiFont.FindSystemFont());
+        // The font's own advance per unit of size, from a wide letter.
+        _advance = Math.Max(0.01f, _font.Measure("M", UiFont.AtlasSize).X / UiFont.AtlasSize);
+    }
+
+    /// <summary>The font file texts are drawn in; null for raylib's own.</summary>
+    public string? FontPath => _font.Path;
+
+    /// <summary>Starts the UI over what is drawn.</summary>
+    public void Begin()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        BeginBlendMode(BlendMode.Alpha);
+    }
+
+    public void End()
+    {
+        while (_rotations > 0)
+            PopRotation();
+        if (_clipped)
+            SetClip(false, default);
+        EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+    }
+
+    public void SetClip(bool clipped, Rect area)
+    {
+        if (_clipped)
+            EndScissorMode();
+        _clipped = clipped;
+        if (clipped)
+        {
+            int x = (int)MathF.Floor(area.x), y = (int)MathF.Floor(area.y);
+            int w = Math.Max(0, (int)MathF.Ceiling(area.xMax) - x), h = Math.Max(0, (int)MathF.Ceiling(area.yMax) - y);
+            BeginScissorMode(x, y, w, h);
+        }
+    }
+
+    public void PushRotation(Vector2 pivot, float degreesClockwise)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+        Rlgl.Rotatef(degreesClockwise, 0f, 0f, 1f);
+        Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+        _rotations++;
+    }
+
+    public void PopRotation()
+    {
+        if (_rotations == 0)
+            return;
+        Rlgl.PopMatrix();
+        _rotations--;
+    }
+
+    public void DrawImage(EngineTexture? texture, Rect destination, Rect uv, EngineColor color)
+    {
+        var tint = RaylibDrawTarget.ToRaylib(color);
+        var dest = new Rectangle(destination.x, destination.y, destination.width, destination.height);
+        if (texture is null || !TryTexture(texture, out var gpu, out var flipped))
+        {
+            DrawRectangleRec(dest, tint);
+            return;
+        }
+        float tw = gpu.Width, th = gpu.Height;
+        // Uploaded textures hold their top row first; render textures their bottom row (a negative height flips).
+        var source = flipped
+            ? new Rectangle(uv.x * tw, (1f - uv.yMax) * th, uv.width * tw, uv.height * th)
+            : new Rectangle(uv.x * tw, uv.y * th, uv.width * tw, -uv.height * th);
+        DrawTexturePro(gpu, source, dest, Vector2.Zero, 0f, tint);
+    }
+
+    public void DrawTriangle(in UiVertex a, in UiVertex b, in UiVertex c, EngineTexture? texture)
+    {
+        var flipped = true;
+        var id = 0u;
+        if (texture is not null && TryTexture(texture, out var gpu, out flipped))
+            id = gpu.Id;
+        else
+            id = Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Vertex(a, flipped);
+        Vertex(b, flipped);
+        Vertex(c, flipped);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(in UiVertex v, bool flipped)
+    {
+        var c = RaylibDrawTarget.ToRaylib(v.Color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(v.Uv.X, flipped ? 1f - v.Uv.Y : v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
+    public void DrawText(string text, Vector2 position, float fontSize, EngineColor color, bool bold, ITextMetric metric)
+    {
+        if (!(fontSize >= 1f))
+            return;
+        var tint = RaylibDrawTarget.ToRaylib(color);
+        // Glyphs wider than the metric's advance shrink to it, centred in the line box.
+        var glyph = fontSize * MathF.Min(1f, metric.CharacterWidth('M', fontSize) / (_advance * fontSize));
+        var y = position.Y + (fontSize - glyph) / 2f;
+        var x = position.X;
+        var boldOffset = MathF.Max(1f, fontSize / 24f);
+        for (var i = 0; i < text.Length; i++)
+        {
+            int codepoint = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            if (codepoint != ' ')
+            {
+                DrawTextCodepoint(_font.Font, codepoint, new Vector2(x, y), glyph, tint);
+                if (bold)
+                    DrawTextCodepoint(_font.Font, codepoint, new Vector2(x + boldOffset, y), glyph, tint);
+            }
+            x += metric.CharacterWidth(text[i], fontSize);
+        }
+    }
+
+    private bool TryTexture(EngineTexture texture, out Texture2D gpu, out bool uploaded)
+    {
+        switch (texture)
+        {
+            case EngineTexture2D t:
+                gpu = _textures.Get(t);
+                uploaded = true;
+                return true;
+            case EngineRenderTexture r when _scene is not null && _scene.TryGetRenderTarget(r, out var target):
+                gpu = target.Texture;
+                uploaded = false;
+                return true;
+            default:
+                gpu = default;
+                uploaded = false;
+                return false;
+        }
+    }
+
+    public void Dispose() => _font.Dispose();
+}

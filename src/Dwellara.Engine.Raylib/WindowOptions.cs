@@ -1,0 +1,34 @@
+namespace Dwellara.Engine.Raylib;
+
+/// <summary>How the window runs.</summary>
+public sealed record WindowOptions
+{
+    /// <summary>The window is portrait by default.</summary>
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 1170;
+
+    /// <summary>The frame rate used while the application asks for none (a target of zero or less).</summary>
+    public const int DefaultFrameRate = 60;
+
+    public string Title { get; init; } = "Dwellara";
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Four-sample anti-aliasing.</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write the last frame (with <see cref="Frames"/>) to this PNG file, then stop.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Open the audio device; without one, or when false, the engine's audio stays silent.</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Draw box colliders as wire boxes (F3 toggles it).</summary>
+    public bool DrawColliders { get; init; }
+
+    /// <summary>Frames drawn before the draw walk's allocations are counted.</summary>
+    public int WarmFrames { get; init; } = 10;
+}

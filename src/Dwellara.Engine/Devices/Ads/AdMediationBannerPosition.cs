@@ -1,0 +1,7 @@
+namespace Dwellara.Engine.Devices.Ads;
+
+public enum AdMediationBannerPosition
+{
+    TopCenter,
+    BottomCenter,
+}

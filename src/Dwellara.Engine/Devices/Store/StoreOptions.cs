@@ -1,0 +1,17 @@
+using System.Text.Json.Serialization;
+
+namespace Dwellara.Engine.Devices.Store;
+
+/// <summary>The desktop store stand-in's options: the "store" object of standins.json.</summary>
+public sealed record StoreOptions
+{
+    public const string ServiceName = "store";
+
+    /// <summary>Null: the store starts; else it fails to start for this reason.</summary>
+    [JsonConverter(typeof(JsonStringEnumConverter<StoreInitFailure>))]
+    public StoreInitFailure? InitFailure { get; init; }
+
+    /// <summary>The store's online services throw when started (logged by the game, which goes on).</summary>
+    public bool ServicesThrow { get; init; }
+
+}

@@ -1,0 +1,105 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Threading.Tasks;
+
+namespace Dwellara.Desktop.Tests.Support;
+
+/// <summary>Runs the built desktop program as a child process, under xvfb-run when there is no display.</summary>
+public static class DesktopProcess
+{
+    private const string XvfbRun = "xvfb-run";
+
+    /// <summary>The program next to the tests (the test project references it, so it is built with them).</summary>
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Dwellara.Desktop.dll");
+
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static string? XvfbRunPath => FindOnPath(XvfbRun);
+
+    /// <summary>Why window checks cannot run here, or null when they can.</summary>
+    public static string? WindowUnavailableReason =>
+        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD() ? null
+        : HasDisplay || XvfbRunPath is not null ? null
+        : "Neither a display (DISPLAY, WAYLAND_DISPLAY) nor xvfb-run is present; install xvfb to run the window checks.";
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>Runs the program with arguments; in a virtual screen of screenSize unless a display exists.</summary>
+    public static Result Run(IReadOnlyList<string> arguments, TimeSpan timeout, bool withWindow = true, string screenSize = "1280x1280x24",
+        IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var dotnet = DotnetPath;
+        if (withWindow && !HasDisplay && XvfbRunPath is { } xvfb)
+        {
+            start.FileName = xvfb;
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 " + screenSize);
+            start.ArgumentList.Add(dotnet);
+        }
+        else
+        {
+            start.FileName = dotnet;
+        }
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var argument in arguments)
+            start.ArgumentList.Add(argument);
+        if (environment is not null)
+        {
+            foreach (var (name, value) in environment)
+            {
+                if (value is null)
+                    start.Environment.Remove(name);
+                else
+                    start.Environment[name] = value;
+            }
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The desktop program did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop program ran longer than {timeout}. Output so far: {Completed(output)} {Completed(errors)}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    // The muxer running these tests, so the child uses the same runtime.
+    private static string DotnetPath =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host
+        : Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath!
+        : "dotnet";
+
+    private static string Completed(Task<string> text) => text.IsCompleted ? text.Result : "";
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (folder.Length == 0)
+                continue;
+            var candidate = Path.Combine(folder, name);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+}
+
+/// <summary>A fact that skips itself, with the reason, where no window can be shown.</summary>
+public sealed class WindowFactAttribute : Xunit.FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (DesktopProcess.WindowUnavailableReason is { } reason)
+            Skip = reason;
+    }
+}

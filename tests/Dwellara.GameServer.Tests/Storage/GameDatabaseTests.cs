@@ -1,0 +1,30 @@
+using System.Threading.Tasks;
+using Xunit;
+
+namespace Dwellara.GameServer.Tests.Storage;
+
+public sealed class GameDatabaseTests
+{
+    [Fact]
+    public async Task ADatabaseOfTheFirstVersion_GetsTheGoalAndQuestTables_AndKeepsItsAccounts()
+    {
+        using var data = new TempFolder();
+        string userId;
+        await using (var server = await TestServer.StartAsync(dataPath: data, inMemory: false))
+        {
+            userId = (await server.Register()).Id;
+            server.Host.Database.Run(db => db.Execute(
+                "DROP TABLE purchases; DELETE FROM quests; DELETE FROM quest_groups; DROP TABLE quests; DROP TABLE quest_groups; DROP TABLE goals; PRAGMA user_version = 1;"));
+        }
+
+        await using (var server = await TestServer.StartAsync(dataPath: data, inMemory: false))
+        {
+            var account = await server.Login(userId);
+            var goal = await server.Call("/Goal/Reach", new { session = account.Session, goal_id = "g" });
+
+            Assert.Equal(1, (int)goal["result"]!);
+            Assert.Equal(3, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
+            Assert.Equal("area_office.office_first_pay", (string)account.Reply["dynamicData"]!["questGroups"]!["area_office"]!["quests"]![0]!);
+        }
+    }
+}

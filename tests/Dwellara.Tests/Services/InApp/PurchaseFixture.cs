@@ -1,0 +1,190 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using System.Net.Http;
+using System.Security.Cryptography;
+using System.Text;
+using Dwellara.Data.Models;
+using Dwellara.Engine.Devices;
+using Dwellara.Engine.Devices.Store;
+using Dwellara.Engine.Randomness;
+using Dwellara.Engine.Time;
+using Dwellara.Engine.Web;
+using Dwellara.GameServer;
+using Dwellara.Server;
+using Dwellara.Shared.Protocol;
+using Dwellara.Services.Ads;
+using Dwellara.Services.InApp;
+using Dwellara.Tests.Server;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Dwellara.Tests.Services.InApp;
+
+/// <summary>The real local game server, a registered player, the scripted store and the purchase systems over them.</summary>
+internal sealed class PurchaseFixture : IDisposable
+{
+    private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "dwellara-purchase-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _secret;
+
+    /// <param name="storeKey">The key the store signs with; null: the server's own.</param>
+    public PurchaseFixture(string? storeKey = null)
+    {
+        var settingsDirectory = RepositoryFiles.SettingsDirectory();
+        var content = Path.GetDirectoryName(settingsDirectory)!;
+        Directory.CreateDirectory(_dataPath);
+        Server = GameServerHost.Start(new GameServerOptions
+        {
+            ContentPath = content,
+            Settings = new Dictionary<string, string?> { ["Server:DataPath"] = _dataPath, ["Server:InMemoryDatabase"] = "true" },
+        });
+        var configuration = SettingsConfiguration.Build(settingsDirectory);
+        var client = ServerLinkSettings.Read(configuration);
+        StringCipher.TryDecrypt(client.SigningHash, client.SigningKey, out _secret);
+        Link = new ServerLinkFixture(new ServerLinkFixture.Options
+        {
+            ServerBaseUrl = Server.BaseAddress.ToString(),
+            SigningKey = client.SigningKey,
+            SigningHash = client.SigningHash,
+            Transport = fixture => new HttpClientWebTransport(fixture.Host.Engine.MainThread),
+        });
+        Link.Settings.session = Register();
+
+        var store = JObject.Parse(File.ReadAllText(Path.Combine(settingsDirectory, "store.json")))["Store"]!;
+        ReceiptKey = (string)store["ReceiptKey"]!;
+        var listings = store["Products"]!.Select(p => new StoreListing((string)p["Id"]!, (string)p["Title"]!, (string)p["Description"]!, (decimal)p["Price"]!, "USD")).ToList();
+        Definitions = store["Products"]!.Select(p => new StoreProductDefinition((string)p["Id"]!, Enum.Parse<StoreProductType>((string)p["Type"]!))).ToList();
+        foreach (var (id, row) in JObject.Parse(File.ReadAllText(Path.Combine(content, "gamedata", "gamedata.json")))["gameData"]!["inApps"]!.ToObject<Dictionary<string, InAppStaticModel>>()!)
+            Link.Static.SetInApp(id, row);
+        foreach (var (id, row) in JObject.Parse(File.ReadAllText(Path.Combine(content, "gamedata", "gamedata.json")))["gameData"]!["inGames"]!.ToObject<Dictionary<string, InGameStaticModel>>()!)
+            Link.Static.SetInGame(id, row);
+
+        Callbacks = new MainThreadCallbackQueue(Link.Host.Engine.MainThread);
+        Store = new ScriptedStore(Journal, Callbacks, new StoreReceiptSigner(storeKey ?? ReceiptKey), listings, new ManualClock(), new SeededRandom(5));
+        StartGame();
+    }
+
+    public GameServerHost Server { get; }
+    public ServerLinkFixture Link { get; }
+    public string ReceiptKey { get; }
+    public List<StoreProductDefinition> Definitions { get; }
+    public DeviceJournal Journal { get; } = new();
+    public MainThreadCallbackQueue Callbacks { get; }
+    public ScriptedStore Store { get; }
+    public RecordingRestartSwitch Restart { get; } = new();
+    public EventRecorder Analytics { get; } = new();
+    public NativeInAppSystemStore Native { get; private set; } = null!;
+    public InAppSystem InApps { get; private set; } = null!;
+    public InGameSystem InGames { get; private set; } = null!;
+
+    public int Gems => Link.User.resources.TryGetValue("gems", out var gems) ? gems.Value : -1;
+
+    public InAppStaticModel InApp(string id) => Link.Static.GetInApp(id)!;
+
+    /// <summary>A start of the game: new purchase systems over the same store, initialised as the start-up task does.</summary>
+    public void StartGame(InAppSettings? settings = null)
+    {
+        Native = new NativeInAppSystemStore(Store, Definitions, settings ?? new InAppSettings(), Analytics, Link.Log);
+        InApps = new InAppSystem(Native, Analytics, Restart, Link.Calls, Link.Static, Link.Log);
+        InGames = new InGameSystem(Link.Calls, Analytics);
+        var init = Native.Initialize();
+        StepUntil(() => init.IsCompleted);
+        InApps.Initialize();
+        InGames.Initialize();
+        StepUntil(() => Native.areNativeInAppsLoaded || Journal.Entries.Any(e => e.Text.StartsWith("initializeFailed", StringComparison.Ordinal)));
+    }
+
+    public void StepUntil(Func<bool> done, int seconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("The purchase did not finish.");
+            System.Threading.Thread.Sleep(2);
+            Link.Step();
+        }
+    }
+
+    /// <summary>Lets queued store answers and server calls run out.</summary>
+    public void Settle(int frames = 30)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            System.Threading.Thread.Sleep(2);
+            Link.Step();
+        }
+    }
+
+    private string Register()
+    {
+        var data = JsonConvert.SerializeObject(new { device = "Purchase Test", lang = "EN", country = "US", IDFA = "idfa-1", version = 0.1, protocol_version = 2, os = "ANDROID", time_zone_diff = 0 });
+        var sign = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(data + _secret)));
+        using var http = new HttpClient { BaseAddress = Server.BaseAddress };
+        using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["data"] = data, ["data2"] = sign });
+        var reply = JObject.Parse(http.PostAsync("index.php/User/Register", form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult());
+        foreach (var (resource, amount) in reply["player"]!["resources"]!.ToObject<Dictionary<string, int>>()!)
+            Link.User.resources[resource] = new R3.ReactiveProperty<int>(amount);
+        return (string)reply["session"]!;
+    }
+
+    public void Dispose()
+    {
+        Link.Dispose();
+        Server.Dispose();
+        try
+        {
+            Directory.Delete(_dataPath, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+internal sealed class RecordingRestartSwitch : IRestartSwitch
+{
+    public bool Disabled { get; private set; }
+    public List<string> Calls { get; } = new();
+
+    public void DisableRestart()
+    {
+        Disabled = true;
+        Calls.Add("off");
+    }
+
+    public void EnableRestart()
+    {
+        Disabled = false;
+        Calls.Add("on");
+    }
+}
+
+internal sealed class EventRecorder : Dwellara.Services.Analytics.IAnalyticsProvider
+{
+    public List<Dwellara.Services.Analytics.IEvent> Events { get; } = new();
+
+    public void Initialize()
+    {
+    }
+
+    public void SetUserId(string userId)
+    {
+    }
+
+    public void SetCurrencyCode(string currencyCode)
+    {
+    }
+
+    public void Resume()
+    {
+    }
+
+    public bool SendEvent(Dwellara.Services.Analytics.IEvent? analyticsEvent)
+    {
+        if (analyticsEvent is not null)
+            Events.Add(analyticsEvent);
+        return true;
+    }
+}
