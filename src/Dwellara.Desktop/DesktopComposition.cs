@@ -1,8 +1,12 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Threading;
+using Dwellara.Data.Models;
 using Dwellara.Engine.Application;
 using Dwellara.Engine.Assets;
+using Dwellara.Engine.Devices.AdvertisingId;
+using Dwellara.Engine.Devices.GamesService;
 using Dwellara.Engine.Localisation;
 using Dwellara.Engine.Globalization;
 using Dwellara.Engine.Hosting;
@@ -11,10 +15,16 @@ using Dwellara.Engine.Preferences;
 using Dwellara.Engine.Raylib;
 using Dwellara.Engine.Randomness;
 using Dwellara.Engine.Time;
+using Dwellara.Engine.Web;
+using Dwellara.GameServer;
 using Dwellara.Kernel;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
+using Dwellara.Server;
+using Dwellara.Server.User;
 using Dwellara.Services.Ads;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
 using DataFolder = Dwellara.Engine.Application.DataPath;
 using KernelRoot = Dwellara.Kernel.Tasks.Kernel;
 
@@ -23,20 +33,24 @@ namespace Dwellara.Desktop;
 /// <summary>
 /// The desktop run put together: the real ports (console and file log, preferences in the data folder, application
 /// facade, culture, entropy-seeded random, the real clock), the project context with the foundation's installers,
-/// the engine, and the kernel with the game's scenes. A window backend drives <see cref="Step"/> itself; a headless
-/// run uses <see cref="RunHeadless"/>.
+/// the engine, and the kernel with the game's scenes. <see cref="Start"/> also starts the embedded game server on a
+/// free loopback port (unless --server names one) and points the client's server, bucket and geo-IP addresses at it;
+/// both read the same settings files. A window backend drives <see cref="Step"/> itself; a headless run uses
+/// <see cref="RunHeadless"/>.
 /// </summary>
 public sealed class DesktopComposition : IDisposable
 {
     private const int DefaultFrameRate = 60;
 
     private readonly FileLogSink _fileLog;
+    private readonly IReadOnlyDictionary<string, string?> _settingsOverrides;
     private volatile bool _quitRequested;
     private bool _disposed;
 
-    private DesktopComposition(DesktopOptions options, TextWriter console)
+    private DesktopComposition(DesktopOptions options, TextWriter console, IReadOnlyDictionary<string, string?>? settings)
     {
         Options = options;
+        _settingsOverrides = settings ?? new Dictionary<string, string?>();
         Cultures = options.Culture is null ? CultureProvider.Machine() : CultureProvider.Named(options.Culture);
         Log = new Log(Cultures, new ConsoleLogSink(console));
         DataPath = DataFolder.FromEnvironment(options.Data);
@@ -93,21 +107,68 @@ public sealed class DesktopComposition : IDisposable
     /// <summary>The kernel, once <see cref="Start"/> has run.</summary>
     public KernelRoot? Kernel { get; private set; }
 
+    /// <summary>The embedded game server, while it runs; null with --server.</summary>
+    public GameServerHost? Server { get; private set; }
+
+    /// <summary>The client's server settings (addresses, session), once <see cref="Start"/> has run.</summary>
+    public CoreServerSettings? ServerSettings { get; private set; }
+
+    /// <summary>The login's boot tasks, once <see cref="Start"/> has run.</summary>
+    public LoginBootTasks? LoginTasks { get; private set; }
+
     /// <summary>Makes the ports, the contexts and the engine; nothing runs until <see cref="Start"/>.</summary>
+    /// <param name="settings">Settings that win over the files and the environment, for the client and the embedded server.</param>
     /// <exception cref="ArgumentException">The culture is unknown or the data folder option is empty.</exception>
-    public static DesktopComposition Create(DesktopOptions options, TextWriter? console = null)
+    public static DesktopComposition Create(DesktopOptions options, TextWriter? console = null,
+        IReadOnlyDictionary<string, string?>? settings = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        return new DesktopComposition(options, console ?? Console.Out);
+        return new DesktopComposition(options, console ?? Console.Out, settings);
     }
 
-    /// <summary>Registers the scenes and loads the boot scene; the kernel starts its boot graph while it loads.</summary>
+    /// <summary>
+    /// Starts the game server (unless --server names one), adds the game's services, registers the scenes and loads the
+    /// boot scene; the kernel starts its boot graph while it loads.
+    /// </summary>
+    /// <exception cref="DesktopStartException">
+    /// No content folder, client settings that are missing or malformed, or an embedded server that cannot start.
+    /// </exception>
     public void Start()
     {
         if (Kernel is not null)
             throw new InvalidOperationException("The game has started already.");
         Log.Info("#Desktop# Data folder " + DataPath);
-        Kernel = GameStart.Boot(Engine, Contexts, KernelSettings, GameSettings);
+        IConfigurationRoot configuration;
+        try
+        {
+            var content = Content ?? throw new DirectoryNotFoundException(
+                "No content folder (content/settings) was found beside the program or above it.");
+            configuration = ClientConfiguration(content.Path);
+            ServerSettings = new CoreServerSettings(ServerLinkSettings.Read(configuration), Log);
+        }
+        catch (Exception ex) when (ex is GameServerConfigurationException or IOException or ArgumentException or InvalidOperationException)
+        {
+            Server?.Dispose();
+            Server = null;
+            throw new DesktopStartException(ex.Message, ex);
+        }
+
+        var services = new GameServiceOptions
+        {
+            Configuration = configuration,
+            BuiltInTexts = new ContentBundleResources(Path.Combine(Content.Path, "gamedata")),
+            Transport = new HttpClientWebTransport(Engine.MainThread),
+            GamesService = new LocalProfileGamesService(Devices.Journal, Devices.Callbacks, Preferences, Random,
+                Devices.StandIns.Get(GamesServiceDevice.ServiceName, new GamesServiceOptions())),
+            AdvertisingId = new DesktopAdvertisingIdService(Devices.Journal, Devices.Callbacks),
+            Application = Application,
+        };
+        foreach (var installer in GameServices.Installers(services))
+            Contexts.AddInstaller(installer);
+
+        var serverSettings = ServerSettings;
+        Kernel = GameStart.Boot(Engine, Contexts, KernelSettings, GameSettings,
+            bootGraph => LoginTasks = GameServices.AddServerLink(Contexts, bootGraph, serverSettings));
     }
 
     /// <summary>Asks for a quit from any thread; it runs at the end of the next frame.</summary>
@@ -162,7 +223,53 @@ public sealed class DesktopComposition : IDisposable
         {
             Runtime.Dispose();
             Engine.Dispose();
+            Server?.Dispose();
+            Server = null;
             _fileLog.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The client's settings: the files and the environment, then the game server's addresses (the embedded one,
+    /// started here, or --server), then the caller's settings.
+    /// </summary>
+    private IConfigurationRoot ClientConfiguration(string content)
+    {
+        var settingsFolder = Path.Combine(content, "settings");
+        string baseAddress;
+        string bucketAddress;
+        if (Options.Server is { } given)
+        {
+            var files = SettingsConfiguration.Build(settingsFolder, _settingsOverrides);
+            baseAddress = given;
+            bucketAddress = given + (files["Server:BucketRoute"] is { Length: > 0 } route ? route : "bucket") + "/";
+        }
+        else
+        {
+            var serverSettings = new Dictionary<string, string?> { ["Server:DataPath"] = Path.Combine(DataPath, "GameServer") };
+            foreach (var (key, value) in _settingsOverrides)
+                serverSettings[key] = value;
+            Server = GameServerHost.Start(new GameServerOptions
+            {
+                ContentPath = content,
+                Settings = serverSettings,
+                ConfigureLogging = logging => logging.AddProvider(new GameServerLog(Log)),
+            });
+            baseAddress = Server.BaseAddress.ToString();
+            bucketAddress = Server.BucketAddress.ToString();
+        }
+        Log.Info("#Desktop# Game server " + baseAddress + (Server is null ? "" : " (embedded)"));
+
+        var addresses = new Dictionary<string, string?>
+        {
+            ["Client:Servers:local"] = baseAddress,
+            ["Client:SelectedServer"] = "local",
+            ["Client:ProductionServer"] = "local",
+            ["Client:BucketUrl"] = bucketAddress,
+            ["Client:GeoIpUrl"] = baseAddress,
+        };
+        foreach (var (key, value) in _settingsOverrides)
+            addresses[key] = value;
+        return SettingsConfiguration.Build(settingsFolder, addresses);
     }
 }

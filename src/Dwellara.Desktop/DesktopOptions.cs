@@ -7,12 +7,16 @@ namespace Dwellara.Desktop;
 
 /// <summary>
 /// The desktop program's switches: --headless, --frames N, the window's --screenshot PATH, --size WxH and
-/// --test-scene, --stand-in-demo, and the engine's --data DIR, --dev, --culture NAME.
+/// --test-scene, --stand-in-demo, --server URL (a game server to use instead of the embedded one), and the engine's
+/// --data DIR, --dev, --culture NAME.
 /// </summary>
 public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bool Development, string? Culture)
 {
     public const string Usage =
-        "Usage: Dwellara.Desktop [--headless] [--frames N] [--screenshot PATH.png] [--size WxH] [--test-scene] [--stand-in-demo] [--data DIR] [--dev] [--culture NAME]";
+        "Usage: Dwellara.Desktop [--headless] [--frames N] [--screenshot PATH.png] [--size WxH] [--test-scene] [--stand-in-demo] [--server URL] [--data DIR] [--dev] [--culture NAME]";
+
+    /// <summary>--server URL: the base address of the game server to use, ending in "/"; null runs the embedded server.</summary>
+    public string? Server { get; init; }
 
     /// <summary>--screenshot PATH: the window draws --frames N frames, writes the last to this PNG and exits.</summary>
     public string? Screenshot { get; init; }
@@ -39,6 +43,7 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
         int? frames = null;
         string? screenshot = null;
         (int Width, int Height)? size = null;
+        string? server = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -62,6 +67,10 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
                 screenshot = ValueOf(args, ref i, "--screenshot");
                 if (!screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     throw new ArgumentException($"--screenshot writes a PNG; give a path ending in .png, not \"{screenshot}\".");
+            }
+            else if (IsValued(arg, "--server"))
+            {
+                server = ServerAddress(ValueOf(args, ref i, "--server"));
             }
             else if (IsValued(arg, "--size"))
             {
@@ -95,6 +104,7 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
         return new DesktopOptions(headless, frames, engine.Data, engine.Development, engine.Culture)
         {
             Screenshot = screenshot,
+            Server = server,
             TestScene = testScene || standInDemo,
             StandInDemo = standInDemo,
             WindowWidth = size?.Width,
@@ -109,6 +119,15 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
         if (string.IsNullOrWhiteSpace(value))
             throw new ArgumentException($"{name} needs a value.");
         return value;
+    }
+
+    private static string ServerAddress(string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw new ArgumentException($"--server needs an http or https address, not \"{text}\".");
+        var address = uri.GetLeftPart(UriPartial.Path);
+        return address.EndsWith('/') ? address : address + "/";
     }
 
     private static (int, int) ParseSize(string text)

@@ -63,6 +63,11 @@ public static class Program
                 composition.Start();
                 composition.RunHeadless(options.Frames);
             }
+            catch (DesktopStartException ex)
+            {
+                errors.WriteLine("Dwellara could not start: " + ex.Message);
+                return 1;
+            }
             finally
             {
                 Console.CancelKeyPress -= onCancel;

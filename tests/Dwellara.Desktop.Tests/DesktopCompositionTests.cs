@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Dwellara.Desktop.Tests;
 
+[Collection(DesktopRunCollection.Name)]
 public sealed class DesktopCompositionTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-desktop-" + Guid.NewGuid().ToString("N"));
@@ -76,6 +77,8 @@ public sealed class DesktopCompositionTests : IDisposable
     [InlineData(new[] { "--headless", "--window-size" }, "Unknown argument \"--window-size\".")]
     [InlineData(new[] { "--headless", "--data" }, "--data needs a value.")]
     [InlineData(new[] { "--headless", "--culture", "xx-nowhere" }, "Unknown culture \"xx-nowhere\".")]
+    [InlineData(new[] { "--headless", "--server", "ftp://127.0.0.1/" }, "--server needs an http or https address, not \"ftp://127.0.0.1/\".")]
+    [InlineData(new[] { "--headless", "--server" }, "--server needs a value.")]
     public void BadArguments_ExitWithTwoAndSayWhy(string[] args, string message)
     {
         var errors = new StringWriter();
@@ -84,6 +87,17 @@ public sealed class DesktopCompositionTests : IDisposable
 
         Assert.Equal(2, code);
         Assert.Equal(message, errors.ToString().Split(Environment.NewLine)[0]);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5180", "http://127.0.0.1:5180/")]
+    [InlineData("--server=https://games.example/dw/", "https://games.example/dw/")]
+    public void ServerSwitch_GivesABaseAddressEndingInASlash(string value, string address)
+    {
+        var args = value.StartsWith("--", StringComparison.Ordinal) ? new[] { "--headless", value } : new[] { "--headless", "--server", value };
+
+        Assert.Equal(address, DesktopOptions.Parse(args).Server);
+        Assert.Null(DesktopOptions.Parse(new[] { "--headless" }).Server);
     }
 
     [Fact]

@@ -17,6 +17,7 @@ public sealed class CoreServerSettings : ISigningSecretSource
     private readonly eSelectedServer _selectedServer;
     private readonly eSelectedServer _productionServer;
     private readonly string _S3BucketURL;
+    private readonly string? _geoIpURL;
     private readonly string _entryPoint;
     private readonly string _serverHash;
     private readonly string _signingKey;
@@ -51,6 +52,7 @@ public sealed class CoreServerSettings : ISigningSecretSource
 
         serverList = servers;
         _S3BucketURL = RequireBaseAddress(settings.BucketUrl, "Client:BucketUrl");
+        _geoIpURL = string.IsNullOrWhiteSpace(settings.GeoIpUrl) ? null : RequireBaseAddress(settings.GeoIpUrl, "Client:GeoIpUrl");
         _entryPoint = string.IsNullOrWhiteSpace(settings.EntryPoint)
             ? throw new ArgumentException("Client:EntryPoint is empty.")
             : settings.EntryPoint;
@@ -82,6 +84,9 @@ public sealed class CoreServerSettings : ISigningSecretSource
     public string EntryPoint => _entryPoint;
 
     public string S3URL => _S3BucketURL;
+
+    /// <summary>Base address of the geo-location service, ending in "/"; null when none is set.</summary>
+    public string? GeoIpURL => _geoIpURL;
 
     /// <summary>True only in a development build whose settings ask for it.</summary>
     public bool AvoidSocialLinking => _developmentBuild && _avoidSocialLinking;

@@ -3,13 +3,14 @@ using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
 using Dwellara.Server.Calls;
+using Dwellara.Server.User;
 using Dwellara.Shared.Protocol;
 
 namespace Dwellara.Server;
 
 /// <summary>
 /// Binds the server link's core services and the creators of its call classes into the first scene's container.
-/// It sits on the scene object that carries the <see cref="WebCallJsonEngine"/> component.
+/// It sits on the scene object that carries the <see cref="WebCallJsonEngine"/> and <see cref="GenericDownloader"/> components.
 /// </summary>
 public sealed class DICoreServerInstaller : Behaviour, IInstaller
 {
@@ -19,6 +20,9 @@ public sealed class DICoreServerInstaller : Behaviour, IInstaller
     /// <summary>Whether this installer binds the one <see cref="UserModel"/> of the container.</summary>
     public bool BindUserModel = true;
 
+    /// <summary>The geo-IP lookup; when unset, the one on this installer's object.</summary>
+    public CallGeoIp? GeoIpEngine;
+
     public void InstallBindings(IBinder binder)
     {
         ArgumentNullException.ThrowIfNull(binder);
@@ -26,6 +30,10 @@ public sealed class DICoreServerInstaller : Behaviour, IInstaller
             ?? throw new InvalidOperationException($"{nameof(DICoreServerInstaller)} on '{name}' has no server settings.");
         var engine = GetComponent<WebCallJsonEngine>()
             ?? throw new InvalidOperationException($"{nameof(DICoreServerInstaller)} on '{name}' needs a {nameof(WebCallJsonEngine)} on the same object.");
+        var downloader = GetComponent<GenericDownloader>()
+            ?? throw new InvalidOperationException($"{nameof(DICoreServerInstaller)} on '{name}' needs a {nameof(GenericDownloader)} on the same object.");
+        var geoIp = GeoIpEngine ?? GetComponent<CallGeoIp>()
+            ?? throw new InvalidOperationException($"{nameof(DICoreServerInstaller)} on '{name}' has no geo-IP lookup ({nameof(GeoIpEngine)}).");
 
         binder.Instance(serverSettings).AsSelf().As<ISigningSecretSource>();
         serverSettings.ClearDecryptedData();
@@ -34,8 +42,11 @@ public sealed class DICoreServerInstaller : Behaviour, IInstaller
         binder.Instance(engine).As<IWebCallEngine>();
         binder.Single<WebCallJsonEngineEventsHandler>().AsSelfAndInterfaces().NonLazy();
         binder.Single<CallSecuritySigner>().As<ISecuritySigner>();
+        binder.Instance(downloader).As<IGenericDownloader>();
         binder.Single<CallFactory>().NonLazy();
+        binder.Single<CallUserController>().As<ICallUserController>();
         BindCallCreators(binder);
+        binder.Instance(geoIp).As<ICallGeoIp>();
         binder.Single<UserConvertResourceSender>().As<IUserConvertResourceSender>();
         if (BindUserModel)
             binder.Single<UserModel>();
@@ -47,10 +58,17 @@ public sealed class DICoreServerInstaller : Behaviour, IInstaller
         ArgumentNullException.ThrowIfNull(binder);
         binder.Factory<CallGameDataRefresh.Factory>().NonLazy();
         binder.Factory<CallEcho.Factory>().NonLazy();
+        binder.Factory<CallUserRegister.Factory>().NonLazy();
+        binder.Factory<CallUserUpdateToken.Factory>().NonLazy();
+        binder.Factory<CallUserLogin.Factory>().NonLazy();
         binder.Factory<CallTestTid.Factory>().NonLazy();
+        binder.Factory<CallUpdateNick.Factory>().NonLazy();
+        binder.Factory<CallUpdateLink.Factory>().NonLazy();
+        binder.Factory<CallCheckLink.Factory>().NonLazy();
         binder.Factory<CallRefreshRanking.Factory>().NonLazy();
         binder.Factory<CallUserFillWarehouse.Factory>().NonLazy();
         binder.Factory<CallUserConvertResource.Factory>().NonLazy();
+        binder.Factory<CallResolveAttribution.Factory>().NonLazy();
         binder.Factory<CallInApp.Factory>().NonLazy();
         binder.Factory<CallInGame.Factory>().NonLazy();
         binder.Factory<CallProgressSet.Factory>().NonLazy();

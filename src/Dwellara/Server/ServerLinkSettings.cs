@@ -29,6 +29,12 @@ public sealed record ServerLinkSettings
     /// <summary>Base address of the storage bucket, ending in "/".</summary>
     public string BucketUrl { get; init; } = "";
 
+    /// <summary>
+    /// Base address of the geo-location service, ending in "/"; the lookup GETs its "json.gp". Empty: no lookup, the
+    /// country stays "ND".
+    /// </summary>
+    public string GeoIpUrl { get; init; } = "";
+
     /// <summary>First part of every call path.</summary>
     public string EntryPoint { get; init; } = "index";
 

@@ -1,6 +1,7 @@
 using System;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Time;
+using Dwellara.Kernel.Messaging;
 using Dwellara.Kernel.Utils;
 
 namespace Dwellara.Server;
@@ -28,7 +29,7 @@ public sealed class ServerTimeController : ITickable, ITimeProvider
     }
 
     /// <summary>Posted about once a second of frame time with the server time it was made at.</summary>
-    public sealed class SecondElapsedEvent
+    public sealed class SecondElapsedEvent : IMessageBusEvent
     {
         public int Time { get; set; }
     }

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Linq;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
+using Dwellara.Server.User;
 using Xunit;
 
 namespace Dwellara.Tests.Server;
@@ -49,6 +50,26 @@ public sealed class CallCatalogueTests
         yield return Row<CallSaveData>("/Save/SaveData", made, c => { c.dataTime = 1741953690; c.dataName = "Save.bytes"; c.body = "{\"a\":1}"; },
             "\"data_time\":\"1741953690\",\"data_name\":\"Save.bytes\",\"body\":\"{\\\"a\\\":1}\"");
         yield return Row<CallLoadData>("/Save/LoadData", made, c => c.dataName = "Save.bytes", "\"data_name\":\"Save.bytes\"");
+
+        // The user area: registration and login carry no session; the push token sets three parameters at creation.
+        yield return Row<CallUserRegister>("User/Register", Session.None, c =>
+        {
+            c.lang = "EN"; c.country = "PT"; c.IDFA = "i"; c.socialNetworkId = "g"; c.socialNetwork = "GooglePlay"; c.chats = new[] { "a" };
+            c.debug = true;
+        }, "\"device\":\"Test Test\",\"lang\":\"EN\",\"country\":\"PT\",\"IDFA\":\"i\",\"socialNetworkId\":\"g\",\"socialNetwork\":\"GooglePlay\"," +
+           "\"chats\":\"[\\\"a\\\"]\",\"debug\":\"1\"");
+        yield return Row<CallUserLogin>("User/Login", Session.None, c => { c.lang = "PT"; c.country = "ND"; c.IDFA = "i"; c.chats = new[] { "a", "b" }; },
+            "\"id_user\":\"\",\"lang\":\"PT\",\"country\":\"ND\",\"IDFA\":\"i\",\"chats\":\"[\\\"a\\\",\\\"b\\\"]\"");
+        yield return Row<CallUpdateNick>("User/UpdateNick", made, c => c.nick = "ann", "\"nick\":\"ann\"");
+        yield return Row<CallUserUpdateToken>("User/UpdateToken", Session.None, c => { c.token = "t"; c.language = "EN"; },
+            "\"id_user\":\"\",\"session\":\"made\",\"platform\":\"ANDROID\",\"token\":\"t\",\"language\":\"EN\"");
+        yield return Row<CallCheckLink>("User/CheckLink", made, c => c.id = "g", "\"id\":\"g\"");
+        yield return Row<CallUpdateLink>("User/UpdateLink", made, c =>
+        {
+            c.id = "g"; c.idUser = "u"; c.socialNetwork = "GooglePlay"; c.realName = "Ann"; c.email = "a@b"; c.extra = "x"; c.forceOverride = true;
+        }, "\"id\":\"g\",\"idUser\":\"u\",\"socialNetwork\":\"GooglePlay\",\"realName\":\"Ann\",\"email\":\"a@b\",\"extra\":\"x\",\"forceOverride\":true");
+        yield return Row<CallResolveAttribution>("User/ResolveAttribution", made, c => { c.appsflyer_id = "af"; c.resolve_test_ab = 1; },
+            "\"appsflyer_id\":\"af\",\"resolve_test_ab\":1");
 
         // Buildings: "Time" is a quoted decimal text.
         yield return Row<CallCreateMainBuilding>("/BuildingService/CreateMainBuilding", made, c => c.Time = 3, "\"Time\":\"3\"");
@@ -172,7 +193,7 @@ public sealed class CallCatalogueTests
     {
         var listed = Catalogue().Select(r => (Type)r[0]).ToHashSet();
         var classes = typeof(CallBase).Assembly.GetTypes()
-            .Where(t => t.IsSubclassOf(typeof(CallBase)) && !t.IsAbstract && t.Namespace is "Dwellara.Server.Calls" or "Dwellara.Server"
+            .Where(t => t.IsSubclassOf(typeof(CallBase)) && !t.IsAbstract && t.Namespace is "Dwellara.Server.Calls" or "Dwellara.Server" or "Dwellara.Server.User"
                         && t != typeof(CallSessionBinded));
 
         Assert.Empty(classes.Where(t => !listed.Contains(t)).Select(t => t.Name));
@@ -184,6 +205,8 @@ public sealed class CallCatalogueTests
         Once<CallUserFillWarehouse>(c => c.resource = "gold"), Once<CallUserFillWarehouse>(c => c.percentage = 0.5f),
         Once<CallChangeAvatar>(c => c.Avatar = "a"), Once<CallInvite>(c => c.FullNick = "n"), Once<CallAccept>(c => c.FullNick = "n"),
         Once<CallCancel>(c => c.FullNick = "n"), Once<CallSendGift>(c => c.FullNick = "n"),
+        Once<CallUpdateNick>(c => c.nick = "n"), Once<CallUserUpdateToken>(c => c.token = "t"), Once<CallUserUpdateToken>(c => c.language = "EN"),
+        Once<CallResolveAttribution>(c => c.appsflyer_id = "af"), Once<CallResolveAttribution>(c => c.resolve_test_ab = 1),
     };
 
     private static object[] Once<T>(Action<T> set) where T : CallBase =>

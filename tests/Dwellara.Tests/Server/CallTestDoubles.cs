@@ -4,7 +4,9 @@ using Dwellara.Engine.Injection;
 using Dwellara.Server;
 using Dwellara.Data.Models;
 using Dwellara.Server.Seams;
+using Dwellara.Server.User;
 using Dwellara.Services.Analytics;
+using Dwellara.Services.Store;
 using Dwellara.Template.Clans;
 
 namespace Dwellara.Tests.Server;
@@ -29,6 +31,9 @@ internal sealed class RecordingAnalytics : IAnalyticsProvider
     public List<Record> Designs => Records.FindAll(r => r.Kind == "design");
 
     public List<Record> Errors => Records.FindAll(r => r.Kind == "error");
+
+    /// <summary>Resource events as "kind itemType itemId amount resource", and registrations as "registration", in order.</summary>
+    public List<string> Flows { get; } = new();
 
     public void Initialize()
     {
@@ -57,6 +62,12 @@ internal sealed class RecordingAnalytics : IAnalyticsProvider
             case ErrorEvent error:
                 Records.Add(new Record("error", error.Name, new Dictionary<string, string>(), Array.Empty<string>(), error.Severity, error.Message));
                 return true;
+            case ResourceEvent resource:
+                Flows.Add($"{resource.OperationType} {resource.ItemType} {resource.ItemId} {resource.ResourceAmount} {resource.ResourceType}");
+                return true;
+            case CompleteRegistrationEvent:
+                Flows.Add("registration");
+                return true;
             default:
                 throw new InvalidOperationException($"Unexpected analytics record {analyticsEvent?.GetType().Name}.");
         }
@@ -83,6 +94,40 @@ internal sealed class SwitchableKernelSettings : ICallKernelSettings
 public sealed class FakeRankingData : ICallRankingData
 {
     public int rank;
+}
+
+/// <summary>A platform sign-in whose state the test sets; each sign-in answers as scripted, at once.</summary>
+public sealed class FakeAuthentication : IAuthenticationSystem
+{
+    public string SocialNetworkName { get; set; } = "GooglePlay";
+
+    public bool SignedIn { get; set; }
+
+    public string? UserId { get; set; }
+
+    public List<string> Calls { get; } = new();
+
+    public void Authenticate(Action<string> onSucceed, Action<string> onError)
+    {
+        Calls.Add("Authenticate");
+        if (SignedIn)
+            onSucceed(UserId ?? "");
+        else
+            onError("Failed");
+    }
+
+    public bool IsAuthenticated() => SignedIn;
+
+    public string? GetUserId() => SignedIn ? UserId : null;
+
+    public void SignOff() => SignedIn = false;
+}
+
+public sealed class FixedAdvertisingIdentifier : IAdvertisingIdentifier
+{
+    public string Id { get; set; } = "idfa-1";
+
+    public string GetIDFA() => Id;
 }
 
 internal sealed class NoBuiltInTexts : IBuiltInTextResources

@@ -8,6 +8,7 @@ using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
+using Dwellara.Server.User;
 using Dwellara.Shared.Protocol;
 using Xunit;
 
@@ -17,8 +18,9 @@ public sealed class DICoreServerInstallerTests
 {
     private static readonly Type[] CoreCalls =
     {
-        typeof(CallGameDataRefresh), typeof(CallEcho), typeof(CallTestTid), typeof(CallRefreshRanking), typeof(CallUserFillWarehouse),
-        typeof(CallUserConvertResource), typeof(CallInApp), typeof(CallInGame), typeof(CallProgressSet), typeof(CallSpinLaunch),
+        typeof(CallGameDataRefresh), typeof(CallEcho), typeof(CallUserRegister), typeof(CallUserUpdateToken), typeof(CallUserLogin),
+        typeof(CallTestTid), typeof(CallUpdateNick), typeof(CallUpdateLink), typeof(CallCheckLink), typeof(CallRefreshRanking),
+        typeof(CallUserFillWarehouse), typeof(CallUserConvertResource), typeof(CallResolveAttribution), typeof(CallInApp), typeof(CallInGame), typeof(CallProgressSet), typeof(CallSpinLaunch),
         typeof(CallAddMessage), typeof(CallGetHistory), typeof(CallQuestsClaim), typeof(CallQuestsRefresh), typeof(CallInBoxRefresh),
         typeof(CallInBoxClaim), typeof(CallInBoxDelete), typeof(CallChangeAvatar), typeof(CallPurchaseSale), typeof(CallRefreshSales),
         typeof(CallPurchaseIncrementalSale), typeof(CallRefreshIncrementalSales), typeof(CallStartOpen), typeof(CallOpenInstantly),
@@ -48,6 +50,10 @@ public sealed class DICoreServerInstallerTests
         Assert.IsType<CallSecuritySigner>(f.Container.Resolve<ISecuritySigner>());
         Assert.IsType<WebCallDefaultScheduler>(f.Container.Resolve<IWebCallScheduler>());
         Assert.Same(f.Container.Resolve<UserModel>(), f.Create<CallInApp>().player);
+        Assert.Same(f.Downloader, f.Container.Resolve<IGenericDownloader>());
+        Assert.Same(f.GeoIp, f.Container.Resolve<ICallGeoIp>());
+        Assert.IsType<CallUserController>(f.Container.Resolve<ICallUserController>());
+        Assert.Same(f.Container.Resolve<ICallUserController>(), f.Container.Resolve<ICallUserController>());
     }
 
     [Fact]
@@ -77,6 +83,30 @@ public sealed class DICoreServerInstallerTests
 
         Assert.Contains(nameof(WebCallJsonEngine), noEngine.Message);
         Assert.Contains("settings", noSettings.Message);
+    }
+
+    [Fact]
+    public void Installer_WithoutTheDownloaderOrTheGeoIpLookup_SaysWhichIsMissing()
+    {
+        using var host = new HeadlessHost(new CapturingLog());
+        var settings = new CoreServerSettings(new ServerLinkSettings
+        {
+            Servers = new Dictionary<string, string> { ["local"] = ServerLinkFixture.BaseUrl },
+            BucketUrl = ServerLinkFixture.BaseUrl,
+        }, new CapturingLog());
+        var noDownloader = new Dwellara.Engine.Objects.GameObject("A").AddComponent<DICoreServerInstaller>();
+        noDownloader.settings = settings;
+        noDownloader.gameObject.AddComponent<WebCallJsonEngine>();
+        var noGeoIp = new Dwellara.Engine.Objects.GameObject("B").AddComponent<DICoreServerInstaller>();
+        noGeoIp.settings = settings;
+        noGeoIp.gameObject.AddComponent<WebCallJsonEngine>();
+        noGeoIp.gameObject.AddComponent<GenericDownloader>();
+
+        var downloader = Assert.Throws<InvalidOperationException>(() => noDownloader.InstallBindings(new RecordingBinder()));
+        var geoIp = Assert.Throws<InvalidOperationException>(() => noGeoIp.InstallBindings(new RecordingBinder()));
+
+        Assert.Contains(nameof(GenericDownloader), downloader.Message);
+        Assert.Contains(nameof(DICoreServerInstaller.GeoIpEngine), geoIp.Message);
     }
 
     private sealed class RecordingBinder : IBinder

@@ -1,11 +1,13 @@
-using Dwellara.Tests.Kernel.TestDoubles;
 using System;
 using System.Collections.Generic;
 using Dwellara.Data.Models;
 using Dwellara.Data.Registries;
 using Dwellara.Data.User;
+using Dwellara.Engine.Application;
+using Dwellara.Engine.Globalization;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Injection;
+using Dwellara.Engine.Localisation;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Preferences;
@@ -15,10 +17,14 @@ using Dwellara.Kernel.Messaging;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
 using Dwellara.Server.Seams;
+using Dwellara.Server.User;
 using Dwellara.Services.Analytics;
+using Dwellara.Services.Store;
 using Dwellara.Shared.Protocol;
-using Dwellara.Template.Sales;
 using Dwellara.Template.Clans;
+using Dwellara.Template.Sales;
+using Dwellara.Tests.Data.User;
+using Dwellara.Tests.Kernel.TestDoubles;
 
 namespace Dwellara.Tests.Server;
 
@@ -44,11 +50,23 @@ internal sealed class ServerLinkFixture : IDisposable
         public string SigningKey { get; init; } = VectorKey;
         public string SigningHash { get; init; } = VectorHash;
         public bool DevelopmentBuild { get; init; }
+        public bool AvoidSocialLinking { get; init; }
         public double RequestTimeoutSeconds { get; init; } = 30;
         public Func<ServerLinkFixture, IWebTransport>? Transport { get; init; }
 
         public bool BindUserModel { get; init; } = true;
 
+        /// <summary>The platform sign-in; <see cref="ServerLinkFixture.Authentication"/> unless given.</summary>
+        public Func<ServerLinkFixture, IAuthenticationSystem>? AuthenticationSystem { get; init; }
+
+        /// <summary>The geo-location service's base address; the server's by default.</summary>
+        public string? GeoIpUrl { get; init; }
+
+        /// <summary>The built-in game-data copies; none unless given.</summary>
+        public IBuiltInTextResources? BuiltInTexts { get; init; }
+
+        /// <summary>The localisation whose language the login sends; none (the device language) unless given.</summary>
+        public ILocalization? Localization { get; init; }
         /// <summary>Whether the fixture binds the save calls' creators itself (off when a test installs the save services).</summary>
         public bool BindSaveCreators { get; init; } = true;
 
@@ -57,6 +75,8 @@ internal sealed class ServerLinkFixture : IDisposable
     }
 
     private readonly ProjectContext _project;
+    private readonly ILocalization? _localization;
+    private readonly Func<ServerLinkFixture, IAuthenticationSystem>? _authenticationSystem;
 
     public ServerLinkFixture(Options? options = null)
     {
@@ -72,16 +92,20 @@ internal sealed class ServerLinkFixture : IDisposable
         Bus = new MessageBusController(new MessageBus());
         IncrementalSales = new IncrementalSalesWarehouse(Log);
         Dynamic.Construct(Json, Log);
-        Static.Construct(Json, new CallSecuritySigner(new FixedSigningSecret("")), new IgnoringErrorReporter(), new MemoryPreferences(),
-            new NoBuiltInTexts(), Log);
+        Static.Construct(Json, new CallSecuritySigner(new FixedSigningSecret("")), new IgnoringErrorReporter(), Preferences,
+            options.BuiltInTexts ?? new NoBuiltInTexts(), Log);
+        _localization = options.Localization;
+        _authenticationSystem = options.AuthenticationSystem;
         Settings = new CoreServerSettings(new ServerLinkSettings
         {
             Servers = new Dictionary<string, string> { ["local"] = options.ServerBaseUrl },
             BucketUrl = options.ServerBaseUrl + "bucket/",
+            GeoIpUrl = options.GeoIpUrl ?? options.ServerBaseUrl,
             EntryPoint = "index",
             SigningKey = options.SigningKey,
             SigningHash = options.SigningHash,
             DevelopmentBuild = options.DevelopmentBuild,
+            AvoidSocialLinking = options.AvoidSocialLinking,
             RequestTimeoutSeconds = options.RequestTimeoutSeconds,
         }, Log);
 
@@ -89,11 +113,14 @@ internal sealed class ServerLinkFixture : IDisposable
         {
             var root = scene.CreateRoot("Server");
             Engine = root.AddComponent<WebCallJsonEngine>();
+            Downloader = root.AddComponent<GenericDownloader>();
+            GeoIp = root.AddComponent<CallGeoIp>();
             var installer = root.AddComponent<DICoreServerInstaller>();
             installer.settings = Settings;
             installer.BindUserModel = options.BindUserModel;
             scene.Install(installer);
             scene.Install(new DelegateInstaller(BindTemplateCreators));
+            scene.Install(new DelegateInstaller(BindUserController));
             if (options.BindSaveCreators)
                 scene.Install(new DelegateInstaller(BindSaveCreators));
             if (options.SceneBindings is { } more)
@@ -114,6 +141,12 @@ internal sealed class ServerLinkFixture : IDisposable
     public MessageBusController Bus { get; }
     public CoreServerSettings Settings { get; }
     public WebCallJsonEngine Engine { get; private set; } = null!;
+    public GenericDownloader Downloader { get; private set; } = null!;
+    public CallGeoIp GeoIp { get; private set; } = null!;
+    public MemoryPreferences Preferences { get; } = new();
+    public FakeAuthentication Authentication { get; } = new();
+    public FixedAdvertisingIdentifier AdvertisingIdentifier { get; } = new();
+    public UserController UserController => Container.Resolve<UserController>();
     public SceneContext Scene { get; }
     public IContainer Container { get; }
     public CallFactory Calls { get; }
@@ -189,6 +222,21 @@ internal sealed class ServerLinkFixture : IDisposable
         binder.Instance<IGameStaticModel>(Static);
         binder.Instance<ICallRankingData>(Ranking);
         binder.Instance<IWarehouse<IIncrementalSale>>(IncrementalSales);
+        binder.Instance<IPreferences>(Preferences);
+        binder.Instance<IApplication>(new TestApplication());
+        binder.Instance<ICultureProvider>(FixedCultureProvider.EnUs);
+        binder.Instance<IAuthenticationSystem>(_authenticationSystem?.Invoke(this) ?? Authentication);
+        binder.Instance<IAdvertisingIdentifier>(AdvertisingIdentifier);
+        if (_localization is not null)
+            binder.Instance<ILocalization>(_localization);
+    }
+
+    // The user controller works over the scene's call factory, so it lives in the scene too.
+    private static void BindUserController(IBinder binder)
+    {
+        binder.Single<GameDataPremiumPricing>().As<IPremiumResourcePricing>();
+        binder.Instance<ICharacterLevelSource>(new FixedCharacterLevels());
+        binder.Install(new DIUserControllerInstaller());
     }
 
     // The creators other installers bind in the game, and the test's own call.

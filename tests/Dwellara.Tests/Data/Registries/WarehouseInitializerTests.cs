@@ -3,7 +3,12 @@ using System.Linq;
 using Dwellara.Data.Entities;
 using Dwellara.Data.Models;
 using Dwellara.Data.Registries;
+using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
+using Dwellara.Engine.Objects;
+using Dwellara.Kernel.Tasks;
+using Dwellara.Tests.Kernel.TestDoubles;
 using Dwellara.Template.Arenas;
 using Dwellara.Template.Sales;
 using Xunit;
@@ -91,6 +96,36 @@ public sealed class WarehouseInitializerTests
         Assert.Same(_gameData.GetChest("wooden"), _chests.Find("fc1")!.template);
         // The sales system rebuilds last, once everything else is in place.
         Assert.Equal(new[] { 2 }, _sales.ChestsSeenAtRefresh);
+    }
+
+    [Fact]
+    public void BootTask_FillsTheRegistries_ThenCompletes()
+    {
+        Login();
+        using var host = new HeadlessHost(_s.Log);
+        using var project = new ProjectContext(new IInstaller[]
+        {
+            new InstanceInstaller(new TaskManagerSettings(), _initializer),
+            new LogInstaller(_s.Log),
+        }, _s.Log);
+        project.Build();
+        var task = new GameObject("TaskInitWarehouses").AddComponent<TaskInitWarehouses>();
+        ((ISceneContext)project).Container.Inject(task);
+
+        task.WaitDependencies();
+
+        Assert.True(task.IsCompleted);
+        Assert.Equal(new[] { "b1" }, _buildings.Select(b => b.Id));
+        Assert.Equal(new[] { 2 }, _sales.ChestsSeenAtRefresh);
+    }
+
+    private sealed class LogInstaller : IInstaller
+    {
+        private readonly ILog _log;
+
+        public LogInstaller(ILog log) => _log = log;
+
+        public void InstallBindings(IBinder binder) => binder.Instance<ILog>(_log);
     }
 
     [Fact]
