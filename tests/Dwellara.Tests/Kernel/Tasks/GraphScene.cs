@@ -4,24 +4,24 @@ using Dwellara.Kernel.Tasks;
 
 namespace Dwellara.Tests.Kernel.Tasks;
 
-/// <summary>A scene holding one task manager whose container carries recording tasks, made from a short spec.</summary>
+/// <summary>A scene holding one task manager whose container carries recording tasks, made from short task lines.</summary>
 public sealed class GraphScene
 {
     private readonly Dictionary<string, RecordingTask> _tasks = new();
 
     /// <summary>
-    /// Each spec is "Name", optionally followed by flags: "boot", "hold" (waits for the test) and "needs:Other".
+    /// Each line is "Name", optionally followed by flags: "boot", "hold" (waits for the test) and "needs:Other".
     /// </summary>
-    public GraphScene(KernelTestHost host, string sceneName, params string[] specs)
+    public GraphScene(KernelTestHost host, string sceneName, params string[] lines)
     {
         host.Register(sceneName, scene =>
         {
             Manager = scene.CreateRoot(sceneName).AddComponent<TaskManager>();
             Manager.taskContainer = Manager.gameObject;
             var needs = new List<(RecordingTask Task, string Other)>();
-            foreach (var spec in specs)
+            foreach (var line in lines)
             {
-                var parts = spec.Split(' ');
+                var parts = line.Split(' ');
                 var task = SceneObjects.Add<RecordingTask>(Manager.gameObject, parts[0]);
                 task.journal = Journal;
                 foreach (var flag in parts[1..])
