@@ -41,8 +41,13 @@ public class ButtonBase : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     public bool IsHorizontalScroll { get; private set; }
     public bool IsVerticalScroll { get; private set; }
 
+    /// <summary>Without a bound sound service the button stays silent.</summary>
     [Inject]
-    public void InjectSound(ISoundService sound) => soundService = sound;
+    public void InjectSound(ISoundService? sound = null)
+    {
+        if (sound is not null)
+            soundService = sound;
+    }
 
     public bool interactable
     {

@@ -53,8 +53,13 @@ public class DwellaraButtonBase : Behaviour, IPointerDownHandler, IPointerUpHand
     /// <summary>The resting colour: the one the animations return to.</summary>
     public Color RestingColor => _originalColor;
 
+    /// <summary>Without a bound sound service the button stays silent.</summary>
     [Inject]
-    public void InjectSound(ISoundService sound) => soundService = sound;
+    public void InjectSound(ISoundService? sound = null)
+    {
+        if (sound is not null)
+            soundService = sound;
+    }
 
     public bool interactable
     {
