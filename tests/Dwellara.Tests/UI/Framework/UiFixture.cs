@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Injection;
 using Dwellara.Engine.Input;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
@@ -26,6 +27,9 @@ internal sealed class UiFixture : IDisposable
     {
         Log = new Log(FixedCultureProvider.EnUs, Capture);
         Host = new HeadlessHost(Log);
+        Project = new ProjectContext(new IInstaller[] { new BindingInstaller(b => b.Instance<ILog>(Log)) }, Log);
+        Project.Build();
+        Container = ((ISceneContext)Project).Container;
         Screen.SetSize(1080, 1920);
         Root = UiFactory.RootCanvas("UIRoot");
         var events = new GameObject("EventSystem");
@@ -38,6 +42,8 @@ internal sealed class UiFixture : IDisposable
 
     public CaptureLogSink Capture { get; } = new();
     public Log Log { get; }
+    public ProjectContext Project { get; }
+    public IContainer Container { get; }
     public HeadlessHost Host { get; }
     public Canvas Root { get; }
     public FilteredInputModule Module { get; }
@@ -77,7 +83,11 @@ internal sealed class UiFixture : IDisposable
 
     public string[] Lines(LogLevel level, string prefix) => Capture.Lines(level).Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Project.Dispose();
+        Host.Dispose();
+    }
 }
 
 /// <summary>A menu that fades in and out and writes "Name.Hook" for each hook it runs.</summary>
