@@ -27,13 +27,15 @@ public static class UiFactory
     }
 
     /// <summary>
-    /// A menu's root under the UI root: it fills the screen, carries its own canvas and canvas group, and starts
+    /// A menu's root under the UI root: it fills the screen, carries its own canvas, raycaster and canvas group, and starts
     /// inactive and hidden until the stack shows it.
     /// </summary>
     public static T MenuRoot<T>(Transform parent, string name) where T : Menu, new()
     {
         var rect = Stretch(parent, name);
         rect.gameObject.AddComponent<Canvas>();
+        // A canvas of its own takes hits only through its own raycaster.
+        rect.gameObject.AddComponent<GraphicRaycaster>();
         rect.gameObject.AddComponent<CanvasGroup>();
         var menu = rect.gameObject.AddComponent<T>();
         rect.gameObject.SetActive(false);
