@@ -148,3 +148,25 @@ public class FilteredInputModuleTests
         Assert.Equal(1, clicks);
     }
 }
+
+public class FilterCallbackTests
+{
+    [Fact]
+    public void TapOnTheAllowedGameButton_ClicksIt_AndReportsTheTapHandled()
+    {
+        using var ui = new UiFixture();
+        var rect = UiFactory.Anchored(ui.Root.transform, "Tutorial.Target", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 120f));
+        var button = UiFactory.Button<DwellaraButtonBase>(rect, "Go", UiTheme.Accent, UiTheme.OnAccent);
+        ui.Step();
+        var clicks = 0;
+        var handled = 0;
+        button.onClick.AddListener(() => clicks++);
+        ui.Module.clickableObject = "Tutorial.Target";
+        ui.Module.onTouchHandled = () => handled++;
+
+        ui.Tap(rect);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, handled);
+    }
+}

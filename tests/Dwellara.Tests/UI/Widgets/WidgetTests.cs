@@ -138,3 +138,71 @@ public class WidgetTests
         Assert.False(group.Ticks[5]._tick!.activeSelf);
     }
 }
+
+public class WaveAndToggleTests
+{
+    [Fact]
+    public void Wave_TopEdge_IsTheAverageOfItsWaves_AndTravelsEachFrame()
+    {
+        using var ui = new UiFixture();
+        var rect = UiFactory.Anchored(ui.Root.transform, "Background.Wave", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 400f));
+        var wave = rect.gameObject.AddComponent<ProceduralWaveUI>();
+        wave._amountOfQuads = 10;
+        wave._waves.Add(new ProceduralWaveUI.waveComponent { _cosineCounter = 90f, _waveIncrement = 0f, _wavePropagationSpeed = 90f, _waveVerticalAmplitude = 20f });
+        wave._waves.Add(new ProceduralWaveUI.waveComponent { _cosineCounter = 0f, _waveIncrement = 0f, _wavePropagationSpeed = 0f, _waveVerticalAmplitude = 40f });
+        ui.Step(2);
+
+        Assert.Equal(22, wave.Vertices.Count);
+        var first = wave.Vertices[1].position.Y - wave.Vertices[0].position.Y;
+        Assert.Contains(first, new[] { 110f, 100f, 90f });
+        Assert.Equal(-500f, wave.Vertices[0].position.X, 3);
+        Assert.Equal(500f, wave.Vertices[20].position.X, 3);
+
+        var before = first;
+        ui.Step();
+        Assert.NotEqual(before, wave.Vertices[1].position.Y - wave.Vertices[0].position.Y);
+    }
+
+    [Fact]
+    public void Wave_SetColor_ChangesItsOwnMaterialCopyOnly()
+    {
+        using var ui = new UiFixture();
+        var rect = UiFactory.Anchored(ui.Root.transform, "Background.Wave", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f));
+        var wave = rect.gameObject.AddComponent<ProceduralWaveUI>();
+
+        wave.SetColor(UiTheme.Secondary);
+
+        Assert.Equal(UiTheme.Secondary, wave.GetColor());
+        Assert.NotNull(wave.material);
+    }
+
+    [Fact]
+    public void Toggle_Selected_ExpandsAndRaisesSelected_Deselected_ShrinksBack()
+    {
+        using var ui = new UiFixture();
+        var rect = UiFactory.Anchored(ui.Root.transform, "Closet.Filter", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 100f));
+        rect.gameObject.AddComponent<Toggle>().isOn = false;
+        var element = rect.gameObject.AddComponent<LayoutElement>();
+        var toggle = rect.gameObject.AddComponent<Dwellara.UI.Framework.ButtonToggle>();
+        toggle._element = element;
+        toggle._background = UiFactory.Panel(rect, UiTheme.Paper);
+        toggle._normalSize = new Vector2(200f, 100f);
+        toggle._expandedSize = new Vector2(360f, 100f);
+        toggle._expandedBackgroundColor = UiTheme.Accent;
+        toggle._normalBackgroundColor = UiTheme.Paper;
+        var raised = new System.Collections.Generic.List<string>();
+        toggle.Initialize();
+        toggle.onSelected.AddListener(_ => raised.Add("selected"));
+        toggle.onDeselected.AddListener(_ => raised.Add("deselected"));
+
+        toggle.Select();
+        ui.Host.Advance(0.3f);
+        Assert.Equal(360f, element.preferredWidth, 2);
+        Assert.Equal(UiTheme.Accent.r, toggle._background.color.r, 3);
+
+        toggle.Deselect();
+        ui.Host.Advance(0.3f);
+        Assert.Equal(200f, element.preferredWidth, 2);
+        Assert.Equal(new[] { "selected", "deselected" }, raised);
+    }
+}
