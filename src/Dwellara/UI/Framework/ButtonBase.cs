@@ -1,12 +1,9 @@
 using System.Numerics;
-using Dwellara.Engine.Injection;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Tweening;
 using Dwellara.Engine.UI;
-using Dwellara.Engine.UI.Events;
-using Dwellara.Kernel.Utils;
 
 namespace Dwellara.UI.Framework;
 
@@ -14,40 +11,19 @@ namespace Dwellara.UI.Framework;
 /// The framework's pressable image: a press-down and release animation, a click sound and effect, and the enclosing
 /// scroll view held still while it is pressed. A click is accepted on release, wherever the pointer is.
 /// </summary>
-public class ButtonBase : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
+public class ButtonBase : PressableButton
 {
-    public const string DefaultSound = "ui_button_click";
     public const float AnimationDuration = 0.2f;
     public const float PressedScale = 0.9f;
 
     public Image? _background;
     public Sprite? _enabledSprite;
     public Sprite? _disabledSprite;
-    public ParticleBehaviour? _onClickedFx;
-    public bool _useCustomSound;
-    public string _soundName = "";
     public UIEvent onClick = new();
     public UIEvent onClickReleased = new();
-    public ISoundService? soundService;
 
     private bool _isInteractable = true;
     protected Color _originalColor = Color.white;
-
-    public float TimeLastClick { get; protected set; }
-    public bool IsPressedDown { get; protected set; }
-    public bool IsPointerInside { get; protected set; }
-    public CanvasGroup? ParentCanvas { get; private set; }
-    public ScrollRect? ParentScroll { get; private set; }
-    public bool IsHorizontalScroll { get; private set; }
-    public bool IsVerticalScroll { get; private set; }
-
-    /// <summary>Without a bound sound service the button stays silent.</summary>
-    [Inject]
-    public void InjectSound(ISoundService? sound = null)
-    {
-        if (sound is not null)
-            soundService = sound;
-    }
 
     public bool interactable
     {
@@ -62,55 +38,17 @@ public class ButtonBase : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     public bool IsParentCanvasInteractable => ParentCanvas?.interactable ?? true;
 
+    protected override bool CanStartPress => interactable;
+
     protected override void Start()
     {
         if (_background is not null)
             _originalColor = _background.color;
-        ParentCanvas = GetComponentInParent<CanvasGroup>();
-        ParentScroll = GetComponentInParent<ScrollRect>();
-        if (ParentScroll is not null)
-        {
-            IsHorizontalScroll = ParentScroll.horizontal;
-            IsVerticalScroll = ParentScroll.vertical;
-        }
+        FindParents();
         interactable = true;
     }
 
-    protected override void OnDisable()
-    {
-        if (IsPressedDown)
-            ReleaseClick();
-    }
-
-    public virtual void OnPointerDown(PointerEventData eventData)
-    {
-        eventData.Use();
-        if (interactable && !IsPressedDown)
-            StartClick();
-    }
-
-    public virtual void OnPointerUp(PointerEventData eventData)
-    {
-        eventData?.Use();
-        ReleaseClick();
-    }
-
-    public virtual void OnPointerEnter(PointerEventData eventData)
-    {
-        eventData.Use();
-        IsPointerInside = true;
-    }
-
-    public virtual void OnPointerExit(PointerEventData eventData)
-    {
-        eventData.Use();
-        IsPointerInside = false;
-    }
-
-    /// <summary>Nothing: the click is taken on release. Being a click handler lets the input filter report the tap.</summary>
-    public void OnPointerClick(PointerEventData eventData) { }
-
-    protected virtual void StartClick()
+    protected override void StartClick()
     {
         IsPressedDown = true;
         if (ParentScroll is not null)
@@ -118,7 +56,7 @@ public class ButtonBase : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         PlayPressAnimation(AnimationDuration);
     }
 
-    protected virtual void ReleaseClick()
+    protected override void ReleaseClick()
     {
         IsPressedDown = false;
         PlayReleaseAnimation(AnimationDuration);
@@ -136,15 +74,6 @@ public class ButtonBase : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         ShowClickAnimation();
         onClick.Invoke();
         TimeLastClick = Dwellara.Engine.Time.Time.time;
-    }
-
-    /// <summary>The particle effect when set, then the click sound.</summary>
-    protected void PlayClickFeedback()
-    {
-        _onClickedFx?.Play();
-        var sound = _useCustomSound ? _soundName : DefaultSound;
-        if (!string.IsNullOrEmpty(sound))
-            soundService?.PlaySound(sound);
     }
 
     protected void PlayPressAnimation(float duration)

@@ -1,11 +1,8 @@
-using Dwellara.Engine.Injection;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Tweening;
 using Dwellara.Engine.UI;
-using Dwellara.Engine.UI.Events;
-using Dwellara.Kernel.Utils;
 
 namespace Dwellara.UI.Framework;
 
@@ -14,8 +11,7 @@ namespace Dwellara.UI.Framework;
 /// a pulsing notification colour, and a way to swallow the next click. It counts as enabled when it is interactable
 /// and its enclosing canvas group is too.
 /// </summary>
-public class DwellaraButtonBase : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler,
-    IPointerClickHandler, ISwipeHelperButtonHandler
+public class DwellaraButtonBase : PressableButton, ISwipeHelperButtonHandler
 {
     public const float COLOR_FADE_DURATION = 0.1f;
     public const float SCALE_DURATION = 0.15f;
@@ -31,35 +27,17 @@ public class DwellaraButtonBase : Behaviour, IPointerDownHandler, IPointerUpHand
     public Color _disabledColor = Color.white;
     public bool _animateOnClick = true;
     public Color _notificationColor = Color.white;
-    public ParticleBehaviour? _onClickedFx;
-    public bool _useCustomSound;
-    public string _soundName = "";
     public UIEvent onClick = new();
     public UIEvent onClickReleased = new();
-    public ISoundService? soundService;
 
     protected Color _originalColor = Color.white;
     protected Sequence? _colorSequence;
     protected bool _ignoreNextClick;
 
-    public float TimeLastClick { get; protected set; }
-    public bool IsPressedDown { get; protected set; }
-    public bool IsPointerInside { get; protected set; }
-    public CanvasGroup? ParentCanvas { get; private set; }
-    public ScrollRect? ParentScroll { get; private set; }
-    public bool IsHorizontalScroll { get; private set; }
-    public bool IsVerticalScroll { get; private set; }
 
     /// <summary>The resting colour: the one the animations return to.</summary>
     public Color RestingColor => _originalColor;
 
-    /// <summary>Without a bound sound service the button stays silent.</summary>
-    [Inject]
-    public void InjectSound(ISoundService? sound = null)
-    {
-        if (sound is not null)
-            soundService = sound;
-    }
 
     public bool interactable
     {
@@ -82,22 +60,10 @@ public class DwellaraButtonBase : Behaviour, IPointerDownHandler, IPointerUpHand
             _originalColor = _background.color;
     }
 
-    protected override void Start()
-    {
-        ParentCanvas = GetComponentInParent<CanvasGroup>();
-        ParentScroll = GetComponentInParent<ScrollRect>();
-        if (ParentScroll is not null)
-        {
-            IsHorizontalScroll = ParentScroll.horizontal;
-            IsVerticalScroll = ParentScroll.vertical;
-        }
-    }
+    protected override void Start() => FindParents();
 
-    protected override void OnDisable()
-    {
-        if (IsPressedDown)
-            ReleaseClick();
-    }
+    protected override bool CanStartPress => IsEnabled;
+
 
     /// <summary>Sets the background after a build in code, taking its colour as the resting one.</summary>
     public void SetBackground(Image background)
@@ -158,42 +124,14 @@ public class DwellaraButtonBase : Behaviour, IPointerDownHandler, IPointerUpHand
         _background.color = _originalColor;
     }
 
-    public virtual void OnPointerDown(PointerEventData eventData)
-    {
-        eventData.Use();
-        if (IsEnabled && !IsPressedDown)
-            StartClick();
-    }
-
-    public virtual void OnPointerUp(PointerEventData eventData)
-    {
-        eventData?.Use();
-        ReleaseClick();
-    }
-
-    public virtual void OnPointerEnter(PointerEventData eventData)
-    {
-        eventData.Use();
-        IsPointerInside = true;
-    }
-
-    public virtual void OnPointerExit(PointerEventData eventData)
-    {
-        eventData.Use();
-        IsPointerInside = false;
-    }
-
-    /// <summary>Nothing: the click is taken on release. Being a click handler lets the input filter report the tap.</summary>
-    public void OnPointerClick(PointerEventData eventData) { }
-
-    protected virtual void StartClick()
+    protected override void StartClick()
     {
         IsPressedDown = true;
         if (_animateOnClick)
             PlayPressAnimation();
     }
 
-    protected virtual void ReleaseClick()
+    protected override void ReleaseClick()
     {
         IsPressedDown = false;
         if (_animateOnClick)
@@ -213,14 +151,6 @@ public class DwellaraButtonBase : Behaviour, IPointerDownHandler, IPointerUpHand
         else
             onClick.Invoke();
         TimeLastClick = Dwellara.Engine.Time.Time.time;
-    }
-
-    protected void PlayClickFeedback()
-    {
-        _onClickedFx?.Play();
-        var sound = _useCustomSound ? _soundName : ButtonBase.DefaultSound;
-        if (!string.IsNullOrEmpty(sound))
-            soundService?.PlaySound(sound);
     }
 
     protected void PlayPressAnimation()
