@@ -9,6 +9,7 @@ using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Web;
 using Dwellara.Kernel.Scenes;
+using Dwellara.Kernel.Tasks;
 using Dwellara.Kernel.Utils;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
@@ -91,7 +92,19 @@ public static class GameServices
         installer.settings = settings;
         installer.GeoIpEngine = link.AddComponent<CallGeoIp>();
         contexts.AddInstaller(installer);
+        StopEngineOnRestart(kernel);
         return LoginBootTasks.Add(bootGraph);
+    }
+
+    /// <summary>Puts the request engine's stop first in the restart graph: the kernel stops only after it.</summary>
+    private static void StopEngineOnRestart(KernelRoot kernel)
+    {
+        var restart = KernelObjects.FindRestartManager(kernel)?.restartTasks
+                      ?? throw new InvalidOperationException("The kernel has no restart graph.");
+        var stopKernel = restart.GetComponentInChildren<TaskStopKernel>(includeInactive: true)
+                         ?? throw new InvalidOperationException("The restart graph does not stop the kernel.");
+        var stopEngine = SceneObjects.Add<TaskStopWebCallEngine>(restart.gameObject, nameof(TaskStopWebCallEngine));
+        (stopKernel.dependencies ??= new()).Add(stopEngine);
     }
 
     private static void BindRunServices(IBinder binder, GameServiceOptions options)
