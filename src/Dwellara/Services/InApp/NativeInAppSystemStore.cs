@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Dwellara.Engine.Devices;
 using Dwellara.Engine.Devices.Store;
+using Dwellara.Kernel.Tasks;
 using Dwellara.Engine.Logging;
 using Dwellara.Services.Analytics;
 using Newtonsoft.Json;
@@ -25,8 +27,9 @@ public sealed class NativeInAppSystemStore : NativeInAppSystem, IStoreListener
     private readonly Func<bool> _isJapaneseDevice;
 
     public NativeInAppSystemStore(IStore store, IReadOnlyList<StoreProductDefinition> catalogue, InAppSettings settings,
-        IAnalyticsProvider analyticsProvider, ILog log, Func<string>? countryCode = null, Func<bool>? isJapaneseDevice = null)
-        : base(settings, analyticsProvider, log)
+        IAnalyticsProvider analyticsProvider, IRestartChecks restartManager, IDeviceCallbackQueue nextFrame, ILog log,
+        Func<string>? countryCode = null, Func<bool>? isJapaneseDevice = null)
+        : base(settings, analyticsProvider, restartManager, nextFrame, log)
     {
         _store = store ?? throw new ArgumentNullException(nameof(store));
         _catalogue = catalogue ?? throw new ArgumentNullException(nameof(catalogue));

@@ -102,7 +102,7 @@ public sealed class TaskInitNativeInAppsTests : IDisposable
         var native = new FakeStoreLayer(new InAppSettings(), analytics, log);
         var settings = native.settings;
         var calls = new CallFactory(log);
-        var inApps = new InAppSystem(native, analytics, new RecordingRestartSwitch(), calls, new GameStaticModel(), log);
+        var inApps = new InAppSystem(native, analytics, new RestartChecksState(), calls, new GameStaticModel(), log);
         Boot(new CompositeInstaller(
             b =>
             {
@@ -212,7 +212,7 @@ public sealed class TaskInitNativeInAppsTests : IDisposable
     private sealed class FakeStoreLayer : NativeInAppSystem
     {
         public FakeStoreLayer(InAppSettings settings, IAnalyticsProvider analytics, ILog log)
-            : base(settings, analytics, log)
+            : base(settings, analytics, new RestartChecksState(), new Dwellara.Engine.Devices.ManualDeviceCallbackQueue(), log)
         {
         }
 
