@@ -30,6 +30,7 @@ public abstract class StoreDevice : ScriptedDevice, IStore
     private readonly List<StoreProduct> _products = new();
     private IStoreListener? _listener;
     private int _purchaseCount;
+    private StorePendingFile? _pendingFile;
 
     protected StoreDevice(DeviceJournal journal, IDeviceCallbackQueue callbacks, StoreReceiptSigner signer,
         IEnumerable<StoreListing> listings, IWallClock clock, IRandom random)
@@ -52,6 +53,28 @@ public abstract class StoreDevice : ScriptedDevice, IStore
 
     /// <summary>How many purchases the store charged, over its whole life.</summary>
     public int ChargedCount { get; private set; }
+
+    /// <summary>
+    /// Keeps the undelivered purchases in the file from now on, as a phone's store does across runs: those an earlier
+    /// run left are pending again (handed over after the next start), and every change is written at once.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The store has pending purchases already or was started.</exception>
+    public void KeepPendingIn(StorePendingFile file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        if (_pending.Count > 0 || _listener is not null)
+        {
+            throw new InvalidOperationException("The pending purchases' file is given before the store starts.");
+        }
+        _pendingFile = file;
+        foreach (StorePendingFile.Entry entry in file.Load())
+        {
+            StoreProduct product = _listings.TryGetValue(entry.ProductId, out StoreListing? listing)
+                ? new StoreProduct(entry.ProductId, entry.Type, listing.Title, listing.Description, listing.PriceText, listing.CurrencyCode, listing.Price)
+                : new StoreProduct(entry.ProductId, entry.Type, "", "", "", "", 0m);
+            _pending.Add(new StorePurchase(product, entry.TransactionId, entry.Receipt));
+        }
+    }
 
     public System.Threading.Tasks.Task InitializeServicesAsync()
     {
@@ -126,7 +149,10 @@ public abstract class StoreDevice : ScriptedDevice, IStore
     public void ConfirmPendingPurchase(string transactionId)
     {
         RecordCall("confirmPendingPurchase", new DeviceArgs().Add("transactionId", transactionId));
-        _pending.RemoveAll(p => p.TransactionId == transactionId);
+        if (_pending.RemoveAll(p => p.TransactionId == transactionId) > 0)
+        {
+            SavePending();
+        }
     }
 
     /// <summary>Leaves a paid, undelivered purchase in the store, as one cut off in an earlier run.</summary>
@@ -138,6 +164,7 @@ public abstract class StoreDevice : ScriptedDevice, IStore
         StorePurchase purchase = NewTransaction(new StoreProduct(productId, StoreProductType.Consumable, listing.Title,
             listing.Description, listing.PriceText, listing.CurrencyCode, listing.Price), readable: true);
         _pending.Add(purchase);
+        SavePending();
         return purchase;
     }
 
@@ -158,6 +185,7 @@ public abstract class StoreDevice : ScriptedDevice, IStore
                 StorePurchase purchase = NewTransaction(product, outcome.Kind == StorePurchaseOutcomeKind.Success);
                 ChargedCount++;
                 _pending.Add(purchase);
+                SavePending();
                 HandOver(purchase, outcome.Frames);
                 break;
             case StorePurchaseOutcomeKind.Fail:
@@ -185,12 +213,14 @@ public abstract class StoreDevice : ScriptedDevice, IStore
             {
                 _products[index] = _products[index] with { Receipt = purchase.Receipt };
             }
-            if (listener.ProcessPurchase(purchase) == StorePurchaseProcessing.Complete)
+            if (listener.ProcessPurchase(purchase) == StorePurchaseProcessing.Complete && _pending.Remove(purchase))
             {
-                _pending.Remove(purchase);
+                SavePending();
             }
         });
     }
+
+    private void SavePending() => _pendingFile?.Save(_pending);
 
     private void Fail(IStoreListener listener, StoreProduct product, StorePurchaseFailure reason, int frames = 1) =>
         RaiseAfter(Math.Max(1, frames), "purchaseFailed", new DeviceArgs().Add("productId", product.Id).Add("reason", reason.ToString()),

@@ -69,7 +69,9 @@ internal sealed class PurchaseFixture : IDisposable
         _restartGraph = new GameObject("RestartTasks").AddComponent<CountingGraph>();
         Restart.restartTasks = _restartGraph;
         Callbacks = new MainThreadCallbackQueue(Link.Host.Engine.MainThread);
-        Store = new ScriptedStore(Journal, Callbacks, new StoreReceiptSigner(storeKey ?? ReceiptKey), listings, new ManualClock(), new SeededRandom(5));
+        _listings = listings;
+        _storeKey = storeKey ?? ReceiptKey;
+        Store = NewStore();
         StartGame();
     }
 
@@ -79,7 +81,30 @@ internal sealed class PurchaseFixture : IDisposable
     public List<StoreProductDefinition> Definitions { get; }
     public DeviceJournal Journal { get; } = new();
     public MainThreadCallbackQueue Callbacks { get; }
-    public ScriptedStore Store { get; }
+    /// <summary>The store of this run of the program; its undelivered purchases are kept in the data folder.</summary>
+    public ScriptedStore Store { get; private set; }
+
+    private readonly List<StoreListing> _listings;
+    private readonly string _storeKey;
+    private int _storeSeed = 5;
+
+    private ScriptedStore NewStore()
+    {
+        var store = new ScriptedStore(Journal, Callbacks, new StoreReceiptSigner(_storeKey), _listings, new ManualClock(), new SeededRandom(_storeSeed++));
+        store.KeepPendingIn(new StorePendingFile(Path.Combine(_dataPath, "client"), Link.Log));
+        return store;
+    }
+
+    /// <summary>
+    /// The program quits and starts again: calls still queued are gone with it, the store is a new one over the same
+    /// data folder, and the game starts.
+    /// </summary>
+    public void RestartProgram()
+    {
+        Link.Engine.Stop();
+        Store = NewStore();
+        StartGame();
+    }
     /// <summary>A real restart manager over the link's server clock: a pause of a minute or more restarts.</summary>
     public RestartManager Restart { get; }
     public KernelSettings KernelSettings { get; } = new() { maxMinimizedDuration = 60, maxInactivityDuration = 600 };

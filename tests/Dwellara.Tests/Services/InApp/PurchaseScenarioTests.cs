@@ -97,6 +97,28 @@ public sealed class PurchaseDeliveryTests
     }
 
     [Fact]
+    public void APurchaseCutOffBeforeDelivery_IsDeliveredOnceAfterTheProgramRestarts()
+    {
+        using var f = new PurchaseFixture();
+        var ended = false;
+        f.InApps.Purchase(f.InApp("gems_small"), "SHOP", (CallInApp _) => ended = true);
+        f.StepUntil(() => f.Native.lastPurchaseResult == PURCHASE_RESULT.SUCCESS);
+        // The delivery call is queued, not sent: the program quits here.
+        f.RestartProgram();
+        Assert.False(ended);
+        Assert.Equal(20, f.Gems);
+
+        f.StepUntil(() => f.Store.PendingPurchases.Count == 0);
+        f.Settle();
+        Assert.Equal(120, f.Gems);
+
+        f.RestartProgram();
+        f.Settle();
+        Assert.Equal(120, f.Gems);
+        Assert.Empty(f.Store.PendingPurchases);
+    }
+
+    [Fact]
     public void DuplicateTransaction_IsGrantedOnce_AndBothDeliveriesSucceed()
     {
         using var f = new PurchaseFixture();
