@@ -7,6 +7,7 @@ using Dwellara.Engine.Devices.AdvertisingId;
 using Dwellara.Engine.Devices.GamesService;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Web;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
@@ -75,8 +76,8 @@ public static class GameServices
     }
 
     /// <summary>
-    /// Makes the server link's project object under the kernel (request engine, downloader, geo-IP lookup and the server
-    /// installer, added to the project) and the login's boot tasks under the boot graph; pass it to GameStart.Boot.
+    /// Makes the server link's project object under the kernel (request engine, downloader, geo-IP lookup, the image
+    /// variables' loader and the server installer, added to the project) and the login's boot tasks under the boot graph; pass it to GameStart.Boot.
     /// </summary>
     public static LoginBootTasks AddServerLink(GameContexts contexts, GameObject bootGraph, CoreServerSettings settings)
     {
@@ -92,6 +93,8 @@ public static class GameServices
         installer.settings = settings;
         installer.GeoIpEngine = link.AddComponent<CallGeoIp>();
         contexts.AddInstaller(installer);
+        var images = link.AddComponent<GameVariableImageHelper>();
+        contexts.AddInstaller(new BindingsInstaller(binder => binder.Instance(images)));
         StopEngineOnRestart(kernel);
         return LoginBootTasks.Add(bootGraph);
     }
@@ -115,6 +118,9 @@ public static class GameServices
         binder.Instance(options.GamesService).As<IGamesService>();
         binder.Instance(options.AdvertisingId).As<IAdvertisingIdService>();
         binder.Single<AdvertisingIdentifier>().As<IAdvertisingIdentifier>();
+        binder.Single<ManagedPictureCodec>().As<IPictureCodec>();
+        binder.Single<PictureVariableImageCodec>().As<IVariableImageCodec>();
+        binder.Single<WebVariableImageSource>().As<IVariableImageSource>();
 
         // The server link's seams, over the run's own settings, bus and engine.
         binder.Single<KernelCallSettings>().As<ICallGameSettings>().As<ICallKernelSettings>();
