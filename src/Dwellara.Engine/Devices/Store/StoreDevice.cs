@@ -31,6 +31,8 @@ public abstract class StoreDevice : ScriptedDevice, IStore
     private IStoreListener? _listener;
     private int _purchaseCount;
     private StorePendingFile? _pendingFile;
+    private readonly Dictionary<string, Subscription> _subscriptions = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _ownedReceipts = new(StringComparer.Ordinal);
 
     protected StoreDevice(DeviceJournal journal, IDeviceCallbackQueue callbacks, StoreReceiptSigner signer,
         IEnumerable<StoreListing> listings, IWallClock clock, IRandom random)
@@ -114,8 +116,10 @@ public abstract class StoreDevice : ScriptedDevice, IStore
             {
                 if (_listings.TryGetValue(definition.Id, out StoreListing? listing))
                 {
+                    // A product the player owns keeps its receipt, as a store restores it; a consumable is used up.
+                    string? owned = definition.Type != StoreProductType.Consumable && _ownedReceipts.TryGetValue(definition.Id, out string? r) ? r : null;
                     _products.Add(new StoreProduct(definition.Id, definition.Type, listing.Title, listing.Description,
-                        listing.PriceText, listing.CurrencyCode, listing.Price));
+                        listing.PriceText, listing.CurrencyCode, listing.Price, owned));
                 }
             }
             listener.OnInitialized(_products.ToArray());
@@ -168,6 +172,36 @@ public abstract class StoreDevice : ScriptedDevice, IStore
         return purchase;
     }
 
+    public StoreSubscriptionInfo? GetSubscriptionInfo(string productId)
+    {
+        ArgumentNullException.ThrowIfNull(productId);
+        if (!_subscriptions.TryGetValue(productId, out Subscription? bought))
+        {
+            return null;
+        }
+        DateTime now = _clock.UtcNow;
+        DateTime expires = bought.EndsAt ?? PeriodEnd(productId, bought.Since, now);
+        bool expired = expires <= now;
+        bool cancelled = bought.EndsAt is not null;
+        return new StoreSubscriptionInfo(bought.Since, Answer(!expired), Answer(expired), Answer(cancelled), StoreAnswer.False,
+            Answer(!cancelled), expired ? TimeSpan.Zero : expires - now, StoreAnswer.Unsupported, TimeSpan.Zero, 0, null, expires);
+    }
+
+    /// <summary>The player cancels the subscription in the store: it runs to the end of the period paid for, then expires.</summary>
+    /// <exception cref="InvalidOperationException">The product was never subscribed.</exception>
+    public void CancelSubscription(string productId)
+    {
+        ArgumentNullException.ThrowIfNull(productId);
+        RecordCall("cancelSubscription", new DeviceArgs().Add("productId", productId));
+        Subscription bought = _subscriptions.TryGetValue(productId, out Subscription? found)
+            ? found
+            : throw new InvalidOperationException($"\"{productId}\" was never subscribed.");
+        if (bought.EndsAt is null)
+        {
+            _subscriptions[productId] = bought with { EndsAt = PeriodEnd(productId, bought.Since, _clock.UtcNow) };
+        }
+    }
+
     protected abstract StoreInitOutcome NextServicesOutcome();
 
     /// <summary>The failure of this start, or null when the store starts.</summary>
@@ -208,6 +242,11 @@ public abstract class StoreDevice : ScriptedDevice, IStore
             {
                 return;
             }
+            if (purchase.Product.Type == StoreProductType.Subscription && !_subscriptions.ContainsKey(purchase.Product.Id))
+            {
+                _subscriptions[purchase.Product.Id] = new Subscription(_clock.UtcNow, EndsAt: null);
+            }
+            _ownedReceipts[purchase.Product.Id] = purchase.Receipt;
             int index = _products.FindIndex(p => p.Id == purchase.Product.Id);
             if (index >= 0)
             {
@@ -221,6 +260,21 @@ public abstract class StoreDevice : ScriptedDevice, IStore
     }
 
     private void SavePending() => _pendingFile?.Save(_pending);
+
+    private static StoreAnswer Answer(bool value) => value ? StoreAnswer.True : StoreAnswer.False;
+
+    /// <summary>The end of the renewal period that runs at <paramref name="now"/>: an uncancelled subscription renews each period.</summary>
+    private DateTime PeriodEnd(string productId, DateTime since, DateTime now)
+    {
+        TimeSpan period = _listings.TryGetValue(productId, out StoreListing? listing) && listing.SubscriptionPeriod > TimeSpan.Zero
+            ? listing.SubscriptionPeriod
+            : TimeSpan.FromDays(30);
+        long periods = now <= since ? 1 : (now - since).Ticks / period.Ticks + 1;
+        return since + TimeSpan.FromTicks(period.Ticks * periods);
+    }
+
+    /// <summary>A subscription the player holds, and when it ends once cancelled.</summary>
+    private sealed record Subscription(DateTime Since, DateTime? EndsAt);
 
     private void Fail(IStoreListener listener, StoreProduct product, StorePurchaseFailure reason, int frames = 1) =>
         RaiseAfter(Math.Max(1, frames), "purchaseFailed", new DeviceArgs().Add("productId", product.Id).Add("reason", reason.ToString()),

@@ -1,7 +1,9 @@
 using System;
+using System.Collections;
 using System.Collections.Generic;
 using Dwellara.Engine.Devices;
 using Dwellara.Engine.Logging;
+using Dwellara.Engine.Routines;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Services.Analytics;
 
@@ -16,6 +18,7 @@ namespace Dwellara.Services.InApp;
 public abstract class NativeInAppSystem : INativeInAppSystem
 {
     private readonly Dictionary<string, NativeInApp> _nativeInApps = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, INativeSubscription> _nativeSubcriptions = new(StringComparer.Ordinal);
     private OnPurchase? _purchaseCallback;
     private int _tries;
     private string _lastPurchaseSku = "";
@@ -38,6 +41,7 @@ public abstract class NativeInAppSystem : INativeInAppSystem
 
     public InAppSettings settings { get; }
     public IReadOnlyDictionary<string, NativeInApp> nativeInApps => _nativeInApps;
+    public IReadOnlyDictionary<string, INativeSubscription> nativeSubcriptions => _nativeSubcriptions;
     public bool areNativeInAppsLoaded { get; protected set; }
     public PURCHASE_RESULT lastPurchaseResult { get; protected set; }
     public string receipt { get; protected set; } = "";
@@ -71,6 +75,13 @@ public abstract class NativeInAppSystem : INativeInAppSystem
         areNativeInAppsLoaded = false;
     }
 
+    /// <summary>A routine: waits the given seconds, then <see cref="RequestInAppsData"/>.</summary>
+    public IEnumerator RequestInAppsDataAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        RequestInAppsData();
+    }
+
     public void Purchase(string sku, OnPurchase newPurchaseCallback)
     {
         if (lastPurchaseResult == PURCHASE_RESULT.IN_PROCESS)
@@ -95,6 +106,9 @@ public abstract class NativeInAppSystem : INativeInAppSystem
         if (!_nativeInApps.ContainsKey(product.sku))
             _nativeInApps[product.sku] = product;
     }
+
+    /// <summary>Puts the product's subscription view in place of an earlier one.</summary>
+    protected void SetSubscription(string productId, INativeSubscription view) => _nativeSubcriptions[productId] = view;
 
     protected void RaisePendingPurchaseFound(PendingStorePurchase purchase) => PendingPurchaseFound?.Invoke(purchase);
 

@@ -111,6 +111,8 @@ public sealed class NativeInAppSystemStore : NativeInAppSystem, IStoreListener
             };
             Log.Info("Product with sku " + record.sku + " id " + product.Id + " title " + record.title + " desc " + record.description + " price " + product.PriceText);
             AddProduct(record);
+            if (product.Type == StoreProductType.Subscription)
+                UpdateSubscription(product);
         }
         areNativeInAppsLoaded = true;
     }
@@ -155,6 +157,8 @@ public sealed class NativeInAppSystemStore : NativeInAppSystem, IStoreListener
         receipt = parts.Data;
         signature = parts.Signature;
         transactionId = purchase.TransactionId;
+        if (purchase.Product.Type == StoreProductType.Subscription)
+            UpdateSubscription(purchase.Product with { Receipt = purchase.Receipt });
         lastPurchaseResult = PURCHASE_RESULT.SUCCESS;
         StoreAnswered();
         return StorePurchaseProcessing.Pending;
@@ -173,6 +177,22 @@ public sealed class NativeInAppSystemStore : NativeInAppSystem, IStoreListener
             analyticsProvider.SendEvent(new ErrorEvent("Purchase failed", ErrorEvent.ESeverity.Error, product.Id + " purchase failed with error " + reason));
         }
         StoreAnswered();
+    }
+
+    /// <summary>The product's subscription view, from the store's record now.</summary>
+    private void UpdateSubscription(StoreProduct product)
+    {
+        if (string.IsNullOrEmpty(product.Receipt))
+        {
+            Log.Info("the product should have a valid receipt");
+            return;
+        }
+        if (product.Type != StoreProductType.Subscription)
+        {
+            Log.Info("the product is not a subscription product");
+            return;
+        }
+        SetSubscription(product.Id, new NativeSubscriptionStore(_store.GetSubscriptionInfo(product.Id)));
     }
 
     /// <summary>The purchase data and signature of a receipt; null when it is not an object with a readable "Payload".</summary>

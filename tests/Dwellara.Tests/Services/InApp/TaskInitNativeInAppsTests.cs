@@ -181,6 +181,7 @@ public sealed class TaskInitNativeInAppsTests : IDisposable
 
         public InAppSettings settings { get; } = new();
         public IReadOnlyDictionary<string, NativeInApp> nativeInApps { get; } = new Dictionary<string, NativeInApp>();
+        public IReadOnlyDictionary<string, INativeSubscription> nativeSubcriptions { get; } = new Dictionary<string, INativeSubscription>();
         public bool areNativeInAppsLoaded => false;
         public PURCHASE_RESULT lastPurchaseResult => PURCHASE_RESULT.ERROR;
         public string receipt => "";
