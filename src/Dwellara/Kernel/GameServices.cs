@@ -94,7 +94,15 @@ public static class GameServices
         installer.GeoIpEngine = link.AddComponent<CallGeoIp>();
         contexts.AddInstaller(installer);
         var images = link.AddComponent<GameVariableImageHelper>();
-        contexts.AddInstaller(new BindingsInstaller(binder => binder.Instance(images)));
+        contexts.AddInstaller(new BindingsInstaller(binder =>
+        {
+            binder.Instance(images);
+            // The template features' calls, so each can be made through the call factory.
+            binder.Install(new DIBuildingServiceInstaller());
+            binder.Install(new DICharacterServiceInstaller());
+            binder.Install(new DIFriendsServiceInstaller());
+            binder.Install(new DIItemServiceInstaller());
+        }));
         StopEngineOnRestart(kernel);
         return LoginBootTasks.Add(bootGraph);
     }
