@@ -7,7 +7,6 @@ using Dwellara.Engine.Logging;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
-using Dwellara.Kernel.Tasks;
 using Dwellara.Services.Analytics;
 using Dwellara.Shared.Protocol;
 
