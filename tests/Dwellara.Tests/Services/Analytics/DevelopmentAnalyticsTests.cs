@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using System.Linq;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Objects;
@@ -54,7 +53,7 @@ public sealed class DevelopmentAnalyticsTests
     {
         using var host = new HeadlessHost(new CapturingLog());
         host.Engine.MakeCurrent();
-        var front = new RecordingFront();
+        var front = new RecordingAnalytics();
         var controller = new GameObject("Analytics test").AddComponent<TestAnalyticsController>();
         controller.analyticsProvider = front;
         host.Step();
@@ -64,7 +63,7 @@ public sealed class DevelopmentAnalyticsTests
         controller.SendBusinessEvent();
         controller.SendDesignEvent();
 
-        Assert.Equal(1, front.Initialized);
+        Assert.Equal(1, front.Initializations);
         var error = Assert.IsType<ErrorEvent>(front.Events[0]);
         Assert.Equal(("INF_EVENT", "This is an error example"), (error.Name, error.Message));
         var resource = Assert.IsType<ResourceEvent>(front.Events[1]);
@@ -75,32 +74,5 @@ public sealed class DevelopmentAnalyticsTests
         var design = Assert.IsType<DesignEvent>(front.Events[3]);
         Assert.Equal(("DESIGN", 10f), (design.Name, design.Value));
         Assert.Equal(new[] { "CATEGORY_A=1", "CATEGORY_B=2" }, design.Parameters!.Select(p => p.Key + "=" + p.Value));
-    }
-
-    private sealed class RecordingFront : IAnalyticsProvider
-    {
-        public int Initialized { get; private set; }
-        public List<IEvent> Events { get; } = new();
-
-        public void Initialize() => Initialized++;
-
-        public void SetUserId(string userId)
-        {
-        }
-
-        public void SetCurrencyCode(string currencyCode)
-        {
-        }
-
-        public void Resume()
-        {
-        }
-
-        public bool SendEvent(IEvent? analyticsEvent)
-        {
-            if (analyticsEvent is not null)
-                Events.Add(analyticsEvent);
-            return true;
-        }
     }
 }
