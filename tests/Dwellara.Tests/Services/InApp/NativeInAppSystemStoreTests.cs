@@ -80,6 +80,27 @@ public sealed class NativeInAppSystemStoreTests
     }
 
     [Fact]
+    public void TheLongPauseCheck_IsOffDuringAPurchase_BackOnAFrameAfter_ButNotUnderASheetOpenedMeanwhile()
+    {
+        var layer = Started();
+        _store.Purchases.Then(StorePurchaseOutcome.Success(), StorePurchaseOutcome.Success(), StorePurchaseOutcome.Hang);
+
+        layer.Purchase("gems", _ => { });
+        Assert.True(_restart.isMinimizedCheckDisabled);
+        _queue.Drain();
+        // Finished: the check comes back on at the next frame, not in the answer's own.
+        Assert.True(_restart.isMinimizedCheckDisabled);
+        _queue.Drain();
+        Assert.False(_restart.isMinimizedCheckDisabled);
+
+        // A second purchase started from the first one's callback: its sheet is still up when the first one's switch runs.
+        layer.Purchase("gems", _ => layer.Purchase("gems", _ => { }));
+        _queue.DrainAll();
+        Assert.Equal(PURCHASE_RESULT.IN_PROCESS, layer.lastPurchaseResult);
+        Assert.True(_restart.isMinimizedCheckDisabled);
+    }
+
+    [Fact]
     public void AViewWithNoStoreRecord_AnswersNoToEveryQuestion_WithTheMinimumDatesAndSpans()
     {
         var view = new NativeSubscriptionStore(null);
