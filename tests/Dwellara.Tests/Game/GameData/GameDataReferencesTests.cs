@@ -10,7 +10,7 @@ namespace Dwellara.Tests.Game.GameData;
 /// <summary>A deliberately broken copy of the shipped document fails with a line naming the row and the field.</summary>
 public sealed class GameDataReferencesTests
 {
-    private static readonly string Document = File.ReadAllText(FindDocument());
+    private static readonly string Document = File.ReadAllText(ShippedContent.GameDataPath);
 
     public static TheoryData<string, Action<JObject>> Breaks => new()
     {
@@ -81,15 +81,4 @@ public sealed class GameDataReferencesTests
     }
 
     private static JObject Table(JObject gameData, string name) => (JObject)gameData[name]!;
-
-    private static string FindDocument()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Dwellara.slnx")))
-                return Path.Combine(dir.FullName, "content", "gamedata", "gamedata.json");
-        }
-
-        throw new InvalidOperationException("Dwellara.slnx not found above " + AppContext.BaseDirectory);
-    }
 }

@@ -15,7 +15,6 @@ namespace Dwellara.Tests.Game.GameData;
 [Collection(ConfigurationCollection.Name)]
 public sealed class ShippedGameDataTests : IDisposable
 {
-    private static readonly string Content = FindContent();
     private readonly ModelServices _s = new();
     private readonly JObject _gameData;
     private readonly DwellaraGameStaticModel _model;
@@ -23,7 +22,7 @@ public sealed class ShippedGameDataTests : IDisposable
     public ShippedGameDataTests()
     {
         DwellaraConfigurationModel.ResetToDefaults();
-        var text = File.ReadAllText(Path.Combine(Content, "gamedata", "gamedata.json"));
+        var text = File.ReadAllText(ShippedContent.GameDataPath);
         _gameData = (JObject)JObject.Parse(text)["gameData"]!;
         _model = new DwellaraGameStaticModel();
         _model.Construct(_s.Json, _s.Signer, _s.Analytics, _s.Preferences, _s.BuiltIn, _s.Log);
@@ -175,7 +174,7 @@ public sealed class ShippedGameDataTests : IDisposable
     [Fact]
     public void EveryKeyTheGameLooksUp_HasAnEnglishText()
     {
-        var localization = Localization.LoadFolder(Path.Combine(Content, "localization"), _s.Log, developmentBuild: true, "EN");
+        var localization = Localization.LoadFolder(Path.Combine(ShippedContent.Folder, "localization"), _s.Log, developmentBuild: true, "EN");
 
         var missing = GameTextKeys.For(_model).Where(k => localization.Get(k.Key, k.Sheet).Length == 0).ToList();
 
@@ -237,16 +236,5 @@ public sealed class ShippedGameDataTests : IDisposable
             var minutes = house.price / PayPerMinute(tiers[2]);
             Assert.InRange(minutes, 10, 60);
         }
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Dwellara.slnx")))
-                return Path.Combine(dir.FullName, "content");
-        }
-
-        throw new InvalidOperationException("Dwellara.slnx not found above " + AppContext.BaseDirectory);
     }
 }
