@@ -27,12 +27,6 @@ public static class Program
             errors.WriteLine(DesktopOptions.Usage);
             return 2;
         }
-        if (!options.Headless && WindowSupport.DisplayProblem() is { } problem)
-        {
-            errors.WriteLine(problem);
-            return 3;
-        }
-
         IReadOnlyList<ScriptStep>? steps = null;
         if (options.Script is { } scriptPath)
         {
@@ -45,6 +39,12 @@ public static class Program
                 errors.WriteLine("The script could not be read: " + ex.Message);
                 return 2;
             }
+        }
+
+        if (!options.Headless && WindowSupport.DisplayProblem() is { } problem)
+        {
+            errors.WriteLine(problem);
+            return 3;
         }
 
         DesktopComposition composition;

@@ -69,3 +69,36 @@ public class WindowScriptTests
         Assert.True(options.Development);
     }
 }
+
+public class ScriptSwitchTests
+{
+    [Fact]
+    public void Program_WithAScriptThatDoesNotParse_ExitsWithBadArgumentsBeforeStarting()
+    {
+        var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "dwellara-bad-" + Guid.NewGuid().ToString("N") + ".script");
+        System.IO.File.WriteAllLines(path, new[] { "key F1", "fly DevelopmentMenu" });
+        try
+        {
+            var errors = new System.IO.StringWriter();
+            var code = Program.Run(new[] { "--dev", "--script", path }, new System.IO.StringWriter(), errors);
+
+            Assert.Equal(2, code);
+            Assert.Contains("line 2: fly DevelopmentMenu: unknown step \"fly\"", errors.ToString());
+        }
+        finally
+        {
+            System.IO.File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Program_WithAMissingScript_ExitsWithBadArguments()
+    {
+        var errors = new System.IO.StringWriter();
+
+        var code = Program.Run(new[] { "--dev", "--script", "/nonexistent/dwellara.script" }, new System.IO.StringWriter(), errors);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("The script could not be read: ", errors.ToString());
+    }
+}
