@@ -22,5 +22,11 @@ public static class UiNames
     public const string DevelopmentMenuClose = DevelopmentMenu + ".Close";
 
     /// <summary>A row made from data: the owner's element name, ".", the row id.</summary>
-    public static string Row(string element, string rowId) => element + "." + rowId;
+    /// <exception cref="System.ArgumentException">The id is empty or holds "/".</exception>
+    public static string Row(string element, string rowId)
+    {
+        if (string.IsNullOrEmpty(rowId) || rowId.Contains('/'))
+            throw new System.ArgumentException($"A row id needs to be a name without \"/\", not \"{rowId}\".", nameof(rowId));
+        return element + "." + rowId;
+    }
 }

@@ -65,4 +65,38 @@ public sealed class GameUiTests
         Assert.False(menu.gameObject.activeSelf);
         Assert.Equal(0, ui.StackCount);
     }
+
+    [Fact]
+    public void OpenMenu_EveryActiveUiElement_HasAUniqueNameWithoutASlash()
+    {
+        var (host, ui, menu) = EnterGame();
+        using var _ = host;
+        ui.ShowMenu(menu, false);
+        host.Host.Advance(0.5f);
+
+        var names = new System.Collections.Generic.List<string>();
+        foreach (var t in GameObject.Find(UiNames.UiRoot)!.GetComponentsInChildren<Engine.UI.RectTransform>())
+            names.Add(t.gameObject.name);
+
+        Assert.Contains(UiNames.DevelopmentMenuClose, names);
+        Assert.DoesNotContain(names, n => n.Contains('/'));
+        Assert.Equal(names.Count, new System.Collections.Generic.HashSet<string>(names).Count);
+    }
+
+    [Fact]
+    public void UiNames_AreDistinctAndHoldNoSlash()
+    {
+        var values = new System.Collections.Generic.List<string>();
+        foreach (var field in typeof(UiNames).GetFields())
+        {
+            if (field.IsLiteral && field.FieldType == typeof(string))
+                values.Add((string)field.GetRawConstantValue()!);
+        }
+
+        Assert.Contains(nameof(DevelopmentMenu), values);
+        Assert.DoesNotContain(values, v => v.Contains('/'));
+        Assert.Equal(values.Count, new System.Collections.Generic.HashSet<string>(values).Count);
+        Assert.Equal("Shop.Item.sofa_01", UiNames.Row("Shop.Item", "sofa_01"));
+        Assert.Throws<System.ArgumentException>(() => UiNames.Row("Shop.Item", "sets/sofa"));
+    }
 }
