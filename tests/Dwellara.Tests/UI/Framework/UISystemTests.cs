@@ -227,6 +227,46 @@ public class UISystemTests
     }
 
     [Fact]
+    public void HideMenu_WhileTheMenuIsShowing_ForcesTheHide_AndUnlocksAtItsEnd()
+    {
+        using var ui = new UiFixture();
+        var a = ui.Menu("MenuA");
+        ui.Ui.ShowMenu(a, false);
+        ui.Step(6);
+        Assert.True(a.IsTransitioning);
+
+        ui.Ui.HideMenu(a);
+        ui.Settle();
+
+        Assert.False(a.IsVisible);
+        Assert.False(a.gameObject.activeSelf);
+        Assert.Null(ui.Module.clickableObject);
+        Assert.Equal(0, ui.Ui.StackCount);
+        Assert.DoesNotContain("ShowFinished:MenuA", ui.Ui.Hooks);
+        Assert.Contains("#UI# Menu MenuA (TestMenu) is transitioning. Forcing hide.", ui.Capture.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void MainMenu_HiddenOutOfTheStack_IsDeactivatedThenReported()
+    {
+        using var ui = new UiFixture();
+        var main = ui.Menu("MainScreen");
+        ui.Ui._mainMenu = main;
+        ui.Ui.Initialize();
+        ui.Ui.ShowMainMenu(null);
+        ui.Settle();
+        var finished = 0;
+
+        ui.Ui.HideMainMenu(() => finished++);
+        ui.Settle();
+
+        Assert.Equal(1, finished);
+        Assert.False(main.HasFocus);
+        Assert.False(main.gameObject.activeSelf);
+        Assert.Contains("HideFinished:MainScreen", ui.Ui.Hooks);
+    }
+
+    [Fact]
     public void HideAllMenus_HidesEveryStackedMenu_AndTheMiddleOneCanBeShownAgain()
     {
         using var ui = new UiFixture();
