@@ -2,6 +2,7 @@ using System;
 using Dwellara.Data.Entities;
 using Dwellara.Data.Registries;
 using Dwellara.Engine.Injection;
+using Dwellara.Engine.Time;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Server;
 using Dwellara.Shared.Rules.Buildings;
@@ -29,6 +30,7 @@ internal sealed class TemplateFixture : IDisposable
             SceneBindings = binder =>
             {
                 binder.Instance(Settings);
+                binder.Instance<IClock>(Realtime);
                 binder.Single<ArenasWarehouse>().AsSelf().As<IWarehouse<Arena>>();
                 binder.Single<ProgressWarehouse>().AsSelf().As<IWarehouse<ProgressEntry>>();
                 binder.Single<BuildingWarehouse>().AsSelf().As<IWarehouse<Building>>();
@@ -52,6 +54,9 @@ internal sealed class TemplateFixture : IDisposable
 
     public GameSettings Settings { get; } = new();
 
+    /// <summary>The real-time clock the rankings read.</summary>
+    public ManualClock Realtime { get; } = new();
+
     public T Get<T>() where T : class => Link.Container.Resolve<T>();
 
     public void SetResource(string id, int amount) => Link.User.resources[id] = new ReactiveProperty<int>(amount);
@@ -68,8 +73,12 @@ internal sealed class TemplateFixture : IDisposable
         Get<IWarehouse<Character>>().Register(id, character);
     }
 
-    public void Answer(string command, string reply) =>
+    /// <summary>From now on the command is answered with this reply (earlier scripted answers are dropped).</summary>
+    public void Answer(string command, string reply)
+    {
+        Link.Scripted.ClearAnswers();
         Link.Scripted.Answer(ServerLinkFixture.Url(command.TrimStart('/')), Dwellara.Engine.Web.ScriptedAnswer.Reply(reply));
+    }
 
     /// <summary>The "data" object a request carried.</summary>
     public static Newtonsoft.Json.Linq.JObject Data(Dwellara.Engine.Web.ScriptedRequest request) =>

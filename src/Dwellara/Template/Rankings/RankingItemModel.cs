@@ -1,4 +1,5 @@
 using Dwellara.Kernel.Utils;
+using Newtonsoft.Json;
 
 namespace Dwellara.Template.Rankings;
 
@@ -9,6 +10,7 @@ public class RankingItemModel : IModel
     public string? nick;
     public int ranking_score;
 
+    [JsonIgnore]
     public string Id
     {
         get => id_user ?? "";

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Collections.Generic;
+using Newtonsoft.Json;
 
 namespace Dwellara.Template.Rankings;
 
 /// <summary>A leaderboard as the server sends it, entries in the server's order.</summary>
+[JsonObject]
 public class RankingModel : IRankingModel
 {
     public List<RankingItemModel> ranking = new();
