@@ -146,12 +146,13 @@ internal sealed class TemplateStore
             db.Execute("INSERT OR IGNORE INTO template_statistics (id_user, statistic_id, int_value, ord) VALUES ($id, $statistic, $value, $ord);",
                 ("$id", userId), ("$statistic", id), ("$value", initial), ("$ord", i));
         }
+        // Message ids are the account's own, so one account can never name another's message.
         foreach (var message in _definitions.WelcomeMessages)
         {
             db.Execute(
                 "INSERT OR IGNORE INTO template_inbox (id_user, message_id, from_name, type, title_key, text_key, loot, expiration, created_at) " +
                 "VALUES ($id, $message, $from, $type, $title, $text, $loot, $expiration, $now);",
-                ("$id", userId), ("$message", message.Id), ("$from", message.From), ("$type", message.Type), ("$title", message.TitleKey),
+                ("$id", userId), ("$message", message.Id + "-" + userId), ("$from", message.From), ("$type", message.Type), ("$title", message.TitleKey),
                 ("$text", message.TextKey), ("$loot", JsonConvert.SerializeObject(message.Loot.ToDictionary(p => p.Key, p => p.Value))),
                 ("$expiration", now + message.Lifetime), ("$now", now));
         }
