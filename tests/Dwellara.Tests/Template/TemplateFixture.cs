@@ -23,9 +23,9 @@ namespace Dwellara.Tests.Template;
 /// <summary>The server-link fixture with the template's installers and registries bound in its scene, and a shown user record.</summary>
 internal sealed class TemplateFixture : IDisposable
 {
-    public TemplateFixture(Action<IBinder>? more = null)
+    public TemplateFixture(Action<IBinder>? more = null, Func<ServerLinkFixture.Options, ServerLinkFixture.Options>? options = null)
     {
-        Link = new ServerLinkFixture(new ServerLinkFixture.Options
+        var settings = new ServerLinkFixture.Options
         {
             SceneBindings = binder =>
             {
@@ -45,7 +45,8 @@ internal sealed class TemplateFixture : IDisposable
                 binder.Install(new DISeasonsInstaller());
                 more?.Invoke(binder);
             },
-        });
+        };
+        Link = new ServerLinkFixture(options?.Invoke(settings) ?? settings);
         Link.UserController.Show(Link.User);
         Link.User.id_user = "me";
     }
