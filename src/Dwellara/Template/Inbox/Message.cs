@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Localisation;
 using Dwellara.Kernel.Utils;
-using Dwellara.Server.Calls;
+using Dwellara.Data.Models;
 
 namespace Dwellara.Template.Inbox;
 

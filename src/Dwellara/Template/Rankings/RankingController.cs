@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Dwellara.Engine.Time;
+using Dwellara.Kernel.Json;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
 using Dwellara.Server.Seams;
