@@ -1,6 +1,6 @@
 using System.IO;
 using System.Linq;
-using Dwellara.Template.Quests;
+using Dwellara.Template.Systems;
 using Dwellara.Tests.Data;
 using Dwellara.Tests.Server;
 using Newtonsoft.Json.Linq;

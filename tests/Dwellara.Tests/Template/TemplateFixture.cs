@@ -9,7 +9,7 @@ using Dwellara.Shared.Rules.Buildings;
 using Dwellara.Template.Arenas;
 using Dwellara.Template.CombatLog;
 using Dwellara.Template.Inbox;
-using Dwellara.Template.Quests;
+using Dwellara.Template.Systems;
 using Dwellara.Template.Rankings;
 using Dwellara.Template.Seasons;
 using Dwellara.Template.Statistics;

@@ -14,7 +14,7 @@ using Dwellara.Shared.Protocol;
 using Dwellara.Template.Arenas;
 using Dwellara.Template.CombatLog;
 using Dwellara.Template.Inbox;
-using Dwellara.Template.Quests;
+using Dwellara.Template.Systems;
 using Dwellara.Template.Rankings;
 using Dwellara.Tests.Server;
 using Microsoft.Extensions.DependencyInjection;

@@ -3,6 +3,7 @@ using System.Linq;
 using Dwellara.Engine.Logging;
 using Dwellara.Template.CombatLog;
 using Dwellara.Tests.Kernel.TestDoubles;
+using Dwellara.Template.Systems;
 using Xunit;
 
 namespace Dwellara.Tests.Template.CombatLog;

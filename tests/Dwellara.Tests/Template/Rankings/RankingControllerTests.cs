@@ -1,5 +1,6 @@
 using Dwellara.Template.Arenas;
 using Dwellara.Template.Rankings;
+using Dwellara.Template.Systems;
 using Xunit;
 
 namespace Dwellara.Tests.Template.Rankings;

@@ -16,7 +16,7 @@ using Dwellara.Template.Arenas;
 using Dwellara.Template.Statistics;
 using ProgressEntry = Dwellara.Template.Progress.Progress;
 
-namespace Dwellara.Template.Quests;
+namespace Dwellara.Template.Systems;
 
 /// <summary>
 /// The template's quests: evaluates goals on the device, claims through the server, and rebuilds the quest and

@@ -1,7 +1,7 @@
 using System;
 using Dwellara.Engine.Injection;
 
-namespace Dwellara.Template.Inbox;
+namespace Dwellara.Template.Systems;
 
 /// <summary>Binds one eager inbox system (the server link binds its calls).</summary>
 public sealed class DIInboxSystemInstaller : IInstaller

@@ -2,8 +2,9 @@ using System;
 using System.Collections.Generic;
 using Dwellara.Data.Models;
 using Dwellara.Server.Calls;
+using Dwellara.Template.CombatLog;
 
-namespace Dwellara.Template.CombatLog;
+namespace Dwellara.Template.Systems;
 
 /// <summary>
 /// The combat log: a refresh asks the server for the caller's own fights and, once the reply is merged into the

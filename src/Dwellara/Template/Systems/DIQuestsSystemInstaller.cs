@@ -3,7 +3,7 @@ using Dwellara.Data.Quests;
 using Dwellara.Data.Registries;
 using Dwellara.Engine.Injection;
 
-namespace Dwellara.Template.Quests;
+namespace Dwellara.Template.Systems;
 
 /// <summary>Binds the quest and quest-group factories and registries, and one eager quests system.</summary>
 public sealed class DIQuestsSystemInstaller : IInstaller

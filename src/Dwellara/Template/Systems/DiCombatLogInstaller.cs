@@ -1,11 +1,11 @@
 using System;
 using Dwellara.Data.Registries;
 using Dwellara.Engine.Injection;
-using Dwellara.Server.Calls;
+using Dwellara.Template.CombatLog;
 
-namespace Dwellara.Template.CombatLog;
+namespace Dwellara.Template.Systems;
 
-/// <summary>Binds the entry registry, the entry factory, the combat-log system and the refresh call.</summary>
+/// <summary>Binds the entry registry, the entry factory and the combat-log system (the server link binds the refresh call).</summary>
 public sealed class DiCombatLogInstaller : IInstaller
 {
     public void InstallBindings(IBinder binder)
@@ -14,6 +14,5 @@ public sealed class DiCombatLogInstaller : IInstaller
         binder.Single<CombatLogEntryWarehouse>().AsSelf().As<IWarehouse<ICombatLogEntry>>().NonLazy();
         binder.Single<CombatLogEntryFactory>().AsSelf();
         binder.Single<CombatLogSystem>().AsSelf().As<ICombatLogSystem>().NonLazy();
-        binder.Factory<CallRefreshCombatLog.Factory>().NonLazy();
     }
 }

@@ -1,8 +1,9 @@
 using System;
 using System.Collections.Generic;
 using Dwellara.Server.Calls;
+using Dwellara.Template.Inbox;
 
-namespace Dwellara.Template.Inbox;
+namespace Dwellara.Template.Systems;
 
 /// <summary>The player's inbox: messages read from the player's state, changed only by the server's replies.</summary>
 public interface IInBoxSystem

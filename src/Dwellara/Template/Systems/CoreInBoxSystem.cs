@@ -4,8 +4,9 @@ using Dwellara.Data.Models;
 using Dwellara.Engine.Logging;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
+using Dwellara.Template.Inbox;
 
-namespace Dwellara.Template.Inbox;
+namespace Dwellara.Template.Systems;
 
 /// <summary>
 /// The template's inbox over the player's state: reads the inbox afresh on every use and sends the three inbox

@@ -4,14 +4,14 @@ using Dwellara.Data.Entities;
 using Dwellara.Data.Quests;
 using Dwellara.Data.Registries;
 using Dwellara.Template.Arenas;
-using Dwellara.Template.Quests;
+using Dwellara.Template.Systems;
 using Dwellara.Template.Statistics;
 using Dwellara.Tests.Data.Entities;
 using Xunit;
 using ProgressEntry = Dwellara.Template.Progress.Progress;
 using ProgressRow = Dwellara.Template.Progress.ProgressDynamicModel;
 
-namespace Dwellara.Tests.Template.Quests;
+namespace Dwellara.Tests.Template.Systems;
 
 public sealed class QuestsSystemTests
 {

@@ -1,7 +1,8 @@
 using System;
 using System.Collections.Generic;
+using Dwellara.Template.CombatLog;
 
-namespace Dwellara.Template.CombatLog;
+namespace Dwellara.Template.Systems;
 
 /// <summary>The player's fight history: refreshed from the server, read through filters.</summary>
 public interface ICombatLogSystem

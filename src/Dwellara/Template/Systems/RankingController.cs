@@ -5,9 +5,10 @@ using Dwellara.Kernel.Json;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
 using Dwellara.Server.Seams;
+using Dwellara.Template.Rankings;
 using Newtonsoft.Json;
 
-namespace Dwellara.Template.Rankings;
+namespace Dwellara.Template.Systems;
 
 /// <summary>
 /// The rankings by id, each with the real time it arrived. Replies reach it as "rankingData": writing

@@ -1,8 +1,9 @@
 using System;
 using Dwellara.Engine.Injection;
 using Dwellara.Server.Seams;
+using Dwellara.Template.Rankings;
 
-namespace Dwellara.Template.Rankings;
+namespace Dwellara.Template.Systems;
 
 /// <summary>Binds the ranking settings, one eager ranking controller under itself and its interfaces.</summary>
 public sealed class DIRankingInstaller : IInstaller
