@@ -49,7 +49,7 @@ internal sealed class TemplateDynamicData : QuestDynamicData
         TemplateId = state.Quest.TemplateId,
         StartTime = (int)state.Quest.StartTime,
         Progress = state.Progress.Select(p => (float)p).ToList(),
-        VisualProgress = state.Progress.Select(p => p.ToString(CultureInfo.InvariantCulture)).ToList(),
+        VisualProgress = state.Progress.Select((p, i) => p.ToString(CultureInfo.InvariantCulture) + "/" + state.Targets[i].ToString(CultureInfo.InvariantCulture)).ToList(),
         GoalStartAmount = state.Starts.ToList(),
         GoalCompleted = state.GoalsMet.ToList(),
         IsCompleted = state.IsCompleted,

@@ -183,7 +183,7 @@ internal sealed class TemplateStore
             var starts = Starts(db, userId, quest.Id, goals.Count);
             var values = goals.Select((g, i) => Progress(db, userId, g, starts[i], now)).ToList();
             var met = goals.Select((g, i) => GoalHolds(db, userId, g, starts[i], now, 0)).ToList();
-            states.Add(new TemplateQuestState(quest, starts, values, met, quest.IsClaimed || met.All(m => m)));
+            states.Add(new TemplateQuestState(quest, starts, values, goals.Select(g => g.Target).ToList(), met, quest.IsClaimed || met.All(m => m)));
         }
 
         var statistics = db.Query("SELECT statistic_id, int_value, string_value FROM template_statistics WHERE id_user = $id ORDER BY ord, statistic_id;",
@@ -313,7 +313,8 @@ internal enum InboxRefusal
 
 internal sealed record InboxClaim(InboxRefusal? Refusal, IReadOnlyList<KeyValuePair<string, int>> Loot);
 
-internal sealed record TemplateQuestState(QuestRow Quest, IReadOnlyList<int> Starts, IReadOnlyList<int> Progress, IReadOnlyList<bool> GoalsMet,
+internal sealed record TemplateQuestState(QuestRow Quest, IReadOnlyList<int> Starts, IReadOnlyList<int> Progress, IReadOnlyList<int> Targets,
+    IReadOnlyList<bool> GoalsMet,
     bool IsCompleted);
 
 internal sealed record TemplateSnapshot(IReadOnlyList<QuestGroupRow> Groups, IReadOnlyList<TemplateQuestState> Quests,

@@ -51,6 +51,7 @@ public sealed class TemplateEndpointsTests
         Assert.Equal(4 + 5, ((JObject)data["quests"]!).Count);
         Assert.False((bool)data["quests"]![Basics + ".tq_gold_stash"]!["is_completed"]!);
         Assert.Equal(new[] { 100f }, data["quests"]![Basics + ".tq_gold_stash"]!["progress"]!.Values<float>());
+        Assert.Equal(new[] { "100/150" }, data["quests"]![Basics + ".tq_gold_stash"]!["visual_progress"]!.Values<string>());
         var elo = reply["rankingData"]!["rankings"]!["RANKING_ELO"]!;
         Assert.Equal((1, 1000, account.Id), ((int)elo["position"]!, (int)elo["score"]!, (string)elo["ranking"]![0]!["id_user"]!));
     }
