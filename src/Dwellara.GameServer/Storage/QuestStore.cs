@@ -115,7 +115,8 @@ internal sealed class QuestStore
     /// <summary>An instance id per group and definition: a group names each of its quests once.</summary>
     public static string QuestId(string groupId, string templateId) => groupId + "." + templateId;
 
-    private static void AddResource(DbSession db, string userId, string resource, int amount)
+    /// <summary>Credits a resource to the account, adding the resource row when it has none.</summary>
+    internal static void AddResource(DbSession db, string userId, string resource, int amount)
     {
         // The game reads amounts as 32-bit integers.
         db.Execute(

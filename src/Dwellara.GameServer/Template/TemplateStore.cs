@@ -86,7 +86,7 @@ internal sealed class TemplateStore
             ("$now", now), ("$id", userId), ("$message", messageId));
         foreach (var (resource, amount) in prizes)
         {
-            AddResource(db, userId, resource, amount);
+            QuestStore.AddResource(db, userId, resource, amount);
             AddProgress(db, userId, resource + TemplateDefinitions.CollectedSuffix, amount);
         }
         AddProgress(db, userId, TemplateDefinitions.InboxClaimedProgress, 1);
@@ -293,13 +293,6 @@ internal sealed class TemplateStore
         db.Execute("INSERT INTO template_progress (id_user, progress_id, current_level) VALUES ($id, $progress, $amount) " +
                    "ON CONFLICT (id_user, progress_id) DO UPDATE SET current_level = MIN(current_level + excluded.current_level, 2147483647);",
             ("$id", userId), ("$progress", progressId), ("$amount", amount));
-
-    private static void AddResource(DbSession db, string userId, string resource, int amount) =>
-        db.Execute(
-            "INSERT INTO resources (id_user, resource, amount, ord) " +
-            "VALUES ($id, $resource, $amount, (SELECT COALESCE(MAX(ord), -1) + 1 FROM resources WHERE id_user = $id)) " +
-            "ON CONFLICT (id_user, resource) DO UPDATE SET amount = MIN(amount + excluded.amount, 2147483647);",
-            ("$id", userId), ("$resource", resource), ("$amount", amount));
 
     private static List<KeyValuePair<string, int>> ReadLoot(string json) =>
         (JsonConvert.DeserializeObject<Dictionary<string, int>>(json) ?? new Dictionary<string, int>()).ToList();
