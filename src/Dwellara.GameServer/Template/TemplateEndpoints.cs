@@ -53,10 +53,12 @@ internal static class TemplateEndpoints
     }
 
     /// <summary>What a login or registration reply carries of the template: its tables and every ranking.</summary>
-    public static (QuestDynamicData Tables, RankingData Rankings) LoginState(CommandContext call, string userId)
+    public static (QuestDynamicData Tables, RankingData Rankings) LoginState(CommandContext call, PlayerRecord player)
     {
         var store = call.Service<TemplateStore>();
-        return (TemplateDynamicData.From(store.Current(userId, call.Now)), new RankingData { Rankings = store.Rankings(userId, call.Now) });
+        var tables = TemplateDynamicData.From(store.Current(player.IdUser, call.Now));
+        player.Elo = store.Elo(player.IdUser);
+        return (tables, new RankingData { Rankings = store.Rankings(player.IdUser, call.Now) });
     }
 
     private static CommandReply RefreshQuests(CommandContext call) => State(call);
@@ -107,7 +109,13 @@ internal static class TemplateEndpoints
         DynamicData = TemplateDynamicData.From(call.Service<TemplateStore>().Current(call.UserId, call.Now)),
     };
 
-    private static PlayerRecord Player(CommandContext call) => call.Service<UserStore>().GetPlayer(call.UserId);
+    /// <summary>The caller's account record with its Elo.</summary>
+    private static PlayerRecord Player(CommandContext call)
+    {
+        var player = call.Service<UserStore>().GetPlayer(call.UserId);
+        player.Elo = call.Service<TemplateStore>().Elo(call.UserId);
+        return player;
+    }
 
     private static CommandReply Refused(CommandContext call, string what, int code)
     {

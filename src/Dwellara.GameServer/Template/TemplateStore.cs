@@ -135,6 +135,9 @@ internal sealed class TemplateStore
         AddStatistic(db, userId, TemplateDefinitions.EloStatistic, fight.EloDelta);
     });
 
+    /// <summary>The account's Elo: its stored ELO statistic.</summary>
+    public int Elo(string userId) => _database.Read(db => (int)StatisticValue(db, userId, TemplateDefinitions.EloStatistic));
+
     /// <summary>Adds to a statistic of the account (a server event, such as a fight's Elo change).</summary>
     public void AddToStatistic(string userId, string statistic, int delta) => _database.Run(db => AddStatistic(db, userId, statistic, delta));
 

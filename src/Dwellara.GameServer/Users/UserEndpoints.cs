@@ -44,7 +44,7 @@ internal static class UserEndpoints
             TimeReference = ServerTime(call),
             GameDataBundle = Bundle(gameData),
             Player = registration.Player,
-            DynamicData = QuestTables(call, registration.Player.IdUser, out var rankings),
+            DynamicData = QuestTables(call, registration.Player, out var rankings),
             RankingData = rankings,
         };
     }
@@ -64,7 +64,7 @@ internal static class UserEndpoints
             GameDataBundle = Bundle(call.Service<GameDataDocument>()),
             Player = login.Player,
             FirstSessionOfDay = login.FirstSessionOfDay,
-            DynamicData = QuestTables(call, login.Player.IdUser, out var rankings),
+            DynamicData = QuestTables(call, login.Player, out var rankings),
             RankingData = rankings,
         };
     }
@@ -154,16 +154,17 @@ internal static class UserEndpoints
     private static int ServerTime(CommandContext call) => (int)call.Now;
 
     /// <summary>The account's quest tables; while the template is served, its template tables and its rankings too.</summary>
-    private static QuestDynamicData QuestTables(CommandContext call, string userId, out object? rankings)
+    /// <remarks>The template also gives the account record its Elo.</remarks>
+    private static QuestDynamicData QuestTables(CommandContext call, PlayerRecord player, out object? rankings)
     {
         rankings = null;
         if (call.Service<GameServerSettings>().ServesTemplate)
         {
-            var (tables, rankingData) = TemplateEndpoints.LoginState(call, userId);
+            var (tables, rankingData) = TemplateEndpoints.LoginState(call, player);
             rankings = rankingData;
             return tables;
         }
-        return QuestDynamicData.From(call.Service<QuestStore>().Current(userId, call.Now), call.Service<GameDataDocument>().Quests);
+        return QuestDynamicData.From(call.Service<QuestStore>().Current(player.IdUser, call.Now), call.Service<GameDataDocument>().Quests);
     }
 
     private static GameDataBundleReply Bundle(GameDataDocument gameData) => new() { BundleName = gameData.Name, Crc = gameData.Crc };

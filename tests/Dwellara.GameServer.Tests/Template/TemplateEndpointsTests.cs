@@ -54,6 +54,7 @@ public sealed class TemplateEndpointsTests
         Assert.Equal(new[] { "100/150" }, data["quests"]![Basics + ".tq_gold_stash"]!["visual_progress"]!.Values<string>());
         var elo = reply["rankingData"]!["rankings"]!["RANKING_ELO"]!;
         Assert.Equal((1, 1000, account.Id), ((int)elo["position"]!, (int)elo["score"]!, (string)elo["ranking"]![0]!["id_user"]!));
+        Assert.Equal(1000, (int)reply["player"]!["elo"]!);
     }
 
     [Fact]
@@ -66,6 +67,7 @@ public sealed class TemplateEndpointsTests
 
         AssertRefused(refresh, ErrorCodes.NotImplemented);
         Assert.Null(account.Reply["rankingData"]);
+        Assert.Null(account.Reply["player"]!["elo"]);
         Assert.Null(account.Reply["dynamicData"]!["statistics"]);
         Assert.Equal("gamedata.json", (string)account.Reply["gameDataBundle"]!["bundleName"]!);
     }
@@ -158,7 +160,7 @@ public sealed class TemplateEndpointsTests
         var claim = await Claim(server, account, Ranked, "tq_silver_arena");
 
         Assert.Equal(1, (int)claim["result"]!);
-        Assert.Equal(30, Resource(claim, "gems"));
+        Assert.Equal((30, 1250), (Resource(claim, "gems"), (int)claim["player"]!["elo"]!));
     }
 
     [Fact]

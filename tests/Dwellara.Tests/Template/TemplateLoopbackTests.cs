@@ -111,7 +111,7 @@ public sealed class TemplateLoopbackTests : IAsyncLifetime
         var basics = f.Get<IWarehouse<QuestGroup>>().Find("tg_basics")!;
         var ranked = f.Get<IWarehouse<QuestGroup>>().Find("tg_ranked")!;
         Assert.Equal(4, basics.Quests!.Count);
-        Assert.Equal(100, f.Link.UserController.GetResourceAmount("gold"));
+        Assert.Equal((100, 1000), (f.Link.UserController.GetResourceAmount("gold"), f.Link.UserController.GetElo()));
         Assert.False(quests.CheckQuestCompletion(basics.Quests["tg_basics.tq_first_reward"]));
 
         var inbox = f.Get<CoreInBoxSystem>();
@@ -148,6 +148,6 @@ public sealed class TemplateLoopbackTests : IAsyncLifetime
         Until(f, () => outcomes.Count == 8);
         Assert.Equal("log True", outcomes[7]);
         var fight = Assert.Single(f.Get<ICombatLogSystem>().FindEntries("arena", EVictoryFilter.Victory, ETypeFilter.Attack));
-        Assert.Equal((15, 5), (fight.EloDelta, fight.GetResourceDelta("gold")));
+        Assert.Equal((15, 5, 1015), (fight.EloDelta, fight.GetResourceDelta("gold"), f.Link.UserController.GetElo()));
     }
 }
