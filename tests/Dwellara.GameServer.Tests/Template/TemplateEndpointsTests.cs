@@ -73,6 +73,29 @@ public sealed class TemplateEndpointsTests
     }
 
     [Theory]
+    [InlineData("/Quests/Refresh")]
+    [InlineData("/Quests/Claim")]
+    [InlineData("/InBox/Refresh")]
+    [InlineData("/InBox/Delete")]
+    [InlineData("/InBox/Claim")]
+    [InlineData("/User/RefreshRanking")]
+    [InlineData("CombatLog/RefreshData")]
+    public async Task EveryTemplateCommand_RefusesACallWithoutACurrentSession_AndChangesNothing(string command)
+    {
+        await using var server = await Start();
+        var account = await server.Register();
+        var before = server.DumpDatabase();
+
+        var reply = await server.Call(command, new
+        {
+            session = "not-a-session", quest_group = Basics, quest_id = Basics + ".tq_first_reward", message_id = "welcome-" + account.Id, id_user = account.Id,
+        });
+
+        AssertRefused(reply, ErrorCodes.ResultSessionNotFound);
+        Assert.Equal(before, server.DumpDatabase());
+    }
+
+    [Theory]
     [InlineData(Ranked, "tq_build_farm", ErrorCodes.QuestsNotComplete)]
     [InlineData(Ranked, "tq_train_knight", ErrorCodes.QuestsNotComplete)]
     [InlineData(Ranked, "tq_forge_swords", ErrorCodes.QuestsNotComplete)]
