@@ -127,12 +127,17 @@ internal sealed class TemplateStore
         return log;
     });
 
-    /// <summary>Records a fight in the account's log; the fight itself is decided elsewhere.</summary>
-    public void RecordFight(string userId, CombatLogRecord fight) => _database.Run(db =>
+    /// <summary>
+    /// Records a fight in the account's log and applies its Elo change, once per entry id (a repeated id changes
+    /// nothing and gives false); the fight itself is decided elsewhere.
+    /// </summary>
+    public bool RecordFight(string userId, CombatLogRecord fight) => _database.Run(db =>
     {
-        db.Execute("INSERT OR REPLACE INTO template_combat_log (id_user, entry_id, time, entry) VALUES ($id, $entry, $time, $body);",
-            ("$id", userId), ("$entry", fight.Id), ("$time", fight.Time), ("$body", JsonConvert.SerializeObject(fight)));
-        AddStatistic(db, userId, TemplateDefinitions.EloStatistic, fight.EloDelta);
+        var added = db.Execute("INSERT OR IGNORE INTO template_combat_log (id_user, entry_id, time, entry) VALUES ($id, $entry, $time, $body);",
+            ("$id", userId), ("$entry", fight.Id), ("$time", fight.Time), ("$body", JsonConvert.SerializeObject(fight))) == 1;
+        if (added)
+            AddStatistic(db, userId, TemplateDefinitions.EloStatistic, fight.EloDelta);
+        return added;
     });
 
     /// <summary>The account's Elo: its stored ELO statistic.</summary>

@@ -179,7 +179,9 @@ public sealed class TemplateEndpointsTests
         var account = await server.Register();
         AssertRefused(await Claim(server, account, Ranked, "tq_silver_arena"), ErrorCodes.QuestsNotComplete);
 
-        Store(server).RecordFight(account.Id, new CombatLogRecord { Id = "f1", Time = 10, EloDelta = 250, IsVictory = true, Context = "arena" });
+        var fight = new CombatLogRecord { Id = "f1", Time = 10, EloDelta = 250, IsVictory = true, Context = "arena" };
+        Assert.True(Store(server).RecordFight(account.Id, fight));
+        Assert.False(Store(server).RecordFight(account.Id, fight));
         var claim = await Claim(server, account, Ranked, "tq_silver_arena");
 
         Assert.Equal(1, (int)claim["result"]!);
