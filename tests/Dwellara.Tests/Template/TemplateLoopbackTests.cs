@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using System.Linq;
 using System.Net.Http;
 using System.Threading;
@@ -26,47 +25,16 @@ namespace Dwellara.Tests.Template;
 /// <summary>The template systems of the client against the real game server serving the template document.</summary>
 public sealed class TemplateLoopbackTests : IAsyncLifetime
 {
-    private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "dwellara-template-loopback", Guid.NewGuid().ToString("N"));
-    private GameServerHost _server = null!;
+    private LoopbackGameServer _loopback = null!;
 
-    public async Task InitializeAsync()
-    {
-        _server = await GameServerHost.StartAsync(new GameServerOptions
-        {
-            ContentPath = Path.GetDirectoryName(RepositoryFiles.SettingsDirectory()),
-            Settings = new Dictionary<string, string?>
-            {
-                ["Server:SigningSecret"] = ServerLinkFixture.VectorSecret,
-                ["Server:DataPath"] = _dataPath,
-                ["Server:InMemoryDatabase"] = "true",
-                ["Server:TemplateDataName"] = "template.json",
-            },
-        });
-    }
+    private GameServerHost _server => _loopback.Host;
 
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        try
-        {
-            Directory.Delete(_dataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public async Task InitializeAsync() =>
+        _loopback = await LoopbackGameServer.StartAsync(new Dictionary<string, string?> { ["Server:TemplateDataName"] = "template.json" });
 
-    private async Task<(string Id, string Session, JObject Reply)> Register()
-    {
-        var data = "{\"device\":\"Loopback\",\"lang\":\"EN\",\"country\":\"US\",\"IDFA\":\"\",\"version\":0.1,\"protocol_version\":2,\"os\":\"ANDROID\",\"time_zone_diff\":0}";
-        var signer = new CallSecuritySigner(new FixedSigningSecret(ServerLinkFixture.VectorSecret));
-        using var http = new HttpClient { BaseAddress = _server.BaseAddress };
-        using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["data"] = data, ["data2"] = signer.Sign(data) });
-        using var response = await http.PostAsync("index.php/User/Register", form);
-        var reply = JObject.Parse(await response.Content.ReadAsStringAsync());
-        Assert.Equal(1, (int)reply["result"]!);
-        return ((string)reply["player"]!["id_user"]!, (string)reply["session"]!, reply);
-    }
+    public async Task DisposeAsync() => await _loopback.DisposeAsync();
+
+    private Task<(string Id, string Session, JObject Reply)> Register() => _loopback.Register();
 
     /// <summary>A client logged in as the account, its game data read from the document the server names.</summary>
     private async Task<TemplateFixture> Client((string Id, string Session, JObject Reply) account)
