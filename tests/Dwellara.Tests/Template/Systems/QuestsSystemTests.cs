@@ -203,10 +203,9 @@ public sealed class QuestsSystemTests
         "\"quests\":{\"q1\":{\"id\":\"q1\",\"template_id\":\"t_gold\"},\"q2\":{\"id\":\"q2\",\"template_id\":\"t_gone\"}}," +
         "\"questGroups\":{\"g1\":{\"id\":\"g1\",\"template_id\":\"g\",\"quests\":[\"q1\"]}}}}";
 
-    [Fact]
-    public void AfterASuccessfulCall_TheRegistriesAreRebuiltFromThePlayersState_AndCompletionIsRelayed()
+    /// <summary>Refreshes once with <see cref="RefreshReply"/>, then completes "q1"; the quest ids the bus heard complete.</summary>
+    private static List<string?> RefreshThenComplete(TemplateFixture f)
     {
-        using var f = World();
         f.Link.Static.SetQuest("t_gold", new QuestStaticModel { id = "t_gold" });
         f.Link.Static.SetQuestGroup("g", new QuestGroupStaticModel { id = "g" });
         var system = f.Get<QuestsSystem>();
@@ -217,16 +216,23 @@ public sealed class QuestsSystemTests
 
         system.Refresh(null, null);
         f.Link.RunUntilIdle();
+        f.Link.Dynamic.GetQuest("q1")!.is_completed = true;
+        return completed;
+    }
 
+    [Fact]
+    public void AfterASuccessfulCall_TheRegistriesAreRebuiltFromThePlayersState_AndCompletionIsRelayed()
+    {
+        using var f = World();
+
+        var completed = RefreshThenComplete(f);
+
+        Assert.Equal(new[] { "q1" }, completed);
         var quest = f.Get<IWarehouse<Quest>>().Find("q1");
         Assert.NotNull(quest);
         Assert.Null(f.Get<IWarehouse<Quest>>().Find("q2"));
         Assert.Contains(f.Link.Log.Lines, l => l.Text.Contains("No template with id t_gone found for quest q2"));
-        var group = f.Get<IWarehouse<QuestGroup>>().Find("g1")!;
-        Assert.Same(quest, group.Quests!["q1"]);
-
-        f.Link.Dynamic.GetQuest("q1")!.is_completed = true;
-        Assert.Equal(new[] { "q1" }, completed);
+        Assert.Same(quest, f.Get<IWarehouse<QuestGroup>>().Find("g1")!.Quests!["q1"]);
     }
 
     [Fact]
@@ -234,16 +240,8 @@ public sealed class QuestsSystemTests
     {
         using var f = World();
         f.Settings.DISABLE_REBUILD_WAREHOUSES_IN_QUESTS = true;
-        f.Link.Static.SetQuest("t_gold", new QuestStaticModel { id = "t_gold" });
-        var system = f.Get<QuestsSystem>();
-        system.Initialize();
-        var completed = new List<string?>();
-        f.Link.Bus.SubscribeToGlobalBus<EventQuestCompleted>(e => completed.Add(((EventQuestCompleted)e).IdQuestCompleted));
-        f.Answer("/Quests/Refresh", RefreshReply);
 
-        system.Refresh(null, null);
-        f.Link.RunUntilIdle();
-        f.Link.Dynamic.GetQuest("q1")!.is_completed = true;
+        var completed = RefreshThenComplete(f);
 
         Assert.Equal(new[] { "q1" }, completed);
         Assert.Null(f.Get<IWarehouse<Quest>>().Find("q1"));
