@@ -220,12 +220,12 @@ public static class ExtensionsUtil
             if (unit == UNIT.NONE)
             {
                 var format = twoDecimalsUnder100 && value < 100d ? "N2" : "N0";
-                builder.Append(value.ToString(format, IntExtensions.GetCurrentCultureInfo(cultures)));
+                builder.Append(HalfAwayFromZero.Format(value, format, IntExtensions.GetCurrentCultureInfo(cultures)));
                 unitOut = suffix;
                 return;
             }
 
-            builder.Append(((float)unitValue).ToString(inUnitFormat, cultures.CurrentCulture));
+            builder.Append(HalfAwayFromZero.Format((float)unitValue, inUnitFormat, cultures.CurrentCulture));
             unitOut = unitText switch
             {
                 UnitText.Short => GetUnitShortName(unit) + suffix,
