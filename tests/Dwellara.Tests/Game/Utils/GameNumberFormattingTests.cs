@@ -1,7 +1,9 @@
 using System;
 using System.Globalization;
 using System.Text;
+using Dwellara.Engine.Assets;
 using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Localisation;
 using Dwellara.Engine.Logging;
 using Dwellara.Game.Utils;
 using Dwellara.Tests.Kernel.TestDoubles;
@@ -262,6 +264,29 @@ public sealed class GameNumberFormattingTests
         Assert.Equal("unitValue: 1.21, short: 1.21, nodecimals: 1, perSec: 1.21/sec, long: 1.21, noDecimalsNoUnit: 1", lines[0]);
         Assert.EndsWith(", short: 12.11, nodecimals: 12, perSec: 12.11/sec, long: 12.11, noDecimalsNoUnit: 12", lines[1]);
         Assert.StartsWith("unitValue: 1.211222222222223E+59, short: 121.122Od, nodecimals: 121Od, perSec: 121.122Od/sec, long: 121.122,", lines[59]);
+    }
+
+    [Fact]
+    public void ShippedCommonSheet_NamesEveryUnitInEveryLanguage()
+    {
+        var content = ContentRoot.TryLocate() ?? throw new InvalidOperationException("No content folder above the tests.");
+        var log = new Log(EnUs, new CaptureLogSink());
+        var texts = Localization.LoadFolder(content.LocalizationFolder, log, developmentBuild: false);
+        foreach (var language in new[] { "EN", "ES" })
+        {
+            Assert.True(texts.SetLanguage(language));
+            for (var u = (int)UNIT.MILLION; u < (int)UNIT.A_LOT; u++)
+            {
+                Assert.NotEqual("", GetUnitLongName(1d, (UNIT)u, texts));
+                Assert.NotEqual("", GetUnitLongName(2d, (UNIT)u, texts));
+            }
+
+            Assert.NotEqual("", 1e93.ToShortUnit(EnUs, texts));
+        }
+
+        Assert.True(texts.SetLanguage("EN"));
+        Assert.Equal("2.500 billion", 2.5e9.ToLongUnit(EnUs, texts));
+        Assert.Equal("A lot", 1e95.ToShortUnit(EnUs, texts));
     }
 
     [Fact]
