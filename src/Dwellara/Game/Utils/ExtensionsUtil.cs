@@ -55,8 +55,6 @@ public static class ExtensionsUtil
 
     public const string Sheet = "COMMON";
 
-    private const double FirstUnitThreshold = 100_000_000d;
-    private const double NextUnitThreshold = 999.99999999d;
     private const float WholeNumberTolerance = 0.001f;
     private const string PerSecond = "/sec";
     private const string PerMinute = "/min";
@@ -68,7 +66,7 @@ public static class ExtensionsUtil
         "Uv", "Dv", "Tv", "qv", "Qv", "sv", "Sv", "Ov", "Nv", "[X]",
     };
 
-    private static readonly string[] _unitLongNameKeys = BuildLongNameKeys();
+    private static readonly string[] _unitLongNameKeys = UnitScale.LongNameKeys<UNIT>((int)UNIT.MAX_UNIT);
 
     // How a form writes its number below the first unit and inside one.
     private enum Below
@@ -170,13 +168,7 @@ public static class ExtensionsUtil
     public static string GetUnitLongName(double unitValue, UNIT unit, ILocalization localization)
     {
         ArgumentNullException.ThrowIfNull(localization);
-        var key = _unitLongNameKeys[Index(unit)];
-        if (unitValue != 1d)
-        {
-            key += "S";
-        }
-
-        return localization.Get(key, Sheet);
+        return localization.Get(UnitScale.LongNameKey(_unitLongNameKeys[Index(unit)], unitValue), Sheet);
     }
 
     /// <summary>Roman numerals, with no upper bound (4,000 is "MMMM"); zero and negative values give "".</summary>
@@ -206,21 +198,13 @@ public static class ExtensionsUtil
         ArgumentNullException.ThrowIfNull(callback);
         ArgumentNullException.ThrowIfNull(localization);
         var builder = new StringBuilder(8);
-
-        // NaN is no amount at all: it stays out of the units rather than printing as a number of millions.
-        if (!(value >= FirstUnitThreshold))
-        {
-            callback(builder, value, UNIT.NONE);
-            return builder.ToString();
-        }
-
-        var unit = ScaleToUnit(value, out var unitValue);
-        if (unit == UNIT.A_LOT)
+        var unit = UnitScale.Find(value, (int)UNIT.A_LOT, out var unitValue);
+        if (unit == (int)UNIT.A_LOT)
         {
             return localization.Get(_unitLongNameKeys[(int)UNIT.A_LOT], Sheet);
         }
 
-        callback(builder, unitValue, unit);
+        callback(builder, unitValue, (UNIT)unit);
         return builder.ToString();
     }
 
@@ -294,44 +278,9 @@ public static class ExtensionsUtil
             : HalfAwayFromZero.Format(value, "N3", culture);
     }
 
-    // The value in its unit: divide by a million, then by a thousand while the quotient reaches the step
-    // threshold, at most 29 times; the 29th step means beyond the last unit.
-    private static UNIT ScaleToUnit(double value, out double unitValue)
-    {
-        unitValue = value / 1_000_000d;
-        var unit = (int)UNIT.MILLION;
-        while (unitValue >= NextUnitThreshold && unit < (int)UNIT.A_LOT)
-        {
-            unitValue /= 1000d;
-            unit++;
-        }
-
-        return (UNIT)unit;
-    }
-
-    private static bool IsBeyondLastUnit(double value) => value >= FirstUnitThreshold && ScaleToUnit(value, out _) == UNIT.A_LOT;
+    private static bool IsBeyondLastUnit(double value) => UnitScale.Find(value, (int)UNIT.A_LOT, out _) == (int)UNIT.A_LOT;
 
     private static string Join(string number, string unitStr) => unitStr.Length == 0 ? number : number + " " + unitStr;
 
-    private static int Index(UNIT unit)
-    {
-        var index = (int)unit;
-        if (index < 0 || index >= _unitShortNames.Length)
-        {
-            throw new ArgumentOutOfRangeException(nameof(unit), unit, "No unit name for this unit.");
-        }
-
-        return index;
-    }
-
-    private static string[] BuildLongNameKeys()
-    {
-        var keys = new string[(int)UNIT.MAX_UNIT];
-        for (var i = 0; i < keys.Length; i++)
-        {
-            keys[i] = "CM_" + Enum.GetName((UNIT)i);
-        }
-
-        return keys;
-    }
+    private static int Index(UNIT unit) => UnitScale.Index((int)unit, _unitShortNames.Length, unit);
 }

@@ -45,6 +45,7 @@ public sealed class ExtensionsUtilTests
     [InlineData(100.5d, "101")]
     [InlineData(100_062_500d, "100.063M")]
     [InlineData(2.675d, "2.67")] // 2.67499999... in binary: not a half
+    [InlineData(double.NaN, "NaN")] // no amount: no unit
     public void ToShortUnitWithUnits_FormatsUnitsAndBoundaries(double value, string expected)
     {
         Assert.Equal(expected, value.ToShortUnitWithUnits(EnUs, Texts()));
