@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Rendering;
@@ -25,6 +26,7 @@ public class RectTransformResolutionScaler : Behaviour
     /// <summary>Sizes the rectangle (this object's, unless one is set) for the current screen.</summary>
     public void Initialize(CanvasScaler canvasScaler)
     {
+        ArgumentNullException.ThrowIfNull(canvasScaler);
         var rect = _rect ?? GetComponent<RectTransform>();
         if (rect is null)
         {

@@ -28,7 +28,8 @@ public class SwapingLoop : Behaviour
     // True while the target fades out and the alternative in.
     private bool _direction = true;
 
-    protected override void Awake()
+    // At start rather than on wake, so images set after the component was added are the ones made opaque and clear.
+    protected override void Start()
     {
         if (_target is not null)
         {

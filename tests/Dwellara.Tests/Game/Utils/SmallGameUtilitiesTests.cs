@@ -131,28 +131,26 @@ public sealed class SmallGameUtilitiesTests : IDisposable
     }
 
     [Fact]
-    public void CrossFade_StepsBySpeedAndPausesAtEachEnd()
+    public void CrossFade_StepsBySpeedEachFrameAndPausesAtEachEnd()
     {
-        var go = new GameObject("swap");
-        go.SetActive(false);
-        var loop = go.AddComponent<SwapingLoop>();
+        var loop = new GameObject("swap").AddComponent<SwapingLoop>();
         loop._target = new GameObject("a").AddComponent<Image>();
         loop._alter = new GameObject("b").AddComponent<Image>();
         loop._target.color = new Color(1f, 0f, 0f, 0.3f);
         loop._alter.color = new Color(0f, 0f, 1f, 0.7f);
         loop._speed = 0.25f;
         loop._delay = 0.5f;
-        go.SetActive(true);
 
-        Assert.Equal((1f, 0f), Alphas(loop));
-        Assert.Equal(new Color(1f, 0f, 0f, 1f), loop._target.color);
-
+        // The first frame starts the loop (target opaque, alternative clear, colours kept) and takes one step.
         var seen = new List<(float, float)>();
         for (var frame = 0; frame < 5; frame++)
         {
-            loop.Step(0.125f);
+            _host.Step(0.125f);
             seen.Add(Alphas(loop));
         }
+
+        Assert.Equal(new Color(1f, 0f, 0f, 0f), loop._target.color);
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), loop._alter.color);
 
         // Four steps reach the ends; the fifth overshoots, turns round and is drawn clamped.
         Assert.Equal(new[] { (0.75f, 0.25f), (0.5f, 0.5f), (0.25f, 0.75f), (0f, 1f), (0f, 1f) }, seen);
@@ -160,13 +158,13 @@ public sealed class SmallGameUtilitiesTests : IDisposable
         // Paused for 0.5 s: still at 0.5 s, moving again in the frame that passes it.
         for (var frame = 0; frame < 4; frame++)
         {
-            loop.Step(0.125f);
+            _host.Step(0.125f);
             Assert.Equal((0f, 1f), Alphas(loop));
         }
 
-        loop.Step(0.125f);
+        _host.Step(0.125f);
         Assert.Equal((0f, 1f), Alphas(loop)); // the first step back lands on the overshot end
-        loop.Step(0.125f);
+        _host.Step(0.125f);
         Assert.Equal((0.25f, 0.75f), Alphas(loop));
     }
 
