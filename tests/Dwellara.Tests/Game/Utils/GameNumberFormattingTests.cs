@@ -267,7 +267,7 @@ public sealed class GameNumberFormattingTests
     }
 
     [Fact]
-    public void ShippedCommonSheet_NamesEveryUnitInEveryLanguage()
+    public void ShippedCommonSheet_NamesEveryUnitInEveryLanguage_AndTheDurations()
     {
         var content = ContentRoot.TryLocate() ?? throw new InvalidOperationException("No content folder above the tests.");
         var log = new Log(EnUs, new CaptureLogSink());
@@ -287,6 +287,8 @@ public sealed class GameNumberFormattingTests
         Assert.True(texts.SetLanguage("EN"));
         Assert.Equal("2.500 billion", 2.5e9.ToLongUnit(EnUs, texts));
         Assert.Equal("A lot", 1e95.ToShortUnit(EnUs, texts));
+        Assert.Equal("1 hour 2 minutes", Dwellara.Kernel.Utils.IntExtensions.ToLongReadableTime(
+            3_720, 2, Dwellara.Kernel.Utils.TIME_UNIT.SECOND, Dwellara.Kernel.Utils.TIME_UNIT.DAY, EnUs, texts));
     }
 
     [Fact]
