@@ -10,7 +10,8 @@ namespace Dwellara.Game.Utils;
 /// The game's money texts: below 100,000,000 a number is written in full; from there on in a unit of the short
 /// scale (unit u is 10^(6 + 3u)) with a case-sensitive suffix or a localised unit name, and from 10^93 on as the
 /// localised "a lot". The kernel has a namesake for framework code; prices, salaries and counters use this one.
-/// Every number is written in the device language's culture, exact halves rounded away from zero.
+/// Every number is written in the device language's culture, exact halves rounded away from zero. A file that
+/// also imports the kernel's utilities names one of the two with an alias; the compiler refuses the ambiguity.
 /// </summary>
 public static class ExtensionsUtil
 {
