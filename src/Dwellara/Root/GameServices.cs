@@ -8,6 +8,7 @@ using Dwellara.Engine.Devices.GamesService;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Web;
+using Dwellara.Game.GameData;
 using Dwellara.Kernel.Json;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Utils;
@@ -23,7 +24,6 @@ using Dwellara.Template.Clans;
 using Dwellara.Template.Sales;
 using Microsoft.Extensions.Configuration;
 using KernelRoot = Dwellara.Kernel.Tasks.Kernel;
-using BaseGameDataInstaller = Dwellara.Data.Models.BaseGame.DIGameDataInstaller;
 
 namespace Dwellara.Root;
 
@@ -66,7 +66,7 @@ public static class GameServices
         {
             new BindingsInstaller(binder => BindRunServices(binder, options)),
             new DIJsonInstaller(),
-            new BaseGameDataInstaller(),
+            new DiDwellaraDataInstaller(),
             new DIWarehousesInstaller(),
             new AnalyticsClientsInstaller(analytics.ResourceCurrencies, new AttributionScript()),
             new DIAnalyticsControllerInstaller(AnalyticsSettings.For(options.Application, analytics), analytics.AppsFlyer),
