@@ -34,10 +34,10 @@ public static class GameScenes
     };
 
     /// <summary>Registers the build code of every scene with the engine.</summary>
-    public static void Register(SceneLoader scenes)
+    public static void Register(SceneLoader scenes, SceneInstallers? installers = null)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        scenes.Register(new BootScene());
-        scenes.Register(new GameScene());
+        scenes.Register(new BootScene(installers?.Boot));
+        scenes.Register(new GameScene(installers?.Game));
     }
 }
