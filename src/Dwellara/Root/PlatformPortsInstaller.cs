@@ -32,11 +32,7 @@ internal sealed class PlatformPortsInstaller : IInstaller
         binder.Instance(_platform.AdvertisingId).As<IAdvertisingIdService>();
         binder.Single<AdvertisingIdentifier>().As<IAdvertisingIdentifier>();
 
-        // The server link's seams, over the run's own settings, bus and engine.
-        binder.Single<KernelCallSettings>().As<ICallGameSettings>().As<ICallKernelSettings>();
-        binder.Single<LogServerAssertions>().As<IServerAssertions>();
-        binder.Single<MessageBusSecondElapsedPublisher>().As<ISecondElapsedPublisher>();
-        binder.Single<EngineFrameDeltaTime>().As<IFrameDeltaTime>();
+        // What the calls and the JSON facade need of the rankings and the clans.
         binder.Single<RankingDataHolder>().As<ICallRankingData>();
         binder.Single<UnavailableClanMemberFactory>().As<IClanMemberFactory>();
         binder.Single<ClanMemberJsonCreationConverter>().As<IJsonCreationConverter<IClanMember>>().As<IJsonCreationConverter>();
