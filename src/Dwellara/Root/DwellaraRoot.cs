@@ -54,7 +54,7 @@ public static class DwellaraRoot
     {
         ArgumentNullException.ThrowIfNull(platform);
         ArgumentNullException.ThrowIfNull(project);
-        var analytics = AnalyticsConfiguration.From(platform.Configuration);
+        var analytics = AnalyticsSettings.From(platform.Configuration);
         return new IInstaller[]
         {
             new PlatformPortsInstaller(platform),
@@ -63,7 +63,7 @@ public static class DwellaraRoot
             new BaseGameDataInstaller(),
             new DIWarehousesInstaller(),
             new AnalyticsClientsInstaller(analytics.ResourceCurrencies, new AttributionScript()),
-            new DIAnalyticsControllerInstaller(AnalyticsSettings.For(platform.Application, analytics), analytics.AppsFlyer),
+            new DIAnalyticsControllerInstaller(AnalyticsSwitches.For(platform.Application, analytics), analytics.AppsFlyer),
             new DiAssertionSystemInstaller(),
             new DIUserControllerInstaller(),
             new DIAuthenticationInstaller(),
@@ -89,7 +89,7 @@ public static class DwellaraRoot
             new IdfaInstaller(),
             new NotificationsInstaller(),
             new PushServerLinkInstaller(),
-            new HelpshiftCoreInstaller(SupportConfiguration.From(configuration).ToSettings()),
+            new HelpshiftCoreInstaller(SupportSettings.From(configuration).ToSettings()),
         };
     }
 

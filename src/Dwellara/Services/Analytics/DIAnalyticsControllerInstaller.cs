@@ -11,10 +11,10 @@ namespace Dwellara.Services.Analytics;
 /// </summary>
 public sealed class DIAnalyticsControllerInstaller : IInstaller
 {
-    private readonly AnalyticsSettings _analyticsSettings;
+    private readonly AnalyticsSwitches _analyticsSettings;
     private readonly AppsFlyerSettings _appsFlyerSettings;
 
-    public DIAnalyticsControllerInstaller(AnalyticsSettings analyticsSettings, AppsFlyerSettings appsFlyerSettings)
+    public DIAnalyticsControllerInstaller(AnalyticsSwitches analyticsSettings, AppsFlyerSettings appsFlyerSettings)
     {
         _analyticsSettings = analyticsSettings ?? throw new ArgumentNullException(nameof(analyticsSettings));
         _appsFlyerSettings = appsFlyerSettings ?? throw new ArgumentNullException(nameof(appsFlyerSettings));

@@ -44,7 +44,7 @@ public sealed class InAppSystem : IInAppSystem
     private readonly INativeInAppSystem _nativeInAppSystem;
     private readonly IAnalyticsProvider _analyticsProvider;
     private readonly IRestartSwitch _restartManager;
-    private readonly AnalyticsSettings? _analyticsSettings;
+    private readonly AnalyticsSwitches? _analyticsSettings;
     private readonly CallFactory _callFactory;
     private readonly IGameStaticModel _gameData;
     private readonly IAdvertisingIdentifier _advertisingIdentifier;
@@ -55,7 +55,7 @@ public sealed class InAppSystem : IInAppSystem
 
     public InAppSystem(INativeInAppSystem nativeInAppSystem, IAnalyticsProvider analyticsProvider, IRestartSwitch restartManager,
         CallFactory callFactory, IGameStaticModel gameData, IAdvertisingIdentifier advertisingIdentifier, ILog log,
-        AnalyticsSettings? analyticsSettings = null)
+        AnalyticsSwitches? analyticsSettings = null)
     {
         _nativeInAppSystem = nativeInAppSystem ?? throw new ArgumentNullException(nameof(nativeInAppSystem));
         _analyticsProvider = analyticsProvider ?? throw new ArgumentNullException(nameof(analyticsProvider));
