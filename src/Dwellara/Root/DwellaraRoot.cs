@@ -3,12 +3,14 @@ using System.Collections.Generic;
 using Dwellara.Data.Currency;
 using Dwellara.Data.Entities;
 using Dwellara.Data.Goals;
+using Dwellara.Data.Models;
 using Dwellara.Data.Quests;
 using Dwellara.Data.Registries;
 using Dwellara.Data.User;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
+using Dwellara.Game.GameData;
 using Dwellara.Kernel;
 using Dwellara.Kernel.Json;
 using Dwellara.Kernel.Messaging;
@@ -24,7 +26,6 @@ using Dwellara.Services.Analytics.Clients;
 using Dwellara.Services.Notifications;
 using Dwellara.Services.Support;
 using Microsoft.Extensions.Configuration;
-using BaseGameDataInstaller = Dwellara.Data.Models.BaseGame.DIGameDataInstaller;
 using KernelRoot = Dwellara.Kernel.Tasks.Kernel;
 
 namespace Dwellara.Root;
@@ -60,7 +61,7 @@ public static class DwellaraRoot
             new PlatformPortsInstaller(platform),
             new DIRootContextInstaller(project),
             new DIJsonInstaller(),
-            new BaseGameDataInstaller(),
+            new DiDwellaraDataInstaller(),
             new DIWarehousesInstaller(),
             new AnalyticsClientsInstaller(analytics.ResourceCurrencies, new AttributionScript()),
             new DIAnalyticsControllerInstaller(AnalyticsSwitches.For(platform.Application, analytics), analytics.AppsFlyer),
@@ -71,7 +72,8 @@ public static class DwellaraRoot
     }
 
     // The project context's last installers are made with the kernel's objects in Boot: the kernel's own
-    // (DIKernelInstaller) and the server link's (DICoreServerInstaller, on the ServerLink object).
+    // (DIKernelInstaller), the server link's (DICoreServerInstaller, on the ServerLink object), the image variables'
+    // loader on that object, then the template features' calls (see AddServerLink).
 
     /// <summary>The boot scene's installers: none; the boot scene only runs the kernel's boot graph.</summary>
     public static IInstaller[] BootSceneInstallers() => Array.Empty<IInstaller>();
@@ -132,8 +134,8 @@ public static class DwellaraRoot
     }
 
     /// <summary>
-    /// Makes the server link's project object under the kernel (request engine, downloader, geo-IP lookup and the server
-    /// installer, added to the project) and the login's boot tasks under the boot graph.
+    /// Makes the server link's project object under the kernel (request engine, downloader, geo-IP lookup, the image
+    /// variables' loader and the server installer, added to the project) and the login's boot tasks under the boot graph.
     /// </summary>
     public static LoginBootTasks AddServerLink(GameContexts contexts, GameObject bootGraph, CoreServerSettings settings)
     {
@@ -149,6 +151,35 @@ public static class DwellaraRoot
         installer.settings = settings;
         installer.GeoIpEngine = link.AddComponent<CallGeoIp>();
         contexts.AddInstaller(installer);
+        var images = link.AddComponent<GameVariableImageHelper>();
+        contexts.AddInstaller(new InstanceInstaller(binder => binder.Instance(images)));
+        // The template features' calls, so each can be made through the call factory.
+        contexts.AddInstaller(new DIBuildingServiceInstaller());
+        contexts.AddInstaller(new DICharacterServiceInstaller());
+        contexts.AddInstaller(new DIFriendsServiceInstaller());
+        contexts.AddInstaller(new DIItemServiceInstaller());
+        StopEngineOnRestart(kernel);
         return LoginBootTasks.Add(bootGraph);
+    }
+
+    /// <summary>Puts the request engine's stop first in the restart graph: the kernel stops only after it.</summary>
+    private static void StopEngineOnRestart(KernelRoot kernel)
+    {
+        var restart = KernelObjects.FindRestartManager(kernel)?.restartTasks
+                      ?? throw new InvalidOperationException("The kernel has no restart graph.");
+        var stopKernel = restart.GetComponentInChildren<TaskStopKernel>(includeInactive: true)
+                         ?? throw new InvalidOperationException("The restart graph does not stop the kernel.");
+        var stopEngine = SceneObjects.Add<TaskStopWebCallEngine>(restart.gameObject, nameof(TaskStopWebCallEngine));
+        (stopKernel.dependencies ??= new()).Add(stopEngine);
+    }
+
+    /// <summary>Binds one object made with the kernel's objects.</summary>
+    private sealed class InstanceInstaller : IInstaller
+    {
+        private readonly Action<IBinder> _bind;
+
+        public InstanceInstaller(Action<IBinder> bind) => _bind = bind;
+
+        public void InstallBindings(IBinder binder) => _bind(binder);
     }
 }

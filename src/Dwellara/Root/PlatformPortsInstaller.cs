@@ -4,6 +4,7 @@ using Dwellara.Data.User;
 using Dwellara.Engine.Devices.AdvertisingId;
 using Dwellara.Engine.Devices.GamesService;
 using Dwellara.Engine.Injection;
+using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Web;
 using Dwellara.Kernel.Json;
 using Dwellara.Server;
@@ -31,6 +32,9 @@ internal sealed class PlatformPortsInstaller : IInstaller
         binder.Instance(_platform.GamesService).As<IGamesService>();
         binder.Instance(_platform.AdvertisingId).As<IAdvertisingIdService>();
         binder.Single<AdvertisingIdentifier>().As<IAdvertisingIdentifier>();
+        binder.Single<ManagedPictureCodec>().As<IPictureCodec>();
+        binder.Single<PictureVariableImageCodec>().As<IVariableImageCodec>();
+        binder.Single<WebVariableImageSource>().As<IVariableImageSource>();
 
         // What the calls and the JSON facade need of the rankings and the clans.
         binder.Single<RankingDataHolder>().As<ICallRankingData>();

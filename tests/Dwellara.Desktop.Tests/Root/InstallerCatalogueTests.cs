@@ -15,6 +15,8 @@ namespace Dwellara.Desktop.Tests.Root;
 [Collection(DesktopRunCollection.Name)]
 public sealed class InstallerCatalogueTests : IDisposable
 {
+    private const string TemplateFeature = "a template feature: the game reaches none of the template, which is proven on the game server";
+
     /// <summary>Installers of the game that the root does not install, each with the reason.</summary>
     private static readonly Dictionary<string, string> NotInstalled = new()
     {
@@ -29,6 +31,13 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["CustomAtlasSettings"] = "the atlas settings the asset manager's scene carries beside DIBundleInstaller",
         ["SaveCoreInstaller"] = "the game's own save installer binds these services with the game's save listener (game hub)",
         ["FunnelSystemInstaller"] = "its funnel names are game content that nothing carries yet",
+        ["DIGameDataInstaller"] = "the base game data; the game's DiDwellaraDataInstaller binds the game's own data models in its place",
+        ["DIInboxSystemInstaller"] = TemplateFeature,
+        ["DIQuestsSystemInstaller"] = TemplateFeature,
+        ["DIRankingInstaller"] = TemplateFeature,
+        ["DISeasonsInstaller"] = TemplateFeature,
+        ["DIStatisticsSystemInstaller"] = TemplateFeature,
+        ["DiCombatLogInstaller"] = TemplateFeature,
     };
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-root-" + Guid.NewGuid().ToString("N"));
