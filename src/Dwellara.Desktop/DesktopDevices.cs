@@ -64,7 +64,7 @@ public sealed class DesktopDevices : IInstaller
             return;
         }
         var settings = SettingsConfiguration.Build(settingsFolder);
-        SupportPanel = SupportConfiguration.From(settings).Panel;
+        SupportPanel = SupportSettings.From(settings).Panel;
         StoreCatalogue = StoreCatalogueSettings.From(settings);
         Store = new SimulatedStore(Journal, Callbacks, new StoreReceiptSigner(StoreCatalogue.ReceiptKey), StoreCatalogue.Listings(),
             wallClock, random, Presenter, StandIns.Get(StoreOptions.ServiceName, new StoreOptions()), engine.Application);

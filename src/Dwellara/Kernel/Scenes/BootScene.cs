@@ -1,3 +1,6 @@
+using System;
+using System.Collections.Generic;
+using Dwellara.Engine.Injection;
 using Dwellara.Engine.Scenes;
 using Dwellara.Kernel.Tasks;
 
@@ -12,10 +15,17 @@ public sealed class BootScene : ISceneDefinition
     public const string SceneName = "Boot";
     public const string ControllerName = "BootSceneController";
 
+    private readonly Func<IEnumerable<IInstaller>>? _installers;
+
+    /// <param name="installers">The scene's installers, asked for each time it loads; none when null.</param>
+    public BootScene(Func<IEnumerable<IInstaller>>? installers = null) => _installers = installers;
+
     public string Name => SceneName;
 
     public void Build(SceneBuilder scene)
     {
+        foreach (var installer in _installers?.Invoke() ?? Array.Empty<IInstaller>())
+            scene.Install(installer);
         var controller = scene.CreateRoot(ControllerName).AddComponent<SceneController>();
         var enter = SceneObjects.Add<TaskManager>(controller.gameObject, "EnterTasks");
         enter.taskContainer = enter.gameObject;

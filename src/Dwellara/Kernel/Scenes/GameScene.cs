@@ -1,4 +1,6 @@
 using System;
+using System.Collections.Generic;
+using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Scenes;
 using Dwellara.Kernel.Tasks;
@@ -14,15 +16,23 @@ public sealed class GameScene : ISceneDefinition
     public const string SceneName = "Game";
     public const string ControllerName = "GameSceneController";
 
+    private readonly Func<IEnumerable<IInstaller>>? _installers;
     private readonly Action<SceneBuilder, GameObject>[] _parts;
 
-    /// <summary>Each part adds its objects to the scene and its steps under the enter graph's object, in order.</summary>
-    public GameScene(params Action<SceneBuilder, GameObject>[] parts) => _parts = parts ?? Array.Empty<Action<SceneBuilder, GameObject>>();
+    /// <param name="installers">The scene's installers, asked for each time it loads; none when null.</param>
+    /// <param name="parts">Each part adds its objects to the scene and its steps under the enter graph's object, in order.</param>
+    public GameScene(Func<IEnumerable<IInstaller>>? installers = null, params Action<SceneBuilder, GameObject>[] parts)
+    {
+        _installers = installers;
+        _parts = parts ?? Array.Empty<Action<SceneBuilder, GameObject>>();
+    }
 
     public string Name => SceneName;
 
     public void Build(SceneBuilder scene)
     {
+        foreach (var installer in _installers?.Invoke() ?? Array.Empty<IInstaller>())
+            scene.Install(installer);
         var controller = scene.CreateRoot(ControllerName).AddComponent<SceneController>();
         var enter = SceneObjects.Add<TaskManager>(controller.gameObject, "EnterTasks");
         enter.taskContainer = enter.gameObject;

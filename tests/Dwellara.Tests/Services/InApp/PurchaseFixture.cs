@@ -135,7 +135,7 @@ internal sealed class PurchaseFixture : IDisposable
     public void StartGame(InAppSettings? settings = null)
     {
         Native = new NativeInAppSystemStore(Store, Definitions, settings ?? new InAppSettings(), Analytics, Restart, Callbacks, Link.Log);
-        InApps = new InAppSystem(Native, Analytics, Restart, Link.Calls, Link.Static, Link.Log);
+        InApps = new InAppSystem(Native, Analytics, Restart, Link.Calls, Link.Static, new FixedAdvertisingIdentifier(), Link.Log);
         InGames = new InGameSystem(Link.Calls, Analytics);
         var init = Native.Initialize();
         StepUntil(() => init.IsCompleted);

@@ -4,7 +4,7 @@ using Microsoft.Extensions.Configuration;
 namespace Dwellara.Services.Ads;
 
 /// <summary>Section "Ads" of content/settings/ads.json, overridable by DWELLARA_Ads__*.</summary>
-public sealed record AdsConfiguration
+public sealed record AdsSettings
 {
     public const string SectionName = "Ads";
     public const string FileName = "ads.json";
@@ -12,9 +12,9 @@ public sealed record AdsConfiguration
     public AppLovinMaxSettings AppLovinMax { get; init; } = new();
 
     /// <summary>Reads the "Ads" section; absent keys keep their defaults.</summary>
-    public static AdsConfiguration From(IConfiguration configuration)
+    public static AdsSettings From(IConfiguration configuration)
     {
         ArgumentNullException.ThrowIfNull(configuration);
-        return configuration.GetSection(SectionName).Get<AdsConfiguration>() ?? new AdsConfiguration();
+        return configuration.GetSection(SectionName).Get<AdsSettings>() ?? new AdsSettings();
     }
 }

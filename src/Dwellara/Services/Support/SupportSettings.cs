@@ -8,7 +8,7 @@ namespace Dwellara.Services.Support;
 /// Section "Support" of content/settings/support.json, overridable by DWELLARA_Support__*: the support service's app
 /// settings. The API key is a secret and is empty in the repository.
 /// </summary>
-public sealed record SupportConfiguration
+public sealed record SupportSettings
 {
     public const string SectionName = "Support";
     public const string FileName = "support.json";
@@ -22,10 +22,10 @@ public sealed record SupportConfiguration
     public SupportPanelText Panel { get; init; } = new();
 
     /// <summary>Reads the "Support" section; absent keys stay empty.</summary>
-    public static SupportConfiguration From(IConfiguration configuration)
+    public static SupportSettings From(IConfiguration configuration)
     {
         ArgumentNullException.ThrowIfNull(configuration);
-        return configuration.GetSection(SectionName).Get<SupportConfiguration>() ?? new SupportConfiguration();
+        return configuration.GetSection(SectionName).Get<SupportSettings>() ?? new SupportSettings();
     }
 
     /// <summary>The support settings with these app settings and the default options.</summary>
@@ -38,5 +38,5 @@ public sealed record SupportConfiguration
     };
 
     /// <summary>Never prints the key.</summary>
-    public override string ToString() => $"{nameof(SupportConfiguration)} {{ DomainName = {DomainName}, AppIdAndroid = {AppIdAndroid}, AppIdIos = {AppIdIos} }}";
+    public override string ToString() => $"{nameof(SupportSettings)} {{ DomainName = {DomainName}, AppIdAndroid = {AppIdAndroid}, AppIdIos = {AppIdIos} }}";
 }
