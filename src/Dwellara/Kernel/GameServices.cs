@@ -8,6 +8,7 @@ using Dwellara.Engine.Devices.GamesService;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Web;
+using Dwellara.Game.GameData;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Utils;
 using Dwellara.Server;
@@ -21,7 +22,6 @@ using Dwellara.Template.Clans;
 using Dwellara.Template.Sales;
 using Microsoft.Extensions.Configuration;
 using KernelRoot = Dwellara.Kernel.Tasks.Kernel;
-using BaseGameDataInstaller = Dwellara.Data.Models.BaseGame.DIGameDataInstaller;
 
 namespace Dwellara.Kernel;
 
@@ -64,7 +64,7 @@ public static class GameServices
         {
             new BindingsInstaller(binder => BindRunServices(binder, options)),
             new DIJsonInstaller(),
-            new BaseGameDataInstaller(),
+            new DiDwellaraDataInstaller(),
             new DIWarehousesInstaller(),
             new AnalyticsClientsInstaller(analytics.ResourceCurrencies, new AttributionScript()),
             new DIAnalyticsControllerInstaller(AnalyticsSettings.For(options.Application, analytics), analytics.AppsFlyer),

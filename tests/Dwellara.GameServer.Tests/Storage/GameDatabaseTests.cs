@@ -24,7 +24,7 @@ public sealed class GameDatabaseTests
 
             Assert.Equal(1, (int)goal["result"]!);
             Assert.Equal(3, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
-            Assert.Equal("area_office.office_first_pay", (string)account.Reply["dynamicData"]!["questGroups"]!["area_office"]!["quests"]![0]!);
+            Assert.Equal("OFFICE.office_first_pay", (string)account.Reply["dynamicData"]!["questGroups"]!["OFFICE"]!["quests"]![0]!);
         }
     }
 }

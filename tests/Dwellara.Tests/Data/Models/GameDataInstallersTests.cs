@@ -23,27 +23,10 @@ public sealed class GameDataInstallersTests : IDisposable
 
     public GameDataInstallersTests()
     {
-        _project = new ProjectContext(new IInstaller[] { new ServicesInstaller(_s) }, _s.Log);
+        _project = new ProjectContext(new IInstaller[] { _s.Installer() }, _s.Log);
     }
 
     public void Dispose() => _project.Dispose();
-
-    private sealed class ServicesInstaller : IInstaller
-    {
-        private readonly ModelServices _s;
-
-        public ServicesInstaller(ModelServices s) => _s = s;
-
-        public void InstallBindings(IBinder binder)
-        {
-            binder.Instance<ILog>(_s.Log);
-            binder.Instance<IJsonSystem>(_s.Json);
-            binder.Instance<ISecuritySigner>(_s.Signer);
-            binder.Instance<IAnalyticsErrorReporter>(_s.Analytics);
-            binder.Instance<IPreferences>(_s.Preferences);
-            binder.Instance<IBuiltInTextResources>(_s.BuiltIn);
-        }
-    }
 
     private IContainer Scene(params IInstaller[] installers)
     {

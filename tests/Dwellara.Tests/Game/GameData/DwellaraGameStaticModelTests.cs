@@ -2,11 +2,7 @@ using System;
 using System.Linq;
 using Dwellara.Data.Models;
 using Dwellara.Engine.Injection;
-using Dwellara.Engine.Logging;
-using Dwellara.Engine.Preferences;
 using Dwellara.Game.GameData;
-using Dwellara.Server;
-using Dwellara.Shared.Protocol;
 using Dwellara.Tests.Data;
 using Newtonsoft.Json.Linq;
 using Xunit;
@@ -161,7 +157,7 @@ public sealed class DwellaraGameStaticModelTests : IDisposable
     [Fact]
     public void Installer_BindsOneGameModelUnderItsTypeAndTheInterface()
     {
-        using var project = new ProjectContext(new IInstaller[] { new ServicesInstaller(_s) }, _s.Log);
+        using var project = new ProjectContext(new IInstaller[] { _s.Installer() }, _s.Log);
         var scene = new SceneContextFactory(project, _s.Log).Create("Game", new IInstaller[] { new DiDwellaraDataInstaller() });
         scene.Build(_ => { }, () => { });
         var container = scene.Container;
@@ -170,22 +166,5 @@ public sealed class DwellaraGameStaticModelTests : IDisposable
         Assert.Same(model, container.Resolve<IGameStaticModel>());
         Assert.Same(container.Resolve<DwellaraGameDynamicModel>(), container.Resolve<IGameDynamicModel>());
         Assert.Null(model.GetJobs().Values.FirstOrDefault());
-    }
-
-    private sealed class ServicesInstaller : IInstaller
-    {
-        private readonly ModelServices _s;
-
-        public ServicesInstaller(ModelServices s) => _s = s;
-
-        public void InstallBindings(IBinder binder)
-        {
-            binder.Instance<ILog>(_s.Log);
-            binder.Instance<IJsonSystem>(_s.Json);
-            binder.Instance<ISecuritySigner>(_s.Signer);
-            binder.Instance<IAnalyticsErrorReporter>(_s.Analytics);
-            binder.Instance<IPreferences>(_s.Preferences);
-            binder.Instance<IBuiltInTextResources>(_s.BuiltIn);
-        }
     }
 }
