@@ -24,7 +24,8 @@ internal sealed class SlotSystemFixture : IDisposable
     public const string Password = "slotTestPassword2026";
     public const string Salt = "001122334455667788";
 
-    public SlotSystemFixture()
+    /// <param name="gameData">The game data to play on; two small test areas and a few looks when none is given.</param>
+    public SlotSystemFixture(DwellaraGameStaticModel? gameData = null)
     {
         DwellaraConfigurationModel.ResetToDefaults();
         DwellaraConfigurationModel.EncodeKey = Password;
@@ -35,6 +36,13 @@ internal sealed class SlotSystemFixture : IDisposable
         Listener = new DwellaraSaveEventListener();
         Adapter = new DwellaraSaveAdapter(core, Listener, Remote, Clock, Preferences, Log, Files);
         Encoder = core.GetEncoder(eSaveEncodeType.AESEncryption, Password);
+        if (gameData is not null)
+        {
+            GameData = gameData;
+            Slots = NewSlotSystem();
+            return;
+        }
+        GameData = new DwellaraGameStaticModel();
         AddArea("OFFICE", "HOUSE_OFFICE_0",
             """{"LIVING":{"id":"LIVING","floorId":"FLOOR_1","wallsId":"WALL_1","decorationList":["SOFA_0"]}}""",
             """{"decorations":{"SOFA_0":{"dynamicId":"SOFA_0","staticId":"SOFA","roomId":"LIVING","position":{"x":1.5,"y":0,"z":-2},"rotationEuler":{"x":0,"y":90,"z":0},"activeShadows":[0,1]}}}""");
@@ -56,7 +64,7 @@ internal sealed class SlotSystemFixture : IDisposable
     public UserModel User { get; } = new();
     public GameSettings GameSettings { get; } = new() { APP_VERSION = 1.25f };
     public JsonSystem Json { get; } = new(new ClanMemberJsonCreationConverter(new Dwellara.Tests.Data.EmptyClanMemberFactory()));
-    public DwellaraGameStaticModel GameData { get; } = new();
+    public DwellaraGameStaticModel GameData { get; }
     public DwellaraSaveEventListener Listener { get; }
     public DwellaraSaveAdapter Adapter { get; }
     public ISaveDataEncoder Encoder { get; }

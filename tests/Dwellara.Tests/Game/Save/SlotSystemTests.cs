@@ -324,3 +324,59 @@ public sealed class SlotSystemTests : IDisposable
         public int GetCharacterUnlocked() => Count;
     }
 }
+
+/// <summary>New characters and career choices on the shipped game data.</summary>
+[Collection(ConfigurationCollection.Name)]
+public sealed class SlotSystemShippedDataTests : IDisposable
+{
+    private readonly SlotSystemFixture _f;
+
+    public SlotSystemShippedDataTests()
+    {
+        DwellaraConfigurationModel.ResetToDefaults();
+        var services = new Dwellara.Tests.Data.ModelServices();
+        var model = new DwellaraGameStaticModel();
+        model.Construct(services.Json, services.Signer, services.Analytics, services.Preferences, services.BuiltIn, services.Log);
+        Assert.True(model.Set(new Dwellara.Tests.Data.LoginCallTarget(model, services.Dynamic()), File.ReadAllText(ShippedContent.GameDataPath)));
+        _f = new SlotSystemFixture(model);
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void NewCharacter_OwnsEveryPartOfItsStartingLook()
+    {
+        _f.Slots.Load();
+        _f.Slots.LoadCurrentSlot();
+
+        var slot = _f.Slots.SlotPersistentModel!;
+        Assert.All(slot.customization!.equippedCustomizables.Values, part => Assert.Contains(part, slot.customizationInventory!.customParts));
+        Assert.All(slot.customizationInventory!.customParts, part => Assert.True(_f.GameData.GetCustomParts()[part].givenAtStart));
+        Assert.NotEmpty(slot.customizationInventory.customColors);
+    }
+
+    [Fact]
+    public void EveryCareerArea_CanBeChosen_AndItsStartingRoomsListOnlyItsOwnDecorations()
+    {
+        Assert.NotEmpty(_f.GameData.GetCareerAreas());
+        foreach (var (areaId, area) in _f.GameData.GetCareerAreas())
+        {
+            var slots = _f.NewSlotSystem();
+            slots.Load();
+            slots.LoadCurrentSlot();
+
+            slots.SelectCareer(areaId);
+
+            var slot = slots.SlotPersistentModel!;
+            Assert.Equal(area.houses![0], slot.localHouse!.id);
+            Assert.True(_f.GameData.GetHouses().ContainsKey(slot.localHouse.id!), areaId);
+            Assert.NotEmpty(slot.localHouse.rooms);
+            foreach (var (roomId, room) in slot.localHouse.rooms)
+            {
+                Assert.Equal(roomId, room.id);
+                Assert.All(room.decorationList, d => Assert.Equal(roomId, slot.decoration!.decorations[d].roomId));
+            }
+            Assert.All(slot.decoration!.decorations.Values, d => Assert.True(_f.GameData.GetDecorations().ContainsKey(d.staticId!), areaId + " " + d.staticId));
+        }
+    }
+}
