@@ -5,6 +5,8 @@ using Dwellara.Data.Models;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Preferences;
+using Dwellara.Kernel.Json;
+using Dwellara.Kernel.Utils;
 using Dwellara.Server;
 using Dwellara.Shared.Protocol;
 using Dwellara.Template.Clans;
@@ -27,11 +29,11 @@ internal sealed class TableBuiltInResources : IBuiltInTextResources
 }
 
 /// <summary>Keeps every analytics error sent.</summary>
-internal sealed class RecordingErrorReporter : IAnalyticsErrorReporter
+internal sealed class RecordingErrorReporter : IErrorReporter
 {
     public List<(string Name, int Severity, string Message)> Sent { get; } = new();
 
-    public void SendError(string name, int severity, string message) => Sent.Add((name, severity, message));
+    public void SendError(string name, ErrorSeverity severity, string message) => Sent.Add((name, (int)severity, message));
 }
 
 internal sealed class EmptyClanMember : IClanMember
@@ -74,7 +76,7 @@ internal sealed class ModelServices
             binder.Instance<ILog>(_s.Log);
             binder.Instance<IJsonSystem>(_s.Json);
             binder.Instance<ISecuritySigner>(_s.Signer);
-            binder.Instance<IAnalyticsErrorReporter>(_s.Analytics);
+            binder.Instance<IErrorReporter>(_s.Analytics);
             binder.Instance<IPreferences>(_s.Preferences);
             binder.Instance<IBuiltInTextResources>(_s.BuiltIn);
         }

@@ -9,7 +9,7 @@ using Dwellara.Engine.Application;
 using Dwellara.Game.GameData;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Kernel.Utils;
-using Dwellara.Server;
+using Dwellara.Kernel.Json;
 
 namespace Dwellara.Game.Save;
 

@@ -7,7 +7,7 @@ using Dwellara.Engine.Preferences;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Save;
 using Dwellara.Kernel.Tasks;
-using Dwellara.Server;
+using Dwellara.Kernel.Json;
 using Dwellara.Template.Clans;
 using Dwellara.Tests.Data.Save;
 using Dwellara.Tests.Kernel.TestDoubles;
