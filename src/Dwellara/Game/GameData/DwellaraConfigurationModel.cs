@@ -1,3 +1,4 @@
+using System;
 using Dwellara.Data.Models;
 using Newtonsoft.Json;
 
@@ -51,6 +52,20 @@ public class DwellaraConfigurationModel : ConfigurationStaticModel
         enableABTesting = false;
         forcedABTest = null;
         EncodeKey = "";
+    }
+
+    /// <summary>Notes every class-wide value; the returned action puts them all back.</summary>
+    public static Action Capture()
+    {
+        var (money, saveDelay, day, storage, multiply) = (initialMoney, minSaveDelay, secondsPerDay, storageBase, incomex3multiplyCost);
+        var (powerUp, powerUpDuration, maxPowerUp, wait) = (videoPowerUp, videoPowerUpDuration, maxVideoPowerUpDuration, videoWaitTime);
+        var (baseAmount, stepAmount, maxSteps, abTesting, forced) = (videoBaseAmount, videoStepAmount, videoMaxSteps, enableABTesting, forcedABTest);
+        return () =>
+        {
+            (initialMoney, minSaveDelay, secondsPerDay, storageBase, incomex3multiplyCost) = (money, saveDelay, day, storage, multiply);
+            (videoPowerUp, videoPowerUpDuration, maxVideoPowerUpDuration, videoWaitTime) = (powerUp, powerUpDuration, maxPowerUp, wait);
+            (videoBaseAmount, videoStepAmount, videoMaxSteps, enableABTesting, forcedABTest) = (baseAmount, stepAmount, maxSteps, abTesting, forced);
+        };
     }
 
     // The JSON members of the row, each forwarding to its class-wide value.

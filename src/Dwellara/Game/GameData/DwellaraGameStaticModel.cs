@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Dwellara.Data.Entities;
 using Dwellara.Data.Models;
@@ -79,6 +80,9 @@ public class DwellaraGameStaticModel : GameStaticModel<InAppStaticModel, InGameS
     /// <summary>The configuration row as the game's own type; null when the document has none.</summary>
     public DwellaraConfigurationModel? GetDwellaraConfiguration() =>
         config.TryGetValue(ConfigurationId, out var row) ? row : null;
+
+    // The tuning row fills class-wide values while the text is tried, so a refused text puts them back.
+    protected override Action? KeepClassWideState() => DwellaraConfigurationModel.Capture();
 
     public override void Clear()
     {

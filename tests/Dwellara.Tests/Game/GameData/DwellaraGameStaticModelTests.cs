@@ -155,6 +155,23 @@ public sealed class DwellaraGameStaticModelTests : IDisposable
     }
 
     [Fact]
+    public void UnreadableText_LeavesTheTuningValuesAsTheyWere()
+    {
+        Load("""{ "config": { "config": { "initial_money": 250, "video_power_up": 2 } } }""");
+        // The configuration row reads well; the failure comes after it.
+        var bad = new JObject
+        {
+            ["gameData"] = JObject.Parse("""{ "config": { "config": { "initial_money": 9, "video_power_up": 7 } }, "jobs": { "J": { "baseSalary": "lots" } } }"""),
+        };
+        var model = new DwellaraGameStaticModel();
+        model.Construct(_s.Json, _s.Signer, _s.Analytics, _s.Preferences, _s.BuiltIn, _s.Log);
+
+        Assert.False(model.Set(new LoginCallTarget(model, _s.Dynamic()), bad.ToString()));
+
+        Assert.Equal((250d, 2), (DwellaraConfigurationModel.initialMoney, DwellaraConfigurationModel.videoPowerUp));
+    }
+
+    [Fact]
     public void Installer_BindsOneGameModelUnderItsTypeAndTheInterface()
     {
         using var project = new ProjectContext(new IInstaller[] { _s.Installer() }, _s.Log);
