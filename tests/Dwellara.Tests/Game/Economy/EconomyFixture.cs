@@ -31,9 +31,10 @@ internal sealed class EconomyFixture : IDisposable
     private readonly SlotSystemFixture _slots;
     private readonly InstalledScene _scene;
 
-    public EconomyFixture()
+    /// <param name="gameData">The game data to play on; the small "OFFICE" and "ART" areas when none is given.</param>
+    public EconomyFixture(DwellaraGameStaticModel? gameData = null)
     {
-        _slots = new SlotSystemFixture(BuildGameData());
+        _slots = new SlotSystemFixture(gameData ?? BuildGameData());
         DwellaraConfigurationModel.videoPowerUp = 2;
         Bus.Subscribe<Dwellara.Game.Events.TierUpgradedEvent>(e => Events.Add("tier " + ((Dwellara.Game.Events.TierUpgradedEvent)e).NewLevel));
         Bus.Subscribe<Dwellara.Game.Events.ResearchUpgradedEvent>(e =>
