@@ -68,6 +68,8 @@ public sealed class DesktopDevices : IInstaller
         StoreCatalogue = StoreCatalogueSettings.From(settings);
         Store = new SimulatedStore(Journal, Callbacks, new StoreReceiptSigner(StoreCatalogue.ReceiptKey), StoreCatalogue.Listings(),
             wallClock, random, Presenter, StandIns.Get(StoreOptions.ServiceName, new StoreOptions()), engine.Application);
+        // A purchase paid and not delivered yet survives a quit, as on a phone.
+        Store.KeepPendingIn(new StorePendingFile(dataPath, log));
     }
 
     public DeviceJournal Journal { get; }

@@ -10,7 +10,7 @@ namespace Dwellara.GameServer.Storage;
 /// </summary>
 internal sealed class GameDatabase : IDisposable
 {
-    private const int SchemaVersion = 3;
+    private const int SchemaVersion = 4;
 
     private readonly SqliteConnection _connection;
     private readonly object _gate = new();
@@ -109,6 +109,8 @@ internal sealed class GameDatabase : IDisposable
             CreateProgressTables(db);
         if (version <= 2)
             CreatePurchaseTables(db);
+        if (version <= 3)
+            TemplateSchema.CreateTables(db);
         db.Execute("PRAGMA user_version = " + SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
     }
 
