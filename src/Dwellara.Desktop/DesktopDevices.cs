@@ -65,8 +65,14 @@ public sealed class DesktopDevices : IInstaller
         var settings = SettingsConfiguration.Build(settingsFolder);
         SupportPanel = SupportConfiguration.From(settings).Panel;
         StoreCatalogue = StoreCatalogueSettings.From(settings);
-        Store = new SimulatedStore(Journal, Callbacks, new StoreReceiptSigner(StoreCatalogue.ReceiptKey), StoreCatalogue.Listings(),
-            wallClock, random, Presenter, StandIns.Get(StoreOptions.ServiceName, new StoreOptions()), engine.Application);
+        var storeOptions = StandIns.Get(StoreOptions.ServiceName, new StoreOptions());
+        if (string.IsNullOrEmpty(storeOptions.ReceiptSigningKey))
+        {
+            log.Warning("#Desktop# The store stand-in has no receipt signing key: the game runs without a store");
+            return;
+        }
+        Store = new SimulatedStore(Journal, Callbacks, new StoreReceiptSigner(storeOptions.ReceiptSigningKey), StoreCatalogue.Listings(),
+            wallClock, random, Presenter, storeOptions, engine.Application);
     }
 
     public DeviceJournal Journal { get; }

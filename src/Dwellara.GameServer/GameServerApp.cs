@@ -151,13 +151,20 @@ internal static class GameServerApp
         }
     }
 
-    /// <summary>Every JSON file of the settings folder in name order, then DWELLARA_ variables, switches and the caller's settings.</summary>
+    /// <summary>The desktop's device stand-ins' settings (the store stand-in's signing key among them): never the server's.</summary>
+    public const string StandInSettingsFile = "standins.json";
+
+    /// <summary>
+    /// Every JSON file of the settings folder in name order but the stand-ins', then DWELLARA_ variables, switches and
+    /// the caller's settings.
+    /// </summary>
     public static IConfigurationRoot BuildConfiguration(string settingsFolder, GameServerOptions options)
     {
         if (!Directory.Exists(settingsFolder))
             throw new GameServerConfigurationException($"The settings folder '{settingsFolder}' does not exist.");
         var builder = new ConfigurationBuilder();
-        foreach (var file in Directory.GetFiles(settingsFolder, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        foreach (var file in Directory.GetFiles(settingsFolder, "*.json").OrderBy(f => f, StringComparer.Ordinal)
+                     .Where(f => !string.Equals(Path.GetFileName(f), StandInSettingsFile, StringComparison.OrdinalIgnoreCase)))
             builder.AddJsonFile(file, optional: false, reloadOnChange: false);
         try
         {
