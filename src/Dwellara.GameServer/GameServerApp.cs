@@ -103,6 +103,7 @@ internal static class GameServerApp
             services.AddSingleton(settings);
             services.AddSingleton(options.Clock);
             services.AddSingleton(database);
+            services.AddSingleton<SessionCache>();
             services.AddSingleton<UserStore>();
             services.AddSingleton<SaveStore>();
             services.AddSingleton<GoalStore>();

@@ -1,37 +1,42 @@
 using System;
+using System.Collections.Concurrent;
 using System.IO;
 using Microsoft.Data.Sqlite;
 
 namespace Dwellara.GameServer.Storage;
 
 /// <summary>
-/// The server's SQLite database: one connection, used by one operation at a time, each operation in its own
-/// transaction. The schema is created when the database is opened.
+/// The server's SQLite database. Writes go through one connection, one operation at a time, each in its own
+/// transaction, durable on disk when it commits. Reads of a database file run in parallel, each on a read-only
+/// connection of its own (WAL lets them see the last commit while a write goes on). The schema is created or
+/// brought up to date when the database is opened.
 /// </summary>
 internal sealed class GameDatabase : IDisposable
 {
-    private const int SchemaVersion = 3;
+    private const int SchemaVersion = 4;
 
-    private readonly SqliteConnection _connection;
+    /// <summary>Owner read and write only: the file holds every account's credentials.</summary>
+    private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    private readonly StatementConnection _writer;
+    private readonly string? _readerConnectionString;
+    private readonly ConcurrentBag<StatementConnection> _idleReaders = new();
     private readonly object _gate = new();
-    private bool _disposed;
+    private volatile bool _disposed;
 
-    private GameDatabase(string connectionString, string pragmas)
+    private GameDatabase(string connectionString, string pragmas, string? readerConnectionString)
     {
-        _connection = new SqliteConnection(connectionString);
+        _writer = new StatementConnection(connectionString, "PRAGMA foreign_keys = ON;" + pragmas);
+        _readerConnectionString = readerConnectionString;
         try
         {
-            _connection.Open();
-            using (var command = _connection.CreateCommand())
-            {
-                command.CommandText = "PRAGMA foreign_keys = ON;" + pragmas;
-                command.ExecuteNonQuery();
-            }
             Run(CreateSchema);
         }
         catch
         {
-            _connection.Dispose();
+            _writer.Dispose();
             throw;
         }
     }
@@ -39,20 +44,41 @@ internal sealed class GameDatabase : IDisposable
     /// <summary>Where the database lives: a file path, or a name in memory.</summary>
     public string Location { get; private init; } = "";
 
-    /// <summary>A database file in <paramref name="path"/>, created if missing.</summary>
+    /// <summary>
+    /// A database file in <paramref name="path"/>, created if missing; the file and its folder are made readable by
+    /// this user only.
+    /// </summary>
     public static GameDatabase OpenFile(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var builder = new SqliteConnectionStringBuilder { DataSource = full, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
-        return new GameDatabase(builder.ToString(), "PRAGMA journal_mode = WAL;") { Location = full };
+        var folder = Path.GetDirectoryName(full)!;
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+        }
+        else
+        {
+            Directory.CreateDirectory(folder, OwnerOnlyFolder);
+            File.SetUnixFileMode(folder, OwnerOnlyFolder);
+            if (!File.Exists(full))
+                new FileStream(full, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = OwnerOnlyFile }).Dispose();
+            foreach (var file in new[] { full, full + "-wal", full + "-shm", full + "-journal" })
+            {
+                if (File.Exists(file))
+                    File.SetUnixFileMode(file, OwnerOnlyFile);
+            }
+        }
+        var writer = new SqliteConnectionStringBuilder { DataSource = full, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
+        var reader = new SqliteConnectionStringBuilder { DataSource = full, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        // FULL: a commit is on disk before the call that made it is answered.
+        return new GameDatabase(writer.ToString(), "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;", reader.ToString()) { Location = full };
     }
 
     /// <summary>A database in memory, shared under <paramref name="name"/> while it is open.</summary>
     public static GameDatabase OpenInMemory(string name)
     {
         var builder = new SqliteConnectionStringBuilder { DataSource = name, Mode = SqliteOpenMode.Memory, Cache = SqliteCacheMode.Shared };
-        return new GameDatabase(builder.ToString(), "") { Location = "memory:" + name };
+        return new GameDatabase(builder.ToString(), "", null) { Location = "memory:" + name };
     }
 
     /// <summary>Runs <paramref name="work"/> in a transaction that commits when it returns and rolls back when it throws.</summary>
@@ -61,20 +87,38 @@ internal sealed class GameDatabase : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            using var transaction = _connection.BeginTransaction();
-            var result = work(new DbSession(_connection, transaction));
+            using var transaction = _writer.Connection.BeginTransaction();
+            var result = work(new DbSession(_writer, transaction));
             transaction.Commit();
             return result;
         }
     }
 
-    /// <summary>Runs reads outside an explicit transaction; no other operation runs meanwhile.</summary>
+    /// <summary>Runs reads that see one committed state of the database, beside other reads and a write.</summary>
     public T Read<T>(Func<DbSession, T> work)
     {
-        lock (_gate)
+        if (_readerConnectionString is null)
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            return work(new DbSession(_connection, null));
+            lock (_gate)
+            {
+                ObjectDisposedException.ThrowIf(_disposed, this);
+                return work(new DbSession(_writer, null));
+            }
+        }
+
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_idleReaders.TryTake(out var reader))
+            reader = new StatementConnection(_readerConnectionString, "PRAGMA query_only = ON;");
+        try
+        {
+            using var transaction = reader.Connection.BeginTransaction(deferred: true);
+            return work(new DbSession(reader, transaction));
+        }
+        finally
+        {
+            _idleReaders.Add(reader);
+            if (_disposed)
+                CloseReaders();
         }
     }
 
@@ -91,8 +135,15 @@ internal sealed class GameDatabase : IDisposable
             if (_disposed)
                 return;
             _disposed = true;
-            _connection.Dispose();
+            _writer.Dispose();
         }
+        CloseReaders();
+    }
+
+    private void CloseReaders()
+    {
+        while (_idleReaders.TryTake(out var reader))
+            reader.Dispose();
     }
 
     private static void CreateSchema(DbSession db)
@@ -109,6 +160,8 @@ internal sealed class GameDatabase : IDisposable
             CreateProgressTables(db);
         if (version <= 2)
             CreatePurchaseTables(db);
+        if (version <= 3)
+            KeepCurrentSessionsOnly(db);
         db.Execute("PRAGMA user_version = " + SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
     }
 
@@ -213,6 +266,21 @@ internal sealed class GameDatabase : IDisposable
                 delivered_at INTEGER NOT NULL
             );
             CREATE INDEX purchases_by_user ON purchases(id_user, in_app);
+            """);
+    }
+
+    /// <summary>
+    /// Version 4: an account keeps only its current session. Each account gets a session tag, the first part of
+    /// every session it is issued, so a session a newer login replaced is still told apart from one never issued.
+    /// </summary>
+    private static void KeepCurrentSessionsOnly(DbSession db)
+    {
+        db.Execute("""
+            DELETE FROM sessions WHERE token NOT IN (SELECT current_session FROM users);
+            ALTER TABLE users ADD COLUMN session_tag TEXT;
+            UPDATE users SET session_tag = lower(hex(randomblob(8)));
+            CREATE UNIQUE INDEX users_by_session_tag ON users(session_tag);
+            CREATE INDEX users_by_current_session ON users(current_session);
             """);
     }
 }

@@ -1,3 +1,5 @@
+using System;
+using System.IO;
 using System.Threading.Tasks;
 using Xunit;
 
@@ -5,6 +7,10 @@ namespace Dwellara.GameServer.Tests.Storage;
 
 public sealed class GameDatabaseTests
 {
+    /// <summary>Takes a database back to version 3: the session tags go, and earlier sessions are rows again.</summary>
+    private const string BackToVersion3 =
+        "DROP INDEX users_by_session_tag; DROP INDEX users_by_current_session; ALTER TABLE users DROP COLUMN session_tag; PRAGMA user_version = 3;";
+
     [Fact]
     public async Task ADatabaseOfTheFirstVersion_GetsTheGoalAndQuestTables_AndKeepsItsAccounts()
     {
@@ -13,7 +19,7 @@ public sealed class GameDatabaseTests
         await using (var server = await TestServer.StartAsync(dataPath: data, inMemory: false))
         {
             userId = (await server.Register()).Id;
-            server.Host.Database.Run(db => db.Execute(
+            server.Host.Database.Run(db => db.Execute(BackToVersion3 +
                 "DROP TABLE purchases; DELETE FROM quests; DELETE FROM quest_groups; DROP TABLE quests; DROP TABLE quest_groups; DROP TABLE goals; PRAGMA user_version = 1;"));
         }
 
@@ -23,8 +29,81 @@ public sealed class GameDatabaseTests
             var goal = await server.Call("/Goal/Reach", new { session = account.Session, goal_id = "g" });
 
             Assert.Equal(1, (int)goal["result"]!);
-            Assert.Equal(3, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
+            Assert.Equal(4, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
             Assert.Equal("area_office.office_first_pay", (string)account.Reply["dynamicData"]!["questGroups"]!["area_office"]!["quests"]![0]!);
         }
+    }
+
+    [Fact]
+    public async Task ADatabaseOfVersion3_KeepsOnlyTheCurrentSessions_AndTheCurrentOneStillWorks()
+    {
+        using var data = new TempFolder();
+        string userId, current;
+        await using (var server = await TestServer.StartAsync(dataPath: data, inMemory: false))
+        {
+            var account = await server.Register();
+            userId = account.Id;
+            server.Host.Database.Run(db => db.Execute(BackToVersion3));
+            // Sessions of version 3: bare 32 hex digits, the replaced ones kept as rows.
+            current = "0123456789abcdef0123456789abcdef";
+            server.Host.Database.Run(db =>
+            {
+                db.Execute("INSERT INTO sessions (token, id_user, created_at) VALUES ('ffffffffffffffffffffffffffffffff', $id, 1);", ("$id", userId));
+                db.Execute("INSERT INTO sessions (token, id_user, created_at) VALUES ($t, $id, 2);", ("$t", current), ("$id", userId));
+                db.Execute("UPDATE users SET current_session = $t WHERE id_user = $id;", ("$t", current), ("$id", userId));
+            });
+        }
+
+        await using (var server = await TestServer.StartAsync(dataPath: data, inMemory: false))
+        {
+            Assert.Equal(1, server.Count("sessions"));
+            Assert.Equal(1, (int)(await server.Call("Save/SaveData", new { session = current, data_time = "1", data_name = "Save.bytes", body = "{}" }))["result"]!);
+
+            var login = await server.Login(userId);
+            var stale = await server.Call("Save/LoadData", new { session = current, data_name = "Save.bytes" });
+            var fresh = await server.Call("Save/LoadData", new { session = login.Session, data_name = "Save.bytes" });
+
+            Assert.Equal(1, server.Count("sessions"));
+            Assert.NotEqual(1, (int)stale["result"]!);
+            Assert.Equal("{}", (string)fresh["body"]!);
+        }
+    }
+
+    [Fact]
+    public async Task TheDatabaseFileAndItsFolder_AreTheServersUsersAlone()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var data = new TempFolder();
+        var folder = Path.Combine(data, "server");
+        await using var server = await TestServer.StartAsync(settings: new System.Collections.Generic.Dictionary<string, string?> { ["Server:DataPath"] = folder }, dataPath: data, inMemory: false);
+        await server.Register();
+
+        var file = Path.Combine(folder, "gameserver.db");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        foreach (var path in new[] { file, file + "-wal", file + "-shm" })
+        {
+            if (File.Exists(path))
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        }
+        Assert.True(File.Exists(file + "-wal"));
+    }
+
+    [Fact]
+    public async Task AnExistingDatabaseFileOthersCouldRead_IsClosedToThemWhenOpened()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var data = new TempFolder();
+        await using (var first = await TestServer.StartAsync(dataPath: data, inMemory: false))
+            await first.Register();
+        var file = Path.Combine(data, "gameserver.db");
+        File.SetUnixFileMode(file, (UnixFileMode)Convert.ToInt32("644", 8));
+        File.SetUnixFileMode(data, (UnixFileMode)Convert.ToInt32("755", 8));
+
+        await using var server = await TestServer.StartAsync(dataPath: data, inMemory: false);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data.Path));
     }
 }
