@@ -97,7 +97,7 @@ internal static class CallEndpoints
         var timeZone = (int)Math.Clamp(parameters.Integer("time_zone_diff") ?? 0, -MaxTimeZoneHours, MaxTimeZoneHours);
         var context = new CommandContext(name, parameters, userId, now, timeZone, services, log);
 
-        var reply = serverCommand.Handler(context);
+        var reply = await serverCommand.Handler(context);
         log.LogDebug("#GameServer# {Command}: result {Result}, code {Code}", name, reply.Result, reply.ErrorCode);
         await ReplyWriter.WriteAsync(http, reply);
     }

@@ -1,5 +1,9 @@
 using System;
 using System.Collections.Concurrent;
+using System.Collections.Generic;
+using System.Runtime.ExceptionServices;
+using System.Threading;
+using System.Threading.Tasks;
 using System.IO;
 using Microsoft.Data.Sqlite;
 
@@ -23,6 +27,7 @@ internal sealed class GameDatabase : IDisposable
     private readonly StatementConnection _writer;
     private readonly string? _readerConnectionString;
     private readonly ConcurrentBag<StatementConnection> _idleReaders = new();
+    private readonly ConcurrentQueue<QueuedWrite> _writes = new();
     private readonly object _gate = new();
     private volatile bool _disposed;
 
@@ -81,16 +86,136 @@ internal sealed class GameDatabase : IDisposable
         return new GameDatabase(builder.ToString(), "", null) { Location = "memory:" + name };
     }
 
-    /// <summary>Runs <paramref name="work"/> in a transaction that commits when it returns and rolls back when it throws.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> in a transaction: its changes are committed, on disk for a file, when this
+    /// returns, and none of them are kept when it throws. Writes that arrive while another commits wait for it and
+    /// are then committed together, each in a savepoint of its own, so many callers share one flush to disk.
+    /// </summary>
     public T Run<T>(Func<DbSession, T> work)
     {
+        ArgumentNullException.ThrowIfNull(work);
+        var write = new QueuedWrite(db => work(db), null);
+        _writes.Enqueue(write);
         lock (_gate)
+        {
+            // Another caller may have committed this write with its own while this one waited.
+            if (!write.Done)
+                CommitQueued();
+        }
+        CommitLeftovers();
+        write.Error?.Throw();
+        return (T)write.Result!;
+    }
+
+    /// <summary>
+    /// <see cref="Run{T}"/> for a caller that must not hold a thread while others commit: it waits for the commit
+    /// that takes its write without blocking.
+    /// </summary>
+    public async Task<T> RunAsync<T>(Func<DbSession, T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var completion = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _writes.Enqueue(new QueuedWrite(db => work(db), completion));
+        CommitLeftovers();
+        return (T)(await completion.Task.ConfigureAwait(false))!;
+    }
+
+    /// <summary>
+    /// Commits what is queued unless another caller is committing; that one looks at the queue again after it lets
+    /// go, so no write is left waiting.
+    /// </summary>
+    private void CommitLeftovers()
+    {
+        while (!_writes.IsEmpty && Monitor.TryEnter(_gate))
+        {
+            try
+            {
+                CommitQueued();
+            }
+            finally
+            {
+                Monitor.Exit(_gate);
+            }
+        }
+    }
+
+    private void CommitQueued()
+    {
+        var batch = new List<QueuedWrite>();
+        while (_writes.TryDequeue(out var queued))
+            batch.Add(queued);
+        try
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             using var transaction = _writer.Connection.BeginTransaction();
-            var result = work(new DbSession(_writer, transaction));
+            var db = new DbSession(_writer, transaction);
+            if (batch.Count == 1)
+            {
+                batch[0].Result = batch[0].Work(db);
+            }
+            else
+            {
+                foreach (var write in batch)
+                {
+                    transaction.Save("write");
+                    try
+                    {
+                        write.Result = write.Work(db);
+                    }
+                    catch (Exception e)
+                    {
+                        transaction.Rollback("write");
+                        write.Error = ExceptionDispatchInfo.Capture(e);
+                    }
+                    transaction.Release("write");
+                }
+            }
             transaction.Commit();
-            return result;
+        }
+        catch (Exception e)
+        {
+            // Nothing of the batch was committed.
+            var error = ExceptionDispatchInfo.Capture(e);
+            foreach (var write in batch)
+            {
+                write.Result = null;
+                write.Error ??= error;
+            }
+        }
+        finally
+        {
+            foreach (var write in batch)
+                write.Complete();
+        }
+    }
+
+    /// <summary>A write waiting for its commit, and then its outcome.</summary>
+    private sealed class QueuedWrite
+    {
+        private readonly TaskCompletionSource<object?>? _completion;
+
+        public QueuedWrite(Func<DbSession, object?> work, TaskCompletionSource<object?>? completion)
+        {
+            Work = work;
+            _completion = completion;
+        }
+
+        public Func<DbSession, object?> Work { get; }
+
+        public object? Result { get; set; }
+
+        public ExceptionDispatchInfo? Error { get; set; }
+
+        /// <summary>Set under the write lock once the batch holding it has committed or failed.</summary>
+        public bool Done { get; private set; }
+
+        public void Complete()
+        {
+            Done = true;
+            if (Error is { } error)
+                _completion?.TrySetException(error.SourceException);
+            else
+                _completion?.TrySetResult(Result);
         }
     }
 

@@ -1,5 +1,7 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using System.Threading.Tasks;
 using Xunit;
 
@@ -66,6 +68,63 @@ public sealed class GameDatabaseTests
             Assert.Equal(1, server.Count("sessions"));
             Assert.NotEqual(1, (int)stale["result"]!);
             Assert.Equal("{}", (string)fresh["body"]!);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task WritesCommittedTogether_EachKeepItsOwnOutcome_AndAFailingOneLeavesNoTrace(bool inMemory)
+    {
+        await using var server = await TestServer.StartAsync(inMemory: inMemory);
+        var userId = (await server.Register()).Id;
+        var database = server.Host.Database;
+
+        var writes = Enumerable.Range(0, 64).Select(i => Task.Run(async () =>
+        {
+            Func<Dwellara.GameServer.Storage.DbSession, int> work = db =>
+            {
+                db.Execute("INSERT INTO goals (id_user, goal_id, reached_at) VALUES ($id, $goal, 1);", ("$id", userId), ("$goal", "g" + i));
+                if (i % 5 == 0)
+                    throw new InvalidOperationException("write " + i + " fails");
+                return i;
+            };
+            try
+            {
+                return i % 2 == 0 ? await database.RunAsync(work) : database.Run(work);
+            }
+            catch (InvalidOperationException e) when (e.Message == "write " + i + " fails")
+            {
+                return -1;
+            }
+        })).ToArray();
+        var outcomes = await Task.WhenAll(writes);
+
+        var stored = database.Read(db => db.Query("SELECT goal_id FROM goals ORDER BY goal_id;", r => r.GetString(0)));
+        var expected = Enumerable.Range(0, 64).Where(i => i % 5 != 0).Select(i => "g" + i).OrderBy(g => g, StringComparer.Ordinal);
+        Assert.Equal(Enumerable.Range(0, 64).Select(i => i % 5 == 0 ? -1 : i), outcomes);
+        Assert.Equal(expected, stored.OrderBy(g => g, StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public async Task ManyAccountsSavingAtOnce_EachLoadsExactlyItsOwnSave()
+    {
+        using var data = new TempFolder();
+        await using var server = await TestServer.StartAsync(dataPath: data, inMemory: false);
+        var accounts = new List<Account>();
+        for (var i = 0; i < 24; i++)
+            accounts.Add(await server.Register());
+
+        await Task.WhenAll(accounts.Select((a, i) => Task.Run(async () =>
+        {
+            for (var n = 0; n < 5; n++)
+                Assert.Equal(1, (int)(await server.Call("Save/SaveData", new { session = a.Session, data_time = "1", data_name = "Save.bytes", body = $"{{\"who\":{i},\"n\":{n}}}" }))["result"]!);
+        })));
+
+        for (var i = 0; i < accounts.Count; i++)
+        {
+            var load = await server.Call("Save/LoadData", new { session = accounts[i].Session, data_name = "Save.bytes" });
+            Assert.Equal($"{{\"who\":{i},\"n\":4}}", (string)load["body"]!);
         }
     }
 
