@@ -46,20 +46,19 @@ public static class Program
 
         using (composition)
         {
-            var window = options.Headless ? null : DesktopWindow.Create(composition);
             ConsoleCancelEventHandler onCancel = (_, e) =>
             {
                 e.Cancel = true;
-                if (window is null)
-                    composition.RequestQuit();
-                else
+                if (DesktopWindow.Current is { } window)
                     window.RequestQuit();
+                else
+                    composition.RequestQuit();
             };
             Console.CancelKeyPress += onCancel;
             try
             {
-                if (window is not null)
-                    return DesktopWindow.Run(composition, window, errors);
+                if (!options.Headless)
+                    return DesktopWindow.Run(composition, errors);
                 composition.Start();
                 composition.RunHeadless(options.Frames);
             }

@@ -31,4 +31,7 @@ public sealed record WindowOptions
 
     /// <summary>Frames drawn before the draw walk's allocations are counted.</summary>
     public int WarmFrames { get; init; } = 10;
+
+    /// <summary>Runs once the window is open, before its first frame: the program starts what needs the window up.</summary>
+    public System.Action? Opened { get; init; }
 }
