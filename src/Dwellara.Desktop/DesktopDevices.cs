@@ -14,6 +14,7 @@ using Dwellara.Server;
 using Dwellara.Services.InApp;
 using Dwellara.Services.Notifications;
 using Dwellara.Services.Support;
+using Dwellara.Shared.Settings;
 
 namespace Dwellara.Desktop;
 

@@ -3,8 +3,8 @@ using System.Collections.Generic;
 using System.Globalization;
 using Dwellara.Engine.Injection;
 using Dwellara.Kernel.Messaging;
+using Dwellara.Kernel.Utils;
 using Dwellara.Server.Seams;
-using Dwellara.Services.Analytics;
 using Dwellara.Shared.Protocol;
 using Newtonsoft.Json;
 
@@ -38,7 +38,7 @@ public class CallBase
     private Action<CallBase>? _actionOnFail;
     private IWebCallEngine? _callEngine;
     private ICallGameSettings? _gameSettings;
-    private IAnalyticsProvider? _analyticsProvider;
+    private IErrorReporter? _errors;
     private IMessageBusGlobalSubscriber? _messageBus;
     private ServerTimeController? _serverTimeController;
     private ICallKernelSettings? _kernelSettings;
@@ -78,12 +78,12 @@ public class CallBase
     protected IMessageBusGlobalSubscriber MessageBus => _messageBus ?? throw NotInjected();
 
     [Inject]
-    private void InjectCallBase(IWebCallEngine callEngine, ICallGameSettings gameSettings, IAnalyticsProvider analyticsProvider,
+    private void InjectCallBase(IWebCallEngine callEngine, ICallGameSettings gameSettings, IErrorReporter errors,
         IMessageBusGlobalSubscriber messageBus, ServerTimeController serverTimeController, ICallKernelSettings kernelSettings)
     {
         _callEngine = callEngine ?? throw new ArgumentNullException(nameof(callEngine));
         _gameSettings = gameSettings ?? throw new ArgumentNullException(nameof(gameSettings));
-        _analyticsProvider = analyticsProvider ?? throw new ArgumentNullException(nameof(analyticsProvider));
+        _errors = errors ?? throw new ArgumentNullException(nameof(errors));
         _messageBus = messageBus ?? throw new ArgumentNullException(nameof(messageBus));
         _serverTimeController = serverTimeController ?? throw new ArgumentNullException(nameof(serverTimeController));
         _kernelSettings = kernelSettings ?? throw new ArgumentNullException(nameof(kernelSettings));
@@ -136,7 +136,7 @@ public class CallBase
         {
             var report = CallSecrets.Redact(BuildReport());
             var name = anotherDevice ? "RESULT 2 ANOTHER DEVICE SESSION" : "RESULT 2 ON CALL " + command;
-            (_analyticsProvider ?? throw NotInjected()).SendEvent(new ErrorEvent(name, ErrorEvent.ESeverity.Warning, report));
+            (_errors ?? throw NotInjected()).SendError(name, ErrorSeverity.Warning, report);
         }
         catch (Exception)
         {

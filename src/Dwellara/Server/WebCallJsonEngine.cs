@@ -6,6 +6,7 @@ using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Routines;
 using Dwellara.Engine.Web;
+using Dwellara.Kernel.Json;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Shared.Protocol;
 using Newtonsoft.Json;

@@ -2,6 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using Dwellara.Data.Models;
+using Dwellara.Kernel.Json;
+using Dwellara.Kernel.Utils;
 using Dwellara.Server;
 using Dwellara.Shared.Protocol;
 using Dwellara.Template.Clans;
@@ -24,11 +26,11 @@ internal sealed class TableBuiltInResources : IBuiltInTextResources
 }
 
 /// <summary>Keeps every analytics error sent.</summary>
-internal sealed class RecordingErrorReporter : IAnalyticsErrorReporter
+internal sealed class RecordingErrorReporter : IErrorReporter
 {
     public List<(string Name, int Severity, string Message)> Sent { get; } = new();
 
-    public void SendError(string name, int severity, string message) => Sent.Add((name, severity, message));
+    public void SendError(string name, ErrorSeverity severity, string message) => Sent.Add((name, (int)severity, message));
 }
 
 internal sealed class EmptyClanMember : IClanMember

@@ -1,4 +1,6 @@
 using System.Linq;
+using Dwellara.Data.Models;
+using Dwellara.Data.Quests;
 using Dwellara.Engine.Web;
 using Dwellara.Server;
 using Dwellara.Server.Calls;

@@ -1,6 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using Dwellara.Data.Quests;
+using Dwellara.Data.Save;
+using Dwellara.Data.User;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
 using Dwellara.Server.User;

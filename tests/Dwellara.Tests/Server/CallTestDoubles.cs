@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Dwellara.Engine.Injection;
+using Dwellara.Kernel.Utils;
 using Dwellara.Server;
 using Dwellara.Data.Models;
 using Dwellara.Server.Seams;
@@ -135,9 +136,9 @@ internal sealed class NoBuiltInTexts : IBuiltInTextResources
     public string? LoadText(string path) => null;
 }
 
-internal sealed class IgnoringErrorReporter : IAnalyticsErrorReporter
+internal sealed class IgnoringErrorReporter : IErrorReporter
 {
-    public void SendError(string name, int severity, string message)
+    public void SendError(string name, ErrorSeverity severity, string message)
     {
     }
 }

@@ -1,3 +1,5 @@
+using Dwellara.Kernel.Json;
+using Dwellara.Shared.Settings;
 using Dwellara.Tests.Kernel.TestDoubles;
 using System;
 using System.Collections.Generic;

@@ -1,3 +1,5 @@
+using Dwellara.Data.Quests;
+using Dwellara.Services.Analytics;
 using Dwellara.Tests.Kernel.TestDoubles;
 using System;
 using System.Collections.Generic;

@@ -1,5 +1,7 @@
 using System;
 using System.Collections.Generic;
+using Dwellara.Data.Friends;
+using Dwellara.Kernel.Json;
 using Dwellara.Server;
 using Dwellara.Template.Clans;
 using R3;

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Dwellara.Kernel.Json;
 using Dwellara.Server;
 using Dwellara.Shared.Rules;
 using Dwellara.Template.Clans;

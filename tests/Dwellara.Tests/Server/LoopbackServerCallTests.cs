@@ -9,6 +9,7 @@ using System.Threading.Tasks;
 using Dwellara.Engine.Web;
 using Dwellara.Server;
 using Dwellara.Shared.Protocol;
+using Dwellara.Shared.Settings;
 using Newtonsoft.Json.Linq;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using System;
 using Dwellara.Engine.Preferences;
+using Dwellara.Kernel.Json;
 using Dwellara.Server;
 
 namespace Dwellara.Data.Currency;

@@ -1,5 +1,6 @@
 using System;
 using Dwellara.Data.Entities;
+using Dwellara.Data.Friends;
 using Dwellara.Data.Quests;
 using Dwellara.Engine.Injection;
 using Dwellara.Server;

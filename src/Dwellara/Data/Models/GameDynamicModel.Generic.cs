@@ -1,9 +1,11 @@
 using System;
 using System.Collections.Generic;
 using Dwellara.Data.Entities;
+using Dwellara.Data.Friends;
 using Dwellara.Data.Quests;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
+using Dwellara.Kernel.Json;
 using Dwellara.Server;
 using Dwellara.Shared.Rules.Buildings;
 using Dwellara.Template.Inbox;

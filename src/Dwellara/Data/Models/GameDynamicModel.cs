@@ -1,4 +1,5 @@
 using Dwellara.Data.Entities;
+using Dwellara.Data.Friends;
 using Dwellara.Data.Quests;
 using Dwellara.Server;
 using Dwellara.Shared.Rules.Buildings;

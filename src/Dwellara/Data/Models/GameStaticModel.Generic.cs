@@ -7,6 +7,8 @@ using Dwellara.Data.Quests;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Preferences;
+using Dwellara.Kernel.Json;
+using Dwellara.Kernel.Utils;
 using Dwellara.Server;
 using Dwellara.Shared.Protocol;
 using Dwellara.Shared.Rules.Buildings;
@@ -45,7 +47,7 @@ public class GameStaticModel<TInApps, TInGames, TResources, TCharacters, TLeveli
     public const string ConfigurationId = "config";
     public const string BuiltInBundleFolder = "data_bundles/";
     public const string MissingStaticEvent = "MISSING_STATIC";
-    public const int CriticalSeverity = 3;
+    public const ErrorSeverity CriticalSeverity = ErrorSeverity.Critical;
 
     private const string LocalUserIdKey = "lpid";
     private const string CacheBundleNameKey = "gdbn";
@@ -55,7 +57,7 @@ public class GameStaticModel<TInApps, TInGames, TResources, TCharacters, TLeveli
 
     private IJsonSystem? _jsonSystem;
     private ISecuritySigner? _securitySigner;
-    private IAnalyticsErrorReporter? _analytics;
+    private IErrorReporter? _analytics;
     private IPreferences? _preferences;
     private IBuiltInTextResources? _builtInResources;
     private ILog? _log;
@@ -81,7 +83,7 @@ public class GameStaticModel<TInApps, TInGames, TResources, TCharacters, TLeveli
     public void Construct(
         IJsonSystem jsonSystem,
         ISecuritySigner securitySigner,
-        IAnalyticsErrorReporter analytics,
+        IErrorReporter analytics,
         IPreferences preferences,
         IBuiltInTextResources builtInResources,
         ILog log)
@@ -365,7 +367,7 @@ public class GameStaticModel<TInApps, TInGames, TResources, TCharacters, TLeveli
 
     private IJsonSystem Json => _jsonSystem ?? throw NotConstructed();
     private ISecuritySigner Signer => _securitySigner ?? throw NotConstructed();
-    private IAnalyticsErrorReporter Analytics => _analytics ?? throw NotConstructed();
+    private IErrorReporter Analytics => _analytics ?? throw NotConstructed();
     private IPreferences Preferences => _preferences ?? throw NotConstructed();
     private IBuiltInTextResources BuiltInResources => _builtInResources ?? throw NotConstructed();
     private ILog Log => _log ?? throw NotConstructed();

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Diagnostics.CodeAnalysis;
+using Dwellara.Kernel.Tasks;
 using Newtonsoft.Json;
 using R3;
 
@@ -9,7 +10,7 @@ namespace Dwellara.Data.User;
 /// The player's account record as the server keeps it. Replies are populated into the one instance, so
 /// references to it and to its observables stay valid across replies.
 /// </summary>
-public sealed class UserModel
+public sealed class UserModel : ITutorialState
 {
     public const string DefaultPlayerTag = "default";
 
@@ -59,6 +60,8 @@ public sealed class UserModel
 
     [JsonIgnore]
     public bool isTutorialRunning;
+
+    bool ITutorialState.IsTutorialRunning => isTutorialRunning;
 
     [JsonIgnore]
     public string? currentTutorialId;

@@ -1,6 +1,5 @@
 using System;
 using Dwellara.Engine.Injection;
-using Dwellara.Services.Ads;
 
 namespace Dwellara.Kernel.Tasks;
 

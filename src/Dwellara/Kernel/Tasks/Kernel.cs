@@ -7,7 +7,7 @@ using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Routines;
 using Dwellara.Engine.Scenes;
-using Dwellara.UI;
+using Dwellara.Kernel.Scenes;
 
 namespace Dwellara.Kernel.Tasks;
 

@@ -1,11 +1,9 @@
 using System;
-using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Kernel.Utils;
-using Dwellara.Services.Ads;
 using Time = Dwellara.Engine.Time.Time;
 
 namespace Dwellara.Kernel.Tasks;
@@ -35,7 +33,7 @@ public class RestartManager : Behaviour, IRestartSwitch
     private IMessageBusGlobalSubscriber? _messageBus;
     private KernelSettings? _kernelSettings;
     private ITimeProvider? _serverTime;
-    private UserModel? _user;
+    private ITutorialState? _tutorial;
     private ILog? _log;
     private Action<IMessageBusEvent>? _syncErrorHandler;
 
@@ -63,14 +61,14 @@ public class RestartManager : Behaviour, IRestartSwitch
         ILog log,
         KernelSettings? kernelSettings = null,
         ITimeProvider? serverTime = null,
-        UserModel? user = null)
+        ITutorialState? tutorial = null)
     {
         Unsubscribe();
         _messageBus = messageBus;
         _log = log;
         _kernelSettings = kernelSettings;
         _serverTime = serverTime;
-        _user = user;
+        _tutorial = tutorial;
         _syncErrorHandler = OnSyncError;
         _messageBus.SubscribeToGlobalBus<SyncErrorEvent>(_syncErrorHandler);
     }
@@ -110,14 +108,14 @@ public class RestartManager : Behaviour, IRestartSwitch
 
     protected override void Update()
     {
-        if (_user is null || _kernelSettings is null || _isInactivityCheckDisabled)
+        if (_tutorial is null || _kernelSettings is null || _isInactivityCheckDisabled)
             return;
         if (PrimaryPointer.ChangedThisFrame)
         {
             _lastTouchTime = Time.time;
             return;
         }
-        if (PrimaryPointer.IsHeld || _user.isTutorialRunning)
+        if (PrimaryPointer.IsHeld || _tutorial.IsTutorialRunning)
             return;
         if (Time.time - _lastTouchTime >= _kernelSettings.maxInactivityDuration)
         {

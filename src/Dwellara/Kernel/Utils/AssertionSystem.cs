@@ -3,12 +3,11 @@ using System.Globalization;
 using Dwellara.Engine.Application;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
-using Dwellara.Services.Analytics;
 
 namespace Dwellara.Kernel.Utils;
 
 /// <summary>
-/// Checks values at run time and reports each failed check to analytics as an "ASSERTION_FAILED" error event; it
+/// Checks values at run time and reports each failed check as an "ASSERTION_FAILED" error (to analytics); it
 /// never logs, throws or stops the game.
 /// </summary>
 public sealed class AssertionSystem : IAssertionSystem, IInitializable, IDisposable
@@ -19,15 +18,15 @@ public sealed class AssertionSystem : IAssertionSystem, IInitializable, IDisposa
     private const string Not = "Not ";
 
     private readonly AssertionSystemSettings _settings;
-    private readonly IAnalyticsProvider _analytics;
+    private readonly IErrorReporter _errors;
     private readonly ILog _log;
     private readonly IApplication _application;
     private bool _listening;
 
-    public AssertionSystem(AssertionSystemSettings settings, IAnalyticsProvider analytics, ILog log, IApplication application)
+    public AssertionSystem(AssertionSystemSettings settings, IErrorReporter errors, ILog log, IApplication application)
     {
         _settings = settings ?? throw new ArgumentNullException(nameof(settings));
-        _analytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
+        _errors = errors ?? throw new ArgumentNullException(nameof(errors));
         _log = log ?? throw new ArgumentNullException(nameof(log));
         _application = application ?? throw new ArgumentNullException(nameof(application));
     }
@@ -124,7 +123,7 @@ public sealed class AssertionSystem : IAssertionSystem, IInitializable, IDisposa
         {
             string message = string.Format(CultureInfo.InvariantCulture, "{0}\nExpected: {1} Received: {2}\nStack: {3}",
                 errorMessage, expectedText, receivedText, _log.CurrentStackTrace());
-            _analytics.SendEvent(new ErrorEvent(EventName, ErrorEvent.ESeverity.Debug, message));
+            _errors.SendError(EventName, ErrorSeverity.Debug, message);
         }
         return condition;
     }

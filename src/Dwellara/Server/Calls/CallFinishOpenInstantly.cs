@@ -1,4 +1,5 @@
 using System;
+using Dwellara.Data.Models;
 
 namespace Dwellara.Server.Calls;
 

@@ -1,4 +1,5 @@
 using System;
+using Dwellara.Data.Models;
 using Dwellara.Kernel.Messaging;
 
 namespace Dwellara.Server.Calls;

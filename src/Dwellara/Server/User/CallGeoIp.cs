@@ -5,7 +5,7 @@ using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Preferences;
 using Dwellara.Engine.Web;
-using Dwellara.Services.Analytics;
+using Dwellara.Kernel.Utils;
 using Newtonsoft.Json;
 
 namespace Dwellara.Server.User;
@@ -33,19 +33,19 @@ public sealed class CallGeoIp : Behaviour, ICallGeoIp
     private IWebTransport? _transport;
     private CoreServerSettings? _settings;
     private IPreferences? _preferences;
-    private IAnalyticsProvider? _analytics;
+    private IErrorReporter? _errors;
     private ILog? _log;
 
     public GeoIpResult geoData { get; private set; } = new();
 
     [Inject]
-    private void Construct(IWebTransport transport, CoreServerSettings settings, IPreferences preferences, IAnalyticsProvider analytics,
+    private void Construct(IWebTransport transport, CoreServerSettings settings, IPreferences preferences, IErrorReporter errors,
         ILog log)
     {
         _transport = transport ?? throw new ArgumentNullException(nameof(transport));
         _settings = settings ?? throw new ArgumentNullException(nameof(settings));
         _preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
-        _analytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
+        _errors = errors ?? throw new ArgumentNullException(nameof(errors));
         _log = log ?? throw new ArgumentNullException(nameof(log));
     }
 
@@ -94,7 +94,7 @@ public sealed class CallGeoIp : Behaviour, ICallGeoIp
         {
             if (onFail is not null)
             {
-                _analytics!.SendEvent(new ErrorEvent(FailureEvent, ErrorEvent.ESeverity.Error, FailureMessage));
+                _errors!.SendError(FailureEvent, ErrorSeverity.Error, FailureMessage);
                 onFail();
             }
             yield break;

@@ -3,6 +3,7 @@ using Dwellara.Data.Models;
 using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
+using Dwellara.Kernel.Json;
 using Dwellara.Server.Calls;
 using Dwellara.Server.Seams;
 using Dwellara.Shared.Protocol;

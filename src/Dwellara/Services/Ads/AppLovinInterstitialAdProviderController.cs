@@ -3,6 +3,7 @@ using System.Globalization;
 using Dwellara.Engine.Devices.Ads;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
+using Dwellara.Kernel.Tasks;
 
 namespace Dwellara.Services.Ads;
 

@@ -2,6 +2,7 @@ using System;
 using Dwellara.Engine.Devices.Ads;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
+using Dwellara.Kernel.Tasks;
 
 namespace Dwellara.Services.Ads;
 

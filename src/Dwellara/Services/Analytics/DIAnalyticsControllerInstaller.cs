@@ -1,6 +1,7 @@
 using System;
 using Dwellara.Data.Models;
 using Dwellara.Engine.Injection;
+using Dwellara.Kernel.Utils;
 
 namespace Dwellara.Services.Analytics;
 
@@ -34,6 +35,6 @@ public sealed class DIAnalyticsControllerInstaller : IInstaller
 
         binder.Single<AnalyticsStartup>();
         binder.Single<AppLaunchTracker>();
-        binder.Single<AnalyticsErrorReporter>().As<IAnalyticsErrorReporter>();
+        binder.Single<AnalyticsErrorReporter>().As<IErrorReporter>();
     }
 }

@@ -4,6 +4,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using Dwellara.Data.Models;
 using Dwellara.Engine.Logging;
+using Dwellara.Kernel.Tasks;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
 using Dwellara.Services.Ads;

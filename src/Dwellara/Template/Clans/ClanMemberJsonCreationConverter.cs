@@ -1,4 +1,5 @@
 using System;
+using Dwellara.Kernel.Json;
 using Dwellara.Server;
 using Newtonsoft.Json.Linq;
 

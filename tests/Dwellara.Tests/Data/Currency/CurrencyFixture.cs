@@ -3,6 +3,7 @@ using Dwellara.Data.Currency;
 using Dwellara.Data.Statistics;
 using Dwellara.Data.User;
 using Dwellara.Engine.Preferences;
+using Dwellara.Kernel.Json;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Server;
 using Dwellara.Tests.Data.Statistics;

@@ -5,6 +5,7 @@ using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Preferences;
+using Dwellara.Kernel.Json;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Server;
 using Dwellara.Tests.Data.Statistics;

@@ -1,11 +1,14 @@
 using System;
 using System.Collections.Generic;
 using Dwellara.Data.Entities;
+using Dwellara.Data.Friends;
 using Dwellara.Data.Models;
 using Dwellara.Data.Registries;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Preferences;
+using Dwellara.Kernel.Json;
+using Dwellara.Kernel.Utils;
 using Dwellara.Server;
 using Dwellara.Shared.Protocol;
 using Dwellara.Template.Arenas;
@@ -39,7 +42,7 @@ public sealed class GameDataInstallersTests : IDisposable
             binder.Instance<ILog>(_s.Log);
             binder.Instance<IJsonSystem>(_s.Json);
             binder.Instance<ISecuritySigner>(_s.Signer);
-            binder.Instance<IAnalyticsErrorReporter>(_s.Analytics);
+            binder.Instance<IErrorReporter>(_s.Analytics);
             binder.Instance<IPreferences>(_s.Preferences);
             binder.Instance<IBuiltInTextResources>(_s.BuiltIn);
         }

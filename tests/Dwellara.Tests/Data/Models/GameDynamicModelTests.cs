@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Linq;
 using Dwellara.Data.Entities;
+using Dwellara.Data.Friends;
 using Dwellara.Data.Models;
 using Dwellara.Data.Quests;
 using Dwellara.Server;

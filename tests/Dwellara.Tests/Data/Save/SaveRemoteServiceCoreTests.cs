@@ -58,8 +58,8 @@ public sealed class SaveRemoteServiceCoreTests
         time.ServerReferenceTime = 1741953690;
         Assert.Equal(time.GetServerTimestamp(), f.Container.Resolve<ISaveTimeReader>().GetCurrentTimestamp());
         Assert.IsType<AESDataEncoder>(f.Container.Resolve<SaveCoreAdapter>().GetEncoder(eSaveEncodeType.AESEncryption, "pw"));
-        Assert.NotNull(f.Calls.Create<Dwellara.Server.Calls.CallSaveData>());
-        Assert.NotNull(f.Calls.Create<Dwellara.Server.Calls.CallLoadData>());
+        Assert.NotNull(f.Calls.Create<Dwellara.Data.Save.CallSaveData>());
+        Assert.NotNull(f.Calls.Create<Dwellara.Data.Save.CallLoadData>());
         Assert.DoesNotContain(f.Log.Lines, l => l.Level is Dwellara.Engine.Logging.LogLevel.Error);
     }
 

@@ -8,7 +8,7 @@ namespace Dwellara.Tests.Data.User;
 
 public sealed class UserModelTests
 {
-    private readonly Dwellara.Server.JsonSystem _json = UserJson.Create();
+    private readonly Dwellara.Kernel.Json.JsonSystem _json = UserJson.Create();
 
     [Fact]
     public void NewRecord_HoldsTheInitialValues()

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Dwellara.Data.User;
+using Dwellara.Kernel.Json;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Server;
 using Dwellara.Shared.Rules.Resources;

@@ -5,6 +5,7 @@ using Dwellara.Engine.Scenes;
 using Dwellara.Kernel;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
+using Dwellara.Root;
 using Dwellara.Tests.Kernel.Tasks;
 using Dwellara.Tests.Kernel.TestDoubles;
 using Xunit;

@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using Dwellara.Engine.Objects;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
-using Dwellara.UI;
 using KernelRoot = Dwellara.Kernel.Tasks.Kernel;
 
 namespace Dwellara.Tests.Kernel.Tasks;

@@ -35,7 +35,7 @@ internal sealed class RestartManagerFixture : IDisposable
                 if (withServerTime)
                     b.Instance<ITimeProvider>(ServerTime);
                 if (withUser)
-                    b.Instance(User);
+                    b.Instance(User).AsSelf().As<ITutorialState>();
             }));
         Manager = Engine.Add<RestartManager>(Engine.Object("RestartManager"));
         Manager.restartTasks = Graph("RestartTasks", out var restart);

@@ -1,10 +1,11 @@
 using System.Collections.Generic;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Scenes;
-using Dwellara.Kernel;
-using Dwellara.Kernel.Messaging;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
+using Dwellara.Kernel;
+using Dwellara.Kernel.Messaging;
+using Dwellara.Root;
 using Dwellara.Tests.Kernel.Scenes;
 using Dwellara.Tests.Kernel.TestDoubles;
 using Xunit;
@@ -71,7 +72,7 @@ public sealed class RestartTasksTests
             host.Host.RunUntil(InGame, maxFrames: 30);
             var manager = KernelObjects.FindRestartManager(kernel)!;
             Assert.Same(manager, host.Contexts.Container.Resolve<RestartManager>());
-            Assert.Same(manager, host.Contexts.Container.Resolve<Dwellara.Services.Ads.IRestartSwitch>());
+            Assert.Same(manager, host.Contexts.Container.Resolve<Dwellara.Kernel.Tasks.IRestartSwitch>());
             var firstGame = SceneManager.GetActiveScene();
             // Entering the game switched the inactivity check on.
             Assert.False(manager.isInactivityCheckDisabled);

@@ -18,7 +18,7 @@ public sealed class AssertionSystemTests
         {
             Log = new Log(FixedCultureProvider.EnUs, Capture);
             Settings = new AssertionSystemSettings { SendAnalyticOnError = sendAnalytics };
-            Assertions = new AssertionSystem(Settings, Analytics, Log, new StubApplication { isDebugBuild = developmentBuild });
+            Assertions = new AssertionSystem(Settings, AnalyticsErrorReporter.Over(Analytics), Log, new StubApplication { isDebugBuild = developmentBuild });
         }
 
         public CaptureLogSink Capture { get; } = new();
@@ -126,7 +126,7 @@ public sealed class AssertionSystemTests
     public void WithAnalyticsSwitchedOff_AFailedCheckReachesNoAnalyticsService()
     {
         var analytics = new AnalyticsFixture(analyticsOn: false);
-        var assertions = new AssertionSystem(new AssertionSystemSettings(), analytics.Front, analytics.Log, analytics.Application);
+        var assertions = new AssertionSystem(new AssertionSystemSettings(), AnalyticsErrorReporter.Over(analytics.Front), analytics.Log, analytics.Application);
 
         Assert.False(assertions.IsTrue(false));
 
@@ -137,7 +137,7 @@ public sealed class AssertionSystemTests
     public void WithAnalyticsOn_AFailedCheckReachesTheAnalyticsServices()
     {
         var analytics = new AnalyticsFixture(analyticsOn: true);
-        var assertions = new AssertionSystem(new AssertionSystemSettings(), analytics.Front, analytics.Log, analytics.Application);
+        var assertions = new AssertionSystem(new AssertionSystemSettings(), AnalyticsErrorReporter.Over(analytics.Front), analytics.Log, analytics.Application);
 
         assertions.IsTrue(false);
 
@@ -180,6 +180,7 @@ public sealed class AssertionSystemTests
             new BindingInstaller(b =>
             {
                 b.Instance<IAnalyticsProvider>(analytics);
+                b.Single<AnalyticsErrorReporter>().As<IErrorReporter>();
                 b.Instance<Dwellara.Engine.Application.IApplication>(new StubApplication());
             }),
             new DebugSettings(),

@@ -3,6 +3,7 @@ using System.Linq;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Logging;
 using Dwellara.Kernel.Utils;
+using Dwellara.Root;
 using Dwellara.Tests.Kernel.TestDoubles;
 using Dwellara.Tests.Services.Analytics;
 using Xunit;
@@ -125,7 +126,7 @@ public sealed class DebugFacadeTests : IDisposable
         var ports = new Dwellara.Kernel.EnginePorts(_log, _host.Clock, _host.Clock, new Dwellara.Engine.Preferences.MemoryPreferences(),
             _application, FixedCultureProvider.EnUs, new Dwellara.Engine.Randomness.SeededRandom(1));
         var project = new Dwellara.Engine.Injection.ProjectContext(
-            Dwellara.Kernel.GameStart.FoundationInstallers(ports, new Dwellara.Kernel.Tasks.TaskManagerSettings()), _log);
+            Dwellara.Root.GameStart.FoundationInstallers(ports, new Dwellara.Kernel.Tasks.TaskManagerSettings()), _log);
 
         project.Build();
         Debug.Log("connected");

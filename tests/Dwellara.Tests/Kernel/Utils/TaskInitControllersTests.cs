@@ -27,7 +27,7 @@ public sealed class TaskInitControllersTests
         engine.Container.Inject(controller);
         var graph = engine.Add<TaskManager>(engine.Object("Boot"));
         graph.taskContainer = graph.gameObject;
-        var task = engine.Add<TaskInitControllers>(engine.Child(graph.gameObject, "TaskInitControllers"));
+        var task = engine.Add<Dwellara.Kernel.Utils.TaskInitControllers>(engine.Child(graph.gameObject, "TaskInitControllers"));
         task.isBoot = true;
 
         graph.StartTasks();
@@ -49,7 +49,7 @@ public sealed class TaskInitControllersTests
         using var engine = new EngineFixture(
             new DITaskManagerInstaller(new TaskManagerSettings()),
             new BindingInstaller(b => b.Instance(user)));
-        var task = engine.Add<Dwellara.Kernel.TaskInitControllers>(engine.Object("TaskInitControllers"));
+        var task = engine.Add<Dwellara.Data.User.TaskInitControllers>(engine.Object("TaskInitControllers"));
 
         task.DoStart();
 

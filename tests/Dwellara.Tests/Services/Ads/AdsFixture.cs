@@ -16,6 +16,7 @@ using Dwellara.Engine.Preferences;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
+using Dwellara.Kernel.Utils;
 using Dwellara.Server;
 using Dwellara.Services.Ads;
 using Dwellara.Services.Analytics;
@@ -101,6 +102,7 @@ internal sealed class AdsFixture : IDisposable
                 b.Instance<IGameDynamicModel>(Dynamic);
                 b.Instance(User);
                 b.Instance<IAnalyticsProvider>(Analytics);
+                b.Single<AnalyticsErrorReporter>().As<IErrorReporter>();
                 b.Instance<IMessageBus>(Bus);
                 b.Instance<IRestartSwitch>(Restart);
                 b.Instance<IAdMediation>(Mediation);

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using Dwellara.Server;
 using Dwellara.Services.Ads;
+using Dwellara.Shared.Settings;
 using Dwellara.Tests.Server;
 using Dwellara.Tests.Services.Analytics;
 using Xunit;

@@ -4,6 +4,7 @@ using System.Linq;
 using Dwellara.Engine.Devices.Store;
 using Dwellara.Server;
 using Dwellara.Services.InApp;
+using Dwellara.Shared.Settings;
 using Dwellara.Tests.Server;
 using Microsoft.Extensions.Configuration;
 using Xunit;

@@ -6,6 +6,7 @@ using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
+using Dwellara.Kernel.Utils;
 using Dwellara.Server;
 using Dwellara.Services.Analytics;
 using Dwellara.Services.InApp;
@@ -108,6 +109,7 @@ public sealed class TaskInitNativeInAppsTests : IDisposable
             {
                 b.Instance(calls);
                 b.Instance<IAnalyticsProvider>(analytics);
+                b.Single<AnalyticsErrorReporter>().As<IErrorReporter>();
             },
             new DIInAppInstaller(native, settings, inApps)));
 

@@ -7,6 +7,7 @@ using Dwellara.Engine.Devices.Push;
 using Dwellara.Engine.Devices.Support;
 using Dwellara.Server;
 using Dwellara.Services.Support;
+using Dwellara.Shared.Settings;
 using Dwellara.Tests.Kernel.TestDoubles;
 using Xunit;
 

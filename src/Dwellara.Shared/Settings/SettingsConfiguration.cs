@@ -1,0 +1,37 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Microsoft.Extensions.Configuration;
+
+namespace Dwellara.Shared.Settings;
+
+/// <summary>
+/// The game's configuration: every JSON file of the settings folder (in name order) but the device stand-ins', then DWELLARA_
+/// environment variables ("__" nests: DWELLARA_Client__EntryPoint), then the caller's overrides.
+/// </summary>
+public static class SettingsConfiguration
+{
+    public const string EnvironmentPrefix = "DWELLARA_";
+
+    /// <summary>The desktop's device stand-ins' settings file, read by the stand-ins themselves and by no settings record.</summary>
+    public const string StandInSettingsFile = "standins.json";
+
+    public static IConfigurationRoot Build(string settingsDirectory, IEnumerable<KeyValuePair<string, string?>>? overrides = null)
+    {
+        ArgumentNullException.ThrowIfNull(settingsDirectory);
+        var directory = Path.GetFullPath(settingsDirectory);
+        if (!Directory.Exists(directory))
+            throw new DirectoryNotFoundException($"The settings folder '{directory}' does not exist.");
+
+        var builder = new ConfigurationBuilder();
+        // The device stand-ins' file is theirs alone: it holds the store stand-in's signing key.
+        foreach (var file in Directory.GetFiles(directory, "*.json").OrderBy(f => f, StringComparer.Ordinal)
+                     .Where(f => !string.Equals(Path.GetFileName(f), StandInSettingsFile, StringComparison.OrdinalIgnoreCase)))
+            builder.AddJsonFile(file, optional: false, reloadOnChange: false);
+        builder.AddEnvironmentVariables(EnvironmentPrefix);
+        if (overrides != null)
+            builder.AddInMemoryCollection(overrides);
+        return builder.Build();
+    }
+}

@@ -1,6 +1,0 @@
-namespace Dwellara.Server;
-
-/// <summary>The friends the server suggests to the player.</summary>
-public sealed class SuggestedFriendsModel : FriendListRecord
-{
-}

@@ -1,0 +1,92 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using System.Reflection;
+using Dwellara.Desktop.Tests.Support;
+using Xunit;
+
+namespace Dwellara.Desktop.Tests;
+
+public sealed class NamespaceRulesTests
+{
+    /// <summary>
+    /// The folders of the game project from the bottom up; a type may use its own layer and those below it. A
+    /// namespace belongs to the longest entry that starts it.
+    /// </summary>
+    public static readonly string[][] GameLayers =
+    {
+        // The foundation: the engine alone.
+        new[] { "Dwellara.Kernel" },
+        // The server link: request engine, call base and factory, server time.
+        new[] { "Dwellara.Server" },
+        // The game data and the records the server keeps.
+        new[] { "Dwellara.Data", "Dwellara.Template" },
+        // The services the calls report to.
+        new[] { "Dwellara.Services.Analytics", "Dwellara.Services.Store" },
+        // The calls that read and write the game data, login among them.
+        new[] { "Dwellara.Server.Calls", "Dwellara.Server.User", "Dwellara.Server.Assets" },
+        // The game's systems and screens.
+        new[] { "Dwellara.Services", "Dwellara.Game", "Dwellara.Home", "Dwellara.Characters", "Dwellara.UI", "Dwellara.Screens" },
+        // The root that puts the game together.
+        new[] { "Dwellara.Root" },
+    };
+
+    [Fact]
+    public void GameFolders_DependDownwardsOnly()
+    {
+        var violations = Violations(Assembly.Load("Dwellara"), GameLayers).ToList();
+
+        Assert.True(violations.Count == 0, "Back-references:\n" + string.Join("\n", violations));
+    }
+
+    [Fact]
+    public void EveryGameNamespace_HasALayer()
+    {
+        var unplaced = Assembly.Load("Dwellara").GetTypes()
+            .Select(t => t.Namespace)
+            .Where(ns => ns is not null && LayerOf(ns, GameLayers) < 0)
+            .Distinct()
+            .ToList();
+
+        Assert.Empty(unplaced);
+    }
+
+    [Fact]
+    public void TheCheck_FindsABackReference()
+    {
+        var layers = new[]
+        {
+            new[] { typeof(Fixtures.Low.LowType).Namespace! },
+            new[] { typeof(Fixtures.High.HighType).Namespace! },
+        };
+
+        var found = Violations(typeof(NamespaceRulesTests).Assembly, layers).ToList();
+
+        Assert.Equal(new[] { typeof(Fixtures.Low.LowType).FullName + " -> " + typeof(Fixtures.High.HighType).FullName }, found);
+    }
+
+    private static IEnumerable<string> Violations(Assembly assembly, string[][] layers) =>
+        TypeDependencies.Of(assembly)
+            .Where(p => p.User.Namespace is not null && p.Used.Namespace is not null)
+            .Where(p => LayerOf(p.User.Namespace!, layers) >= 0 && LayerOf(p.Used.Namespace!, layers) > LayerOf(p.User.Namespace!, layers))
+            .Select(p => p.User.FullName + " -> " + p.Used.FullName)
+            .OrderBy(s => s, StringComparer.Ordinal);
+
+    private static int LayerOf(string ns, string[][] layers)
+    {
+        var best = -1;
+        var bestLength = -1;
+        for (var i = 0; i < layers.Length; i++)
+            foreach (var entry in layers[i])
+                if (In(ns, entry) && entry.Length > bestLength)
+                {
+                    best = i;
+                    bestLength = entry.Length;
+                }
+        return best;
+    }
+
+    /// <summary>The namespace is the entry or one inside it.</summary>
+    private static bool In(string? ns, string entry) =>
+        ns is not null && (ns == entry || ns.StartsWith(entry + ".", StringComparison.Ordinal));
+}
