@@ -20,18 +20,29 @@ internal static class CallEndpoints
 
     public static IEndpointRouteBuilder MapCallEndpoints(this IEndpointRouteBuilder endpoints)
     {
-        var settings = endpoints.ServiceProvider.GetRequiredService<GameServerSettings>();
-        endpoints.Map("/" + settings.EntryPoint + ".php/{**command}", HandleCall);
+        var services = endpoints.ServiceProvider;
+        // The server's own services, found once rather than on every call.
+        var pipeline = new Pipeline(
+            services.GetRequiredService<GameServerSettings>(),
+            services.GetRequiredService<ISecuritySigner>(),
+            services.GetRequiredService<CommandRegistry>(),
+            services.GetRequiredService<UserStore>(),
+            services.GetRequiredService<TimeProvider>(),
+            services.GetRequiredService<ILoggerFactory>().CreateLogger("Dwellara.GameServer.Calls"));
+        endpoints.Map("/" + pipeline.Settings.EntryPoint + ".php/{**command}", (HttpContext http, string? command) => HandleCall(pipeline, http, command));
         return endpoints;
     }
 
-    private static async Task HandleCall(HttpContext http, string? command)
+    private sealed record Pipeline(GameServerSettings Settings, ISecuritySigner Signer, CommandRegistry Commands, UserStore Users,
+        TimeProvider Clock, ILogger Log);
+
+    private static async Task HandleCall(Pipeline pipeline, HttpContext http, string? command)
     {
-        var log = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Dwellara.GameServer.Calls");
+        var log = pipeline.Log;
         var name = (command ?? "").TrimStart('/');
         try
         {
-            await Process(http, name, log);
+            await Process(pipeline, http, name, log);
         }
         catch (Exception e) when (!http.Response.HasStarted && !http.RequestAborted.IsCancellationRequested)
         {
@@ -40,9 +51,8 @@ internal static class CallEndpoints
         }
     }
 
-    private static async Task Process(HttpContext http, string name, ILogger log)
+    private static async Task Process(Pipeline pipeline, HttpContext http, string name, ILogger log)
     {
-        var services = http.RequestServices;
 
         if (!HttpMethods.IsPost(http.Request.Method))
         {
@@ -50,14 +60,14 @@ internal static class CallEndpoints
             return;
         }
 
-        var read = await CallForm.ReadAsync(http, services.GetRequiredService<GameServerSettings>().MaxRequestBytes);
+        var read = await CallForm.ReadAsync(http, pipeline.Settings.MaxRequestBytes);
         if (read.Refusal is { } refusal)
         {
             await Refuse(http, log, name, refusal.Status, ErrorCodes.BadParameters, refusal.Reason);
             return;
         }
 
-        if (!services.GetRequiredService<ISecuritySigner>().Check(read.Data, read.Signature))
+        if (!pipeline.Signer.Check(read.Data, read.Signature))
         {
             await Refuse(http, log, name, StatusCodes.Status403Forbidden, ErrorCodes.BadSign, "bad signature");
             return;
@@ -70,7 +80,7 @@ internal static class CallEndpoints
             return;
         }
 
-        if (!services.GetRequiredService<CommandRegistry>().TryGet(name, out var serverCommand))
+        if (!pipeline.Commands.TryGet(name, out var serverCommand))
         {
             await Refuse(http, log, name, StatusCodes.Status404NotFound, ErrorCodes.NotImplemented, "unknown command");
             return;
@@ -80,7 +90,7 @@ internal static class CallEndpoints
         string? userId = null;
         if (serverCommand.SessionBound)
         {
-            var session = services.GetRequiredService<UserStore>().ResolveSession(parameters.Text("session"));
+            var session = pipeline.Users.ResolveSession(parameters.Text("session"));
             switch (session.State)
             {
                 case SessionState.NotFound:
@@ -93,9 +103,9 @@ internal static class CallEndpoints
             userId = session.UserId;
         }
 
-        var now = services.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeSeconds();
+        var now = pipeline.Clock.GetUtcNow().ToUnixTimeSeconds();
         var timeZone = (int)Math.Clamp(parameters.Integer("time_zone_diff") ?? 0, -MaxTimeZoneHours, MaxTimeZoneHours);
-        var context = new CommandContext(name, parameters, userId, now, timeZone, services, log);
+        var context = new CommandContext(name, parameters, userId, now, timeZone, http.RequestServices, log);
 
         var reply = await serverCommand.Handler(context);
         log.LogDebug("#GameServer# {Command}: result {Result}, code {Code}", name, reply.Result, reply.ErrorCode);

@@ -5,14 +5,15 @@ using System.Text;
 using System.Threading.Tasks;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.Primitives;
 using Microsoft.Net.Http.Headers;
 
 namespace Dwellara.GameServer.Calls;
 
 /// <summary>
-/// Reads the "data" and "data2" fields of a call's form. A URL-encoded body is decoded as strict UTF-8, so a field
-/// that is not text is refused rather than changed; a form in any other charset is refused.
+/// Reads the "data" and "data2" fields of a call's form, URL-encoded or multipart. Each field is decoded as strict
+/// UTF-8, so a field that is not text is refused rather than changed; a form in any other charset is refused.
 /// </summary>
 internal static class CallForm
 {
@@ -39,7 +40,7 @@ internal static class CallForm
         {
             return mediaType.MediaType.Equals(UrlEncoded, StringComparison.OrdinalIgnoreCase)
                 ? await ReadUrlEncoded(request, maxBytes)
-                : await ReadMultipart(http, maxBytes);
+                : await ReadMultipart(http, mediaType, maxBytes);
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
@@ -175,37 +176,49 @@ internal static class CallForm
         _ => -1,
     };
 
-    private static async Task<FormRead> ReadMultipart(HttpContext http, int maxBytes)
+    /// <summary>The fields of a multipart form, each decoded as strict UTF-8 as well.</summary>
+    private static async Task<FormRead> ReadMultipart(HttpContext http, MediaTypeHeaderValue mediaType, int maxBytes)
     {
-        IFormCollection form;
-        try
-        {
-            var feature = new FormFeature(http.Request, new FormOptions
-            {
-                ValueCountLimit = MaxFields,
-                KeyLengthLimit = 256,
-                ValueLengthLimit = maxBytes,
-                MultipartBodyLengthLimit = maxBytes,
-                BufferBody = false,
-            });
-            form = await feature.ReadFormAsync(http.RequestAborted);
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or InvalidOperationException)
-        {
+        var boundary = HeaderUtilities.RemoveQuotes(mediaType.Boundary);
+        if (StringSegment.IsNullOrEmpty(boundary))
             return FormRead.Refused(StatusCodes.Status400BadRequest, "malformed form");
+        var reader = new MultipartReader(boundary.Value!, http.Request.Body) { BodyLengthLimit = maxBytes, HeadersCountLimit = 16 };
+        string? data = null;
+        string? signature = null;
+        var twice = false;
+        var fields = 0;
+        while (await reader.ReadNextSectionAsync(http.RequestAborted) is { } section)
+        {
+            if (++fields > MaxFields)
+                return FormRead.Refused(StatusCodes.Status400BadRequest, "too many fields");
+            if (!ContentDispositionHeaderValue.TryParse(section.ContentDisposition, out var disposition)
+                || !disposition.DispositionType.Equals("form-data", StringComparison.OrdinalIgnoreCase))
+                return FormRead.Refused(StatusCodes.Status400BadRequest, "malformed form");
+            if (section.ContentType is { } type && MediaTypeHeaderValue.TryParse(type, out var sectionType)
+                && HeaderUtilities.RemoveQuotes(sectionType.Charset) is { HasValue: true } sectionCharset
+                && !sectionCharset.Equals("utf-8", StringComparison.OrdinalIgnoreCase))
+                return FormRead.Refused(StatusCodes.Status415UnsupportedMediaType, "charset " + CallEndpoints.ForLog(sectionCharset.Value ?? "") + " is not read");
+
+            using var bytes = new MemoryStream();
+            await section.Body.CopyToAsync(bytes, http.RequestAborted);
+            var value = Text(bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
+            if (value is null)
+                return FormRead.Refused(StatusCodes.Status400BadRequest, "a field is not UTF-8 text");
+            var name = HeaderUtilities.RemoveQuotes(disposition.Name).Value;
+            if (name == "data")
+            {
+                twice |= data != null;
+                data = value;
+            }
+            else if (name == "data2")
+            {
+                twice |= signature != null;
+                signature = value;
+            }
         }
-        if (!Single(form, "data", out var data) || !Single(form, "data2", out var signature))
+        if (twice || data is null || signature is null)
             return FormRead.Refused(StatusCodes.Status400BadRequest, "data and data2 must each be given once");
         return new FormRead(data, signature, null);
-    }
-
-    private static bool Single(IFormCollection form, string key, out string value)
-    {
-        value = "";
-        if (!form.TryGetValue(key, out StringValues values) || values.Count != 1 || values[0] is null)
-            return false;
-        value = values[0]!;
-        return true;
     }
 }
 

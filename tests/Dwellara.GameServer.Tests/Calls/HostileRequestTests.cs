@@ -113,6 +113,36 @@ public sealed class HostileRequestTests
         await AssertRefused(server, () => server.Send("Save/SaveData", Raw(Encoding.ASCII.GetBytes(form), "application/x-www-form-urlencoded")), 400);
     }
 
+    [Theory]
+    [InlineData("", null)] // a well-formed multipart form is read
+    [InlineData("Content-Type: text/plain; charset=utf-7\r\n", 415)]
+    [InlineData("", 400, "\xFF")]
+    [InlineData("", 400, "\xED\xA0\x80")]
+    public async Task AMultipartForm_IsReadAsStrictUtf8Too(string sectionHeader, int? status, string? badBytes = null)
+    {
+        await using var server = await TestServer.StartAsync();
+        var account = await server.Register();
+        var data = TestServer.Data(new { session = account.Session, data_time = "1", data_name = "Save.bytes", body = "{\"a\":\"@\"}" });
+        var sent = badBytes is null ? Encoding.UTF8.GetBytes(data) : Latin1(data.Replace("@", badBytes, StringComparison.Ordinal));
+        var body = new List<byte>();
+        body.AddRange(Encoding.ASCII.GetBytes("--b\r\nContent-Disposition: form-data; name=\"data\"\r\n" + sectionHeader + "\r\n"));
+        body.AddRange(sent);
+        body.AddRange(Encoding.ASCII.GetBytes("\r\n--b\r\nContent-Disposition: form-data; name=\"data2\"\r\n\r\n" + TestServer.Sign(data) + "\r\n--b--\r\n"));
+        HttpContent Content() => Raw(body.ToArray(), "multipart/form-data; boundary=b");
+
+        if (status is { } refused)
+        {
+            await AssertRefused(server, () => server.Send("Save/SaveData", Content()), refused);
+            return;
+        }
+        var (ok, reply) = await server.Send("Save/SaveData", Content());
+        Assert.Equal(200, ok);
+        Assert.Equal(1, (int)reply["result"]!);
+        Assert.Equal("{\"a\":\"@\"}", (string)(await server.Call("Save/LoadData", new { session = account.Session, data_name = "Save.bytes" }))["body"]!);
+    }
+
+    private static byte[] Latin1(string text) => Encoding.Latin1.GetBytes(text);
+
     [Fact]
     public async Task ASaveBody_IsStoredAndLoadedExactlyAsSent()
     {
