@@ -147,30 +147,41 @@ internal sealed class GameDatabase : IDisposable
         try
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            using var transaction = _writer.Connection.BeginTransaction();
-            var db = new DbSession(_writer, transaction);
-            if (batch.Count == 1)
+            // Transactions and savepoints as kept statements: the connection's own transaction objects prepare
+            // their statements anew every time.
+            _writer.Run("BEGIN IMMEDIATE;");
+            try
             {
-                batch[0].Result = batch[0].Work(db);
-            }
-            else
-            {
-                foreach (var write in batch)
+                var db = new DbSession(_writer, null);
+                if (batch.Count == 1)
                 {
-                    transaction.Save("write");
-                    try
-                    {
-                        write.Result = write.Work(db);
-                    }
-                    catch (Exception e)
-                    {
-                        transaction.Rollback("write");
-                        write.Error = ExceptionDispatchInfo.Capture(e);
-                    }
-                    transaction.Release("write");
+                    batch[0].Result = batch[0].Work(db);
                 }
+                else
+                {
+                    foreach (var write in batch)
+                    {
+                        _writer.Run("SAVEPOINT write;");
+                        try
+                        {
+                            write.Result = write.Work(db);
+                        }
+                        catch (Exception e)
+                        {
+                            _writer.Run("ROLLBACK TO write;");
+                            write.Error = ExceptionDispatchInfo.Capture(e);
+                        }
+                        _writer.Run("RELEASE write;");
+                    }
+                }
+                _writer.Run("COMMIT;");
             }
-            transaction.Commit();
+            catch
+            {
+                if (!_writer.IsAutocommit())
+                    _writer.Run("ROLLBACK;");
+                throw;
+            }
         }
         catch (Exception e)
         {
@@ -234,14 +245,27 @@ internal sealed class GameDatabase : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!_idleReaders.TryTake(out var reader))
             reader = new StatementConnection(_readerConnectionString, "PRAGMA query_only = ON;");
+        var healthy = false;
         try
         {
-            using var transaction = reader.Connection.BeginTransaction(deferred: true);
-            return work(new DbSession(reader, transaction));
+            // One read transaction, so that every statement of the work sees the same commit.
+            reader.Run("BEGIN;");
+            try
+            {
+                return work(new DbSession(reader, null));
+            }
+            finally
+            {
+                reader.Run("COMMIT;");
+                healthy = true;
+            }
         }
         finally
         {
-            _idleReaders.Add(reader);
+            if (healthy)
+                _idleReaders.Add(reader);
+            else
+                reader.Dispose();
             if (_disposed)
                 CloseReaders();
         }

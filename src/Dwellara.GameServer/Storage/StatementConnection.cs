@@ -59,6 +59,12 @@ internal sealed class StatementConnection : IDisposable
         return command;
     }
 
+    /// <summary>Runs a kept statement without parameters (BEGIN, COMMIT, SAVEPOINT ...).</summary>
+    public void Run(string sql) => Statement(sql, null, Array.Empty<(string, object?)>()).ExecuteNonQuery();
+
+    /// <summary>True when no transaction is open on the connection.</summary>
+    public bool IsAutocommit() => Connection.Handle is { } handle && SQLitePCL.raw.sqlite3_get_autocommit(handle) != 0;
+
     public void Dispose()
     {
         foreach (var command in _statements.Values)
