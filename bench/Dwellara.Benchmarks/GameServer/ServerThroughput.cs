@@ -57,9 +57,10 @@ public static class ServerThroughput
 
             Console.WriteLine($"{clients} clients; per call {rounds} rounds of {seconds} s on each server, the two taking turns, after a warm-up of every path;");
             Console.WriteLine("game server on a database file (WAL, synchronous FULL); the bare endpoint keeps saves in memory.");
-            Console.WriteLine("req/s and latencies: the round of median throughput; ratio: the median of the rounds' game/bare ratios.");
+            Console.WriteLine("req/s, latencies and processor time per call (whole process, clients included): the round of median");
+            Console.WriteLine($"throughput; ratio: the median of the rounds' game/bare throughput ratios. {Environment.ProcessorCount} processors.");
             Console.WriteLine();
-            Console.WriteLine($"{"call",-16} {"server",-12} {"req/s",10} {"p50 ms",9} {"p99 ms",9} {"ratio",7}");
+            Console.WriteLine($"{"call",-16} {"server",-12} {"req/s",10} {"p50 ms",9} {"p99 ms",9} {"cpu us/req",11} {"ratio",7}");
             var ok = true;
             var scenarios = new[] { "echo", "Save/LoadData", "Save/SaveData" };
             // Every path of both servers once, so neither is measured while it is still being compiled.
@@ -114,9 +115,10 @@ public static class ServerThroughput
 
     private static string Row(string scenario, string server, Result r, double? ratio) =>
         string.Create(CultureInfo.InvariantCulture,
-            $"{scenario,-16} {server,-12} {r.PerSecond,10:F0} {r.P50,9:F3} {r.P99,9:F3} {(ratio is { } x ? x.ToString("F2", CultureInfo.InvariantCulture) + "x" : ""),7}");
+            $"{scenario,-16} {server,-12} {r.PerSecond,10:F0} {r.P50,9:F3} {r.P99,9:F3} {r.CpuMicroseconds,11:F0} {(ratio is { } x ? x.ToString("F2", CultureInfo.InvariantCulture) + "x" : ""),7}");
 
-    private sealed record Result(double PerSecond, double P50, double P99, int Failures);
+    /// <param name="CpuMicroseconds">Processor time of the whole process (clients included) per call.</param>
+    private sealed record Result(double PerSecond, double P50, double P99, double CpuMicroseconds, int Failures);
 
     /// <summary>The round of median throughput, with the failures of all rounds.</summary>
     private static Result Median(List<Result> runs) =>
@@ -143,11 +145,13 @@ public static class ServerThroughput
 
         if (warmUpSeconds > 0)
             await Load(http, scenario, forms, TimeSpan.FromSeconds(warmUpSeconds));
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var latencies = await Load(http, scenario, forms, TimeSpan.FromSeconds(seconds));
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
         var all = latencies.SelectMany(l => l.Ticks).OrderBy(t => t).ToArray();
         var failures = latencies.Sum(l => l.Failures);
         double Ms(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))] * 1000.0 / Stopwatch.Frequency;
-        return new Result(all.Length / (double)seconds, Ms(0.50), Ms(0.99), failures);
+        return new Result(all.Length / (double)seconds, Ms(0.50), Ms(0.99), all.Length == 0 ? 0 : cpu.TotalMicroseconds / all.Length, failures);
     }
 
     private sealed record Latencies(List<long> Ticks, int Failures);
