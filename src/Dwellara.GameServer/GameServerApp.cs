@@ -14,6 +14,7 @@ using Dwellara.GameServer.Saves;
 using Dwellara.GameServer.Storage;
 using Dwellara.GameServer.Users;
 using Dwellara.Shared.Protocol;
+using Dwellara.Shared.Settings;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Data.Sqlite;
@@ -152,9 +153,6 @@ internal static class GameServerApp
         }
     }
 
-    /// <summary>The desktop's device stand-ins' settings (the store stand-in's signing key among them): never the server's.</summary>
-    public const string StandInSettingsFile = "standins.json";
-
     /// <summary>
     /// Every JSON file of the settings folder in name order but the stand-ins', then DWELLARA_ variables, switches and
     /// the caller's settings.
@@ -164,8 +162,7 @@ internal static class GameServerApp
         if (!Directory.Exists(settingsFolder))
             throw new GameServerConfigurationException($"The settings folder '{settingsFolder}' does not exist.");
         var builder = new ConfigurationBuilder();
-        foreach (var file in Directory.GetFiles(settingsFolder, "*.json").OrderBy(f => f, StringComparer.Ordinal)
-                     .Where(f => !string.Equals(Path.GetFileName(f), StandInSettingsFile, StringComparison.OrdinalIgnoreCase)))
+        foreach (var file in SettingsConfiguration.Files(settingsFolder))
             builder.AddJsonFile(file, optional: false, reloadOnChange: false);
         try
         {

@@ -92,10 +92,8 @@ internal static class CallForm
     /// <summary>The fields of a URL-encoded body: '&amp;'-separated key=value pairs, '+' for a space, %XX for a byte.</summary>
     internal static FormRead Parse(ReadOnlySpan<byte> body)
     {
-        string? data = null;
-        string? signature = null;
+        var found = new CallFields();
         var fields = 0;
-        var twice = false;
         while (!body.IsEmpty)
         {
             var end = body.IndexOf((byte)'&');
@@ -111,20 +109,9 @@ internal static class CallForm
             var value = equals < 0 ? "" : Decode(pair[(equals + 1)..]);
             if (key is null || value is null)
                 return FormRead.Refused(StatusCodes.Status400BadRequest, "a field is not UTF-8 text");
-            if (key == "data")
-            {
-                twice |= data != null;
-                data = value;
-            }
-            else if (key == "data2")
-            {
-                twice |= signature != null;
-                signature = value;
-            }
+            found.Add(key, value);
         }
-        if (twice || data is null || signature is null)
-            return FormRead.Refused(StatusCodes.Status400BadRequest, "data and data2 must each be given once");
-        return new FormRead(data, signature, null);
+        return found.Result();
     }
 
     /// <summary>The decoded text; null when its bytes are not UTF-8.</summary>
@@ -183,9 +170,7 @@ internal static class CallForm
         if (StringSegment.IsNullOrEmpty(boundary))
             return FormRead.Refused(StatusCodes.Status400BadRequest, "malformed form");
         var reader = new MultipartReader(boundary.Value!, http.Request.Body) { BodyLengthLimit = maxBytes, HeadersCountLimit = 16 };
-        string? data = null;
-        string? signature = null;
-        var twice = false;
+        var found = new CallFields();
         var fields = 0;
         while (await reader.ReadNextSectionAsync(http.RequestAborted) is { } section)
         {
@@ -204,22 +189,36 @@ internal static class CallForm
             var value = Text(bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
             if (value is null)
                 return FormRead.Refused(StatusCodes.Status400BadRequest, "a field is not UTF-8 text");
-            var name = HeaderUtilities.RemoveQuotes(disposition.Name).Value;
-            if (name == "data")
-            {
-                twice |= data != null;
-                data = value;
-            }
-            else if (name == "data2")
-            {
-                twice |= signature != null;
-                signature = value;
-            }
+            found.Add(HeaderUtilities.RemoveQuotes(disposition.Name).Value, value);
         }
-        if (twice || data is null || signature is null)
-            return FormRead.Refused(StatusCodes.Status400BadRequest, "data and data2 must each be given once");
-        return new FormRead(data, signature, null);
+        return found.Result();
     }
+}
+
+/// <summary>Collects "data" and "data2" as a form's fields are read; each must be given once.</summary>
+internal struct CallFields
+{
+    private string? _data;
+    private string? _signature;
+    private bool _twice;
+
+    public void Add(string? name, string value)
+    {
+        if (name == "data")
+        {
+            _twice |= _data != null;
+            _data = value;
+        }
+        else if (name == "data2")
+        {
+            _twice |= _signature != null;
+            _signature = value;
+        }
+    }
+
+    public readonly FormRead Result() => _twice || _data is null || _signature is null
+        ? FormRead.Refused(StatusCodes.Status400BadRequest, "data and data2 must each be given once")
+        : new FormRead(_data, _signature, null);
 }
 
 /// <summary>The two fields of a call's form, or why it was refused.</summary>
