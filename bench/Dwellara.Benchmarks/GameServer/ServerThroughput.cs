@@ -28,6 +28,7 @@ namespace Dwellara.Benchmarks.GameServer;
 /// memory) in one run, many clients at once: requests per second, p50 and p99 for the signed echo, Save/LoadData and
 /// Save/SaveData, and the ratio. Then the kill check: a server process killed while saving keeps every acknowledged
 /// save. Run: dotnet run -c Release --project bench/Dwellara.Benchmarks -- --server-throughput [--clients N] [--seconds S]
+/// [--rounds R] [--profile CALL]
 /// </summary>
 public static class ServerThroughput
 {
@@ -54,6 +55,13 @@ public static class ServerThroughput
                 },
             });
             await using var bare = await BareServer.StartAsync();
+            // --profile CALL: that call on the game server alone for the time given, for a profiler to watch.
+            if (Array.IndexOf(args, "--profile") is var p and >= 0 && p + 1 < args.Length)
+            {
+                var alone = await Measure(game.BaseAddress, args[p + 1], clients, seconds, 1);
+                Console.WriteLine(Row(args[p + 1], "game server", alone, null));
+                return alone.Failures == 0 ? 0 : 1;
+            }
 
             Console.WriteLine($"{clients} clients; per call {rounds} rounds of {seconds} s on each server, the two taking turns, after a warm-up of every path;");
             Console.WriteLine("game server on a database file (WAL, synchronous FULL); the bare endpoint keeps saves in memory.");
