@@ -158,7 +158,7 @@ public static class ServerThroughput
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
         var all = latencies.SelectMany(l => l.Ticks).OrderBy(t => t).ToArray();
         var failures = latencies.Sum(l => l.Failures);
-        double Ms(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))] * 1000.0 / Stopwatch.Frequency;
+        double Ms(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))] * 1000.0 / TimeProvider.System.TimestampFrequency;
         return new Result(all.Length / (double)seconds, Ms(0.50), Ms(0.99), all.Length == 0 ? 0 : cpu.TotalMicroseconds / all.Length, failures);
     }
 
@@ -167,7 +167,7 @@ public static class ServerThroughput
     private static async Task<Latencies[]> Load(HttpClient http, string scenario, List<byte[]> forms, TimeSpan length)
     {
         var clock = TimeProvider.System;
-        var end = clock.GetTimestamp() + (long)(length.TotalSeconds * Stopwatch.Frequency);
+        var end = clock.GetTimestamp() + (long)(length.TotalSeconds * clock.TimestampFrequency);
         var tasks = forms.Select(async form =>
         {
             await Task.Yield();
