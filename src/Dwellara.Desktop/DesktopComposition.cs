@@ -110,6 +110,9 @@ public sealed class DesktopComposition : IDisposable
     /// <summary>The kernel, once <see cref="Start"/> has run.</summary>
     public KernelRoot? Kernel { get; private set; }
 
+    /// <summary>Why the game could not start once its window was open; null while nothing failed.</summary>
+    public DesktopStartException? StartFailure { get; internal set; }
+
     /// <summary>The embedded game server, while it runs; null with --server.</summary>
     public GameServerHost? Server { get; private set; }
 

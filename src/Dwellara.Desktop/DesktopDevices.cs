@@ -74,6 +74,8 @@ public sealed class DesktopDevices : IInstaller
         }
         Store = new SimulatedStore(Journal, Callbacks, new StoreReceiptSigner(storeOptions.ReceiptSigningKey), StoreCatalogue.Listings(),
             wallClock, random, Presenter, storeOptions, engine.Application);
+        // A purchase paid and not delivered yet survives a quit, as on a phone.
+        Store.KeepPendingIn(new StorePendingFile(dataPath, log));
     }
 
     public DeviceJournal Journal { get; }

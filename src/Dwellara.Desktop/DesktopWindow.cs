@@ -1,5 +1,6 @@
 using System.IO;
 using Dwellara.Engine.Raylib;
+using Dwellara.Desktop.Scripting;
 using Dwellara.Engine.Raylib.Diagnostics;
 
 namespace Dwellara.Desktop;
@@ -7,64 +8,82 @@ namespace Dwellara.Desktop;
 /// <summary>The windowed run: the game (or the test scene) in a raylib window.</summary>
 internal static class DesktopWindow
 {
-    /// <summary>The window while it runs, for a quit asked from another thread (Ctrl+C).</summary>
-    public static RaylibWindowHost? Current { get; private set; }
+    /// <summary>Exit code of a script whose step failed (or that the window's close cut short).</summary>
+    public const int ScriptFailed = 4;
 
-    /// <param name="opened">Runs once the window is open, before its first frame.</param>
-    public static RaylibWindowHost Create(DesktopComposition composition, System.Action? opened = null)
+    /// <summary>
+    /// The window; unless it shows the test scene, the game starts once it is open (<see cref="Run"/> has begun the
+    /// embedded server's start by then, so the server comes up while the window opens).
+    /// </summary>
+    public static RaylibWindowHost Create(DesktopComposition composition, ScriptRunner? script = null)
     {
         var options = composition.Options;
-        return new RaylibWindowHost(composition.Engine, composition.Log, new WindowOptions
+        RaylibWindowHost? window = null;
+        window = new RaylibWindowHost(composition.Engine, composition.Log, new WindowOptions
         {
-            Opened = opened,
+            Opened = options.TestScene ? null : () => StartGame(composition, window!),
             Width = options.WindowWidth ?? WindowOptions.DefaultWidth,
             Height = options.WindowHeight ?? WindowOptions.DefaultHeight,
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             // A screenshot run is a check: no sound device is opened for it.
-            Audio = options.Screenshot is null,
+            Audio = options.Screenshot is null && script is null,
+            Driver = script,
         }, composition.Application, composition.Devices.Window);
+        return window;
+    }
+
+    private static void StartGame(DesktopComposition composition, RaylibWindowHost window)
+    {
+        try
+        {
+            composition.Start();
+        }
+        catch (DesktopStartException ex)
+        {
+            composition.StartFailure = ex;
+            window.RequestQuit();
+        }
     }
 
     /// <summary>
-    /// Loads the test scene, or starts the embedded game server and opens the window while it comes up, then starts
-    /// the game once the window is open; runs the window and gives the exit code.
+    /// Loads the test scene, or begins the embedded game server's start so that it comes up while the window opens
+    /// (the game itself starts once the window is open); runs the window and gives the exit code.
     /// </summary>
-    public static int Run(DesktopComposition composition, TextWriter errors)
+    /// <exception cref="DesktopStartException">The game could not start in the open window.</exception>
+    public static int Run(DesktopComposition composition, RaylibWindowHost window, TextWriter errors, ScriptRunner? script = null)
     {
-        RaylibWindowHost? window = null;
-        DesktopStartException? failed = null;
         if (composition.Options.TestScene)
         {
             composition.Engine.Scenes.Register(new PrimitivesScene());
             composition.Engine.Scenes.LoadScene(PrimitivesScene.SceneName);
             if (composition.Options.StandInDemo)
                 StandInDemo.Add(composition.Engine, composition.Devices, composition.Contexts.Container, composition.Log);
-            window = Create(composition);
         }
         else
         {
             composition.BeginServerStart();
-            window = Create(composition, () =>
-            {
-                try
-                {
-                    composition.Start();
-                }
-                catch (DesktopStartException ex)
-                {
-                    failed = ex;
-                    window!.RequestQuit();
-                }
-            });
         }
-        Current = window;
         var result = window.Run();
-        Current = null;
-        if (failed is not null)
+        if (composition.StartFailure is { } failed)
             throw failed;
         if (!result.Succeeded)
             errors.WriteLine(result.Message);
+        if (script is not null && result.Exit is not (WindowExit.NoDisplay or WindowExit.WindowFailed))
+        {
+            if (script.Failure is { } failure)
+            {
+                errors.WriteLine(failure);
+                return ScriptFailed;
+            }
+            if (!script.IsDone)
+            {
+                const string cut = "#Script# The window closed before the script finished.";
+                composition.Log.Error(cut);
+                errors.WriteLine(cut);
+                return ScriptFailed;
+            }
+        }
         return result.Exit switch
         {
             WindowExit.NoDisplay => 3,

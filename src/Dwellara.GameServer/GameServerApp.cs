@@ -12,6 +12,7 @@ using Dwellara.GameServer.Purchases;
 using Dwellara.GameServer.Quests;
 using Dwellara.GameServer.Saves;
 using Dwellara.GameServer.Storage;
+using Dwellara.GameServer.Template;
 using Dwellara.GameServer.Users;
 using Dwellara.Shared.Protocol;
 using Dwellara.Shared.Settings;
@@ -114,13 +115,22 @@ internal static class GameServerApp
             services.AddSingleton<CommandRegistry>();
             services.AddSingleton<ISecuritySigner>(new CallSecuritySigner(new FixedSigningSecret(settings.SigningSecret)));
             services.AddSingleton(sp => BucketFolder.Prepare(bucketPath, Path.Combine(contentPath, ContentLocator.GameDataFolder), Log(sp)));
-            services.AddSingleton(sp => GameDataDocument.Load(Path.Combine(sp.GetRequiredService<BucketFolder>().Root, settings.GameDataName)));
+            services.AddSingleton(sp => GameDataDocument.Load(settings.ServesTemplate
+                ? Path.Combine(contentPath, ContentLocator.TemplateFolder, settings.TemplateDataName)
+                : Path.Combine(sp.GetRequiredService<BucketFolder>().Root, settings.GameDataName)));
+            if (settings.ServesTemplate)
+            {
+                services.AddSingleton(sp => TemplateDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
+                services.AddSingleton<TemplateStore>();
+            }
 
             var app = builder.Build();
             var bucket = app.Services.GetRequiredService<BucketFolder>();
             if (!settings.InMemoryDatabase && bucket.Contains(database.Location))
                 throw new GameServerConfigurationException($"The bucket folder '{bucket.Root}' must not hold the database '{database.Location}'.");
             var gameData = app.Services.GetRequiredService<GameDataDocument>();
+            if (settings.ServesTemplate)
+                app.Services.GetRequiredService<TemplateDefinitions>();
 
             app.MapCallEndpoints();
             app.MapDiagnosticsEndpoints();
@@ -130,6 +140,7 @@ internal static class GameServerApp
             app.MapSaveEndpoints();
             app.MapGoalEndpoints();
             app.MapQuestEndpoints();
+            app.MapTemplateEndpoints();
             app.MapPurchaseEndpoints();
             app.MapGeoIpEndpoints();
             app.MapConfigEndpoints();

@@ -170,6 +170,28 @@ public sealed class DesktopCompositionTests : IDisposable
         Assert.Equal("Rent", Assert.Single(toasts.Toasts).Title);
     }
 
+    [Fact]
+    public void APurchaseTheGameHasNotDelivered_IsStillInTheStoreAfterTheProgramQuits()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        string transaction;
+        using (var first = DesktopComposition.Create(options, new StringWriter()))
+        {
+            first.Start();
+            transaction = first.Devices.Store!.AddPendingPurchase("dwellara.gems.small").TransactionId;
+        }
+
+        using var second = DesktopComposition.Create(options, new StringWriter());
+        second.Start();
+        var listener = new StoreListener();
+        second.Devices.Store!.Initialize(listener, second.Devices.StoreCatalogue!.Definitions());
+        second.RunHeadless(3);
+
+        Assert.Equal(new[] { transaction }, listener.Purchases.Select(p => p.TransactionId));
+        Assert.True(File.Exists(Path.Combine(_data, Dwellara.Engine.Devices.Store.StorePendingFile.FileName)));
+        Assert.Empty(second.Devices.Store.PendingPurchases);
+    }
+
     private sealed class StoreListener : Dwellara.Engine.Devices.Store.IStoreListener
     {
         public System.Collections.Generic.List<Dwellara.Engine.Devices.Store.StoreProduct> Products { get; } = new();

@@ -8,6 +8,7 @@ using System.Text.RegularExpressions;
 using System.Threading;
 using Dwellara.Data.Models;
 using Dwellara.Engine.Scenes;
+using Dwellara.Game.GameData;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
@@ -40,6 +41,7 @@ public sealed class LoginEndToEndTests : IDisposable
         public string Console { get; set; } = "";
         public string LocalUserId { get; set; } = "";
         public IReadOnlyList<string> Resources { get; set; } = Array.Empty<string>();
+        public IReadOnlyList<string> CareerAreas { get; set; } = Array.Empty<string>();
         public string Scene { get; set; } = "";
         public bool LoginTaskCompleted { get; set; }
 
@@ -81,6 +83,7 @@ public sealed class LoginEndToEndTests : IDisposable
 
             run.LocalUserId = composition.Preferences.GetString("lpid");
             run.Resources = composition.Contexts.Container.Resolve<IGameStaticModel>().Resources.ToList();
+            run.CareerAreas = composition.Contexts.Container.Resolve<DwellaraGameStaticModel>().GetCareerAreas().Keys.ToList();
             run.Scene = SceneManager.GetActiveScene().name;
             run.LoginTaskCompleted = composition.LoginTasks!.LoginOrRegister.IsCompleted;
         }
@@ -123,6 +126,7 @@ public sealed class LoginEndToEndTests : IDisposable
         Assert.Contains("[Info] #Login# Registering a new account", first.Lines);
         Assert.Contains("[Info] Using GameData from file cache! gamedata.json", first.Lines);
         Assert.Equal(ShippedResources(), first.Resources);
+        Assert.Equal(((JObject)ShippedGameData()["gameData"]!["careerAreas"]!).Properties().Select(p => p.Name), first.CareerAreas);
         Assert.Equal(GameScene.SceneName, first.Scene);
 
         var second = Boot();

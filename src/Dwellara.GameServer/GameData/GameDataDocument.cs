@@ -4,6 +4,7 @@ using System.IO;
 using System.Linq;
 using System.Security.Cryptography;
 using System.Text;
+using Dwellara.Shared.GameData;
 using Dwellara.Shared.Rules.Resources;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -64,7 +65,8 @@ internal sealed class GameDataDocument
     public ProductCatalogue Products { get; }
 
     /// <exception cref="GameServerConfigurationException">
-    /// The file is missing, not JSON, has no "gameData" object, or holds quests the server cannot use.
+    /// The file is missing, not JSON, has no "gameData" object, holds quests the server cannot use, or its game tables
+    /// name rows that do not exist.
     /// </exception>
     public static GameDataDocument Load(string path)
     {
@@ -86,6 +88,11 @@ internal sealed class GameDataDocument
 
         if (root["gameData"] is not JObject gameData)
             throw new GameServerConfigurationException($"The game-data document '{name}' has no \"gameData\" object.");
+
+        // The game reads these tables as they stand, so a copy that does not hold together is refused before serving.
+        var faults = GameDataReferences.Check(gameData);
+        if (faults.Count > 0)
+            throw new GameServerConfigurationException($"The game-data document '{name}' does not hold together:\n" + string.Join("\n", faults));
 
         var resources = new List<KeyValuePair<string, int>>();
         var definitions = new List<ResourceStaticModel>();

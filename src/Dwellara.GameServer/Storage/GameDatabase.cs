@@ -17,7 +17,7 @@ namespace Dwellara.GameServer.Storage;
 /// </summary>
 internal sealed class GameDatabase : IDisposable
 {
-    private const int SchemaVersion = 4;
+    private const int SchemaVersion = 5;
 
     /// <summary>Owner read and write only: the file holds every account's credentials.</summary>
     private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -310,6 +310,8 @@ internal sealed class GameDatabase : IDisposable
         if (version <= 2)
             CreatePurchaseTables(db);
         if (version <= 3)
+            TemplateSchema.CreateTables(db);
+        if (version <= 4)
             KeepCurrentSessionsOnly(db);
         db.Execute("PRAGMA user_version = " + SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
     }
@@ -419,7 +421,7 @@ internal sealed class GameDatabase : IDisposable
     }
 
     /// <summary>
-    /// Version 4: an account keeps only its current session. Each account gets a session tag, the first part of
+    /// Version 5: an account keeps only its current session. Each account gets a session tag, the first part of
     /// every session it is issued, so a session a newer login replaced is still told apart from one never issued.
     /// </summary>
     private static void KeepCurrentSessionsOnly(DbSession db)

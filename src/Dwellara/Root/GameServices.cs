@@ -7,9 +7,12 @@ using Dwellara.Engine.Devices.AdvertisingId;
 using Dwellara.Engine.Devices.GamesService;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Web;
+using Dwellara.Game.GameData;
 using Dwellara.Kernel.Json;
 using Dwellara.Kernel.Scenes;
+using Dwellara.Kernel.Tasks;
 using Dwellara.Kernel.Utils;
 using Dwellara.Kernel;
 using Dwellara.Server;
@@ -23,7 +26,6 @@ using Dwellara.Template.Clans;
 using Dwellara.Template.Sales;
 using Microsoft.Extensions.Configuration;
 using KernelRoot = Dwellara.Kernel.Tasks.Kernel;
-using BaseGameDataInstaller = Dwellara.Data.Models.BaseGame.DIGameDataInstaller;
 
 namespace Dwellara.Root;
 
@@ -66,7 +68,7 @@ public static class GameServices
         {
             new BindingsInstaller(binder => BindRunServices(binder, options)),
             new DIJsonInstaller(),
-            new BaseGameDataInstaller(),
+            new DiDwellaraDataInstaller(),
             new DIWarehousesInstaller(),
             new AnalyticsClientsInstaller(analytics.ResourceCurrencies, new AttributionScript()),
             new DIAnalyticsControllerInstaller(AnalyticsSettings.For(options.Application, analytics), analytics.AppsFlyer),
@@ -76,8 +78,8 @@ public static class GameServices
     }
 
     /// <summary>
-    /// Makes the server link's project object under the kernel (request engine, downloader, geo-IP lookup and the server
-    /// installer, added to the project) and the login's boot tasks under the boot graph; pass it to GameStart.Boot.
+    /// Makes the server link's project object under the kernel (request engine, downloader, geo-IP lookup, the image
+    /// variables' loader and the server installer, added to the project) and the login's boot tasks under the boot graph; pass it to GameStart.Boot.
     /// </summary>
     public static LoginBootTasks AddServerLink(GameContexts contexts, GameObject bootGraph, CoreServerSettings settings)
     {
@@ -93,7 +95,29 @@ public static class GameServices
         installer.settings = settings;
         installer.GeoIpEngine = link.AddComponent<CallGeoIp>();
         contexts.AddInstaller(installer);
+        var images = link.AddComponent<GameVariableImageHelper>();
+        contexts.AddInstaller(new BindingsInstaller(binder =>
+        {
+            binder.Instance(images);
+            // The template features' calls, so each can be made through the call factory.
+            binder.Install(new DIBuildingServiceInstaller());
+            binder.Install(new DICharacterServiceInstaller());
+            binder.Install(new DIFriendsServiceInstaller());
+            binder.Install(new DIItemServiceInstaller());
+        }));
+        StopEngineOnRestart(kernel);
         return LoginBootTasks.Add(bootGraph);
+    }
+
+    /// <summary>Puts the request engine's stop first in the restart graph: the kernel stops only after it.</summary>
+    private static void StopEngineOnRestart(KernelRoot kernel)
+    {
+        var restart = KernelObjects.FindRestartManager(kernel)?.restartTasks
+                      ?? throw new InvalidOperationException("The kernel has no restart graph.");
+        var stopKernel = restart.GetComponentInChildren<TaskStopKernel>(includeInactive: true)
+                         ?? throw new InvalidOperationException("The restart graph does not stop the kernel.");
+        var stopEngine = SceneObjects.Add<TaskStopWebCallEngine>(restart.gameObject, nameof(TaskStopWebCallEngine));
+        (stopKernel.dependencies ??= new()).Add(stopEngine);
     }
 
     private static void BindRunServices(IBinder binder, GameServiceOptions options)
@@ -104,6 +128,9 @@ public static class GameServices
         binder.Instance(options.GamesService).As<IGamesService>();
         binder.Instance(options.AdvertisingId).As<IAdvertisingIdService>();
         binder.Single<AdvertisingIdentifier>().As<IAdvertisingIdentifier>();
+        binder.Single<ManagedPictureCodec>().As<IPictureCodec>();
+        binder.Single<PictureVariableImageCodec>().As<IVariableImageCodec>();
+        binder.Single<WebVariableImageSource>().As<IVariableImageSource>();
 
         // The server link's seams, over the run's own settings, bus and engine.
         binder.Single<KernelCallSettings>().As<ICallGameSettings>().As<ICallKernelSettings>();

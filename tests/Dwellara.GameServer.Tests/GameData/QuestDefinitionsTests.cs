@@ -36,9 +36,13 @@ public sealed class QuestDefinitionsTests
     {
         var document = GameDataDocument.Load(Path.Combine(Repository.Content, "gamedata", "gamedata.json"));
 
-        var group = Assert.Single(document.Quests.Groups);
-        Assert.True(group.ActiveOnRegister);
-        Assert.All(group.Quests, q => Assert.True(document.Quests.Quests.ContainsKey(q)));
+        // One group per career area, keyed by the area id.
+        Assert.Equal(new[] { "KITCHEN", "OFFICE", "STUDIO" }, document.Quests.Groups.Select(g => g.Id));
+        foreach (var group in document.Quests.Groups)
+        {
+            Assert.True(group.ActiveOnRegister);
+            Assert.All(group.Quests, q => Assert.True(document.Quests.Quests.ContainsKey(q)));
+        }
     }
 
     public static TheoryData<string, Action<JObject>> BrokenQuests => new()
@@ -53,8 +57,8 @@ public sealed class QuestDefinitionsTests
         { "negative reward amount", d => Quest(d)["reward_amount"] = new JArray(-1) },
         { "reward_gacha reward", d => Quest(d)["reward_gacha"] = "gacha_gold" },
         { "reward_chest reward", d => Quest(d)["reward_chest"] = "wooden" },
-        { "names the quest ghost", d => ((JArray)d["gameData"]!["questGroups"]!["area_office"]!["quests"]!).Add("ghost") },
-        { "names a quest twice", d => ((JArray)d["gameData"]!["questGroups"]!["area_office"]!["quests"]!).Add("office_savings") },
+        { "names the quest ghost", d => ((JArray)d["gameData"]!["questGroups"]!["OFFICE"]!["quests"]!).Add("ghost") },
+        { "names a quest twice", d => ((JArray)d["gameData"]!["questGroups"]!["OFFICE"]!["quests"]!).Add("office_savings") },
         { "has another id", d => Quest(d)["id"] = "other" },
     };
 
@@ -88,6 +92,20 @@ public sealed class QuestDefinitionsTests
         var error = await Assert.ThrowsAsync<GameServerConfigurationException>(() => TestServer.StartAsync(dataPath: data));
 
         Assert.Contains("office_first_pay", error.Message);
+    }
+
+    [Fact]
+    public async Task AServerWhoseGameTablesNameAMissingRow_DoesNotStart()
+    {
+        using var data = new TempFolder();
+        var document = QuestContent.Document();
+        ((JObject)document["gameData"]!["uniforms"]!).Remove("OFFICE_CEO_UNIFORM");
+        QuestContent.Seed(data, document);
+
+        var error = await Assert.ThrowsAsync<GameServerConfigurationException>(() => TestServer.StartAsync(dataPath: data));
+
+        Assert.Contains("\"jobs\" row \"OFFICE_CEO\" field \"uniform\": names \"OFFICE_CEO_UNIFORM\", which is not a row of \"uniforms\"",
+            error.Message);
     }
 
     private static JObject Quest(JObject document) => (JObject)document["gameData"]!["quests"]!["office_first_pay"]!;

@@ -98,8 +98,8 @@ public sealed class PurchaseEndpointsTests
         var other = await server.Register();
         var data = Data("T-3", "dwellara.noads");
 
-        Assert.Equal(1, (int)(await Buy(server, owner, "no_ads", data, Sign(data, ReceiptKey)))["result"]!);
-        var stolen = await Buy(server, other, "no_ads", data, Sign(data, ReceiptKey));
+        Assert.Equal(1, (int)(await Buy(server, owner, "dwellara_no_ads", data, Sign(data, ReceiptKey)))["result"]!);
+        var stolen = await Buy(server, other, "dwellara_no_ads", data, Sign(data, ReceiptKey));
 
         Assert.Equal(803, (int)stolen["errorCode"]!);
         Assert.False((bool)(await server.Call("Buy/Test", new { session = other.Session, tid = "T-3" }))["v"]!);

@@ -1,3 +1,4 @@
+using System;
 using System.IO;
 using System.Linq;
 using System.Threading.Tasks;
@@ -9,7 +10,7 @@ namespace Dwellara.GameServer.Tests.Quests;
 
 public sealed class QuestEndpointsTests
 {
-    private const string Group = "area_office";
+    private const string Group = "OFFICE";
     private const string First = Group + ".office_first_pay";
     private const string Second = Group + ".office_savings";
     private const string Third = Group + ".office_big_earner";
@@ -39,7 +40,7 @@ public sealed class QuestEndpointsTests
         Assert.Equal(new[] { 0f }, quest["progress"]!.Values<float>());
         Assert.Equal(new[] { false }, quest["goal_completed"]!.Values<bool>());
         Assert.False((bool)quest["is_completed"]! || (bool)quest["is_claimed"]!);
-        Assert.Single((JObject)dynamicData["quests"]!);
+        Assert.Single(((JObject)dynamicData["quests"]!).Properties(), p => p.Name.StartsWith(Group + ".", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -60,7 +61,8 @@ public sealed class QuestEndpointsTests
         Assert.Empty(reply["questGachaReward"]!["gacha"]!);
 
         var login = await server.Login(account.Id);
-        Assert.Equal(new[] { Second }, login.Reply["dynamicData"]!["quests"]!.Children<JProperty>().Select(p => p.Name));
+        Assert.Equal(new[] { Second }, login.Reply["dynamicData"]!["quests"]!.Children<JProperty>().Select(p => p.Name)
+            .Where(n => n.StartsWith(Group + ".", StringComparison.Ordinal)));
         Assert.Equal(22, (int)login.Reply["player"]!["resources"]!["gems"]!);
     }
 
@@ -122,7 +124,8 @@ public sealed class QuestEndpointsTests
 
         Assert.Equal(1, (int)other["result"]!);
         Assert.Equal(22, Gems(other));
-        Assert.Equal(4, server.Count("quests"));
+        // Each account holds the first quest of each of the three career groups, and each claim hands out one more.
+        Assert.Equal(8, server.Count("quests"));
         Assert.Equal(22, (int)(await server.Login(first.Id)).Reply["player"]!["resources"]!["gems"]!);
     }
 

@@ -9,9 +9,9 @@ namespace Dwellara.GameServer.Tests.Storage;
 
 public sealed class GameDatabaseTests
 {
-    /// <summary>Takes a database back to version 3: the session tags go, and earlier sessions are rows again.</summary>
-    private const string BackToVersion3 =
-        "DROP INDEX users_by_session_tag; DROP INDEX users_by_current_session; ALTER TABLE users DROP COLUMN session_tag; PRAGMA user_version = 3;";
+    /// <summary>Takes the session tags away again, as before version 5.</summary>
+    private const string WithoutSessionTags =
+        "DROP INDEX users_by_session_tag; DROP INDEX users_by_current_session; ALTER TABLE users DROP COLUMN session_tag; ";
 
     [Fact]
     public async Task ADatabaseOfTheFirstVersion_GetsTheGoalAndQuestTables_AndKeepsItsAccounts()
@@ -21,8 +21,9 @@ public sealed class GameDatabaseTests
         await using (var server = await TestServer.StartAsync(dataPath: data, inMemory: false))
         {
             userId = (await server.Register()).Id;
-            server.Host.Database.Run(db => db.Execute(BackToVersion3 +
-                "DROP TABLE purchases; DELETE FROM quests; DELETE FROM quest_groups; DROP TABLE quests; DROP TABLE quest_groups; DROP TABLE goals; PRAGMA user_version = 1;"));
+            server.Host.Database.Run(db => db.Execute(WithoutSessionTags +
+                "DROP TABLE template_statistics; DROP TABLE template_progress; DROP TABLE template_quest_starts; DROP TABLE template_inbox; " +
+                "DROP TABLE template_combat_log; DROP TABLE purchases; DELETE FROM quests; DELETE FROM quest_groups; DROP TABLE quests; DROP TABLE quest_groups; DROP TABLE goals; PRAGMA user_version = 1;"));
         }
 
         await using (var server = await TestServer.StartAsync(dataPath: data, inMemory: false))
@@ -31,13 +32,14 @@ public sealed class GameDatabaseTests
             var goal = await server.Call("/Goal/Reach", new { session = account.Session, goal_id = "g" });
 
             Assert.Equal(1, (int)goal["result"]!);
-            Assert.Equal(4, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
-            Assert.Equal("area_office.office_first_pay", (string)account.Reply["dynamicData"]!["questGroups"]!["area_office"]!["quests"]![0]!);
+            Assert.Equal(5, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
+            Assert.Equal(5, server.Count("sqlite_master WHERE type = 'table' AND name LIKE 'template_%'"));
+            Assert.Equal("OFFICE.office_first_pay", (string)account.Reply["dynamicData"]!["questGroups"]!["OFFICE"]!["quests"]![0]!);
         }
     }
 
     [Fact]
-    public async Task ADatabaseOfVersion3_KeepsOnlyTheCurrentSessions_AndTheCurrentOneStillWorks()
+    public async Task ADatabaseOfVersion4_KeepsOnlyTheCurrentSessions_AndTheCurrentOneStillWorks()
     {
         using var data = new TempFolder();
         string userId, current;
@@ -45,8 +47,8 @@ public sealed class GameDatabaseTests
         {
             var account = await server.Register();
             userId = account.Id;
-            server.Host.Database.Run(db => db.Execute(BackToVersion3));
-            // Sessions of version 3: bare 32 hex digits, the replaced ones kept as rows.
+            server.Host.Database.Run(db => db.Execute(WithoutSessionTags + "PRAGMA user_version = 4;"));
+            // Sessions of version 4: bare 32 hex digits, the replaced ones kept as rows.
             current = "0123456789abcdef0123456789abcdef";
             server.Host.Database.Run(db =>
             {

@@ -32,10 +32,10 @@ public sealed class ResourceEndpointsTests
 
         Assert.Equal(1, (int)reply["result"]!);
         Assert.Equal(ErrorCodes.None, (int)reply["errorCode"]!);
-        Assert.Equal(new Dictionary<string, int> { ["gems"] = 15, ["gold"] = 200 }, Resources(reply));
+        Assert.Equal(new Dictionary<string, int> { ["gems"] = 15, ["gold"] = 200, ["time"] = 0 }, Resources(reply));
         Assert.Equal(account.Id, (string)reply["player"]!["id_user"]!);
         var login = await server.Login(account.Id);
-        Assert.Equal(new Dictionary<string, int> { ["gems"] = 15, ["gold"] = 200 }, Resources(login.Reply));
+        Assert.Equal(new Dictionary<string, int> { ["gems"] = 15, ["gold"] = 200, ["time"] = 0 }, Resources(login.Reply));
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public sealed class ResourceEndpointsTests
         Assert.Equal(before, server.DumpDatabase());
 
         var oneAbove = await server.Call("User/ConvertResource", new { amount = 1, resource = "gold", session = account.Session });
-        Assert.Equal(new Dictionary<string, int> { ["gems"] = 4, ["gold"] = 306 }, Resources(oneAbove));
+        Assert.Equal(new Dictionary<string, int> { ["gems"] = 4, ["gold"] = 306, ["time"] = 0 }, Resources(oneAbove));
     }
 
     public static IEnumerable<object[]> Refusals()
@@ -154,7 +154,7 @@ public sealed class ResourceEndpointsTests
 
         var reply = await server.Call("User/ConvertResource", new { amount = 100, resource = "gold", session = account.Session });
 
-        Assert.Equal(new Dictionary<string, int> { ["gems"] = 15, ["gold"] = 100 }, Resources(reply));
-        Assert.Equal("{\"gems\":15,\"gold\":100}", reply["player"]!["resources"]!.ToString(Newtonsoft.Json.Formatting.None));
+        Assert.Equal(new Dictionary<string, int> { ["gems"] = 15, ["time"] = 0, ["gold"] = 100 }, Resources(reply));
+        Assert.Equal("{\"gems\":15,\"time\":0,\"gold\":100}", reply["player"]!["resources"]!.ToString(Newtonsoft.Json.Formatting.None));
     }
 }

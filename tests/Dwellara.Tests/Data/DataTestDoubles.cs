@@ -2,6 +2,9 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using Dwellara.Data.Models;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Logging;
+using Dwellara.Engine.Preferences;
 using Dwellara.Kernel.Json;
 using Dwellara.Kernel.Utils;
 using Dwellara.Server;
@@ -57,6 +60,26 @@ internal sealed class ModelServices
         var model = new GameStaticModel();
         model.Construct(Json, Signer, Analytics, Preferences, BuiltIn, Log);
         return model;
+    }
+
+    /// <summary>Binds these services, as the project context of the game does.</summary>
+    public IInstaller Installer() => new ServicesInstaller(this);
+
+    private sealed class ServicesInstaller : IInstaller
+    {
+        private readonly ModelServices _s;
+
+        public ServicesInstaller(ModelServices s) => _s = s;
+
+        public void InstallBindings(IBinder binder)
+        {
+            binder.Instance<ILog>(_s.Log);
+            binder.Instance<IJsonSystem>(_s.Json);
+            binder.Instance<ISecuritySigner>(_s.Signer);
+            binder.Instance<IErrorReporter>(_s.Analytics);
+            binder.Instance<IPreferences>(_s.Preferences);
+            binder.Instance<IBuiltInTextResources>(_s.BuiltIn);
+        }
     }
 
     public GameDynamicModel Dynamic()

@@ -246,29 +246,10 @@ internal sealed class ServerLinkFixture : IDisposable
     // The creators other installers bind in the game, and the test's own call.
     private static void BindTemplateCreators(IBinder binder)
     {
-        binder.Factory<CallCreateMainBuilding.Factory>().NonLazy();
-        binder.Factory<CallCreate.Factory>().NonLazy();
-        binder.Factory<CallCreateInstantly.Factory>().NonLazy();
-        binder.Factory<CallCancelLevelUp.Factory>().NonLazy();
-        binder.Factory<CallLevelUp.Factory>().NonLazy();
-        binder.Factory<CallLevelUpInstantly.Factory>().NonLazy();
-        binder.Factory<CallFinishLevelUp.Factory>().NonLazy();
-        binder.Factory<CallFinishLevelUpInstantly.Factory>().NonLazy();
-        binder.Factory<CallProduce.Factory>().NonLazy();
-        binder.Factory<CallCollect.Factory>().NonLazy();
-        binder.Factory<CallBoost.Factory>().NonLazy();
-        binder.Factory<CallCharacterEvolve.Factory>().NonLazy();
-        binder.Factory<CallInvite.Factory>().NonLazy();
-        binder.Factory<CallAccept.Factory>().NonLazy();
-        binder.Factory<CallRemoveFriends.Factory>().NonLazy();
-        binder.Factory<CallCancel.Factory>().NonLazy();
-        binder.Factory<CallRefresh.Factory>().NonLazy();
-        binder.Factory<CallSendGift.Factory>().NonLazy();
-        binder.Factory<CallCraftItem.Factory>().NonLazy();
-        binder.Factory<CallImproveItem.Factory>().NonLazy();
-        binder.Factory<CallMove.Factory>().NonLazy();
-        binder.Factory<CallSwap.Factory>().NonLazy();
-        binder.Factory<CallRemove.Factory>().NonLazy();
+        binder.Install(new DIBuildingServiceInstaller());
+        binder.Install(new DICharacterServiceInstaller());
+        binder.Install(new DIFriendsServiceInstaller());
+        binder.Install(new DIItemServiceInstaller());
         binder.Factory<ProbeCall.Factory>().NonLazy();
     }
 

@@ -30,6 +30,9 @@ public abstract class StoreDevice : ScriptedDevice, IStore
     private readonly List<StoreProduct> _products = new();
     private IStoreListener? _listener;
     private int _purchaseCount;
+    private StorePendingFile? _pendingFile;
+    private readonly Dictionary<string, Subscription> _subscriptions = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _ownedReceipts = new(StringComparer.Ordinal);
 
     protected StoreDevice(DeviceJournal journal, IDeviceCallbackQueue callbacks, StoreReceiptSigner signer,
         IEnumerable<StoreListing> listings, IWallClock clock, IRandom random)
@@ -52,6 +55,28 @@ public abstract class StoreDevice : ScriptedDevice, IStore
 
     /// <summary>How many purchases the store charged, over its whole life.</summary>
     public int ChargedCount { get; private set; }
+
+    /// <summary>
+    /// Keeps the undelivered purchases in the file from now on, as a phone's store does across runs: those an earlier
+    /// run left are pending again (handed over after the next start), and every change is written at once.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The store has pending purchases already or was started.</exception>
+    public void KeepPendingIn(StorePendingFile file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        if (_pending.Count > 0 || _listener is not null)
+        {
+            throw new InvalidOperationException("The pending purchases' file is given before the store starts.");
+        }
+        _pendingFile = file;
+        foreach (StorePendingFile.Entry entry in file.Load())
+        {
+            StoreProduct product = _listings.TryGetValue(entry.ProductId, out StoreListing? listing)
+                ? new StoreProduct(entry.ProductId, entry.Type, listing.Title, listing.Description, listing.PriceText, listing.CurrencyCode, listing.Price)
+                : new StoreProduct(entry.ProductId, entry.Type, "", "", "", "", 0m);
+            _pending.Add(new StorePurchase(product, entry.TransactionId, entry.Receipt));
+        }
+    }
 
     public System.Threading.Tasks.Task InitializeServicesAsync()
     {
@@ -91,8 +116,10 @@ public abstract class StoreDevice : ScriptedDevice, IStore
             {
                 if (_listings.TryGetValue(definition.Id, out StoreListing? listing))
                 {
+                    // A product the player owns keeps its receipt, as a store restores it; a consumable is used up.
+                    string? owned = definition.Type != StoreProductType.Consumable && _ownedReceipts.TryGetValue(definition.Id, out string? r) ? r : null;
                     _products.Add(new StoreProduct(definition.Id, definition.Type, listing.Title, listing.Description,
-                        listing.PriceText, listing.CurrencyCode, listing.Price));
+                        listing.PriceText, listing.CurrencyCode, listing.Price, owned));
                 }
             }
             listener.OnInitialized(_products.ToArray());
@@ -126,7 +153,10 @@ public abstract class StoreDevice : ScriptedDevice, IStore
     public void ConfirmPendingPurchase(string transactionId)
     {
         RecordCall("confirmPendingPurchase", new DeviceArgs().Add("transactionId", transactionId));
-        _pending.RemoveAll(p => p.TransactionId == transactionId);
+        if (_pending.RemoveAll(p => p.TransactionId == transactionId) > 0)
+        {
+            SavePending();
+        }
     }
 
     /// <summary>Leaves a paid, undelivered purchase in the store, as one cut off in an earlier run.</summary>
@@ -138,7 +168,38 @@ public abstract class StoreDevice : ScriptedDevice, IStore
         StorePurchase purchase = NewTransaction(new StoreProduct(productId, StoreProductType.Consumable, listing.Title,
             listing.Description, listing.PriceText, listing.CurrencyCode, listing.Price), readable: true);
         _pending.Add(purchase);
+        SavePending();
         return purchase;
+    }
+
+    public StoreSubscriptionInfo? GetSubscriptionInfo(string productId)
+    {
+        ArgumentNullException.ThrowIfNull(productId);
+        if (!_subscriptions.TryGetValue(productId, out Subscription? bought))
+        {
+            return null;
+        }
+        DateTime now = _clock.UtcNow;
+        DateTime expires = bought.EndsAt ?? PeriodEnd(productId, bought.Since, now);
+        bool expired = expires <= now;
+        bool cancelled = bought.EndsAt is not null;
+        return new StoreSubscriptionInfo(bought.Since, Answer(!expired), Answer(expired), Answer(cancelled), StoreAnswer.False,
+            Answer(!cancelled), expired ? TimeSpan.Zero : expires - now, StoreAnswer.Unsupported, TimeSpan.Zero, 0, null, expires);
+    }
+
+    /// <summary>The player cancels the subscription in the store: it runs to the end of the period paid for, then expires.</summary>
+    /// <exception cref="InvalidOperationException">The product was never subscribed.</exception>
+    public void CancelSubscription(string productId)
+    {
+        ArgumentNullException.ThrowIfNull(productId);
+        RecordCall("cancelSubscription", new DeviceArgs().Add("productId", productId));
+        Subscription bought = _subscriptions.TryGetValue(productId, out Subscription? found)
+            ? found
+            : throw new InvalidOperationException($"\"{productId}\" was never subscribed.");
+        if (bought.EndsAt is null)
+        {
+            _subscriptions[productId] = bought with { EndsAt = PeriodEnd(productId, bought.Since, _clock.UtcNow) };
+        }
     }
 
     protected abstract StoreInitOutcome NextServicesOutcome();
@@ -158,6 +219,7 @@ public abstract class StoreDevice : ScriptedDevice, IStore
                 StorePurchase purchase = NewTransaction(product, outcome.Kind == StorePurchaseOutcomeKind.Success);
                 ChargedCount++;
                 _pending.Add(purchase);
+                SavePending();
                 HandOver(purchase, outcome.Frames);
                 break;
             case StorePurchaseOutcomeKind.Fail:
@@ -180,17 +242,39 @@ public abstract class StoreDevice : ScriptedDevice, IStore
             {
                 return;
             }
+            if (purchase.Product.Type == StoreProductType.Subscription && !_subscriptions.ContainsKey(purchase.Product.Id))
+            {
+                _subscriptions[purchase.Product.Id] = new Subscription(_clock.UtcNow, EndsAt: null);
+            }
+            _ownedReceipts[purchase.Product.Id] = purchase.Receipt;
             int index = _products.FindIndex(p => p.Id == purchase.Product.Id);
             if (index >= 0)
             {
                 _products[index] = _products[index] with { Receipt = purchase.Receipt };
             }
-            if (listener.ProcessPurchase(purchase) == StorePurchaseProcessing.Complete)
+            if (listener.ProcessPurchase(purchase) == StorePurchaseProcessing.Complete && _pending.Remove(purchase))
             {
-                _pending.Remove(purchase);
+                SavePending();
             }
         });
     }
+
+    private void SavePending() => _pendingFile?.Save(_pending);
+
+    private static StoreAnswer Answer(bool value) => value ? StoreAnswer.True : StoreAnswer.False;
+
+    /// <summary>The end of the renewal period that runs at <paramref name="now"/>: an uncancelled subscription renews each period.</summary>
+    private DateTime PeriodEnd(string productId, DateTime since, DateTime now)
+    {
+        TimeSpan period = _listings.TryGetValue(productId, out StoreListing? listing) && listing.SubscriptionPeriod > TimeSpan.Zero
+            ? listing.SubscriptionPeriod
+            : TimeSpan.FromDays(30);
+        long periods = now <= since ? 1 : (now - since).Ticks / period.Ticks + 1;
+        return since + TimeSpan.FromTicks(period.Ticks * periods);
+    }
+
+    /// <summary>A subscription the player holds, and when it ends once cancelled.</summary>
+    private sealed record Subscription(DateTime Since, DateTime? EndsAt);
 
     private void Fail(IStoreListener listener, StoreProduct product, StorePurchaseFailure reason, int frames = 1) =>
         RaiseAfter(Math.Max(1, frames), "purchaseFailed", new DeviceArgs().Add("productId", product.Id).Add("reason", reason.ToString()),

@@ -91,4 +91,7 @@ public interface IStore
 
     /// <summary>Finishes a purchase that was left pending; nothing when none has that transaction id.</summary>
     void ConfirmPendingPurchase(string transactionId);
+
+    /// <summary>The state of a bought subscription now; null when the product is no subscription or was never bought.</summary>
+    StoreSubscriptionInfo? GetSubscriptionInfo(string productId);
 }

@@ -289,6 +289,7 @@ public class GameStaticModel<TInApps, TInGames, TResources, TCharacters, TLeveli
     public bool Set(object target, string content)
     {
         ArgumentNullException.ThrowIfNull(target);
+        var restoreClassWide = KeepClassWideState();
         try
         {
             var root = ParseObject(content);
@@ -306,7 +307,8 @@ public class GameStaticModel<TInApps, TInGames, TResources, TCharacters, TLeveli
         }
         catch (Exception e)
         {
-            // Whatever stopped the reading, the live model has not been touched.
+            // Whatever stopped the reading, the live model has not been touched, nor have class-wide values.
+            restoreClassWide?.Invoke();
             Log.Error("UNABLE TO DESERIALIZE GAME STATIC DATA CONTENT. FORCING RELOAD. " + e.Message);
             return false;
         }
@@ -318,6 +320,12 @@ public class GameStaticModel<TInApps, TInGames, TResources, TCharacters, TLeveli
         Analytics.SendError(MissingStaticEvent, CriticalSeverity, message);
         Log.Error(message);
     }
+
+    /// <summary>
+    /// For rows that fill class-wide values as they are read: notes those values and returns what puts them back,
+    /// run when a text is refused. None by default.
+    /// </summary>
+    protected virtual Action? KeepClassWideState() => null;
 
     /// <summary>A fresh, empty model of the same type, used only to try a text before the live model is filled.</summary>
     protected virtual object CreateScratch() =>

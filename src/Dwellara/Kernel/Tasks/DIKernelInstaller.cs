@@ -5,7 +5,7 @@ namespace Dwellara.Kernel.Tasks;
 
 /// <summary>
 /// Binds the kernel's settings, the kernel component (as itself and every interface, so the container calls its
-/// Initialize), the game settings and, when there is one, the restart manager (also as the ads' <see cref="IRestartSwitch"/>). Every context binds its own container
+/// Initialize), the game settings and, when there is one, the restart manager (also as the ads' <see cref="IRestartSwitch"/> and the store's <see cref="IRestartChecks"/>). Every context binds its own container
 /// under "MainContainer" already.
 /// </summary>
 public sealed class DIKernelInstaller : IInstaller
@@ -29,6 +29,6 @@ public sealed class DIKernelInstaller : IInstaller
         binder.Instance(_kernel).AsSelfAndInterfaces();
         binder.Instance(_gameSettings);
         if (_restartManager is not null)
-            binder.Instance(_restartManager).AsSelf().As<IRestartSwitch>();
+            binder.Instance(_restartManager).AsSelf().As<IRestartSwitch>().As<IRestartChecks>();
     }
 }

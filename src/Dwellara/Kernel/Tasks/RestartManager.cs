@@ -13,7 +13,7 @@ namespace Dwellara.Kernel.Tasks;
 /// when the server clock went backwards meanwhile; runs its inactivity graph after a long time without touches.
 /// Features that take the player away (ads, store purchases) switch the checks off and on again themselves.
 /// </summary>
-public class RestartManager : Behaviour, IRestartSwitch
+public class RestartManager : Behaviour, IRestartSwitch, IRestartChecks
 {
     public const string SyncErrorLine = "Sync Error event received";
 
@@ -24,7 +24,7 @@ public class RestartManager : Behaviour, IRestartSwitch
     public TaskManager? inactivityTasks;
 
     /// <summary>The background-time check is off; writing it has no other effect.</summary>
-    public bool isMinimizedCheckDisabled;
+    public bool isMinimizedCheckDisabled { get; set; }
 
     private bool _isInactivityCheckDisabled = true;
     private DateTime _pauseTime;

@@ -8,6 +8,9 @@ public interface INativeInAppSystem
 {
     InAppSettings settings { get; }
     IReadOnlyDictionary<string, NativeInApp> nativeInApps { get; }
+
+    /// <summary>The subscription views, by product id.</summary>
+    IReadOnlyDictionary<string, INativeSubscription> nativeSubcriptions { get; }
     bool areNativeInAppsLoaded { get; }
     PURCHASE_RESULT lastPurchaseResult { get; }
     string receipt { get; }

@@ -7,7 +7,6 @@ using Dwellara.Engine.Logging;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
-using Dwellara.Services.Ads;
 using Dwellara.Services.Analytics;
 using Dwellara.Shared.Protocol;
 
@@ -42,7 +41,7 @@ public sealed class InAppSystem : IInAppSystem
 
     private readonly INativeInAppSystem _nativeInAppSystem;
     private readonly IAnalyticsProvider _analyticsProvider;
-    private readonly IRestartSwitch _restartManager;
+    private readonly IRestartChecks _restartManager;
     private readonly AnalyticsSettings? _analyticsSettings;
     private readonly CallFactory _callFactory;
     private readonly IGameStaticModel _gameData;
@@ -51,7 +50,7 @@ public sealed class InAppSystem : IInAppSystem
     private OnPurchaseEnds? _onPurchaseEnds;
     private string _context = "";
 
-    public InAppSystem(INativeInAppSystem nativeInAppSystem, IAnalyticsProvider analyticsProvider, IRestartSwitch restartManager,
+    public InAppSystem(INativeInAppSystem nativeInAppSystem, IAnalyticsProvider analyticsProvider, IRestartChecks restartManager,
         CallFactory callFactory, IGameStaticModel gameData, ILog log, AnalyticsSettings? analyticsSettings = null)
     {
         _nativeInAppSystem = nativeInAppSystem ?? throw new ArgumentNullException(nameof(nativeInAppSystem));
@@ -115,18 +114,20 @@ public sealed class InAppSystem : IInAppSystem
         if (!_nativeInAppSystem.areNativeInAppsLoaded)
         {
             LastPurchaseResult = PURCHASE_RESULT.ERROR;
-            StoreFinished(PURCHASE_RESULT.ERROR, restartSwitched: false);
+            StoreFinished(PURCHASE_RESULT.ERROR);
             return;
         }
         if (inApp.sku is null || !_nativeInAppSystem.nativeInApps.TryGetValue(inApp.sku, out NativeInApp? product))
         {
-            // Not in the store's catalogue: ends at once; the gate and the restart checks are left as they are.
+            // Not in the store's catalogue: ends at once, as with no catalogue.
             _log.Error("#InApp# The store sells no product " + (inApp.sku ?? "(none)") + " for the in-app " + inApp.id);
-            StoreFinished(PURCHASE_RESULT.ERROR, restartSwitched: false);
+            LastPurchaseResult = PURCHASE_RESULT.ERROR;
+            StoreFinished(PURCHASE_RESULT.ERROR);
             return;
         }
         LastPurchaseResult = PURCHASE_RESULT.IN_PROCESS;
-        _restartManager.DisableRestart();
+        // The store layer switches the long-pause check itself, around its sheet.
+        _restartManager.isInactivityCheckDisabled = true;
         _analyticsProvider.SendEvent(new CheckoutInitiatedEvent(inApp.code ?? "", inApp.id ?? "", product.priceValue, product.currencyCode));
         _nativeInAppSystem.Purchase(inApp.sku, r => OnPurchaseFinished(r));
     }
@@ -138,10 +139,10 @@ public sealed class InAppSystem : IInAppSystem
             RequestDelivery();
             return;
         }
-        StoreFinished(r, restartSwitched: true);
+        StoreFinished(r);
     }
 
-    private void StoreFinished(PURCHASE_RESULT r, bool restartSwitched)
+    private void StoreFinished(PURCHASE_RESULT r)
     {
         if (_onPurchaseEnds is not null)
         {
@@ -152,11 +153,11 @@ public sealed class InAppSystem : IInAppSystem
                 PURCHASE_RESULT.CANCEL => -1,
                 _ => 2,
             };
-            Finish(call, restartSwitched);
+            Finish(call);
         }
         else if (_purchaseFinishedAction is not null)
         {
-            Finish(r, restartSwitched);
+            Finish(r);
         }
     }
 
@@ -175,17 +176,17 @@ public sealed class InAppSystem : IInAppSystem
             else
                 SendEventsToAnalytics(inApp, product);
             if (_purchaseFinishedAction is not null)
-                Finish(PURCHASE_RESULT.SUCCESS, true);
+                Finish(PURCHASE_RESULT.SUCCESS);
             else
-                Finish(delivered, true);
+                Finish(delivered);
         }, c =>
         {
             if (IsFinalRefusal(c))
                 _nativeInAppSystem.ConfirmPurchase(transaction);
             if (_purchaseFinishedAction is not null)
-                Finish(PURCHASE_RESULT.ERROR, true);
+                Finish(PURCHASE_RESULT.ERROR);
             else
-                Finish((CallInApp)c, true);
+                Finish((CallInApp)c);
         });
     }
 
@@ -235,19 +236,17 @@ public sealed class InAppSystem : IInAppSystem
         return call;
     }
 
-    private void Finish(PURCHASE_RESULT r, bool restartSwitched)
+    private void Finish(PURCHASE_RESULT r)
     {
-        if (restartSwitched)
-            _restartManager.EnableRestart();
+        _restartManager.isInactivityCheckDisabled = false;
         LastPurchaseResult = r;
         OnPurchase? callback = _purchaseFinishedAction;
         callback?.Invoke(r);
     }
 
-    private void Finish(CallInApp call, bool restartSwitched)
+    private void Finish(CallInApp call)
     {
-        if (restartSwitched)
-            _restartManager.EnableRestart();
+        _restartManager.isInactivityCheckDisabled = false;
         LastPurchaseResult = call.result switch
         {
             -2 => PURCHASE_RESULT.PURCHASING_UNAVAILABLE,

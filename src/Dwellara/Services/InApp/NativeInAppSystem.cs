@@ -1,31 +1,47 @@
 using System;
+using System.Collections;
 using System.Collections.Generic;
+using Dwellara.Engine.Devices;
 using Dwellara.Engine.Logging;
+using Dwellara.Engine.Routines;
+using Dwellara.Kernel.Tasks;
 using Dwellara.Services.Analytics;
 
 namespace Dwellara.Services.InApp;
 
 /// <summary>
 /// The store layer's state, its retry of failed attempts and its analytics. The attempt's outcome is checked when the
-/// attempt starts and again each time the store answers (store answers come at later frames).
+/// attempt starts and again each time the store answers (store answers come at later frames). The restart manager's
+/// long-pause check is off from the first attempt until one frame after the purchase finished: the store's sheet sends
+/// the game to the background, and its return may be reported after the store's answer.
 /// </summary>
 public abstract class NativeInAppSystem : INativeInAppSystem
 {
     private readonly Dictionary<string, NativeInApp> _nativeInApps = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, INativeSubscription> _nativeSubcriptions = new(StringComparer.Ordinal);
     private OnPurchase? _purchaseCallback;
     private int _tries;
     private string _lastPurchaseSku = "";
     private bool _waiting;
+    private int _attempts;
+    private readonly IRestartChecks _restartManager;
+    private readonly IDeviceCallbackQueue _nextFrame;
 
-    protected NativeInAppSystem(InAppSettings settings, IAnalyticsProvider analyticsProvider, ILog log)
+    /// <param name="restartManager">The checks switched around a purchase.</param>
+    /// <param name="nextFrame">Runs the switch back on at a later frame (the main-thread queue).</param>
+    protected NativeInAppSystem(InAppSettings settings, IAnalyticsProvider analyticsProvider, IRestartChecks restartManager,
+        IDeviceCallbackQueue nextFrame, ILog log)
     {
         this.settings = settings ?? throw new ArgumentNullException(nameof(settings));
         this.analyticsProvider = analyticsProvider ?? throw new ArgumentNullException(nameof(analyticsProvider));
+        _restartManager = restartManager ?? throw new ArgumentNullException(nameof(restartManager));
+        _nextFrame = nextFrame ?? throw new ArgumentNullException(nameof(nextFrame));
         Log = log ?? throw new ArgumentNullException(nameof(log));
     }
 
     public InAppSettings settings { get; }
     public IReadOnlyDictionary<string, NativeInApp> nativeInApps => _nativeInApps;
+    public IReadOnlyDictionary<string, INativeSubscription> nativeSubcriptions => _nativeSubcriptions;
     public bool areNativeInAppsLoaded { get; protected set; }
     public PURCHASE_RESULT lastPurchaseResult { get; protected set; }
     public string receipt { get; protected set; } = "";
@@ -59,6 +75,13 @@ public abstract class NativeInAppSystem : INativeInAppSystem
         areNativeInAppsLoaded = false;
     }
 
+    /// <summary>A routine: waits the given seconds, then <see cref="RequestInAppsData"/>.</summary>
+    public IEnumerator RequestInAppsDataAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        RequestInAppsData();
+    }
+
     public void Purchase(string sku, OnPurchase newPurchaseCallback)
     {
         if (lastPurchaseResult == PURCHASE_RESULT.IN_PROCESS)
@@ -84,6 +107,9 @@ public abstract class NativeInAppSystem : INativeInAppSystem
             _nativeInApps[product.sku] = product;
     }
 
+    /// <summary>Puts the product's subscription view in place of an earlier one.</summary>
+    protected void SetSubscription(string productId, INativeSubscription view) => _nativeSubcriptions[productId] = view;
+
     protected void RaisePendingPurchaseFound(PendingStorePurchase purchase) => PendingPurchaseFound?.Invoke(purchase);
 
     /// <summary>The store answered the running attempt.</summary>
@@ -99,6 +125,8 @@ public abstract class NativeInAppSystem : INativeInAppSystem
     {
         Log.Info("ForcePurchase productId: " + _lastPurchaseSku);
         _tries++;
+        _attempts++;
+        _restartManager.isMinimizedCheckDisabled = true;
         SendClientEvent(_lastPurchaseSku, "Try", _tries);
         _waiting = true;
         DoPurchase(_lastPurchaseSku);
@@ -132,6 +160,13 @@ public abstract class NativeInAppSystem : INativeInAppSystem
             return;
         _waiting = false;
         Log.Info("purchase receipt: " + Chars(receipt) + ", key: " + Chars(signature));
+        int finished = _attempts;
+        _nextFrame.Post(() =>
+        {
+            // Not when another purchase has started meanwhile: its sheet may be up.
+            if (_attempts == finished && !_waiting)
+                _restartManager.isMinimizedCheckDisabled = false;
+        });
         OnPurchase? callback = _purchaseCallback;
         _purchaseCallback = null;
         callback?.Invoke(lastPurchaseResult);

@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Dwellara.Engine.Devices;
 using Dwellara.Engine.Devices.Store;
+using Dwellara.Kernel.Tasks;
 using Dwellara.Engine.Logging;
 using Dwellara.Services.Analytics;
 using Newtonsoft.Json;
@@ -25,8 +27,9 @@ public sealed class NativeInAppSystemStore : NativeInAppSystem, IStoreListener
     private readonly Func<bool> _isJapaneseDevice;
 
     public NativeInAppSystemStore(IStore store, IReadOnlyList<StoreProductDefinition> catalogue, InAppSettings settings,
-        IAnalyticsProvider analyticsProvider, ILog log, Func<string>? countryCode = null, Func<bool>? isJapaneseDevice = null)
-        : base(settings, analyticsProvider, log)
+        IAnalyticsProvider analyticsProvider, IRestartChecks restartManager, IDeviceCallbackQueue nextFrame, ILog log,
+        Func<string>? countryCode = null, Func<bool>? isJapaneseDevice = null)
+        : base(settings, analyticsProvider, restartManager, nextFrame, log)
     {
         _store = store ?? throw new ArgumentNullException(nameof(store));
         _catalogue = catalogue ?? throw new ArgumentNullException(nameof(catalogue));
@@ -108,6 +111,8 @@ public sealed class NativeInAppSystemStore : NativeInAppSystem, IStoreListener
             };
             Log.Info("Product with sku " + record.sku + " id " + product.Id + " title " + record.title + " desc " + record.description + " price " + product.PriceText);
             AddProduct(record);
+            if (product.Type == StoreProductType.Subscription)
+                UpdateSubscription(product);
         }
         areNativeInAppsLoaded = true;
     }
@@ -152,6 +157,8 @@ public sealed class NativeInAppSystemStore : NativeInAppSystem, IStoreListener
         receipt = parts.Data;
         signature = parts.Signature;
         transactionId = purchase.TransactionId;
+        if (purchase.Product.Type == StoreProductType.Subscription)
+            UpdateSubscription(purchase.Product with { Receipt = purchase.Receipt });
         lastPurchaseResult = PURCHASE_RESULT.SUCCESS;
         StoreAnswered();
         return StorePurchaseProcessing.Pending;
@@ -170,6 +177,22 @@ public sealed class NativeInAppSystemStore : NativeInAppSystem, IStoreListener
             analyticsProvider.SendEvent(new ErrorEvent("Purchase failed", ErrorEvent.ESeverity.Error, product.Id + " purchase failed with error " + reason));
         }
         StoreAnswered();
+    }
+
+    /// <summary>The product's subscription view, from the store's record now.</summary>
+    private void UpdateSubscription(StoreProduct product)
+    {
+        if (string.IsNullOrEmpty(product.Receipt))
+        {
+            Log.Info("the product should have a valid receipt");
+            return;
+        }
+        if (product.Type != StoreProductType.Subscription)
+        {
+            Log.Info("the product is not a subscription product");
+            return;
+        }
+        SetSubscription(product.Id, new NativeSubscriptionStore(_store.GetSubscriptionInfo(product.Id)));
     }
 
     /// <summary>The purchase data and signature of a receipt; null when it is not an object with a readable "Payload".</summary>

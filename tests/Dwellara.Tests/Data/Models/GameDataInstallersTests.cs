@@ -26,27 +26,10 @@ public sealed class GameDataInstallersTests : IDisposable
 
     public GameDataInstallersTests()
     {
-        _project = new ProjectContext(new IInstaller[] { new ServicesInstaller(_s) }, _s.Log);
+        _project = new ProjectContext(new IInstaller[] { _s.Installer() }, _s.Log);
     }
 
     public void Dispose() => _project.Dispose();
-
-    private sealed class ServicesInstaller : IInstaller
-    {
-        private readonly ModelServices _s;
-
-        public ServicesInstaller(ModelServices s) => _s = s;
-
-        public void InstallBindings(IBinder binder)
-        {
-            binder.Instance<ILog>(_s.Log);
-            binder.Instance<IJsonSystem>(_s.Json);
-            binder.Instance<ISecuritySigner>(_s.Signer);
-            binder.Instance<IErrorReporter>(_s.Analytics);
-            binder.Instance<IPreferences>(_s.Preferences);
-            binder.Instance<IBuiltInTextResources>(_s.BuiltIn);
-        }
-    }
 
     private IContainer Scene(params IInstaller[] installers)
     {
@@ -64,7 +47,7 @@ public sealed class GameDataInstallersTests : IDisposable
         { new DIGameDataInstaller(), typeof(IGameDynamicModel), typeof(GameDynamicModel<PlayerDynamicModel, CharacterDynamicModel,
             ItemDynamicModel, Shared.Rules.Buildings.BuildingDynamicModel, InventoryDynamicModel, ProgressDynamicModel,
             Dwellara.Data.Quests.QuestDynamicModel, Dwellara.Data.Quests.QuestGroupDynamicModel, StatisticsDynamicModel,
-            Template.Inbox.InBoxModel, Template.Sales.SaleDynamicModel, Template.Sales.IncrementalSaleDynamicModel,
+            global::Dwellara.Template.Inbox.InBoxModel, global::Dwellara.Template.Sales.SaleDynamicModel, global::Dwellara.Template.Sales.IncrementalSaleDynamicModel,
             FriendModel, SuggestedFriendsModel>) },
         { new Dwellara.Data.Models.BaseGame.DIGameDataInstaller(), typeof(IGameStaticModel), typeof(GameStaticModel) },
         { new Dwellara.Data.Models.BaseGame.DIGameDataInstaller(), typeof(IGameDynamicModel), typeof(GameDynamicModel) },

@@ -8,9 +8,10 @@ internal sealed class RecordingAnalytics : IAnalyticsProvider
 {
     public List<IEvent?> Events { get; } = new();
 
-    public void Initialize()
-    {
-    }
+    /// <summary>How often the front was started.</summary>
+    public int Initializations { get; private set; }
+
+    public void Initialize() => Initializations++;
 
     public void SetUserId(string userId)
     {

@@ -15,7 +15,8 @@ using Dwellara.GameServer;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Server;
 using Dwellara.Shared.Protocol;
-using Dwellara.Services.Ads;
+using Dwellara.Engine.Objects;
+using Dwellara.Kernel.Tasks;
 using Dwellara.Services.InApp;
 using Dwellara.Shared.Settings;
 using Dwellara.Tests.Server;
@@ -50,6 +51,10 @@ internal sealed class PurchaseFixture : IDisposable
             SigningKey = client.SigningKey,
             SigningHash = client.SigningHash,
             Transport = fixture => new HttpClientWebTransport(fixture.Host.Engine.MainThread),
+            SceneBindings = b =>
+            {
+                b.Instance(KernelSettings);
+            },
         });
         Link.Settings.session = Register();
 
@@ -62,8 +67,13 @@ internal sealed class PurchaseFixture : IDisposable
         foreach (var (id, row) in JObject.Parse(File.ReadAllText(Path.Combine(content, "gamedata", "gamedata.json")))["gameData"]!["inGames"]!.ToObject<Dictionary<string, InGameStaticModel>>()!)
             Link.Static.SetInGame(id, row);
 
+        Restart = Add<RestartManager>(new GameObject("RestartManager"));
+        _restartGraph = new GameObject("RestartTasks").AddComponent<CountingGraph>();
+        Restart.restartTasks = _restartGraph;
         Callbacks = new MainThreadCallbackQueue(Link.Host.Engine.MainThread);
-        Store = new ScriptedStore(Journal, Callbacks, new StoreReceiptSigner(storeKey ?? ReceiptKey), listings, new ManualClock(), new SeededRandom(5));
+        _listings = listings;
+        _storeKey = storeKey ?? ReceiptKey;
+        Store = NewStore();
         StartGame();
     }
 
@@ -73,8 +83,45 @@ internal sealed class PurchaseFixture : IDisposable
     public List<StoreProductDefinition> Definitions { get; }
     public DeviceJournal Journal { get; } = new();
     public MainThreadCallbackQueue Callbacks { get; }
-    public ScriptedStore Store { get; }
-    public RecordingRestartSwitch Restart { get; } = new();
+    /// <summary>The store of this run of the program; its undelivered purchases are kept in the data folder.</summary>
+    public ScriptedStore Store { get; private set; }
+
+    private readonly List<StoreListing> _listings;
+    private readonly string _storeKey;
+    private int _storeSeed = 5;
+
+    private ScriptedStore NewStore()
+    {
+        var store = new ScriptedStore(Journal, Callbacks, new StoreReceiptSigner(_storeKey), _listings, new ManualClock(), new SeededRandom(_storeSeed++));
+        store.KeepPendingIn(new StorePendingFile(Path.Combine(_dataPath, "client"), Link.Log));
+        return store;
+    }
+
+    /// <summary>
+    /// The program quits and starts again: calls still queued are gone with it, the store is a new one over the same
+    /// data folder, and the game starts.
+    /// </summary>
+    public void RestartProgram()
+    {
+        Link.Engine.Stop();
+        Store = NewStore();
+        StartGame();
+    }
+    /// <summary>A real restart manager over the link's server clock: a pause of a minute or more restarts.</summary>
+    public RestartManager Restart { get; }
+    public KernelSettings KernelSettings { get; } = new() { maxMinimizedDuration = 60, maxInactivityDuration = 600 };
+    private readonly CountingGraph _restartGraph;
+
+    /// <summary>How often the restart graph ran.</summary>
+    public int Restarts => _restartGraph.Starts;
+
+    /// <summary>A restart graph that only counts its runs.</summary>
+    private sealed class CountingGraph : TaskManager
+    {
+        public int Starts { get; private set; }
+
+        public override void StartTasks() => Starts++;
+    }
     public EventRecorder Analytics { get; } = new();
     public NativeInAppSystemStore Native { get; private set; } = null!;
     public InAppSystem InApps { get; private set; } = null!;
@@ -87,7 +134,7 @@ internal sealed class PurchaseFixture : IDisposable
     /// <summary>A start of the game: new purchase systems over the same store, initialised as the start-up task does.</summary>
     public void StartGame(InAppSettings? settings = null)
     {
-        Native = new NativeInAppSystemStore(Store, Definitions, settings ?? new InAppSettings(), Analytics, Link.Log);
+        Native = new NativeInAppSystemStore(Store, Definitions, settings ?? new InAppSettings(), Analytics, Restart, Callbacks, Link.Log);
         InApps = new InAppSystem(Native, Analytics, Restart, Link.Calls, Link.Static, Link.Log);
         InGames = new InGameSystem(Link.Calls, Analytics);
         var init = Native.Initialize();
@@ -95,6 +142,13 @@ internal sealed class PurchaseFixture : IDisposable
         InApps.Initialize();
         InGames.Initialize();
         StepUntil(() => Native.areNativeInAppsLoaded || Journal.Entries.Any(e => e.Text.StartsWith("initializeFailed", StringComparison.Ordinal)));
+    }
+
+    private T Add<T>(GameObject go) where T : Behaviour, new()
+    {
+        var component = go.AddComponent<T>();
+        Link.Container.Inject(component);
+        return component;
     }
 
     public void StepUntil(Func<bool> done, int seconds = 20)
@@ -145,22 +199,11 @@ internal sealed class PurchaseFixture : IDisposable
     }
 }
 
-internal sealed class RecordingRestartSwitch : IRestartSwitch
+/// <summary>The restart checks as plain switches.</summary>
+internal sealed class RestartChecksState : IRestartChecks
 {
-    public bool Disabled { get; private set; }
-    public List<string> Calls { get; } = new();
-
-    public void DisableRestart()
-    {
-        Disabled = true;
-        Calls.Add("off");
-    }
-
-    public void EnableRestart()
-    {
-        Disabled = false;
-        Calls.Add("on");
-    }
+    public bool isMinimizedCheckDisabled { get; set; }
+    public bool isInactivityCheckDisabled { get; set; }
 }
 
 internal sealed class EventRecorder : Dwellara.Services.Analytics.IAnalyticsProvider

@@ -68,7 +68,8 @@ public sealed class PurchaseScenarioTests
         Assert.Equal(gemsAfter, f.Gems);
         Assert.Equal(charged, f.Store.ChargedCount);
         Assert.Equal(pending, f.Store.PendingPurchases.Count);
-        Assert.False(f.Restart.Disabled);
+        Assert.False(f.Restart.isMinimizedCheckDisabled);
+        Assert.False(f.Restart.isInactivityCheckDisabled);
         Assert.DoesNotContain(f.Link.Log.Lines, line => line.Text.Contains("orderId") || line.Text.Contains("\"signature\""));
     }
 }
@@ -93,6 +94,28 @@ public sealed class PurchaseDeliveryTests
         Assert.Equal(120, afterFirst);
         Assert.NotEqual("", left.TransactionId);
         Assert.Equal(120, f.Gems);
+    }
+
+    [Fact]
+    public void APurchaseCutOffBeforeDelivery_IsDeliveredOnceAfterTheProgramRestarts()
+    {
+        using var f = new PurchaseFixture();
+        var ended = false;
+        f.InApps.Purchase(f.InApp("gems_small"), "SHOP", (CallInApp _) => ended = true);
+        f.StepUntil(() => f.Native.lastPurchaseResult == PURCHASE_RESULT.SUCCESS);
+        // The delivery call is queued, not sent: the program quits here.
+        f.RestartProgram();
+        Assert.False(ended);
+        Assert.Equal(20, f.Gems);
+
+        f.StepUntil(() => f.Store.PendingPurchases.Count == 0);
+        f.Settle();
+        Assert.Equal(120, f.Gems);
+
+        f.RestartProgram();
+        f.Settle();
+        Assert.Equal(120, f.Gems);
+        Assert.Empty(f.Store.PendingPurchases);
     }
 
     [Fact]
@@ -131,7 +154,8 @@ public sealed class PurchaseDeliveryTests
 
         f.InApps.Purchase(f.InApp("gems_small"), "SHOP", call => first = call);
         f.Link.Step();
-        Assert.True(f.Restart.Disabled);
+        Assert.True(f.Restart.isMinimizedCheckDisabled);
+        Assert.True(f.Restart.isInactivityCheckDisabled);
         Assert.Equal(PURCHASE_RESULT.IN_PROCESS, f.InApps.LastPurchaseResult);
         f.InApps.Purchase(f.InApp("gems_large"), "SHOP", (CallInApp _) => second++);
         f.StepUntil(() => first is not null);
@@ -139,7 +163,9 @@ public sealed class PurchaseDeliveryTests
 
         Assert.Equal(1, first!.result);
         Assert.Equal(0, second);
-        Assert.Equal(new[] { "off", "on" }, f.Restart.Calls);
+        Assert.False(f.Restart.isMinimizedCheckDisabled);
+        Assert.False(f.Restart.isInactivityCheckDisabled);
+        Assert.Equal(0, f.Restarts);
         Assert.Equal(1, f.Store.ChargedCount);
         Assert.Equal(120, f.Gems);
     }

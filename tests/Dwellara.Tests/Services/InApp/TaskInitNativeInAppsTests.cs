@@ -103,7 +103,7 @@ public sealed class TaskInitNativeInAppsTests : IDisposable
         var native = new FakeStoreLayer(new InAppSettings(), analytics, log);
         var settings = native.settings;
         var calls = new CallFactory(log);
-        var inApps = new InAppSystem(native, analytics, new RecordingRestartSwitch(), calls, new GameStaticModel(), log);
+        var inApps = new InAppSystem(native, analytics, new RestartChecksState(), calls, new GameStaticModel(), log);
         Boot(new CompositeInstaller(
             b =>
             {
@@ -183,6 +183,7 @@ public sealed class TaskInitNativeInAppsTests : IDisposable
 
         public InAppSettings settings { get; } = new();
         public IReadOnlyDictionary<string, NativeInApp> nativeInApps { get; } = new Dictionary<string, NativeInApp>();
+        public IReadOnlyDictionary<string, INativeSubscription> nativeSubcriptions { get; } = new Dictionary<string, INativeSubscription>();
         public bool areNativeInAppsLoaded => false;
         public PURCHASE_RESULT lastPurchaseResult => PURCHASE_RESULT.ERROR;
         public string receipt => "";
@@ -214,7 +215,7 @@ public sealed class TaskInitNativeInAppsTests : IDisposable
     private sealed class FakeStoreLayer : NativeInAppSystem
     {
         public FakeStoreLayer(InAppSettings settings, IAnalyticsProvider analytics, ILog log)
-            : base(settings, analytics, log)
+            : base(settings, analytics, new RestartChecksState(), new Dwellara.Engine.Devices.ManualDeviceCallbackQueue(), log)
         {
         }
 
