@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Dwellara.Data.Currency;
+using Dwellara.Data.Save;
 using Dwellara.Data.Entities;
 using Dwellara.Data.Goals;
 using Dwellara.Data.Models;
@@ -10,7 +11,13 @@ using Dwellara.Data.User;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Scenes;
+using Dwellara.Game.Careers;
+using Dwellara.Game.Currency;
+using Dwellara.Game.Economy;
 using Dwellara.Game.GameData;
+using Dwellara.Game.Hub;
+using Dwellara.Game.Save;
 using Dwellara.Kernel;
 using Dwellara.Kernel.Json;
 using Dwellara.Kernel.Messaging;
@@ -85,7 +92,13 @@ public static class DwellaraRoot
         ArgumentNullException.ThrowIfNull(configuration);
         return new IInstaller[]
         {
-            new CurrencyCoreInstaller(),
+            new DwellaraSaveInstaller(SaveSettings.From(configuration)),
+            new DISlotSystemInstaller(),
+            new DwellaraCurrencyInstaller(),
+            new DIGameplayInstaller(),
+            new GameModulesInstaller(),
+            new BonusSystemInstaller(),
+            new CareerInstaller(),
             new DIInventoryServiceInstaller(),
             new QuestsInstaller(),
             new GoalsInstaller(),
@@ -129,7 +142,12 @@ public static class DwellaraRoot
         engine.MakeCurrent();
         var kernel = KernelObjects.Create(contexts, kernelSettings, gameSettings);
         addBootTasks?.Invoke(KernelObjects.BootGraph(kernel));
-        GameScenes.Register(engine.Scenes, sceneInstallers, (scene, enterGraph) => GameUi.Build(scene, enterGraph));
+        Action<SceneBuilder, GameObject> ui = (scene, enterGraph) => GameUi.Build(scene, enterGraph);
+        // The hub needs the game scene's installers; a boot without them (the UI's own checks) has the UI alone.
+        if (sceneInstallers is null)
+            GameScenes.Register(engine.Scenes, null, ui);
+        else
+            GameScenes.Register(engine.Scenes, sceneInstallers, ui, (scene, enterGraph) => GameHub.Build(scene, enterGraph));
         engine.Scenes.LoadScene(BootScene.SceneName);
         return kernel;
     }
