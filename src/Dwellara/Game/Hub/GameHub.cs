@@ -61,17 +61,19 @@ public static class GameHub
         var initUi = enterGraph.GetComponentInChildren<TaskInitializeUi>(includeInactive: true);
 
         var load = SceneObjects.Add<TaskLoadSave>(enterGraph, nameof(TaskLoadSave));
-        load.AddDependency(setContext);
+        DependsOn(load, setContext);
         var ab = SceneObjects.Add<TaskEnableABTesting>(enterGraph, nameof(TaskEnableABTesting));
-        ab.AddDependency(load);
+        DependsOn(ab, load);
         var start = SceneObjects.Add<TaskStartGame>(enterGraph, nameof(TaskStartGame));
-        start.AddDependency(load);
+        DependsOn(start, load);
         if (initUi is not null)
-            start.AddDependency(initUi);
-        SceneObjects.Add<TaskCustomCharacter>(enterGraph, nameof(TaskCustomCharacter)).AddDependency(start);
-        SceneObjects.Add<TaskChooseCareer>(enterGraph, nameof(TaskChooseCareer)).AddDependency(start);
-        SceneObjects.Add<TaskShowWelcomeMenu>(enterGraph, nameof(TaskShowWelcomeMenu)).AddDependency(start);
+            DependsOn(start, initUi);
+        DependsOn(SceneObjects.Add<TaskCustomCharacter>(enterGraph, nameof(TaskCustomCharacter)), start);
+        DependsOn(SceneObjects.Add<TaskChooseCareer>(enterGraph, nameof(TaskChooseCareer)), start);
+        DependsOn(SceneObjects.Add<TaskShowWelcomeMenu>(enterGraph, nameof(TaskShowWelcomeMenu)), start);
     }
+
+    private static void DependsOn(Task task, Task dependency) => (task.dependencies ??= new()).Add(dependency);
 
     private static void AddExitTasks(SceneController controller)
     {
