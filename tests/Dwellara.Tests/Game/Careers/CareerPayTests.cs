@@ -62,6 +62,22 @@ public sealed class CareerPayTests : IDisposable
     }
 
     [Fact]
+    public void OnTheEnginesManualClock_AMinuteOfFramesPaysTwelveHours()
+    {
+        DwellaraConfigurationModel.secondsPerDay = 120;
+        _f.StartCareer();
+        using var host = new Dwellara.Engine.Hosting.HeadlessHost(_f.Log);
+        // The hub ticks the career once a frame with the frame's time.
+        using var tick = host.Engine.AddPhase(Dwellara.Engine.Hosting.FramePhase.FrameEnd, () => _f.Career.Tick(host.Engine.Time.deltaTime));
+
+        Assert.Equal(240, host.Advance(60f, 0.25f));
+
+        Assert.Equal(12, _added.Count);
+        Assert.Equal(0f, _f.Career.GetNextPayProgress());
+        Assert.Equal(100 + 12 * 100d, _f.Money.GetMoney());
+    }
+
+    [Fact]
     public void AOneFrameHour_LeavesTheTimerAtZero()
     {
         _f.StartCareer();
@@ -161,6 +177,20 @@ public sealed class CareerPayTests : IDisposable
 
         Assert.Equal("OFFICE_CEO", _f.Career.GetCurrentJob()!.id);
         Assert.Contains((LogLevel.Error, "ERROR: Uniform NO_SUCH_UNIFORM not found for job OFFICE_CEO"), _f.Log.Lines);
+    }
+
+    [Fact]
+    public void ATierWhoseJobTheDataLacks_PaysNothing_AndSaysSo()
+    {
+        _f.GameData.jobs.Remove("OFFICE_CLERK");
+        _f.StartCareer();
+
+        _f.Career.Tick(5f);
+        _f.Career.Save();
+
+        Assert.Empty(_added);
+        Assert.Equal((0d, 0d), (_f.Slot.simulatorModel!.jobSalary, _f.Slot.simulatorModel.jobProductionWithNoVideo));
+        Assert.Contains(_f.Log.Errors, e => e.Contains("OFFICE_CLERK", StringComparison.Ordinal));
     }
 
     [Theory]
