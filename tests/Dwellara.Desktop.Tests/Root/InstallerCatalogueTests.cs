@@ -29,6 +29,7 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["DIPooledByTypeControllerInstaller"] = "binds the game scene's pool object, which the game hub places",
         ["DIBundleInstaller"] = "the asset manager of the scenes that show bundled content, which the game hub builds",
         ["CustomAtlasSettings"] = "the atlas settings the asset manager's scene carries beside DIBundleInstaller",
+        ["CurrencyCoreInstaller"] = "the game's DwellaraCurrencyInstaller binds the same money ports with the money kept in the working slot",
         ["SaveCoreInstaller"] = "the game's own save installer binds these services with the game's save listener (game hub)",
         ["FunnelSystemInstaller"] = "its funnel names are game content that nothing carries yet",
         ["DIGameDataInstaller"] = "the base game data; the game's DiDwellaraDataInstaller binds the game's own data models in its place",
