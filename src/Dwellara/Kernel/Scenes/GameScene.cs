@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Dwellara.Engine.Injection;
-using Dwellara.Engine.Scenes;
+using Dwellara.Engine.Objects;
 using Dwellara.Kernel.Tasks;
 
 namespace Dwellara.Kernel.Scenes;
@@ -10,28 +10,21 @@ namespace Dwellara.Kernel.Scenes;
 /// The game scene. Its enter graph publishes the scene's container and switches the inactivity check on (each load
 /// of the scene makes a new task, so every entry into the game switches it on); the game systems add their tasks here.
 /// </summary>
-public sealed class GameScene : ISceneDefinition
+public sealed class GameScene : ControlledScene
 {
     public const string SceneName = "Game";
     public const string ControllerName = "GameSceneController";
 
-    private readonly Func<IEnumerable<IInstaller>>? _installers;
-
     /// <param name="installers">The scene's installers, asked for each time it loads; none when null.</param>
-    public GameScene(Func<IEnumerable<IInstaller>>? installers = null) => _installers = installers;
-
-    public string Name => SceneName;
-
-    public void Build(SceneBuilder scene)
+    public GameScene(Func<IEnumerable<IInstaller>>? installers = null) : base(ControllerName, installers)
     {
-        foreach (var installer in _installers?.Invoke() ?? Array.Empty<IInstaller>())
-            scene.Install(installer);
-        var controller = scene.CreateRoot(ControllerName).AddComponent<SceneController>();
-        var enter = SceneObjects.Add<TaskManager>(controller.gameObject, "EnterTasks");
-        enter.taskContainer = enter.gameObject;
-        controller.enterTasks = enter;
+    }
 
-        SceneObjects.Add<TaskSetSceneContext>(enter.gameObject, nameof(TaskSetSceneContext)).isBoot = true;
-        SceneObjects.Add<TaskEnableInactivityCheck>(enter.gameObject, nameof(TaskEnableInactivityCheck));
+    public override string Name => SceneName;
+
+    protected override void AddEnterTasks(GameObject enterGraph)
+    {
+        SceneObjects.Add<TaskSetSceneContext>(enterGraph, nameof(TaskSetSceneContext)).isBoot = true;
+        SceneObjects.Add<TaskEnableInactivityCheck>(enterGraph, nameof(TaskEnableInactivityCheck));
     }
 }
