@@ -25,6 +25,7 @@ using Dwellara.Services.Analytics;
 using Dwellara.Services.Analytics.Clients;
 using Dwellara.Services.Notifications;
 using Dwellara.Services.Support;
+using Dwellara.UI;
 using Microsoft.Extensions.Configuration;
 using KernelRoot = Dwellara.Kernel.Tasks.Kernel;
 
@@ -128,7 +129,7 @@ public static class DwellaraRoot
         engine.MakeCurrent();
         var kernel = KernelObjects.Create(contexts, kernelSettings, gameSettings);
         addBootTasks?.Invoke(KernelObjects.BootGraph(kernel));
-        GameScenes.Register(engine.Scenes, sceneInstallers);
+        GameScenes.Register(engine.Scenes, sceneInstallers, (scene, enterGraph) => GameUi.Build(scene, enterGraph));
         engine.Scenes.LoadScene(BootScene.SceneName);
         return kernel;
     }

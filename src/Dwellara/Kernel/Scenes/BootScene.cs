@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Scenes;
 using Dwellara.Kernel.Tasks;
 
 namespace Dwellara.Kernel.Scenes;
@@ -22,7 +23,7 @@ public sealed class BootScene : ControlledScene
 
     public override string Name => SceneName;
 
-    protected override void AddEnterTasks(GameObject enterGraph)
+    protected override void AddEnterTasks(SceneBuilder scene, GameObject enterGraph)
     {
         var setContext = SceneObjects.Add<TaskSetSceneContext>(enterGraph, nameof(TaskSetSceneContext));
         setContext.isBoot = true;

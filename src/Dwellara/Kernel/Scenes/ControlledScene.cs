@@ -30,9 +30,9 @@ public abstract class ControlledScene : ISceneDefinition
         var enter = SceneObjects.Add<TaskManager>(controller.gameObject, "EnterTasks");
         enter.taskContainer = enter.gameObject;
         controller.enterTasks = enter;
-        AddEnterTasks(enter.gameObject);
+        AddEnterTasks(scene, enter.gameObject);
     }
 
-    /// <summary>Adds the tasks of the scene's enter graph under its object.</summary>
-    protected abstract void AddEnterTasks(GameObject enterGraph);
+    /// <summary>Adds the tasks of the scene's enter graph under its object, and any other objects of the scene.</summary>
+    protected abstract void AddEnterTasks(SceneBuilder scene, GameObject enterGraph);
 }

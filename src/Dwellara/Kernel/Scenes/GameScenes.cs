@@ -1,4 +1,5 @@
 using System;
+using Dwellara.Engine.Objects;
 using Dwellara.Engine.Scenes;
 using Dwellara.Kernel.Tasks;
 
@@ -34,10 +35,11 @@ public static class GameScenes
     };
 
     /// <summary>Registers the build code of every scene with the engine.</summary>
-    public static void Register(SceneLoader scenes, SceneInstallers? installers = null)
+    /// <param name="gameSceneParts">The game scene's parts (see <see cref="GameScene"/>).</param>
+    public static void Register(SceneLoader scenes, SceneInstallers? installers = null, params Action<SceneBuilder, GameObject>[] gameSceneParts)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(new BootScene(installers?.Boot));
-        scenes.Register(new GameScene(installers?.Game));
+        scenes.Register(new GameScene(installers?.Game, gameSceneParts));
     }
 }
