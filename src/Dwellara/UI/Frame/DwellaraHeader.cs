@@ -60,8 +60,8 @@ public sealed class DwellaraHeader : Behaviour
     public int SortingOrder => GetComponent<Canvas>()?.sortingOrder ?? SortOrder;
 
     [Inject]
-    public void InjectHeader(IMessageBus messageBus, ICurrencyController currencyController, ICultureProvider cultures,
-        ILocalization localization, ICurrencyPremiumResourceProvider? gemsProvider = null)
+    public void InjectHeader(IMessageBus messageBus, ICultureProvider cultures, ILocalization localization,
+        ICurrencyController? currencyController = null, ICurrencyPremiumResourceProvider? gemsProvider = null)
     {
         _messageBus = messageBus;
         _currencyController = currencyController;
@@ -123,8 +123,7 @@ public sealed class DwellaraHeader : Behaviour
         Tweens.Kill(group, complete: true);
         gameObject.SetActive(true);
         group.DOFade(1f, FadeTime).SetTarget(group);
-        PrintMoneyAmount(Currency().GetMoney());
-        PrintGemsAmount(Gems());
+        PrintBalances();
         if (_playerStatus is not null)
             _playerStatus.alpha = 0f;
     }
@@ -136,8 +135,7 @@ public sealed class DwellaraHeader : Behaviour
         Subscribe();
         gameObject.SetActive(true);
         group.alpha = 1f;
-        PrintMoneyAmount(Currency().GetMoney());
-        PrintGemsAmount(Gems());
+        PrintBalances();
     }
 
     public void Hide()
@@ -155,7 +153,20 @@ public sealed class DwellaraHeader : Behaviour
         gameObject.SetActive(false);
     }
 
-    public void Tick(float deltaTime) => PrintGemsAmount(Gems());
+    public void Tick(float deltaTime)
+    {
+        if (_currencyController is not null || _gemsProvider is not null)
+            PrintGemsAmount(Gems());
+    }
+
+    /// <summary>A scene without money (a bare test scene) has a header that shows nothing to count.</summary>
+    private void PrintBalances()
+    {
+        if (_currencyController is null)
+            return;
+        PrintMoneyAmount(_currencyController.GetMoney());
+        PrintGemsAmount(Gems());
+    }
 
     public void PrintMoneyAmount(double amount)
     {
@@ -236,13 +247,11 @@ public sealed class DwellaraHeader : Behaviour
 
     protected override void OnDestroy() => UnSubscribe();
 
-    private int Gems() => _gemsProvider?.GetActualAmount() ?? Currency().GetPremiumAmount();
+    private int Gems() => _gemsProvider?.GetActualAmount() ?? _currencyController?.GetPremiumAmount() ?? 0;
 
     private CanvasGroup Group() => _canvasGround ?? throw new InvalidOperationException("The header was not made by Create.");
 
     private IMessageBus Bus() => _messageBus ?? throw NotInjected();
-
-    private ICurrencyController Currency() => _currencyController ?? throw NotInjected();
 
     private ICultureProvider Cultures() => _cultures ?? throw NotInjected();
 

@@ -48,7 +48,7 @@ public sealed class DwellaraUIEffects : Behaviour
     public int FlyingCount => _flights.Count;
 
     [Inject]
-    public void InjectEffects(ICurrencyController currencyController, CareerSystem? careerSystem = null, ISoundService? soundService = null)
+    public void InjectEffects(ICurrencyController? currencyController = null, CareerSystem? careerSystem = null, ISoundService? soundService = null)
     {
         _currencyController = currencyController;
         _careerSystem = careerSystem;
