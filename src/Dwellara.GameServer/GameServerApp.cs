@@ -13,6 +13,7 @@ using Dwellara.GameServer.Quests;
 using Dwellara.GameServer.Saves;
 using Dwellara.GameServer.Storage;
 using Dwellara.GameServer.Users;
+using Dwellara.GameServer.Video;
 using Dwellara.Shared.Protocol;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -108,17 +109,20 @@ internal static class GameServerApp
             services.AddSingleton<GoalStore>();
             services.AddSingleton<QuestStore>();
             services.AddSingleton<PurchaseStore>();
+            services.AddSingleton<PremiumStore>();
             services.AddSingleton(receipts);
             services.AddSingleton<CommandRegistry>();
             services.AddSingleton<ISecuritySigner>(new CallSecuritySigner(new FixedSigningSecret(settings.SigningSecret)));
             services.AddSingleton(sp => BucketFolder.Prepare(bucketPath, Path.Combine(contentPath, ContentLocator.GameDataFolder), Log(sp)));
             services.AddSingleton(sp => GameDataDocument.Load(Path.Combine(sp.GetRequiredService<BucketFolder>().Root, settings.GameDataName)));
+            services.AddSingleton(sp => VideoPrizeRules.Read(sp.GetRequiredService<GameDataDocument>().Root));
 
             var app = builder.Build();
             var bucket = app.Services.GetRequiredService<BucketFolder>();
             if (!settings.InMemoryDatabase && bucket.Contains(database.Location))
                 throw new GameServerConfigurationException($"The bucket folder '{bucket.Root}' must not hold the database '{database.Location}'.");
             var gameData = app.Services.GetRequiredService<GameDataDocument>();
+            app.Services.GetRequiredService<VideoPrizeRules>();
 
             app.MapCallEndpoints();
             app.MapDiagnosticsEndpoints();
@@ -129,6 +133,8 @@ internal static class GameServerApp
             app.MapGoalEndpoints();
             app.MapQuestEndpoints();
             app.MapPurchaseEndpoints();
+            app.MapPremiumEndpoints();
+            app.MapVideoPrizeEndpoints();
             app.MapGeoIpEndpoints();
             app.MapConfigEndpoints();
 

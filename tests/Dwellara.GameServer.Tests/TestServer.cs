@@ -155,7 +155,7 @@ internal sealed class TestServer : IAsyncDisposable
     public string DumpDatabase() => Host.Database.Run(db =>
     {
         var text = new StringBuilder();
-        foreach (var table in new[] { "users", "sessions", "resources", "social_links", "saves", "goals", "quest_groups", "quests", "purchases" })
+        foreach (var table in new[] { "users", "sessions", "resources", "social_links", "saves", "goals", "quest_groups", "quests", "purchases", "video_prizes", "inapp_claims" })
         {
             text.Append('[').Append(table).Append(']');
             foreach (var row in db.Query("SELECT * FROM " + table + " ORDER BY rowid;", r =>

@@ -10,7 +10,7 @@ namespace Dwellara.GameServer.Storage;
 /// </summary>
 internal sealed class GameDatabase : IDisposable
 {
-    private const int SchemaVersion = 3;
+    private const int SchemaVersion = 4;
 
     private readonly SqliteConnection _connection;
     private readonly object _gate = new();
@@ -109,6 +109,8 @@ internal sealed class GameDatabase : IDisposable
             CreateProgressTables(db);
         if (version <= 2)
             CreatePurchaseTables(db);
+        if (version <= 3)
+            CreatePremiumTables(db);
         db.Execute("PRAGMA user_version = " + SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
     }
 
@@ -213,6 +215,23 @@ internal sealed class GameDatabase : IDisposable
                 delivered_at INTEGER NOT NULL
             );
             CREATE INDEX purchases_by_user ON purchases(id_user, in_app);
+            """);
+    }
+
+    /// <summary>Version 4: each account's video gem prize (last claim, claims made) and the purchases claimed back.</summary>
+    private static void CreatePremiumTables(DbSession db)
+    {
+        db.Execute("""
+            CREATE TABLE video_prizes (
+                id_user TEXT PRIMARY KEY NOT NULL REFERENCES users(id_user),
+                claimed_at INTEGER NOT NULL,
+                steps INTEGER NOT NULL
+            );
+            CREATE TABLE inapp_claims (
+                transaction_id TEXT PRIMARY KEY NOT NULL REFERENCES purchases(transaction_id),
+                id_user TEXT NOT NULL REFERENCES users(id_user),
+                claimed_at INTEGER NOT NULL
+            );
             """);
     }
 }
