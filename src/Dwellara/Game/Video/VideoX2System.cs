@@ -1,5 +1,6 @@
 using System;
 using Dwellara.Data.User;
+using Dwellara.Game.Economy;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Ports;
 using Dwellara.Game.Save;
@@ -15,7 +16,7 @@ namespace Dwellara.Game.Video;
 /// prize itself is claimed from the server, which grants the gems. Nothing ticks here: every question is asked of the
 /// server clock.
 /// </summary>
-public sealed class VideoX2System
+public sealed class VideoX2System : IVideoBoostState
 {
     public const string ClaimFailedLog = "VideoPowerUpController claim video failed.";
     public const float GemsFlyDelay = 0.25f;
@@ -91,6 +92,7 @@ public sealed class VideoX2System
     /// <summary>Seconds of boost left; negative once it has ended.</summary>
     public int GetVideoMultiplierTimeLeft() => _model.finishVideoX2Timestamp - Now;
 
+    /// <summary>The boost runs now; the salary asks at every pay.</summary>
     public bool IsActive() => GetVideoMultiplierTimeLeft() > 0;
 
     /// <summary>Seconds until the gem prize can be claimed again; 0 or less when it can.</summary>
