@@ -144,7 +144,7 @@ public sealed class PurchasesControllerTests : IDisposable
     }
 
     /// <summary>The store purchase system: ends every purchase at once with the call result the test sets.</summary>
-    private sealed class ScriptedInApps : IInAppSystem
+    internal sealed class ScriptedInApps : IInAppSystem
     {
         private readonly PaymentsFixture _f;
 
@@ -172,7 +172,7 @@ public sealed class PurchasesControllerTests : IDisposable
         }
     }
 
-    private sealed class ScriptedInGames : IInGameSystem
+    internal sealed class ScriptedInGames : IInGameSystem
     {
         private readonly PaymentsFixture _f;
 
@@ -198,7 +198,7 @@ public sealed class PurchasesControllerTests : IDisposable
     }
 
     /// <summary>The store layer's product list, which the test fills.</summary>
-    private sealed class ScriptedStore : INativeInAppSystem
+    internal sealed class ScriptedStore : INativeInAppSystem
     {
         public Dictionary<string, NativeInApp> Products { get; } = new();
         public InAppSettings settings { get; } = new();
