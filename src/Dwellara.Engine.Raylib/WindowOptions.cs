@@ -31,4 +31,7 @@ public sealed record WindowOptions
 
     /// <summary>Frames drawn before the draw walk's allocations are counted.</summary>
     public int WarmFrames { get; init; } = 10;
+
+    /// <summary>Steers the run (the desktop program's scripts); the run ends when it is done.</summary>
+    public IWindowDriver? Driver { get; init; }
 }

@@ -9,6 +9,7 @@ internal static class ContentLocator
 {
     public const string SettingsFolder = "settings";
     public const string GameDataFolder = "gamedata";
+    public const string TemplateFolder = "template";
 
     /// <exception cref="GameServerConfigurationException">No content folder with a settings folder is found.</exception>
     public static string Find(string? given)

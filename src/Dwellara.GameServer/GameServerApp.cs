@@ -12,6 +12,7 @@ using Dwellara.GameServer.Purchases;
 using Dwellara.GameServer.Quests;
 using Dwellara.GameServer.Saves;
 using Dwellara.GameServer.Storage;
+using Dwellara.GameServer.Template;
 using Dwellara.GameServer.Users;
 using Dwellara.GameServer.Video;
 using Dwellara.Shared.Protocol;
@@ -114,7 +115,14 @@ internal static class GameServerApp
             services.AddSingleton<CommandRegistry>();
             services.AddSingleton<ISecuritySigner>(new CallSecuritySigner(new FixedSigningSecret(settings.SigningSecret)));
             services.AddSingleton(sp => BucketFolder.Prepare(bucketPath, Path.Combine(contentPath, ContentLocator.GameDataFolder), Log(sp)));
-            services.AddSingleton(sp => GameDataDocument.Load(Path.Combine(sp.GetRequiredService<BucketFolder>().Root, settings.GameDataName)));
+            services.AddSingleton(sp => GameDataDocument.Load(settings.ServesTemplate
+                ? Path.Combine(contentPath, ContentLocator.TemplateFolder, settings.TemplateDataName)
+                : Path.Combine(sp.GetRequiredService<BucketFolder>().Root, settings.GameDataName)));
+            if (settings.ServesTemplate)
+            {
+                services.AddSingleton(sp => TemplateDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
+                services.AddSingleton<TemplateStore>();
+            }
             services.AddSingleton(sp => VideoPrizeRules.Read(sp.GetRequiredService<GameDataDocument>().Root));
 
             var app = builder.Build();
@@ -122,6 +130,8 @@ internal static class GameServerApp
             if (!settings.InMemoryDatabase && bucket.Contains(database.Location))
                 throw new GameServerConfigurationException($"The bucket folder '{bucket.Root}' must not hold the database '{database.Location}'.");
             var gameData = app.Services.GetRequiredService<GameDataDocument>();
+            if (settings.ServesTemplate)
+                app.Services.GetRequiredService<TemplateDefinitions>();
             app.Services.GetRequiredService<VideoPrizeRules>();
 
             app.MapCallEndpoints();
@@ -132,6 +142,7 @@ internal static class GameServerApp
             app.MapSaveEndpoints();
             app.MapGoalEndpoints();
             app.MapQuestEndpoints();
+            app.MapTemplateEndpoints();
             app.MapPurchaseEndpoints();
             app.MapPremiumEndpoints();
             app.MapVideoPrizeEndpoints();

@@ -33,6 +33,15 @@ public sealed partial record GameServerSettings
     /// <summary>File name of the game-data document in the bucket; the login names it as the bundle.</summary>
     public string GameDataName { get; init; } = "gamedata.json";
 
+    /// <summary>
+    /// File name of a template document in the content's "template" folder. Empty (the default): the game's document is
+    /// served. Set: that document is served in its place and the template's commands are answered.
+    /// </summary>
+    public string TemplateDataName { get; init; } = "";
+
+    /// <summary>Whether the template document is served.</summary>
+    public bool ServesTemplate => TemplateDataName.Length > 0;
+
     /// <summary>Largest request body accepted, in bytes.</summary>
     public int MaxRequestBytes { get; init; } = DefaultMaxRequestBytes;
 
@@ -60,6 +69,8 @@ public sealed partial record GameServerSettings
             throw new GameServerConfigurationException($"Server:BucketRoute must be letters, digits, '_' or '-': '{BucketRoute}'.");
         if (!FileName().IsMatch(GameDataName))
             throw new GameServerConfigurationException($"Server:GameDataName must be a plain file name: '{GameDataName}'.");
+        if (ServesTemplate && !FileName().IsMatch(TemplateDataName))
+            throw new GameServerConfigurationException($"Server:TemplateDataName must be a plain file name: '{TemplateDataName}'.");
         if (MaxRequestBytes < 1024)
             throw new GameServerConfigurationException("Server:MaxRequestBytes must be at least 1024.");
     }

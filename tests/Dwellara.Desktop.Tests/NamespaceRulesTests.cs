@@ -26,7 +26,7 @@ public sealed class NamespaceRulesTests
         // The calls that read and write the game data, login among them.
         new[] { "Dwellara.Server.Calls", "Dwellara.Server.User", "Dwellara.Server.Assets" },
         // The game's systems and screens.
-        new[] { "Dwellara.Services", "Dwellara.Game", "Dwellara.Home", "Dwellara.Characters", "Dwellara.UI", "Dwellara.Screens" },
+        new[] { "Dwellara.Services", "Dwellara.Game", "Dwellara.Home", "Dwellara.Characters", "Dwellara.UI", "Dwellara.Screens", "Dwellara.Template.Systems" },
         // The root that puts the game together.
         new[] { "Dwellara.Root" },
     };

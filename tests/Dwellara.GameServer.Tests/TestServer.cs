@@ -155,7 +155,9 @@ internal sealed class TestServer : IAsyncDisposable
     public string DumpDatabase() => Host.Database.Run(db =>
     {
         var text = new StringBuilder();
-        foreach (var table in new[] { "users", "sessions", "resources", "social_links", "saves", "goals", "quest_groups", "quests", "purchases", "video_prizes", "inapp_claims" })
+        foreach (var table in new[] { "users", "sessions", "resources", "social_links", "saves", "goals", "quest_groups", "quests", "purchases",
+                     "template_statistics", "template_progress", "template_quest_starts", "template_inbox", "template_combat_log", "video_prizes",
+                     "inapp_claims" })
         {
             text.Append('[').Append(table).Append(']');
             foreach (var row in db.Query("SELECT * FROM " + table + " ORDER BY rowid;", r =>

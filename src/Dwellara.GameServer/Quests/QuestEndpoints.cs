@@ -1,6 +1,7 @@
 using Dwellara.GameServer.Calls;
 using Dwellara.GameServer.GameData;
 using Dwellara.GameServer.Storage;
+using Dwellara.GameServer.Template;
 using Dwellara.Shared.Protocol;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
@@ -18,6 +19,8 @@ internal static class QuestEndpoints
 
     private static CommandReply Claim(CommandContext call)
     {
+        if (call.Service<GameServerSettings>().ServesTemplate)
+            return TemplateEndpoints.ClaimQuest(call);
         var groupId = call.Parameters.Text("quest_group");
         var questId = call.Parameters.Text("quest_id");
         if (string.IsNullOrEmpty(groupId) || string.IsNullOrEmpty(questId))

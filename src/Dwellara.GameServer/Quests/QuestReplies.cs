@@ -9,7 +9,7 @@ using Newtonsoft.Json;
 namespace Dwellara.GameServer.Quests;
 
 /// <summary>The quest tables of a reply's "dynamicData", keyed as the game's dynamic model reads them.</summary>
-internal sealed class QuestDynamicData
+internal class QuestDynamicData
 {
     [JsonProperty("questGroups")]
     public OrderedDictionary<string, QuestGroupState> QuestGroups { get; init; } = new();

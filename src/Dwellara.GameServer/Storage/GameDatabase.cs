@@ -10,7 +10,7 @@ namespace Dwellara.GameServer.Storage;
 /// </summary>
 internal sealed class GameDatabase : IDisposable
 {
-    private const int SchemaVersion = 4;
+    private const int SchemaVersion = 5;
 
     private readonly SqliteConnection _connection;
     private readonly object _gate = new();
@@ -110,6 +110,8 @@ internal sealed class GameDatabase : IDisposable
         if (version <= 2)
             CreatePurchaseTables(db);
         if (version <= 3)
+            TemplateSchema.CreateTables(db);
+        if (version <= 4)
             CreatePremiumTables(db);
         db.Execute("PRAGMA user_version = " + SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
     }
@@ -218,7 +220,7 @@ internal sealed class GameDatabase : IDisposable
             """);
     }
 
-    /// <summary>Version 4: each account's video gem prize (last claim, claims made) and the purchases claimed back.</summary>
+    /// <summary>Version 5: each account's video gem prize (last claim, claims made) and the purchases claimed back.</summary>
     private static void CreatePremiumTables(DbSession db)
     {
         db.Execute("""

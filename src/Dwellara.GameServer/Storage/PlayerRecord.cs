@@ -31,6 +31,10 @@ internal sealed class PlayerRecord
     [JsonProperty("data_save_time")]
     public long DataSaveTime { get; init; }
 
+    /// <summary>The account's Elo while the template is served (null: not sent).</summary>
+    [JsonProperty("elo", NullValueHandling = NullValueHandling.Ignore)]
+    public int? Elo { get; set; }
+
     /// <summary>The attribution service's install id, once reported (null: the client keeps its value).</summary>
     [JsonProperty("appsflyer_id")]
     public string? AppsflyerId { get; init; }

@@ -33,7 +33,12 @@ internal sealed class QuestStore
     /// Claims the quest for the account: it must be one of the group's current quests, not claimed yet, and (for a
     /// quest the server decides) completed. Pays its resource rewards once and hands out the group's next quest.
     /// </summary>
-    public ClaimOutcome Claim(string userId, string groupId, string questId, long now) => _database.Run(db =>
+    /// <remarks>
+    /// <paramref name="isComplete"/>, when given, decides completion of every quest (inside the claim's transaction);
+    /// <paramref name="onClaimed"/> runs in that transaction once the rewards are paid.
+    /// </remarks>
+    public ClaimOutcome Claim(string userId, string groupId, string questId, long now,
+        Func<DbSession, QuestRow, bool>? isComplete = null, Action<DbSession, QuestRow, QuestDefinition>? onClaimed = null) => _database.Run(db =>
     {
         Prepare(db, userId, now);
         var rows = ReadQuests(db, userId, "quest_id = $quest", new (string, object?)[] { ("$quest", questId) });
@@ -44,13 +49,15 @@ internal sealed class QuestStore
             return ClaimOutcome.Refused(ClaimRefusal.AlreadyClaimed);
         if (!_definitions.Quests.TryGetValue(quest.TemplateId, out var definition))
             return ClaimOutcome.Refused(ClaimRefusal.Unknown);
-        if (definition.ResolvedAtServer && !quest.IsCompleted)
+        if (isComplete is not null ? !isComplete(db, quest) : definition.ResolvedAtServer && !quest.IsCompleted)
             return ClaimOutcome.Refused(ClaimRefusal.NotComplete);
 
         foreach (var (resource, amount) in definition.Rewards)
             AddResource(db, userId, resource, amount);
         db.Execute("UPDATE quests SET claimed_at = $now, is_completed = 1, list_order = NULL WHERE id_user = $id AND quest_id = $quest;",
             ("$now", now), ("$id", userId), ("$quest", questId));
+
+        onClaimed?.Invoke(db, quest, definition);
 
         var handedOut = TopUp(db, userId, groupId, now);
         var changed = new List<string> { questId };
@@ -108,7 +115,8 @@ internal sealed class QuestStore
     /// <summary>An instance id per group and definition: a group names each of its quests once.</summary>
     public static string QuestId(string groupId, string templateId) => groupId + "." + templateId;
 
-    private static void AddResource(DbSession db, string userId, string resource, int amount)
+    /// <summary>Credits a resource to the account, adding the resource row when it has none.</summary>
+    internal static void AddResource(DbSession db, string userId, string resource, int amount)
     {
         // The game reads amounts as 32-bit integers.
         db.Execute(

@@ -3,6 +3,7 @@ using Dwellara.GameServer.Calls;
 using Dwellara.GameServer.GameData;
 using Dwellara.GameServer.Quests;
 using Dwellara.GameServer.Storage;
+using Dwellara.GameServer.Template;
 using Dwellara.Shared.Protocol;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
@@ -43,7 +44,8 @@ internal static class UserEndpoints
             TimeReference = ServerTime(call),
             GameDataBundle = Bundle(gameData),
             Player = registration.Player,
-            DynamicData = QuestTables(call, registration.Player.IdUser),
+            DynamicData = QuestTables(call, registration.Player, out var rankings),
+            RankingData = rankings,
         };
     }
 
@@ -62,7 +64,8 @@ internal static class UserEndpoints
             GameDataBundle = Bundle(call.Service<GameDataDocument>()),
             Player = login.Player,
             FirstSessionOfDay = login.FirstSessionOfDay,
-            DynamicData = QuestTables(call, login.Player.IdUser),
+            DynamicData = QuestTables(call, login.Player, out var rankings),
+            RankingData = rankings,
         };
     }
 
@@ -150,8 +153,19 @@ internal static class UserEndpoints
 
     private static int ServerTime(CommandContext call) => (int)call.Now;
 
-    private static QuestDynamicData QuestTables(CommandContext call, string userId) =>
-        QuestDynamicData.From(call.Service<QuestStore>().Current(userId, call.Now), call.Service<GameDataDocument>().Quests);
+    /// <summary>The account's quest tables; while the template is served, its template tables and its rankings too.</summary>
+    /// <remarks>The template also gives the account record its Elo.</remarks>
+    private static QuestDynamicData QuestTables(CommandContext call, PlayerRecord player, out object? rankings)
+    {
+        rankings = null;
+        if (call.Service<GameServerSettings>().ServesTemplate)
+        {
+            var (tables, rankingData) = TemplateEndpoints.LoginState(call, player);
+            rankings = rankingData;
+            return tables;
+        }
+        return QuestDynamicData.From(call.Service<QuestStore>().Current(player.IdUser, call.Now), call.Service<GameDataDocument>().Quests);
+    }
 
     private static GameDataBundleReply Bundle(GameDataDocument gameData) => new() { BundleName = gameData.Name, Crc = gameData.Crc };
 }

@@ -24,6 +24,10 @@ internal class RegisterLoginReply : CommandReply
     /// <summary>The account's quest groups and their current quests.</summary>
     [JsonProperty("dynamicData")]
     public QuestDynamicData DynamicData { get; init; } = new();
+
+    /// <summary>Every ranking, while the template is served.</summary>
+    [JsonProperty("rankingData", NullValueHandling = NullValueHandling.Ignore)]
+    public object? RankingData { get; init; }
 }
 
 /// <summary>The reply of "User/Login".</summary>

@@ -14,7 +14,8 @@ public sealed class GameDatabaseTests
         {
             userId = (await server.Register()).Id;
             server.Host.Database.Run(db => db.Execute(
-                "DROP TABLE inapp_claims; DROP TABLE video_prizes; DROP TABLE purchases; DELETE FROM quests; DELETE FROM quest_groups; DROP TABLE quests; DROP TABLE quest_groups; DROP TABLE goals; PRAGMA user_version = 1;"));
+                "DROP TABLE inapp_claims; DROP TABLE video_prizes; DROP TABLE template_statistics; DROP TABLE template_progress; DROP TABLE template_quest_starts; DROP TABLE template_inbox; " +
+                "DROP TABLE template_combat_log; DROP TABLE purchases; DELETE FROM quests; DELETE FROM quest_groups; DROP TABLE quests; DROP TABLE quest_groups; DROP TABLE goals; PRAGMA user_version = 1;"));
         }
 
         await using (var server = await TestServer.StartAsync(dataPath: data, inMemory: false))
@@ -23,13 +24,14 @@ public sealed class GameDatabaseTests
             var goal = await server.Call("/Goal/Reach", new { session = account.Session, goal_id = "g" });
 
             Assert.Equal(1, (int)goal["result"]!);
-            Assert.Equal(4, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
+            Assert.Equal(5, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
+            Assert.Equal(5, server.Count("sqlite_master WHERE type = 'table' AND name LIKE 'template_%'"));
             Assert.Equal("OFFICE.office_first_pay", (string)account.Reply["dynamicData"]!["questGroups"]!["OFFICE"]!["quests"]![0]!);
         }
     }
 
     [Fact]
-    public async Task ADatabaseOfTheThirdVersion_GetsThePremiumTables_AndKeepsItsPurchases()
+    public async Task ADatabaseOfTheFourthVersion_GetsThePremiumTables_AndKeepsItsPurchases()
     {
         using var data = new TempFolder();
         string userId;
@@ -38,7 +40,7 @@ public sealed class GameDatabaseTests
             userId = (await server.Register()).Id;
             server.Host.Database.Run(db => db.Execute(
                 "INSERT INTO purchases (transaction_id, id_user, in_app, prizes, delivered_at) VALUES ('T-old', $id, 'dwellara_no_ads', '[]', 1);" +
-                "DROP TABLE inapp_claims; DROP TABLE video_prizes; PRAGMA user_version = 3;", ("$id", userId)));
+                "DROP TABLE inapp_claims; DROP TABLE video_prizes; PRAGMA user_version = 4;", ("$id", userId)));
         }
 
         await using (var server = await TestServer.StartAsync(dataPath: data, inMemory: false))
@@ -47,7 +49,7 @@ public sealed class GameDatabaseTests
             var claim = await server.Call("User/ClaimInapp", new { session = account.Session, inApp = "dwellara_no_ads" });
             var prize = await server.Call("User/ClaimVideoPrize", new { session = account.Session });
 
-            Assert.Equal(4, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
+            Assert.Equal(5, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
             Assert.Equal(1, (int)claim["result"]!);
             Assert.Equal(1, (int)prize["result"]!);
         }

@@ -103,6 +103,8 @@ public sealed class CallCatalogueTests
             "\"channel\":\"global\",\"message\":\"hi\"");
         yield return Row<CallGetHistory>("/ChatService/GetHistory", made, c => c.channel = "global", "\"channel\":\"global\"");
         yield return Row<CallRefreshRanking>("/User/RefreshRanking", made, _ => { }, "");
+        // The manual clock's start, 2025-01-01 12:00 UTC, is the server time until a login sets it.
+        yield return Row<CallRefreshCombatLog>("CombatLog/RefreshData", Session.AtSend, _ => { }, "\"id_user\":\"\",\"time\":1735732800");
 
         // Chests and spins: "session" in the constructor, "time" a quoted decimal text.
         foreach (var (type, command) in new[]

@@ -22,7 +22,7 @@ public sealed class DICoreServerInstallerTests
     {
         typeof(CallGameDataRefresh), typeof(CallEcho), typeof(CallUserRegister), typeof(CallUserUpdateToken), typeof(CallUserLogin),
         typeof(CallTestTid), typeof(CallUpdateNick), typeof(CallUpdateLink), typeof(CallCheckLink), typeof(CallRefreshRanking),
-        typeof(CallUserFillWarehouse), typeof(CallUserConvertResource), typeof(CallResolveAttribution), typeof(CallInApp), typeof(CallInGame), typeof(CallProgressSet), typeof(CallSpinLaunch),
+        typeof(CallRefreshCombatLog), typeof(CallUserFillWarehouse), typeof(CallUserConvertResource), typeof(CallResolveAttribution), typeof(CallInApp), typeof(CallInGame), typeof(CallProgressSet), typeof(CallSpinLaunch),
         typeof(CallAddMessage), typeof(CallGetHistory), typeof(CallQuestsClaim), typeof(CallQuestsRefresh), typeof(CallInBoxRefresh),
         typeof(CallInBoxClaim), typeof(CallInBoxDelete), typeof(CallChangeAvatar), typeof(CallPurchaseSale), typeof(CallRefreshSales),
         typeof(CallPurchaseIncrementalSale), typeof(CallRefreshIncrementalSales), typeof(CallStartOpen), typeof(CallOpenInstantly),

@@ -8,6 +8,7 @@ using Dwellara.Engine.Logging;
 using Dwellara.Kernel.Json;
 using Dwellara.Server;
 using Dwellara.Shared.Rules.Buildings;
+using Dwellara.Template.CombatLog;
 using Dwellara.Template.Inbox;
 using Dwellara.Template.Progress;
 using Dwellara.Template.Sales;
@@ -44,6 +45,7 @@ public class GameDynamicModel<TPlayer, TCharacter, TItems, TBuilding, TInventory
     private ILog? _log;
     private OrderedDictionary<string, TSale?> _sales = new();
     private OrderedDictionary<string, TIncrementalSale?> _incrementalSales = new();
+    private OrderedDictionary<string, CombatLogEntryDynamicModel?> _combatLog = new();
 
     public GameDynamicModel()
     {
@@ -108,6 +110,14 @@ public class GameDynamicModel<TPlayer, TCharacter, TItems, TBuilding, TInventory
         set => _incrementalSales = value ?? new OrderedDictionary<string, TIncrementalSale?>();
     }
 
+    /// <summary>The player's fights; replaced by each reply that carries it.</summary>
+    [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]
+    public OrderedDictionary<string, CombatLogEntryDynamicModel?> combatLog
+    {
+        get => _combatLog;
+        set => _combatLog = value ?? new OrderedDictionary<string, CombatLogEntryDynamicModel?>();
+    }
+
     [JsonConverter(typeof(MergedTableConverter))]
     public OrderedDictionary<string, ChestDynamicModel?> playerChests { get; } = new();
 
@@ -157,6 +167,7 @@ public class GameDynamicModel<TPlayer, TCharacter, TItems, TBuilding, TInventory
     [JsonIgnore] public IReadOnlyList<string> Sales => _sales.Keys;
     [JsonIgnore] public IReadOnlyList<string> IncrementalSales => _incrementalSales.Keys;
     [JsonIgnore] public IReadOnlyList<string> PlayerChests => playerChests.Keys;
+    [JsonIgnore] public IReadOnlyList<string> CombatLog => _combatLog.Keys;
     [JsonIgnore] public IReadOnlyList<string> FreeChests => freeChests.Keys;
 
     public PlayerDynamicModel? GetPlayer(string id) => Lookup(players, id);
@@ -187,6 +198,7 @@ public class GameDynamicModel<TPlayer, TCharacter, TItems, TBuilding, TInventory
     public SaleDynamicModel? GetSale(string id) => Lookup(_sales, id);
     public IncrementalSaleDynamicModel? GetIncrementalSale(string id) => Lookup(_incrementalSales, id);
     public ChestDynamicModel? GetPlayerChest(string id) => Lookup(playerChests, id);
+    public CombatLogEntryDynamicModel? GetCombatLogEntry(string id) => Lookup(_combatLog, id);
     public ChestDynamicModel? GetFreeChest(string id) => Lookup(freeChests, id);
     public CharacterDynamicModel? GetMainCharacter() => main_player_id is null ? null : GetCharacter(main_player_id);
 
@@ -306,6 +318,7 @@ public class GameDynamicModel<TPlayer, TCharacter, TItems, TBuilding, TInventory
         _incrementalSales.Clear();
         playerChests.Clear();
         freeChests.Clear();
+        _combatLog.Clear();
         gameVariables.Clear();
     }
 

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Dwellara.Data.Entities;
 using Dwellara.Data.Quests;
 using Dwellara.Shared.Rules.Buildings;
+using Dwellara.Template.CombatLog;
 using Dwellara.Template.Inbox;
 using Dwellara.Template.Progress;
 using Dwellara.Template.Sales;
@@ -30,6 +31,9 @@ public interface IGameDynamicModel
     IReadOnlyList<string> PlayerChests { get; }
     IReadOnlyList<string> FreeChests { get; }
 
+    /// <summary>The ids of the player's combat-log entries, in the server's order.</summary>
+    IReadOnlyList<string> CombatLog { get; }
+
     // Lookups give null for an absent id, without any report.
     PlayerDynamicModel? GetPlayer(string id);
     CharacterDynamicModel? GetCharacter(string id);
@@ -53,6 +57,7 @@ public interface IGameDynamicModel
     IncrementalSaleDynamicModel? GetIncrementalSale(string id);
     ChestDynamicModel? GetPlayerChest(string id);
     ChestDynamicModel? GetFreeChest(string id);
+    CombatLogEntryDynamicModel? GetCombatLogEntry(string id);
 
     /// <summary>The character under <c>main_player_id</c>.</summary>
     CharacterDynamicModel? GetMainCharacter();

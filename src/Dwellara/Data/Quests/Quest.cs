@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using Dwellara.Engine.Injection;
 using Dwellara.Kernel.Utils;
 
 namespace Dwellara.Data.Quests;
@@ -110,8 +109,9 @@ public class Quest : IModel
     private static T At<T>(List<T>? list, int index, T fallback) =>
         list is not null && index >= 0 && index < list.Count ? list[index] : fallback;
 
-    /// <summary>Makes quests through the container.</summary>
-    public class Factory : Factory<QuestStaticModel, QuestDynamicModel, Quest>
+    /// <summary>Makes quests over a definition and a state.</summary>
+    public class Factory
     {
+        public virtual Quest Create(QuestStaticModel template, QuestDynamicModel data) => new(template, data);
     }
 }

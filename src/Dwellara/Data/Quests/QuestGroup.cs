@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using Dwellara.Engine.Injection;
 using Dwellara.Kernel.Utils;
 
 namespace Dwellara.Data.Quests;
@@ -53,8 +52,9 @@ public class QuestGroup : IModel
 
     public string? ManagerParameter => Template.manager_parameter;
 
-    /// <summary>Makes quest groups through the container.</summary>
-    public class Factory : Factory<QuestGroupStaticModel, QuestGroupDynamicModel, QuestGroup>
+    /// <summary>Makes quest groups over a definition and a state.</summary>
+    public class Factory
     {
+        public virtual QuestGroup Create(QuestGroupStaticModel template, QuestGroupDynamicModel data) => new(template, data);
     }
 }

@@ -68,6 +68,7 @@ public sealed class DICoreServerInstaller : Behaviour, IInstaller
         binder.Factory<CallUpdateLink.Factory>().NonLazy();
         binder.Factory<CallCheckLink.Factory>().NonLazy();
         binder.Factory<CallRefreshRanking.Factory>().NonLazy();
+        binder.Factory<CallRefreshCombatLog.Factory>().NonLazy();
         binder.Factory<CallUserFillWarehouse.Factory>().NonLazy();
         binder.Factory<CallUserConvertResource.Factory>().NonLazy();
         binder.Factory<CallResolveAttribution.Factory>().NonLazy();

@@ -47,7 +47,7 @@ public sealed class GameDataInstallersTests : IDisposable
         { new DIGameDataInstaller(), typeof(IGameDynamicModel), typeof(GameDynamicModel<PlayerDynamicModel, CharacterDynamicModel,
             ItemDynamicModel, Shared.Rules.Buildings.BuildingDynamicModel, InventoryDynamicModel, ProgressDynamicModel,
             Dwellara.Data.Quests.QuestDynamicModel, Dwellara.Data.Quests.QuestGroupDynamicModel, StatisticsDynamicModel,
-            Template.Inbox.InBoxModel, Template.Sales.SaleDynamicModel, Template.Sales.IncrementalSaleDynamicModel,
+            global::Dwellara.Template.Inbox.InBoxModel, global::Dwellara.Template.Sales.SaleDynamicModel, global::Dwellara.Template.Sales.IncrementalSaleDynamicModel,
             FriendModel, SuggestedFriendsModel>) },
         { new Dwellara.Data.Models.BaseGame.DIGameDataInstaller(), typeof(IGameStaticModel), typeof(GameStaticModel) },
         { new Dwellara.Data.Models.BaseGame.DIGameDataInstaller(), typeof(IGameDynamicModel), typeof(GameDynamicModel) },

@@ -100,23 +100,6 @@ public sealed class RegistryHooksTests
         Assert.All(services.Analytics.Sent, e => Assert.Equal("Missing static of type InApp with id gone", e.Message));
     }
 
-    private sealed class FakeReward : ISeasonReward
-    {
-        public string? Id { get; init; }
-    }
-
-    private sealed class FakeSeason : ISeason
-    {
-        public string? PrizesPrefix { get; init; }
-        public List<ISeasonReward> Rewards { get; } = new();
-        public bool HasReward(ISeasonReward? reward) => reward is not null && Rewards.Contains(reward);
-        public void AddReward(ISeasonReward? reward)
-        {
-            if (reward is not null)
-                Rewards.Add(reward);
-        }
-    }
-
     [Theory]
     [InlineData("s1_", new[] { "s1_gold", "x_s1_gem" })]
     [InlineData("", new[] { "s1_gold", "s2_gold", "x_s1_gem" })]
@@ -125,15 +108,16 @@ public sealed class RegistryHooksTests
     {
         var rewards = new SeasonRewardsWarehouse(_log);
         foreach (var id in new[] { "s1_gold", "s2_gold", "x_s1_gem" })
-            rewards.Register(id, new FakeReward { Id = id });
+            rewards.Register(id, new SeasonRewardFactory().Create(new SeasonRewardStaticModel { id = id }));
         var seasons = new SeasonsWarehouse(rewards, _log);
-        var season = new FakeSeason { PrizesPrefix = prefix };
+        var season = new Season();
+        season.AssociateWith(new SeasonStaticModel { prizes_prefix = prefix });
         seasons.Register("season", season);
 
         Assert.True(seasons.ResolvePending());
         Assert.True(seasons.ResolveAllReferences());
 
-        Assert.Equal(expected, season.Rewards.Select(r => r.Id));
+        Assert.Equal(expected, season.Select(r => r.Id));
     }
 
     [Fact]

@@ -1,7 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
-using System.Net.Http;
 using System.Threading;
 using System.Threading.Tasks;
 using Dwellara.Data.Save;
@@ -13,7 +11,6 @@ using Dwellara.Shared.Protocol;
 using Dwellara.Shared.Rules.Resources;
 using Dwellara.Tests.Data.User;
 using Dwellara.Tests.Server;
-using Newtonsoft.Json.Linq;
 using Xunit;
 
 namespace Dwellara.Tests.Data.Save;
@@ -23,46 +20,19 @@ public sealed class SaveRemoteServiceCoreLoopbackTests : IAsyncLifetime
 {
     private const string Document = "{\"slots\":{\"slot_0\":{\"name\":\"Zoë \\\"Z\\\" 😀\",\"money\":1.5E9}},\n\"currentSlot\":\"slot_0\"}";
 
-    private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "dwellara-loopback-tests", Guid.NewGuid().ToString("N"));
-    private GameServerHost _server = null!;
+    private LoopbackGameServer _loopback = null!;
 
-    public async Task InitializeAsync()
-    {
-        _server = await GameServerHost.StartAsync(new GameServerOptions
-        {
-            ContentPath = Path.GetDirectoryName(RepositoryFiles.SettingsDirectory()),
-            Settings = new Dictionary<string, string?>
-            {
-                ["Server:SigningSecret"] = ServerLinkFixture.VectorSecret,
-                ["Server:DataPath"] = _dataPath,
-                ["Server:InMemoryDatabase"] = "true",
-            },
-        });
-    }
+    private GameServerHost _server => _loopback.Host;
 
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        try
-        {
-            Directory.Delete(_dataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public async Task InitializeAsync() => _loopback = await LoopbackGameServer.StartAsync();
+
+    public async Task DisposeAsync() => await _loopback.DisposeAsync();
 
     /// <summary>A new account, registered with a signed call as the game makes it.</summary>
     private async Task<(string Id, string Session)> Register()
     {
-        var data = "{\"device\":\"Loopback\",\"lang\":\"EN\",\"country\":\"US\",\"IDFA\":\"\",\"version\":0.1,\"protocol_version\":2,\"os\":\"ANDROID\",\"time_zone_diff\":0}";
-        var signer = new CallSecuritySigner(new FixedSigningSecret(ServerLinkFixture.VectorSecret));
-        using var http = new HttpClient { BaseAddress = _server.BaseAddress };
-        using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["data"] = data, ["data2"] = signer.Sign(data) });
-        using var response = await http.PostAsync("index.php/User/Register", form);
-        var reply = JObject.Parse(await response.Content.ReadAsStringAsync());
-        Assert.Equal(1, (int)reply["result"]!);
-        return ((string)reply["player"]!["id_user"]!, (string)reply["session"]!);
+        var (id, session, _) = await _loopback.Register();
+        return (id, session);
     }
 
     /// <summary>A client of the server with the save services, logged in as the account.</summary>
