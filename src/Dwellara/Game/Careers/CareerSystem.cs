@@ -109,7 +109,8 @@ public sealed class CareerSystem : ResearchesController.IEventsListener, JobsCon
         }
         _researchesController.Initialize(_statisticsSystem);
         _jobsController.Initialize();
-        _jobsController.TrySetCurrentJob(_model.CurrentTier.JobId);
+        if (!_jobsController.TrySetCurrentJob(_model.CurrentTier.JobId))
+            _log.Error("#Career# The tier " + _model.CurrentTier.StaticId + " names the job " + _model.CurrentTier.JobId + ", which the game data lacks; nothing is paid");
         _isInitialized = true;
     }
 
@@ -168,11 +169,10 @@ public sealed class CareerSystem : ResearchesController.IEventsListener, JobsCon
         var summary = slot.simulatorModel ??= new SummaryPersistentModel();
         summary.areaId = model.areaId;
         summary.jobId = model.CurrentTier.JobId;
-        if (jobs.CurrentJob is not null)
-        {
-            summary.jobSalary = jobs.CalculateJobSalaryWithPermanentBonus();
-            summary.jobProductionWithNoVideo = jobs.CalculateJobProductionWithPermanentBonus();
-        }
+        // Without a job nothing is earned, offline either.
+        var hasJob = jobs.CurrentJob is not null;
+        summary.jobSalary = hasJob ? jobs.CalculateJobSalaryWithPermanentBonus() : 0;
+        summary.jobProductionWithNoVideo = hasJob ? jobs.CalculateJobProductionWithPermanentBonus() : 0;
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using System;
+using System.Globalization;
 using Dwellara.Data.Currency;
 using Dwellara.Data.Statistics;
 using Dwellara.Game.Economy;
@@ -60,6 +61,7 @@ public sealed class ResearchesController
     /// <summary>Buys one level: the effect first, then the price, then the upgrade count and the report.</summary>
     public bool LevelUpResearch(string researchId)
     {
+        var statistics = _statisticsSystem ?? throw new InvalidOperationException("The skills have no statistics: call Initialize first.");
         if (!CanLevelUpResearch(researchId))
             return false;
         var research = GetResearch(researchId)!;
@@ -70,9 +72,8 @@ public sealed class ResearchesController
         ApplyResearchEffect(research);
         _currencyController.SpendMoney(price);
 
-        var statistics = _statisticsSystem ?? throw new InvalidOperationException("The skills have no statistics: call Initialize first.");
         statistics.AddInt(StatisticsConstants.IMPROVEMENTS_COUNT, 1);
-        Debug.Log("#research# UPGRADE_COUNT=" + statistics.GetInt(StatisticsConstants.IMPROVEMENTS_COUNT));
+        Debug.Log("#research# UPGRADE_COUNT=" + statistics.GetInt(StatisticsConstants.IMPROVEMENTS_COUNT).ToString(CultureInfo.InvariantCulture));
 
         var level = research.Level;
         if (level == 1)

@@ -124,7 +124,7 @@ public sealed class StatusSystem
             model.nextLevelProgress = (float)((total - previous) / (next - previous));
         }
 
-        Debug.Log("#Status# Level: " + model.currentLevel + " - Points: " + total);
+        Debug.Log("#Status# Level: " + model.currentLevel.ToString(CultureInfo.InvariantCulture) + " - Points: " + total.ToString(CultureInfo.InvariantCulture));
 
         if (_statisticsSystem.GetInt(StatisticsConstants.MAX_LEVEL) < model.currentLevel)
         {

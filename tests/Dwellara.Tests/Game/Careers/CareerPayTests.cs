@@ -163,6 +163,20 @@ public sealed class CareerPayTests : IDisposable
         Assert.Contains((LogLevel.Error, "ERROR: Uniform NO_SUCH_UNIFORM not found for job OFFICE_CEO"), _f.Log.Lines);
     }
 
+    [Fact]
+    public void ATierWhoseJobTheDataLacks_PaysNothing_AndSaysSo()
+    {
+        _f.GameData.jobs.Remove("OFFICE_CLERK");
+        _f.StartCareer();
+
+        _f.Career.Tick(5f);
+        _f.Career.Save();
+
+        Assert.Empty(_added);
+        Assert.Equal((0d, 0d), (_f.Slot.simulatorModel!.jobSalary, _f.Slot.simulatorModel.jobProductionWithNoVideo));
+        Assert.Contains(_f.Log.Errors, e => e.Contains("OFFICE_CLERK", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]

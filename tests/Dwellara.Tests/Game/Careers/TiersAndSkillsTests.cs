@@ -57,6 +57,20 @@ public sealed class TiersAndSkillsTests : IDisposable
     }
 
     [Fact]
+    public void EachLevelBought_LogsTheUpgradeCount()
+    {
+        _f.StartCareer();
+        Rich();
+        using var debug = _f.ConnectDebug();
+        _f.Log.Lines.Clear();
+
+        _f.Career.LevelUpResearch("SK_PAY");
+        _f.Career.LevelUpResearch("SK_DECO");
+
+        Assert.Equal(new[] { "#research# UPGRADE_COUNT=1", "#research# UPGRADE_COUNT=2" }, _f.Log.Lines.Select(l => l.Text));
+    }
+
+    [Fact]
     public void ASkillWithOneLevel_ReportsOnlyTheFirstLevel()
     {
         UnlockTier1();

@@ -111,10 +111,27 @@ internal sealed class EconomyFixture : IDisposable
         Slot.decoration.decorations[dynamicId] = new DecorationPersistentModel { dynamicId = dynamicId, staticId = staticId, roomId = room };
     }
 
+    /// <summary>Lets the game's Debug facade write to <see cref="Log"/> until the result is disposed.</summary>
+    public IDisposable ConnectDebug()
+    {
+        var host = new Dwellara.Engine.Hosting.HeadlessHost(Log);
+        var connection = Dwellara.Kernel.Utils.Debug.Connect(host.Engine, Log, new TestApplication());
+        return new Both(connection, host);
+    }
+
     public void Dispose()
     {
         _scene.Dispose();
         _slots.Dispose();
+    }
+
+    private sealed class Both(IDisposable first, IDisposable second) : IDisposable
+    {
+        public void Dispose()
+        {
+            first.Dispose();
+            second.Dispose();
+        }
     }
 
     private static DwellaraGameStaticModel BuildGameData()

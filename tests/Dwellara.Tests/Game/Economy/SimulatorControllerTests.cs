@@ -58,3 +58,51 @@ public sealed class SimulatorControllerTests
         Assert.Equal(seconds, SimulatorController.GetMaxRobotTime(robot));
     }
 }
+
+public sealed class OfflineEarningsTests
+{
+    private const int Saved = 1_800_000_000;
+
+    private static SlotPersistentModel Slot(bool robot = false, int boostLeft = 0, int timestamp = Saved) => new()
+    {
+        timestamp = timestamp,
+        robotAvailable = robot,
+        simulatorModel = new SummaryPersistentModel { jobProductionWithNoVideo = 2, finishVideoX2Timestamp = timestamp + boostLeft },
+    };
+
+    [Theory]
+    // Away an hour: 7200 plus what was pending, the same with the robot; the screen shows.
+    [InlineData(false, 0, 3600, 50, 7250, 7200, true)]
+    // Away five hours: three count without the robot, all five with it.
+    [InlineData(false, 0, 18000, 0, 21600, 36000, true)]
+    [InlineData(true, 0, 18000, 0, 36000, 36000, true)]
+    // 600 s of boost left.
+    [InlineData(false, 600, 3600, 0, 8400, 8400, true)]
+    // Away 100 s: credited without the screen.
+    [InlineData(false, 0, 100, 0, 200, 200, false)]
+    // Exactly two minutes shows the screen.
+    [InlineData(false, 0, 120, 0, 240, 240, true)]
+    // A clock that went backwards earns nothing; the pending money is still owed, without a screen.
+    [InlineData(false, 0, -600, 30, 30, 0, false)]
+    [InlineData(false, 0, -600, 0, 0, 0, false)]
+    public void WelcomeBack_CreditsTheAbsenceAndThePendingMoney(bool robot, int boostLeft, int away, double pending, double earned, double withRobot, bool shows)
+    {
+        var result = OfflineEarnings.Calculate(Slot(robot, boostLeft), Saved + away, pending)!.Value;
+
+        Assert.Equal((away, earned, withRobot, shows), (result.AwaySeconds, result.Earned, result.WithRobot, result.ShowWelcomeScreen));
+    }
+
+    [Fact]
+    public void ASlotNeverSaved_HasNothingToCredit()
+    {
+        Assert.Null(OfflineEarnings.Calculate(Slot(timestamp: 0), Saved, 100));
+    }
+
+    [Fact]
+    public void ASlotWithoutSummary_EarnsOnlyItsPendingMoney()
+    {
+        var slot = new SlotPersistentModel { timestamp = Saved, simulatorModel = null };
+
+        Assert.Equal(75, OfflineEarnings.Calculate(slot, Saved + 3600, 75)!.Value.Earned);
+    }
+}

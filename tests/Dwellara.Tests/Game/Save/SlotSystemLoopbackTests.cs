@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.IO;
 using System.Threading;
 using System.Threading.Tasks;
@@ -8,7 +7,6 @@ using Dwellara.Engine.Application;
 using Dwellara.Engine.Web;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Save;
-using Dwellara.GameServer;
 using GameSettings = Dwellara.Kernel.Tasks.GameSettings;
 using Dwellara.Server.User;
 using Dwellara.Tests.Game.GameData;
@@ -25,21 +23,12 @@ public sealed class SlotSystemLoopbackTests : IAsyncLifetime
     private static readonly SaveSettings Settings = new() { Password = SlotSystemFixture.Password, Salt = SlotSystemFixture.Salt };
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "dwellara-slot-loopback", Guid.NewGuid().ToString("N"));
-    private GameServerHost _server = null!;
+    private LoopbackGameServer _server = null!;
 
     public async Task InitializeAsync()
     {
         DwellaraConfigurationModel.ResetToDefaults();
-        _server = await GameServerHost.StartAsync(new GameServerOptions
-        {
-            ContentPath = Path.GetDirectoryName(RepositoryFiles.SettingsDirectory()),
-            Settings = new Dictionary<string, string?>
-            {
-                ["Server:SigningSecret"] = ServerLinkFixture.VectorSecret,
-                ["Server:DataPath"] = Path.Combine(_root, "server"),
-                ["Server:InMemoryDatabase"] = "true",
-            },
-        });
+        _server = await LoopbackGameServer.StartAsync();
     }
 
     public async Task DisposeAsync()
@@ -124,7 +113,7 @@ public sealed class SlotSystemLoopbackTests : IAsyncLifetime
     public void SavedOnOneDevice_LoadsTheSameSlotOnASecondDeviceOfTheAccountWithoutALocalFile()
     {
         string userId;
-        using (var first = new Device(_server.BaseAddress.ToString(), Path.Combine(_root, "first")))
+        using (var first = new Device(_server.Host.BaseAddress.ToString(), Path.Combine(_root, "first")))
         {
             first.Register();
             userId = first.Link.User.id_user!;
@@ -145,7 +134,7 @@ public sealed class SlotSystemLoopbackTests : IAsyncLifetime
             Assert.Contains("success /Save/SaveData", first.Link.Trace);
         }
 
-        using var second = new Device(_server.BaseAddress.ToString(), Path.Combine(_root, "second"));
+        using var second = new Device(_server.Host.BaseAddress.ToString(), Path.Combine(_root, "second"));
         second.Login(userId);
         Assert.True(second.Link.User.data_save_time > 0, "the server reports the save it holds");
         Assert.False(File.Exists(second.SaveFile));

@@ -167,6 +167,18 @@ public sealed class StatusSystemTests : IDisposable
     }
 
     [Fact]
+    public void EachRecalculation_LogsTheLevelAndThePoints()
+    {
+        _f.StartCareer();
+        using var debug = _f.ConnectDebug();
+        _f.Log.Lines.Clear();
+
+        _f.Status.AddStatusPoints(EconomyFixture.Area, 160.25);
+
+        Assert.Equal((Dwellara.Engine.Logging.LogLevel.Info, "#Status# Level: 2 - Points: 320.5"), Assert.Single(_f.Log.Lines));
+    }
+
+    [Fact]
     public void WithoutTheStatusRow_TheStatusDoesNotStart()
     {
         _f.GameData.statusDictionary.Remove(StatusStaticModel.DefaultId);
