@@ -3,6 +3,8 @@ using System.Linq;
 using Dwellara.Engine.Web;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Video;
+using Dwellara.Kernel.Utils;
+using Dwellara.Tests.Kernel.TestDoubles;
 using Dwellara.Tests.Game.GameData;
 using Dwellara.Tests.Game.Purchases;
 using Dwellara.Tests.Server;
@@ -165,10 +167,12 @@ public sealed class VideoX2SystemTests : IDisposable
         system.AddVideoPowerUp();
         _f.Link.Scripted.Answer(ServerLinkFixture.Url("User/ClaimVideoPrize"), ScriptedAnswer.Reply("{\"result\":0,\"errorCode\":2301}"));
         _f.Trace.Clear();
+        using var debug = Debug.Connect(_f.Link.Host.Engine, _f.Link.Log, new TestApplication());
 
         system.ClaimGemsReward();
         _f.Link.RunUntilIdle();
 
+        Assert.Contains(VideoX2System.ClaimFailedLog, _f.Link.Log.Errors);
         Assert.Equal(1, system.VideosWatched);
         Assert.Equal(2, _f.User.video_reward_steps);
         Assert.Equal(600, system.GetBonusCooldownLeft());
