@@ -15,7 +15,7 @@ internal enum VideoPrizeOutcome
     CoolingDown,
 }
 
-/// <summary>What a video gem claim came to: the gems granted and the step the next claim starts from.</summary>
+/// <summary>What a video gem claim came to: the gems granted, or the cooldown seconds left when refused.</summary>
 internal sealed record VideoPrizeResult(VideoPrizeOutcome Outcome, int Gems, long CooldownLeft);
 
 internal enum InAppClaimOutcome
@@ -61,7 +61,7 @@ internal sealed class PremiumStore
             return new VideoPrizeResult(VideoPrizeOutcome.CoolingDown, 0, left);
 
         var gems = rules.PrizeAt(steps);
-        AddResource(db, userId, premiumResource, gems);
+        PurchaseStore.AddResource(db, userId, premiumResource, gems);
         db.Execute(
             "INSERT INTO video_prizes (id_user, claimed_at, steps) VALUES ($id, $now, 1) " +
             "ON CONFLICT (id_user) DO UPDATE SET claimed_at = excluded.claimed_at, steps = MIN(steps + 1, 2147483647);",
@@ -85,12 +85,4 @@ internal sealed class PremiumStore
             ("$tid", open[0].Tid), ("$id", userId), ("$now", now));
         return new InAppClaimResult(InAppClaimOutcome.Claimed, open[0].Prizes);
     });
-
-    private static void AddResource(DbSession db, string userId, string resource, int amount) =>
-        // The game reads amounts as 32-bit integers.
-        db.Execute(
-            "INSERT INTO resources (id_user, resource, amount, ord) " +
-            "VALUES ($id, $resource, $amount, (SELECT COALESCE(MAX(ord), -1) + 1 FROM resources WHERE id_user = $id)) " +
-            "ON CONFLICT (id_user, resource) DO UPDATE SET amount = MIN(amount + excluded.amount, 2147483647);",
-            ("$id", userId), ("$resource", resource), ("$amount", amount));
 }
