@@ -62,6 +62,22 @@ public sealed class CareerPayTests : IDisposable
     }
 
     [Fact]
+    public void OnTheEnginesManualClock_AMinuteOfFramesPaysTwelveHours()
+    {
+        DwellaraConfigurationModel.secondsPerDay = 120;
+        _f.StartCareer();
+        using var host = new Dwellara.Engine.Hosting.HeadlessHost(_f.Log);
+        // The hub ticks the career once a frame with the frame's time.
+        using var tick = host.Engine.AddPhase(Dwellara.Engine.Hosting.FramePhase.FrameEnd, () => _f.Career.Tick(host.Engine.Time.deltaTime));
+
+        Assert.Equal(240, host.Advance(60f, 0.25f));
+
+        Assert.Equal(12, _added.Count);
+        Assert.Equal(0f, _f.Career.GetNextPayProgress());
+        Assert.Equal(100 + 12 * 100d, _f.Money.GetMoney());
+    }
+
+    [Fact]
     public void AOneFrameHour_LeavesTheTimerAtZero()
     {
         _f.StartCareer();

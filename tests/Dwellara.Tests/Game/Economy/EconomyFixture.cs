@@ -83,6 +83,9 @@ internal sealed class EconomyFixture : IDisposable
     public RecordingGifts Gifts { get; } = new();
     public CountingCta HouseCta { get; } = new();
 
+    /// <summary>The slot system's files and clock.</summary>
+    public SlotSystemFixture Save => _slots;
+
     public SlotSystem Slots => _slots.Slots;
     public DwellaraGameStaticModel GameData => _slots.GameData;
     public SlotPersistentModel Slot => Slots.SlotPersistentModel!;
