@@ -1,4 +1,5 @@
 using System;
+using Dwellara.Shared.Rules.Prizes;
 using Newtonsoft.Json.Linq;
 
 namespace Dwellara.GameServer.GameData;
@@ -10,11 +11,7 @@ namespace Dwellara.GameServer.GameData;
 internal sealed record VideoPrizeRules(int BaseAmount, int StepAmount, int MaxSteps, int WaitSeconds)
 {
     /// <summary>The prize of a claim made after <paramref name="steps"/> earlier claims.</summary>
-    public int PrizeAt(int steps)
-    {
-        var counted = Math.Clamp(steps, 0, Math.Max(0, MaxSteps));
-        return (int)Math.Clamp(BaseAmount + (long)StepAmount * counted, 0, int.MaxValue);
-    }
+    public int PrizeAt(int steps) => VideoGemPrize.At(BaseAmount, StepAmount, MaxSteps, steps);
 
     /// <summary>Reads the rows of "gameData"."config"; the last row that sets a key wins, as the game reads them.</summary>
     public static VideoPrizeRules Read(JObject root)

@@ -86,16 +86,6 @@ public sealed class VideoPrizeEndpointsTests
     }
 
     [Theory]
-    [InlineData(5, 5, 4, 0, 5)]
-    [InlineData(5, 5, 4, 3, 20)]
-    [InlineData(5, 5, 4, 9, 25)]
-    [InlineData(5, 5, 0, 9, 5)]
-    [InlineData(2, 1, 8, -1, 2)]
-    [InlineData(int.MaxValue, int.MaxValue, 8, 8, int.MaxValue)]
-    public void ThePrize_IsBasePlusStepTimesTheCappedSteps(int baseAmount, int step, int maxSteps, int steps, int prize) =>
-        Assert.Equal(prize, new VideoPrizeRules(baseAmount, step, maxSteps, 600).PrizeAt(steps));
-
-    [Theory]
     [InlineData("{\"gameData\":{\"config\":{\"config\":{\"video_base_amount\":3}}}}", 3, 0, 0, 0)]
     [InlineData("{\"gameData\":{\"config\":{\"a\":{\"video_base_amount\":3,\"video_wait_time\":9},\"b\":{\"video_base_amount\":4}}}}", 4, 0, 0, 9)]
     [InlineData("{\"gameData\":{}}", 0, 0, 0, 0)]

@@ -7,6 +7,7 @@ using Dwellara.Game.Save;
 using Dwellara.Kernel.Utils;
 using Dwellara.Server;
 using Dwellara.Services.Analytics;
+using Dwellara.Shared.Rules.Prizes;
 
 namespace Dwellara.Game.Video;
 
@@ -104,8 +105,8 @@ public sealed class VideoX2System : IVideoBoostState
     public int GetGemPrize(bool previousStep)
     {
         var step = previousStep ? Math.Max(0, _userModel.video_reward_steps - 1) : _userModel.video_reward_steps;
-        var counted = Math.Clamp(step, 0, Math.Max(0, DwellaraConfigurationModel.videoMaxSteps));
-        return (int)Math.Clamp(DwellaraConfigurationModel.videoBaseAmount + (long)DwellaraConfigurationModel.videoStepAmount * counted, int.MinValue, int.MaxValue);
+        return VideoGemPrize.At(DwellaraConfigurationModel.videoBaseAmount, DwellaraConfigurationModel.videoStepAmount,
+            DwellaraConfigurationModel.videoMaxSteps, step);
     }
 
     /// <summary>One watched video: counted while the prize is not cooling down, and the boost extended up to its cap; then saved.</summary>
