@@ -39,6 +39,7 @@ public static class GameHub
         camera.clearFlags = CameraClearFlags.SolidColor;
         var sky = scene.CreateRoot(SkyObjectName).AddComponent<SkySystem>();
         sky.skyCamera = camera;
+        sky.ShowNightInstantly();
         hub.gameCamera = camera;
         var fader = CanvasScreenFader.Create();
 
