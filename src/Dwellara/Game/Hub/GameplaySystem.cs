@@ -268,7 +268,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState
         Required(_fader).FadeOut(Color.white, CharacterFadeSeconds, () =>
         {
             SetSystemBeforeChangeCharacter();
-            Slots.ChangeSlot(slotId);
+            if (!Slots.ChangeSlot(slotId))
+                GameDebug.LogWarning("#Gameplay# The character '" + slotId + "' cannot be played; the current one goes on.");
             SetSystemAfterChangeCharacter();
         });
     }
@@ -280,8 +281,10 @@ public class GameplaySystem : Behaviour, IHouseMoveState
         {
             SetSystemBeforeChangeCharacter();
             var slotId = Slots.CreateNewSlotId();
-            Slots.ChangeSlot(slotId);
-            Required(_goalsSystem).Reach(DwellaraGoalHelper.GetReachedTierGoal(slotId, 0));
+            if (Slots.ChangeSlot(slotId))
+                Required(_goalsSystem).Reach(DwellaraGoalHelper.GetReachedTierGoal(slotId, 0));
+            else
+                GameDebug.LogWarning("#Gameplay# No new character can be made now; the current one goes on.");
             SetSystemAfterChangeCharacter();
         });
     }
