@@ -149,7 +149,8 @@ public static class DwellaraRoot
         if (sceneInstallers is null)
             GameScenes.Register(engine.Scenes, null, ui);
         else
-            GameScenes.Register(engine.Scenes, sceneInstallers, ui, (scene, enterGraph) => GameHub.Build(scene, enterGraph));
+            GameScenes.Register(engine.Scenes, sceneInstallers, ui, (scene, enterGraph) => GameHub.Build(scene, enterGraph),
+                (scene, enterGraph) => GameServiceObjects.Build(scene, enterGraph));
         engine.Scenes.LoadScene(BootScene.SceneName);
         return kernel;
     }
