@@ -105,6 +105,7 @@ internal static class GameServerApp
             services.AddSingleton(settings);
             services.AddSingleton(options.Clock);
             services.AddSingleton(database);
+            services.AddSingleton<SessionCache>();
             services.AddSingleton<UserStore>();
             services.AddSingleton<SaveStore>();
             services.AddSingleton<GoalStore>();
@@ -163,7 +164,10 @@ internal static class GameServerApp
         }
     }
 
-    /// <summary>Every JSON file of the settings folder in name order, then DWELLARA_ variables, switches and the caller's settings.</summary>
+    /// <summary>
+    /// Every JSON file of the settings folder in name order but the stand-ins', then DWELLARA_ variables, switches and
+    /// the caller's settings.
+    /// </summary>
     public static IConfigurationRoot BuildConfiguration(string settingsFolder, GameServerOptions options)
     {
         if (!Directory.Exists(settingsFolder))
