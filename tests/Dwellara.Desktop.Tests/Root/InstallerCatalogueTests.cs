@@ -40,6 +40,7 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["DISlotSystemInstaller"] = GameSystem,
         ["DwellaraSaveInstaller"] = GameSystem,
         ["DwellaraCurrencyInstaller"] = GameSystem,
+        ["PaymentsAndAdsInstaller"] = GameSystem,
         ["DIGameDataInstaller"] = "the base game data; the game's DiDwellaraDataInstaller binds the game's own data models in its place",
         ["DIInboxSystemInstaller"] = TemplateFeature,
         ["DIQuestsSystemInstaller"] = TemplateFeature,
