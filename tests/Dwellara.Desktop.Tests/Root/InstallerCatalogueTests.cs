@@ -15,9 +15,6 @@ namespace Dwellara.Desktop.Tests.Root;
 [Collection(DesktopRunCollection.Name)]
 public sealed class InstallerCatalogueTests : IDisposable
 {
-    private const string GameSystem =
-        "a game system the game hub puts into the game scene with the objects it needs (the game's currency and save installers take the framework's places there)";
-
     private const string TemplateFeature = "a template feature: the game reaches none of the template, which is proven on the game server";
 
     /// <summary>Installers of the game that the root does not install, each with the reason.</summary>
@@ -37,12 +34,6 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["SaveCoreInstaller"] = "the game's own save installer binds these services with the game's save listener (game hub)",
         ["FunnelSystemInstaller"] = "its funnel names are game content that nothing carries yet",
         ["DIUIInstaller"] = "the game scene's UI part (GameUi.Build, which the root gives the game scene) installs it with the UI objects it makes",
-        ["CareerInstaller"] = GameSystem,
-        ["BonusSystemInstaller"] = GameSystem,
-        ["DISlotSystemInstaller"] = GameSystem,
-        ["DwellaraSaveInstaller"] = GameSystem,
-        ["DwellaraCurrencyInstaller"] = GameSystem,
-        ["PaymentsAndAdsInstaller"] = GameSystem,
         ["DIGameDataInstaller"] = "the base game data; the game's DiDwellaraDataInstaller binds the game's own data models in its place",
         ["DIInboxSystemInstaller"] = TemplateFeature,
         ["DIQuestsSystemInstaller"] = TemplateFeature,
