@@ -53,6 +53,12 @@ public static class UiNames
     public const string Fade = nameof(Frame.FadeController);
     public const string FadePanel = Fade + ".Panel";
 
+    public const string IdfaMenu = nameof(Frame.IdfaConfirmationMenu);
+    public const string IdfaMenuShade = IdfaMenu + ".Shade";
+    public const string IdfaMenuContent = IdfaMenu + ".Content";
+    public const string IdfaMenuText = IdfaMenu + ".Text";
+    public const string IdfaMenuButton = IdfaMenu + ".Button";
+
     public const string MenuBackground = nameof(Frame.BackgroundController);
     public const string MenuBackgroundPicture = MenuBackground + ".Picture";
     public const string MenuBackgroundWave = MenuBackground + ".Wave";

@@ -34,6 +34,7 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["SaveCoreInstaller"] = "the game's own save installer binds these services with the game's save listener (game hub)",
         ["FunnelSystemInstaller"] = "its funnel names are game content that nothing carries yet",
         ["DIUIInstaller"] = "the game scene's UI part (GameUi.Build, which the root gives the game scene) installs it with the UI objects it makes",
+        ["DwellaraUIInstaller"] = "the game scene's UI part (GameUi.Build) installs it over the game UI system and the frame objects it makes",
         ["DIGameDataInstaller"] = "the base game data; the game's DiDwellaraDataInstaller binds the game's own data models in its place",
         ["DIInboxSystemInstaller"] = TemplateFeature,
         ["DIQuestsSystemInstaller"] = TemplateFeature,

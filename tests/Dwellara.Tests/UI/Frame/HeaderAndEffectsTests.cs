@@ -241,3 +241,28 @@ public class HeaderAndEffectsTests
         Assert.False(ui.Fade.IsPanelActive);
     }
 }
+
+public class IdfaConfirmationMenuTests
+{
+    [Fact]
+    public void TheMenu_StartsHidden_ShowsItsText_RunsItsActionOnItsButton_AndHideDropsTheListener()
+    {
+        using var ui = new FrameFixture();
+        var menu = IdfaConfirmationMenu.Create(ui.Root.transform);
+        var runs = 0;
+        Assert.Same(menu, IdfaConfirmationMenu.Instance);
+        Assert.False(menu.IsShown);
+
+        menu.SetText("Allow tracking?");
+        menu.SetCallback(() => runs++);
+        menu.Show();
+        menu._button!.onClick.Invoke();
+        menu.Hide();
+        menu._button.onClick.Invoke();
+
+        Assert.Equal("Allow tracking?", menu._text!.text);
+        Assert.Equal(1, runs);
+        Assert.False(menu.IsShown);
+        Assert.False(menu._background!.activeSelf);
+    }
+}
