@@ -40,6 +40,10 @@ public sealed class HeaderScreenshotTests : IDisposable
 
     private string Shot => Path.Combine(_folder, "shots", "header.png");
 
+    private string QuitShot => Path.Combine(_folder, "shots", "quit.png");
+
+    private string ClosedShot => Path.Combine(_folder, "shots", "closed.png");
+
     /// <summary>A first run without a window: the character takes a career and a known balance; the quit saves both.</summary>
     private int MakeSaveWithCareer()
     {
@@ -83,6 +87,14 @@ public sealed class HeaderScreenshotTests : IDisposable
             "expect-text " + UiNames.HeaderMoneyLabel + " 250 M",
             "expect-text " + UiNames.HeaderGemsLabel + " " + gems.ToString("N0", CultureInfo.GetCultureInfo("en-US")),
             $"screenshot {Shot} {UiNames.HeaderMoney} {UiNames.HeaderGems} {UiNames.HeaderMoneyIcon} {UiNames.HeaderGemsIcon} {UiNames.HeaderMoneyLabel} {UiNames.HeaderGemsLabel}",
+            "# Escape on the main screen asks before quitting; the dialog stands over the header.",
+            "key Escape",
+            "wait-interactable " + UiNames.BinaryChoicePopupCancel + " 120",
+            "expect-text " + UiNames.BinaryChoicePopupTitle + " Leaving already?",
+            $"screenshot {QuitShot} {UiNames.BinaryChoicePopup}.Body {UiNames.BinaryChoicePopupCancel} {UiNames.BinaryChoicePopupAccept}",
+            "tap " + UiNames.BinaryChoicePopupCancel,
+            "wait 0.5",
+            $"screenshot {ClosedShot} {UiNames.BinaryChoicePopup}.Body {UiNames.HeaderMoney}",
         });
 
         var result = DesktopProcess.Run(new[] { "--dev", "--script", script, "--data", Data, "--culture", "en-US" }, Timeout);
@@ -104,6 +116,20 @@ public sealed class HeaderScreenshotTests : IDisposable
         AssertNear(Centre(image, gemsIcon), DwellaraHeader.GemsColor, "gem");
         Assert.True(InkPixels(image, rects[UiNames.HeaderMoneyLabel]!.Value) > 40, "the money is written");
         Assert.True(InkPixels(image, rects[UiNames.HeaderGemsLabel]!.Value) > 10, "the gems are written");
+
+        // The quit dialog: its paper body and accent button over the shaded world and header; cancel closes it and the game goes on.
+        var quit = Rects(QuitShot);
+        var quitImage = PngImage.Read(QuitShot);
+        var body = quit[UiNames.BinaryChoicePopup + ".Body"]!.Value;
+        var accept = quit[UiNames.BinaryChoicePopupAccept]!.Value;
+        AssertNear(quitImage[(int)(body.X + body.W / 2), (int)(body.Y + 20)], UiTheme.Paper, "dialog body");
+        AssertNear(quitImage[(int)(accept.X + 12), (int)(accept.Y + accept.H / 2)], UiTheme.Accent, "accept button");
+        var slotPoint = ((int)(money.X + money.W - 12), (int)(money.Y + 8));
+        Assert.True(quitImage[slotPoint.Item1, slotPoint.Item2].R < image[slotPoint.Item1, slotPoint.Item2].R - 40, "the shade covers the header");
+        var closed = Rects(ClosedShot);
+        Assert.Null(closed[UiNames.BinaryChoicePopup + ".Body"]);
+        Assert.NotNull(closed[UiNames.HeaderMoney]);
+        AssertNear(PngImage.Read(ClosedShot)[slotPoint.Item1, slotPoint.Item2], UiTheme.Paper, "money slot after the dialog");
     }
 
     private static (byte R, byte G, byte B, byte A) Centre(PngImage image, (float X, float Y, float W, float H) rect) =>
