@@ -108,7 +108,8 @@ public class BuildingSystem : IPremiumResourcePricing
         CallBuildingsBase call = main ? _callFactory.Create<CallCreateMainBuilding>()! : _callFactory.Create<CallCreate>()!;
         if (!main)
             ((CallCreate)call).StaticId = templateId;
-        Send(call, id, () => Holds(id, 0, templateId, null), () => SendCosts(record, "Build", TemplateName(templateId)),
+        var expected = Expect(id);
+        Send(call, id, () => Holds(id, expected, templateId), () => SendCosts(record, "Build", TemplateName(templateId)),
             code => Fail(CreateFailed, "Failed to create building of type " + templateId + " with error code " + code));
         return record.errorCode;
     }
@@ -124,7 +125,8 @@ public class BuildingSystem : IPremiumResourcePricing
         AddBuilding(id);
         var call = _callFactory.Create<CallCreateInstantly>()!;
         call.StaticId = templateId;
-        Send(call, id, () => Holds(id, 0, templateId, false), () => SendCosts(record, "Build", TemplateName(templateId)),
+        var expected = Expect(id);
+        Send(call, id, () => Holds(id, expected, templateId), () => SendCosts(record, "Build", TemplateName(templateId)),
             code => Fail(CreateInstantlyFailed, "Failed to create building of type " + templateId + " using premium with error code " + code));
         ApplyExperience(record);
         return record.errorCode;
@@ -138,7 +140,8 @@ public class BuildingSystem : IPremiumResourcePricing
         var record = Record;
         if (spendResources)
             ApplyResourceCosts(record);
-        Send(_callFactory.Create<CallLevelUp>()!, id, () => Holds(id, currentLevel + 1, null, true),
+        var expected = Expect(id);
+        Send(_callFactory.Create<CallLevelUp>()!, id, () => Holds(id, expected, null),
             () => SendCosts(record, "Build", TemplateName(record.buildingTemplateId)),
             code => Fail(UpgradeFailed, "Failed to upgrade building " + id + "(" + TemplateOf(id) + ") to level " + currentLevel + " with error code " + code));
         return record.errorCode;
@@ -152,7 +155,8 @@ public class BuildingSystem : IPremiumResourcePricing
         var record = Record;
         if (spendResources)
             ApplyResourceCosts(record);
-        Send(_callFactory.Create<CallLevelUpInstantly>()!, id, () => Holds(id, currentLevel + 1, null, false),
+        var expected = Expect(id);
+        Send(_callFactory.Create<CallLevelUpInstantly>()!, id, () => Holds(id, expected, null),
             () => SendCosts(record, "Build", TemplateName(record.buildingTemplateId)),
             code => Fail(BuildInstantlyFailed, "Failed to upgrade building " + id + "(" + TemplateOf(id) + ") to level " + currentLevel + " using premium with error code " + code));
         ApplyExperience(record);
@@ -167,8 +171,8 @@ public class BuildingSystem : IPremiumResourcePricing
             return Record.errorCode;
         var record = Record;
         ApplyResourceRewards(record);
-        var oldLevel = levelBefore - 1;
-        Send(_callFactory.Create<CallCancelLevelUp>()!, id, () => oldLevel >= 0 && Holds(id, oldLevel, null, false),
+        var expected = Expect(id);
+        Send(_callFactory.Create<CallCancelLevelUp>()!, id, () => levelBefore >= 0 && Holds(id, expected, null),
             () => SendResources(record, ResourceEvent.EType.Addition, "Cancel", record.buildingTemplateId ?? ""),
             code => Fail(CancelFailed, "Failed to cancel construction of building " + id + "(" + TemplateOf(id) + ") with error code " + code));
         return record.errorCode;
@@ -177,13 +181,13 @@ public class BuildingSystem : IPremiumResourcePricing
     public virtual int FinishBuild(string id, bool spendResources)
     {
         Sync();
-        var level = _buildingsController.GetData(id)?.level ?? 0;
         if (!_buildingsController.FinishBuild(id))
             return Record.errorCode;
         var record = Record;
         if (spendResources)
             ApplyResourceCosts(record);
-        Send(_callFactory.Create<CallFinishLevelUp>()!, id, () => Holds(id, level, null, false), () => { },
+        var expected = Expect(id);
+        Send(_callFactory.Create<CallFinishLevelUp>()!, id, () => Holds(id, expected, null), () => { },
             code => Fail(FinishFailed, "Failed to finish construction of building " + id + "(" + TemplateOf(id) + ") with error code " + code));
         ApplyExperience(record);
         return record.errorCode;
@@ -192,13 +196,13 @@ public class BuildingSystem : IPremiumResourcePricing
     public virtual int FinishBuildInstantly(string id, bool spendResources)
     {
         Sync();
-        var level = _buildingsController.GetData(id)?.level ?? 0;
         if (!_buildingsController.FinishBuildInstantly(id, spendResources))
             return Record.errorCode;
         var record = Record;
         if (spendResources)
             ApplyResourceCosts(record);
-        Send(_callFactory.Create<CallFinishLevelUpInstantly>()!, id, () => Holds(id, level, null, false),
+        var expected = Expect(id);
+        Send(_callFactory.Create<CallFinishLevelUpInstantly>()!, id, () => Holds(id, expected, null),
             () => SendCosts(record, "Build", TemplateName(record.buildingTemplateId)),
             code => Fail(FinishInstantlyFailed, "Failed to finish building " + id + "(" + TemplateOf(id) + ") using premium with error code " + code));
         ApplyExperience(record);
@@ -341,12 +345,18 @@ public class BuildingSystem : IPremiumResourcePricing
         buildings.Add(building);
     }
 
-    // The reply check reads the player's state as it stands when the reply arrives.
-    private bool Holds(string id, int level, string? templateId, bool? building) =>
-        _gameDynamicModel.GetBuilding(id) is { } data
-        && data.level == level
-        && (templateId is null || data.templateId == templateId)
-        && (building is null || (data.bIsBuilding != 0) == building.Value);
+    /// <summary>The level and construction flag the shared rules left the instance in; null when it is gone.</summary>
+    private (int Level, bool Building)? Expect(string id) =>
+        _buildingsController.GetData(id) is { } data ? (data.level, data.bIsBuilding != 0) : null;
+
+    // The reply check reads the player's state as it stands when the reply arrives: the server runs the same rules,
+    // so its copy must show what they produced here.
+    private bool Holds(string id, (int Level, bool Building)? expected, string? templateId) =>
+        expected is { } state
+        && _gameDynamicModel.GetBuilding(id) is { } data
+        && data.level == state.Level
+        && (data.bIsBuilding != 0) == state.Building
+        && (templateId is null || data.templateId == templateId);
 
     private void Send(CallBuildingsBase call, string id, Func<bool> check, Action onChecked, Action<int> onFail)
     {
