@@ -104,8 +104,7 @@ internal static class TemplateChestEndpoints
                 return ErrorCodes.SpinNotFound;
             if (!spin.active)
                 return ErrorCodes.SpinNotActive;
-            var now = DateTimeOffset.FromUnixTimeSeconds(session.Now).UtcDateTime;
-            if (now < spin.start_date.ToUniversalTime() || now >= spin.end_date.ToUniversalTime())
+            if (session.Now < spin.start_date || session.Now >= spin.end_date)
                 return ErrorCodes.SpinInvalidDate;
             if (!Pay(session, spin.resource, spin.amount))
                 return ErrorCodes.SpinNotEnoughResources;

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Globalization;
 using System.Linq;
 using System.Security.Cryptography;
 using Dwellara.GameServer.GameData;
@@ -34,8 +33,12 @@ internal sealed class TemplateSpinDefinition
 {
     public string id = "";
     public bool active;
-    public DateTime start_date;
-    public DateTime end_date;
+
+    /// <summary>Server seconds, inclusive.</summary>
+    public long start_date;
+
+    /// <summary>Server seconds, exclusive.</summary>
+    public long end_date;
     public string gacha = "";
     public string resource = "";
     public int amount;
@@ -196,27 +199,10 @@ internal sealed class ChestState
     public string arena = "";
     public bool isOpening;
 
-    [JsonIgnore] public long StartOpen;
-    [JsonIgnore] public long FinishOpen;
+    /// <summary>Server seconds, the client's date form.</summary>
+    [JsonProperty("startOpenTime")] public long StartOpen;
 
-    [JsonProperty("startOpenTime")]
-    public string StartOpenTime
-    {
-        get => Date(StartOpen);
-        set => StartOpen = Seconds(value);
-    }
-
-    [JsonProperty("finishOpenTime")]
-    public string FinishOpenTime
-    {
-        get => Date(FinishOpen);
-        set => FinishOpen = Seconds(value);
-    }
-
-    private static string Date(long seconds) => DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
-
-    private static long Seconds(string? text) =>
-        DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var date) ? date.ToUnixTimeSeconds() : 0;
+    [JsonProperty("finishOpenTime")] public long FinishOpen;
 }
 
 /// <summary>One account's template objects, as stored and as the client's player state names them.</summary>

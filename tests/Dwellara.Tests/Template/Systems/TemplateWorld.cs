@@ -23,9 +23,9 @@ internal static class TemplateWorld
 {
     public const string Main = BuildingsController.DefaultMainBuildingId;
 
-    public static TemplateFixture Create()
+    public static TemplateFixture Create(System.Func<ServerLinkFixture.Options, ServerLinkFixture.Options>? options = null)
     {
-        var f = new TemplateFixture(binder =>
+        var f = new TemplateFixture(options: options, more: binder =>
         {
             binder.Instance<IRandom>(new SeededRandom(7));
             binder.Instance<IMessageBus>(new MessageBus());
@@ -36,6 +36,8 @@ internal static class TemplateWorld
             binder.Install(new DIChestInstaller());
             binder.Install(new DIGachaInstaller());
         });
+        if (options is not null)
+            return f;
         foreach (var resource in new[]
         {
             new ResourceStaticModel { id = "gold", min_warehouse_capacity = 1000 },
