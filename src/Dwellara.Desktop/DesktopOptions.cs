@@ -7,13 +7,13 @@ namespace Dwellara.Desktop;
 
 /// <summary>
 /// The desktop program's switches: --headless, --frames N, the window's --screenshot PATH, --size WxH and
-/// --test-scene, --stand-in-demo, --server URL (a game server to use instead of the embedded one), and the engine's
-/// --data DIR, --dev, --culture NAME.
+/// --test-scene, --stand-in-demo, --server URL (a game server to use instead of the embedded one), the development
+/// builds' --script FILE, and the engine's --data DIR, --dev, --culture NAME.
 /// </summary>
 public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bool Development, string? Culture)
 {
     public const string Usage =
-        "Usage: Dwellara.Desktop [--headless] [--frames N] [--screenshot PATH.png] [--size WxH] [--test-scene] [--stand-in-demo] [--server URL] [--data DIR] [--dev] [--culture NAME]";
+        "Usage: Dwellara.Desktop [--headless] [--frames N] [--screenshot PATH.png] [--size WxH] [--test-scene] [--stand-in-demo] [--script FILE] [--server URL] [--data DIR] [--dev] [--culture NAME]";
 
     /// <summary>--server URL: the base address of the game server to use, ending in "/"; null runs the embedded server.</summary>
     public string? Server { get; init; }
@@ -26,6 +26,9 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
 
     /// <summary>--stand-in-demo: over the test scene, a rewarded ad and a purchase sheet are shown and clicked through.</summary>
     public bool StandInDemo { get; init; }
+
+    /// <summary>--script FILE: a development build runs the window script's steps in the game's window, then exits.</summary>
+    public string? Script { get; init; }
 
     /// <summary>--size WxH: the window's size in pixels (portrait 540x1170 by default).</summary>
     public int? WindowWidth { get; init; }
@@ -44,6 +47,7 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
         string? screenshot = null;
         (int Width, int Height)? size = null;
         string? server = null;
+        string? script = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -67,6 +71,10 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
                 screenshot = ValueOf(args, ref i, "--screenshot");
                 if (!screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     throw new ArgumentException($"--screenshot writes a PNG; give a path ending in .png, not \"{screenshot}\".");
+            }
+            else if (IsValued(arg, "--script"))
+            {
+                script = ValueOf(args, ref i, "--script");
             }
             else if (IsValued(arg, "--server"))
             {
@@ -99,12 +107,21 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
             throw new ArgumentException("--screenshot needs the window; leave out --headless.");
         if (standInDemo && headless)
             throw new ArgumentException("--stand-in-demo needs the window; leave out --headless.");
+        if (script is not null && headless)
+            throw new ArgumentException("--script drives the window; leave out --headless.");
+        if (script is not null && !engine.Development)
+            throw new ArgumentException("--script runs in development builds only; add --dev.");
+        if (script is not null && screenshot is not null)
+            throw new ArgumentException("--script takes its own screenshots; leave out --screenshot.");
+        if (script is not null && testScene)
+            throw new ArgumentException("--script drives the game; leave out --test-scene and --stand-in-demo.");
         if (!headless && frames is 0)
             throw new ArgumentException("--frames needs at least one frame in a window.");
         return new DesktopOptions(headless, frames, engine.Data, engine.Development, engine.Culture)
         {
             Screenshot = screenshot,
             Server = server,
+            Script = script,
             TestScene = testScene || standInDemo,
             StandInDemo = standInDemo,
             WindowWidth = size?.Width,

@@ -1,5 +1,7 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
+using Dwellara.Desktop.Scripting;
 using Dwellara.Engine.Raylib;
 
 namespace Dwellara.Desktop;
@@ -8,7 +10,10 @@ public static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    /// <summary>0 after a run, 1 when the run or its window could not start, 2 for bad arguments, 3 without a display.</summary>
+    /// <summary>
+    /// 0 after a run, 1 when the run or its window could not start, 2 for bad arguments (a script that does not parse
+    /// included), 3 without a display, 4 when a script step failed.
+    /// </summary>
     internal static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         DesktopOptions options;
@@ -22,6 +27,20 @@ public static class Program
             errors.WriteLine(DesktopOptions.Usage);
             return 2;
         }
+        IReadOnlyList<ScriptStep>? steps = null;
+        if (options.Script is { } scriptPath)
+        {
+            try
+            {
+                steps = WindowScript.Load(scriptPath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            {
+                errors.WriteLine("The script could not be read: " + ex.Message);
+                return 2;
+            }
+        }
+
         if (!options.Headless && WindowSupport.DisplayProblem() is { } problem)
         {
             errors.WriteLine(problem);
@@ -46,7 +65,8 @@ public static class Program
 
         using (composition)
         {
-            var window = options.Headless ? null : DesktopWindow.Create(composition);
+            var script = steps is null ? null : new ScriptRunner(composition.Engine, composition.Log, steps);
+            var window = options.Headless ? null : DesktopWindow.Create(composition, script);
             ConsoleCancelEventHandler onCancel = (_, e) =>
             {
                 e.Cancel = true;
@@ -59,7 +79,7 @@ public static class Program
             try
             {
                 if (window is not null)
-                    return DesktopWindow.Run(composition, window, errors);
+                    return DesktopWindow.Run(composition, window, errors, script);
                 composition.Start();
                 composition.RunHeadless(options.Frames);
             }

@@ -98,6 +98,7 @@ public sealed class RaylibWindowHost
         var message = "The window closed.";
         try
         {
+            _options.Opened?.Invoke();
             while (_engine.IsRunning)
             {
                 if (WindowShouldClose() || _quitRequested)
@@ -105,6 +106,7 @@ public sealed class RaylibWindowHost
                 screen.SetSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
                 _standIns?.Resize(screen.width, screen.height);
                 PollInput(windowInput, input, screen.height);
+                _options.Driver?.BeforeStep();
                 _engine.Step(GetFrameTime());
                 if (!_engine.IsRunning)
                     break;
@@ -135,8 +137,19 @@ public sealed class RaylibWindowHost
                     exit = WindowExit.ScreenshotFailed;
                     break;
                 }
+                if (_options.Driver?.TakeScreenshotRequest() is { } shot)
+                {
+                    var written = WriteScreenshot(shot, out var shotMessage);
+                    _options.Driver.ScreenshotDone(shot, written, shotMessage);
+                }
                 EndDrawing();
                 target.ReleaseUnusedRenderTargets();
+                if (_options.Driver is { IsDone: true } driver)
+                {
+                    exit = WindowExit.DriverDone;
+                    message = driver.Outcome;
+                    break;
+                }
                 if (last)
                 {
                     exit = WindowExit.FramesDone;

@@ -13,10 +13,12 @@ public enum WindowExit
     WindowFailed,
     /// <summary>The screenshot could not be written.</summary>
     ScreenshotFailed,
+    /// <summary>The driver finished the run.</summary>
+    DriverDone,
 }
 
 /// <summary>The end of a window run, with what the draw walk allocated once warm.</summary>
 public sealed record WindowRunResult(WindowExit Exit, string Message, int FramesDrawn, int MeasuredFrames, long DrawAllocatedBytes)
 {
-    public bool Succeeded => Exit is WindowExit.Closed or WindowExit.FramesDone;
+    public bool Succeeded => Exit is WindowExit.Closed or WindowExit.FramesDone or WindowExit.DriverDone;
 }

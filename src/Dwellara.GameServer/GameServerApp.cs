@@ -15,6 +15,7 @@ using Dwellara.GameServer.Storage;
 using Dwellara.GameServer.Template;
 using Dwellara.GameServer.Users;
 using Dwellara.Shared.Protocol;
+using Dwellara.Shared.Settings;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Data.Sqlite;
@@ -104,6 +105,7 @@ internal static class GameServerApp
             services.AddSingleton(settings);
             services.AddSingleton(options.Clock);
             services.AddSingleton(database);
+            services.AddSingleton<SessionCache>();
             services.AddSingleton<UserStore>();
             services.AddSingleton<SaveStore>();
             services.AddSingleton<GoalStore>();
@@ -168,13 +170,16 @@ internal static class GameServerApp
         }
     }
 
-    /// <summary>Every JSON file of the settings folder in name order, then DWELLARA_ variables, switches and the caller's settings.</summary>
+    /// <summary>
+    /// Every JSON file of the settings folder in name order but the stand-ins', then DWELLARA_ variables, switches and
+    /// the caller's settings.
+    /// </summary>
     public static IConfigurationRoot BuildConfiguration(string settingsFolder, GameServerOptions options)
     {
         if (!Directory.Exists(settingsFolder))
             throw new GameServerConfigurationException($"The settings folder '{settingsFolder}' does not exist.");
         var builder = new ConfigurationBuilder();
-        foreach (var file in Directory.GetFiles(settingsFolder, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        foreach (var file in SettingsConfiguration.Files(settingsFolder))
             builder.AddJsonFile(file, optional: false, reloadOnChange: false);
         try
         {

@@ -7,10 +7,11 @@ using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Kernel.Utils;
 using Dwellara.Kernel;
+using Dwellara.UI;
 
 namespace Dwellara.Root;
 
-/// <summary>How a run of the game starts: the foundation's project installers, the kernel, the scenes, the first load.</summary>
+/// <summary>How a run of the game starts: the foundation's project installers, the kernel, the scenes and their parts, the first load.</summary>
 public static class GameStart
 {
     /// <summary>
@@ -38,7 +39,7 @@ public static class GameStart
         engine.MakeCurrent();
         var kernel = KernelObjects.Create(contexts, kernelSettings, gameSettings);
         addBootTasks?.Invoke(KernelObjects.BootGraph(kernel));
-        GameScenes.Register(engine.Scenes);
+        GameScenes.Register(engine.Scenes, (scene, enterGraph) => GameUi.Build(scene, enterGraph));
         engine.Scenes.LoadScene(BootScene.SceneName);
         return kernel;
     }

@@ -1,3 +1,5 @@
+using System;
+using Dwellara.Engine.Objects;
 using Dwellara.Engine.Scenes;
 using Dwellara.Kernel.Tasks;
 
@@ -12,6 +14,11 @@ public sealed class GameScene : ISceneDefinition
     public const string SceneName = "Game";
     public const string ControllerName = "GameSceneController";
 
+    private readonly Action<SceneBuilder, GameObject>[] _parts;
+
+    /// <summary>Each part adds its objects to the scene and its steps under the enter graph's object, in order.</summary>
+    public GameScene(params Action<SceneBuilder, GameObject>[] parts) => _parts = parts ?? Array.Empty<Action<SceneBuilder, GameObject>>();
+
     public string Name => SceneName;
 
     public void Build(SceneBuilder scene)
@@ -23,5 +30,7 @@ public sealed class GameScene : ISceneDefinition
 
         SceneObjects.Add<TaskSetSceneContext>(enter.gameObject, nameof(TaskSetSceneContext)).isBoot = true;
         SceneObjects.Add<TaskEnableInactivityCheck>(enter.gameObject, nameof(TaskEnableInactivityCheck));
+        foreach (var part in _parts)
+            part(scene, enter.gameObject);
     }
 }

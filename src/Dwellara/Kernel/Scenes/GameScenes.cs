@@ -1,4 +1,5 @@
 using System;
+using Dwellara.Engine.Objects;
 using Dwellara.Engine.Scenes;
 using Dwellara.Kernel.Tasks;
 
@@ -33,11 +34,11 @@ public static class GameScenes
         },
     };
 
-    /// <summary>Registers the build code of every scene with the engine.</summary>
-    public static void Register(SceneLoader scenes)
+    /// <summary>Registers the build code of every scene with the engine; the game scene gets the given parts.</summary>
+    public static void Register(SceneLoader scenes, params Action<SceneBuilder, GameObject>[] gameSceneParts)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(new BootScene());
-        scenes.Register(new GameScene());
+        scenes.Register(new GameScene(gameSceneParts));
     }
 }

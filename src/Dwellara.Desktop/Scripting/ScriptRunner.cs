@@ -1,0 +1,323 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Numerics;
+using System.Text.Json;
+using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Input;
+using Dwellara.Engine.Logging;
+using Dwellara.Engine.Objects;
+using Dwellara.Engine.Raylib;
+using Dwellara.Engine.Rendering;
+using Dwellara.Engine.UI;
+using Dwellara.Engine.UI.Events;
+using Dwellara.UI.Framework;
+
+namespace Dwellara.Desktop.Scripting;
+
+/// <summary>
+/// Runs a window script in the real game's window: each frame, before the engine steps, the current step injects its
+/// input or checks what the screen shows. A failed step logs "#Script# " with the step and why, and ends the run.
+/// </summary>
+public sealed class ScriptRunner : IWindowDriver
+{
+    /// <summary>The pointer the script taps and drags with (a finger, apart from the window's mouse).</summary>
+    public const int PointerId = 0;
+
+    private readonly EngineLoop _engine;
+    private readonly ILog _log;
+    private readonly IReadOnlyList<ScriptStep> _steps;
+    private readonly IEnumerator<bool> _routine;
+    private readonly List<RaycastResult> _hits = new();
+    private string? _screenshot;
+    private IReadOnlyList<string> _screenshotNames = Array.Empty<string>();
+    private Dictionary<string, object?>? _screenshotRects;
+    private bool _screenshotPending;
+    private bool _done;
+
+    public ScriptRunner(EngineLoop engine, ILog log, IReadOnlyList<ScriptStep> steps)
+    {
+        _engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        _steps = steps ?? throw new ArgumentNullException(nameof(steps));
+        _routine = Run().GetEnumerator();
+    }
+
+    public bool IsDone => _done;
+
+    /// <summary>Set when a step failed: the step and why.</summary>
+    public string? Failure { get; private set; }
+
+    public string Outcome => Failure ?? $"Script finished: {_steps.Count} steps.";
+
+    public void BeforeStep()
+    {
+        if (_done || _screenshotPending)
+            return;
+        _engine.MakeCurrent();
+        if (!_routine.MoveNext())
+            _done = true;
+    }
+
+    public string? TakeScreenshotRequest()
+    {
+        if (_screenshot is not { } path || !_screenshotPending)
+            return null;
+        _screenshotRects = Rectangles(_screenshotNames);
+        return path;
+    }
+
+    public void ScreenshotDone(string path, bool written, string message)
+    {
+        _screenshotPending = false;
+        _screenshot = null;
+        if (!written)
+        {
+            Fail(message);
+            return;
+        }
+        var screen = ScreenState.Of(_engine);
+        var document = new Dictionary<string, object?>
+        {
+            ["screenshot"] = Path.GetFullPath(path),
+            ["width"] = screen.width,
+            ["height"] = screen.height,
+            ["elements"] = _screenshotRects,
+        };
+        try
+        {
+            File.WriteAllText(path + ".json", JsonSerializer.Serialize(document, new JsonSerializerOptions { WriteIndented = true }));
+            _log.Info("#Script# Screenshot " + path + " with " + (_screenshotRects?.Count ?? 0) + " element rectangles");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Fail("the rectangles could not be written: " + ex.Message);
+        }
+    }
+
+    private ScriptStep? _current;
+
+    private IEnumerable<bool> Run()
+    {
+        foreach (var step in _steps)
+        {
+            _current = step;
+            _log.Info("#Script# Step " + step);
+            foreach (var frame in Perform(step))
+                yield return frame;
+            if (Failure is not null)
+                yield break;
+        }
+        _log.Info("#Script# Finished " + _steps.Count + " steps");
+        _done = true;
+    }
+
+    private IEnumerable<bool> Perform(ScriptStep step)
+    {
+        var input = InputSystem.Of(_engine);
+        switch (step.Verb)
+        {
+            case "tap":
+            {
+                if (!TryInteractable(step.Args[0], out var rect, out var why))
+                {
+                    Fail(why);
+                    yield break;
+                }
+                var centre = RectTransformUtility.ScreenCenter(rect);
+                input.PointerDown(PointerId, centre);
+                yield return true;
+                input.PointerUp(PointerId, centre);
+                yield return true;
+                break;
+            }
+            case "drag":
+            {
+                if (!TryFind(step.Args[0], out var rect, out var why))
+                {
+                    Fail(why);
+                    yield break;
+                }
+                var from = RectTransformUtility.ScreenCenter(rect);
+                // Script y runs down the window; the engine's screen y runs up.
+                var by = new Vector2(step.Number(1), -step.Number(2));
+                var frames = step.Whole(3, WindowScript.DefaultDragFrames);
+                input.PointerDown(PointerId, from);
+                yield return true;
+                for (var i = 1; i <= frames; i++)
+                {
+                    input.PointerMove(PointerId, from + by * (i / (float)frames));
+                    yield return true;
+                }
+                input.PointerUp(PointerId, from + by);
+                yield return true;
+                break;
+            }
+            case "key":
+            {
+                var key = KeyNames.Parse(step.Args[0].ToLowerInvariant());
+                input.KeyDown(key);
+                yield return true;
+                input.KeyUp(key);
+                yield return true;
+                break;
+            }
+            case "wheel":
+            {
+                var at = ScreenState.Of(_engine).center;
+                if (step.Args.Count > 1)
+                {
+                    if (!TryFind(step.Args[1], out var rect, out var why))
+                    {
+                        Fail(why);
+                        yield break;
+                    }
+                    at = RectTransformUtility.ScreenCenter(rect);
+                }
+                input.PointerMove(InputSystem.MousePointerId, at);
+                input.Wheel(step.Number(0));
+                yield return true;
+                break;
+            }
+            case "wait":
+            {
+                var until = Dwellara.Engine.Time.Time.timeAsDouble + step.Number(0);
+                while (Dwellara.Engine.Time.Time.timeAsDouble < until)
+                    yield return true;
+                break;
+            }
+            case "wait-exists" or "wait-interactable":
+            {
+                var limit = step.Whole(1, WindowScript.DefaultFrameLimit);
+                var interactable = step.Verb == "wait-interactable";
+                string why = "";
+                for (var frame = 0; ; frame++)
+                {
+                    var ready = interactable ? TryInteractable(step.Args[0], out _, out why) : Exists(step.Args[0], out why);
+                    if (ready)
+                        break;
+                    if (frame >= limit)
+                    {
+                        Fail($"not {(interactable ? "interactable" : "there")} within {limit} frames: {why}");
+                        yield break;
+                    }
+                    yield return true;
+                }
+                break;
+            }
+            case "expect-text":
+            {
+                if (!TryFind(step.Args[0], out var rect, out var why))
+                {
+                    Fail(why);
+                    yield break;
+                }
+                var expected = step.Rest(1);
+                var label = rect.GetComponent<Text>() ?? rect.GetComponentInChildren<Text>();
+                if (label is null)
+                    Fail($"\"{step.Args[0]}\" shows no text");
+                else if (label.text != expected)
+                    Fail($"\"{step.Args[0]}\" shows \"{label.text}\", not \"{expected}\"");
+                break;
+            }
+            case "timescale":
+                Dwellara.Engine.Time.Time.timeScale = step.Number(0);
+                break;
+            case "screenshot":
+                _screenshot = step.Args[0];
+                _screenshotNames = step.Args.Count > 1 ? step.Rest(1).Split(' ') : Array.Empty<string>();
+                _screenshotPending = true;
+                yield return true;
+                break;
+        }
+    }
+
+    private void Fail(string why)
+    {
+        Failure = $"#Script# Step failed at {_current}: {why}";
+        _log.Error(Failure);
+        _done = true;
+    }
+
+    private static bool Exists(string name, out string why)
+    {
+        var found = GameObject.Find(name) is { activeInHierarchy: true };
+        why = found ? "" : $"no active object \"{name}\"";
+        return found;
+    }
+
+    private static bool TryFind(string name, out RectTransform rect, out string why)
+    {
+        rect = null!;
+        var go = GameObject.Find(name);
+        if (go is null || !go.activeInHierarchy)
+        {
+            why = $"no active element \"{name}\"";
+            return false;
+        }
+        if (go.transform is not RectTransform found)
+        {
+            why = $"\"{name}\" is not a UI element";
+            return false;
+        }
+        rect = found;
+        why = "";
+        return true;
+    }
+
+    /// <summary>
+    /// Active, in interactable groups, an enabled button when it is one, let through by the input filter, and the
+    /// top-most thing under its centre.
+    /// </summary>
+    private bool TryInteractable(string name, out RectTransform rect, out string why)
+    {
+        if (!TryFind(name, out rect, out why))
+            return false;
+        var go = rect.gameObject;
+        if (!CanvasGroup.AllowsInteraction(go))
+        {
+            why = $"\"{name}\" is in a group that takes no input";
+            return false;
+        }
+        if (go.GetComponent<DwellaraButtonBase>() is { IsEnabled: false } || go.GetComponent<ButtonBase>() is { interactable: false })
+        {
+            why = $"\"{name}\" is a disabled button";
+            return false;
+        }
+        if (EventSystem.current?.GetComponent<FilteredInputModule>() is { clickableObject: { } allowed } && allowed != name)
+        {
+            why = $"the input filter lets only \"{allowed}\" through";
+            return false;
+        }
+        _hits.Clear();
+        UiToolkit.For(_engine).RaycastAll(RectTransformUtility.ScreenCenter(rect), _hits);
+        var top = _hits.Count > 0 ? _hits[0].gameObject : null;
+        if (top is null || !top.transform.IsChildOf(rect))
+        {
+            why = $"\"{name}\" is covered by \"{top?.name ?? "nothing that takes a touch"}\"";
+            return false;
+        }
+        why = "";
+        return true;
+    }
+
+    /// <summary>Window-pixel rectangles (top-left origin) of the named elements; null for one not on screen.</summary>
+    private Dictionary<string, object?> Rectangles(IReadOnlyList<string> names)
+    {
+        var height = ScreenState.Of(_engine).height;
+        var result = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var name in names)
+        {
+            if (TryFind(name, out var rect, out _))
+            {
+                var r = RectTransformUtility.ScreenBounds(rect);
+                result[name] = new Dictionary<string, float> { ["x"] = r.x, ["y"] = height - r.yMax, ["width"] = r.width, ["height"] = r.height };
+            }
+            else
+            {
+                result[name] = null;
+            }
+        }
+        return result;
+    }
+}

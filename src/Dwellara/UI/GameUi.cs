@@ -1,0 +1,45 @@
+using System;
+using Dwellara.Engine.Objects;
+using Dwellara.Engine.Scenes;
+using Dwellara.Engine.UI.Events;
+using Dwellara.Kernel.Tasks;
+using Dwellara.UI.Development;
+using Dwellara.UI.Framework;
+using Dwellara.UI.Look;
+
+namespace Dwellara.UI;
+
+/// <summary>
+/// The game scene's UI: the root canvas, the event system with the filtered input module, the UI system (bound by
+/// <see cref="DIUIInstaller"/>, initialised by <see cref="TaskInitializeUi"/> in the enter graph) and its menus.
+/// </summary>
+public static class GameUi
+{
+    public static UISystem Build(SceneBuilder scene, GameObject enterGraph)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(enterGraph);
+        var root = UiFactory.RootCanvas(UiNames.UiRoot);
+
+        var events = scene.CreateRoot(UiNames.EventSystem);
+        events.AddComponent<EventSystem>();
+        var inputModule = events.AddComponent<FilteredInputModule>();
+
+        var systemObject = scene.CreateRoot(UiNames.UISystem);
+        var uiSystem = systemObject.AddComponent<UISystem>();
+        uiSystem.InjectDependencies(inputModule);
+        systemObject.AddComponent<UISystemTicker>().uiSystem = uiSystem;
+        scene.Install(new DIUIInstaller(uiSystem, inputModule));
+
+        var developmentMenu = DevelopmentMenu.Create(root.transform);
+        developmentMenu.Initialize();
+        var launcher = systemObject.AddComponent<DevelopmentMenuLauncher>();
+        launcher.uiSystem = uiSystem;
+        launcher.menu = developmentMenu;
+
+        var init = new GameObject(nameof(TaskInitializeUi));
+        init.transform.SetParent(enterGraph.transform, worldPositionStays: false);
+        init.AddComponent<TaskInitializeUi>().uiSystem = uiSystem;
+        return uiSystem;
+    }
+}

@@ -1,0 +1,119 @@
+using System;
+using System.Numerics;
+using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Objects;
+using Dwellara.Engine.UI;
+using Dwellara.Engine.UI.Events;
+using Dwellara.UI.Framework;
+
+namespace Dwellara.UI.Look;
+
+/// <summary>Builds the parts every menu is made of, in the one look of <see cref="UiTheme"/>.</summary>
+public static class UiFactory
+{
+    /// <summary>The root canvas of the game's UI: scaled from the reference resolution, matching width, with its raycaster.</summary>
+    public static Canvas RootCanvas(string name)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<RectTransform>();
+        var canvas = go.AddComponent<Canvas>();
+        canvas.sortingLayerName = UISystem.SortingLayerName;
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(UiTheme.ReferenceWidth, UiTheme.ReferenceHeight);
+        scaler.matchWidthOrHeight = 0f;
+        go.AddComponent<GraphicRaycaster>();
+        return canvas;
+    }
+
+    /// <summary>
+    /// A menu's root under the UI root: it fills the screen, carries its own canvas, raycaster and canvas group, and starts
+    /// inactive and hidden until the stack shows it.
+    /// </summary>
+    public static T MenuRoot<T>(Transform parent, string name) where T : Menu, new()
+    {
+        var rect = Stretch(parent, name);
+        rect.gameObject.AddComponent<Canvas>();
+        // A canvas of its own takes hits only through its own raycaster.
+        rect.gameObject.AddComponent<GraphicRaycaster>();
+        rect.gameObject.AddComponent<CanvasGroup>();
+        var menu = rect.gameObject.AddComponent<T>();
+        rect.gameObject.SetActive(false);
+        return menu;
+    }
+
+    /// <summary>A rect that fills its parent.</summary>
+    public static RectTransform Stretch(Transform parent, string name) =>
+        Rect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+
+    /// <summary>A rect anchored at one point of its parent (centre pivot), at a position and size in canvas units.</summary>
+    public static RectTransform Anchored(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        Rect(parent, name, anchor, anchor, position, size);
+
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        CheckName(name);
+        var go = new GameObject(name);
+        var rect = go.AddComponent<RectTransform>();
+        rect.SetParent(parent, false);
+        rect.anchorMin = anchorMin;
+        rect.anchorMax = anchorMax;
+        rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        return rect;
+    }
+
+    /// <summary>A rounded panel in a colour.</summary>
+    public static Image Panel(RectTransform rect, Color color)
+    {
+        var image = rect.gameObject.AddComponent<Image>();
+        image.sprite = UiTheme.RoundedSprite;
+        image.type = Image.Type.Sliced;
+        image.color = color;
+        return image;
+    }
+
+    /// <summary>A plain full-rect colour (the shade behind a popup).</summary>
+    public static Image Fill(RectTransform rect, Color color)
+    {
+        var image = rect.gameObject.AddComponent<Image>();
+        image.color = color;
+        return image;
+    }
+
+    /// <summary>A label filling its rect; it never takes pointer hits.</summary>
+    public static Text Label(RectTransform rect, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = rect.gameObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = color;
+        label.alignment = alignment;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A rounded button with a centred caption; its caption is named Owner.Element + "Label".</summary>
+    public static T Button<T>(RectTransform rect, string caption, Color color, Color captionColor, int captionSize = UiTheme.BodySize)
+        where T : DwellaraButtonBase, new()
+    {
+        var background = Panel(rect, color);
+        var button = rect.gameObject.AddComponent<T>();
+        button.SetBackground(background);
+        button._changeColor = true;
+        button._enabledColor = color;
+        button._disabledColor = UiTheme.Disabled;
+        if (caption.Length > 0)
+            Label(Stretch(rect, rect.name + "Label"), caption, captionSize, captionColor);
+        return button;
+    }
+
+    /// <summary>Names are found by path, so none may hold "/".</summary>
+    public static void CheckName(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Contains('/'))
+            throw new ArgumentException($"A UI element needs a name without \"/\", not \"{name}\".", nameof(name));
+    }
+}
