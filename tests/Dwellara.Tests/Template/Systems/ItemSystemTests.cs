@@ -111,6 +111,23 @@ public sealed class ItemSystemTests
         Assert.Empty(w.SyncErrors);
     }
 
+    [Fact]
+    public void MovingAStackOntoAStackOfTheSameTemplate_ExchangesThem_AndNeitherQuantityGrows()
+    {
+        using var w = new World();
+        var ore = EntityFixtures.Item(w.F.Get<IWarehouse<Item>>(), w.F.Link.Log, "o2", w.F.Link.Static.GetItem("ore")!, 4);
+        w.F.Link.Dynamic.SetItem("o2", ore.Data);
+        w.Gear.Data.SetSlot(1, "o2");
+
+        Assert.Equal(ErrorCodes.ItemsNone, w.Items.Move("bag", 1, "gear", 1));
+        w.F.Link.RunUntilIdle();
+
+        Assert.Equal(new[] { "s1", "o2", "w1", null }, Slots(w.Bag, 4));
+        Assert.Equal(new[] { "h1", "o1" }, Slots(w.Gear, 2));
+        Assert.Equal((2, 4), (w.F.Get<IWarehouse<Item>>().Find("o1")!.Quantity, ore.Quantity));
+        Assert.Empty(w.SyncErrors);
+    }
+
     [Theory]
     [InlineData(3, ErrorCodes.ItemsNone, null, 0)]
     [InlineData(2, ErrorCodes.ItemsNone, "s1", 1)]
