@@ -150,6 +150,32 @@ public sealed class TemplateObjectEndpointsTests
         Assert.Equal(before, server.DumpDatabase());
     }
 
+    [Theory]
+    [InlineData("/BuildingService/CreateMainBuilding")]
+    [InlineData("/BuildingService/LevelUp")]
+    [InlineData("/BuildingService/Collect")]
+    [InlineData("/InventoryService/Swap")]
+    [InlineData("/InventoryService/Remove")]
+    [InlineData("Item/Craft")]
+    [InlineData("/ChestsService/StartOpen")]
+    [InlineData("/FreeChestsService/FinishOpen")]
+    [InlineData("/Spin/Launch")]
+    public async Task ObjectCommands_RefuseACallWithoutACurrentSession_AndChangeNothing(string command)
+    {
+        await using var server = await Start();
+        await server.Register();
+        var before = server.DumpDatabase();
+
+        var reply = await server.Call(command, new
+        {
+            session = "not-a-session", Id = Main, id = "chest_1", spin = "daily_wheel", dynamicInventoryId = "bag", sourceSlotId = "0", targetSlotId = "1",
+            dynamicItemId = "start_ore", quantity = "1", item = "amulet", craft_inventory = "bag",
+        });
+
+        AssertRefused(reply, ErrorCodes.ResultSessionNotFound);
+        Assert.Equal(before, server.DumpDatabase());
+    }
+
     [Fact]
     public async Task ItemsMoveSwapRemoveImproveAndCraft_OnTheServersCopy_UntilTheMaterialsRunShort()
     {
