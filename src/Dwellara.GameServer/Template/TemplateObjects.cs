@@ -130,6 +130,18 @@ internal sealed class TemplateObjectDefinitions
             throw Bad(document, $"spin '{spin.id}' draws from the undefined gacha '{spin.gacha}'");
         if (Chests.Count > 0 && Resources.All(r => r.id != "time"))
             throw Bad(document, "it has chests but no \"time\" resource to price their opening");
+        foreach (var (table, defined) in new (string, Func<string, bool>)[]
+                 {
+                     ("inventories", InventorySizes.ContainsKey), ("items", Items.ContainsKey), ("playerChests", Chests.ContainsKey), ("freeChests", Chests.ContainsKey),
+                 })
+        {
+            foreach (var row in Start[table] as JArray ?? new JArray())
+            {
+                var templateId = (string?)row["templateId"] ?? "";
+                if (!defined(templateId))
+                    throw Bad(document, $"a starting row of \"{table}\" names the undefined template '{templateId}'");
+            }
+        }
     }
 
     private static GameServerConfigurationException Bad(GameDataDocument document, string what) =>
