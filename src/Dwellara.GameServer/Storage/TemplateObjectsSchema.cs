@@ -1,6 +1,6 @@
 namespace Dwellara.GameServer.Storage;
 
-/// <summary>Schema version 6: each account's template buildings, items, inventories and chests, one state row each.</summary>
+/// <summary>Schema version 7: each account's template buildings, items, inventories and chests, one state row each.</summary>
 internal static class TemplateObjectsSchema
 {
     public static void CreateTables(DbSession db)
