@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Globalization;
 using Dwellara.Data.Entities;
 using Dwellara.Data.Models;
 using Dwellara.Data.Registries;
@@ -388,6 +387,4 @@ public class BuildingSystem : IPremiumResourcePricing
         (templateId is null ? null : _gameStaticModel.GetBuilding(templateId)?.name) ?? templateId ?? "";
 
     private string TemplateOf(string id) => _buildingsController.GetData(id)?.templateId ?? "";
-
-    internal static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
