@@ -1,15 +1,17 @@
 using System;
+using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Scenes;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Kernel.Utils;
+using Dwellara.Server.Assets;
 using Dwellara.Services.Attribution;
 
 namespace Dwellara.Game.Hub;
 
 /// <summary>
-/// The game scene's service objects that live as scene components: the pooled views by type (initialised by its
+/// The game scene's asset chain, and its service objects that live as scene components: the pooled views by type (initialised by its
 /// start-up task) and the install attribution (asked on a first session by its task), each with its installer.
 /// </summary>
 public static class GameServiceObjects
@@ -23,6 +25,9 @@ public static class GameServiceObjects
         ArgumentNullException.ThrowIfNull(enterGraph);
         var setContext = enterGraph.GetComponentInChildren<TaskSetSceneContext>(includeInactive: true)
                          ?? throw new InvalidOperationException("The enter graph does not publish the scene's context.");
+
+        // The asset chain (engine resources, then bundles) for whatever the scene loads by name.
+        scene.Install(new DIBundleInstaller(EngineLoop.Current));
 
         var pools = scene.CreateRoot(PoolsObjectName).AddComponent<PooledByTypeController>();
         scene.Install(new DIPooledByTypeControllerInstaller(pools));
