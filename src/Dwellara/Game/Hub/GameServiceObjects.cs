@@ -1,4 +1,5 @@
 using System;
+using Dwellara.Engine.Assets;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Scenes;
@@ -26,7 +27,11 @@ public static class GameServiceObjects
         var setContext = enterGraph.GetComponentInChildren<TaskSetSceneContext>(includeInactive: true)
                          ?? throw new InvalidOperationException("The enter graph does not publish the scene's context.");
 
-        // The asset chain (engine resources, then bundles) for whatever the scene loads by name.
+        // The asset chain (bundles, atlases, engine resources) for whatever the scene loads by name. The game's atlas
+        // holds the icons drawn in code; it starts empty and the screens add theirs.
+        var library = AssetLibrary.For(EngineLoop.Current);
+        if (!library.Templates.IsRegistered(AssetManager.AtlasResourceName))
+            library.Templates.Register(AssetManager.AtlasResourceName, atlas => atlas.AddComponent<Atlas>());
         scene.Install(new DIBundleInstaller(EngineLoop.Current));
 
         var pools = scene.CreateRoot(PoolsObjectName).AddComponent<PooledByTypeController>();
