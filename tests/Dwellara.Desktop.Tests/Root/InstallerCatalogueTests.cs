@@ -40,6 +40,11 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["DISeasonsInstaller"] = TemplateFeature,
         ["DIStatisticsSystemInstaller"] = TemplateFeature,
         ["DiCombatLogInstaller"] = TemplateFeature,
+        ["DIBuildingInstaller"] = TemplateFeature,
+        ["DIBuildingsEventsDispatcher"] = TemplateFeature,
+        ["DIChestInstaller"] = TemplateFeature,
+        ["DIGachaInstaller"] = TemplateFeature,
+        ["DIItemInstaller"] = TemplateFeature,
     };
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-root-" + Guid.NewGuid().ToString("N"));
