@@ -25,6 +25,7 @@ using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Kernel.Utils;
 using Dwellara.Server;
+using Dwellara.Server.Assets;
 using Dwellara.Server.Calls;
 using Dwellara.Server.User;
 using Dwellara.Services.Ads;
@@ -93,6 +94,8 @@ public static class DwellaraRoot
         return new IInstaller[]
         {
             new DwellaraSaveInstaller(SaveSettings.From(configuration)),
+            new CustomAtlasSettings(),
+            new InstanceInstaller(binder => binder.Instance(AssetSettings.From(configuration))),
             new DISlotSystemInstaller(),
             new DwellaraCurrencyInstaller(),
             new DIGameplayInstaller(),

@@ -131,6 +131,7 @@ public sealed class GameHubEndToEndTests : IDisposable
         var lines = console.ToString().Split(Environment.NewLine);
         Assert.Contains("[Info] " + TaskChooseCareer.WaitingLine, lines);
         Assert.Contains("[Info] " + TaskCustomCharacter.WaitingLine, lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
         // Nothing is written before the career choice.
         Assert.False(File.Exists(tasks.Resolve<SlotSystem>().FilePath));
     }

@@ -66,6 +66,7 @@ public static class GameHub
         var initUi = enterGraph.GetComponentInChildren<TaskInitializeUi>(includeInactive: true);
 
         var load = SceneObjects.Add<TaskLoadSave>(enterGraph, nameof(TaskLoadSave));
+        enterGraph.AddComponent<SaveLoadErrorPrompt>().retry = load.Retry;
         DependsOn(load, setContext);
         var ab = SceneObjects.Add<TaskEnableABTesting>(enterGraph, nameof(TaskEnableABTesting));
         DependsOn(ab, load);
