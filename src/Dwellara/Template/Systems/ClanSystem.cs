@@ -5,6 +5,7 @@ using Dwellara.Data.Entities;
 using Dwellara.Data.Models;
 using Dwellara.Data.Registries;
 using Dwellara.Data.User;
+using Dwellara.Engine.Injection;
 using Dwellara.Kernel.Collections;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Kernel.Tasks;
@@ -21,7 +22,7 @@ namespace Dwellara.Template.Systems;
 /// merged into the player's state by its call, after which the clan registry is rebuilt from that state; clans
 /// read whole are answered from a short-lived cache.
 /// </summary>
-public class ClanSystem
+public class ClanSystem : IInitializable
 {
     public const string NoClan = "none";
     public const string LeaveFailedText = "Failed to leave the clan with error ";

@@ -14,7 +14,7 @@ public sealed class DiClanSystemInstaller : IInstaller
         ArgumentNullException.ThrowIfNull(binder);
         binder.Single<ClanFactory>().AsSelf();
         binder.Single<ClanWarehouse>().AsSelf().As<IWarehouse<IClan>>();
-        binder.Single<ClanSystem>().AsSelf();
+        binder.Single<ClanSystem>().AsSelf().As<IInitializable>();
         binder.Factory<CallCreateClan.Factory>().NonLazy();
         binder.Factory<CallFindClan.Factory>().NonLazy();
         binder.Factory<CallFindClanSuggestions.Factory>().NonLazy();
