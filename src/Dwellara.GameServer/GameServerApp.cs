@@ -120,6 +120,10 @@ internal static class GameServerApp
             {
                 services.AddSingleton(sp => TemplateDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
                 services.AddSingleton<TemplateStore>();
+                services.AddSingleton(sp => SocialDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
+                services.AddSingleton<SalesStore>();
+                services.AddSingleton<FriendsStore>();
+                services.AddSingleton<ClanStore>();
             }
 
             var app = builder.Build();
@@ -128,7 +132,10 @@ internal static class GameServerApp
                 throw new GameServerConfigurationException($"The bucket folder '{bucket.Root}' must not hold the database '{database.Location}'.");
             var gameData = app.Services.GetRequiredService<GameDataDocument>();
             if (settings.ServesTemplate)
+            {
                 app.Services.GetRequiredService<TemplateDefinitions>();
+                app.Services.GetRequiredService<SocialDefinitions>();
+            }
 
             app.MapCallEndpoints();
             app.MapDiagnosticsEndpoints();
@@ -139,6 +146,9 @@ internal static class GameServerApp
             app.MapGoalEndpoints();
             app.MapQuestEndpoints();
             app.MapTemplateEndpoints();
+            app.MapSalesEndpoints();
+            app.MapFriendsEndpoints();
+            app.MapClanEndpoints();
             app.MapPurchaseEndpoints();
             app.MapGeoIpEndpoints();
             app.MapConfigEndpoints();

@@ -10,7 +10,7 @@ namespace Dwellara.GameServer.Storage;
 /// </summary>
 internal sealed class GameDatabase : IDisposable
 {
-    private const int SchemaVersion = 4;
+    private const int SchemaVersion = 5;
 
     private readonly SqliteConnection _connection;
     private readonly object _gate = new();
@@ -111,6 +111,8 @@ internal sealed class GameDatabase : IDisposable
             CreatePurchaseTables(db);
         if (version <= 3)
             TemplateSchema.CreateTables(db);
+        if (version <= 4)
+            SocialSchema.CreateTables(db);
         db.Execute("PRAGMA user_version = " + SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
     }
 
