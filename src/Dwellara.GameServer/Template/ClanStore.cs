@@ -66,13 +66,13 @@ internal sealed class ClanStore
 
     public int Create(string userId, string clanId, string name, string description, Dictionary<string, string> visuals, long now) => _database.Run(db =>
     {
+        if (ClanOf(db, userId) is not null)
+            return ErrorCodes.ClanUserAlreadyBelongsToAClan;
         if (!IsOwnClanId(clanId, userId) || Exists(db, clanId))
             return ErrorCodes.BadParameters;
         name = name.Trim();
         if (name.Length < MinNameLength || name.Length > MaxNameLength || description.Length > MaxDescriptionLength || !VisualsFit(visuals))
             return ErrorCodes.ClanCreateInvalidName;
-        if (ClanOf(db, userId) is not null)
-            return ErrorCodes.ClanUserAlreadyBelongsToAClan;
         if (db.Scalar<long>("SELECT COUNT(*) FROM template_clans WHERE name_key = $key;", ("$key", name.ToUpperInvariant())) > 0)
             return ErrorCodes.ClanCreateNameAlreadyUsed;
         // The server keeps no character levels: an account's level here is 0.
