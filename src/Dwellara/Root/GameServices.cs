@@ -104,6 +104,7 @@ public static class GameServices
             binder.Install(new DICharacterServiceInstaller());
             binder.Install(new DIFriendsServiceInstaller());
             binder.Install(new DIItemServiceInstaller());
+            binder.Install(new DIClanServiceInstaller());
         }));
         StopEngineOnRestart(kernel);
         return LoginBootTasks.Add(bootGraph);

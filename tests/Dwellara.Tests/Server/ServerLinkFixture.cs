@@ -254,6 +254,7 @@ internal sealed class ServerLinkFixture : IDisposable
         binder.Install(new DICharacterServiceInstaller());
         binder.Install(new DIFriendsServiceInstaller());
         binder.Install(new DIItemServiceInstaller());
+        binder.Install(new DIClanServiceInstaller());
         binder.Factory<ProbeCall.Factory>().NonLazy();
     }
 

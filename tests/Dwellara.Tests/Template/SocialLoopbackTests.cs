@@ -81,17 +81,7 @@ public sealed class SocialLoopbackTests
     [Fact]
     public void AKickByANonLeader_AndAJoinWithinTheWait_AreRefusedByTheServer_EvenFromAClientThatSkipsItsOwnChecks()
     {
-        using var f = new PurchaseFixture(template: true, bindings: b =>
-        {
-            b.Factory<CallCreateClan.Factory>().NonLazy();
-            b.Factory<CallFindClan.Factory>().NonLazy();
-            b.Factory<CallFindClanSuggestions.Factory>().NonLazy();
-            b.Factory<CallGetClanInfo.Factory>().NonLazy();
-            b.Factory<CallJoinClan.Factory>().NonLazy();
-            b.Factory<CallLeaveClan.Factory>().NonLazy();
-            b.Factory<CallKickPlayerFromClan.Factory>().NonLazy();
-            b.Factory<CallUpdateClanDetails.Factory>().NonLazy();
-        });
+        using var f = new PurchaseFixture(template: true);
         var (annId, annSession) = f.RegisterOther();
         var clanId = "CLAN_" + annId + "_1";
         Assert.Equal(1, (int)f.Raw("Clan/CreateClan", new { session = annSession, clanId, name = "Oaks", description = "", visuals = new { banner = "red" } })["result"]!);

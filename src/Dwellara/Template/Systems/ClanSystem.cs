@@ -373,8 +373,9 @@ public class ClanSystem : IInitializable
 
     private bool HasEnoughLevel()
     {
+        // Without a main character the level is 0: a clan without a level minimum can still be created.
         var character = _characters.Find(UserController.MainPlayerPrefix + _userController.GetIdUser());
-        return character is not null && character.Level >= Configuration.clan_creation_min_level;
+        return (character?.Level ?? 0) >= Configuration.clan_creation_min_level;
     }
 
     private List<IClan> Found(List<string>? ids)
