@@ -1,8 +1,16 @@
+using System.Threading.Tasks;
 using BenchmarkDotNet.Running;
+using Dwellara.Benchmarks.GameServer;
 
 namespace Dwellara.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static async Task<int> Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--server-throughput")
+            return await ServerThroughput.RunAsync(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -48,6 +48,7 @@ public sealed class DesktopComposition : IDisposable
     private readonly IReadOnlyDictionary<string, string?> _settingsOverrides;
     private volatile bool _quitRequested;
     private bool _disposed;
+    private System.Threading.Tasks.Task<GameServerHost>? _serverStart;
 
     private DesktopComposition(DesktopOptions options, TextWriter console, IReadOnlyDictionary<string, string?>? settings)
     {
@@ -109,6 +110,9 @@ public sealed class DesktopComposition : IDisposable
     /// <summary>The kernel, once <see cref="Start"/> has run.</summary>
     public KernelRoot? Kernel { get; private set; }
 
+    /// <summary>Why the game could not start once its window was open; null while nothing failed.</summary>
+    public DesktopStartException? StartFailure { get; internal set; }
+
     /// <summary>The embedded game server, while it runs; null with --server.</summary>
     public GameServerHost? Server { get; private set; }
 
@@ -129,8 +133,22 @@ public sealed class DesktopComposition : IDisposable
     }
 
     /// <summary>
-    /// Starts the game server (unless --server names one), adds the game's services, registers the scenes and loads the
-    /// boot scene; the kernel starts its boot graph while it loads.
+    /// Starts the embedded game server on another thread (unless --server names one), so that the window opens
+    /// meanwhile; <see cref="Start"/> then waits for it. Does nothing without a content folder: Start reports that.
+    /// </summary>
+    public void BeginServerStart()
+    {
+        if (_serverStart is not null || Server is not null || Options.Server is not null || Content is null)
+            return;
+        Log.Info("#Desktop# Starting the embedded game server");
+        var options = EmbeddedServerOptions(Content.Path);
+        _serverStart = System.Threading.Tasks.Task.Run(() => GameServerHost.StartAsync(options));
+    }
+
+    /// <summary>
+    /// Starts the game server (unless --server names one, or <see cref="BeginServerStart"/> started it: then waits for
+    /// it), adds the game's services, registers the scenes and loads the boot scene; the kernel starts its boot graph
+    /// while it loads.
     /// </summary>
     /// <exception cref="DesktopStartException">
     /// No content folder, client settings that are missing or malformed, or an embedded server that cannot start.
@@ -225,9 +243,38 @@ public sealed class DesktopComposition : IDisposable
         {
             Runtime.Dispose();
             Engine.Dispose();
+            Server ??= TakeStartedServer();
             Server?.Dispose();
             Server = null;
             _fileLog.Dispose();
+        }
+    }
+
+    private GameServerOptions EmbeddedServerOptions(string content)
+    {
+        var serverSettings = new Dictionary<string, string?> { ["Server:DataPath"] = Path.Combine(DataPath, "GameServer") };
+        foreach (var (key, value) in _settingsOverrides)
+            serverSettings[key] = value;
+        return new GameServerOptions
+        {
+            ContentPath = content,
+            Settings = serverSettings,
+            ConfigureLogging = logging => logging.AddProvider(new GameServerLog(Log)),
+        };
+    }
+
+    /// <summary>A server begun but never taken by <see cref="Start"/> (the window did not open): it is stopped with the rest.</summary>
+    private GameServerHost? TakeStartedServer()
+    {
+        var started = _serverStart;
+        _serverStart = null;
+        try
+        {
+            return started?.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is GameServerConfigurationException or IOException)
+        {
+            return null;
         }
     }
 
@@ -248,15 +295,15 @@ public sealed class DesktopComposition : IDisposable
         }
         else
         {
-            var serverSettings = new Dictionary<string, string?> { ["Server:DataPath"] = Path.Combine(DataPath, "GameServer") };
-            foreach (var (key, value) in _settingsOverrides)
-                serverSettings[key] = value;
-            Server = GameServerHost.Start(new GameServerOptions
+            if (_serverStart is { } started)
             {
-                ContentPath = content,
-                Settings = serverSettings,
-                ConfigureLogging = logging => logging.AddProvider(new GameServerLog(Log)),
-            });
+                _serverStart = null;
+                Server = started.GetAwaiter().GetResult();
+            }
+            else
+            {
+                Server = GameServerHost.Start(EmbeddedServerOptions(content));
+            }
             baseAddress = Server.BaseAddress.ToString();
             bucketAddress = Server.BucketAddress.ToString();
         }

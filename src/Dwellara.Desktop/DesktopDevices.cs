@@ -66,8 +66,14 @@ public sealed class DesktopDevices : IInstaller
         var settings = SettingsConfiguration.Build(settingsFolder);
         SupportPanel = SupportConfiguration.From(settings).Panel;
         StoreCatalogue = StoreCatalogueSettings.From(settings);
-        Store = new SimulatedStore(Journal, Callbacks, new StoreReceiptSigner(StoreCatalogue.ReceiptKey), StoreCatalogue.Listings(),
-            wallClock, random, Presenter, StandIns.Get(StoreOptions.ServiceName, new StoreOptions()), engine.Application);
+        var storeOptions = StandIns.Get(StoreOptions.ServiceName, new StoreOptions());
+        if (string.IsNullOrEmpty(storeOptions.ReceiptSigningKey))
+        {
+            log.Warning("#Desktop# The store stand-in has no receipt signing key: the game runs without a store");
+            return;
+        }
+        Store = new SimulatedStore(Journal, Callbacks, new StoreReceiptSigner(storeOptions.ReceiptSigningKey), StoreCatalogue.Listings(),
+            wallClock, random, Presenter, storeOptions, engine.Application);
         // A purchase paid and not delivered yet survives a quit, as on a phone.
         Store.KeepPendingIn(new StorePendingFile(dataPath, log));
     }

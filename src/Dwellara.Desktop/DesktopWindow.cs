@@ -11,11 +11,17 @@ internal static class DesktopWindow
     /// <summary>Exit code of a script whose step failed (or that the window's close cut short).</summary>
     public const int ScriptFailed = 4;
 
+    /// <summary>
+    /// The window; unless it shows the test scene, the game starts once it is open (<see cref="Run"/> has begun the
+    /// embedded server's start by then, so the server comes up while the window opens).
+    /// </summary>
     public static RaylibWindowHost Create(DesktopComposition composition, ScriptRunner? script = null)
     {
         var options = composition.Options;
-        return new RaylibWindowHost(composition.Engine, composition.Log, new WindowOptions
+        RaylibWindowHost? window = null;
+        window = new RaylibWindowHost(composition.Engine, composition.Log, new WindowOptions
         {
+            Opened = options.TestScene ? null : () => StartGame(composition, window!),
             Width = options.WindowWidth ?? WindowOptions.DefaultWidth,
             Height = options.WindowHeight ?? WindowOptions.DefaultHeight,
             Frames = options.Frames,
@@ -24,9 +30,27 @@ internal static class DesktopWindow
             Audio = options.Screenshot is null && script is null,
             Driver = script,
         }, composition.Application, composition.Devices.Window);
+        return window;
     }
 
-    /// <summary>Starts the game or loads the test scene, runs the window, and gives the exit code.</summary>
+    private static void StartGame(DesktopComposition composition, RaylibWindowHost window)
+    {
+        try
+        {
+            composition.Start();
+        }
+        catch (DesktopStartException ex)
+        {
+            composition.StartFailure = ex;
+            window.RequestQuit();
+        }
+    }
+
+    /// <summary>
+    /// Loads the test scene, or begins the embedded game server's start so that it comes up while the window opens
+    /// (the game itself starts once the window is open); runs the window and gives the exit code.
+    /// </summary>
+    /// <exception cref="DesktopStartException">The game could not start in the open window.</exception>
     public static int Run(DesktopComposition composition, RaylibWindowHost window, TextWriter errors, ScriptRunner? script = null)
     {
         if (composition.Options.TestScene)
@@ -38,9 +62,11 @@ internal static class DesktopWindow
         }
         else
         {
-            composition.Start();
+            composition.BeginServerStart();
         }
         var result = window.Run();
+        if (composition.StartFailure is { } failed)
+            throw failed;
         if (!result.Succeeded)
             errors.WriteLine(result.Message);
         if (script is not null && result.Exit is not (WindowExit.NoDisplay or WindowExit.WindowFailed))

@@ -98,6 +98,7 @@ public sealed class RaylibWindowHost
         var message = "The window closed.";
         try
         {
+            _options.Opened?.Invoke();
             while (_engine.IsRunning)
             {
                 if (WindowShouldClose() || _quitRequested)

@@ -14,7 +14,9 @@ using Dwellara.GameServer.Saves;
 using Dwellara.GameServer.Storage;
 using Dwellara.GameServer.Template;
 using Dwellara.GameServer.Users;
+using Dwellara.GameServer.Video;
 using Dwellara.Shared.Protocol;
+using Dwellara.Shared.Settings;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Data.Sqlite;
@@ -104,11 +106,13 @@ internal static class GameServerApp
             services.AddSingleton(settings);
             services.AddSingleton(options.Clock);
             services.AddSingleton(database);
+            services.AddSingleton<SessionCache>();
             services.AddSingleton<UserStore>();
             services.AddSingleton<SaveStore>();
             services.AddSingleton<GoalStore>();
             services.AddSingleton<QuestStore>();
             services.AddSingleton<PurchaseStore>();
+            services.AddSingleton<PremiumStore>();
             services.AddSingleton(receipts);
             services.AddSingleton<CommandRegistry>();
             services.AddSingleton<ISecuritySigner>(new CallSecuritySigner(new FixedSigningSecret(settings.SigningSecret)));
@@ -125,6 +129,7 @@ internal static class GameServerApp
                 services.AddSingleton<FriendsStore>();
                 services.AddSingleton<ClanStore>();
             }
+            services.AddSingleton(sp => VideoPrizeRules.Read(sp.GetRequiredService<GameDataDocument>().Root));
 
             var app = builder.Build();
             var bucket = app.Services.GetRequiredService<BucketFolder>();
@@ -136,6 +141,7 @@ internal static class GameServerApp
                 app.Services.GetRequiredService<TemplateDefinitions>();
                 app.Services.GetRequiredService<SocialDefinitions>();
             }
+            app.Services.GetRequiredService<VideoPrizeRules>();
 
             app.MapCallEndpoints();
             app.MapDiagnosticsEndpoints();
@@ -150,6 +156,8 @@ internal static class GameServerApp
             app.MapFriendsEndpoints();
             app.MapClanEndpoints();
             app.MapPurchaseEndpoints();
+            app.MapPremiumEndpoints();
+            app.MapVideoPrizeEndpoints();
             app.MapGeoIpEndpoints();
             app.MapConfigEndpoints();
 
@@ -172,13 +180,16 @@ internal static class GameServerApp
         }
     }
 
-    /// <summary>Every JSON file of the settings folder in name order, then DWELLARA_ variables, switches and the caller's settings.</summary>
+    /// <summary>
+    /// Every JSON file of the settings folder in name order but the stand-ins', then DWELLARA_ variables, switches and
+    /// the caller's settings.
+    /// </summary>
     public static IConfigurationRoot BuildConfiguration(string settingsFolder, GameServerOptions options)
     {
         if (!Directory.Exists(settingsFolder))
             throw new GameServerConfigurationException($"The settings folder '{settingsFolder}' does not exist.");
         var builder = new ConfigurationBuilder();
-        foreach (var file in Directory.GetFiles(settingsFolder, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        foreach (var file in SettingsConfiguration.Files(settingsFolder))
             builder.AddJsonFile(file, optional: false, reloadOnChange: false);
         try
         {

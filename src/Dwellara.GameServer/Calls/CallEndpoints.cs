@@ -1,17 +1,12 @@
 using System;
-using System.IO;
 using System.Threading.Tasks;
 using Dwellara.GameServer.Storage;
 using Dwellara.Shared.Protocol;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
-using Microsoft.Extensions.Primitives;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 
 namespace Dwellara.GameServer.Calls;
 
@@ -25,18 +20,29 @@ internal static class CallEndpoints
 
     public static IEndpointRouteBuilder MapCallEndpoints(this IEndpointRouteBuilder endpoints)
     {
-        var settings = endpoints.ServiceProvider.GetRequiredService<GameServerSettings>();
-        endpoints.Map("/" + settings.EntryPoint + ".php/{**command}", HandleCall);
+        var services = endpoints.ServiceProvider;
+        // The server's own services, found once rather than on every call.
+        var pipeline = new Pipeline(
+            services.GetRequiredService<GameServerSettings>(),
+            services.GetRequiredService<ISecuritySigner>(),
+            services.GetRequiredService<CommandRegistry>(),
+            services.GetRequiredService<UserStore>(),
+            services.GetRequiredService<TimeProvider>(),
+            services.GetRequiredService<ILoggerFactory>().CreateLogger("Dwellara.GameServer.Calls"));
+        endpoints.Map("/" + pipeline.Settings.EntryPoint + ".php/{**command}", (HttpContext http, string? command) => HandleCall(pipeline, http, command));
         return endpoints;
     }
 
-    private static async Task HandleCall(HttpContext http, string? command)
+    private sealed record Pipeline(GameServerSettings Settings, ISecuritySigner Signer, CommandRegistry Commands, UserStore Users,
+        TimeProvider Clock, ILogger Log);
+
+    private static async Task HandleCall(Pipeline pipeline, HttpContext http, string? command)
     {
-        var log = http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Dwellara.GameServer.Calls");
+        var log = pipeline.Log;
         var name = (command ?? "").TrimStart('/');
         try
         {
-            await Process(http, name, log);
+            await Process(pipeline, http, name, log);
         }
         catch (Exception e) when (!http.Response.HasStarted && !http.RequestAborted.IsCancellationRequested)
         {
@@ -45,9 +51,8 @@ internal static class CallEndpoints
         }
     }
 
-    private static async Task Process(HttpContext http, string name, ILogger log)
+    private static async Task Process(Pipeline pipeline, HttpContext http, string name, ILogger log)
     {
-        var services = http.RequestServices;
 
         if (!HttpMethods.IsPost(http.Request.Method))
         {
@@ -55,27 +60,27 @@ internal static class CallEndpoints
             return;
         }
 
-        var read = await ReadForm(http, services.GetRequiredService<GameServerSettings>().MaxRequestBytes);
+        var read = await CallForm.ReadAsync(http, pipeline.Settings.MaxRequestBytes);
         if (read.Refusal is { } refusal)
         {
             await Refuse(http, log, name, refusal.Status, ErrorCodes.BadParameters, refusal.Reason);
             return;
         }
 
-        if (!services.GetRequiredService<ISecuritySigner>().Check(read.Data, read.Signature))
+        if (!pipeline.Signer.Check(read.Data, read.Signature))
         {
             await Refuse(http, log, name, StatusCodes.Status403Forbidden, ErrorCodes.BadSign, "bad signature");
             return;
         }
 
-        var data = ParseData(read.Data);
+        var (data, dataRefusal) = CallData.Parse(read.Data);
         if (data is null)
         {
-            await Refuse(http, log, name, StatusCodes.Status400BadRequest, ErrorCodes.BadParameters, "data is not a JSON object");
+            await Refuse(http, log, name, StatusCodes.Status400BadRequest, ErrorCodes.BadParameters, dataRefusal);
             return;
         }
 
-        if (!services.GetRequiredService<CommandRegistry>().TryGet(name, out var serverCommand))
+        if (!pipeline.Commands.TryGet(name, out var serverCommand))
         {
             await Refuse(http, log, name, StatusCodes.Status404NotFound, ErrorCodes.NotImplemented, "unknown command");
             return;
@@ -85,7 +90,7 @@ internal static class CallEndpoints
         string? userId = null;
         if (serverCommand.SessionBound)
         {
-            var session = services.GetRequiredService<UserStore>().ResolveSession(parameters.Text("session"));
+            var session = pipeline.Users.ResolveSession(parameters.Text("session"));
             switch (session.State)
             {
                 case SessionState.NotFound:
@@ -98,11 +103,11 @@ internal static class CallEndpoints
             userId = session.UserId;
         }
 
-        var now = services.GetRequiredService<TimeProvider>().GetUtcNow().ToUnixTimeSeconds();
+        var now = pipeline.Clock.GetUtcNow().ToUnixTimeSeconds();
         var timeZone = (int)Math.Clamp(parameters.Integer("time_zone_diff") ?? 0, -MaxTimeZoneHours, MaxTimeZoneHours);
-        var context = new CommandContext(name, parameters, userId, now, timeZone, services, log);
+        var context = new CommandContext(name, parameters, userId, now, timeZone, http.RequestServices, log);
 
-        var reply = serverCommand.Handler(context);
+        var reply = await serverCommand.Handler(context);
         log.LogDebug("#GameServer# {Command}: result {Result}, code {Code}", name, reply.Result, reply.ErrorCode);
         await ReplyWriter.WriteAsync(http, reply);
     }
@@ -114,7 +119,7 @@ internal static class CallEndpoints
     }
 
     /// <summary>The command as the caller wrote it, cut short and without control characters, so it cannot forge log lines.</summary>
-    private static string ForLog(string command)
+    internal static string ForLog(string command)
     {
         var shown = command.Length > 64 ? command[..64] + "…" : command;
         return string.Create(shown.Length, shown, (span, text) =>
@@ -122,83 +127,5 @@ internal static class CallEndpoints
             for (var i = 0; i < text.Length; i++)
                 span[i] = char.IsControl(text[i]) ? '?' : text[i];
         });
-    }
-
-    private static async Task<FormRead> ReadForm(HttpContext http, int maxBytes)
-    {
-        var request = http.Request;
-        if (request.ContentLength > maxBytes)
-            return FormRead.Refused(StatusCodes.Status413PayloadTooLarge, "body too large");
-        var limit = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
-        if (limit is { IsReadOnly: false })
-            limit.MaxRequestBodySize = maxBytes;
-        if (!request.HasFormContentType)
-            return FormRead.Refused(StatusCodes.Status415UnsupportedMediaType, "not a form");
-
-        IFormCollection form;
-        try
-        {
-            var feature = new FormFeature(request, new FormOptions
-            {
-                ValueCountLimit = 64,
-                KeyLengthLimit = 256,
-                ValueLengthLimit = maxBytes,
-                MultipartBodyLengthLimit = maxBytes,
-                BufferBody = false,
-            });
-            form = await feature.ReadFormAsync(http.RequestAborted);
-        }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
-        {
-            return FormRead.Refused(StatusCodes.Status413PayloadTooLarge, "body too large");
-        }
-        catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException or InvalidOperationException)
-        {
-            return FormRead.Refused(StatusCodes.Status400BadRequest, "malformed form");
-        }
-
-        if (!Single(form, "data", out var data) || !Single(form, "data2", out var signature))
-            return FormRead.Refused(StatusCodes.Status400BadRequest, "data and data2 must each be given once");
-        return new FormRead(data, signature, null);
-    }
-
-    private static bool Single(IFormCollection form, string key, out string value)
-    {
-        value = "";
-        if (!form.TryGetValue(key, out StringValues values) || values.Count != 1 || values[0] is null)
-            return false;
-        value = values[0]!;
-        return true;
-    }
-
-    private static JObject? ParseData(string data)
-    {
-        try
-        {
-            using var reader = new JsonTextReader(new StringReader(data))
-            {
-                DateParseHandling = DateParseHandling.None,
-                FloatParseHandling = FloatParseHandling.Double,
-                MaxDepth = 32,
-            };
-            // A repeated member would leave it to the reader which value counts.
-            if (JToken.ReadFrom(reader, new JsonLoadSettings { DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error }) is not JObject parsed)
-                return null;
-            while (reader.Read())
-            {
-                if (reader.TokenType != JsonToken.Comment)
-                    return null;
-            }
-            return parsed;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
-
-    private sealed record FormRead(string Data, string Signature, (int Status, string Reason)? Refusal)
-    {
-        public static FormRead Refused(int status, string reason) => new("", "", (status, reason));
     }
 }

@@ -7,38 +7,48 @@ using Newtonsoft.Json.Linq;
 namespace Dwellara.GameServer.Purchases;
 
 /// <summary>
-/// Checks a store receipt: the purchase data ("orderId", "productId") must carry the Base64 HMAC-SHA256 signature
-/// made with the receipt key (setting "Store:ReceiptKey").
+/// Checks a store receipt: the purchase data ("orderId", "productId") must carry the store's signature, Base64 of a
+/// DER-encoded ECDSA P-256 / SHA-256 signature, which checks with the store's public key (setting
+/// "Store:ReceiptPublicKey"). The server holds no key that could make a receipt.
 /// </summary>
-internal sealed class ReceiptVerifier
+internal sealed class ReceiptVerifier : IDisposable
 {
-    public const string SettingName = "Store:ReceiptKey";
+    public const string SettingName = "Store:ReceiptPublicKey";
 
-    private readonly byte[] _key;
+    private readonly ECDsa _publicKey;
 
-    /// <exception cref="GameServerConfigurationException">The key is empty.</exception>
-    public ReceiptVerifier(string? receiptKey)
+    /// <exception cref="GameServerConfigurationException">The key is empty, or not a P-256 public key.</exception>
+    public ReceiptVerifier(string? publicKey)
     {
-        if (string.IsNullOrWhiteSpace(receiptKey))
+        if (string.IsNullOrWhiteSpace(publicKey))
             throw new GameServerConfigurationException($"{SettingName} is not set; store purchases cannot be checked.");
-        _key = Encoding.UTF8.GetBytes(receiptKey);
+        _publicKey = ECDsa.Create();
+        try
+        {
+            _publicKey.ImportSubjectPublicKeyInfo(Convert.FromBase64String(publicKey), out _);
+            if (_publicKey.KeySize != 256)
+                throw new CryptographicException("not a P-256 key");
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException)
+        {
+            _publicKey.Dispose();
+            throw new GameServerConfigurationException($"{SettingName} is not a Base64 P-256 public key (SubjectPublicKeyInfo).", e);
+        }
     }
 
     /// <summary>The signed transaction and product, or null when the signature does not check or the data is unreadable.</summary>
     public (string TransactionId, string ProductId)? Verify(string purchaseData, string signature)
     {
-        byte[] given;
         try
         {
-            given = Convert.FromBase64String(signature);
+            if (!_publicKey.VerifyData(Encoding.UTF8.GetBytes(purchaseData), Convert.FromBase64String(signature),
+                    HashAlgorithmName.SHA256, DSASignatureFormat.Rfc3279DerSequence))
+                return null;
         }
-        catch (FormatException)
+        catch (Exception e) when (e is FormatException or CryptographicException)
         {
             return null;
         }
-        var expected = HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(purchaseData));
-        if (!CryptographicOperations.FixedTimeEquals(given, expected))
-            return null;
         try
         {
             if (JToken.Parse(purchaseData) is JObject data
@@ -55,4 +65,6 @@ internal sealed class ReceiptVerifier
         }
         return null;
     }
+
+    public void Dispose() => _publicKey.Dispose();
 }

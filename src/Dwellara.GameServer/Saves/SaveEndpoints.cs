@@ -32,14 +32,14 @@ internal static class SaveEndpoints
         return endpoints;
     }
 
-    private static CommandReply SaveData(CommandContext call)
+    private static async Task<CommandReply> SaveData(CommandContext call)
     {
         var p = call.Parameters;
         var dataName = p.Text("data_name");
         var body = p.Text("body");
         if (!BucketFolder.IsPlainName(dataName) || body is null)
             return CommandReply.Failure(ErrorCodes.BadParameters);
-        call.Service<SaveStore>().Save(call.UserId, dataName!, body, p.TextOrEmpty("data_time"), call.Now);
+        await call.Service<SaveStore>().SaveAsync(call.UserId, dataName!, body, p.TextOrEmpty("data_time"), call.Now);
         return CommandReply.Ok();
     }
 

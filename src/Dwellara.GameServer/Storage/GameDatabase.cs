@@ -1,37 +1,47 @@
 using System;
+using System.Collections.Concurrent;
+using System.Collections.Generic;
+using System.Runtime.ExceptionServices;
+using System.Threading;
+using System.Threading.Tasks;
 using System.IO;
 using Microsoft.Data.Sqlite;
 
 namespace Dwellara.GameServer.Storage;
 
 /// <summary>
-/// The server's SQLite database: one connection, used by one operation at a time, each operation in its own
-/// transaction. The schema is created when the database is opened.
+/// The server's SQLite database. Writes go through one connection, one operation at a time, each in its own
+/// transaction, durable on disk when it commits. Reads of a database file run in parallel, each on a read-only
+/// connection of its own (WAL lets them see the last commit while a write goes on). The schema is created or
+/// brought up to date when the database is opened.
 /// </summary>
 internal sealed class GameDatabase : IDisposable
 {
-    private const int SchemaVersion = 5;
+    private const int SchemaVersion = 7;
 
-    private readonly SqliteConnection _connection;
+    /// <summary>Owner read and write only: the file holds every account's credentials.</summary>
+    private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    private readonly StatementConnection _writer;
+    private readonly string? _readerConnectionString;
+    private readonly ConcurrentBag<StatementConnection> _idleReaders = new();
+    private readonly ConcurrentQueue<QueuedWrite> _writes = new();
     private readonly object _gate = new();
-    private bool _disposed;
+    private volatile bool _disposed;
 
-    private GameDatabase(string connectionString, string pragmas)
+    private GameDatabase(string connectionString, string pragmas, string? readerConnectionString)
     {
-        _connection = new SqliteConnection(connectionString);
+        _writer = new StatementConnection(connectionString, "PRAGMA foreign_keys = ON;" + pragmas);
+        _readerConnectionString = readerConnectionString;
         try
         {
-            _connection.Open();
-            using (var command = _connection.CreateCommand())
-            {
-                command.CommandText = "PRAGMA foreign_keys = ON;" + pragmas;
-                command.ExecuteNonQuery();
-            }
             Run(CreateSchema);
         }
         catch
         {
-            _connection.Dispose();
+            _writer.Dispose();
             throw;
         }
     }
@@ -39,42 +49,225 @@ internal sealed class GameDatabase : IDisposable
     /// <summary>Where the database lives: a file path, or a name in memory.</summary>
     public string Location { get; private init; } = "";
 
-    /// <summary>A database file in <paramref name="path"/>, created if missing.</summary>
+    /// <summary>
+    /// A database file in <paramref name="path"/>, created if missing; the file and its folder are made readable by
+    /// this user only.
+    /// </summary>
     public static GameDatabase OpenFile(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var builder = new SqliteConnectionStringBuilder { DataSource = full, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
-        return new GameDatabase(builder.ToString(), "PRAGMA journal_mode = WAL;") { Location = full };
+        var folder = Path.GetDirectoryName(full)!;
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+        }
+        else
+        {
+            Directory.CreateDirectory(folder, OwnerOnlyFolder);
+            File.SetUnixFileMode(folder, OwnerOnlyFolder);
+            if (!File.Exists(full))
+                new FileStream(full, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = OwnerOnlyFile }).Dispose();
+            foreach (var file in new[] { full, full + "-wal", full + "-shm", full + "-journal" })
+            {
+                if (File.Exists(file))
+                    File.SetUnixFileMode(file, OwnerOnlyFile);
+            }
+        }
+        var writer = new SqliteConnectionStringBuilder { DataSource = full, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
+        var reader = new SqliteConnectionStringBuilder { DataSource = full, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        // FULL: a commit is on disk before the call that made it is answered.
+        return new GameDatabase(writer.ToString(), "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;", reader.ToString()) { Location = full };
     }
 
     /// <summary>A database in memory, shared under <paramref name="name"/> while it is open.</summary>
     public static GameDatabase OpenInMemory(string name)
     {
         var builder = new SqliteConnectionStringBuilder { DataSource = name, Mode = SqliteOpenMode.Memory, Cache = SqliteCacheMode.Shared };
-        return new GameDatabase(builder.ToString(), "") { Location = "memory:" + name };
+        return new GameDatabase(builder.ToString(), "", null) { Location = "memory:" + name };
     }
 
-    /// <summary>Runs <paramref name="work"/> in a transaction that commits when it returns and rolls back when it throws.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> in a transaction: its changes are committed, on disk for a file, when this
+    /// returns, and none of them are kept when it throws. Writes that arrive while another commits wait for it and
+    /// are then committed together, each in a savepoint of its own, so many callers share one flush to disk.
+    /// </summary>
     public T Run<T>(Func<DbSession, T> work)
     {
+        ArgumentNullException.ThrowIfNull(work);
+        var write = new QueuedWrite(db => work(db), null);
+        _writes.Enqueue(write);
         lock (_gate)
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            using var transaction = _connection.BeginTransaction();
-            var result = work(new DbSession(_connection, transaction));
-            transaction.Commit();
-            return result;
+            // Another caller may have committed this write with its own while this one waited.
+            if (!write.Done)
+                CommitQueued();
+        }
+        CommitLeftovers();
+        write.Error?.Throw();
+        return (T)write.Result!;
+    }
+
+    /// <summary>
+    /// <see cref="Run{T}"/> for a caller that must not hold a thread while others commit: it waits for the commit
+    /// that takes its write without blocking.
+    /// </summary>
+    public async Task<T> RunAsync<T>(Func<DbSession, T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var completion = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _writes.Enqueue(new QueuedWrite(db => work(db), completion));
+        CommitLeftovers();
+        return (T)(await completion.Task.ConfigureAwait(false))!;
+    }
+
+    /// <summary>
+    /// Commits what is queued unless another caller is committing; that one looks at the queue again after it lets
+    /// go, so no write is left waiting.
+    /// </summary>
+    private void CommitLeftovers()
+    {
+        while (!_writes.IsEmpty && Monitor.TryEnter(_gate))
+        {
+            try
+            {
+                CommitQueued();
+            }
+            finally
+            {
+                Monitor.Exit(_gate);
+            }
         }
     }
 
-    /// <summary>Runs reads outside an explicit transaction; no other operation runs meanwhile.</summary>
-    public T Read<T>(Func<DbSession, T> work)
+    private void CommitQueued()
     {
-        lock (_gate)
+        var batch = new List<QueuedWrite>();
+        while (_writes.TryDequeue(out var queued))
+            batch.Add(queued);
+        try
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            return work(new DbSession(_connection, null));
+            // Transactions and savepoints as kept statements: the connection's own transaction objects prepare
+            // their statements anew every time.
+            _writer.Run("BEGIN IMMEDIATE;");
+            try
+            {
+                var db = new DbSession(_writer, null);
+                if (batch.Count == 1)
+                {
+                    batch[0].Result = batch[0].Work(db);
+                }
+                else
+                {
+                    foreach (var write in batch)
+                    {
+                        _writer.Run("SAVEPOINT write;");
+                        try
+                        {
+                            write.Result = write.Work(db);
+                        }
+                        catch (Exception e)
+                        {
+                            _writer.Run("ROLLBACK TO write;");
+                            write.Error = ExceptionDispatchInfo.Capture(e);
+                        }
+                        _writer.Run("RELEASE write;");
+                    }
+                }
+                _writer.Run("COMMIT;");
+            }
+            catch
+            {
+                if (!_writer.IsAutocommit())
+                    _writer.Run("ROLLBACK;");
+                throw;
+            }
+        }
+        catch (Exception e)
+        {
+            // Nothing of the batch was committed.
+            var error = ExceptionDispatchInfo.Capture(e);
+            foreach (var write in batch)
+            {
+                write.Result = null;
+                write.Error ??= error;
+            }
+        }
+        finally
+        {
+            foreach (var write in batch)
+                write.Complete();
+        }
+    }
+
+    /// <summary>A write waiting for its commit, and then its outcome.</summary>
+    private sealed class QueuedWrite
+    {
+        private readonly TaskCompletionSource<object?>? _completion;
+
+        public QueuedWrite(Func<DbSession, object?> work, TaskCompletionSource<object?>? completion)
+        {
+            Work = work;
+            _completion = completion;
+        }
+
+        public Func<DbSession, object?> Work { get; }
+
+        public object? Result { get; set; }
+
+        public ExceptionDispatchInfo? Error { get; set; }
+
+        /// <summary>Set under the write lock once the batch holding it has committed or failed.</summary>
+        public bool Done { get; private set; }
+
+        public void Complete()
+        {
+            Done = true;
+            if (Error is { } error)
+                _completion?.TrySetException(error.SourceException);
+            else
+                _completion?.TrySetResult(Result);
+        }
+    }
+
+    /// <summary>Runs reads that see one committed state of the database, beside other reads and a write.</summary>
+    public T Read<T>(Func<DbSession, T> work)
+    {
+        if (_readerConnectionString is null)
+        {
+            lock (_gate)
+            {
+                ObjectDisposedException.ThrowIf(_disposed, this);
+                return work(new DbSession(_writer, null));
+            }
+        }
+
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_idleReaders.TryTake(out var reader))
+            reader = new StatementConnection(_readerConnectionString, "PRAGMA query_only = ON;");
+        var healthy = false;
+        try
+        {
+            // One read transaction, so that every statement of the work sees the same commit.
+            reader.Run("BEGIN;");
+            try
+            {
+                return work(new DbSession(reader, null));
+            }
+            finally
+            {
+                reader.Run("COMMIT;");
+                healthy = true;
+            }
+        }
+        finally
+        {
+            if (healthy)
+                _idleReaders.Add(reader);
+            else
+                reader.Dispose();
+            if (_disposed)
+                CloseReaders();
         }
     }
 
@@ -91,8 +284,15 @@ internal sealed class GameDatabase : IDisposable
             if (_disposed)
                 return;
             _disposed = true;
-            _connection.Dispose();
+            _writer.Dispose();
         }
+        CloseReaders();
+    }
+
+    private void CloseReaders()
+    {
+        while (_idleReaders.TryTake(out var reader))
+            reader.Dispose();
     }
 
     private static void CreateSchema(DbSession db)
@@ -112,6 +312,10 @@ internal sealed class GameDatabase : IDisposable
         if (version <= 3)
             TemplateSchema.CreateTables(db);
         if (version <= 4)
+            KeepCurrentSessionsOnly(db);
+        if (version <= 5)
+            CreatePremiumTables(db);
+        if (version <= 6)
             SocialSchema.CreateTables(db);
         db.Execute("PRAGMA user_version = " + SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
     }
@@ -217,6 +421,38 @@ internal sealed class GameDatabase : IDisposable
                 delivered_at INTEGER NOT NULL
             );
             CREATE INDEX purchases_by_user ON purchases(id_user, in_app);
+            """);
+    }
+
+    /// <summary>
+    /// Version 5: an account keeps only its current session. Each account gets a session tag, the first part of
+    /// every session it is issued, so a session a newer login replaced is still told apart from one never issued.
+    /// </summary>
+    private static void KeepCurrentSessionsOnly(DbSession db)
+    {
+        db.Execute("""
+            DELETE FROM sessions WHERE token NOT IN (SELECT current_session FROM users);
+            ALTER TABLE users ADD COLUMN session_tag TEXT;
+            UPDATE users SET session_tag = lower(hex(randomblob(8)));
+            CREATE UNIQUE INDEX users_by_session_tag ON users(session_tag);
+            CREATE INDEX users_by_current_session ON users(current_session);
+            """);
+    }
+
+    /// <summary>Version 6: each account's video gem prize (last claim, claims made) and the purchases claimed back.</summary>
+    private static void CreatePremiumTables(DbSession db)
+    {
+        db.Execute("""
+            CREATE TABLE video_prizes (
+                id_user TEXT PRIMARY KEY NOT NULL REFERENCES users(id_user),
+                claimed_at INTEGER NOT NULL,
+                steps INTEGER NOT NULL
+            );
+            CREATE TABLE inapp_claims (
+                transaction_id TEXT PRIMARY KEY NOT NULL REFERENCES purchases(transaction_id),
+                id_user TEXT NOT NULL REFERENCES users(id_user),
+                claimed_at INTEGER NOT NULL
+            );
             """);
     }
 }

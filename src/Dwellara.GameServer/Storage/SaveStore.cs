@@ -1,4 +1,5 @@
 using System;
+using System.Threading.Tasks;
 
 namespace Dwellara.GameServer.Storage;
 
@@ -13,12 +14,13 @@ internal sealed class SaveStore
     }
 
     /// <summary>Stores <paramref name="body"/> as given, replacing the account's earlier copy of that name.</summary>
-    public void Save(string userId, string dataName, string body, string dataTime, long now) => _database.Run(db =>
+    public Task SaveAsync(string userId, string dataName, string body, string dataTime, long now) => _database.RunAsync(db =>
     {
         db.Execute(
             "INSERT INTO saves (id_user, data_name, body, data_time, saved_at) VALUES ($id, $name, $body, $time, $now) " +
             "ON CONFLICT (id_user, data_name) DO UPDATE SET body = excluded.body, data_time = excluded.data_time, saved_at = excluded.saved_at;",
             ("$id", userId), ("$name", dataName), ("$body", body), ("$time", dataTime), ("$now", now));
+        return true;
     });
 
     /// <summary>The account's copy of that name, or null.</summary>

@@ -8,10 +8,12 @@ namespace Dwellara.GameServer.Storage;
 internal sealed class UserStore
 {
     private readonly GameDatabase _database;
+    private readonly SessionCache _sessions;
 
-    public UserStore(GameDatabase database)
+    public UserStore(GameDatabase database, SessionCache sessions)
     {
         _database = database ?? throw new ArgumentNullException(nameof(database));
+        _sessions = sessions ?? throw new ArgumentNullException(nameof(sessions));
     }
 
     /// <summary>A new account with a new id and its first session; the platform account is linked when no account holds it yet.</summary>
@@ -19,12 +21,13 @@ internal sealed class UserStore
         _database.Run(db =>
         {
             var userId = Identifiers.NewUserId();
-            var session = Identifiers.NewSession();
+            var tag = Identifiers.NewSessionTag();
+            var session = Identifiers.NewSession(tag);
             db.Execute(
-                "INSERT INTO users (id_user, device, lang, country, idfa, created_at, last_login_at, current_session) " +
-                "VALUES ($id, $device, $lang, $country, $idfa, $now, $now, $session);",
+                "INSERT INTO users (id_user, device, lang, country, idfa, created_at, last_login_at, current_session, session_tag) " +
+                "VALUES ($id, $device, $lang, $country, $idfa, $now, $now, $session, $tag);",
                 ("$id", userId), ("$device", info.Device), ("$lang", info.Lang), ("$country", info.Country),
-                ("$idfa", info.Idfa), ("$now", now), ("$session", session));
+                ("$idfa", info.Idfa), ("$now", now), ("$session", session), ("$tag", tag));
             db.Execute("INSERT INTO sessions (token, id_user, created_at) VALUES ($token, $id, $now);",
                 ("$token", session), ("$id", userId), ("$now", now));
             for (var i = 0; i < initialResources.Count; i++)
@@ -45,20 +48,31 @@ internal sealed class UserStore
         });
 
     /// <summary>
-    /// A new session for an issued id (every earlier session of the account is then held by "another device");
-    /// null for an id this server never issued.
+    /// A new session for an issued id; every earlier session of the account is removed and from then on held by
+    /// "another device". Null for an id this server never issued.
     /// </summary>
     public LoginResult? Login(string userId, LoginInfo info, long now, int timeZoneHours)
     {
         if (!Identifiers.IsWellFormed(userId))
             return null;
-        return _database.Run(db =>
+        string? replaced = null;
+        var result = _database.Run(db =>
         {
-            var lastLogin = db.Scalar<long?>("SELECT last_login_at FROM users WHERE id_user = $id;", ("$id", userId));
-            if (lastLogin is null)
+            var rows = db.Query("SELECT last_login_at, session_tag, current_session FROM users WHERE id_user = $id;",
+                r => (LastLogin: r.GetInt64(0), Tag: r.IsDBNull(1) ? null : r.GetString(1), Current: r.GetString(2)), ("$id", userId));
+            if (rows.Count == 0)
                 return null;
+            var (lastLogin, tag, current) = rows[0];
+            if (tag is null)
+            {
+                tag = Identifiers.NewSessionTag();
+                db.Execute("UPDATE users SET session_tag = $tag WHERE id_user = $id;", ("$tag", tag), ("$id", userId));
+            }
+            replaced = current;
+            _sessions.Drop(current);
 
-            var session = Identifiers.NewSession();
+            var session = Identifiers.NewSession(tag);
+            db.Execute("DELETE FROM sessions WHERE id_user = $id;", ("$id", userId));
             db.Execute("INSERT INTO sessions (token, id_user, created_at) VALUES ($token, $id, $now);",
                 ("$token", session), ("$id", userId), ("$now", now));
             db.Execute(
@@ -66,28 +80,36 @@ internal sealed class UserStore
                 "lang = COALESCE($lang, lang), country = COALESCE($country, country), idfa = COALESCE($idfa, idfa) WHERE id_user = $id;",
                 ("$session", session), ("$now", now), ("$lang", info.Lang), ("$country", info.Country), ("$idfa", info.Idfa), ("$id", userId));
 
-            var firstOfDay = LocalDay(lastLogin.Value, timeZoneHours) != LocalDay(now, timeZoneHours);
+            var firstOfDay = LocalDay(lastLogin, timeZoneHours) != LocalDay(now, timeZoneHours);
             return new LoginResult(ReadPlayer(db, userId), session, firstOfDay);
         });
+        // Again once committed: a lookup that read the old session before the commit must not keep it.
+        _sessions.Drop(replaced);
+        return result;
     }
 
     /// <summary>Whose session this is, and whether it is still the account's current one.</summary>
     public SessionLookup ResolveSession(string? token)
     {
-        if (!Identifiers.IsWellFormed(token))
+        if (!Identifiers.IsWellFormedSession(token))
             return new SessionLookup(SessionState.NotFound, "");
-        return _database.Read(db =>
+        if (_sessions.TryGet(token!, out var cached))
+            return new SessionLookup(SessionState.Valid, cached);
+
+        var generation = _sessions.Generation;
+        var lookup = _database.Read(db =>
         {
-            var rows = db.Query(
-                "SELECT s.id_user, u.current_session FROM sessions s JOIN users u ON u.id_user = s.id_user WHERE s.token = $token;",
-                r => (UserId: r.GetString(0), Current: r.GetString(1)), ("$token", token));
-            if (rows.Count == 0)
-                return new SessionLookup(SessionState.NotFound, "");
-            var (userId, current) = rows[0];
-            return string.Equals(current, token, StringComparison.Ordinal)
-                ? new SessionLookup(SessionState.Valid, userId)
-                : new SessionLookup(SessionState.Superseded, userId);
+            var current = db.Query("SELECT id_user FROM users WHERE current_session = $token;", r => r.GetString(0), ("$token", token));
+            if (current.Count == 1)
+                return new SessionLookup(SessionState.Valid, current[0]);
+            // Not current: replaced by a newer login when it carries the tag of an account.
+            var tag = Identifiers.SessionTag(token!);
+            var holder = tag is null ? null : db.Scalar<string>("SELECT id_user FROM users WHERE session_tag = $tag;", ("$tag", tag));
+            return holder is null ? new SessionLookup(SessionState.NotFound, "") : new SessionLookup(SessionState.Superseded, holder);
         });
+        if (lookup.State == SessionState.Valid)
+            _sessions.Add(token!, lookup.UserId, generation);
+        return lookup;
     }
 
     public PlayerRecord GetPlayer(string userId) => _database.Read(db => ReadPlayer(db, userId));
@@ -212,6 +234,8 @@ internal sealed class UserStore
                      ("$id", userId)))
             links[link.SocialNetwork] = link;
 
+        var video = db.Query("SELECT claimed_at, steps FROM video_prizes WHERE id_user = $id;", r => (Time: r.GetInt64(0), Steps: r.GetInt32(1)), ("$id", userId));
+
         return new PlayerRecord
         {
             IdUser = userId,
@@ -222,6 +246,8 @@ internal sealed class UserStore
             FirstSession = user.Created,
             DataSaveTime = user.Saved,
             AppsflyerId = user.Appsflyer,
+            VideoRewardTime = video.Count == 0 ? 0 : video[0].Time,
+            VideoRewardSteps = video.Count == 0 ? 0 : video[0].Steps,
         };
     }
 }

@@ -25,10 +25,9 @@ internal static class ResourceEndpoints
     private static CommandReply ConvertResource(CommandContext call)
     {
         var p = call.Parameters;
-        if (p.Raw("resource") is not { Type: JTokenType.String } resourceToken || p.Raw("amount") is not { Type: JTokenType.Integer } amountToken)
+        if (p.Raw("resource") is not { Type: JTokenType.String } resourceToken || CallParameters.WholeNumber(p.Raw("amount")) is not { } wide)
             return CommandReply.Failure(ErrorCodes.BadParameters);
         var resource = (string)resourceToken!;
-        var wide = (long)amountToken;
         if (wide <= 0 || wide > int.MaxValue)
             return CommandReply.Failure(ErrorCodes.BadParameters);
         var amount = (int)wide;

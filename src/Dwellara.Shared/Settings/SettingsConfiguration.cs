@@ -7,12 +7,23 @@ using Microsoft.Extensions.Configuration;
 namespace Dwellara.Shared.Settings;
 
 /// <summary>
-/// The game's configuration: every JSON file of the settings folder (in name order), then DWELLARA_
+/// The game's configuration: every JSON file of the settings folder (in name order) but the device stand-ins', then DWELLARA_
 /// environment variables ("__" nests: DWELLARA_Client__EntryPoint), then the caller's overrides.
 /// </summary>
 public static class SettingsConfiguration
 {
     public const string EnvironmentPrefix = "DWELLARA_";
+
+    /// <summary>The desktop's device stand-ins' settings file, read by the stand-ins themselves and by no settings record.</summary>
+    public const string StandInSettingsFile = "standins.json";
+
+    /// <summary>
+    /// The settings files of a folder in name order, without the device stand-ins' file: that one is theirs alone
+    /// (it holds the store stand-in's signing key), read by neither the game's nor the server's settings.
+    /// </summary>
+    public static IEnumerable<string> Files(string settingsDirectory) =>
+        Directory.GetFiles(settingsDirectory, "*.json").OrderBy(f => f, StringComparer.Ordinal)
+            .Where(f => !string.Equals(Path.GetFileName(f), StandInSettingsFile, StringComparison.OrdinalIgnoreCase));
 
     public static IConfigurationRoot Build(string settingsDirectory, IEnumerable<KeyValuePair<string, string?>>? overrides = null)
     {
@@ -22,7 +33,7 @@ public static class SettingsConfiguration
             throw new DirectoryNotFoundException($"The settings folder '{directory}' does not exist.");
 
         var builder = new ConfigurationBuilder();
-        foreach (var file in Directory.GetFiles(directory, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        foreach (var file in Files(directory))
             builder.AddJsonFile(file, optional: false, reloadOnChange: false);
         builder.AddEnvironmentVariables(EnvironmentPrefix);
         if (overrides != null)

@@ -179,6 +179,12 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains(lines, l => l.StartsWith("[Info] #Window# Opened 360x780, font ", StringComparison.Ordinal));
         Assert.Contains("[Info] #Kernel# Starting kernel initial tasks.", lines);
         Assert.DoesNotContain(lines, l => l.StartsWith("[Exception]", StringComparison.Ordinal));
+
+        // The embedded server comes up while the window opens; the game starts on it once the window is open.
+        var serverBegun = Array.IndexOf(lines, "[Info] #Desktop# Starting the embedded game server");
+        var opened = Array.FindIndex(lines, l => l.StartsWith("[Info] #Window# Opened ", StringComparison.Ordinal));
+        var serverTaken = Array.FindIndex(lines, l => l.StartsWith("[Info] #Desktop# Game server http://127.0.0.1:", StringComparison.Ordinal) && l.EndsWith(" (embedded)", StringComparison.Ordinal));
+        Assert.True(serverBegun >= 0 && serverBegun < opened && opened < serverTaken, string.Join("\n", lines));
     }
 
     private static void AssertNotBlank(PngImage image)

@@ -145,7 +145,12 @@ public sealed class StandInOptionsTests : IDisposable
         Assert.Empty(read.Fills);
         Assert.Equal(ads, read with { Fills = ads.Fills });
         Assert.Equal(new Dwellara.Engine.Devices.Consent.ConsentOptions(), options.Get(Dwellara.Engine.Devices.Consent.ConsentOptions.ServiceName, new Dwellara.Engine.Devices.Consent.ConsentOptions { Outcome = Dwellara.Engine.Devices.Consent.ConsentOutcome.Required }));
-        Assert.Equal(new Dwellara.Engine.Devices.Store.StoreOptions(), options.Get(Dwellara.Engine.Devices.Store.StoreOptions.ServiceName, new Dwellara.Engine.Devices.Store.StoreOptions { ServicesThrow = true }));
+        var store = options.Get(Dwellara.Engine.Devices.Store.StoreOptions.ServiceName, new Dwellara.Engine.Devices.Store.StoreOptions { ServicesThrow = true });
+        // The one value the base sets beyond the defaults: the store stand-in's own signing key.
+        Assert.Equal(new Dwellara.Engine.Devices.Store.StoreOptions(), store with { ReceiptSigningKey = "" });
+        using (var signer = new Dwellara.Engine.Devices.Store.StoreReceiptSigner(store.ReceiptSigningKey))
+            Assert.True(signer.Verify("x", signer.Sign("x")));
+        Assert.DoesNotContain(store.ReceiptSigningKey, store.ToString(), StringComparison.Ordinal);
         Assert.Empty(capture.Lines(LogLevel.Warning));
     }
 }

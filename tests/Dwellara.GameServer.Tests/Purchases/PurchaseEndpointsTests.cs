@@ -1,5 +1,7 @@
 using System;
 using System.IO;
+using System.Linq;
+using Microsoft.Extensions.Configuration;
 using System.Security.Cryptography;
 using System.Text;
 using System.Threading.Tasks;
@@ -10,13 +12,27 @@ namespace Dwellara.GameServer.Tests.Purchases;
 
 public sealed class PurchaseEndpointsTests
 {
-    private static readonly string ReceiptKey = (string)JObject.Parse(File.ReadAllText(Path.Combine(Repository.Content, "settings", "store.json")))["Store"]!["ReceiptKey"]!;
+    /// <summary>The store stand-in's private key: only the store signs; the server holds the public half.</summary>
+    internal static readonly string ReceiptKey = (string)JObject.Parse(File.ReadAllText(Path.Combine(Repository.Content, "settings", "standins.json")))["StandIns"]!["store"]!["ReceiptSigningKey"]!;
+
+    /// <summary>A key an attacker could make: a valid P-256 key, just not the store's.</summary>
+    internal static string GuessedKey()
+    {
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        return Convert.ToBase64String(key.ExportPkcs8PrivateKey());
+    }
 
     private static int Gems(JObject reply) => (int)reply["player"]!["resources"]!["gems"]!;
 
-    private static string Data(string tid, string sku) => new JObject { ["orderId"] = tid, ["productId"] = sku, ["purchaseTime"] = 1 }.ToString(Newtonsoft.Json.Formatting.None);
+    internal static string Data(string tid, string sku) => new JObject { ["orderId"] = tid, ["productId"] = sku, ["purchaseTime"] = 1 }.ToString(Newtonsoft.Json.Formatting.None);
 
-    private static string Sign(string data, string key) => Convert.ToBase64String(HMACSHA256.HashData(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(data)));
+    /// <summary>Signs as the store does: ECDSA P-256 / SHA-256, DER, Base64.</summary>
+    internal static string Sign(string data, string privateKey)
+    {
+        using var key = ECDsa.Create();
+        key.ImportPkcs8PrivateKey(Convert.FromBase64String(privateKey), out _);
+        return Convert.ToBase64String(key.SignData(Encoding.UTF8.GetBytes(data), HashAlgorithmName.SHA256, DSASignatureFormat.Rfc3279DerSequence));
+    }
 
     private static Task<JObject> Buy(TestServer server, Account account, string inApp, string data, string key) =>
         server.Call("Buy/InApp", new { session = account.Session, inApp, packName = inApp, receipt = data, key, quantity = "0,99", price = 1000f });
@@ -44,7 +60,7 @@ public sealed class PurchaseEndpointsTests
     }
 
     [Theory]
-    [InlineData("gems_small", "T-9", "dwellara.gems.small", "another-key", 803)] // forged signature
+    [InlineData("gems_small", "T-9", "dwellara.gems.small", "guessed", 803)] // signed with a key that is not the store's
     [InlineData("gems_large", "T-9", "dwellara.gems.small", null, 803)] // receipt of a cheaper product
     [InlineData("gems_small", "T-9", "dwellara.gems.small", "", 803)] // no signature
     [InlineData("no_such_pack", "T-9", "dwellara.gems.small", null, 800)]
@@ -55,11 +71,23 @@ public sealed class PurchaseEndpointsTests
         var data = Data(tid, sku);
         var before = server.DumpDatabase();
 
-        var reply = await Buy(server, account, inApp, data, key is null ? Sign(data, ReceiptKey) : key.Length == 0 ? "" : Sign(data, key));
+        var reply = await Buy(server, account, inApp, data, key is null ? Sign(data, ReceiptKey) : key.Length == 0 ? "" : Sign(data, GuessedKey()));
 
         Assert.Equal(0, (int)reply["result"]!);
         Assert.Equal(errorCode, (int)reply["errorCode"]!);
         Assert.Equal(before, server.DumpDatabase());
+    }
+
+    [Fact]
+    public void TheServersSettings_HoldOnlyThePublicKey_NothingThatCanSignAReceipt()
+    {
+        var configuration = GameServerApp.BuildConfiguration(Path.Combine(Repository.Content, "settings"), new GameServerOptions());
+        var values = configuration.AsEnumerable().Where(p => p.Value != null).ToList();
+
+        Assert.DoesNotContain(values, p => p.Value == ReceiptKey);
+        Assert.DoesNotContain(values, p => p.Key.StartsWith("StandIns", StringComparison.Ordinal));
+        Assert.Contains(values, p => p.Key == "Store:ReceiptPublicKey");
+        Assert.Throws<GameServerConfigurationException>(() => new Dwellara.GameServer.Purchases.ReceiptVerifier(ReceiptKey));
     }
 
     [Fact]

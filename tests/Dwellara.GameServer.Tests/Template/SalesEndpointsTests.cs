@@ -4,6 +4,7 @@ using System.Linq;
 using System.Security.Cryptography;
 using System.Text;
 using System.Threading.Tasks;
+using Dwellara.GameServer.Tests.Purchases;
 using Dwellara.Shared.Protocol;
 using Newtonsoft.Json.Linq;
 using Xunit;
@@ -14,11 +15,12 @@ namespace Dwellara.GameServer.Tests.Template;
 public sealed class SalesEndpointsTests
 {
     private const string StarterSku = "dwellara.gems.medium";
-    private static readonly string ReceiptKey = (string)JObject.Parse(File.ReadAllText(Path.Combine(Repository.Content, "settings", "store.json")))["Store"]!["ReceiptKey"]!;
+    private static readonly string ReceiptKey = PurchaseEndpointsTests.ReceiptKey;
 
-    private static string Receipt(string tid, string sku) => new JObject { ["orderId"] = tid, ["productId"] = sku, ["purchaseTime"] = 1 }.ToString(Newtonsoft.Json.Formatting.None);
+    private static string Receipt(string tid, string sku) => PurchaseEndpointsTests.Data(tid, sku);
 
-    private static string Sign(string data, string key) => Convert.ToBase64String(HMACSHA256.HashData(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(data)));
+    // Signed as the store signs, so the receipt check is the one "Buy/InApp" uses.
+    private static string Sign(string data, string key) => PurchaseEndpointsTests.Sign(data, key);
 
     private static Task<JObject> Buy(TestServer server, Account account, string saleId, string receipt, string key, string inApp = "sale_starter") =>
         Send(server, account, "Sales/Purchase", new { saleId, inApp, receipt, key, quantity = "0.01", currencyCode = "USD" });
@@ -62,7 +64,7 @@ public sealed class SalesEndpointsTests
 
     public static TheoryData<string, string, string, string, int> Refusals => new()
     {
-        { "forged signature", "starter", StarterSku, "another-key", ErrorCodes.InAppInvalidReceipt },
+        { "forged signature", "starter", StarterSku, "guessed", ErrorCodes.InAppInvalidReceipt },
         { "another product's receipt", "starter", "dwellara.gems.large", "", ErrorCodes.InAppInvalidReceipt },
         { "unknown sale", "nope", StarterSku, "", ErrorCodes.SaleNotFound },
         { "sale named with another product", "gold_rush", StarterSku, "", ErrorCodes.SaleNotFound },
@@ -78,7 +80,7 @@ public sealed class SalesEndpointsTests
         var data = Receipt("T-" + why.Length, sku);
         var dump = server.DumpDatabase();
 
-        var reply = await Buy(server, account, saleId, data, Sign(data, key.Length == 0 ? ReceiptKey : key), saleId == "gold_rush" ? "sale_starter" : "");
+        var reply = await Buy(server, account, saleId, data, Sign(data, key.Length == 0 ? ReceiptKey : PurchaseEndpointsTests.GuessedKey()), saleId == "gold_rush" ? "sale_starter" : "");
 
         AssertRefused(reply, code);
         Assert.Equal(dump, server.DumpDatabase());

@@ -20,7 +20,7 @@ public sealed class UserEndpointsTests
 
         Assert.Equal(ErrorCodes.None, (int)reply["errorCode"]!);
         Assert.True(Identifiers.IsWellFormed(registered.Id), registered.Id);
-        Assert.True(Identifiers.IsWellFormed(registered.Session), registered.Session);
+        Assert.True(Identifiers.IsWellFormedSession(registered.Session), registered.Session);
         Assert.NotEqual(registered.Id, registered.Session);
         Assert.Equal(JTokenType.Integer, reply["time_reference"]!.Type);
         Assert.Equal(server.Clock.Seconds, (long)reply["time_reference"]!);
@@ -36,7 +36,7 @@ public sealed class UserEndpointsTests
         server.Clock.Now = server.Clock.Now.AddMinutes(5);
         var login = await server.Login(registered.Id);
 
-        Assert.True(Identifiers.IsWellFormed(login.Session));
+        Assert.True(Identifiers.IsWellFormedSession(login.Session));
         Assert.NotEqual(registered.Session, login.Session);
         Assert.Equal(server.Clock.Seconds, (long)login.Reply["time_reference"]!);
         Assert.Equal(registered.Id, (string)login.Reply["player"]!["id_user"]!);
@@ -100,12 +100,17 @@ public sealed class UserEndpointsTests
     }
 
     [Fact]
-    public async Task ASessionOfAnEarlierLogin_IsHeldByAnotherDevice_AndActsOnNothing()
+    public async Task ASessionOfAnEarlierLogin_IsGone_HeldByAnotherDevice_AndActsOnNothing()
     {
         await using var server = await TestServer.StartAsync();
         var first = await server.Register();
+        // Used once, so the server knows it without asking the database.
+        Assert.Equal(1, (int)(await server.Call("User/UpdateNick", new { session = first.Session, nick = "First" }))["result"]!);
         var second = await server.Login(first.Id);
         var before = server.DumpDatabase();
+
+        Assert.DoesNotContain(first.Session, before, System.StringComparison.Ordinal);
+        Assert.Equal(1, server.Count("sessions"));
 
         var stale = await server.Call("User/UpdateNick", new { session = first.Session, nick = "Stale" });
 

@@ -155,7 +155,15 @@ public sealed class WireJsonTests
         Assert.ThrowsAny<JsonException>(() => WireJson.Populate(Serializer, "{\"name\":\"x\"} {}", target));
         Assert.ThrowsAny<JsonException>(() => WireJson.Deserialize(Serializer, typeof(Nested), "{\"name\":\"x\"} {}"));
     }
+}
 
+/// <summary>Runs alone: it changes Json.NET's process-wide defaults, which other classes read while they run.</summary>
+[CollectionDefinition(nameof(ProcessWideJsonDefaultsCollection), DisableParallelization = true)]
+public sealed class ProcessWideJsonDefaultsCollection;
+
+[Collection(nameof(ProcessWideJsonDefaultsCollection))]
+public sealed class WireJsonProcessDefaultsTests
+{
     [Fact]
     public void ProcessWideDefaults_DoNotReachTheWireSerializer()
     {
@@ -165,7 +173,7 @@ public sealed class WireJsonTests
         {
             var serializer = WireJson.CreateSerializer(WireJson.CreateSettings());
 
-            Assert.Equal("{\"name\":\"a b\",\"missing\":null,\"values\":[1,2],\"children\":null}", WireJson.Serialize(serializer, new Nested()));
+            Assert.Equal("{\"name\":\"a b\",\"missing\":null,\"values\":[1,2],\"children\":null}", WireJson.Serialize(serializer, new WireJsonTests.Nested()));
         }
         finally
         {

@@ -64,7 +64,7 @@ public sealed class SocialLoopbackTests
     [Fact]
     public void ASaleBoughtWithAForgedReceipt_IsRefused_AndGrantsNothing()
     {
-        using var f = new PurchaseFixture(storeKey: "not-the-store's-key", template: true, sheet: true);
+        using var f = new PurchaseFixture(storeKey: Dwellara.Engine.Devices.Store.StoreReceiptSigner.NewPrivateKey(), template: true, sheet: true);
         var registry = new SalesWarehouse(f.Link.Static, f.Link.Log);
         var sales = Sales(f, registry);
         var refreshed = false;

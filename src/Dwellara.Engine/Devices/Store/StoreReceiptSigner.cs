@@ -8,37 +8,64 @@ namespace Dwellara.Engine.Devices.Store;
 
 /// <summary>
 /// Makes and checks the stand-in stores' receipts: a JSON object whose "Payload" text holds the purchase data
-/// ("json") and its signature ("signature", Base64 HMAC-SHA256 of the purchase data with the receipt key).
+/// ("json") and its signature ("signature", Base64 of the DER-encoded ECDSA P-256 / SHA-256 signature of the purchase
+/// data's UTF-8 bytes). The store signs with its private key; whoever checks a receipt needs only the public key.
 /// </summary>
-public sealed class StoreReceiptSigner
+public sealed class StoreReceiptSigner : IDisposable
 {
-    private readonly byte[] _key;
+    private readonly ECDsa _key;
 
-    /// <exception cref="ArgumentException">The key is empty.</exception>
-    public StoreReceiptSigner(string receiptKey)
+    /// <param name="privateKey">The store's private key: Base64 of its PKCS#8 form.</param>
+    /// <exception cref="ArgumentException">The key is empty or not a P-256 private key.</exception>
+    public StoreReceiptSigner(string privateKey)
     {
-        ArgumentException.ThrowIfNullOrEmpty(receiptKey);
-        _key = Encoding.UTF8.GetBytes(receiptKey);
-    }
-
-    public string Sign(string purchaseData) =>
-        Convert.ToBase64String(HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(purchaseData ?? "")));
-
-    /// <summary>True when the signature is the purchase data's; compared in constant time.</summary>
-    public bool Verify(string purchaseData, string signature)
-    {
-        byte[] given;
+        ArgumentException.ThrowIfNullOrEmpty(privateKey);
+        _key = ECDsa.Create();
         try
         {
-            given = Convert.FromBase64String(signature ?? "");
+            _key.ImportPkcs8PrivateKey(Convert.FromBase64String(privateKey), out _);
+            if (_key.KeySize != 256)
+                throw new CryptographicException("The key is not a P-256 key.");
         }
-        catch (FormatException)
+        catch (Exception e) when (e is FormatException or CryptographicException)
+        {
+            _key.Dispose();
+            throw new ArgumentException("The store's receipt key is not a Base64 PKCS#8 P-256 private key.", nameof(privateKey), e);
+        }
+    }
+
+    /// <summary>A new P-256 private key in the form the constructor reads, for a store of one's own (tests, a new install).</summary>
+    public static string NewPrivateKey()
+    {
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        return Convert.ToBase64String(key.ExportPkcs8PrivateKey());
+    }
+
+    /// <summary>The matching public key, Base64 of its SubjectPublicKeyInfo form: what a receipt checker is given.</summary>
+    public string PublicKey => Convert.ToBase64String(_key.ExportSubjectPublicKeyInfo());
+
+    public string Sign(string purchaseData) =>
+        Convert.ToBase64String(_key.SignData(Encoding.UTF8.GetBytes(purchaseData ?? ""), HashAlgorithmName.SHA256, DSASignatureFormat.Rfc3279DerSequence));
+
+    /// <summary>True when the signature is this store's, over exactly the purchase data.</summary>
+    public bool Verify(string purchaseData, string signature) => VerifyWith(_key, purchaseData, signature);
+
+    /// <summary>True when <paramref name="signature"/> checks with <paramref name="publicKey"/> over the purchase data.</summary>
+    public static bool VerifyWith(ECDsa publicKey, string purchaseData, string signature)
+    {
+        ArgumentNullException.ThrowIfNull(publicKey);
+        try
+        {
+            return publicKey.VerifyData(Encoding.UTF8.GetBytes(purchaseData ?? ""), Convert.FromBase64String(signature ?? ""),
+                HashAlgorithmName.SHA256, DSASignatureFormat.Rfc3279DerSequence);
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException)
         {
             return false;
         }
-        byte[] expected = HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(purchaseData ?? ""));
-        return CryptographicOperations.FixedTimeEquals(given, expected);
     }
+
+    public void Dispose() => _key.Dispose();
 
     /// <summary>The receipt of one transaction, as the store hands it over.</summary>
     public string MakeReceipt(string transactionId, string productId, long purchaseTimeMs)

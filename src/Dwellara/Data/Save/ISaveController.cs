@@ -13,4 +13,10 @@ public interface ISaveController
 
     /// <summary>Reports through the listener in a later frame.</summary>
     void LoadS3(string dataName);
+
+    /// <summary>
+    /// Keeps aside a file that read well but that the caller cannot use, as a file that failed to load is kept:
+    /// renamed, or, when it cannot be renamed, never written over.
+    /// </summary>
+    void KeepUnreadableFileAside(string filePath);
 }

@@ -93,6 +93,12 @@ public sealed class SaveController : ISaveController
     public void LoadS3(string dataName) =>
         _remote.LoadWebRequest(dataName, _listener.OnS3LoadSuccess, _listener.OnS3LoadError);
 
+    public void KeepUnreadableFileAside(string filePath)
+    {
+        ArgumentNullException.ThrowIfNull(filePath);
+        KeepAsideAfterFailedLoad(filePath);
+    }
+
     private void SaveLocal(byte[] bytes, string filePath)
     {
         string? temporaryPath = null;

@@ -11,11 +11,11 @@ public static class DoubleExtensions
 
     public static string ToDotSeparated(this double value, string format, ICultureProvider cultures)
     {
-        return value.ToString(format, IntExtensions.GetCurrentCultureInfo(cultures));
+        return HalfAwayFromZero.Format(value, format, IntExtensions.GetCurrentCultureInfo(cultures));
     }
 
     public static string ToSpaceSeparated(this double value, string format)
     {
-        return value.ToString(format, _nfi);
+        return HalfAwayFromZero.Format(value, format, _nfi);
     }
 }

@@ -64,9 +64,6 @@ public static class ExtensionsUtil
 
     public const string Sheet = "COMMON";
 
-    private const double FirstUnitThreshold = 100_000_000d;
-    private const double NextUnitThreshold = 999.99999999d;
-
     private static readonly string[] _unitShortNames =
     {
         "M", "B", "T", "q", "Q", "s", "S", "o", "N", "d",
@@ -75,7 +72,7 @@ public static class ExtensionsUtil
         "Ut", "Dt", "Tt", "qt", "Qt", "st", "St", "Ot", "Nt", "[X]",
     };
 
-    private static readonly string[] _unitLongNameKeys = BuildLongNameKeys();
+    private static readonly string[] _unitLongNameKeys = UnitScale.LongNameKeys<UNIT>((int)UNIT.MAX_UNIT);
 
     public static string ToShortUnit(this double value, ICultureProvider cultures, ILocalization localization, out string unitStr)
     {
@@ -137,13 +134,7 @@ public static class ExtensionsUtil
     public static string GetUnitLongName(double unitValue, UNIT unit, ILocalization localization)
     {
         ArgumentNullException.ThrowIfNull(localization);
-        var key = _unitLongNameKeys[Index(unit)];
-        if (unitValue != 1.0)
-        {
-            key += "S";
-        }
-
-        return localization.Get(key, Sheet);
+        return localization.Get(UnitScale.LongNameKey(_unitLongNameKeys[Index(unit)], unitValue), Sheet);
     }
 
     /// <summary>
@@ -155,26 +146,13 @@ public static class ExtensionsUtil
         ArgumentNullException.ThrowIfNull(callback);
         ArgumentNullException.ThrowIfNull(localization);
         var builder = new StringBuilder(8);
-        if (value < FirstUnitThreshold)
-        {
-            callback(builder, value, UNIT.NONE);
-            return builder.ToString();
-        }
-
-        var v = value / 1_000_000d;
-        var unit = (int)UNIT.MILLION;
-        while (v >= NextUnitThreshold && unit < (int)UNIT.A_LOT)
-        {
-            v /= 1000d;
-            unit++;
-        }
-
+        var unit = UnitScale.Find(value, (int)UNIT.A_LOT, out var unitValue);
         if (unit == (int)UNIT.A_LOT)
         {
             return localization.Get(_unitLongNameKeys[(int)UNIT.A_LOT], Sheet);
         }
 
-        callback(builder, v, (UNIT)unit);
+        callback(builder, unitValue, (UNIT)unit);
         return builder.ToString();
     }
 
@@ -220,12 +198,12 @@ public static class ExtensionsUtil
             if (unit == UNIT.NONE)
             {
                 var format = twoDecimalsUnder100 && value < 100d ? "N2" : "N0";
-                builder.Append(value.ToString(format, IntExtensions.GetCurrentCultureInfo(cultures)));
+                builder.Append(HalfAwayFromZero.Format(value, format, IntExtensions.GetCurrentCultureInfo(cultures)));
                 unitOut = suffix;
                 return;
             }
 
-            builder.Append(((float)unitValue).ToString(inUnitFormat, cultures.CurrentCulture));
+            builder.Append(HalfAwayFromZero.Format((float)unitValue, inUnitFormat, cultures.CurrentCulture));
             unitOut = unitText switch
             {
                 UnitText.Short => GetUnitShortName(unit) + suffix,
@@ -238,25 +216,5 @@ public static class ExtensionsUtil
         return text;
     }
 
-    private static int Index(UNIT unit)
-    {
-        var index = (int)unit;
-        if (index < 0 || index >= _unitShortNames.Length)
-        {
-            throw new ArgumentOutOfRangeException(nameof(unit), unit, "No unit name for this unit.");
-        }
-
-        return index;
-    }
-
-    private static string[] BuildLongNameKeys()
-    {
-        var keys = new string[(int)UNIT.MAX_UNIT];
-        for (var i = 0; i < keys.Length; i++)
-        {
-            keys[i] = "CM_" + Enum.GetName((UNIT)i);
-        }
-
-        return keys;
-    }
+    private static int Index(UNIT unit) => UnitScale.Index((int)unit, _unitShortNames.Length, unit);
 }

@@ -12,13 +12,13 @@ public static class FloatExtensions
 
     public static string ToSpaceSeparated(this float value, string format)
     {
-        return value.ToString(format, _nfi);
+        return HalfAwayFromZero.Format(value, format, _nfi);
     }
 
     public static string ToDotSeparated(this float value, string format, ICultureProvider cultures)
     {
         ArgumentNullException.ThrowIfNull(cultures);
-        return value.ToString(format, cultures.CurrentCulture);
+        return HalfAwayFromZero.Format(value, format, cultures.CurrentCulture);
     }
 
     public static string ToShortReadableTime(this float value, int maxTimeUnits, TIME_UNIT lowestTimeUnit, TIME_UNIT highestTimeUnit, ICultureProvider cultures)

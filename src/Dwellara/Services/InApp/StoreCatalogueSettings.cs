@@ -7,15 +7,14 @@ using Microsoft.Extensions.Configuration;
 namespace Dwellara.Services.InApp;
 
 /// <summary>
-/// Section "Store" of content/settings/store.json, overridable by DWELLARA_Store__*: the products the store sells and
-/// the key its receipts are signed with (a secret: never printed).
+/// Section "Store" of content/settings/store.json, overridable by DWELLARA_Store__*: the products the store sells. The
+/// game holds no store key: the store signs its receipts and the game server checks them.
 /// </summary>
 public sealed record StoreCatalogueSettings
 {
     public const string SectionName = "Store";
     public const string FileName = "store.json";
 
-    public string ReceiptKey { get; init; } = "";
     public List<StoreCatalogueEntry> Products { get; init; } = new();
 
     /// <summary>Reads the "Store" section.</summary>
@@ -42,7 +41,6 @@ public sealed record StoreCatalogueSettings
     public IReadOnlyList<StoreProductDefinition> Definitions() =>
         Products.Select(p => new StoreProductDefinition(p.Id, p.Type)).ToList();
 
-    /// <summary>Never prints the key.</summary>
     public override string ToString() => $"{nameof(StoreCatalogueSettings)} {{ Products = {Products.Count} }}";
 }
 

@@ -17,6 +17,9 @@ public sealed class StorePendingFileTests : System.IDisposable
     private static readonly StoreListing[] Listings = { new("gems_small", "Handful of gems", "100 gems", 0.99m, "USD") };
     private static readonly StoreProductDefinition[] Definitions = { new("gems_small", StoreProductType.Consumable) };
 
+    /// <summary>One store key over every run, as the stand-in's settings give it.</summary>
+    private static readonly string StoreKey = StoreReceiptSigner.NewPrivateKey();
+
     private readonly TempFolder _data = new();
     private readonly CapturingLog _log = new();
     private readonly ManualDeviceCallbackQueue _queue = new();
@@ -26,7 +29,7 @@ public sealed class StorePendingFileTests : System.IDisposable
     /// <summary>A run of the program: a new store over the data folder, started with a listener.</summary>
     private (ScriptedStore Store, Listener Listener) Run(StorePurchaseProcessing answer)
     {
-        var store = new ScriptedStore(new DeviceJournal(), _queue, new StoreReceiptSigner("pending-key"), Listings, new ManualClock(), new SeededRandom(3));
+        var store = new ScriptedStore(new DeviceJournal(), _queue, new StoreReceiptSigner(StoreKey), Listings, new ManualClock(), new SeededRandom(3));
         store.KeepPendingIn(new StorePendingFile(_data.Path, _log));
         var listener = new Listener { Answer = answer };
         store.Initialize(listener, Definitions);

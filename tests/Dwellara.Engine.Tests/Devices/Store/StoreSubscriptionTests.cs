@@ -22,7 +22,7 @@ public sealed class StoreSubscriptionTests
             new StoreListing("club", "Club", "Monthly perks", 4.99m, "USD") { SubscriptionPeriod = Period },
             new StoreListing("gems", "Gems", "100 gems", 0.99m, "USD"),
         };
-        _store = new ScriptedStore(new DeviceJournal(), _queue, new StoreReceiptSigner("sub-key"), listings, _clock, new SeededRandom(2));
+        _store = new ScriptedStore(new DeviceJournal(), _queue, new StoreReceiptSigner(StoreReceiptSigner.NewPrivateKey()), listings, _clock, new SeededRandom(2));
         _store.Initialize(new CompletingListener(), new[]
         {
             new StoreProductDefinition("club", StoreProductType.Subscription),

@@ -15,7 +15,7 @@ namespace Dwellara.Engine.Tests.Devices.Store;
 
 public sealed class StoreTests
 {
-    private const string Key = "store-test-key";
+    private static readonly string Key = StoreReceiptSigner.NewPrivateKey();
 
     private static readonly StoreListing[] Listings =
     {
@@ -87,7 +87,8 @@ public sealed class StoreTests
         var data = (string)JsonNode.Parse(payload)!["json"]!;
         var signature = (string)JsonNode.Parse(payload)!["signature"]!;
         Assert.True(_signer.Verify(data, signature));
-        Assert.False(new StoreReceiptSigner("another-key").Verify(data, signature));
+        Assert.False(new StoreReceiptSigner(StoreReceiptSigner.NewPrivateKey()).Verify(data, signature));
+        Assert.False(_signer.Verify(data.Replace("gems_small", "gems_large", StringComparison.Ordinal), signature));
         Assert.Equal((purchase.TransactionId, "gems_small"), StoreReceiptSigner.ReadPurchaseData(data));
         Assert.Contains("receipt='***'", Lines().Last());
         Assert.DoesNotContain(signature, string.Join("\n", Lines()));

@@ -226,6 +226,30 @@ public sealed class SaveControllerLocalTests : IDisposable
     }
 
     [Fact]
+    public void KeepUnreadableFileAside_OfAFileThatReadWell_RenamesIt_OrWhenRefusedNeverWritesOverIt()
+    {
+        _controller.Save(OldDocument, _path, "Save.bytes", false);
+        var readable = File.ReadAllBytes(_path);
+        _fileSystem.Before = (operation, _) =>
+        {
+            if (operation == nameof(ISaveFileSystem.Move))
+                throw new IOException("rename refused");
+        };
+
+        _controller.KeepUnreadableFileAside(_path);
+        _controller.Save(NewDocument, _path, "Save.bytes", false);
+
+        Assert.Equal(readable, File.ReadAllBytes(_path));
+        Assert.Contains((LogLevel.Error, "#Save# Could not keep the unreadable save file aside: rename refused"), _log.Lines);
+
+        _fileSystem.Before = null;
+        _controller.KeepUnreadableFileAside(_path);
+
+        Assert.False(File.Exists(_path));
+        Assert.Equal(readable, File.ReadAllBytes(_path + ".unreadable-1700000000"));
+    }
+
+    [Fact]
     public void Save_UnreadableFileRemovedMeanwhile_WritesTheNewSave()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(_path)!);

@@ -40,6 +40,12 @@ public sealed class ExtensionsUtilTests
     [InlineData(1e123, "A lot")]
     [InlineData(1e200, "A lot")]
     [InlineData(double.PositiveInfinity, "A lot")]
+    [InlineData(0.125d, "0.13")] // exact halves round away from zero
+    [InlineData(-0.125d, "-0.13")]
+    [InlineData(100.5d, "101")]
+    [InlineData(100_062_500d, "100.063M")]
+    [InlineData(2.675d, "2.67")] // 2.67499999... in binary: not a half
+    [InlineData(double.NaN, "NaN")] // no amount: no unit
     public void ToShortUnitWithUnits_FormatsUnitsAndBoundaries(double value, string expected)
     {
         Assert.Equal(expected, value.ToShortUnitWithUnits(EnUs, Texts()));
@@ -97,6 +103,10 @@ public sealed class ExtensionsUtilTests
     [InlineData("ToNoDecimalsPerMinuteUnit", 30.4d, "30", "/min")]
     [InlineData("ToNoDecimalsPerMinuteUnit", 3e8, "300", "M/min")]
     [InlineData("ToNoDecimalsPerMinuteUnit", 1e123, "A lot", "")]
+    [InlineData("ToShortNoDecimalsUnit", 2.5d, "3", "")]
+    [InlineData("ToShortNoDecimalsUnit", 250_500_000d, "251", "M")]
+    [InlineData("ToLongNoDecimalsUnit", 0.5d, "1", "")]
+    [InlineData("ToNoDecimalsPerMinuteUnit", 102.5d, "103", "/min")]
     public void UnitOperations_WriteDigitsAndUnitText(string operation, double value, string digits, string unit)
     {
         var texts = Texts();

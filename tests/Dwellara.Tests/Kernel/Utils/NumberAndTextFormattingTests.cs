@@ -33,6 +33,50 @@ public sealed class NumberAndTextFormattingTests
     }
 
     [Theory]
+    [InlineData(0.125d, "N2", "0.13", "0.13")]
+    [InlineData(-0.125d, "N2", "-0.13", "-0.13")]
+    [InlineData(2.5d, "N0", "3", "3")]
+    [InlineData(-2.5d, "N0", "-3", "-3")]
+    [InlineData(1_234.5625d, "N3", "1,234.563", "1 234.563")]
+    [InlineData(0.0625d, "F3", "0.063", "0.063")]
+    [InlineData(2.675d, "N2", "2.67", "2.67")] // 2.67499999... in binary: not a half
+    [InlineData(1.005d, "N2", "1.00", "1.00")]
+    public void DoubleAndFloatTexts_RoundExactHalvesAwayFromZero(double value, string format, string dotted, string spaced)
+    {
+        Assert.Equal(dotted, value.ToDotSeparated(format, EnUs));
+        Assert.Equal(spaced, value.ToSpaceSeparated(format));
+        if ((float)value == value)
+        {
+            Assert.Equal(dotted, ((float)value).ToDotSeparated(format, EnUs));
+            Assert.Equal(spaced, ((float)value).ToSpaceSeparated(format));
+        }
+    }
+
+    [Theory]
+    [InlineData(2.5d, 0, true)]
+    [InlineData(0.125d, 2, true)]
+    [InlineData(0.125d, 1, false)]
+    [InlineData(0.125d, 3, false)]
+    [InlineData(1.005d, 2, false)]
+    [InlineData(3d, 0, false)]
+    [InlineData(0d, 0, false)]
+    [InlineData(double.NaN, 0, false)]
+    [InlineData(4_503_599_627_370_495.5d, 0, true)] // the largest half a double holds
+    public void IsExactHalf_FindsValuesHalfwayBetweenTwoDecimalNumbers(double value, int decimals, bool expected)
+    {
+        Assert.Equal(expected, HalfAwayFromZero.IsExactHalf(value, decimals));
+    }
+
+    [Theory]
+    [InlineData(2.5d, "E0", "2E+000")] // only fixed-point formats are mended
+    [InlineData(2.5d, "0", "3")] // a custom pattern is the runtime's own, which already rounds away
+    [InlineData(0.125d, "Nothing", "Nothing")]
+    public void OtherFormats_AreWrittenAsTheRuntimeWritesThem(double value, string format, string expected)
+    {
+        Assert.Equal(expected, HalfAwayFromZero.Format(value, format, EnUs.CurrentCulture));
+    }
+
+    [Theory]
     [InlineData("English", "1,234,567.89")]
     [InlineData("Spanish", "1.234.567,89")]
     [InlineData("German", "1.234.567,89")]

@@ -30,7 +30,7 @@ public sealed class NativeInAppSystemStoreTests
             new StoreListing("club", "Club", "Monthly perks", 4.99m, "USD") { SubscriptionPeriod = Month },
             new StoreListing("gems", "Gems", "100 gems", 0.99m, "USD"),
         };
-        _store = new ScriptedStore(new DeviceJournal(), _queue, new StoreReceiptSigner("layer-key"), listings, _clock, new SeededRandom(4));
+        _store = new ScriptedStore(new DeviceJournal(), _queue, new StoreReceiptSigner(StoreReceiptSigner.NewPrivateKey()), listings, _clock, new SeededRandom(4));
     }
 
     private NativeInAppSystemStore Started(string country = "")

@@ -31,7 +31,7 @@ internal sealed class PurchaseFixture : IDisposable
     private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "dwellara-purchase-tests", Guid.NewGuid().ToString("N"));
     private readonly string _secret;
 
-    /// <param name="storeKey">The key the store signs with; null: the server's own.</param>
+    /// <param name="storeKey">The private key the store signs with; null: the store stand-in's own, whose public key the server holds.</param>
     /// <param name="template">The server serves the template document, and the client's state holds clans.</param>
     /// <param name="sheet">The desktop store with its purchase sheet (answered with the buy button) instead of the scripted store.</param>
     /// <param name="bindings">More bindings of the client's scene.</param>
@@ -67,7 +67,7 @@ internal sealed class PurchaseFixture : IDisposable
         Link.Settings.session = Register();
 
         var store = JObject.Parse(File.ReadAllText(Path.Combine(settingsDirectory, "store.json")))["Store"]!;
-        ReceiptKey = (string)store["ReceiptKey"]!;
+        ReceiptKey = (string)JObject.Parse(File.ReadAllText(Path.Combine(settingsDirectory, "standins.json")))["StandIns"]!["store"]!["ReceiptSigningKey"]!;
         var listings = store["Products"]!.Select(p => new StoreListing((string)p["Id"]!, (string)p["Title"]!, (string)p["Description"]!, (decimal)p["Price"]!, "USD")).ToList();
         Definitions = store["Products"]!.Select(p => new StoreProductDefinition((string)p["Id"]!, Enum.Parse<StoreProductType>((string)p["Type"]!))).ToList();
         var gameData = JObject.Parse(File.ReadAllText(template ? Path.Combine(content, "template", "template.json") : Path.Combine(content, "gamedata", "gamedata.json")))["gameData"]!;

@@ -31,7 +31,7 @@ public sealed class PurchaseScenarioTests
     public void Purchase_OverTheScriptedStoreAndTheLocalServer_EndsAsExpected(Scenario scenario, int result, PURCHASE_RESULT last,
         int gemsAfter, int charged, int pending)
     {
-        using var f = new PurchaseFixture(scenario == Scenario.ServerRefusal ? "a-key-the-server-does-not-know" : null);
+        using var f = new PurchaseFixture(scenario == Scenario.ServerRefusal ? StoreReceiptSigner.NewPrivateKey() : null);
         var inApp = f.InApp("gems_small");
         switch (scenario)
         {

@@ -18,12 +18,21 @@ public sealed class StoreCatalogueSettingsTests
     {
         var settings = StoreCatalogueSettings.From(SettingsConfiguration.Build(RepositoryFiles.SettingsDirectory()));
 
-        Assert.NotEmpty(settings.ReceiptKey);
-        Assert.DoesNotContain(settings.ReceiptKey, settings.ToString());
         Assert.Equal(new StoreProductDefinition("dwellara.noads", StoreProductType.NonConsumable), settings.Definitions().Single(d => d.Id == "dwellara.noads"));
         Assert.Equal("$0.99", settings.Listings().Single(l => l.Id == "dwellara.gems.small").PriceText);
         Assert.Equal("¥120", settings.Listings(yen: true).Single(l => l.Id == "dwellara.gems.small").PriceText);
         Assert.Equal(settings.Products.Select(p => p.Id), settings.Definitions().Select(d => d.Id));
+    }
+
+    [Fact]
+    public void TheGamesSettings_CarryNoStoreKey()
+    {
+        var configuration = SettingsConfiguration.Build(RepositoryFiles.SettingsDirectory());
+        var storeKey = (string)Newtonsoft.Json.Linq.JObject.Parse(System.IO.File.ReadAllText(System.IO.Path.Combine(RepositoryFiles.SettingsDirectory(), SettingsConfiguration.StandInSettingsFile)))["StandIns"]!["store"]!["ReceiptSigningKey"]!;
+
+        Assert.NotEmpty(storeKey);
+        Assert.DoesNotContain(configuration.AsEnumerable(), pair => pair.Value == storeKey || pair.Key.Contains("SigningKey", StringComparison.Ordinal) && pair.Key.Contains("Store", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(configuration.AsEnumerable(), pair => pair.Key.StartsWith("StandIns", StringComparison.Ordinal));
     }
 
     [Theory]
