@@ -232,6 +232,41 @@ public sealed class SalesSystemTests
     }
 
     [Fact]
+    public void ASaleButton_BuysItsSale_AndTheSampleMenuAppendsAButtonPerSaleAfterEachFinishedPurchase()
+    {
+        using var w = new World();
+        w.Answer("Sales/Purchase", PurchaseReply);
+        w.Answer("Buy/Test", "{\"result\":1,\"v\":true}");
+        var bus = new Dwellara.Kernel.Messaging.MessageBus();
+        SaleButton NewButton()
+        {
+            var button = new Dwellara.Engine.Objects.GameObject("SaleButton").AddComponent<SaleButton>();
+            button.Construct(w.Sales, bus);
+            return button;
+        }
+        var menu = new Dwellara.Engine.Objects.GameObject("ExampleSalesMenu").AddComponent<ExampleSalesMenu>();
+        menu.Construct(w.Registry, bus);
+        menu._buttonFactory = NewButton;
+        menu.Initialize();
+        menu.SubscribeToEvents();
+
+        menu.RebuildButtons(removePrevious: true);
+        var first = Assert.Single(menu.Buttons);
+        Assert.Equal("s1", first.SaleId);
+
+        first.OnClick();
+        w.F.Link.RunUntilIdle();
+        Assert.Equal(new[] { "Sales/Purchase", "Buy/Test" }, w.Commands);
+        // The finished purchase appends one more button per sale; the bought sale is still in this registry.
+        Assert.Equal(new[] { "s1", "s1" }, menu.Buttons.Select(b => b.SaleId));
+
+        menu.RebuildButtons(removePrevious: true);
+        Assert.Equal(new[] { "s1" }, menu.Buttons.Select(b => b.SaleId));
+        new Dwellara.Engine.Objects.GameObject("Empty").AddComponent<SaleButton>().OnClick();
+        Assert.Equal(2, w.Commands.Count());
+    }
+
+    [Fact]
     public void ARefreshWithNoSales_EmptiesTheRegistry()
     {
         using var w = new World();
