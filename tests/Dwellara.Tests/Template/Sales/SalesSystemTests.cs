@@ -267,6 +267,28 @@ public sealed class SalesSystemTests
     }
 
     [Fact]
+    public void TheSalesInstaller_MakesOneSalesSystemOverOneRegistry()
+    {
+        var store = new ScriptedNativeStore();
+        using var f = new TemplateFixture(b =>
+        {
+            b.Install(new DISalesInstaller());
+            b.Instance<INativeInAppSystem>(store);
+            b.Instance<Dwellara.Kernel.Tasks.IRestartChecks>(new RestartChecksState());
+            b.Instance(new AnalyticsSettings(false, false, false));
+            b.Instance<IFunnelSystem>(new NamedFunnel(""));
+            b.Single<InAppSystem>().AsSelf();
+        });
+        f.Link.Dynamic.SetSale("s9", new SaleDynamicModel { id = "s9", in_app = "" });
+
+        f.Get<ISalesSystem>().RefreshWarehouses();
+
+        Assert.Same(f.Get<SalesSystem>(), f.Get<ISalesSystem>());
+        Assert.Equal(new[] { "s9" }, f.Get<IWarehouse<ISale>>().Select(s => s.Id));
+        Assert.Same(f.Get<IWarehouse<ISale>>(), f.Get<SalesWarehouse>());
+    }
+
+    [Fact]
     public void ARefreshWithNoSales_EmptiesTheRegistry()
     {
         using var w = new World();
