@@ -240,6 +240,30 @@ public sealed class ClanSystemTests
         Assert.Contains("Substraction Clan Operations Creation 50 gold", f.Link.Analytics.Flows);
     }
 
+    [Fact]
+    public void UpdateDetails_IsTheLeadersOnly_AndSendsOnlyWhatIsGiven()
+    {
+        using var f = World();
+        Answer(f, "Clan/GetClanInfo", ClanReply);
+        Answer(f, "Clan/UpdateClanVisuals", "{\"result\":1}", "{\"result\":1}");
+        var clans = f.Get<ClanSystem>();
+        var answers = new List<EClanOperationError>();
+        Assert.False(clans.UpdateDescription("tall", (_, e) => answers.Add(e)));
+        clans.GetClan("c1", null);
+        f.Link.RunUntilIdle();
+        f.Link.User.clanId = "c1";
+        f.Link.User.id_user = "boss";
+
+        clans.UpdateVisuals(new Dictionary<string, string> { ["banner"] = "blue" }, (_, e) => answers.Add(e));
+        clans.UpdateDescription("tall", (_, e) => answers.Add(e));
+        f.Link.RunUntilIdle();
+
+        Assert.Equal(new[] { EClanOperationError.NotInClan, EClanOperationError.None, EClanOperationError.None }, answers);
+        var sent = f.Link.Scripted.Requests.Where(r => r.Url.EndsWith("/Clan/UpdateClanVisuals")).Select(TemplateFixture.Data).ToList();
+        Assert.Equal(("blue", null), ((string?)sent[0]["visuals"]?["banner"], (string?)sent[0]["description"]));
+        Assert.Equal(("tall", null), ((string?)sent[1]["description"], sent[1]["visuals"]));
+    }
+
     [Theory]
     [InlineData(EClanOperationError.ExitDelayNotExpired, "EXIT_DELAY_NOT_EXPIRED")]
     [InlineData(EClanOperationError.ServerUnknownError, "SERVER_UNKOWN_ERROR")]
