@@ -89,13 +89,24 @@ internal sealed class FriendsStore
         return 0;
     });
 
-    /// <summary>Declines the caller's own live invitation from the named player.</summary>
+    /// <summary>
+    /// Declines the caller's own live invitation from the named player, or withdraws the caller's own live
+    /// invitation to the named player.
+    /// </summary>
     public int Cancel(string userId, string nick, string messageId, long now) => _database.Run(db =>
     {
-        if (RequestSender(db, userId, nick, messageId, now) is null)
-            return ErrorCodes.FriendsUserNotPending;
-        CloseMessage(db, userId, messageId, now);
-        return 0;
+        if (RequestSender(db, userId, nick, messageId, now) is not null)
+        {
+            CloseMessage(db, userId, messageId, now);
+            return 0;
+        }
+        var invitee = UserByNick(db, nick);
+        if (invitee is not null && PendingRequest(db, invitee, userId, now) == messageId)
+        {
+            CloseMessage(db, invitee, messageId, now);
+            return 0;
+        }
+        return ErrorCodes.FriendsUserNotPending;
     });
 
     /// <summary>Ends each named friendship, both ways; refused whole when one of them is no friend.</summary>

@@ -105,6 +105,15 @@ public sealed class FriendsEndpointsTests
 
         server.Clock.Now = server.Clock.Now.AddDays(1);
         AssertOk(await Send(server, ann, "Friends/Invite", new { nick = "Gus" }));
+
+        // The sender may withdraw an invitation too, naming the invitee; a third player may not.
+        var withdrawn = Request(await Send(server, accounts[5], "Friends/Refresh"));
+        dump = server.DumpDatabase();
+        AssertRefused(await Send(server, accounts[1], "Friends/Cancel", new { nick = "Gus", message_id = withdrawn.Name }), ErrorCodes.FriendsUserNotPending);
+        Assert.Equal(dump, server.DumpDatabase());
+        AssertOk(await Send(server, ann, "Friends/Cancel", new { nick = "Gus", message_id = withdrawn.Name }));
+        Assert.DoesNotContain(((JObject)(await Send(server, accounts[5], "Friends/Refresh"))["dynamicData"]!["inbox"]!["messages"]!).Properties(),
+            p => (string)p.Value["type"]! == "FRIEND_REQUEST");
     }
 
     [Fact]

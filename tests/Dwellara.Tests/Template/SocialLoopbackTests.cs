@@ -127,4 +127,31 @@ public sealed class SocialLoopbackTests
         Assert.Equal(EClanOperationError.ExitDelayNotExpired, replies[5]);
         Assert.Equal(1, (int)f.Raw("Clan/GetClanInfo", new { session = annSession, clanId })["dynamicData"]!["clans"]![clanId]!["membersCount"]!);
     }
+
+    [Fact]
+    public void TheFriendsCalls_ReachTheServer_AndItsInvitationsArriveAsInboxMessages()
+    {
+        using var f = new PurchaseFixture(template: true);
+        Assert.Equal(1, (int)f.Raw("User/UpdateNick", new { session = f.Link.Settings.session, nick = "Bob" })["result"]!);
+        var (annId, annSession) = f.RegisterOther();
+        Assert.Equal(1, (int)f.Raw("User/UpdateNick", new { session = annSession, nick = "Ann" })["result"]!);
+        var friends = new FriendsSystem(f.Link.Calls);
+        var outcome = new List<string>();
+
+        friends.InviteFriend("Ann", () => outcome.Add("ok"), c => outcome.Add("fail " + c));
+        f.StepUntil(() => outcome.Count == 1);
+        friends.InviteFriend("Ann", () => outcome.Add("ok"), c => outcome.Add("fail " + c));
+        f.StepUntil(() => outcome.Count == 2);
+
+        Assert.Equal(new[] { "ok", "fail " + ErrorCodes.FriendsUserAlreadyPending }, outcome);
+        var inbox = (Newtonsoft.Json.Linq.JObject)f.Raw("Friends/Refresh", new { session = annSession })["dynamicData"]!["inbox"]!["messages"]!;
+        var request = inbox.Properties().Single(p => (string)p.Value["type"]! == "FRIEND_REQUEST");
+        Assert.Equal("Bob", (string)request.Value["from"]!);
+        Assert.Equal(1, (int)f.Raw("Friends/Accept", new { session = annSession, nick = "Bob", message_id = request.Name })["result"]!);
+
+        friends.RefreshFriends(() => outcome.Add("ok"), c => outcome.Add("fail " + c));
+        f.StepUntil(() => outcome.Count == 3);
+        Assert.Equal("Ann", f.Link.Dynamic.friends!.GetFriendByNick("Ann")?.Nick);
+        Assert.NotEqual(annId, f.Link.User.id_user);
+    }
 }
