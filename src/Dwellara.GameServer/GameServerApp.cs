@@ -124,6 +124,9 @@ internal static class GameServerApp
             {
                 services.AddSingleton(sp => TemplateDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
                 services.AddSingleton<TemplateStore>();
+                services.AddSingleton(sp => TemplateObjectDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
+                services.AddSingleton<TemplateObjectsStore>();
+                services.AddSingleton<Dwellara.Shared.Rules.IRulesRandom, CryptoRulesRandom>();
                 services.AddSingleton(sp => SocialDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
                 services.AddSingleton<SalesStore>();
                 services.AddSingleton<FriendsStore>();
@@ -139,6 +142,7 @@ internal static class GameServerApp
             if (settings.ServesTemplate)
             {
                 app.Services.GetRequiredService<TemplateDefinitions>();
+                app.Services.GetRequiredService<TemplateObjectDefinitions>();
                 app.Services.GetRequiredService<SocialDefinitions>();
             }
             app.Services.GetRequiredService<VideoPrizeRules>();

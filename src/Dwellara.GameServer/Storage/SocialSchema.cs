@@ -1,6 +1,6 @@
 namespace Dwellara.GameServer.Storage;
 
-/// <summary>Schema version 7: the template's sales, friends (with their invitations and gifts) and clans.</summary>
+/// <summary>Schema version 8: the template's sales, friends (with their invitations and gifts) and clans.</summary>
 internal static class SocialSchema
 {
     public static void CreateTables(DbSession db)
