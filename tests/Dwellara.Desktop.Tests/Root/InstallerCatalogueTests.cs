@@ -41,6 +41,10 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["DISeasonsInstaller"] = TemplateFeature,
         ["DIStatisticsSystemInstaller"] = TemplateFeature,
         ["DiCombatLogInstaller"] = TemplateFeature,
+        ["DIFactoriesInstaller"] = TemplateFeature,
+        ["DIFriendSystemInstaller"] = TemplateFeature,
+        ["DISalesInstaller"] = TemplateFeature,
+        ["DiClanSystemInstaller"] = TemplateFeature,
         ["DIBuildingInstaller"] = TemplateFeature,
         ["DIBuildingsEventsDispatcher"] = TemplateFeature,
         ["DIChestInstaller"] = TemplateFeature,
@@ -92,8 +96,10 @@ public sealed class InstallerCatalogueTests : IDisposable
 
         var json = composition.Contexts.Container.Resolve<IJsonSystem>();
 
-        var error = Assert.Throws<NotSupportedException>(() => json.DeserializeObject<IClanMember[]>("[{}]"));
-        Assert.Contains("no clan feature", error.Message, StringComparison.Ordinal);
+        var members = json.DeserializeObject<IClanMember[]>("[{\"nick\":\"Ada\",\"elo\":1200,\"level\":3}]")!;
+
+        var member = Assert.IsType<ClanMember>(Assert.Single(members));
+        Assert.Equal(("Ada", 1200, 3), (member.nick, member.elo, member.level));
     }
 
     /// <summary>The installers' names of a started desktop run's project context and of the root's two scenes.</summary>
