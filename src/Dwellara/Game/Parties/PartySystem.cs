@@ -311,9 +311,11 @@ public sealed class PartySystem : IPopularitySource
         var candidates = model.parties.Values.Where(p => p.minJobLevel <= tier && tier <= p.maxJobLevel).ToList();
         if (candidates.Count == 0)
             return;
+        // Never the current party again unless it is the only one: one draw among the others, which is what
+        // drawing again until it differs gives, without an unbounded loop.
+        if (candidates.Count > 1)
+            candidates.RemoveAll(p => ReferenceEquals(p, CurrentParty));
         var drawn = candidates[_random.Next(candidates.Count)];
-        while (candidates.Count > 1 && ReferenceEquals(drawn, CurrentParty))
-            drawn = candidates[_random.Next(candidates.Count)];
         CurrentParty = drawn;
         model.lastPartyId = drawn.id ?? "";
     }

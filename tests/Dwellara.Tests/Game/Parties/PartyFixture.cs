@@ -54,9 +54,9 @@ internal sealed class PartyFixture : IDisposable
 
     public int Now => Clock.GetServerTimestamp();
 
-    public PartySystem NewPartySystem() =>
+    public PartySystem NewPartySystem(IRulesRandom? random = null) =>
         new(Economy.Slots, Economy.GameData, Economy.Career, Clock, Economy.Bonus, Economy.Money, Economy.Bus, new ScriptedRandom(), Relay, Stylist,
-            Random);
+            random ?? Random);
 
     /// <summary>The career starts at the tier and the parties follow it.</summary>
     public void Start(int tierIndex)

@@ -2,6 +2,7 @@ using System.Linq;
 using Dwellara.Game.Events;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Parties;
+using Dwellara.Shared.Rules;
 using Dwellara.Tests.Game.GameData;
 using Xunit;
 
@@ -107,24 +108,45 @@ public sealed class PartySystemTests : System.IDisposable
     }
 
     [Fact]
-    public void TheRandomParty_IsDrawnAgainWhileItIsTheCurrentOne_UnlessItIsTheOnlyCandidate()
+    public void TheRandomParty_IsNeverTheCurrentOneAgain_UnlessItIsTheOnlyCandidate()
     {
         _f.Start(tierIndex: 2);
         _f.Random.Enqueue(0);
         P.AttendParty(new string[0]);
         Assert.Equal("P_A", P.CurrentParty!.id);
+        Assert.Equal(new long[] { 2 }, _f.Random.Bounds);
 
-        // P_A again twice, then P_B; the tier-3 party is no candidate at tier 2.
-        _f.Random.Enqueue(0, 0, 1);
+        // The tier-3 party is no candidate at tier 2, and P_A is current: one draw among the one other.
+        _f.Random.Bounds.Clear();
+        _f.Random.Enqueue(0);
         P.AttendParty(new string[0]);
         Assert.Equal("P_B", P.CurrentParty!.id);
-        Assert.All(_f.Random.Bounds, b => Assert.Equal(2, b));
+        Assert.Equal(new long[] { 1 }, _f.Random.Bounds);
 
         _f.Economy.GameData.partyStaticModels["P_A"].maxJobLevel = 1;
         _f.Random.Bounds.Clear();
         P.AttendParty(new string[0]);
         Assert.Equal("P_B", P.CurrentParty!.id);
         Assert.Equal(new long[] { 1 }, _f.Random.Bounds);
+    }
+
+    [Fact]
+    public void ManyDraws_WithTheSeededRulesRandom_NeverRepeatTheCurrentParty_AndReachEveryOther()
+    {
+        _f.Start(tierIndex: 3);
+        var p = _f.NewPartySystem(new SeededRulesRandom(37));
+        p.Initialize();
+        p.InitializeAfterCareer();
+        var seen = new System.Collections.Generic.HashSet<string>();
+        string? previous = null;
+        for (var i = 0; i < 60; i++)
+        {
+            p.AttendParty(new string[0]);
+            Assert.NotEqual(previous, p.CurrentParty!.id);
+            previous = p.CurrentParty.id;
+            seen.Add(previous!);
+        }
+        Assert.Equal(new[] { "P_A", "P_B", "P_LATE" }, seen.OrderBy(s => s).ToArray());
     }
 
     [Fact]
