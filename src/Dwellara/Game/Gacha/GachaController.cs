@@ -65,7 +65,7 @@ public sealed class GachaController
                 _log.Error("#GACHA# Prize list contains a prize with no id!");
                 return false;
             }
-            if (prize.weight < 0 || float.IsNaN(prize.weight))
+            if (prize.weight < 0)
             {
                 _log.Error("#GACHA# Prize list contains a prize with negative weight! (" + prize.id + ")");
                 return false;

@@ -192,6 +192,19 @@ public sealed class PartySystemTests : System.IDisposable
     }
 
     [Fact]
+    public void APartyAskingForNoStyle_IsFullyMatched_AndWithoutACurrentPartyAttendingChangesNothing()
+    {
+        _f.Start(tierIndex: 1);
+        Assert.Equal(0f, P.AttendParty(new[] { "HAT" }));
+        Assert.Equal(0, P.AttendedParties);
+
+        _f.Economy.GameData.partyStaticModels[PartyStaticModel.FirstPartyId].maxStyle = 0;
+        _f.Economy.Career.Model!.currentTierIndex = 2;
+        _f.Economy.Bus.Notify(new TierUpgradedEvent(2));
+        Assert.Equal(50f, P.CalculatePopularity(new string[0]));
+    }
+
+    [Fact]
     public void StylistLevels_CostTheirPrice_StopAtTheTop_AndShortMoneyChangesNothing()
     {
         _f.Start(tierIndex: 2);
