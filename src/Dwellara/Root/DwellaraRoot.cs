@@ -18,6 +18,8 @@ using Dwellara.Game.Economy;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Hub;
 using Dwellara.Game.Save;
+using Dwellara.Home;
+using Dwellara.Server.Assets;
 using Dwellara.Kernel;
 using Dwellara.Kernel.Json;
 using Dwellara.Kernel.Messaging;
@@ -99,6 +101,8 @@ public static class DwellaraRoot
             new GameModulesInstaller(),
             new BonusSystemInstaller(),
             new CareerInstaller(),
+            new DIBundleInstaller(EngineLoop.Current),
+            new HomeInstaller(),
             new DIInventoryServiceInstaller(),
             new QuestsInstaller(),
             new GoalsInstaller(),
@@ -147,7 +151,8 @@ public static class DwellaraRoot
         if (sceneInstallers is null)
             GameScenes.Register(engine.Scenes, null, ui);
         else
-            GameScenes.Register(engine.Scenes, sceneInstallers, ui, (scene, enterGraph) => GameHub.Build(scene, enterGraph));
+            GameScenes.Register(engine.Scenes, sceneInstallers, ui, (scene, enterGraph) => GameHub.Build(scene, enterGraph),
+                (scene, enterGraph) => HomeScene.Build(scene, enterGraph));
         engine.Scenes.LoadScene(BootScene.SceneName);
         return kernel;
     }

@@ -27,7 +27,6 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["AppsflyerAttributionInstaller"] = "a scene component over the game scene's attribution object, which the game hub places",
         ["FirebaseInstaller"] = "a scene component over the game scene's push messaging object, which the game hub places",
         ["DIPooledByTypeControllerInstaller"] = "binds the game scene's pool object, which the game hub places",
-        ["DIBundleInstaller"] = "the asset manager of the scenes that show bundled content, which the game hub builds",
         ["CustomAtlasSettings"] = "the atlas settings the asset manager's scene carries beside DIBundleInstaller",
         ["CurrencyCoreInstaller"] = "the game's DwellaraCurrencyInstaller binds the same money ports with the money kept in the working slot",
         ["SaveCoreInstaller"] = "the game's own save installer binds these services with the game's save listener (game hub)",

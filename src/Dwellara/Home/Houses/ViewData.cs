@@ -12,14 +12,6 @@ public class WorldViewData : Behaviour
     public Transform? shopPosition;
 }
 
-/// <summary>A named point of a street (a visitor's spot, a bought helper's spot).</summary>
-[Serializable]
-public sealed class PairStringTransform
-{
-    public string? key;
-    public Transform? value;
-}
-
 /// <summary>The root of a house object: its outer shell, inside, door, entry and exit points and its rooms in editor order.</summary>
 public class HouseViewData : Behaviour
 {
@@ -38,7 +30,8 @@ public class StreetViewData : Behaviour
 {
     public Transform? housePosition;
     public Transform? staticParent;
-    public List<PairStringTransform> npcPoints = new();
+    /// <summary>Parent of the named visitor points (a visitor's spot, a bought helper's spot): each child's name is its key.</summary>
+    public Transform? npcPoints;
     public Transform? npcStartPoint;
     public Transform? vehicleRestPoint;
     public Transform? vehicleSceneExitPoint;
@@ -50,15 +43,21 @@ public class StreetViewData : Behaviour
 
     public Transform? cameraPosition;
 
-    public Dictionary<string, Transform> npcPointDictionary { get; } = new(StringComparer.Ordinal);
+    private Dictionary<string, Transform>? _npcPointDictionary;
 
+    public IReadOnlyDictionary<string, Transform> npcPointDictionary =>
+        _npcPointDictionary ?? (IReadOnlyDictionary<string, Transform>)new Dictionary<string, Transform>();
+
+    /// <summary>Builds this copy's own name-to-point dictionary from the points' parent.</summary>
     public void InitializeDictionary()
     {
-        npcPointDictionary.Clear();
-        foreach (var pair in npcPoints)
+        _npcPointDictionary = new Dictionary<string, Transform>(StringComparer.Ordinal);
+        if (npcPoints is null)
+            return;
+        for (var i = 0; i < npcPoints.childCount; i++)
         {
-            if (pair.key is not null && pair.value is not null)
-                npcPointDictionary[pair.key] = pair.value;
+            var point = npcPoints.GetChild(i);
+            _npcPointDictionary[point.gameObject.name] = point;
         }
     }
 }

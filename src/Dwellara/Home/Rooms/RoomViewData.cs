@@ -40,7 +40,13 @@ public class RoomViewData : Behaviour
 
     public Transform? roomPoint;
     public bool shouldApplyDithering;
-    public List<DitherApplicator> _backWallDitherApplicators = new();
+
+    /// <summary>The back wall, whose renderer switches to see-through (its applicator is made per copy).</summary>
+    public Transform? backWall;
+
+    private List<DitherApplicator>? _backWallDitherApplicators;
+
+    public IReadOnlyList<DitherApplicator> BackWallDitherApplicators => _backWallDitherApplicators ?? new List<DitherApplicator>();
 
     private MeshFilter[]? _fullWallMeshFilters;
     private MeshFilter[]? _doorWallMeshFilters;
@@ -52,6 +58,13 @@ public class RoomViewData : Behaviour
     {
         RefreshFloorValues();
         RefreshWallValues();
+        if (_backWallDitherApplicators is null && backWall?.GetComponent<MeshRenderer>() is { sharedMaterial: { } material } renderer)
+        {
+            _backWallDitherApplicators = new List<DitherApplicator>
+            {
+                new() { renderers = { renderer }, defaultMaterial = material, ditherMaterial = DitherApplicators.SeeThrough(material) },
+            };
+        }
     }
 
     public void RefreshFloorValues()
@@ -81,7 +94,7 @@ public class RoomViewData : Behaviour
 
     public void ApplyDefaultMaterials()
     {
-        if (!shouldApplyDithering)
+        if (!shouldApplyDithering || _backWallDitherApplicators is null)
             return;
         foreach (var applicator in _backWallDitherApplicators)
             applicator.ApplyDefaultMaterial();
@@ -89,7 +102,7 @@ public class RoomViewData : Behaviour
 
     public void ApplyDitherMaterials()
     {
-        if (!shouldApplyDithering)
+        if (!shouldApplyDithering || _backWallDitherApplicators is null)
             return;
         foreach (var applicator in _backWallDitherApplicators)
             applicator.ApplyDitherMaterial();

@@ -77,6 +77,24 @@ public static class HouseWorldBuilder
         }
     }
 
+    /// <summary>Registers the templates of the rows whose house is not registered yet.</summary>
+    public static void RegisterMissing(TemplateRegistry registry, DwellaraGameStaticModel gameData)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        ArgumentNullException.ThrowIfNull(gameData);
+        foreach (var row in gameData.houses.Values)
+        {
+            if (string.IsNullOrEmpty(row.id) || string.IsNullOrEmpty(row.exteriorPrefab) || string.IsNullOrEmpty(row.housePrefab)
+                || registry.IsRegistered(HouseName(row)))
+                continue;
+            var plan = PlanOf(row.housePrefab);
+            registry.Register(StreetName(row), root => BuildStreet(root, HouseWidth(plan)));
+            registry.Register(HouseName(row), root => BuildHouse(root, plan));
+            if (!string.IsNullOrEmpty(row.vehiclePrefab) && !registry.IsRegistered(VehicleName(row.vehiclePrefab)))
+                registry.Register(VehicleName(row.vehiclePrefab), BuildVehicle);
+        }
+    }
+
     public static float HouseWidth(IReadOnlyList<RoomPlan> plan)
     {
         var widths = new Dictionary<int, float>();
@@ -201,14 +219,8 @@ public static class HouseWorldBuilder
         // The back wall shows see-through in the ground floor's rooms, whose back wall the roof line does not frame.
         var backWall = FindWall(data, "BackWall");
         if (backWall?.GetComponent<MeshRenderer>() is { } backRenderer)
-        {
-            var normal = new Material(backRenderer.sharedMaterial!) { name = "BackWall", color = HomePalette.BackWall };
-            backRenderer.sharedMaterial = normal;
-            data._backWallDitherApplicators.Add(new DitherApplicator
-            {
-                renderers = { backRenderer }, defaultMaterial = normal, ditherMaterial = DitherApplicators.SeeThrough(normal),
-            });
-        }
+            backRenderer.sharedMaterial = new Material(backRenderer.sharedMaterial!) { name = "BackWall", color = HomePalette.BackWall };
+        data.backWall = backWall;
         data.shouldApplyDithering = false;
         return data;
     }
@@ -291,10 +303,12 @@ public static class HouseWorldBuilder
 
         data.housePosition = Point(root, "HousePosition", Vector3.Zero);
         data.npcStartPoint = Point(root, "NpcStartPoint", new Vector3(-length / 2f + 2f, 0f, -2.5f));
+        var npcPoints = TemplateRegistry.CreatePart(root.transform, "NpcPoints");
+        data.npcPoints = npcPoints.transform;
         for (var i = 0; i < NpcPointNames.Length; i++)
         {
-            var point = Point(root, "Npc_" + NpcPointNames[i], new Vector3(-houseWidth / 2f + 1f + i * (houseWidth - 2f) / NpcPointNames.Length, 0f, 0.8f));
-            data.npcPoints.Add(new PairStringTransform { key = NpcPointNames[i], value = point });
+            var point = TemplateRegistry.CreatePart(npcPoints.transform, NpcPointNames[i]);
+            point.transform.localPosition = new Vector3(-houseWidth / 2f + 1f + i * (houseWidth - 2f) / NpcPointNames.Length, 0f, 0.8f);
         }
         data.vehicleRestPoint = Point(root, "VehicleRest", new Vector3(houseWidth / 2f - 1.5f, -0.35f, -5f));
         data.vehicleSceneExitPoint = Point(root, "VehicleExit", new Vector3(length / 2f + 4f, -0.35f, -5f));
