@@ -19,7 +19,6 @@ using Dwellara.Game.GameData;
 using Dwellara.Game.Hub;
 using Dwellara.Game.Save;
 using Dwellara.Home;
-using Dwellara.Server.Assets;
 using Dwellara.Kernel;
 using Dwellara.Kernel.Json;
 using Dwellara.Kernel.Messaging;
@@ -101,7 +100,6 @@ public static class DwellaraRoot
             new GameModulesInstaller(),
             new BonusSystemInstaller(),
             new CareerInstaller(),
-            new DIBundleInstaller(EngineLoop.Current),
             new HomeInstaller(),
             new DIInventoryServiceInstaller(),
             new QuestsInstaller(),

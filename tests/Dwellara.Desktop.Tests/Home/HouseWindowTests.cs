@@ -36,7 +36,8 @@ public sealed class HouseWindowTests : IDisposable
     private void MakeSaveWithCareer()
     {
         var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
-        using var composition = DesktopComposition.Create(options, new StringWriter());
+        var console = new StringWriter();
+        using var composition = DesktopComposition.Create(options, console);
         composition.Start();
         var deadline = DateTime.UtcNow + Patience;
         while (DateTime.UtcNow < deadline && Hub() is not { IsInitialized: true })
@@ -44,7 +45,7 @@ public sealed class HouseWindowTests : IDisposable
             composition.Step();
             Thread.Sleep(1);
         }
-        Assert.True(Hub() is { IsInitialized: true }, "The hub did not start.");
+        Assert.True(Hub() is { IsInitialized: true }, "The hub did not start:\n" + console);
         Hub()!.SelectCareer("KITCHEN");
         for (var i = 0; i < 5; i++)
             composition.Step();
