@@ -14,6 +14,7 @@ using Dwellara.GameServer.Saves;
 using Dwellara.GameServer.Storage;
 using Dwellara.GameServer.Template;
 using Dwellara.GameServer.Users;
+using Dwellara.GameServer.Video;
 using Dwellara.Shared.Protocol;
 using Dwellara.Shared.Settings;
 using Microsoft.AspNetCore.Builder;
@@ -111,6 +112,7 @@ internal static class GameServerApp
             services.AddSingleton<GoalStore>();
             services.AddSingleton<QuestStore>();
             services.AddSingleton<PurchaseStore>();
+            services.AddSingleton<PremiumStore>();
             services.AddSingleton(receipts);
             services.AddSingleton<CommandRegistry>();
             services.AddSingleton<ISecuritySigner>(new CallSecuritySigner(new FixedSigningSecret(settings.SigningSecret)));
@@ -123,6 +125,7 @@ internal static class GameServerApp
                 services.AddSingleton(sp => TemplateDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
                 services.AddSingleton<TemplateStore>();
             }
+            services.AddSingleton(sp => VideoPrizeRules.Read(sp.GetRequiredService<GameDataDocument>().Root));
 
             var app = builder.Build();
             var bucket = app.Services.GetRequiredService<BucketFolder>();
@@ -131,6 +134,7 @@ internal static class GameServerApp
             var gameData = app.Services.GetRequiredService<GameDataDocument>();
             if (settings.ServesTemplate)
                 app.Services.GetRequiredService<TemplateDefinitions>();
+            app.Services.GetRequiredService<VideoPrizeRules>();
 
             app.MapCallEndpoints();
             app.MapDiagnosticsEndpoints();
@@ -142,6 +146,8 @@ internal static class GameServerApp
             app.MapQuestEndpoints();
             app.MapTemplateEndpoints();
             app.MapPurchaseEndpoints();
+            app.MapPremiumEndpoints();
+            app.MapVideoPrizeEndpoints();
             app.MapGeoIpEndpoints();
             app.MapConfigEndpoints();
 

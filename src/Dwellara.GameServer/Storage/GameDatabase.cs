@@ -17,7 +17,7 @@ namespace Dwellara.GameServer.Storage;
 /// </summary>
 internal sealed class GameDatabase : IDisposable
 {
-    private const int SchemaVersion = 5;
+    private const int SchemaVersion = 6;
 
     /// <summary>Owner read and write only: the file holds every account's credentials.</summary>
     private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -313,6 +313,8 @@ internal sealed class GameDatabase : IDisposable
             TemplateSchema.CreateTables(db);
         if (version <= 4)
             KeepCurrentSessionsOnly(db);
+        if (version <= 5)
+            CreatePremiumTables(db);
         db.Execute("PRAGMA user_version = " + SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
     }
 
@@ -432,6 +434,23 @@ internal sealed class GameDatabase : IDisposable
             UPDATE users SET session_tag = lower(hex(randomblob(8)));
             CREATE UNIQUE INDEX users_by_session_tag ON users(session_tag);
             CREATE INDEX users_by_current_session ON users(current_session);
+            """);
+    }
+
+    /// <summary>Version 6: each account's video gem prize (last claim, claims made) and the purchases claimed back.</summary>
+    private static void CreatePremiumTables(DbSession db)
+    {
+        db.Execute("""
+            CREATE TABLE video_prizes (
+                id_user TEXT PRIMARY KEY NOT NULL REFERENCES users(id_user),
+                claimed_at INTEGER NOT NULL,
+                steps INTEGER NOT NULL
+            );
+            CREATE TABLE inapp_claims (
+                transaction_id TEXT PRIMARY KEY NOT NULL REFERENCES purchases(transaction_id),
+                id_user TEXT NOT NULL REFERENCES users(id_user),
+                claimed_at INTEGER NOT NULL
+            );
             """);
     }
 }

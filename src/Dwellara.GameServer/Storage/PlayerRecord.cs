@@ -38,6 +38,27 @@ internal sealed class PlayerRecord
     /// <summary>The attribution service's install id, once reported (null: the client keeps its value).</summary>
     [JsonProperty("appsflyer_id")]
     public string? AppsflyerId { get; init; }
+
+    /// <summary>Server time of the account's last video gem claim, 0 before the first; left out of the claim's own reply.</summary>
+    [JsonProperty("video_reward_time", NullValueHandling = NullValueHandling.Ignore)]
+    public long? VideoRewardTime { get; init; }
+
+    /// <summary>Video gem claims made; left out of the claim's own reply, since the game counts that claim itself.</summary>
+    [JsonProperty("video_reward_steps", NullValueHandling = NullValueHandling.Ignore)]
+    public int? VideoRewardSteps { get; init; }
+
+    /// <summary>This record without the video prize members.</summary>
+    public PlayerRecord WithoutVideoPrize() => new()
+    {
+        IdUser = IdUser,
+        Nick = Nick,
+        Device = Device,
+        Resources = Resources,
+        SocialNetworkData = SocialNetworkData,
+        FirstSession = FirstSession,
+        DataSaveTime = DataSaveTime,
+        AppsflyerId = AppsflyerId,
+    };
 }
 
 /// <summary>One linked platform account.</summary>

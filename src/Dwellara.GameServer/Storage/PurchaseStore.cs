@@ -74,7 +74,8 @@ internal sealed class PurchaseStore
         return InGameOutcome.Bought;
     });
 
-    private static void AddResource(DbSession db, string userId, string resource, int amount) =>
+    /// <summary>Adds to the account's resource (a new row after its others), capped at the 32-bit maximum.</summary>
+    internal static void AddResource(DbSession db, string userId, string resource, int amount) =>
         // The game reads amounts as 32-bit integers.
         db.Execute(
             "INSERT INTO resources (id_user, resource, amount, ord) " +

@@ -234,6 +234,8 @@ internal sealed class UserStore
                      ("$id", userId)))
             links[link.SocialNetwork] = link;
 
+        var video = db.Query("SELECT claimed_at, steps FROM video_prizes WHERE id_user = $id;", r => (Time: r.GetInt64(0), Steps: r.GetInt32(1)), ("$id", userId));
+
         return new PlayerRecord
         {
             IdUser = userId,
@@ -244,6 +246,8 @@ internal sealed class UserStore
             FirstSession = user.Created,
             DataSaveTime = user.Saved,
             AppsflyerId = user.Appsflyer,
+            VideoRewardTime = video.Count == 0 ? 0 : video[0].Time,
+            VideoRewardSteps = video.Count == 0 ? 0 : video[0].Steps,
         };
     }
 }

@@ -99,6 +99,9 @@ public static class ErrorCodes
     public const int InGameInsufficientResources = 802;
     public const int InAppInvalidReceipt = 803;
 
+    /// <summary>No delivered purchase of the in-app is left to claim on this account.</summary>
+    public const int InAppNotPurchased = 804;
+
     // User account
     public const int UsedOrInvalidNick = 900;
     public const int UserAlreadyHasNick = 901;
@@ -186,4 +189,8 @@ public static class ErrorCodes
 
     // Campaigns
     public const int CampaignsInvalidCampaignId = 2201;
+
+    // Video gem prize
+    public const int VideoPrizeCoolingDown = 2301;
+    public const int VideoPrizeNotOffered = 2302;
 }

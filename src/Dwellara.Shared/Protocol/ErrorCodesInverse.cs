@@ -84,6 +84,7 @@ public static class ErrorCodesInverse
         [ErrorCodes.InGameNotFound] = nameof(ErrorCodes.InGameNotFound),
         [ErrorCodes.InGameInsufficientResources] = nameof(ErrorCodes.InGameInsufficientResources),
         [ErrorCodes.InAppInvalidReceipt] = nameof(ErrorCodes.InAppInvalidReceipt),
+        [ErrorCodes.InAppNotPurchased] = nameof(ErrorCodes.InAppNotPurchased),
         [ErrorCodes.UsedOrInvalidNick] = nameof(ErrorCodes.UsedOrInvalidNick),
         [ErrorCodes.UserAlreadyHasNick] = nameof(ErrorCodes.UserAlreadyHasNick),
         [ErrorCodes.UserUnknownResource] = nameof(ErrorCodes.UserUnknownResource),
@@ -144,6 +145,8 @@ public static class ErrorCodesInverse
         [ErrorCodes.FlashSalesInvalidId] = nameof(ErrorCodes.FlashSalesInvalidId),
         [ErrorCodes.FlashSalesInvalidStaticId] = nameof(ErrorCodes.FlashSalesInvalidStaticId),
         [ErrorCodes.CampaignsInvalidCampaignId] = nameof(ErrorCodes.CampaignsInvalidCampaignId),
+        [ErrorCodes.VideoPrizeCoolingDown] = nameof(ErrorCodes.VideoPrizeCoolingDown),
+        [ErrorCodes.VideoPrizeNotOffered] = nameof(ErrorCodes.VideoPrizeNotOffered),
     };
 
     public static string GetStringFromCode(int code, string defaultString)

@@ -89,6 +89,7 @@ public class ErrorCodesTests
         { "InGameNotFound", 801 },
         { "InGameInsufficientResources", 802 },
         { "InAppInvalidReceipt", 803 },
+        { "InAppNotPurchased", 804 },
         { "UsedOrInvalidNick", 900 },
         { "UserAlreadyHasNick", 901 },
         { "UserUnknownResource", 902 },
@@ -149,6 +150,8 @@ public class ErrorCodesTests
         { "FlashSalesInvalidId", 2101 },
         { "FlashSalesInvalidStaticId", 2102 },
         { "CampaignsInvalidCampaignId", 2201 },
+        { "VideoPrizeCoolingDown", 2301 },
+        { "VideoPrizeNotOffered", 2302 },
     };
 
     private static readonly HashSet<string> OnlyForward = new() { "NotImplemented", "ProxyError" };
@@ -179,7 +182,7 @@ public class ErrorCodesTests
     public void ErrorCodes_DeclaresExactlyTheTable_WithUniqueCodes()
     {
         Dictionary<string, int> declared = DeclaredConstants();
-        Assert.Equal(138, declared.Count);
+        Assert.Equal(141, declared.Count);
         Assert.Equal(declared.Count, declared.Values.Distinct().Count());
         Assert.Equal(Table.Select(r => (string)r[0]).OrderBy(n => n), declared.Keys.OrderBy(n => n));
     }

@@ -22,7 +22,7 @@ public sealed class DIVideoAdInstaller : IInstaller
     public void InstallBindings(IBinder binder)
     {
         ArgumentNullException.ThrowIfNull(binder);
-        binder.Instance(_videoAdSystem);
+        binder.Instance(_videoAdSystem).AsSelf().As<IVideoAdSystem>();
         binder.Instance(_appLovinMaxSettings);
         binder.Single<AppLovinMaxAdProviderControllerFactory>().As<IAdProviderControllerFactory>();
         binder.Single<VideoAdRewardedEventsService>().As<IVideoAdRewardedEventsService>();

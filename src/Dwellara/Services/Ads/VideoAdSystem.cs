@@ -18,7 +18,7 @@ namespace Dwellara.Services.Ads;
 /// The one front for rewarded videos, interstitials and banners: starts and stops its providers, hands each show
 /// request to them in the game data's order until one takes it, and keeps the watched-video counters.
 /// </summary>
-public class VideoAdSystem : Behaviour
+public class VideoAdSystem : Behaviour, IVideoAdSystem
 {
     public const string KEY_WATCHED_VIDEOS = "VIDEO/WATCHED_VIDEOS_TODAY";
     public const string KEY_TOTAL_WATCHED_VIDEOS = "VIDEO/WATCHED_VIDEOS_TOTAL";
