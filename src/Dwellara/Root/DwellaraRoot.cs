@@ -128,6 +128,8 @@ public static class DwellaraRoot
             bootGraph => login = AddServerLink(contexts, bootGraph, serverSettings),
             new SceneInstallers(BootSceneInstallers, () => GameSceneInstallers(platform.Configuration)));
         loginTasks = login!;
+        // A boot step that fails says which and why, in the log (the task does) and on screen.
+        contexts.Container.Resolve<TaskFailures>().Failed += (task, reason) => BootFailureScreen.Show(task, reason);
         return kernel;
     }
 
@@ -150,6 +152,7 @@ public static class DwellaraRoot
             GameScenes.Register(engine.Scenes, null, ui);
         else
             GameScenes.Register(engine.Scenes, sceneInstallers, ui, (scene, enterGraph) => GameHub.Build(scene, enterGraph),
+                (scene, enterGraph) => GameServiceObjects.Build(scene, enterGraph),
                 (scene, enterGraph) => HomeScene.Build(scene, enterGraph));
         engine.Scenes.LoadScene(BootScene.SceneName);
         return kernel;

@@ -44,6 +44,29 @@ public sealed class GameHubEndToEndTests : IDisposable
         return composition;
     }
 
+    [Fact]
+    public void ABootStepThatFails_SaysWhichAndWhy_InTheLogAndOnScreen_AndTheRunStillClosesCleanly()
+    {
+        var console = new StringWriter();
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        string? shown = null;
+        using (var composition = DesktopComposition.Create(options, console, new System.Collections.Generic.Dictionary<string, string?> { ["Save:Password"] = "" }))
+        {
+            composition.Start();
+            var deadline = DateTime.UtcNow + Patience;
+            while (DateTime.UtcNow < deadline && shown is null)
+            {
+                composition.Step();
+                shown = Dwellara.Engine.Objects.GameObject.Find(Dwellara.UI.BootFailureScreen.ReasonName)?.GetComponent<Dwellara.Engine.UI.Text>()?.text;
+                Thread.Sleep(1);
+            }
+        }
+
+        Assert.NotNull(shown);
+        Assert.StartsWith("Step " + nameof(TaskLoadSave) + ": ", shown);
+        Assert.Contains(console.ToString().Split(Environment.NewLine), l => l.StartsWith("[Error] #Tasks# " + nameof(TaskLoadSave) + " failed: ", StringComparison.Ordinal));
+    }
+
     private static SceneContext GameContext() =>
         SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext context }
             ? context

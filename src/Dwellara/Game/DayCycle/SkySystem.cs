@@ -28,14 +28,22 @@ public class SkySystem : Behaviour
     public Color dayColorTo = new(0.86f, 0.94f, 1f);
     public Color dawnColorFrom = new(0.96f, 0.62f, 0.45f);
     public Color dawnColorTo = new(0.99f, 0.85f, 0.66f);
-    public Color nightColorFrom = new(0.09f, 0.11f, 0.24f);
-    public Color nightColorTo = new(0.2f, 0.2f, 0.38f);
+    public Color nightColorFrom = new(0.05f, 0.06f, 0.12f);
+    public Color nightColorTo = new(0.12f, 0.12f, 0.24f);
     public float transitionToDayTime = 1f;
     public float transitionToDawnTime = 1f;
     public float transitionToNightTime = 1f;
 
     private Color _from;
     private Color _to;
+
+    /// <summary>The sky starts as at night, where the day cycle starts too.</summary>
+    public void ShowNightInstantly()
+    {
+        Tweens.Kill(this);
+        Phase = eDAY_PHASES.NIGHT;
+        Apply(nightColorFrom, nightColorTo);
+    }
 
     public Color CurrentColorFrom => _from;
 

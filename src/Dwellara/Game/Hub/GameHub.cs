@@ -39,6 +39,7 @@ public static class GameHub
         camera.clearFlags = CameraClearFlags.SolidColor;
         var sky = scene.CreateRoot(SkyObjectName).AddComponent<SkySystem>();
         sky.skyCamera = camera;
+        sky.ShowNightInstantly();
         hub.gameCamera = camera;
         var fader = CanvasScreenFader.Create();
 
@@ -99,7 +100,7 @@ public static class GameHub
 
         public void InstallBindings(IBinder binder)
         {
-            binder.Instance(_hub).As<GameplaySystem>().As<Careers.IHouseMoveState>();
+            binder.Instance(_hub).As<GameplaySystem>().As<Careers.IHouseMoveState>().As<Ports.IGameSaver>();
             binder.Instance(_sky);
             binder.Instance<IScreenFader>(_fader);
         }

@@ -12,6 +12,7 @@ using Dwellara.Game.DayCycle;
 using Dwellara.Game.Economy;
 using Dwellara.Game.Events;
 using Dwellara.Game.Navigation;
+using Dwellara.Game.Ports;
 using Dwellara.Game.Save;
 using Dwellara.Game.Selection;
 using Dwellara.Game.Status;
@@ -28,7 +29,7 @@ namespace Dwellara.Game.Hub;
 /// on every important change and when the game quits, and tears the tiers down in reverse. It owns the game mode,
 /// the travel between house and shop street and the change of the playing character.
 /// </summary>
-public class GameplaySystem : Behaviour, IHouseMoveState
+public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
 {
     public const float MIN_TIME_TO_SAVE = 30f;
     public const int PRO_ROBOT_TIME = SimulatorController.MAX_WORK_TIME_WITH_ROBOT;
@@ -283,7 +284,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState
         Required(_fader).FadeOut(Color.white, CharacterFadeSeconds, () =>
         {
             SetSystemBeforeChangeCharacter();
-            Slots.ChangeSlot(slotId);
+            if (!Slots.ChangeSlot(slotId))
+                GameDebug.LogWarning("#Gameplay# The character '" + slotId + "' cannot be played; the current one goes on.");
             SetSystemAfterChangeCharacter();
         });
     }
@@ -295,8 +297,10 @@ public class GameplaySystem : Behaviour, IHouseMoveState
         {
             SetSystemBeforeChangeCharacter();
             var slotId = Slots.CreateNewSlotId();
-            Slots.ChangeSlot(slotId);
-            Required(_goalsSystem).Reach(DwellaraGoalHelper.GetReachedTierGoal(slotId, 0));
+            if (Slots.ChangeSlot(slotId))
+                Required(_goalsSystem).Reach(DwellaraGoalHelper.GetReachedTierGoal(slotId, 0));
+            else
+                GameDebug.LogWarning("#Gameplay# No new character can be made now; the current one goes on.");
             SetSystemAfterChangeCharacter();
         });
     }

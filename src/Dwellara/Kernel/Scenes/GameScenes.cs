@@ -34,7 +34,8 @@ public static class GameScenes
         },
     };
 
-    /// <summary>Registers the build code of every scene with the engine; the game scene also gets the given parts.</summary>
+    /// <summary>Registers the build code of every scene with the engine.</summary>
+    /// <param name="gameSceneParts">The game scene's parts (see <see cref="GameScene"/>).</param>
     public static void Register(SceneLoader scenes, SceneInstallers? installers = null, params Action<SceneBuilder, GameObject>[] gameSceneParts)
     {
         ArgumentNullException.ThrowIfNull(scenes);

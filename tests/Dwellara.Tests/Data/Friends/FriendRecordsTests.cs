@@ -4,10 +4,11 @@ using Dwellara.Data.Friends;
 using Dwellara.Kernel.Json;
 using Dwellara.Server;
 using Dwellara.Template.Clans;
+using Dwellara.Tests.Server;
 using R3;
 using Xunit;
 
-namespace Dwellara.Tests.Server;
+namespace Dwellara.Tests.Data.Friends;
 
 public sealed class FriendRecordsTests
 {

@@ -14,7 +14,7 @@ using Dwellara.Server.User;
 using Dwellara.Shared.Protocol;
 using Xunit;
 
-namespace Dwellara.Tests.Server;
+namespace Dwellara.Tests.Server.Calls;
 
 public sealed class DICoreServerInstallerTests
 {

@@ -4,10 +4,11 @@ using Dwellara.Engine.Web;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
 using Dwellara.Services.Analytics;
+using Dwellara.Tests.Server;
 using Newtonsoft.Json.Linq;
 using Xunit;
 
-namespace Dwellara.Tests.Server;
+namespace Dwellara.Tests.Services.Analytics;
 
 public sealed class WebCallJsonEngineEventsHandlerTests
 {

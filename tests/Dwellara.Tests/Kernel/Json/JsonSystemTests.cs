@@ -5,12 +5,13 @@ using Dwellara.Kernel.Json;
 using Dwellara.Server;
 using Dwellara.Shared.Rules;
 using Dwellara.Template.Clans;
+using Dwellara.Tests.Server;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using R3;
 using Xunit;
 
-namespace Dwellara.Tests.Server;
+namespace Dwellara.Tests.Kernel.Json;
 
 public sealed class JsonSystemTests
 {
