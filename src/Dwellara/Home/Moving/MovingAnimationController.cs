@@ -60,7 +60,7 @@ public class MovingAnimationController : Behaviour
         }));
         s.InsertCallback(far + 2f, () => Step("white out", null));
         s.InsertCallback(far + 4.1f, () => Step("panel hidden", () => _uiPanel?.HideInstantly()));
-        s.AppendInterval(4.1f);
+        // The last inserted callback ends the cloud part at 9.05 s.
         s.AppendCallback(() => Step("show new house", onShowNewHouse));
         s.AppendInterval(0.5f);
         s.AppendCallback(() => Step("arrival", () =>
