@@ -310,7 +310,7 @@ public static class HouseWorldBuilder
             var point = TemplateRegistry.CreatePart(npcPoints.transform, NpcPointNames[i]);
             point.transform.localPosition = new Vector3(-houseWidth / 2f + 1f + i * (houseWidth - 2f) / NpcPointNames.Length, 0f, 0.8f);
         }
-        data.vehicleRestPoint = Point(root, "VehicleRest", new Vector3(houseWidth / 2f + 2.5f, -0.35f, -6f));
+        data.vehicleRestPoint = Point(root, "VehicleRest", new Vector3(houseWidth / 2f + 0.8f, -0.35f, -4.6f));
         data.vehicleSceneExitPoint = Point(root, "VehicleExit", new Vector3(length / 2f + 4f, -0.35f, -5f));
         data.vehicleSceneReturnPoint = Point(root, "VehicleReturn", new Vector3(-length / 2f - 4f, -0.35f, -5f));
         data.boundPositions = new[]
