@@ -1,5 +1,4 @@
 using System;
-using System.IO;
 using System.Linq;
 using Dwellara.Engine.Assets;
 using Dwellara.Game.GameData;
@@ -7,7 +6,6 @@ using Dwellara.Game.Save;
 using Dwellara.Home.Houses;
 using Dwellara.Home.Rooms;
 using Dwellara.Home.World;
-using Dwellara.Tests.Data;
 using Dwellara.Tests.Game.Economy;
 using Dwellara.Tests.Game.GameData;
 using Xunit;
@@ -22,12 +20,7 @@ public sealed class ShippedHousesTests : IDisposable
 
     public ShippedHousesTests()
     {
-        DwellaraConfigurationModel.ResetToDefaults();
-        var services = new ModelServices();
-        var model = new DwellaraGameStaticModel();
-        model.Construct(services.Json, services.Signer, services.Analytics, services.Preferences, services.BuiltIn, services.Log);
-        Assert.True(model.Set(new LoginCallTarget(model, services.Dynamic()), File.ReadAllText(ShippedContent.GameDataPath)));
-        var tuning = DwellaraConfigurationModel.Capture();
+        var (model, tuning) = ShippedContent.LoadModel();
         _f = new HomeFixture(new EconomyFixture(model));
         tuning();
         DwellaraConfigurationModel.EncodeKey = Dwellara.Tests.Game.Save.SlotSystemFixture.Password;
