@@ -18,6 +18,7 @@ using Dwellara.Game.Economy;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Hub;
 using Dwellara.Game.Save;
+using Dwellara.Home;
 using Dwellara.Kernel;
 using Dwellara.Kernel.Json;
 using Dwellara.Kernel.Messaging;
@@ -102,6 +103,7 @@ public static class DwellaraRoot
             new GameModulesInstaller(),
             new BonusSystemInstaller(),
             new CareerInstaller(),
+            new HomeInstaller(),
             new DIInventoryServiceInstaller(),
             new QuestsInstaller(),
             new GoalsInstaller(),
@@ -153,7 +155,8 @@ public static class DwellaraRoot
             GameScenes.Register(engine.Scenes, null, ui);
         else
             GameScenes.Register(engine.Scenes, sceneInstallers, ui, (scene, enterGraph) => GameHub.Build(scene, enterGraph),
-                (scene, enterGraph) => GameServiceObjects.Build(scene, enterGraph));
+                (scene, enterGraph) => GameServiceObjects.Build(scene, enterGraph),
+                (scene, enterGraph) => HomeScene.Build(scene, enterGraph));
         engine.Scenes.LoadScene(BootScene.SceneName);
         return kernel;
     }
