@@ -29,6 +29,7 @@ public static class GameUi
         var systemObject = scene.CreateRoot(UiNames.UISystem);
         var uiSystem = systemObject.AddComponent<DwellaraUISystem>();
         GameFrame.Build(uiSystem, root.transform);
+        uiSystem._mainMenu = Dwellara.Screens.Main.MainMenu.Create(root.transform);
         uiSystem.InjectDependencies(inputModule);
         systemObject.AddComponent<UISystemTicker>().uiSystem = uiSystem;
         scene.Install(new DIUIInstaller(uiSystem, inputModule));
