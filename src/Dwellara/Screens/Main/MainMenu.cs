@@ -27,6 +27,7 @@ public sealed class MainMenu : DwellaraMenu
     public const string BottomBarName = "MainMenu.BottomBar";
     public const string NotImplementedLine = "Not implemented";
     public const float FadeSeconds = 0.25f;
+    public const int SortOrder = 50;
     public const float BarHeight = 320f;
     public static readonly Color BarColor = new(0.36f, 0.33f, 0.55f, 1f);
 
@@ -78,6 +79,11 @@ public sealed class MainMenu : DwellaraMenu
     {
         var menu = UiFactory.MenuRoot<MainMenu>(uiRoot, ObjectName);
         menu._transparent = true;
+        // Over the world, under the stacked screens' background and the header.
+        var canvas = menu.gameObject.GetComponent<Canvas>()!;
+        canvas.overrideSorting = true;
+        canvas.sortingLayerName = UISystem.SortingLayerName;
+        canvas.sortingOrder = SortOrder;
         var root = (RectTransform)menu.transform;
         menu._content = menu.gameObject.GetComponent<CanvasGroup>();
         var bar = UiFactory.Rect(root, BottomBarName, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, BarHeight / 2f), new Vector2(0f, BarHeight));
@@ -178,6 +184,7 @@ public sealed class MainMenu : DwellaraMenu
 
     protected override void ShowInstantlyInternal()
     {
+        gameObject.SetActive(true);
         if (_content is not null)
             _content.alpha = 1f;
         OnMenuVisible();
