@@ -30,10 +30,12 @@ public static class GameUi
         var uiSystem = systemObject.AddComponent<DwellaraUISystem>();
         GameFrame.Build(uiSystem, root.transform);
         uiSystem._mainMenu = Dwellara.Screens.Main.MainMenu.Create(root.transform);
+        var welcomeBack = Dwellara.Screens.WelcomeBack.WelcomeBackMenu.Create(root.transform);
         uiSystem.InjectDependencies(inputModule);
         systemObject.AddComponent<UISystemTicker>().uiSystem = uiSystem;
         scene.Install(new DIUIInstaller(uiSystem, inputModule));
         scene.Install(new DwellaraUIInstaller(uiSystem));
+        scene.Install(new Dwellara.Screens.ScreensInstaller(welcomeBack));
 
         var developmentMenu = DevelopmentMenu.Create(root.transform);
         developmentMenu.Initialize();

@@ -44,6 +44,9 @@ public sealed class WelcomeBackMenu : DwellaraMenu, IWelcomeBackScreen
     public DwellaraButtonBase? _noAdsButton;
     public DwellaraButtonBase? _gemsButton;
     public DwellaraButtonBase? _continueButton;
+    public Text? _videoButtonLabel;
+    public Text? _noAdsButtonLabel;
+    public Text? _gemsButtonLabel;
 
     private IWelcomeBackOffers? _offers;
     private ICurrencyController? _currency;
@@ -55,7 +58,7 @@ public sealed class WelcomeBackMenu : DwellaraMenu, IWelcomeBackScreen
     private Action? _onComplete;
 
     [Inject]
-    private void InjectWelcome(IWelcomeBackOffers? offers = null, GameplaySystem? gameplaySystem = null, ILocalization? localization = null,
+    public void InjectWelcome(IWelcomeBackOffers? offers = null, GameplaySystem? gameplaySystem = null, ILocalization? localization = null,
         ICultureProvider? cultures = null, ICurrencyController? currency = null)
     {
         _currency = currency;
@@ -81,31 +84,31 @@ public sealed class WelcomeBackMenu : DwellaraMenu, IWelcomeBackScreen
         menu._moneyLabel = Line(body, ObjectName + ".Money", 200f, UiTheme.TitleSize, UiTheme.Accent);
         menu._incomeWithRobotLabel = Line(body, ObjectName + ".RobotIncome", 100f, UiTheme.CaptionSize, UiTheme.InkSoft);
         menu._multipliedLabel = Line(body, ObjectName + ".Multiplied", -60f, UiTheme.HeadingSize, UiTheme.Positive);
-        menu._videoButton = Button(body, ObjectName + ".Video", -60f, -180f, UiTheme.Secondary);
-        menu._noAdsButton = Button(body, ObjectName + ".NoAds", -60f, -180f, UiTheme.Secondary);
-        menu._gemsButton = Button(body, ObjectName + ".Gems", -60f, 200f, UiTheme.Accent);
-        menu._continueButton = Button(body, ObjectName + ".Continue", -480f, 0f, UiTheme.Positive);
-        Caption(menu._continueButton).text = "Collect";
+        (menu._videoButton, menu._videoButtonLabel) = Button(body, ObjectName + ".Video", -260f, -200f, UiTheme.Secondary);
+        (menu._noAdsButton, menu._noAdsButtonLabel) = Button(body, ObjectName + ".NoAds", -260f, -200f, UiTheme.Secondary);
+        (menu._gemsButton, menu._gemsButtonLabel) = Button(body, ObjectName + ".Gems", -260f, 200f, UiTheme.Accent);
+        var (continueButton, continueLabel) = Button(body, ObjectName + ".Continue", -480f, 0f, UiTheme.Positive);
+        menu._continueButton = continueButton;
+        continueLabel.text = "Collect";
         return menu;
     }
 
     private static Text Line(RectTransform body, string name, float y, int size, Color color) =>
         UiFactory.Label(UiFactory.Anchored(body, name, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(900f, 90f)), "", size, color);
 
-    private static DwellaraButtonBase Button(RectTransform body, string name, float y, float x, Color color)
+    private static (DwellaraButtonBase, Text) Button(RectTransform body, string name, float y, float x, Color color)
     {
-        var rect = UiFactory.Anchored(body, name, new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(340f, UiTheme.ButtonHeight));
+        var rect = UiFactory.Anchored(body, name, new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(360f, UiTheme.ButtonHeight));
         var button = UiFactory.Button<DwellaraButtonBase>(rect, "", color, UiTheme.OnAccent, UiTheme.CaptionSize);
-        UiFactory.Label(UiFactory.Stretch(rect, name + "Label"), "", UiTheme.CaptionSize, UiTheme.OnAccent);
-        return button;
+        var label = UiFactory.Label(UiFactory.Stretch(rect, name + "Label"), "", UiTheme.CaptionSize, UiTheme.OnAccent);
+        return (button, label);
     }
-
-    private static Text Caption(DwellaraButtonBase button) => button.transform.GetComponentInChildren<Text>()!;
 
     /// <summary>Shows the screen over the stack; <paramref name="onComplete"/> runs once its hide has finished.</summary>
     public void ShowWelcomeBackMenu(long timeLapsed, double moneyEarned, double withRobotMoneyEarned, Action onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
+        Initialize();
         Initialize((int)Math.Clamp(timeLapsed, 0, int.MaxValue), moneyEarned, withRobotMoneyEarned);
         _onComplete = onComplete;
         var ui = _uiSystem ?? throw new InvalidOperationException("The welcome-back screen needs the game's UI system.");
@@ -174,12 +177,12 @@ public sealed class WelcomeBackMenu : DwellaraMenu, IWelcomeBackScreen
         SetActive(_videoButton, !applied && video);
         SetActive(_multipliedLabel, applied);
         var button = Text(IncomeButtonKey);
-        if (_gemsButton is not null)
-            Caption(_gemsButton).text = button + " x3 (" + DwellaraConfigurationModel.incomex3multiplyCost.ToString(CultureInfo.InvariantCulture) + ")";
-        if (_videoButton is not null)
-            Caption(_videoButton).text = button + " x2";
-        if (_noAdsButton is not null)
-            Caption(_noAdsButton).text = button + " x2";
+        if (_gemsButtonLabel is not null)
+            _gemsButtonLabel.text = button + " x3 (" + DwellaraConfigurationModel.incomex3multiplyCost.ToString(CultureInfo.InvariantCulture) + ")";
+        if (_videoButtonLabel is not null)
+            _videoButtonLabel.text = button + " x2";
+        if (_noAdsButtonLabel is not null)
+            _noAdsButtonLabel.text = button + " x2";
         if (_multipliedLabel is not null && applied)
             _multipliedLabel.text = Format(MultipliedKey, income.GemMultiplierEnabled ? "x3" : "x2");
         if (_moneyLabel is not null)
