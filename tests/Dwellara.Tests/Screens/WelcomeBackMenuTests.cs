@@ -14,6 +14,7 @@ public sealed class WelcomeBackMenuTests
     private sealed class ScriptedOffers : IWelcomeBackOffers
     {
         public bool AdsDisabled { get; set; }
+        public bool CanSpendGems { get; set; } = true;
         public bool VideoReady { get; set; } = true;
         public bool VideoWatched { get; set; } = true;
         public bool GemsAccepted { get; set; } = true;

@@ -172,7 +172,7 @@ public sealed class WelcomeBackMenu : DwellaraMenu, IWelcomeBackScreen
         var applied = income.AnyMultiplierApplied;
         var adsOff = _offers?.AdsDisabled ?? false;
         var video = !adsOff && (_offers?.IsVideoAvailable() ?? false);
-        SetActive(_gemsButton, !applied && _offers is not null);
+        SetActive(_gemsButton, !applied && _offers is { CanSpendGems: true });
         SetActive(_noAdsButton, !applied && adsOff);
         SetActive(_videoButton, !applied && video);
         SetActive(_multipliedLabel, applied);
