@@ -145,6 +145,7 @@ public static class DwellaraRoot
     {
         var splash = Dwellara.Screens.Boot.SplashScreen.Create();
         kernel.bootLoadingScreen = splash;
+        splash.Shown = kernel.MarksLoadingScreenAsShown;
         var user = contexts.Container.TryResolve(typeof(Dwellara.Data.User.UserModel)) as Dwellara.Data.User.UserModel;
         splash.Initialize(() => user?.id_user, gameSettings.APP_VERSION.ToString(System.Globalization.CultureInfo.InvariantCulture),
             () => kernelSettings.GetSceneById(GameScenes.GameSceneId)?.loadProgress ?? 0f);

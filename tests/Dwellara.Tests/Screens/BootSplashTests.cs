@@ -35,7 +35,7 @@ public sealed class BootSplashTests
     }
 
     [Fact]
-    public void TheBar_FollowsTheSceneLoadUntilTheKernelSetsIt_AndShowingAgainKeepsIt()
+    public void TheBar_FollowsTheSceneLoadUntilTheKernelSetsIt_AndShowingAgainKeepsItAndTellsTheKernel()
     {
         using var ui = new FrameFixture();
         var splash = SplashScreen.Create();
@@ -50,7 +50,16 @@ public sealed class BootSplashTests
         splash.Progress = 0.9f;
         load = 0.1f;
         ui.Step();
+        var shown = 0;
+        splash.Shown = () => shown++;
+        splash.Hide(false);
         splash.Show(false);
+        ui.Advance(0.5f);
+
+        // A show after a hide tells the kernel (which waits for it on a restart) and survives the hide's fade.
+        Assert.Equal(1, shown);
+        Assert.True(splash.gameObject.activeSelf);
+        Assert.True(splash.IsVisible);
 
         Assert.Equal(0.9f, splash.Progress);
         Assert.Equal("ID u-1", splash._userIdLabel!.text);

@@ -44,8 +44,12 @@ public sealed class SplashScreen : Behaviour, ILoadingScreen
     private bool _progressSet;
     private Func<float>? _sceneProgress;
     private Func<string?>? _userId;
+    private Tween? _hide;
 
     public bool IsVisible { get; private set; }
+
+    /// <summary>Told when a show has ended (the kernel waits for it before it changes scene).</summary>
+    public Action? Shown { get; set; }
 
     public float Progress
     {
@@ -117,10 +121,13 @@ public sealed class SplashScreen : Behaviour, ILoadingScreen
     /// <summary>The splash is up from the start: a show only makes it visible again, keeping the bar.</summary>
     public void Show(bool wasTransitioning)
     {
+        _hide?.Kill();
+        _hide = null;
         gameObject.SetActive(true);
         if (_group is not null)
             _group.alpha = 1f;
         IsVisible = true;
+        Shown?.Invoke();
     }
 
     public void Hide(bool wasTransitioning)
@@ -133,7 +140,7 @@ public sealed class SplashScreen : Behaviour, ILoadingScreen
             gameObject.SetActive(false);
             return;
         }
-        _group.DOFade(0f, HideSeconds).OnComplete(() => gameObject.SetActive(false));
+        _hide = _group.DOFade(0f, HideSeconds).OnComplete(() => gameObject.SetActive(false));
     }
 
     /// <summary>A failed login: the update code asks for the new version, <see cref="ErrorCodes.None"/> shows nothing, any other its popup.</summary>
