@@ -17,6 +17,9 @@ public sealed class InstallerCatalogueTests : IDisposable
 {
     private const string TemplateFeature = "a template feature: the game reaches none of the template, which is proven on the game server";
 
+    private const string PendingGameSystem =
+        "a game system landed on main after the root's scene list; the game hub takes it into the game scene's installers";
+
     /// <summary>Installers of the game that the root does not install, each with the reason.</summary>
     private static readonly Dictionary<string, string> NotInstalled = new()
     {
@@ -50,6 +53,10 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["DIChestInstaller"] = TemplateFeature,
         ["DIGachaInstaller"] = TemplateFeature,
         ["DIItemInstaller"] = TemplateFeature,
+        ["BoxGachaInstaller"] = PendingGameSystem,
+        ["DwellaraDailyPrizesInstaller"] = PendingGameSystem,
+        ["OffersInstaller"] = PendingGameSystem,
+        ["PartiesInstaller"] = PendingGameSystem,
     };
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-root-" + Guid.NewGuid().ToString("N"));
