@@ -159,6 +159,7 @@ public static class DwellaraRoot
         contexts.AddInstaller(new DICharacterServiceInstaller());
         contexts.AddInstaller(new DIFriendsServiceInstaller());
         contexts.AddInstaller(new DIItemServiceInstaller());
+        contexts.AddInstaller(new DIClanServiceInstaller());
         StopEngineOnRestart(kernel);
         return LoginBootTasks.Add(bootGraph);
     }
