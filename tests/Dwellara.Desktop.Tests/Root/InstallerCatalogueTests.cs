@@ -15,7 +15,8 @@ namespace Dwellara.Desktop.Tests.Root;
 [Collection(DesktopRunCollection.Name)]
 public sealed class InstallerCatalogueTests : IDisposable
 {
-    private const string TemplateFeature = "a template feature: the game reaches none of the template, which is proven on the game server";
+    /// <summary>The template's installers are left out as a whole: the game reaches none of the template, which is proven on the game server.</summary>
+    private const string TemplateNamespace = "Dwellara.Template";
 
     /// <summary>Installers of the game that the root does not install, each with the reason.</summary>
     private static readonly Dictionary<string, string> NotInstalled = new()
@@ -34,21 +35,6 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["FunnelSystemInstaller"] = "its funnel names are game content that nothing carries yet",
         ["DIUIInstaller"] = "the game scene's UI part (GameUi.Build, which the root gives the game scene) installs it with the UI objects it makes",
         ["DIGameDataInstaller"] = "the base game data; the game's DiDwellaraDataInstaller binds the game's own data models in its place",
-        ["DIInboxSystemInstaller"] = TemplateFeature,
-        ["DIQuestsSystemInstaller"] = TemplateFeature,
-        ["DIRankingInstaller"] = TemplateFeature,
-        ["DISeasonsInstaller"] = TemplateFeature,
-        ["DIStatisticsSystemInstaller"] = TemplateFeature,
-        ["DiCombatLogInstaller"] = TemplateFeature,
-        ["DIFactoriesInstaller"] = TemplateFeature,
-        ["DIFriendSystemInstaller"] = TemplateFeature,
-        ["DISalesInstaller"] = TemplateFeature,
-        ["DiClanSystemInstaller"] = TemplateFeature,
-        ["DIBuildingInstaller"] = TemplateFeature,
-        ["DIBuildingsEventsDispatcher"] = TemplateFeature,
-        ["DIChestInstaller"] = TemplateFeature,
-        ["DIGachaInstaller"] = TemplateFeature,
-        ["DIItemInstaller"] = TemplateFeature,
     };
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-root-" + Guid.NewGuid().ToString("N"));
@@ -65,6 +51,7 @@ public sealed class InstallerCatalogueTests : IDisposable
         var installed = InstalledByARun();
         var all = Assembly.Load("Dwellara").GetTypes()
             .Where(t => typeof(IInstaller).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false } && !t.IsNested)
+            .Where(t => t.Namespace != TemplateNamespace && t.Namespace?.StartsWith(TemplateNamespace + ".", StringComparison.Ordinal) != true)
             .Select(t => t.Name)
             .ToHashSet();
 
