@@ -124,6 +124,9 @@ internal static class GameServerApp
             {
                 services.AddSingleton(sp => TemplateDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
                 services.AddSingleton<TemplateStore>();
+                services.AddSingleton(sp => TemplateObjectDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
+                services.AddSingleton<TemplateObjectsStore>();
+                services.AddSingleton<Dwellara.Shared.Rules.IRulesRandom, CryptoRulesRandom>();
             }
             services.AddSingleton(sp => VideoPrizeRules.Read(sp.GetRequiredService<GameDataDocument>().Root));
 
@@ -133,7 +136,10 @@ internal static class GameServerApp
                 throw new GameServerConfigurationException($"The bucket folder '{bucket.Root}' must not hold the database '{database.Location}'.");
             var gameData = app.Services.GetRequiredService<GameDataDocument>();
             if (settings.ServesTemplate)
+            {
                 app.Services.GetRequiredService<TemplateDefinitions>();
+                app.Services.GetRequiredService<TemplateObjectDefinitions>();
+            }
             app.Services.GetRequiredService<VideoPrizeRules>();
 
             app.MapCallEndpoints();

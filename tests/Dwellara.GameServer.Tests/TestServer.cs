@@ -157,7 +157,7 @@ internal sealed class TestServer : IAsyncDisposable
         var text = new StringBuilder();
         foreach (var table in new[] { "users", "sessions", "resources", "social_links", "saves", "goals", "quest_groups", "quests", "purchases",
                      "template_statistics", "template_progress", "template_quest_starts", "template_inbox", "template_combat_log", "video_prizes",
-                     "inapp_claims" })
+                     "inapp_claims", "template_objects" })
         {
             text.Append('[').Append(table).Append(']');
             foreach (var row in db.Query("SELECT * FROM " + table + " ORDER BY rowid;", r =>
