@@ -29,7 +29,7 @@ public sealed class DwellaraDailyPrizeSystemTests : IDisposable
 
     public DwellaraDailyPrizeSystemTests()
     {
-        _clock = new ServerTimeController(new RecordingPublisher(), _device, new ManualFrameTime());
+        _clock = new ServerTimeController(new Dwellara.Kernel.Messaging.MessageBusController(new Dwellara.Kernel.Messaging.MessageBus()), _device);
         var data = _f.GameData;
         data.dailyPrizesLists[EconomyFixture.Area] = new DwellaraDailyPrizeStaticList
             { career = EconomyFixture.Area, prizes = new List<string> { "D_SOFA", "D_MISSING", "D_HAT", "D_DESK" } };

@@ -13,8 +13,7 @@ public sealed class StylishOfferSystemTests
 {
     private const int T = 1_700_000_000;
 
-    private readonly ServerTimeController _clock = new(new RecordingPublisher(), new ManualWallClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
-        new ManualFrameTime());
+    private readonly ServerTimeController _clock = new(new Dwellara.Kernel.Messaging.MessageBusController(new Dwellara.Kernel.Messaging.MessageBus()), new ManualWallClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
     private readonly DwellaraGameStaticModel _data = new();
     private readonly StylishOfferSystem _offers;
 

@@ -28,8 +28,7 @@ public sealed class GameSystemInstallersTests
         var purchases = new PurchasesController(new Dwellara.Kernel.Messaging.MessageBus(), payments.Frame, payments.Calls,
             new PurchasesControllerTests.ScriptedStore(), new PurchasesControllerTests.ScriptedInApps(payments),
             new PurchasesControllerTests.ScriptedInGames(payments), payments.Link.Static, payments.Frame);
-        var clock = new ServerTimeController(new RecordingPublisher(), new ManualWallClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
-            new ManualFrameTime());
+        var clock = new ServerTimeController(new Dwellara.Kernel.Messaging.MessageBusController(new Dwellara.Kernel.Messaging.MessageBus()), new ManualWallClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
         using var f = new EconomyFixture(null,
             new BindWith(b =>
             {

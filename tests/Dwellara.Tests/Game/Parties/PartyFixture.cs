@@ -22,7 +22,7 @@ internal sealed class PartyFixture : IDisposable
 
     public PartyFixture()
     {
-        Clock = new ServerTimeController(new RecordingPublisher(), Device, new ManualFrameTime());
+        Clock = new ServerTimeController(new Dwellara.Kernel.Messaging.MessageBusController(new Dwellara.Kernel.Messaging.MessageBus()), Device);
         var data = Economy.GameData;
         data.partySystemStaticModels[PartySystemStaticModel.DefaultId] = new PartySystemStaticModel
         {
