@@ -31,6 +31,7 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["DIBundleInstaller"] = "installed by the game scene\'s GameServiceObjects part with the running engine",
         ["CurrencyCoreInstaller"] = "the game's DwellaraCurrencyInstaller binds the same money ports with the money kept in the working slot",
         ["PaymentsAndAdsInstaller"] = "its systems need the game frame's popups, gem effects and ad screens, which come with the game frame",
+        ["BoxGachaInstaller"] = "the box gacha pays through the purchases controller, which waits for the game frame (see PaymentsAndAdsInstaller)",
         ["SaveCoreInstaller"] = "the game's own save installer binds these services with the game's save listener (game hub)",
         ["FunnelSystemInstaller"] = "its funnel names are game content that nothing carries yet",
         ["DIUIInstaller"] = "the game scene's UI part (GameUi.Build, which the root gives the game scene) installs it with the UI objects it makes",
