@@ -42,6 +42,10 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["DwellaraSaveInstaller"] = GameSystem,
         ["DwellaraCurrencyInstaller"] = GameSystem,
         ["PaymentsAndAdsInstaller"] = GameSystem,
+        ["BoxGachaInstaller"] = GameSystem,
+        ["DwellaraDailyPrizesInstaller"] = GameSystem,
+        ["OffersInstaller"] = GameSystem,
+        ["PartiesInstaller"] = GameSystem,
         ["DIGameDataInstaller"] = "the base game data; the game's DiDwellaraDataInstaller binds the game's own data models in its place",
     };
 
