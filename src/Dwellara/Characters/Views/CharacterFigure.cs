@@ -26,6 +26,9 @@ public static class CharacterFigure
         ("FACE", new Vector3(0f, 0.02f, 0.16f)),
     };
 
+    /// <summary>Height of the legs' centre above the figure's root.</summary>
+    public const float LegsCentre = 0.5f;
+
     public static readonly string[] BodySlots = { "HEAD", "TORSO", "HANDS", "LEGS", "FEET" };
 
     /// <summary>Builds the figure under a new root of that name and gives back its look view (not yet initialised).</summary>
@@ -50,6 +53,11 @@ public static class CharacterFigure
             if (root.transform.Find(slot)?.GetComponent<SkinnedMeshRenderer>() is { } skinned)
                 view._meshRenderers.Add(new(slot, skinned));
         }
+        // The shoes are one piece between the feet, and the legs reach down to them.
+        if (root.transform.Find("FEET") is { } feet)
+            feet.localPosition = new Vector3(0f, feet.localPosition.Y, feet.localPosition.Z);
+        if (root.transform.Find("LEGS") is { } legs)
+            legs.localPosition = new Vector3(0f, LegsCentre, legs.localPosition.Z);
         foreach (var name in new[] { "HAIR", "FACE" })
         {
             if (head.Find(name) is { } old)

@@ -23,8 +23,17 @@ public sealed class ProceduralPartModels : IPartModelSource
 
     private static readonly Color Dark = new(0.15f, 0.1f, 0.1f);
 
-    /// <summary>The colour a cloth part is drawn in.</summary>
-    public static Color ClothColorOf(string partId) => GeneratedIcon.HashedColor(partId);
+    /// <summary>Cloth colours far enough apart to tell two outfits apart at a glance.</summary>
+    public static readonly Color[] ClothPalette =
+    {
+        new(0.86f, 0.26f, 0.3f), new(0.22f, 0.45f, 0.85f), new(0.25f, 0.68f, 0.38f), new(0.95f, 0.74f, 0.2f),
+        new(0.55f, 0.3f, 0.75f), new(0.15f, 0.6f, 0.65f), new(0.93f, 0.5f, 0.2f), new(0.25f, 0.25f, 0.32f),
+        new(0.9f, 0.9f, 0.88f), new(0.6f, 0.38f, 0.24f), new(0.95f, 0.55f, 0.7f), new(0.45f, 0.55f, 0.2f),
+    };
+
+    /// <summary>The colour a cloth part (or a face mark, an accessory) is drawn in, picked by its id.</summary>
+    public static Color ClothColorOf(string partId) =>
+        ClothPalette[(int)(unchecked((uint)Fnv1a.Hash(partId ?? "")) % (uint)ClothPalette.Length)];
 
     public static Material NewMaterial(string name, Color color) =>
         new(Shader.Find(ProceduralTemplates.ShaderName)) { name = name, color = color };
@@ -37,12 +46,12 @@ public sealed class ProceduralPartModels : IPartModelSource
         return row.type switch
         {
             CustomPartStaticModel.eType.HEAD => Body(Mesh.Sphere(0.3f + v * 0.01f, id), SkinName, Color.white, "Head", "Neck"),
-            CustomPartStaticModel.eType.TORSO => Body(Mesh.Capsule(0.36f + v * 0.02f, 0.6f, id), id, ClothColorOf(id),
+            CustomPartStaticModel.eType.TORSO => Body(Mesh.Capsule(0.38f + v * 0.015f, 0.6f, id), id, ClothColorOf(id),
                 "Spine", "Chest", "LeftUpperArm", "LeftLowerArm", "RightUpperArm", "RightLowerArm"),
             CustomPartStaticModel.eType.HANDS => Body(Mesh.Sphere(0.09f, id), SkinName, Color.white, "LeftHand", "RightHand"),
-            CustomPartStaticModel.eType.LEGS => Body(Mesh.Capsule(0.3f + v * 0.015f, 0.85f, id), id, ClothColorOf(id),
+            CustomPartStaticModel.eType.LEGS => Body(Mesh.Capsule(0.26f + v * 0.008f, 0.85f, id), id, ClothColorOf(id),
                 "Hips", "LeftUpperLeg", "LeftLowerLeg", "RightUpperLeg", "RightLowerLeg"),
-            CustomPartStaticModel.eType.FEET => Body(Mesh.Box(new Vector3(0.12f + v * 0.01f, 0.08f, 0.24f), id), id, ClothColorOf(id), "LeftFoot", "RightFoot"),
+            CustomPartStaticModel.eType.FEET => Body(Mesh.Box(new Vector3(0.32f + v * 0.01f, 0.08f, 0.24f), id), id, ClothColorOf(id), "LeftFoot", "RightFoot"),
             _ => null,
         };
     }
