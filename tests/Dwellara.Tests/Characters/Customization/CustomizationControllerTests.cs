@@ -3,10 +3,12 @@ using System.Linq;
 using Dwellara.Characters.Customization;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Save;
+using Dwellara.Tests.Game.GameData;
 using Xunit;
 
 namespace Dwellara.Tests.Characters.Customization;
 
+[Collection(ConfigurationCollection.Name)]
 public sealed class CustomizationControllerTests
 {
     private readonly DwellaraGameStaticModel _data = LookData.Build();

@@ -4,10 +4,12 @@ using System.Linq;
 using Dwellara.Characters.Customization;
 using Dwellara.Game.Careers;
 using Dwellara.Tests.Game.Save;
+using Dwellara.Tests.Game.GameData;
 using Xunit;
 
 namespace Dwellara.Tests.Characters.Customization;
 
+[Collection(ConfigurationCollection.Name)]
 public sealed class CustomizationInventorySystemTests : IDisposable
 {
     private readonly SlotSystemFixture _slots = new();
@@ -18,7 +20,7 @@ public sealed class CustomizationInventorySystemTests : IDisposable
     public CustomizationInventorySystemTests()
     {
         foreach (var (id, row) in LookData.Build().customParts)
-            _slots.GameData.customParts.TryAdd(id, row);
+            _slots.GameData.customParts[id] = row;
         _slots.Slots.Load();
         _slots.Slots.LoadCurrentSlot();
         _money = new RecordingMoney(_trace);

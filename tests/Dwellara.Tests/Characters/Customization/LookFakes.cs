@@ -60,7 +60,7 @@ internal static class LookData
         };
 
     private static void Color(DwellaraGameStaticModel data, string id, CustomPartStaticModel.eCustomColorPart part, int index, string color) =>
-        data.customColors[id] = new CustomColorStaticModel { id = id, colorPart = part, textureIndex = index, detailColor = color, uiColor = color, givenAtStart = index == 0 };
+        data.customColors[id] = new CustomColorStaticModel { id = id, colorPart = part, textureIndex = index, detailColor = color, uiColor = color, givenAtStart = index == 0, visibleInShop = true, visibleInInventory = true };
 }
 
 /// <summary>Makes recording part views for the rows of the data; every event goes to one shared trace.</summary>
