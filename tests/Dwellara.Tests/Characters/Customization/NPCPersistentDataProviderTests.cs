@@ -43,6 +43,24 @@ public sealed class NPCPersistentDataProviderTests
     }
 
     [Fact]
+    public void TheShippedData_HoldsEveryPartAndSkinColourOfTheFixedAndMentorLooks()
+    {
+        var shipped = Dwellara.Characters.Development.LookEditorScene.ReadLooks(
+            System.IO.File.ReadAllText(Dwellara.Tests.Game.GameData.ShippedContent.GameDataPath));
+        var colors = new CustomColorProvider(shipped);
+        colors.Initialize();
+        var provider = new NPCPersistentDataProvider(_player, shipped);
+        provider.Initialize();
+
+        foreach (var id in new[] { "POSTMAN", "CLERK", "GRANDMA", "ROBOT", "STYLIST" })
+        {
+            var look = provider.Load(id);
+            Assert.All(look.equippedCustomizables, p => Assert.Equal(p.Key, shipped.customParts[p.Value].placementId));
+            Assert.NotNull(colors.GetColor(Dwellara.Game.GameData.CustomPartStaticModel.eCustomColorPart.SKIN, look.skinColorIndex));
+        }
+    }
+
+    [Fact]
     public void Saving_ChangesNoLaterLoad()
     {
         var before = _provider.Load("STYLIST");
