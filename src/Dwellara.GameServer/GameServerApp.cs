@@ -127,6 +127,10 @@ internal static class GameServerApp
                 services.AddSingleton(sp => TemplateObjectDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
                 services.AddSingleton<TemplateObjectsStore>();
                 services.AddSingleton<Dwellara.Shared.Rules.IRulesRandom, CryptoRulesRandom>();
+                services.AddSingleton(sp => SocialDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
+                services.AddSingleton<SalesStore>();
+                services.AddSingleton<FriendsStore>();
+                services.AddSingleton<ClanStore>();
             }
             services.AddSingleton(sp => VideoPrizeRules.Read(sp.GetRequiredService<GameDataDocument>().Root));
 
@@ -139,6 +143,7 @@ internal static class GameServerApp
             {
                 app.Services.GetRequiredService<TemplateDefinitions>();
                 app.Services.GetRequiredService<TemplateObjectDefinitions>();
+                app.Services.GetRequiredService<SocialDefinitions>();
             }
             app.Services.GetRequiredService<VideoPrizeRules>();
 
@@ -151,6 +156,9 @@ internal static class GameServerApp
             app.MapGoalEndpoints();
             app.MapQuestEndpoints();
             app.MapTemplateEndpoints();
+            app.MapSalesEndpoints();
+            app.MapFriendsEndpoints();
+            app.MapClanEndpoints();
             app.MapPurchaseEndpoints();
             app.MapPremiumEndpoints();
             app.MapVideoPrizeEndpoints();

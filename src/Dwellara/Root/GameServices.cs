@@ -104,6 +104,7 @@ public static class GameServices
             binder.Install(new DICharacterServiceInstaller());
             binder.Install(new DIFriendsServiceInstaller());
             binder.Install(new DIItemServiceInstaller());
+            binder.Install(new DIClanServiceInstaller());
         }));
         StopEngineOnRestart(kernel);
         return LoginBootTasks.Add(bootGraph);
@@ -138,7 +139,7 @@ public static class GameServices
         binder.Single<MessageBusSecondElapsedPublisher>().As<ISecondElapsedPublisher>();
         binder.Single<EngineFrameDeltaTime>().As<IFrameDeltaTime>();
         binder.Single<RankingDataHolder>().As<ICallRankingData>();
-        binder.Single<UnavailableClanMemberFactory>().As<IClanMemberFactory>();
+        binder.Single<ClanMemberFactory>().As<IClanMemberFactory>();
         binder.Single<ClanMemberJsonCreationConverter>().As<IJsonCreationConverter<IClanMember>>();
         binder.Single<IncrementalSalesWarehouse>().AsSelf().As<IWarehouse<IIncrementalSale>>();
 
