@@ -21,6 +21,7 @@ using Dwellara.Game.Hub;
 using Dwellara.Game.Offers;
 using Dwellara.Game.Parties;
 using Dwellara.Game.Save;
+using Dwellara.Home;
 using Dwellara.Kernel;
 using Dwellara.Kernel.Json;
 using Dwellara.Kernel.Messaging;
@@ -108,6 +109,7 @@ public static class DwellaraRoot
             new PartiesInstaller(),
             new DwellaraDailyPrizesInstaller(),
             new OffersInstaller(),
+            new HomeInstaller(),
             new DIInventoryServiceInstaller(),
             new QuestsInstaller(),
             new GoalsInstaller(),
@@ -159,7 +161,8 @@ public static class DwellaraRoot
             GameScenes.Register(engine.Scenes, null, ui);
         else
             GameScenes.Register(engine.Scenes, sceneInstallers, ui, (scene, enterGraph) => GameHub.Build(scene, enterGraph),
-                (scene, enterGraph) => GameServiceObjects.Build(scene, enterGraph));
+                (scene, enterGraph) => GameServiceObjects.Build(scene, enterGraph),
+                (scene, enterGraph) => HomeScene.Build(scene, enterGraph));
         engine.Scenes.LoadScene(BootScene.SceneName);
         return kernel;
     }

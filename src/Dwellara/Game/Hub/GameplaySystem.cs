@@ -103,6 +103,17 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         _application = application;
     }
 
+    private Dwellara.Home.Houses.HouseSystem? _houseSystem;
+    private Dwellara.Home.Houses.WorldViewData? _worldViewData;
+
+    /// <summary>The home, when the scene has it: the house is built with the career tier.</summary>
+    [Inject]
+    public void InjectHome(Dwellara.Home.Houses.HouseSystem? houseSystem = null, Dwellara.Home.Houses.WorldViewData? worldViewData = null)
+    {
+        _houseSystem = houseSystem;
+        _worldViewData = worldViewData;
+    }
+
     public bool IsInitialized => isInitialized;
 
     public bool IsCharacterInitialized => isCharacterInitialized;
@@ -161,6 +172,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     {
         Required(_careerSystem).Initialize();
         isCareerInitialized = true;
+        if (_houseSystem is not null && _worldViewData is not null)
+            _houseSystem.Initialize(_worldViewData);
         Required(_dayCycleController).Initialize();
         Required(_statusSystem).Initialize();
         _stylishOffers?.Initialize();
@@ -190,6 +203,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         {
             Required(_statusSystem).Save();
             Required(_careerSystem).Save();
+            _houseSystem?.Save();
             Required(_dayCycleController).Save();
             _dailyPrizes?.Save();
             _partySystem?.Save();
@@ -219,6 +233,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         Required(_statusSystem).Dispose();
         Required(_dayCycleController).Dispose();
         _dailyPrizes?.Dispose();
+        _houseSystem?.Dispose();
         Required(_careerSystem).Dispose();
     }
 
