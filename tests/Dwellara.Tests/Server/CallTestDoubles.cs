@@ -162,6 +162,7 @@ internal sealed class IgnoringErrorReporter : IErrorReporter
     }
 }
 
+
 /// <summary>A call whose command and priority a test chooses.</summary>
 public class ProbeCall : CallBase
 {

@@ -6,6 +6,7 @@ using Dwellara.Game.DailyPrizes;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Ports;
 using Dwellara.Game.Save;
+using Dwellara.Kernel.Messaging;
 using Dwellara.Server;
 using Dwellara.Tests.Game.Economy;
 using Dwellara.Tests.Game.GameData;
@@ -29,7 +30,7 @@ public sealed class DwellaraDailyPrizeSystemTests : IDisposable
 
     public DwellaraDailyPrizeSystemTests()
     {
-        _clock = new ServerTimeController(new Dwellara.Kernel.Messaging.MessageBusController(new Dwellara.Kernel.Messaging.MessageBus()), _device);
+        _clock = new ServerTimeController(new MessageBusController(new MessageBus()), _device);
         var data = _f.GameData;
         data.dailyPrizesLists[EconomyFixture.Area] = new DwellaraDailyPrizeStaticList
             { career = EconomyFixture.Area, prizes = new List<string> { "D_SOFA", "D_MISSING", "D_HAT", "D_DESK" } };

@@ -2,6 +2,7 @@ using System;
 using System.Linq;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Offers;
+using Dwellara.Kernel.Messaging;
 using Dwellara.Server;
 using Dwellara.Tests.Server;
 using Xunit;
@@ -13,7 +14,7 @@ public sealed class StylishOfferSystemTests
 {
     private const int T = 1_700_000_000;
 
-    private readonly ServerTimeController _clock = new(new Dwellara.Kernel.Messaging.MessageBusController(new Dwellara.Kernel.Messaging.MessageBus()), new ManualWallClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
+    private readonly ServerTimeController _clock = new(new MessageBusController(new MessageBus()), new ManualWallClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
     private readonly DwellaraGameStaticModel _data = new();
     private readonly StylishOfferSystem _offers;
 

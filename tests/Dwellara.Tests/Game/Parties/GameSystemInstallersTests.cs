@@ -6,6 +6,7 @@ using Dwellara.Game.Gacha;
 using Dwellara.Game.Offers;
 using Dwellara.Game.Parties;
 using Dwellara.Game.Purchases;
+using Dwellara.Kernel.Messaging;
 using Dwellara.Server;
 using Dwellara.Tests.Data.User;
 using Dwellara.Tests.Game.Economy;
@@ -28,7 +29,7 @@ public sealed class GameSystemInstallersTests
         var purchases = new PurchasesController(new Dwellara.Kernel.Messaging.MessageBus(), payments.Frame, payments.Calls,
             new PurchasesControllerTests.ScriptedStore(), new PurchasesControllerTests.ScriptedInApps(payments),
             new PurchasesControllerTests.ScriptedInGames(payments), payments.Link.Static, payments.Frame);
-        var clock = new ServerTimeController(new Dwellara.Kernel.Messaging.MessageBusController(new Dwellara.Kernel.Messaging.MessageBus()), new ManualWallClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
+        var clock = new ServerTimeController(new MessageBusController(new MessageBus()), new ManualWallClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
         using var f = new EconomyFixture(null,
             new BindWith(b =>
             {

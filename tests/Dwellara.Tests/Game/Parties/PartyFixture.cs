@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Parties;
+using Dwellara.Kernel.Messaging;
 using Dwellara.Server;
 using Dwellara.Shared.Rules;
 using Dwellara.Tests.Game.Economy;
@@ -22,7 +23,7 @@ internal sealed class PartyFixture : IDisposable
 
     public PartyFixture()
     {
-        Clock = new ServerTimeController(new Dwellara.Kernel.Messaging.MessageBusController(new Dwellara.Kernel.Messaging.MessageBus()), Device);
+        Clock = new ServerTimeController(new MessageBusController(new MessageBus()), Device);
         var data = Economy.GameData;
         data.partySystemStaticModels[PartySystemStaticModel.DefaultId] = new PartySystemStaticModel
         {
