@@ -29,7 +29,14 @@ public static class GameUi
         var systemObject = scene.CreateRoot(UiNames.UISystem);
         var uiSystem = systemObject.AddComponent<DwellaraUISystem>();
         GameFrame.Build(uiSystem, root.transform);
-        uiSystem._mainMenu = Dwellara.Screens.Main.MainMenu.Create(root.transform);
+        var mainMenu = Dwellara.Screens.Main.MainMenu.Create(root.transform);
+        uiSystem._mainMenu = mainMenu;
+        var settings = Dwellara.Screens.Settings.SettingsMenu.Create(root.transform);
+        mainMenu.OpenSettings = () =>
+        {
+            settings.Initialize();
+            uiSystem.ShowMenu(settings, hidePrevious: false);
+        };
         var welcomeBack = Dwellara.Screens.WelcomeBack.WelcomeBackMenu.Create(root.transform);
         uiSystem.InjectDependencies(inputModule);
         systemObject.AddComponent<UISystemTicker>().uiSystem = uiSystem;
