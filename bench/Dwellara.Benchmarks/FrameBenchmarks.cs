@@ -45,18 +45,4 @@ public class FrameBenchmarks
             yield return new WaitForSeconds(1e6f);
         }
     }
-
-    private sealed class SilentLog : ILog
-    {
-        public bool Enabled => false;
-        public event Action<string, string, LogLevel>? MessageReceived { add { } remove { } }
-        public void Info(string message, object? context = null) { }
-        public void Info(string format, params object?[] args) { }
-        public void Warning(string message, object? context = null) { }
-        public void Warning(string format, params object?[] args) { }
-        public void Error(string message, object? context = null) { }
-        public void Error(string format, params object?[] args) { }
-        public void Exception(Exception exception, object? context = null) { }
-        public string CurrentStackTrace() => "";
-    }
 }

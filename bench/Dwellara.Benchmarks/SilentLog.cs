@@ -14,17 +14,23 @@ internal sealed class SilentLog : ILog
         remove { }
     }
 
-    public void Info(string message, object? context = null) { }
+    public void Info(string message) { }
 
     public void Info(string format, params object?[] args) { }
 
-    public void Warning(string message, object? context = null) { }
+    public void Info(string message, LogContext context) { }
+
+    public void Warning(string message) { }
 
     public void Warning(string format, params object?[] args) { }
 
-    public void Error(string message, object? context = null) { }
+    public void Warning(string message, LogContext context) { }
+
+    public void Error(string message) { }
 
     public void Error(string format, params object?[] args) { }
+
+    public void Error(string message, LogContext context) { }
 
     public void Exception(Exception exception, object? context = null) { }
 

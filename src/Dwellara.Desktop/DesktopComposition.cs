@@ -74,7 +74,7 @@ public sealed class DesktopComposition : IDisposable
             ? new Localization(System.Array.Empty<LocalizationSheet>(), Log, Application.isDebugBuild)
             : Localization.LoadFolder(Content.LocalizationFolder, Log, Application.isDebugBuild);
         var ports = new EnginePorts(Log, Clock, Clock, Preferences, Application, Cultures, Random, Localization);
-        Contexts = new GameContexts(GameStart.FoundationInstallers(ports, TaskSettings), Log);
+        Contexts = new GameContexts(DwellaraRoot.Foundation(ports, TaskSettings), Log);
         Engine = new EngineLoop(Clock, Clock, Log, Contexts.CreateEngineOptions());
         Runtime = new EngineRuntime(Engine, Preferences, Log, Application);
         var settingsFolder = Content is null ? null : Path.Combine(Content.Path, "settings");
@@ -173,7 +173,7 @@ public sealed class DesktopComposition : IDisposable
             throw new DesktopStartException(ex.Message, ex);
         }
 
-        var services = new GameServiceOptions
+        var platform = new PlatformPorts
         {
             Configuration = configuration,
             BuiltInTexts = new ContentBundleResources(Path.Combine(Content.Path, "gamedata")),
@@ -183,12 +183,8 @@ public sealed class DesktopComposition : IDisposable
             AdvertisingId = new DesktopAdvertisingIdService(Devices.Journal, Devices.Callbacks),
             Application = Application,
         };
-        foreach (var installer in GameServices.Installers(services))
-            Contexts.AddInstaller(installer);
-
-        var serverSettings = ServerSettings;
-        Kernel = GameStart.Boot(Engine, Contexts, KernelSettings, GameSettings,
-            bootGraph => LoginTasks = GameServices.AddServerLink(Contexts, bootGraph, serverSettings));
+        Kernel = DwellaraRoot.Start(Engine, Contexts, platform, ServerSettings, KernelSettings, GameSettings, out var loginTasks);
+        LoginTasks = loginTasks;
     }
 
     /// <summary>Asks for a quit from any thread; it runs at the end of the next frame.</summary>

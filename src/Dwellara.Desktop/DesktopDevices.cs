@@ -64,7 +64,7 @@ public sealed class DesktopDevices : IInstaller
             return;
         }
         var settings = SettingsConfiguration.Build(settingsFolder);
-        SupportPanel = SupportConfiguration.From(settings).Panel;
+        SupportPanel = SupportSettings.From(settings).Panel;
         StoreCatalogue = StoreCatalogueSettings.From(settings);
         var storeOptions = StandIns.Get(StoreOptions.ServiceName, new StoreOptions());
         if (string.IsNullOrEmpty(storeOptions.ReceiptSigningKey))

@@ -31,7 +31,7 @@ namespace Dwellara.GameServer;
 /// <summary>Builds the server: configuration, storage, bucket, game data and endpoints.</summary>
 internal static class GameServerApp
 {
-    public const string EnvironmentPrefix = "DWELLARA_";
+    public const string EnvironmentPrefix = SettingsConfiguration.EnvironmentPrefix;
     public const string DatabaseFileName = "gameserver.db";
     public const string LogCategory = "Dwellara.GameServer";
 
@@ -192,12 +192,9 @@ internal static class GameServerApp
     {
         if (!Directory.Exists(settingsFolder))
             throw new GameServerConfigurationException($"The settings folder '{settingsFolder}' does not exist.");
-        var builder = new ConfigurationBuilder();
-        foreach (var file in SettingsConfiguration.Files(settingsFolder))
-            builder.AddJsonFile(file, optional: false, reloadOnChange: false);
         try
         {
-            return Overrides(builder, options).Build();
+            return SettingsConfiguration.Build(settingsFolder, options.Settings, builder => AddSwitches(builder, options));
         }
         catch (Exception e) when (e is FormatException or InvalidDataException)
         {
@@ -208,10 +205,13 @@ internal static class GameServerApp
     private static IConfigurationBuilder Overrides(IConfigurationBuilder builder, GameServerOptions options)
     {
         builder.AddEnvironmentVariables(EnvironmentPrefix);
-        builder.AddCommandLine(options.Args.ToArray(), SwitchMappings.ToDictionary(p => p.Key, p => p.Value));
+        AddSwitches(builder, options);
         builder.AddInMemoryCollection(options.Settings);
         return builder;
     }
+
+    private static void AddSwitches(IConfigurationBuilder builder, GameServerOptions options) =>
+        builder.AddCommandLine(options.Args.ToArray(), SwitchMappings.ToDictionary(p => p.Key, p => p.Value));
 
     /// <summary>$XDG_DATA_HOME/Dwellara/GameServer, or ~/.local/share/Dwellara/GameServer.</summary>
     private static string DefaultDataPath()

@@ -68,7 +68,9 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     }
 
     /// <summary>Blocking form of <see cref="StartAsync"/> for a caller without a synchronisation context.</summary>
+#pragma warning disable RS0030 // The host's start and stop run before and after the frames, never in one.
     public static GameServerHost Start(GameServerOptions? options = null) => StartAsync(options).GetAwaiter().GetResult();
+#pragma warning restore RS0030
 
     /// <summary>Completes when the server is asked to stop (by <see cref="StopAsync"/> or, with console signals handled, Ctrl+C).</summary>
     public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _server.App.WaitForShutdownAsync(cancellationToken);
@@ -89,7 +91,9 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
         }
     }
 
+#pragma warning disable RS0030 // See Start.
     public void Stop() => StopAsync().GetAwaiter().GetResult();
+#pragma warning restore RS0030
 
     public ValueTask DisposeAsync() => new(StopAsync());
 

@@ -3,6 +3,8 @@ using System.IO;
 using System.Threading.Tasks;
 using Microsoft.Extensions.Logging;
 
+#pragma warning disable RS0030 // The stand-alone server is a host: it owns the console.
+
 namespace Dwellara.GameServer;
 
 /// <summary>The game server on its own: dotnet run --project src/Dwellara.GameServer [-- --urls URL --data DIR].</summary>

@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Threading;
 using Dwellara.Data.Models;
+using Dwellara.Desktop.Tests.Support;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Server.User;
 using StbImageWriteSharp;
@@ -21,16 +22,9 @@ public sealed class ImageVariableEndToEndTests : IDisposable
             Directory.Delete(_data, recursive: true);
     }
 
-    private static void StepUntil(DesktopComposition game, Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The game did not get there in time.");
-            game.Step();
-            Thread.Sleep(1);
-        }
-    }
+    private static void StepUntil(DesktopComposition game, Func<bool> done,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(done))] string what = "") =>
+        RealTime.StepUntil(what, done, () => game.Step());
 
     [Fact]
     public void AnImageVariable_IsFetchedFromTheBucket_Decoded_AndCachedInTheDataFolder()

@@ -7,6 +7,7 @@ using System.Net.Sockets;
 using System.Text.RegularExpressions;
 using System.Threading;
 using Dwellara.Data.Models;
+using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Scenes;
 using Dwellara.Game.GameData;
 using Dwellara.Kernel.Messaging;
@@ -75,11 +76,7 @@ public sealed class LoginEndToEndTests : IDisposable
                 composition.Step();
                 Thread.Sleep(1);
             }
-            for (var i = 0; i < 30; i++)
-            {
-                composition.Step();
-                Thread.Sleep(1);
-            }
+            RealTime.Frames(30, () => composition.Step());
 
             run.LocalUserId = composition.Preferences.GetString("lpid");
             run.Resources = composition.Contexts.Container.Resolve<IGameStaticModel>().Resources.ToList();

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Threading;
+using Dwellara.Desktop.Tests.Support;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Server;
@@ -24,16 +25,9 @@ public sealed class RestartEndToEndTests : IDisposable
             Directory.Delete(_data, recursive: true);
     }
 
-    private static void StepUntil(DesktopComposition game, Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The game did not get there in time.");
-            game.Step();
-            Thread.Sleep(1);
-        }
-    }
+    private static void StepUntil(DesktopComposition game, Func<bool> done,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(done))] string what = "") =>
+        RealTime.StepUntil(what, done, () => game.Step(), Patience);
 
     [Fact]
     public void ARestart_DropsQueuedAndInFlightCalls_NoneOfTheirCallbacksOrEventsRunsAfterwards_AndLaterCallsAreAnswered()
@@ -66,11 +60,7 @@ public sealed class RestartEndToEndTests : IDisposable
         bus.Notify(new SyncErrorEvent(1));
         Assert.Equal(0, engine.InFlightCount);
         StepUntil(game, () => logins == 2);
-        for (var i = 0; i < 60; i++)
-        {
-            game.Step();
-            Thread.Sleep(1);
-        }
+        RealTime.Frames(60, () => game.Step());
 
         Assert.Empty(answered);
         Assert.DoesNotContain(outcomes, c => c is CallEcho echo && before.Contains(echo));

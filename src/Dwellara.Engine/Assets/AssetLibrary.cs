@@ -132,7 +132,7 @@ public sealed class AssetLibrary
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"#Assets# Resource {path} could not be read: {ex.Message}", (object?)null);
+            _log.Error($"#Assets# Resource {path} could not be read: {ex.Message}");
             return null;
         }
     }

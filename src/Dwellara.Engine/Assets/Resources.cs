@@ -9,5 +9,5 @@ public static class Resources
     public static T? Load<T>(string path) where T : class => AssetLibrary.Current.Load<T>(path);
 
     internal static void LogRefusal(ILog log, string? name, string reason) =>
-        log.Warning($"#Assets# Refused resource name \"{AssetNames.ForLog(name)}\": {reason}", (object?)null);
+        log.Warning($"#Assets# Refused resource name \"{AssetNames.ForLog(name)}\": {reason}");
 }

@@ -65,13 +65,13 @@ public sealed class TemplateRegistry
         catch (Exception ex)
         {
             _log.Exception(ex, root);
-            _log.Error($"#Assets# Template {name} could not be built.", (object?)null);
+            _log.Error($"#Assets# Template {name} could not be built.");
             EngineObject.Destroy(root);
             return null;
         }
         if (!root.IsAlive() || root.transform.parent is not null || !root.scene.IsDetached)
         {
-            _log.Error($"#Assets# Template {name}'s builder moved or destroyed its root.", (object?)null);
+            _log.Error($"#Assets# Template {name}'s builder moved or destroyed its root.");
             if (root.IsAlive() && root.scene.IsDetached && root.transform.parent is null)
                 EngineObject.Destroy(root);
             return null;

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
 
 namespace Dwellara.Engine.Audio;
@@ -98,7 +99,7 @@ public sealed class AudioSource : Behaviour
     {
         if (clip is null)
         {
-            Engine.Log.Warning($"AudioSource '{name}' has no clip to play.", (object?)this);
+            Engine.Log.Warning($"AudioSource '{name}' has no clip to play.", new LogContext(this));
             return;
         }
         if (!CanPlay())
@@ -154,7 +155,7 @@ public sealed class AudioSource : Behaviour
     {
         if (isActiveAndEnabled)
             return true;
-        Engine.Log.Warning($"AudioSource '{name}' is disabled and cannot play.", (object?)this);
+        Engine.Log.Warning($"AudioSource '{name}' is disabled and cannot play.", new LogContext(this));
         return false;
     }
 

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Logging;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.UI;
@@ -208,7 +209,7 @@ public sealed class GuiRuntime
         if (_groups.Count > 1 || _clips.Count > 1)
         {
             if (type == EventType.Layout)
-                _engine.Log.Warning($"GUI: OnGUI of '{b.name}' left {_groups.Count - 1} layout groups and {_clips.Count - 1} clips open.", b);
+                _engine.Log.Warning($"GUI: OnGUI of '{b.name}' left {_groups.Count - 1} layout groups and {_clips.Count - 1} clips open.", new LogContext(b));
             _groups.RemoveRange(1, _groups.Count - 1);
             _clips.RemoveRange(1, _clips.Count - 1);
         }

@@ -1,4 +1,5 @@
 using System;
+using System.Runtime.CompilerServices;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Time;
 
@@ -40,8 +41,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>
     /// Runs frames until predicate holds (checked before the first frame and after each); returns the frames run.
     /// </summary>
+    /// <param name="what">What is waited for, named in the timeout; by default the predicate's own code.</param>
     /// <exception cref="TimeoutException">It still did not hold after maxFrames frames.</exception>
-    public int RunUntil(Func<bool> predicate, int maxFrames = 600, float step = DefaultStep)
+    public int RunUntil(Func<bool> predicate, int maxFrames = 600, float step = DefaultStep,
+        [CallerArgumentExpression(nameof(predicate))] string what = "")
     {
         ArgumentNullException.ThrowIfNull(predicate);
         for (var frames = 0; ; frames++)
@@ -49,7 +52,8 @@ public sealed class HeadlessHost : IDisposable
             if (predicate())
                 return frames;
             if (frames >= maxFrames || !Engine.IsRunning)
-                throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
+                throw new TimeoutException(
+                    $"Waited for {(what.Length > 0 ? what : "a condition")}; it did not hold within {maxFrames} frames{(Engine.IsRunning ? "" : " (the engine stopped)")}.");
             Step(step);
         }
     }

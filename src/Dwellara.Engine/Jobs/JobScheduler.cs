@@ -185,7 +185,11 @@ internal sealed class JobRun
         if (IsApplied)
             return;
         if (Task is not null)
+        {
+#pragma warning disable RS0030 // Completing a job waits for it; that is what Complete is for.
             Task.Wait();
+#pragma warning restore RS0030
+        }
         else if (!_executed)
         {
             _scheduler.Forget(this);

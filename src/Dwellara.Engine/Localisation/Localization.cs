@@ -153,7 +153,7 @@ public sealed class Localization : ILocalization
     private void Report(string sheet, string key, string line)
     {
         if (_developmentBuild && _reported.Add((sheet, key)))
-            _log.Warning(line, (object?)null);
+            _log.Warning(line);
     }
 
     // Each listener is guarded, so one failing label does not keep the others in the old language.

@@ -1,6 +1,8 @@
 using System;
 using System.IO;
 
+#pragma warning disable RS0030 // The console sink is where the log reaches the console.
+
 namespace Dwellara.Engine.Logging;
 
 /// <summary>Writes lines to the console (or another writer), one "[Level] text" line each.</summary>

@@ -8,7 +8,7 @@ using Dwellara.Engine.Globalization;
 namespace Dwellara.Engine.Logging;
 
 /// <summary>The engine log: writes each line to every enabled sink, then raises <see cref="MessageReceived"/>.</summary>
-public sealed class Log : ILog
+public class Log : ILog
 {
     private readonly ICultureProvider _culture;
     private readonly object _sinksGate = new();
@@ -50,23 +50,23 @@ public sealed class Log : ILog
         }
     }
 
-    /// <summary>
-    /// Plain text. A one-argument format call such as <c>Info("{0} ms", ms)</c> binds here rather than to the
-    /// params form, so a message holding "{0" with a non-null second argument is formatted with it.
-    /// </summary>
-    public void Info(string message, object? context = null) => WritePlainOrFormat(LogLevel.Info, message, context);
+    public void Info(string message) => Write(LogLevel.Info, message ?? "", null, "");
 
     public void Info(string format, params object?[] args) => Write(LogLevel.Info, Format(format, args), null, "");
 
-    /// <inheritdoc cref="Info(string, object)"/>
-    public void Warning(string message, object? context = null) => WritePlainOrFormat(LogLevel.Warning, message, context);
+    public void Info(string message, LogContext context) => Write(LogLevel.Info, message ?? "", context.Target, "");
+
+    public void Warning(string message) => Write(LogLevel.Warning, message ?? "", null, "");
 
     public void Warning(string format, params object?[] args) => Write(LogLevel.Warning, Format(format, args), null, "");
 
-    /// <inheritdoc cref="Info(string, object)"/>
-    public void Error(string message, object? context = null) => WritePlainOrFormat(LogLevel.Error, message, context);
+    public void Warning(string message, LogContext context) => Write(LogLevel.Warning, message ?? "", context.Target, "");
+
+    public void Error(string message) => Write(LogLevel.Error, message ?? "", null, "");
 
     public void Error(string format, params object?[] args) => Write(LogLevel.Error, Format(format, args), null, "");
+
+    public void Error(string message, LogContext context) => Write(LogLevel.Error, message ?? "", context.Target, "");
 
     public void Exception(Exception exception, object? context = null)
     {
@@ -75,19 +75,6 @@ public sealed class Log : ILog
     }
 
     public string CurrentStackTrace() => new StackTrace(1, true).ToString();
-
-    private void WritePlainOrFormat(LogLevel level, string message, object? context)
-    {
-        message ??= "";
-        if (context is not null && message.Contains("{0", StringComparison.Ordinal))
-        {
-            Write(level, Format(message, new[] { context }), null, "");
-        }
-        else
-        {
-            Write(level, message, context, "");
-        }
-    }
 
     private string Format(string format, object?[]? args)
     {

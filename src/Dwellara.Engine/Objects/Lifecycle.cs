@@ -223,7 +223,7 @@ internal sealed class Lifecycle
     {
         if (component is Transform)
         {
-            _log.Error("Destroying the transform component is not allowed; destroy the object instead.", component);
+            _log.Error("Destroying the transform component is not allowed; destroy the object instead.", new LogContext(component));
             return;
         }
         var go = component.gameObject;

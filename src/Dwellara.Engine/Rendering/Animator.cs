@@ -2,6 +2,7 @@ using System;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Globalization;
+using Dwellara.Engine.Logging;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 
@@ -179,7 +180,7 @@ public sealed class Animator : Behaviour
         var name = NameOf(id);
         if (_parameters.TryGetValue(id, out var existing) && existing.Type != type)
         {
-            Engine.Log.Warning($"Animator '{gameObject.name}': parameter '{name}' is {existing.Type}, not {type}.", (object?)this);
+            Engine.Log.Warning($"Animator '{gameObject.name}': parameter '{name}' is {existing.Type}, not {type}.", new LogContext(this));
             return false;
         }
         _parameters[id] = new Parameter(type, value);
@@ -199,7 +200,7 @@ public sealed class Animator : Behaviour
         var clip = _controller?.Root?.FindState(stateName);
         if (clip is null)
         {
-            Engine.Log.Warning($"Animator '{gameObject.name}': state '{stateName}' could not be found.", (object?)this);
+            Engine.Log.Warning($"Animator '{gameObject.name}': state '{stateName}' could not be found.", new LogContext(this));
             return;
         }
         _records.Add(new AnimatorRecord(Engine.Time.frameCount, AnimatorRecordKind.Play, stateName, normalizedTime));
@@ -211,7 +212,7 @@ public sealed class Animator : Behaviour
         var clip = _controller?.Root?.FindState(stateNameHash);
         if (clip is null)
         {
-            Engine.Log.Warning($"Animator '{gameObject.name}': state '{NameOf(stateNameHash)}' could not be found.", (object?)this);
+            Engine.Log.Warning($"Animator '{gameObject.name}': state '{NameOf(stateNameHash)}' could not be found.", new LogContext(this));
             return;
         }
         Play(clip.name, layer, normalizedTime);

@@ -11,10 +11,9 @@ namespace Dwellara.Engine.Rendering;
 public readonly record struct LineSegment(Vector3 Start, Vector3 End, Color Color);
 
 /// <summary>Segments drawn while the component is enabled on an active object: in world space, or in the object's space.</summary>
-public sealed class LineList : Behaviour
+public sealed class LineList : RenderComponent
 {
     private readonly List<LineSegment> _segments = new();
-    private bool _registered;
 
     /// <summary>True (the default) when the segments are world points; false to follow the transform.</summary>
     public bool useWorldSpace { get; set; } = true;
@@ -40,24 +39,9 @@ public sealed class LineList : Behaviour
         return s with { Start = t.TransformPoint(s.Start), End = t.TransformPoint(s.End) };
     }
 
-    protected override void Awake()
-    {
-        _registered = true;
-        RenderWorld.Of(Engine).Add(this);
-    }
+    private protected override void Join(RenderWorld world) => world.Add(this);
 
-    protected override void OnDestroy()
-    {
-        if (_registered)
-            RenderWorld.Of(Engine).Remove(this);
-        _registered = false;
-    }
-
-    internal override void ResetCopiedEngineState()
-    {
-        base.ResetCopiedEngineState();
-        _registered = false;
-    }
+    private protected override void Leave(RenderWorld world) => world.Remove(this);
 }
 
 /// <summary>

@@ -45,7 +45,7 @@ public struct Particle
 /// duration + lifetime; a stopped emitter stops lifetime later. Particles fly from the system's position in a 25°
 /// cone around its forward, spread evenly (no randomness), and fade out over their life.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : RenderComponent
 {
     /// <summary>Clock readings this close to a deadline count as past it (float noise in frame times).</summary>
     internal const double TimeTolerance = 1e-6;
@@ -63,7 +63,6 @@ public sealed class ParticleSystem : Behaviour
     private double _nextBirth;
     private long _emitted;
     private bool _stopPending;
-    private bool _registered;
 
     public ParticleSystem()
     {
@@ -335,9 +334,12 @@ public sealed class ParticleSystem : Behaviour
     {
         // A copy made while its template played starts without the template's particles.
         _particles.Clear();
-        _registered = true;
-        RenderWorld.Of(Engine).Add(this);
+        base.Awake();
     }
+
+    private protected override void Join(RenderWorld world) => world.Add(this);
+
+    private protected override void Leave(RenderWorld world) => world.Remove(this);
 
     protected override void OnEnable()
     {
@@ -354,17 +356,9 @@ public sealed class ParticleSystem : Behaviour
         _stopPending = false;
     }
 
-    protected override void OnDestroy()
-    {
-        if (_registered)
-            RenderWorld.Of(Engine).Remove(this);
-        _registered = false;
-    }
-
     internal override void ResetCopiedEngineState()
     {
         base.ResetCopiedEngineState();
-        _registered = false;
         _main = _main.Copy();
         _emission = _emission.Copy();
         _playing = _emitting = _stopPending = false;

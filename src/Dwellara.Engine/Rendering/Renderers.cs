@@ -45,11 +45,10 @@ public sealed class MeshFilter : Component
 /// Draws something at its transform with materials. It is drawn while enabled on an object active in hierarchy
 /// (<see cref="isVisible"/>); renderers are listed for the backend from their first activation until destroyed.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : RenderComponent
 {
     private Material?[] _materials = Array.Empty<Material?>();
     private bool[] _owned = Array.Empty<bool>();
-    private bool _registered;
 
     /// <summary>True when the backend draws it this frame.</summary>
     public bool isVisible => isActiveAndEnabled;
@@ -137,23 +136,13 @@ public abstract class Renderer : Behaviour
         return new Bounds(centre, extents * 2f);
     }
 
-    protected override void Awake()
-    {
-        _registered = true;
-        RenderWorld.Of(Engine).Add(this);
-    }
+    private protected override void Join(RenderWorld world) => world.Add(this);
 
-    protected override void OnDestroy()
-    {
-        if (_registered)
-            RenderWorld.Of(Engine).Remove(this);
-        _registered = false;
-    }
+    private protected override void Leave(RenderWorld world) => world.Remove(this);
 
     internal override void ResetCopiedEngineState()
     {
         base.ResetCopiedEngineState();
-        _registered = false;
         // A copy shares its template's materials until it asks for its own.
         _materials = (Material?[])_materials.Clone();
         _owned = new bool[_materials.Length];

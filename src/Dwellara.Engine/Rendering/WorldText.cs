@@ -21,13 +21,12 @@ public readonly record struct TextRun(string Text, int SpriteIndex)
 /// Text shown in the world, drawn upright (facing the screen) at its transform. "&lt;sprite=n&gt;" puts the n-th
 /// sprite of <see cref="sprites"/> inline; any other markup is shown as written.
 /// </summary>
-public sealed class WorldText : Behaviour
+public sealed class WorldText : RenderComponent
 {
     private const string SpriteTagStart = "<sprite=";
 
     private string _text = "";
     private TextRun[] _runs = Array.Empty<TextRun>();
-    private bool _registered;
 
     public string text
     {
@@ -78,22 +77,7 @@ public sealed class WorldText : Behaviour
         return runs.ToArray();
     }
 
-    protected override void Awake()
-    {
-        _registered = true;
-        RenderWorld.Of(Engine).Add(this);
-    }
+    private protected override void Join(RenderWorld world) => world.Add(this);
 
-    protected override void OnDestroy()
-    {
-        if (_registered)
-            RenderWorld.Of(Engine).Remove(this);
-        _registered = false;
-    }
-
-    internal override void ResetCopiedEngineState()
-    {
-        base.ResetCopiedEngineState();
-        _registered = false;
-    }
+    private protected override void Leave(RenderWorld world) => world.Remove(this);
 }

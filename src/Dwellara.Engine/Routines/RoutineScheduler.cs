@@ -49,7 +49,7 @@ internal sealed class RoutineScheduler
         var go = owner._gameObject;
         if (owner._destroyed || go is null || go._destroying || !go.activeInHierarchy)
         {
-            _log.Warning($"Coroutine couldn't be started because the game object '{go?.name}' is inactive.", owner);
+            _log.Warning($"Coroutine couldn't be started because the game object '{go?.name}' is inactive.", new LogContext(owner));
             return new Coroutine(owner, null);
         }
         var r = new Coroutine(owner, routine);

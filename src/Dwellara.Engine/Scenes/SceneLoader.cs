@@ -320,7 +320,7 @@ public sealed class SceneLoader
     {
         if (go._transform._parent is not null)
         {
-            _log.Warning($"KeepAlive only works for root objects; '{go.name}' has a parent.", go);
+            _log.Warning($"KeepAlive only works for root objects; '{go.name}' has a parent.", new LogContext(go));
             return;
         }
         if (ReferenceEquals(go._scene, KeepAliveScene))

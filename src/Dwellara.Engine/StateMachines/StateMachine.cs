@@ -110,12 +110,12 @@ public sealed class StateMachine
         var state = Graph.FindState(stateName);
         if (state is null)
         {
-            _log.Error($"StateMachine '{Name}': no state named '{stateName}' to switch to.", Owner);
+            _log.Error($"StateMachine '{Name}': no state named '{stateName}' to switch to.", new LogContext(Owner));
             return;
         }
         if (!_running)
         {
-            _log.Warning($"StateMachine '{Name}' is not running; switch to '{stateName}' ignored.", Owner);
+            _log.Warning($"StateMachine '{Name}' is not running; switch to '{stateName}' ignored.", new LogContext(Owner));
             return;
         }
         Dispatch(new Item(ItemKind.Switch, stateName, state, null));
@@ -172,7 +172,7 @@ public sealed class StateMachine
                 {
                     _log.Error(
                         $"StateMachine '{Name}': more than {MaxItemsPerCall} events in one call in state '{CurrentState?.Name}'; the rest were dropped.",
-                        Owner);
+                        new LogContext(Owner));
                     _queue.Clear();
                     break;
                 }

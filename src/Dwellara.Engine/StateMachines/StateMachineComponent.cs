@@ -1,4 +1,5 @@
 using System;
+using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
 
 namespace Dwellara.Engine.StateMachines;
@@ -40,7 +41,7 @@ public sealed class StateMachineComponent : Behaviour
         else if (Machine is null && _copiedWithoutSource)
             Engine.Log.Warning(
                 $"StateMachineComponent on '{name}' was copied from one with a built graph and has no machine; give the original a graph source.",
-                gameObject);
+                new LogContext(gameObject));
         if (Machine is not null)
             Machine.Enabled = true;
     }

@@ -1,6 +1,8 @@
 using System;
 using System.Diagnostics;
 
+#pragma warning disable RS0030 // The real clock is where the machine's time is read.
+
 namespace Dwellara.Engine.Time;
 
 /// <summary>The machine's clocks: a monotonic stopwatch for frames (deltas capped at 1/3 s) and the system calendar.</summary>

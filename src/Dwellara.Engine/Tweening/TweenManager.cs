@@ -221,7 +221,7 @@ public sealed class TweenManager
         }
     }
 
-    internal void Warning(string message) => _engine.Log.Warning(message, (object?)null);
+    internal void Warning(string message) => _engine.Log.Warning(message);
 
     internal void LogException(Exception ex, object? context) => _engine.Lifecycle.LogException(ex, context);
 }

@@ -1,4 +1,5 @@
 using System;
+using Dwellara.Engine.Logging;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Rendering;
@@ -72,7 +73,7 @@ public sealed class Canvas : UIBehaviour
         {
             if (SortingLayer.NameToID(value) < 0)
             {
-                Engine.Log.Warning($"Canvas '{name}': there is no sorting layer '{value}'; it stays on '{_sortingLayerName}'.", this);
+                Engine.Log.Warning($"Canvas '{name}': there is no sorting layer '{value}'; it stays on '{_sortingLayerName}'.", new LogContext(this));
                 return;
             }
             if (_sortingLayerName == value)
@@ -90,7 +91,7 @@ public sealed class Canvas : UIBehaviour
             var layerName = SortingLayer.IDToName(value);
             if (layerName.Length == 0)
             {
-                Engine.Log.Warning($"Canvas '{name}': there is no sorting layer with id {value}.", this);
+                Engine.Log.Warning($"Canvas '{name}': there is no sorting layer with id {value}.", new LogContext(this));
                 return;
             }
             sortingLayerName = layerName;

@@ -7,8 +7,9 @@ using Microsoft.Extensions.Configuration;
 namespace Dwellara.Shared.Settings;
 
 /// <summary>
-/// The game's configuration: every JSON file of the settings folder (in name order) but the device stand-ins', then DWELLARA_
-/// environment variables ("__" nests: DWELLARA_Client__EntryPoint), then the caller's overrides.
+/// The settings of the game and of the game server, read one way: every JSON file of the settings folder (in name
+/// order) but the device stand-ins', then DWELLARA_ environment variables ("__" nests: DWELLARA_Client__EntryPoint),
+/// then the caller's switches, then the caller's overrides.
 /// </summary>
 public static class SettingsConfiguration
 {
@@ -25,7 +26,11 @@ public static class SettingsConfiguration
         Directory.GetFiles(settingsDirectory, "*.json").OrderBy(f => f, StringComparer.Ordinal)
             .Where(f => !string.Equals(Path.GetFileName(f), StandInSettingsFile, StringComparison.OrdinalIgnoreCase));
 
-    public static IConfigurationRoot Build(string settingsDirectory, IEnumerable<KeyValuePair<string, string?>>? overrides = null)
+    /// <param name="switches">Adds the sources between the environment and the overrides (the server's command line).</param>
+    /// <exception cref="DirectoryNotFoundException">The settings folder does not exist.</exception>
+    /// <exception cref="FormatException">A settings file is not valid JSON.</exception>
+    public static IConfigurationRoot Build(string settingsDirectory, IEnumerable<KeyValuePair<string, string?>>? overrides = null,
+        Action<IConfigurationBuilder>? switches = null)
     {
         ArgumentNullException.ThrowIfNull(settingsDirectory);
         var directory = Path.GetFullPath(settingsDirectory);
@@ -36,6 +41,7 @@ public static class SettingsConfiguration
         foreach (var file in Files(directory))
             builder.AddJsonFile(file, optional: false, reloadOnChange: false);
         builder.AddEnvironmentVariables(EnvironmentPrefix);
+        switches?.Invoke(builder);
         if (overrides != null)
             builder.AddInMemoryCollection(overrides);
         return builder.Build();

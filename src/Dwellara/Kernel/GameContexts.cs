@@ -29,6 +29,9 @@ public sealed class GameContexts : ISceneContext, ISceneContextFactory
 
     public ProjectContext Project { get; }
 
+    /// <summary>The project installers so far, in binding order.</summary>
+    public IReadOnlyList<IInstaller> ProjectInstallers => _installers;
+
     /// <summary>The project container; it resolves once the first scene has been loaded.</summary>
     public IContainer Container => ((ISceneContext)Project).Container;
 

@@ -3,8 +3,8 @@ using System.Collections.Generic;
 using System.Globalization;
 using Dwellara.Engine.Injection;
 using Dwellara.Kernel.Messaging;
+using Dwellara.Kernel.Tasks;
 using Dwellara.Kernel.Utils;
-using Dwellara.Server.Seams;
 using Dwellara.Shared.Protocol;
 using Newtonsoft.Json;
 
@@ -37,11 +37,11 @@ public class CallBase
     private Action<CallBase>? _actionOnOk;
     private Action<CallBase>? _actionOnFail;
     private IWebCallEngine? _callEngine;
-    private ICallGameSettings? _gameSettings;
+    private GameSettings? _gameSettings;
     private IErrorReporter? _errors;
     private IMessageBusGlobalSubscriber? _messageBus;
     private ServerTimeController? _serverTimeController;
-    private ICallKernelSettings? _kernelSettings;
+    private KernelSettings? _kernelSettings;
 
     /// <summary>Sends still allowed; the engine sets 3 when the call is queued and counts network failures down.</summary>
     [JsonIgnore]
@@ -78,8 +78,8 @@ public class CallBase
     protected IMessageBusGlobalSubscriber MessageBus => _messageBus ?? throw NotInjected();
 
     [Inject]
-    private void InjectCallBase(IWebCallEngine callEngine, ICallGameSettings gameSettings, IErrorReporter errors,
-        IMessageBusGlobalSubscriber messageBus, ServerTimeController serverTimeController, ICallKernelSettings kernelSettings)
+    private void InjectCallBase(IWebCallEngine callEngine, GameSettings gameSettings, IErrorReporter errors,
+        IMessageBusGlobalSubscriber messageBus, ServerTimeController serverTimeController, KernelSettings kernelSettings)
     {
         _callEngine = callEngine ?? throw new ArgumentNullException(nameof(callEngine));
         _gameSettings = gameSettings ?? throw new ArgumentNullException(nameof(gameSettings));

@@ -14,18 +14,16 @@ public sealed class ServerTimeController : ITickable, ITimeProvider
 {
     private static readonly DateTime UnixEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    private readonly ISecondElapsedPublisher _messageBus;
+    private readonly IMessageBusGlobalSubscriber _messageBus;
     private readonly IWallClock _wallClock;
-    private readonly IFrameDeltaTime _frameTime;
     private int _serverReferenceTime;
     private int _localTimeWhenReferenceSetted;
     private float _timeElapsed;
 
-    public ServerTimeController(ISecondElapsedPublisher messageBus, IWallClock wallClock, IFrameDeltaTime frameTime)
+    public ServerTimeController(IMessageBusGlobalSubscriber messageBus, IWallClock wallClock)
     {
-        _messageBus = messageBus ?? throw new ArgumentNullException(nameof(messageBus));
-        _wallClock = wallClock ?? throw new ArgumentNullException(nameof(wallClock));
-        _frameTime = frameTime ?? throw new ArgumentNullException(nameof(frameTime));
+        _messageBus = messageBus;
+        _wallClock = wallClock;
     }
 
     /// <summary>Posted about once a second of frame time with the server time it was made at.</summary>
@@ -66,11 +64,11 @@ public sealed class ServerTimeController : ITickable, ITimeProvider
         if (_timeElapsed >= 1f)
         {
             _timeElapsed -= 1f;
-            _messageBus.Publish(new SecondElapsedEvent { Time = _serverReferenceTime + GetDelta() });
+            _messageBus.Notify(new SecondElapsedEvent { Time = _serverReferenceTime + GetDelta() });
             return;
         }
 
-        _timeElapsed += _frameTime.DeltaTime;
+        _timeElapsed += Dwellara.Engine.Time.Time.deltaTime;
     }
 
     // Whole seconds toward zero, kept in 32 bits as the wire does (valid to 2038).

@@ -87,6 +87,9 @@ public class FrameOrderTests
         Assert.Equal(1f, t.Engine.Time.time, 4);
         Assert.Equal(5, t.Host.RunUntil(() => t.Engine.Time.frameCount >= 65));
         Assert.Equal(0, t.Host.RunUntil(() => true));
-        Assert.Throws<System.TimeoutException>(() => t.Host.RunUntil(() => false, maxFrames: 3));
+        var timeout = Assert.Throws<System.TimeoutException>(() => t.Host.RunUntil(() => t.Engine.Time.frameCount < 0, maxFrames: 3));
+        Assert.Equal("Waited for () => t.Engine.Time.frameCount < 0; it did not hold within 3 frames.", timeout.Message);
+        var named = Assert.Throws<System.TimeoutException>(() => t.Host.RunUntil(() => false, maxFrames: 1, what: "the menu"));
+        Assert.StartsWith("Waited for the menu;", named.Message, System.StringComparison.Ordinal);
     }
 }

@@ -23,7 +23,7 @@ public sealed class LogTests
         var error = new InvalidOperationException("no session");
 
         log.Info("#Kernel# Boot");
-        log.Warning("#UI# Menu shown twice", context);
+        log.Warning("#UI# Menu shown twice", new LogContext(context));
         log.Error("#Save# Write failed");
         log.Exception(error, context);
 
@@ -49,20 +49,22 @@ public sealed class LogTests
     }
 
     [Fact]
-    public void OneArgumentFormat_BindsToTheContextOverload_AndIsStillFormatted()
+    public void OneArgumentFormat_IsFormatted_WhilePlainTextAndContextsNeverAre()
     {
         Log log = NewLog("de-DE");
         var context = new object();
 
         log.Info("#Save# Local save written in {0} ms", 2.5);
-        log.Warning("Plain {text} with a context", context);
-        log.Error("{0}", (object?)null);
+        log.Warning("Plain {0} with a context", new LogContext(context));
+        log.Error("{0}");
+        log.Error("{0}|", (object?)null);
 
         Assert.Equal(new[]
         {
             ("#Save# Local save written in 2,5 ms", (object?)null),
-            ("Plain {text} with a context", context),
+            ("Plain {0} with a context", context),
             ("{0}", null),
+            ("|", null),
         }, _capture.Entries.Select(e => (e.Text, e.Context)));
     }
 

@@ -38,19 +38,19 @@ public sealed class FakeContext : ISceneContext
 
     public void Build(Action<IContainer> injectObjects, Action awakeObjects)
     {
-        _log.Info($"{_name}.Build({string.Join(",", _installers.Select(i => ((NamedInstaller)i).Name))})", (object?)null);
+        _log.Info($"{_name}.Build({string.Join(",", _installers.Select(i => ((NamedInstaller)i).Name))})");
         injectObjects(Container);
         awakeObjects();
-        _log.Info($"{_name}.Initialize", (object?)null);
+        _log.Info($"{_name}.Initialize");
     }
 
     public void Tick()
     {
         Ticks++;
-        _log.Info($"{_name}.Tick", (object?)null);
+        _log.Info($"{_name}.Tick");
     }
 
-    public void Dispose() => _log.Info($"{_name}.Dispose", (object?)null);
+    public void Dispose() => _log.Info($"{_name}.Dispose");
 
     private sealed class FakeContainer : IContainer
     {
@@ -75,7 +75,7 @@ public sealed class FakeContext : ISceneContext
         public object Instantiate(Type type, params object?[] args) => throw new NotSupportedException();
 
         public void Inject(object target) =>
-            _log.Info($"{_name}.Inject({((Component)target).name}:{target.GetType().Name})", (object?)null);
+            _log.Info($"{_name}.Inject({((Component)target).name}:{target.GetType().Name})");
     }
 }
 

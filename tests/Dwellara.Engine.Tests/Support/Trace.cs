@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
 
 namespace Dwellara.Engine.Tests.Support;
@@ -7,7 +8,7 @@ namespace Dwellara.Engine.Tests.Support;
 /// <summary>A behaviour that writes each message it receives to the engine log as "name.Message".</summary>
 public class Traced : Behaviour
 {
-    protected void Write(string message) => EngineLoop.Current.Log.Info($"{name}.{message}", (object?)this);
+    protected void Write(string message) => EngineLoop.Current.Log.Info($"{name}.{message}", new LogContext(this));
 
     protected override void Awake() => Write("Awake");
     protected override void OnEnable() => Write("OnEnable");

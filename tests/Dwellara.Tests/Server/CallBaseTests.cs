@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using Dwellara.Engine.Web;
+using Dwellara.Kernel.Tasks;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
 using Dwellara.Services.Analytics;
@@ -33,7 +34,7 @@ public sealed class CallBaseTests
     public void AnotherDeviceSession_PostsTheBusEvent_AndRunsTheFailCallbackOnlyWhenNotBlocked(bool block)
     {
         using var f = new ServerLinkFixture();
-        f.KernelSettings.BlockCallOnInvalidSession = block;
+        f.KernelSettings._blockCallOnInvalidSession = block;
         var call = f.Probe("P");
         bool? reportedBeforeFail = null;
         f.Send(call, onFail: _ => reportedBeforeFail = f.Analytics.Errors.Count == 1);

@@ -79,21 +79,36 @@ internal sealed class RecordingAnalytics : IAnalyticsProvider
     }
 }
 
-internal sealed class RecordingAssertions : IServerAssertions
+/// <summary>Keeps the integer equality checks; the server link asks for no other kind.</summary>
+internal sealed class RecordingAssertions : IAssertionSystem
 {
     public List<(int Expected, int Received, string Message)> Checks { get; } = new();
 
-    public void CheckEqual(int expected, int received, string message) => Checks.Add((expected, received, message));
-}
+    public bool IsEqual(int expected, int received, string errorMessage = AssertionSystem.DefaultMessage, EErrorMode mode = EErrorMode.OnFalse)
+    {
+        Checks.Add((expected, received, errorMessage));
+        return expected == received;
+    }
 
-internal sealed class FixedGameSettings : ICallGameSettings
-{
-    public float APP_VERSION { get; set; } = 0.1f;
-}
+    public bool IsEqual(object? expected, object? received, string errorMessage, EErrorMode mode) => throw Unexpected();
 
-internal sealed class SwitchableKernelSettings : ICallKernelSettings
-{
-    public bool BlockCallOnInvalidSession { get; set; } = true;
+    public bool IsEqual(float expected, float received, string errorMessage, EErrorMode mode) => throw Unexpected();
+
+    public bool IsEqual(string? expected, string? received, string errorMessage, EErrorMode mode) => throw Unexpected();
+
+    public bool IsNotEqual(object? expected, object? received, string errorMessage, EErrorMode mode) => throw Unexpected();
+
+    public bool IsNotEqual(int expected, int received, string errorMessage, EErrorMode mode) => throw Unexpected();
+
+    public bool IsNotEqual(float expected, float received, string errorMessage, EErrorMode mode) => throw Unexpected();
+
+    public bool IsNotEqual(string? expected, string? received, string errorMessage, EErrorMode mode) => throw Unexpected();
+
+    public bool IsTrue(bool value, string errorMessage, EErrorMode mode) => throw Unexpected();
+
+    public bool IsFalse(bool value, string errorMessage, EErrorMode mode) => throw Unexpected();
+
+    private static InvalidOperationException Unexpected() => new("The server link asked for a check other than an integer equality.");
 }
 
 public sealed class FakeRankingData : ICallRankingData
@@ -143,18 +158,6 @@ internal sealed class NoBuiltInTexts : IBuiltInTextResources
 internal sealed class IgnoringErrorReporter : IErrorReporter
 {
     public void SendError(string name, ErrorSeverity severity, string message)
-    {
-    }
-}
-
-internal sealed class NoFrameTime : IFrameDeltaTime
-{
-    public float DeltaTime => 0f;
-}
-
-internal sealed class IgnoringSecondPublisher : ISecondElapsedPublisher
-{
-    public void Publish(ServerTimeController.SecondElapsedEvent secondElapsed)
     {
     }
 }

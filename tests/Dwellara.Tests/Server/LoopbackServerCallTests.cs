@@ -10,6 +10,7 @@ using Dwellara.Engine.Web;
 using Dwellara.Server;
 using Dwellara.Shared.Protocol;
 using Dwellara.Shared.Settings;
+using Dwellara.Tests.Kernel.TestDoubles;
 using Newtonsoft.Json.Linq;
 using Xunit;
 
@@ -71,12 +72,7 @@ public sealed class LoopbackServerCallTests
         var failed = false;
 
         echo.Send(c => heard = c.message, _ => failed = true);
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while ((heard is null && !failed || !serving.IsCompleted) && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(5);
-            f.Step();
-        }
+        RealTime.StepUntil("The loopback echo", () => (heard is not null || failed) && serving.IsCompleted, () => f.Step());
         Assert.True(serving.IsCompletedSuccessfully, "the loopback server did not answer");
 
         Assert.False(failed, $"result {echo.result}, code {echo.errorCode}");

@@ -16,6 +16,7 @@ using Dwellara.Engine.Time;
 using Dwellara.Engine.Web;
 using Dwellara.Kernel.Json;
 using Dwellara.Kernel.Messaging;
+using Dwellara.Kernel.Tasks;
 using Dwellara.Kernel.Utils;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
@@ -159,8 +160,8 @@ internal sealed class ServerLinkFixture : IDisposable
     public CallFactory Calls { get; }
     public RecordingAnalytics Analytics { get; } = new();
     public RecordingAssertions Assertions { get; } = new();
-    public FixedGameSettings GameSettings { get; } = new();
-    public SwitchableKernelSettings KernelSettings { get; } = new();
+    public GameSettings GameSettings { get; } = new();
+    public KernelSettings KernelSettings { get; } = new();
     public UserModel User => Container.Resolve<UserModel>();
     public GameDynamicModel Dynamic { get; }
     public GameStaticModel Static { get; } = new();
@@ -221,11 +222,9 @@ internal sealed class ServerLinkFixture : IDisposable
         binder.Instance<IJsonSystem>(Json);
         binder.Instance<IAnalyticsProvider>(Analytics);
         binder.Single<AnalyticsErrorReporter>().As<IErrorReporter>();
-        binder.Instance<IServerAssertions>(Assertions);
-        binder.Instance<ICallGameSettings>(GameSettings);
-        binder.Instance<ICallKernelSettings>(KernelSettings);
-        binder.Instance<ISecondElapsedPublisher>(new IgnoringSecondPublisher());
-        binder.Instance<IFrameDeltaTime>(new NoFrameTime());
+        binder.Instance<IAssertionSystem>(Assertions);
+        binder.Instance(GameSettings);
+        binder.Instance(KernelSettings);
         binder.Instance<IGameDynamicModel>(Dynamic);
         binder.Instance<IGameStaticModel>(Static);
         binder.Instance<ICallRankingData>(Ranking);

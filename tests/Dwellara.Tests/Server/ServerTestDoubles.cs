@@ -26,18 +26,6 @@ internal sealed class ManualWallClock : IWallClock
         TimeZoneInfo.CreateCustomTimeZone("test" + offset, offset, "test" + offset, "test" + offset);
 }
 
-internal sealed class ManualFrameTime : IFrameDeltaTime
-{
-    public float DeltaTime { get; set; }
-}
-
-internal sealed class RecordingPublisher : ISecondElapsedPublisher
-{
-    public List<int> Times { get; } = new();
-
-    public void Publish(ServerTimeController.SecondElapsedEvent secondElapsed) => Times.Add(secondElapsed.Time);
-}
-
 internal static class RepositoryFiles
 {
     /// <summary>The repository's content/settings folder, found above the test's output folder.</summary>

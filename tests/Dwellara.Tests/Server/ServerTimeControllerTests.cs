@@ -1,23 +1,40 @@
 using System;
+using System.Collections.Generic;
+using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Logging;
+using Dwellara.Tests.Kernel.TestDoubles;
+using Dwellara.Kernel.Messaging;
 using Dwellara.Server;
 using Xunit;
 
 namespace Dwellara.Tests.Server;
 
-public sealed class ServerTimeControllerTests
+public sealed class ServerTimeControllerTests : IDisposable
 {
     // 2024-03-01 10:00:00.700 UTC; the fraction is dropped.
     private static readonly DateTime DeviceStart = new(2024, 3, 1, 10, 0, 0, 700, DateTimeKind.Utc);
     private const int DeviceStartSeconds = 1709287200;
 
     private readonly ManualWallClock _device = new(DeviceStart);
-    private readonly ManualFrameTime _frame = new();
-    private readonly RecordingPublisher _bus = new();
+    private readonly HeadlessHost _frames = new(new Log(FixedCultureProvider.EnUs));
+    private readonly List<int> _posted = new();
     private readonly ServerTimeController _clock;
 
     public ServerTimeControllerTests()
     {
-        _clock = new ServerTimeController(_bus, _device, _frame);
+        _frames.Engine.MakeCurrent();
+        var bus = new MessageBusController(new MessageBus());
+        bus.SubscribeToGlobalBus<ServerTimeController.SecondElapsedEvent>(e => _posted.Add(((ServerTimeController.SecondElapsedEvent)e).Time));
+        _clock = new ServerTimeController(bus, _device);
+    }
+
+    public void Dispose() => _frames.Dispose();
+
+    /// <summary>Runs a frame of the given length, then the clock's tick in it.</summary>
+    private void Tick(float frameSeconds)
+    {
+        _frames.Step(frameSeconds);
+        _clock.Tick();
     }
 
     [Fact]
@@ -71,14 +88,13 @@ public sealed class ServerTimeControllerTests
     public void Tick_FramesOfFourTenths_PostOnTheFourthAndSeventhTick()
     {
         _clock.ServerReferenceTime = 1_600_000_000;
-        _frame.DeltaTime = 0.4f;
-        var postedOn = new System.Collections.Generic.List<int>();
+        var postedOn = new List<int>();
 
         for (var tick = 1; tick <= 9; tick++)
         {
-            var before = _bus.Times.Count;
-            _clock.Tick();
-            if (_bus.Times.Count > before)
+            var before = _posted.Count;
+            Tick(0.4f);
+            if (_posted.Count > before)
                 postedOn.Add(tick);
         }
 
@@ -88,32 +104,29 @@ public sealed class ServerTimeControllerTests
     [Fact]
     public void Tick_LongFrame_PostsNothingOnIt_ThenOneEventPerFollowingFrame()
     {
-        _frame.DeltaTime = 5f;
-        _clock.Tick();
-        Assert.Empty(_bus.Times);
+        Tick(5f);
+        Assert.Empty(_posted);
 
-        _frame.DeltaTime = 0.01f;
         for (var i = 0; i < 5; i++)
         {
-            _clock.Tick();
-            Assert.Equal(i + 1, _bus.Times.Count);
+            Tick(0.01f);
+            Assert.Equal(i + 1, _posted.Count);
         }
 
-        _clock.Tick();
-        Assert.Equal(5, _bus.Times.Count);
+        Tick(0.01f);
+        Assert.Equal(5, _posted.Count);
     }
 
     [Fact]
     public void SecondElapsedEvent_CarriesTheServerTimeWhenItWasMade()
     {
         _clock.ServerReferenceTime = 1_600_000_000;
-        _frame.DeltaTime = 1f;
-        _clock.Tick();
+        Tick(1f);
         _device.Advance(TimeSpan.FromSeconds(1));
 
-        _clock.Tick();
+        Tick(1f);
 
-        Assert.Equal(new[] { 1_600_000_001 }, _bus.Times);
+        Assert.Equal(new[] { 1_600_000_001 }, _posted);
     }
 
     [Theory]

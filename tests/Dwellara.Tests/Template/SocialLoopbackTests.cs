@@ -21,7 +21,7 @@ namespace Dwellara.Tests.Template;
 public sealed class SocialLoopbackTests
 {
     private static SalesSystem Sales(PurchaseFixture f, SalesWarehouse registry) =>
-        new(f.Link.Calls, new SaleFactory(), registry, f.Link.Dynamic, f.Analytics, new AnalyticsSettings(false, false, false), f.Restart, f.Native,
+        new(f.Link.Calls, new SaleFactory(), registry, f.Link.Dynamic, f.Analytics, new AnalyticsSwitches(false, false, false), f.Restart, f.Native,
             f.InApps, f.Link.User, new NamedFunnel(""), f.Link.Preferences);
 
     private static List<string> Buy(PurchaseFixture f, SalesSystem sales, string saleId)

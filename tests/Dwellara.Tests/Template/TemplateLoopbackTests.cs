@@ -15,6 +15,7 @@ using Dwellara.Template.CombatLog;
 using Dwellara.Template.Inbox;
 using Dwellara.Template.Systems;
 using Dwellara.Template.Rankings;
+using Dwellara.Tests.Kernel.TestDoubles;
 using Dwellara.Tests.Server;
 using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json.Linq;
@@ -54,16 +55,8 @@ public sealed class TemplateLoopbackTests : IAsyncLifetime
         return f;
     }
 
-    private static void Until(TemplateFixture f, Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(2);
-            f.Link.Step();
-        }
-        Assert.True(done(), "the server did not answer in time");
-    }
+    private static void Until(TemplateFixture f, Func<bool> done) =>
+        RealTime.StepUntil("The server's answer", done, () => f.Link.Step());
 
     [Fact]
     public async Task TheClientsTemplateSystems_RefreshClaimAndRead_AgainstTheServersOwnState()

@@ -21,7 +21,7 @@ public sealed class GameUiTests
     private static (KernelTestHost Host, UISystem Ui, DevelopmentMenu Menu) EnterGame()
     {
         var host = new KernelTestHost(localization: new DictionaryLocalization());
-        var kernel = GameStart.Boot(host.Engine, host.Contexts, GameScenes.CreateKernelSettings(), new GameSettings());
+        var kernel = DwellaraRoot.Boot(host.Engine, host.Contexts, GameScenes.CreateKernelSettings(), new GameSettings());
         host.Host.RunUntil(() => kernel.currentScene?.id == GameScenes.GameSceneId && !kernel.changingMainScene, maxFrames: 60);
         host.Host.Step();
         var ui = GameObject.Find(UiNames.UISystem)!.GetComponent<UISystem>()!;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.IO;
 using BenchmarkDotNet.Attributes;
 using Dwellara.Data.Save;
+using Dwellara.Engine.Globalization;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Preferences;
 using Newtonsoft.Json;
@@ -29,7 +30,7 @@ public class SaveBenchmarks
         _encoder = new AESDataEncoder("BenchmarkPassword001", Convert.FromHexString("00112233445566778a"));
         // The server save is never due, so only the local file is measured.
         _controller = new SaveController(_encoder, new NullListener(), new NullRemote(), new ZeroClock(), int.MaxValue,
-            new MemoryPreferences(), new NullLog());
+            new MemoryPreferences(), new Log(CultureProvider.EnUs));
         _controller.Save(_document, _path, "Save.bytes", forceRemoteSave: false);
         Console.WriteLine($"// save document: {System.Text.Encoding.UTF8.GetByteCount(_document)} bytes");
     }
@@ -108,19 +109,5 @@ public class SaveBenchmarks
     private sealed class ZeroClock : ISaveTimeReader
     {
         public int GetCurrentTimestamp() => 0;
-    }
-
-    private sealed class NullLog : ILog
-    {
-        public bool Enabled => false;
-        public event Action<string, string, LogLevel>? MessageReceived { add { } remove { } }
-        public void Info(string message, object? context = null) { }
-        public void Info(string format, params object?[] args) { }
-        public void Warning(string message, object? context = null) { }
-        public void Warning(string format, params object?[] args) { }
-        public void Error(string message, object? context = null) { }
-        public void Error(string format, params object?[] args) { }
-        public void Exception(Exception exception, object? context = null) { }
-        public string CurrentStackTrace() => "";
     }
 }

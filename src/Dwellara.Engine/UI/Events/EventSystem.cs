@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
 
 namespace Dwellara.Engine.UI.Events;
@@ -48,7 +49,7 @@ public sealed class EventSystem : UIBehaviour
     {
         if (_selecting)
         {
-            Engine.Log.Error($"Attempted to select {selected?.name} while already selecting an object.", this);
+            Engine.Log.Error($"Attempted to select {selected?.name} while already selecting an object.", new LogContext(this));
             return;
         }
         _selecting = true;

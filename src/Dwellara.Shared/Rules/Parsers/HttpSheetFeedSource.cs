@@ -1,6 +1,8 @@
 using System;
 using System.Net.Http;
 
+#pragma warning disable RS0030 // The authoring tools read feeds synchronously; the game never uses this source.
+
 namespace Dwellara.Shared.Rules.Parsers;
 
 /// <summary>Fetches list feeds over HTTP for the authoring tools; the parsers block on it by design.</summary>

@@ -5,13 +5,10 @@ using Newtonsoft.Json;
 namespace Dwellara.Data.Goals;
 
 /// <summary>"/Goal/Reach": tells the server a goal was reached. No reply member is read.</summary>
-public class CallReach : CallBase
+public class CallReach : SessionCall
 {
-    public CallReach(CoreServerSettings serverSettings)
+    public CallReach() : base("/Goal/Reach")
     {
-        ArgumentNullException.ThrowIfNull(serverSettings);
-        command = "/Goal/Reach";
-        AddSession(serverSettings);
     }
 
     /// <summary>"goal_id": text.</summary>

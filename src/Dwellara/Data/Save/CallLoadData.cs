@@ -6,22 +6,13 @@ using Newtonsoft.Json;
 namespace Dwellara.Data.Save;
 
 /// <summary>"/Save/LoadData": reads back the save document the server holds for the session's account.</summary>
-public class CallLoadData : CallBase
+public class CallLoadData : SessionCall
 {
-    private CoreServerSettings? _serverSettings;
-
     /// <summary>Reply member: the stored document text.</summary>
     public string? body = "";
 
-    [JsonIgnore]
-    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
-
-    [Inject]
-    private void OnInject(CoreServerSettings serverSettings)
+    public CallLoadData() : base("/Save/LoadData")
     {
-        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
-        command = "/Save/LoadData";
-        AddSession(serverSettings);
     }
 
     /// <summary>"data_name": the document's name.</summary>

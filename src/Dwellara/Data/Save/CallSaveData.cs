@@ -6,19 +6,10 @@ using Newtonsoft.Json;
 namespace Dwellara.Data.Save;
 
 /// <summary>"/Save/SaveData": stores the save document on the server under the session's account.</summary>
-public class CallSaveData : CallBase
+public class CallSaveData : SessionCall
 {
-    private CoreServerSettings? _serverSettings;
-
-    [JsonIgnore]
-    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
-
-    [Inject]
-    private void OnInject(CoreServerSettings serverSettings)
+    public CallSaveData() : base("/Save/SaveData")
     {
-        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
-        command = "/Save/SaveData";
-        AddSession(serverSettings);
     }
 
     /// <summary>"data_time": server time in whole seconds, as decimal text.</summary>

@@ -2,6 +2,7 @@ using System;
 using System.Globalization;
 using System.IO;
 using System.Text;
+using Dwellara.Shared.Settings;
 using Microsoft.Extensions.Configuration;
 
 namespace Dwellara.Data.Save;
@@ -12,7 +13,7 @@ public sealed record SaveSettings
 {
     public const string SectionName = "Save";
     public const string FileName = "save.json";
-    public const string EnvironmentPrefix = "DWELLARA_";
+    public const string EnvironmentPrefix = SettingsConfiguration.EnvironmentPrefix;
 
     /// <summary>Password of the local file's AES encoding.</summary>
     public string Password { get; init; } = "";
@@ -36,15 +37,11 @@ public sealed record SaveSettings
         return configuration.GetSection(SectionName).Get<SaveSettings>() ?? new SaveSettings();
     }
 
-    /// <summary>Reads save.json from the settings folder, then the DWELLARA_ environment variables over it.</summary>
+    /// <summary>Reads the settings folder the way the game does, then takes the "Save" section.</summary>
     public static SaveSettings Load(string settingsFolder)
     {
         ArgumentException.ThrowIfNullOrEmpty(settingsFolder);
-        var configuration = new ConfigurationBuilder()
-            .AddJsonFile(Path.GetFullPath(Path.Combine(settingsFolder, FileName)), optional: true, reloadOnChange: false)
-            .AddEnvironmentVariables(EnvironmentPrefix)
-            .Build();
-        return From(configuration);
+        return From(SettingsConfiguration.Build(settingsFolder));
     }
 
     // Keeps the secrets out of ToString, and so out of any log line that prints the record.

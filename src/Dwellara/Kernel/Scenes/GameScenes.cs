@@ -34,11 +34,12 @@ public static class GameScenes
         },
     };
 
-    /// <summary>Registers the build code of every scene with the engine; the game scene gets the given parts.</summary>
-    public static void Register(SceneLoader scenes, params Action<SceneBuilder, GameObject>[] gameSceneParts)
+    /// <summary>Registers the build code of every scene with the engine.</summary>
+    /// <param name="gameSceneParts">The game scene's parts (see <see cref="GameScene"/>).</param>
+    public static void Register(SceneLoader scenes, SceneInstallers? installers = null, params Action<SceneBuilder, GameObject>[] gameSceneParts)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        scenes.Register(new BootScene());
-        scenes.Register(new GameScene(gameSceneParts));
+        scenes.Register(new BootScene(installers?.Boot));
+        scenes.Register(new GameScene(installers?.Game, gameSceneParts));
     }
 }

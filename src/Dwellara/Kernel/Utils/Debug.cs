@@ -148,13 +148,13 @@ public static class Debug
             yield return value.Substring(start, Math.Min(length, value.Length - start));
     }
 
-    private static void InternalLog(object? message, EngineObject? context) => Writable()?.Log.Info(Text(message), (object?)context);
+    private static void InternalLog(object? message, EngineObject? context) => Writable()?.Log.Info(Text(message), new LogContext(context));
 
     private static void InternalLogWarning(object? message, EngineObject? context) =>
-        Writable()?.Log.Warning(Text(message), (object?)context);
+        Writable()?.Log.Warning(Text(message), new LogContext(context));
 
     private static void InternalLogError(object? message, EngineObject? context) =>
-        Writable()?.Log.Error(Text(message), (object?)context);
+        Writable()?.Log.Error(Text(message), new LogContext(context));
 
     private static void InternalLogException(Exception exception, EngineObject? context)
     {
@@ -187,7 +187,7 @@ public static class Debug
     {
         if (condition || Writable() is not { } output)
             return;
-        output.Log.Error(message is null ? "Assertion failed" : "Assertion failed: " + Text(message), (object?)context);
+        output.Log.Error(message is null ? "Assertion failed" : "Assertion failed: " + Text(message), new LogContext(context));
     }
 
     private static string Text(object? message) => message?.ToString() ?? "Null";

@@ -41,10 +41,10 @@ public sealed class NativeAlert
     }
 
     public void ShowAlert(string title, string message, string button, Action<string>? buttonCallback) =>
-        _log.Warning("ShowAlert", (object?)null);
+        _log.Warning("ShowAlert");
 
     public void ShowAlert(string title, string message, string acceptButton, string cancelButton, Action<string>? buttonCallback) =>
-        _log.Warning("ShowAlert", (object?)null);
+        _log.Warning("ShowAlert");
 
     /// <summary>There is no pending callback to clear.</summary>
     public void ClearAlertCallback(Action<string>? buttonCallback)

@@ -49,7 +49,7 @@ public class PooledByTypeController : Behaviour, IInitializable, IDisposable
             if (node is not null && string.Equals(node.Type, type, StringComparison.Ordinal))
                 return node.Pool.IsAlive() ? node.Pool : null;
         }
-        (_log ?? throw NotInjected()).Warning("Controller " + name + " does not support the type " + type, (object?)null);
+        (_log ?? throw NotInjected()).Warning("Controller " + name + " does not support the type " + type);
         return null;
     }
 

@@ -53,7 +53,7 @@ public class AssetManager : IAssetProvider, IDisposable
         else
         {
             newSystemAtlasProvider.NextProvider = resourcesProvider;
-            log.Error(AtlasMissing, (object?)null);
+            log.Error(AtlasMissing);
         }
         this.staticModel = staticModel;
         nextProvider = bundleProvider;
@@ -83,7 +83,7 @@ public class AssetManager : IAssetProvider, IDisposable
     {
         if (atlasProvider is null)
         {
-            _log.Error(AtlasMissing, (object?)null);
+            _log.Error(AtlasMissing);
             return null;
         }
         return atlasProvider.ProvideResourceByName<Sprite>(name, false, CleanType.MANUAL);

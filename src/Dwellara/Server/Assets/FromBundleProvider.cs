@@ -145,12 +145,12 @@ public sealed class FromBundleProvider : AssetProvider
             return null;
         if (!BundleNames.IsPlain(id))
         {
-            _log.Warning("#AssetManager# Bundle id \"" + AssetNames.ForLog(id) + "\" is not a plain name; not opened.", (object?)null);
+            _log.Warning("#AssetManager# Bundle id \"" + AssetNames.ForLog(id) + "\" is not a plain name; not opened.");
             return null;
         }
         if (_source is null)
         {
-            _log.Warning("#AssetManager# No bundle source; bundle " + id + " not opened.", (object?)null);
+            _log.Warning("#AssetManager# No bundle source; bundle " + id + " not opened.");
             return null;
         }
 
@@ -176,19 +176,19 @@ public sealed class FromBundleProvider : AssetProvider
             }
             catch (FormatException ex)
             {
-                _log.Warning("#AssetManager# Bundle " + id + " has an unreadable crc: " + ex.Message, (object?)null);
+                _log.Warning("#AssetManager# Bundle " + id + " has an unreadable crc: " + ex.Message);
                 return null;
             }
             if (!WaitBounded(request))
             {
                 _late[id] = request;
-                _log.Warning("#AssetManager# Bundle " + id + " did not open within the limit; treated as not found.", (object?)null);
+                _log.Warning("#AssetManager# Bundle " + id + " did not open within the limit; treated as not found.");
                 return null;
             }
         }
         if (request.assetBundle is null)
         {
-            _log.Warning("#AssetManager# Bundle " + id + " could not be opened: " + (request.error ?? "no bundle"), (object?)null);
+            _log.Warning("#AssetManager# Bundle " + id + " could not be opened: " + (request.error ?? "no bundle"));
             return null;
         }
         return new BundleData(request.assetBundle);

@@ -106,7 +106,7 @@ public sealed class SpritesDB
     {
         if (index < 0 || index >= atlases.Count)
         {
-            _log.Error("#SpritesDB# No atlas at index " + index + " of " + atlases.Count + ".", (object?)null);
+            _log.Error("#SpritesDB# No atlas at index " + index + " of " + atlases.Count + ".");
             return null;
         }
         return atlases.GetAt(index).Value;

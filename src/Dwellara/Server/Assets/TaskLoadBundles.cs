@@ -151,7 +151,7 @@ public sealed class TaskLoadBundles : Task
     private void Fail(string label)
     {
         splashScreen?.SetDownloadLabel(label);
-        Log.Warning("#Bundles# " + label, (object?)null);
+        Log.Warning("#Bundles# " + label);
     }
 
     private InvalidOperationException NotConstructed() =>

@@ -7,29 +7,10 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.Calls;
 
 /// <summary>"Friends/Accept": accepts a friend invitation.</summary>
-public class CallAccept : CallBase
+public class CallAccept : PlayerStateCall
 {
-    private UserModel? _player;
-    private IGameDynamicModel? _dynamicData;
-    private CoreServerSettings? _serverSettings;
-
-    /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
-    public UserModel player => _player ?? throw NotInjected();
-
-    /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
-    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
-
-    [JsonIgnore]
-    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
-
-    [Inject]
-    private void OnInject(CoreServerSettings serverSettings, UserModel player, IGameDynamicModel dynamicData)
+    public CallAccept() : base("Friends/Accept")
     {
-        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
-        _player = player ?? throw new ArgumentNullException(nameof(player));
-        _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));
-        command = "Friends/Accept";
-        AddSession(serverSettings);
     }
 
     /// <summary>"message_id": text.</summary>

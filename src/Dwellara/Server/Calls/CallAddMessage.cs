@@ -5,19 +5,10 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.Calls;
 
 /// <summary>"/ChatService/AddMessage": posts a chat message to a channel.</summary>
-public class CallAddMessage : CallBase
+public class CallAddMessage : SessionCall
 {
-    private CoreServerSettings? _serverSettings;
-
-    [JsonIgnore]
-    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
-
-    [Inject]
-    private void OnInject(CoreServerSettings serverSettings)
+    public CallAddMessage() : base("/ChatService/AddMessage")
     {
-        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
-        command = "/ChatService/AddMessage";
-        AddSession(serverSettings);
     }
 
     /// <summary>"channel": text.</summary>

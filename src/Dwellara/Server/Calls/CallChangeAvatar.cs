@@ -6,24 +6,21 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.Calls;
 
 /// <summary>"User/ChangeAvatar": changes the player's avatar.</summary>
-public class CallChangeAvatar : CallBase
+public class CallChangeAvatar : SessionCall
 {
     private UserModel? _player;
-    private CoreServerSettings? _serverSettings;
 
     /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
     public UserModel player => _player ?? throw NotInjected();
 
-    [JsonIgnore]
-    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
+    public CallChangeAvatar() : base("User/ChangeAvatar")
+    {
+    }
 
     [Inject]
-    private void OnInject(CoreServerSettings serverSettings, UserModel player)
+    private void OnInject(UserModel player)
     {
-        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
-        _player = player ?? throw new ArgumentNullException(nameof(player));
-        command = "User/ChangeAvatar";
-        AddSession(serverSettings);
+        _player = player;
     }
 
     /// <summary>"avatar": text, set once per call.</summary>

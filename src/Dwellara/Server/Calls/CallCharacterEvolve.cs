@@ -6,10 +6,9 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.Calls;
 
 /// <summary>"/CharacterService/EvolveCharacter": evolves a character.</summary>
-public class CallCharacterEvolve : CallBase
+public class CallCharacterEvolve : SessionCall
 {
     private IGameDynamicModel? _dynamicData;
-    private CoreServerSettings? _serverSettings;
 
     /// <summary>Reply member: the server's message.</summary>
     public string message = "";
@@ -20,16 +19,14 @@ public class CallCharacterEvolve : CallBase
     /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
     public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
 
-    [JsonIgnore]
-    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
+    public CallCharacterEvolve() : base("/CharacterService/EvolveCharacter")
+    {
+    }
 
     [Inject]
-    private void OnInject(CoreServerSettings serverSettings, IGameDynamicModel dynamicData)
+    private void OnInject(IGameDynamicModel dynamicData)
     {
-        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
-        _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));
-        command = "/CharacterService/EvolveCharacter";
-        AddSession(serverSettings);
+        _dynamicData = dynamicData;
     }
 
     /// <summary>"time": integer sent as its decimal text.</summary>

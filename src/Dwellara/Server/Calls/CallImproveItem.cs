@@ -7,11 +7,10 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.Calls;
 
 /// <summary>"/ItemService/ImproveItem": improves an item.</summary>
-public class CallImproveItem : CallBase
+public class CallImproveItem : SessionCall
 {
     private UserModel? _model;
     private IGameDynamicModel? _dynamicData;
-    private CoreServerSettings? _serverSettings;
 
     /// <summary>Reply member: the server's message; empty until a reply sets it.</summary>
     public string message = "";
@@ -22,17 +21,15 @@ public class CallImproveItem : CallBase
     /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
     public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
 
-    [JsonIgnore]
-    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
+    public CallImproveItem() : base("/ItemService/ImproveItem")
+    {
+    }
 
     [Inject]
-    private void OnInject(CoreServerSettings serverSettings, UserModel model, IGameDynamicModel dynamicData)
+    private void OnInject(UserModel model, IGameDynamicModel dynamicData)
     {
-        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
-        _model = model ?? throw new ArgumentNullException(nameof(model));
-        _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));
-        command = "/ItemService/ImproveItem";
-        AddSession(serverSettings);
+        _model = model;
+        _dynamicData = dynamicData;
     }
 
     /// <summary>"Time": integer sent as its decimal text.</summary>

@@ -7,29 +7,10 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.Calls;
 
 /// <summary>"/InBox/Delete": deletes an inbox message.</summary>
-public class CallInBoxDelete : CallBase
+public class CallInBoxDelete : PlayerStateCall
 {
-    private UserModel? _player;
-    private IGameDynamicModel? _dynamicData;
-
-    public CallInBoxDelete(CoreServerSettings serverSettings)
+    public CallInBoxDelete() : base("/InBox/Delete")
     {
-        ArgumentNullException.ThrowIfNull(serverSettings);
-        command = "/InBox/Delete";
-        AddSession(serverSettings);
-    }
-
-    /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
-    public UserModel player => _player ?? throw NotInjected();
-
-    /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
-    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
-
-    [Inject]
-    private void OnInject(UserModel player, IGameDynamicModel dynamicData)
-    {
-        _player = player ?? throw new ArgumentNullException(nameof(player));
-        _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));
     }
 
     /// <summary>"message_id": text.</summary>

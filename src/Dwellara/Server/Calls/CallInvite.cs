@@ -5,19 +5,10 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.Calls;
 
 /// <summary>"Friends/Invite": invites a player to be a friend.</summary>
-public class CallInvite : CallBase
+public class CallInvite : SessionCall
 {
-    private CoreServerSettings? _serverSettings;
-
-    [JsonIgnore]
-    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
-
-    [Inject]
-    private void OnInject(CoreServerSettings serverSettings)
+    public CallInvite() : base("Friends/Invite")
     {
-        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
-        command = "Friends/Invite";
-        AddSession(serverSettings);
     }
 
     /// <summary>"nick": text, set once per call.</summary>

@@ -10,12 +10,11 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.Calls;
 
 /// <summary>"IncrementalSales/Purchase": buys the next tier of an incremental sale.</summary>
-public class CallPurchaseIncrementalSale : CallBase
+public class CallPurchaseIncrementalSale : SessionCall
 {
     private UserModel? _player;
     private IGameDynamicModel? _dynamicData;
     private IWarehouse<IIncrementalSale>? _incrementalSales;
-    private CoreServerSettings? _serverSettings;
 
     /// <summary>Reply member: true when no incremental sale is left for the player.</summary>
     public bool noIncrementalSales;
@@ -32,18 +31,16 @@ public class CallPurchaseIncrementalSale : CallBase
     /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
     public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
 
-    [JsonIgnore]
-    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
+    public CallPurchaseIncrementalSale() : base("IncrementalSales/Purchase")
+    {
+    }
 
     [Inject]
-    private void OnInject(CoreServerSettings serverSettings, UserModel player, IGameDynamicModel dynamicData, IWarehouse<IIncrementalSale> incrementalSales)
+    private void OnInject(UserModel player, IGameDynamicModel dynamicData, IWarehouse<IIncrementalSale> incrementalSales)
     {
-        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
-        _player = player ?? throw new ArgumentNullException(nameof(player));
-        _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));
-        _incrementalSales = incrementalSales ?? throw new ArgumentNullException(nameof(incrementalSales));
-        command = "IncrementalSales/Purchase";
-        AddSession(serverSettings);
+        _player = player;
+        _dynamicData = dynamicData;
+        _incrementalSales = incrementalSales;
     }
 
     /// <summary>"incrementalSaleId": text.</summary>

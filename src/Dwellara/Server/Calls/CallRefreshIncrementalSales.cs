@@ -9,12 +9,11 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.Calls;
 
 /// <summary>"IncrementalSales/Refresh": refreshes the player's incremental sales.</summary>
-public class CallRefreshIncrementalSales : CallBase
+public class CallRefreshIncrementalSales : SessionCall
 {
     private UserModel? _player;
     private IGameDynamicModel? _dynamicData;
     private IWarehouse<IIncrementalSale>? _incrementalSales;
-    private CoreServerSettings? _serverSettings;
 
     /// <summary>Reply member: true when no incremental sale is left for the player.</summary>
     public bool noIncrementalSales;
@@ -25,18 +24,16 @@ public class CallRefreshIncrementalSales : CallBase
     /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
     public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
 
-    [JsonIgnore]
-    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
+    public CallRefreshIncrementalSales() : base("IncrementalSales/Refresh")
+    {
+    }
 
     [Inject]
-    private void OnInject(CoreServerSettings serverSettings, UserModel player, IGameDynamicModel dynamicData, IWarehouse<IIncrementalSale> incrementalSales)
+    private void OnInject(UserModel player, IGameDynamicModel dynamicData, IWarehouse<IIncrementalSale> incrementalSales)
     {
-        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
-        _player = player ?? throw new ArgumentNullException(nameof(player));
-        _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));
-        _incrementalSales = incrementalSales ?? throw new ArgumentNullException(nameof(incrementalSales));
-        command = "IncrementalSales/Refresh";
-        AddSession(serverSettings);
+        _player = player;
+        _dynamicData = dynamicData;
+        _incrementalSales = incrementalSales;
     }
 
     /// <summary>

@@ -7,32 +7,13 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.Calls;
 
 /// <summary>"Sales/Refresh": refreshes the player's sales.</summary>
-public class CallRefreshSales : CallBase
+public class CallRefreshSales : PlayerStateCall
 {
-    private UserModel? _player;
-    private IGameDynamicModel? _dynamicData;
-    private CoreServerSettings? _serverSettings;
-
     /// <summary>Reply member: true when no sale is left for the player.</summary>
     public bool noSales;
 
-    /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
-    public UserModel player => _player ?? throw NotInjected();
-
-    /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
-    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
-
-    [JsonIgnore]
-    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
-
-    [Inject]
-    private void OnInject(CoreServerSettings serverSettings, UserModel player, IGameDynamicModel dynamicData)
+    public CallRefreshSales() : base("Sales/Refresh")
     {
-        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
-        _player = player ?? throw new ArgumentNullException(nameof(player));
-        _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));
-        command = "Sales/Refresh";
-        AddSession(serverSettings);
     }
 
     public sealed class Factory : CallCreator<CallRefreshSales>

@@ -7,7 +7,7 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.Calls;
 
 /// <summary>"/Spin/Launch": launches a prize spin.</summary>
-public class CallSpinLaunch : CallBase
+public class CallSpinLaunch : SessionCall
 {
     private IGameDynamicModel? _dynamicData;
     private IGameStaticModel? _gameData;
@@ -16,11 +16,8 @@ public class CallSpinLaunch : CallBase
     /// <summary>Reply member: the prizes granted.</summary>
     public GachaPrizesModel[] prizes = Array.Empty<GachaPrizesModel>();
 
-    public CallSpinLaunch(CoreServerSettings serverSettings)
+    public CallSpinLaunch() : base("/Spin/Launch")
     {
-        ArgumentNullException.ThrowIfNull(serverSettings);
-        command = "/Spin/Launch";
-        AddSession(serverSettings);
     }
 
     /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>

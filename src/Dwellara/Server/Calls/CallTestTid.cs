@@ -5,22 +5,13 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.Calls;
 
 /// <summary>"Buy/Test": asks whether a purchase's transaction id is valid.</summary>
-public class CallTestTid : CallBase
+public class CallTestTid : SessionCall
 {
-    private CoreServerSettings? _serverSettings;
-
     /// <summary>Reply member: true when the transaction is valid.</summary>
     public bool v;
 
-    [JsonIgnore]
-    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
-
-    [Inject]
-    private void OnInject(CoreServerSettings serverSettings)
+    public CallTestTid() : base("Buy/Test")
     {
-        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
-        command = "Buy/Test";
-        AddSession(serverSettings);
     }
 
     /// <summary>"tid": text.</summary>

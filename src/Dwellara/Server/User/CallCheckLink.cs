@@ -6,7 +6,7 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.User;
 
 /// <summary>"User/CheckLink": asks whether a platform account is linked to this player's account.</summary>
-public class CallCheckLink : CallBase
+public class CallCheckLink : SessionCall
 {
     private UserModel? _player;
 
@@ -16,13 +16,14 @@ public class CallCheckLink : CallBase
     /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
     public UserModel player => _player ?? throw NotInjected();
 
-    [Inject]
-    private void OnInject(CoreServerSettings serverSettings, UserModel player)
+    public CallCheckLink() : base("User/CheckLink")
     {
-        ArgumentNullException.ThrowIfNull(serverSettings);
-        _player = player ?? throw new ArgumentNullException(nameof(player));
-        command = "User/CheckLink";
-        AddSession(serverSettings);
+    }
+
+    [Inject]
+    private void OnInject(UserModel player)
+    {
+        _player = player;
     }
 
     /// <summary>"id": the platform account id.</summary>

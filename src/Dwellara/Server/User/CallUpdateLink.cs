@@ -6,20 +6,21 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.User;
 
 /// <summary>"User/UpdateLink": links a platform account to this player's account.</summary>
-public class CallUpdateLink : CallBase
+public class CallUpdateLink : SessionCall
 {
     private UserModel? _player;
 
     /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
     public UserModel player => _player ?? throw NotInjected();
 
-    [Inject]
-    private void OnInject(CoreServerSettings serverSettings, UserModel player)
+    public CallUpdateLink() : base("User/UpdateLink")
     {
-        ArgumentNullException.ThrowIfNull(serverSettings);
-        _player = player ?? throw new ArgumentNullException(nameof(player));
-        command = "User/UpdateLink";
-        AddSession(serverSettings);
+    }
+
+    [Inject]
+    private void OnInject(UserModel player)
+    {
+        _player = player;
     }
 
     /// <summary>"id": the platform account id.</summary>

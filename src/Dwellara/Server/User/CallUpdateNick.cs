@@ -6,20 +6,21 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.User;
 
 /// <summary>"User/UpdateNick": changes the player's nick.</summary>
-public class CallUpdateNick : CallBase
+public class CallUpdateNick : SessionCall
 {
     private UserModel? _player;
 
     /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
     public UserModel player => _player ?? throw NotInjected();
 
-    [Inject]
-    private void OnInject(CoreServerSettings serverSettings, UserModel player)
+    public CallUpdateNick() : base("User/UpdateNick")
     {
-        ArgumentNullException.ThrowIfNull(serverSettings);
-        _player = player ?? throw new ArgumentNullException(nameof(player));
-        command = "User/UpdateNick";
-        AddSession(serverSettings);
+    }
+
+    [Inject]
+    private void OnInject(UserModel player)
+    {
+        _player = player;
     }
 
     /// <summary>"nick": text, set once per call.</summary>

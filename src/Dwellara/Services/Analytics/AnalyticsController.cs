@@ -11,7 +11,7 @@ public class AnalyticsController : IAnalyticsProvider
     /// <summary>The one design event the attribution service also gets through the front.</summary>
     public const string AwakeEventName = "AWAKE";
 
-    private readonly AnalyticsSettings _analyticsSettings;
+    private readonly AnalyticsSwitches _analyticsSettings;
     private GameAnalyticsProvider _gameAnalytics;
     private FacebookAnalyticsProvider _facebookAnalytics;
     private AppsFlyerAnalyticsProvider _appsFlyerAnalytics;
@@ -24,7 +24,7 @@ public class AnalyticsController : IAnalyticsProvider
         AppsFlyerAnalyticsProvider appsFlyerAnalytics,
         FirebaseAnalyticsProvider firebaseAnalytics,
         EditorAnalyticsProvider editorAnalyticsProvider,
-        AnalyticsSettings analyticsSettings)
+        AnalyticsSwitches analyticsSettings)
     {
         _gameAnalytics = gameAnalytics ?? throw new ArgumentNullException(nameof(gameAnalytics));
         _facebookAnalytics = facebookAnalytics ?? throw new ArgumentNullException(nameof(facebookAnalytics));

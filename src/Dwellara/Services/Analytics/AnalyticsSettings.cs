@@ -1,39 +1,28 @@
 using System;
-using Dwellara.Engine.Application;
+using System.Collections.Generic;
+using Microsoft.Extensions.Configuration;
 
 namespace Dwellara.Services.Analytics;
 
-/// <summary>Whether analytics run at all: always in a release build, in a development build only when allowed.</summary>
-public sealed class AnalyticsSettings
+/// <summary>Section "Analytics" of content/settings/analytics.json, overridable by DWELLARA_Analytics__*.</summary>
+public sealed record AnalyticsSettings
 {
-    public AnalyticsSettings(bool analyticsInDevelopmentEnabled, bool testPurchaseAnalyticsEnabled, bool isReleaseBuild)
+    public const string SectionName = "Analytics";
+    public const string FileName = "analytics.json";
+
+    public bool AnalyticsInDevelopmentEnabled { get; init; }
+
+    public bool TestPurchaseAnalyticsEnabled { get; init; }
+
+    public AppsFlyerSettings AppsFlyer { get; init; } = new();
+
+    /// <summary>The game-analytics client's resource currencies; invalid names are mended at start-up.</summary>
+    public List<string> ResourceCurrencies { get; init; } = new();
+
+    /// <summary>Reads the "Analytics" section; absent keys keep their defaults.</summary>
+    public static AnalyticsSettings From(IConfiguration configuration)
     {
-        AnalyticsInDevelopmentEnabled = analyticsInDevelopmentEnabled;
-        TestPurchaseAnalyticsEnabled = testPurchaseAnalyticsEnabled;
-        IsReleaseBuild = isReleaseBuild;
-    }
-
-    /// <summary>Lets analytics run in development builds.</summary>
-    public bool AnalyticsInDevelopmentEnabled { get; }
-
-    /// <summary>Lets test-account purchases through the transaction check in development builds.</summary>
-    public bool TestPurchaseAnalyticsEnabled { get; }
-
-    /// <summary>Neither the editor nor a development build.</summary>
-    public bool IsReleaseBuild { get; }
-
-    public bool areAnalyticsEnabled => IsReleaseBuild || AnalyticsInDevelopmentEnabled;
-
-    public bool areTestPurchaseAnalyticsEnabled => IsReleaseBuild || TestPurchaseAnalyticsEnabled;
-
-    /// <summary>The settings of this run: release unless the application is a development build.</summary>
-    public static AnalyticsSettings For(IApplication application, AnalyticsConfiguration configuration)
-    {
-        ArgumentNullException.ThrowIfNull(application);
         ArgumentNullException.ThrowIfNull(configuration);
-        return new AnalyticsSettings(
-            configuration.AnalyticsInDevelopmentEnabled,
-            configuration.TestPurchaseAnalyticsEnabled,
-            isReleaseBuild: !application.isEditor && !application.isDebugBuild);
+        return configuration.GetSection(SectionName).Get<AnalyticsSettings>() ?? new AnalyticsSettings();
     }
 }

@@ -21,7 +21,7 @@ public sealed class AppsFlyerAnalyticsProvider : IAnalyticsProvider
     public AppsFlyerAnalyticsProvider(
         AppsFlyerSettings appsFlyerSettings,
         AppsFlyerGameObject appsFlyerGameObject,
-        AnalyticsSettings analyticsSettings,
+        AnalyticsSwitches analyticsSettings,
         IGameStaticModel gameStaticModel,
         IAttributionClient client,
         ILog log,
@@ -29,7 +29,7 @@ public sealed class AppsFlyerAnalyticsProvider : IAnalyticsProvider
     {
         AppsFlyerSettings = appsFlyerSettings ?? throw new ArgumentNullException(nameof(appsFlyerSettings));
         AppsFlyerGameObject = appsFlyerGameObject ?? throw new ArgumentNullException(nameof(appsFlyerGameObject));
-        AnalyticsSettings = analyticsSettings ?? throw new ArgumentNullException(nameof(analyticsSettings));
+        AnalyticsSwitches = analyticsSettings ?? throw new ArgumentNullException(nameof(analyticsSettings));
         GameStaticModel = gameStaticModel ?? throw new ArgumentNullException(nameof(gameStaticModel));
         _client = client ?? throw new ArgumentNullException(nameof(client));
         _log = log ?? throw new ArgumentNullException(nameof(log));
@@ -38,7 +38,7 @@ public sealed class AppsFlyerAnalyticsProvider : IAnalyticsProvider
 
     public AppsFlyerSettings AppsFlyerSettings { get; }
     public AppsFlyerGameObject AppsFlyerGameObject { get; }
-    public AnalyticsSettings AnalyticsSettings { get; }
+    public AnalyticsSwitches AnalyticsSwitches { get; }
     public IGameStaticModel GameStaticModel { get; }
 
     public bool IsInitialized => _initialized;
@@ -105,7 +105,7 @@ public sealed class AppsFlyerAnalyticsProvider : IAnalyticsProvider
 
     public bool SendEvent(IEvent? analyticsEvent)
     {
-        if (!AnalyticsSettings.areAnalyticsEnabled || analyticsEvent is null)
+        if (!AnalyticsSwitches.areAnalyticsEnabled || analyticsEvent is null)
         {
             return true;
         }

@@ -14,12 +14,12 @@ namespace Dwellara.Services.Analytics;
 /// </summary>
 public sealed class DIAnalyticsControllerInstaller : IInstaller
 {
-    private readonly AnalyticsSettings _analyticsSettings;
+    private readonly AnalyticsSwitches _analyticsSettings;
     private readonly AppsFlyerSettings _appsFlyerSettings;
     private readonly Func<SettingsHack?> _findSettingsHack;
 
     /// <param name="findSettingsHack">Finds the scene's <see cref="SettingsHack"/>; by default the first active one.</param>
-    public DIAnalyticsControllerInstaller(AnalyticsSettings analyticsSettings, AppsFlyerSettings appsFlyerSettings,
+    public DIAnalyticsControllerInstaller(AnalyticsSwitches analyticsSettings, AppsFlyerSettings appsFlyerSettings,
         Func<SettingsHack?>? findSettingsHack = null)
     {
         _analyticsSettings = analyticsSettings ?? throw new ArgumentNullException(nameof(analyticsSettings));
@@ -29,7 +29,7 @@ public sealed class DIAnalyticsControllerInstaller : IInstaller
     }
 
     /// <summary>The settings bound: a scene's <see cref="SettingsHack"/> ones outside release builds, else the installer's.</summary>
-    public AnalyticsSettings ChosenSettings() =>
+    public AnalyticsSwitches ChosenSettings() =>
         !_analyticsSettings.IsReleaseBuild && _findSettingsHack() is { analyticsSettings: { } chosen } ? chosen : _analyticsSettings;
 
     public void InstallBindings(IBinder binder)

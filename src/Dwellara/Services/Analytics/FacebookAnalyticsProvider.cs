@@ -10,10 +10,10 @@ namespace Dwellara.Services.Analytics;
 public sealed class FacebookAnalyticsProvider : IAnalyticsProvider
 {
     private readonly IGameStaticModel _gameStaticModel;
-    private readonly AnalyticsSettings _analyticsSettings;
+    private readonly AnalyticsSwitches _analyticsSettings;
     private readonly IAppEventsClient _client;
 
-    public FacebookAnalyticsProvider(IGameStaticModel gameStaticModel, AnalyticsSettings analyticsSettings, IAppEventsClient client)
+    public FacebookAnalyticsProvider(IGameStaticModel gameStaticModel, AnalyticsSwitches analyticsSettings, IAppEventsClient client)
     {
         _gameStaticModel = gameStaticModel ?? throw new ArgumentNullException(nameof(gameStaticModel));
         _analyticsSettings = analyticsSettings ?? throw new ArgumentNullException(nameof(analyticsSettings));

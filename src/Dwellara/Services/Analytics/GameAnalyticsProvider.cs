@@ -14,10 +14,10 @@ public sealed class GameAnalyticsProvider : IAnalyticsProvider
 
     public const string StatisticsZone = "Statistics";
 
-    private readonly AnalyticsSettings _analyticsSettings;
+    private readonly AnalyticsSwitches _analyticsSettings;
     private readonly IGameAnalyticsClient _client;
 
-    public GameAnalyticsProvider(AnalyticsSettings analyticsSettings, IGameAnalyticsClient client)
+    public GameAnalyticsProvider(AnalyticsSwitches analyticsSettings, IGameAnalyticsClient client)
     {
         _analyticsSettings = analyticsSettings ?? throw new ArgumentNullException(nameof(analyticsSettings));
         _client = client ?? throw new ArgumentNullException(nameof(client));

@@ -8,5 +8,5 @@ namespace Dwellara.Services.Analytics;
 /// </summary>
 public sealed class SettingsHack : Behaviour
 {
-    public AnalyticsSettings? analyticsSettings;
+    public AnalyticsSwitches? analyticsSettings;
 }

@@ -4,7 +4,7 @@ using Dwellara.Engine.Injection;
 using Dwellara.Kernel.Json;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Server;
-using Dwellara.Server.Seams;
+using Dwellara.Kernel.Utils;
 using Dwellara.Shared.Protocol;
 
 namespace Dwellara.Services.Analytics;
@@ -18,7 +18,7 @@ public class WebCallJsonEngineEventsHandler : IWebCallEngineEventsHandler, IInit
     private readonly IMessageBusGlobalSubscriber _messageBus;
     private readonly IAnalyticsProvider _analyticsProvider;
     private readonly IJsonSystem _jsonSystem;
-    private readonly IServerAssertions _assertion;
+    private readonly IAssertionSystem _assertion;
     private readonly Action<IMessageBusEvent> _started;
     private readonly Action<IMessageBusEvent> _success;
     private readonly Action<IMessageBusEvent> _serverError;
@@ -26,7 +26,7 @@ public class WebCallJsonEngineEventsHandler : IWebCallEngineEventsHandler, IInit
     private readonly Action<IMessageBusEvent> _proxyError;
 
     public WebCallJsonEngineEventsHandler(IMessageBusGlobalSubscriber messageBus, IAnalyticsProvider analyticsProvider,
-        IJsonSystem jsonSystem, IServerAssertions assertion)
+        IJsonSystem jsonSystem, IAssertionSystem assertion)
     {
         _messageBus = messageBus ?? throw new ArgumentNullException(nameof(messageBus));
         _analyticsProvider = analyticsProvider ?? throw new ArgumentNullException(nameof(analyticsProvider));
@@ -74,7 +74,7 @@ public class WebCallJsonEngineEventsHandler : IWebCallEngineEventsHandler, IInit
         if (CallOutcomeCodes.NoFailureAnalytics.Contains(errorEvent.ErrorCode))
             return;
         var command = errorEvent.Call.command;
-        _assertion.CheckEqual(0, errorEvent.ErrorCode, $"Server call {command} failed with error {errorEvent.ErrorId}.");
+        _assertion.IsEqual(0, errorEvent.ErrorCode, $"Server call {command} failed with error {errorEvent.ErrorId}.");
         Design(ErrorCodesInverse.GetStringFromCode(errorEvent.ErrorCode, "Unknown"), "Received",
             CallSecrets.Redact(errorEvent.Reply), "Server Failure", CommandKey(command));
     }
@@ -82,7 +82,7 @@ public class WebCallJsonEngineEventsHandler : IWebCallEngineEventsHandler, IInit
     public void OnCallProxyError(CallProxyErrorEvent errorEvent)
     {
         var command = errorEvent.Call.command;
-        _assertion.CheckEqual(0, errorEvent.ErrorCode, $"Server call {command} failed due to proxy or ISP error.");
+        _assertion.IsEqual(0, errorEvent.ErrorCode, $"Server call {command} failed due to proxy or ISP error.");
         Design(CallProxyErrorEvent.ProxyErrorId, "Received", errorEvent.Reply, "Proxy Error", CommandKey(command));
     }
 

@@ -8,6 +8,7 @@ using Dwellara.Kernel.Tasks;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
 using Dwellara.Services.Analytics;
+using Dwellara.Services.Store;
 using Dwellara.Shared.Protocol;
 
 namespace Dwellara.Services.InApp;
@@ -42,22 +43,25 @@ public sealed class InAppSystem : IInAppSystem
     private readonly INativeInAppSystem _nativeInAppSystem;
     private readonly IAnalyticsProvider _analyticsProvider;
     private readonly IRestartChecks _restartManager;
-    private readonly AnalyticsSettings? _analyticsSettings;
+    private readonly AnalyticsSwitches? _analyticsSettings;
     private readonly CallFactory _callFactory;
     private readonly IGameStaticModel _gameData;
+    private readonly IAdvertisingIdentifier _advertisingIdentifier;
     private readonly ILog _log;
     private OnPurchase? _purchaseFinishedAction;
     private OnPurchaseEnds? _onPurchaseEnds;
     private string _context = "";
 
     public InAppSystem(INativeInAppSystem nativeInAppSystem, IAnalyticsProvider analyticsProvider, IRestartChecks restartManager,
-        CallFactory callFactory, IGameStaticModel gameData, ILog log, AnalyticsSettings? analyticsSettings = null)
+        CallFactory callFactory, IGameStaticModel gameData, IAdvertisingIdentifier advertisingIdentifier, ILog log,
+        AnalyticsSwitches? analyticsSettings = null)
     {
         _nativeInAppSystem = nativeInAppSystem ?? throw new ArgumentNullException(nameof(nativeInAppSystem));
         _analyticsProvider = analyticsProvider ?? throw new ArgumentNullException(nameof(analyticsProvider));
         _restartManager = restartManager ?? throw new ArgumentNullException(nameof(restartManager));
         _callFactory = callFactory ?? throw new ArgumentNullException(nameof(callFactory));
         _gameData = gameData ?? throw new ArgumentNullException(nameof(gameData));
+        _advertisingIdentifier = advertisingIdentifier ?? throw new ArgumentNullException(nameof(advertisingIdentifier));
         _log = log ?? throw new ArgumentNullException(nameof(log));
         _analyticsSettings = analyticsSettings;
         _nativeInAppSystem.PendingPurchaseFound += DeliverPending;
@@ -67,21 +71,8 @@ public sealed class InAppSystem : IInAppSystem
 
     public InAppStaticModel? InApp { get; private set; }
 
-    /// <summary>Where "idfa" comes from; the device model when there is no advertising id (never a host or user name).</summary>
-    public static Func<string> AdvertisingId { get; set; } = () => DeviceInfo.CurrentModel;
-
-    public static string GetIDFA()
-    {
-        try
-        {
-            var id = AdvertisingId();
-            return string.IsNullOrEmpty(id) ? DeviceInfo.CurrentModel : id;
-        }
-        catch (Exception)
-        {
-            return DeviceInfo.CurrentModel;
-        }
-    }
+    /// <summary>The advertising id the purchases send as "idfa": the bound identifier's answer.</summary>
+    public string GetIDFA() => _advertisingIdentifier.GetIDFA();
 
     public static string GetIDFV() => DeviceInfo.CurrentModel;
 

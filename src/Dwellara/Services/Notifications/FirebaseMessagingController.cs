@@ -62,21 +62,14 @@ public sealed class FirebaseMessagingController : Behaviour
             return;
         }
         IPushMessagingDevice push = _push ?? throw NotInjected();
-        bool tokenAttached = false;
         try
         {
-            push.TokenReceived += OnTokenReceived;
-            tokenAttached = true;
-            push.MessageReceived += OnMessageReceived;
+            push.AttachBoth(OnTokenReceived, OnMessageReceived);
             _initialized = true;
             Log.Info(Tag + "Initialization complete");
         }
         catch (Exception ex)
         {
-            if (tokenAttached)
-            {
-                push.TokenReceived -= OnTokenReceived;
-            }
             Log.Error(Tag + "Error while initializing firebase service: " + ex.Message);
         }
     }

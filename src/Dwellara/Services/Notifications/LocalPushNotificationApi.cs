@@ -287,20 +287,13 @@ public sealed class LocalPushNotificationApi : Behaviour
             return;
         }
         IPushMessagingDevice push = _push ?? throw NotInjected();
-        bool tokenAttached = false;
         try
         {
-            push.TokenReceived += OnTokenReceived;
-            tokenAttached = true;
-            push.MessageReceived += OnMessageReceived;
+            push.AttachBoth(OnTokenReceived, OnMessageReceived);
             firebaseInitialized = true;
         }
         catch (Exception ex)
         {
-            if (tokenAttached)
-            {
-                push.TokenReceived -= OnTokenReceived;
-            }
             Log.Error(PushTag + "Error while initializing firebase service: " + ex.Message);
         }
     }

@@ -103,21 +103,14 @@ public sealed class HelpshiftProvider : IHelpProviderService, IDisposable
 
     private void AttachPushHandlers()
     {
-        bool tokenAttached = false;
         try
         {
-            _push.TokenReceived += OnTokenReceived;
-            tokenAttached = true;
-            _push.MessageReceived += OnMessageReceived;
+            _push.AttachBoth(OnTokenReceived, OnMessageReceived);
             _attached = true;
         }
         catch (Exception ex)
         {
             // The screens work without push; the support service then only misses its own messages.
-            if (tokenAttached)
-            {
-                _push.TokenReceived -= OnTokenReceived;
-            }
             _log.Warning(Tag + "push messages are not routed to support: " + ex.Message);
         }
     }

@@ -23,18 +23,16 @@ public class BuildingsEventsDispatcher : IInitializable, ITickable
     private readonly IWarehouse<Building> _buildings;
     private readonly IMessageBus _bus;
     private readonly BuildingSystem _buildingSystem;
-    private readonly IFrameDeltaTime _frameTime;
     private Dictionary<string, BuildingStateNode> _buildingsStateHistory = new();
     private bool _isInitialized;
     private bool _isEnabled;
     private float _timeElapsed;
 
-    public BuildingsEventsDispatcher(IWarehouse<Building> buildings, IMessageBus bus, BuildingSystem buildingSystem, IFrameDeltaTime frameTime)
+    public BuildingsEventsDispatcher(IWarehouse<Building> buildings, IMessageBus bus, BuildingSystem buildingSystem)
     {
         _buildings = buildings ?? throw new ArgumentNullException(nameof(buildings));
         _bus = bus ?? throw new ArgumentNullException(nameof(bus));
         _buildingSystem = buildingSystem ?? throw new ArgumentNullException(nameof(buildingSystem));
-        _frameTime = frameTime ?? throw new ArgumentNullException(nameof(frameTime));
     }
 
     /// <summary>Seconds between two checks.</summary>
@@ -64,7 +62,7 @@ public class BuildingsEventsDispatcher : IInitializable, ITickable
         }
         else
         {
-            _timeElapsed += _frameTime.DeltaTime;
+            _timeElapsed += Dwellara.Engine.Time.Time.deltaTime;
         }
     }
 

@@ -38,7 +38,7 @@ public class SalesSystem : ISalesSystem
     private readonly IWarehouse<ISale> _sales;
     private readonly IGameDynamicModel _dynamicModel;
     private readonly IAnalyticsProvider _analytics;
-    private readonly AnalyticsSettings _analyticsSettings;
+    private readonly AnalyticsSwitches _analyticsSettings;
     private readonly IRestartChecks _restartChecks;
     private readonly INativeInAppSystem _nativeInApps;
     private readonly InAppSystem _inAppSystem;
@@ -47,7 +47,7 @@ public class SalesSystem : ISalesSystem
     private readonly IPreferences _preferences;
 
     public SalesSystem(CallFactory callFactory, SaleFactory saleFactory, IWarehouse<ISale> sales, IGameDynamicModel dynamicModel,
-        IAnalyticsProvider analytics, AnalyticsSettings analyticsSettings, IRestartChecks restartChecks, INativeInAppSystem nativeInApps,
+        IAnalyticsProvider analytics, AnalyticsSwitches analyticsSettings, IRestartChecks restartChecks, INativeInAppSystem nativeInApps,
         InAppSystem inAppSystem, UserModel user, IFunnelSystem funnel, IPreferences preferences)
     {
         _callFactory = callFactory ?? throw new ArgumentNullException(nameof(callFactory));
@@ -145,7 +145,7 @@ public class SalesSystem : ISalesSystem
         call.saleId = sale.Id ?? "";
         call.inApp = inApp.id ?? "";
         call.receipt = _nativeInApps.receipt;
-        call.Idfa = InAppSystem.GetIDFA();
+        call.Idfa = _inAppSystem.GetIDFA();
         call.Quantity = product.priceValue.ToString("G7", CultureInfo.CurrentCulture);
         call.QuantityStrign = product.price;
         call.CurrencyCode = product.currencyCode;

@@ -118,8 +118,13 @@ public sealed class CurrencyPortsTests
     {
         var listener = new CurrencyEventToMessageBus();
 
-        listener.OnMoneyAdded(1, 2);
-        listener.OnMoneySpent(1, 1);
+        var error = Record.Exception(() =>
+        {
+            listener.OnMoneyAdded(1, 2);
+            listener.OnMoneySpent(1, 1);
+        });
+
+        Assert.Null(error);
     }
 
     [Fact]

@@ -254,8 +254,8 @@ public sealed class DailyPrizeServerTimeServiceTests
     public void TheDayNumber_IsServerSecondsOverADay(int serverTime, int day)
     {
         var device = new Dwellara.Tests.Server.ManualWallClock(new DateTime(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc));
-        var clock = new Dwellara.Server.ServerTimeController(new Dwellara.Tests.Server.RecordingPublisher(), device,
-            new Dwellara.Tests.Server.ManualFrameTime()) { ServerReferenceTime = serverTime };
+        var bus = new Dwellara.Kernel.Messaging.MessageBusController(new Dwellara.Kernel.Messaging.MessageBus());
+        var clock = new Dwellara.Server.ServerTimeController(bus, device) { ServerReferenceTime = serverTime };
 
         Assert.Equal(day, new DailyPrizeServerTimeService(clock).GetCurrentDayTimestamp());
         device.Advance(TimeSpan.FromDays(1));

@@ -10,6 +10,7 @@ using Dwellara.GameServer;
 using Dwellara.Shared.Protocol;
 using Dwellara.Shared.Rules.Resources;
 using Dwellara.Tests.Data.User;
+using Dwellara.Tests.Kernel.TestDoubles;
 using Dwellara.Tests.Server;
 using Xunit;
 
@@ -58,16 +59,8 @@ public sealed class SaveRemoteServiceCoreLoopbackTests : IAsyncLifetime
     private static void Await(ServerLinkFixture f, List<string> outcomes, int count) =>
         Until(f, () => outcomes.Count >= count, () => string.Join(" | ", outcomes));
 
-    private static void Until(ServerLinkFixture f, Func<bool> done, Func<string> state)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(2);
-            f.Step();
-        }
-        Assert.True(done(), "the server did not answer in time: " + state());
-    }
+    private static void Until(ServerLinkFixture f, Func<bool> done, Func<string> state) =>
+        RealTime.StepUntil("The server's answer", done, () => f.Step(), state);
 
     [Fact]
     public async Task SavedThroughOneClient_LoadsOnASecondWithTheSameAccount_AndTheBucketCopyIsTheSameText()

@@ -107,7 +107,7 @@ public sealed class SaveRemoteServiceCoreTests
     public void SessionHeldByAnotherDevice_StillReportsExactlyOnce_ForSavesAndLoads(bool block)
     {
         using var f = Link();
-        f.KernelSettings.BlockCallOnInvalidSession = block;
+        f.KernelSettings._blockCallOnInvalidSession = block;
         f.Scripted.Answer(SaveUrl, ScriptedAnswer.Reply("{\"result\":2,\"errorCode\":101}"));
         f.Scripted.Answer(LoadUrl, ScriptedAnswer.Reply("{\"result\":2,\"errorCode\":101}"));
         var outcomes = new Outcomes();

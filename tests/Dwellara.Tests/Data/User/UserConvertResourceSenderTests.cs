@@ -107,7 +107,7 @@ public sealed class UserConvertResourceSenderTests
     public void SessionHeldByAnotherDevice_RunsNoCallback_WhileCallsOnAnInvalidSessionAreBlocked(bool block, int syncErrors)
     {
         using var s = new ConvertScene();
-        s.Link.KernelSettings.BlockCallOnInvalidSession = block;
+        s.Link.KernelSettings._blockCallOnInvalidSession = block;
         s.Link.Scripted.Answer(ConvertUrl, ScriptedAnswer.Reply("{\"result\":2,\"errorCode\":101}"));
 
         s.Controller.ConvertResourcesFromPremium("gems", "coins", 3);

@@ -22,7 +22,7 @@ public sealed class GameScenesTests
         using var host = new KernelTestHost(localization: localization, cultures: new FixedCultureProvider(systemLanguage: "Spanish"));
         var settings = GameScenes.CreateKernelSettings();
 
-        var kernel = GameStart.Boot(host.Engine, host.Contexts, settings, new GameSettings());
+        var kernel = DwellaraRoot.Boot(host.Engine, host.Contexts, settings, new GameSettings());
         host.Host.RunUntil(() => kernel.currentScene?.id == GameScenes.GameSceneId && !kernel.changingMainScene, maxFrames: 30);
 
         Assert.Equal(GameScene.SceneName, SceneManager.GetActiveScene().name);
@@ -42,7 +42,7 @@ public sealed class GameScenesTests
     {
         using var host = new KernelTestHost();
 
-        var kernel = GameStart.Boot(host.Engine, host.Contexts, GameScenes.CreateKernelSettings(), new GameSettings());
+        var kernel = DwellaraRoot.Boot(host.Engine, host.Contexts, GameScenes.CreateKernelSettings(), new GameSettings());
         host.Host.RunUntil(() => kernel.currentScene?.id == GameScenes.GameSceneId && !kernel.changingMainScene, maxFrames: 30);
 
         Assert.Equal(new[] { "Local localization loading exception: No localisation is bound." }, host.Lines(LogLevel.Error));
@@ -54,7 +54,7 @@ public sealed class GameScenesTests
         using var host = new KernelTestHost(localization: new DictionaryLocalization());
         RecordingTask login = null!;
 
-        var kernel = GameStart.Boot(host.Engine, host.Contexts, GameScenes.CreateKernelSettings(), new GameSettings(),
+        var kernel = DwellaraRoot.Boot(host.Engine, host.Contexts, GameScenes.CreateKernelSettings(), new GameSettings(),
             bootGraph =>
             {
                 login = SceneObjects.Add<RecordingTask>(bootGraph, "Login");
@@ -76,7 +76,7 @@ public sealed class GameScenesTests
     {
         using var host = new KernelTestHost(localization: new DictionaryLocalization());
         var settings = GameScenes.CreateKernelSettings();
-        var kernel = GameStart.Boot(host.Engine, host.Contexts, settings, new GameSettings());
+        var kernel = DwellaraRoot.Boot(host.Engine, host.Contexts, settings, new GameSettings());
 
         Assert.All(settings.scenes, s => Assert.True(host.Engine.Scenes.IsRegistered(s.sceneName), s.sceneName));
         Assert.Empty(host.Contexts.Project.FindUnresolvableBindings());

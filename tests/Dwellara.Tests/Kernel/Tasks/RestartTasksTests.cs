@@ -62,7 +62,7 @@ public sealed class RestartTasksTests
         {
             using var host = new KernelTestHost(localization: new DictionaryLocalization());
             RecordingTask login = null!;
-            var kernel = GameStart.Boot(host.Engine, host.Contexts, GameScenes.CreateKernelSettings(), new GameSettings(), bootGraph =>
+            var kernel = DwellaraRoot.Boot(host.Engine, host.Contexts, GameScenes.CreateKernelSettings(), new GameSettings(), bootGraph =>
             {
                 login = SceneObjects.Add<RecordingTask>(bootGraph, "Login");
                 login.isBoot = true;

@@ -126,7 +126,7 @@ public sealed class DebugFacadeTests : IDisposable
         var ports = new Dwellara.Kernel.EnginePorts(_log, _host.Clock, _host.Clock, new Dwellara.Engine.Preferences.MemoryPreferences(),
             _application, FixedCultureProvider.EnUs, new Dwellara.Engine.Randomness.SeededRandom(1));
         var project = new Dwellara.Engine.Injection.ProjectContext(
-            Dwellara.Root.GameStart.FoundationInstallers(ports, new Dwellara.Kernel.Tasks.TaskManagerSettings()), _log);
+            Dwellara.Root.DwellaraRoot.Foundation(ports, new Dwellara.Kernel.Tasks.TaskManagerSettings()), _log);
 
         project.Build();
         Debug.Log("connected");

@@ -87,9 +87,18 @@ public sealed class MicroTaskTests : IDisposable
     [Fact]
     public void MicroTask_MadeDirectly_HasOnlyTheCallbacksItWasGiven()
     {
-        var task = new MicroTask(() => throw new InvalidOperationException("x"), null);
+        var runs = 0;
+        var task = new MicroTask(() =>
+        {
+            runs++;
+            throw new InvalidOperationException("x");
+        }, null);
 
+        // Without an error callback the work's error goes nowhere, and the run still disposes the task.
+        Assert.Null(Record.Exception(() => task.Run()));
         task.Run();
+
+        Assert.Equal(1, runs);
     }
 
     [Fact]

@@ -59,7 +59,7 @@ internal sealed class AdsFixture : IDisposable
         Attribution = new JournalAttributionClient(Journal, Queue, new AttributionScript());
         Preferences = preferences ?? new MemoryPreferences();
 
-        ServerTime = new ServerTimeController(new RecordingPublisher(), Host.Clock, new ManualFrameTime());
+        ServerTime = new ServerTimeController(new MessageBusController(new MessageBus()), Host.Clock);
         ServerTime.ServerReferenceTime = UnixSeconds(Host.Clock.UtcNow);
 
         Static = Models.Static();

@@ -44,7 +44,7 @@ public sealed class AdsInstallerTests
     [Fact]
     public void RepositorySettings_ShipNoSdkKey_AndNameTheThreeUnits()
     {
-        AppLovinMaxSettings settings = AdsConfiguration.From(SettingsConfiguration.Build(RepositoryFiles.SettingsDirectory())).AppLovinMax;
+        AppLovinMaxSettings settings = AdsSettings.From(SettingsConfiguration.Build(RepositoryFiles.SettingsDirectory())).AppLovinMax;
 
         Assert.Equal("", settings.sdkKey);
         Assert.Equal("dwellara-rewarded", settings.RewardVideoAdUnitId);
@@ -56,7 +56,7 @@ public sealed class AdsInstallerTests
     [Fact]
     public void SdkKeyOverride_ReachesTheSettings_ButNotTheirText()
     {
-        AppLovinMaxSettings settings = AdsConfiguration.From(SettingsConfiguration.Build(RepositoryFiles.SettingsDirectory(), new[]
+        AppLovinMaxSettings settings = AdsSettings.From(SettingsConfiguration.Build(RepositoryFiles.SettingsDirectory(), new[]
         {
             new KeyValuePair<string, string?>("Ads:AppLovinMax:sdkKey", "from-env-key"),
             new KeyValuePair<string, string?>("Ads:AppLovinMax:defaultBannerPosition", "TOP"),

@@ -24,7 +24,7 @@ internal sealed class AnalyticsFixture
         GameData = GoldAndGems(Models);
         Log = new Log(FixedCultureProvider.EnUs, Capture);
         Application = new StubApplication { isDebugBuild = developmentBuild };
-        Settings = new AnalyticsSettings(analyticsInDevelopmentEnabled: analyticsOn, testPurchaseAnalyticsEnabled: false, isReleaseBuild: !developmentBuild);
+        Settings = new AnalyticsSwitches(analyticsInDevelopmentEnabled: analyticsOn, testPurchaseAnalyticsEnabled: false, isReleaseBuild: !developmentBuild);
         // The providers' development lines go through the Debug facade of the current engine.
         Host = new HeadlessHost(Log);
         Dwellara.Kernel.Utils.Debug.Connect(Host.Engine, Log, Application);
@@ -49,7 +49,7 @@ internal sealed class AnalyticsFixture
     public Log Log { get; }
     public ICultureProvider Culture { get; }
     public StubApplication Application { get; }
-    public AnalyticsSettings Settings { get; }
+    public AnalyticsSwitches Settings { get; }
     public HeadlessHost Host { get; }
     /// <summary>The real static model's services; its error reports land in <c>Models.Analytics</c>.</summary>
     public ModelServices Models { get; } = new();

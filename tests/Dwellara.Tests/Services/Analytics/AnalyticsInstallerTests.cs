@@ -59,9 +59,9 @@ public sealed class AnalyticsInstallerTests : IDisposable
         var log = new Log(FixedCultureProvider.EnUs, capture);
         var journal = new DeviceJournal(log);
         journal.AddSink(new JsonlJournalSink(_data));
-        var configuration = AnalyticsConfiguration.From(SettingsConfiguration.Build(RepositoryFiles.SettingsDirectory()));
+        var configuration = AnalyticsSettings.From(SettingsConfiguration.Build(RepositoryFiles.SettingsDirectory()));
         var models = new ModelServices();
-        var settings = new AnalyticsSettings(analyticsInDevelopmentEnabled: true, testPurchaseAnalyticsEnabled: false, isReleaseBuild: false);
+        var settings = new AnalyticsSwitches(analyticsInDevelopmentEnabled: true, testPurchaseAnalyticsEnabled: false, isReleaseBuild: false);
         var project = new ProjectContext(new IInstaller[]
         {
             new ActionInstaller(b =>
@@ -119,7 +119,7 @@ public sealed class AnalyticsInstallerTests : IDisposable
     [Fact]
     public void RepositorySettings_ShipNoAttributionKey_AndListValidCurrencies()
     {
-        var configuration = AnalyticsConfiguration.From(SettingsConfiguration.Build(RepositoryFiles.SettingsDirectory()));
+        var configuration = AnalyticsSettings.From(SettingsConfiguration.Build(RepositoryFiles.SettingsDirectory()));
 
         Assert.Equal("", configuration.AppsFlyer.AppKey);
         Assert.False(configuration.AnalyticsInDevelopmentEnabled);
@@ -130,7 +130,7 @@ public sealed class AnalyticsInstallerTests : IDisposable
     [Fact]
     public void EnvironmentOverride_ReachesTheAnalyticsSection()
     {
-        var configuration = AnalyticsConfiguration.From(SettingsConfiguration.Build(RepositoryFiles.SettingsDirectory(), new[]
+        var configuration = AnalyticsSettings.From(SettingsConfiguration.Build(RepositoryFiles.SettingsDirectory(), new[]
         {
             new System.Collections.Generic.KeyValuePair<string, string?>("Analytics:AppsFlyer:AppKey", "from-env"),
             new System.Collections.Generic.KeyValuePair<string, string?>("Analytics:AnalyticsInDevelopmentEnabled", "true"),

@@ -48,7 +48,7 @@ public sealed class AnalyticsRecordsTests
     [InlineData(false, false, true, false, true)]
     public void Settings_AreOnInReleaseBuilds_ElseAsTheDevelopmentSwitchesSay(bool release, bool analytics, bool testPurchases, bool analyticsOn, bool testPurchasesOn)
     {
-        var settings = new AnalyticsSettings(analytics, testPurchases, release);
+        var settings = new AnalyticsSwitches(analytics, testPurchases, release);
 
         Assert.Equal(analyticsOn, settings.areAnalyticsEnabled);
         Assert.Equal(testPurchasesOn, settings.areTestPurchaseAnalyticsEnabled);
@@ -57,9 +57,9 @@ public sealed class AnalyticsRecordsTests
     [Fact]
     public void SettingsFor_AnApplication_TreatsADevelopmentBuildAsNotRelease()
     {
-        var configuration = new AnalyticsConfiguration { AnalyticsInDevelopmentEnabled = false };
+        var configuration = new AnalyticsSettings { AnalyticsInDevelopmentEnabled = false };
 
-        Assert.False(AnalyticsSettings.For(new StubApplication { isDebugBuild = true }, configuration).areAnalyticsEnabled);
-        Assert.True(AnalyticsSettings.For(new StubApplication { isDebugBuild = false }, configuration).areAnalyticsEnabled);
+        Assert.False(AnalyticsSwitches.For(new StubApplication { isDebugBuild = true }, configuration).areAnalyticsEnabled);
+        Assert.True(AnalyticsSwitches.For(new StubApplication { isDebugBuild = false }, configuration).areAnalyticsEnabled);
     }
 }

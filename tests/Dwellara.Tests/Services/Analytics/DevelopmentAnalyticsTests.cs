@@ -9,11 +9,11 @@ namespace Dwellara.Tests.Services.Analytics;
 
 public sealed class DevelopmentAnalyticsTests
 {
-    private static readonly AnalyticsSettings Own = new(analyticsInDevelopmentEnabled: false, testPurchaseAnalyticsEnabled: false, isReleaseBuild: false);
-    private static readonly AnalyticsSettings OwnRelease = new(false, false, isReleaseBuild: true);
-    private static readonly AnalyticsSettings Hacked = new(analyticsInDevelopmentEnabled: true, testPurchaseAnalyticsEnabled: true, isReleaseBuild: false);
+    private static readonly AnalyticsSwitches Own = new(analyticsInDevelopmentEnabled: false, testPurchaseAnalyticsEnabled: false, isReleaseBuild: false);
+    private static readonly AnalyticsSwitches OwnRelease = new(false, false, isReleaseBuild: true);
+    private static readonly AnalyticsSwitches Hacked = new(analyticsInDevelopmentEnabled: true, testPurchaseAnalyticsEnabled: true, isReleaseBuild: false);
 
-    private static AnalyticsSettings Chosen(AnalyticsSettings own, SettingsHack? hack) =>
+    private static AnalyticsSwitches Chosen(AnalyticsSwitches own, SettingsHack? hack) =>
         new DIAnalyticsControllerInstaller(own, new AppsFlyerSettings(), () => hack).ChosenSettings();
 
     [Theory]

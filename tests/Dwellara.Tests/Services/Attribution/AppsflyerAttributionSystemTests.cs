@@ -42,7 +42,7 @@ public sealed class AppsflyerAttributionSystemTests : IDisposable
         var log = new CapturingLog();
         var client = new JournalAttributionClient(journal, new ManualDeviceCallbackQueue(), new AttributionScript { InstallId = "install-1" });
         var provider = new AppsFlyerAnalyticsProvider(new AppsFlyerSettings(), new AppsFlyerGameObject(client, log),
-            new AnalyticsSettings(analyticsInDevelopmentEnabled: true, testPurchaseAnalyticsEnabled: false, isReleaseBuild: false),
+            new AnalyticsSwitches(analyticsInDevelopmentEnabled: true, testPurchaseAnalyticsEnabled: false, isReleaseBuild: false),
             new ModelServices().Static(), client, log, FixedCultureProvider.EnUs);
         return (client, provider);
     }

@@ -19,6 +19,7 @@ using Dwellara.Engine.Objects;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Services.InApp;
 using Dwellara.Shared.Settings;
+using Dwellara.Tests.Kernel.TestDoubles;
 using Dwellara.Tests.Server;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -159,7 +160,7 @@ internal sealed class PurchaseFixture : IDisposable
     public void StartGame(InAppSettings? settings = null)
     {
         Native = new NativeInAppSystemStore(Device, Definitions, settings ?? new InAppSettings(), Analytics, Restart, Callbacks, Link.Log);
-        InApps = new InAppSystem(Native, Analytics, Restart, Link.Calls, Link.Static, Link.Log);
+        InApps = new InAppSystem(Native, Analytics, Restart, Link.Calls, Link.Static, new FixedAdvertisingIdentifier(), Link.Log);
         InGames = new InGameSystem(Link.Calls, Analytics);
         var init = Native.Initialize();
         StepUntil(() => init.IsCompleted);
@@ -175,17 +176,8 @@ internal sealed class PurchaseFixture : IDisposable
         return component;
     }
 
-    public void StepUntil(Func<bool> done, int seconds = 20)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("The purchase did not finish.");
-            System.Threading.Thread.Sleep(2);
-            Link.Step();
-        }
-    }
+    public void StepUntil(Func<bool> done, int seconds = 20) =>
+        RealTime.StepUntil("The purchase", done, () => Link.Step(), patience: TimeSpan.FromSeconds(seconds));
 
     /// <summary>Lets queued store answers and server calls run out.</summary>
     public void Settle(int frames = 30)

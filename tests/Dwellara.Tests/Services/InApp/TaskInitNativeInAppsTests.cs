@@ -12,6 +12,7 @@ using Dwellara.Services.Analytics;
 using Dwellara.Services.InApp;
 using Dwellara.Template.Sales;
 using Dwellara.Tests.Kernel.Tasks;
+using Dwellara.Tests.Server;
 using Xunit;
 
 namespace Dwellara.Tests.Services.InApp;
@@ -103,7 +104,7 @@ public sealed class TaskInitNativeInAppsTests : IDisposable
         var native = new FakeStoreLayer(new InAppSettings(), analytics, log);
         var settings = native.settings;
         var calls = new CallFactory(log);
-        var inApps = new InAppSystem(native, analytics, new RestartChecksState(), calls, new GameStaticModel(), log);
+        var inApps = new InAppSystem(native, analytics, new RestartChecksState(), calls, new GameStaticModel(), new FixedAdvertisingIdentifier(), log);
         Boot(new CompositeInstaller(
             b =>
             {

@@ -54,7 +54,7 @@ public sealed class NotificationInstallersTests
                 b.Instance(new UserModel { id_user = "u-1" });
             }),
             new NotificationsInstaller(),
-            new HelpshiftCoreInstaller(new SupportConfiguration { DomainName = "d" }.ToSettings()),
+            new HelpshiftCoreInstaller(new SupportSettings { DomainName = "d" }.ToSettings()),
         }, log);
         project.Build();
         try

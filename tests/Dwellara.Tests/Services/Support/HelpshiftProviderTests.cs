@@ -229,17 +229,17 @@ public sealed class HelpshiftProviderTests
     [Fact]
     public void RepositorySettings_ShipNoSupportKey()
     {
-        var configuration = SupportConfiguration.From(SettingsConfiguration.Build(Dwellara.Tests.Server.RepositoryFiles.SettingsDirectory()));
+        var configuration = SupportSettings.From(SettingsConfiguration.Build(Dwellara.Tests.Server.RepositoryFiles.SettingsDirectory()));
 
         Assert.Equal("", configuration.ApiKey);
         Assert.Equal("", configuration.ToSettings().ApiKey);
-        Assert.DoesNotContain("ApiKey", new SupportConfiguration { ApiKey = "K" }.ToString());
+        Assert.DoesNotContain("ApiKey", new SupportSettings { ApiKey = "K" }.ToString());
     }
 
     [Fact]
     public void RepositorySettings_GiveTheSupportPanelItsFaqTextAndContactAddress()
     {
-        var panel = SupportConfiguration.From(SettingsConfiguration.Build(Dwellara.Tests.Server.RepositoryFiles.SettingsDirectory())).Panel;
+        var panel = SupportSettings.From(SettingsConfiguration.Build(Dwellara.Tests.Server.RepositoryFiles.SettingsDirectory())).Panel;
 
         Assert.Contains("Where are my gems?", panel.FaqText);
         Assert.Contains("@", panel.ContactAddress);

@@ -34,9 +34,9 @@ public sealed class SalesSystemTests
             Store = new ScriptedNativeStore { isTestAccount = testAccount };
             Store.Products["sku.pack"] = new NativeInApp("sku.pack", "Pack", "", "$4.99", "$", "USD", 4.99f);
             Registry = new SalesWarehouse(F.Link.Static, F.Link.Log);
-            var inApps = new InAppSystem(Store, F.Link.Analytics, Checks, F.Link.Calls, F.Link.Static, F.Link.Log);
+            var inApps = new InAppSystem(Store, F.Link.Analytics, Checks, F.Link.Calls, F.Link.Static, new FixedAdvertisingIdentifier(), F.Link.Log);
             Sales = new SalesSystem(F.Link.Calls, new SaleFactory(), Registry, F.Link.Dynamic, F.Link.Analytics,
-                new AnalyticsSettings(false, testPurchaseAnalytics, false), Checks, Store, inApps, F.Link.User, new NamedFunnel("F1"), F.Link.Preferences);
+                new AnalyticsSwitches(false, testPurchaseAnalytics, false), Checks, Store, inApps, F.Link.User, new NamedFunnel("F1"), F.Link.Preferences);
             Sales.Initialize();
             Sales.RefreshWarehouses();
             F.Link.Analytics.Records.Clear();
@@ -275,7 +275,7 @@ public sealed class SalesSystemTests
             b.Install(new DISalesInstaller());
             b.Instance<INativeInAppSystem>(store);
             b.Instance<Dwellara.Kernel.Tasks.IRestartChecks>(new RestartChecksState());
-            b.Instance(new AnalyticsSettings(false, false, false));
+            b.Instance(new AnalyticsSwitches(false, false, false));
             b.Instance<IFunnelSystem>(new NamedFunnel(""));
             b.Single<InAppSystem>().AsSelf();
         });

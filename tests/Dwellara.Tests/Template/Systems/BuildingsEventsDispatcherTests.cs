@@ -24,7 +24,7 @@ public sealed class BuildingsEventsDispatcherTests
         var events = new List<string>();
         bus.Subscribe<BuildingCreatedEvent>(e => events.Add("created " + ((BuildingCreatedEvent)e).building.Id));
         bus.Subscribe<BuildingFinishedEvent>(e => events.Add("finished " + ((BuildingFinishedEvent)e).building.Id));
-        var dispatcher = new BuildingsEventsDispatcher(f.Get<IWarehouse<Building>>(), bus, f.Get<BuildingSystem>(), new NoFrameTime());
+        var dispatcher = new BuildingsEventsDispatcher(f.Get<IWarehouse<Building>>(), bus, f.Get<BuildingSystem>());
         dispatcher.Initialize();
         return (f, dispatcher, events);
     }

@@ -1,0 +1,211 @@
+using System;
+using System.Collections.Generic;
+using Dwellara.Data.Currency;
+using Dwellara.Data.Save;
+using Dwellara.Data.Entities;
+using Dwellara.Data.Goals;
+using Dwellara.Data.Models;
+using Dwellara.Data.Quests;
+using Dwellara.Data.Registries;
+using Dwellara.Data.User;
+using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Objects;
+using Dwellara.Engine.Scenes;
+using Dwellara.Game.Careers;
+using Dwellara.Game.Currency;
+using Dwellara.Game.Economy;
+using Dwellara.Game.GameData;
+using Dwellara.Game.Hub;
+using Dwellara.Game.Save;
+using Dwellara.Home;
+using Dwellara.Kernel;
+using Dwellara.Kernel.Json;
+using Dwellara.Kernel.Messaging;
+using Dwellara.Kernel.Scenes;
+using Dwellara.Kernel.Tasks;
+using Dwellara.Kernel.Utils;
+using Dwellara.Server;
+using Dwellara.Server.Calls;
+using Dwellara.Server.User;
+using Dwellara.Services.Ads;
+using Dwellara.Services.Analytics;
+using Dwellara.Services.Analytics.Clients;
+using Dwellara.Services.Notifications;
+using Dwellara.Services.Support;
+using Dwellara.UI;
+using Microsoft.Extensions.Configuration;
+using KernelRoot = Dwellara.Kernel.Tasks.Kernel;
+
+namespace Dwellara.Root;
+
+/// <summary>
+/// What the game is made of: per context (the project, the boot scene, the game scene) every installer, in the order
+/// it binds. The platform hands in its ports; a subsystem joins the game by a line here.
+/// </summary>
+public static class DwellaraRoot
+{
+    public const string ServerLinkObjectName = "ServerLink";
+
+    /// <summary>
+    /// The project context's first installers, which every run has: the engine ports, the message bus, the task
+    /// settings and the debugging settings (which connect the <see cref="Debug"/> facade to the engine log).
+    /// </summary>
+    public static IInstaller[] Foundation(EnginePorts ports, TaskManagerSettings taskSettings, DebugSettings? debugSettings = null) => new IInstaller[]
+    {
+        new EnginePortsInstaller(ports),
+        new DIMessageBusInstaller(),
+        new DITaskManagerInstaller(taskSettings),
+        debugSettings ?? new DebugSettings(),
+    };
+
+    /// <summary>The project context's installers after the foundation and the platform's devices: the game's services.</summary>
+    public static IInstaller[] Services(PlatformPorts platform, ProjectContext project)
+    {
+        ArgumentNullException.ThrowIfNull(platform);
+        ArgumentNullException.ThrowIfNull(project);
+        var analytics = AnalyticsSettings.From(platform.Configuration);
+        return new IInstaller[]
+        {
+            new PlatformPortsInstaller(platform),
+            new DIRootContextInstaller(project),
+            new DIJsonInstaller(),
+            new DiDwellaraDataInstaller(),
+            new DIWarehousesInstaller(),
+            new AnalyticsClientsInstaller(analytics.ResourceCurrencies, new AttributionScript()),
+            new DIAnalyticsControllerInstaller(AnalyticsSwitches.For(platform.Application, analytics), analytics.AppsFlyer),
+            new DiAssertionSystemInstaller(),
+            new DIUserControllerInstaller(),
+            new DIAuthenticationInstaller(),
+        };
+    }
+
+    // The project context's last installers are made with the kernel's objects in Boot: the kernel's own
+    // (DIKernelInstaller), the server link's (DICoreServerInstaller, on the ServerLink object), the image variables'
+    // loader on that object, then the template features' calls (see AddServerLink).
+
+    /// <summary>The boot scene's installers: none; the boot scene only runs the kernel's boot graph.</summary>
+    public static IInstaller[] BootSceneInstallers() => Array.Empty<IInstaller>();
+
+    /// <summary>The game scene's installers, made anew each time the scene loads.</summary>
+    public static IInstaller[] GameSceneInstallers(IConfiguration configuration)
+    {
+        ArgumentNullException.ThrowIfNull(configuration);
+        return new IInstaller[]
+        {
+            new DwellaraSaveInstaller(SaveSettings.From(configuration)),
+            new DISlotSystemInstaller(),
+            new DwellaraCurrencyInstaller(),
+            new DIGameplayInstaller(),
+            new GameModulesInstaller(),
+            new BonusSystemInstaller(),
+            new CareerInstaller(),
+            new HomeInstaller(),
+            new DIInventoryServiceInstaller(),
+            new QuestsInstaller(),
+            new GoalsInstaller(),
+            new IdfaInstaller(),
+            new NotificationsInstaller(),
+            new PushServerLinkInstaller(),
+            new HelpshiftCoreInstaller(SupportSettings.From(configuration).ToSettings()),
+        };
+    }
+
+    /// <summary>
+    /// Adds the game's services to the project, makes the kernel with the server link under it, registers the scenes
+    /// and loads the boot scene; the kernel starts its boot graph (login among it) while that scene loads.
+    /// </summary>
+    public static KernelRoot Start(
+        EngineLoop engine, GameContexts contexts, PlatformPorts platform, CoreServerSettings serverSettings,
+        KernelSettings kernelSettings, GameSettings gameSettings, out LoginBootTasks loginTasks)
+    {
+        ArgumentNullException.ThrowIfNull(contexts);
+        ArgumentNullException.ThrowIfNull(serverSettings);
+        foreach (var installer in Services(platform, contexts.Project))
+            contexts.AddInstaller(installer);
+        LoginBootTasks? login = null;
+        var kernel = Boot(engine, contexts, kernelSettings, gameSettings,
+            bootGraph => login = AddServerLink(contexts, bootGraph, serverSettings),
+            new SceneInstallers(BootSceneInstallers, () => GameSceneInstallers(platform.Configuration)));
+        loginTasks = login!;
+        // A boot step that fails says which and why, in the log (the task does) and on screen.
+        contexts.Container.Resolve<TaskFailures>().Failed += (task, reason) => BootFailureScreen.Show(task, reason);
+        return kernel;
+    }
+
+    /// <summary>
+    /// Makes the kernel's objects, registers the game's scenes and loads the boot scene; the kernel is initialised
+    /// while that scene loads and starts its boot graph. <paramref name="addBootTasks"/> gets the boot graph's object
+    /// first, to add the boot tasks of other subsystems under it.
+    /// </summary>
+    public static KernelRoot Boot(
+        EngineLoop engine, GameContexts contexts, KernelSettings kernelSettings, GameSettings gameSettings,
+        Action<GameObject>? addBootTasks = null, SceneInstallers? sceneInstallers = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.MakeCurrent();
+        var kernel = KernelObjects.Create(contexts, kernelSettings, gameSettings);
+        addBootTasks?.Invoke(KernelObjects.BootGraph(kernel));
+        Action<SceneBuilder, GameObject> ui = (scene, enterGraph) => GameUi.Build(scene, enterGraph);
+        // The hub needs the game scene's installers; a boot without them (the UI's own checks) has the UI alone.
+        if (sceneInstallers is null)
+            GameScenes.Register(engine.Scenes, null, ui);
+        else
+            GameScenes.Register(engine.Scenes, sceneInstallers, ui, (scene, enterGraph) => GameHub.Build(scene, enterGraph),
+                (scene, enterGraph) => GameServiceObjects.Build(scene, enterGraph),
+                (scene, enterGraph) => HomeScene.Build(scene, enterGraph));
+        engine.Scenes.LoadScene(BootScene.SceneName);
+        return kernel;
+    }
+
+    /// <summary>
+    /// Makes the server link's project object under the kernel (request engine, downloader, geo-IP lookup, the image
+    /// variables' loader and the server installer, added to the project) and the login's boot tasks under the boot graph.
+    /// </summary>
+    public static LoginBootTasks AddServerLink(GameContexts contexts, GameObject bootGraph, CoreServerSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(contexts);
+        ArgumentNullException.ThrowIfNull(bootGraph);
+        ArgumentNullException.ThrowIfNull(settings);
+        var kernel = bootGraph.GetComponentInParent<KernelRoot>(includeInactive: true)
+                     ?? throw new InvalidOperationException("The boot graph is not under the kernel.");
+        var link = SceneObjects.Child(kernel.gameObject, ServerLinkObjectName);
+        link.AddComponent<WebCallJsonEngine>();
+        link.AddComponent<GenericDownloader>();
+        var installer = link.AddComponent<DICoreServerInstaller>();
+        installer.settings = settings;
+        installer.GeoIpEngine = link.AddComponent<CallGeoIp>();
+        contexts.AddInstaller(installer);
+        var images = link.AddComponent<GameVariableImageHelper>();
+        contexts.AddInstaller(new InstanceInstaller(binder => binder.Instance(images)));
+        // The template features' calls, so each can be made through the call factory.
+        contexts.AddInstaller(new DIBuildingServiceInstaller());
+        contexts.AddInstaller(new DICharacterServiceInstaller());
+        contexts.AddInstaller(new DIFriendsServiceInstaller());
+        contexts.AddInstaller(new DIItemServiceInstaller());
+        contexts.AddInstaller(new DIClanServiceInstaller());
+        StopEngineOnRestart(kernel);
+        return LoginBootTasks.Add(bootGraph);
+    }
+
+    /// <summary>Puts the request engine's stop first in the restart graph: the kernel stops only after it.</summary>
+    private static void StopEngineOnRestart(KernelRoot kernel)
+    {
+        var restart = KernelObjects.FindRestartManager(kernel)?.restartTasks
+                      ?? throw new InvalidOperationException("The kernel has no restart graph.");
+        var stopKernel = restart.GetComponentInChildren<TaskStopKernel>(includeInactive: true)
+                         ?? throw new InvalidOperationException("The restart graph does not stop the kernel.");
+        var stopEngine = SceneObjects.Add<TaskStopWebCallEngine>(restart.gameObject, nameof(TaskStopWebCallEngine));
+        (stopKernel.dependencies ??= new()).Add(stopEngine);
+    }
+
+    /// <summary>Binds one object made with the kernel's objects.</summary>
+    private sealed class InstanceInstaller : IInstaller
+    {
+        private readonly Action<IBinder> _bind;
+
+        public InstanceInstaller(Action<IBinder> bind) => _bind = bind;
+
+        public void InstallBindings(IBinder binder) => _bind(binder);
+    }
+}

@@ -1,0 +1,112 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using System.Reflection;
+using Dwellara.Engine.Injection;
+using Dwellara.Kernel.Json;
+using Dwellara.Root;
+using Dwellara.Shared.Settings;
+using Dwellara.Template.Clans;
+using Xunit;
+
+namespace Dwellara.Desktop.Tests.Root;
+
+[Collection(DesktopRunCollection.Name)]
+public sealed class InstallerCatalogueTests : IDisposable
+{
+    private const string GameSystem =
+        "a game system the game hub puts into the game scene with the objects it needs (the game's currency and save installers take the framework's places there)";
+
+    private const string TemplateFeature = "a template feature: the game reaches none of the template, which is proven on the game server";
+
+    /// <summary>Installers of the game that the root does not install, each with the reason.</summary>
+    private static readonly Dictionary<string, string> NotInstalled = new()
+    {
+        ["NotificationDevicesInstaller"] = "a platform device installer; the desktop's DesktopDevices installs it with the platform ports",
+        ["SupportDevicesInstaller"] = "a platform device installer; the desktop's DesktopDevices installs it with the platform ports",
+        ["DIInAppInstaller"] = "binds the game scene's store objects (native store, purchase system), which the game hub places",
+        ["DIVideoAdInstaller"] = "binds the game scene's VideoAdSystem object, which the game hub places",
+        ["AppsflyerAttributionInstaller"] = "installed by the game scene's GameServiceObjects part over the attribution object it places",
+        ["FirebaseInstaller"] = "a scene component over the game scene's push messaging object, which the game hub places",
+        ["DIPooledByTypeControllerInstaller"] = "installed by the game scene's GameServiceObjects part over the pool object it places",
+        ["DIBundleInstaller"] = "the asset manager of the scenes that show bundled content, which the game hub builds",
+        ["CustomAtlasSettings"] = "the atlas settings the asset manager's scene carries beside DIBundleInstaller",
+        ["CurrencyCoreInstaller"] = "the game's DwellaraCurrencyInstaller binds the same money ports with the money kept in the working slot",
+        ["PaymentsAndAdsInstaller"] = "its systems need the game frame's popups, gem effects and ad screens, which come with the game frame",
+        ["SaveCoreInstaller"] = "the game's own save installer binds these services with the game's save listener (game hub)",
+        ["FunnelSystemInstaller"] = "its funnel names are game content that nothing carries yet",
+        ["DIUIInstaller"] = "the game scene's UI part (GameUi.Build, which the root gives the game scene) installs it with the UI objects it makes",
+        ["PaymentsAndAdsInstaller"] = GameSystem,
+        ["DIGameDataInstaller"] = "the base game data; the game's DiDwellaraDataInstaller binds the game's own data models in its place",
+        ["DIInboxSystemInstaller"] = TemplateFeature,
+        ["DIQuestsSystemInstaller"] = TemplateFeature,
+        ["DIRankingInstaller"] = TemplateFeature,
+        ["DISeasonsInstaller"] = TemplateFeature,
+        ["DIStatisticsSystemInstaller"] = TemplateFeature,
+        ["DiCombatLogInstaller"] = TemplateFeature,
+    };
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-root-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+            Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public void EveryInstallerOfTheGame_IsInstalledByTheRoot_OrNamedWithItsReason()
+    {
+        var installed = InstalledByARun();
+        var all = Assembly.Load("Dwellara").GetTypes()
+            .Where(t => typeof(IInstaller).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false } && !t.IsNested)
+            .Select(t => t.Name)
+            .ToHashSet();
+
+        Assert.Empty(all.Except(installed).Except(NotInstalled.Keys).OrderBy(n => n, StringComparer.Ordinal));
+        // An entry of the list that the root installs, or that no longer exists, is stale.
+        Assert.DoesNotContain(NotInstalled.Keys, n => installed.Contains(n) || !all.Contains(n));
+    }
+
+    [Fact]
+    public void TheGameScene_GetsNewInstallersEachLoad()
+    {
+        var configuration = SettingsConfiguration.Build(SettingsFolder());
+
+        var first = DwellaraRoot.GameSceneInstallers(configuration);
+        var second = DwellaraRoot.GameSceneInstallers(configuration);
+
+        Assert.Equal(first.Select(i => i.GetType()), second.Select(i => i.GetType()));
+        Assert.All(first.Zip(second), pair => Assert.NotSame(pair.First, pair.Second));
+    }
+
+    [Fact]
+    public void TheRunsJsonFacade_ReadsClanMembersThroughTheClanConverter()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        using var composition = DesktopComposition.Create(options, new StringWriter());
+        composition.Start();
+        composition.RunHeadless(2);
+
+        var json = composition.Contexts.Container.Resolve<IJsonSystem>();
+
+        var error = Assert.Throws<NotSupportedException>(() => json.DeserializeObject<IClanMember[]>("[{}]"));
+        Assert.Contains("no clan feature", error.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>The installers' names of a started desktop run's project context and of the root's two scenes.</summary>
+    private HashSet<string> InstalledByARun()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        using var composition = DesktopComposition.Create(options, new StringWriter());
+        composition.Start();
+        var names = composition.Contexts.ProjectInstallers.Select(i => i.GetType().Name).ToHashSet();
+        var configuration = SettingsConfiguration.Build(SettingsFolder());
+        names.UnionWith(DwellaraRoot.BootSceneInstallers().Concat(DwellaraRoot.GameSceneInstallers(configuration)).Select(i => i.GetType().Name));
+        return names;
+    }
+
+    private static string SettingsFolder() =>
+        Path.Combine(Dwellara.Engine.Assets.ContentRoot.TryLocate()?.Path ?? throw new InvalidOperationException("No content folder."), "settings");
+}
