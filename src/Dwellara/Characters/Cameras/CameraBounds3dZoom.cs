@@ -104,6 +104,16 @@ public class CameraBounds3dZoom : Behaviour
         _wasCameraMovementEnabled = false;
     }
 
+    /// <summary>Factor 1 becomes the bounded camera's present distance (a new camera point sets a new distance).</summary>
+    public void Rebase()
+    {
+        if (!_initialized)
+            FirstEnable();
+        _currentZoom = 1f;
+        _originalDistance = _cameraBounds3d?.Distance ?? _originalDistance;
+        _originalOrthoSize = _currentCamera?.orthographicSize ?? _originalOrthoSize;
+    }
+
     /// <summary>Sets the factor directly, without the limits.</summary>
     public void ApplyZoom(float zoom) => ApplyZoomFactor(zoom);
 

@@ -61,16 +61,54 @@ public class CameraController : Behaviour, IHouseCamera
             bound.SetVolumePlanesFromTransforms(bounds);
             return;
         }
-        bound.MoveCamera(cameraPosition.position, MoveSeconds, () => bound.SetVolumePlanesFromTransforms(bounds));
+        var offset = TakeView(cameraPosition, placeNow: false);
+        bound.MoveCamera(LookedAt(cameraPosition), MoveSeconds, () => bound.SetVolumePlanesFromTransforms(bounds, offset));
     }
 
     /// <summary>New bounds at once, with the camera put at the given point (it stays where it is without one).</summary>
     public void ChangeBounds(Transform?[]? bounds, Transform? cameraPosition)
     {
         var bound = Required();
-        bound.SetVolumePlanesFromTransforms(bounds);
-        if (cameraPosition is not null && CameraTransform is { } camera)
-            camera.position = cameraPosition.position;
+        if (cameraPosition is null)
+        {
+            bound.SetVolumePlanesFromTransforms(bounds);
+            return;
+        }
+        bound.SetVolumePlanesFromTransforms(bounds, TakeView(cameraPosition, placeNow: true));
+    }
+
+    /// <summary>
+    /// Takes a camera point's view: its rotation, and its distance to the ground point it looks at as the camera's
+    /// distance (zoom factor 1). Returns the camera's offset from that ground point: the bound markers mark the
+    /// ground the camera may look at, so the camera's volume is the markers' area moved by this offset.
+    /// </summary>
+    private Vector3 TakeView(Transform point, bool placeNow)
+    {
+        var bound = Required();
+        var ground = LookedAt(point);
+        var offset = point.position - ground;
+        if (CameraTransform is { } camera)
+        {
+            camera.rotation = point.rotation;
+            bound.RefreshCameraAxis();
+            if (placeNow)
+                camera.position = point.position;
+        }
+        if (offset.Length() > 0.001f)
+        {
+            bound.Distance = offset.Length();
+            _cameraZoom?.Rebase();
+        }
+        return offset;
+    }
+
+    /// <summary>The ground point a camera point looks at, or its own position when it looks level.</summary>
+    private Vector3 LookedAt(Transform point)
+    {
+        var forward = point.forward;
+        if (MathF.Abs(forward.Y) < 0.0001f)
+            return point.position;
+        return Dwellara.Kernel.Utils.MathExtra.GetPointInPlane(new Dwellara.Engine.Mathematics.Ray(point.position, forward), Required().plane);
     }
 
     public void RemoveBounds()

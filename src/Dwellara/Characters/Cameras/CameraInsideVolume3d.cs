@@ -20,7 +20,10 @@ public class CameraInsideVolume3d : CameraBounds3d
     public void SetVolumePlanes(Plane[]? planes) => _volumePlanes = planes;
 
     /// <summary>Four planes through the markers left, right, down and up; null, or a missing marker, means no bounds.</summary>
-    public void SetVolumePlanesFromTransforms(Transform?[]? markers)
+    public void SetVolumePlanesFromTransforms(Transform?[]? markers) => SetVolumePlanesFromTransforms(markers, Vector3.Zero);
+
+    /// <summary>As above with every plane shifted by <paramref name="offset"/> (markers of a ground area, offset to the camera).</summary>
+    public void SetVolumePlanesFromTransforms(Transform?[]? markers, Vector3 offset)
     {
         if (markers is null || markers.Length < 4 || markers[LEFT] is null || markers[RIGHT] is null
             || markers[DOWN] is null || markers[UP] is null)
@@ -28,17 +31,17 @@ public class CameraInsideVolume3d : CameraBounds3d
             _volumePlanes = null;
             return;
         }
-        _ownPlanes[LEFT] = Through(markers[LEFT]!, -markers[LEFT]!.right);
-        _ownPlanes[RIGHT] = Through(markers[RIGHT]!, markers[RIGHT]!.right);
-        _ownPlanes[DOWN] = Through(markers[DOWN]!, -markers[DOWN]!.forward);
-        _ownPlanes[UP] = Through(markers[UP]!, markers[UP]!.forward);
+        _ownPlanes[LEFT] = Through(markers[LEFT]!.position + offset, -markers[LEFT]!.right);
+        _ownPlanes[RIGHT] = Through(markers[RIGHT]!.position + offset, markers[RIGHT]!.right);
+        _ownPlanes[DOWN] = Through(markers[DOWN]!.position + offset, -markers[DOWN]!.forward);
+        _ownPlanes[UP] = Through(markers[UP]!.position + offset, markers[UP]!.forward);
         _volumePlanes = _ownPlanes;
     }
 
-    private static Plane Through(Transform marker, Vector3 normal)
+    private static Plane Through(Vector3 point, Vector3 normal)
     {
         var n = Vector3.Normalize(normal);
-        return new Plane(n, -Vector3.Dot(n, marker.position));
+        return new Plane(n, -Vector3.Dot(n, point));
     }
 
     public override eSide RefreshBounds()
