@@ -85,6 +85,12 @@ public class CameraController : Behaviour, IHouseCamera
     private Vector3 TakeView(Transform point, bool placeNow)
     {
         var bound = Required();
+        if (MathF.Abs(point.forward.Y) < 0.0001f)
+        {
+            // A point that looks level is a ground target: the camera keeps its own view of it.
+            var camera0 = CameraTransform;
+            return camera0 is null ? Vector3.Zero : camera0.position - bound.GetProjectedViewportPoint(new Vector2(0.5f, 0.5f));
+        }
         var ground = LookedAt(point);
         var offset = point.position - ground;
         if (CameraTransform is { } camera)
