@@ -65,7 +65,7 @@ public sealed class CameraWindowTests : IDisposable
             "wait-exists " + UiNames.UISystem + " 3000",
             "wait 1",
             "screenshot " + Shot("start"),
-            "drag " + UiNames.UISystem + " -160 0 10",
+            "drag @270,1000 -160 0 10",
             "wait 2",
             "screenshot " + Shot("dragged"),
             "wheel -3",

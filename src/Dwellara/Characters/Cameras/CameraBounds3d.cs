@@ -60,6 +60,7 @@ public class CameraBounds3d : Behaviour
     private Tween? _currentSequence;
     private Plane[]? _volumePlanes;
     private GestureRecognizer? _gestures;
+    private readonly System.Collections.Generic.List<Dwellara.Engine.UI.Events.RaycastResult> _uiHits = new();
 
     /// <summary>Which directions swipes may move the camera.</summary>
     public enumAxis Axis = enumAxis.BOTH;
@@ -163,7 +164,7 @@ public class CameraBounds3d : Behaviour
     {
         if (_currentCamera is null || _currentCameraTransform is null)
             return;
-        if (_checkUIItself && UiToolkit.Current.IsPointerOverUi(InputSystem.MousePointerId) is true && OverUi(position))
+        if (_checkUIItself && OverUi(position))
         {
             _lastSwipeStartOk = false;
             return;
@@ -175,11 +176,11 @@ public class CameraBounds3d : Behaviour
         OnSwipe(position, Vector2.Zero);
     }
 
-    private static bool OverUi(Vector2 position)
+    private bool OverUi(Vector2 position)
     {
-        var hits = new System.Collections.Generic.List<Dwellara.Engine.UI.Events.RaycastResult>();
-        UiToolkit.Current.RaycastAll(position, hits);
-        return hits.Count > 0;
+        _uiHits.Clear();
+        UiToolkit.Current.RaycastAll(position, _uiHits);
+        return _uiHits.Count > 0;
     }
 
     private void OnSwipe(Vector2 position, Vector2 delta)

@@ -37,6 +37,54 @@ public sealed class CameraControllerTests
     }
 
     [Fact]
+    public void ASwipeStartingOnTheInterface_MovesNothing_NorDoItsLaterSteps()
+    {
+        using var f = new CameraFixture();
+        f.Bounded._checkUIItself = true;
+        var root = Dwellara.UI.Look.UiFactory.RootCanvas("UIRoot");
+        var button = Dwellara.UI.Look.UiFactory.Anchored(root.transform, "Button", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        Dwellara.UI.Look.UiFactory.Fill(button, new Dwellara.Engine.Mathematics.Color(1f, 0f, 0f, 1f));
+        f.Step();
+        var before = f.Position;
+        f.Release(f.Press(Centre, new Vector2(-200f, 0f)));
+        f.Step(frames: 30);
+        Assert.Equal(before, f.Position);
+        // Off the button the same swipe pans.
+        f.Release(f.Press(new Vector2(700f, 80f), new Vector2(-200f, 0f)));
+        f.Step(frames: 30);
+        Assert.NotEqual(before, f.Position);
+    }
+
+    [Fact]
+    public void ASecondFingerDuringASwipe_MovesNothingWhileBothAreDown()
+    {
+        using var f = new CameraFixture();
+        var at = f.Press(Centre, new Vector2(-100f, 0f));
+        f.Step(frames: 30);
+        f.Input.PointerDown(0, new Vector2(100f, 100f));
+        f.Step();
+        var target = f.Bounded.TargetPosition;
+        for (var i = 1; i <= 10; i++)
+        {
+            f.Input.PointerMove(-1, at + new Vector2(-20f * i, 0f));
+            f.Step();
+        }
+        Assert.Equal(target, f.Bounded.TargetPosition);
+    }
+
+    [Fact]
+    public void MoveCameraAtOnce_PlacesTheCamera_ListensAgain_AndCallsBack()
+    {
+        using var f = new CameraFixture();
+        var called = 0;
+        f.Bounded.MoveCamera(new Vector3(-2f, 0f, 3f), 0f, () => called++);
+        Assert.Equal(1, called);
+        Assert.True(f.Bounded.ListeningEvents);
+        Assert.InRange(f.Looked.X, -2.01f, -1.99f);
+        Assert.InRange(f.Looked.Z, 2.99f, 3.01f);
+    }
+
+    [Fact]
     public void WithTheVerticalAxis_ASwipeNeverChangesTheTargetsX()
     {
         using var f = new CameraFixture();
