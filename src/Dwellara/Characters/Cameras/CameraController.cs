@@ -61,7 +61,8 @@ public class CameraController : Behaviour, IHouseCamera
             bound.SetVolumePlanesFromTransforms(bounds);
             return;
         }
-        var offset = TakeView(cameraPosition, placeNow: false);
+        var end = TakeView(cameraPosition, placeNow: false);
+        var offset = VolumeOffset(bounds, end);
         bound.MoveCamera(LookedAt(cameraPosition), MoveSeconds, () => bound.SetVolumePlanesFromTransforms(bounds, offset));
     }
 
@@ -74,26 +75,44 @@ public class CameraController : Behaviour, IHouseCamera
             bound.SetVolumePlanesFromTransforms(bounds);
             return;
         }
-        bound.SetVolumePlanesFromTransforms(bounds, TakeView(cameraPosition, placeNow: true));
+        bound.SetVolumePlanesFromTransforms(bounds, VolumeOffset(bounds, TakeView(cameraPosition, placeNow: true)));
+    }
+
+    /// <summary>
+    /// The bound markers mark the ground around a street; the camera may move as far from its camera point as the
+    /// markers reach from their centre, so its volume is the markers' area moved from their centre to that point.
+    /// </summary>
+    private static Vector3 VolumeOffset(Transform?[]? bounds, Vector3 cameraEnd)
+    {
+        if (bounds is not { Length: >= 4 } || bounds[0] is null || bounds[1] is null || bounds[2] is null || bounds[3] is null)
+            return Vector3.Zero;
+        var centre = new Vector3(
+            (bounds[CameraInsideVolume3d.LEFT]!.position.X + bounds[CameraInsideVolume3d.RIGHT]!.position.X) * 0.5f,
+            0f,
+            (bounds[CameraInsideVolume3d.DOWN]!.position.Z + bounds[CameraInsideVolume3d.UP]!.position.Z) * 0.5f);
+        return cameraEnd - centre;
     }
 
     /// <summary>
     /// Takes a camera point's view: its rotation, and its distance to the ground point it looks at as the camera's
-    /// distance (zoom factor 1). Returns the camera's offset from that ground point: the bound markers mark the
-    /// ground the camera may look at, so the camera's volume is the markers' area moved by this offset.
+    /// distance (zoom factor 1). Returns where the camera stands once it looks from there; a point that looks level
+    /// is a ground target, which the camera looks at with its own view.
     /// </summary>
     private Vector3 TakeView(Transform point, bool placeNow)
     {
         var bound = Required();
+        var camera = CameraTransform;
         if (MathF.Abs(point.forward.Y) < 0.0001f)
         {
-            // A point that looks level is a ground target: the camera keeps its own view of it.
-            var camera0 = CameraTransform;
-            return camera0 is null ? Vector3.Zero : camera0.position - bound.GetProjectedViewportPoint(new Vector2(0.5f, 0.5f));
+            if (camera is null)
+                return point.position;
+            var view = camera.position - bound.GetProjectedViewportPoint(new Vector2(0.5f, 0.5f));
+            if (placeNow)
+                camera.position = bound.SetCameraPosition(point.position + view);
+            return point.position + view;
         }
-        var ground = LookedAt(point);
-        var offset = point.position - ground;
-        if (CameraTransform is { } camera)
+        var offset = point.position - LookedAt(point);
+        if (camera is not null)
         {
             camera.rotation = point.rotation;
             bound.RefreshCameraAxis();
@@ -105,7 +124,7 @@ public class CameraController : Behaviour, IHouseCamera
             bound.Distance = offset.Length();
             _cameraZoom?.Rebase();
         }
-        return offset;
+        return point.position;
     }
 
     /// <summary>The ground point a camera point looks at, or its own position when it looks level.</summary>

@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Dwellara.Characters.Cameras;
 using Dwellara.Engine.Objects;
@@ -180,6 +181,34 @@ public sealed class CameraControllerTests
         Assert.False(f.Controller.IsLocked);
         Assert.True(f.Bounded.ListeningEvents);
         Assert.True(f.Zoom.ListeningEvents);
+    }
+
+    [Fact]
+    public void AStreetCameraPoint_GivesTheView_AndTheStreetMarkersLimitHowFarASwipeTakesIt()
+    {
+        using var f = new CameraFixture();
+        var point = new GameObject("CameraPosition").transform;
+        point.position = new Vector3(0f, 6.5f, -18f);
+        point.rotation = Dwellara.Engine.Mathematics.Quat.Euler(12f, 0f, 0f);
+        f.Controller.ChangeBounds(CameraFixture.Markers(6f, 7f, -1f), point);
+        Assert.Equal(point.position, f.Position);
+        var distance = 6.5f / MathF.Sin(12f * MathF.PI / 180f);
+        Assert.Equal(distance, f.Bounded.Distance, 2);
+        Assert.Equal(1f, f.Zoom.CurrentZoom);
+
+        // A long swipe to the left glides the camera right until it stands 6 units right of its point.
+        for (var i = 0; i < 4; i++)
+        {
+            f.Release(f.Press(new Vector2(700f, 100f), new Vector2(-600f, 0f)));
+            f.Step(frames: 120);
+        }
+        Assert.InRange(f.Position.X, 5.99f, 6.0001f);
+        Assert.InRange(Vector3.Distance(f.Position, f.Looked), distance - 0.01f, distance + 0.01f);
+        // A wheel turn zooms from the street distance.
+        f.Input.Wheel(-1f);
+        f.Step(frames: 2);
+        Assert.Equal(distance * f.Zoom.CurrentZoom, f.Bounded.Distance, 2);
+        Assert.True(f.Zoom.CurrentZoom > 1f);
     }
 
     [Fact]
