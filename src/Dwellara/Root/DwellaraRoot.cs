@@ -26,6 +26,7 @@ using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Kernel.Utils;
 using Dwellara.Server;
+using Dwellara.Server.Assets;
 using Dwellara.Server.Calls;
 using Dwellara.Server.User;
 using Dwellara.Services.Ads;
@@ -94,6 +95,8 @@ public static class DwellaraRoot
         return new IInstaller[]
         {
             new DwellaraSaveInstaller(SaveSettings.From(configuration)),
+            new CustomAtlasSettings(),
+            new InstanceInstaller(binder => binder.Instance(AssetSettings.From(configuration))),
             new DISlotSystemInstaller(),
             new DwellaraCurrencyInstaller(),
             new DIGameplayInstaller(),

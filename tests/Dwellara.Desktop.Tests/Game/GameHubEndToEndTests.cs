@@ -45,6 +45,31 @@ public sealed class GameHubEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void ARestart_LeavesTheGameSceneThroughItsExitGraph_AndTheNewSceneLoadsTheSavedCareerAgain()
+    {
+        using var composition = Start(new StringWriter());
+        var first = Hub()!;
+        first.SelectCareer("OFFICE");
+        var bus = composition.Contexts.Container.Resolve<Dwellara.Kernel.Messaging.IMessageBusGlobalSubscriber>();
+        var exits = 0;
+        bus.SubscribeToGlobalBus<Dwellara.Server.Assets.ExitSceneEvent>(_ => exits++);
+
+        bus.Notify(new Dwellara.Kernel.Tasks.SyncErrorEvent(1));
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline && (Hub() is not { IsInitialized: true } hub || ReferenceEquals(hub, first)))
+        {
+            composition.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.False(first.IsInitialized);
+        Assert.Equal(1, exits);
+        var second = Hub()!;
+        Assert.NotSame(first, second);
+        Assert.True(second.IsCareerInitialized);
+    }
+
+    [Fact]
     public void ABootStepThatFails_SaysWhichAndWhy_InTheLogAndOnScreen_AndTheRunStillClosesCleanly()
     {
         var console = new StringWriter();
@@ -106,6 +131,7 @@ public sealed class GameHubEndToEndTests : IDisposable
         var lines = console.ToString().Split(Environment.NewLine);
         Assert.Contains("[Info] " + TaskChooseCareer.WaitingLine, lines);
         Assert.Contains("[Info] " + TaskCustomCharacter.WaitingLine, lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
         // Nothing is written before the career choice.
         Assert.False(File.Exists(tasks.Resolve<SlotSystem>().FilePath));
     }

@@ -15,9 +15,6 @@ namespace Dwellara.Desktop.Tests.Root;
 [Collection(DesktopRunCollection.Name)]
 public sealed class InstallerCatalogueTests : IDisposable
 {
-    private const string GameSystem =
-        "a game system the game hub puts into the game scene with the objects it needs (the game's currency and save installers take the framework's places there)";
-
     private const string TemplateFeature = "a template feature: the game reaches none of the template, which is proven on the game server";
 
     /// <summary>Installers of the game that the root does not install, each with the reason.</summary>
@@ -30,14 +27,12 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["AppsflyerAttributionInstaller"] = "installed by the game scene's GameServiceObjects part over the attribution object it places",
         ["FirebaseInstaller"] = "a scene component over the game scene's push messaging object, which the game hub places",
         ["DIPooledByTypeControllerInstaller"] = "installed by the game scene's GameServiceObjects part over the pool object it places",
-        ["DIBundleInstaller"] = "the asset manager of the scenes that show bundled content, which the game hub builds",
-        ["CustomAtlasSettings"] = "the atlas settings the asset manager's scene carries beside DIBundleInstaller",
+        ["DIBundleInstaller"] = "installed by the game scene\'s GameServiceObjects part with the running engine",
         ["CurrencyCoreInstaller"] = "the game's DwellaraCurrencyInstaller binds the same money ports with the money kept in the working slot",
         ["PaymentsAndAdsInstaller"] = "its systems need the game frame's popups, gem effects and ad screens, which come with the game frame",
         ["SaveCoreInstaller"] = "the game's own save installer binds these services with the game's save listener (game hub)",
         ["FunnelSystemInstaller"] = "its funnel names are game content that nothing carries yet",
         ["DIUIInstaller"] = "the game scene's UI part (GameUi.Build, which the root gives the game scene) installs it with the UI objects it makes",
-        ["PaymentsAndAdsInstaller"] = GameSystem,
         ["DIGameDataInstaller"] = "the base game data; the game's DiDwellaraDataInstaller binds the game's own data models in its place",
         ["DIInboxSystemInstaller"] = TemplateFeature,
         ["DIQuestsSystemInstaller"] = TemplateFeature,

@@ -41,10 +41,25 @@ internal sealed class HomeFixture : IDisposable
     public const string SecondHouse = "HOUSE_OFFICE_1";
     public const float SecondPrice = 1000f;
 
-    public HomeFixture()
+    /// <param name="economy">An economy over other game data (whose slot the test fills); the small test house when none is given.</param>
+    public HomeFixture(EconomyFixture? economy = null)
     {
+        Economy = economy ?? new EconomyFixture();
         Host = new HeadlessHost(Economy.Log);
         Host.Engine.MakeCurrent();
+        if (economy is null)
+            AddTestHouses();
+        var camera = new GameObject("GameCamera").AddComponent<Camera>();
+        Camera = new HouseCameraPlacer(camera);
+        World = new GameObject("World").AddComponent<WorldViewData>();
+        World.housePosition = World.transform;
+        Decorations = new SlotHouseDecorations(Economy.Slots, Economy.GameData);
+        Houses = new HouseSystem(Economy.Bus, new FromResourcesFolderProvider(AssetLibrary.For(Host.Engine)), Economy.GameData, Economy.Slots, Economy.Money,
+            Economy.Bonus, Economy.Statistics, Economy.Goals, Decorations, Random, Camera, Economy.Log);
+    }
+
+    private void AddTestHouses()
+    {
         var data = Economy.GameData;
         data.houses[FirstHouse] = new HouseStaticModel
         {
@@ -66,17 +81,9 @@ internal sealed class HomeFixture : IDisposable
         Own("CHAIR_0", "CHAIR", "LIVING_ROOM", new Vector3(-0.5f, 0f, 0.5f));
         Own("BED_0", "BED", "BEDROOM", new Vector3(0.5f, 0f, 0.5f));
         Own("PLANT_0", "CHAIR", DecorationPersistentModel.StorageRoomId, Vector3.Zero);
-
-        var camera = new GameObject("GameCamera").AddComponent<Camera>();
-        Camera = new HouseCameraPlacer(camera);
-        World = new GameObject("World").AddComponent<WorldViewData>();
-        World.housePosition = World.transform;
-        Decorations = new SlotHouseDecorations(Economy.Slots, data);
-        Houses = new HouseSystem(Economy.Bus, new FromResourcesFolderProvider(AssetLibrary.For(Host.Engine)), data, Economy.Slots, Economy.Money,
-            Economy.Bonus, Economy.Statistics, Economy.Goals, Decorations, Random, Camera, Economy.Log);
     }
 
-    public EconomyFixture Economy { get; } = new();
+    public EconomyFixture Economy { get; }
     public HeadlessHost Host { get; }
     public SetRandom Random { get; } = new();
     public HouseCameraPlacer Camera { get; }

@@ -9,6 +9,7 @@ using Dwellara.Game.Save;
 using Dwellara.Game.Tasks;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
+using Dwellara.Server.Assets;
 using Dwellara.UI;
 
 namespace Dwellara.Game.Hub;
@@ -62,6 +63,7 @@ public static class GameHub
         var initUi = enterGraph.GetComponentInChildren<TaskInitializeUi>(includeInactive: true);
 
         var load = SceneObjects.Add<TaskLoadSave>(enterGraph, nameof(TaskLoadSave));
+        enterGraph.AddComponent<SaveLoadErrorPrompt>().retry = load.Retry;
         DependsOn(load, setContext);
         var ab = SceneObjects.Add<TaskEnableABTesting>(enterGraph, nameof(TaskEnableABTesting));
         DependsOn(ab, load);
@@ -81,7 +83,8 @@ public static class GameHub
         var exit = controller.exitTasks ?? SceneObjects.Add<TaskManager>(controller.gameObject, ExitGraphName);
         exit.taskContainer = exit.gameObject;
         controller.exitTasks = exit;
-        SceneObjects.Add<TaskDisableSelectSystem>(exit.gameObject, nameof(TaskDisableSelectSystem));
+        var disable = SceneObjects.Add<TaskDisableSelectSystem>(exit.gameObject, nameof(TaskDisableSelectSystem));
+        DependsOn(SceneObjects.Add<TaskNotifyExitScene>(exit.gameObject, nameof(TaskNotifyExitScene)), disable);
     }
 
     /// <summary>The scene's own objects the hub's installers bind.</summary>

@@ -60,23 +60,6 @@ public static class HouseWorldBuilder
 
     public static string VehicleName(string vehiclePrefab) => VehiclesRoot + vehiclePrefab;
 
-    /// <summary>Registers the street, house and vehicle of every house row (rows without their names are skipped).</summary>
-    public static void RegisterAll(TemplateRegistry registry, DwellaraGameStaticModel gameData)
-    {
-        ArgumentNullException.ThrowIfNull(registry);
-        ArgumentNullException.ThrowIfNull(gameData);
-        foreach (var row in gameData.houses.Values)
-        {
-            if (string.IsNullOrEmpty(row.id) || string.IsNullOrEmpty(row.exteriorPrefab) || string.IsNullOrEmpty(row.housePrefab))
-                continue;
-            var plan = PlanOf(row.housePrefab);
-            registry.Register(StreetName(row), root => BuildStreet(root, HouseWidth(plan)));
-            registry.Register(HouseName(row), root => BuildHouse(root, plan));
-            if (!string.IsNullOrEmpty(row.vehiclePrefab) && !registry.IsRegistered(VehicleName(row.vehiclePrefab)))
-                registry.Register(VehicleName(row.vehiclePrefab), BuildVehicle);
-        }
-    }
-
     /// <summary>Registers the templates of the rows whose house is not registered yet.</summary>
     public static void RegisterMissing(TemplateRegistry registry, DwellaraGameStaticModel gameData)
     {
