@@ -48,29 +48,17 @@ public class BuildingsEventsDispatcherBenchmarks
             registry.Register(id, new Building(template, data));
         }
 
-        var serverTime = new ServerTimeController(new NoSeconds(), clock, new NoFrames()) { ServerReferenceTime = 60 };
+        var serverTime = new ServerTimeController(bus, clock) { ServerReferenceTime = 60 };
         var user = new UserController(bus, new UserView(), new GameDataPremiumPricing(staticModel), new NoConversions(), new NoLevels());
         var system = new BuildingSystem(new BuildingsController(), registry, new CharacterWarehouse(log), staticModel, dynamicModel,
             new NoAnalytics(), user, serverTime, new CallFactory(log), new Building.Factory(), clock, new SeededRandom(1));
         system.Init();
-        _dispatcher = new BuildingsEventsDispatcher(registry, new MessageBus(), system, new NoFrames());
+        _dispatcher = new BuildingsEventsDispatcher(registry, new MessageBus(), system);
         _dispatcher.Initialize();
     }
 
     [Benchmark]
     public void CheckOver1000Buildings() => _dispatcher.Check();
-
-    private sealed class NoSeconds : ISecondElapsedPublisher
-    {
-        public void Publish(ServerTimeController.SecondElapsedEvent secondElapsed)
-        {
-        }
-    }
-
-    private sealed class NoFrames : IFrameDeltaTime
-    {
-        public float DeltaTime => 0f;
-    }
 
     private sealed class NoConversions : IUserConvertResourceSender
     {

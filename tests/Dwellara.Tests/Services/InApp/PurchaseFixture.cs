@@ -16,7 +16,6 @@ using Dwellara.Kernel.Tasks;
 using Dwellara.Server;
 using Dwellara.Shared.Protocol;
 using Dwellara.Engine.Objects;
-using Dwellara.Kernel.Tasks;
 using Dwellara.Services.InApp;
 using Dwellara.Shared.Settings;
 using Dwellara.Tests.Kernel.TestDoubles;
