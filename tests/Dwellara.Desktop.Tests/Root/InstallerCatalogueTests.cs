@@ -42,6 +42,7 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["DwellaraDailyPrizesInstaller"] = GameSystem,
         ["OffersInstaller"] = GameSystem,
         ["PartiesInstaller"] = GameSystem,
+        ["CustomizationInstaller"] = GameSystem,
         ["DIGameDataInstaller"] = "the base game data; the game's DiDwellaraDataInstaller binds the game's own data models in its place",
     };
 
