@@ -15,7 +15,6 @@ namespace Dwellara.Desktop.Tests.Characters;
 [Collection(DesktopRunCollection.Name)]
 public sealed class CameraWindowTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "dwellara-camera-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>The pictures stay here to be looked at.</summary>
@@ -31,33 +30,10 @@ public sealed class CameraWindowTests : IDisposable
 
     private static string Shot(string name) => Path.Combine(ShotFolder, name + ".png");
 
-    private void MakeSaveWithCareer()
-    {
-        var options = DesktopOptions.Parse(new[] { "--headless", "--data", Data, "--culture", "en-US" });
-        var console = new StringWriter();
-        using var composition = DesktopComposition.Create(options, console);
-        composition.Start();
-        var deadline = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < deadline && Hub() is not { IsInitialized: true })
-        {
-            composition.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(Hub() is { IsInitialized: true }, "The hub did not start:\n" + console);
-        Hub()!.SelectCareer("KITCHEN");
-        for (var i = 0; i < 5; i++)
-            composition.Step();
-    }
-
-    private static GameplaySystem? Hub() =>
-        SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext { IsBuilt: true } context }
-            ? context.Container.TryResolve(typeof(GameplaySystem)) as GameplaySystem
-            : null;
-
     [WindowFact]
     public void ADragPansTheStreet_AndAWheelTurnZoomsIt()
     {
-        MakeSaveWithCareer();
+        CareerSave.Make(Data);
         Directory.CreateDirectory(ShotFolder);
         var script = Path.Combine(_folder, "camera.script");
         File.WriteAllLines(script, new[]
