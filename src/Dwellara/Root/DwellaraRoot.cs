@@ -14,9 +14,12 @@ using Dwellara.Engine.Objects;
 using Dwellara.Engine.Scenes;
 using Dwellara.Game.Careers;
 using Dwellara.Game.Currency;
+using Dwellara.Game.DailyPrizes;
 using Dwellara.Game.Economy;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Offers;
+using Dwellara.Game.Parties;
 using Dwellara.Game.Save;
 using Dwellara.Home;
 using Dwellara.Kernel;
@@ -104,6 +107,9 @@ public static class DwellaraRoot
             new BonusSystemInstaller(),
             new CareerInstaller(),
             new HomeInstaller(),
+            new PartiesInstaller(),
+            new DwellaraDailyPrizesInstaller(),
+            new OffersInstaller(),
             new DIInventoryServiceInstaller(),
             new QuestsInstaller(),
             new GoalsInstaller(),
