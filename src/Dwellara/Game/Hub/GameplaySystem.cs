@@ -236,8 +236,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         _stylishOffers?.Dispose();
         Required(_statusSystem).Dispose();
         Required(_dayCycleController).Dispose();
-        _houseSystem?.Dispose();
         _dailyPrizes?.Dispose();
+        _houseSystem?.Dispose();
         Required(_careerSystem).Dispose();
     }
 
