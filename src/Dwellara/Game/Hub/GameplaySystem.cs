@@ -95,11 +95,14 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
 
     private Dwellara.Home.Houses.HouseSystem? _houseSystem;
     private Dwellara.Home.Houses.WorldViewData? _worldViewData;
+    private Dwellara.Home.Decorations.DecorationSystem? _decorationSystem;
 
     /// <summary>The home, when the scene has it: the house is built with the career tier.</summary>
     [Inject]
-    public void InjectHome(Dwellara.Home.Houses.HouseSystem? houseSystem = null, Dwellara.Home.Houses.WorldViewData? worldViewData = null)
+    public void InjectHome(Dwellara.Home.Houses.HouseSystem? houseSystem = null, Dwellara.Home.Houses.WorldViewData? worldViewData = null,
+        Dwellara.Home.Decorations.DecorationSystem? decorationSystem = null)
     {
+        _decorationSystem = decorationSystem;
         _houseSystem = houseSystem;
         _worldViewData = worldViewData;
     }
@@ -161,6 +164,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     {
         Required(_careerSystem).Initialize();
         isCareerInitialized = true;
+        _decorationSystem?.Initialize();
         if (_houseSystem is not null && _worldViewData is not null)
             _houseSystem.Initialize(_worldViewData);
         Required(_dayCycleController).Initialize();
@@ -190,6 +194,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             Required(_statusSystem).Save();
             Required(_careerSystem).Save();
             _houseSystem?.Save();
+            _decorationSystem?.Save();
             Required(_dayCycleController).Save();
         }
         Slots.Save(false);
@@ -214,6 +219,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         Required(_statusSystem).Dispose();
         Required(_dayCycleController).Dispose();
         _houseSystem?.Dispose();
+        _decorationSystem?.Dispose();
         Required(_careerSystem).Dispose();
     }
 

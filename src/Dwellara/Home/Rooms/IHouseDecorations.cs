@@ -5,7 +5,7 @@ namespace Dwellara.Home.Rooms;
 
 /// <summary>
 /// The owned decorations as the house needs them: which stand in a room, their pieces in the world, and sending
-/// one to storage. The slot-backed <see cref="SlotHouseDecorations"/> answers until the decoration system does.
+/// one to storage. <see cref="Dwellara.Home.Decorations.DecorationHouseDecorations"/> answers from the decoration system.
 /// </summary>
 public interface IHouseDecorations
 {

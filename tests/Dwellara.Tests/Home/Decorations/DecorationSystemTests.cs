@@ -5,11 +5,13 @@ using Dwellara.Game.GameData;
 using Dwellara.Game.Save;
 using Dwellara.Home.Decorations;
 using Dwellara.Tests.Game.Economy;
+using Dwellara.Tests.Game.GameData;
 using Xunit;
 using Type = Dwellara.Game.GameData.DecorationStaticModel.eDecorationType;
 
 namespace Dwellara.Tests.Home.Decorations;
 
+[Collection(ConfigurationCollection.Name)]
 public sealed class DecorationSystemTests : System.IDisposable
 {
     private readonly EconomyFixture _economy = new();

@@ -1,0 +1,91 @@
+using System;
+using System.Collections.Generic;
+using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Objects;
+using Dwellara.Home.Moving;
+using Dwellara.Home.Rooms;
+using Dwellara.Home.World;
+
+namespace Dwellara.Home.Decorations;
+
+/// <summary>
+/// The owned decorations of the decoration system as the house needs them: each placed one gets its furniture
+/// shape in its room. A saved spot that does not lie in the room (the starting furniture's spots are offsets from
+/// the room's middle) is taken from the room's middle and kept as the placement.
+/// </summary>
+public sealed class DecorationHouseDecorations : IHouseDecorations
+{
+    private readonly DecorationSystem _decorations;
+    private readonly Dictionary<string, FurniturePiece> _pieces = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GridInfoForElement> _gridInfo = new(StringComparer.Ordinal);
+
+    public DecorationHouseDecorations(DecorationSystem decorations)
+    {
+        _decorations = decorations ?? throw new ArgumentNullException(nameof(decorations));
+    }
+
+    public IReadOnlyList<string> GetPlacedIds()
+    {
+        var ids = new List<string>();
+        foreach (var model in _decorations.GetPlacedDecorations())
+            ids.Add(model.DynamicId);
+        return ids;
+    }
+
+    public string? GetRoomId(string dynamicId) => _decorations.GetDecorationDynamicModel(dynamicId)?.roomId;
+
+    public bool Exists(string dynamicId) => _decorations.GetDecorationDynamicModel(dynamicId) is not null;
+
+    public IGridElement? GetOrCreatePiece(string dynamicId, RoomViewData room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        if (_pieces.TryGetValue(dynamicId, out var existing) && existing.Object.IsAlive())
+            return existing;
+        if (_decorations.GetDecorationDynamicModel(dynamicId) is not { } model)
+            return null;
+        var filter = model.FilterTypes.Count > 0 ? model.FilterTypes[0].ToString() : null;
+        var go = new GameObject(dynamicId);
+        go.transform.SetParent(room.transform, worldPositionStays: false);
+        FurnitureShapes.Build(go, filter, FurnitureShapes.SizeOf(filter), HomePalette.FurnitureOf(filter));
+        go.transform.rotation = model.rotation;
+        var piece = new FurniturePiece(go, System.Numerics.Vector3.UnitY);
+        piece.Position = model.position;
+        var floor = room.grids.Count > 0 ? room.grids[0] : null;
+        if (floor is not null && floor.CheckElementOutside(piece.GetCorners()))
+        {
+            piece.Position = room.transform.position + model.position;
+            model.position = piece.Position;
+        }
+        _pieces[dynamicId] = piece;
+        return piece;
+    }
+
+    public IGridElement? GetPiece(string dynamicId) =>
+        _pieces.TryGetValue(dynamicId, out var piece) && piece.Object.IsAlive() ? piece : null;
+
+    public void StorePlacement(string dynamicId)
+    {
+        if (_pieces.TryGetValue(dynamicId, out var piece) && _decorations.GetDecorationDynamicModel(dynamicId) is { } model)
+        {
+            model.position = piece.Position;
+            model.rotation = piece.Object.transform.rotation;
+        }
+    }
+
+    public void ReturnToStorage(string dynamicId)
+    {
+        ReleasePiece(dynamicId);
+        _decorations.ReturnDecorationToStorage(dynamicId);
+    }
+
+    public void ReleasePiece(string dynamicId)
+    {
+        if (_pieces.Remove(dynamicId, out var piece) && piece.Object.IsAlive())
+            EngineObject.Destroy(piece.Object);
+    }
+
+    public void SetGridInfo(string dynamicId, GridInfoForElement info) => _gridInfo[dynamicId] = info;
+
+    public GridInfoForElement GetGridInfo(string dynamicId) =>
+        _gridInfo.TryGetValue(dynamicId, out var info) ? info : GridInfoForElement.None;
+}
