@@ -101,7 +101,7 @@ public sealed class ShopSystemTests : IDisposable
     private ShopSystem Shop(IRandom? random = null)
     {
         var shop = new ShopSystem(_economy.GameData, _economy.Slots, _time, _economy.Money, _decorations, _economy.Statistics, _economy.Bus,
-            _economy.Bonus, _payments, _context, random ?? new FirstPick(), _economy.Log);
+            _economy.Bonus, _context, random ?? new FirstPick(), _payments, _economy.Log);
         shop.Initialize();
         return shop;
     }
