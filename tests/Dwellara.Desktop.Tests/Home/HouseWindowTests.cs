@@ -7,6 +7,7 @@ using Dwellara.Engine.Injection;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Scenes;
 using Dwellara.Game.Hub;
+using Dwellara.Home.Decorations;
 using Dwellara.Home.World;
 using Dwellara.Kernel.Scenes;
 using Xunit;
@@ -66,6 +67,10 @@ public sealed class HouseWindowTests : IDisposable
         ("roof", HomePalette.Roof, 300),
         ("grass", HomePalette.Grass, 2000),
         ("road", HomePalette.Road, 2000),
+        // The starting bed and chair, drawn as furniture: headboard and legs, bedding, seat (the blanket shares the van's colour).
+        ("dark wood", FurnitureShapes.DarkWood, 600),
+        ("bedding", FurnitureShapes.Linen, 300),
+        ("chair seat", HomePalette.FurnitureOf("SEAT"), 100),
     };
 
     private static Color Tiles(string roomId)
@@ -75,7 +80,7 @@ public sealed class HouseWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void TheGameStartedFromASaveWithACareer_ShowsTheHouseWithItsRooms_WallsRoofAndStreet()
+    public void TheGameStartedFromASaveWithACareer_ShowsTheHouseWithItsRooms_FurnitureWallsRoofAndStreet()
     {
         MakeSaveWithCareer();
         if (File.Exists(ShotPath))
