@@ -59,9 +59,8 @@ public sealed class HouseWindowTests : IDisposable
 
     private static IEnumerable<(string What, Color Colour, int AtLeast)> Expected() => new[]
     {
-        ("living room floor", Tiles("LIVING_ROOM"), 2000),
-        ("bedroom floor", Tiles("BEDROOM"), 800),
-        ("bathroom floor", Tiles("BATHROOM"), 500),
+        // Every starting room has the career's basic floor, whose pattern colours the tiles.
+        ("floors", HomePalette.FloorPatternOf("KITCHEN_BASIC_FLOOR").Bright, 3300),
         ("walls", HomePalette.Wall, 2000),
         ("back walls", HomePalette.BackWall, 2000),
         ("roof", HomePalette.Roof, 300),
@@ -73,11 +72,7 @@ public sealed class HouseWindowTests : IDisposable
         ("chair seat", HomePalette.FurnitureOf("SEAT"), 100),
     };
 
-    private static Color Tiles(string roomId)
-    {
-        var c = HomePalette.FloorOf(roomId) * 1.08f;
-        return new Color(c.r, c.g, c.b, 1f);
-    }
+    private static Color Floors => HomePalette.FloorPatternOf("KITCHEN_BASIC_FLOOR").Bright;
 
     [WindowFact]
     public void TheGameStartedFromASaveWithACareer_ShowsTheHouseWithItsRooms_FurnitureWallsRoofAndStreet()
@@ -105,7 +100,7 @@ public sealed class HouseWindowTests : IDisposable
         Assert.True(missing.Count == 0, string.Join("\n", missing) + "\nall: " + string.Join(", ", counts));
 
         // The rooms stand above the street: floors in the middle band of the picture, the road below them.
-        Assert.True(LowestRow(image, HomePalette.Road) > HighestRow(image, Tiles("LIVING_ROOM")));
+        Assert.True(LowestRow(image, HomePalette.Road) > HighestRow(image, Floors));
     }
 
     private static int Count(PngImage image, Color colour)
