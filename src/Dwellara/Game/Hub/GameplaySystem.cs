@@ -107,12 +107,15 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     private Dwellara.Home.Houses.WorldViewData? _worldViewData;
     private Dwellara.Home.Decorations.DecorationSystem? _decorationSystem;
     private Dwellara.Home.Shop.ShopSystem? _shopSystem;
+    private Dwellara.Characters.Cameras.CameraController? _cameraController;
 
     /// <summary>The home, when the scene has it: the house is built with the career tier.</summary>
     [Inject]
     public void InjectHome(Dwellara.Home.Houses.HouseSystem? houseSystem = null, Dwellara.Home.Houses.WorldViewData? worldViewData = null,
+        Dwellara.Characters.Cameras.CameraController? cameraController = null,
         Dwellara.Home.Decorations.DecorationSystem? decorationSystem = null, Dwellara.Home.Shop.ShopSystem? shopSystem = null)
     {
+        _cameraController = cameraController;
         _decorationSystem = decorationSystem;
         _shopSystem = shopSystem;
         _houseSystem = houseSystem;
@@ -154,6 +157,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             _application.targetFrameRate = TargetFrameRate;
         Tweens.SetCapacity(TweenCapacity, SequenceCapacity);
         Required(_pathFindingSystem).Initialize();
+        _cameraController?.Initialize();
         Required(_selectSystem).GameCamera = gameCamera;
         Required(_selectSystem).Initialize();
         Required(_timeToGemsCalculator).Initialize();
@@ -376,6 +380,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     {
         if (!IsRunning || !isInitialized)
             return;
+        _cameraController?.Tick(deltaTime);
         Required(_selectSystem).Tick(deltaTime);
         if (isCharacterInitialized)
             Required(_screens).Tick(deltaTime);
