@@ -105,14 +105,19 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
 
     private Dwellara.Home.Houses.HouseSystem? _houseSystem;
     private Dwellara.Home.Houses.WorldViewData? _worldViewData;
+    private Dwellara.Home.Decorations.DecorationSystem? _decorationSystem;
+    private Dwellara.Home.Shop.ShopSystem? _shopSystem;
     private Dwellara.Characters.Cameras.CameraController? _cameraController;
 
     /// <summary>The home, when the scene has it: the house is built with the career tier.</summary>
     [Inject]
     public void InjectHome(Dwellara.Home.Houses.HouseSystem? houseSystem = null, Dwellara.Home.Houses.WorldViewData? worldViewData = null,
-        Dwellara.Characters.Cameras.CameraController? cameraController = null)
+        Dwellara.Characters.Cameras.CameraController? cameraController = null,
+        Dwellara.Home.Decorations.DecorationSystem? decorationSystem = null, Dwellara.Home.Shop.ShopSystem? shopSystem = null)
     {
         _cameraController = cameraController;
+        _decorationSystem = decorationSystem;
+        _shopSystem = shopSystem;
         _houseSystem = houseSystem;
         _worldViewData = worldViewData;
     }
@@ -176,8 +181,10 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     {
         Required(_careerSystem).Initialize();
         isCareerInitialized = true;
+        _decorationSystem?.Initialize();
         if (_houseSystem is not null && _worldViewData is not null)
             _houseSystem.Initialize(_worldViewData);
+        _shopSystem?.Initialize();
         Required(_dayCycleController).Initialize();
         Required(_statusSystem).Initialize();
         _stylishOffers?.Initialize();
@@ -208,6 +215,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             Required(_statusSystem).Save();
             Required(_careerSystem).Save();
             _houseSystem?.Save();
+            _decorationSystem?.Save();
+            _shopSystem?.Save();
             Required(_dayCycleController).Save();
             _dailyPrizes?.Save();
             _partySystem?.Save();
@@ -237,7 +246,9 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         Required(_statusSystem).Dispose();
         Required(_dayCycleController).Dispose();
         _dailyPrizes?.Dispose();
+        _shopSystem?.Dispose();
         _houseSystem?.Dispose();
+        _decorationSystem?.Dispose();
         Required(_careerSystem).Dispose();
     }
 
