@@ -104,6 +104,7 @@ public static class DwellaraRoot
             new BonusSystemInstaller(),
             new CareerInstaller(),
             new HomeInstaller(),
+            new Dwellara.Characters.CharactersInstaller(),
             new DIInventoryServiceInstaller(),
             new QuestsInstaller(),
             new GoalsInstaller(),

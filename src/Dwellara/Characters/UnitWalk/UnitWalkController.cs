@@ -9,7 +9,7 @@ namespace Dwellara.Characters.UnitWalk;
 /// <summary>
 /// One walker: cuts a path into timed segments on its ring and hands the current one to the system's slot.
 /// </summary>
-public sealed class UnitWalkController : Behaviour
+public sealed class UnitWalkController : Dwellara.Engine.Objects.Behaviour
 {
     public const bool ENABLE_CURVE = true;
     public const bool DISABLE_CURVE = false;

@@ -104,6 +104,14 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         _worldViewData = worldViewData;
     }
 
+    private Dwellara.Characters.CharacterSystem? _characterSystem;
+
+    /// <summary>The characters, when the scene has them: the player's character lives in the house with the career tier.</summary>
+    [Inject]
+    public void InjectCharacters(Dwellara.Characters.CharacterSystem? characterSystem = null) => _characterSystem = characterSystem;
+
+    public Dwellara.Characters.CharacterSystem? Characters => _characterSystem;
+
     public bool IsInitialized => isInitialized;
 
     public bool IsCharacterInitialized => isCharacterInitialized;
@@ -165,6 +173,11 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             _houseSystem.Initialize(_worldViewData);
         Required(_dayCycleController).Initialize();
         Required(_statusSystem).Initialize();
+        if (_characterSystem is not null && _houseSystem?.IsInitialized == true)
+        {
+            _characterSystem.Initialize(new HubCharacterWorld(this, Required(_dayCycleController)));
+            _characterSystem.EnableLocalCharacter();
+        }
         OnAnyVisualChanged();
     }
 
@@ -213,6 +226,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         isCareerInitialized = false;
         Required(_statusSystem).Dispose();
         Required(_dayCycleController).Dispose();
+        _characterSystem?.Dispose();
         _houseSystem?.Dispose();
         Required(_careerSystem).Dispose();
     }
@@ -244,6 +258,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     public void TravelToShop()
     {
         IsTraveling = true;
+        _characterSystem?.DisableLocalCharacter();
         Required(_messageBus).Notify(new TravelStartedEvent(ShopLocation));
         Required(_fader).FadeOut(Color.black, TravelFadeOutSeconds, () =>
         {
@@ -253,6 +268,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             Required(_fader).FadeIn(TravelFadeInSeconds, () =>
             {
                 IsTraveling = false;
+                if (isCareerInitialized)
+                    _characterSystem?.EnableLocalCharacter();
                 Required(_messageBus).Notify(new TravelEndedEvent(ShopLocation));
             });
         });
@@ -261,6 +278,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     public void TravelFromShopToHouse()
     {
         IsTraveling = true;
+        _characterSystem?.DisableLocalCharacter();
         Required(_messageBus).Notify(new TravelStartedEvent(HouseLocation));
         Required(_fader).FadeOut(Color.black, TravelFadeOutSeconds, () =>
         {
@@ -269,6 +287,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             Required(_fader).FadeIn(TravelFadeInSeconds, () =>
             {
                 IsTraveling = false;
+                if (isCareerInitialized)
+                    _characterSystem?.EnableLocalCharacter();
                 Required(_messageBus).Notify(new TravelEndedEvent(HouseLocation));
             });
             SaveGameData();
@@ -335,6 +355,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     public void OnAnyVisualChanged()
     {
         GameDebug.Log("Some visual has changed. Updating pathfinding.");
+        if (isCareerInitialized && _characterSystem?.LocalCharacter is not null)
+            _characterSystem.RefreshNavigation();
         Required(_pathFindingSystem).Manage();
     }
 
@@ -352,6 +374,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             return;
         Required(_dayCycleController).Tick(deltaTime);
         Required(_careerSystem).Tick(deltaTime);
+        _characterSystem?.Tick(deltaTime);
         if (!Required(_screens).IsOnMainMenu)
             return;
         if (timeToSave <= 0f)
