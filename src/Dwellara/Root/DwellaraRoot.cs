@@ -105,6 +105,7 @@ public static class DwellaraRoot
             new CareerInstaller(),
             new HomeInstaller(),
             new Dwellara.Characters.CharactersInstaller(),
+            new Dwellara.Characters.Audio.AudioInstaller(),
             new DIInventoryServiceInstaller(),
             new QuestsInstaller(),
             new GoalsInstaller(),

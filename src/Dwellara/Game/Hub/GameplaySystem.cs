@@ -112,6 +112,12 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
 
     public Dwellara.Characters.CharacterSystem? Characters => _characterSystem;
 
+    private Dwellara.Characters.Audio.IMusicService? _musicService;
+
+    /// <summary>The background music, when the scene has it: it starts with the game.</summary>
+    [Inject]
+    public void InjectAudio(Dwellara.Characters.Audio.IMusicService? musicService = null) => _musicService = musicService;
+
     public bool IsInitialized => isInitialized;
 
     public bool IsCharacterInitialized => isCharacterInitialized;
@@ -186,6 +192,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         CurrentMode = eGameMode.HOUSE;
         OnAnyVisualChanged();
         IsRunning = true;
+        _musicService?.PlayMusic();
         Required(_messageBus).Notify(new GameStartedEvent());
         isInitialized = true;
     }
