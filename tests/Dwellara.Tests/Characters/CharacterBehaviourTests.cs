@@ -3,10 +3,12 @@ using System.Linq;
 using System.Numerics;
 using Dwellara.Characters.Behaviour;
 using Dwellara.Game.Hub;
+using Dwellara.Tests.Game.GameData;
 using Xunit;
 
 namespace Dwellara.Tests.Characters;
 
+[Collection(ConfigurationCollection.Name)]
 public sealed class CharacterBehaviourTests
 {
     [Theory]

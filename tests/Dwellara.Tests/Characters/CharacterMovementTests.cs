@@ -1,8 +1,10 @@
 using System.Numerics;
+using Dwellara.Tests.Game.GameData;
 using Xunit;
 
 namespace Dwellara.Tests.Characters;
 
+[Collection(ConfigurationCollection.Name)]
 public sealed class CharacterMovementTests
 {
     [Fact]
