@@ -1,8 +1,8 @@
 using System;
-using Dwellara.Characters.Behaviour;
+using Dwellara.Characters.Behaviours;
 using Dwellara.Characters.Movement;
 using Dwellara.Characters.UnitWalk;
-using Dwellara.Characters.View;
+using Dwellara.Characters.Views;
 using Dwellara.Engine.Randomness;
 using Dwellara.Home.Houses;
 

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
-using Dwellara.Characters.Behaviour;
+using Dwellara.Characters.Behaviours;
 using Dwellara.Game.Hub;
 using Dwellara.Tests.Game.GameData;
 using Xunit;

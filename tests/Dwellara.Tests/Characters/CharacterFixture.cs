@@ -1,6 +1,6 @@
 using System;
 using Dwellara.Characters;
-using Dwellara.Characters.Behaviour;
+using Dwellara.Characters.Behaviours;
 using Dwellara.Characters.UnitWalk;
 using Dwellara.Engine.Assets;
 using Dwellara.Engine.Jobs;

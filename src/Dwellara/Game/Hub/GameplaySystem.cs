@@ -8,10 +8,13 @@ using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tweening;
 using Dwellara.Game.Careers;
+using Dwellara.Game.DailyPrizes;
 using Dwellara.Game.DayCycle;
 using Dwellara.Game.Economy;
 using Dwellara.Game.Events;
 using Dwellara.Game.Navigation;
+using Dwellara.Game.Offers;
+using Dwellara.Game.Parties;
 using Dwellara.Game.Ports;
 using Dwellara.Game.Save;
 using Dwellara.Game.Selection;
@@ -58,6 +61,9 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     private IGoalsSystem? _goalsSystem;
     private TimeToGemsCalculator? _timeToGemsCalculator;
     private IApplication? _application;
+    private PartySystem? _partySystem;
+    private DwellaraDailyPrizeSystem? _dailyPrizes;
+    private StylishOfferSystem? _stylishOffers;
 
     private bool isInitialized;
     private bool isCharacterInitialized;
@@ -74,8 +80,12 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     public void InjectGameplay(SlotSystem slotSystem, ICurrencyController currencyController, IStatisticsSystem statisticsSystem,
         CareerSystem careerSystem, StatusSystem statusSystem, BonusSystem bonusSystem, IMessageBus messageBus,
         PathFindingSystem pathFindingSystem, SelectSystem selectSystem, DayCycleController dayCycleController, IGameScreens screens,
-        IScreenFader fader, IGoalsSystem goalsSystem, TimeToGemsCalculator timeToGemsCalculator, IApplication application)
+        IScreenFader fader, IGoalsSystem goalsSystem, TimeToGemsCalculator timeToGemsCalculator, IApplication application,
+        PartySystem? partySystem = null, DwellaraDailyPrizeSystem? dailyPrizes = null, StylishOfferSystem? stylishOffers = null)
     {
+        _partySystem = partySystem;
+        _dailyPrizes = dailyPrizes;
+        _stylishOffers = stylishOffers;
         _slotSystem = slotSystem;
         _currencyController = currencyController;
         _statisticsSystem = statisticsSystem;
@@ -157,6 +167,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         Required(_selectSystem).Initialize();
         Required(_timeToGemsCalculator).Initialize();
         Slots.SetBonusSystem(Required(_bonusSystem));
+        _partySystem?.Initialize();
         InitializeForCharacter();
         OnInitializationFinished();
     }
@@ -184,6 +195,9 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             _characterSystem.Initialize(new HubCharacterWorld(this, Required(_dayCycleController)));
             _characterSystem.EnableLocalCharacter();
         }
+        _stylishOffers?.Initialize();
+        _partySystem?.InitializeAfterCareer();
+        _dailyPrizes?.Initialize();
         OnAnyVisualChanged();
     }
 
@@ -211,6 +225,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             Required(_careerSystem).Save();
             _houseSystem?.Save();
             Required(_dayCycleController).Save();
+            _dailyPrizes?.Save();
+            _partySystem?.Save();
         }
         Slots.Save(false);
     }
@@ -222,6 +238,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         Slots.Dispose();
         Required(_selectSystem).Dispose();
         Required(_pathFindingSystem).Dispose();
+        _partySystem?.Dispose();
         isInitialized = false;
         IsRunning = false;
     }
@@ -231,9 +248,12 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         if (!isCareerInitialized)
             return;
         isCareerInitialized = false;
+        _partySystem?.DisposeBeforeCareer();
+        _stylishOffers?.Dispose();
         Required(_statusSystem).Dispose();
         Required(_dayCycleController).Dispose();
         _characterSystem?.Dispose();
+        _dailyPrizes?.Dispose();
         _houseSystem?.Dispose();
         Required(_careerSystem).Dispose();
     }
@@ -382,6 +402,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         Required(_dayCycleController).Tick(deltaTime);
         Required(_careerSystem).Tick(deltaTime);
         _characterSystem?.Tick(deltaTime);
+        _partySystem?.Tick(deltaTime);
+        _dailyPrizes?.Tick(deltaTime);
         if (!Required(_screens).IsOnMainMenu)
             return;
         if (timeToSave <= 0f)

@@ -1,5 +1,5 @@
 using System;
-using Dwellara.Characters.Behaviour;
+using Dwellara.Characters.Behaviours;
 using Dwellara.Game.DayCycle;
 
 namespace Dwellara.Game.Hub;
