@@ -34,8 +34,7 @@ public sealed class ReplyFuzzTests
         Assert.Empty(run.Unclassified);
     }
 
-    // Fails today: the reply is merged in place, so members merged before the failing one stay merged.
-    [Fact(Skip = "A reply refused part-way through its merge keeps the members merged before the failure (see the closing note of the fuzz work).")]
+    [Fact]
     public void RefusedReply_ChangesNoPlayerState() => Assert.Empty(Run().Changed);
 
     private sealed record FuzzRun(List<string> Crashes, List<string> Hangs, List<string> Unclassified, List<string> Changed);
@@ -102,7 +101,7 @@ public sealed class ReplyFuzzTests
 
     private static string State(ServerLinkFixture f) => f.Json.SerializeObject(f.User) + "\n" + f.Json.SerializeObject(f.Dynamic);
 
-    private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "…";
+    private static string Shorten(string text) => text.Length <= 160 ? text : text[..160] + "…";
 
     // The player record and live state members a reply merges, with a valid value each.
     private static readonly (string Member, string Valid)[] Merged =
