@@ -258,8 +258,10 @@ public sealed class WebCallJsonEngine : Behaviour, IWebCallEngine
                 continue;
             var type = property.ValueProvider.GetValue(call)?.GetType() ?? property.PropertyType;
             // A scalar where a record stands is left to the merge, which keeps the live record.
+            // A service merged in place (no parameterless constructor) is left to the merge as well.
             if (type is null || type.IsInterface || type.IsAbstract
-                || (member.Value is JValue && type != typeof(string) && !type.IsValueType))
+                || (member.Value is JValue && type != typeof(string) && !type.IsValueType)
+                || (!type.IsValueType && !type.IsArray && type != typeof(string) && type.GetConstructor(Type.EmptyTypes) is null))
                 continue;
             json!.DeserializeObject(type, member.Value.ToString(Formatting.None));
         }
