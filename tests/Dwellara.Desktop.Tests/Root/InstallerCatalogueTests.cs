@@ -47,6 +47,7 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["OffersInstaller"] = GameSystem,
         ["PartiesInstaller"] = GameSystem,
         ["CustomizationInstaller"] = GameSystem,
+        ["DwellaraQuestsInstaller"] = GameSystem,
         ["DIGameDataInstaller"] = "the base game data; the game's DiDwellaraDataInstaller binds the game's own data models in its place",
     };
 
