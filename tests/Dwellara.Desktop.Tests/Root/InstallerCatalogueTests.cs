@@ -48,6 +48,7 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["PartiesInstaller"] = GameSystem,
         ["CustomizationInstaller"] = GameSystem,
         ["DwellaraQuestsInstaller"] = GameSystem,
+        ["DwellaraPushTokenRequestInstaller"] = GameSystem,
         ["DIGameDataInstaller"] = "the base game data; the game's DiDwellaraDataInstaller binds the game's own data models in its place",
     };
 
