@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Dwellara.Data.Currency;
+using Dwellara.Data.Save;
 using Dwellara.Data.Entities;
 using Dwellara.Data.Goals;
 using Dwellara.Data.Models;
@@ -10,7 +11,18 @@ using Dwellara.Data.User;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Scenes;
+using Dwellara.Game.Careers;
+using Dwellara.Game.Currency;
+using Dwellara.Game.DailyPrizes;
+using Dwellara.Game.Economy;
 using Dwellara.Game.GameData;
+using Dwellara.Game.Hub;
+using Dwellara.Game.Offers;
+using Dwellara.Game.Parties;
+using Dwellara.Game.Quests;
+using Dwellara.Game.Save;
+using Dwellara.Home;
 using Dwellara.Kernel;
 using Dwellara.Kernel.Json;
 using Dwellara.Kernel.Messaging;
@@ -18,6 +30,7 @@ using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Kernel.Utils;
 using Dwellara.Server;
+using Dwellara.Server.Assets;
 using Dwellara.Server.Calls;
 using Dwellara.Server.User;
 using Dwellara.Services.Ads;
@@ -85,9 +98,21 @@ public static class DwellaraRoot
         ArgumentNullException.ThrowIfNull(configuration);
         return new IInstaller[]
         {
-            new CurrencyCoreInstaller(),
+            new DwellaraSaveInstaller(SaveSettings.From(configuration)),
+            new CustomAtlasSettings(),
+            new InstanceInstaller(binder => binder.Instance(AssetSettings.From(configuration))),
+            new DISlotSystemInstaller(),
+            new DwellaraCurrencyInstaller(),
+            new DIGameplayInstaller(),
+            new GameModulesInstaller(),
+            new BonusSystemInstaller(),
+            new CareerInstaller(),
+            new PartiesInstaller(),
+            new DwellaraDailyPrizesInstaller(),
+            new OffersInstaller(),
+            new HomeInstaller(),
             new DIInventoryServiceInstaller(),
-            new QuestsInstaller(),
+            new DwellaraQuestsInstaller(),
             new GoalsInstaller(),
             new IdfaInstaller(),
             new NotificationsInstaller(),
@@ -113,6 +138,8 @@ public static class DwellaraRoot
             bootGraph => login = AddServerLink(contexts, bootGraph, serverSettings),
             new SceneInstallers(BootSceneInstallers, () => GameSceneInstallers(platform.Configuration)));
         loginTasks = login!;
+        // A boot step that fails says which and why, in the log (the task does) and on screen.
+        contexts.Container.Resolve<TaskFailures>().Failed += (task, reason) => BootFailureScreen.Show(task, reason);
         return kernel;
     }
 
@@ -129,7 +156,14 @@ public static class DwellaraRoot
         engine.MakeCurrent();
         var kernel = KernelObjects.Create(contexts, kernelSettings, gameSettings);
         addBootTasks?.Invoke(KernelObjects.BootGraph(kernel));
-        GameScenes.Register(engine.Scenes, sceneInstallers, (scene, enterGraph) => GameUi.Build(scene, enterGraph));
+        Action<SceneBuilder, GameObject> ui = (scene, enterGraph) => GameUi.Build(scene, enterGraph);
+        // The hub needs the game scene's installers; a boot without them (the UI's own checks) has the UI alone.
+        if (sceneInstallers is null)
+            GameScenes.Register(engine.Scenes, null, ui);
+        else
+            GameScenes.Register(engine.Scenes, sceneInstallers, ui, (scene, enterGraph) => GameHub.Build(scene, enterGraph),
+                (scene, enterGraph) => GameServiceObjects.Build(scene, enterGraph),
+                (scene, enterGraph) => HomeScene.Build(scene, enterGraph));
         engine.Scenes.LoadScene(BootScene.SceneName);
         return kernel;
     }

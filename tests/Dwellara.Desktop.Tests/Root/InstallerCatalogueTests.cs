@@ -15,9 +15,6 @@ namespace Dwellara.Desktop.Tests.Root;
 [Collection(DesktopRunCollection.Name)]
 public sealed class InstallerCatalogueTests : IDisposable
 {
-    private const string GameSystem =
-        "a game system the game hub puts into the game scene with the objects it needs (the game's currency and save installers take the framework's places there)";
-
     /// <summary>The template's installers are left out as a whole: the game reaches none of the template, which is proven on the game server.</summary>
     private const string TemplateNamespace = "Dwellara.Template";
 
@@ -28,27 +25,18 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["SupportDevicesInstaller"] = "a platform device installer; the desktop's DesktopDevices installs it with the platform ports",
         ["DIInAppInstaller"] = "binds the game scene's store objects (native store, purchase system), which the game hub places",
         ["DIVideoAdInstaller"] = "binds the game scene's VideoAdSystem object, which the game hub places",
-        ["AppsflyerAttributionInstaller"] = "a scene component over the game scene's attribution object, which the game hub places",
+        ["AppsflyerAttributionInstaller"] = "installed by the game scene's GameServiceObjects part over the attribution object it places",
         ["FirebaseInstaller"] = "a scene component over the game scene's push messaging object, which the game hub places",
-        ["DIPooledByTypeControllerInstaller"] = "binds the game scene's pool object, which the game hub places",
-        ["DIBundleInstaller"] = "the asset manager of the scenes that show bundled content, which the game hub builds",
-        ["CustomAtlasSettings"] = "the atlas settings the asset manager's scene carries beside DIBundleInstaller",
+        ["DIPooledByTypeControllerInstaller"] = "installed by the game scene's GameServiceObjects part over the pool object it places",
+        ["DIBundleInstaller"] = "installed by the game scene\'s GameServiceObjects part with the running engine",
+        ["CurrencyCoreInstaller"] = "the game's DwellaraCurrencyInstaller binds the same money ports with the money kept in the working slot",
+        ["PaymentsAndAdsInstaller"] = "its systems need the game frame's popups, gem effects and ad screens, which come with the game frame",
+        ["BoxGachaInstaller"] = "the box gacha pays through the purchases controller, which waits for the game frame (see PaymentsAndAdsInstaller)",
         ["SaveCoreInstaller"] = "the game's own save installer binds these services with the game's save listener (game hub)",
         ["FunnelSystemInstaller"] = "its funnel names are game content that nothing carries yet",
         ["DIUIInstaller"] = "the game scene's UI part (GameUi.Build, which the root gives the game scene) installs it with the UI objects it makes",
-        ["CareerInstaller"] = GameSystem,
-        ["BonusSystemInstaller"] = GameSystem,
-        ["DISlotSystemInstaller"] = GameSystem,
-        ["DwellaraSaveInstaller"] = GameSystem,
-        ["DwellaraCurrencyInstaller"] = GameSystem,
-        ["PaymentsAndAdsInstaller"] = GameSystem,
-        ["BoxGachaInstaller"] = GameSystem,
-        ["DwellaraDailyPrizesInstaller"] = GameSystem,
-        ["OffersInstaller"] = GameSystem,
-        ["PartiesInstaller"] = GameSystem,
-        ["CustomizationInstaller"] = GameSystem,
-        ["DwellaraQuestsInstaller"] = GameSystem,
-        ["DwellaraPushTokenRequestInstaller"] = GameSystem,
+        ["CustomizationInstaller"] = "its shop needs the character system's player look and the purchases controller, which come later; the hub's character tier takes it then",
+        ["DwellaraPushTokenRequestInstaller"] = "the career screen asks for the push token after a promotion; the game hub installs it with the career screen",
         ["DIGameDataInstaller"] = "the base game data; the game's DiDwellaraDataInstaller binds the game's own data models in its place",
     };
 
@@ -97,9 +85,10 @@ public sealed class InstallerCatalogueTests : IDisposable
 
         var json = composition.Contexts.Container.Resolve<IJsonSystem>();
 
-        var members = json.DeserializeObject<IClanMember[]>("[{}]");
+        var members = json.DeserializeObject<IClanMember[]>("[{\"nick\":\"Ada\",\"elo\":1200,\"level\":3}]")!;
 
-        Assert.IsType<ClanMember>(Assert.Single(members!));
+        var member = Assert.IsType<ClanMember>(Assert.Single(members));
+        Assert.Equal(("Ada", 1200, 3), (member.nick, member.elo, member.level));
     }
 
     /// <summary>The installers' names of a started desktop run's project context and of the root's two scenes.</summary>

@@ -187,6 +187,28 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(serverBegun >= 0 && serverBegun < opened && opened < serverTaken, string.Join("\n", lines));
     }
 
+    [WindowFact]
+    public void GameRun_Screenshot_ShowsTheGameScenesNightSky_WithTheNewCharacterWaitingForItsCareer()
+    {
+        var shot = Path.Combine(_folder, "game.png");
+        var result = DesktopProcess.Run(new[]
+        {
+            "--screenshot", shot, "--frames", "300", "--size", "360x780", "--data", Path.Combine(_folder, "data"), "--culture", "en-US",
+        }, Timeout);
+
+        var lines = result.Output.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains("[Info] " + Dwellara.Game.Tasks.TaskChooseCareer.WaitingLine, lines);
+        var image = PngImage.Read(shot);
+        var night = new Dwellara.Game.DayCycle.SkySystem().nightColorFrom;
+        foreach (var (x, y) in new[] { (10, 10), (180, 390), (350, 770) })
+        {
+            var p = image[x, y];
+            Assert.True(Math.Abs(p.R - night.r * 255) <= 3 && Math.Abs(p.G - night.g * 255) <= 3 && Math.Abs(p.B - night.b * 255) <= 3,
+                $"({x}, {y}) is {p}, not the night sky");
+        }
+    }
+
     private static void AssertNotBlank(PngImage image)
     {
         var colours = new HashSet<(byte, byte, byte)>();

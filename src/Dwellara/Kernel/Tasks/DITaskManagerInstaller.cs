@@ -13,5 +13,10 @@ public sealed class DITaskManagerInstaller : IInstaller
         _settings = settings ?? throw new ArgumentNullException(nameof(settings));
     }
 
-    public void InstallBindings(IBinder binder) => binder.Instance(_settings);
+    public void InstallBindings(IBinder binder)
+    {
+        ArgumentNullException.ThrowIfNull(binder);
+        binder.Instance(_settings);
+        binder.Single<TaskFailures>();
+    }
 }

@@ -69,9 +69,12 @@ public class Task : Behaviour
 
     protected TaskManagerSettings Settings => settings ?? throw NotInjected();
 
+    private TaskFailures? _failures;
+
     [Inject]
-    private void InjectTask(TaskManagerSettings taskManagerSettings, ILog log)
+    private void InjectTask(TaskManagerSettings taskManagerSettings, ILog log, TaskFailures? failures = null)
     {
+        _failures = failures;
         settings = taskManagerSettings;
         _log = log;
     }
@@ -190,9 +193,20 @@ public class Task : Behaviour
         if (Settings.enableTaskLogs)
             Log.Info("#Tasks# " + name + " started at " + Number(startTime));
         if (dontRunAgain)
+        {
             Complete();
-        else
+            return;
+        }
+        try
+        {
             DoStart();
+        }
+        catch (Exception exception)
+        {
+            Log.Error("#Tasks# " + name + " failed: " + exception.Message);
+            _failures?.Report(name, exception);
+            throw;
+        }
     }
 
     private void Reset()

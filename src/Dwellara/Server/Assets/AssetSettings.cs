@@ -1,3 +1,6 @@
+using System;
+using Microsoft.Extensions.Configuration;
+
 namespace Dwellara.Server.Assets;
 
 /// <summary>The asset link's settings, section "Assets" (content/settings, DWELLARA_Assets__* overrides).</summary>
@@ -10,4 +13,11 @@ public sealed record AssetSettings
 
     /// <summary>The bundles downloaded are those whose lower-case id ends with this.</summary>
     public string Platform { get; init; } = "android";
+
+    /// <summary>The "Assets" section; the defaults where it is missing.</summary>
+    public static AssetSettings From(IConfiguration configuration)
+    {
+        ArgumentNullException.ThrowIfNull(configuration);
+        return configuration.GetSection(SectionName).Get<AssetSettings>() ?? new AssetSettings();
+    }
 }

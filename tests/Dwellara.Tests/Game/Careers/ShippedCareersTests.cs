@@ -17,12 +17,7 @@ public sealed class ShippedCareersTests : IDisposable
 
     public ShippedCareersTests()
     {
-        DwellaraConfigurationModel.ResetToDefaults();
-        var services = new ModelServices();
-        var model = new DwellaraGameStaticModel();
-        model.Construct(services.Json, services.Signer, services.Analytics, services.Preferences, services.BuiltIn, services.Log);
-        Assert.True(model.Set(new LoginCallTarget(model, services.Dynamic()), File.ReadAllText(ShippedContent.GameDataPath)));
-        var tuning = DwellaraConfigurationModel.Capture();
+        var (model, tuning) = ShippedContent.LoadModel();
         _f = new EconomyFixture(model);
         // The slot fixture starts from the defaults; the shipped tuning row applies.
         tuning();

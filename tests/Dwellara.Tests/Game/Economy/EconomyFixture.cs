@@ -90,6 +90,9 @@ internal sealed class EconomyFixture : IDisposable
     /// <summary>The slot system's files and clock.</summary>
     public SlotSystemFixture Save => _slots;
 
+    /// <summary>The slot system's fixture: its clock, file and recorded save outcomes.</summary>
+    public SlotSystemFixture SlotFixture => _slots;
+
     public SlotSystem Slots => _slots.Slots;
     public DwellaraGameStaticModel GameData => _slots.GameData;
     public SlotPersistentModel Slot => Slots.SlotPersistentModel!;

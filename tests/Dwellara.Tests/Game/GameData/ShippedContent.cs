@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using Dwellara.Game.GameData;
 
 namespace Dwellara.Tests.Game.GameData;
 
@@ -9,6 +10,18 @@ internal static class ShippedContent
     public static string Folder { get; } = Find();
 
     public static string GameDataPath => Path.Combine(Folder, "gamedata", "gamedata.json");
+
+    /// <summary>The game's model filled from the shipped document, as the login fills it, and the tuning values it read.</summary>
+    public static (DwellaraGameStaticModel Model, Action RestoreTuning) LoadModel()
+    {
+        DwellaraConfigurationModel.ResetToDefaults();
+        var services = new Dwellara.Tests.Data.ModelServices();
+        var model = new DwellaraGameStaticModel();
+        model.Construct(services.Json, services.Signer, services.Analytics, services.Preferences, services.BuiltIn, services.Log);
+        if (!model.Set(new Dwellara.Tests.Data.LoginCallTarget(model, services.Dynamic()), File.ReadAllText(GameDataPath)))
+            throw new InvalidOperationException("The shipped game data was refused.");
+        return (model, DwellaraConfigurationModel.Capture());
+    }
 
     private static string Find()
     {

@@ -1,0 +1,407 @@
+using System;
+using Dwellara.Data.Currency;
+using Dwellara.Data.Goals;
+using Dwellara.Data.Statistics;
+using Dwellara.Engine.Application;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Objects;
+using Dwellara.Engine.Tweening;
+using Dwellara.Game.Careers;
+using Dwellara.Game.DailyPrizes;
+using Dwellara.Game.DayCycle;
+using Dwellara.Game.Economy;
+using Dwellara.Game.Events;
+using Dwellara.Game.Navigation;
+using Dwellara.Game.Offers;
+using Dwellara.Game.Parties;
+using Dwellara.Game.Notifications;
+using Dwellara.Game.Ports;
+using Dwellara.Game.Quests;
+using Dwellara.Game.Save;
+using Dwellara.Game.Selection;
+using Dwellara.Game.Status;
+using Dwellara.Game.Utils;
+using Dwellara.Kernel.Messaging;
+using Dwellara.Kernel.Tasks;
+using GameDebug = Dwellara.Kernel.Utils.Debug;
+
+namespace Dwellara.Game.Hub;
+
+/// <summary>
+/// The game scene's hub: initialises the game systems in three tiers (once per scene, per character, once the
+/// character has a career), ticks them every frame in a fixed order, saves on a timer while the main screen shows,
+/// on every important change and when the game quits, and tears the tiers down in reverse. It owns the game mode,
+/// the travel between house and shop street and the change of the playing character.
+/// </summary>
+public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTimeSource
+{
+    public const float MIN_TIME_TO_SAVE = 30f;
+    public const int PRO_ROBOT_TIME = SimulatorController.MAX_WORK_TIME_WITH_ROBOT;
+    public const int ROBOT_TIME = SimulatorController.MAX_WORK_TIME;
+    public const int TargetFrameRate = 60;
+    public const int TweenCapacity = 500;
+    public const int SequenceCapacity = 350;
+    public const float TravelFadeOutSeconds = 0.5f;
+    public const float TravelFadeInSeconds = 1.3f;
+    public const float CharacterFadeSeconds = 0.25f;
+    public const string ShopLocation = "SHOP";
+    public const string HouseLocation = "HOUSE";
+
+    private SlotSystem? _slotSystem;
+    private ICurrencyController? _currencyController;
+    private IStatisticsSystem? _statisticsSystem;
+    private CareerSystem? _careerSystem;
+    private StatusSystem? _statusSystem;
+    private BonusSystem? _bonusSystem;
+    private IMessageBus? _messageBus;
+    private PathFindingSystem? _pathFindingSystem;
+    private SelectSystem? _selectSystem;
+    private DayCycleController? _dayCycleController;
+    private IGameScreens? _screens;
+    private IScreenFader? _fader;
+    private IGoalsSystem? _goalsSystem;
+    private TimeToGemsCalculator? _timeToGemsCalculator;
+    private IApplication? _application;
+    private PartySystem? _partySystem;
+    private DwellaraDailyPrizeSystem? _dailyPrizes;
+    private StylishOfferSystem? _stylishOffers;
+    private DwellaraQuestsSystem? _quests;
+
+    private bool isInitialized;
+    private bool isCharacterInitialized;
+    private bool isCareerInitialized;
+    private float timeToSave;
+
+    /// <summary>The scene's controller, whose enter graph runs again after a character change.</summary>
+    public SceneController? sceneController;
+
+    /// <summary>The game camera the selection casts its rays from.</summary>
+    public Dwellara.Engine.Rendering.Camera? gameCamera;
+
+    /// <summary>The area's quests, run with the career tier.</summary>
+    [Inject]
+    public void InjectQuests(DwellaraQuestsSystem? quests = null) => _quests = quests;
+
+    [Inject]
+    public void InjectGameplay(SlotSystem slotSystem, ICurrencyController currencyController, IStatisticsSystem statisticsSystem,
+        CareerSystem careerSystem, StatusSystem statusSystem, BonusSystem bonusSystem, IMessageBus messageBus,
+        PathFindingSystem pathFindingSystem, SelectSystem selectSystem, DayCycleController dayCycleController, IGameScreens screens,
+        IScreenFader fader, IGoalsSystem goalsSystem, TimeToGemsCalculator timeToGemsCalculator, IApplication application,
+        PartySystem? partySystem = null, DwellaraDailyPrizeSystem? dailyPrizes = null, StylishOfferSystem? stylishOffers = null)
+    {
+        _partySystem = partySystem;
+        _dailyPrizes = dailyPrizes;
+        _stylishOffers = stylishOffers;
+        _slotSystem = slotSystem;
+        _currencyController = currencyController;
+        _statisticsSystem = statisticsSystem;
+        _careerSystem = careerSystem;
+        _statusSystem = statusSystem;
+        _bonusSystem = bonusSystem;
+        _messageBus = messageBus;
+        _pathFindingSystem = pathFindingSystem;
+        _selectSystem = selectSystem;
+        _dayCycleController = dayCycleController;
+        _screens = screens;
+        _fader = fader;
+        _goalsSystem = goalsSystem;
+        _timeToGemsCalculator = timeToGemsCalculator;
+        _application = application;
+    }
+
+    private Dwellara.Home.Houses.HouseSystem? _houseSystem;
+    private Dwellara.Home.Houses.WorldViewData? _worldViewData;
+
+    /// <summary>The home, when the scene has it: the house is built with the career tier.</summary>
+    [Inject]
+    public void InjectHome(Dwellara.Home.Houses.HouseSystem? houseSystem = null, Dwellara.Home.Houses.WorldViewData? worldViewData = null)
+    {
+        _houseSystem = houseSystem;
+        _worldViewData = worldViewData;
+    }
+
+    public bool IsInitialized => isInitialized;
+
+    public bool IsCharacterInitialized => isCharacterInitialized;
+
+    public bool IsCareerInitialized => isCareerInitialized;
+
+    public bool IsRunning { get; private set; }
+
+    public eGameMode CurrentMode { get; private set; } = eGameMode.HOUSE;
+
+    public bool IsTraveling { get; private set; }
+
+    public bool IsMoving => CurrentMode == eGameMode.MOVING;
+
+    /// <summary>Seconds until the next autosave while the main screen shows.</summary>
+    public float TimeToSave => timeToSave;
+
+    public bool IsRobotAvailable => Slots.SlotPersistentModel?.robotAvailable ?? false;
+
+    public bool IsMentorAvailable => Slots.SlotPersistentModel?.mentorAvailable ?? false;
+
+    public int RobotTime => GetMaxRobotTime(IsRobotAvailable);
+
+    public static int GetMaxRobotTime(bool hasRobot) => SimulatorController.GetMaxRobotTime(hasRobot);
+
+    private SlotSystem Slots => Required(_slotSystem);
+
+    /// <summary>Builds the three tiers; the start-up task runs it once the save is loaded.</summary>
+    public void Initialize()
+    {
+        timeToSave = MIN_TIME_TO_SAVE;
+        if (_application is not null)
+            _application.targetFrameRate = TargetFrameRate;
+        Tweens.SetCapacity(TweenCapacity, SequenceCapacity);
+        Required(_pathFindingSystem).Initialize();
+        Required(_selectSystem).GameCamera = gameCamera;
+        Required(_selectSystem).Initialize();
+        Required(_timeToGemsCalculator).Initialize();
+        Slots.SetBonusSystem(Required(_bonusSystem));
+        _partySystem?.Initialize();
+        InitializeForCharacter();
+        OnInitializationFinished();
+    }
+
+    private void InitializeForCharacter()
+    {
+        Slots.LoadCurrentSlot();
+        Required(_statisticsSystem).Initialize();
+        Required(_currencyController).Load();
+        if (Slots.SlotPersistentModel?.career is not null)
+            InitializeAfterCareerSelection();
+        isCharacterInitialized = true;
+    }
+
+    private void InitializeAfterCareerSelection()
+    {
+        Required(_careerSystem).Initialize();
+        isCareerInitialized = true;
+        if (_houseSystem is not null && _worldViewData is not null)
+            _houseSystem.Initialize(_worldViewData);
+        Required(_dayCycleController).Initialize();
+        Required(_statusSystem).Initialize();
+        _stylishOffers?.Initialize();
+        _partySystem?.InitializeAfterCareer();
+        _dailyPrizes?.Initialize();
+        _quests?.Initialize();
+        OnAnyVisualChanged();
+    }
+
+    private void OnInitializationFinished()
+    {
+        CurrentMode = eGameMode.HOUSE;
+        OnAnyVisualChanged();
+        IsRunning = true;
+        Required(_messageBus).Notify(new GameStartedEvent());
+        isInitialized = true;
+    }
+
+    /// <summary>Every saving system copies its state into the working slot, then the slot system writes the document.</summary>
+    public void SaveGameData()
+    {
+        timeToSave = MIN_TIME_TO_SAVE;
+        if (!isCharacterInitialized)
+            return;
+        Required(_currencyController).Save();
+        Required(_statisticsSystem).Save();
+        if (isCareerInitialized)
+        {
+            Required(_statusSystem).Save();
+            Required(_careerSystem).Save();
+            _houseSystem?.Save();
+            Required(_dayCycleController).Save();
+            _dailyPrizes?.Save();
+            _quests?.Save();
+            _partySystem?.Save();
+        }
+        Slots.Save(false);
+    }
+
+    /// <summary>Tears the tiers down; the exit task runs it when the scene is left.</summary>
+    public void Dispose()
+    {
+        DisposeForCharacter();
+        Slots.Dispose();
+        Required(_selectSystem).Dispose();
+        Required(_pathFindingSystem).Dispose();
+        _partySystem?.Dispose();
+        isInitialized = false;
+        IsRunning = false;
+    }
+
+    private void DisposeBeforeCareerSelection()
+    {
+        if (!isCareerInitialized)
+            return;
+        isCareerInitialized = false;
+        _partySystem?.DisposeBeforeCareer();
+        _stylishOffers?.Dispose();
+        Required(_statusSystem).Dispose();
+        Required(_dayCycleController).Dispose();
+        _dailyPrizes?.Dispose();
+        _quests?.Dispose();
+        _houseSystem?.Dispose();
+        Required(_careerSystem).Dispose();
+    }
+
+    private void DisposeForCharacter()
+    {
+        if (!isCharacterInitialized)
+            return;
+        isCharacterInitialized = false;
+        DisposeBeforeCareerSelection();
+        Required(_statisticsSystem).Dispose();
+    }
+
+    public void Pause() => IsRunning = false;
+
+    public void Resume() => IsRunning = true;
+
+    /// <summary>Gives the working slot its career, announces it, brings the career tier up and saves.</summary>
+    public void SelectCareer(string careerId)
+    {
+        Slots.SelectCareer(careerId);
+        var bus = Required(_messageBus);
+        bus.Notify(new CareerSelectedEvent(careerId));
+        bus.Notify(new CharacterCreatedEvent());
+        InitializeAfterCareerSelection();
+        SaveGameData();
+    }
+
+    public void TravelToShop()
+    {
+        IsTraveling = true;
+        Required(_messageBus).Notify(new TravelStartedEvent(ShopLocation));
+        Required(_fader).FadeOut(Color.black, TravelFadeOutSeconds, () =>
+        {
+            Required(_screens).HideAllMenusInstantly();
+            CurrentMode = eGameMode.SHOP;
+            SetSystemsAfterTravel();
+            Required(_fader).FadeIn(TravelFadeInSeconds, () =>
+            {
+                IsTraveling = false;
+                Required(_messageBus).Notify(new TravelEndedEvent(ShopLocation));
+            });
+        });
+    }
+
+    public void TravelFromShopToHouse()
+    {
+        IsTraveling = true;
+        Required(_messageBus).Notify(new TravelStartedEvent(HouseLocation));
+        Required(_fader).FadeOut(Color.black, TravelFadeOutSeconds, () =>
+        {
+            CurrentMode = eGameMode.HOUSE;
+            SetSystemsAfterTravel();
+            Required(_fader).FadeIn(TravelFadeInSeconds, () =>
+            {
+                IsTraveling = false;
+                Required(_messageBus).Notify(new TravelEndedEvent(HouseLocation));
+            });
+            SaveGameData();
+        });
+    }
+
+    private void SetSystemsAfterTravel() => OnAnyVisualChanged();
+
+    /// <summary>Saves, plays the given slot's character instead, and runs the scene's enter graph again.</summary>
+    public void ChangeCharacter(string slotId)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(slotId);
+        Required(_fader).FadeOut(Color.white, CharacterFadeSeconds, () =>
+        {
+            SetSystemBeforeChangeCharacter();
+            if (!Slots.ChangeSlot(slotId))
+                GameDebug.LogWarning("#Gameplay# The character '" + slotId + "' cannot be played; the current one goes on.");
+            SetSystemAfterChangeCharacter();
+        });
+    }
+
+    /// <summary>Saves, makes a new slot and plays it; the enter graph then asks for its look and career.</summary>
+    public void CreateNewCharacter()
+    {
+        Required(_fader).FadeOut(Color.white, CharacterFadeSeconds, () =>
+        {
+            SetSystemBeforeChangeCharacter();
+            var slotId = Slots.CreateNewSlotId();
+            if (Slots.ChangeSlot(slotId))
+                Required(_goalsSystem).Reach(DwellaraGoalHelper.GetReachedTierGoal(slotId, 0));
+            else
+                GameDebug.LogWarning("#Gameplay# No new character can be made now; the current one goes on.");
+            SetSystemAfterChangeCharacter();
+        });
+    }
+
+    private void SetSystemBeforeChangeCharacter()
+    {
+        Required(_screens).HideAllMenusInstantly();
+        SaveGameData();
+        DisposeForCharacter();
+    }
+
+    private void SetSystemAfterChangeCharacter()
+    {
+        InitializeForCharacter();
+        OnAnyVisualChanged();
+        sceneController?.Enter();
+        Required(_fader).FadeIn(CharacterFadeSeconds, null);
+    }
+
+    public void OnRobotPurchased()
+    {
+        RequiredSlot().robotAvailable = true;
+        SaveGameData();
+    }
+
+    public void OnMentorPurchased()
+    {
+        RequiredSlot().mentorAvailable = true;
+        SaveGameData();
+    }
+
+    public void OnAnyVisualChanged()
+    {
+        GameDebug.Log("Some visual has changed. Updating pathfinding.");
+        Required(_pathFindingSystem).Manage();
+    }
+
+    protected override void Update() => Tick(Dwellara.Engine.Time.Time.deltaTime);
+
+    /// <summary>One frame of the game, in the fixed order; nothing runs before initialisation or while paused.</summary>
+    public void Tick(float deltaTime)
+    {
+        if (!IsRunning || !isInitialized)
+            return;
+        Required(_selectSystem).Tick(deltaTime);
+        if (isCharacterInitialized)
+            Required(_screens).Tick(deltaTime);
+        if (!isCareerInitialized)
+            return;
+        Required(_dayCycleController).Tick(deltaTime);
+        Required(_careerSystem).Tick(deltaTime);
+        _partySystem?.Tick(deltaTime);
+        _dailyPrizes?.Tick(deltaTime);
+        if (!Required(_screens).IsOnMainMenu)
+            return;
+        if (timeToSave <= 0f)
+            SaveGameData();
+        else
+            timeToSave -= deltaTime;
+    }
+
+    /// <summary>Closing the game keeps what was earned since the last save.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (isInitialized)
+            SaveGameData();
+    }
+
+    private SlotPersistentModel RequiredSlot() =>
+        Slots.SlotPersistentModel ?? throw new InvalidOperationException("There is no working slot.");
+
+    private T Required<T>(T? service) where T : class =>
+        service ?? throw new InvalidOperationException($"The game hub '{name}' was not injected ({typeof(T).Name}).");
+}

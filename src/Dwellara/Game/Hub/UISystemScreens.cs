@@ -1,0 +1,23 @@
+using System;
+using Dwellara.UI.Framework;
+
+namespace Dwellara.Game.Hub;
+
+/// <summary>
+/// The game's screens over the UI framework's menu stack. The main screen is the world with the stack empty (and
+/// the main menu visible, once the game frame sets one).
+/// </summary>
+public sealed class UISystemScreens : IGameScreens
+{
+    private readonly UISystem _uiSystem;
+
+    public UISystemScreens(UISystem uiSystem) => _uiSystem = uiSystem ?? throw new ArgumentNullException(nameof(uiSystem));
+
+    public bool IsOnMainMenu => !_uiSystem.HasMenuVisible && (_uiSystem._mainMenu is null || _uiSystem._mainMenu.IsVisible);
+
+    public bool ShouldBlockSelectSystem() => _uiSystem.HasMenuVisible;
+
+    public void Tick(float deltaTime) => _uiSystem.Tick(deltaTime);
+
+    public void HideAllMenusInstantly() => _uiSystem.HideAllMenusInstantly();
+}

@@ -1,0 +1,71 @@
+using System;
+using System.Collections.Generic;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Randomness;
+using Dwellara.Game.GameData;
+using Dwellara.Game.Save;
+using Dwellara.Kernel.Tasks;
+
+namespace Dwellara.Game.Tasks;
+
+/// <summary>Fixes the player's variant of the offers test: forced by the game data, or drawn once and kept in the save.</summary>
+public class TaskEnableABTesting : Task
+{
+    public const string TestName = "1_1_offers";
+    public static readonly IReadOnlyList<string> ValidVariants = new[] { "SHOPA", "SHOPB" };
+
+    private SlotSystem? _slotSystem;
+    private IRandom? _random;
+
+    [Inject]
+    private void InjectABTesting(SlotSystem slotSystem, IRandom random)
+    {
+        _slotSystem = slotSystem;
+        _random = random;
+    }
+
+    /// <summary>The variant this start settled on.</summary>
+    public string Variant { get; private set; } = "";
+
+    public override void DoStart()
+    {
+        var document = (_slotSystem ?? throw NotInjected()).GeneralPersistentModel
+                       ?? throw new InvalidOperationException("The save document is not loaded.");
+        if (!DwellaraConfigurationModel.enableABTesting)
+        {
+            var forced = DwellaraConfigurationModel.forcedABTest;
+            document.test_1_1_offers = !string.IsNullOrEmpty(forced) && Contains(forced) ? forced : ValidVariants[0];
+        }
+        else if (string.IsNullOrEmpty(document.test_1_1_offers))
+        {
+            document.test_1_1_offers = Draw((_random ?? throw NotInjected()).Value);
+        }
+        Variant = document.test_1_1_offers!;
+        Log.Info("#ABTest# " + TestName + " variant " + Variant);
+        Complete();
+    }
+
+    /// <summary>The variant whose share of [0, 1] holds the number: bounds at 1/n, 2/n ... in order.</summary>
+    public static string Draw(float number)
+    {
+        var step = 1f / ValidVariants.Count;
+        var bound = step;
+        foreach (var variant in ValidVariants)
+        {
+            if (bound >= number)
+                return variant;
+            bound += step;
+        }
+        return ValidVariants[0];
+    }
+
+    private static bool Contains(string variant)
+    {
+        foreach (var valid in ValidVariants)
+            if (valid == variant)
+                return true;
+        return false;
+    }
+
+    private InvalidOperationException NotInjected() => new($"Task '{name}' ({nameof(TaskEnableABTesting)}) was not injected.");
+}

@@ -1,0 +1,81 @@
+using System;
+using System.Numerics;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Objects;
+using Dwellara.Engine.Rendering;
+using Dwellara.Engine.Scenes;
+using Dwellara.Home.Houses;
+
+namespace Dwellara.Home;
+
+/// <summary>
+/// The home's part of the game scene: the world's places (the house street at the origin, the shop street beside
+/// it) and the camera stand-in that looks at the shown house. Runs after the hub's part, whose camera it uses.
+/// </summary>
+public static class HomeScene
+{
+    public const string WorldObjectName = "World";
+    public const string CameraObjectName = "GameCamera";
+
+    public static WorldViewData Build(SceneBuilder scene, GameObject enterGraph)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var world = scene.CreateRoot(WorldObjectName).AddComponent<WorldViewData>();
+        var house = new GameObject("HousePosition");
+        house.transform.SetParent(world.transform, worldPositionStays: false);
+        world.housePosition = house.transform;
+        var shop = new GameObject("ShopPosition");
+        shop.transform.SetParent(world.transform, worldPositionStays: false);
+        shop.transform.localPosition = new Vector3(200f, 0f, 0f);
+        world.shopPosition = shop.transform;
+        BuildMovingAnimation(world.transform);
+        var camera = GameObject.Find(CameraObjectName)?.GetComponent<Camera>();
+        scene.Install(new Bindings(world, new HouseCameraPlacer(camera)));
+        return world;
+    }
+
+    public const string MovingObjectName = "MovingAnimation";
+
+    /// <summary>The move animation with its four camera points (in front of the street, far above it, beside the van, back out).</summary>
+    private static Dwellara.Home.Moving.MovingAnimationController BuildMovingAnimation(Transform world)
+    {
+        var root = new GameObject(MovingObjectName);
+        root.transform.SetParent(world, worldPositionStays: false);
+        var moving = root.AddComponent<Dwellara.Home.Moving.MovingAnimationController>();
+        moving._camStartPoint = Point(root, "CamStart", new Vector3(0f, 6.5f, -16f));
+        moving._camFarPoint = Point(root, "CamFar", new Vector3(0f, 24f, -38f));
+        moving._camDetailPoint = Point(root, "CamDetail", new Vector3(-14f, 3f, -14f));
+        moving._camEndPoint = Point(root, "CamEnd", new Vector3(0f, 9f, -22f));
+        var panel = new GameObject("MovingPanel");
+        panel.transform.SetParent(root.transform, worldPositionStays: false);
+        moving._uiPanel = panel.AddComponent<Dwellara.Home.Moving.MovingUIPanel>();
+        moving._uiPanel.Initialize();
+        return moving;
+    }
+
+    private static Transform Point(GameObject parent, string name, Vector3 position)
+    {
+        var point = new GameObject(name);
+        point.transform.SetParent(parent.transform, worldPositionStays: false);
+        point.transform.localPosition = position;
+        return point.transform;
+    }
+
+    private sealed class Bindings : IInstaller
+    {
+        private readonly WorldViewData _world;
+        private readonly HouseCameraPlacer _camera;
+
+        public Bindings(WorldViewData world, HouseCameraPlacer camera)
+        {
+            _world = world;
+            _camera = camera;
+        }
+
+        public void InstallBindings(IBinder binder)
+        {
+            binder.Instance(_world);
+            binder.Instance<IHouseCamera>(_camera);
+        }
+    }
+}

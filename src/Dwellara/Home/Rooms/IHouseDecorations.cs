@@ -1,0 +1,37 @@
+using System.Collections.Generic;
+using Dwellara.Home.Moving;
+
+namespace Dwellara.Home.Rooms;
+
+/// <summary>
+/// The owned decorations as the house needs them: which stand in a room, their pieces in the world, and sending
+/// one to storage. The slot-backed <see cref="SlotHouseDecorations"/> answers until the decoration system does.
+/// </summary>
+public interface IHouseDecorations
+{
+    /// <summary>Dynamic ids of the owned decorations whose room is not "storage", in owning order.</summary>
+    IReadOnlyList<string> GetPlacedIds();
+
+    string? GetRoomId(string dynamicId);
+
+    bool Exists(string dynamicId);
+
+    /// <summary>Makes (or gives) the decoration's piece in the room; null when the decoration has no record.</summary>
+    IGridElement? GetOrCreatePiece(string dynamicId, RoomViewData room);
+
+    /// <summary>The piece when it exists.</summary>
+    IGridElement? GetPiece(string dynamicId);
+
+    /// <summary>Stores the piece's current transform as the decoration's placement.</summary>
+    void StorePlacement(string dynamicId);
+
+    /// <summary>The piece is destroyed and the decoration's room becomes "storage".</summary>
+    void ReturnToStorage(string dynamicId);
+
+    /// <summary>The piece is destroyed; the record keeps its room, so the piece comes back with a room of that id.</summary>
+    void ReleasePiece(string dynamicId);
+
+    void SetGridInfo(string dynamicId, GridInfoForElement info);
+
+    GridInfoForElement GetGridInfo(string dynamicId);
+}

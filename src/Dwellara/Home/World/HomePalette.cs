@@ -1,0 +1,53 @@
+using Dwellara.Engine.Mathematics;
+using Dwellara.UI.Look;
+
+namespace Dwellara.Home.World;
+
+/// <summary>
+/// The colours of the home world, one palette with the screens': warm floors and pale walls that read apart at a
+/// glance, a darker shell around them, and the street's greens and greys.
+/// </summary>
+public static class HomePalette
+{
+    public static readonly Color Floor = new(0.78f, 0.6f, 0.42f);
+    public static readonly Color FloorTiles = new(0.85f, 0.68f, 0.5f);
+    public static readonly Color Wall = UiTheme.Paper;
+    public static readonly Color BackWall = UiTheme.PaperShade;
+    public static readonly Color WallSeeThrough = new(0.93f, 0.89f, 0.83f, 0.35f);
+    public static readonly Color Shell = new(0.55f, 0.36f, 0.3f);
+    public static readonly Color Roof = new(0.72f, 0.3f, 0.27f);
+    public static readonly Color Trim = UiTheme.Ink;
+    public static readonly Color DoorLeaf = new(0.45f, 0.3f, 0.2f);
+    public static readonly Color Grass = new(0.47f, 0.72f, 0.42f);
+    public static readonly Color Road = new(0.36f, 0.38f, 0.45f);
+    public static readonly Color RoadLine = UiTheme.Warning;
+    public static readonly Color Sidewalk = new(0.8f, 0.78f, 0.74f);
+    public static readonly Color TreeTrunk = new(0.45f, 0.32f, 0.22f);
+    public static readonly Color TreeTop = new(0.3f, 0.6f, 0.35f);
+    public static readonly Color Van = UiTheme.Secondary;
+    public static readonly Color VanCabin = UiTheme.Paper;
+    public static readonly Color Wheel = UiTheme.Ink;
+    public static readonly Color Box = new(0.8f, 0.62f, 0.4f);
+
+    /// <summary>Room-specific floor tints, so neighbouring rooms read apart.</summary>
+    public static Color FloorOf(string roomId) => roomId switch
+    {
+        "BEDROOM" => new Color(0.7f, 0.55f, 0.62f),
+        "BATHROOM" => new Color(0.55f, 0.72f, 0.78f),
+        "KITCHEN" => new Color(0.8f, 0.72f, 0.5f),
+        "STUDY" => new Color(0.6f, 0.62f, 0.5f),
+        "DINING_ROOM" => new Color(0.75f, 0.55f, 0.45f),
+        _ => Floor,
+    };
+
+    /// <summary>Furniture colours by what it is.</summary>
+    public static Color FurnitureOf(string? filter) => filter switch
+    {
+        "BED" => UiTheme.Secondary,
+        "SEAT" => UiTheme.Accent,
+        "TABLE" => new Color(0.55f, 0.38f, 0.25f),
+        "PLANT" => UiTheme.Positive,
+        "LIGHTING" => UiTheme.Warning,
+        _ => UiTheme.InkSoft,
+    };
+}

@@ -1,0 +1,173 @@
+using System;
+using System.IO;
+using System.Linq;
+using System.Threading;
+using Dwellara.Data.Currency;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Scenes;
+using Dwellara.Game.Hub;
+using Dwellara.Game.Save;
+using Dwellara.Game.Tasks;
+using Dwellara.Kernel.Scenes;
+using Xunit;
+
+namespace Dwellara.Desktop.Tests.Game;
+
+/// <summary>The desktop run against the embedded game server: the boot graph to the game scene, the hub, pay, the saves.</summary>
+[Collection(DesktopRunCollection.Name)]
+public sealed class GameHubEndToEndTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-hub-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+            Directory.Delete(_data, recursive: true);
+    }
+
+    private DesktopComposition Start(StringWriter console)
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        var composition = DesktopComposition.Create(options, console);
+        composition.Start();
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline && Hub() is not { IsInitialized: true })
+        {
+            composition.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(Hub() is { IsInitialized: true }, "The hub did not start:" + Environment.NewLine + console);
+        for (var i = 0; i < 5; i++)
+            composition.Step();
+        return composition;
+    }
+
+    [Fact]
+    public void ARestart_LeavesTheGameSceneThroughItsExitGraph_AndTheNewSceneLoadsTheSavedCareerAgain()
+    {
+        using var composition = Start(new StringWriter());
+        var first = Hub()!;
+        first.SelectCareer("OFFICE");
+        var bus = composition.Contexts.Container.Resolve<Dwellara.Kernel.Messaging.IMessageBusGlobalSubscriber>();
+        var exits = 0;
+        bus.SubscribeToGlobalBus<Dwellara.Server.Assets.ExitSceneEvent>(_ => exits++);
+
+        bus.Notify(new Dwellara.Kernel.Tasks.SyncErrorEvent(1));
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline && (Hub() is not { IsInitialized: true } hub || ReferenceEquals(hub, first)))
+        {
+            composition.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.False(first.IsInitialized);
+        Assert.Equal(1, exits);
+        var second = Hub()!;
+        Assert.NotSame(first, second);
+        Assert.True(second.IsCareerInitialized);
+    }
+
+    [Fact]
+    public void ABootStepThatFails_SaysWhichAndWhy_InTheLogAndOnScreen_AndTheRunStillClosesCleanly()
+    {
+        var console = new StringWriter();
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        string? shown = null;
+        using (var composition = DesktopComposition.Create(options, console, new System.Collections.Generic.Dictionary<string, string?> { ["Save:Password"] = "" }))
+        {
+            composition.Start();
+            var deadline = DateTime.UtcNow + Patience;
+            while (DateTime.UtcNow < deadline && shown is null)
+            {
+                composition.Step();
+                shown = Dwellara.Engine.Objects.GameObject.Find(Dwellara.UI.BootFailureScreen.ReasonName)?.GetComponent<Dwellara.Engine.UI.Text>()?.text;
+                Thread.Sleep(1);
+            }
+        }
+
+        Assert.NotNull(shown);
+        Assert.StartsWith("Step " + nameof(TaskLoadSave) + ": ", shown);
+        Assert.Contains(console.ToString().Split(Environment.NewLine), l => l.StartsWith("[Error] #Tasks# " + nameof(TaskLoadSave) + " failed: ", StringComparison.Ordinal));
+    }
+
+    private static SceneContext GameContext() =>
+        SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext context }
+            ? context
+            : throw new InvalidOperationException("The game scene is not the active scene.");
+
+    private static GameplaySystem? Hub() =>
+        SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext { IsBuilt: true } context }
+            ? context.Container.TryResolve(typeof(GameplaySystem)) as GameplaySystem
+            : null;
+
+    private static void RunFor(DesktopComposition composition, TimeSpan time)
+    {
+        var end = DateTime.UtcNow + time;
+        while (DateTime.UtcNow < end)
+        {
+            composition.Step();
+            Thread.Sleep(5);
+        }
+    }
+
+    [Fact]
+    public void AFreshBoot_ReachesTheGameScene_EveryBindingResolves_AndTheNewCharacterWaitsForItsLookAndCareer()
+    {
+        var console = new StringWriter();
+        using var composition = Start(console);
+
+        var unresolved = GameContext().FindUnresolvableBindings();
+        Assert.True(unresolved.Count == 0, string.Join(Environment.NewLine, unresolved));
+        var hub = Hub()!;
+        Assert.True(hub.IsCharacterInitialized);
+        Assert.False(hub.IsCareerInitialized);
+        Assert.Equal(eGameMode.HOUSE, hub.CurrentMode);
+        var tasks = GameContext().Container;
+        Assert.False(Dwellara.Engine.Objects.GameObject.Find(nameof(TaskChooseCareer))!.GetComponent<TaskChooseCareer>()!.IsCompleted);
+        Assert.False(Dwellara.Engine.Objects.GameObject.Find(nameof(TaskCustomCharacter))!.GetComponent<TaskCustomCharacter>()!.IsCompleted);
+        Assert.True(Dwellara.Engine.Objects.GameObject.Find(nameof(TaskShowWelcomeMenu))!.GetComponent<TaskShowWelcomeMenu>()!.IsCompleted);
+        var lines = console.ToString().Split(Environment.NewLine);
+        Assert.Contains("[Info] " + TaskChooseCareer.WaitingLine, lines);
+        Assert.Contains("[Info] " + TaskCustomCharacter.WaitingLine, lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
+        // Nothing is written before the career choice.
+        Assert.False(File.Exists(tasks.Resolve<SlotSystem>().FilePath));
+    }
+
+    [Fact]
+    public void ACharacterWithACareer_EarnsPay_TheQuitSavesIt_AndTheNextBootPlaysOnWithTheMoney()
+    {
+        double moneyAtQuit;
+        string file;
+        using (var composition = Start(new StringWriter()))
+        {
+            var hub = Hub()!;
+            hub.SelectCareer("OFFICE");
+            var container = GameContext().Container;
+            var money = container.Resolve<ICurrencyController>();
+            var slots = container.Resolve<SlotSystem>();
+            file = slots.FilePath;
+            Assert.True(hub.IsCareerInitialized);
+            Assert.True(File.Exists(file));
+            var before = money.GetMoney();
+
+            // The shipped days last 120 s: an in-game hour pays every 5 s.
+            RunFor(composition, TimeSpan.FromSeconds(6));
+
+            moneyAtQuit = money.GetMoney();
+            Assert.True(moneyAtQuit > before, $"No pay: {before} then {moneyAtQuit}");
+        }
+
+        using (var second = Start(new StringWriter()))
+        {
+            var hub = Hub()!;
+            Assert.True(hub.IsCareerInitialized);
+            Assert.True(Dwellara.Engine.Objects.GameObject.Find(nameof(TaskChooseCareer))!.GetComponent<TaskChooseCareer>()!.IsCompleted);
+            var money = GameContext().Container.Resolve<ICurrencyController>();
+            Assert.True(money.GetMoney() >= moneyAtQuit, $"Money lost at quit: {moneyAtQuit} then {money.GetMoney()}");
+            Assert.Equal(0, money.GetMoneyPending());
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Threading;
+using Dwellara.Desktop.Tests.Support;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Scenes;
+using Dwellara.Game.Hub;
+using Dwellara.Home.World;
+using Dwellara.Kernel.Scenes;
+using Xunit;
+
+namespace Dwellara.Desktop.Tests.Home;
+
+/// <summary>The real game in the window, started from a save whose character has a career: the house with its rooms shows.</summary>
+[Collection(DesktopRunCollection.Name)]
+public sealed class HouseWindowTests : IDisposable
+{
+    private const int Width = 540;
+    private const int Height = 960;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+
+    /// <summary>The last picture stays here to be looked at.</summary>
+    public static readonly string ShotPath = Path.Combine(Path.GetTempPath(), "dwellara-house-window.png");
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-house-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+            Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>A save whose first character has the kitchen career, written by the game itself.</summary>
+    private void MakeSaveWithCareer()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        var console = new StringWriter();
+        using var composition = DesktopComposition.Create(options, console);
+        composition.Start();
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline && Hub() is not { IsInitialized: true })
+        {
+            composition.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(Hub() is { IsInitialized: true }, "The hub did not start:\n" + console);
+        Hub()!.SelectCareer("KITCHEN");
+        for (var i = 0; i < 5; i++)
+            composition.Step();
+    }
+
+    private static GameplaySystem? Hub() =>
+        SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext { IsBuilt: true } context }
+            ? context.Container.TryResolve(typeof(GameplaySystem)) as GameplaySystem
+            : null;
+
+    private static IEnumerable<(string What, Color Colour, int AtLeast)> Expected() => new[]
+    {
+        ("living room floor", Tiles("LIVING_ROOM"), 2000),
+        ("bedroom floor", Tiles("BEDROOM"), 800),
+        ("bathroom floor", Tiles("BATHROOM"), 500),
+        ("walls", HomePalette.Wall, 2000),
+        ("back walls", HomePalette.BackWall, 2000),
+        ("roof", HomePalette.Roof, 300),
+        ("grass", HomePalette.Grass, 2000),
+        ("road", HomePalette.Road, 2000),
+    };
+
+    private static Color Tiles(string roomId)
+    {
+        var c = HomePalette.FloorOf(roomId) * 1.08f;
+        return new Color(c.r, c.g, c.b, 1f);
+    }
+
+    [WindowFact]
+    public void TheGameStartedFromASaveWithACareer_ShowsTheHouseWithItsRooms_WallsRoofAndStreet()
+    {
+        MakeSaveWithCareer();
+        if (File.Exists(ShotPath))
+            File.Delete(ShotPath);
+
+        var result = DesktopProcess.Run(new[]
+        {
+            "--screenshot", ShotPath, "--frames", "300", "--size", $"{Width}x{Height}", "--data", _data, "--culture", "en-US",
+        }, TimeSpan.FromMinutes(3));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var image = PngImage.Read(ShotPath);
+        var counts = new List<string>();
+        var missing = new List<string>();
+        foreach (var (what, colour, atLeast) in Expected())
+        {
+            var n = Count(image, colour);
+            counts.Add($"{what}: {n}");
+            if (n < atLeast)
+                missing.Add($"{what}: {n} pixels, expected at least {atLeast}");
+        }
+        Assert.True(missing.Count == 0, string.Join("\n", missing) + "\nall: " + string.Join(", ", counts));
+
+        // The rooms stand above the street: floors in the middle band of the picture, the road below them.
+        Assert.True(LowestRow(image, HomePalette.Road) > HighestRow(image, Tiles("LIVING_ROOM")));
+    }
+
+    private static int Count(PngImage image, Color colour)
+    {
+        var n = 0;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+                if (Near(image[x, y], colour))
+                    n++;
+        return n;
+    }
+
+    private static int LowestRow(PngImage image, Color colour)
+    {
+        for (var y = image.Height - 1; y >= 0; y--)
+            for (var x = 0; x < image.Width; x++)
+                if (Near(image[x, y], colour))
+                    return y;
+        return -1;
+    }
+
+    private static int HighestRow(PngImage image, Color colour)
+    {
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+                if (Near(image[x, y], colour))
+                    return y;
+        return int.MaxValue;
+    }
+
+    private static bool Near((byte R, byte G, byte B, byte A) seen, Color expected)
+    {
+        var r = (int)MathF.Round(Math.Clamp(expected.r, 0f, 1f) * 255f);
+        var g = (int)MathF.Round(Math.Clamp(expected.g, 0f, 1f) * 255f);
+        var b = (int)MathF.Round(Math.Clamp(expected.b, 0f, 1f) * 255f);
+        return Math.Abs(seen.R - r) <= 4 && Math.Abs(seen.G - g) <= 4 && Math.Abs(seen.B - b) <= 4;
+    }
+}

@@ -1,0 +1,194 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Dwellara.Engine.Mathematics;
+using Dwellara.Game.GameData;
+using Dwellara.Game.Save;
+using Dwellara.Home.Houses;
+using Dwellara.Tests.Game.GameData;
+using Xunit;
+
+namespace Dwellara.Tests.Home;
+
+[Collection(ConfigurationCollection.Name)]
+public sealed class HouseSystemTests
+{
+    [Fact]
+    public void Initialize_BuildsTheSavedHouseWithItsRoomsAndFurniture_AndSavesItBack()
+    {
+        using var f = new HomeFixture();
+        f.Houses.Initialize(f.World);
+
+        var house = f.Houses.GetCurrentHouse()!;
+        Assert.Equal(HomeFixture.FirstHouse, f.Houses.LocalId);
+        Assert.Equal(0, f.Houses.CurrentHouseIndex);
+        Assert.Equal(new[] { "LIVING_ROOM", "BEDROOM", "BATHROOM" }, house.GetRoomOrder());
+        Assert.Contains("CHAIR_0", house.GetRoom("LIVING_ROOM")!.Decorations.Keys);
+        // The starting spot lies on the room's floor.
+        var room = house.GetRoom("LIVING_ROOM")!;
+        Assert.False(room.GetGrids()[0].CheckElementOutside(f.Decorations.GetPiece("CHAIR_0")!.GetCorners()));
+        Assert.NotNull(f.Houses.Vehicle);
+        Assert.Equal(house.GetCameraPosition()!.position, f.Camera.CameraTransform!.position);
+
+        f.Houses.Save();
+        Assert.Equal(HomeFixture.FirstHouse, f.Slot.localHouse!.id);
+        Assert.Equal(new[] { "BED_0" }, f.Slot.localHouse.rooms["BEDROOM"].decorationList);
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(9, true)]
+    public void TheNextHouse_IsUnlockedFromItsStatusLevel_AndRaisesTheCallToActionOnce(int maxLevel, bool unlocked)
+    {
+        using var f = new HomeFixture();
+        f.Houses.Initialize(f.World);
+        f.Economy.Statistics.SetInt(HouseSystem.MaxLevelStatistic, maxLevel);
+
+        Assert.Equal(HomeFixture.SecondHouse, f.Houses.GetNextHouseId());
+        Assert.Equal(unlocked, f.Houses.IsHouseUnlocked(HomeFixture.SecondHouse));
+        f.Houses.CheckCTA();
+        Assert.Equal(unlocked, f.Slot.houseCTA);
+        f.Slot.houseCTA = false;
+        f.Houses.CheckCTA();
+        Assert.False(f.Slot.houseCTA);
+    }
+
+    [Theory]
+    [InlineData(3, 5000d)]
+    [InlineData(4, 999d)]
+    public void BuyNewHouse_Locked_OrShortOfMoney_ChangesNothing(int maxLevel, double money)
+    {
+        using var f = new HomeFixture();
+        f.Houses.Initialize(f.World);
+        f.Economy.Statistics.SetInt(HouseSystem.MaxLevelStatistic, maxLevel);
+        f.Economy.Money.SetMoney(money);
+
+        Assert.False(f.Houses.BuyNewHouse());
+        Assert.Equal(money, f.Economy.Money.GetMoney());
+        Assert.Equal(0, f.Houses.CurrentHouseIndex);
+        Assert.Equal(HomeFixture.FirstHouse, f.Houses.LocalId);
+        Assert.Equal(0, f.Economy.Statistics.GetInt(HouseSystem.HouseStatistic));
+    }
+
+    [Fact]
+    public void BuyNewHouse_WithExactlyThePrice_MovesIn_CarryingTheFurnitureOverToRoomsOfTheSameId()
+    {
+        using var f = new HomeFixture();
+        f.Houses.Initialize(f.World);
+        f.Economy.Statistics.SetInt(HouseSystem.MaxLevelStatistic, 4);
+        f.Economy.Money.SetMoney(HomeFixture.SecondPrice);
+        var events = new List<int>();
+        f.Economy.Bus.Subscribe<HouseChangedEvent>(e => events.Add(((HouseChangedEvent)e).HouseIndex));
+
+        Assert.True(f.Houses.BuyNewHouse());
+
+        Assert.Equal(0d, f.Economy.Money.GetMoney());
+        Assert.Equal(1, f.Houses.CurrentHouseIndex);
+        Assert.Equal(HomeFixture.SecondHouse, f.Houses.LocalId);
+        Assert.Equal("", f.Houses.GetNextHouseId());
+        Assert.False(f.Houses.BuyNewHouse());
+        Assert.Equal(1, f.Economy.Statistics.GetInt(HouseSystem.HouseStatistic));
+        Assert.Equal(new[] { 1 }, events);
+        Assert.Contains(HouseSystem.GetReachedHouseGoal(f.Slot.id!, 1), f.Economy.Goals.Reached);
+
+        var house = f.Houses.GetCurrentHouse()!;
+        Assert.Equal(new[] { "LIVING_ROOM", "KITCHEN", "BEDROOM", "BATHROOM" }, house.GetRoomOrder());
+        Assert.Contains("CHAIR_0", house.GetRoom("LIVING_ROOM")!.Decorations.Keys);
+        Assert.Contains("BED_0", house.GetRoom("BEDROOM")!.Decorations.Keys);
+        Assert.Equal("LIVING_ROOM", f.Record("CHAIR_0").roomId);
+        Assert.Equal("BEDROOM", f.Record("BED_0").roomId);
+        Assert.Equal("storage", f.Record("PLANT_0").roomId);
+        // The chair keeps its offset on the floor grid of the room of the same id.
+        var chair = f.Decorations.GetPiece("CHAIR_0")!;
+        var floor = house.GetRoom("LIVING_ROOM")!.GetGrids()[0];
+        Assert.False(floor.CheckElementOutside(chair.GetCorners()));
+        // A room new to this house starts with the area's defaults and no furniture.
+        var kitchen = house.GetRoom("KITCHEN")!.Model;
+        Assert.Equal(("FLOOR_1", "WALL_1"), (kitchen.floorId, kitchen.wallsId));
+        Assert.Empty(kitchen.decorationList);
+
+        f.Houses.Save();
+        Assert.Equal(HomeFixture.SecondHouse, f.Slot.localHouse!.id);
+        Assert.Equal(new[] { "CHAIR_0" }, f.Slot.localHouse.rooms["LIVING_ROOM"].decorationList);
+    }
+
+    [Theory]
+    [InlineData(0f, "LIVING_ROOM")]
+    [InlineData(0.3333f, "LIVING_ROOM")]
+    [InlineData(0.5f, "BEDROOM")]
+    [InlineData(1f, "BATHROOM")]
+    public void RandomRoom_IsDrawnWithEqualShares(float draw, string expected)
+    {
+        using var f = new HomeFixture();
+        f.Houses.Initialize(f.World);
+        f.Random.Next = draw;
+
+        Assert.Equal(expected, f.Houses.GetCurrentHouse()!.GetRandomRoomId());
+    }
+
+    [Theory]
+    [InlineData("LIVING_ROOM", "BATHROOM", "BEDROOM")]
+    [InlineData("BEDROOM", "LIVING_ROOM", "BATHROOM")]
+    [InlineData("BATHROOM", "BEDROOM", "LIVING_ROOM")]
+    [InlineData("NO_SUCH_ROOM", "BATHROOM", "LIVING_ROOM")]
+    public void PreviousAndNextRoom_FollowTheHouseOrder_AndWrapAround(string room, string previous, string next)
+    {
+        using var f = new HomeFixture();
+        f.Houses.Initialize(f.World);
+
+        Assert.Equal(previous, f.Houses.GetPreviousRoomId(room));
+        Assert.Equal(next, f.Houses.GetNextRoomId(room));
+    }
+
+    [Theory]
+    [InlineData("BEDROOM", 0f, "BEDROOM")]
+    [InlineData("BATHROOM", 0f, "BATHROOM")]
+    [InlineData("LIVING_ROOM", 0f, "LIVING_ROOM")]
+    // Looking away from the house, or from too far, gives the random room.
+    [InlineData(null, 0f, "LIVING_ROOM")]
+    [InlineData(null, 1f, "BATHROOM")]
+    public void TheRoomOnCameraFocus_IsTheRoomTheCameraRayHits_ElseARandomRoom(string? lookAt, float draw, string expected)
+    {
+        using var f = new HomeFixture();
+        f.Houses.Initialize(f.World);
+        f.Random.Next = draw;
+        var camera = f.Camera.CameraTransform!;
+        if (lookAt is null)
+        {
+            camera.position = new Vector3(0f, 2f, -30f);
+            camera.rotation = Quat.Euler(0f, 0f, 0f);
+        }
+        else
+        {
+            var pivot = f.Houses.GetCurrentHouse()!.GetRoomPivotPosition(lookAt);
+            camera.position = new Vector3(pivot.X, pivot.Y + 1.5f, -8f);
+            camera.rotation = Quat.Euler(0f, 0f, 0f);
+        }
+        f.Host.Step();
+
+        Assert.Equal(expected, f.Houses.GetRoomOnCameraFocus());
+    }
+
+    [Fact]
+    public void EditMode_ShowsOnlyTheEditedRoom_HidesVanAndShell_AndAnUnknownRoomStillHidesTheVan()
+    {
+        using var f = new HomeFixture();
+        f.Houses.Initialize(f.World);
+        var house = f.Houses.GetCurrentHouse()!;
+
+        Assert.True(f.Houses.ShowEditMode("BEDROOM"));
+        Assert.True(house.GetRoomViewData("BEDROOM")!.gameObject.activeSelf);
+        Assert.False(house.GetRoomViewData("LIVING_ROOM")!.gameObject.activeSelf);
+        Assert.True(house.GetRoomViewData("BEDROOM")!.edition!.activeSelf);
+        Assert.False(((HouseView)house.View).House!.outside!.activeSelf);
+        Assert.False(f.Houses.Vehicle!.gameObject.activeSelf);
+
+        f.Houses.HideEditMode();
+        Assert.True(house.GetRoomViewData("LIVING_ROOM")!.gameObject.activeSelf);
+        Assert.False(house.GetRoomViewData("BEDROOM")!.edition!.activeSelf);
+        Assert.True(f.Houses.Vehicle!.gameObject.activeSelf);
+
+        Assert.False(f.Houses.ShowEditMode("NO_SUCH_ROOM"));
+        Assert.False(f.Houses.Vehicle!.gameObject.activeSelf);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections.Generic;
+using System.Globalization;
+using Dwellara.Engine.Objects;
+using Dwellara.Home.Moving;
+using Dwellara.Tests.Game.GameData;
+using Xunit;
+using EngineTime = Dwellara.Engine.Time.Time;
+
+namespace Dwellara.Tests.Home;
+
+[Collection(ConfigurationCollection.Name)]
+public sealed class MovingAnimationTests
+{
+    private static MovingAnimationController Animation(HomeFixture f)
+    {
+        var go = new GameObject("MovingAnimation");
+        var animation = go.AddComponent<MovingAnimationController>();
+        animation.InjectMoving(f.Houses, f.Camera);
+        var panel = new GameObject("MovingPanel").AddComponent<MovingUIPanel>();
+        animation._uiPanel = panel;
+        return animation;
+    }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(1f / 60f)]
+    public void TheMove_ShowsTheNewHouseAt9_05_AndFinishesAt20_15_OnTheSteppedClock(float step)
+    {
+        using var f = new HomeFixture();
+        f.Houses.Initialize(f.World);
+        var animation = Animation(f);
+        var start = EngineTime.time;
+        var calls = new List<(string What, float At)>();
+
+        animation.StartAnimation(() => calls.Add(("show", EngineTime.time - start)), () => calls.Add(("finish", EngineTime.time - start)));
+        f.Host.Advance(9f, step);
+        Assert.Empty(calls);
+        Assert.Equal("moving", f.Houses.Vehicle!.State);
+        Assert.True(f.Houses.Vehicle.BoxesShown);
+
+        f.Host.Advance(12f, step);
+
+        Assert.True(calls.Count == 2, string.Join(" | ", animation.Steps));
+        Assert.Equal(new[] { "show", "finish" }, calls.ConvertAll(c => c.What));
+        Assert.InRange(calls[0].At, 9.05f, 9.05f + 2f * step + 1e-3f);
+        Assert.InRange(calls[1].At, 20.15f, 20.15f + 2f * step + 1e-3f);
+        Assert.False(animation.IsPlaying);
+        Assert.False(f.Houses.Vehicle.BoxesShown);
+        // The van drove off (1 s wait, the drive, 1 s wait) and stands at the street's exit.
+        Assert.Equal(f.Houses.Vehicle.SceneExitPosition, f.Houses.Vehicle.transform.position);
+        // The camera ends at the new street's camera point.
+        Assert.Equal(f.Houses.GetCameraPosition()!.position, f.Camera.CameraTransform!.position);
+        var order = animation.Steps.ConvertAll(s => s[(s.IndexOf(' ') + 1)..]);
+        Assert.Equal(new[]
+        {
+            "packing", "idle", "engine", "leave", "camera far, clouds", "white out", "panel hidden", "show new house", "arrival", "text in",
+            "back to street", "finish",
+        }, order);
+        var times = animation.Steps.ConvertAll(s => float.Parse(s[..s.IndexOf(' ')], CultureInfo.InvariantCulture));
+        var expected = new[] { 1f, 2.5f, 3.5f, 4.75f, 4.95f, 6.95f, 9.05f, 9.05f, 9.55f, 13.15f, 18.15f, 20.15f };
+        for (var i = 0; i < expected.Length; i++)
+            Assert.InRange(times[i], expected[i] - 0.01f, expected[i] + 2f * step + 0.01f);
+    }
+
+    [Fact]
+    public void TheMove_WithoutCallbacks_RunsToTheEnd()
+    {
+        using var f = new HomeFixture();
+        f.Houses.Initialize(f.World);
+        var animation = Animation(f);
+
+        animation.StartAnimation(null, null);
+        f.Host.Advance(21f, 0.1f);
+
+        Assert.False(animation.IsPlaying);
+        Assert.EndsWith("finish", animation.Steps[^1]);
+    }
+
+    [Fact]
+    public void TheMove_WithTheHouseBoughtAtTheSwap_EndsInTheNewHouse()
+    {
+        using var f = new HomeFixture();
+        f.Houses.Initialize(f.World);
+        f.Economy.Statistics.SetInt(Dwellara.Home.Houses.HouseSystem.MaxLevelStatistic, 4);
+        f.Economy.Money.SetMoney(HomeFixture.SecondPrice);
+        var animation = Animation(f);
+        var bought = false;
+
+        animation.StartAnimation(() => bought = f.Houses.BuyNewHouse(), null);
+        f.Host.Advance(21f, 0.05f);
+
+        Assert.True(bought);
+        Assert.Equal(HomeFixture.SecondHouse, f.Houses.LocalId);
+        Assert.Equal(f.Houses.GetCameraPosition()!.position, f.Camera.CameraTransform!.position);
+        Assert.True(f.Houses.Vehicle!.gameObject.activeSelf);
+    }
+}
