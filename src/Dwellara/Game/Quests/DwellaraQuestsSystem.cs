@@ -1,5 +1,6 @@
 using System;
 using Dwellara.Data.Quests;
+using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
 using Dwellara.Game.Careers;
 using Dwellara.Game.Statistics;
@@ -13,15 +14,20 @@ namespace Dwellara.Game.Quests;
 public sealed class DwellaraQuestsSystem : IGameQuestsRefresher
 {
     private readonly QuestSystem _questSystem;
-    private readonly ICareerAreaSource _careerSystem;
+    private readonly IContainer _container;
+    private ICareerAreaSource? _careerSystem;
     private readonly ILog _log;
     private bool _isInitialized;
     private string _areaId = "";
 
-    public DwellaraQuestsSystem(QuestSystem questSystem, ICareerAreaSource careerSystem, ILog log)
+    /// <remarks>
+    /// The career is looked up when the quests start: the career reports to the statistics, whose every change
+    /// refreshes these quests, so asking for it here would go round in a circle.
+    /// </remarks>
+    public DwellaraQuestsSystem(QuestSystem questSystem, IContainer container, ILog log)
     {
         _questSystem = questSystem ?? throw new ArgumentNullException(nameof(questSystem));
-        _careerSystem = careerSystem ?? throw new ArgumentNullException(nameof(careerSystem));
+        _container = container ?? throw new ArgumentNullException(nameof(container));
         _log = log ?? throw new ArgumentNullException(nameof(log));
     }
 
@@ -32,9 +38,10 @@ public sealed class DwellaraQuestsSystem : IGameQuestsRefresher
     {
         if (_isInitialized)
             return;
-        if (!_careerSystem.IsInitialized)
+        var career = _careerSystem ??= _container.Resolve<ICareerAreaSource>();
+        if (!career.IsInitialized)
             throw new InvalidOperationException("The quests start with the career; the career is not initialised.");
-        _areaId = _careerSystem.AreaId;
+        _areaId = career.AreaId;
         _questSystem.Initialize(new[] { _areaId });
         _isInitialized = true;
         Refresh();
