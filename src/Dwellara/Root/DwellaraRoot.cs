@@ -12,6 +12,7 @@ using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Scenes;
+using Dwellara.Game.Analytics;
 using Dwellara.Game.Careers;
 using Dwellara.Game.Currency;
 using Dwellara.Game.DailyPrizes;
@@ -113,6 +114,7 @@ public static class DwellaraRoot
             new HomeInstaller(),
             new DIInventoryServiceInstaller(),
             new DwellaraQuestsInstaller(),
+            new DwellaraAnalyticsInstaller(),
             new GoalsInstaller(),
             new IdfaInstaller(),
             new NotificationsInstaller(),

@@ -7,6 +7,7 @@ using Dwellara.Engine.Injection;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tweening;
+using Dwellara.Game.Analytics;
 using Dwellara.Game.Careers;
 using Dwellara.Game.DailyPrizes;
 using Dwellara.Game.DayCycle;
@@ -67,6 +68,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
     private DwellaraDailyPrizeSystem? _dailyPrizes;
     private StylishOfferSystem? _stylishOffers;
     private DwellaraQuestsSystem? _quests;
+    private DwellaraAnalytics? _analytics;
 
     private bool isInitialized;
     private bool isCharacterInitialized;
@@ -82,6 +84,10 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
     /// <summary>The area's quests, run with the career tier.</summary>
     [Inject]
     public void InjectQuests(DwellaraQuestsSystem? quests = null) => _quests = quests;
+
+    /// <summary>The game's analytics listeners, run with the first tier of systems.</summary>
+    [Inject]
+    public void InjectAnalytics(DwellaraAnalytics? analytics = null) => _analytics = analytics;
 
     [Inject]
     public void InjectGameplay(SlotSystem slotSystem, ICurrencyController currencyController, IStatisticsSystem statisticsSystem,
@@ -160,6 +166,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         Required(_selectSystem).Initialize();
         Required(_timeToGemsCalculator).Initialize();
         Slots.SetBonusSystem(Required(_bonusSystem));
+        _analytics?.Initialize();
         _partySystem?.Initialize();
         InitializeForCharacter();
         OnInitializationFinished();
@@ -228,6 +235,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         Required(_selectSystem).Dispose();
         Required(_pathFindingSystem).Dispose();
         _partySystem?.Dispose();
+        _analytics?.Dispose();
         isInitialized = false;
         IsRunning = false;
     }
