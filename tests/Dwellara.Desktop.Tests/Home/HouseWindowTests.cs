@@ -7,6 +7,7 @@ using Dwellara.Engine.Injection;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Scenes;
 using Dwellara.Game.Hub;
+using Dwellara.Home.Decorations;
 using Dwellara.Home.World;
 using Dwellara.Kernel.Scenes;
 using Xunit;
@@ -19,7 +20,6 @@ public sealed class HouseWindowTests : IDisposable
 {
     private const int Width = 540;
     private const int Height = 960;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
     /// <summary>The last picture stays here to be looked at.</summary>
     public static readonly string ShotPath = Path.Combine(Path.GetTempPath(), "dwellara-house-window.png");
@@ -32,52 +32,27 @@ public sealed class HouseWindowTests : IDisposable
             Directory.Delete(_data, recursive: true);
     }
 
-    /// <summary>A save whose first character has the kitchen career, written by the game itself.</summary>
-    private void MakeSaveWithCareer()
-    {
-        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
-        var console = new StringWriter();
-        using var composition = DesktopComposition.Create(options, console);
-        composition.Start();
-        var deadline = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < deadline && Hub() is not { IsInitialized: true })
-        {
-            composition.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(Hub() is { IsInitialized: true }, "The hub did not start:\n" + console);
-        Hub()!.SelectCareer("KITCHEN");
-        for (var i = 0; i < 5; i++)
-            composition.Step();
-    }
-
-    private static GameplaySystem? Hub() =>
-        SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext { IsBuilt: true } context }
-            ? context.Container.TryResolve(typeof(GameplaySystem)) as GameplaySystem
-            : null;
-
     private static IEnumerable<(string What, Color Colour, int AtLeast)> Expected() => new[]
     {
-        ("living room floor", Tiles("LIVING_ROOM"), 2000),
-        ("bedroom floor", Tiles("BEDROOM"), 800),
-        ("bathroom floor", Tiles("BATHROOM"), 500),
+        // Every starting room has the career's basic floor, whose pattern colours the tiles.
+        ("floors", HomePalette.FloorPatternOf("KITCHEN_BASIC_FLOOR").Bright, 3300),
         ("walls", HomePalette.Wall, 2000),
         ("back walls", HomePalette.BackWall, 2000),
         ("roof", HomePalette.Roof, 300),
         ("grass", HomePalette.Grass, 2000),
         ("road", HomePalette.Road, 2000),
+        // The starting bed and chair, drawn as furniture: headboard and legs, bedding, seat (the blanket shares the van's colour).
+        ("dark wood", FurnitureShapes.DarkWood, 600),
+        ("bedding", FurnitureShapes.Linen, 300),
+        ("chair seat", HomePalette.FurnitureOf("SEAT"), 100),
     };
 
-    private static Color Tiles(string roomId)
-    {
-        var c = HomePalette.FloorOf(roomId) * 1.08f;
-        return new Color(c.r, c.g, c.b, 1f);
-    }
+    private static Color Floors => HomePalette.FloorPatternOf("KITCHEN_BASIC_FLOOR").Bright;
 
     [WindowFact]
-    public void TheGameStartedFromASaveWithACareer_ShowsTheHouseWithItsRooms_WallsRoofAndStreet()
+    public void TheGameStartedFromASaveWithACareer_ShowsTheHouseWithItsRooms_FurnitureWallsRoofAndStreet()
     {
-        MakeSaveWithCareer();
+        CareerSave.Make(_data);
         if (File.Exists(ShotPath))
             File.Delete(ShotPath);
 
@@ -100,7 +75,7 @@ public sealed class HouseWindowTests : IDisposable
         Assert.True(missing.Count == 0, string.Join("\n", missing) + "\nall: " + string.Join(", ", counts));
 
         // The rooms stand above the street: floors in the middle band of the picture, the road below them.
-        Assert.True(LowestRow(image, HomePalette.Road) > HighestRow(image, Tiles("LIVING_ROOM")));
+        Assert.True(LowestRow(image, HomePalette.Road) > HighestRow(image, Floors));
     }
 
     private static int Count(PngImage image, Color colour)

@@ -118,11 +118,19 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
 
     private Dwellara.Home.Houses.HouseSystem? _houseSystem;
     private Dwellara.Home.Houses.WorldViewData? _worldViewData;
+    private Dwellara.Home.Decorations.DecorationSystem? _decorationSystem;
+    private Dwellara.Home.Shop.ShopSystem? _shopSystem;
+    private Dwellara.Characters.Cameras.CameraController? _cameraController;
 
     /// <summary>The home, when the scene has it: the house is built with the career tier.</summary>
     [Inject]
-    public void InjectHome(Dwellara.Home.Houses.HouseSystem? houseSystem = null, Dwellara.Home.Houses.WorldViewData? worldViewData = null)
+    public void InjectHome(Dwellara.Home.Houses.HouseSystem? houseSystem = null, Dwellara.Home.Houses.WorldViewData? worldViewData = null,
+        Dwellara.Characters.Cameras.CameraController? cameraController = null,
+        Dwellara.Home.Decorations.DecorationSystem? decorationSystem = null, Dwellara.Home.Shop.ShopSystem? shopSystem = null)
     {
+        _cameraController = cameraController;
+        _decorationSystem = decorationSystem;
+        _shopSystem = shopSystem;
         _houseSystem = houseSystem;
         _worldViewData = worldViewData;
     }
@@ -162,6 +170,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
             _application.targetFrameRate = TargetFrameRate;
         Tweens.SetCapacity(TweenCapacity, SequenceCapacity);
         Required(_pathFindingSystem).Initialize();
+        _cameraController?.Initialize();
         Required(_selectSystem).GameCamera = gameCamera;
         Required(_selectSystem).Initialize();
         Required(_timeToGemsCalculator).Initialize();
@@ -186,8 +195,10 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
     {
         Required(_careerSystem).Initialize();
         isCareerInitialized = true;
+        _decorationSystem?.Initialize();
         if (_houseSystem is not null && _worldViewData is not null)
             _houseSystem.Initialize(_worldViewData);
+        _shopSystem?.Initialize();
         Required(_dayCycleController).Initialize();
         Required(_statusSystem).Initialize();
         _stylishOffers?.Initialize();
@@ -219,6 +230,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
             Required(_statusSystem).Save();
             Required(_careerSystem).Save();
             _houseSystem?.Save();
+            _decorationSystem?.Save();
+            _shopSystem?.Save();
             Required(_dayCycleController).Save();
             _dailyPrizes?.Save();
             _quests?.Save();
@@ -251,7 +264,9 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         Required(_dayCycleController).Dispose();
         _dailyPrizes?.Dispose();
         _quests?.Dispose();
+        _shopSystem?.Dispose();
         _houseSystem?.Dispose();
+        _decorationSystem?.Dispose();
         Required(_careerSystem).Dispose();
     }
 
@@ -383,6 +398,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
     {
         if (!IsRunning || !isInitialized)
             return;
+        _cameraController?.Tick(deltaTime);
         Required(_selectSystem).Tick(deltaTime);
         if (isCharacterInitialized)
             Required(_screens).Tick(deltaTime);
