@@ -112,6 +112,8 @@ public static class DwellaraRoot
             new DwellaraDailyPrizesInstaller(),
             new OffersInstaller(),
             new HomeInstaller(),
+            new Dwellara.Characters.CharactersInstaller(),
+            new Dwellara.Characters.Audio.AudioInstaller(),
             new DIInventoryServiceInstaller(),
             new DwellaraQuestsInstaller(),
             new DwellaraAnalyticsInstaller(),

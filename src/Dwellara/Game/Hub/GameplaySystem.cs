@@ -135,6 +135,20 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         _worldViewData = worldViewData;
     }
 
+    private Dwellara.Characters.CharacterSystem? _characterSystem;
+
+    /// <summary>The characters, when the scene has them: the player's character lives in the house with the career tier.</summary>
+    [Inject]
+    public void InjectCharacters(Dwellara.Characters.CharacterSystem? characterSystem = null) => _characterSystem = characterSystem;
+
+    public Dwellara.Characters.CharacterSystem? Characters => _characterSystem;
+
+    private Dwellara.Characters.Audio.IMusicService? _musicService;
+
+    /// <summary>The background music, when the scene has it: it starts with the game.</summary>
+    [Inject]
+    public void InjectAudio(Dwellara.Characters.Audio.IMusicService? musicService = null) => _musicService = musicService;
+
     public bool IsInitialized => isInitialized;
 
     public bool IsCharacterInitialized => isCharacterInitialized;
@@ -201,6 +215,11 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         _shopSystem?.Initialize();
         Required(_dayCycleController).Initialize();
         Required(_statusSystem).Initialize();
+        if (_characterSystem is not null && _houseSystem?.IsInitialized == true)
+        {
+            _characterSystem.Initialize(new HubCharacterWorld(this, Required(_dayCycleController)));
+            _characterSystem.EnableLocalCharacter();
+        }
         _stylishOffers?.Initialize();
         _partySystem?.InitializeAfterCareer();
         _dailyPrizes?.Initialize();
@@ -213,6 +232,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         CurrentMode = eGameMode.HOUSE;
         OnAnyVisualChanged();
         IsRunning = true;
+        _musicService?.PlayMusic();
         Required(_messageBus).Notify(new GameStartedEvent());
         isInitialized = true;
     }
@@ -262,6 +282,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         _stylishOffers?.Dispose();
         Required(_statusSystem).Dispose();
         Required(_dayCycleController).Dispose();
+        _characterSystem?.Dispose();
         _dailyPrizes?.Dispose();
         _quests?.Dispose();
         _shopSystem?.Dispose();
@@ -297,6 +318,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
     public void TravelToShop()
     {
         IsTraveling = true;
+        _characterSystem?.DisableLocalCharacter();
         Required(_messageBus).Notify(new TravelStartedEvent(ShopLocation));
         Required(_fader).FadeOut(Color.black, TravelFadeOutSeconds, () =>
         {
@@ -306,6 +328,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
             Required(_fader).FadeIn(TravelFadeInSeconds, () =>
             {
                 IsTraveling = false;
+                if (isCareerInitialized)
+                    _characterSystem?.EnableLocalCharacter();
                 Required(_messageBus).Notify(new TravelEndedEvent(ShopLocation));
             });
         });
@@ -314,6 +338,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
     public void TravelFromShopToHouse()
     {
         IsTraveling = true;
+        _characterSystem?.DisableLocalCharacter();
         Required(_messageBus).Notify(new TravelStartedEvent(HouseLocation));
         Required(_fader).FadeOut(Color.black, TravelFadeOutSeconds, () =>
         {
@@ -322,6 +347,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
             Required(_fader).FadeIn(TravelFadeInSeconds, () =>
             {
                 IsTraveling = false;
+                if (isCareerInitialized)
+                    _characterSystem?.EnableLocalCharacter();
                 Required(_messageBus).Notify(new TravelEndedEvent(HouseLocation));
             });
             SaveGameData();
@@ -388,6 +415,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
     public void OnAnyVisualChanged()
     {
         GameDebug.Log("Some visual has changed. Updating pathfinding.");
+        if (isCareerInitialized && _characterSystem?.LocalCharacter is not null)
+            _characterSystem.RefreshNavigation();
         Required(_pathFindingSystem).Manage();
     }
 
@@ -406,6 +435,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
             return;
         Required(_dayCycleController).Tick(deltaTime);
         Required(_careerSystem).Tick(deltaTime);
+        _characterSystem?.Tick(deltaTime);
         _partySystem?.Tick(deltaTime);
         _dailyPrizes?.Tick(deltaTime);
         if (!Required(_screens).IsOnMainMenu)
