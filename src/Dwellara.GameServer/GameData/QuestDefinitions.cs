@@ -6,7 +6,11 @@ using Newtonsoft.Json.Linq;
 namespace Dwellara.GameServer.GameData;
 
 /// <summary>What the server reads of one quest definition: how it is decided, its goal targets and its resource rewards.</summary>
-internal sealed record QuestDefinition(string Id, bool ResolvedAtServer, IReadOnlyList<int> GoalValues, IReadOnlyList<KeyValuePair<string, int>> Rewards);
+internal sealed record QuestDefinition(string Id, bool ResolvedAtServer, IReadOnlyList<int> GoalValues, IReadOnlyList<KeyValuePair<string, int>> Rewards)
+{
+    /// <summary>Each goal's check and parameter, in goal order (the targets are <see cref="GoalValues"/>).</summary>
+    public IReadOnlyList<(string Check, string Parameter)> Goals { get; init; } = Array.Empty<(string, string)>();
+}
 
 /// <summary>What the server reads of one quest-group definition.</summary>
 internal sealed record QuestGroupDefinition(string Id, int StartDate, int EndDate, bool ActiveOnRegister, int ActiveQuests, IReadOnlyList<string> Quests)
@@ -95,7 +99,7 @@ internal sealed class QuestDefinitions
         }
 
         var resolvedAtServer = row["resolved_at_server"]?.Type == JTokenType.Boolean && (bool)row["resolved_at_server"]!;
-        return new QuestDefinition(id, resolvedAtServer, values, rewards);
+        return new QuestDefinition(id, resolvedAtServer, values, rewards) { Goals = checks.Select((c, i) => (c, parameters[i])).ToList() };
     }
 
     private static IEnumerable<(string Id, JObject Row)> Rows(JObject gameData, string table)

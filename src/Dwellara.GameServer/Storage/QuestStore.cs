@@ -78,6 +78,20 @@ internal sealed class QuestStore
                 ("$id", userId), ("$group", group.Id), ("$now", now), ("$end", group.EndDate));
             TopUp(db, userId, group.Id, now);
         }
+        MarkServerDecided(db, userId);
+    }
+
+    /// <summary>Marks complete every held quest the server decides whose goals hold on the server's own counters.</summary>
+    private void MarkServerDecided(DbSession db, string userId)
+    {
+        var open = ReadQuests(db, userId, "list_order IS NOT NULL AND is_completed = 0", Array.Empty<(string, object?)>());
+        foreach (var quest in open)
+        {
+            if (!_definitions.Quests.TryGetValue(quest.TemplateId, out var definition) || !definition.ResolvedAtServer)
+                continue;
+            if (ServerQuestStatistics.AllGoalsMet(db, userId, definition))
+                db.Execute("UPDATE quests SET is_completed = 1 WHERE id_user = $id AND quest_id = $quest;", ("$id", userId), ("$quest", quest.Id));
+        }
     }
 
     /// <summary>Hands out the group's next quests until it holds as many as its definition allows; their ids.</summary>

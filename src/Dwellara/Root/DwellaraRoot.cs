@@ -12,6 +12,7 @@ using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Scenes;
+using Dwellara.Game.Analytics;
 using Dwellara.Game.Careers;
 using Dwellara.Game.Currency;
 using Dwellara.Game.DailyPrizes;
@@ -20,6 +21,7 @@ using Dwellara.Game.GameData;
 using Dwellara.Game.Hub;
 using Dwellara.Game.Offers;
 using Dwellara.Game.Parties;
+using Dwellara.Game.Quests;
 using Dwellara.Game.Save;
 using Dwellara.Home;
 using Dwellara.Kernel;
@@ -113,7 +115,8 @@ public static class DwellaraRoot
             new Dwellara.Characters.CharactersInstaller(),
             new Dwellara.Characters.Audio.AudioInstaller(),
             new DIInventoryServiceInstaller(),
-            new QuestsInstaller(),
+            new DwellaraQuestsInstaller(),
+            new DwellaraAnalyticsInstaller(),
             new GoalsInstaller(),
             new IdfaInstaller(),
             new NotificationsInstaller(),

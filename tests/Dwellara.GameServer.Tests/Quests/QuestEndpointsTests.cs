@@ -166,6 +166,43 @@ public sealed class QuestEndpointsTests
         Assert.Equal(22, Gems(claimed));
     }
 
+    [Theory]
+    [InlineData("VIDEO_PRIZES_CLAIMED", true)]
+    [InlineData("ACUMULATED_MONEY", false)]
+    public async Task AQuestTheServerDecides_IsCompletedFromTheServersOwnCounters_AndNeverFromAnotherNumber(string counter, bool completes)
+    {
+        using var data = new TempFolder();
+        var document = QuestContent.Document();
+        var quest = document["gameData"]!["quests"]!["office_first_pay"]!;
+        quest["resolved_at_server"] = true;
+        quest["goal_parameter"] = new JArray(counter);
+        quest["goal_value"] = new JArray(1);
+        QuestContent.Seed(data, document);
+        await using var server = await TestServer.StartAsync(dataPath: data);
+        var account = await server.Register();
+
+        var early = await Claim(server, account, First);
+        Assert.Equal(ErrorCodes.QuestsNotComplete, (int)early["errorCode"]!);
+
+        var prize = await server.Call("User/ClaimVideoPrize", new { session = account.Session });
+        Assert.Equal(1, (int)prize["result"]!);
+        var gems = (int)prize["player"]!["resources"]!["gems"]!;
+        var before = server.DumpDatabase();
+
+        var claim = await Claim(server, account, First);
+
+        if (completes)
+        {
+            Assert.Equal(gems + 2, Gems(claim));
+            Assert.True((bool)claim["dynamicData"]!["quests"]![First]!["is_completed"]!);
+        }
+        else
+        {
+            Assert.Equal(ErrorCodes.QuestsNotComplete, (int)claim["errorCode"]!);
+            Assert.Equal(before, server.DumpDatabase());
+        }
+    }
+
     [Fact]
     public async Task AGroupThatHoldsSeveralQuests_HandsOutTheNextAsEachIsClaimed()
     {

@@ -14,6 +14,6 @@ public sealed class CareerInstaller : IInstaller
         binder.Single<CareerUpdateStatToBonusSystem>().As<ICareerUpdateStatService>();
         binder.Single<SlotPlacedDecorations>().As<IPlacedDecorations>();
         binder.Single<StatusSystem>();
-        binder.Single<CareerSystem>();
+        binder.Single<CareerSystem>().AsSelf().As<ICareerAreaSource>();
     }
 }

@@ -1,11 +1,9 @@
 using System;
-using Dwellara.Data.Quests;
 using Dwellara.Data.Statistics;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Navigation;
 using Dwellara.Game.Navigation;
-using Dwellara.Game.Quests;
 using Dwellara.Game.Selection;
 using Dwellara.Game.Statistics;
 
@@ -13,7 +11,7 @@ namespace Dwellara.Game.Hub;
 
 /// <summary>
 /// The game scene's systems around the hub: the navigation graph's rebuilds over the scene's path service, the
-/// selection, the game's screens over the menu stack, and the statistics and quests kept in the working slot.
+/// selection, the game's screens over the menu stack, and the statistics kept in the working slot.
 /// </summary>
 public sealed class DIGameplayInstaller : IInstaller
 {
@@ -27,6 +25,5 @@ public sealed class DIGameplayInstaller : IInstaller
         binder.Single<DwellaraStatisticsEventListener>().As<IStatisticsEventsListener>();
         binder.Single<DwellaraStatisticsPersistentDataService>().As<IStatisticsPersistentDataService>();
         binder.Single<StatisticsSystem>().As<IStatisticsSystem>();
-        binder.Single<DwellaraQuestPersistentService>().As<IQuestPersistentService>();
     }
 }

@@ -7,6 +7,7 @@ using Dwellara.Engine.Injection;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tweening;
+using Dwellara.Game.Analytics;
 using Dwellara.Game.Careers;
 using Dwellara.Game.DailyPrizes;
 using Dwellara.Game.DayCycle;
@@ -15,7 +16,9 @@ using Dwellara.Game.Events;
 using Dwellara.Game.Navigation;
 using Dwellara.Game.Offers;
 using Dwellara.Game.Parties;
+using Dwellara.Game.Notifications;
 using Dwellara.Game.Ports;
+using Dwellara.Game.Quests;
 using Dwellara.Game.Save;
 using Dwellara.Game.Selection;
 using Dwellara.Game.Status;
@@ -32,7 +35,7 @@ namespace Dwellara.Game.Hub;
 /// on every important change and when the game quits, and tears the tiers down in reverse. It owns the game mode,
 /// the travel between house and shop street and the change of the playing character.
 /// </summary>
-public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
+public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTimeSource
 {
     public const float MIN_TIME_TO_SAVE = 30f;
     public const int PRO_ROBOT_TIME = SimulatorController.MAX_WORK_TIME_WITH_ROBOT;
@@ -64,6 +67,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     private PartySystem? _partySystem;
     private DwellaraDailyPrizeSystem? _dailyPrizes;
     private StylishOfferSystem? _stylishOffers;
+    private DwellaraQuestsSystem? _quests;
+    private DwellaraAnalytics? _analytics;
 
     private bool isInitialized;
     private bool isCharacterInitialized;
@@ -75,6 +80,14 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
 
     /// <summary>The game camera the selection casts its rays from.</summary>
     public Dwellara.Engine.Rendering.Camera? gameCamera;
+
+    /// <summary>The area's quests, run with the career tier.</summary>
+    [Inject]
+    public void InjectQuests(DwellaraQuestsSystem? quests = null) => _quests = quests;
+
+    /// <summary>The game's analytics listeners, run with the first tier of systems.</summary>
+    [Inject]
+    public void InjectAnalytics(DwellaraAnalytics? analytics = null) => _analytics = analytics;
 
     [Inject]
     public void InjectGameplay(SlotSystem slotSystem, ICurrencyController currencyController, IStatisticsSystem statisticsSystem,
@@ -176,6 +189,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         Required(_selectSystem).Initialize();
         Required(_timeToGemsCalculator).Initialize();
         Slots.SetBonusSystem(Required(_bonusSystem));
+        _analytics?.Initialize();
         _partySystem?.Initialize();
         InitializeForCharacter();
         OnInitializationFinished();
@@ -209,6 +223,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         _stylishOffers?.Initialize();
         _partySystem?.InitializeAfterCareer();
         _dailyPrizes?.Initialize();
+        _quests?.Initialize();
         OnAnyVisualChanged();
     }
 
@@ -239,6 +254,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             _shopSystem?.Save();
             Required(_dayCycleController).Save();
             _dailyPrizes?.Save();
+            _quests?.Save();
             _partySystem?.Save();
         }
         Slots.Save(false);
@@ -252,6 +268,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         Required(_selectSystem).Dispose();
         Required(_pathFindingSystem).Dispose();
         _partySystem?.Dispose();
+        _analytics?.Dispose();
         isInitialized = false;
         IsRunning = false;
     }
@@ -267,6 +284,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         Required(_dayCycleController).Dispose();
         _characterSystem?.Dispose();
         _dailyPrizes?.Dispose();
+        _quests?.Dispose();
         _shopSystem?.Dispose();
         _houseSystem?.Dispose();
         _decorationSystem?.Dispose();
