@@ -7,19 +7,22 @@ namespace Dwellara.Desktop;
 
 /// <summary>
 /// The desktop program's switches: --headless, --frames N, the window's --screenshot PATH, --size WxH and
-/// --test-scene, --stand-in-demo, --server URL (a game server to use instead of the embedded one), the development
+/// --test-scene, --stand-in-demo, --look-editor, --server URL (a game server to use instead of the embedded one), the development
 /// builds' --script FILE, and the engine's --data DIR, --dev, --culture NAME.
 /// </summary>
 public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bool Development, string? Culture)
 {
     public const string Usage =
-        "Usage: Dwellara.Desktop [--headless] [--frames N] [--screenshot PATH.png] [--size WxH] [--test-scene] [--stand-in-demo] [--script FILE] [--server URL] [--data DIR] [--dev] [--culture NAME]";
+        "Usage: Dwellara.Desktop [--headless] [--frames N] [--screenshot PATH.png] [--size WxH] [--test-scene] [--stand-in-demo] [--look-editor] [--script FILE] [--server URL] [--data DIR] [--dev] [--culture NAME]";
 
     /// <summary>--server URL: the base address of the game server to use, ending in "/"; null runs the embedded server.</summary>
     public string? Server { get; init; }
 
     /// <summary>--screenshot PATH: the window draws --frames N frames, writes the last to this PNG and exits.</summary>
     public string? Screenshot { get; init; }
+
+    /// <summary>--look-editor (development builds): the window shows the look editor's two figures instead of the game.</summary>
+    public bool LookEditor { get; init; }
 
     /// <summary>--test-scene: the window shows the scene of known primitives instead of the game.</summary>
     public bool TestScene { get; init; }
@@ -43,6 +46,7 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
         var headless = false;
         var testScene = false;
         var standInDemo = false;
+        var lookEditor = false;
         int? frames = null;
         string? screenshot = null;
         (int Width, int Height)? size = null;
@@ -61,6 +65,10 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
             else if (arg == "--test-scene")
             {
                 testScene = true;
+            }
+            else if (arg == "--look-editor")
+            {
+                lookEditor = true;
             }
             else if (arg == "--stand-in-demo")
             {
@@ -115,6 +123,10 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
             throw new ArgumentException("--script takes its own screenshots; leave out --screenshot.");
         if (script is not null && testScene)
             throw new ArgumentException("--script drives the game; leave out --test-scene and --stand-in-demo.");
+        if (lookEditor && !engine.Development)
+            throw new ArgumentException("--look-editor runs in development builds only; add --dev.");
+        if (lookEditor && (headless || testScene || standInDemo || script is not null))
+            throw new ArgumentException("--look-editor shows its own scene in the window; leave out --headless, --test-scene, --stand-in-demo and --script.");
         if (!headless && frames is 0)
             throw new ArgumentException("--frames needs at least one frame in a window.");
         return new DesktopOptions(headless, frames, engine.Data, engine.Development, engine.Culture)
@@ -124,6 +136,7 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
             Script = script,
             TestScene = testScene || standInDemo,
             StandInDemo = standInDemo,
+            LookEditor = lookEditor,
             WindowWidth = size?.Width,
             WindowHeight = size?.Height,
         };

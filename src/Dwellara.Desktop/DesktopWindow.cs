@@ -1,4 +1,5 @@
 using System.IO;
+using Dwellara.Characters.Development;
 using Dwellara.Engine.Raylib;
 using Dwellara.Desktop.Scripting;
 using Dwellara.Engine.Raylib.Diagnostics;
@@ -21,7 +22,7 @@ internal static class DesktopWindow
         RaylibWindowHost? window = null;
         window = new RaylibWindowHost(composition.Engine, composition.Log, new WindowOptions
         {
-            Opened = options.TestScene ? null : () => StartGame(composition, window!),
+            Opened = options.TestScene || options.LookEditor ? null : () => StartGame(composition, window!),
             Width = options.WindowWidth ?? WindowOptions.DefaultWidth,
             Height = options.WindowHeight ?? WindowOptions.DefaultHeight,
             Frames = options.Frames,
@@ -59,6 +60,15 @@ internal static class DesktopWindow
             composition.Engine.Scenes.LoadScene(PrimitivesScene.SceneName);
             if (composition.Options.StandInDemo)
                 StandInDemo.Add(composition.Engine, composition.Devices, composition.Contexts.Container, composition.Log);
+        }
+        else if (composition.Options.LookEditor)
+        {
+            var content = composition.Content ?? throw new DesktopStartException(
+                "No content folder (content/gamedata) was found beside the program or above it: the look editor has no parts.",
+                new DirectoryNotFoundException("content"));
+            var looks = LookEditorScene.ReadLooks(File.ReadAllText(Path.Combine(content.Path, "gamedata", "gamedata.json")));
+            composition.Engine.Scenes.Register(new LookEditorScene(looks));
+            composition.Engine.Scenes.LoadScene(LookEditorScene.SceneName);
         }
         else
         {

@@ -124,6 +124,13 @@ internal static class GameServerApp
             {
                 services.AddSingleton(sp => TemplateDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
                 services.AddSingleton<TemplateStore>();
+                services.AddSingleton(sp => TemplateObjectDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
+                services.AddSingleton<TemplateObjectsStore>();
+                services.AddSingleton<Dwellara.Shared.Rules.IRulesRandom, CryptoRulesRandom>();
+                services.AddSingleton(sp => SocialDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
+                services.AddSingleton<SalesStore>();
+                services.AddSingleton<FriendsStore>();
+                services.AddSingleton<ClanStore>();
             }
             services.AddSingleton(sp => VideoPrizeRules.Read(sp.GetRequiredService<GameDataDocument>().Root));
 
@@ -133,7 +140,11 @@ internal static class GameServerApp
                 throw new GameServerConfigurationException($"The bucket folder '{bucket.Root}' must not hold the database '{database.Location}'.");
             var gameData = app.Services.GetRequiredService<GameDataDocument>();
             if (settings.ServesTemplate)
+            {
                 app.Services.GetRequiredService<TemplateDefinitions>();
+                app.Services.GetRequiredService<TemplateObjectDefinitions>();
+                app.Services.GetRequiredService<SocialDefinitions>();
+            }
             app.Services.GetRequiredService<VideoPrizeRules>();
 
             app.MapCallEndpoints();
@@ -145,6 +156,9 @@ internal static class GameServerApp
             app.MapGoalEndpoints();
             app.MapQuestEndpoints();
             app.MapTemplateEndpoints();
+            app.MapSalesEndpoints();
+            app.MapFriendsEndpoints();
+            app.MapClanEndpoints();
             app.MapPurchaseEndpoints();
             app.MapPremiumEndpoints();
             app.MapVideoPrizeEndpoints();

@@ -79,6 +79,9 @@ public sealed class DesktopCompositionTests : IDisposable
     [InlineData(new[] { "--headless", "--culture", "xx-nowhere" }, "Unknown culture \"xx-nowhere\".")]
     [InlineData(new[] { "--headless", "--server", "ftp://127.0.0.1/" }, "--server needs an http or https address, not \"ftp://127.0.0.1/\".")]
     [InlineData(new[] { "--headless", "--server" }, "--server needs a value.")]
+    [InlineData(new[] { "--look-editor" }, "--look-editor runs in development builds only; add --dev.")]
+    [InlineData(new[] { "--look-editor", "--dev", "--test-scene" }, "--look-editor shows its own scene in the window; leave out --headless, --test-scene, --stand-in-demo and --script.")]
+    [InlineData(new[] { "--look-editor", "--dev", "--headless" }, "--look-editor shows its own scene in the window; leave out --headless, --test-scene, --stand-in-demo and --script.")]
     public void BadArguments_ExitWithTwoAndSayWhy(string[] args, string message)
     {
         var errors = new StringWriter();

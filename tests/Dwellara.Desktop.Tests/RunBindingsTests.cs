@@ -26,7 +26,8 @@ public sealed class RunBindingsTests : IDisposable
         typeof(CallLevelUpInstantly), typeof(CallFinishLevelUp), typeof(CallFinishLevelUpInstantly), typeof(CallProduce), typeof(CallCollect),
         typeof(CallBoost), typeof(CallCharacterEvolve), typeof(CallInvite), typeof(CallAccept), typeof(CallRemoveFriends), typeof(CallCancel),
         typeof(CallRefresh), typeof(CallSendGift), typeof(CallCraftItem), typeof(CallImproveItem), typeof(CallMove), typeof(CallSwap),
-        typeof(CallRemove),
+        typeof(CallRemove), typeof(CallCreateClan), typeof(CallFindClan), typeof(CallFindClanSuggestions), typeof(CallGetClanInfo), typeof(CallJoinClan),
+        typeof(CallLeaveClan), typeof(CallKickPlayerFromClan), typeof(CallUpdateClanDetails),
     };
 
     [Fact]

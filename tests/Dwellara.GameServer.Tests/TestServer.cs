@@ -155,9 +155,7 @@ internal sealed class TestServer : IAsyncDisposable
     public string DumpDatabase() => Host.Database.Run(db =>
     {
         var text = new StringBuilder();
-        foreach (var table in new[] { "users", "sessions", "resources", "social_links", "saves", "goals", "quest_groups", "quests", "purchases",
-                     "template_statistics", "template_progress", "template_quest_starts", "template_inbox", "template_combat_log", "video_prizes",
-                     "inapp_claims" })
+        foreach (var table in db.Query("SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name;", r => r.GetString(0)))
         {
             text.Append('[').Append(table).Append(']');
             foreach (var row in db.Query("SELECT * FROM " + table + " ORDER BY rowid;", r =>

@@ -17,7 +17,7 @@ namespace Dwellara.GameServer.Storage;
 /// </summary>
 internal sealed class GameDatabase : IDisposable
 {
-    private const int SchemaVersion = 6;
+    private const int SchemaVersion = 8;
 
     /// <summary>Owner read and write only: the file holds every account's credentials.</summary>
     private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -315,6 +315,10 @@ internal sealed class GameDatabase : IDisposable
             KeepCurrentSessionsOnly(db);
         if (version <= 5)
             CreatePremiumTables(db);
+        if (version <= 6)
+            TemplateObjectsSchema.CreateTables(db);
+        if (version <= 7)
+            SocialSchema.CreateTables(db);
         db.Execute("PRAGMA user_version = " + SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
     }
 

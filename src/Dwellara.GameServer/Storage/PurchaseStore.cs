@@ -15,6 +15,9 @@ internal enum DeliveryOutcome
 
     /// <summary>Another account holds the transaction.</summary>
     OtherAccount,
+
+    /// <summary>The caller's own condition refused it; nothing was written.</summary>
+    Refused,
 }
 
 internal sealed record Delivery(DeliveryOutcome Outcome, string PrizesJson);
@@ -35,8 +38,13 @@ internal sealed class PurchaseStore
         _database = database ?? throw new ArgumentNullException(nameof(database));
     }
 
-    /// <summary>Grants the in-app's goods for the transaction unless it was delivered before; one database transaction.</summary>
-    public Delivery Deliver(string userId, string transactionId, InAppDefinition inApp, string prizesJson, long now) => _database.Run(db =>
+    /// <summary>
+    /// Grants the in-app's goods for the transaction unless it was delivered before; one database transaction. A
+    /// new transaction is first offered to <paramref name="alongside"/>, which writes its own part of the purchase
+    /// or refuses it (false) before anything is written.
+    /// </summary>
+    public Delivery Deliver(string userId, string transactionId, InAppDefinition inApp, string prizesJson, long now,
+        Func<DbSession, bool>? alongside = null) => _database.Run(db =>
     {
         var earlier = db.Query("SELECT id_user, prizes FROM purchases WHERE transaction_id = $tid;",
             r => (User: r.GetString(0), Prizes: r.GetString(1)), ("$tid", transactionId));
@@ -46,6 +54,8 @@ internal sealed class PurchaseStore
                 ? new Delivery(DeliveryOutcome.AlreadyDelivered, earlier[0].Prizes)
                 : new Delivery(DeliveryOutcome.OtherAccount, "");
         }
+        if (alongside is not null && !alongside(db))
+            return new Delivery(DeliveryOutcome.Refused, "");
         foreach (var (resource, amount) in inApp.Grants)
             AddResource(db, userId, resource, amount);
         db.Execute("INSERT INTO purchases (transaction_id, id_user, in_app, prizes, delivered_at) VALUES ($tid, $id, $inApp, $prizes, $now);",

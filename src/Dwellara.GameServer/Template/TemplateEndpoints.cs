@@ -26,6 +26,7 @@ internal static class TemplateEndpoints
         endpoints.MapCommand("/InBox/Claim", sessionBound: true, ClaimMessage);
         endpoints.MapCommand("/User/RefreshRanking", sessionBound: true, RefreshRanking);
         endpoints.MapCommand("CombatLog/RefreshData", sessionBound: true, RefreshCombatLog);
+        endpoints.MapTemplateObjectEndpoints();
         return endpoints;
     }
 
@@ -57,6 +58,7 @@ internal static class TemplateEndpoints
     {
         var store = call.Service<TemplateStore>();
         var tables = TemplateDynamicData.From(store.Current(player.IdUser, call.Now));
+        tables.Objects = call.Service<TemplateObjectsStore>().Current(player.IdUser);
         player.Elo = store.Elo(player.IdUser);
         return (tables, new RankingData { Rankings = store.Rankings(player.IdUser, call.Now) });
     }

@@ -9,7 +9,7 @@ using Newtonsoft.Json;
 namespace Dwellara.GameServer.Template;
 
 /// <summary>The template tables of a reply's "dynamicData": the quest tables, statistics, progress and the inbox.</summary>
-internal sealed class TemplateDynamicData : QuestDynamicData
+internal sealed partial class TemplateDynamicData : QuestDynamicData
 {
     [JsonProperty("statistics")]
     public OrderedDictionary<string, StatisticState> Statistics { get; init; } = new();

@@ -14,9 +14,12 @@ using Dwellara.Engine.Objects;
 using Dwellara.Engine.Scenes;
 using Dwellara.Game.Careers;
 using Dwellara.Game.Currency;
+using Dwellara.Game.DailyPrizes;
 using Dwellara.Game.Economy;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Offers;
+using Dwellara.Game.Parties;
 using Dwellara.Game.Save;
 using Dwellara.Home;
 using Dwellara.Kernel;
@@ -103,6 +106,9 @@ public static class DwellaraRoot
             new GameModulesInstaller(),
             new BonusSystemInstaller(),
             new CareerInstaller(),
+            new PartiesInstaller(),
+            new DwellaraDailyPrizesInstaller(),
+            new OffersInstaller(),
             new HomeInstaller(),
             new DIInventoryServiceInstaller(),
             new QuestsInstaller(),
@@ -186,6 +192,7 @@ public static class DwellaraRoot
         contexts.AddInstaller(new DICharacterServiceInstaller());
         contexts.AddInstaller(new DIFriendsServiceInstaller());
         contexts.AddInstaller(new DIItemServiceInstaller());
+        contexts.AddInstaller(new DIClanServiceInstaller());
         StopEngineOnRestart(kernel);
         return LoginBootTasks.Add(bootGraph);
     }

@@ -38,7 +38,7 @@ internal sealed class PlatformPortsInstaller : IInstaller
 
         // What the calls and the JSON facade need of the rankings and the clans.
         binder.Single<RankingDataHolder>().As<ICallRankingData>();
-        binder.Single<UnavailableClanMemberFactory>().As<IClanMemberFactory>();
+        binder.Single<ClanMemberFactory>().As<IClanMemberFactory>();
         binder.Single<ClanMemberJsonCreationConverter>().As<IJsonCreationConverter<IClanMember>>().As<IJsonCreationConverter>();
         binder.Single<IncrementalSalesWarehouse>().AsSelf().As<IWarehouse<IIncrementalSale>>();
 

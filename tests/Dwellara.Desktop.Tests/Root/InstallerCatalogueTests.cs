@@ -15,7 +15,8 @@ namespace Dwellara.Desktop.Tests.Root;
 [Collection(DesktopRunCollection.Name)]
 public sealed class InstallerCatalogueTests : IDisposable
 {
-    private const string TemplateFeature = "a template feature: the game reaches none of the template, which is proven on the game server";
+    /// <summary>The template's installers are left out as a whole: the game reaches none of the template, which is proven on the game server.</summary>
+    private const string TemplateNamespace = "Dwellara.Template";
 
     /// <summary>Installers of the game that the root does not install, each with the reason.</summary>
     private static readonly Dictionary<string, string> NotInstalled = new()
@@ -30,16 +31,12 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["DIBundleInstaller"] = "installed by the game scene\'s GameServiceObjects part with the running engine",
         ["CurrencyCoreInstaller"] = "the game's DwellaraCurrencyInstaller binds the same money ports with the money kept in the working slot",
         ["PaymentsAndAdsInstaller"] = "its systems need the game frame's popups, gem effects and ad screens, which come with the game frame",
+        ["BoxGachaInstaller"] = "the box gacha pays through the purchases controller, which waits for the game frame (see PaymentsAndAdsInstaller)",
         ["SaveCoreInstaller"] = "the game's own save installer binds these services with the game's save listener (game hub)",
         ["FunnelSystemInstaller"] = "its funnel names are game content that nothing carries yet",
         ["DIUIInstaller"] = "the game scene's UI part (GameUi.Build, which the root gives the game scene) installs it with the UI objects it makes",
+        ["CustomizationInstaller"] = "its shop needs the character system's player look and the purchases controller, which come later; the hub's character tier takes it then",
         ["DIGameDataInstaller"] = "the base game data; the game's DiDwellaraDataInstaller binds the game's own data models in its place",
-        ["DIInboxSystemInstaller"] = TemplateFeature,
-        ["DIQuestsSystemInstaller"] = TemplateFeature,
-        ["DIRankingInstaller"] = TemplateFeature,
-        ["DISeasonsInstaller"] = TemplateFeature,
-        ["DIStatisticsSystemInstaller"] = TemplateFeature,
-        ["DiCombatLogInstaller"] = TemplateFeature,
     };
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-root-" + Guid.NewGuid().ToString("N"));
@@ -56,6 +53,7 @@ public sealed class InstallerCatalogueTests : IDisposable
         var installed = InstalledByARun();
         var all = Assembly.Load("Dwellara").GetTypes()
             .Where(t => typeof(IInstaller).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false } && !t.IsNested)
+            .Where(t => t.Namespace != TemplateNamespace && t.Namespace?.StartsWith(TemplateNamespace + ".", StringComparison.Ordinal) != true)
             .Select(t => t.Name)
             .ToHashSet();
 
@@ -86,8 +84,10 @@ public sealed class InstallerCatalogueTests : IDisposable
 
         var json = composition.Contexts.Container.Resolve<IJsonSystem>();
 
-        var error = Assert.Throws<NotSupportedException>(() => json.DeserializeObject<IClanMember[]>("[{}]"));
-        Assert.Contains("no clan feature", error.Message, StringComparison.Ordinal);
+        var members = json.DeserializeObject<IClanMember[]>("[{\"nick\":\"Ada\",\"elo\":1200,\"level\":3}]")!;
+
+        var member = Assert.IsType<ClanMember>(Assert.Single(members));
+        Assert.Equal(("Ada", 1200, 3), (member.nick, member.elo, member.level));
     }
 
     /// <summary>The installers' names of a started desktop run's project context and of the root's two scenes.</summary>

@@ -10,6 +10,11 @@ namespace Dwellara.GameServer.Tests.Storage;
 public sealed class GameDatabaseTests
 {
     /// <summary>Takes the session tags away again, as before version 5.</summary>
+    /// <summary>Takes away the template's sales, friends and clan tables (schema step 8).</summary>
+    private const string WithoutSocialTables =
+        "DROP TABLE template_sales; DROP TABLE template_friends; DROP TABLE template_friend_requests; DROP TABLE template_friend_gifts; " +
+        "DROP TABLE template_clan_members; DROP TABLE template_clans; DROP TABLE template_clan_exits; ";
+
     private const string WithoutSessionTags =
         "DROP INDEX users_by_session_tag; DROP INDEX users_by_current_session; ALTER TABLE users DROP COLUMN session_tag; ";
 
@@ -21,8 +26,8 @@ public sealed class GameDatabaseTests
         await using (var server = await TestServer.StartAsync(dataPath: data, inMemory: false))
         {
             userId = (await server.Register()).Id;
-            server.Host.Database.Run(db => db.Execute(WithoutSessionTags +
-                "DROP TABLE inapp_claims; DROP TABLE video_prizes; DROP TABLE template_statistics; DROP TABLE template_progress; DROP TABLE template_quest_starts; DROP TABLE template_inbox; " +
+            server.Host.Database.Run(db => db.Execute(WithoutSessionTags + WithoutSocialTables +
+                "DROP TABLE template_objects; DROP TABLE inapp_claims; DROP TABLE video_prizes; DROP TABLE template_statistics; DROP TABLE template_progress; DROP TABLE template_quest_starts; DROP TABLE template_inbox; " +
                 "DROP TABLE template_combat_log; DROP TABLE purchases; DELETE FROM quests; DELETE FROM quest_groups; DROP TABLE quests; DROP TABLE quest_groups; DROP TABLE goals; PRAGMA user_version = 1;"));
         }
 
@@ -32,8 +37,8 @@ public sealed class GameDatabaseTests
             var goal = await server.Call("/Goal/Reach", new { session = account.Session, goal_id = "g" });
 
             Assert.Equal(1, (int)goal["result"]!);
-            Assert.Equal(6, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
-            Assert.Equal(5, server.Count("sqlite_master WHERE type = 'table' AND name LIKE 'template_%'"));
+            Assert.Equal(8, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
+            Assert.Equal(6 + 7, server.Count("sqlite_master WHERE type = 'table' AND name LIKE 'template_%'"));
             Assert.Equal("OFFICE.office_first_pay", (string)account.Reply["dynamicData"]!["questGroups"]!["OFFICE"]!["quests"]![0]!);
         }
     }
@@ -47,7 +52,7 @@ public sealed class GameDatabaseTests
         {
             var account = await server.Register();
             userId = account.Id;
-            server.Host.Database.Run(db => db.Execute(WithoutSessionTags + "DROP TABLE inapp_claims; DROP TABLE video_prizes; PRAGMA user_version = 4;"));
+            server.Host.Database.Run(db => db.Execute(WithoutSessionTags + WithoutSocialTables + "DROP TABLE template_objects; DROP TABLE inapp_claims; DROP TABLE video_prizes; PRAGMA user_version = 4;"));
             // Sessions of version 4: bare 32 hex digits, the replaced ones kept as rows.
             current = "0123456789abcdef0123456789abcdef";
             server.Host.Database.Run(db =>
@@ -178,7 +183,7 @@ public sealed class GameDatabaseTests
             userId = (await server.Register()).Id;
             server.Host.Database.Run(db => db.Execute(
                 "INSERT INTO purchases (transaction_id, id_user, in_app, prizes, delivered_at) VALUES ('T-old', $id, 'dwellara_no_ads', '[]', 1);" +
-                "DROP TABLE inapp_claims; DROP TABLE video_prizes; " + WithoutSessionTags + "PRAGMA user_version = 4;", ("$id", userId)));
+                "DROP TABLE template_objects; DROP TABLE inapp_claims; DROP TABLE video_prizes; " + WithoutSessionTags + WithoutSocialTables + "PRAGMA user_version = 4;", ("$id", userId)));
         }
 
         await using (var server = await TestServer.StartAsync(dataPath: data, inMemory: false))
@@ -187,9 +192,30 @@ public sealed class GameDatabaseTests
             var claim = await server.Call("User/ClaimInapp", new { session = account.Session, inApp = "dwellara_no_ads" });
             var prize = await server.Call("User/ClaimVideoPrize", new { session = account.Session });
 
-            Assert.Equal(6, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
+            Assert.Equal(8, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
             Assert.Equal(1, (int)claim["result"]!);
             Assert.Equal(1, (int)prize["result"]!);
+        }
+    }
+
+    [Fact]
+    public async Task ADatabaseOfTheSixthVersion_GetsTheTemplateObjectsTable_AndKeepsItsAccounts()
+    {
+        using var data = new TempFolder();
+        string userId;
+        await using (var server = await TestServer.StartAsync(dataPath: data, inMemory: false))
+        {
+            userId = (await server.Register()).Id;
+            server.Host.Database.Run(db => db.Execute(WithoutSocialTables + "DROP TABLE template_objects; PRAGMA user_version = 6;"));
+        }
+
+        await using (var server = await TestServer.StartAsync(dataPath: data, inMemory: false))
+        {
+            var account = await server.Login(userId);
+
+            Assert.Equal(8, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
+            Assert.Equal(0, server.Count("template_objects"));
+            Assert.Equal(userId, account.Id);
         }
     }
 }

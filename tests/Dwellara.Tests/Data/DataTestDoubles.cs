@@ -38,6 +38,10 @@ internal sealed class RecordingErrorReporter : IErrorReporter
 
 internal sealed class EmptyClanMember : IClanMember
 {
+    public string? Id => null;
+    public string? nick => null;
+    public int elo => 0;
+    public int level => 0;
 }
 
 internal sealed class EmptyClanMemberFactory : IClanMemberFactory

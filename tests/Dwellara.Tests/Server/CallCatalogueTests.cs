@@ -153,6 +153,19 @@ public sealed class CallCatalogueTests
             "\"nicks\":[\"ann#1\",\"bob#2\"]");
         yield return Row<CallSendGift>("Friends/SendGift", made, c => c.FullNick = "ann#1", "\"nick\":\"ann#1\"");
 
+        // Template clans.
+        yield return Row<CallCreateClan>("Clan/CreateClan", made, c =>
+        {
+            c.clanId = "CLAN_u1_5"; c.name = "Oaks"; c.description = "d"; c.visuals = new Dictionary<string, string> { ["banner"] = "red" };
+        }, "\"clanId\":\"CLAN_u1_5\",\"name\":\"Oaks\",\"description\":\"d\",\"visuals\":{\"banner\":\"red\"}");
+        yield return Row<CallFindClan>("Clan/FindClan", made, c => c.fuzzyName = "oa", "\"fuzzyName\":\"oa\"");
+        yield return Row<CallFindClanSuggestions>("Clan/FindSuggestions", made, _ => { }, "");
+        yield return Row<CallGetClanInfo>("Clan/GetClanInfo", made, c => c.clanId = "c", "\"clanId\":\"c\"");
+        yield return Row<CallJoinClan>("Clan/JoinClan", made, c => c.clanId = "c", "\"clanId\":\"c\"");
+        yield return Row<CallLeaveClan>("Clan/LeaveClan", made, c => c.clanId = "c", "\"clanId\":\"c\"");
+        yield return Row<CallKickPlayerFromClan>("Clan/KickPlayer", made, c => { c.clanId = "c"; c.memberId = "u2"; }, "\"clanId\":\"c\",\"memberId\":\"u2\"");
+        yield return Row<CallUpdateClanDetails>("Clan/UpdateClanVisuals", made, c => c.description = "d", "\"description\":\"d\"");
+
         // Sales.
         yield return Row<CallPurchaseSale>("Sales/Purchase", made, c => { c.inApp = "p"; c.saleId = "s1"; }, "\"inApp\":\"p\",\"saleId\":\"s1\"");
         yield return Row<CallRefreshSales>("Sales/Refresh", made, _ => { }, "");

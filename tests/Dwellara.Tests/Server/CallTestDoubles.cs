@@ -66,6 +66,10 @@ internal sealed class RecordingAnalytics : IAnalyticsProvider
             case ResourceEvent resource:
                 Flows.Add($"{resource.OperationType} {resource.ItemType} {resource.ItemId} {resource.ResourceAmount} {resource.ResourceType}");
                 return true;
+            case BusinessEvent business:
+                Records.Add(new Record("business", business.ItemId, new Dictionary<string, string>(), new List<string> { business.ItemType, business.Screen },
+                    ErrorEvent.ESeverity.Info, ""));
+                return true;
             case CompleteRegistrationEvent:
                 Flows.Add("registration");
                 return true;
@@ -158,14 +162,6 @@ internal sealed class IgnoringErrorReporter : IErrorReporter
     }
 }
 
-internal sealed class EmptyClanMemberFactory : IClanMemberFactory
-{
-    public IClanMember Create() => new Member();
-
-    private sealed class Member : IClanMember
-    {
-    }
-}
 
 /// <summary>A call whose command and priority a test chooses.</summary>
 public class ProbeCall : CallBase

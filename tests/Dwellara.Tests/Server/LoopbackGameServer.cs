@@ -56,6 +56,22 @@ internal sealed class LoopbackGameServer : IAsyncDisposable
         return ((string)reply["player"]!["id_user"]!, (string)reply["session"]!, reply);
     }
 
+    /// <summary>A signed call as another device of the player makes it; the reply.</summary>
+    public async Task<JObject> Call(string command, object parameters)
+    {
+        var fields = JObject.FromObject(parameters);
+        fields["version"] = 0.1;
+        fields["protocol_version"] = 2;
+        fields["os"] = "ANDROID";
+        fields["time_zone_diff"] = 0;
+        var data = fields.ToString(Newtonsoft.Json.Formatting.None);
+        var signer = new CallSecuritySigner(new FixedSigningSecret(ServerLinkFixture.VectorSecret));
+        using var http = new HttpClient { BaseAddress = Host.BaseAddress };
+        using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["data"] = data, ["data2"] = signer.Sign(data) });
+        using var response = await http.PostAsync("index.php/" + command.TrimStart('/'), form);
+        return JObject.Parse(await response.Content.ReadAsStringAsync());
+    }
+
     public async ValueTask DisposeAsync()
     {
         await Host.DisposeAsync();

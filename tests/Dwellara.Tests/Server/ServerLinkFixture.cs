@@ -76,6 +76,9 @@ internal sealed class ServerLinkFixture : IDisposable
 
         /// <summary>More scene bindings, after the installer's and the template creators.</summary>
         public Action<IBinder>? SceneBindings { get; init; }
+
+        /// <summary>The player state the calls merge into; the base game's when null.</summary>
+        public Func<GameDynamicModel>? DynamicModel { get; init; }
     }
 
     private readonly ProjectContext _project;
@@ -95,6 +98,7 @@ internal sealed class ServerLinkFixture : IDisposable
         Transport = options.Transport?.Invoke(this) ?? Scripted;
         Bus = new MessageBusController(new MessageBus());
         IncrementalSales = new IncrementalSalesWarehouse(Log);
+        Dynamic = options.DynamicModel?.Invoke() ?? new GameDynamicModel();
         Dynamic.Construct(Json, Log);
         Static.Construct(Json, new CallSecuritySigner(new FixedSigningSecret("")), new IgnoringErrorReporter(), Preferences,
             options.BuiltInTexts ?? new NoBuiltInTexts(), Log);
@@ -159,11 +163,11 @@ internal sealed class ServerLinkFixture : IDisposable
     public GameSettings GameSettings { get; } = new();
     public KernelSettings KernelSettings { get; } = new();
     public UserModel User => Container.Resolve<UserModel>();
-    public GameDynamicModel Dynamic { get; } = new();
+    public GameDynamicModel Dynamic { get; }
     public GameStaticModel Static { get; } = new();
     public FakeRankingData Ranking { get; } = new();
     public IncrementalSalesWarehouse IncrementalSales { get; private set; } = null!;
-    public JsonSystem Json { get; } = new(new ClanMemberJsonCreationConverter(new EmptyClanMemberFactory()));
+    public JsonSystem Json { get; } = new(new ClanMemberJsonCreationConverter(new ClanMemberFactory()));
 
     /// <summary>Bus events and callbacks in the order they happened.</summary>
     public List<string> Trace { get; } = new();
@@ -249,6 +253,7 @@ internal sealed class ServerLinkFixture : IDisposable
         binder.Install(new DICharacterServiceInstaller());
         binder.Install(new DIFriendsServiceInstaller());
         binder.Install(new DIItemServiceInstaller());
+        binder.Install(new DIClanServiceInstaller());
         binder.Factory<ProbeCall.Factory>().NonLazy();
     }
 

@@ -52,4 +52,21 @@ public sealed class TemplateDocumentTests
         Assert.NotEmpty(named);
         Assert.All(named, id => Assert.Contains(id!, instances));
     }
+
+    [Fact]
+    public void TheSaleProducts_AndTheClanRules_ReadIntoTheStaticModel()
+    {
+        var services = new ModelServices();
+        var model = services.Static();
+
+        services.Json.PopulateObject(Document()["gameData"]!.ToString(), model);
+
+        var sold = ((JArray)Document()["template"]!["sales"]!).Select(s => (string)s["in_app"]!).ToList();
+        Assert.NotEmpty(sold);
+        Assert.All(sold, id => Assert.Contains("gold", model.GetInApp(id)!.fill_warehouses!));
+        var config = model.GetConfiguration()!;
+        Assert.Equal(("gold", 50, 24, 48, 3), (config.clan_creation_resource, config.clan_creation_resource_amount, config.clan_join_min_hours,
+            config.clan_expel_min_hours, config.clan_max_members));
+        Assert.Empty(services.Analytics.Sent);
+    }
 }

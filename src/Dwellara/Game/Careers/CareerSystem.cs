@@ -17,7 +17,7 @@ namespace Dwellara.Game.Careers;
 /// The current character's career: its area, tiers and job. Pays the job's salary every in-game hour, promotes
 /// through the tiers, sells skill levels, and writes the production summary offline earnings read.
 /// </summary>
-public sealed class CareerSystem : ResearchesController.IEventsListener, JobsController.IEventsListener
+public sealed class CareerSystem : ResearchesController.IEventsListener, JobsController.IEventsListener, ICurrentJobSource
 {
     /// <summary>The statistic counting every skill level bought.</summary>
     public const string UPGRADE_COUNT_STAT = Statistics.StatisticsConstants.IMPROVEMENTS_COUNT;

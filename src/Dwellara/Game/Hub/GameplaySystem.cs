@@ -8,10 +8,13 @@ using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tweening;
 using Dwellara.Game.Careers;
+using Dwellara.Game.DailyPrizes;
 using Dwellara.Game.DayCycle;
 using Dwellara.Game.Economy;
 using Dwellara.Game.Events;
 using Dwellara.Game.Navigation;
+using Dwellara.Game.Offers;
+using Dwellara.Game.Parties;
 using Dwellara.Game.Ports;
 using Dwellara.Game.Save;
 using Dwellara.Game.Selection;
@@ -58,6 +61,9 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     private IGoalsSystem? _goalsSystem;
     private TimeToGemsCalculator? _timeToGemsCalculator;
     private IApplication? _application;
+    private PartySystem? _partySystem;
+    private DwellaraDailyPrizeSystem? _dailyPrizes;
+    private StylishOfferSystem? _stylishOffers;
 
     private bool isInitialized;
     private bool isCharacterInitialized;
@@ -74,8 +80,12 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     public void InjectGameplay(SlotSystem slotSystem, ICurrencyController currencyController, IStatisticsSystem statisticsSystem,
         CareerSystem careerSystem, StatusSystem statusSystem, BonusSystem bonusSystem, IMessageBus messageBus,
         PathFindingSystem pathFindingSystem, SelectSystem selectSystem, DayCycleController dayCycleController, IGameScreens screens,
-        IScreenFader fader, IGoalsSystem goalsSystem, TimeToGemsCalculator timeToGemsCalculator, IApplication application)
+        IScreenFader fader, IGoalsSystem goalsSystem, TimeToGemsCalculator timeToGemsCalculator, IApplication application,
+        PartySystem? partySystem = null, DwellaraDailyPrizeSystem? dailyPrizes = null, StylishOfferSystem? stylishOffers = null)
     {
+        _partySystem = partySystem;
+        _dailyPrizes = dailyPrizes;
+        _stylishOffers = stylishOffers;
         _slotSystem = slotSystem;
         _currencyController = currencyController;
         _statisticsSystem = statisticsSystem;
@@ -146,6 +156,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         Required(_selectSystem).Initialize();
         Required(_timeToGemsCalculator).Initialize();
         Slots.SetBonusSystem(Required(_bonusSystem));
+        _partySystem?.Initialize();
         InitializeForCharacter();
         OnInitializationFinished();
     }
@@ -169,6 +180,9 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             _houseSystem.Initialize(_worldViewData);
         Required(_dayCycleController).Initialize();
         Required(_statusSystem).Initialize();
+        _stylishOffers?.Initialize();
+        _partySystem?.InitializeAfterCareer();
+        _dailyPrizes?.Initialize();
         OnAnyVisualChanged();
     }
 
@@ -196,6 +210,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             _houseSystem?.Save();
             _decorationSystem?.Save();
             Required(_dayCycleController).Save();
+            _dailyPrizes?.Save();
+            _partySystem?.Save();
         }
         Slots.Save(false);
     }
@@ -207,6 +223,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         Slots.Dispose();
         Required(_selectSystem).Dispose();
         Required(_pathFindingSystem).Dispose();
+        _partySystem?.Dispose();
         isInitialized = false;
         IsRunning = false;
     }
@@ -216,8 +233,11 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         if (!isCareerInitialized)
             return;
         isCareerInitialized = false;
+        _partySystem?.DisposeBeforeCareer();
+        _stylishOffers?.Dispose();
         Required(_statusSystem).Dispose();
         Required(_dayCycleController).Dispose();
+        _dailyPrizes?.Dispose();
         _houseSystem?.Dispose();
         _decorationSystem?.Dispose();
         Required(_careerSystem).Dispose();
@@ -358,6 +378,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             return;
         Required(_dayCycleController).Tick(deltaTime);
         Required(_careerSystem).Tick(deltaTime);
+        _partySystem?.Tick(deltaTime);
+        _dailyPrizes?.Tick(deltaTime);
         if (!Required(_screens).IsOnMainMenu)
             return;
         if (timeToSave <= 0f)

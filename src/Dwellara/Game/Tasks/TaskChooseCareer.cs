@@ -11,19 +11,22 @@ public class TaskChooseCareer : Task
     public const string WaitingLine = "#UI# Waiting for the career selector of the character.";
 
     private GameplaySystem? _gameplaySystem;
+    private ITutorialState? _tutorial;
     private ICareerSelectorScreen? _screen;
 
     [Inject]
-    private void InjectChooseCareer(GameplaySystem gameplaySystem, ICareerSelectorScreen? screen = null)
+    private void InjectChooseCareer(GameplaySystem gameplaySystem, ICareerSelectorScreen? screen = null, ITutorialState? tutorial = null)
     {
         _gameplaySystem = gameplaySystem;
         _screen = screen;
+        _tutorial = tutorial;
     }
 
     public override void DoStart()
     {
         var hub = _gameplaySystem ?? throw new InvalidOperationException($"Task '{name}' ({nameof(TaskChooseCareer)}) was not injected.");
-        if (hub.IsCareerInitialized)
+        // A running tutorial leads the player through the same step itself.
+        if (hub.IsCareerInitialized || (_tutorial?.IsTutorialRunning ?? false))
         {
             Complete();
             return;

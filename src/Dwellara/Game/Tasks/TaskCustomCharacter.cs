@@ -11,19 +11,22 @@ public class TaskCustomCharacter : Task
     public const string WaitingLine = "#UI# Waiting for the first customization menu of the new character.";
 
     private GameplaySystem? _gameplaySystem;
+    private ITutorialState? _tutorial;
     private IFirstCustomizationScreen? _screen;
 
     [Inject]
-    private void InjectCustomCharacter(GameplaySystem gameplaySystem, IFirstCustomizationScreen? screen = null)
+    private void InjectCustomCharacter(GameplaySystem gameplaySystem, IFirstCustomizationScreen? screen = null, ITutorialState? tutorial = null)
     {
         _gameplaySystem = gameplaySystem;
         _screen = screen;
+        _tutorial = tutorial;
     }
 
     public override void DoStart()
     {
         var hub = _gameplaySystem ?? throw new InvalidOperationException($"Task '{name}' ({nameof(TaskCustomCharacter)}) was not injected.");
-        if (hub.IsCareerInitialized)
+        // A running tutorial leads the player through the same step itself.
+        if (hub.IsCareerInitialized || (_tutorial?.IsTutorialRunning ?? false))
         {
             Complete();
             return;

@@ -23,14 +23,17 @@ public class TaskShowWelcomeMenu : Task
     private ICurrencyController? _currency;
     private ISaveTimeReader? _serverTime;
     private IWelcomeBackScreen? _screen;
+    private ITutorialState? _tutorial;
 
     [Inject]
-    private void InjectWelcome(SlotSystem slotSystem, ICurrencyController currency, ISaveTimeReader serverTime, IWelcomeBackScreen? screen = null)
+    private void InjectWelcome(SlotSystem slotSystem, ICurrencyController currency, ISaveTimeReader serverTime, IWelcomeBackScreen? screen = null,
+        ITutorialState? tutorial = null)
     {
         _slotSystem = slotSystem;
         _currency = currency;
         _serverTime = serverTime;
         _screen = screen;
+        _tutorial = tutorial;
     }
 
     public override void DoStart()
@@ -38,7 +41,8 @@ public class TaskShowWelcomeMenu : Task
         var slot = (_slotSystem ?? throw NotInjected()).SlotPersistentModel;
         var currency = _currency ?? throw NotInjected();
         var now = (_serverTime ?? throw NotInjected()).GetCurrentTimestamp();
-        var earnings = slot is null ? null : OfflineEarnings.Calculate(slot, now, currency.GetMoneyPending());
+        var tutorialRuns = _tutorial?.IsTutorialRunning ?? false;
+        var earnings = slot is null || tutorialRuns ? null : OfflineEarnings.Calculate(slot, now, currency.GetMoneyPending());
         if (earnings is not { } credit)
         {
             Log.Info(NotShownLine);

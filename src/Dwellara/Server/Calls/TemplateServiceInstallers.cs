@@ -66,3 +66,20 @@ public sealed class DIItemServiceInstaller : IInstaller
         binder.Factory<CallRemove.Factory>().NonLazy();
     }
 }
+
+/// <summary>Binds the creators of the eight clan calls.</summary>
+public sealed class DIClanServiceInstaller : IInstaller
+{
+    public void InstallBindings(IBinder binder)
+    {
+        ArgumentNullException.ThrowIfNull(binder);
+        binder.Factory<CallCreateClan.Factory>().NonLazy();
+        binder.Factory<CallFindClan.Factory>().NonLazy();
+        binder.Factory<CallFindClanSuggestions.Factory>().NonLazy();
+        binder.Factory<CallGetClanInfo.Factory>().NonLazy();
+        binder.Factory<CallJoinClan.Factory>().NonLazy();
+        binder.Factory<CallLeaveClan.Factory>().NonLazy();
+        binder.Factory<CallKickPlayerFromClan.Factory>().NonLazy();
+        binder.Factory<CallUpdateClanDetails.Factory>().NonLazy();
+    }
+}

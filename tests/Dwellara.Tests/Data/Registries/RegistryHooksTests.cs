@@ -73,6 +73,13 @@ public sealed class RegistryHooksTests
     {
         public string? InAppId { get; init; }
         public InAppStaticModel? InApp { get; set; }
+        public SaleDynamicModel? Data => null;
+        public string? Id { get; set; }
+        public int StartTime => 0;
+        public int EndTime => 0;
+        public float Price => 0;
+        public bool IsWarehouseFilled(string resource) => false;
+        public void AssociateWith(SaleDynamicModel data) => throw new System.NotSupportedException();
     }
 
     [Fact]

@@ -32,7 +32,8 @@ internal sealed class EconomyFixture : IDisposable
     private readonly InstalledScene _scene;
 
     /// <param name="gameData">The game data to play on; the small "OFFICE" and "ART" areas when none is given.</param>
-    public EconomyFixture(DwellaraGameStaticModel? gameData = null)
+    /// <param name="more">Further bindings and installers; when given, popularity is theirs rather than <see cref="Popularity"/>.</param>
+    public EconomyFixture(DwellaraGameStaticModel? gameData = null, params Dwellara.Engine.Injection.IInstaller[] more)
     {
         _slots = new SlotSystemFixture(gameData ?? BuildGameData());
         DwellaraConfigurationModel.videoPowerUp = 2;
@@ -54,7 +55,10 @@ internal sealed class EconomyFixture : IDisposable
                 b.Instance<IGoalsSystem>(Goals);
                 b.Instance<IVideoBoostState>(Boost);
                 b.Instance<IHouseMoveState>(Moving);
-                b.Instance<IPopularitySource>(Popularity);
+                if (more.Length == 0)
+                    b.Instance<IPopularitySource>(Popularity);
+                foreach (var installer in more)
+                    b.Install(installer);
                 b.Instance<IDecorationGiftReceiver>(Gifts);
                 b.Instance<ICustomPartGiftReceiver>(Gifts);
                 b.Instance<IReceiveGiftPopup>(Gifts);
@@ -92,6 +96,7 @@ internal sealed class EconomyFixture : IDisposable
     public SlotSystem Slots => _slots.Slots;
     public DwellaraGameStaticModel GameData => _slots.GameData;
     public SlotPersistentModel Slot => Slots.SlotPersistentModel!;
+    public Dwellara.Engine.Injection.IContainer Container => _scene.Container;
     public IStatisticsSystem Statistics => _scene.Container.Resolve<IStatisticsSystem>();
     public ICurrencyController Money => _scene.Container.Resolve<ICurrencyController>();
     public BonusSystem Bonus => _scene.Container.Resolve<BonusSystem>();

@@ -235,6 +235,61 @@ public sealed class GameplaySystemTests : IDisposable
         Assert.Empty(_economy.Goals.Reached);
     }
 
+    private sealed class Selector : Dwellara.Game.Tasks.ICareerSelectorScreen
+    {
+        public Action<string>? Choose { get; private set; }
+
+        public void ShowCareerSelector(Action<string> onAreaChosen) => Choose = onAreaChosen;
+    }
+
+    private T StartTask<T>(Selector selector, bool tutorialRuns) where T : Dwellara.Kernel.Tasks.Task, new()
+    {
+        var scene = new Dwellara.Tests.Data.User.InstalledScene(new Dwellara.Tests.Data.User.BindWith(b =>
+        {
+            b.Instance(_hub);
+            b.Instance<Dwellara.Game.Tasks.ICareerSelectorScreen>(selector);
+            b.Instance<Dwellara.Kernel.Tasks.ITutorialState>(new Dwellara.Data.User.UserModel { isTutorialRunning = tutorialRuns });
+            b.Instance(new Dwellara.Kernel.Tasks.TaskManagerSettings());
+            b.Instance<Dwellara.Engine.Logging.ILog>(new CapturingLog());
+        }));
+        var task = new GameObject(typeof(T).Name).AddComponent<T>();
+        scene.Container.Inject(task);
+        task.WaitDependencies();
+        return task;
+    }
+
+    [Fact]
+    public void TheCareerTask_WaitsForTheSelector_AndItsAreaBecomesTheCharactersCareer()
+    {
+        _hub.Initialize();
+        var selector = new Selector();
+
+        var task = StartTask<Dwellara.Game.Tasks.TaskChooseCareer>(selector, tutorialRuns: false);
+        Assert.False(task.IsCompleted);
+        Assert.False(_hub.IsCareerInitialized);
+
+        selector.Choose!(EconomyFixture.Area);
+        Assert.True(task.IsCompleted);
+        Assert.True(_hub.IsCareerInitialized);
+        Assert.Equal(EconomyFixture.Area, _economy.Slot.career!.areaId);
+    }
+
+    [Theory]
+    [InlineData(true, false)] // the slot has a career already
+    [InlineData(false, true)] // a tutorial leads the choice itself
+    public void TheCareerTask_CompletesAtOnce_WithACareerOrATutorial(bool career, bool tutorialRuns)
+    {
+        if (career)
+            GiveCareer();
+        _hub.Initialize();
+        var selector = new Selector();
+
+        var task = StartTask<Dwellara.Game.Tasks.TaskChooseCareer>(selector, tutorialRuns);
+
+        Assert.True(task.IsCompleted);
+        Assert.Null(selector.Choose);
+    }
+
     [Theory]
     [InlineData(true, 43200)]
     [InlineData(false, 10800)]

@@ -46,7 +46,7 @@ public sealed class TaskShowWelcomeMenuTests : IDisposable
         }
     }
 
-    private TaskShowWelcomeMenu Run(int awaySeconds, WelcomeScreen? screen, double pending = 0)
+    private TaskShowWelcomeMenu Run(int awaySeconds, WelcomeScreen? screen, double pending = 0, bool tutorialRuns = false)
     {
         var slot = _economy.Slot;
         slot.timestamp = Closed;
@@ -60,6 +60,7 @@ public sealed class TaskShowWelcomeMenuTests : IDisposable
             b.Instance<ISaveTimeReader>(_economy.SlotFixture.Clock);
             if (screen is not null)
                 b.Instance<IWelcomeBackScreen>(screen);
+            b.Instance<ITutorialState>(new Dwellara.Data.User.UserModel { isTutorialRunning = tutorialRuns });
             b.Instance(new TaskManagerSettings());
             b.Instance<ILog>(_log);
         }));
@@ -104,6 +105,21 @@ public sealed class TaskShowWelcomeMenuTests : IDisposable
         Assert.Equal(before + earned, _economy.Money.GetMoney());
         Assert.Equal(0, _economy.Money.GetMoneyPending());
         Assert.Contains(_log.Lines, l => l.Text.Contains(TaskShowWelcomeMenu.BackgroundLine, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WhileATutorialRuns_NoScreenShows_NoMoneyIsAdded_AndThePendingMoneyStays()
+    {
+        var screen = new WelcomeScreen();
+        var before = _economy.Money.GetMoney();
+
+        var task = Run(3600, screen, pending: 40, tutorialRuns: true);
+
+        Assert.True(task.IsCompleted);
+        Assert.Empty(screen.Shown);
+        Assert.Equal(before, _economy.Money.GetMoney());
+        Assert.Equal(40, _economy.Money.GetMoneyPending());
+        Assert.Contains(_log.Lines, l => l.Text.Contains(TaskShowWelcomeMenu.NotShownLine, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -82,7 +82,10 @@ public sealed class JsonSystemTests
 
     public sealed class TestClanMember : IClanMember
     {
-        public string? nick;
+        public string? Id { get; set; }
+        public string? nick { get; set; }
+        public int elo { get; set; }
+        public int level { get; set; }
         public DateTime joined;
     }
 

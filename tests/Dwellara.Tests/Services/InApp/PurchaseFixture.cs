@@ -16,7 +16,6 @@ using Dwellara.Kernel.Tasks;
 using Dwellara.Server;
 using Dwellara.Shared.Protocol;
 using Dwellara.Engine.Objects;
-using Dwellara.Kernel.Tasks;
 using Dwellara.Services.InApp;
 using Dwellara.Shared.Settings;
 using Dwellara.Tests.Kernel.TestDoubles;
@@ -33,7 +32,10 @@ internal sealed class PurchaseFixture : IDisposable
     private readonly string _secret;
 
     /// <param name="storeKey">The private key the store signs with; null: the store stand-in's own, whose public key the server holds.</param>
-    public PurchaseFixture(string? storeKey = null)
+    /// <param name="template">The server serves the template document, and the client's state holds clans.</param>
+    /// <param name="sheet">The desktop store with its purchase sheet (answered with the buy button) instead of the scripted store.</param>
+    /// <param name="bindings">More bindings of the client's scene.</param>
+    public PurchaseFixture(string? storeKey = null, bool template = false, bool sheet = false, Action<Dwellara.Engine.Injection.IBinder>? bindings = null)
     {
         var settingsDirectory = RepositoryFiles.SettingsDirectory();
         var content = Path.GetDirectoryName(settingsDirectory)!;
@@ -41,7 +43,10 @@ internal sealed class PurchaseFixture : IDisposable
         Server = GameServerHost.Start(new GameServerOptions
         {
             ContentPath = content,
-            Settings = new Dictionary<string, string?> { ["Server:DataPath"] = _dataPath, ["Server:InMemoryDatabase"] = "true" },
+            Settings = new Dictionary<string, string?>
+            {
+                ["Server:DataPath"] = _dataPath, ["Server:InMemoryDatabase"] = "true", ["Server:TemplateDataName"] = template ? "template.json" : "",
+            },
         });
         var configuration = SettingsConfiguration.Build(settingsDirectory);
         var client = ServerLinkSettings.Read(configuration);
@@ -55,7 +60,9 @@ internal sealed class PurchaseFixture : IDisposable
             SceneBindings = b =>
             {
                 b.Instance(KernelSettings);
+                bindings?.Invoke(b);
             },
+            DynamicModel = template ? () => new Dwellara.Template.Clans.ClanGameDynamicModel() : null,
         });
         Link.Settings.session = Register();
 
@@ -63,8 +70,11 @@ internal sealed class PurchaseFixture : IDisposable
         ReceiptKey = (string)JObject.Parse(File.ReadAllText(Path.Combine(settingsDirectory, "standins.json")))["StandIns"]!["store"]!["ReceiptSigningKey"]!;
         var listings = store["Products"]!.Select(p => new StoreListing((string)p["Id"]!, (string)p["Title"]!, (string)p["Description"]!, (decimal)p["Price"]!, "USD")).ToList();
         Definitions = store["Products"]!.Select(p => new StoreProductDefinition((string)p["Id"]!, Enum.Parse<StoreProductType>((string)p["Type"]!))).ToList();
-        foreach (var (id, row) in JObject.Parse(File.ReadAllText(Path.Combine(content, "gamedata", "gamedata.json")))["gameData"]!["inApps"]!.ToObject<Dictionary<string, InAppStaticModel>>()!)
+        var gameData = JObject.Parse(File.ReadAllText(template ? Path.Combine(content, "template", "template.json") : Path.Combine(content, "gamedata", "gamedata.json")))["gameData"]!;
+        foreach (var (id, row) in gameData["inApps"]!.ToObject<Dictionary<string, InAppStaticModel>>()!)
             Link.Static.SetInApp(id, row);
+        if (gameData["config"]?["config"] is JObject config)
+            Link.Static.config[GameStaticModel.ConfigurationId] = config.ToObject<ConfigurationStaticModel>();
         foreach (var (id, row) in JObject.Parse(File.ReadAllText(Path.Combine(content, "gamedata", "gamedata.json")))["gameData"]!["inGames"]!.ToObject<Dictionary<string, InGameStaticModel>>()!)
             Link.Static.SetInGame(id, row);
 
@@ -74,7 +84,10 @@ internal sealed class PurchaseFixture : IDisposable
         Callbacks = new MainThreadCallbackQueue(Link.Host.Engine.MainThread);
         _listings = listings;
         _storeKey = storeKey ?? ReceiptKey;
-        Store = NewStore();
+        _sheet = sheet;
+        Sheet = new ScriptedStandInPresenter(Callbacks);
+        Sheet.AnswersFor(SimulatedStore.ModalId).Default = new StandInAnswer(SimulatedStore.BuyButton, 1f);
+        Device = NewStore();
         StartGame();
     }
 
@@ -85,15 +98,25 @@ internal sealed class PurchaseFixture : IDisposable
     public DeviceJournal Journal { get; } = new();
     public MainThreadCallbackQueue Callbacks { get; }
     /// <summary>The store of this run of the program; its undelivered purchases are kept in the data folder.</summary>
-    public ScriptedStore Store { get; private set; }
+    public StoreDevice Device { get; private set; }
+
+    /// <summary>The scripted store of this run (not with the desktop sheet).</summary>
+    public ScriptedStore Store => Device as ScriptedStore ?? throw new InvalidOperationException("This run uses the desktop store sheet.");
+
+    /// <summary>The desktop store's purchase sheet; every sheet is answered with the buy button unless scripted otherwise.</summary>
+    public ScriptedStandInPresenter Sheet { get; }
+
+    private readonly bool _sheet;
 
     private readonly List<StoreListing> _listings;
     private readonly string _storeKey;
     private int _storeSeed = 5;
 
-    private ScriptedStore NewStore()
+    private StoreDevice NewStore()
     {
-        var store = new ScriptedStore(Journal, Callbacks, new StoreReceiptSigner(_storeKey), _listings, new ManualClock(), new SeededRandom(_storeSeed++));
+        StoreDevice store = _sheet
+            ? new SimulatedStore(Journal, Callbacks, new StoreReceiptSigner(_storeKey), _listings, new ManualClock(), new SeededRandom(_storeSeed++), Sheet)
+            : new ScriptedStore(Journal, Callbacks, new StoreReceiptSigner(_storeKey), _listings, new ManualClock(), new SeededRandom(_storeSeed++));
         store.KeepPendingIn(new StorePendingFile(Path.Combine(_dataPath, "client"), Link.Log));
         return store;
     }
@@ -105,7 +128,7 @@ internal sealed class PurchaseFixture : IDisposable
     public void RestartProgram()
     {
         Link.Engine.Stop();
-        Store = NewStore();
+        Device = NewStore();
         StartGame();
     }
     /// <summary>A real restart manager over the link's server clock: a pause of a minute or more restarts.</summary>
@@ -135,7 +158,7 @@ internal sealed class PurchaseFixture : IDisposable
     /// <summary>A start of the game: new purchase systems over the same store, initialised as the start-up task does.</summary>
     public void StartGame(InAppSettings? settings = null)
     {
-        Native = new NativeInAppSystemStore(Store, Definitions, settings ?? new InAppSettings(), Analytics, Restart, Callbacks, Link.Log);
+        Native = new NativeInAppSystemStore(Device, Definitions, settings ?? new InAppSettings(), Analytics, Restart, Callbacks, Link.Log);
         InApps = new InAppSystem(Native, Analytics, Restart, Link.Calls, Link.Static, new FixedAdvertisingIdentifier(), Link.Log);
         InGames = new InGameSystem(Link.Calls, Analytics);
         var init = Native.Initialize();
@@ -165,16 +188,44 @@ internal sealed class PurchaseFixture : IDisposable
         }
     }
 
-    private string Register()
+    /// <summary>Registers another player straight at the server; its id and session.</summary>
+    public (string Id, string Session) RegisterOther()
+    {
+        var reply = RegisterReply();
+        return ((string)reply["player"]!["id_user"]!, (string)reply["session"]!);
+    }
+
+    /// <summary>A signed call straight at the server, as another player's client sends it.</summary>
+    public JObject Raw(string command, object parameters)
+    {
+        var fields = JObject.FromObject(parameters);
+        fields["version"] = 0.1;
+        fields["protocol_version"] = 2;
+        fields["os"] = "ANDROID";
+        fields["time_zone_diff"] = 0;
+        var data = fields.ToString(Formatting.None);
+        var sign = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(data + _secret)));
+        using var http = new HttpClient { BaseAddress = Server.BaseAddress };
+        using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["data"] = data, ["data2"] = sign });
+        return JObject.Parse(http.PostAsync("index.php/" + command, form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult());
+    }
+
+    private JObject RegisterReply()
     {
         var data = JsonConvert.SerializeObject(new { device = "Purchase Test", lang = "EN", country = "US", IDFA = "idfa-1", version = 0.1, protocol_version = 2, os = "ANDROID", time_zone_diff = 0 });
         var sign = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(data + _secret)));
         using var http = new HttpClient { BaseAddress = Server.BaseAddress };
         using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["data"] = data, ["data2"] = sign });
-        var reply = JObject.Parse(http.PostAsync("index.php/User/Register", form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult());
-        foreach (var (resource, amount) in reply["player"]!["resources"]!.ToObject<Dictionary<string, int>>()!)
+        return JObject.Parse(http.PostAsync("index.php/User/Register", form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult());
+    }
+
+    private string Register()
+    {
+        var registered = RegisterReply();
+        Link.User.id_user = (string?)registered["player"]!["id_user"];
+        foreach (var (resource, amount) in registered["player"]!["resources"]!.ToObject<Dictionary<string, int>>()!)
             Link.User.resources[resource] = new R3.ReactiveProperty<int>(amount);
-        return (string)reply["session"]!;
+        return (string)registered["session"]!;
     }
 
     public void Dispose()

@@ -1,0 +1,26 @@
+using System;
+using Dwellara.Characters.Views;
+using Dwellara.Engine.Injection;
+using Dwellara.Game.Careers;
+
+namespace Dwellara.Characters.Customization;
+
+/// <summary>
+/// The look providers (parts drawn from primitives), the player's look in the save slot, the non-player looks, the
+/// customization inventory (also the career's gift receiver) and the customization shop. The shop needs the player's
+/// look controller (<see cref="IPlayerCustomizationSource"/>, from the character system) and the purchases.
+/// </summary>
+public sealed class CustomizationInstaller : IInstaller
+{
+    public void InstallBindings(IBinder binder)
+    {
+        ArgumentNullException.ThrowIfNull(binder);
+        binder.Single<ProceduralPartModels>().As<IPartModelSource>();
+        binder.Single<CustomPartViewProvider>().AsSelf().As<ICustomPartViewProvider>();
+        binder.Single<CustomColorProvider>().As<ICustomColorProvider>();
+        binder.Single<CustomizationPersistentDataProvider>().As<ICustomizationPersistentDataProvider>();
+        binder.Single<NPCPersistentDataProvider>();
+        binder.Single<CustomizationInventorySystem>().AsSelf().As<ICustomPartGiftReceiver>();
+        binder.Single<CustomizationShopSystem>();
+    }
+}
