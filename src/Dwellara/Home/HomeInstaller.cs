@@ -4,7 +4,9 @@ using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Injection;
 using Dwellara.Game.Careers;
 using Dwellara.Home.Decorations;
+using Dwellara.Game.Ports;
 using Dwellara.Home.Houses;
+using Dwellara.Home.Shop;
 using Dwellara.Home.Rooms;
 using Dwellara.Server.Assets;
 
@@ -20,8 +22,11 @@ public sealed class HomeInstaller : IInstaller
         binder.Instance<IAssetProvider>(new FromResourcesFolderProvider(AssetLibrary.For(EngineLoop.Current)));
         // Career gifts go to the decoration system; the status keeps reading the placed decorations from the slot,
         // which the decoration system saves.
-        binder.Single<DecorationSystem>().AsSelf().As<IDecorationGiftReceiver>();
+        binder.Single<DecorationSystem>().AsSelf().As<IDecorationGiftReceiver>().As<IDecorationOwnership>();
         binder.Single<DecorationHouseDecorations>().As<IHouseDecorations>();
+        // Gems and videos reach the shop once the payments are in the scene (IShopPayments, PurchasesShopPayments).
+        binder.Single<GameShopPopulationContext>().As<IShopPopulationContext>();
+        binder.Single<ShopSystem>();
         binder.Single<HouseSystem>();
     }
 }

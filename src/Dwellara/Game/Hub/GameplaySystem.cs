@@ -106,13 +106,15 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     private Dwellara.Home.Houses.HouseSystem? _houseSystem;
     private Dwellara.Home.Houses.WorldViewData? _worldViewData;
     private Dwellara.Home.Decorations.DecorationSystem? _decorationSystem;
+    private Dwellara.Home.Shop.ShopSystem? _shopSystem;
 
     /// <summary>The home, when the scene has it: the house is built with the career tier.</summary>
     [Inject]
     public void InjectHome(Dwellara.Home.Houses.HouseSystem? houseSystem = null, Dwellara.Home.Houses.WorldViewData? worldViewData = null,
-        Dwellara.Home.Decorations.DecorationSystem? decorationSystem = null)
+        Dwellara.Home.Decorations.DecorationSystem? decorationSystem = null, Dwellara.Home.Shop.ShopSystem? shopSystem = null)
     {
         _decorationSystem = decorationSystem;
+        _shopSystem = shopSystem;
         _houseSystem = houseSystem;
         _worldViewData = worldViewData;
     }
@@ -178,6 +180,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         _decorationSystem?.Initialize();
         if (_houseSystem is not null && _worldViewData is not null)
             _houseSystem.Initialize(_worldViewData);
+        _shopSystem?.Initialize();
         Required(_dayCycleController).Initialize();
         Required(_statusSystem).Initialize();
         _stylishOffers?.Initialize();
@@ -209,6 +212,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             Required(_careerSystem).Save();
             _houseSystem?.Save();
             _decorationSystem?.Save();
+            _shopSystem?.Save();
             Required(_dayCycleController).Save();
             _dailyPrizes?.Save();
             _partySystem?.Save();
@@ -238,6 +242,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         Required(_statusSystem).Dispose();
         Required(_dayCycleController).Dispose();
         _dailyPrizes?.Dispose();
+        _shopSystem?.Dispose();
         _houseSystem?.Dispose();
         _decorationSystem?.Dispose();
         Required(_careerSystem).Dispose();

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Dwellara.Engine.Logging;
 using Dwellara.Game.Careers;
 using Dwellara.Game.GameData;
+using Dwellara.Game.Ports;
 using Dwellara.Game.Save;
 using Dwellara.Game.Status;
 
@@ -12,7 +13,7 @@ namespace Dwellara.Home.Decorations;
 /// The player's owned decorations: one dynamic id each, placed in a room or waiting in the storage, the progress in
 /// each set, and their saved form in the working slot. Owned decorations are never removed.
 /// </summary>
-public sealed class DecorationSystem : IDecorationGiftReceiver, IPlacedDecorations
+public sealed class DecorationSystem : IDecorationGiftReceiver, IDecorationOwnership, IPlacedDecorations
 {
     public const string STORAGE_ROOM_ID = "storage";
 

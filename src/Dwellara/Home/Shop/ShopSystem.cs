@@ -40,7 +40,7 @@ public sealed class ShopSystem
     private readonly IStatisticsSystem _statistics;
     private readonly IMessageBus _messageBus;
     private readonly BonusSystem _bonusSystem;
-    private readonly IShopPayments _payments;
+    private readonly IShopPayments? _payments;
     private readonly IShopPopulationContext _context;
     private readonly ShopPopulationController _population;
     private readonly ILog? _log;
@@ -50,7 +50,7 @@ public sealed class ShopSystem
 
     public ShopSystem(DwellaraGameStaticModel gameData, SlotSystem slotSystem, ITimeProvider serverTime, ICurrencyController currency,
         DecorationSystem decorationSystem, IStatisticsSystem statistics, IMessageBus messageBus, BonusSystem bonusSystem,
-        IShopPayments payments, IShopPopulationContext context, Dwellara.Engine.Randomness.IRandom random, ILog? log = null)
+        IShopPopulationContext context, Dwellara.Engine.Randomness.IRandom random, IShopPayments? payments = null, ILog? log = null)
     {
         _gameData = gameData ?? throw new ArgumentNullException(nameof(gameData));
         _slotSystem = slotSystem ?? throw new ArgumentNullException(nameof(slotSystem));
@@ -60,7 +60,7 @@ public sealed class ShopSystem
         _statistics = statistics ?? throw new ArgumentNullException(nameof(statistics));
         _messageBus = messageBus ?? throw new ArgumentNullException(nameof(messageBus));
         _bonusSystem = bonusSystem ?? throw new ArgumentNullException(nameof(bonusSystem));
-        _payments = payments ?? throw new ArgumentNullException(nameof(payments));
+        _payments = payments;
         _context = context ?? throw new ArgumentNullException(nameof(context));
         _population = new ShopPopulationController(decorationSystem, context, random);
         _log = log;
@@ -201,6 +201,12 @@ public sealed class ShopSystem
             onFail?.Invoke();
             return;
         }
+        if (_payments is null)
+        {
+            _log?.Error("#Shop# No payments: " + decorationId + " cannot be bought with gems");
+            onFail?.Invoke();
+            return;
+        }
         _payments.SpendGems(entry.GetPremiumPrice(), GemContext, new[] { decorationId }, () =>
         {
             if (!_decorationSystem.AddDecoration(decorationId))
@@ -223,10 +229,15 @@ public sealed class ShopSystem
         if (Buyable(decorationId) is not { } entry)
             return eShopTap.NOT_STOCKED;
         var price = entry.GetMoneyPrice();
-        if (!(price > 0) || _currency.CanAffordMoneyPrice(price) || _payments.AdsDisabled)
+        if (!(price > 0) || _currency.CanAffordMoneyPrice(price) || _payments is { AdsDisabled: true })
         {
             ConfirmRequested?.Invoke(decorationId, entry.Model.premium);
             return eShopTap.CONFIRM;
+        }
+        if (_payments is null)
+        {
+            _log?.Error("#Shop# No videos: " + decorationId + " cannot be given for one");
+            return eShopTap.NOT_STOCKED;
         }
         _lastDecorationIdClicked = decorationId;
         _payments.ShowVideo(VideoPlacement, OnVideoEnded);
