@@ -4,6 +4,7 @@ using Dwellara.Engine.Scenes;
 using Dwellara.Engine.UI.Events;
 using Dwellara.Kernel.Tasks;
 using Dwellara.UI.Development;
+using Dwellara.UI.Frame;
 using Dwellara.UI.Framework;
 using Dwellara.UI.Look;
 
@@ -26,10 +27,12 @@ public static class GameUi
         var inputModule = events.AddComponent<FilteredInputModule>();
 
         var systemObject = scene.CreateRoot(UiNames.UISystem);
-        var uiSystem = systemObject.AddComponent<UISystem>();
+        var uiSystem = systemObject.AddComponent<DwellaraUISystem>();
+        GameFrame.Build(uiSystem, root.transform);
         uiSystem.InjectDependencies(inputModule);
         systemObject.AddComponent<UISystemTicker>().uiSystem = uiSystem;
         scene.Install(new DIUIInstaller(uiSystem, inputModule));
+        scene.Install(new DwellaraUIInstaller(uiSystem));
 
         var developmentMenu = DevelopmentMenu.Create(root.transform);
         developmentMenu.Initialize();

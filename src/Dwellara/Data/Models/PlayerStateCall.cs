@@ -1,14 +1,12 @@
 using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
-using Dwellara.Server;
 
 namespace Dwellara.Data.Models;
 
 /// <summary>A session call whose reply merges "player" into the user record and "dynamicData" into the player's live state.</summary>
-public abstract class PlayerStateCall : SessionCall
+public abstract class PlayerStateCall : DynamicStateCall
 {
     private UserModel? _player;
-    private IGameDynamicModel? _dynamicData;
 
     protected PlayerStateCall(string command) : base(command)
     {
@@ -17,13 +15,6 @@ public abstract class PlayerStateCall : SessionCall
     /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
     public UserModel player => _player ?? throw NotInjected();
 
-    /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
-    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
-
     [Inject]
-    private void InjectPlayerState(UserModel player, IGameDynamicModel dynamicData)
-    {
-        _player = player;
-        _dynamicData = dynamicData;
-    }
+    private void InjectPlayer(UserModel player) => _player = player;
 }

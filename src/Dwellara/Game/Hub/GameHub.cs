@@ -42,7 +42,10 @@ public static class GameHub
         sky.skyCamera = camera;
         sky.ShowNightInstantly();
         hub.gameCamera = camera;
-        var fader = CanvasScreenFader.Create();
+        // The game frame's fade covers travel and character changes; a scene without the frame gets a plain one.
+        IScreenFader fader = GameObject.Find(UiNames.Fade)?.GetComponent<Dwellara.UI.Frame.FadeController>() is { } frameFade
+            ? frameFade
+            : CanvasScreenFader.Create();
 
         scene.Install(new SceneObjectsInstaller(hub, sky, fader));
 
@@ -92,9 +95,9 @@ public static class GameHub
     {
         private readonly GameplaySystem _hub;
         private readonly SkySystem _sky;
-        private readonly CanvasScreenFader _fader;
+        private readonly IScreenFader _fader;
 
-        public SceneObjectsInstaller(GameplaySystem hub, SkySystem sky, CanvasScreenFader fader)
+        public SceneObjectsInstaller(GameplaySystem hub, SkySystem sky, IScreenFader fader)
         {
             _hub = hub;
             _sky = sky;

@@ -1,4 +1,5 @@
 using System;
+using Dwellara.UI.Frame;
 using Dwellara.UI.Framework;
 
 namespace Dwellara.Game.Hub;
@@ -13,11 +14,20 @@ public sealed class UISystemScreens : IGameScreens
 
     public UISystemScreens(UISystem uiSystem) => _uiSystem = uiSystem ?? throw new ArgumentNullException(nameof(uiSystem));
 
-    public bool IsOnMainMenu => !_uiSystem.HasMenuVisible && (_uiSystem._mainMenu is null || _uiSystem._mainMenu.IsVisible);
+    public bool IsOnMainMenu => _uiSystem is DwellaraUISystem frame
+        ? frame.IsOnMainMenu
+        : !_uiSystem.HasMenuVisible && (_uiSystem._mainMenu is null || _uiSystem._mainMenu.IsVisible);
 
-    public bool ShouldBlockSelectSystem() => _uiSystem.HasMenuVisible;
+    public bool ShouldBlockSelectSystem() => _uiSystem is DwellaraUISystem frame ? frame.ShouldBlockSelectSystem() : _uiSystem.HasMenuVisible;
 
     public void Tick(float deltaTime) => _uiSystem.Tick(deltaTime);
 
-    public void HideAllMenusInstantly() => _uiSystem.HideAllMenusInstantly();
+    /// <summary>The game frame also credits the currency trails still flying, before the hub saves.</summary>
+    public void HideAllMenusInstantly()
+    {
+        if (_uiSystem is DwellaraUISystem frame)
+            frame.HideAllScreensInstantly();
+        else
+            _uiSystem.HideAllMenusInstantly();
+    }
 }

@@ -7,29 +7,10 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.Calls;
 
 /// <summary>"Clan/CreateClan": creates a clan under the id the client made.</summary>
-public class CallCreateClan : CallBase
+public class CallCreateClan : PlayerStateCall
 {
-    private UserModel? _player;
-    private IGameDynamicModel? _dynamicData;
-    private CoreServerSettings? _serverSettings;
-
-    /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
-    public UserModel player => _player ?? throw NotInjected();
-
-    /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
-    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
-
-    [JsonIgnore]
-    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
-
-    [Inject]
-    private void OnInject(CoreServerSettings serverSettings, UserModel player, IGameDynamicModel dynamicData)
+    public CallCreateClan() : base("Clan/CreateClan")
     {
-        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
-        _player = player ?? throw new ArgumentNullException(nameof(player));
-        _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));
-        command = "Clan/CreateClan";
-        AddSession(serverSettings);
     }
 
     /// <summary>"clanId".</summary>

@@ -1,4 +1,3 @@
-using System;
 using Dwellara.Data.Models;
 using Dwellara.Engine.Injection;
 using Newtonsoft.Json;
@@ -6,24 +5,10 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.Calls;
 
 /// <summary>"Clan/KickPlayer": expels a member of the leader's clan.</summary>
-public class CallKickPlayerFromClan : CallBase
+public class CallKickPlayerFromClan : DynamicStateCall
 {
-    private IGameDynamicModel? _dynamicData;
-    private CoreServerSettings? _serverSettings;
-
-    /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
-    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
-
-    [JsonIgnore]
-    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
-
-    [Inject]
-    private void OnInject(CoreServerSettings serverSettings, IGameDynamicModel dynamicData)
+    public CallKickPlayerFromClan() : base("Clan/KickPlayer")
     {
-        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
-        _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));
-        command = "Clan/KickPlayer";
-        AddSession(serverSettings);
     }
 
     /// <summary>"clanId".</summary>

@@ -1,4 +1,3 @@
-using System;
 using Dwellara.Data.Models;
 using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
@@ -7,29 +6,10 @@ using Newtonsoft.Json;
 namespace Dwellara.Server.Calls;
 
 /// <summary>"Clan/LeaveClan": leaves the player's clan.</summary>
-public class CallLeaveClan : CallBase
+public class CallLeaveClan : PlayerStateCall
 {
-    private UserModel? _player;
-    private IGameDynamicModel? _dynamicData;
-    private CoreServerSettings? _serverSettings;
-
-    /// <summary>The live user record; a reply's "player" is merged into it in place.</summary>
-    public UserModel player => _player ?? throw NotInjected();
-
-    /// <summary>The player's live state; a reply's "dynamicData" is merged into it in place.</summary>
-    public IGameDynamicModel dynamicData => _dynamicData ?? throw NotInjected();
-
-    [JsonIgnore]
-    public CoreServerSettings serverSettings => _serverSettings ?? throw NotInjected();
-
-    [Inject]
-    private void OnInject(CoreServerSettings serverSettings, UserModel player, IGameDynamicModel dynamicData)
+    public CallLeaveClan() : base("Clan/LeaveClan")
     {
-        _serverSettings = serverSettings ?? throw new ArgumentNullException(nameof(serverSettings));
-        _player = player ?? throw new ArgumentNullException(nameof(player));
-        _dynamicData = dynamicData ?? throw new ArgumentNullException(nameof(dynamicData));
-        command = "Clan/LeaveClan";
-        AddSession(serverSettings);
     }
 
     /// <summary>"clanId".</summary>

@@ -48,6 +48,9 @@ public class UISystem : Behaviour
 
     public bool StackContains(Menu menu) => _menusStack.Contains(menu);
 
+    /// <summary>The stacked menus, the top-most first.</summary>
+    public IEnumerable<Menu> MenusFromTop => _menusStack;
+
     /// <summary>The sequence of the last <see cref="ShowMenu"/> or <see cref="HideMenu"/>, refused calls included.</summary>
     public Sequence? CurrentTransition => _currentTransition;
 

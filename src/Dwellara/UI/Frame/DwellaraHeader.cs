@@ -1,0 +1,259 @@
+using System;
+using System.Numerics;
+using Dwellara.Data.Currency;
+using Dwellara.Engine.Globalization;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Localisation;
+using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Objects;
+using Dwellara.Engine.Tweening;
+using Dwellara.Engine.UI;
+using Dwellara.Engine.UI.Events;
+using Dwellara.Game.Status;
+using Dwellara.Kernel.Messaging;
+using Dwellara.UI.Framework;
+using Dwellara.UI.Look;
+using GameUnits = Dwellara.Game.Utils.ExtensionsUtil;
+using KernelInts = Dwellara.Kernel.Utils.IntExtensions;
+
+namespace Dwellara.UI.Frame;
+
+/// <summary>
+/// The top bar of the game screen: the money balance in short units and the gems balance. It follows money through the
+/// currency events while shown and re-reads the gems every frame; a label is rewritten only when its text changes.
+/// </summary>
+public sealed class DwellaraHeader : Behaviour
+{
+    public const int SortOrder = 200;
+    public const float FadeTime = 0.25f;
+    public const float BarHeight = 170f;
+    public const float BopJumpHeight = 7.5f;
+    public const float BopTime = 0.15f;
+    public const float BopTintTime = 0.075f;
+    public static readonly Vector2 TabSize = new(420f, 110f);
+    public static readonly Color BopTint = new(1f, 0.92156863f, 0.015686275f, 1f);
+    public static readonly Color MoneyColor = UiTheme.Warning;
+    public static readonly Color GemsColor = UiTheme.Secondary;
+
+    public CanvasGroup? _canvasGround;
+    public CanvasGroup? _moneyTab;
+    public Text? _moneyLabel;
+    public CanvasGroup? _gemsTab;
+    public Text? _gemsLabel;
+    public CanvasGroup? _playerStatus;
+    public Text? _playerStatusLabel;
+
+    private IMessageBus? _messageBus;
+    private ICurrencyController? _currencyController;
+    private ICurrencyPremiumResourceProvider? _gemsProvider;
+    private ICultureProvider? _cultures;
+    private ILocalization? _localization;
+    private string? _lastAmountPrinted;
+    private string? _lastGemAmountPrinted;
+    private bool _isSubscribed;
+    private Color _moneyLabelColor = UiTheme.Ink;
+
+    public bool IsSubscribed => _isSubscribed;
+
+    public bool IsShown => gameObject.activeSelf && (_canvasGround?.alpha ?? 0f) > 0f;
+
+    public int SortingOrder => GetComponent<Canvas>()?.sortingOrder ?? SortOrder;
+
+    [Inject]
+    public void InjectHeader(IMessageBus messageBus, ICultureProvider cultures, ILocalization localization,
+        ICurrencyController? currencyController = null, ICurrencyPremiumResourceProvider? gemsProvider = null)
+    {
+        _messageBus = messageBus;
+        _currencyController = currencyController;
+        _cultures = cultures;
+        _localization = localization;
+        _gemsProvider = gemsProvider;
+    }
+
+    /// <summary>The bar on its own canvas along the top of the screen: the money slot left, the gems slot right. It starts hidden.</summary>
+    public static DwellaraHeader Create(Transform uiRoot)
+    {
+        var root = UiFactory.Rect(uiRoot, UiNames.Header, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -BarHeight / 2f), new Vector2(0f, BarHeight));
+        var canvas = root.gameObject.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingLayerName = UISystem.SortingLayerName;
+        canvas.sortingOrder = SortOrder;
+        root.gameObject.AddComponent<GraphicRaycaster>();
+        var header = root.gameObject.AddComponent<DwellaraHeader>();
+        header._canvasGround = root.gameObject.AddComponent<CanvasGroup>();
+        header._canvasGround.alpha = 0f;
+
+        var bar = UiFactory.Stretch(root, UiNames.HeaderBar);
+        UiFactory.Fill(bar, new Color(UiTheme.Ink.r, UiTheme.Ink.g, UiTheme.Ink.b, 0.35f));
+
+        (header._moneyTab, header._moneyLabel) = Tab(root, UiNames.HeaderMoney, UiNames.HeaderMoneyIcon, UiNames.HeaderMoneyLabel,
+            new Vector2(0f, 0.5f), new Vector2(UiTheme.Spacing + TabSize.X / 2f, 0f), MoneyColor);
+        (header._gemsTab, header._gemsLabel) = Tab(root, UiNames.HeaderGems, UiNames.HeaderGemsIcon, UiNames.HeaderGemsLabel,
+            new Vector2(1f, 0.5f), new Vector2(-UiTheme.Spacing - TabSize.X / 2f, 0f), GemsColor);
+
+        var status = UiFactory.Anchored(root, UiNames.HeaderStatus, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140f, TabSize.Y));
+        UiFactory.Panel(status, UiTheme.Paper);
+        header._playerStatus = status.gameObject.AddComponent<CanvasGroup>();
+        header._playerStatus.alpha = 0f;
+        header._playerStatusLabel = UiFactory.Label(UiFactory.Stretch(status, UiNames.HeaderStatusLabel), "", UiTheme.HeadingSize, UiTheme.Ink);
+        root.gameObject.SetActive(false);
+        return header;
+    }
+
+    private static (CanvasGroup, Text) Tab(RectTransform root, string name, string iconName, string labelName, Vector2 anchor, Vector2 position, Color iconColor)
+    {
+        var tab = UiFactory.Anchored(root, name, anchor, position, TabSize);
+        UiFactory.Panel(tab, UiTheme.Paper);
+        var group = tab.gameObject.AddComponent<CanvasGroup>();
+        var icon = UiFactory.Anchored(tab, iconName, new Vector2(0f, 0.5f), new Vector2(TabSize.Y / 2f, 0f), new Vector2(TabSize.Y - 24f, TabSize.Y - 24f));
+        UiFactory.Panel(icon, iconColor);
+        var labelRect = UiFactory.Rect(tab, labelName, Vector2.Zero, Vector2.One, new Vector2(TabSize.Y / 2f - UiTheme.Spacing / 2f, 0f), new Vector2(-TabSize.Y - UiTheme.Spacing, 0f));
+        var label = UiFactory.Label(labelRect, "", UiTheme.HeadingSize, UiTheme.Ink, TextAnchor.MiddleRight);
+        return (group, label);
+    }
+
+    public string? MoneyText => _moneyLabel?.text;
+
+    public string? GemsText => _gemsLabel?.text;
+
+    public void Show()
+    {
+        Subscribe();
+        var group = Group();
+        Tweens.Kill(group, complete: true);
+        gameObject.SetActive(true);
+        group.DOFade(1f, FadeTime).SetTarget(group);
+        PrintBalances();
+        if (_playerStatus is not null)
+            _playerStatus.alpha = 0f;
+    }
+
+    public void ShowInstantly()
+    {
+        var group = Group();
+        Tweens.Kill(group, complete: true);
+        Subscribe();
+        gameObject.SetActive(true);
+        group.alpha = 1f;
+        PrintBalances();
+    }
+
+    public void Hide()
+    {
+        UnSubscribe();
+        var group = Group();
+        Tweens.Kill(group, complete: true);
+        group.DOFade(0f, FadeTime).SetTarget(group).OnComplete(() => gameObject.SetActive(false));
+    }
+
+    public void HideInstantly()
+    {
+        UnSubscribe();
+        Tweens.Kill(Group(), complete: true);
+        gameObject.SetActive(false);
+    }
+
+    public void Tick(float deltaTime)
+    {
+        if (_currencyController is not null || _gemsProvider is not null)
+            PrintGemsAmount(Gems());
+    }
+
+    /// <summary>A scene without money (a bare test scene) has a header that shows nothing to count.</summary>
+    private void PrintBalances()
+    {
+        if (_currencyController is null)
+            return;
+        PrintMoneyAmount(_currencyController.GetMoney());
+        PrintGemsAmount(Gems());
+    }
+
+    public void PrintMoneyAmount(double amount)
+    {
+        var text = GameUnits.ToShortUnit(amount, Cultures(), _localization ?? throw NotInjected());
+        if (text == _lastAmountPrinted)
+            return;
+        _lastAmountPrinted = text;
+        if (_moneyLabel is not null)
+            _moneyLabel.text = text;
+    }
+
+    public void PrintGemsAmount(int amount)
+    {
+        var text = KernelInts.ToDotSeparated(amount, "N0", Cultures());
+        if (text == _lastGemAmountPrinted)
+            return;
+        _lastGemAmountPrinted = text;
+        if (_gemsLabel is not null)
+            _gemsLabel.text = text;
+    }
+
+    public void OnMoneyChange(double total, double delta) => PrintMoneyAmount(total);
+
+    public void AnimateMoney(double total, double delta) => PrintMoneyAmount(total);
+
+    public void AnimateMoneyBop() => AnimateCurrencyBop(_moneyLabel, tint: true);
+
+    /// <summary>The gems counter jumps without the tint.</summary>
+    public void AnimateGemsBop() => AnimateCurrencyBop(_gemsLabel, tint: false);
+
+    private void AnimateCurrencyBop(Text? label, bool tint)
+    {
+        if (label is null)
+            return;
+        var t = label.transform;
+        Tweens.Kill(t, complete: true);
+        Tweens.Kill(label, complete: true);
+        t.localScale = Vector3.One;
+        t.DOLocalJump(t.localPosition, BopJumpHeight, 1, BopTime).SetTarget(t);
+        if (tint)
+        {
+            label.color = _moneyLabelColor;
+            label.DOColor(BopTint, BopTintTime).SetLoops(2, LoopType.Yoyo).SetTarget(label);
+        }
+    }
+
+    private void Subscribe()
+    {
+        if (_isSubscribed)
+            return;
+        var bus = Bus();
+        bus.Subscribe<CurrencyAddEvent>(OnMoneyAdded);
+        bus.Subscribe<CurrencySpendEvent>(OnMoneySpent);
+        bus.Subscribe<StatusChangedEvent>(OnStatusChange);
+        _isSubscribed = true;
+    }
+
+    private void UnSubscribe()
+    {
+        if (!_isSubscribed)
+            return;
+        var bus = Bus();
+        bus.UnSubscribe<CurrencyAddEvent>(OnMoneyAdded);
+        bus.UnSubscribe<CurrencySpendEvent>(OnMoneySpent);
+        bus.UnSubscribe<StatusChangedEvent>(OnStatusChange);
+        _isSubscribed = false;
+    }
+
+    private void OnMoneyAdded(IMessageBusEvent e) => PrintMoneyAmount(((CurrencyEvent)e).TotalAmount);
+
+    private void OnMoneySpent(IMessageBusEvent e) => PrintMoneyAmount(((CurrencyEvent)e).TotalAmount);
+
+    private void OnStatusChange(IMessageBusEvent e)
+    {
+        if (_playerStatusLabel is not null)
+            _playerStatusLabel.text = ((StatusChangedEvent)e).StatusLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnDestroy() => UnSubscribe();
+
+    private int Gems() => _gemsProvider?.GetActualAmount() ?? _currencyController?.GetPremiumAmount() ?? 0;
+
+    private CanvasGroup Group() => _canvasGround ?? throw new InvalidOperationException("The header was not made by Create.");
+
+    private IMessageBus Bus() => _messageBus ?? throw NotInjected();
+
+    private ICultureProvider Cultures() => _cultures ?? throw NotInjected();
+
+    private InvalidOperationException NotInjected() => new($"The header '{name}' was not injected.");
+}

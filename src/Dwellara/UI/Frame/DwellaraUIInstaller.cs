@@ -1,0 +1,26 @@
+using System;
+using Dwellara.Engine.Injection;
+
+namespace Dwellara.UI.Frame;
+
+/// <summary>Binds the game UI system under its own type and its frame's companions: header, effects, fade and menu background.</summary>
+public sealed class DwellaraUIInstaller : IInstaller
+{
+    private readonly DwellaraUISystem _uiSystem;
+
+    public DwellaraUIInstaller(DwellaraUISystem uiSystem) => _uiSystem = uiSystem ?? throw new ArgumentNullException(nameof(uiSystem));
+
+    public void InstallBindings(IBinder binder)
+    {
+        ArgumentNullException.ThrowIfNull(binder);
+        binder.Instance(_uiSystem).As<DwellaraUISystem>().As<IBinaryChoicePopupHost>();
+        if (_uiSystem._backgroundController is { } background)
+            binder.Instance(background);
+        if (_uiSystem._fadeController is { } fade)
+            binder.Instance(fade);
+        if (_uiSystem._header is { } header)
+            binder.Instance(header);
+        if (_uiSystem._effects is { } effects)
+            binder.Instance(effects);
+    }
+}

@@ -1,0 +1,351 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Dwellara.Engine.Application;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Rendering;
+using Dwellara.Engine.UI;
+using Dwellara.Game.Hub;
+using Dwellara.Kernel.Messaging;
+using Dwellara.Services.Ads;
+using Dwellara.UI.Framework;
+
+namespace Dwellara.UI.Frame;
+
+/// <summary>
+/// The game scene's one UI system. On the menu stack it posts the four menu events around every transition, plays the
+/// open and close sounds, keeps the world camera off behind opaque screens, puts popups above the header, answers the
+/// back key (the top-most screen, else the quit dialog), and owns the header, the currency effects, the fade and the
+/// menu background. Game systems open the frame's screens only through it.
+/// </summary>
+public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost
+{
+    public const string MenuOpenSound = "pagination_right";
+    public const string PopupOpenSound = "ui_popup_open";
+    public const string MenuCloseSound = "pagination_left";
+    public const string PopupCloseSound = "ui_popup_close";
+    public const string ErrorTitleKey = "UI_ERROR_TITLE";
+    public const string ErrorDescriptionKey = "UI_ERROR_DESCRIPTION";
+    public const string QuitTitleKey = "UI_QUIT_TITLE";
+    public const string QuitDescriptionKey = "UI_QUIT_DESC";
+
+    public DwellaraHeader? _header;
+    public DwellaraUIEffects? _effects;
+    public FadeController? _fadeController;
+    public BackgroundController? _backgroundController;
+    public LabelPopup? _labelPopup;
+    public BinaryChoicePopup? _binaryChoicePopup;
+    public WaitingServerResponsePopup? _waitingServerResponsePopup;
+    public List<RectTransform> _bannerContentAffected = new();
+    public Camera? _gameCamera;
+
+    private IMessageBus? _messageBus;
+    private GameplaySystem? _gameplaySystem;
+    private ISoundService? _soundService;
+    private IApplication? _application;
+    private readonly List<PendingHide> _pendingHides = new();
+    private bool _afterCareer;
+
+    [Inject]
+    public void InjectFrame(IMessageBus messageBus, GameplaySystem? gameplaySystem = null, ISoundService? soundService = null, IApplication? application = null)
+    {
+        _messageBus = messageBus;
+        _gameplaySystem = gameplaySystem;
+        _soundService = soundService;
+        _application = application;
+    }
+
+    public DwellaraHeader? DwellaraHeader => _header;
+
+    public DwellaraUIEffects? Effects => _effects;
+
+    public FadeController? FadeController => _fadeController;
+
+    public Menu? MainMenu => _mainMenu;
+
+    public Camera? GameCamera => _gameCamera ?? _gameplaySystem?.gameCamera;
+
+    public bool IsCareerPartInitialized => _afterCareer;
+
+    /// <summary>No stacked screen, the main screen up (when the scene has one).</summary>
+    public bool IsOnMainMenu => !HasMenuVisible && (_mainMenu is null || _mainMenu.IsVisible);
+
+    /// <summary>True as soon as a stacked screen, from the top, is neither a popup nor a transparent game menu.</summary>
+    public bool ShouldBlockSelectSystem()
+    {
+        foreach (var menu in MenusFromTop)
+        {
+            if (menu is DwellaraPopup || menu is DwellaraMenu { Transparent: true })
+                continue;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Closes every screen at once and credits every trail still flying, before the hub saves and changes character.</summary>
+    public void HideAllScreensInstantly()
+    {
+        _effects?.CreditFlyingNow();
+        HideAllMenusInstantly();
+    }
+
+    public override int GetNextMenuSortOrder(Menu menu)
+    {
+        var offset = menu is DwellaraPopup && TopMostMenu is not DwellaraPopup ? HeaderSortOrder : 0;
+        return TopMostMenu is not null ? offset + TopMostMenu.SortingOrder + 1 : offset + _menusInitialSortOrder;
+    }
+
+    public int HeaderSortOrder => _header?.SortingOrder ?? 0;
+
+    public override void OnAndroidBackButtonClicked()
+    {
+        if (InputModule is { isFilterEnabled: true } module && module.clickableObject != BackButtonName)
+            return;
+        if (_gameplaySystem?.IsTraveling == true)
+            return;
+        if (TopMostMenu is not null)
+            TopMostMenu.OnAndroidBackButtonClicked();
+        else
+            OnTryingGameQuit();
+    }
+
+    protected override void OnTryingGameQuit()
+    {
+        _gameplaySystem?.SaveGameData();
+        ShowBinaryChoicePopup(QuitTitleKey, QuitDescriptionKey, () => _application?.Quit(), () => { });
+    }
+
+    protected override void InitializeInternal()
+    {
+        _backgroundController?.Initialize();
+        _fadeController?.Initialize();
+        _effects?.Initialize();
+        _labelPopup?.Initialize();
+        _binaryChoicePopup?.Initialize();
+        _waitingServerResponsePopup?.Initialize();
+    }
+
+    protected override void DisposeInternal()
+    {
+        _effects?.CreditFlyingNow();
+        _header?.Hide();
+        _labelPopup?.Dispose();
+        _binaryChoicePopup?.Dispose();
+        _waitingServerResponsePopup?.Dispose();
+        _pendingHides.Clear();
+    }
+
+    /// <summary>The career-bound part of the frame: the background takes the area's colour and the header shows.</summary>
+    public void InitializeAfterCareer()
+    {
+        if (_afterCareer)
+            return;
+        _afterCareer = true;
+        _backgroundController?.InitializeAfterCareer();
+        ShowMainMenuInstantly();
+        ShowHeaderInstantly();
+    }
+
+    public void DisposeBeforeCareer()
+    {
+        if (!_afterCareer)
+            return;
+        _afterCareer = false;
+        HideMainMenuInstantly(null);
+        HideHeaderInstantly();
+    }
+
+    protected override void TickInternal(float deltaTime)
+    {
+        // The frame follows the hub's career tier: it sets up once the character has a career and tears down when it loses it.
+        var hasCareer = _gameplaySystem?.IsCareerInitialized ?? false;
+        if (hasCareer && !_afterCareer)
+            InitializeAfterCareer();
+        else if (!hasCareer && _afterCareer)
+            DisposeBeforeCareer();
+        TickPendingHides(deltaTime);
+        _backgroundController?.Tick(deltaTime);
+        _header?.Tick(deltaTime);
+    }
+
+    protected override void OnMenuShowStarted(Menu menu)
+    {
+        Post(new MenuOpeningEvent(menu));
+        _soundService?.PlaySound(menu is DwellaraPopup ? PopupOpenSound : MenuOpenSound);
+    }
+
+    protected override void OnMenuShowFinished(Menu menu)
+    {
+        Post(new MenuOpenEvent(menu));
+        if (!IsOpaque(menu))
+        {
+            SetWorldCamera(true);
+            return;
+        }
+        SetWorldCamera(false);
+        HideMainMenuInstantly(null);
+    }
+
+    protected override void OnMenuHideStarted(Menu menu)
+    {
+        Post(new MenuClosingEvent(menu));
+        if (menu is not DwellaraPopup)
+        {
+            SetWorldCamera(true);
+            if (!ReferenceEquals(menu, _mainMenu) && !HasMenuVisible)
+                ShowMainMenuInstantly();
+        }
+        _soundService?.PlaySound(menu is DwellaraPopup ? PopupCloseSound : MenuCloseSound);
+    }
+
+    protected override void OnMenuHideFinished(Menu menu)
+    {
+        Post(new MenuClosedEvent(menu));
+        if (TopMostMenu is null && !ReferenceEquals(menu, _mainMenu) && _mainMenu is { IsVisible: true })
+            _mainMenu.GainFocus();
+    }
+
+    protected override void OnMenuShowFromStackStarted(Menu menu) => Post(new MenuOpeningEvent(menu));
+
+    protected override void OnMenuShowFromStackFinished(Menu menu) => Post(new MenuOpenEvent(menu));
+
+    protected override void OnMenuHideFromStackStarted(Menu menu) => Post(new MenuClosingEvent(menu));
+
+    protected override void OnMenuHideFromStackFinished(Menu menu) => Post(new MenuClosedEvent(menu));
+
+    /// <summary>
+    /// Only the game's opaque full screens hide the world: popups, transparent screens, the main screen and the
+    /// framework's own menus (the development menu) leave the camera on.
+    /// </summary>
+    private bool IsOpaque(Menu menu) => menu is DwellaraMenu { Transparent: false } && !ReferenceEquals(menu, _mainMenu);
+
+    private void SetWorldCamera(bool enabled)
+    {
+        if (GameCamera is { } camera)
+            camera.enabled = enabled;
+    }
+
+    private void Post<T>(T e) where T : IMessageBusEvent => _messageBus?.Notify(e);
+
+    public void ShowHeader() => _header?.Show();
+
+    public void HideHeader() => _header?.Hide();
+
+    public void ShowHeaderInstantly() => _header?.ShowInstantly();
+
+    public void HideHeaderInstantly() => _header?.HideInstantly();
+
+    public void ShowErrorPopup(Action? onClose) => ShowLabelPopup(ErrorTitleKey, ErrorDescriptionKey, onClose);
+
+    public void ShowLabelPopup(string titleKey, string descriptionKey, Action? onClose)
+    {
+        var popup = Required(_labelPopup, nameof(LabelPopup));
+        popup.TitleKey = titleKey;
+        popup.DescriptionKey = descriptionKey;
+        popup.OnClose = onClose;
+        ShowMenu(popup, false);
+    }
+
+    public void ShowBinaryChoicePopup(string titleKey, string descriptionKey, Action onAccept, Action onCancel)
+    {
+        var popup = Required(_binaryChoicePopup, nameof(BinaryChoicePopup));
+        popup.TitleKey = titleKey;
+        popup.DescriptionKey = descriptionKey;
+        popup.onAccept = onAccept;
+        popup.onCancel = onCancel;
+        ShowMenu(popup, false);
+    }
+
+    /// <summary>Opens the waiting spinner; a later call replaces the earlier opened action.</summary>
+    public void ShowServerResponsePopup(Action? onOpen)
+    {
+        var popup = Required(_waitingServerResponsePopup, nameof(WaitingServerResponsePopup));
+        popup.onShow.RemoveAllListeners();
+        if (onOpen is not null)
+            popup.onShow.AddListener(_ => onOpen());
+        ShowMenu(popup, false);
+    }
+
+    public void HideServerResponsePopup(float minTime, Action? onPopupClose) =>
+        HidePopup(Required(_waitingServerResponsePopup, nameof(WaitingServerResponsePopup)), minTime, onPopupClose);
+
+    public void HideBinaryChoicePopup(Action? onPopupClose) =>
+        HidePopup(Required(_binaryChoicePopup, nameof(BinaryChoicePopup)), 0f, onPopupClose);
+
+    public void HidePopup(DwellaraPopup popup, Action? onPopupClose) => HidePopup(popup, 0f, onPopupClose);
+
+    /// <summary>
+    /// Waits the minimum time and the end of any transition, hides the popup (the stack refuses one below the top),
+    /// waits for its hide to end, then runs the callback. Runs over the coming frames.
+    /// </summary>
+    private void HidePopup(Menu popup, float minTime, Action? onClosed)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        _pendingHides.Add(new PendingHide(popup, minTime, onClosed));
+    }
+
+    private void TickPendingHides(float deltaTime)
+    {
+        if (_pendingHides.Count == 0)
+            return;
+        foreach (var hide in _pendingHides.ToArray())
+        {
+            if (hide.stage == 0)
+            {
+                hide.elapsed += deltaTime;
+                if (hide.elapsed < hide.minTime || hide.popup.IsTransitioning)
+                    continue;
+                HideMenu(hide.popup);
+                hide.stage = 1;
+                continue;
+            }
+            if (hide.popup.IsTransitioning)
+                continue;
+            _pendingHides.Remove(hide);
+            hide.onClosed?.Invoke();
+        }
+    }
+
+    /// <summary>Keeps the banner's edge free: a bottom banner lifts the lower edges, a top banner lowers the upper ones.</summary>
+    public void SetBannerHeightOffset(EBannerPosition position, float height)
+    {
+        foreach (var rect in _bannerContentAffected)
+        {
+            var bottom = position == EBannerPosition.BOTTOM ? height : 0f;
+            var top = position == EBannerPosition.TOP ? -height : 0f;
+            rect.offsetMin = new Vector2(rect.offsetMin.X, bottom);
+            rect.offsetMax = new Vector2(rect.offsetMax.X, top);
+        }
+    }
+
+    public void UnsetBannerHeightOffset()
+    {
+        foreach (var rect in _bannerContentAffected)
+        {
+            rect.offsetMin = new Vector2(rect.offsetMin.X, 0f);
+            rect.offsetMax = new Vector2(rect.offsetMax.X, 0f);
+        }
+    }
+
+    /// <summary>Quitting keeps what is still flying: the UI system's object hears the quit before the hub's saves.</summary>
+    protected override void OnApplicationQuit() => _effects?.CreditFlyingNow();
+
+    private T Required<T>(T? screen, string what) where T : class =>
+        screen ?? throw new InvalidOperationException($"The UI system '{name}' has no {what}.");
+
+    private sealed class PendingHide
+    {
+        public PendingHide(Menu popup, float minTime, Action? onClosed)
+        {
+            this.popup = popup;
+            this.minTime = minTime;
+            this.onClosed = onClosed;
+        }
+
+        public readonly Menu popup;
+        public readonly float minTime;
+        public readonly Action? onClosed;
+        public float elapsed;
+        public int stage;
+    }
+}

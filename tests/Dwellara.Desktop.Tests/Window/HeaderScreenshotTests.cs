@@ -1,0 +1,171 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text.Json;
+using System.Threading;
+using Dwellara.Data.Currency;
+using Dwellara.Desktop.Tests.Support;
+using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Scenes;
+using Dwellara.Game.Hub;
+using Dwellara.Kernel.Scenes;
+using Dwellara.UI;
+using Dwellara.UI.Frame;
+using Dwellara.UI.Look;
+using Xunit;
+
+namespace Dwellara.Desktop.Tests.Window;
+
+/// <summary>
+/// The real game in the window, from a save whose character has a career: the header across the top shows the money
+/// and the gems of that save, checked by text and by pixels.
+/// </summary>
+[Collection(DesktopRunCollection.Name)]
+public sealed class HeaderScreenshotTests : IDisposable
+{
+    private const double SavedMoney = 250_000_000;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "dwellara-header-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    private string Data => Path.Combine(_folder, "data");
+
+    private string Shot => Path.Combine(_folder, "shots", "header.png");
+
+    private string QuitShot => Path.Combine(_folder, "shots", "quit.png");
+
+    private string ClosedShot => Path.Combine(_folder, "shots", "closed.png");
+
+    /// <summary>A first run without a window: the character takes a career and a known balance; the quit saves both.</summary>
+    private int MakeSaveWithCareer()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", Data, "--culture", "en-US" });
+        using var composition = DesktopComposition.Create(options, new StringWriter());
+        composition.Start();
+        var deadline = DateTime.UtcNow + Patience;
+        GameplaySystem? hub = null;
+        while (DateTime.UtcNow < deadline && (hub = Hub()) is not { IsInitialized: true })
+        {
+            composition.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(hub is { IsInitialized: true }, "The hub did not start.");
+        hub!.SelectCareer("OFFICE");
+        var money = Context().Container.Resolve<ICurrencyController>();
+        money.SetMoney(SavedMoney);
+        hub.SaveGameData();
+        return money.GetPremiumAmount();
+    }
+
+    private static SceneContext Context() =>
+        SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext context }
+            ? context
+            : throw new InvalidOperationException("The game scene is not the active scene.");
+
+    private static GameplaySystem? Hub() =>
+        SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext { IsBuilt: true } context }
+            ? context.Container.TryResolve(typeof(GameplaySystem)) as GameplaySystem
+            : null;
+
+    [WindowFact]
+    public void TheHeader_ShowsTheSavedMoneyAndGems_AcrossTheTopOfTheWorld()
+    {
+        var gems = MakeSaveWithCareer();
+        var script = Path.Combine(_folder, "header.script");
+        File.WriteAllLines(script, new[]
+        {
+            "wait-exists " + UiNames.HeaderMoneyLabel + " 3000",
+            "wait 0.5",
+            "expect-text " + UiNames.HeaderMoneyLabel + " 250 M",
+            "expect-text " + UiNames.HeaderGemsLabel + " " + gems.ToString("N0", CultureInfo.GetCultureInfo("en-US")),
+            $"screenshot {Shot} {UiNames.HeaderMoney} {UiNames.HeaderGems} {UiNames.HeaderMoneyIcon} {UiNames.HeaderGemsIcon} {UiNames.HeaderMoneyLabel} {UiNames.HeaderGemsLabel}",
+            "# Escape on the main screen asks before quitting; the dialog stands over the header.",
+            "key Escape",
+            "wait-interactable " + UiNames.BinaryChoicePopupCancel + " 120",
+            "expect-text " + UiNames.BinaryChoicePopupTitle + " Leaving already?",
+            $"screenshot {QuitShot} {UiNames.BinaryChoicePopup}.Body {UiNames.BinaryChoicePopupCancel} {UiNames.BinaryChoicePopupAccept}",
+            "tap " + UiNames.BinaryChoicePopupCancel,
+            "wait 0.5",
+            $"screenshot {ClosedShot} {UiNames.BinaryChoicePopup}.Body {UiNames.HeaderMoney}",
+        });
+
+        var result = DesktopProcess.Run(new[] { "--dev", "--script", script, "--data", Data, "--culture", "en-US" }, Timeout);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var rects = Rects(Shot);
+        var image = PngImage.Read(Shot);
+        var money = rects[UiNames.HeaderMoney]!.Value;
+        var gemsTab = rects[UiNames.HeaderGems]!.Value;
+        var moneyIcon = rects[UiNames.HeaderMoneyIcon]!.Value;
+        var gemsIcon = rects[UiNames.HeaderGemsIcon]!.Value;
+        // Both slots sit along the top edge, money on the left and gems on the right.
+        Assert.True(money.Y < image.Height * 0.15f && gemsTab.Y < image.Height * 0.15f, $"slots at {money} and {gemsTab}");
+        Assert.True(money.X + money.W < gemsTab.X, $"money {money} left of gems {gemsTab}");
+        // The paper slots, the gold coin and the teal gem, and the numbers written in ink.
+        AssertNear(image[(int)(money.X + money.W - 12), (int)(money.Y + 8)], UiTheme.Paper, "money slot");
+        AssertNear(image[(int)(gemsTab.X + gemsTab.W - 12), (int)(gemsTab.Y + 8)], UiTheme.Paper, "gems slot");
+        AssertNear(Centre(image, moneyIcon), DwellaraHeader.MoneyColor, "coin");
+        AssertNear(Centre(image, gemsIcon), DwellaraHeader.GemsColor, "gem");
+        Assert.True(InkPixels(image, rects[UiNames.HeaderMoneyLabel]!.Value) > 40, "the money is written");
+        Assert.True(InkPixels(image, rects[UiNames.HeaderGemsLabel]!.Value) > 10, "the gems are written");
+
+        // The quit dialog: its paper body and accent button over the shaded world and header; cancel closes it and the game goes on.
+        var quit = Rects(QuitShot);
+        var quitImage = PngImage.Read(QuitShot);
+        var body = quit[UiNames.BinaryChoicePopup + ".Body"]!.Value;
+        var accept = quit[UiNames.BinaryChoicePopupAccept]!.Value;
+        AssertNear(quitImage[(int)(body.X + body.W / 2), (int)(body.Y + 20)], UiTheme.Paper, "dialog body");
+        AssertNear(quitImage[(int)(accept.X + 12), (int)(accept.Y + accept.H / 2)], UiTheme.Accent, "accept button");
+        var slotPoint = ((int)(money.X + money.W - 12), (int)(money.Y + 8));
+        Assert.True(quitImage[slotPoint.Item1, slotPoint.Item2].R < image[slotPoint.Item1, slotPoint.Item2].R - 40, "the shade covers the header");
+        var closed = Rects(ClosedShot);
+        Assert.Null(closed[UiNames.BinaryChoicePopup + ".Body"]);
+        Assert.NotNull(closed[UiNames.HeaderMoney]);
+        AssertNear(PngImage.Read(ClosedShot)[slotPoint.Item1, slotPoint.Item2], UiTheme.Paper, "money slot after the dialog");
+    }
+
+    private static (byte R, byte G, byte B, byte A) Centre(PngImage image, (float X, float Y, float W, float H) rect) =>
+        image[(int)(rect.X + rect.W / 2), (int)(rect.Y + rect.H / 2)];
+
+    private static Dictionary<string, (float X, float Y, float W, float H)?> Rects(string shot)
+    {
+        using var json = JsonDocument.Parse(File.ReadAllText(shot + ".json"));
+        var result = new Dictionary<string, (float, float, float, float)?>();
+        foreach (var element in json.RootElement.GetProperty("elements").EnumerateObject())
+        {
+            result[element.Name] = element.Value.ValueKind == JsonValueKind.Null
+                ? null
+                : (element.Value.GetProperty("x").GetSingle(), element.Value.GetProperty("y").GetSingle(),
+                    element.Value.GetProperty("width").GetSingle(), element.Value.GetProperty("height").GetSingle());
+        }
+        return result;
+    }
+
+    private static int InkPixels(PngImage image, (float X, float Y, float W, float H) rect)
+    {
+        var count = 0;
+        for (var y = (int)rect.Y; y < (int)(rect.Y + rect.H); y++)
+        {
+            for (var x = (int)rect.X; x < (int)(rect.X + rect.W); x++)
+            {
+                if (Close(image[x, y], UiTheme.Ink, 40))
+                    count++;
+            }
+        }
+        return count;
+    }
+
+    private static bool Close((byte R, byte G, byte B, byte A) seen, Color expected, int tolerance) =>
+        Math.Abs(seen.R - expected.r * 255f) <= tolerance && Math.Abs(seen.G - expected.g * 255f) <= tolerance && Math.Abs(seen.B - expected.b * 255f) <= tolerance;
+
+    private static void AssertNear((byte R, byte G, byte B, byte A) seen, Color expected, string what) =>
+        Assert.True(Close(seen, expected, 8), string.Format(CultureInfo.InvariantCulture, "{0}: saw {1}, expected {2}", what, seen, expected));
+}
