@@ -119,6 +119,32 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         _worldViewData = worldViewData;
     }
 
+    private Dwellara.Home.RoomEditor.RoomEditorSystem? _roomEditor;
+
+    /// <summary>The room editor, when the scene has it: initialised with the career tier, on while in the editor mode.</summary>
+    [Inject]
+    public void InjectRoomEditor(Dwellara.Home.RoomEditor.RoomEditorSystem? roomEditor = null) => _roomEditor = roomEditor;
+
+    /// <summary>Saves, then edits the room under the camera.</summary>
+    public bool OpenRoomEditor()
+    {
+        if (_roomEditor is null || !isCareerInitialized || CurrentMode != eGameMode.HOUSE)
+            return false;
+        SaveGameData();
+        CurrentMode = eGameMode.ROOM_EDITOR;
+        _roomEditor.EnableEditor();
+        return true;
+    }
+
+    public void CloseRoomEditor()
+    {
+        if (_roomEditor is null || CurrentMode != eGameMode.ROOM_EDITOR)
+            return;
+        CurrentMode = eGameMode.HOUSE;
+        _roomEditor.DisableEditor();
+        SaveGameData();
+    }
+
     public bool IsInitialized => isInitialized;
 
     public bool IsCharacterInitialized => isCharacterInitialized;
@@ -180,6 +206,11 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         _decorationSystem?.Initialize();
         if (_houseSystem is not null && _worldViewData is not null)
             _houseSystem.Initialize(_worldViewData);
+        if (_roomEditor is not null)
+        {
+            _roomEditor.Camera = Required(_selectSystem).GameCamera;
+            _roomEditor.Initialize();
+        }
         _shopSystem?.Initialize();
         Required(_dayCycleController).Initialize();
         Required(_statusSystem).Initialize();
@@ -211,7 +242,11 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             Required(_statusSystem).Save();
             Required(_careerSystem).Save();
             _houseSystem?.Save();
-            _decorationSystem?.Save();
+            // Pieces taken out during a room's edition are saved as still in storage until the room keeps them.
+            if (_roomEditor is not null && _decorationSystem is not null)
+                _roomEditor.WithTemporaryInStorage(_decorationSystem.Save);
+            else
+                _decorationSystem?.Save();
             _shopSystem?.Save();
             Required(_dayCycleController).Save();
             _dailyPrizes?.Save();
@@ -243,6 +278,9 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         Required(_dayCycleController).Dispose();
         _dailyPrizes?.Dispose();
         _shopSystem?.Dispose();
+        if (CurrentMode == eGameMode.ROOM_EDITOR)
+            CurrentMode = eGameMode.HOUSE;
+        _roomEditor?.Dispose();
         _houseSystem?.Dispose();
         _decorationSystem?.Dispose();
         Required(_careerSystem).Dispose();

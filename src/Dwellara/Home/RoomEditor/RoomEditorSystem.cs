@@ -232,6 +232,27 @@ public sealed class RoomEditorSystem : IEditorEventListener
         return true;
     }
 
+    /// <summary>Runs a save with the temporary pieces written as in storage, then puts them back in the room.</summary>
+    public void WithTemporaryInStorage(Action save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        var rooms = new List<(DecorationDynamicModel model, string room)>();
+        foreach (var model in _tempDecorations.Values)
+        {
+            rooms.Add((model, model.roomId));
+            model.roomId = DecorationSystem.STORAGE_ROOM_ID;
+        }
+        try
+        {
+            save();
+        }
+        finally
+        {
+            foreach (var (model, room) in rooms)
+                model.roomId = room;
+        }
+    }
+
     public void TryReturnDecorationToStorage(string dynamicId)
     {
         if (_decorations.GetDecorationDynamicModel(dynamicId) is { } model)

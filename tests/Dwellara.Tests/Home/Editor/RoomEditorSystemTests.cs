@@ -4,6 +4,7 @@ using System.Numerics;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Game.Events;
 using Dwellara.Game.GameData;
+using Dwellara.Game.Save;
 using Dwellara.Home.Decorations;
 using Dwellara.Home.Editor;
 using Dwellara.Home.RoomEditor;
@@ -159,5 +160,23 @@ public sealed class RoomEditorSystemTests
         Assert.False(filters.IsFilterActive("BED", RoomEditorFilterController.eFilterMode.TYPE));
         filters.ResetAllActiveFilters();
         Assert.True(filters.AreFiltersEmpty());
+    }
+
+    [Fact]
+    public void ASaveDuringTheEdition_WritesATemporaryPieceAsInStorage_AndTheRoomKeepsItAfterwards()
+    {
+        using var e = new Editing();
+        e.System.EnableEditor("BATHROOM");
+        e.System.TryAddDecorationToTempRoom("PLANT_0");
+
+        e.Home.Houses.Save();
+        e.System.WithTemporaryInStorage(e.Home.DecorationSystem.Save);
+        Assert.Equal(DecorationPersistentModel.StorageRoomId, e.Home.Slot.decoration!.decorations["PLANT_0"].roomId);
+        Assert.DoesNotContain("PLANT_0", e.Home.Slot.localHouse!.rooms["BATHROOM"].decorationList);
+        Assert.Equal("BATHROOM", e.Home.DecorationSystem.GetDecorationDynamicModel("PLANT_0")!.roomId);
+
+        e.System.DisableEditor();
+        e.Home.SaveHome();
+        Assert.Equal("BATHROOM", e.Home.Slot.decoration!.decorations["PLANT_0"].roomId);
     }
 }
