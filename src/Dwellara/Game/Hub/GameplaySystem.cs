@@ -145,6 +145,23 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         SaveGameData();
     }
 
+    // E on the main screen furnishes the room in view; Escape leaves the editor.
+    private void TickRoomEditorKeys()
+    {
+        if (_roomEditor is null)
+            return;
+        if (CurrentMode == eGameMode.ROOM_EDITOR)
+        {
+            if (!_roomEditor.HandleKeys())
+                CloseRoomEditor();
+        }
+        else if (CurrentMode == eGameMode.HOUSE && Required(_screens).IsOnMainMenu
+                 && Dwellara.Engine.Input.Input.GetKeyDown(Dwellara.Engine.Input.KeyCode.E))
+        {
+            OpenRoomEditor();
+        }
+    }
+
     public bool IsInitialized => isInitialized;
 
     public bool IsCharacterInitialized => isCharacterInitialized;
@@ -423,6 +440,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         Required(_careerSystem).Tick(deltaTime);
         _partySystem?.Tick(deltaTime);
         _dailyPrizes?.Tick(deltaTime);
+        TickRoomEditorKeys();
         if (!Required(_screens).IsOnMainMenu)
             return;
         if (timeToSave <= 0f)

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Dwellara.Data.Statistics;
+using Dwellara.Engine.Input;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Rendering;
@@ -77,7 +78,10 @@ public sealed class RoomEditorSystem : IEditorEventListener
 
     public Camera? Camera { get; set; }
 
-    public int DecorationLayer { get; set; } = Engine.Physics.Physics.AllLayers;
+    /// <summary>Pieces are put on this layer, so that a tap's ray finds them and not the room's own volume.</summary>
+    public const string DecorationLayerName = "GameDecoration";
+
+    public int DecorationLayer { get; set; } = LayerMask.GetMask(DecorationLayerName);
 
     public int CollisionLayer { get; set; } = Engine.Physics.Physics.AllLayers;
 
@@ -284,6 +288,31 @@ public sealed class RoomEditorSystem : IEditorEventListener
 
     public void Rotate(float degrees) => _editor?.Rotate(degrees);
 
+    /// <summary>
+    /// The editor's keys while it is on: the arrows change room, Q and R turn a floor piece a quarter left or right,
+    /// Delete sends the selected piece to storage, Return drops the selection. False for Escape, which leaves.
+    /// </summary>
+    public bool HandleKeys()
+    {
+        if (!EditorActive)
+            return false;
+        if (Input.GetKeyDown(KeyCode.Escape))
+            return false;
+        if (Input.GetKeyDown(KeyCode.LeftArrow))
+            EditPreviousRoom();
+        else if (Input.GetKeyDown(KeyCode.RightArrow))
+            EditNextRoom();
+        else if (_editor?.SelectedElement is FurnitureEditorElement { Placement: eFurniturePlacement.FLOOR } && Input.GetKeyDown(KeyCode.Q))
+            Rotate(-90f);
+        else if (_editor?.SelectedElement is FurnitureEditorElement { Placement: eFurniturePlacement.FLOOR } && Input.GetKeyDown(KeyCode.R))
+            Rotate(90f);
+        else if (Input.GetKeyDown(KeyCode.Delete))
+            ReturnSelectedDecorationToStorage();
+        else if (Input.GetKeyDown(KeyCode.Return))
+            UnselectCurrentDecoration();
+        return true;
+    }
+
     public void UnselectCurrentDecoration() => _editor?.SelectElement(null);
 
     /// <summary>The shadow sides of a piece on the grids of a room; false without a piece.</summary>
@@ -314,6 +343,9 @@ public sealed class RoomEditorSystem : IEditorEventListener
         var element = go.GetComponent<FurnitureEditorElement>();
         if (element is null)
         {
+            var layer = LayerMask.NameToLayer(DecorationLayerName);
+            if (layer >= 0)
+                go.layer = layer;
             element = go.AddComponent<FurnitureEditorElement>();
             element.dynamicId = go.name;
             element.type = TypeOf(_decorations.GetDecorationDynamicModel(go.name));

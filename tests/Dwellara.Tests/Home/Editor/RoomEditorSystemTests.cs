@@ -179,4 +179,32 @@ public sealed class RoomEditorSystemTests
         e.Home.SaveHome();
         Assert.Equal("BATHROOM", e.Home.Slot.decoration!.decorations["PLANT_0"].roomId);
     }
+
+    [Fact]
+    public void TheKeys_ChangeRoom_TurnTheFloorPiece_SendItToStorage_AndEscapeAsksToLeave()
+    {
+        using var e = new Editing();
+        var input = Dwellara.Engine.Hosting.WorldFacilities.Of(e.Home.Host.Engine).Input;
+        bool Press(Dwellara.Engine.Input.KeyCode key)
+        {
+            input.KeyDown(key);
+            e.Home.Host.Step();
+            var handled = e.System.HandleKeys();
+            input.KeyUp(key);
+            e.Home.Host.Step();
+            return handled;
+        }
+
+        e.System.EnableEditor("BATHROOM");
+        e.System.TryAddDecorationToTempRoom("PLANT_0");
+        var plant = e.Element("PLANT_0");
+        Assert.True(Press(Dwellara.Engine.Input.KeyCode.R));
+        Assert.Equal(90f, Quat.EulerAngles(plant.GetRotation()).Y, 1);
+        Assert.True(Press(Dwellara.Engine.Input.KeyCode.Delete));
+        Assert.True(e.Home.DecorationSystem.IsDecorationInStorage("PLANT_0"));
+        var before = e.System.CurrentRoomId;
+        Assert.True(Press(Dwellara.Engine.Input.KeyCode.RightArrow));
+        Assert.Equal(e.Home.Houses.GetNextRoomId(before!), e.System.CurrentRoomId);
+        Assert.False(Press(Dwellara.Engine.Input.KeyCode.Escape));
+    }
 }
