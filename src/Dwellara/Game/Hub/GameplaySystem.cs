@@ -107,14 +107,17 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     private Dwellara.Home.Houses.WorldViewData? _worldViewData;
     private Dwellara.Home.Decorations.DecorationSystem? _decorationSystem;
     private Dwellara.Home.Shop.ShopSystem? _shopSystem;
+    private Dwellara.Characters.Cameras.CameraController? _cameraController;
 
     /// <summary>The home, when the scene has it: the house is built with the career tier.</summary>
     [Inject]
     public void InjectHome(Dwellara.Home.Houses.HouseSystem? houseSystem = null, Dwellara.Home.Houses.WorldViewData? worldViewData = null,
-        Dwellara.Home.Decorations.DecorationSystem? decorationSystem = null, Dwellara.Home.Shop.ShopSystem? shopSystem = null)
+        Dwellara.Home.Decorations.DecorationSystem? decorationSystem = null, Dwellara.Home.Shop.ShopSystem? shopSystem = null,
+        Dwellara.Characters.Cameras.CameraController? cameraController = null)
     {
         _decorationSystem = decorationSystem;
         _shopSystem = shopSystem;
+        _cameraController = cameraController;
         _houseSystem = houseSystem;
         _worldViewData = worldViewData;
     }
@@ -197,6 +200,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             _application.targetFrameRate = TargetFrameRate;
         Tweens.SetCapacity(TweenCapacity, SequenceCapacity);
         Required(_pathFindingSystem).Initialize();
+        _cameraController?.Initialize();
         Required(_selectSystem).GameCamera = gameCamera;
         Required(_selectSystem).Initialize();
         Required(_timeToGemsCalculator).Initialize();
@@ -431,6 +435,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     {
         if (!IsRunning || !isInitialized)
             return;
+        _cameraController?.Tick(deltaTime);
         Required(_selectSystem).Tick(deltaTime);
         if (isCharacterInitialized)
             Required(_screens).Tick(deltaTime);
