@@ -55,8 +55,9 @@ internal sealed class HomeFixture : IDisposable
         World = new GameObject("World").AddComponent<WorldViewData>();
         World.housePosition = World.transform;
         DecorationSystem = new DecorationSystem(Economy.GameData, Economy.Slots, Economy.Log);
-        Decorations = new DecorationHouseDecorations(DecorationSystem);
-        Houses = new HouseSystem(Economy.Bus, new FromResourcesFolderProvider(AssetLibrary.For(Host.Engine)), Economy.GameData, Economy.Slots, Economy.Money,
+        var assets = new FromResourcesFolderProvider(AssetLibrary.For(Host.Engine));
+        Decorations = new DecorationHouseDecorations(DecorationSystem, assets);
+        Houses = new HouseSystem(Economy.Bus, assets, Economy.GameData, Economy.Slots, Economy.Money,
             Economy.Bonus, Economy.Statistics, Economy.Goals, Decorations, Random, Camera, Economy.Log);
     }
 

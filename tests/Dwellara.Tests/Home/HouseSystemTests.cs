@@ -13,6 +13,26 @@ namespace Dwellara.Tests.Home;
 public sealed class HouseSystemTests
 {
     [Fact]
+    public void EachRoomWearsItsFloorDecoration_OnItsOwnMaterials()
+    {
+        using var f = new HomeFixture();
+        f.Economy.GameData.decorations["FLOOR_1"] = new DecorationStaticModel
+        {
+            id = "FLOOR_1", decorationType = DecorationStaticModel.eDecorationType.FLOOR, prefabPath = "patterns/floor_1",
+        };
+        f.Slot.decoration!.decorations["FLOOR_1"] = new DecorationPersistentModel { dynamicId = "FLOOR_1", staticId = "FLOOR_1" };
+        f.InitializeHome();
+
+        var (bright, dark) = Dwellara.Home.World.HomePalette.FloorPatternOf("FLOOR_1");
+        var living = f.Houses.GetCurrentHouse()!.GetRoom("LIVING_ROOM")!.View.GetViewData();
+        var bedroom = f.Houses.GetCurrentHouse()!.GetRoom("BEDROOM")!.View.GetViewData();
+        Assert.Equal(bright, living.GetFloorTileRenderers()![0].sharedMaterial!.color);
+        Assert.Equal(dark, living.GetFloorBaseRenderers()![0].sharedMaterial!.color);
+        Assert.Equal(bright, bedroom.GetFloorTileRenderers()![0].sharedMaterial!.color);
+        Assert.NotSame(living.GetFloorTileRenderers()![0].sharedMaterial, bedroom.GetFloorTileRenderers()![0].sharedMaterial);
+    }
+
+    [Fact]
     public void Initialize_BuildsTheSavedHouseWithItsRoomsAndFurniture_AndSavesItBack()
     {
         using var f = new HomeFixture();

@@ -112,12 +112,12 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     /// <summary>The home, when the scene has it: the house is built with the career tier.</summary>
     [Inject]
     public void InjectHome(Dwellara.Home.Houses.HouseSystem? houseSystem = null, Dwellara.Home.Houses.WorldViewData? worldViewData = null,
-        Dwellara.Home.Decorations.DecorationSystem? decorationSystem = null, Dwellara.Home.Shop.ShopSystem? shopSystem = null,
-        Dwellara.Characters.Cameras.CameraController? cameraController = null)
+        Dwellara.Characters.Cameras.CameraController? cameraController = null,
+        Dwellara.Home.Decorations.DecorationSystem? decorationSystem = null, Dwellara.Home.Shop.ShopSystem? shopSystem = null)
     {
+        _cameraController = cameraController;
         _decorationSystem = decorationSystem;
         _shopSystem = shopSystem;
-        _cameraController = cameraController;
         _houseSystem = houseSystem;
         _worldViewData = worldViewData;
     }

@@ -18,10 +18,47 @@ public sealed class DecorationHouseDecorations : IHouseDecorations
     private readonly DecorationSystem _decorations;
     private readonly Dictionary<string, FurniturePiece> _pieces = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GridInfoForElement> _gridInfo = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (FloorPatternApplicator Floor, WallPatternApplicator Walls)> _patterns = new(StringComparer.Ordinal);
+    private readonly Dwellara.Server.Assets.IAssetProvider? _assetProvider;
 
-    public DecorationHouseDecorations(DecorationSystem decorations)
+    /// <param name="assetProvider">Where the floor and wall patterns are found; without it rooms keep their built floors and walls.</param>
+    public DecorationHouseDecorations(DecorationSystem decorations, Dwellara.Server.Assets.IAssetProvider? assetProvider = null)
     {
         _decorations = decorations ?? throw new ArgumentNullException(nameof(decorations));
+        _assetProvider = assetProvider;
+    }
+
+    /// <summary>The room's floor and wall decorations, each loaded, then applied to the room's own material copies.</summary>
+    public void ApplyPatterns(RoomDynamicModel room, IRoomView view)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        if (_assetProvider is null || view is not IDecorationApplicatorTarget target)
+            return;
+        ReleasePatterns(room.Id);
+        var floor = new FloorPatternApplicator(_assetProvider);
+        var walls = new WallPatternApplicator(_assetProvider);
+        floor.Initialize(target);
+        walls.Initialize(target);
+        if (_decorations.GetDecorationDynamicModel(room.floorId) is { DecorationType: Game.GameData.DecorationStaticModel.eDecorationType.FLOOR } floorModel)
+        {
+            floor.LoadPattern(floorModel.GetPrefabPath());
+            floor.ApplyDecoration();
+        }
+        if (_decorations.GetDecorationDynamicModel(room.wallsId) is { DecorationType: Game.GameData.DecorationStaticModel.eDecorationType.WALL } wallModel)
+        {
+            walls.LoadPattern(wallModel.GetPrefabPath());
+            walls.ApplyDecoration();
+        }
+        _patterns[room.Id] = (floor, walls);
+    }
+
+    public void ReleasePatterns(string roomId)
+    {
+        if (_patterns.Remove(roomId, out var applicators))
+        {
+            applicators.Floor.Dispose();
+            applicators.Walls.Dispose();
+        }
     }
 
     public IReadOnlyList<string> GetPlacedIds()

@@ -34,4 +34,14 @@ public interface IHouseDecorations
     void SetGridInfo(string dynamicId, GridInfoForElement info);
 
     GridInfoForElement GetGridInfo(string dynamicId);
+
+    /// <summary>Puts the room's floor and wall decorations on its view; a house without patterns keeps its built floors and walls.</summary>
+    void ApplyPatterns(RoomDynamicModel room, IRoomView view)
+    {
+    }
+
+    /// <summary>Releases the patterns a room's view was given.</summary>
+    void ReleasePatterns(string roomId)
+    {
+    }
 }

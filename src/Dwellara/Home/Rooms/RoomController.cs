@@ -41,6 +41,7 @@ public sealed class RoomController
     public void Initialize()
     {
         _view.Initialize(_model);
+        _decorations.ApplyPatterns(_model, _view);
         _ditherController ??= new DecorationDitherController();
         _ditherController.Initialize();
         _pieces.Clear();
@@ -54,6 +55,7 @@ public sealed class RoomController
 
     public void Dispose()
     {
+        _decorations.ReleasePatterns(_model.Id);
         _view.Dispose();
         foreach (var id in _pieces.Keys)
             _decorations.ReleasePiece(id);
