@@ -10,7 +10,7 @@ using Dwellara.Home.RoomEditor;
 namespace Dwellara.Benchmarks.Home;
 
 /// <summary>
-/// One drag step of the room editor in a full room: a 12 × 8 floor grid with 40 pieces around the selected one; the
+/// One drag step of the room editor in a full room: a 12 × 8 floor grid with 46 pieces around the selected one; the
 /// finger crosses into the next cell, so each step finds the grid under it, moves the piece by a cell, pushes it back
 /// inside and runs the overlap rules.
 /// </summary>
