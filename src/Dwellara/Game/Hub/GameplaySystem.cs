@@ -165,6 +165,20 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         }
     }
 
+    private Dwellara.Characters.CharacterSystem? _characterSystem;
+
+    /// <summary>The characters, when the scene has them: the player's character lives in the house with the career tier.</summary>
+    [Inject]
+    public void InjectCharacters(Dwellara.Characters.CharacterSystem? characterSystem = null) => _characterSystem = characterSystem;
+
+    public Dwellara.Characters.CharacterSystem? Characters => _characterSystem;
+
+    private Dwellara.Characters.Audio.IMusicService? _musicService;
+
+    /// <summary>The background music, when the scene has it: it starts with the game.</summary>
+    [Inject]
+    public void InjectAudio(Dwellara.Characters.Audio.IMusicService? musicService = null) => _musicService = musicService;
+
     public bool IsInitialized => isInitialized;
 
     public bool IsCharacterInitialized => isCharacterInitialized;
@@ -235,6 +249,11 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         _shopSystem?.Initialize();
         Required(_dayCycleController).Initialize();
         Required(_statusSystem).Initialize();
+        if (_characterSystem is not null && _houseSystem?.IsInitialized == true)
+        {
+            _characterSystem.Initialize(new HubCharacterWorld(this, Required(_dayCycleController)));
+            _characterSystem.EnableLocalCharacter();
+        }
         _stylishOffers?.Initialize();
         _partySystem?.InitializeAfterCareer();
         _dailyPrizes?.Initialize();
@@ -246,6 +265,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         CurrentMode = eGameMode.HOUSE;
         OnAnyVisualChanged();
         IsRunning = true;
+        _musicService?.PlayMusic();
         Required(_messageBus).Notify(new GameStartedEvent());
         isInitialized = true;
     }
@@ -297,6 +317,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         _stylishOffers?.Dispose();
         Required(_statusSystem).Dispose();
         Required(_dayCycleController).Dispose();
+        _characterSystem?.Dispose();
         _dailyPrizes?.Dispose();
         _shopSystem?.Dispose();
         if (CurrentMode == eGameMode.ROOM_EDITOR)
@@ -334,6 +355,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     public void TravelToShop()
     {
         IsTraveling = true;
+        _characterSystem?.DisableLocalCharacter();
         Required(_messageBus).Notify(new TravelStartedEvent(ShopLocation));
         Required(_fader).FadeOut(Color.black, TravelFadeOutSeconds, () =>
         {
@@ -343,6 +365,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             Required(_fader).FadeIn(TravelFadeInSeconds, () =>
             {
                 IsTraveling = false;
+                if (isCareerInitialized)
+                    _characterSystem?.EnableLocalCharacter();
                 Required(_messageBus).Notify(new TravelEndedEvent(ShopLocation));
             });
         });
@@ -351,6 +375,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     public void TravelFromShopToHouse()
     {
         IsTraveling = true;
+        _characterSystem?.DisableLocalCharacter();
         Required(_messageBus).Notify(new TravelStartedEvent(HouseLocation));
         Required(_fader).FadeOut(Color.black, TravelFadeOutSeconds, () =>
         {
@@ -359,6 +384,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             Required(_fader).FadeIn(TravelFadeInSeconds, () =>
             {
                 IsTraveling = false;
+                if (isCareerInitialized)
+                    _characterSystem?.EnableLocalCharacter();
                 Required(_messageBus).Notify(new TravelEndedEvent(HouseLocation));
             });
             SaveGameData();
@@ -425,6 +452,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     public void OnAnyVisualChanged()
     {
         GameDebug.Log("Some visual has changed. Updating pathfinding.");
+        if (isCareerInitialized && _characterSystem?.LocalCharacter is not null)
+            _characterSystem.RefreshNavigation();
         Required(_pathFindingSystem).Manage();
     }
 
@@ -443,6 +472,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             return;
         Required(_dayCycleController).Tick(deltaTime);
         Required(_careerSystem).Tick(deltaTime);
+        _characterSystem?.Tick(deltaTime);
         _partySystem?.Tick(deltaTime);
         _dailyPrizes?.Tick(deltaTime);
         TickRoomEditorKeys();

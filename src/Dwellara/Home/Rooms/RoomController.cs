@@ -167,6 +167,13 @@ public sealed class RoomController
         return true;
     }
 
+    /// <summary>Whether furniture stands on the floor cell at this point.</summary>
+    public bool IsCovered(Vector3 cell)
+    {
+        var grids = _view.GetGrids();
+        return IsCovered(cell, grids.Count == 0 ? 0.25f : grids[0].cellSize / 2f);
+    }
+
     private bool IsCovered(Vector3 cell, float margin)
     {
         foreach (var piece in _pieces.Values)
