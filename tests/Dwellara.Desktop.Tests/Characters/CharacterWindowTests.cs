@@ -73,7 +73,7 @@ public sealed class CharacterWindowTests : IDisposable
         var (shirt, top, bottom) = Shirt(image);
         Assert.True(shirt >= 150, $"the character's shirt shows in {shirt} pixels");
         // The character stands within the house: above the road, below the roof.
-        var road = HighestRow(image, HomePalette.Road);
+        var road = HighestWideRow(image, HomePalette.Road);
         Assert.True(bottom < road, $"shirt rows {top}-{bottom}, road from {road}");
         Assert.True(bottom - top < Height / 4, $"shirt rows {top}-{bottom}");
     }
@@ -118,12 +118,18 @@ public sealed class CharacterWindowTests : IDisposable
         return -1;
     }
 
-    private static int HighestRow(PngImage image, Color colour)
+    /// <summary>The first row at least half of whose width has the colour: the road spans the window, a button of its shade does not.</summary>
+    private static int HighestWideRow(PngImage image, Color colour)
     {
         for (var y = 0; y < image.Height; y++)
+        {
+            var n = 0;
             for (var x = 0; x < image.Width; x++)
                 if (Near(image[x, y], colour))
-                    return y;
+                    n++;
+            if (n * 2 >= image.Width)
+                return y;
+        }
         return int.MaxValue;
     }
 

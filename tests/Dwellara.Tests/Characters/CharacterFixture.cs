@@ -24,7 +24,7 @@ internal sealed class CharacterFixture : IDisposable
     public CharacterFixture(int seed = 7)
     {
         Home = new HomeFixture();
-        Home.Houses.Initialize(Home.World);
+        Home.InitializeHome();
         Paths = new PathService(Home.Economy.Log);
         Walk = new UnitWalkSystem(Home.Economy.Log, new JobScheduler(Home.Economy.Log));
         Characters = new CharacterSystem(new FromResourcesFolderProvider(AssetLibrary.For(Home.Host.Engine)), Home.Houses, Walk, Paths,
