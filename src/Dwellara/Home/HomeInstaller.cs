@@ -7,6 +7,7 @@ using Dwellara.Home.Decorations;
 using Dwellara.Game.Ports;
 using Dwellara.Home.Houses;
 using Dwellara.Home.Shop;
+using Dwellara.Home.RoomEditor;
 using Dwellara.Home.Rooms;
 using Dwellara.Server.Assets;
 
@@ -28,5 +29,8 @@ public sealed class HomeInstaller : IInstaller
         binder.Single<GameShopPopulationContext>().As<IShopPopulationContext>();
         binder.Single<ShopSystem>();
         binder.Single<HouseSystem>();
+        // One overlap checker serves the room editor and the rooms' free-spot queries.
+        binder.Single<RoomEditorPositionCheckerService>();
+        binder.Single<RoomEditorSystem>();
     }
 }

@@ -135,6 +135,49 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         _worldViewData = worldViewData;
     }
 
+    private Dwellara.Home.RoomEditor.RoomEditorSystem? _roomEditor;
+
+    /// <summary>The room editor, when the scene has it: initialised with the career tier, on while in the editor mode.</summary>
+    [Inject]
+    public void InjectRoomEditor(Dwellara.Home.RoomEditor.RoomEditorSystem? roomEditor = null) => _roomEditor = roomEditor;
+
+    /// <summary>Saves, then edits the room under the camera.</summary>
+    public bool OpenRoomEditor()
+    {
+        if (_roomEditor is null || !isCareerInitialized || CurrentMode != eGameMode.HOUSE)
+            return false;
+        SaveGameData();
+        CurrentMode = eGameMode.ROOM_EDITOR;
+        _roomEditor.EnableEditor();
+        return true;
+    }
+
+    public void CloseRoomEditor()
+    {
+        if (_roomEditor is null || CurrentMode != eGameMode.ROOM_EDITOR)
+            return;
+        CurrentMode = eGameMode.HOUSE;
+        _roomEditor.DisableEditor();
+        SaveGameData();
+    }
+
+    // E on the main screen furnishes the room in view; Escape leaves the editor.
+    private void TickRoomEditorKeys()
+    {
+        if (_roomEditor is null)
+            return;
+        if (CurrentMode == eGameMode.ROOM_EDITOR)
+        {
+            if (!_roomEditor.HandleKeys())
+                CloseRoomEditor();
+        }
+        else if (CurrentMode == eGameMode.HOUSE && Required(_screens).IsOnMainMenu
+                 && Dwellara.Engine.Input.Input.GetKeyDown(Dwellara.Engine.Input.KeyCode.E))
+        {
+            OpenRoomEditor();
+        }
+    }
+
     private Dwellara.Characters.CharacterSystem? _characterSystem;
 
     /// <summary>The characters, when the scene has them: the player's character lives in the house with the career tier.</summary>
@@ -212,6 +255,11 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         _decorationSystem?.Initialize();
         if (_houseSystem is not null && _worldViewData is not null)
             _houseSystem.Initialize(_worldViewData);
+        if (_roomEditor is not null)
+        {
+            _roomEditor.Camera = Required(_selectSystem).GameCamera;
+            _roomEditor.Initialize();
+        }
         _shopSystem?.Initialize();
         Required(_dayCycleController).Initialize();
         Required(_statusSystem).Initialize();
@@ -250,7 +298,11 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
             Required(_statusSystem).Save();
             Required(_careerSystem).Save();
             _houseSystem?.Save();
-            _decorationSystem?.Save();
+            // Pieces taken out during a room's edition are saved as still in storage until the room keeps them.
+            if (_roomEditor is not null && _decorationSystem is not null)
+                _roomEditor.WithTemporaryInStorage(_decorationSystem.Save);
+            else
+                _decorationSystem?.Save();
             _shopSystem?.Save();
             Required(_dayCycleController).Save();
             _dailyPrizes?.Save();
@@ -286,6 +338,9 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         _dailyPrizes?.Dispose();
         _quests?.Dispose();
         _shopSystem?.Dispose();
+        if (CurrentMode == eGameMode.ROOM_EDITOR)
+            CurrentMode = eGameMode.HOUSE;
+        _roomEditor?.Dispose();
         _houseSystem?.Dispose();
         _decorationSystem?.Dispose();
         Required(_careerSystem).Dispose();
@@ -438,6 +493,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         _characterSystem?.Tick(deltaTime);
         _partySystem?.Tick(deltaTime);
         _dailyPrizes?.Tick(deltaTime);
+        TickRoomEditorKeys();
         if (!Required(_screens).IsOnMainMenu)
             return;
         if (timeToSave <= 0f)

@@ -9,7 +9,9 @@ using Dwellara.Engine.Rendering;
 using Dwellara.Game.GameData;
 using Dwellara.Home.Dithering;
 using Dwellara.Home.Houses;
+using Dwellara.Home.Editor;
 using Dwellara.Home.Moving;
+using Dwellara.Home.RoomEditor;
 using Dwellara.Home.Rooms;
 
 namespace Dwellara.Home.World;
@@ -231,6 +233,12 @@ public static class HouseWorldBuilder
         wallGrid.mask = 2;
         data.grids.Add(floorGrid);
         data.grids.Add(wallGrid);
+        // The editor's grids lie on the same surfaces, with their lines drawn while the room is edited.
+        var editorData = go.AddComponent<RoomEditorViewData>();
+        editorData.floorGrid = EditorGrid(floorGrid.gameObject, eGridOrientation.XZY, floorGrid.width, floorGrid.height, FurnitureEditorElement.FLOOR_MASK, invert: false);
+        editorData.wallGrid = EditorGrid(wallGrid.gameObject, eGridOrientation.XYZ, wallGrid.width, wallGrid.height, FurnitureEditorElement.WALL_MASK, invert: true);
+        editorData.grids.Add(editorData.floorGrid);
+        editorData.grids.Add(editorData.wallGrid);
         data.wallGridName = BackWallGridName;
 
         // The back wall shows see-through in the ground floor's rooms, whose back wall the roof line does not frame.
@@ -397,5 +405,16 @@ public static class HouseWorldBuilder
     {
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find(ProceduralTemplates.ShaderName)) { name = mesh.name, color = colour };
+    }
+
+    private static GridFromScreen EditorGrid(GameObject surface, eGridOrientation orientation, int width, int height, uint mask, bool invert)
+    {
+        surface.AddComponent<DrawGLService>();
+        var grid = surface.AddComponent<GridFromScreen>();
+        grid._orientation = orientation;
+        grid._gridSize = (width, height);
+        grid._mask = mask;
+        grid._invertNormal = invert;
+        return grid;
     }
 }

@@ -1,0 +1,130 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Objects;
+using Dwellara.Engine.Physics;
+using Dwellara.Engine.Rendering;
+using Dwellara.Home.Editor;
+
+namespace Dwellara.Home.RoomEditor;
+
+public enum eFurniturePlacement
+{
+    FLOOR = 0,
+    WALL = 1,
+}
+
+/// <summary>A piece of furniture as the grid editor sees it: its object's pose, its box and its three looks.</summary>
+public class FurnitureEditorElement : Behaviour, IEditorElement
+{
+    public enum eFurnitureType
+    {
+        STANDARD = 0,
+        WALL_DECO = 1,
+        CARPET = 2,
+        WALL_BLOCKER = 3,
+    }
+
+    public const uint FLOOR_MASK = 1;
+    public const uint WALL_MASK = 2;
+    public const string MoveSound = "move_furniture";
+
+    public eFurnitureType type = eFurnitureType.STANDARD;
+    public string dynamicId = "";
+    public eFurniturePlacement placement = eFurniturePlacement.FLOOR;
+    public List<MeshRenderer> renderers = new();
+
+    private BoxCollider? _collider;
+    private GameObject? _colliderPosition;
+    private Action<string>? _playSound;
+    private Material? _defaultMaterial;
+    private Material? _selectedMaterial;
+    private Material? _invalidMaterial;
+
+    public bool ValidPosition { get; private set; }
+
+    public string DynamicId => dynamicId;
+
+    public eFurniturePlacement Placement => placement;
+
+    public Material? CurrentMaterial { get; private set; }
+
+    public void Initialize(Action<string>? playSound)
+    {
+        _playSound = playSound;
+        if (_colliderPosition is null)
+        {
+            _colliderPosition = new GameObject("ColliderPosition");
+            _colliderPosition.transform.SetParent(transform, worldPositionStays: false);
+        }
+        _colliderPosition.transform.localPosition = GetCollider()?.center ?? Vector3.Zero;
+    }
+
+    public void SetMaterials(Material? defaultMaterial, Material? selectedMaterial, Material? invalidMaterial)
+    {
+        _defaultMaterial = defaultMaterial;
+        _selectedMaterial = selectedMaterial;
+        _invalidMaterial = invalidMaterial;
+    }
+
+    /// <summary>World centre of the box: it turns and moves with the piece.</summary>
+    public Vector3 GetColliderPosition()
+    {
+        if (_colliderPosition is not null)
+            return _colliderPosition.transform.position;
+        return transform.TransformPoint(GetCollider()?.center ?? Vector3.Zero);
+    }
+
+    public uint GetGridMask() => placement == eFurniturePlacement.WALL ? WALL_MASK : FLOOR_MASK;
+
+    public Vector3 GetPosition() => transform.position;
+
+    public void SetPosition(Vector3 newPosition)
+    {
+        if (Vector3.Distance(newPosition, transform.position) < 0.00001f)
+            return;
+        transform.position = newPosition;
+        _playSound?.Invoke(MoveSound);
+    }
+
+    public void SetNormal(Vector3 newNormal) => transform.up = newNormal;
+
+    public Vector3 GetNormal() => transform.up;
+
+    public void SetRotation(Quaternion newRotation) => transform.rotation = newRotation;
+
+    public Quaternion GetRotation() => transform.rotation;
+
+    public void Rotate(float degrees) => transform.Rotate(0f, degrees, 0f, Space.Self);
+
+    public BoxCollider? GetCollider() => _collider ??= gameObject.GetComponent<BoxCollider>();
+
+    public void MarkAsSelected() => ChangeMaterial(_selectedMaterial);
+
+    public void MarkAsUnSelected() => ChangeMaterial(_defaultMaterial);
+
+    public void MarkAsValid()
+    {
+        ChangeMaterial(_selectedMaterial);
+        ValidPosition = true;
+    }
+
+    public void MarkAsInvalid()
+    {
+        ChangeMaterial(_invalidMaterial);
+        ValidPosition = false;
+    }
+
+    public void ChangeMaterial(Material? newMat)
+    {
+        if (newMat is null)
+            return;
+        CurrentMaterial = newMat;
+        foreach (var renderer in renderers)
+        {
+            if (renderer is not null)
+                renderer.sharedMaterial = newMat;
+        }
+    }
+}

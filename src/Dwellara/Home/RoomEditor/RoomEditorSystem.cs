@@ -1,0 +1,407 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using System.Numerics;
+using Dwellara.Data.Statistics;
+using Dwellara.Engine.Input;
+using Dwellara.Engine.Logging;
+using Dwellara.Engine.Objects;
+using Dwellara.Engine.Rendering;
+using Dwellara.Game.Events;
+using Dwellara.Game.Status;
+using Dwellara.Home.Decorations;
+using Dwellara.Home.Editor;
+using Dwellara.Home.Houses;
+using Dwellara.Home.Rooms;
+using Dwellara.Kernel.Messaging;
+
+namespace Dwellara.Home.RoomEditor;
+
+/// <summary>A room's placement grids and where pieces from storage start.</summary>
+public class RoomEditorViewData : Behaviour
+{
+    public List<GridFromScreen> grids = new();
+    public GridFromScreen? floorGrid;
+    public GridFromScreen? wallGrid;
+
+    /// <summary>The centre of the grid's middle cell, where a piece from storage is put.</summary>
+    public static Vector3 SpawnPointOf(GridFromScreen grid)
+    {
+        grid.Initialize();
+        return grid.CellToWorld((grid.Size.x / 2, grid.Size.y / 2));
+    }
+}
+
+/// <summary>
+/// Furnishing the current house, one room at a time: pieces come out of storage onto the room's grids, are dragged,
+/// rotated and sent back; leaving a room commits the pieces that stand validly and returns the rest.
+/// </summary>
+public sealed class RoomEditorSystem : IEditorEventListener
+{
+    public const string PLACEMENT_COUNT_STAT = "FURNITURE_PLACED_COUNT";
+    public const string PlaceSound = "place_furniture";
+    public const string SelectSound = "select_furniture";
+
+    private readonly HouseSystem _houses;
+    private readonly DecorationSystem _decorations;
+    private readonly IHouseDecorations _pieces;
+    private readonly StatusSystem _status;
+    private readonly IStatisticsSystem _statistics;
+    private readonly IMessageBus _bus;
+    private readonly RoomEditorPositionCheckerService _positions;
+    private readonly ILog? _log;
+    private readonly Action<string>? _playSound;
+
+    private readonly RoomEditorScreenDriverService _driver = new();
+    private readonly RoomEditorGridCheckerService _grids = new();
+    private RoomEditorShadowsChecker? _shadows;
+    private EditorController? _editor;
+    private readonly Dictionary<string, DecorationDynamicModel> _tempDecorations = new();
+    private RoomEditorViewData? _editorViewData;
+    private string? _currentRoomId;
+    private DecorationDynamicModel? _selectedDecoration;
+    private bool _isInitialized;
+
+    public RoomEditorSystem(HouseSystem houses, DecorationSystem decorations, IHouseDecorations pieces, StatusSystem status,
+        IStatisticsSystem statistics, IMessageBus bus, RoomEditorPositionCheckerService positions, ILog? log = null, Action<string>? playSound = null)
+    {
+        _houses = houses ?? throw new ArgumentNullException(nameof(houses));
+        _decorations = decorations ?? throw new ArgumentNullException(nameof(decorations));
+        _pieces = pieces ?? throw new ArgumentNullException(nameof(pieces));
+        _status = status ?? throw new ArgumentNullException(nameof(status));
+        _statistics = statistics ?? throw new ArgumentNullException(nameof(statistics));
+        _bus = bus ?? throw new ArgumentNullException(nameof(bus));
+        _positions = positions ?? throw new ArgumentNullException(nameof(positions));
+        _log = log;
+        _playSound = playSound;
+    }
+
+    public Camera? Camera { get; set; }
+
+    /// <summary>Pieces are put on this layer, so that a tap's ray finds them and not the room's own volume.</summary>
+    public const string DecorationLayerName = "GameDecoration";
+
+    public int DecorationLayer { get; set; } = LayerMask.GetMask(DecorationLayerName);
+
+    public int CollisionLayer { get; set; } = Engine.Physics.Physics.AllLayers;
+
+    public bool EditorActive { get; private set; }
+
+    public string? CurrentRoomId => _currentRoomId;
+
+    public EditorController? Editor => _editor;
+
+    public RoomEditorGridCheckerService Grids => _grids;
+
+    public RoomEditorFilterController? FilterController { get; private set; }
+
+    public DecorationDynamicModel? SelectedDecoration => _selectedDecoration;
+
+    public IReadOnlyCollection<string> TemporaryIds => _tempDecorations.Keys;
+
+    public void Initialize()
+    {
+        if (_isInitialized)
+            return;
+        _driver.Initialize(Camera, DecorationLayer);
+        _positions.Initialize(CollisionLayer);
+        _grids.Initialize(_driver);
+        _shadows = new RoomEditorShadowsChecker(_grids);
+        FilterController = new RoomEditorFilterController(_decorations);
+        _editor = new EditorController(_driver, _grids, _positions, this, _log);
+        _tempDecorations.Clear();
+        EditorActive = false;
+        _isInitialized = true;
+    }
+
+    public void Dispose()
+    {
+        if (_isInitialized)
+            DisableEditor();
+        _isInitialized = false;
+        EditorActive = false;
+    }
+
+    public void EnableEditor(string? roomId = null)
+    {
+        if (!_isInitialized || EditorActive)
+            return;
+        _currentRoomId = roomId ?? _houses.GetRoomOnCameraFocus();
+        BeginRoomEdition();
+        EditorActive = true;
+    }
+
+    public void DisableEditor()
+    {
+        if (!EditorActive)
+            return;
+        FinishRoomEdition();
+        _houses.HideEditMode();
+        EditorActive = false;
+        _currentRoomId = null;
+    }
+
+    public void EditPreviousRoom() => SwitchRoom(_houses.GetPreviousRoomId(_currentRoomId ?? ""));
+
+    public void EditNextRoom() => SwitchRoom(_houses.GetNextRoomId(_currentRoomId ?? ""));
+
+    private void SwitchRoom(string? roomId)
+    {
+        if (!EditorActive)
+            return;
+        FinishRoomEdition();
+        _currentRoomId = roomId;
+        BeginRoomEdition();
+    }
+
+    private void BeginRoomEdition()
+    {
+        if (_currentRoomId is null)
+            return;
+        var room = _houses.PrepareRoomForEdition(_currentRoomId);
+        _editorViewData = room?.GetComponent<RoomEditorViewData>();
+        if (_editorViewData is not null)
+        {
+            _grids.SetGridList(_editorViewData.grids);
+            _grids.ShowGrids();
+        }
+        _houses.ShowEditMode(_currentRoomId);
+        foreach (var piece in PiecesOfRoom(_currentRoomId))
+            GetFurnitureEditorElement(piece);
+        _editor!.StartEditing();
+    }
+
+    private void FinishRoomEdition()
+    {
+        _editor!.EndEditing();
+        if (_currentRoomId is null)
+            return;
+        // The selection goes first, so a piece dragged into an invalid pose is put back on its last valid one.
+        _editor.SelectElement(null);
+        var house = _houses.GetCurrentHouse();
+        foreach (var model in new List<DecorationDynamicModel>(_tempDecorations.Values))
+        {
+            var element = ElementOf(model.DynamicId);
+            if (element is not null && element.ValidPosition && house is not null)
+            {
+                house.AddDecorationToRoom(_currentRoomId, model.DynamicId);
+                _tempDecorations.Remove(model.DynamicId);
+            }
+            else
+            {
+                ReturnDecorationToStorage(model);
+            }
+        }
+        house?.RefreshDecorationPlacementsInRoom(_currentRoomId);
+        _grids.HideGrids();
+        _tempDecorations.Clear();
+        _editorViewData = null;
+    }
+
+    /// <summary>Takes a piece out of storage onto the middle of the room's floor or wall grid, selected.</summary>
+    public bool TryAddDecorationToTempRoom(string dynamicId)
+    {
+        if (!EditorActive || _currentRoomId is null || _editorViewData is null || !_decorations.IsDecorationInStorage(dynamicId))
+            return false;
+        var model = _decorations.GetDecorationDynamicModel(dynamicId)!;
+        var onWall = model.DecorationType == Game.GameData.DecorationStaticModel.eDecorationType.FURNITURE
+            && model.FilterTypes.Contains(Game.GameData.DecorationStaticModel.eFilterType.WALL_DECO);
+        var grid = onWall ? _editorViewData.wallGrid : _editorViewData.floorGrid;
+        if (grid is null)
+            return false;
+        var room = _houses.GetRoomViewData(_currentRoomId)!;
+        model.roomId = _currentRoomId;
+        model.position = RoomEditorViewData.SpawnPointOf(grid);
+        model.rotation = Quaternion.Identity;
+        var piece = _pieces.GetOrCreatePiece(dynamicId, room);
+        if (piece is null)
+        {
+            model.roomId = DecorationSystem.STORAGE_ROOM_ID;
+            return false;
+        }
+        piece.Position = model.position;
+        var element = GetFurnitureEditorElement(piece)!;
+        element.placement = onWall ? eFurniturePlacement.WALL : eFurniturePlacement.FLOOR;
+        if (onWall)
+            element.SetNormal(grid.GetNormalVector());
+        _editor!.SelectCurrentGrid(grid);
+        _tempDecorations[dynamicId] = model;
+        _editor.SelectElement(element);
+        if (!element.ValidPosition)
+            _editor.SearchForValidPositionInCurrentGrid();
+        _status.AddStatusPoints(AreaOf(model), model.StatusPoints);
+        _statistics.AddInt(PLACEMENT_COUNT_STAT, 1);
+        _bus.Notify(new DecorationPlacedEvent(model.StaticId));
+        _playSound?.Invoke(PlaceSound);
+        return true;
+    }
+
+    /// <summary>Runs a save with the temporary pieces written as in storage, then puts them back in the room.</summary>
+    public void WithTemporaryInStorage(Action save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        var rooms = new List<(DecorationDynamicModel model, string room)>();
+        foreach (var model in _tempDecorations.Values)
+        {
+            rooms.Add((model, model.roomId));
+            model.roomId = DecorationSystem.STORAGE_ROOM_ID;
+        }
+        try
+        {
+            save();
+        }
+        finally
+        {
+            foreach (var (model, room) in rooms)
+                model.roomId = room;
+        }
+    }
+
+    public void TryReturnDecorationToStorage(string dynamicId)
+    {
+        if (_decorations.GetDecorationDynamicModel(dynamicId) is { } model)
+            ReturnDecorationToStorage(model);
+    }
+
+    public void ReturnSelectedDecorationToStorage()
+    {
+        if (_selectedDecoration is { } model)
+        {
+            ReturnDecorationToStorage(model);
+            _playSound?.Invoke(PlaceSound);
+        }
+    }
+
+    private void ReturnDecorationToStorage(DecorationDynamicModel model)
+    {
+        if (model.InStorage)
+            return;
+        _tempDecorations.Remove(model.DynamicId);
+        if (ReferenceEquals(_selectedDecoration, model))
+            _selectedDecoration = null;
+        _status.RemoveStatusPoints(AreaOf(model), model.StatusPoints);
+        var house = _houses.GetCurrentHouse();
+        if (house is null || !house.RemoveDecoration(model.DynamicId))
+            _pieces.ReturnToStorage(model.DynamicId);
+        _editor?.SelectElement(null);
+    }
+
+    public void Rotate(float degrees) => _editor?.Rotate(degrees);
+
+    /// <summary>
+    /// The editor's keys while it is on: the arrows change room, Q and R turn a floor piece a quarter left or right,
+    /// Delete sends the selected piece to storage, Return drops the selection. False for Escape, which leaves.
+    /// </summary>
+    public bool HandleKeys()
+    {
+        if (!EditorActive)
+            return false;
+        if (Input.GetKeyDown(KeyCode.Escape))
+            return false;
+        if (Input.GetKeyDown(KeyCode.LeftArrow))
+            EditPreviousRoom();
+        else if (Input.GetKeyDown(KeyCode.RightArrow))
+            EditNextRoom();
+        else if (_editor?.SelectedElement is FurnitureEditorElement { Placement: eFurniturePlacement.FLOOR } && Input.GetKeyDown(KeyCode.Q))
+            Rotate(-90f);
+        else if (_editor?.SelectedElement is FurnitureEditorElement { Placement: eFurniturePlacement.FLOOR } && Input.GetKeyDown(KeyCode.R))
+            Rotate(90f);
+        else if (Input.GetKeyDown(KeyCode.Delete))
+            ReturnSelectedDecorationToStorage();
+        else if (Input.GetKeyDown(KeyCode.Return))
+            UnselectCurrentDecoration();
+        return true;
+    }
+
+    public void UnselectCurrentDecoration() => _editor?.SelectElement(null);
+
+    /// <summary>The shadow sides of a piece on the grids of a room; false without a piece.</summary>
+    public bool TrySetActiveShadows(DecorationDynamicModel decoration, RoomEditorViewData roomEditorViewData)
+    {
+        if (_shadows is null)
+            return false;
+        _grids.SetGridList(roomEditorViewData.grids);
+        var done = TrySetShadows(decoration);
+        if (_editorViewData is not null)
+            _grids.SetGridList(_editorViewData.grids);
+        return done;
+    }
+
+    private bool TrySetShadows(DecorationDynamicModel decoration)
+    {
+        if (ElementOf(decoration.DynamicId) is not { } element)
+            return false;
+        decoration.activeShadows = _shadows!.GetActiveShadows(element);
+        return true;
+    }
+
+    /// <summary>The editor element on a piece's object, given one when it has none.</summary>
+    public FurnitureEditorElement? GetFurnitureEditorElement(Moving.IGridElement? piece)
+    {
+        if (piece is not FurniturePiece { Object: var go } || !go.IsAlive())
+            return null;
+        var element = go.GetComponent<FurnitureEditorElement>();
+        if (element is null)
+        {
+            var layer = LayerMask.NameToLayer(DecorationLayerName);
+            if (layer >= 0)
+                go.layer = layer;
+            element = go.AddComponent<FurnitureEditorElement>();
+            element.dynamicId = go.name;
+            element.type = TypeOf(_decorations.GetDecorationDynamicModel(go.name));
+            element.renderers.AddRange(go.GetComponentsInChildren<MeshRenderer>());
+            element.Initialize(_playSound);
+        }
+        return element;
+    }
+
+    private FurnitureEditorElement? ElementOf(string dynamicId) => GetFurnitureEditorElement(_pieces.GetPiece(dynamicId));
+
+    private IEnumerable<Moving.IGridElement> PiecesOfRoom(string roomId)
+    {
+        var room = _houses.GetCurrentHouse()?.GetRoom(roomId);
+        return room is null ? Array.Empty<Moving.IGridElement>() : room.Decorations.Values;
+    }
+
+    private static FurnitureEditorElement.eFurnitureType TypeOf(DecorationDynamicModel? model)
+    {
+        if (model is null)
+            return FurnitureEditorElement.eFurnitureType.STANDARD;
+        if (model.FilterTypes.Contains(Game.GameData.DecorationStaticModel.eFilterType.CARPET))
+            return FurnitureEditorElement.eFurnitureType.CARPET;
+        if (model.FilterTypes.Contains(Game.GameData.DecorationStaticModel.eFilterType.WALL_DECO))
+            return FurnitureEditorElement.eFurnitureType.WALL_DECO;
+        return FurnitureEditorElement.eFurnitureType.STANDARD;
+    }
+
+    private string AreaOf(DecorationDynamicModel model) =>
+        _decorations.TryGetSet(model.SetId, out var set) ? set.staticModel.area ?? "" : "";
+
+    public void OnElementSelected(IEditorElement element)
+    {
+        if (element is not FurnitureEditorElement furniture)
+            return;
+        _selectedDecoration = _decorations.GetDecorationDynamicModel(furniture.DynamicId);
+        if (_selectedDecoration is not null)
+            _selectedDecoration.activeShadows = new List<eShadowPosition>();
+        _playSound?.Invoke(SelectSound);
+    }
+
+    public void OnElementUnselected(IEditorElement element)
+    {
+        if (element is not FurnitureEditorElement furniture)
+            return;
+        if (_selectedDecoration is { } selected && selected.DynamicId == furniture.DynamicId)
+        {
+            TrySetShadows(selected);
+            _selectedDecoration = null;
+        }
+    }
+
+    public void OnElementUnselectedWithoutPosition(IEditorElement element)
+    {
+        OnElementUnselected(element);
+        if (element is FurnitureEditorElement furniture)
+            TryReturnDecorationToStorage(furniture.DynamicId);
+    }
+}
