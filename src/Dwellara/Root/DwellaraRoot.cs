@@ -20,6 +20,7 @@ using Dwellara.Game.GameData;
 using Dwellara.Game.Hub;
 using Dwellara.Game.Offers;
 using Dwellara.Game.Parties;
+using Dwellara.Game.Purchases;
 using Dwellara.Game.Save;
 using Dwellara.Home;
 using Dwellara.Kernel;
@@ -109,6 +110,7 @@ public static class DwellaraRoot
             new PartiesInstaller(),
             new DwellaraDailyPrizesInstaller(),
             new OffersInstaller(),
+            new PaymentsAndAdsInstaller(),
             new HomeInstaller(),
             new DIInventoryServiceInstaller(),
             new QuestsInstaller(),
@@ -162,6 +164,7 @@ public static class DwellaraRoot
         else
             GameScenes.Register(engine.Scenes, sceneInstallers, ui, (scene, enterGraph) => GameHub.Build(scene, enterGraph),
                 (scene, enterGraph) => GameServiceObjects.Build(scene, enterGraph),
+                (scene, enterGraph) => GamePaymentObjects.Build(scene, enterGraph),
                 (scene, enterGraph) => HomeScene.Build(scene, enterGraph));
         engine.Scenes.LoadScene(BootScene.SceneName);
         return kernel;

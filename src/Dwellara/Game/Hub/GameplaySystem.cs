@@ -114,6 +114,22 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         _worldViewData = worldViewData;
     }
 
+    private Dwellara.Game.Video.VideoX2System? _videoX2System;
+    private Dwellara.Game.Ads.DwellaraVideoAdSystem? _videoAdSystem;
+
+    /// <summary>The video boost and the game's ad rules, when the scene has them.</summary>
+    [Inject]
+    public void InjectPaymentsAndAds(Dwellara.Game.Video.VideoX2System? videoX2System = null, Dwellara.Game.Ads.DwellaraVideoAdSystem? videoAdSystem = null)
+    {
+        _videoX2System = videoX2System;
+        _videoAdSystem = videoAdSystem;
+    }
+
+    public Dwellara.Game.Video.VideoX2System? VideoX2System => _videoX2System;
+
+    /// <summary>Ads are switched off for good (the no-ads purchase).</summary>
+    public bool IsNoAdsAvailable => _videoAdSystem?.AdsDisabled ?? false;
+
     public bool IsInitialized => isInitialized;
 
     public bool IsCharacterInitialized => isCharacterInitialized;
@@ -151,6 +167,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         Required(_pathFindingSystem).Initialize();
         Required(_selectSystem).GameCamera = gameCamera;
         Required(_selectSystem).Initialize();
+        _videoAdSystem?.Initialize();
+        _videoX2System?.Load();
         Required(_timeToGemsCalculator).Initialize();
         Slots.SetBonusSystem(Required(_bonusSystem));
         _partySystem?.Initialize();
@@ -197,6 +215,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         timeToSave = MIN_TIME_TO_SAVE;
         if (!isCharacterInitialized)
             return;
+        _videoAdSystem?.Save();
+        _videoX2System?.Save();
         Required(_currencyController).Save();
         Required(_statisticsSystem).Save();
         if (isCareerInitialized)
@@ -215,6 +235,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     public void Dispose()
     {
         DisposeForCharacter();
+        _videoAdSystem?.Dispose();
         Slots.Dispose();
         Required(_selectSystem).Dispose();
         Required(_pathFindingSystem).Dispose();
@@ -370,6 +391,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             Required(_screens).Tick(deltaTime);
         if (!isCareerInitialized)
             return;
+        _videoAdSystem?.Tick(deltaTime);
         Required(_dayCycleController).Tick(deltaTime);
         Required(_careerSystem).Tick(deltaTime);
         _partySystem?.Tick(deltaTime);
