@@ -36,6 +36,7 @@ using Dwellara.Server.User;
 using Dwellara.Services.Ads;
 using Dwellara.Services.Analytics;
 using Dwellara.Services.Analytics.Clients;
+using Dwellara.Services.Analytics.Tasks;
 using Dwellara.Services.Notifications;
 using Dwellara.Services.Support;
 using Dwellara.UI;
@@ -136,7 +137,11 @@ public static class DwellaraRoot
             contexts.AddInstaller(installer);
         LoginBootTasks? login = null;
         var kernel = Boot(engine, contexts, kernelSettings, gameSettings,
-            bootGraph => login = AddServerLink(contexts, bootGraph, serverSettings),
+            bootGraph =>
+            {
+                login = AddServerLink(contexts, bootGraph, serverSettings);
+                AnalyticsBootTasks.Add(bootGraph, login.LoginOrRegister);
+            },
             new SceneInstallers(BootSceneInstallers, () => GameSceneInstallers(platform.Configuration)));
         loginTasks = login!;
         // A boot step that fails says which and why, in the log (the task does) and on screen.

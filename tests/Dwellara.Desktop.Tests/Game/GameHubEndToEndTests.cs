@@ -171,7 +171,7 @@ public sealed class GameHubEndToEndTests : IDisposable
         }
     }
     [Fact]
-    public void AFreshBoot_ReadiesTheStoreAndTheAds_AndPaymentsAndAdsRunOverTheGameFrame()
+    public void AFreshBoot_StartsTheAnalytics_ReadiesTheStoreAndTheAds_AndPaymentsAndAdsRunOverTheGameFrame()
     {
         var console = new StringWriter();
         using var composition = Start(console);
@@ -185,6 +185,8 @@ public sealed class GameHubEndToEndTests : IDisposable
         Assert.True(Task<Dwellara.Services.Ads.TaskConsentForm>().IsCompleted, console.ToString());
         Assert.True(Task<Dwellara.Services.Ads.TaskInitVideoAds>().IsCompleted, console.ToString());
         Assert.True(Task<Dwellara.Services.InApp.TaskInitNativeInApps>().IsCompleted, console.ToString());
+        Assert.True(Task<Dwellara.Services.Analytics.Tasks.TaskInitAnalytics>().IsCompleted, console.ToString());
+        Assert.True(Task<Dwellara.Services.Analytics.Tasks.TaskTrackAppLaunch>().IsCompleted, console.ToString());
         var container = GameContext().Container;
         var ui = container.Resolve<Dwellara.UI.Frame.DwellaraUISystem>();
         Assert.Same(ui, container.Resolve<Dwellara.Game.Ports.IServerResponsePopups>());
