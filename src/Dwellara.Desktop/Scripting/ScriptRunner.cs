@@ -133,12 +133,11 @@ public sealed class ScriptRunner : IWindowDriver
             }
             case "drag":
             {
-                if (!TryFind(step.Args[0], out var rect, out var why))
+                if (!TryStart(step.Args[0], out var from, out var why))
                 {
                     Fail(why);
                     yield break;
                 }
-                var from = RectTransformUtility.ScreenCenter(rect);
                 // Script y runs down the window; the engine's screen y runs up.
                 var by = new Vector2(step.Number(1), -step.Number(2));
                 var frames = step.Whole(3, WindowScript.DefaultDragFrames);
@@ -244,6 +243,30 @@ public sealed class ScriptRunner : IWindowDriver
         var found = GameObject.Find(name) is { activeInHierarchy: true };
         why = found ? "" : $"no active object \"{name}\"";
         return found;
+    }
+
+    /// <summary>A drag's start: an element's centre, or window pixels written @X,Y (from the top-left).</summary>
+    private bool TryStart(string where, out Vector2 at, out string why)
+    {
+        at = default;
+        if (where.StartsWith('@'))
+        {
+            var parts = where[1..].Split(',');
+            if (parts.Length == 2
+                && float.TryParse(parts[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var x)
+                && float.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var y))
+            {
+                at = new Vector2(x, ScreenState.Of(_engine).height - y);
+                why = "";
+                return true;
+            }
+            why = $"\"{where}\" is not a window position @X,Y";
+            return false;
+        }
+        if (!TryFind(where, out var rect, out why))
+            return false;
+        at = RectTransformUtility.ScreenCenter(rect);
+        return true;
     }
 
     private static bool TryFind(string name, out RectTransform rect, out string why)

@@ -33,7 +33,7 @@ public static class WindowScript
     public static readonly IReadOnlyDictionary<string, (int Min, int Max, string Form)> Verbs = new Dictionary<string, (int, int, string)>(StringComparer.Ordinal)
     {
         ["tap"] = (1, 1, "tap NAME"),
-        ["drag"] = (3, 4, "drag NAME DX DY [FRAMES]"),
+        ["drag"] = (3, 4, "drag NAME|@X,Y DX DY [FRAMES]"),
         ["key"] = (1, 1, "key KEY"),
         ["wheel"] = (1, 2, "wheel STEPS [NAME]"),
         ["wait"] = (1, 1, "wait SECONDS"),

@@ -30,8 +30,29 @@ public static class HomeScene
         world.shopPosition = shop.transform;
         BuildMovingAnimation(world.transform);
         var camera = GameObject.Find(CameraObjectName)?.GetComponent<Camera>();
-        scene.Install(new Bindings(world, new HouseCameraPlacer(camera)));
+        IHouseCamera houseCamera = camera is null ? new HouseCameraPlacer(null) : AddGameCamera(camera, world.transform);
+        scene.Install(new Bindings(world, houseCamera));
         return world;
+    }
+
+    /// <summary>The swipe camera with its zoom on the scene's camera, and the controller the hub and the house use.</summary>
+    private static Dwellara.Characters.Cameras.CameraController AddGameCamera(Camera camera, Transform world)
+    {
+        var bounded = camera.gameObject.AddComponent<Dwellara.Characters.Cameras.CameraInsideVolume3d>();
+        bounded._checkUIItself = true;
+        camera.gameObject.AddComponent<Dwellara.Characters.Cameras.CameraBounds3dZoom>();
+        var controller = camera.gameObject.AddComponent<Dwellara.Characters.Cameras.CameraController>();
+        controller._cameraBound = bounded;
+        var bounds = new GameObject("DefaultCameraBounds");
+        bounds.transform.SetParent(world, worldPositionStays: false);
+        controller._defaultBoundPositions = new[]
+        {
+            Point(bounds, "Left", new Vector3(-12f, 0f, 0f)),
+            Point(bounds, "Right", new Vector3(12f, 0f, 0f)),
+            Point(bounds, "Down", new Vector3(0f, 0f, -10f)),
+            Point(bounds, "Up", new Vector3(0f, 0f, 10f)),
+        };
+        return controller;
     }
 
     public const string MovingObjectName = "MovingAnimation";
@@ -64,9 +85,9 @@ public static class HomeScene
     private sealed class Bindings : IInstaller
     {
         private readonly WorldViewData _world;
-        private readonly HouseCameraPlacer _camera;
+        private readonly IHouseCamera _camera;
 
-        public Bindings(WorldViewData world, HouseCameraPlacer camera)
+        public Bindings(WorldViewData world, IHouseCamera camera)
         {
             _world = world;
             _camera = camera;
@@ -76,6 +97,8 @@ public static class HomeScene
         {
             binder.Instance(_world);
             binder.Instance<IHouseCamera>(_camera);
+            if (_camera is Dwellara.Characters.Cameras.CameraController controller)
+                binder.Instance(controller);
         }
     }
 }

@@ -19,7 +19,6 @@ public sealed class HouseWindowTests : IDisposable
 {
     private const int Width = 540;
     private const int Height = 960;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
     /// <summary>The last picture stays here to be looked at.</summary>
     public static readonly string ShotPath = Path.Combine(Path.GetTempPath(), "dwellara-house-window.png");
@@ -31,30 +30,6 @@ public sealed class HouseWindowTests : IDisposable
         if (Directory.Exists(_data))
             Directory.Delete(_data, recursive: true);
     }
-
-    /// <summary>A save whose first character has the kitchen career, written by the game itself.</summary>
-    private void MakeSaveWithCareer()
-    {
-        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
-        var console = new StringWriter();
-        using var composition = DesktopComposition.Create(options, console);
-        composition.Start();
-        var deadline = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < deadline && Hub() is not { IsInitialized: true })
-        {
-            composition.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(Hub() is { IsInitialized: true }, "The hub did not start:\n" + console);
-        Hub()!.SelectCareer("KITCHEN");
-        for (var i = 0; i < 5; i++)
-            composition.Step();
-    }
-
-    private static GameplaySystem? Hub() =>
-        SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext { IsBuilt: true } context }
-            ? context.Container.TryResolve(typeof(GameplaySystem)) as GameplaySystem
-            : null;
 
     private static IEnumerable<(string What, Color Colour, int AtLeast)> Expected() => new[]
     {
@@ -77,7 +52,7 @@ public sealed class HouseWindowTests : IDisposable
     [WindowFact]
     public void TheGameStartedFromASaveWithACareer_ShowsTheHouseWithItsRooms_WallsRoofAndStreet()
     {
-        MakeSaveWithCareer();
+        CareerSave.Make(_data);
         if (File.Exists(ShotPath))
             File.Delete(ShotPath);
 

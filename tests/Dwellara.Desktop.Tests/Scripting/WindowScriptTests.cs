@@ -37,7 +37,7 @@ public class WindowScriptTests
     [InlineData("wait soon", "wait SECONDS")]
     [InlineData("wait -1", "wait SECONDS")]
     [InlineData("wait-interactable A 0", "wait-interactable NAME [FRAMES]")]
-    [InlineData("drag A 1", "drag NAME DX DY [FRAMES]")]
+    [InlineData("drag A 1", "drag NAME|@X,Y DX DY [FRAMES]")]
     [InlineData("timescale fast", "timescale FACTOR")]
     [InlineData("screenshot /tmp/a.jpg", "screenshot PATH.png [NAME...]")]
     public void Parse_ABadLine_NamesTheLineAndTheForm(string line, string expected)

@@ -105,11 +105,14 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
 
     private Dwellara.Home.Houses.HouseSystem? _houseSystem;
     private Dwellara.Home.Houses.WorldViewData? _worldViewData;
+    private Dwellara.Characters.Cameras.CameraController? _cameraController;
 
     /// <summary>The home, when the scene has it: the house is built with the career tier.</summary>
     [Inject]
-    public void InjectHome(Dwellara.Home.Houses.HouseSystem? houseSystem = null, Dwellara.Home.Houses.WorldViewData? worldViewData = null)
+    public void InjectHome(Dwellara.Home.Houses.HouseSystem? houseSystem = null, Dwellara.Home.Houses.WorldViewData? worldViewData = null,
+        Dwellara.Characters.Cameras.CameraController? cameraController = null)
     {
+        _cameraController = cameraController;
         _houseSystem = houseSystem;
         _worldViewData = worldViewData;
     }
@@ -165,6 +168,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             _application.targetFrameRate = TargetFrameRate;
         Tweens.SetCapacity(TweenCapacity, SequenceCapacity);
         Required(_pathFindingSystem).Initialize();
+        _cameraController?.Initialize();
         Required(_selectSystem).GameCamera = gameCamera;
         Required(_selectSystem).Initialize();
         _videoAdSystem?.Initialize();
@@ -386,6 +390,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     {
         if (!IsRunning || !isInitialized)
             return;
+        _cameraController?.Tick(deltaTime);
         Required(_selectSystem).Tick(deltaTime);
         if (isCharacterInitialized)
             Required(_screens).Tick(deltaTime);

@@ -1,0 +1,40 @@
+using System;
+using System.IO;
+using System.Threading;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Scenes;
+using Dwellara.Game.Hub;
+using Dwellara.Kernel.Scenes;
+using Xunit;
+
+namespace Dwellara.Desktop.Tests.Support;
+
+/// <summary>A save whose first character has a career, written by the game itself in a headless run.</summary>
+public static class CareerSave
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+
+    public static void Make(string data, string career = "KITCHEN")
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", data, "--culture", "en-US" });
+        var console = new StringWriter();
+        using var composition = DesktopComposition.Create(options, console);
+        composition.Start();
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline && Hub() is not { IsInitialized: true })
+        {
+            composition.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(Hub() is { IsInitialized: true }, "The hub did not start:\n" + console);
+        Hub()!.SelectCareer(career);
+        for (var i = 0; i < 5; i++)
+            composition.Step();
+    }
+
+    /// <summary>The game scene's hub once the scene is built.</summary>
+    public static GameplaySystem? Hub() =>
+        SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext { IsBuilt: true } context }
+            ? context.Container.TryResolve(typeof(GameplaySystem)) as GameplaySystem
+            : null;
+}
