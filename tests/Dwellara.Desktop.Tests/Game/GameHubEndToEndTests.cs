@@ -182,7 +182,6 @@ public sealed class GameHubEndToEndTests : IDisposable
             Thread.Sleep(1);
         }
 
-        Assert.True(Task<Dwellara.Services.Ads.TaskConsentForm>().IsCompleted, console.ToString());
         Assert.True(Task<Dwellara.Services.Ads.TaskInitVideoAds>().IsCompleted, console.ToString());
         Assert.True(Task<Dwellara.Services.InApp.TaskInitNativeInApps>().IsCompleted, console.ToString());
         Assert.True(Task<Dwellara.Services.Analytics.Tasks.TaskInitAnalytics>().IsCompleted, console.ToString());

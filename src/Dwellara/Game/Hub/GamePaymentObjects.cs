@@ -19,8 +19,7 @@ using Microsoft.Extensions.Configuration;
 namespace Dwellara.Game.Hub;
 
 /// <summary>
-/// The game scene's payment and ad objects: the platform ad front with its provider (consent asked, then the ads
-/// started, by the enter graph) and the store layer with the store purchases (readied by the enter graph), each with
+/// The game scene's payment and ad objects: the platform ad front with its provider (started by the enter graph) and the store layer with the store purchases (readied by the enter graph), each with
 /// its installer. They are made over the project's devices, analytics and server link.
 /// </summary>
 public static class GamePaymentObjects
@@ -39,10 +38,8 @@ public static class GamePaymentObjects
         var ads = adsObject.AddComponent<VideoAdSystem>();
         ads.adProviders = new VideoAdProvider?[] { adsObject.AddComponent<AppLovinMaxVideoProvider>() };
         scene.Install(new DIVideoAdInstaller(ads, AdsSettings.From(project.Resolve<IConfiguration>()).AppLovinMax));
-        var consent = SceneObjects.Add<TaskConsentForm>(enterGraph, nameof(TaskConsentForm));
-        (consent.dependencies ??= new()).Add(setContext);
         var initAds = SceneObjects.Add<TaskInitVideoAds>(enterGraph, nameof(TaskInitVideoAds));
-        (initAds.dependencies ??= new()).Add(consent);
+        (initAds.dependencies ??= new()).Add(setContext);
 
         // Without a store (a platform that has none) purchases stay unavailable; the game plays on.
         if (project.TryResolve<IStore>() is not { } store || project.TryResolve<StoreCatalogueSettings>() is not { } catalogue)
