@@ -42,6 +42,16 @@ public sealed class TransformAccessArray : IDisposable
         return _transforms.Count - 1;
     }
 
+    /// <summary>Puts another transform in a slot whose owner has let it go; completes any running job first.</summary>
+    public void Replace(int index, Transform transform)
+    {
+        if (!transform.IsAlive())
+            throw new ArgumentException("A missing or destroyed transform cannot be added.", nameof(transform));
+        ThrowIfDisposed();
+        Running?.Complete();
+        _transforms[index] = transform;
+    }
+
     /// <summary>Completes any running job, then lets the transforms go.</summary>
     public void Dispose()
     {

@@ -2,13 +2,17 @@ using System;
 using Dwellara.Engine.Assets;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Injection;
+using Dwellara.Game.Careers;
+using Dwellara.Home.Decorations;
+using Dwellara.Game.Ports;
 using Dwellara.Home.Houses;
+using Dwellara.Home.Shop;
 using Dwellara.Home.Rooms;
 using Dwellara.Server.Assets;
 
 namespace Dwellara.Home;
 
-/// <summary>The game scene's home: the house system over the slot-backed decorations, with the built-in resources its templates are.</summary>
+/// <summary>The game scene's home: the decorations and the house system over them, with the built-in resources its templates are.</summary>
 public sealed class HomeInstaller : IInstaller
 {
     public void InstallBindings(IBinder binder)
@@ -16,7 +20,13 @@ public sealed class HomeInstaller : IInstaller
         ArgumentNullException.ThrowIfNull(binder);
         // The house, street and vehicle templates are built-in resources.
         binder.Instance<IAssetProvider>(new FromResourcesFolderProvider(AssetLibrary.For(EngineLoop.Current)));
-        binder.Single<SlotHouseDecorations>().As<IHouseDecorations>();
+        // Career gifts go to the decoration system; the status keeps reading the placed decorations from the slot,
+        // which the decoration system saves.
+        binder.Single<DecorationSystem>().AsSelf().As<IDecorationGiftReceiver>().As<IDecorationOwnership>();
+        binder.Single<DecorationHouseDecorations>().As<IHouseDecorations>();
+        // Gems and videos reach the shop once the payments are in the scene (IShopPayments, PurchasesShopPayments).
+        binder.Single<GameShopPopulationContext>().As<IShopPopulationContext>();
+        binder.Single<ShopSystem>();
         binder.Single<HouseSystem>();
     }
 }

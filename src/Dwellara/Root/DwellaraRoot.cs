@@ -113,6 +113,8 @@ public static class DwellaraRoot
             new OffersInstaller(),
             new PaymentsAndAdsInstaller(),
             new HomeInstaller(),
+            new Dwellara.Characters.CharactersInstaller(),
+            new Dwellara.Characters.Audio.AudioInstaller(),
             new DIInventoryServiceInstaller(),
             new QuestsInstaller(),
             new GoalsInstaller(),
@@ -144,9 +146,33 @@ public static class DwellaraRoot
             },
             new SceneInstallers(BootSceneInstallers, () => GameSceneInstallers(platform.Configuration)));
         loginTasks = login!;
+        ShowSplash(contexts, kernel, kernelSettings, gameSettings);
         // A boot step that fails says which and why, in the log (the task does) and on screen.
         contexts.Container.Resolve<TaskFailures>().Failed += (task, reason) => BootFailureScreen.Show(task, reason);
         return kernel;
+    }
+
+    /// <summary>
+    /// The splash over the boot: the game scene loads behind it, the player's id shows once signed in, and a failed
+    /// sign-in raises its popup there.
+    /// </summary>
+    private static void ShowSplash(GameContexts contexts, KernelRoot kernel, KernelSettings kernelSettings, GameSettings gameSettings)
+    {
+        var splash = Dwellara.Screens.Boot.SplashScreen.Create();
+        kernel.bootLoadingScreen = splash;
+        splash.Shown = kernel.MarksLoadingScreenAsShown;
+        var user = contexts.Container.TryResolve(typeof(Dwellara.Data.User.UserModel)) as Dwellara.Data.User.UserModel;
+        splash.Initialize(() => user?.id_user, gameSettings.APP_VERSION.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            () => kernelSettings.GetSceneById(GameScenes.GameSceneId)?.loadProgress ?? 0f);
+        if (splash._errorPopup is { } errorPopup)
+            errorPopup.Localization = contexts.Container.TryResolve(typeof(Dwellara.Engine.Localisation.ILocalization)) as Dwellara.Engine.Localisation.ILocalization;
+        if (splash._newVersionPopup is { } newVersion)
+        {
+            newVersion.Application = contexts.Container.TryResolve(typeof(Dwellara.Engine.Application.IApplication)) as Dwellara.Engine.Application.IApplication;
+            newVersion.StoreUrl = gameSettings.URL_GOOGLE_PLAY;
+        }
+        if (contexts.Container.TryResolve(typeof(IMessageBusGlobalSubscriber)) is IMessageBusGlobalSubscriber bus)
+            bus.SubscribeToGlobalBus<LoginErrorEvent>(e => splash.OnLoginError(((LoginErrorEvent)e).errorCode));
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
+using System.IO;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
@@ -10,6 +11,8 @@ using Dwellara.Kernel.Json;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Shared.Protocol;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Newtonsoft.Json.Serialization;
 
 namespace Dwellara.Server;
 
@@ -196,6 +199,7 @@ public sealed class WebCallJsonEngine : Behaviour, IWebCallEngine
 
         try
         {
+            ReadEveryMember(call, reply);
             json!.PopulateObject(reply, call);
         }
         catch (JsonException ex)
@@ -226,6 +230,41 @@ public sealed class WebCallJsonEngine : Behaviour, IWebCallEngine
             Post(new CallServerErrorEvent(call, call.errorCode, reply));
         else
             Post(new CallSuccessEvent(call, reply));
+    }
+
+    // The reply is merged in place into live records (the player, the live state), so a failure part-way would keep
+    // what came before it: every member is read on its own first, and a reply that cannot be read merges nothing.
+    private void ReadEveryMember(CallBase call, string reply)
+    {
+        JToken root;
+        using (var reader = new JsonTextReader(new StringReader(reply)) { DateParseHandling = DateParseHandling.None })
+        {
+            if (!reader.Read())
+                return;
+            root = JToken.ReadFrom(reader);
+            while (reader.Read())
+            {
+                if (reader.TokenType != JsonToken.Comment)
+                    throw new JsonReaderException("Additional text found in the reply after its first value.");
+            }
+        }
+        if (root is not JObject members
+            || WireContractResolver.Instance.ResolveContract(call.GetType()) is not JsonObjectContract contract)
+            return;
+        foreach (var member in members.Properties())
+        {
+            var property = contract.Properties.GetClosestMatchProperty(member.Name);
+            if (property is not { Ignored: false, ValueProvider: not null } || member.Value.Type == JTokenType.Null)
+                continue;
+            var type = property.ValueProvider.GetValue(call)?.GetType() ?? property.PropertyType;
+            // A scalar where a record stands is left to the merge, which keeps the live record.
+            // A service merged in place (no parameterless constructor) is left to the merge as well.
+            if (type is null || type.IsInterface || type.IsAbstract
+                || (member.Value is JValue && type != typeof(string) && !type.IsValueType)
+                || (!type.IsValueType && !type.IsArray && type != typeof(string) && type.GetConstructor(Type.EmptyTypes) is null))
+                continue;
+            json!.DeserializeObject(type, member.Value.ToString(Formatting.None));
+        }
     }
 
     private void UnreadableReply(CallBase call, Exception error, string reply)

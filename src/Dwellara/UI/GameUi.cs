@@ -29,10 +29,20 @@ public static class GameUi
         var systemObject = scene.CreateRoot(UiNames.UISystem);
         var uiSystem = systemObject.AddComponent<DwellaraUISystem>();
         GameFrame.Build(uiSystem, root.transform);
+        var mainMenu = Dwellara.Screens.Main.MainMenu.Create(root.transform);
+        uiSystem._mainMenu = mainMenu;
+        var settings = Dwellara.Screens.Settings.SettingsMenu.Create(root.transform);
+        mainMenu.OpenSettings = () =>
+        {
+            settings.Initialize();
+            uiSystem.ShowMenu(settings, hidePrevious: false);
+        };
+        var welcomeBack = Dwellara.Screens.WelcomeBack.WelcomeBackMenu.Create(root.transform);
         uiSystem.InjectDependencies(inputModule);
         systemObject.AddComponent<UISystemTicker>().uiSystem = uiSystem;
         scene.Install(new DIUIInstaller(uiSystem, inputModule));
         scene.Install(new DwellaraUIInstaller(uiSystem));
+        scene.Install(new Dwellara.Screens.ScreensInstaller(welcomeBack));
 
         var developmentMenu = DevelopmentMenu.Create(root.transform);
         developmentMenu.Initialize();

@@ -7,6 +7,7 @@ using Dwellara.Engine.Injection;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Scenes;
 using Dwellara.Game.Hub;
+using Dwellara.Home.Decorations;
 using Dwellara.Home.World;
 using Dwellara.Kernel.Scenes;
 using Xunit;
@@ -33,24 +34,23 @@ public sealed class HouseWindowTests : IDisposable
 
     private static IEnumerable<(string What, Color Colour, int AtLeast)> Expected() => new[]
     {
-        ("living room floor", Tiles("LIVING_ROOM"), 2000),
-        ("bedroom floor", Tiles("BEDROOM"), 800),
-        ("bathroom floor", Tiles("BATHROOM"), 500),
+        // Every starting room has the career's basic floor, whose pattern colours the tiles.
+        ("floors", HomePalette.FloorPatternOf("KITCHEN_BASIC_FLOOR").Bright, 3300),
         ("walls", HomePalette.Wall, 2000),
         ("back walls", HomePalette.BackWall, 2000),
         ("roof", HomePalette.Roof, 300),
         ("grass", HomePalette.Grass, 2000),
         ("road", HomePalette.Road, 2000),
+        // The starting bed and chair, drawn as furniture: headboard and legs, bedding, seat (the blanket shares the van's colour).
+        ("dark wood", FurnitureShapes.DarkWood, 600),
+        ("bedding", FurnitureShapes.Linen, 300),
+        ("chair seat", HomePalette.FurnitureOf("SEAT"), 100),
     };
 
-    private static Color Tiles(string roomId)
-    {
-        var c = HomePalette.FloorOf(roomId) * 1.08f;
-        return new Color(c.r, c.g, c.b, 1f);
-    }
+    private static Color Floors => HomePalette.FloorPatternOf("KITCHEN_BASIC_FLOOR").Bright;
 
     [WindowFact]
-    public void TheGameStartedFromASaveWithACareer_ShowsTheHouseWithItsRooms_WallsRoofAndStreet()
+    public void TheGameStartedFromASaveWithACareer_ShowsTheHouseWithItsRooms_FurnitureWallsRoofAndStreet()
     {
         CareerSave.Make(_data);
         if (File.Exists(ShotPath))
@@ -75,7 +75,7 @@ public sealed class HouseWindowTests : IDisposable
         Assert.True(missing.Count == 0, string.Join("\n", missing) + "\nall: " + string.Join(", ", counts));
 
         // The rooms stand above the street: floors in the middle band of the picture, the road below them.
-        Assert.True(LowestRow(image, HomePalette.Road) > HighestRow(image, Tiles("LIVING_ROOM")));
+        Assert.True(LowestRow(image, HomePalette.Road) > HighestRow(image, Floors));
     }
 
     private static int Count(PngImage image, Color colour)

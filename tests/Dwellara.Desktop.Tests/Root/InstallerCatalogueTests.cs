@@ -35,6 +35,7 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["FunnelSystemInstaller"] = "its funnel names are game content that nothing carries yet",
         ["DIUIInstaller"] = "the game scene's UI part (GameUi.Build, which the root gives the game scene) installs it with the UI objects it makes",
         ["DwellaraUIInstaller"] = "the game scene's UI part (GameUi.Build) installs it over the game UI system and the frame objects it makes",
+        ["ScreensInstaller"] = "the game scene's UI part (GameUi.Build) installs it over the screens it makes",
         ["CustomizationInstaller"] = "its shop needs the character system's player look and the purchases controller, which come later; the hub's character tier takes it then",
         ["DIGameDataInstaller"] = "the base game data; the game's DiDwellaraDataInstaller binds the game's own data models in its place",
     };

@@ -36,9 +36,9 @@ public sealed class DevelopmentMenuScriptTests : IDisposable
         Directory.CreateDirectory(_folder);
         File.WriteAllLines(script, new[]
         {
-            "# The game scene is up once its UI system is.",
+            "# The game scene is up once its UI system is; the boot splash fades out once the scene has entered.",
             "wait-exists " + UiNames.UISystem + " 3000",
-            "wait 0.3",
+            "wait 1",
             "screenshot " + Shot("world"),
             "key F1",
             "wait-interactable " + UiNames.DevelopmentMenuClose + " 120",

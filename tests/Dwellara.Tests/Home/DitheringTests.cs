@@ -20,7 +20,7 @@ public sealed class DitheringTests
     public void TheBackWall_IsSeeThroughInNormalMode_OnlyInARoomMarkedForIt_AndOpaqueWhileEdited(bool marked, bool seeThroughInNormalMode)
     {
         using var f = new HomeFixture();
-        f.Houses.Initialize(f.World);
+        f.InitializeHome();
         var room = f.Houses.GetCurrentHouse()!.GetRoom("BEDROOM")!;
         var data = room.GetViewData();
         data.shouldApplyDithering = marked;

@@ -8,6 +8,7 @@ using Dwellara.Engine.Randomness;
 using Dwellara.Engine.Rendering;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Save;
+using Dwellara.Home.Decorations;
 using Dwellara.Home.Houses;
 using Dwellara.Home.Rooms;
 using Dwellara.Home.World;
@@ -53,8 +54,10 @@ internal sealed class HomeFixture : IDisposable
         Camera = new HouseCameraPlacer(camera);
         World = new GameObject("World").AddComponent<WorldViewData>();
         World.housePosition = World.transform;
-        Decorations = new SlotHouseDecorations(Economy.Slots, Economy.GameData);
-        Houses = new HouseSystem(Economy.Bus, new FromResourcesFolderProvider(AssetLibrary.For(Host.Engine)), Economy.GameData, Economy.Slots, Economy.Money,
+        DecorationSystem = new DecorationSystem(Economy.GameData, Economy.Slots, Economy.Log);
+        var assets = new FromResourcesFolderProvider(AssetLibrary.For(Host.Engine));
+        Decorations = new DecorationHouseDecorations(DecorationSystem, assets);
+        Houses = new HouseSystem(Economy.Bus, assets, Economy.GameData, Economy.Slots, Economy.Money,
             Economy.Bonus, Economy.Statistics, Economy.Goals, Decorations, Random, Camera, Economy.Log);
     }
 
@@ -88,11 +91,27 @@ internal sealed class HomeFixture : IDisposable
     public SetRandom Random { get; } = new();
     public HouseCameraPlacer Camera { get; }
     public WorldViewData World { get; }
-    public SlotHouseDecorations Decorations { get; }
+    public DecorationSystem DecorationSystem { get; }
+    public DecorationHouseDecorations Decorations { get; }
     public HouseSystem Houses { get; }
     public SlotPersistentModel Slot => Economy.Slot;
 
-    public DecorationPersistentModel Record(string id) => Slot.decoration!.decorations[id];
+    /// <summary>The decoration system loads the slot, then the house is built over it, as the game hub does.</summary>
+    public void InitializeHome()
+    {
+        DecorationSystem.Initialize();
+        Houses.Initialize(World);
+    }
+
+    /// <summary>The house stores its placements in the decorations, which then write the slot.</summary>
+    public void SaveHome()
+    {
+        Houses.Save();
+        DecorationSystem.Save();
+    }
+
+    /// <summary>The saved form of an owned decoration as it stands now.</summary>
+    public DecorationPersistentModel Record(string id) => DecorationSystem.GetDecorationDynamicModel(id)!.Save();
 
     private void Own(string id, string staticId, string room, Vector3 position) =>
         Slot.decoration!.decorations[id] = new DecorationPersistentModel { dynamicId = id, staticId = staticId, roomId = room, position = position };

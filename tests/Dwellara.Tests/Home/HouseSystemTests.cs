@@ -13,10 +13,30 @@ namespace Dwellara.Tests.Home;
 public sealed class HouseSystemTests
 {
     [Fact]
+    public void EachRoomWearsItsFloorDecoration_OnItsOwnMaterials()
+    {
+        using var f = new HomeFixture();
+        f.Economy.GameData.decorations["FLOOR_1"] = new DecorationStaticModel
+        {
+            id = "FLOOR_1", decorationType = DecorationStaticModel.eDecorationType.FLOOR, prefabPath = "patterns/floor_1",
+        };
+        f.Slot.decoration!.decorations["FLOOR_1"] = new DecorationPersistentModel { dynamicId = "FLOOR_1", staticId = "FLOOR_1" };
+        f.InitializeHome();
+
+        var (bright, dark) = Dwellara.Home.World.HomePalette.FloorPatternOf("FLOOR_1");
+        var living = f.Houses.GetCurrentHouse()!.GetRoom("LIVING_ROOM")!.View.GetViewData();
+        var bedroom = f.Houses.GetCurrentHouse()!.GetRoom("BEDROOM")!.View.GetViewData();
+        Assert.Equal(bright, living.GetFloorTileRenderers()![0].sharedMaterial!.color);
+        Assert.Equal(dark, living.GetFloorBaseRenderers()![0].sharedMaterial!.color);
+        Assert.Equal(bright, bedroom.GetFloorTileRenderers()![0].sharedMaterial!.color);
+        Assert.NotSame(living.GetFloorTileRenderers()![0].sharedMaterial, bedroom.GetFloorTileRenderers()![0].sharedMaterial);
+    }
+
+    [Fact]
     public void Initialize_BuildsTheSavedHouseWithItsRoomsAndFurniture_AndSavesItBack()
     {
         using var f = new HomeFixture();
-        f.Houses.Initialize(f.World);
+        f.InitializeHome();
 
         var house = f.Houses.GetCurrentHouse()!;
         Assert.Equal(HomeFixture.FirstHouse, f.Houses.LocalId);
@@ -29,7 +49,7 @@ public sealed class HouseSystemTests
         Assert.NotNull(f.Houses.Vehicle);
         Assert.Equal(house.GetCameraPosition()!.position, f.Camera.CameraTransform!.position);
 
-        f.Houses.Save();
+        f.SaveHome();
         Assert.Equal(HomeFixture.FirstHouse, f.Slot.localHouse!.id);
         Assert.Equal(new[] { "BED_0" }, f.Slot.localHouse.rooms["BEDROOM"].decorationList);
     }
@@ -41,7 +61,7 @@ public sealed class HouseSystemTests
     public void TheNextHouse_IsUnlockedFromItsStatusLevel_AndRaisesTheCallToActionOnce(int maxLevel, bool unlocked)
     {
         using var f = new HomeFixture();
-        f.Houses.Initialize(f.World);
+        f.InitializeHome();
         f.Economy.Statistics.SetInt(HouseSystem.MaxLevelStatistic, maxLevel);
 
         Assert.Equal(HomeFixture.SecondHouse, f.Houses.GetNextHouseId());
@@ -59,7 +79,7 @@ public sealed class HouseSystemTests
     public void BuyNewHouse_Locked_OrShortOfMoney_ChangesNothing(int maxLevel, double money)
     {
         using var f = new HomeFixture();
-        f.Houses.Initialize(f.World);
+        f.InitializeHome();
         f.Economy.Statistics.SetInt(HouseSystem.MaxLevelStatistic, maxLevel);
         f.Economy.Money.SetMoney(money);
 
@@ -74,7 +94,7 @@ public sealed class HouseSystemTests
     public void BuyNewHouse_WithExactlyThePrice_MovesIn_CarryingTheFurnitureOverToRoomsOfTheSameId()
     {
         using var f = new HomeFixture();
-        f.Houses.Initialize(f.World);
+        f.InitializeHome();
         f.Economy.Statistics.SetInt(HouseSystem.MaxLevelStatistic, 4);
         f.Economy.Money.SetMoney(HomeFixture.SecondPrice);
         var events = new List<int>();
@@ -107,7 +127,7 @@ public sealed class HouseSystemTests
         Assert.Equal(("FLOOR_1", "WALL_1"), (kitchen.floorId, kitchen.wallsId));
         Assert.Empty(kitchen.decorationList);
 
-        f.Houses.Save();
+        f.SaveHome();
         Assert.Equal(HomeFixture.SecondHouse, f.Slot.localHouse!.id);
         Assert.Equal(new[] { "CHAIR_0" }, f.Slot.localHouse.rooms["LIVING_ROOM"].decorationList);
     }
@@ -120,7 +140,7 @@ public sealed class HouseSystemTests
     public void RandomRoom_IsDrawnWithEqualShares(float draw, string expected)
     {
         using var f = new HomeFixture();
-        f.Houses.Initialize(f.World);
+        f.InitializeHome();
         f.Random.Next = draw;
 
         Assert.Equal(expected, f.Houses.GetCurrentHouse()!.GetRandomRoomId());
@@ -134,7 +154,7 @@ public sealed class HouseSystemTests
     public void PreviousAndNextRoom_FollowTheHouseOrder_AndWrapAround(string room, string previous, string next)
     {
         using var f = new HomeFixture();
-        f.Houses.Initialize(f.World);
+        f.InitializeHome();
 
         Assert.Equal(previous, f.Houses.GetPreviousRoomId(room));
         Assert.Equal(next, f.Houses.GetNextRoomId(room));
@@ -150,7 +170,7 @@ public sealed class HouseSystemTests
     public void TheRoomOnCameraFocus_IsTheRoomTheCameraRayHits_ElseARandomRoom(string? lookAt, float draw, string expected)
     {
         using var f = new HomeFixture();
-        f.Houses.Initialize(f.World);
+        f.InitializeHome();
         f.Random.Next = draw;
         var camera = f.Camera.CameraTransform!;
         if (lookAt is null)
@@ -173,7 +193,7 @@ public sealed class HouseSystemTests
     public void EditMode_ShowsOnlyTheEditedRoom_HidesVanAndShell_AndAnUnknownRoomStillHidesTheVan()
     {
         using var f = new HomeFixture();
-        f.Houses.Initialize(f.World);
+        f.InitializeHome();
         var house = f.Houses.GetCurrentHouse()!;
 
         Assert.True(f.Houses.ShowEditMode("BEDROOM"));

@@ -27,7 +27,7 @@ public sealed class MovingAnimationTests
     public void TheMove_ShowsTheNewHouseAt9_05_AndFinishesAt20_15_OnTheSteppedClock(float step)
     {
         using var f = new HomeFixture();
-        f.Houses.Initialize(f.World);
+        f.InitializeHome();
         var animation = Animation(f);
         var start = EngineTime.time;
         var calls = new List<(string What, float At)>();
@@ -66,7 +66,7 @@ public sealed class MovingAnimationTests
     public void TheMove_WithoutCallbacks_RunsToTheEnd()
     {
         using var f = new HomeFixture();
-        f.Houses.Initialize(f.World);
+        f.InitializeHome();
         var animation = Animation(f);
 
         animation.StartAnimation(null, null);
@@ -80,7 +80,7 @@ public sealed class MovingAnimationTests
     public void TheMove_WithTheHouseBoughtAtTheSwap_EndsInTheNewHouse()
     {
         using var f = new HomeFixture();
-        f.Houses.Initialize(f.World);
+        f.InitializeHome();
         f.Economy.Statistics.SetInt(Dwellara.Home.Houses.HouseSystem.MaxLevelStatistic, 4);
         f.Economy.Money.SetMoney(HomeFixture.SecondPrice);
         var animation = Animation(f);

@@ -52,7 +52,7 @@ public sealed class ShippedHousesTests : IDisposable
     public void AChosenArea_LivesInItsFirstHouse_AndMovesThroughAllFour_KeepingItsPlacedFurniture(string area)
     {
         _f.Economy.Slots.SelectCareer(area);
-        _f.Houses.Initialize(_f.World);
+        _f.InitializeHome();
         var placed = _f.Decorations.GetPlacedIds();
         Assert.NotEmpty(placed);
         Assert.Equal(0, _f.Houses.CurrentHouseIndex);

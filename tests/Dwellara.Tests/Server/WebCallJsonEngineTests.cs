@@ -71,7 +71,8 @@ public sealed class WebCallJsonEngineTests
             "started " + c, "fail " + c, "server error 13 " + c);
         yield return Row("three network failures", ScriptedAnswer.Failure(), 0, 4,
             "started " + c, "started " + c, "started " + c, "fail " + c, "server error 4 " + c);
-        yield return Row("broken JSON after blanks", ScriptedAnswer.Reply("  {\"errorCode\":12,\"result\":1"), 0, 12,
+        // A reply that does not read to its end merges none of its members.
+        yield return Row("broken JSON after blanks", ScriptedAnswer.Reply("  {\"errorCode\":12,\"result\":1"), 0, -1,
             "started " + c, "client error " + c, "fail " + c);
         yield return Row("HTML page", ScriptedAnswer.Reply("<HTML><body>Blocked</body></HTML>", 500), 0, 7,
             "started " + c, "proxy error " + c, "fail " + c);
@@ -304,6 +305,27 @@ public sealed class WebCallJsonEngineTests
         Assert.False(call.callParameters.ContainsKey("x"));
         Assert.Equal(ePriority.PRIORITY_NORMAL, call.priority);
         Assert.Equal(3, call.leftTries);
+    }
+
+    [Theory]
+    [InlineData("{\"player\":{\"id_user\":\"taken\"},\"result\":\"yes\"}")]
+    [InlineData("{\"player\":{\"id_user\":\"taken\"},\"dynamicData\":{\"players\":[1]},\"result\":1}")]
+    [InlineData("{\"result\":1,\"player\":{\"id_user\":\"taken\"},\"errorCode\":1e999999}")]
+    [InlineData("{\"result\":1,\"player\":{\"id_user\":\"taken\"}")]
+    [InlineData("{\"result\":1,\"player\":{\"id_user\":\"taken\"}}{}")]
+    public void ReplyRefusedPartWay_MergesNoneOfItsMembers(string reply)
+    {
+        using var f = new ServerLinkFixture();
+        f.User.id_user = "kept";
+        f.Scripted.Answer(ServerLinkFixture.Url("Buy/InApp"), ScriptedAnswer.Reply(reply));
+        var call = f.Create<CallInApp>();
+
+        f.Send(call);
+        f.RunUntilIdle();
+
+        Assert.Equal("kept", f.User.id_user);
+        Assert.Contains("client error Buy/InApp", f.Trace);
+        Assert.Contains("fail Buy/InApp", f.Trace);
     }
 
     [Fact]

@@ -105,14 +105,19 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
 
     private Dwellara.Home.Houses.HouseSystem? _houseSystem;
     private Dwellara.Home.Houses.WorldViewData? _worldViewData;
+    private Dwellara.Home.Decorations.DecorationSystem? _decorationSystem;
+    private Dwellara.Home.Shop.ShopSystem? _shopSystem;
     private Dwellara.Characters.Cameras.CameraController? _cameraController;
 
     /// <summary>The home, when the scene has it: the house is built with the career tier.</summary>
     [Inject]
     public void InjectHome(Dwellara.Home.Houses.HouseSystem? houseSystem = null, Dwellara.Home.Houses.WorldViewData? worldViewData = null,
-        Dwellara.Characters.Cameras.CameraController? cameraController = null)
+        Dwellara.Characters.Cameras.CameraController? cameraController = null,
+        Dwellara.Home.Decorations.DecorationSystem? decorationSystem = null, Dwellara.Home.Shop.ShopSystem? shopSystem = null)
     {
         _cameraController = cameraController;
+        _decorationSystem = decorationSystem;
+        _shopSystem = shopSystem;
         _houseSystem = houseSystem;
         _worldViewData = worldViewData;
     }
@@ -132,6 +137,20 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
 
     /// <summary>Ads are switched off for good (the no-ads purchase).</summary>
     public bool IsNoAdsAvailable => _videoAdSystem?.AdsDisabled ?? false;
+
+    private Dwellara.Characters.CharacterSystem? _characterSystem;
+
+    /// <summary>The characters, when the scene has them: the player's character lives in the house with the career tier.</summary>
+    [Inject]
+    public void InjectCharacters(Dwellara.Characters.CharacterSystem? characterSystem = null) => _characterSystem = characterSystem;
+
+    public Dwellara.Characters.CharacterSystem? Characters => _characterSystem;
+
+    private Dwellara.Characters.Audio.IMusicService? _musicService;
+
+    /// <summary>The background music, when the scene has it: it starts with the game.</summary>
+    [Inject]
+    public void InjectAudio(Dwellara.Characters.Audio.IMusicService? musicService = null) => _musicService = musicService;
 
     public bool IsInitialized => isInitialized;
 
@@ -194,10 +213,17 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     {
         Required(_careerSystem).Initialize();
         isCareerInitialized = true;
+        _decorationSystem?.Initialize();
         if (_houseSystem is not null && _worldViewData is not null)
             _houseSystem.Initialize(_worldViewData);
+        _shopSystem?.Initialize();
         Required(_dayCycleController).Initialize();
         Required(_statusSystem).Initialize();
+        if (_characterSystem is not null && _houseSystem?.IsInitialized == true)
+        {
+            _characterSystem.Initialize(new HubCharacterWorld(this, Required(_dayCycleController)));
+            _characterSystem.EnableLocalCharacter();
+        }
         _stylishOffers?.Initialize();
         _partySystem?.InitializeAfterCareer();
         _dailyPrizes?.Initialize();
@@ -209,6 +235,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         CurrentMode = eGameMode.HOUSE;
         OnAnyVisualChanged();
         IsRunning = true;
+        _musicService?.PlayMusic();
         Required(_messageBus).Notify(new GameStartedEvent());
         isInitialized = true;
     }
@@ -228,6 +255,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             Required(_statusSystem).Save();
             Required(_careerSystem).Save();
             _houseSystem?.Save();
+            _decorationSystem?.Save();
+            _shopSystem?.Save();
             Required(_dayCycleController).Save();
             _dailyPrizes?.Save();
             _partySystem?.Save();
@@ -257,8 +286,11 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         _stylishOffers?.Dispose();
         Required(_statusSystem).Dispose();
         Required(_dayCycleController).Dispose();
+        _characterSystem?.Dispose();
         _dailyPrizes?.Dispose();
+        _shopSystem?.Dispose();
         _houseSystem?.Dispose();
+        _decorationSystem?.Dispose();
         Required(_careerSystem).Dispose();
     }
 
@@ -289,6 +321,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     public void TravelToShop()
     {
         IsTraveling = true;
+        _characterSystem?.DisableLocalCharacter();
         Required(_messageBus).Notify(new TravelStartedEvent(ShopLocation));
         Required(_fader).FadeOut(Color.black, TravelFadeOutSeconds, () =>
         {
@@ -298,6 +331,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             Required(_fader).FadeIn(TravelFadeInSeconds, () =>
             {
                 IsTraveling = false;
+                if (isCareerInitialized)
+                    _characterSystem?.EnableLocalCharacter();
                 Required(_messageBus).Notify(new TravelEndedEvent(ShopLocation));
             });
         });
@@ -306,6 +341,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     public void TravelFromShopToHouse()
     {
         IsTraveling = true;
+        _characterSystem?.DisableLocalCharacter();
         Required(_messageBus).Notify(new TravelStartedEvent(HouseLocation));
         Required(_fader).FadeOut(Color.black, TravelFadeOutSeconds, () =>
         {
@@ -314,6 +350,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
             Required(_fader).FadeIn(TravelFadeInSeconds, () =>
             {
                 IsTraveling = false;
+                if (isCareerInitialized)
+                    _characterSystem?.EnableLocalCharacter();
                 Required(_messageBus).Notify(new TravelEndedEvent(HouseLocation));
             });
             SaveGameData();
@@ -380,6 +418,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
     public void OnAnyVisualChanged()
     {
         GameDebug.Log("Some visual has changed. Updating pathfinding.");
+        if (isCareerInitialized && _characterSystem?.LocalCharacter is not null)
+            _characterSystem.RefreshNavigation();
         Required(_pathFindingSystem).Manage();
     }
 
@@ -399,6 +439,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver
         _videoAdSystem?.Tick(deltaTime);
         Required(_dayCycleController).Tick(deltaTime);
         Required(_careerSystem).Tick(deltaTime);
+        _characterSystem?.Tick(deltaTime);
         _partySystem?.Tick(deltaTime);
         _dailyPrizes?.Tick(deltaTime);
         if (!Required(_screens).IsOnMainMenu)

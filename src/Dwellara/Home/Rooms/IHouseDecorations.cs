@@ -5,7 +5,7 @@ namespace Dwellara.Home.Rooms;
 
 /// <summary>
 /// The owned decorations as the house needs them: which stand in a room, their pieces in the world, and sending
-/// one to storage. The slot-backed <see cref="SlotHouseDecorations"/> answers until the decoration system does.
+/// one to storage. <see cref="Dwellara.Home.Decorations.DecorationHouseDecorations"/> answers from the decoration system.
 /// </summary>
 public interface IHouseDecorations
 {
@@ -34,4 +34,14 @@ public interface IHouseDecorations
     void SetGridInfo(string dynamicId, GridInfoForElement info);
 
     GridInfoForElement GetGridInfo(string dynamicId);
+
+    /// <summary>Puts the room's floor and wall decorations on its view; a house without patterns keeps its built floors and walls.</summary>
+    void ApplyPatterns(RoomDynamicModel room, IRoomView view)
+    {
+    }
+
+    /// <summary>Releases the patterns a room's view was given.</summary>
+    void ReleasePatterns(string roomId)
+    {
+    }
 }

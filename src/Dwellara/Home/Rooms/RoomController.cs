@@ -41,6 +41,7 @@ public sealed class RoomController
     public void Initialize()
     {
         _view.Initialize(_model);
+        _decorations.ApplyPatterns(_model, _view);
         _ditherController ??= new DecorationDitherController();
         _ditherController.Initialize();
         _pieces.Clear();
@@ -54,6 +55,7 @@ public sealed class RoomController
 
     public void Dispose()
     {
+        _decorations.ReleasePatterns(_model.Id);
         _view.Dispose();
         foreach (var id in _pieces.Keys)
             _decorations.ReleasePiece(id);
@@ -163,6 +165,13 @@ public sealed class RoomController
             return false;
         position = free[_random.Range(0, free.Count)];
         return true;
+    }
+
+    /// <summary>Whether furniture stands on the floor cell at this point.</summary>
+    public bool IsCovered(Vector3 cell)
+    {
+        var grids = _view.GetGrids();
+        return IsCovered(cell, grids.Count == 0 ? 0.25f : grids[0].cellSize / 2f);
     }
 
     private bool IsCovered(Vector3 cell, float margin)

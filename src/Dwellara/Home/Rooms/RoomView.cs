@@ -28,7 +28,7 @@ public interface IRoomView
 }
 
 /// <summary>A room's object: shown or hidden, its editor object in edit mode, its floor and wall pieces.</summary>
-public sealed class RoomView : IRoomView
+public sealed class RoomView : IRoomView, Dwellara.Home.Decorations.IDecorationApplicatorTarget
 {
     private readonly RoomViewData _viewData;
     private RoomDynamicModel? _model;
@@ -87,6 +87,14 @@ public sealed class RoomView : IRoomView
     public void SetFloorBaseMaterial(Material material)
     {
         foreach (var renderer in _viewData.GetFloorBaseRenderers() ?? Array.Empty<MeshRenderer>())
+            renderer.sharedMaterial = material;
+    }
+
+    public Material? GetFloorTileMaterial() => _viewData.GetFloorTileRenderers() is { Length: > 0 } renderers ? renderers[0].sharedMaterial : null;
+
+    public void SetFloorTileMaterial(Material material)
+    {
+        foreach (var renderer in _viewData.GetFloorTileRenderers() ?? Array.Empty<MeshRenderer>())
             renderer.sharedMaterial = material;
     }
 

@@ -1,3 +1,4 @@
+using System;
 using Dwellara.Engine.Mathematics;
 using Dwellara.UI.Look;
 
@@ -50,4 +51,25 @@ public static class HomePalette
         "LIGHTING" => UiTheme.Warning,
         _ => UiTheme.InkSoft,
     };
+
+    private static readonly Color[] FloorPatterns =
+    {
+        new(0.84f, 0.64f, 0.44f),
+        new(0.72f, 0.52f, 0.36f),
+        new(0.78f, 0.74f, 0.66f),
+        new(0.62f, 0.7f, 0.72f),
+        new(0.8f, 0.6f, 0.62f),
+        new(0.6f, 0.66f, 0.52f),
+    };
+
+    /// <summary>A floor pattern's bright (tiles) and dark (base) colours, the same for the same id on every run.</summary>
+    public static (Color Bright, Color Dark) FloorPatternOf(string id)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        var hash = 0;
+        foreach (var c in id)
+            hash = unchecked(hash * 31 + c);
+        var bright = FloorPatterns[(int)((uint)hash % (uint)FloorPatterns.Length)];
+        return (bright, new Color(bright.r * 0.8f, bright.g * 0.8f, bright.b * 0.8f, 1f));
+    }
 }

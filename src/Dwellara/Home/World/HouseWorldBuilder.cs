@@ -76,7 +76,41 @@ public static class HouseWorldBuilder
             if (!string.IsNullOrEmpty(row.vehiclePrefab) && !registry.IsRegistered(VehicleName(row.vehiclePrefab)))
                 registry.Register(VehicleName(row.vehiclePrefab), BuildVehicle);
         }
+        RegisterPatterns(registry, gameData);
     }
+
+    /// <summary>
+    /// The floor and wall patterns the decorations name: a floor pattern's two colours come from the floor palette by
+    /// its id; a wall pattern keeps the built walls (it carries no meshes of its own).
+    /// </summary>
+    public static void RegisterPatterns(TemplateRegistry registry, DwellaraGameStaticModel gameData)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        ArgumentNullException.ThrowIfNull(gameData);
+        foreach (var row in gameData.decorations.Values)
+        {
+            if (string.IsNullOrEmpty(row.id) || string.IsNullOrEmpty(row.prefabPath))
+                continue;
+            var name = DecorationsRoot + row.prefabPath;
+            if (registry.IsRegistered(name))
+                continue;
+            var id = row.id;
+            if (row.decorationType == DecorationStaticModel.eDecorationType.FLOOR)
+            {
+                registry.Register(name, root =>
+                {
+                    var pattern = root.AddComponent<Dwellara.Home.Decorations.FloorPatternViewData>();
+                    (pattern.gradientBrightColor, pattern.gradientDarkColor) = HomePalette.FloorPatternOf(id);
+                });
+            }
+            else if (row.decorationType == DecorationStaticModel.eDecorationType.WALL)
+            {
+                registry.Register(name, root => root.AddComponent<Dwellara.Home.Decorations.WallPatternViewData>());
+            }
+        }
+    }
+
+    public const string DecorationsRoot = "Dwellara/Gameplay/Deco/";
 
     public static float HouseWidth(IReadOnlyList<RoomPlan> plan)
     {

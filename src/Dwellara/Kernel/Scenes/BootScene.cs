@@ -31,5 +31,6 @@ public sealed class BootScene : ControlledScene
         enterGame.sceneId = GameScenes.GameSceneId;
         enterGame.dependencies!.Add(setContext);
         enterGame.isBoot = true;
+        enterGame.behindBootScreen = true;
     }
 }

@@ -41,6 +41,9 @@ public class Kernel : Behaviour, IInitializable
     /// <summary>A main change has not yet loaded its scene; new main changes are refused meanwhile.</summary>
     public bool enterMainSceneLocked { get; private set; }
 
+    /// <summary>The screen shown from start-up (the splash): the first entry into the game scene loads behind it.</summary>
+    public ILoadingScreen? bootLoadingScreen;
+
     public KernelSettings settings => _settings ?? throw NotInjected();
 
     private ILog Log => _log ?? throw NotInjected();

@@ -13,6 +13,9 @@ public class TaskEnterScene : Task
     public int sceneId;
     public string sceneName = "";
 
+    /// <summary>Enter behind the kernel's boot loading screen (the splash), when it has one.</summary>
+    public bool behindBootScreen;
+
     [Inject]
     private void InjectKernel(Kernel injected) => kernel ??= injected;
 
@@ -21,7 +24,7 @@ public class TaskEnterScene : Task
         var owner = kernel ?? throw new InvalidOperationException($"{name} has no kernel.");
         if (string.IsNullOrEmpty(sceneName))
         {
-            owner.EnterScene(sceneId);
+            owner.EnterScene(sceneId, behindBootScreen ? owner.bootLoadingScreen : null);
         }
         else
         {

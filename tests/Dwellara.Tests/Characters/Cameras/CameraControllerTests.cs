@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Dwellara.Tests.Characters.Cameras;
 
+[Collection(Dwellara.Tests.Game.GameData.ConfigurationCollection.Name)]
 public sealed class CameraControllerTests
 {
     private static readonly Vector2 Centre = new(400f, 300f);

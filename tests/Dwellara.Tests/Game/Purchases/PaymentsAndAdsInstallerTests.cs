@@ -17,6 +17,7 @@ using Xunit;
 
 namespace Dwellara.Tests.Game.Purchases;
 
+[Collection(Dwellara.Tests.Game.GameData.ConfigurationCollection.Name)]
 public sealed class PaymentsAndAdsInstallerTests
 {
     [Fact]

@@ -12,6 +12,7 @@ using Xunit;
 
 namespace Dwellara.Tests.Game.Purchases;
 
+[Collection(Dwellara.Tests.Game.GameData.ConfigurationCollection.Name)]
 public sealed class PurchasesControllerTests : IDisposable
 {
     private readonly PaymentsFixture _f = new();

@@ -1,0 +1,166 @@
+using System;
+using Dwellara.Engine.StateMachines;
+using Dwellara.Game.DayCycle;
+using Dwellara.Game.Hub;
+
+namespace Dwellara.Characters.Behaviours;
+
+/// <summary>A behaviour-graph action that acts on the character through its behaviour controller.</summary>
+public abstract class CharacterBehaviourControllerAction : FsmAction
+{
+    public CharacterBehaviourController? behaviourController { get; set; }
+
+    protected CharacterBehaviourController Controller =>
+        behaviourController ?? throw new InvalidOperationException($"{GetType().Name} has no behaviour controller.");
+
+    protected float DeltaTime => Variables.FindFloat(CharacterBehaviourFSM.DeltaTimeVariable)?.Value ?? 0f;
+}
+
+/// <summary>Reports the character's mode of life: "STATE/MOVING", "STATE/SHOP", "STATE/WORK" or "STATE/HOUSE".</summary>
+public sealed class CheckCurrentState : CharacterBehaviourControllerAction
+{
+    public override void OnEnter()
+    {
+        var state = Controller.World.CurrentMode switch
+        {
+            eGameMode.MOVING => "MOVING",
+            eGameMode.SHOP => "SHOP",
+            eGameMode.HOUSE when Controller.isAtWork => "WORK",
+            _ => "HOUSE",
+        };
+        SendEvent("STATE/" + state);
+    }
+}
+
+/// <summary>Work time sends "GOTO_WORK"; otherwise a room or a piece of furniture, half each.</summary>
+public sealed class ChooseBehaviour : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => SendEvent(Choose(Controller.World.DayProgress, Controller.Random.Value));
+
+    public static string Choose(float dayProgress, float random)
+    {
+        if (dayProgress >= DayCycleController.WORKTIME_START_MARK && dayProgress <= DayCycleController.WORKTIME_END_MARK)
+            return CharacterBehaviourFSM.GOTO_WORK_ID;
+        return random < 0.5f ? CharacterBehaviourFSM.GOTO_ROOM_ID : CharacterBehaviourFSM.GOTO_DECORATION_ID;
+    }
+}
+
+/// <summary>Waits <see cref="time"/> seconds of game ticks, then sends <see cref="finishEvent"/>.</summary>
+public sealed class CustomWait : CharacterBehaviourControllerAction
+{
+    public float time;
+    public string finishEvent = FinishedEvent;
+    private float _timer;
+
+    public CustomWait()
+    {
+    }
+
+    public CustomWait(float time, string finishEvent)
+    {
+        this.time = time;
+        this.finishEvent = finishEvent;
+    }
+
+    public override void OnEnter()
+    {
+        _timer = 0f;
+        if (time <= 0f)
+            SendEvent(finishEvent);
+    }
+
+    public override void OnUpdate()
+    {
+        if (time <= 0f)
+            return;
+        _timer += DeltaTime;
+        if (_timer >= time)
+            SendEvent(finishEvent);
+    }
+}
+
+public sealed class GoToRoom : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => Controller.GoToRoom();
+}
+
+public sealed class GoToHouseExit : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => Controller.GoToHouseExit();
+}
+
+public sealed class GoToHouseEntry : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => Controller.GoToHouseEntry();
+}
+
+public sealed class SelectDecoration : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => Controller.SelectDecoration();
+}
+
+public sealed class GoToDecoration : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => Controller.GoToDecoration();
+}
+
+/// <summary>Faces the chosen piece and begins using it.</summary>
+public sealed class InteractWithDecoration : CharacterBehaviourControllerAction
+{
+    public override void OnEnter()
+    {
+        SendEvent(CharacterBehaviourFSM.DECORATION_INTERACTION_STARTED_ID);
+        Finish();
+    }
+}
+
+public sealed class LeaveDecoration : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => Controller.DeselectDecoration();
+}
+
+public sealed class ForceAtEntry : CharacterBehaviourControllerAction
+{
+    public override void OnEnter()
+    {
+        Controller.isAtWork = false;
+        Controller.ForceAtEntry();
+    }
+}
+
+public sealed class ForceOutsideScene : CharacterBehaviourControllerAction
+{
+    public override void OnEnter()
+    {
+        Controller.isAtWork = true;
+        Controller.ForceOutsideScene();
+    }
+}
+
+public sealed class ForceOutsideSceneMoving : CharacterBehaviourControllerAction
+{
+    public override void OnEnter()
+    {
+        Controller.isAtWork = false;
+        Controller.ForceOutsideScene();
+    }
+}
+
+public sealed class PutOnWorkClothes : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => Controller.isAtWork = true;
+}
+
+public sealed class PutOffWorkClothes : CharacterBehaviourControllerAction
+{
+    public override void OnEnter()
+    {
+        Controller.isAtWork = false;
+        Finish();
+    }
+}
+
+public sealed class CanInteractOnRoom : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => SendEvent("YES");
+}

@@ -1,0 +1,206 @@
+using System;
+using System.Linq;
+using System.Numerics;
+using Dwellara.Characters.Movement;
+using Dwellara.Characters.Views;
+using Dwellara.Engine.Randomness;
+using Dwellara.Home.Houses;
+using Dwellara.Home.Rooms;
+
+namespace Dwellara.Characters.Behaviours;
+
+/// <summary>The operations the behaviour graph's actions call, over the character's movement and the house.</summary>
+public sealed class CharacterBehaviourController
+{
+    private readonly HouseSystem _houseSystem;
+    private readonly ICharacterWorld _world;
+    private readonly IRandom _random;
+    private CharacterMovementController? _movement;
+    private CharacterViewData? _viewData;
+    private CharacterBehaviourFSM? _fsm;
+    private string? _selectedDecoration;
+    private string? _selectedRoom;
+    private bool _isInitialized;
+
+    public CharacterBehaviourController(HouseSystem houseSystem, ICharacterWorld world, IRandom random)
+    {
+        _houseSystem = houseSystem ?? throw new ArgumentNullException(nameof(houseSystem));
+        _world = world ?? throw new ArgumentNullException(nameof(world));
+        _random = random ?? throw new ArgumentNullException(nameof(random));
+    }
+
+    /// <summary>Whether the character is at work: it decides the clothes and the state reported to the graph.</summary>
+    public bool isAtWork;
+
+    public CharacterMovementController Movement => _movement ?? throw new InvalidOperationException("The behaviour is not initialised.");
+
+    public CharacterBehaviourFSM FSM => _fsm ?? throw new InvalidOperationException("The behaviour is not initialised.");
+
+    public ICharacterWorld World => _world;
+
+    public IRandom Random => _random;
+
+    public bool IsInitialized => _isInitialized;
+
+    public string? SelectedDecoration => _selectedDecoration;
+
+    /// <summary>Rooms entered, in order, for the day's story and the checks.</summary>
+    public event Action<string>? RoomVisited;
+
+    public void Initialize(CharacterViewData viewData, CharacterMovementController movement)
+    {
+        if (_isInitialized)
+            return;
+        _viewData = viewData ?? throw new ArgumentNullException(nameof(viewData));
+        _movement = movement ?? throw new ArgumentNullException(nameof(movement));
+        _movement.Initialize();
+        _movement.NavigationCompleted += OnNavigationCompleted;
+        _fsm = viewData.CharacterFsm ?? throw new InvalidOperationException("The character has no behaviour graph.");
+        _fsm.Initialize(this);
+        _isInitialized = true;
+    }
+
+    public void Dispose()
+    {
+        if (!_isInitialized)
+            return;
+        _selectedDecoration = null;
+        _movement!.NavigationCompleted -= OnNavigationCompleted;
+        _movement.Dispose();
+        _fsm!.Disable();
+        _isInitialized = false;
+    }
+
+    public void Tick(float deltaTime)
+    {
+        if (_isInitialized)
+            _fsm!.Tick(deltaTime);
+    }
+
+    public void StopThinking()
+    {
+        if (!_isInitialized)
+            return;
+        DeselectDecoration();
+        _movement!.Stop();
+        _viewData!.HideVisuals();
+        _fsm!.Disable();
+    }
+
+    public void StartThinking()
+    {
+        if (_isInitialized)
+            _fsm!.Enable();
+    }
+
+    /// <summary>Walks to a random free spot of a random room; arrives at once when there is no room or spot.</summary>
+    public void GoToRoom()
+    {
+        var house = _houseSystem.GetCurrentHouse();
+        var rooms = house?.GetRooms().Values.ToList();
+        if (rooms is null || rooms.Count == 0 || !Movement.GoToRoom(rooms[_random.Range(0, rooms.Count)]))
+            FSM.SendEvent(CharacterBehaviourFSM.NAVIGATION_COMPLETED_ID);
+    }
+
+    public void GoToHouseExit() => GoToPoint(_houseSystem.GetCurrentHouse()?.GetHouseExitPoint()?.position);
+
+    public void GoToHouseEntry() => GoToPoint(_houseSystem.GetCurrentHouse()?.GetHouseEntryPoint()?.position);
+
+    /// <summary>Picks a piece of furniture of a random room to use.</summary>
+    public void SelectDecoration()
+    {
+        var house = _houseSystem.GetCurrentHouse();
+        var candidates = house?.GetRooms().Values.SelectMany(r => r.Decorations.Keys.Select(id => (Room: r, Id: id))).ToList();
+        if (candidates is null || candidates.Count == 0)
+        {
+            _selectedDecoration = null;
+            FSM.SendEvent(CharacterBehaviourFSM.DECORATION_NULL_ID);
+            return;
+        }
+        var pick = candidates[_random.Range(0, candidates.Count)];
+        _selectedDecoration = pick.Id;
+        _selectedRoom = pick.Room.Id;
+        FSM.SendEvent(CharacterBehaviourFSM.DECORATION_SELECTED_ID);
+    }
+
+    /// <summary>Walks next to the chosen piece: to the free spot of its room closest to it.</summary>
+    public void GoToDecoration()
+    {
+        var room = _selectedRoom is null ? null : _houseSystem.GetCurrentHouse()?.GetRoom(_selectedRoom);
+        if (room is null || _selectedDecoration is null || !room.Decorations.TryGetValue(_selectedDecoration, out var piece))
+        {
+            FSM.SendEvent(CharacterBehaviourFSM.NAVIGATION_COMPLETED_ID);
+            return;
+        }
+        var corners = piece.GetCorners();
+        var centre = corners.Length == 0 ? room.GetRoomPointPosition() : corners.Aggregate(Vector3.Zero, (a, c) => a + c) / corners.Length;
+        GoToPoint(ClosestFreeSpot(room, centre));
+    }
+
+    public void DeselectDecoration()
+    {
+        if (_selectedDecoration is null)
+            return;
+        _selectedDecoration = null;
+        _fsm?.SendEvent(CharacterBehaviourFSM.DECORATION_DESELECTED_ID);
+    }
+
+    /// <summary>Stands at the house's exit point, shown.</summary>
+    public void ForceAtEntry()
+    {
+        _viewData!.ShowVisuals();
+        if (_houseSystem.GetCurrentHouse()?.GetHouseExitPoint() is { } exit)
+            Movement.Teleport(exit.position, exit.rotation);
+        FSM.SendEvent(CharacterBehaviourFSM.STATE_FORCED_ID);
+    }
+
+    public void ForceOutsideScene()
+    {
+        Movement.Stop();
+        _viewData!.HideVisuals();
+        FSM.SendEvent(CharacterBehaviourFSM.STATE_FORCED_ID);
+    }
+
+    private void GoToPoint(Vector3? point)
+    {
+        if (point is null)
+        {
+            FSM.SendEvent(CharacterBehaviourFSM.NAVIGATION_COMPLETED_ID);
+            return;
+        }
+        Movement.GoToPosition(point.Value);
+    }
+
+    private static Vector3 ClosestFreeSpot(RoomController room, Vector3 centre)
+    {
+        var grids = room.GetGrids();
+        if (grids.Count == 0)
+            return centre;
+        var grid = grids[0];
+        var best = centre;
+        var bestDistance = float.MaxValue;
+        for (var x = 0; x < grid.width; x++)
+        {
+            for (var y = 0; y < grid.height; y++)
+            {
+                var cell = grid.CellToWorld(x, y);
+                if (room.IsCovered(cell))
+                    continue;
+                var d = Vector3.DistanceSquared(cell, centre);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = cell;
+                }
+            }
+        }
+        return best;
+    }
+
+    private void OnNavigationCompleted()
+    {
+        if (Movement.CurrentRoom is { } room)
+            RoomVisited?.Invoke(room);
+        FSM.SendEvent(CharacterBehaviourFSM.NAVIGATION_COMPLETED_ID);
+    }
+}

@@ -1,0 +1,58 @@
+using Dwellara.Engine.StateMachines;
+using E = Dwellara.Characters.Behaviours.CharacterBehaviourFSM;
+
+namespace Dwellara.Characters.Behaviours;
+
+/// <summary>
+/// The character's default day: in the house it wanders between rooms and uses furniture, pausing between; in work
+/// time it walks out of the door and is away until work is over, then comes back in.
+/// </summary>
+public static class CharacterBehaviourGraph
+{
+    public const float RestSeconds = 2f;
+    public const float UseSeconds = 3f;
+    public const float WorkCheckSeconds = 1f;
+
+    public static FsmGraph Build()
+    {
+        var g = new FsmGraphBuilder("CharacterBehaviour");
+        g.Variables.AddFloat(E.DeltaTimeVariable);
+        g.State("Off");
+        g.State("CheckState", new CheckCurrentState())
+            .On("STATE/HOUSE", "Choose")
+            .On("STATE/WORK", "AtWork")
+            .On("STATE/MOVING", "Away")
+            .On("STATE/SHOP", "Away");
+        g.State("Choose", new ChooseBehaviour())
+            .On(E.GOTO_ROOM_ID, "GoToRoom")
+            .On(E.GOTO_DECORATION_ID, "SelectDecoration")
+            .On(E.GOTO_WORK_ID, "GoToWork");
+        g.State("GoToRoom", new GoToRoom()).On(E.NAVIGATION_COMPLETED_ID, "Rest");
+        g.State("Rest", new CustomWait(RestSeconds, FsmAction.FinishedEvent)).On(FsmAction.FinishedEvent, "CheckState");
+        g.State("SelectDecoration", new SelectDecoration())
+            .On(E.DECORATION_SELECTED_ID, "GoToDecoration")
+            .On(E.DECORATION_NULL_ID, "GoToRoom");
+        g.State("GoToDecoration", new GoToDecoration()).On(E.NAVIGATION_COMPLETED_ID, "UseDecoration");
+        g.State("UseDecoration", new InteractWithDecoration(), new CustomWait(UseSeconds, E.DECORATION_INTERACTION_ENDED_ID))
+            .On(E.DECORATION_INTERACTION_ENDED_ID, "LeaveDecoration");
+        g.State("LeaveDecoration", new LeaveDecoration()).On(E.DECORATION_DESELECTED_ID, "CheckState");
+        g.State("GoToWork", new PutOnWorkClothes(), new GoToHouseExit()).On(E.NAVIGATION_COMPLETED_ID, "LeaveForWork");
+        g.State("LeaveForWork", new ForceOutsideScene()).On(E.STATE_FORCED_ID, "AtWork");
+        g.State("AtWork", new CustomWait(WorkCheckSeconds, FsmAction.FinishedEvent)).On(FsmAction.FinishedEvent, "WorkOver");
+        g.State("WorkOver", new ChooseBehaviour())
+            .On(E.GOTO_WORK_ID, "AtWork")
+            .On(E.GOTO_ROOM_ID, "ComeHome")
+            .On(E.GOTO_DECORATION_ID, "ComeHome");
+        g.State("ComeHome", new ForceAtEntry()).On(E.STATE_FORCED_ID, "GoToRoom");
+        g.State("Away", new ForceOutsideSceneMoving(), new CustomWait(WorkCheckSeconds, FsmAction.FinishedEvent))
+            .On(FsmAction.FinishedEvent, "Return");
+        g.State("Return", new CheckCurrentState())
+            .On("STATE/HOUSE", "ComeHome")
+            .On("STATE/WORK", "ComeHome")
+            .On("STATE/MOVING", "Away")
+            .On("STATE/SHOP", "Away");
+        g.Global(E.START_ID, "CheckState");
+        g.StartAt("Off");
+        return g.Build();
+    }
+}

@@ -1,0 +1,245 @@
+using System;
+using System.Globalization;
+using System.Numerics;
+using Dwellara.Engine.Globalization;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Localisation;
+using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Objects;
+using Dwellara.Engine.UI;
+using Dwellara.Data.Currency;
+using Dwellara.Game.GameData;
+using Dwellara.Game.Hub;
+using Dwellara.Game.Tasks;
+using Dwellara.Game.Utils;
+using Dwellara.Kernel.Utils;
+using Dwellara.UI.Frame;
+using Dwellara.UI.Framework;
+using Dwellara.UI.Look;
+
+namespace Dwellara.Screens.WelcomeBack;
+
+/// <summary>
+/// Back after a while away: the time away against the offline cap, the money earned, and one multiplier (×2 for a
+/// video or free with ads off, ×3 for gems). Closing it in any way flies the money to the counter, once.
+/// </summary>
+public sealed class WelcomeBackMenu : DwellaraMenu, IWelcomeBackScreen
+{
+    public const string ObjectName = "WelcomeBackMenu";
+    public const string VideoPlacement = "WELCOME_MENU";
+    public const string GemsContext = "WelcomeBack";
+    public const string GemsElement = "Multiplier_X3";
+    public const string IncomeButtonKey = "UI_WELCOME_INCOME_BUTTON";
+    public const string MultipliedKey = "UI_WELCOME_MULTIPLIED_LABEL";
+    public const string RobotIncomeKey = "UI_WELCOME_ROBOT_INCOME";
+    public const string MaxTimeKey = "UI_WELCOME_MAX_TIME";
+    public const string Sheet = "UI";
+
+    public Text? _timeLapsedLabel;
+    public Text? _maxTimeLabel;
+    public Text? _moneyLabel;
+    public Text? _incomeWithRobotLabel;
+    public Text? _multipliedLabel;
+    public DwellaraButtonBase? _videoButton;
+    public DwellaraButtonBase? _noAdsButton;
+    public DwellaraButtonBase? _gemsButton;
+    public DwellaraButtonBase? _continueButton;
+    public Text? _videoButtonLabel;
+    public Text? _noAdsButtonLabel;
+    public Text? _gemsButtonLabel;
+
+    private IWelcomeBackOffers? _offers;
+    private ICurrencyController? _currency;
+    private GameplaySystem? _gameplaySystem;
+    private ILocalization? _localization;
+    private ICultureProvider _cultures = CultureProvider.EnUs;
+    private WelcomeBackIncome? _income;
+    private int _timeElapsed;
+    private Action? _onComplete;
+
+    [Inject]
+    public void InjectWelcome(IWelcomeBackOffers? offers = null, GameplaySystem? gameplaySystem = null, ILocalization? localization = null,
+        ICultureProvider? cultures = null, ICurrencyController? currency = null)
+    {
+        _currency = currency;
+        _offers = offers;
+        _gameplaySystem = gameplaySystem;
+        _localization = localization;
+        _cultures = cultures ?? CultureProvider.EnUs;
+    }
+
+    public WelcomeBackIncome? Income => _income;
+
+    public static WelcomeBackMenu Create(Transform uiRoot)
+    {
+        var menu = UiFactory.MenuRoot<WelcomeBackMenu>(uiRoot, ObjectName);
+        var root = (RectTransform)menu.transform;
+        var body = UiFactory.Anchored(root, ObjectName + ".Body", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 1300f));
+        UiFactory.Panel(body, UiTheme.Paper);
+        menu._content = body.gameObject.AddComponent<CanvasGroup>();
+        menu._content.alpha = 0f;
+        Line(body, ObjectName + ".Title", 560f, UiTheme.TitleSize, UiTheme.Ink).text = "Welcome back!";
+        menu._timeLapsedLabel = Line(body, ObjectName + ".TimeAway", 430f, UiTheme.HeadingSize, UiTheme.Ink);
+        menu._maxTimeLabel = Line(body, ObjectName + ".MaxTime", 340f, UiTheme.CaptionSize, UiTheme.InkSoft);
+        menu._moneyLabel = Line(body, ObjectName + ".Money", 200f, UiTheme.TitleSize, UiTheme.Accent);
+        menu._incomeWithRobotLabel = Line(body, ObjectName + ".RobotIncome", 100f, UiTheme.CaptionSize, UiTheme.InkSoft);
+        menu._multipliedLabel = Line(body, ObjectName + ".Multiplied", -60f, UiTheme.HeadingSize, UiTheme.Positive);
+        (menu._videoButton, menu._videoButtonLabel) = Button(body, ObjectName + ".Video", -260f, -200f, UiTheme.Secondary);
+        (menu._noAdsButton, menu._noAdsButtonLabel) = Button(body, ObjectName + ".NoAds", -260f, -200f, UiTheme.Secondary);
+        (menu._gemsButton, menu._gemsButtonLabel) = Button(body, ObjectName + ".Gems", -260f, 200f, UiTheme.Accent);
+        var (continueButton, continueLabel) = Button(body, ObjectName + ".Continue", -480f, 0f, UiTheme.Positive);
+        menu._continueButton = continueButton;
+        continueLabel.text = "Collect";
+        return menu;
+    }
+
+    private static Text Line(RectTransform body, string name, float y, int size, Color color) =>
+        UiFactory.Label(UiFactory.Anchored(body, name, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(900f, 90f)), "", size, color);
+
+    private static (DwellaraButtonBase, Text) Button(RectTransform body, string name, float y, float x, Color color)
+    {
+        var rect = UiFactory.Anchored(body, name, new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(360f, UiTheme.ButtonHeight));
+        var button = UiFactory.Button<DwellaraButtonBase>(rect, "", color, UiTheme.OnAccent, UiTheme.CaptionSize);
+        var label = UiFactory.Label(UiFactory.Stretch(rect, name + "Label"), "", UiTheme.CaptionSize, UiTheme.OnAccent);
+        return (button, label);
+    }
+
+    /// <summary>Shows the screen over the stack; <paramref name="onComplete"/> runs once its hide has finished.</summary>
+    public void ShowWelcomeBackMenu(long timeLapsed, double moneyEarned, double withRobotMoneyEarned, Action onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(onComplete);
+        Initialize();
+        Initialize((int)Math.Clamp(timeLapsed, 0, int.MaxValue), moneyEarned, withRobotMoneyEarned);
+        _onComplete = onComplete;
+        var ui = _uiSystem ?? throw new InvalidOperationException("The welcome-back screen needs the game's UI system.");
+        ui.ShowMenu(this, hidePrevious: false);
+    }
+
+    public void Initialize(int timeElapsed, double moneyEarned, double withRobotMoneyEarned)
+    {
+        _timeElapsed = timeElapsed;
+        _income = new WelcomeBackIncome(moneyEarned, withRobotMoneyEarned);
+        Refresh();
+    }
+
+    protected override void SubscribeToEventsInternal()
+    {
+        _continueButton?.onClick.AddListener(OnCloseButtonClicked);
+        _videoButton?.onClick.AddListener(VideoMultiplierClick);
+        _noAdsButton?.onClick.AddListener(NoAdsButtonClick);
+        _gemsButton?.onClick.AddListener(GemMultiplierClick);
+    }
+
+    protected override void UnSubscribeToEventsInternal()
+    {
+        _continueButton?.onClick.RemoveListener(OnCloseButtonClicked);
+        _videoButton?.onClick.RemoveListener(VideoMultiplierClick);
+        _noAdsButton?.onClick.RemoveListener(NoAdsButtonClick);
+        _gemsButton?.onClick.RemoveListener(GemMultiplierClick);
+    }
+
+    public void VideoMultiplierClick() => _offers?.ShowVideo(VideoPlacement, OnVideoAdShown);
+
+    public void OnVideoAdShown(bool success)
+    {
+        if (success && _income?.ApplyVideoMultiplier() == true)
+            Refresh();
+    }
+
+    public void NoAdsButtonClick()
+    {
+        if (_offers is { AdsDisabled: true } && _income?.ApplyVideoMultiplier() == true)
+            Refresh();
+    }
+
+    public void GemMultiplierClick() =>
+        _offers?.SpendGems(DwellaraConfigurationModel.incomex3multiplyCost, GemsContext, new[] { GemsElement }, () =>
+        {
+            if (_income?.ApplyGemMultiplier() == true)
+                Refresh();
+        }, () => { });
+
+    protected override void TickInternal(float deltaTime)
+    {
+        if (_uiSystem is null || ReferenceEquals(_uiSystem.TopMostMenu, this))
+            Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (_income is not { } income)
+            return;
+        var applied = income.AnyMultiplierApplied;
+        var adsOff = _offers?.AdsDisabled ?? false;
+        var video = !adsOff && (_offers?.IsVideoAvailable() ?? false);
+        SetActive(_gemsButton, !applied && _offers is { CanSpendGems: true });
+        SetActive(_noAdsButton, !applied && adsOff);
+        SetActive(_videoButton, !applied && video);
+        SetActive(_multipliedLabel, applied);
+        var button = Text(IncomeButtonKey);
+        if (_gemsButtonLabel is not null)
+            _gemsButtonLabel.text = button + " x3 (" + DwellaraConfigurationModel.incomex3multiplyCost.ToString(CultureInfo.InvariantCulture) + ")";
+        if (_videoButtonLabel is not null)
+            _videoButtonLabel.text = button + " x2";
+        if (_noAdsButtonLabel is not null)
+            _noAdsButtonLabel.text = button + " x2";
+        if (_multipliedLabel is not null && applied)
+            _multipliedLabel.text = Format(MultipliedKey, income.GemMultiplierEnabled ? "x3" : "x2");
+        if (_moneyLabel is not null)
+            _moneyLabel.text = Money(income.MoneyEarned);
+        if (_incomeWithRobotLabel is not null)
+            _incomeWithRobotLabel.text = income.ShowsRobotIncome(_gameplaySystem?.IsRobotAvailable ?? false)
+                ? Format(RobotIncomeKey, Money(income.WithRobotMoneyEarned))
+                : "";
+        if (_timeLapsedLabel is not null)
+            _timeLapsedLabel.text = _timeElapsed.ToShortReadableTime(2, TIME_UNIT.SECOND, TIME_UNIT.DAY, _cultures);
+        if (_maxTimeLabel is not null)
+        {
+            var cap = _gameplaySystem?.RobotTime ?? GameplaySystem.GetMaxRobotTime(false);
+            _maxTimeLabel.text = Format(MaxTimeKey, "<b>" + cap.ToShortReadableTime(2, TIME_UNIT.SECOND, TIME_UNIT.DAY, _cultures) + "</b>");
+        }
+    }
+
+    private string Money(double value) =>
+        _localization is null ? value.ToString("N0", _cultures.CurrentCulture) : value.ToLongUnit(_cultures, _localization);
+
+    private static void SetActive(Behaviour? part, bool active) => part?.gameObject.SetActive(active);
+
+    private string Text(string key) => FramePopups.Localize(_localization, key);
+
+    // A text whose placeholders do not fit shows as it is, rather than stopping the screen.
+    private string Format(string key, string value)
+    {
+        var text = Text(key);
+        try
+        {
+            return text == key ? key + " " + value : string.Format(CultureInfo.InvariantCulture, text, value);
+        }
+        catch (FormatException)
+        {
+            return text + " " + value;
+        }
+    }
+
+    /// <summary>Every way out (continue, close, back key) collects: the money flies to the counter once.</summary>
+    protected override void OnCloseButtonClickedInternal()
+    {
+        if (_income is null || !_income.TryCollect(out var amount))
+            return;
+        var effects = _uiSystem?.Effects;
+        if (effects is null)
+            return;
+        effects.ShowMoneyExplosion(0f);
+        effects.AddMoneyAnimated(amount, Vector2.Zero, 0f);
+    }
+
+    protected override void PostHide()
+    {
+        // Hidden without a close (every screen put away at once): the money goes straight in, still once.
+        if (_onComplete is not null && _income is not null && _income.TryCollect(out var amount) && amount > 0)
+            _currency?.AddMoney(amount);
+        var done = _onComplete;
+        _onComplete = null;
+        done?.Invoke();
+    }
+}

@@ -1,0 +1,137 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Threading;
+using Dwellara.Desktop.Tests.Support;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Scenes;
+using Dwellara.Game.Hub;
+using Dwellara.Home.World;
+using Dwellara.Kernel.Scenes;
+using Xunit;
+
+namespace Dwellara.Desktop.Tests.Characters;
+
+/// <summary>The real game in the window, started from a save whose character has a career: the character stands in the house.</summary>
+[Collection(DesktopRunCollection.Name)]
+public sealed class CharacterWindowTests : IDisposable
+{
+    private const int Width = 540;
+    private const int Height = 960;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+
+    /// <summary>The last picture stays here to be looked at.</summary>
+    public static readonly string ShotPath = Path.Combine(Path.GetTempPath(), "dwellara-character-window.png");
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-character-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+            Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>A save whose first character has the kitchen career, written by the game itself.</summary>
+    private void MakeSaveWithCareer()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        var console = new StringWriter();
+        using var composition = DesktopComposition.Create(options, console);
+        composition.Start();
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline && Hub() is not { IsInitialized: true })
+        {
+            composition.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(Hub() is { IsInitialized: true }, "The hub did not start:\n" + console);
+        Hub()!.SelectCareer("KITCHEN");
+        for (var i = 0; i < 5; i++)
+            composition.Step();
+    }
+
+    private static GameplaySystem? Hub() =>
+        SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext { IsBuilt: true } context }
+            ? context.Container.TryResolve(typeof(GameplaySystem)) as GameplaySystem
+            : null;
+
+    [WindowFact]
+    public void TheGameStartedFromASaveWithACareer_ShowsTheCharacterInTheHouse()
+    {
+        MakeSaveWithCareer();
+        if (File.Exists(ShotPath))
+            File.Delete(ShotPath);
+
+        var result = DesktopProcess.Run(new[]
+        {
+            "--screenshot", ShotPath, "--frames", "300", "--size", $"{Width}x{Height}", "--data", _data, "--culture", "en-US",
+        }, TimeSpan.FromMinutes(3));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var image = PngImage.Read(ShotPath);
+        var (shirt, top, bottom) = Shirt(image);
+        Assert.True(shirt >= 150, $"the character's shirt shows in {shirt} pixels");
+        // The character stands within the house: above the road, below the roof.
+        var road = HighestRow(image, HomePalette.Road);
+        Assert.True(bottom < road, $"shirt rows {top}-{bottom}, road from {road}");
+        Assert.True(bottom - top < Height / 4, $"shirt rows {top}-{bottom}");
+    }
+
+    /// <summary>Pixels of the shirt's saturated blue, lit or shaded, and the rows they span.</summary>
+    private static (int Count, int Top, int Bottom) Shirt(PngImage image)
+    {
+        var n = 0;
+        var top = int.MaxValue;
+        var bottom = -1;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (b - r < 90 || b - g < 35 || b < 120)
+                    continue;
+                n++;
+                top = Math.Min(top, y);
+                bottom = Math.Max(bottom, y);
+            }
+        }
+        return (n, top, bottom);
+    }
+
+    private static int Count(PngImage image, Color colour)
+    {
+        var n = 0;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+                if (Near(image[x, y], colour))
+                    n++;
+        return n;
+    }
+
+    private static int LowestRow(PngImage image, Color colour)
+    {
+        for (var y = image.Height - 1; y >= 0; y--)
+            for (var x = 0; x < image.Width; x++)
+                if (Near(image[x, y], colour))
+                    return y;
+        return -1;
+    }
+
+    private static int HighestRow(PngImage image, Color colour)
+    {
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+                if (Near(image[x, y], colour))
+                    return y;
+        return int.MaxValue;
+    }
+
+    private static bool Near((byte R, byte G, byte B, byte A) seen, Color expected)
+    {
+        var r = (int)MathF.Round(Math.Clamp(expected.r, 0f, 1f) * 255f);
+        var g = (int)MathF.Round(Math.Clamp(expected.g, 0f, 1f) * 255f);
+        var b = (int)MathF.Round(Math.Clamp(expected.b, 0f, 1f) * 255f);
+        return Math.Abs(seen.R - r) <= 4 && Math.Abs(seen.G - g) <= 4 && Math.Abs(seen.B - b) <= 4;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Collections.Generic;
+using System.Linq;
+using System.Numerics;
+using Dwellara.Characters.Behaviours;
+using Dwellara.Game.Hub;
+using Dwellara.Tests.Game.GameData;
+using Xunit;
+
+namespace Dwellara.Tests.Characters;
+
+[Collection(ConfigurationCollection.Name)]
+public sealed class CharacterBehaviourTests
+{
+    [Theory]
+    [InlineData(0.25f, 0.1f, CharacterBehaviourFSM.GOTO_WORK_ID)]
+    [InlineData(0.4f, 0.9f, CharacterBehaviourFSM.GOTO_WORK_ID)]
+    [InlineData(0.3f, 0.0f, CharacterBehaviourFSM.GOTO_WORK_ID)]
+    [InlineData(0.41f, 0.49f, CharacterBehaviourFSM.GOTO_ROOM_ID)]
+    [InlineData(0.41f, 0.5f, CharacterBehaviourFSM.GOTO_DECORATION_ID)]
+    [InlineData(0.24f, 0.2f, CharacterBehaviourFSM.GOTO_ROOM_ID)]
+    [InlineData(0.9f, 0.99f, CharacterBehaviourFSM.GOTO_DECORATION_ID)]
+    public void TheChoice_FollowsTheDayProgress_ThenAFairDraw(float dayProgress, float draw, string expected) =>
+        Assert.Equal(expected, ChooseBehaviour.Choose(dayProgress, draw));
+
+    [Fact]
+    public void TenMinutesOfGameTime_TheCharacterVisitsEveryRoom_AndNeverStandsStuck()
+    {
+        using var f = new CharacterFixture();
+        f.Characters.EnableLocalCharacter();
+        var behaviour = f.Local.Behaviour;
+        var visits = new List<string>();
+        behaviour.RoomVisited += visits.Add;
+        var fsm = behaviour.FSM;
+        string? lastState = null;
+        var sinceChange = 0f;
+        var longestStill = 0f;
+        const float dt = 1f / 30f;
+        f.Run(600f, dt, () =>
+        {
+            if (fsm.CurrentStateName != lastState)
+            {
+                lastState = fsm.CurrentStateName;
+                sinceChange = 0f;
+            }
+            sinceChange += dt;
+            longestStill = System.Math.Max(longestStill, sinceChange);
+        });
+
+        Assert.Contains("LIVING_ROOM", visits);
+        Assert.Contains("BEDROOM", visits);
+        Assert.Contains("BATHROOM", visits);
+        Assert.True(visits.Count >= 30, $"only {visits.Count} arrivals");
+        Assert.True(longestStill < 30f, $"stood {longestStill} s in {lastState}");
+        Assert.NotNull(f.Local.Behaviour.Movement.CurrentRoom);
+        Assert.Empty(f.Home.Economy.Log.Errors);
+    }
+
+    [Fact]
+    public void InWorkTime_TheCharacterWalksOut_IsAway_AndComesBackWhenWorkIsOver()
+    {
+        using var f = new CharacterFixture();
+        f.Characters.EnableLocalCharacter();
+        var behaviour = f.Local.Behaviour;
+        f.Run(3f);
+        f.WorldState.DayProgress = 0.3f;
+        f.Run(60f);
+        Assert.True(behaviour.isAtWork);
+        Assert.Equal("AtWork", behaviour.FSM.CurrentStateName);
+        Assert.False(f.Local.View.GetViewData()!.Visuals!.activeSelf);
+
+        f.WorldState.DayProgress = 0.5f;
+        f.Run(3f);
+        Assert.False(behaviour.isAtWork);
+        Assert.True(f.Local.View.GetViewData()!.Visuals!.activeSelf);
+        Assert.DoesNotContain(behaviour.FSM.CurrentStateName, new[] { "AtWork", "WorkOver", "LeaveForWork" });
+    }
+
+    [Theory]
+    [InlineData(eGameMode.MOVING, false, "Away")]
+    [InlineData(eGameMode.SHOP, false, "Away")]
+    [InlineData(eGameMode.ROOM_EDITOR, true, "Choose")]
+    public void TheModeOfLife_IsReportedToTheGraph(eGameMode mode, bool atWork, string stateAfterCheck)
+    {
+        using var f = new CharacterFixture();
+        f.WorldState.CurrentMode = mode;
+        f.Local.Behaviour.isAtWork = atWork;
+        var entered = new List<string>();
+        f.Characters.EnableLocalCharacter();
+        entered.Add(f.Local.Behaviour.FSM.CurrentStateName!);
+        f.Frame(1f / 30f);
+        Assert.NotEqual("CheckState", f.Local.Behaviour.FSM.CurrentStateName);
+        if (stateAfterCheck == "Away")
+            Assert.Equal("Away", f.Local.Behaviour.FSM.CurrentStateName);
+        else
+            Assert.Contains(f.Local.Behaviour.FSM.CurrentStateName, new[] { "GoToRoom", "SelectDecoration", "GoToDecoration", "Rest" });
+    }
+
+    [Fact]
+    public void StoppingThinking_StopsTheWalkAndHidesTheCharacter_AndStartingAgainRestartsTheGraph()
+    {
+        using var f = new CharacterFixture();
+        f.Characters.EnableLocalCharacter();
+        f.Run(1f);
+        f.Characters.DisableLocalCharacter();
+        var where = f.Local.Behaviour.Movement.Position;
+        f.Run(5f);
+        Assert.Equal(where, f.Local.Behaviour.Movement.Position);
+        Assert.False(f.Local.Behaviour.Movement.IsMoving);
+        Assert.False(f.Local.View.GetViewData()!.Visuals!.activeSelf);
+
+        f.Characters.EnableLocalCharacter();
+        f.Run(5f);
+        Assert.True(f.Local.View.GetViewData()!.Visuals!.activeSelf);
+        Assert.NotEqual(where, f.Local.Behaviour.Movement.Position);
+    }
+}

@@ -1,0 +1,63 @@
+using System;
+using Dwellara.Characters;
+using Dwellara.Characters.Behaviours;
+using Dwellara.Characters.UnitWalk;
+using Dwellara.Engine.Assets;
+using Dwellara.Engine.Jobs;
+using Dwellara.Engine.Navigation;
+using Dwellara.Engine.Randomness;
+using Dwellara.Game.Hub;
+using Dwellara.Server.Assets;
+using Dwellara.Tests.Home;
+
+namespace Dwellara.Tests.Characters;
+
+/// <summary>The player's character in the small test house, on the headless host with the walking engine stepped by hand.</summary>
+internal sealed class CharacterFixture : IDisposable
+{
+    public sealed class World : ICharacterWorld
+    {
+        public eGameMode CurrentMode { get; set; } = eGameMode.HOUSE;
+        public float DayProgress { get; set; } = 0.6f;
+    }
+
+    public CharacterFixture(int seed = 7)
+    {
+        Home = new HomeFixture();
+        Home.InitializeHome();
+        Paths = new PathService(Home.Economy.Log);
+        Walk = new UnitWalkSystem(Home.Economy.Log, new JobScheduler(Home.Economy.Log));
+        Characters = new CharacterSystem(new FromResourcesFolderProvider(AssetLibrary.For(Home.Host.Engine)), Home.Houses, Walk, Paths,
+            new SeededRandom(seed), Home.Economy.Log);
+        Characters.Initialize(WorldState);
+    }
+
+    public HomeFixture Home { get; }
+    public PathService Paths { get; }
+    public UnitWalkSystem Walk { get; }
+    public CharacterSystem Characters { get; }
+    public World WorldState { get; } = new();
+    public CharacterController Local => Characters.LocalCharacter!;
+
+    /// <summary>One game frame: path results are delivered, then the walking step and the character.</summary>
+    public void Frame(float dt)
+    {
+        Paths.Tick();
+        Characters.Tick(dt);
+    }
+
+    public void Run(float seconds, float dt = 1f / 30f, Action? eachFrame = null)
+    {
+        for (var t = 0f; t < seconds; t += dt)
+        {
+            Frame(dt);
+            eachFrame?.Invoke();
+        }
+    }
+
+    public void Dispose()
+    {
+        Characters.Dispose();
+        Home.Dispose();
+    }
+}
