@@ -22,6 +22,7 @@ using Dwellara.Game.Hub;
 using Dwellara.Game.Offers;
 using Dwellara.Game.Parties;
 using Dwellara.Game.Quests;
+using Dwellara.Game.Purchases;
 using Dwellara.Game.Save;
 using Dwellara.Home;
 using Dwellara.Kernel;
@@ -37,6 +38,7 @@ using Dwellara.Server.User;
 using Dwellara.Services.Ads;
 using Dwellara.Services.Analytics;
 using Dwellara.Services.Analytics.Clients;
+using Dwellara.Services.Analytics.Tasks;
 using Dwellara.Services.Notifications;
 using Dwellara.Services.Support;
 using Dwellara.UI;
@@ -111,6 +113,7 @@ public static class DwellaraRoot
             new PartiesInstaller(),
             new DwellaraDailyPrizesInstaller(),
             new OffersInstaller(),
+            new PaymentsAndAdsInstaller(),
             new HomeInstaller(),
             new Dwellara.Characters.CharactersInstaller(),
             new Dwellara.Characters.Audio.AudioInstaller(),
@@ -139,7 +142,11 @@ public static class DwellaraRoot
             contexts.AddInstaller(installer);
         LoginBootTasks? login = null;
         var kernel = Boot(engine, contexts, kernelSettings, gameSettings,
-            bootGraph => login = AddServerLink(contexts, bootGraph, serverSettings),
+            bootGraph =>
+            {
+                login = AddServerLink(contexts, bootGraph, serverSettings);
+                AnalyticsBootTasks.Add(bootGraph, login.LoginOrRegister);
+            },
             new SceneInstallers(BootSceneInstallers, () => GameSceneInstallers(platform.Configuration)));
         loginTasks = login!;
         ShowSplash(contexts, kernel, kernelSettings, gameSettings);
@@ -191,6 +198,7 @@ public static class DwellaraRoot
         else
             GameScenes.Register(engine.Scenes, sceneInstallers, ui, (scene, enterGraph) => GameHub.Build(scene, enterGraph),
                 (scene, enterGraph) => GameServiceObjects.Build(scene, enterGraph),
+                (scene, enterGraph) => GamePaymentObjects.Build(scene, enterGraph),
                 (scene, enterGraph) => HomeScene.Build(scene, enterGraph));
         engine.Scenes.LoadScene(BootScene.SceneName);
         return kernel;

@@ -170,4 +170,46 @@ public sealed class GameHubEndToEndTests : IDisposable
             Assert.Equal(0, money.GetMoneyPending());
         }
     }
+    [Fact]
+    public void AFreshBoot_StartsTheAnalytics_ReadiesTheStoreAndTheAds_AndPaymentsAndAdsRunOverTheGameFrame()
+    {
+        var console = new StringWriter();
+        using var composition = Start(console);
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline && !(Task<Dwellara.Services.InApp.TaskInitNativeInApps>().IsCompleted && Task<Dwellara.Services.Ads.TaskInitVideoAds>().IsCompleted))
+        {
+            composition.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(Task<Dwellara.Services.Ads.TaskInitVideoAds>().IsCompleted, console.ToString());
+        Assert.True(Task<Dwellara.Services.InApp.TaskInitNativeInApps>().IsCompleted, console.ToString());
+        Assert.True(Task<Dwellara.Services.Analytics.Tasks.TaskInitAnalytics>().IsCompleted, console.ToString());
+        Assert.True(Task<Dwellara.Services.Analytics.Tasks.TaskTrackAppLaunch>().IsCompleted, console.ToString());
+        var container = GameContext().Container;
+        var ui = container.Resolve<Dwellara.UI.Frame.DwellaraUISystem>();
+        Assert.Same(ui, container.Resolve<Dwellara.Game.Ports.IServerResponsePopups>());
+        Assert.Same(ui, container.Resolve<Dwellara.Game.Ports.IAdScreens>());
+        Assert.Same(ui.Effects, container.Resolve<Dwellara.Game.Ports.IGemEffects>());
+        Assert.Same(Hub(), container.Resolve<Dwellara.Game.Ports.IGameSaver>());
+        var boost = container.Resolve<Dwellara.Game.Video.VideoX2System>();
+        Assert.Same(boost, container.Resolve<Dwellara.Game.Economy.IVideoBoostState>());
+        Assert.Same(boost, Hub()!.VideoX2System);
+        Assert.IsType<Dwellara.Services.InApp.NativeInAppSystemStore>(container.Resolve<Dwellara.Services.InApp.INativeInAppSystem>());
+        Assert.NotNull(container.Resolve<Dwellara.Game.Purchases.PurchasesController>());
+        Assert.Same(container.Resolve<Dwellara.Services.Ads.VideoAdSystem>(), container.Resolve<Dwellara.Services.Ads.IVideoAdSystem>());
+        var lines = console.ToString().Split(Environment.NewLine);
+        Assert.DoesNotContain(lines, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
+
+        // The hub saves the ad rules and the boost into the document with the rest.
+        Hub()!.SelectCareer("OFFICE");
+        var document = container.Resolve<SlotSystem>().GeneralPersistentModel!;
+        Assert.NotNull(document.videoAdPersistentModel);
+        Assert.NotNull(document.videoX2PersistentModel);
+        Assert.False(Hub()!.IsNoAdsAvailable);
+    }
+
+    private static T Task<T>() where T : Dwellara.Engine.Objects.Behaviour =>
+        Dwellara.Engine.Objects.GameObject.Find(typeof(T).Name)?.GetComponent<T>()
+        ?? throw new InvalidOperationException(typeof(T).Name + " is not in the game scene.");
 }

@@ -178,6 +178,22 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         }
     }
 
+    private Dwellara.Game.Video.VideoX2System? _videoX2System;
+    private Dwellara.Game.Ads.DwellaraVideoAdSystem? _videoAdSystem;
+
+    /// <summary>The video boost and the game's ad rules, when the scene has them.</summary>
+    [Inject]
+    public void InjectPaymentsAndAds(Dwellara.Game.Video.VideoX2System? videoX2System = null, Dwellara.Game.Ads.DwellaraVideoAdSystem? videoAdSystem = null)
+    {
+        _videoX2System = videoX2System;
+        _videoAdSystem = videoAdSystem;
+    }
+
+    public Dwellara.Game.Video.VideoX2System? VideoX2System => _videoX2System;
+
+    /// <summary>Ads are switched off for good (the no-ads purchase).</summary>
+    public bool IsNoAdsAvailable => _videoAdSystem?.AdsDisabled ?? false;
+
     private Dwellara.Characters.CharacterSystem? _characterSystem;
 
     /// <summary>The characters, when the scene has them: the player's character lives in the house with the career tier.</summary>
@@ -230,6 +246,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         _cameraController?.Initialize();
         Required(_selectSystem).GameCamera = gameCamera;
         Required(_selectSystem).Initialize();
+        _videoAdSystem?.Initialize();
+        _videoX2System?.Load();
         Required(_timeToGemsCalculator).Initialize();
         Slots.SetBonusSystem(Required(_bonusSystem));
         _analytics?.Initialize();
@@ -291,6 +309,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         timeToSave = MIN_TIME_TO_SAVE;
         if (!isCharacterInitialized)
             return;
+        _videoAdSystem?.Save();
+        _videoX2System?.Save();
         Required(_currencyController).Save();
         Required(_statisticsSystem).Save();
         if (isCareerInitialized)
@@ -316,6 +336,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
     public void Dispose()
     {
         DisposeForCharacter();
+        _videoAdSystem?.Dispose();
         Slots.Dispose();
         Required(_selectSystem).Dispose();
         Required(_pathFindingSystem).Dispose();
@@ -488,6 +509,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
             Required(_screens).Tick(deltaTime);
         if (!isCareerInitialized)
             return;
+        _videoAdSystem?.Tick(deltaTime);
         Required(_dayCycleController).Tick(deltaTime);
         Required(_careerSystem).Tick(deltaTime);
         _characterSystem?.Tick(deltaTime);

@@ -7,6 +7,7 @@ using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tweening;
 using Dwellara.Engine.UI;
 using Dwellara.Game.Careers;
+using Dwellara.Game.Ports;
 using Dwellara.UI.Framework;
 using Dwellara.UI.Look;
 
@@ -25,7 +26,7 @@ public sealed class PairStringCurrencyEffect
 /// exactly once: a trail cut short, or still flying when the character changes or the game quits, credits at once.
 /// Gems are already in the balance: they are taken off while the trail flies and given back when it lands (or is cut).
 /// </summary>
-public sealed class DwellaraUIEffects : Behaviour
+public sealed class DwellaraUIEffects : Behaviour, IGemEffects
 {
     public const int SortOrder = 500;
     public const string MONEY_KEY = "Money";
@@ -125,6 +126,9 @@ public sealed class DwellaraUIEffects : Behaviour
         flight.sequence = Group(GEMS_KEY).AddCurrencyAnimated(uiPosition, delay, null, () => Land(flight), PlayGemsEndSound);
         flight.sequence.OnKill(() => Land(flight));
     }
+
+    /// <summary>Gems the server granted, flying from the middle of the screen to the gems counter.</summary>
+    public void AddGemsAnimated(int amount, float delay) => AddGemsAnimated(amount, Vector2.Zero, delay);
 
     /// <summary>Credits every trail still flying, at once and once, and stops it; runs before a save that must hold them.</summary>
     public void CreditFlyingNow()

@@ -1,9 +1,13 @@
 using System;
 using Dwellara.Engine.Injection;
+using Dwellara.Game.Ports;
 
 namespace Dwellara.UI.Frame;
 
-/// <summary>Binds the game UI system under its own type and its frame's companions: header, effects, fade and menu background.</summary>
+/// <summary>
+/// Binds the game UI system under its own type and as the game's popup and ad-screen ports, and its frame's companions:
+/// header, effects (also the gem effects), fade and menu background.
+/// </summary>
 public sealed class DwellaraUIInstaller : IInstaller
 {
     private readonly DwellaraUISystem _uiSystem;
@@ -13,7 +17,7 @@ public sealed class DwellaraUIInstaller : IInstaller
     public void InstallBindings(IBinder binder)
     {
         ArgumentNullException.ThrowIfNull(binder);
-        binder.Instance(_uiSystem).As<DwellaraUISystem>().As<IBinaryChoicePopupHost>();
+        binder.Instance(_uiSystem).As<DwellaraUISystem>().As<IBinaryChoicePopupHost>().As<IServerResponsePopups>().As<IAdScreens>();
         if (_uiSystem._backgroundController is { } background)
             binder.Instance(background);
         if (_uiSystem._fadeController is { } fade)
@@ -21,6 +25,6 @@ public sealed class DwellaraUIInstaller : IInstaller
         if (_uiSystem._header is { } header)
             binder.Instance(header);
         if (_uiSystem._effects is { } effects)
-            binder.Instance(effects);
+            binder.Instance(effects).AsSelf().As<IGemEffects>();
     }
 }

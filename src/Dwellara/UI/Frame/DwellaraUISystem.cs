@@ -6,6 +6,7 @@ using Dwellara.Engine.Injection;
 using Dwellara.Engine.Rendering;
 using Dwellara.Engine.UI;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Services.Ads;
 using Dwellara.UI.Framework;
@@ -18,7 +19,7 @@ namespace Dwellara.UI.Frame;
 /// back key (the top-most screen, else the quit dialog), and owns the header, the currency effects, the fade and the
 /// menu background. Game systems open the frame's screens only through it.
 /// </summary>
-public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost
+public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerResponsePopups, IAdScreens
 {
     public const string MenuOpenSound = "pagination_right";
     public const string PopupOpenSound = "ui_popup_open";
@@ -36,6 +37,8 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost
     public LabelPopup? _labelPopup;
     public BinaryChoicePopup? _binaryChoicePopup;
     public WaitingServerResponsePopup? _waitingServerResponsePopup;
+    /// <summary>The no-ads offer the ad rules open after enough videos; the shop's screens place it.</summary>
+    public Menu? _noAdsMenu;
     public List<RectTransform> _bannerContentAffected = new();
     public Camera? _gameCamera;
 
@@ -316,6 +319,17 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost
             rect.offsetMin = new Vector2(rect.offsetMin.X, bottom);
             rect.offsetMax = new Vector2(rect.offsetMax.X, top);
         }
+    }
+
+    /// <summary>Opens the no-ads offer; a scene without one logs that the offer could not be shown.</summary>
+    public void ShowNoAdsMenu()
+    {
+        if (_noAdsMenu is null)
+        {
+            Dwellara.Kernel.Utils.Debug.LogWarning("#UI# The no-ads offer cannot be shown: this scene has no no-ads menu.");
+            return;
+        }
+        ShowMenu(_noAdsMenu, false);
     }
 
     public void UnsetBannerHeightOffset()

@@ -1,0 +1,62 @@
+using System;
+using Dwellara.Data.Models;
+using Dwellara.Engine.Devices;
+using Dwellara.Engine.Devices.Store;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Logging;
+using Dwellara.Engine.Objects;
+using Dwellara.Engine.Scenes;
+using Dwellara.Kernel.Scenes;
+using Dwellara.Kernel.Tasks;
+using Dwellara.Kernel.Utils;
+using Dwellara.Server;
+using Dwellara.Services.Ads;
+using Dwellara.Services.Analytics;
+using Dwellara.Services.InApp;
+using Dwellara.Services.Store;
+using Microsoft.Extensions.Configuration;
+
+namespace Dwellara.Game.Hub;
+
+/// <summary>
+/// The game scene's payment and ad objects: the platform ad front with its provider (started by the enter graph) and the store layer with the store purchases (readied by the enter graph), each with
+/// its installer. They are made over the project's devices, analytics and server link.
+/// </summary>
+public static class GamePaymentObjects
+{
+    public const string VideoAdsObjectName = "VideoAds";
+
+    public static void Build(SceneBuilder scene, GameObject enterGraph)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(enterGraph);
+        var setContext = enterGraph.GetComponentInChildren<TaskSetSceneContext>(includeInactive: true)
+                         ?? throw new InvalidOperationException("The enter graph does not publish the scene's context.");
+        var project = ProjectContext.Container;
+
+        var adsObject = scene.CreateRoot(VideoAdsObjectName);
+        var ads = adsObject.AddComponent<VideoAdSystem>();
+        ads.adProviders = new VideoAdProvider?[] { adsObject.AddComponent<AppLovinMaxVideoProvider>() };
+        scene.Install(new DIVideoAdInstaller(ads, AdsSettings.From(project.Resolve<IConfiguration>()).AppLovinMax));
+        var initAds = SceneObjects.Add<TaskInitVideoAds>(enterGraph, nameof(TaskInitVideoAds));
+        (initAds.dependencies ??= new()).Add(setContext);
+
+        // Without a store (a platform that has none) purchases stay unavailable; the game plays on.
+        if (project.TryResolve<IStore>() is not { } store || project.TryResolve<StoreCatalogueSettings>() is not { } catalogue)
+        {
+            Debug.LogWarning("#InApp# This platform has no store: purchases are unavailable.");
+            return;
+        }
+        var analytics = project.Resolve<IAnalyticsProvider>();
+        var restart = project.Resolve<IRestartChecks>();
+        var log = project.Resolve<ILog>();
+        var settings = new InAppSettings();
+        var native = new NativeInAppSystemStore(store, catalogue.Definitions(), settings, analytics, restart,
+            project.Resolve<IDeviceCallbackQueue>(), log);
+        var inApps = new InAppSystem(native, analytics, restart, project.Resolve<CallFactory>(), project.Resolve<IGameStaticModel>(),
+            project.Resolve<IAdvertisingIdentifier>(), log, project.TryResolve<AnalyticsSwitches>());
+        scene.Install(new DIInAppInstaller(native, settings, inApps));
+        var initInApps = SceneObjects.Add<TaskInitNativeInApps>(enterGraph, nameof(TaskInitNativeInApps));
+        (initInApps.dependencies ??= new()).Add(setContext);
+    }
+}
