@@ -3,9 +3,11 @@ using Dwellara.Data.Models;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Ports;
 using Dwellara.Game.Save;
+using Dwellara.Kernel.Messaging;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Server;
 using Dwellara.Services.Ads;
+using Dwellara.UI.Frame;
 
 namespace Dwellara.Game.Ads;
 
@@ -47,6 +49,7 @@ public sealed class DwellaraVideoAdSystem
     private readonly IAdScreens _uiSystem;
     private readonly IRestartChecks _restartManager;
     private readonly SlotSystem _slotSystem;
+    private readonly IMessageBus _bus;
     private VideoAdDynamicModel _model = new();
     private bool _canShowPopup;
     private EBannerPosition _lastBannerPosition;
@@ -54,8 +57,9 @@ public sealed class DwellaraVideoAdSystem
 
     public DwellaraVideoAdSystem(IVideoAdEventListener eventListener, IGameDynamicModel gameState, ITutorialState tutorialSystem,
         IVideoAdSystem videoAdSystem, ServerTimeController serverTimeController, IAdScreens uiSystem, IRestartChecks restartManager,
-        SlotSystem slotSystem)
+        SlotSystem slotSystem, IMessageBus bus)
     {
+        _bus = bus ?? throw new ArgumentNullException(nameof(bus));
         _eventListener = eventListener ?? throw new ArgumentNullException(nameof(eventListener));
         _gameState = gameState ?? throw new ArgumentNullException(nameof(gameState));
         _tutorialSystem = tutorialSystem ?? throw new ArgumentNullException(nameof(tutorialSystem));
@@ -82,11 +86,12 @@ public sealed class DwellaraVideoAdSystem
         var sessions = _gameState.GetStatistic(NUM_SESSIONS_STATISTIC_ID)?.GetIntValue() ?? 0;
         _numSessionsCorrect = sessions >= _gameState.GetVariableLong(MIN_SESSIONS_FOR_BANNER_ID, MIN_SESSIONS_FOR_BANNER_DEFAULT);
         _canShowPopup = false;
+        _bus.Subscribe<MenuClosedEvent>(OnMenuClosedEvent);
     }
 
-    public void Dispose()
-    {
-    }
+    public void Dispose() => _bus.UnSubscribe<MenuClosedEvent>(OnMenuClosedEvent);
+
+    private void OnMenuClosedEvent(IMessageBusEvent _) => OnMenuClosed();
 
     /// <summary>Every frame once the career is chosen: room for the banner while banners may show, none otherwise.</summary>
     public void Tick(float deltaTime)
@@ -164,7 +169,7 @@ public sealed class DwellaraVideoAdSystem
 
     /// <summary>
     /// A menu has finished hiding: the closing interstitial, then the no-ads offer when it waits and no menu is up.
-    /// The game frame calls this for every menu it has hidden.
+    /// Runs for every menu the game frame has hidden.
     /// </summary>
     public void OnMenuClosed()
     {

@@ -10,6 +10,10 @@ using Dwellara.Template.Statistics;
 using Dwellara.Tests.Game.GameData;
 using Dwellara.Tests.Game.Purchases;
 using Dwellara.Tests.Services.InApp;
+using Dwellara.Kernel.Messaging;
+using Dwellara.UI.Frame;
+using Dwellara.Tests.UI.Framework;
+using Dwellara.Engine.Objects;
 using Xunit;
 
 namespace Dwellara.Tests.Game.Ads;
@@ -20,13 +24,14 @@ public sealed class DwellaraVideoAdSystemTests : IDisposable
     private readonly PaymentsFixture _f = new();
     private readonly FakeAdPlatform _platform = new();
     private readonly RestartChecksState _restart = new();
+    private readonly MessageBus _bus = new();
 
     public void Dispose() => _f.Dispose();
 
     private DwellaraVideoAdSystem NewSystem()
     {
         var system = new DwellaraVideoAdSystem(new DwellaraVideoAdEventListener(_f.Frame), _f.Link.Dynamic, _f.User, _platform, _f.Time, _f.Frame,
-            _restart, _f.Slots.Slots);
+            _restart, _f.Slots.Slots, _bus);
         system.Initialize();
         return system;
     }
@@ -66,6 +71,23 @@ public sealed class DwellaraVideoAdSystemTests : IDisposable
         Assert.Equal(new[] { true }, answers);
         Assert.Empty(_platform.Videos);
         Assert.Equal(0, system.VideosWatchedForNoAdsPopup);
+    }
+
+    [Fact]
+    public void AMenuTheFrameHasHidden_ReachesTheRules_UntilTheyAreDisposed()
+    {
+        var system = NewSystem();
+        for (var i = 0; i < 5; i++)
+            WatchVideo(system);
+        var menu = new GameObject("Menu").AddComponent<TestMenu>();
+
+        _bus.Notify(new MenuClosedEvent(menu));
+        Assert.Single(_f.Trace, "no-ads menu");
+
+        WatchVideo(system);
+        system.Dispose();
+        _bus.Notify(new MenuClosedEvent(menu));
+        Assert.Single(_f.Trace, "no-ads menu");
     }
 
     [Theory]
