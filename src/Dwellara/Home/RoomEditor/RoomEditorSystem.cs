@@ -24,6 +24,15 @@ public class RoomEditorViewData : Behaviour
     public GridFromScreen? floorGrid;
     public GridFromScreen? wallGrid;
 
+    /// <summary>The editing camera's zoom factor for this room.</summary>
+    public float cameraZoom = 1f;
+
+    /// <summary>Left, right, down and up markers around the room: the camera's bounds while it is edited.</summary>
+    public Transform?[] boundPositions = Array.Empty<Transform?>();
+
+    /// <summary>Where the editing camera stands and how it looks at the room.</summary>
+    public Transform? cameraPosition;
+
     /// <summary>The centre of the grid's middle cell, where a piece from storage is put.</summary>
     public static Vector3 SpawnPointOf(GridFromScreen grid)
     {
@@ -77,6 +86,15 @@ public sealed class RoomEditorSystem : IEditorEventListener
     }
 
     public Camera? Camera { get; set; }
+
+    /// <summary>The world camera's controller: the room's bounds, zoom and the swipe lock while editing.</summary>
+    public Dwellara.Characters.Cameras.CameraController? CameraController { get; set; }
+
+    /// <summary>The editor's screen, when the scene has one.</summary>
+    public IRoomEditorScreen? Screen { get; set; }
+
+    /// <summary>The looks a piece takes while selected or misplaced.</summary>
+    public RoomEditorMaterialLibrary Materials { get; set; } = RoomEditorMaterialLibrary.Create();
 
     /// <summary>Pieces are put on this layer, so that a tap's ray finds them and not the room's own volume.</summary>
     public const string DecorationLayerName = "GameDecoration";
@@ -137,6 +155,12 @@ public sealed class RoomEditorSystem : IEditorEventListener
             return;
         FinishRoomEdition();
         _houses.HideEditMode();
+        if (CameraController?.Bounded is not null)
+        {
+            CameraController.ChangeBoundsToHouse(tweenCamera: true);
+            CameraController.EnableZoom();
+            CameraController.EnableMovement();
+        }
         EditorActive = false;
         _currentRoomId = null;
     }
@@ -169,6 +193,12 @@ public sealed class RoomEditorSystem : IEditorEventListener
         foreach (var piece in PiecesOfRoom(_currentRoomId))
             GetFurnitureEditorElement(piece);
         _editor!.StartEditing();
+        if (_editorViewData is not null && CameraController?.Bounded is not null)
+        {
+            CameraController.ChangeBoundsAndMove(_editorViewData.boundPositions, _editorViewData.cameraPosition);
+            CameraController.ChangeZoom(_editorViewData.cameraZoom);
+            CameraController.DisableZoom();
+        }
     }
 
     private void FinishRoomEdition()
@@ -270,6 +300,7 @@ public sealed class RoomEditorSystem : IEditorEventListener
             ReturnDecorationToStorage(model);
             _playSound?.Invoke(PlaceSound);
         }
+        Screen?.ShowBaseContent(Game.GameData.DecorationStaticModel.eDecorationType.FURNITURE);
     }
 
     private void ReturnDecorationToStorage(DecorationDynamicModel model)
@@ -283,6 +314,7 @@ public sealed class RoomEditorSystem : IEditorEventListener
         var house = _houses.GetCurrentHouse();
         if (house is null || !house.RemoveDecoration(model.DynamicId))
             _pieces.ReturnToStorage(model.DynamicId);
+        Screen?.RefreshContent();
         _editor?.SelectElement(null);
     }
 
@@ -350,10 +382,14 @@ public sealed class RoomEditorSystem : IEditorEventListener
             element.dynamicId = go.name;
             element.type = TypeOf(_decorations.GetDecorationDynamicModel(go.name));
             element.renderers.AddRange(go.GetComponentsInChildren<MeshRenderer>());
+            element.SetMaterials(Materials.defaultMaterial, Materials.selectedMaterial, Materials.invalidMaterial);
             element.Initialize(_playSound);
         }
         return element;
     }
+
+    /// <summary>The piece standing for a decoration, when it has one in the house.</summary>
+    public Moving.IGridElement? PieceOf(string dynamicId) => _pieces.GetPiece(dynamicId);
 
     private FurnitureEditorElement? ElementOf(string dynamicId) => GetFurnitureEditorElement(_pieces.GetPiece(dynamicId));
 
@@ -383,7 +419,11 @@ public sealed class RoomEditorSystem : IEditorEventListener
             return;
         _selectedDecoration = _decorations.GetDecorationDynamicModel(furniture.DynamicId);
         if (_selectedDecoration is not null)
+        {
             _selectedDecoration.activeShadows = new List<eShadowPosition>();
+            Screen?.ShowPlacementContent(_selectedDecoration);
+        }
+        CameraController?.DisableMovementAndStopInertia();
         _playSound?.Invoke(SelectSound);
     }
 
@@ -396,6 +436,8 @@ public sealed class RoomEditorSystem : IEditorEventListener
             TrySetShadows(selected);
             _selectedDecoration = null;
         }
+        Screen?.ShowBaseContent(Game.GameData.DecorationStaticModel.eDecorationType.FURNITURE);
+        CameraController?.EnableMovement();
     }
 
     public void OnElementUnselectedWithoutPosition(IEditorElement element)

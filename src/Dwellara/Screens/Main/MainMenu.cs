@@ -122,7 +122,7 @@ public sealed class MainMenu : DwellaraMenu
     /// <summary>The buttons with what each does; a screen not built yet leaves its button off rather than pretend.</summary>
     private IEnumerable<(DwellaraButtonBase? Button, Action? OnTap)> Taps() => new (DwellaraButtonBase?, Action?)[]
     {
-        (_roomEditorButton, null),
+        (_roomEditorButton, _gameplaySystem is null ? null : OpenRoomEditor),
         (_careerButton, null),
         (_furnitureShopButton, _gameplaySystem is null ? null : OpenFurnitureShop),
         (_customizationButton, null),
@@ -158,6 +158,8 @@ public sealed class MainMenu : DwellaraMenu
     }
 
     private void OpenFurnitureShop() => _gameplaySystem?.TravelToShop();
+
+    private void OpenRoomEditor() => _gameplaySystem?.OpenRoomEditor();
 
     private void OnSocialClicked() => _log?.Error(NotImplementedLine);
 
