@@ -424,11 +424,13 @@ public static class HouseWorldBuilder
             Point(bounds, "Down", new Vector3(0f, 0f, -RoomDepth / 4f)),
             Point(bounds, "Up", new Vector3(0f, 0f, RoomDepth / 4f)),
         };
-        // Half the horizontal view of a 60° camera on a 9:16 screen, with a margin either side of the room.
+        // The front corners decide the distance: half the horizontal view of a 60° camera on a 9:16 screen, with a
+        // margin either side, plus the way from the room's front to its middle. Aimed a little over the floor's
+        // middle, the room stands in the upper part of the screen, above the editor's panel.
         var halfView = MathF.Tan(30f * MathF.PI / 180f) * (9f / 16f);
-        var distance = (width / 2f + 0.4f) / halfView;
+        var distance = (width / 2f + 0.3f) / halfView + 1.9f;
         var pitch = EditorCameraPitch * MathF.PI / 180f;
-        var target = new Vector3(0f, StoreyHeight * 0.35f, 0f);
+        var target = new Vector3(0f, 0.1f, -0.4f);
         var camera = Point(room, "EditorCameraPosition", target + new Vector3(0f, distance * MathF.Sin(pitch), -distance * MathF.Cos(pitch)));
         camera.localRotation = Quat.Euler(EditorCameraPitch, 0f, 0f);
         editorData.cameraPosition = camera;
@@ -437,7 +439,7 @@ public static class HouseWorldBuilder
 
     private static GridFromScreen EditorGrid(GameObject surface, eGridOrientation orientation, int width, int height, uint mask, bool invert)
     {
-        surface.AddComponent<DrawGLService>();
+        surface.AddComponent<DrawGLService>()._color = HomePalette.GridLine;
         var grid = surface.AddComponent<GridFromScreen>();
         grid._orientation = orientation;
         grid._gridSize = (width, height);

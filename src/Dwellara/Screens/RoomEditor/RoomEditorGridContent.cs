@@ -395,7 +395,7 @@ public sealed class RoomEditorPlacementContent : Behaviour
         ArgumentNullException.ThrowIfNull(decoration);
         if (_ensembleLabel is not null)
             _ensembleLabel.text = _decorations is not null && _decorations.TryGetSet(decoration.SetId, out var set)
-                ? set.Name + " " + set.ProgressInText
+                ? (set.Name == set.Id ? RoomEditorMenu.RoomName(set.Id) : set.Name) + " " + set.ProgressInText
                 : DecorationEditorButtonWidget.DisplayName(decoration.StaticId);
         if (_status is not null)
             _status.text = _statusSystem is null

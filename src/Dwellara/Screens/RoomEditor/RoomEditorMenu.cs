@@ -37,7 +37,7 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
     /// <summary>The filter button shows only when the player owns more furniture than this.</summary>
     public const int FilterThreshold = 16;
 
-    public static readonly Color PanelColor = new(1f, 0.97f, 0.93f, 0.94f);
+    public static readonly Color PanelColor = UiTheme.PaperShade;
 
     public RoomEditorGridContent? _gridContent;
     public RoomEditorPlacementContent? _placementContent;
@@ -125,6 +125,9 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
         if (_uiSystem is null || _uiSystem.StackContains(this))
             return;
         Initialize();
+        // The main screen goes for the editor's time (the frame brings it back when the last screen closes).
+        _uiSystem.HideMainMenuInstantly(null);
+        _uiSystem._mainMenu?.gameObject.SetActive(false);
         _uiSystem.ShowMenu(this, hidePrevious: false);
     }
 
