@@ -60,6 +60,7 @@ public sealed class RoomEditorSystem : IEditorEventListener
     private readonly RoomEditorPositionCheckerService _positions;
     private readonly ILog? _log;
     private readonly Action<string>? _playSound;
+    private readonly Dwellara.Characters.CharacterSystem? _characters;
 
     private readonly RoomEditorScreenDriverService _driver = new();
     private readonly RoomEditorGridCheckerService _grids = new();
@@ -72,8 +73,10 @@ public sealed class RoomEditorSystem : IEditorEventListener
     private bool _isInitialized;
 
     public RoomEditorSystem(HouseSystem houses, DecorationSystem decorations, IHouseDecorations pieces, StatusSystem status,
-        IStatisticsSystem statistics, IMessageBus bus, RoomEditorPositionCheckerService positions, ILog? log = null, Action<string>? playSound = null)
+        IStatisticsSystem statistics, IMessageBus bus, RoomEditorPositionCheckerService positions, ILog? log = null, Action<string>? playSound = null,
+        Dwellara.Characters.CharacterSystem? characters = null)
     {
+        _characters = characters;
         _houses = houses ?? throw new ArgumentNullException(nameof(houses));
         _decorations = decorations ?? throw new ArgumentNullException(nameof(decorations));
         _pieces = pieces ?? throw new ArgumentNullException(nameof(pieces));
@@ -144,6 +147,9 @@ public sealed class RoomEditorSystem : IEditorEventListener
     {
         if (!_isInitialized || EditorActive)
             return;
+        // The character steps out of the way while the rooms are furnished.
+        _characters?.DisableLocalCharacter();
+        _characters?.LocalCharacter?.View.GetViewData()?.HideVisuals();
         _currentRoomId = roomId ?? _houses.GetRoomOnCameraFocus();
         BeginRoomEdition();
         EditorActive = true;
@@ -163,6 +169,7 @@ public sealed class RoomEditorSystem : IEditorEventListener
         }
         EditorActive = false;
         _currentRoomId = null;
+        _characters?.EnableLocalCharacter();
     }
 
     public void EditPreviousRoom() => SwitchRoom(_houses.GetPreviousRoomId(_currentRoomId ?? ""));
