@@ -250,4 +250,44 @@ public sealed class RoomEditorMenuTests
         Assert.Equal(3, s.Grid.SortedList.Count);
         Assert.False(s.Editing.Home.Economy.Slots.SlotPersistentModel.decorationCTA);
     }
+
+    [Fact]
+    public void ASwipeAcrossTheList_TurnsItsPage_BothWays()
+    {
+        using var s = new Screen(extraStoredChairs: 6);
+        var engine = s.Editing.Home.Host;
+        Dwellara.Engine.Hosting.WorldFacilities.Of(engine.Engine).Screen.SetSize(1080, 1920);
+        var input = Dwellara.Engine.Hosting.WorldFacilities.Of(engine.Engine).Input;
+        void Swipe(float fromX, float toX)
+        {
+            const int id = Dwellara.Engine.Input.InputSystem.MousePointerId;
+            input.PointerDown(id, new System.Numerics.Vector2(fromX, 300f));
+            engine.Step();
+            for (var i = 1; i <= 10; i++)
+            {
+                input.PointerMove(id, new System.Numerics.Vector2(fromX + (toX - fromX) * i / 10f, 300f));
+                engine.Step();
+            }
+            input.PointerUp(id, new System.Numerics.Vector2(toX, 300f));
+            engine.Step();
+        }
+        Assert.Equal(2, s.Grid.PageCount);
+
+        Swipe(900f, 200f);
+        Assert.Equal(1, s.Grid.PageIndex);
+        Swipe(200f, 900f);
+        Assert.Equal(0, s.Grid.PageIndex);
+        // A swipe over the room above the list turns nothing.
+        Swipe(900f, 200f);
+        Swipe(900f, 200f);
+        Assert.Equal(1, s.Grid.PageIndex);
+        s.Grid.MoveLeft();
+        input.PointerDown(Dwellara.Engine.Input.InputSystem.MousePointerId, new System.Numerics.Vector2(900f, 1200f));
+        engine.Step();
+        input.PointerMove(Dwellara.Engine.Input.InputSystem.MousePointerId, new System.Numerics.Vector2(200f, 1200f));
+        engine.Step();
+        input.PointerUp(Dwellara.Engine.Input.InputSystem.MousePointerId, new System.Numerics.Vector2(200f, 1200f));
+        engine.Step();
+        Assert.Equal(0, s.Grid.PageIndex);
+    }
 }

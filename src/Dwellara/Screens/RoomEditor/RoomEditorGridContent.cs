@@ -4,6 +4,8 @@ using System.Globalization;
 using System.Numerics;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Rendering;
+using Dwellara.Engine.UI.Events;
 using Dwellara.Engine.UI;
 using Dwellara.Game.GameData;
 using Dwellara.Home.Decorations;
@@ -19,7 +21,7 @@ namespace Dwellara.Screens.RoomEditor;
 /// one page shown at a time with the arrows beside it. A stored piece's button takes it out into the room; a placed
 /// piece's button sends it back to storage.
 /// </summary>
-public sealed class RoomEditorGridContent : Behaviour
+public sealed class RoomEditorGridContent : Behaviour, HorizontalSwipeHelper.IEventsListener
 {
     public const string ObjectName = RoomEditorMenu.ObjectName + ".Grid";
     public const int Columns = 4;
@@ -35,8 +37,30 @@ public sealed class RoomEditorGridContent : Behaviour
     private readonly List<DecorationDynamicModel> _sortedList = new();
     private readonly List<List<DecorationDynamicModel>> _partBlocks = new();
     private int _pageIndex;
+    private HorizontalSwipeHelper? _swipeHelper;
 
     public void Inject(RoomEditorSystem? roomEditor) => _roomEditor = roomEditor;
+
+    /// <summary>Swipes that start on the list turn its pages.</summary>
+    public void Initialize(BaseRaycaster? raycaster, Camera? uiCamera)
+    {
+        _swipeHelper ??= new HorizontalSwipeHelper(raycaster, uiCamera, (RectTransform)transform);
+        _swipeHelper.Initialize(this);
+    }
+
+    public void Dispose()
+    {
+        _swipeHelper?.Dispose();
+        _swipeHelper = null;
+    }
+
+    public void OnSwipeStart() { }
+
+    public void OnSwipe(float deltaX) { }
+
+    public void OnSwipeRightEnd() => MoveLeft();
+
+    public void OnSwipeLeftEnd() => MoveRight();
 
     public int PageCount => _partBlocks.Count;
 
@@ -65,12 +89,14 @@ public sealed class RoomEditorGridContent : Behaviour
 
     public void SubscribeToEvents()
     {
+        _swipeHelper?.SubscribeToEvents();
         _previousPageButton?.onClick.AddListener(MoveLeft);
         _nextPageButton?.onClick.AddListener(MoveRight);
     }
 
     public void UnsubscribeToEvents()
     {
+        _swipeHelper?.UnsubscribeToEvents();
         _previousPageButton?.onClick.RemoveListener(MoveLeft);
         _nextPageButton?.onClick.RemoveListener(MoveRight);
     }

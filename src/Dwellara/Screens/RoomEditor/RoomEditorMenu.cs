@@ -7,6 +7,7 @@ using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tweening;
 using Dwellara.Engine.UI;
+using Dwellara.Engine.UI.Events;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Hub;
 using Dwellara.Game.Save;
@@ -141,7 +142,13 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
             _uiSystem.HideAllMenus();
     }
 
-    protected override void InitializeInternal() => _filterPopup?.Initialize();
+    protected override void InitializeInternal()
+    {
+        _gridContent?.Initialize(GetComponent<GraphicRaycaster>(), null);
+        _filterPopup?.Initialize();
+    }
+
+    protected override void DisposeInternal() => _gridContent?.Dispose();
 
     protected override void SubscribeToEventsInternal()
     {
