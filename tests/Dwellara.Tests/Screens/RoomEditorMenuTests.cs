@@ -162,6 +162,11 @@ public sealed class RoomEditorMenuTests
         Assert.Equal(lastPage, s.Grid.CurrentPage.Count);
         Assert.Equal(lastPage, s.Grid._page!.ActiveCount);
         Assert.Equal(lastPage, s.Grid._page._widgets.Count(w => w.gameObject.activeSelf));
+        // A refresh (a piece stored or placed) rebuilds the pages from the first.
+        s.Menu.RefreshContent();
+        Assert.Equal(0, s.Grid.PageIndex);
+        for (var i = 0; i < pages + 2; i++)
+            s.Grid._nextPageButton.onClick.Invoke();
         for (var i = 0; i < pages + 2; i++)
             s.Grid._previousPageButton!.onClick.Invoke();
         Assert.Equal(0, s.Grid.PageIndex);

@@ -112,15 +112,12 @@ public sealed class RoomEditorGridContent : Behaviour, HorizontalSwipeHelper.IEv
         ShowPage();
     }
 
-    /// <summary>Rebuilds the pages from the list last shown, so pieces stored or placed meanwhile change group; keeps the page.</summary>
+    /// <summary>Rebuilds the pages from the list last shown, so pieces stored or placed meanwhile change group, from page one.</summary>
     public void RefreshContent()
     {
-        if (_decoList is null)
-            return;
-        var page = _pageIndex;
-        ShowParts(_decoList);
-        _pageIndex = Math.Clamp(page, 0, _partBlocks.Count - 1);
-        ShowPage();
+        if (_decoList is not null)
+            ShowParts(_decoList);
+        _page?.RefreshData();
     }
 
     /// <summary>Stored pieces first, then placed ones, each group in the order of the shown list.</summary>
