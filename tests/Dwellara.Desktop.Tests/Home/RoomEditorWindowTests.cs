@@ -79,6 +79,13 @@ public sealed class RoomEditorWindowTests : IDisposable
             "tap RoomEditorMenu.Placement.Ok",
             "wait 0.5",
             "screenshot " + Shot("committed"),
+            // A click on the bed in the room selects it; Escape first drops the selection, then leaves.
+            "drag @365,400 0 0 1",
+            "wait 0.5",
+            "screenshot " + Shot("bed"),
+            "key escape",
+            "wait 0.5",
+            "screenshot " + Shot("dropped"),
             "tap RoomEditorMenu.Close",
             "wait-interactable MainMenu.RoomEditor",
             "wait 1.5",
@@ -93,6 +100,8 @@ public sealed class RoomEditorWindowTests : IDisposable
         var selected = PngImage.Read(Shot("selected"));
         var dragged = PngImage.Read(Shot("dragged"));
         var committed = PngImage.Read(Shot("committed"));
+        var bed = PngImage.Read(Shot("bed"));
+        var dropped = PngImage.Read(Shot("dropped"));
         var left = PngImage.Read(Shot("left"));
         var leftWheeled = PngImage.Read(Shot("left-wheeled"));
         var lines = HomePalette.GridLine;
@@ -101,7 +110,8 @@ public sealed class RoomEditorWindowTests : IDisposable
             + $"kept wheel {Kept(editor, wheeled, lines):P1} drag {Kept(selected, dragged, lines):P1}; highlight editor {CountInWorld(editor, highlight)} "
             + $"selected {CountInWorld(selected, highlight)} committed {CountInWorld(committed, highlight)}; centroids {Centroid(selected, highlight)} "
             + $"{Centroid(dragged, highlight)}; changed enter {Changed(main, editor):P1} left wheel {Changed(left, leftWheeled):P1}; "
-            + $"bar {Count(left, MainMenu.BarColor, WorldBottom, Height)}";
+            + $"bar {Count(left, MainMenu.BarColor, WorldBottom, Height)}; bed {CountInWorld(bed, highlight)} {Centroid(bed, highlight)} "
+            + $"dropped {CountInWorld(dropped, highlight)}";
 
         // The grid lines show only in the editor, and the camera has moved to the room.
         // The main screen's white captions are the only plain white there.
@@ -121,6 +131,9 @@ public sealed class RoomEditorWindowTests : IDisposable
         Assert.True(Kept(selected, dragged, lines) > 0.85, figures);
         // Done: the piece is drawn in its own colours again.
         Assert.True(CountInWorld(committed, highlight) < 50, figures);
+        // The bed, right of the middle, takes the highlight when clicked, and loses it to Escape.
+        Assert.True(CountInWorld(bed, highlight) > 2000 && Centroid(bed, highlight).X > 300, figures);
+        Assert.True(CountInWorld(dropped, highlight) < 50, figures);
 
         // Leaving: the lines go, the main screen's bar is back and the wheel zooms again.
         Assert.True(CountInWorld(left, lines) < 600, figures);

@@ -59,6 +59,7 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
     private SlotSystem? _slots;
     private DecorationStaticModel.eDecorationType _selectedDecorationType = DecorationStaticModel.eDecorationType.FURNITURE;
     private Sequence? _sequence;
+    private bool _headerHidden;
 
     [Inject]
     public void InjectRoomEditorMenu(RoomEditorSystem? roomEditor = null, HouseSystem? houses = null, DecorationSystem? decorations = null,
@@ -306,6 +307,7 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
     protected override Sequence ShowInternal(bool wasTransitioning)
     {
         _uiSystem?.HideHeader();
+        _headerHidden = true;
         var sequence = Tweens.Sequence().SetId(UIAnimations.TweenId);
         transform.localScale = new Vector3(ShowScale);
         sequence.Append(transform.DOScale(1f, FadeSeconds));
@@ -317,6 +319,7 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
     protected override Sequence HideInternal(bool wasTransitioning)
     {
         _uiSystem?.ShowHeader();
+        _headerHidden = false;
         var sequence = Tweens.Sequence().SetId(UIAnimations.TweenId);
         if (_content is not null)
             sequence.Append(_content.DOFade(0f, FadeSeconds));
@@ -340,5 +343,9 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
     {
         if (_content is not null)
             _content.alpha = 0f;
+        // Closed at once (every screen closing before a character change): the header it hid comes back too.
+        if (_headerHidden)
+            _uiSystem?.ShowHeaderInstantly();
+        _headerHidden = false;
     }
 }
