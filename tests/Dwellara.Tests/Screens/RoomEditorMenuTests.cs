@@ -122,6 +122,25 @@ public sealed class RoomEditorMenuTests
     }
 
     [Fact]
+    public void AWallPiece_IsOfferedNoQuarterTurns()
+    {
+        using var s = new Screen(room: "BATHROOM");
+        s.Editing.Home.Economy.GameData.decorations["PAINTING"] = new DecorationStaticModel
+        {
+            id = "PAINTING", filterTypes = new() { DecorationStaticModel.eFilterType.WALL_DECO },
+        };
+        Assert.True(s.Editing.Home.DecorationSystem.AddDecoration("PAINTING"));
+        s.Menu.ShowInstantly();
+        var painting = System.Array.FindIndex(s.Grid._page!._widgets, w => w.Decoration?.StaticId == "PAINTING");
+
+        s.Item(painting)._button!.onClick.Invoke();
+        Assert.True(s.Menu.IsPlacementContentActive);
+        Assert.Equal(eFurniturePlacement.WALL, ((FurnitureEditorElement)s.Editing.System.Editor!.SelectedElement!).Placement);
+        Assert.False(s.Placement._rotateLeftButton!.gameObject.activeSelf);
+        Assert.False(s.Placement._rotateRightButton!.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void TheBackKey_DropsTheHeldPieceFirst_ThenAsksToCloseTheScreen()
     {
         using var s = new Screen();
