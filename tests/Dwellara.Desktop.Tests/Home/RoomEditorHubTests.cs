@@ -1,0 +1,100 @@
+using System;
+using System.IO;
+using System.Threading;
+using Dwellara.Desktop.Tests.Support;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Scenes;
+using Dwellara.Game.Hub;
+using Dwellara.Home.RoomEditor;
+using Dwellara.Kernel.Scenes;
+using Dwellara.Screens.RoomEditor;
+using Dwellara.UI.Frame;
+using Xunit;
+
+namespace Dwellara.Desktop.Tests.Home;
+
+/// <summary>The headless game with a career: the hub opens and closes the room editor together with its screen and camera.</summary>
+[Collection(DesktopRunCollection.Name)]
+public sealed class RoomEditorHubTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-editor-hub-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+            Directory.Delete(_data, recursive: true);
+    }
+
+    private static T Resolve<T>() where T : class =>
+        (SceneManager.GetActiveScene().context as SceneContext)!.Container.Resolve<T>();
+
+    /// <summary>Runs frames for a while of real time (the headless run follows the clock).</summary>
+    private static void StepFor(DesktopComposition composition, float seconds)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            composition.Step();
+            Thread.Sleep(5);
+        }
+    }
+
+    [Fact]
+    public void OpeningTheEditor_ShowsItsScreenInsteadOfTheMainOne_LocksTheZoom_AndClosingItBringsAllBack()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        var console = new StringWriter();
+        using var composition = DesktopComposition.Create(options, console);
+        composition.Start();
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline && CareerSave.Hub() is not { IsInitialized: true })
+        {
+            composition.Step();
+            Thread.Sleep(1);
+        }
+        var hub = CareerSave.Hub();
+        Assert.True(hub is { IsInitialized: true }, "The hub did not start:\n" + console);
+        hub!.SelectCareer("KITCHEN");
+        StepFor(composition, 1f);
+        var ui = Resolve<DwellaraUISystem>();
+        var editor = Resolve<RoomEditorSystem>();
+        var camera = Resolve<Dwellara.Characters.Cameras.CameraController>();
+        var menu = Assert.IsType<RoomEditorMenu>(editor.Screen);
+        Assert.True(ui.IsOnMainMenu);
+        Assert.True(camera.Zoom!.ListeningEvents);
+
+        Assert.True(hub.OpenRoomEditor());
+        StepFor(composition, 1f);
+        Assert.Equal(eGameMode.ROOM_EDITOR, hub.CurrentMode);
+        Assert.True(editor.EditorActive);
+        Assert.Same(menu, ui.TopMostMenu);
+        Assert.True(menu.IsVisible);
+        Assert.True(menu.IsBaseContentActive);
+        Assert.False(ui.MainMenu!.gameObject.activeSelf);
+        Assert.False(camera.Zoom.ListeningEvents);
+        // A second opening changes nothing.
+        Assert.False(hub.OpenRoomEditor());
+        Assert.Equal(1, ui.StackCount);
+
+        hub.CloseRoomEditor();
+        StepFor(composition, 1f);
+        Assert.Equal(eGameMode.HOUSE, hub.CurrentMode);
+        Assert.False(editor.EditorActive);
+        Assert.False(menu.IsVisible);
+        Assert.Equal(0, ui.StackCount);
+        Assert.True(ui.IsOnMainMenu);
+        Assert.True(ui.MainMenu.gameObject.activeSelf);
+        Assert.True(camera.Zoom.ListeningEvents);
+
+        // Closing the screen with its own button leaves the editor too.
+        Assert.True(hub.OpenRoomEditor());
+        StepFor(composition, 1f);
+        menu._closeButton!.onClick.Invoke();
+        StepFor(composition, 1f);
+        Assert.Equal(eGameMode.HOUSE, hub.CurrentMode);
+        Assert.False(editor.EditorActive);
+        Assert.True(ui.IsOnMainMenu);
+    }
+}
