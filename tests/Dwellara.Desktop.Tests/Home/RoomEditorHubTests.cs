@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Linq;
 using System.Threading;
 using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Injection;
@@ -96,5 +97,56 @@ public sealed class RoomEditorHubTests : IDisposable
         Assert.Equal(eGameMode.HOUSE, hub.CurrentMode);
         Assert.False(editor.EditorActive);
         Assert.True(ui.IsOnMainMenu);
+    }
+
+    [Fact]
+    public void WithMoreThanSixteenPieces_TheFilterButtonOpensThePopupOverTheEditor_AndItsCloseFiltersTheList()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        var console = new StringWriter();
+        using var composition = DesktopComposition.Create(options, console);
+        composition.Start();
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline && CareerSave.Hub() is not { IsInitialized: true })
+        {
+            composition.Step();
+            Thread.Sleep(1);
+        }
+        var hub = CareerSave.Hub();
+        Assert.True(hub is { IsInitialized: true }, "The hub did not start:\n" + console);
+        hub!.SelectCareer("KITCHEN");
+        StepFor(composition, 1f);
+        var decorations = Resolve<Dwellara.Home.Decorations.DecorationSystem>();
+        var furniture = Dwellara.Game.GameData.DecorationStaticModel.eDecorationType.FURNITURE;
+        var owned = decorations.GetOwnedDecorationsOfType(furniture);
+        var kind = owned[0].FilterTypes[0];
+        while (decorations.GetOwnedDecorationsOfType(furniture).Count <= RoomEditorMenu.FilterThreshold)
+            Assert.True(decorations.AddDecoration(owned[0].StaticId));
+        var ui = Resolve<DwellaraUISystem>();
+        var menu = (RoomEditorMenu)Resolve<RoomEditorSystem>().Screen!;
+
+        Assert.True(hub.OpenRoomEditor());
+        StepFor(composition, 1f);
+        Assert.True(menu._filterElementsButton!.gameObject.activeSelf);
+        menu._filterElementsButton.onClick.Invoke();
+        StepFor(composition, 1f);
+        var popup = menu._filterPopup!;
+        Assert.Same(popup, ui.TopMostMenu);
+        Assert.True(popup.SortingOrder > menu.SortingOrder);
+
+        popup._filterButtons.Single(b => b.filterMode == RoomEditorFilterController.eFilterMode.TYPE).button.onClick.Invoke();
+        var widget = popup._widgets.First(w => w.gameObject.activeSelf && w.FilterId == kind.ToString());
+        widget._button!.onClick.Invoke();
+        popup._closeButton!.onClick.Invoke();
+        StepFor(composition, 1f);
+        Assert.Same(menu, ui.TopMostMenu);
+        Assert.Equal(Dwellara.Game.Hub.eGameMode.ROOM_EDITOR, hub.CurrentMode);
+        Assert.All(menu._gridContent!.SortedList, d => Assert.Contains(kind, d.FilterTypes));
+        // Every copy added shows, and the pieces of other kinds are filtered out.
+        var total = decorations.GetOwnedDecorationsOfType(furniture).Count;
+        var added = total - owned.Count;
+        Assert.InRange(menu._gridContent.SortedList.Count, added + 1, total - 1);
+        hub.CloseRoomEditor();
+        StepFor(composition, 1f);
     }
 }
