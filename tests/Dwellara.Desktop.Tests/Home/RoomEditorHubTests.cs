@@ -42,12 +42,11 @@ public sealed class RoomEditorHubTests : IDisposable
         }
     }
 
-    [Fact]
-    public void OpeningTheEditor_ShowsItsScreenInsteadOfTheMainOne_LocksTheZoom_AndClosingItBringsAllBack()
+    private DesktopComposition StartWithCareer(out GameplaySystem hub)
     {
         var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
         var console = new StringWriter();
-        using var composition = DesktopComposition.Create(options, console);
+        var composition = DesktopComposition.Create(options, console);
         composition.Start();
         var deadline = DateTime.UtcNow + Patience;
         while (DateTime.UtcNow < deadline && CareerSave.Hub() is not { IsInitialized: true })
@@ -55,10 +54,21 @@ public sealed class RoomEditorHubTests : IDisposable
             composition.Step();
             Thread.Sleep(1);
         }
-        var hub = CareerSave.Hub();
-        Assert.True(hub is { IsInitialized: true }, "The hub did not start:\n" + console);
-        hub!.SelectCareer("KITCHEN");
+        if (CareerSave.Hub() is not { IsInitialized: true })
+        {
+            composition.Dispose();
+            Assert.Fail("The hub did not start:\n" + console);
+        }
+        hub = CareerSave.Hub()!;
+        hub.SelectCareer("KITCHEN");
         StepFor(composition, 1f);
+        return composition;
+    }
+
+    [Fact]
+    public void OpeningTheEditor_ShowsItsScreenInsteadOfTheMainOne_LocksTheZoom_AndClosingItBringsAllBack()
+    {
+        using var composition = StartWithCareer(out var hub);
         var ui = Resolve<DwellaraUISystem>();
         var editor = Resolve<RoomEditorSystem>();
         var camera = Resolve<Dwellara.Characters.Cameras.CameraController>();
@@ -102,20 +112,7 @@ public sealed class RoomEditorHubTests : IDisposable
     [Fact]
     public void WithMoreThanSixteenPieces_TheFilterButtonOpensThePopupOverTheEditor_AndItsCloseFiltersTheList()
     {
-        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
-        var console = new StringWriter();
-        using var composition = DesktopComposition.Create(options, console);
-        composition.Start();
-        var deadline = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < deadline && CareerSave.Hub() is not { IsInitialized: true })
-        {
-            composition.Step();
-            Thread.Sleep(1);
-        }
-        var hub = CareerSave.Hub();
-        Assert.True(hub is { IsInitialized: true }, "The hub did not start:\n" + console);
-        hub!.SelectCareer("KITCHEN");
-        StepFor(composition, 1f);
+        using var composition = StartWithCareer(out var hub);
         var decorations = Resolve<Dwellara.Home.Decorations.DecorationSystem>();
         var furniture = Dwellara.Game.GameData.DecorationStaticModel.eDecorationType.FURNITURE;
         var owned = decorations.GetOwnedDecorationsOfType(furniture);
