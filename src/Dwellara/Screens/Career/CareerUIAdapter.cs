@@ -18,15 +18,16 @@ public class CareerUIAdapter : ICareerSystemEventsListener
     public const string SalaryFormatKey = "CM_PER_HOUR_FORMAT";
     public const string SalaryFormatSheet = "COMMON";
 
-    private readonly CareerSystem _careerSystem;
+    private readonly CareerSystem? _career;
     private readonly DwellaraUISystem _uiSystem;
     private readonly ILocalization _localization;
     private readonly ICultureProvider _cultures;
     private bool _listening;
 
-    public CareerUIAdapter(CareerSystem careerSystem, DwellaraUISystem uiSystem, ILocalization localization, ICultureProvider cultures)
+    /// <param name="careerSystem">Absent in a scene with the UI alone; then nothing here may be asked of the career.</param>
+    public CareerUIAdapter(DwellaraUISystem uiSystem, ILocalization localization, ICultureProvider cultures, CareerSystem? careerSystem = null)
     {
-        _careerSystem = careerSystem ?? throw new ArgumentNullException(nameof(careerSystem));
+        _career = careerSystem;
         _uiSystem = uiSystem ?? throw new ArgumentNullException(nameof(uiSystem));
         _localization = localization ?? throw new ArgumentNullException(nameof(localization));
         _cultures = cultures ?? throw new ArgumentNullException(nameof(cultures));
@@ -34,10 +35,12 @@ public class CareerUIAdapter : ICareerSystemEventsListener
 
     public bool IsListening => _listening;
 
+    private CareerSystem Career => _career ?? throw new InvalidOperationException("This scene has no career for the screens to read.");
+
     /// <summary>Listens to the career once it is set up.</summary>
     public void Initialize()
     {
-        _careerSystem.SetEventsListener(this);
+        Career.SetEventsListener(this);
         _listening = true;
     }
 
@@ -46,23 +49,23 @@ public class CareerUIAdapter : ICareerSystemEventsListener
     {
         if (!_listening)
             return;
-        _careerSystem.SetEventsListener(null);
+        Career.SetEventsListener(null);
         _listening = false;
     }
 
-    public int GetCurrentTierIndex() => _careerSystem.CurrentTierIndex;
+    public int GetCurrentTierIndex() => Career.CurrentTierIndex;
 
-    public TierStaticModel? GetNextTier() => _careerSystem.GetTier(GetCurrentTierIndex() + 1);
+    public TierStaticModel? GetNextTier() => Career.GetTier(GetCurrentTierIndex() + 1);
 
-    public TierStaticModel? GetPreviousTier() => GetCurrentTierIndex() > 0 ? _careerSystem.GetTier(GetCurrentTierIndex() - 1) : null;
+    public TierStaticModel? GetPreviousTier() => GetCurrentTierIndex() > 0 ? Career.GetTier(GetCurrentTierIndex() - 1) : null;
 
-    public JobStaticModel? GetCurrentJob() => _careerSystem.GetCurrentJob();
+    public JobStaticModel? GetCurrentJob() => Career.GetCurrentJob();
 
     public JobStaticModel? GetNextJob() => JobOf(GetNextTier());
 
     public JobStaticModel? GetPreviousJob() => JobOf(GetPreviousTier());
 
-    private JobStaticModel? JobOf(TierStaticModel? tier) => tier?.job is { } id ? _careerSystem.GetJob(id) : null;
+    private JobStaticModel? JobOf(TierStaticModel? tier) => tier?.job is { } id ? Career.GetJob(id) : null;
 
     /// <summary>The job's name in the player's language; a job without a text shows its id.</summary>
     public string GetJobName(JobStaticModel? job)
@@ -83,7 +86,7 @@ public class CareerUIAdapter : ICareerSystemEventsListener
         return format.Length > 0 ? string.Format(_cultures.CurrentCulture, format, amount) : amount;
     }
 
-    public string GetJobSalaryFormatted(string jobId) => GetSalaryFormatted(_careerSystem.GetJobSalary(jobId));
+    public string GetJobSalaryFormatted(string jobId) => GetSalaryFormatted(Career.GetJobSalary(jobId));
 
     /// <summary>The career area's name in the player's language; an area without a text shows its id.</summary>
     public string GetCareerName(string areaId)

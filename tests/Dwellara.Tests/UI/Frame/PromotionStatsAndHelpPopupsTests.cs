@@ -39,7 +39,7 @@ public sealed class PromotionStatsAndHelpPopupsTests : IDisposable
     public PromotionStatsAndHelpPopupsTests()
     {
         _party.Start(0);
-        _career = new CareerUIAdapter(Economy.Career, _ui.Ui, _texts, FixedCultureProvider.EnUs);
+        _career = new CareerUIAdapter(_ui.Ui, _texts, FixedCultureProvider.EnUs, Economy.Career);
         _ui.Ui.InjectCareer(_career);
         _ui.Ui._newJobPopup!.InjectPopup(_career, _ui.Sounds);
         _ui.Ui._characterStatsPopup!.InjectPopup(FixedCultureProvider.EnUs, _texts, Economy.Bonus, null, Economy.Career, _career, Economy.Status,
