@@ -32,7 +32,7 @@ public sealed class CharacterStatsPopup : DwellaraPopup
     public const string LevelName = ObjectName + ".Level";
     public const string ProgressBarName = ObjectName + ".ProgressBar";
     public const string LevelProgressName = ObjectName + ".LevelProgress";
-    public const string CareerStatusBonusTextName = ObjectName + ".CareerStatusBonusText";
+    public const string CareerStatusBonusTextName = CareerStatusBonusName + "Caption";
     public const string GameTimeName = ObjectName + ".GameTime";
     public const string CareerStatusBonusName = ObjectName + ".CareerStatusBonus";
     public const string GlobalStatusBonusName = ObjectName + ".GlobalStatusBonus";
@@ -43,7 +43,7 @@ public sealed class CharacterStatsPopup : DwellaraPopup
     public const string CloseName = ObjectName + ".Close";
     public const string StatusBonusKey = "UI_STATS_POPUP_STATUS_BONUS";
     public const float RowHeight = 96f;
-    public static readonly Vector2 BodySize = new(940f, 1480f);
+    public static readonly Vector2 BodySize = new(940f, 1320f);
 
     public Text? _levelLabel;
     public ProgressBarWidget? _progressBar;
