@@ -19,6 +19,7 @@ using Dwellara.UI.Development;
 using Dwellara.UI.Frame;
 using Dwellara.UI.Look;
 using Xunit;
+using static Dwellara.Desktop.Tests.Support.ShotElements;
 
 namespace Dwellara.Desktop.Tests.Window;
 
@@ -36,16 +37,7 @@ public sealed class FramePopupsWindowTests : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(_folder))
-            CopyTmp(); // TEMP
-        if (Directory.Exists(_folder))
             Directory.Delete(_folder, recursive: true);
-    }
-
-    private void CopyTmp()
-    {
-        Directory.CreateDirectory("/tmp/shots46");
-        if (Directory.Exists(Path.Combine(_folder, "shots")))
-            foreach (var f in Directory.GetFiles(Path.Combine(_folder, "shots"))) File.Copy(f, Path.Combine("/tmp/shots46", Path.GetFileName(f)), true);
     }
 
     private string Data => Path.Combine(_folder, "data");
@@ -168,38 +160,4 @@ public sealed class FramePopupsWindowTests : IDisposable
         Assert.Null(after[NewJobPopup.BodyName]);
         Assert.NotNull(after[UiNames.DevelopmentMenuPanel]);
     }
-
-    private static Dictionary<string, (float X, float Y, float W, float H)?> Rects(string shot)
-    {
-        using var json = JsonDocument.Parse(File.ReadAllText(shot + ".json"));
-        var result = new Dictionary<string, (float, float, float, float)?>();
-        foreach (var element in json.RootElement.GetProperty("elements").EnumerateObject())
-        {
-            result[element.Name] = element.Value.ValueKind == JsonValueKind.Null
-                ? null
-                : (element.Value.GetProperty("x").GetSingle(), element.Value.GetProperty("y").GetSingle(),
-                    element.Value.GetProperty("width").GetSingle(), element.Value.GetProperty("height").GetSingle());
-        }
-        return result;
-    }
-
-    private static int Pixels(PngImage image, (float X, float Y, float W, float H) rect, Color colour)
-    {
-        var count = 0;
-        for (var y = (int)rect.Y; y < (int)(rect.Y + rect.H); y++)
-        {
-            for (var x = (int)rect.X; x < (int)(rect.X + rect.W); x++)
-            {
-                if (Close(image[x, y], colour, 40))
-                    count++;
-            }
-        }
-        return count;
-    }
-
-    private static bool Close((byte R, byte G, byte B, byte A) seen, Color expected, int tolerance) =>
-        Math.Abs(seen.R - expected.r * 255f) <= tolerance && Math.Abs(seen.G - expected.g * 255f) <= tolerance && Math.Abs(seen.B - expected.b * 255f) <= tolerance;
-
-    private static void AssertNear((byte R, byte G, byte B, byte A) seen, Color expected, string what, int tolerance = 8) =>
-        Assert.True(Close(seen, expected, tolerance), string.Format(CultureInfo.InvariantCulture, "{0}: saw {1}, expected {2}", what, seen, expected));
 }
