@@ -11,8 +11,9 @@ using Dwellara.UI.Look;
 namespace Dwellara.UI.Development;
 
 /// <summary>
-/// The development builds' menu: a popup over the world with a title, a line about the build and a close button. It
-/// is the first real menu of the framework in the game, opened from the development launcher's key.
+/// The development builds' menu: a popup over the world with a title, a line about the build, a button that asks the
+/// career for the next job (on the job's own terms, so a developer reaches the promotion before the career screen
+/// exists) and a close button. It is opened from the development launcher's key.
 /// </summary>
 public sealed class DevelopmentMenu : Menu
 {

@@ -279,7 +279,10 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
         ShowMenu(popup, false);
     }
 
-    /// <summary>Opens the promotion popup; its close action replaces any earlier one.</summary>
+    /// <summary>
+    /// Opens the promotion popup; its close action replaces any earlier one. The career opens it at every promotion,
+    /// so a screen that asks for it in the same moment only sets the action (the stack refuses a second show).
+    /// </summary>
     public void ShowNewJobPopup(Action? onPopupClose)
     {
         var popup = Required(_newJobPopup, nameof(NewJobPopup));

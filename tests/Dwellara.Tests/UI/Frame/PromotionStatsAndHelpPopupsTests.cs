@@ -135,6 +135,24 @@ public sealed class PromotionStatsAndHelpPopupsTests : IDisposable
     }
 
     [Fact]
+    public void AScreenAskingForThePromotion_InTheSameMomentAsTheCareer_OnlySetsTheCloseAction_TheJinglePlaysOnce()
+    {
+        MeetTheNextTier();
+        var closed = 0;
+
+        Assert.True(Economy.Career.TryUnlockNextTier());
+        _ui.Step();
+        _ui.Ui.ShowNewJobPopup(() => closed++);
+        _ui.Settle();
+        Promotion._okButton!.onClick.Invoke();
+        _ui.Settle();
+
+        Assert.Single(_ui.Sounds.Played, NewJobPopup.JingleSound);
+        Assert.Equal(1, closed);
+        Assert.False(Promotion.IsVisible);
+    }
+
+    [Fact]
     public void OnceTheCareerIsDisposed_APromotionOpensNothing_AndTheHeaderNoLongerBops()
     {
         MeetTheNextTier();
