@@ -3,7 +3,10 @@ using Dwellara.Engine.Globalization;
 using Dwellara.Engine.Localisation;
 using Dwellara.Game.Careers;
 using Dwellara.Game.GameData;
+using Dwellara.Engine.Mathematics;
+using Dwellara.Kernel.Utils;
 using Dwellara.UI.Frame;
+using Dwellara.UI.Look;
 using KernelUnits = Dwellara.Kernel.Utils.ExtensionsUtil;
 
 namespace Dwellara.Screens.Career;
@@ -22,11 +25,15 @@ public class CareerUIAdapter : ICareerSystemEventsListener
     private readonly DwellaraUISystem _uiSystem;
     private readonly ILocalization _localization;
     private readonly ICultureProvider _cultures;
+    private readonly ColorLibrary? _colors;
     private bool _listening;
 
     /// <param name="careerSystem">Absent in a scene with the UI alone; then nothing here may be asked of the career.</param>
-    public CareerUIAdapter(DwellaraUISystem uiSystem, ILocalization localization, ICultureProvider cultures, CareerSystem? careerSystem = null)
+    /// <param name="colors">The named colours; without them an area has no colour.</param>
+    public CareerUIAdapter(DwellaraUISystem uiSystem, ILocalization localization, ICultureProvider cultures, CareerSystem? careerSystem = null,
+        ColorLibrary? colors = null)
     {
+        _colors = colors;
         _career = careerSystem;
         _uiSystem = uiSystem ?? throw new ArgumentNullException(nameof(uiSystem));
         _localization = localization ?? throw new ArgumentNullException(nameof(localization));
@@ -94,6 +101,11 @@ public class CareerUIAdapter : ICareerSystemEventsListener
         var text = _localization.Get(GameTextKeys.CareerName(areaId), GameTextKeys.UISheet);
         return text.Length > 0 ? text : areaId;
     }
+
+    /// <summary>The area's colour from the named colours ("AreaColor_" + id); none without them.</summary>
+    public Color? GetAreaColor(string areaId) => _colors?.GetAssociatedColor(GameColors.AreaKey(areaId));
+
+    public Color? GetCurrentAreaColor() => GetAreaColor(Career.AreaId);
 
     public virtual void OnResearchFirstLevelReached(string researchId, int level) { }
 

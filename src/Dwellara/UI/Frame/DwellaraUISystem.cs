@@ -159,6 +159,8 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
         if (_afterCareer)
             return;
         _afterCareer = true;
+        if (_backgroundController is { careerAreaColor: null } background && _careerAdapter is { } career)
+            background.careerAreaColor = career.GetCurrentAreaColor;
         _backgroundController?.InitializeAfterCareer();
         _careerAdapter?.Initialize();
         _newJobPopup?.InitializeAfterCareer();

@@ -79,7 +79,12 @@ public sealed class NewJobPopup : DwellaraPopup
     protected override void InitializeInternal() => _jobBackground?.Initialize();
 
     /// <summary>Once the career exists, its own background takes the career area's colour.</summary>
-    public void InitializeAfterCareer() => _jobBackground?.InitializeAfterCareer();
+    public void InitializeAfterCareer()
+    {
+        if (_jobBackground is { careerAreaColor: null } background && _careerAdapter is { } career)
+            background.careerAreaColor = career.GetCurrentAreaColor;
+        _jobBackground?.InitializeAfterCareer();
+    }
 
     protected override void SubscribeToEventsInternal()
     {

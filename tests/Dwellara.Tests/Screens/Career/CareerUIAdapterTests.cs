@@ -4,6 +4,7 @@ using Dwellara.Tests.Game.Economy;
 using Dwellara.Tests.Game.GameData;
 using Dwellara.Tests.Kernel.TestDoubles;
 using Dwellara.Tests.UI.Frame;
+using Dwellara.UI.Look;
 using Xunit;
 
 namespace Dwellara.Tests.Screens.Career;
@@ -23,7 +24,20 @@ public sealed class CareerUIAdapterTests : IDisposable
     }
 
     private CareerUIAdapter Adapter(bool withCareer = true) =>
-        new(_ui.Ui, _texts, FixedCultureProvider.EnUs, withCareer ? _economy.Career : null);
+        new(_ui.Ui, _texts, FixedCultureProvider.EnUs, withCareer ? _economy.Career : null, GameColors.Library);
+
+    [Theory]
+    [InlineData("KITCHEN", "Warning")]
+    [InlineData("OFFICE", "Positive")]
+    [InlineData("STUDIO", "Danger")]
+    [InlineData("NO_SUCH_AREA", "Secondary")]
+    public void EachArea_HasItsColourFromThePalette_AnUnknownOneTheGeneralColour(string area, string palette)
+    {
+        var expected = (Dwellara.Engine.Mathematics.Color)typeof(UiTheme).GetField(palette)!.GetValue(null)!;
+
+        Assert.Equal(expected, Adapter(withCareer: false).GetAreaColor(area));
+        Assert.Null(new CareerUIAdapter(_ui.Ui, _texts, FixedCultureProvider.EnUs).GetAreaColor(area));
+    }
 
     [Theory]
     [InlineData(250d, "+250/h")]

@@ -14,6 +14,7 @@ using Dwellara.Tests.Game.Parties;
 using Dwellara.Tests.Kernel.TestDoubles;
 using Dwellara.UI.Framework;
 using Dwellara.UI.Frame;
+using Dwellara.UI.Look;
 using Xunit;
 
 namespace Dwellara.Tests.UI.Frame;
@@ -39,7 +40,7 @@ public sealed class PromotionStatsAndHelpPopupsTests : IDisposable
     public PromotionStatsAndHelpPopupsTests()
     {
         _party.Start(0);
-        _career = new CareerUIAdapter(_ui.Ui, _texts, FixedCultureProvider.EnUs, Economy.Career);
+        _career = new CareerUIAdapter(_ui.Ui, _texts, FixedCultureProvider.EnUs, Economy.Career, GameColors.Library);
         _ui.Ui.InjectCareer(_career);
         _ui.Ui._newJobPopup!.InjectPopup(_career, _ui.Sounds);
         _ui.Ui._characterStatsPopup!.InjectPopup(FixedCultureProvider.EnUs, _texts, Economy.Bonus, null, Economy.Career, _career, Economy.Status,
@@ -107,6 +108,11 @@ public sealed class PromotionStatsAndHelpPopupsTests : IDisposable
         Assert.Equal(1f, Promotion._content!.alpha, 3);
         Assert.True(Promotion._jobBackground!.IsContentActive, "its own dotted background stands behind it");
         Assert.Equal(BackgroundParallax.eParallaxType.DOTS, Promotion._jobBackground.CurrentParallaxType);
+        // Its wave, as the menu background's, takes the career area's colour.
+        var office = GameColors.Library.GetAssociatedColor(GameColors.AreaKey("OFFICE"));
+        Assert.NotEqual(BackgroundController.AreaColorGeneral, office);
+        Assert.Equal(office, Promotion._jobBackground._bottomWave!.color);
+        Assert.Equal(office, _ui.Ui._backgroundController!.GetWaveColor());
     }
 
     [Fact]
