@@ -43,8 +43,9 @@ public sealed class FAQPopup : DwellaraPopup
     {
         var popup = FramePopups.Create<FAQPopup>(uiRoot, ObjectName, new Vector2(900f, 900f));
         FramePopups.Title(popup, TitleName).text = "Need a hand?";
-        FramePopups.Description(popup, DescriptionName).text =
-            "Something odd, or a question about your game? Write to us: the mail carries your player id and device, so we can look at your game.";
+        var description = FramePopups.Description(popup, DescriptionName);
+        description.text = "Something odd, or a question about your game? Write to us: the mail carries your player id and device, so we can look at your game.";
+        ((RectTransform)description.transform).anchoredPosition = new Vector2(0f, 110f);
         popup._supportButton = FramePopups.Button(popup, SupportName, "Write to us", 0f, UiTheme.Secondary);
         ((RectTransform)popup._supportButton.transform).anchoredPosition = new Vector2(0f, 280f);
         popup._closeButton = FramePopups.Button(popup, CloseName, "Close", 0f, UiTheme.Accent);
