@@ -167,6 +167,8 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
         _characterStatsPopup?.Initialize();
         ShowMainMenuInstantly();
         ShowHeaderInstantly();
+        // The status slot is the way to the character's stats: each career set-up brings it back, whatever hid it.
+        _header?.SetStatusShown(true);
     }
 
     public void DisposeBeforeCareer()

@@ -317,5 +317,11 @@ public sealed class PromotionStatsAndHelpPopupsTests : IDisposable
         Assert.False(_ui.Header.IsStatusShown);
         Assert.False(_ui.Header._playerStatus!.blocksRaycasts);
         Assert.False(_ui.Header._playerStatus.interactable);
+
+        // The next career set-up (a character change) brings the slot back, with the new level.
+        _ui.Ui.DisposeBeforeCareer();
+        _ui.Ui.InitializeAfterCareer();
+        Assert.True(_ui.Header.IsStatusShown);
+        Assert.True(_ui.Header._playerStatus.blocksRaycasts);
     }
 }
