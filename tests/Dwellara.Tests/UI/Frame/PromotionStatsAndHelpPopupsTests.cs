@@ -308,7 +308,7 @@ public sealed class PromotionStatsAndHelpPopupsTests : IDisposable
     }
 
     [Fact]
-    public void AFadedHeaderShow_HidesTheStatus_AndTheHiddenSlotTakesNoTap()
+    public void AFadedHeaderShow_HidesTheStatus_TheHiddenSlotTakesNoTap_UntilTheNextCareerSetUp()
     {
         _ui.Ui.HideHeaderInstantly();
         _ui.Ui.ShowHeader();
