@@ -2,17 +2,11 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
-using System.Text.Json;
-using System.Threading;
 using Dwellara.Data.Currency;
 using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Injection;
-using Dwellara.Engine.Mathematics;
-using Dwellara.Engine.Scenes;
 using Dwellara.Game.Careers;
-using Dwellara.Game.Hub;
 using Dwellara.Game.Status;
-using Dwellara.Kernel.Scenes;
 using Dwellara.Screens.Settings;
 using Dwellara.UI;
 using Dwellara.UI.Development;
@@ -30,7 +24,6 @@ namespace Dwellara.Desktop.Tests.Window;
 [Collection(DesktopRunCollection.Name)]
 public sealed class FramePopupsWindowTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "dwellara-popups-" + Guid.NewGuid().ToString("N"));
 
@@ -45,35 +38,15 @@ public sealed class FramePopupsWindowTests : IDisposable
     private string Shot(string name) => Path.Combine(_folder, "shots", name + ".png");
 
     /// <summary>A first run without a window: an office career, money, and the skill upgrades the next job asks; the save keeps them.</summary>
-    private (int Status, bool CanPromote) MakeSave()
-    {
-        var options = DesktopOptions.Parse(new[] { "--headless", "--data", Data, "--culture", "en-US" });
-        using var composition = DesktopComposition.Create(options, new StringWriter());
-        composition.Start();
-        var deadline = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < deadline && CareerSave.Hub() is not { IsInitialized: true })
+    private (int Status, bool CanPromote) MakeSave() =>
+        CareerSave.Make(Data, "OFFICE", container =>
         {
-            composition.Step();
-            Thread.Sleep(1);
-        }
-        var hub = CareerSave.Hub();
-        Assert.True(hub is { IsInitialized: true }, "The hub did not start.");
-        hub!.SelectCareer("OFFICE");
-        for (var i = 0; i < 5; i++)
-            composition.Step();
-        var container = Container();
-        container.Resolve<ICurrencyController>().SetMoney(250_000_000);
-        var career = container.Resolve<CareerSystem>();
-        foreach (var skill in new[] { "OFFICE_SK_0_0", "OFFICE_SK_0_1", "OFFICE_SK_0_2" })
-            career.LevelUpResearch(skill);
-        hub.SaveGameData();
-        return (container.Resolve<StatusSystem>().GetStatusLevel(), career.CanUnlockNextTier());
-    }
-
-    private static IContainer Container() =>
-        SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext context }
-            ? context.Container
-            : throw new InvalidOperationException("The game scene is not the active scene.");
+            container.Resolve<ICurrencyController>().SetMoney(250_000_000);
+            var career = container.Resolve<CareerSystem>();
+            foreach (var skill in new[] { "OFFICE_SK_0_0", "OFFICE_SK_0_1", "OFFICE_SK_0_2" })
+                career.LevelUpResearch(skill);
+            return (container.Resolve<StatusSystem>().GetStatusLevel(), career.CanUnlockNextTier());
+        });
 
     [WindowFact]
     public void TheFramesPopups_OpenFromTheHeaderTheSettingsAndAPromotion_OverTheGame()

@@ -1,16 +1,9 @@
 using System;
-using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
-using System.Text.Json;
-using System.Threading;
 using Dwellara.Data.Currency;
 using Dwellara.Desktop.Tests.Support;
-using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Injection;
-using Dwellara.Engine.Scenes;
-using Dwellara.Game.Hub;
-using Dwellara.Kernel.Scenes;
 using Dwellara.UI;
 using Dwellara.UI.Frame;
 using Dwellara.UI.Look;
@@ -27,7 +20,6 @@ namespace Dwellara.Desktop.Tests.Window;
 public sealed class HeaderScreenshotTests : IDisposable
 {
     private const double SavedMoney = 250_000_000;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "dwellara-header-" + Guid.NewGuid().ToString("N"));
 
@@ -45,36 +37,14 @@ public sealed class HeaderScreenshotTests : IDisposable
 
     private string ClosedShot => Path.Combine(_folder, "shots", "closed.png");
 
-    /// <summary>A first run without a window: the character takes a career and a known balance; the quit saves both.</summary>
-    private int MakeSaveWithCareer()
-    {
-        var options = DesktopOptions.Parse(new[] { "--headless", "--data", Data, "--culture", "en-US" });
-        using var composition = DesktopComposition.Create(options, new StringWriter());
-        composition.Start();
-        var deadline = DateTime.UtcNow + Patience;
-        GameplaySystem? hub = null;
-        while (DateTime.UtcNow < deadline && (hub = Hub()) is not { IsInitialized: true })
+    /// <summary>A first run without a window: the character takes a career and a known balance; the hub saves both.</summary>
+    private int MakeSaveWithCareer() =>
+        CareerSave.Make(Data, "OFFICE", container =>
         {
-            composition.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(hub is { IsInitialized: true }, "The hub did not start.");
-        hub!.SelectCareer("OFFICE");
-        var money = Context().Container.Resolve<ICurrencyController>();
-        money.SetMoney(SavedMoney);
-        hub.SaveGameData();
-        return money.GetPremiumAmount();
-    }
-
-    private static SceneContext Context() =>
-        SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext context }
-            ? context
-            : throw new InvalidOperationException("The game scene is not the active scene.");
-
-    private static GameplaySystem? Hub() =>
-        SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext { IsBuilt: true } context }
-            ? context.Container.TryResolve(typeof(GameplaySystem)) as GameplaySystem
-            : null;
+            var money = container.Resolve<ICurrencyController>();
+            money.SetMoney(SavedMoney);
+            return money.GetPremiumAmount();
+        });
 
     [WindowFact]
     public void TheHeader_ShowsTheSavedMoneyAndGems_AcrossTheTopOfTheWorld()
