@@ -88,6 +88,13 @@ public sealed class RoomEditorHubTests : IDisposable
         // A second opening changes nothing.
         Assert.False(hub.OpenRoomEditor());
         Assert.Equal(1, ui.StackCount);
+        // The first stored piece is taken out with the list and done with.
+        var room = editor.CurrentRoomId!;
+        var stored = menu._gridContent!._page!._widgets[0].Decoration!;
+        Assert.True(stored.InStorage);
+        menu._gridContent._page._widgets[0]._button!.onClick.Invoke();
+        Assert.True(menu.IsPlacementContentActive);
+        menu._placementContent!._okButton!.onClick.Invoke();
 
         hub.CloseRoomEditor();
         StepFor(composition, 1f);
@@ -98,6 +105,13 @@ public sealed class RoomEditorHubTests : IDisposable
         Assert.True(ui.IsOnMainMenu);
         Assert.True(ui.MainMenu.gameObject.activeSelf);
         Assert.True(camera.Zoom.ListeningEvents);
+        // The piece is committed to the room, and stands there in the house view.
+        Assert.Equal(room, stored.roomId);
+        var piece = (Dwellara.Home.Rooms.FurniturePiece)editor.PieceOf(stored.DynamicId)!;
+        Assert.True(piece.Object.activeInHierarchy);
+        var roomView = Resolve<Dwellara.Home.Houses.HouseSystem>().GetRoomViewData(room)!;
+        Assert.True(System.Numerics.Vector3.Distance(roomView.transform.position, piece.Object.transform.position) < 4f,
+            $"room at {roomView.transform.position}, piece at {piece.Object.transform.position}");
 
         // Closing the screen with its own button leaves the editor too.
         Assert.True(hub.OpenRoomEditor());
