@@ -111,7 +111,8 @@ public sealed class RoomEditorWindowTests : IDisposable
             + $"selected {CountInWorld(selected, highlight)} committed {CountInWorld(committed, highlight)}; centroids {Centroid(selected, highlight)} "
             + $"{Centroid(dragged, highlight)}; changed enter {Changed(main, editor):P1} left wheel {Changed(left, leftWheeled):P1}; "
             + $"bar {Count(left, MainMenu.BarColor, WorldBottom, Height)}; bed {CountInWorld(bed, highlight)} {Centroid(bed, highlight)} "
-            + $"dropped {CountInWorld(dropped, highlight)}";
+            + $"dropped {CountInWorld(dropped, highlight)}; status slot main {Count(main, Dwellara.UI.Frame.DwellaraHeader.StatusColor, 0, WorldTop)} "
+            + $"left {Count(left, Dwellara.UI.Frame.DwellaraHeader.StatusColor, 0, WorldTop)}";
 
         // The grid lines show only in the editor, and the camera has moved to the room.
         // The main screen's white captions are the only plain white there.
@@ -138,6 +139,9 @@ public sealed class RoomEditorWindowTests : IDisposable
         // Leaving: the lines go, the main screen's bar is back and the wheel zooms again.
         Assert.True(CountInWorld(left, lines) < 600, figures);
         Assert.True(Count(left, MainMenu.BarColor, WorldBottom, Height) > 10000, figures);
+        // The header comes back as the main screen had it, with its status slot.
+        Assert.True(Count(main, Dwellara.UI.Frame.DwellaraHeader.StatusColor, 0, WorldTop) > 1000, figures);
+        Assert.True(Count(left, Dwellara.UI.Frame.DwellaraHeader.StatusColor, 0, WorldTop) > 1000, figures);
         Assert.True(Changed(left, leftWheeled) > 0.05, figures);
     }
 

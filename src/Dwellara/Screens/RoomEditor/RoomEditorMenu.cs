@@ -60,6 +60,7 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
     private DecorationStaticModel.eDecorationType _selectedDecorationType = DecorationStaticModel.eDecorationType.FURNITURE;
     private Sequence? _sequence;
     private bool _headerHidden;
+    private bool _statusSlotShown;
 
     [Inject]
     public void InjectRoomEditorMenu(RoomEditorSystem? roomEditor = null, HouseSystem? houses = null, DecorationSystem? decorations = null,
@@ -306,6 +307,7 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
 
     protected override Sequence ShowInternal(bool wasTransitioning)
     {
+        _statusSlotShown = _uiSystem?.DwellaraHeader?.IsStatusShown ?? false;
         _uiSystem?.HideHeader();
         _headerHidden = true;
         var sequence = Tweens.Sequence().SetId(UIAnimations.TweenId);
@@ -319,6 +321,7 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
     protected override Sequence HideInternal(bool wasTransitioning)
     {
         _uiSystem?.ShowHeader();
+        RestoreStatusSlot();
         _headerHidden = false;
         var sequence = Tweens.Sequence().SetId(UIAnimations.TweenId);
         if (_content is not null)
@@ -345,7 +348,17 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
             _content.alpha = 0f;
         // Closed at once (every screen closing before a character change): the header it hid comes back too.
         if (_headerHidden)
+        {
             _uiSystem?.ShowHeaderInstantly();
+            RestoreStatusSlot();
+        }
         _headerHidden = false;
+    }
+
+    // The header's own show hides its status slot; the main screen gets the header back as it was.
+    private void RestoreStatusSlot()
+    {
+        if (_statusSlotShown)
+            _uiSystem?.DwellaraHeader?.SetStatusShown(true);
     }
 }
