@@ -28,11 +28,14 @@ public sealed class ConsentFormWindowTests : IDisposable
 
     private string Shot(string name) => Path.Combine(_folder, "shots", name + ".png");
 
-    [WindowFact]
-    public void AFirstLaunch_ShowsTheConsentFormOverTheGame_AndAClickOnDecline_ClosesItAndKeepsTheAnswer()
+    [WindowTheory]
+    [InlineData(0, SimulatedConsent.ConsentButton)]
+    [InlineData(1, SimulatedConsent.DeclineButton)]
+    public void AFirstLaunch_ShowsTheConsentFormOverTheGame_AndAClickOnAButtonClosesIt_AndKeepsThatAnswer(int button, string answer)
     {
         var layout = StandInLayout.For(Width, Height, 2, fullScreen: false, countdown: false);
-        var decline = layout.Buttons[1];
+        var pressed = layout.Buttons[button];
+        var press = $"drag @{(int)(pressed.X + pressed.Width / 2)},{(int)(pressed.Y + pressed.Height / 2)} 0 0 1";
         var script = Path.Combine(_folder, "consent.script");
         Directory.CreateDirectory(_folder);
         File.WriteAllLines(script, new[]
@@ -40,7 +43,7 @@ public sealed class ConsentFormWindowTests : IDisposable
             "wait-exists " + Dwellara.UI.UiNames.UISystem + " 3000",
             "wait 2",
             "screenshot " + Shot("form"),
-            $"drag @{(int)(decline.X + decline.Width / 2)},{(int)(decline.Y + decline.Height / 2)} 0 0 1",
+            press,
             "wait 2",
             "screenshot " + Shot("answered"),
         });
@@ -54,14 +57,14 @@ public sealed class ConsentFormWindowTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var form = PngImage.Read(Shot("form"));
         AssertColour(form, (int)layout.Panel.X + 4, (int)layout.Panel.Y + 4, RaylibStandInPresenter.PanelColour, "the form's panel");
-        foreach (var button in layout.Buttons)
-            AssertColour(form, (int)button.X + 4, (int)(button.Y + button.Height / 2f), RaylibStandInPresenter.ButtonColour, "a form button");
+        foreach (var each in layout.Buttons)
+            AssertColour(form, (int)each.X + 4, (int)(each.Y + each.Height / 2f), RaylibStandInPresenter.ButtonColour, "a form button");
 
         var answered = PngImage.Read(Shot("answered"));
         Assert.False(Near(answered[(int)layout.Panel.X + 4, (int)layout.Panel.Y + 4], RaylibStandInPresenter.PanelColour),
             "the form is still shown after its answer");
-        Assert.Contains("\"" + SimulatedConsent.AnswerKey + "\"", File.ReadAllText(Path.Combine(data, "preferences.json")));
-        Assert.Contains(SimulatedConsent.DeclineButton, File.ReadAllText(Path.Combine(data, "preferences.json")));
+        var preferences = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")))!;
+        Assert.Equal(answer, (string?)preferences[SimulatedConsent.AnswerKey]?["string"]);
         var journal = File.ReadAllLines(Path.Combine(data, "ads", "consent.jsonl"));
         Assert.Contains(journal, l => l.Contains("consentFormFinished", StringComparison.Ordinal) && l.Contains("true", StringComparison.Ordinal));
     }

@@ -136,3 +136,13 @@ public sealed class WindowFactAttribute : Xunit.FactAttribute
             Skip = reason;
     }
 }
+
+/// <summary>A theory that skips itself, with the reason, where no window can be shown.</summary>
+public sealed class WindowTheoryAttribute : Xunit.TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (DesktopProcess.WindowUnavailableReason is { } reason)
+            Skip = reason;
+    }
+}
