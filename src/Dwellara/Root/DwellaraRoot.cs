@@ -123,8 +123,6 @@ public static class DwellaraRoot
             new DwellaraAnalyticsInstaller(),
             new GoalsInstaller(),
             new IdfaInstaller(),
-            new NotificationsInstaller(),
-            new PushServerLinkInstaller(),
             new HelpshiftCoreInstaller(SupportSettings.From(configuration).ToSettings()),
         };
     }
@@ -147,6 +145,8 @@ public static class DwellaraRoot
             {
                 login = AddServerLink(contexts, bootGraph, serverSettings);
                 AnalyticsBootTasks.Add(bootGraph, login.LoginOrRegister);
+                foreach (var installer in PushBootTasks.Add(bootGraph, login.LoginOrRegister).Bindings())
+                    contexts.AddInstaller(installer);
             },
             new SceneInstallers(BootSceneInstallers, () => GameSceneInstallers(platform.Configuration)));
         loginTasks = login!;

@@ -67,6 +67,10 @@ public sealed class GameHubEndToEndTests : IDisposable
         var second = Hub()!;
         Assert.NotSame(first, second);
         Assert.True(second.IsCareerInitialized);
+        // The old scene's reminders left with it: only the new scene's are offered.
+        var generator = Assert.Single(composition.Contexts.Container.Resolve<Dwellara.Services.Notifications.LocalPushNotificationApi>().Generators);
+        Assert.Same(GameContext().Container.Resolve<GameplaySystem>(), second);
+        Assert.Same(Dwellara.Engine.Scenes.SceneManager.GetActiveScene(), generator.gameObject.scene);
     }
 
     [Fact]
@@ -207,6 +211,46 @@ public sealed class GameHubEndToEndTests : IDisposable
         Assert.NotNull(document.videoAdPersistentModel);
         Assert.NotNull(document.videoX2PersistentModel);
         Assert.False(Hub()!.IsNoAdsAvailable);
+    }
+
+    [Fact]
+    public void AFreshBoot_AttachesThePushSideAtTheLogin_TheServerKeepsTheToken_AndLeavingTheGameSchedulesItsReminders()
+    {
+        var console = new StringWriter();
+        using var composition = Start(console);
+        var project = composition.Contexts.Container;
+        var front = project.Resolve<Dwellara.Services.Notifications.LocalPushNotificationApi>();
+        var messaging = project.Resolve<Dwellara.Services.Notifications.FirebaseMessagingController>();
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline && composition.Preferences.GetString(Dwellara.Services.Notifications.PushTokenReporter.LAST_TOKEN_KEY, "").Length == 0)
+        {
+            composition.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(messaging.IsInitialized, console.ToString());
+        Assert.True(front.FirebaseInitialized, console.ToString());
+        Assert.NotEmpty(composition.Preferences.GetString(Dwellara.Services.Notifications.PushTokenReporter.LAST_TOKEN_KEY, ""));
+        Assert.True(Task<Dwellara.Services.Notifications.TaskDemandToken>().IsCompleted);
+        // The game scene's reminders are registered once, however often the game scene was entered.
+        var generator = Assert.Single(front.Generators);
+        Assert.IsType<Dwellara.Game.Notifications.DwellaraLocalNotificationGenerator>(generator);
+
+        var notifications = (Dwellara.Engine.Devices.Notifications.ScriptedLocalNotifications)project.Resolve<Dwellara.Engine.Devices.Notifications.ILocalNotificationsDevice>();
+        composition.Engine.Application.NotifyEnterBackground();
+        for (var i = 0; i < 5; i++)
+            composition.Step();
+
+        Assert.True(front.NotificationsSent);
+        var reminder = Assert.Single(notifications.Scheduled);
+        Assert.Contains(Dwellara.Game.Notifications.DwellaraLocalNotificationGenerator.Robot, reminder.Notification.IntentData ?? "");
+
+        // Back in the game, the reminders are withdrawn.
+        composition.Engine.Application.NotifyReturnFromBackground();
+        for (var i = 0; i < 5; i++)
+            composition.Step();
+        Assert.False(front.NotificationsSent);
+        Assert.Empty(notifications.Scheduled);
     }
 
     private static T Task<T>() where T : Dwellara.Engine.Objects.Behaviour =>

@@ -26,7 +26,6 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["DIInAppInstaller"] = "installed by the game scene's GamePaymentObjects part over the store layer and purchase system it makes",
         ["DIVideoAdInstaller"] = "installed by the game scene's GamePaymentObjects part over the VideoAdSystem object it places",
         ["AppsflyerAttributionInstaller"] = "installed by the game scene's GameServiceObjects part over the attribution object it places",
-        ["FirebaseInstaller"] = "a scene component over the game scene's push messaging object, which the game hub places",
         ["DIPooledByTypeControllerInstaller"] = "installed by the game scene's GameServiceObjects part over the pool object it places",
         ["DIBundleInstaller"] = "installed by the game scene\'s GameServiceObjects part with the running engine",
         ["CurrencyCoreInstaller"] = "the game's DwellaraCurrencyInstaller binds the same money ports with the money kept in the working slot",
