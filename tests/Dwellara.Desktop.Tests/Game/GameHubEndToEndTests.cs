@@ -135,6 +135,8 @@ public sealed class GameHubEndToEndTests : IDisposable
         var lines = console.ToString().Split(Environment.NewLine);
         Assert.Contains("[Info] " + TaskChooseCareer.WaitingLine, lines);
         Assert.Contains("[Info] " + TaskCustomCharacter.WaitingLine, lines);
+        // The boot fills the registries from the login's state, its last step saying once that the sales step is skipped.
+        Assert.Single(lines, l => l == "[Info] " + Dwellara.Data.Registries.WarehouseInitializer.NoSalesLine);
         Assert.DoesNotContain(lines, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
         // Nothing is written before the career choice.
         Assert.False(File.Exists(tasks.Resolve<SlotSystem>().FilePath));
