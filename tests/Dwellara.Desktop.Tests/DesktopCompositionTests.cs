@@ -116,12 +116,28 @@ public sealed class DesktopCompositionTests : IDisposable
         Assert.Null(composition.Devices.Window);
         var ads = container.Resolve<Dwellara.Engine.Devices.Ads.IAdMediation>();
         var seen = new System.Collections.Generic.List<string>();
-        ads.Initialized += () => ads.LoadRewardedAd("unit");
-        ads.RewardedAdLoaded += (unit, _) => ads.ShowRewardedAd(unit);
-        ads.RewardedAdReceivedReward += (_, reward, _) => seen.Add("reward " + reward.Amount);
-        ads.RewardedAdHidden += (_, _) => seen.Add("hidden");
-        ads.Initialize(new[] { "unit" });
-        composition.RunHeadless(10);
+        // The game's own ad start-up drives the same stand-in meanwhile: only this unit's events count here.
+        const string Unit = "unit";
+        ads.Initialized += () => ads.LoadRewardedAd(Unit);
+        ads.RewardedAdLoaded += (unit, _) =>
+        {
+            if (unit == Unit)
+                ads.ShowRewardedAd(unit);
+        };
+        ads.RewardedAdReceivedReward += (unit, reward, _) =>
+        {
+            if (unit == Unit)
+                seen.Add("reward " + reward.Amount);
+        };
+        ads.RewardedAdHidden += (unit, _) =>
+        {
+            if (unit == Unit)
+                seen.Add("hidden");
+        };
+        ads.Initialize(new[] { Unit });
+        // Bounded: the ad plays within a few frames; a run that never hides it fails below instead of waiting on.
+        for (var frame = 0; frame < 600 && !seen.Contains("hidden"); frame++)
+            composition.RunHeadless(1);
 
         Assert.Equal(new[] { "reward 1", "hidden" }, seen);
         Assert.True(File.Exists(Path.Combine(_data, "ads", "admediation.jsonl")), "the journal is not written to the data folder");
