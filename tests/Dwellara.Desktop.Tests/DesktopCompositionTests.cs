@@ -152,6 +152,10 @@ public sealed class DesktopCompositionTests : IDisposable
         composition.RunHeadless(5);
         var container = composition.Contexts.Container;
         var presenter = (Dwellara.Engine.Devices.ScriptedStandInPresenter)container.Resolve<Dwellara.Engine.Devices.IStandInPresenter>();
+        // The game's start-up asks for the ads consent on a first launch; once that form is answered the modals below are the test's own.
+        for (var frame = 0; frame < 600 && !(presenter.Shown.Any(m => m.Id == Dwellara.Engine.Devices.Consent.SimulatedConsent.ModalId) && !presenter.IsModalOpen); frame++)
+            composition.RunHeadless(1);
+        Assert.Contains(presenter.Shown, m => m.Id == Dwellara.Engine.Devices.Consent.SimulatedConsent.ModalId);
 
         // The store sells the settings' catalogue; its sheet answers Buy, and the game is back from the background.
         var store = container.Resolve<Dwellara.Engine.Devices.Store.IStore>();
