@@ -255,6 +255,39 @@ public sealed class GameHubEndToEndTests : IDisposable
         Assert.Empty(notifications.Scheduled);
     }
 
+    [Fact]
+    public void AFirstLaunch_HoldsTheAdFrontUntilTheConsentFormIsAnswered_AndTheAnswerIsKeptForTheNextLaunch()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        using (var composition = DesktopComposition.Create(options, new StringWriter()))
+        {
+            var presenter = (Dwellara.Engine.Devices.ScriptedStandInPresenter)composition.Devices.Presenter;
+            presenter.HoldModals = true;
+            composition.Start();
+            Support.RealTime.StepUntil("the consent form", () => presenter.IsModalOpen, () => composition.Step(), Patience);
+            Assert.Equal(Dwellara.Engine.Devices.Consent.SimulatedConsent.ModalId, presenter.Shown.Last().Id);
+            Support.RealTime.StepUntil("the game", () => Hub() is { IsInitialized: true }, () => composition.Step(), Patience);
+            Support.RealTime.Frames(30, () => composition.Step());
+
+            // The game plays behind the form; the ads wait for its answer.
+            Assert.False(Task<Dwellara.Services.Ads.TaskConsentForm>().IsCompleted);
+            Assert.False(Task<Dwellara.Services.Ads.TaskInitVideoAds>().IsCompleted);
+            presenter.Answer(Dwellara.Engine.Devices.Consent.SimulatedConsent.DeclineButton, 2f);
+            Support.RealTime.StepUntil("the ad front", () => Task<Dwellara.Services.Ads.TaskInitVideoAds>().IsCompleted, () => composition.Step(), Patience);
+            Assert.True(Task<Dwellara.Services.Ads.TaskConsentForm>().IsCompleted);
+        }
+
+        using (var next = DesktopComposition.Create(options, new StringWriter()))
+        {
+            var presenter = (Dwellara.Engine.Devices.ScriptedStandInPresenter)next.Devices.Presenter;
+            presenter.HoldModals = true;
+            next.Start();
+            Support.RealTime.StepUntil("the ad front", () => Hub() is { IsInitialized: true } && Task<Dwellara.Services.Ads.TaskInitVideoAds>().IsCompleted,
+                () => next.Step(), Patience);
+            Assert.DoesNotContain(presenter.Shown, m => m.Id == Dwellara.Engine.Devices.Consent.SimulatedConsent.ModalId);
+        }
+    }
+
     private static T Task<T>() where T : Dwellara.Engine.Objects.Behaviour =>
         Dwellara.Engine.Objects.GameObject.Find(typeof(T).Name)?.GetComponent<T>()
         ?? throw new InvalidOperationException(typeof(T).Name + " is not in the game scene.");
