@@ -114,6 +114,7 @@ public static class DwellaraRoot
             new PartiesInstaller(),
             new DwellaraDailyPrizesInstaller(),
             new OffersInstaller(),
+            new Dwellara.Game.Gacha.BoxGachaInstaller(),
             new PaymentsAndAdsInstaller(),
             new HomeInstaller(),
             new Dwellara.Characters.CharactersInstaller(),

@@ -288,6 +288,28 @@ public sealed class GameHubEndToEndTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TheCharacterWearsItsSavedLook_TheBoxGachaFollowsTheCareer_AndPrizesSeeThePartsOwnedNow()
+    {
+        using var composition = Start(new StringWriter());
+        var container = GameContext().Container;
+        var look = container.Resolve<Dwellara.Characters.Customization.PlayerLook>();
+        var gacha = container.Resolve<Dwellara.Game.Gacha.DwellaraBoxGachaSystem>();
+        Assert.Same(look, container.Resolve<Dwellara.Characters.Customization.IPlayerCustomizationSource>());
+        Assert.Equal("TORSO_1", look.PlayerCustomization!.NormalAppearance["TORSO"]);
+        Assert.False(gacha.IsInitialized);
+
+        Hub()!.SelectCareer("OFFICE");
+        Assert.True(gacha.IsInitialized);
+        // A part gained a moment ago counts as owned before any save.
+        var inventory = container.Resolve<Dwellara.Characters.Customization.CustomizationInventorySystem>();
+        var ownership = container.Resolve<Dwellara.Game.Ports.ICustomPartOwnership>();
+        Assert.False(ownership.IsPartInInventory("TORSO_5"));
+        Assert.True(inventory.GiftCustomPart("TORSO_5"));
+        Assert.True(ownership.IsPartInInventory("TORSO_5"));
+        Assert.DoesNotContain("TORSO_5", container.Resolve<SlotSystem>().SlotPersistentModel!.customizationInventory!.customParts);
+    }
+
     private static T Task<T>() where T : Dwellara.Engine.Objects.Behaviour =>
         Dwellara.Engine.Objects.GameObject.Find(typeof(T).Name)?.GetComponent<T>()
         ?? throw new InvalidOperationException(typeof(T).Name + " is not in the game scene.");

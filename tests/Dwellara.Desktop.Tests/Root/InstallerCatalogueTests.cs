@@ -29,7 +29,6 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["DIPooledByTypeControllerInstaller"] = "installed by the game scene's GameServiceObjects part over the pool object it places",
         ["DIBundleInstaller"] = "installed by the game scene\'s GameServiceObjects part with the running engine",
         ["CurrencyCoreInstaller"] = "the game's DwellaraCurrencyInstaller binds the same money ports with the money kept in the working slot",
-        ["BoxGachaInstaller"] = "its system joins the hub's career tier (initialise, dispose), which is not wired yet; the purchases controller it pays through is installed",
         ["SaveCoreInstaller"] = "the game's own save installer binds these services with the game's save listener (game hub)",
         ["FunnelSystemInstaller"] = "its funnel names are game content that nothing carries yet",
         ["DIUIInstaller"] = "the game scene's UI part (GameUi.Build, which the root gives the game scene) installs it with the UI objects it makes",
