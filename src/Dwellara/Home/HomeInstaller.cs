@@ -28,6 +28,8 @@ public sealed class HomeInstaller : IInstaller
         // Gems go through the server's purchases, videos through the game's ad rules.
         binder.Single<PurchasesShopPayments>().As<IShopPayments>();
         binder.Single<GameShopPopulationContext>().As<IShopPopulationContext>();
+        binder.Single<GameShopDisplayData>().As<IShopDisplayData>();
+        binder.Single<ShopView>().As<IShopView>();
         binder.Single<ShopSystem>();
         binder.Single<HouseSystem>();
         // One overlap checker serves the room editor and the rooms' free-spot queries.

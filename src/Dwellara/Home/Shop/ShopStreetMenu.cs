@@ -1,0 +1,213 @@
+using System;
+using System.Numerics;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Localisation;
+using Dwellara.Engine.Logging;
+using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Objects;
+using Dwellara.Engine.Tweening;
+using Dwellara.Engine.UI;
+using Dwellara.Game.Hub;
+using Dwellara.Game.Selection;
+using Dwellara.UI.Frame;
+using Dwellara.UI.Framework;
+using Dwellara.UI.Look;
+
+namespace Dwellara.Home.Shop;
+
+/// <summary>
+/// The screen over the shop street: the way home (its button or the back key) and the time until the next restock,
+/// with a restock button once it is due. It leaves the street visible and tappable, and stands in for the main screen
+/// while the street shows.
+/// </summary>
+public sealed class ShopStreetMenu : DwellaraMenu
+{
+    public const string ObjectName = "ShopStreetMenu";
+    public const string BarName = ObjectName + ".Bar";
+    public const string HomeName = ObjectName + ".Home";
+    public const string TimerName = ObjectName + ".Timer";
+    public const string RestockName = ObjectName + ".Restock";
+    public const string RestockInKey = "UI_SHOP_RESTOCK_IN";
+    public const string RestockReadyKey = "UI_SHOP_RESTOCK_READY";
+    public const float BarHeight = 200f;
+    public const int SortOrder = 50;
+
+    public DwellaraButtonBase? _homeButton;
+    public DwellaraButtonBase? _restockButton;
+    public Text? _timerLabel;
+
+    private GameplaySystem? _gameplaySystem;
+    private ShopSystem? _shop;
+    private ILocalization? _localization;
+
+    public string TimerText => _timerLabel?.text ?? "";
+
+    [Inject]
+    private void InjectStreet(GameplaySystem? gameplaySystem = null, ShopSystem? shop = null, ILocalization? localization = null)
+    {
+        _gameplaySystem = gameplaySystem;
+        _localization = localization;
+        if (ReferenceEquals(_shop, shop))
+            return;
+        if (_shop is not null)
+            _shop.StreetShown -= OnStreetShown;
+        _shop = shop;
+        if (_shop is not null)
+            _shop.StreetShown += OnStreetShown;
+    }
+
+    public static ShopStreetMenu Create(Transform uiRoot)
+    {
+        var menu = UiFactory.MenuRoot<ShopStreetMenu>(uiRoot, ObjectName);
+        menu._transparent = true;
+        var canvas = menu.gameObject.GetComponent<Canvas>()!;
+        canvas.overrideSorting = true;
+        canvas.sortingLayerName = UISystem.SortingLayerName;
+        canvas.sortingOrder = SortOrder;
+        var root = (RectTransform)menu.transform;
+        menu._content = menu.gameObject.GetComponent<CanvasGroup>();
+        var bar = UiFactory.Rect(root, BarName, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, BarHeight / 2f), new Vector2(0f, BarHeight));
+        UiFactory.Fill(bar, Dwellara.Screens.Main.MainMenu.BarColor);
+        var home = UiFactory.Anchored(bar, HomeName, new Vector2(0f, 0.5f), new Vector2(UiTheme.Spacing + 140f, 0f), new Vector2(280f, UiTheme.ButtonHeight));
+        menu._homeButton = UiFactory.Button<DwellaraButtonBase>(home, "Home", UiTheme.Accent, UiTheme.OnAccent, UiTheme.HeadingSize);
+        menu._timerLabel = UiFactory.Label(
+            UiFactory.Anchored(bar, TimerName, new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(400f, UiTheme.ButtonHeight)),
+            "", UiTheme.CaptionSize, UiTheme.OnAccent);
+        var restock = UiFactory.Anchored(bar, RestockName, new Vector2(1f, 0.5f), new Vector2(-UiTheme.Spacing - 140f, 0f), new Vector2(280f, UiTheme.ButtonHeight));
+        menu._restockButton = UiFactory.Button<DwellaraButtonBase>(restock, "Restock", UiTheme.Positive, UiTheme.OnAccent, UiTheme.HeadingSize);
+        return menu;
+    }
+
+    protected override void SubscribeToEventsInternal()
+    {
+        _homeButton?.onClick.AddListener(OnCloseButtonClicked);
+        _restockButton?.onClick.AddListener(OnRestockClicked);
+    }
+
+    protected override void UnSubscribeToEventsInternal()
+    {
+        _homeButton?.onClick.RemoveListener(OnCloseButtonClicked);
+        _restockButton?.onClick.RemoveListener(OnRestockClicked);
+    }
+
+    private void OnStreetShown()
+    {
+        if (_uiSystem is null || IsVisible)
+            return;
+        // The street's screen takes the main screen's place until the way home.
+        _uiSystem.HideMainMenuInstantly(null);
+        _uiSystem.ShowMenu(this, hidePrevious: false);
+    }
+
+    /// <summary>Leaving the screen (its button, the back key) is the way home.</summary>
+    protected override void OnCloseButtonClickedInternal()
+    {
+        if (_gameplaySystem is { IsTraveling: false, CurrentMode: eGameMode.SHOP } hub)
+            hub.TravelFromShopToHouse();
+    }
+
+    private void OnRestockClicked()
+    {
+        if (_shop is { } shop && shop.CanPopulateDecorations())
+            shop.RefreshDecorations(false);
+        Refresh();
+    }
+
+    protected override void PreShow() => Refresh();
+
+    protected override void TickInternal(float deltaTime) => Refresh();
+
+    /// <summary>"New stock in 9:41", or the restock button once the time has run out.</summary>
+    public void Refresh()
+    {
+        if (_shop is null)
+            return;
+        var left = _shop.GetPopulateTimeLeft();
+        if (_restockButton is not null)
+            _restockButton.interactable = left == 0;
+        if (_timerLabel is null)
+            return;
+        _timerLabel.text = left == 0
+            ? Text(RestockReadyKey)
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(RestockInKey), Clock(left));
+    }
+
+    public static string Clock(int seconds)
+    {
+        var time = TimeSpan.FromSeconds(Math.Max(0, seconds));
+        return time.TotalHours >= 1
+            ? $"{(int)time.TotalHours}:{time.Minutes:00}:{time.Seconds:00}"
+            : $"{time.Minutes}:{time.Seconds:00}";
+    }
+
+    private string Text(string key) => _localization?.Get(key) is { Length: > 0 } text ? text : key;
+
+    protected override Sequence ShowInternal(bool wasTransitioning)
+    {
+        var sequence = Tweens.Sequence();
+        if (_content is not null)
+            sequence.Append(_content.DOFade(1f, 0.25f));
+        return sequence;
+    }
+
+    protected override Sequence HideInternal(bool wasTransitioning)
+    {
+        var sequence = Tweens.Sequence();
+        if (_content is not null)
+            sequence.Append(_content.DOFade(0f, 0.25f));
+        return sequence;
+    }
+
+    protected override Sequence ShowFromStackInternal(bool wasTransitioning, bool isTop) => ShowInternal(wasTransitioning);
+
+    protected override Sequence HideFromStackInternal(bool wasTransitioning, bool isTop) => HideInternal(wasTransitioning);
+
+    protected override void OnDestroy()
+    {
+        if (_shop is not null)
+            _shop.StreetShown -= OnStreetShown;
+    }
+}
+
+/// <summary>
+/// What a tap on the world opens: a stocked decoration opens its purchase, for money or gems when the player can pay,
+/// for a video otherwise. The visitors and the mailbox have no screens yet; their taps are logged.
+/// </summary>
+public sealed class ShopSelectActions : ISelectActions
+{
+    private readonly ShopSystem _shop;
+    private readonly ConfirmDecorationPopup _popup;
+    private readonly DwellaraUISystem _uiSystem;
+    private readonly ILog? _log;
+
+    public ShopSelectActions(ShopSystem shop, ConfirmDecorationPopup popup, DwellaraUISystem uiSystem, ILog? log = null)
+    {
+        _shop = shop ?? throw new ArgumentNullException(nameof(shop));
+        _popup = popup ?? throw new ArgumentNullException(nameof(popup));
+        _uiSystem = uiSystem ?? throw new ArgumentNullException(nameof(uiSystem));
+        _log = log;
+    }
+
+    public void ShowShopDecorationPurchase(string decorationId)
+    {
+        var payment = _shop.GetTapAction(decorationId) switch
+        {
+            eShopTap.CONFIRM => _shop.GetDecorationController(decorationId)!.Model.premium ? eDecorationPayment.GEMS : eDecorationPayment.MONEY,
+            eShopTap.VIDEO => eDecorationPayment.VIDEO,
+            _ => (eDecorationPayment?)null,
+        };
+        if (payment is not { } way)
+        {
+            _log?.Warning("#Shop# " + decorationId + " is not for sale");
+            return;
+        }
+        if (_popup.IsVisible)
+            return;
+        _popup.SetDecoration(decorationId, way);
+        _uiSystem.ShowMenu(_popup, hidePrevious: false);
+    }
+
+    public void OnCharacterTapped(string characterId) => _log?.Warning("#Select# Nothing opens a tap on CHARACTER '" + characterId + "' yet");
+
+    public void OpenDailyPrizes() => _log?.Warning("#Select# Nothing opens the daily prizes yet");
+}
