@@ -98,18 +98,18 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
         var popup = FramePopups.Create<ConfirmDecorationPopup>(uiRoot, ObjectName);
         var body = FramePopups.Body(popup);
         popup._titleLabel = FramePopups.Title(popup, TitleName);
-        var icon = UiFactory.Anchored(body, ObjectName + ".Icon", new Vector2(0.5f, 0.5f), new Vector2(-250f, 150f), new Vector2(240f, 240f));
+        var icon = UiFactory.Anchored(body, ObjectName + ".Icon", new Vector2(0.5f, 0.5f), new Vector2(-250f, 60f), new Vector2(240f, 240f));
         popup._decorationIcon = UiFactory.Panel(icon, UiTheme.InkSoft);
 
-        var status = UiFactory.Anchored(body, ObjectName + ".Status", new Vector2(0.5f, 0.5f), new Vector2(130f, 230f), new Vector2(460f, 70f));
+        var status = UiFactory.Anchored(body, ObjectName + ".Status", new Vector2(0.5f, 0.5f), new Vector2(130f, 150f), new Vector2(460f, 70f));
         UiFactory.Panel(status, UiTheme.Warning);
         popup._itemStatusTag = status.gameObject;
         popup._decorationStatusIncrement = UiFactory.Label(UiFactory.Stretch(status, ObjectName + ".StatusLabel"), "", UiTheme.CaptionSize, UiTheme.Ink);
 
         popup._decorationSetInfo = UiFactory.Label(
-            UiFactory.Anchored(body, ObjectName + ".SetInfo", new Vector2(0.5f, 0.5f), new Vector2(130f, 150f), new Vector2(460f, 70f)),
+            UiFactory.Anchored(body, ObjectName + ".SetInfo", new Vector2(0.5f, 0.5f), new Vector2(150f, 75f), new Vector2(540f, 70f)),
             "", UiTheme.CaptionSize, UiTheme.Ink);
-        var bar = UiFactory.Anchored(body, ObjectName + ".Progress", new Vector2(0.5f, 0.5f), new Vector2(60f, 80f), new Vector2(320f, 36f));
+        var bar = UiFactory.Anchored(body, ObjectName + ".Progress", new Vector2(0.5f, 0.5f), new Vector2(60f, 10f), new Vector2(320f, 36f));
         var background = UiFactory.Panel(bar, UiTheme.PaperShade);
         var fill = UiFactory.Rect(bar, ObjectName + ".ProgressFill", Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(320f, 0f));
         fill.pivot = new Vector2(0f, 0.5f);
@@ -122,19 +122,19 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
         widget._fillImage = fillImage;
         popup._progressBarWidget = widget;
         popup._progressAmount = UiFactory.Label(
-            UiFactory.Anchored(body, ObjectName + ".ProgressAmount", new Vector2(0.5f, 0.5f), new Vector2(300f, 80f), new Vector2(140f, 60f)),
+            UiFactory.Anchored(body, ObjectName + ".ProgressAmount", new Vector2(0.5f, 0.5f), new Vector2(300f, 10f), new Vector2(140f, 60f)),
             "", UiTheme.CaptionSize, UiTheme.Ink);
 
-        var bonus = UiFactory.Anchored(body, ObjectName + ".Bonus", new Vector2(0.5f, 0.5f), new Vector2(-250f, 0f), new Vector2(240f, 60f));
+        var bonus = UiFactory.Anchored(body, ObjectName + ".Bonus", new Vector2(0.5f, 0.5f), new Vector2(-250f, -110f), new Vector2(240f, 60f));
         UiFactory.Panel(bonus, UiTheme.Positive);
         UiFactory.Label(UiFactory.Stretch(bonus, ObjectName + ".BonusLabel"), "", UiTheme.CaptionSize, UiTheme.OnAccent);
         popup._bonusTag = bonus.gameObject;
 
         popup._decorationDescription = UiFactory.Label(
-            UiFactory.Anchored(body, ObjectName + ".Description", new Vector2(0.5f, 0.5f), new Vector2(130f, 0f), new Vector2(460f, 110f)),
+            UiFactory.Anchored(body, ObjectName + ".Description", new Vector2(0.5f, 0.5f), new Vector2(130f, -70f), new Vector2(460f, 90f)),
             "", UiTheme.CaptionSize, UiTheme.InkSoft);
         popup._messageLabel = UiFactory.Label(
-            UiFactory.Anchored(body, MessageName, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(FramePopups.BodySize.X - 2 * UiTheme.Spacing, 80f)),
+            UiFactory.Anchored(body, MessageName, new Vector2(0.5f, 0f), new Vector2(0f, 215f), new Vector2(FramePopups.BodySize.X - 2 * UiTheme.Spacing, 70f)),
             "", UiTheme.CaptionSize, UiTheme.Danger);
 
         popup._closeButton = FramePopups.Button(popup, CloseName, "Close", -210f, UiTheme.InkSoft);
@@ -155,7 +155,6 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
         price.button = button;
         price._textPrice = UiFactory.Label(UiFactory.Rect(rect, name + "Price", Vector2.Zero, Vector2.One, new Vector2(40f, 0f), new Vector2(-80f, 0f)),
             "", UiTheme.HeadingSize, UiTheme.Ink);
-        price.SetCurrency(currency);
         return price;
     }
 
@@ -175,8 +174,10 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
 
         if (decorations.GetSetFromDecoration(decorationId) is { } set)
         {
-            SetText(_decorationSetInfo, string.Format(CultureInfo.InvariantCulture, Text(BelongKey), set.Name));
-            SetText(_decorationDescription, set.Description);
+            SetText(_decorationSetInfo, string.Format(CultureInfo.InvariantCulture, Text(BelongKey), Text(set.Id, DecorationStaticModel.TextSheet)));
+            // A set without a written description shows none rather than its key.
+            var description = _localization?.Get(set.Id + "_DESCRIPTION", DecorationStaticModel.TextSheet) ?? "";
+            SetText(_decorationDescription, description.Length > 0 ? "\"" + description + "\"" : "");
             SetText(_progressAmount, set.ProgressInText);
             _progressBarWidget?.UpdateProgress(set.Progress, false, 0f);
         }
@@ -199,10 +200,18 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
         _buyButton?.gameObject.SetActive(payment == eDecorationPayment.MONEY);
         _buyPremiumButton?.gameObject.SetActive(payment == eDecorationPayment.GEMS);
         _videoButton?.gameObject.SetActive(payment == eDecorationPayment.VIDEO);
-        if (payment == eDecorationPayment.MONEY)
-            _buyButton?.SetRequiredPrice(entry?.GetMoneyPrice() ?? 0d);
-        else if (payment == eDecorationPayment.GEMS)
-            _buyPremiumButton?.SetRequiredPrice(entry?.GetPremiumPrice() ?? 0);
+        if (payment == eDecorationPayment.MONEY && _buyButton is not null)
+        {
+            _buyButton.forceDisabled = false;
+            _buyButton.SetCurrency(ButtonPriceReactive.Currency.Normal);
+            _buyButton.SetRequiredPrice(entry?.GetMoneyPrice() ?? 0d);
+        }
+        else if (payment == eDecorationPayment.GEMS && _buyPremiumButton is not null)
+        {
+            _buyPremiumButton.forceDisabled = false;
+            _buyPremiumButton.SetCurrency(ButtonPriceReactive.Currency.Premium);
+            _buyPremiumButton.SetRequiredPrice(entry?.GetPremiumPrice() ?? 0);
+        }
         else if (_videoButton?.GetComponentsInChildren<Text>() is { Length: > 0 } captions)
             captions[^1].text = Text(VideoKey);
     }
@@ -211,7 +220,10 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
     {
         DecorationStaticModel.eDecorationType.FLOOR => HomePalette.FloorPatternOf(row.id ?? "").Bright,
         DecorationStaticModel.eDecorationType.WALL => HomePalette.WallPatternOf(row.id ?? "").Wall,
-        _ => HomePalette.FurnitureOf(row.filterTypes is { Count: > 0 } filters ? filters[0].ToString() : null),
+        // The plants the other kinds are drawn as show their leaves.
+        _ => row.filterTypes is { Count: > 0 } filters && filters[0] != DecorationStaticModel.eFilterType.OTHER
+            ? HomePalette.FurnitureOf(filters[0].ToString())
+            : FurnitureShapes.Leaf,
     };
 
     protected override void SubscribeToEventsInternal()

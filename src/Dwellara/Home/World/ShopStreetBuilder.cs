@@ -25,13 +25,13 @@ public static class ShopStreetBuilder
     public const string FloorSampleName = "Dwellara/Gameplay/Deco/Shop_Special/shop_floor_prefab";
     public const string WallSampleName = "Dwellara/Gameplay/Deco/Shop_Special/shop_wall_prefab";
     public const int StandsPerRow = 4;
-    public const float StandSpacing = 2.8f;
+    public const float StandSpacing = 2.5f;
     public const float RowSpacing = 3.8f;
     public const float PlinthHeight = 0.45f;
-    public const float PlinthWidth = 2.3f;
+    public const float PlinthWidth = 2.15f;
     public const float PlinthDepth = 2.1f;
     public const float CameraPitch = 42f;
-    public const float CameraDistance = 19f;
+    public const float CameraDistance = 20.5f;
     public const string StandTapName = "StandTap";
 
     public static readonly Color Square = new(0.74f, 0.8f, 0.86f);
@@ -102,7 +102,8 @@ public static class ShopStreetBuilder
         data.entryPoint = Point(root, "EntryPoint", new Vector3(-width / 2f - 1f, 0f, -RowSpacing / 2f));
         data.clerkPosition = Point(root, "ClerkPoint", new Vector3(width / 2f + 0.5f, 0f, depth - RowSpacing / 2f));
         data.interactAnimation = "Interact";
-        var centre = new Vector3(0f, 0f, depth / 2f - RowSpacing / 2f);
+        // The camera aims a little behind the middle, so the front row sits low on the screen above the bar.
+        var centre = new Vector3(0f, 0f, depth / 2f - RowSpacing / 2f + 1.2f);
         data.boundPositions = new[]
         {
             Point(root, "BoundLeft", centre + new Vector3(-width / 2f, 0f, 0f)),
@@ -123,7 +124,7 @@ public static class ShopStreetBuilder
     private static void BuildFront(Transform parent, float width, float depth)
     {
         var z = depth + 0.2f;
-        Box(parent, "ShopFront", new Vector3(width + 6f, 4.5f, 0.4f), new Vector3(0f, 2.25f, z), Front);
+        Box(parent, "ShopFront", new Vector3(width + 6f, 9f, 0.4f), new Vector3(0f, 4.5f, z), Front);
         Box(parent, "Awning", new Vector3(width + 6.4f, 0.35f, 1.4f), new Vector3(0f, 3.4f, z - 0.8f), Awning);
         var board = TemplateRegistry.CreatePart(parent, "NameBoard");
         board.transform.localPosition = new Vector3(0f, 4.1f, z - 0.3f);
