@@ -82,7 +82,7 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
     public string Message => _messageLabel?.text ?? "";
 
     [Inject]
-    private void InjectPopup(ShopSystem? shop = null, DecorationSystem? decorations = null, StatusSystem? status = null,
+    public void InjectPopup(ShopSystem? shop = null, DecorationSystem? decorations = null, StatusSystem? status = null,
         ILocalization? localization = null, ICultureProvider? cultures = null, DwellaraUISystem? uiSystem = null)
     {
         _shop = shop;
