@@ -336,6 +336,9 @@ public sealed class ShopSystem
     {
         if (Buyable(decorationId) is not { } entry)
             return eShopTap.NOT_STOCKED;
+        // A premium entry is paid in gems only: a video never gives what the server sells for gems.
+        if (entry.Model.premium)
+            return eShopTap.CONFIRM;
         var price = entry.GetMoneyPrice();
         if (!(price > 0) || _currency.CanAffordMoneyPrice(price) || _payments is { AdsDisabled: true })
             return eShopTap.CONFIRM;
