@@ -122,21 +122,5 @@ public sealed class ShopWindowTests : IDisposable
     private const int StandX = 210;
     private const int StandY = 640;
 
-    private static int Count(PngImage image, Color colour)
-    {
-        var n = 0;
-        for (var y = 0; y < image.Height; y++)
-            for (var x = 0; x < image.Width; x++)
-                if (Near(image[x, y], colour))
-                    n++;
-        return n;
-    }
-
-    private static bool Near((byte R, byte G, byte B, byte A) seen, Color expected)
-    {
-        var r = (int)MathF.Round(Math.Clamp(expected.r, 0f, 1f) * 255f);
-        var g = (int)MathF.Round(Math.Clamp(expected.g, 0f, 1f) * 255f);
-        var b = (int)MathF.Round(Math.Clamp(expected.b, 0f, 1f) * 255f);
-        return Math.Abs(seen.R - r) <= 4 && Math.Abs(seen.G - g) <= 4 && Math.Abs(seen.B - b) <= 4;
-    }
+    private static int Count(PngImage image, Color colour) => image.Count(colour);
 }

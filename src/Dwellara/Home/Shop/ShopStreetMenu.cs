@@ -50,10 +50,16 @@ public sealed class ShopStreetMenu : DwellaraMenu
         if (ReferenceEquals(_shop, shop))
             return;
         if (_shop is not null)
+        {
             _shop.StreetShown -= OnStreetShown;
+            _shop.StreetHidden -= OnStreetHidden;
+        }
         _shop = shop;
         if (_shop is not null)
+        {
             _shop.StreetShown += OnStreetShown;
+            _shop.StreetHidden += OnStreetHidden;
+        }
     }
 
     public static ShopStreetMenu Create(Transform uiRoot)
@@ -80,13 +86,13 @@ public sealed class ShopStreetMenu : DwellaraMenu
 
     protected override void SubscribeToEventsInternal()
     {
-        _homeButton?.onClick.AddListener(OnCloseButtonClicked);
+        _homeButton?.onClick.AddListener(GoHome);
         _restockButton?.onClick.AddListener(OnRestockClicked);
     }
 
     protected override void UnSubscribeToEventsInternal()
     {
-        _homeButton?.onClick.RemoveListener(OnCloseButtonClicked);
+        _homeButton?.onClick.RemoveListener(GoHome);
         _restockButton?.onClick.RemoveListener(OnRestockClicked);
     }
 
@@ -99,11 +105,22 @@ public sealed class ShopStreetMenu : DwellaraMenu
         _uiSystem.ShowMenu(this, hidePrevious: false);
     }
 
-    /// <summary>Leaving the screen (its button, the back key) is the way home.</summary>
-    protected override void OnCloseButtonClickedInternal()
+    /// <summary>
+    /// The way home (the button, the back key): the screen stays until the travel has faded out and the street is
+    /// hidden, so a press while a travel is under way leaves the player in the street with the way home still there.
+    /// </summary>
+    public void GoHome()
     {
         if (_gameplaySystem is { IsTraveling: false, CurrentMode: eGameMode.SHOP } hub)
             hub.TravelFromShopToHouse();
+    }
+
+    protected override void OnAndroidBackButtonClickedInternal() => GoHome();
+
+    private void OnStreetHidden()
+    {
+        if (_uiSystem is not null && _uiSystem.StackContains(this))
+            _uiSystem.HideMenu(this);
     }
 
     private void OnRestockClicked()
@@ -164,8 +181,10 @@ public sealed class ShopStreetMenu : DwellaraMenu
 
     protected override void OnDestroy()
     {
-        if (_shop is not null)
-            _shop.StreetShown -= OnStreetShown;
+        if (_shop is null)
+            return;
+        _shop.StreetShown -= OnStreetShown;
+        _shop.StreetHidden -= OnStreetHidden;
     }
 }
 
