@@ -29,12 +29,17 @@ public sealed class ShopStreetMenu : DwellaraMenu
     public const string RestockName = ObjectName + ".Restock";
     public const string RestockInKey = "UI_SHOP_RESTOCK_IN";
     public const string RestockReadyKey = "UI_SHOP_RESTOCK_READY";
+    public const string RestockKey = "UI_SHOP_RESTOCK";
+    public const string RestockGemsKey = "UI_SHOP_RESTOCK_GEMS";
+    public const string RestockFailedKey = "UI_SHOP_RESTOCK_FAILED";
+    public const float FailureSeconds = 3f;
     public const float BarHeight = 200f;
     public const int SortOrder = 50;
 
     public DwellaraButtonBase? _homeButton;
     public DwellaraButtonBase? _restockButton;
     public Text? _timerLabel;
+    public Text? _restockCaption;
 
     private GameplaySystem? _gameplaySystem;
     private ShopSystem? _shop;
@@ -74,13 +79,14 @@ public sealed class ShopStreetMenu : DwellaraMenu
         menu._content = menu.gameObject.GetComponent<CanvasGroup>();
         var bar = UiFactory.Rect(root, BarName, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, BarHeight / 2f), new Vector2(0f, BarHeight));
         UiFactory.Fill(bar, Dwellara.Screens.Main.MainMenu.BarColor);
-        var home = UiFactory.Anchored(bar, HomeName, new Vector2(0f, 0.5f), new Vector2(UiTheme.Spacing + 140f, 0f), new Vector2(280f, UiTheme.ButtonHeight));
+        var home = UiFactory.Anchored(bar, HomeName, new Vector2(0f, 0.5f), new Vector2(UiTheme.Spacing + 130f, 0f), new Vector2(260f, UiTheme.ButtonHeight));
         menu._homeButton = UiFactory.Button<DwellaraButtonBase>(home, "Home", UiTheme.Accent, UiTheme.OnAccent, UiTheme.HeadingSize);
         menu._timerLabel = UiFactory.Label(
-            UiFactory.Anchored(bar, TimerName, new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(400f, UiTheme.ButtonHeight)),
+            UiFactory.Anchored(bar, TimerName, new Vector2(0.5f, 0.5f), new Vector2(-20f, 0f), new Vector2(420f, UiTheme.ButtonHeight)),
             "", UiTheme.CaptionSize, UiTheme.OnAccent);
-        var restock = UiFactory.Anchored(bar, RestockName, new Vector2(1f, 0.5f), new Vector2(-UiTheme.Spacing - 140f, 0f), new Vector2(280f, UiTheme.ButtonHeight));
-        menu._restockButton = UiFactory.Button<DwellaraButtonBase>(restock, "Restock", UiTheme.Positive, UiTheme.OnAccent, UiTheme.HeadingSize);
+        var restock = UiFactory.Anchored(bar, RestockName, new Vector2(1f, 0.5f), new Vector2(-UiTheme.Spacing - 160f, 0f), new Vector2(320f, UiTheme.ButtonHeight));
+        menu._restockButton = UiFactory.Button<DwellaraButtonBase>(restock, "", UiTheme.Positive, UiTheme.OnAccent);
+        menu._restockCaption = UiFactory.Label(UiFactory.Stretch(restock, RestockName + "Label"), "Restock", UiTheme.CaptionSize, UiTheme.OnAccent);
         return menu;
     }
 
@@ -123,30 +129,55 @@ public sealed class ShopStreetMenu : DwellaraMenu
             _uiSystem.HideMenu(this);
     }
 
-    private void OnRestockClicked()
+    private float _failureLeft;
+    private bool _restocking;
+
+    public string RestockCaption => _restockCaption?.text ?? "";
+
+    /// <summary>Restocks: free once due, otherwise for the gems of the time left; a refusal says so for a moment.</summary>
+    public void OnRestockClicked()
     {
-        if (_shop is { } shop && shop.CanPopulateDecorations())
-            shop.RefreshDecorations(false);
-        Refresh();
+        if (_shop is not { } shop || _restocking)
+            return;
+        _restocking = true;
+        shop.RestockForGems(() =>
+        {
+            _restocking = false;
+            Refresh();
+        }, () =>
+        {
+            _restocking = false;
+            _failureLeft = FailureSeconds;
+            Refresh();
+        });
     }
 
     protected override void PreShow() => Refresh();
 
-    protected override void TickInternal(float deltaTime) => Refresh();
+    protected override void TickInternal(float deltaTime)
+    {
+        _failureLeft = MathF.Max(0f, _failureLeft - deltaTime);
+        Refresh();
+    }
 
-    /// <summary>"New stock in 9:41", or the restock button once the time has run out.</summary>
+    /// <summary>"New stock in 9:41" with the gems for restocking now, or a free restock once the time has run out.</summary>
     public void Refresh()
     {
         if (_shop is null)
             return;
         var left = _shop.GetPopulateTimeLeft();
+        var gems = left == 0 ? 0 : _shop.GetPopulateGemCost();
         if (_restockButton is not null)
-            _restockButton.interactable = left == 0;
+            _restockButton.interactable = !_restocking && (left == 0 || gems > 0);
+        if (_restockCaption is not null)
+            _restockCaption.text = left == 0 ? Text(RestockKey) : string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(RestockGemsKey), gems);
         if (_timerLabel is null)
             return;
-        _timerLabel.text = left == 0
-            ? Text(RestockReadyKey)
-            : string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(RestockInKey), Clock(left));
+        _timerLabel.text = _failureLeft > 0f
+            ? Text(RestockFailedKey)
+            : left == 0
+                ? Text(RestockReadyKey)
+                : string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(RestockInKey), Clock(left));
     }
 
     public static string Clock(int seconds)

@@ -32,6 +32,7 @@ public sealed class ShopSystem
     public const string GemContext = "Decoration";
     public const string VideoPlacement = "DECORATION";
     public const string BuyDecorationsStat = "BUY_DECORATIONS";
+    public const string RestockGemContext = "RefreshStock";
 
     private readonly DwellaraGameStaticModel _gameData;
     private readonly SlotSystem _slotSystem;
@@ -48,6 +49,7 @@ public sealed class ShopSystem
     private readonly Dictionary<string, ShopDecorationController> _decorationControllers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ShopDecorationDisplay> _decorationDisplays = new(StringComparer.Ordinal);
     private readonly IShopView? _view;
+    private readonly Dwellara.Game.Utils.TimeToGemsCalculator? _timeToGems;
     private readonly Dwellara.Home.Houses.WorldViewData? _worldViewData;
     private readonly Dwellara.Characters.Cameras.CameraController? _camera;
     private ShopDynamicModel? _model;
@@ -60,8 +62,10 @@ public sealed class ShopSystem
     public ShopSystem(DwellaraGameStaticModel gameData, SlotSystem slotSystem, ITimeProvider serverTime, ICurrencyController currency,
         DecorationSystem decorationSystem, IStatisticsSystem statistics, IMessageBus messageBus, BonusSystem bonusSystem,
         IShopPopulationContext context, Dwellara.Engine.Randomness.IRandom random, IShopPayments? payments = null, ILog? log = null,
-        IShopView? view = null, Dwellara.Home.Houses.WorldViewData? worldViewData = null, Dwellara.Characters.Cameras.CameraController? camera = null)
+        IShopView? view = null, Dwellara.Home.Houses.WorldViewData? worldViewData = null, Dwellara.Characters.Cameras.CameraController? camera = null,
+        Dwellara.Game.Utils.TimeToGemsCalculator? timeToGems = null)
     {
+        _timeToGems = timeToGems;
         _view = view;
         _worldViewData = worldViewData;
         _camera = camera;
@@ -195,6 +199,35 @@ public sealed class ShopSystem
     }
 
     public bool CanPopulateDecorations() => GetPopulateTimeLeft() == 0;
+
+    /// <summary>Gems for restocking now: the time left in gems (0 once the restock is due, or without a converter).</summary>
+    public int GetPopulateGemCost() => _timeToGems?.CalculateTimeToGems(GetPopulateTimeLeft()) ?? 0;
+
+    /// <summary>
+    /// Restocks now: free once due, otherwise for the gems of the time left, which the server takes. Exactly one of
+    /// the actions runs; a refusal leaves the stock and its timer as they were.
+    /// </summary>
+    public void RestockForGems(Action? onSuccess, Action? onFail)
+    {
+        if (CanPopulateDecorations())
+        {
+            RefreshDecorations(false);
+            onSuccess?.Invoke();
+            return;
+        }
+        var cost = GetPopulateGemCost();
+        if (_payments is null || cost <= 0)
+        {
+            _log?.Error("#Shop# An early restock cannot be paid for now");
+            onFail?.Invoke();
+            return;
+        }
+        _payments.SpendGems(cost, RestockGemContext, Array.Empty<string>(), () =>
+        {
+            RefreshDecorations(true);
+            onSuccess?.Invoke();
+        }, () => onFail?.Invoke());
+    }
 
     /// <summary>Restocks when due or when forced (an early restock the player paid for); rebuilds the stock entries when it did.</summary>
     public bool RefreshDecorations(bool forceRefresh)
