@@ -159,12 +159,14 @@ public sealed class ShopView : IShopView
             return null;
         if (!data.IsAnyDisplayInUse())
             return data.displays[_random.Range(0, data.displays.Count)];
-        while (true)
+        // Drawn until one in use comes up; a source that keeps missing ends on the first stand in use.
+        for (var tries = 0; tries < data.displays.Count * 16; tries++)
         {
             var display = data.displays[_random.Range(0, data.displays.Count)];
             if (display.InUse)
                 return display;
         }
+        return data.displays.Find(d => d.InUse);
     }
 
     public int GetDisplayCount() => _viewData?.displays.Count ?? 0;

@@ -93,7 +93,7 @@ public sealed class ShopStreetTests : IDisposable
         };
 
     /// <summary>A stock saved in this order, so the stands' order is known.</summary>
-    private ShopSystem Shown(Dictionary<string, bool> normal, Dictionary<string, bool>? premium = null)
+    private ShopSystem Shown(Dictionary<string, bool> normal, Dictionary<string, bool>? premium = null, Dwellara.Engine.Randomness.IRandom? streetRandom = null)
     {
         _economy.Slot.shopPersistentModel = new ShopPersistentModel
         {
@@ -102,7 +102,7 @@ public sealed class ShopStreetTests : IDisposable
         _decorations.Initialize();
         _shop = new ShopSystem(_economy.GameData, _economy.Slots, _time, _economy.Money, _decorations, _economy.Statistics, _economy.Bus,
             _economy.Bonus, _context, new FirstPick(), _payments, _economy.Log,
-            new ShopView(_assets, _economy.GameData, _stands, new FirstPick()), _world);
+            new ShopView(_assets, _economy.GameData, _stands, streetRandom ?? new FirstPick()), _world);
         _shop.Initialize();
         _shop.ShowShop();
         return _shop;
@@ -264,6 +264,19 @@ public sealed class ShopStreetTests : IDisposable
         var stocked = Shown(new() { ["B"] = false });
         // The first pick is stand 0, which holds B.
         Assert.True(stocked.GetRandomDisplay()!.InUse);
+
+        // A source that only ever draws the empty last stand still ends on the stand in use.
+        stocked.Dispose();
+        var missing = Shown(new() { ["B"] = false }, streetRandom: new LastPick());
+        Assert.Same(Street(missing).displays[0], missing.GetRandomDisplay());
+    }
+
+    private sealed class LastPick : Dwellara.Engine.Randomness.IRandom
+    {
+        public float Value => 0.99f;
+        public int Range(int min, int max) => max - 1;
+        public float Range(float min, float max) => max;
+        public Dwellara.Engine.Randomness.IRandom Create(int seed) => this;
     }
 
     [Fact]
