@@ -184,8 +184,13 @@ public static class ShopStreetBuilder
         stand._priceLabel.sprites = new[] { premium ? ShopIcons.Gem : ShopIcons.Coin };
 
         var video = TemplateRegistry.CreatePart(go.transform, "VideoIcon");
-        AddChildBox(video.transform, "Screen", new Vector3(0.42f, 0.3f, 0.04f), new Vector3(-PlinthWidth / 2f + 0.3f, PlinthHeight / 2f, front - 0.03f), VideoSign);
-        AddChildBox(video.transform, "Play", new Vector3(0.12f, 0.14f, 0.02f), new Vector3(-PlinthWidth / 2f + 0.3f, PlinthHeight / 2f, front - 0.06f), UiTheme.OnAccent);
+        // A little red screen with a white play mark, standing on the plinth's front edge.
+        video.transform.localPosition = new Vector3(-0.3f, PlinthHeight + 0.24f, -PlinthDepth / 2f + 0.2f);
+        AddChildBox(video.transform, "Screen", new Vector3(0.56f, 0.4f, 0.05f), Vector3.Zero, VideoSign);
+        var play = TemplateRegistry.CreatePart(video.transform, "Play");
+        play.transform.localPosition = new Vector3(0f, 0f, -0.035f);
+        play.transform.localRotation = Quat.Euler(0f, 0f, 45f);
+        AddMesh(play, Mesh.Box(new Vector3(0.16f, 0.16f, 0.02f), "Play"), UiTheme.OnAccent);
         video.SetActive(false);
         stand._videoIcon = video;
 
