@@ -27,23 +27,33 @@ public sealed class RoomEditorWindowTests : IDisposable
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "dwellara-room-editor-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>The pictures stay here to be looked at.</summary>
+    /// <summary>Copies of the last run's pictures stay here to be looked at.</summary>
     public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "dwellara-room-editor-shots");
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
+        if (!Directory.Exists(_folder))
+            return;
+        // The run's own pictures are read from its own folder (runs side by side cannot mix them up); copies are kept.
+        try
+        {
+            Directory.CreateDirectory(ShotFolder);
+            foreach (var shot in Directory.GetFiles(_folder, "*.png"))
+                File.Copy(shot, Path.Combine(ShotFolder, Path.GetFileName(shot)), overwrite: true);
+        }
+        catch (IOException)
+        {
+        }
+        Directory.Delete(_folder, recursive: true);
     }
 
     private string Data => Path.Combine(_folder, "data");
 
-    private static string Shot(string name) => Path.Combine(ShotFolder, name + ".png");
+    private string Shot(string name) => Path.Combine(_folder, name + ".png");
 
     private DesktopProcess.Result RunScript(params string[] lines)
     {
         CareerSave.Make(Data);
-        Directory.CreateDirectory(ShotFolder);
         var script = Path.Combine(_folder, "editor.script");
         File.WriteAllLines(script, lines);
         var result = DesktopProcess.Run(new[]
@@ -174,7 +184,7 @@ public sealed class RoomEditorWindowTests : IDisposable
         var n = 0;
         for (var y = fromRow; y < toRow; y++)
             for (var x = 0; x < image.Width; x++)
-                if (Near(image[x, y], colour))
+                if (PixelCount.IsNear(image[x, y], colour))
                     n++;
         return n;
     }
@@ -185,7 +195,7 @@ public sealed class RoomEditorWindowTests : IDisposable
         var n = 0;
         for (var y = WorldTop; y < WorldBottom; y++)
             for (var x = 0; x < image.Width; x++)
-                if (Near(image[x, y], colour))
+                if (PixelCount.IsNear(image[x, y], colour))
                 {
                     sx += x;
                     sy += y;
@@ -200,10 +210,10 @@ public sealed class RoomEditorWindowTests : IDisposable
         int seen = 0, kept = 0;
         for (var y = WorldTop; y < WorldBottom; y++)
             for (var x = 0; x < a.Width; x++)
-                if (Near(a[x, y], colour))
+                if (PixelCount.IsNear(a[x, y], colour))
                 {
                     seen++;
-                    if (Near(b[x, y], colour))
+                    if (PixelCount.IsNear(b[x, y], colour))
                         kept++;
                 }
         return seen == 0 ? 0 : kept / (double)seen;
@@ -223,13 +233,5 @@ public sealed class RoomEditorWindowTests : IDisposable
                     n++;
             }
         return n / (double)(a.Width * a.Height);
-    }
-
-    private static bool Near((byte R, byte G, byte B, byte A) seen, Color expected)
-    {
-        var r = (int)MathF.Round(Math.Clamp(expected.r, 0f, 1f) * 255f);
-        var g = (int)MathF.Round(Math.Clamp(expected.g, 0f, 1f) * 255f);
-        var b = (int)MathF.Round(Math.Clamp(expected.b, 0f, 1f) * 255f);
-        return Math.Abs(seen.R - r) <= 4 && Math.Abs(seen.G - g) <= 4 && Math.Abs(seen.B - b) <= 4;
     }
 }
