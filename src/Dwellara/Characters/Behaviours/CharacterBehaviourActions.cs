@@ -109,7 +109,7 @@ public sealed class InteractWithDecoration : CharacterBehaviourControllerAction
 {
     public override void OnEnter()
     {
-        SendEvent(CharacterBehaviourFSM.DECORATION_INTERACTION_STARTED_ID);
+        Controller.InteractWithDecoration();
         Finish();
     }
 }
@@ -123,7 +123,6 @@ public sealed class ForceAtEntry : CharacterBehaviourControllerAction
 {
     public override void OnEnter()
     {
-        Controller.isAtWork = false;
         Controller.ForceAtEntry();
     }
 }
@@ -148,14 +147,14 @@ public sealed class ForceOutsideSceneMoving : CharacterBehaviourControllerAction
 
 public sealed class PutOnWorkClothes : CharacterBehaviourControllerAction
 {
-    public override void OnEnter() => Controller.isAtWork = true;
+    public override void OnEnter() => Controller.PutOnWorkClothes();
 }
 
 public sealed class PutOffWorkClothes : CharacterBehaviourControllerAction
 {
     public override void OnEnter()
     {
-        Controller.isAtWork = false;
+        Controller.PutOffWorkClothes();
         Finish();
     }
 }

@@ -1,6 +1,8 @@
 using System;
 using System.Linq;
 using System.Numerics;
+using Dwellara.Characters.Animation;
+using Dwellara.Characters.Customization;
 using Dwellara.Characters.Movement;
 using Dwellara.Characters.Views;
 using Dwellara.Engine.Randomness;
@@ -18,8 +20,12 @@ public sealed class CharacterBehaviourController
     private CharacterMovementController? _movement;
     private CharacterViewData? _viewData;
     private CharacterBehaviourFSM? _fsm;
+    private CharacterAnimationController? _animation;
+    private DwellaraCustomizationController? _look;
     private string? _selectedDecoration;
     private string? _selectedRoom;
+    private Vector3 _besideDecoration;
+    private bool _onDecoration;
     private bool _isInitialized;
 
     public CharacterBehaviourController(HouseSystem houseSystem, ICharacterWorld world, IRandom random)
@@ -47,10 +53,15 @@ public sealed class CharacterBehaviourController
     /// <summary>Rooms entered, in order, for the day's story and the checks.</summary>
     public event Action<string>? RoomVisited;
 
-    public void Initialize(CharacterViewData viewData, CharacterMovementController movement)
+    public CharacterAnimationController? Animation => _animation;
+
+    public void Initialize(CharacterViewData viewData, CharacterMovementController movement, CharacterAnimationController? animation = null,
+        DwellaraCustomizationController? look = null)
     {
         if (_isInitialized)
             return;
+        _animation = animation;
+        _look = look;
         _viewData = viewData ?? throw new ArgumentNullException(nameof(viewData));
         _movement = movement ?? throw new ArgumentNullException(nameof(movement));
         _movement.Initialize();
@@ -139,15 +150,92 @@ public sealed class CharacterBehaviourController
 
     public void DeselectDecoration()
     {
+        StepOffDecoration();
         if (_selectedDecoration is null)
             return;
         _selectedDecoration = null;
         _fsm?.SendEvent(CharacterBehaviourFSM.DECORATION_DESELECTED_ID);
     }
 
+    /// <summary>
+    /// Uses the chosen piece: a bed is slept in (the character lies on it, along its length), anything else is worked
+    /// at, facing it. The animation tells when the use starts and ends; without one it only starts.
+    /// </summary>
+    public void InteractWithDecoration()
+    {
+        var room = _selectedRoom is null ? null : _houseSystem.GetCurrentHouse()?.GetRoom(_selectedRoom);
+        if (_animation is null || room is null || _selectedDecoration is null || !room.Decorations.TryGetValue(_selectedDecoration, out var piece))
+        {
+            FSM.SendEvent(CharacterBehaviourFSM.DECORATION_INTERACTION_STARTED_ID);
+            return;
+        }
+        var (min, max) = Bounds(piece.GetCorners());
+        var centre = (min + max) / 2f;
+        var isBed = CharacterInteractions.IsBed(_selectedDecoration) || CharacterInteractions.IsBed(piece.ColliderName);
+        var data = isBed ? CharacterInteractions.Sleep() : CharacterInteractions.Use();
+        var body = Movement.Walker.transform;
+        if (isBed)
+        {
+            _besideDecoration = body.position;
+            _onDecoration = true;
+            var alongX = max.X - min.X > max.Z - min.Z;
+            Movement.Teleport(new Vector3(centre.X, max.Y - 0.02f, centre.Z), Dwellara.Engine.Mathematics.Quat.Euler(0f, alongX ? 90f : 0f, 0f));
+        }
+        else
+        {
+            var toward = new Vector3(centre.X - body.position.X, 0f, centre.Z - body.position.Z);
+            if (toward.LengthSquared() > 1e-4f)
+                body.rotation = Dwellara.Engine.Mathematics.Quat.LookRotation(Vector3.Normalize(toward));
+        }
+        _animation.StartInteraction(data);
+    }
+
+    /// <summary>Into the job's clothes with a little turn; "CLOTHES/CHANGED" follows the animation, or comes at once without one.</summary>
+    public void PutOnWorkClothes()
+    {
+        isAtWork = true;
+        _look?.PutOnWorkClothes();
+        _viewData?.ParticlesController?.PlayParticles(CharacterParticlesController.CHANGE_CLOTHES_ID, false);
+        if (_animation is null)
+            FSM.SendEvent(CharacterBehaviourFSM.CLOTHES_CHANGED_ID);
+        else
+            _animation.PutWorkClothesAnimation();
+    }
+
+    public void PutOffWorkClothes()
+    {
+        isAtWork = false;
+        if (_look?.WorkAppearanceOn == true)
+            _look.PutOffWorkClothes();
+    }
+
+    private void StepOffDecoration()
+    {
+        _animation?.ResetToIdle();
+        if (!_onDecoration)
+            return;
+        _onDecoration = false;
+        Movement.Teleport(_besideDecoration);
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(Vector3[] corners)
+    {
+        if (corners.Length == 0)
+            return (Vector3.Zero, Vector3.Zero);
+        var min = corners[0];
+        var max = corners[0];
+        foreach (var c in corners)
+        {
+            min = Vector3.Min(min, c);
+            max = Vector3.Max(max, c);
+        }
+        return (min, max);
+    }
+
     /// <summary>Stands at the house's exit point, shown.</summary>
     public void ForceAtEntry()
     {
+        PutOffWorkClothes();
         _viewData!.ShowVisuals();
         if (_houseSystem.GetCurrentHouse()?.GetHouseExitPoint() is { } exit)
             Movement.Teleport(exit.position, exit.rotation);

@@ -11,6 +11,9 @@ public static class CharacterBehaviourGraph
 {
     public const float RestSeconds = 2f;
     public const float UseSeconds = 3f;
+
+    /// <summary>The longest use of a piece before the graph moves on without the animation's end.</summary>
+    public const float UseTimeoutSeconds = 10f;
     public const float WorkCheckSeconds = 1f;
 
     public static FsmGraph Build()
@@ -33,10 +36,11 @@ public static class CharacterBehaviourGraph
             .On(E.DECORATION_SELECTED_ID, "GoToDecoration")
             .On(E.DECORATION_NULL_ID, "GoToRoom");
         g.State("GoToDecoration", new GoToDecoration()).On(E.NAVIGATION_COMPLETED_ID, "UseDecoration");
-        g.State("UseDecoration", new InteractWithDecoration(), new CustomWait(UseSeconds, E.DECORATION_INTERACTION_ENDED_ID))
+        g.State("UseDecoration", new InteractWithDecoration(), new CustomWait(UseTimeoutSeconds, E.DECORATION_INTERACTION_ENDED_ID))
             .On(E.DECORATION_INTERACTION_ENDED_ID, "LeaveDecoration");
         g.State("LeaveDecoration", new LeaveDecoration()).On(E.DECORATION_DESELECTED_ID, "CheckState");
-        g.State("GoToWork", new PutOnWorkClothes(), new GoToHouseExit()).On(E.NAVIGATION_COMPLETED_ID, "LeaveForWork");
+        g.State("GoToWork", new PutOnWorkClothes()).On(E.CLOTHES_CHANGED_ID, "WalkToWork");
+        g.State("WalkToWork", new GoToHouseExit()).On(E.NAVIGATION_COMPLETED_ID, "LeaveForWork");
         g.State("LeaveForWork", new ForceOutsideScene()).On(E.STATE_FORCED_ID, "AtWork");
         g.State("AtWork", new CustomWait(WorkCheckSeconds, FsmAction.FinishedEvent)).On(FsmAction.FinishedEvent, "WorkOver");
         g.State("WorkOver", new ChooseBehaviour())
