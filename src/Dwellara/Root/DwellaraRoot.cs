@@ -117,6 +117,7 @@ public static class DwellaraRoot
             new HomeInstaller(),
             new Dwellara.Characters.CharactersInstaller(),
             new Dwellara.Characters.Audio.AudioInstaller(),
+            new Dwellara.Characters.Customization.CustomizationInstaller(),
             new DIInventoryServiceInstaller(),
             new DwellaraQuestsInstaller(),
             new DwellaraAnalyticsInstaller(),

@@ -202,6 +202,21 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
 
     public Dwellara.Characters.CharacterSystem? Characters => _characterSystem;
 
+    private Dwellara.Characters.Customization.PlayerLook? _playerLook;
+    private Dwellara.Characters.Customization.CustomizationInventorySystem? _customizationInventory;
+    private Dwellara.Characters.Customization.CustomizationShopSystem? _customizationShop;
+
+    /// <summary>The character's look, owned parts and clothes shop, when the scene has them: they follow the character tier.</summary>
+    [Inject]
+    public void InjectCustomization(Dwellara.Characters.Customization.PlayerLook? playerLook = null,
+        Dwellara.Characters.Customization.CustomizationInventorySystem? inventory = null,
+        Dwellara.Characters.Customization.CustomizationShopSystem? shop = null)
+    {
+        _playerLook = playerLook;
+        _customizationInventory = inventory;
+        _customizationShop = shop;
+    }
+
     private Dwellara.Characters.Audio.IMusicService? _musicService;
 
     /// <summary>The background music, when the scene has it: it starts with the game.</summary>
@@ -261,6 +276,9 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         Slots.LoadCurrentSlot();
         Required(_statisticsSystem).Initialize();
         Required(_currencyController).Load();
+        _playerLook?.Initialize();
+        _customizationInventory?.Initialize();
+        _customizationShop?.Initialize();
         if (Slots.SlotPersistentModel?.career is not null)
             InitializeAfterCareerSelection();
         isCharacterInitialized = true;
@@ -312,6 +330,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         _videoAdSystem?.Save();
         _videoX2System?.Save();
         Required(_currencyController).Save();
+        _playerLook?.Save();
+        _customizationInventory?.Save();
         Required(_statisticsSystem).Save();
         if (isCareerInitialized)
         {
@@ -373,6 +393,9 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
             return;
         isCharacterInitialized = false;
         DisposeBeforeCareerSelection();
+        _customizationShop?.Dispose();
+        _customizationInventory?.Dispose();
+        _playerLook?.Dispose();
         Required(_statisticsSystem).Dispose();
     }
 
