@@ -38,6 +38,7 @@ public sealed class CharacterSystem
     private readonly ICustomColorProvider? _colors;
     private readonly Dictionary<string, NPCController> _npcs = new(StringComparer.Ordinal);
     private CharacterController? _localCharacter;
+    private ICharacterWorld? _world;
 
     public CharacterSystem(IAssetProvider assetProvider, HouseSystem houseSystem, UnitWalkSystem unitWalkSystem, PathService paths,
         IRandom random, ILog? log = null, IPlayerCustomizationSource? playerLook = null, NPCPersistentDataProvider? npcLooks = null,
@@ -61,6 +62,11 @@ public sealed class CharacterSystem
 
     public UnitWalkSystem UnitWalk => _unitWalkSystem;
 
+    /// <summary>The game the characters live in (its mode and the day), once initialised.</summary>
+    public ICharacterWorld? World => _world;
+
+    public HouseSystem Houses => _houseSystem;
+
     /// <summary>The visitors made so far, by id.</summary>
     public IReadOnlyDictionary<string, NPCController> NPCs => _npcs;
 
@@ -70,6 +76,7 @@ public sealed class CharacterSystem
         ArgumentNullException.ThrowIfNull(world);
         if (_localCharacter is not null)
             Dispose();
+        _world = world;
         CharacterTemplates.Register(AssetLibrary.Current.Templates);
         _partViews?.Initialize();
         _colors?.Initialize();

@@ -70,16 +70,30 @@ public sealed class CharacterWindowTests : IDisposable
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var image = PngImage.Read(ShotPath);
-        var (shirt, top, bottom) = Shirt(image);
-        Assert.True(shirt >= 150, $"the character's shirt shows in {shirt} pixels");
+        // The character wears the player's look: the save's torso and trousers, drawn in their cloth colours.
+        var torso = Dwellara.Characters.Views.ProceduralPartModels.ClothColorOf(Part("TORSO"));
+        var legs = Dwellara.Characters.Views.ProceduralPartModels.ClothColorOf(Part("LEGS"));
+        var (shirt, top, bottom) = Shade(image, torso);
+        var (trousers, legsTop, legsBottom) = Shade(image, legs);
+        Assert.True(shirt >= 120, $"the character's shirt shows in {shirt} pixels");
+        Assert.True(trousers >= 60, $"the character's trousers show in {trousers} pixels");
+        Assert.True(legsTop > top && legsBottom > bottom, $"shirt rows {top}-{bottom}, trousers rows {legsTop}-{legsBottom}");
         // The character stands within the house: above the road, below the roof.
         var road = HighestWideRow(image, HomePalette.Road);
-        Assert.True(bottom < road, $"shirt rows {top}-{bottom}, road from {road}");
-        Assert.True(bottom - top < Height / 4, $"shirt rows {top}-{bottom}");
+        Assert.True(legsBottom < road, $"trousers rows {legsTop}-{legsBottom}, road from {road}");
+        Assert.True(legsBottom - top < Height / 4, $"figure rows {top}-{legsBottom}");
     }
 
-    /// <summary>Pixels of the shirt's saturated blue, lit or shaded, and the rows they span.</summary>
-    private static (int Count, int Top, int Bottom) Shirt(PngImage image)
+    private static string Part(string placement)
+    {
+        foreach (var (slot, part) in Dwellara.Characters.Customization.CustomizationPersistentDataProvider.DefaultLook)
+            if (slot == placement)
+                return part;
+        throw new InvalidOperationException("The default look has no " + placement);
+    }
+
+    /// <summary>Pixels of the colour lit or shaded (every channel scaled alike, from 0.55 to 1.15), and the rows they span.</summary>
+    private static (int Count, int Top, int Bottom) Shade(PngImage image, Color colour)
     {
         var n = 0;
         var top = int.MaxValue;
@@ -89,7 +103,11 @@ public sealed class CharacterWindowTests : IDisposable
             for (var x = 0; x < image.Width; x++)
             {
                 var (r, g, b, _) = image[x, y];
-                if (b - r < 90 || b - g < 35 || b < 120)
+                var kr = r / (255f * colour.r);
+                var kg = g / (255f * colour.g);
+                var kb = b / (255f * colour.b);
+                var k = (kr + kg + kb) / 3f;
+                if (k < 0.55f || k > 1.15f || MathF.Abs(kr - k) > 0.07f || MathF.Abs(kg - k) > 0.07f || MathF.Abs(kb - k) > 0.07f)
                     continue;
                 n++;
                 top = Math.Min(top, y);

@@ -62,12 +62,12 @@ public sealed class CharacterParticlesController : Dwellara.Engine.Objects.Behav
         _activeParticles!.Remove(id);
     }
 
-    /// <summary>Stops every remembered effect; the list is kept.</summary>
+    /// <summary>Stops and clears every remembered effect (nothing lingers on a hidden character); the list is kept.</summary>
     public void DisableActiveParticles()
     {
         EnsureBuilt();
         foreach (var id in _activeParticles!)
-            _particleDictionary![id]?.Stop();
+            _particleDictionary![id]?.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
     }
 
     /// <summary>Plays every remembered effect again.</summary>

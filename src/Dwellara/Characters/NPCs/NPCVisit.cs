@@ -77,7 +77,8 @@ public sealed class NPCVisit : ICharacterMovementEventsListener
     {
         _start = house?.GetNPCStartPoint();
         _point = house?.GetNPCPoint(_pointId) ?? (_fallbackPointId is null ? null : house?.GetNPCPoint(_fallbackPointId));
-        if (_start is null || _point is null)
+        // A street being replaced can hand out points already destroyed.
+        if (_start is null || _point is null || !_start.IsAlive() || !_point.IsAlive())
         {
             _log.Error($"#NPC# {_npc.Id} has no way to the house: the street lacks its start point or the point \"{_pointId}\".");
             return false;

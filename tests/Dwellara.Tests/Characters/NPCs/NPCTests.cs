@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Dwellara.Characters;
 using Dwellara.Characters.Animation;
@@ -273,5 +274,61 @@ public sealed class NPCTests
         Assert.Empty(f.Characters.NPCs);
         Assert.NotSame(local, f.Local);
         Assert.NotSame(npc, f.Characters.GetNPC("GRANDMA"));
+    }
+
+    [Fact]
+    public void ThePostman_WalksInWithThePrize_WaitsSparklingInTheHouseOnly_AndLeavesAfterTheClaim()
+    {
+        using var f = new CharacterFixture();
+        var postman = new DwellaraDailyPrizeVisualController(f.Characters, f.Home.Economy.Log);
+        void Frames(float seconds) => f.Run(seconds, 1f / 30f, () => postman.Tick(1f / 30f));
+
+        postman.EnterHouse();
+        Assert.True(postman.ViewActive);
+        var npc = postman.Visit!.NPC;
+        Frames(30f);
+        Assert.Equal(NPCVisit.eVisitState.AT_HOUSE, postman.Visit.State);
+        Assert.Contains(CharacterParticlesController.VIDEO_CURRENCY_FX_ID, npc.Particles.ActiveParticles);
+        Assert.True(npc.IsVisible);
+
+        f.WorldState.CurrentMode = Dwellara.Game.Hub.eGameMode.SHOP;
+        Frames(0.1f);
+        Assert.False(npc.IsVisible);
+        f.WorldState.CurrentMode = Dwellara.Game.Hub.eGameMode.HOUSE;
+        Frames(0.1f);
+        Assert.True(npc.IsVisible);
+
+        postman.LeaveHouse();
+        Frames(30f);
+
+        Assert.False(postman.ViewActive);
+        Assert.False(npc.IsVisible);
+        Assert.Empty(npc.Particles.ActiveParticles);
+    }
+
+    [Fact]
+    public void ThePostman_OnAStreetWithoutHisPoint_TriesAgainOnlyAfterAPause()
+    {
+        using var f = new CharacterFixture();
+        var postman = new DwellaraDailyPrizeVisualController(f.Characters, f.Home.Economy.Log);
+        var point = f.Home.Houses.GetCurrentHouse()!.GetNPCPoint("POSTMAN")!;
+        Dwellara.Engine.Objects.EngineObject.Destroy(point.gameObject);
+        f.Home.Host.Step(0.01f);
+        int Errors() => f.Home.Economy.Log.Errors.Count(l => l.Contains("#NPC# POSTMAN", StringComparison.Ordinal));
+
+        for (var i = 0; i < 30; i++)
+        {
+            postman.Tick(0.1f);
+            postman.EnterHouse();
+        }
+        Assert.Equal(1, Errors());
+        for (var i = 0; i < 30; i++)
+        {
+            postman.Tick(0.1f);
+            postman.EnterHouse();
+        }
+
+        Assert.Equal(2, Errors());
+        Assert.False(postman.ViewActive);
     }
 }
