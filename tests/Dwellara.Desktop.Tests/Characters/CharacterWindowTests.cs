@@ -21,8 +21,8 @@ public sealed class CharacterWindowTests : IDisposable
     private const int Height = 960;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
-    /// <summary>The last picture stays here to be looked at.</summary>
-    public static readonly string ShotPath = Path.Combine(Path.GetTempPath(), "dwellara-character-window.png");
+    /// <summary>The last picture stays here to be looked at; one per test process, as other checkouts run the same test.</summary>
+    public static readonly string ShotPath = Path.Combine(Path.GetTempPath(), $"dwellara-character-window-{Environment.ProcessId}.png");
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-character-" + Guid.NewGuid().ToString("N"));
 
@@ -75,13 +75,12 @@ public sealed class CharacterWindowTests : IDisposable
         var legs = Dwellara.Characters.Views.ProceduralPartModels.ClothColorOf(Part("LEGS"));
         var (shirt, top, bottom) = Shade(image, torso);
         var (trousers, legsTop, legsBottom) = Shade(image, legs);
-        Assert.True(shirt >= 120, $"the character's shirt shows in {shirt} pixels");
+        Assert.True(shirt >= 120, $"the character's shirt shows in {shirt} pixels of {ShotPath}");
         Assert.True(trousers >= 60, $"the character's trousers show in {trousers} pixels");
-        Assert.True(legsTop > top && legsBottom > bottom, $"shirt rows {top}-{bottom}, trousers rows {legsTop}-{legsBottom}");
-        // The character stands within the house: above the road, below the roof.
+        // The character is within the house (above the road), standing, walking or lying, one figure of both colours.
         var road = HighestWideRow(image, HomePalette.Road);
-        Assert.True(legsBottom < road, $"trousers rows {legsTop}-{legsBottom}, road from {road}");
-        Assert.True(legsBottom - top < Height / 4, $"figure rows {top}-{legsBottom}");
+        Assert.True(Math.Max(bottom, legsBottom) < road, $"shirt rows {top}-{bottom}, trousers rows {legsTop}-{legsBottom}, road from {road}");
+        Assert.True(Math.Max(bottom, legsBottom) - Math.Min(top, legsTop) < Height / 4, $"figure rows {Math.Min(top, legsTop)}-{Math.Max(bottom, legsBottom)}");
     }
 
     private static string Part(string placement)

@@ -178,7 +178,8 @@ public sealed class CharacterBehaviourController
         {
             _besideDecoration = body.position;
             _onDecoration = true;
-            var alongX = max.X - min.X > max.Z - min.Z;
+            // Across the view, so the sleeper reads at a glance, unless the bed is plainly longer front to back.
+            var alongX = max.Z - min.Z < 1.5f * (max.X - min.X);
             Movement.Teleport(new Vector3(centre.X, max.Y - 0.02f, centre.Z), Dwellara.Engine.Mathematics.Quat.Euler(0f, alongX ? 90f : 0f, 0f));
         }
         else
