@@ -49,7 +49,16 @@ public sealed class CharacterWindowTests : IDisposable
         Hub()!.SelectCareer("KITCHEN");
         for (var i = 0; i < 5; i++)
             composition.Step();
+        // The parts the save's character wears, as the game itself reads them.
+        var look = (SceneManager.GetActiveScene().context as SceneContext)!.Container
+            .TryResolve(typeof(Dwellara.Characters.Customization.PlayerLook)) as Dwellara.Characters.Customization.PlayerLook;
+        var parts = look?.PlayerCustomization?.Model.EquippedParts;
+        Assert.True(parts is not null && parts.ContainsKey("TORSO") && parts.ContainsKey("LEGS"), "The save's character has no look.");
+        _worn["TORSO"] = parts!["TORSO"].GetId();
+        _worn["LEGS"] = parts["LEGS"].GetId();
     }
+
+    private readonly Dictionary<string, string> _worn = new();
 
     private static GameplaySystem? Hub() =>
         SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext { IsBuilt: true } context }
@@ -71,8 +80,8 @@ public sealed class CharacterWindowTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var image = PngImage.Read(ShotPath);
         // The character wears the player's look: the save's torso and trousers, drawn in their cloth colours.
-        var torso = Dwellara.Characters.Views.ProceduralPartModels.ClothColorOf(Part("TORSO"));
-        var legs = Dwellara.Characters.Views.ProceduralPartModels.ClothColorOf(Part("LEGS"));
+        var torso = Dwellara.Characters.Views.ProceduralPartModels.ClothColorOf(_worn["TORSO"]);
+        var legs = Dwellara.Characters.Views.ProceduralPartModels.ClothColorOf(_worn["LEGS"]);
         var (shirt, top, bottom) = Shade(image, torso);
         var (trousers, legsTop, legsBottom) = Shade(image, legs);
         Assert.True(shirt >= 120, $"the character's shirt shows in {shirt} pixels of {ShotPath}");
@@ -81,14 +90,6 @@ public sealed class CharacterWindowTests : IDisposable
         var road = HighestWideRow(image, HomePalette.Road);
         Assert.True(Math.Max(bottom, legsBottom) < road, $"shirt rows {top}-{bottom}, trousers rows {legsTop}-{legsBottom}, road from {road}");
         Assert.True(Math.Max(bottom, legsBottom) - Math.Min(top, legsTop) < Height / 4, $"figure rows {Math.Min(top, legsTop)}-{Math.Max(bottom, legsBottom)}");
-    }
-
-    private static string Part(string placement)
-    {
-        foreach (var (slot, part) in Dwellara.Characters.Customization.CustomizationPersistentDataProvider.DefaultLook)
-            if (slot == placement)
-                return part;
-        throw new InvalidOperationException("The default look has no " + placement);
     }
 
     /// <summary>Pixels of the colour lit or shaded (every channel scaled alike, from 0.55 to 1.15), and the rows they span.</summary>

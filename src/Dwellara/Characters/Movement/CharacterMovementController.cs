@@ -32,7 +32,9 @@ public sealed class CharacterMovementController : IUnitWalkEvents
     private readonly Vector3[] _straight = new Vector3[2];
     private readonly List<Vector3> _path = new();
     private ICharacterMovementEventsListener? _listener;
+    private Action<IReadOnlyList<Vector3>>? _onPath;
     private int _request;
+    private int _awaited;
 
     public CharacterMovementController(UnitWalkController walker, UnitWalkSystem system, HouseNavigation? navigation, bool enableCurves = true)
     {
@@ -166,25 +168,38 @@ public sealed class CharacterMovementController : IUnitWalkEvents
         if (toMask == 0)
         {
             // Nowhere to walk: arrive where it stands.
-            _walker.MoveWithPath(new[] { _body.position, _body.position });
+            StandStill();
             return;
         }
         if (fromMask != toMask)
         {
             var landing = Snap(target, toMask);
-            _walker.MoveWithPath(new[] { landing, landing });
+            _straight[0] = landing;
+            _straight[1] = landing;
+            _walker.MoveWithPath(_straight);
             return;
         }
         _walker.SetGraphMask(toMask);
-        _walker.CalculatePath(_body.position, target, points =>
-        {
-            if (request != _request)
-                return;
-            if (points.Count < 2)
-                _walker.MoveWithPath(new[] { _body.position, _body.position });
-            else
-                _walker.MoveWithPath(points);
-        });
+        _awaited = request;
+        _walker.CalculatePath(_body.position, target, _onPath ??= OnPath);
+    }
+
+    private void OnPath(IReadOnlyList<Vector3> points)
+    {
+        if (_awaited != _request)
+            return;
+        if (points.Count < 2)
+            StandStill();
+        else
+            _walker.MoveWithPath(points);
+    }
+
+    // Arrives where it stands, on a later frame.
+    private void StandStill()
+    {
+        _straight[0] = _body.position;
+        _straight[1] = _body.position;
+        _walker.MoveWithPath(_straight);
     }
 
     /// <summary>Places the character at once, without events; any walk or pending path is dropped.</summary>
