@@ -69,7 +69,8 @@ public sealed class CharacterBehaviourTests
         Assert.False(f.Local.View.GetViewData()!.Visuals!.activeSelf);
 
         f.WorldState.DayProgress = 0.5f;
-        f.Run(3f);
+        // Home in the van: its drive back, then the walk from it to the door.
+        f.Run(10f);
         Assert.False(behaviour.isAtWork);
         Assert.True(f.Local.View.GetViewData()!.Visuals!.activeSelf);
         Assert.DoesNotContain(behaviour.FSM.CurrentStateName, new[] { "AtWork", "WorkOver", "LeaveForWork" });
@@ -112,5 +113,51 @@ public sealed class CharacterBehaviourTests
         f.Run(5f);
         Assert.True(f.Local.View.GetViewData()!.Visuals!.activeSelf);
         Assert.NotEqual(where, f.Local.Behaviour.Movement.Position);
+    }
+
+    [Fact]
+    public void InWorkTime_TheCharacterRidesTheVan_OffTheStreetAndBack()
+    {
+        using var f = new CharacterFixture();
+        f.Characters.EnableLocalCharacter();
+        var behaviour = f.Local.Behaviour;
+        var van = f.Home.Houses.Vehicle!;
+        var visuals = f.Local.View.GetViewData()!.Visuals!;
+        var states = new System.Collections.Generic.List<string>();
+        var seenAtVanDoor = false;
+        var vanLeftTheStreet = false;
+        var vanCameBack = false;
+        void Watch()
+        {
+            var state = behaviour.FSM.CurrentStateName ?? "";
+            if (states.Count == 0 || states[^1] != state)
+                states.Add(state);
+            if (visuals.activeSelf && System.Numerics.Vector3.Distance(behaviour.Movement.Position, van.GetEntryPosition()) < 0.1f)
+                seenAtVanDoor = true;
+            if (state == "DriveToWork" && System.Numerics.Vector3.Distance(van.transform.position, van.SceneExitPosition) < 0.05f)
+                vanLeftTheStreet = true;
+            if (state == "ExitVan" || (state == "WalkIn" && System.Numerics.Vector3.Distance(van.transform.position, van.RestPosition) < 0.05f))
+                vanCameBack = true;
+        }
+        f.Run(3f, 1f / 30f, Watch);
+
+        f.WorldState.DayProgress = 0.3f;
+        f.Run(60f, 1f / 30f, Watch);
+        Assert.Equal("AtWork", behaviour.FSM.CurrentStateName);
+        Assert.False(visuals.activeSelf);
+        f.WorldState.DayProgress = 0.5f;
+        f.Run(20f, 1f / 30f, Watch);
+
+        // The states a frame ends in; getting in, getting out and leaving the scene pass within a frame.
+        var ride = new[] { "WalkToWork", "WalkToVan", "DriveToWork", "AtWork", "DriveHome", "WalkIn", "GoToRoom" };
+        var at = states.IndexOf("WalkToWork");
+        Assert.True(at >= 0, string.Join(", ", states));
+        Assert.Equal(ride, states.GetRange(at, ride.Length).FindAll(s => s != "WorkOver"));
+        Assert.True(seenAtVanDoor, "the character stood at the van's door, shown");
+        Assert.True(vanLeftTheStreet, "the van drove off with the character");
+        Assert.True(vanCameBack, "the van brought the character back");
+        Assert.True(visuals.activeSelf);
+        Assert.NotNull(behaviour.Movement.CurrentRoom);
+        Assert.Empty(f.Home.Economy.Log.Errors);
     }
 }

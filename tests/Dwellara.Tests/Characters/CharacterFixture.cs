@@ -63,9 +63,10 @@ internal sealed class CharacterFixture : IDisposable
     public World WorldState { get; } = new();
     public CharacterController Local => Characters.LocalCharacter!;
 
-    /// <summary>One game frame: path results are delivered, then the walking step and the character.</summary>
+    /// <summary>One game frame: the engine's (tweens such as the van's drive, animators), path results, then the walking step and the character.</summary>
     public void Frame(float dt)
     {
+        Home.Host.Step(dt);
         Paths.Tick();
         Characters.Tick(dt);
     }

@@ -21,6 +21,7 @@ public sealed class CharacterBehaviourController
     private CharacterViewData? _viewData;
     private CharacterBehaviourFSM? _fsm;
     private CharacterAnimationController? _animation;
+    private CharacterHouseController? _house;
     private DwellaraCustomizationController? _look;
     private string? _selectedDecoration;
     private string? _selectedRoom;
@@ -55,6 +56,9 @@ public sealed class CharacterBehaviourController
 
     public CharacterAnimationController? Animation => _animation;
 
+    /// <summary>The van and the doors.</summary>
+    public CharacterHouseController House => _house ?? throw new InvalidOperationException("The behaviour is not initialised.");
+
     public void Initialize(CharacterViewData viewData, CharacterMovementController movement, CharacterAnimationController? animation = null,
         DwellaraCustomizationController? look = null)
     {
@@ -68,6 +72,7 @@ public sealed class CharacterBehaviourController
         _movement.NavigationCompleted += OnNavigationCompleted;
         _fsm = viewData.CharacterFsm ?? throw new InvalidOperationException("The character has no behaviour graph.");
         _fsm.Initialize(this);
+        _house = new CharacterHouseController(_houseSystem, viewData, _movement, _fsm);
         _isInitialized = true;
     }
 
@@ -203,6 +208,16 @@ public sealed class CharacterBehaviourController
             _animation.PutWorkClothesAnimation();
     }
 
+    /// <summary>Out of the van in the clothes of where it comes from: the job's at work, its own otherwise.</summary>
+    public void ExitVehicle()
+    {
+        if (isAtWork)
+            _look?.PutOnWorkClothes();
+        else if (_look?.WorkAppearanceOn == true)
+            _look.PutOffWorkClothes();
+        House.ExitVehicle();
+    }
+
     public void PutOffWorkClothes()
     {
         isAtWork = false;
@@ -237,6 +252,7 @@ public sealed class CharacterBehaviourController
     public void ForceAtEntry()
     {
         PutOffWorkClothes();
+        House.SetVehicleOnScene();
         _viewData!.ShowVisuals();
         if (_houseSystem.GetCurrentHouse()?.GetHouseExitPoint() is { } exit)
             Movement.Teleport(exit.position, exit.rotation);
@@ -246,6 +262,7 @@ public sealed class CharacterBehaviourController
     public void ForceOutsideScene()
     {
         Movement.Stop();
+        House.SetVehicleOutsideScene();
         _viewData!.HideVisuals();
         FSM.SendEvent(CharacterBehaviourFSM.STATE_FORCED_ID);
     }

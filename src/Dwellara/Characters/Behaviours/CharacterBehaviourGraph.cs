@@ -5,7 +5,8 @@ namespace Dwellara.Characters.Behaviours;
 
 /// <summary>
 /// The character's default day: in the house it wanders between rooms and uses furniture, pausing between; in work
-/// time it walks out of the door and is away until work is over, then comes back in.
+/// time it changes into its work clothes, walks out of the door to the van and drives off, away until work is over;
+/// then the van brings it back, and it gets out and walks in.
 /// </summary>
 public static class CharacterBehaviourGraph
 {
@@ -40,13 +41,19 @@ public static class CharacterBehaviourGraph
             .On(E.DECORATION_INTERACTION_ENDED_ID, "LeaveDecoration");
         g.State("LeaveDecoration", new LeaveDecoration()).On(E.DECORATION_DESELECTED_ID, "CheckState");
         g.State("GoToWork", new PutOnWorkClothes()).On(E.CLOTHES_CHANGED_ID, "WalkToWork");
-        g.State("WalkToWork", new GoToHouseExit()).On(E.NAVIGATION_COMPLETED_ID, "LeaveForWork");
+        g.State("WalkToWork", new GoToHouseExit()).On(E.NAVIGATION_COMPLETED_ID, "WalkToVan");
+        g.State("WalkToVan", new GoToVehicle()).On(E.NAVIGATION_COMPLETED_ID, "EnterVan");
+        g.State("EnterVan", new EnterVehicle()).On(E.VEHICLE_ENTERED_ID, "DriveToWork");
+        g.State("DriveToWork", new LeaveScene()).On(E.NAVIGATION_COMPLETED_ID, "LeaveForWork");
         g.State("LeaveForWork", new ForceOutsideScene()).On(E.STATE_FORCED_ID, "AtWork");
         g.State("AtWork", new CustomWait(WorkCheckSeconds, FsmAction.FinishedEvent)).On(FsmAction.FinishedEvent, "WorkOver");
         g.State("WorkOver", new ChooseBehaviour())
             .On(E.GOTO_WORK_ID, "AtWork")
-            .On(E.GOTO_ROOM_ID, "ComeHome")
-            .On(E.GOTO_DECORATION_ID, "ComeHome");
+            .On(E.GOTO_ROOM_ID, "DriveHome")
+            .On(E.GOTO_DECORATION_ID, "DriveHome");
+        g.State("DriveHome", new BackFromWork(), new ReturnToScene()).On(E.NAVIGATION_COMPLETED_ID, "ExitVan");
+        g.State("ExitVan", new ExitVehicle()).On(E.VEHICLE_EXITED_ID, "WalkIn");
+        g.State("WalkIn", new GoToHouseDoor()).On(E.NAVIGATION_COMPLETED_ID, "GoToRoom");
         g.State("ComeHome", new ForceAtEntry()).On(E.STATE_FORCED_ID, "GoToRoom");
         g.State("Away", new ForceOutsideSceneMoving(), new CustomWait(WorkCheckSeconds, FsmAction.FinishedEvent))
             .On(FsmAction.FinishedEvent, "Return");

@@ -49,7 +49,6 @@ public sealed class CharacterPoseTests
         const float dt = 1f / 30f;
         for (var t = 0f; t < 2.5f; t += dt)
         {
-            f.Home.Host.Step(dt);
             f.Frame(dt);
             if (t < 1.2f)
                 continue;
@@ -90,7 +89,6 @@ public sealed class CharacterPoseTests
         var openedAt = -1f;
         for (var t = 0f; t < 7f; t += dt)
         {
-            f.Home.Host.Step(dt);
             f.Frame(dt);
             if (closedAt < 0f && animation.EyesClosed)
                 closedAt = t;
