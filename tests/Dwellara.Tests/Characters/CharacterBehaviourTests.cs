@@ -77,7 +77,7 @@ public sealed class CharacterBehaviourTests
     }
 
     [Theory]
-    [InlineData(eGameMode.MOVING, false, "Away")]
+    [InlineData(eGameMode.MOVING, false, "MoveOut")]
     [InlineData(eGameMode.SHOP, false, "Away")]
     [InlineData(eGameMode.ROOM_EDITOR, true, "Choose")]
     public void TheModeOfLife_IsReportedToTheGraph(eGameMode mode, bool atWork, string stateAfterCheck)
@@ -90,8 +90,8 @@ public sealed class CharacterBehaviourTests
         entered.Add(f.Local.Behaviour.FSM.CurrentStateName!);
         f.Frame(1f / 30f);
         Assert.NotEqual("CheckState", f.Local.Behaviour.FSM.CurrentStateName);
-        if (stateAfterCheck == "Away")
-            Assert.Equal("Away", f.Local.Behaviour.FSM.CurrentStateName);
+        if (stateAfterCheck is "Away" or "MoveOut")
+            Assert.Equal(stateAfterCheck, f.Local.Behaviour.FSM.CurrentStateName);
         else
             Assert.Contains(f.Local.Behaviour.FSM.CurrentStateName, new[] { "GoToRoom", "SelectDecoration", "GoToDecoration", "Rest" });
     }
@@ -156,6 +156,41 @@ public sealed class CharacterBehaviourTests
         Assert.True(seenAtVanDoor, "the character stood at the van's door, shown");
         Assert.True(vanLeftTheStreet, "the van drove off with the character");
         Assert.True(vanCameBack, "the van brought the character back");
+        Assert.True(visuals.activeSelf);
+        Assert.NotNull(behaviour.Movement.CurrentRoom);
+        Assert.Empty(f.Home.Economy.Log.Errors);
+    }
+
+    [Fact]
+    public void MovingHouse_TheCharacterBoardsTheVan_AndGetsOutAtTheNewHouse()
+    {
+        using var f = new CharacterFixture();
+        f.Characters.EnableLocalCharacter();
+        var behaviour = f.Local.Behaviour;
+        var van = f.Home.Houses.Vehicle!;
+        var visuals = f.Local.View.GetViewData()!.Visuals!;
+        f.Run(2f);
+
+        f.WorldState.CurrentMode = eGameMode.MOVING;
+        var boarded = false;
+        f.Run(30f, 1f / 30f, () => boarded |= behaviour.House.InVehicle);
+        Assert.True(boarded);
+        Assert.Equal("Moving", behaviour.FSM.CurrentStateName);
+        Assert.False(visuals.activeSelf);
+
+        // The move drives the van off and back to the new house's street.
+        van.SetOnScene();
+        f.WorldState.CurrentMode = eGameMode.HOUSE;
+        var outAt = System.Numerics.Vector3.Zero;
+        f.Run(2f, 1f / 30f, () =>
+        {
+            if (visuals.activeSelf && outAt == System.Numerics.Vector3.Zero)
+                outAt = behaviour.Movement.Position;
+        });
+        Assert.False(behaviour.House.InVehicle);
+        Assert.True(System.Numerics.Vector3.Distance(van.GetEntryPosition(), outAt) < 0.1f, outAt.ToString());
+        f.Run(20f);
+
         Assert.True(visuals.activeSelf);
         Assert.NotNull(behaviour.Movement.CurrentRoom);
         Assert.Empty(f.Home.Economy.Log.Errors);

@@ -6,7 +6,8 @@ namespace Dwellara.Characters.Behaviours;
 /// <summary>
 /// The character's default day: in the house it wanders between rooms and uses furniture, pausing between; in work
 /// time it changes into its work clothes, walks out of the door to the van and drives off, away until work is over;
-/// then the van brings it back, and it gets out and walks in.
+/// then the van brings it back, and it gets out and walks in. Moving house, it boards the van the move drives and gets
+/// out at the new house; in the shop it is away.
 /// </summary>
 public static class CharacterBehaviourGraph
 {
@@ -25,8 +26,19 @@ public static class CharacterBehaviourGraph
         g.State("CheckState", new CheckCurrentState())
             .On("STATE/HOUSE", "Choose")
             .On("STATE/WORK", "AtWork")
-            .On("STATE/MOVING", "Away")
+            .On("STATE/MOVING", "MoveOut")
             .On("STATE/SHOP", "Away");
+        // Moving house: out to the van and in; the move drives it; at the new house out of the van and in.
+        g.State("MoveOut", new GoToHouseExit()).On(E.NAVIGATION_COMPLETED_ID, "WalkToMovingVan");
+        g.State("WalkToMovingVan", new GoToVehicle()).On(E.NAVIGATION_COMPLETED_ID, "BoardMovingVan");
+        g.State("BoardMovingVan", new EnterVehicle()).On(E.VEHICLE_ENTERED_ID, "Moving");
+        g.State("Moving", new CustomWait(WorkCheckSeconds, FsmAction.FinishedEvent)).On(FsmAction.FinishedEvent, "MovingCheck");
+        g.State("MovingCheck", new CheckCurrentState())
+            .On("STATE/MOVING", "Moving")
+            .On("STATE/HOUSE", "ArriveByVan")
+            .On("STATE/WORK", "ArriveByVan")
+            .On("STATE/SHOP", "Away");
+        g.State("ArriveByVan", new ExitVehicle()).On(E.VEHICLE_EXITED_ID, "WalkIn");
         g.State("Choose", new ChooseBehaviour())
             .On(E.GOTO_ROOM_ID, "GoToRoom")
             .On(E.GOTO_DECORATION_ID, "SelectDecoration")
@@ -60,7 +72,7 @@ public static class CharacterBehaviourGraph
         g.State("Return", new CheckCurrentState())
             .On("STATE/HOUSE", "ComeHome")
             .On("STATE/WORK", "ComeHome")
-            .On("STATE/MOVING", "Away")
+            .On("STATE/MOVING", "ComeHome")
             .On("STATE/SHOP", "Away");
         g.Global(E.START_ID, "CheckState");
         g.StartAt("Off");
