@@ -30,14 +30,15 @@ public static class DesktopProcess
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     /// <summary>
-    /// Runs the program with arguments; in a virtual screen of screenSize unless a display exists. The ads consent form
-    /// (a modal over the game on a first launch) is answered in advance through the data folder's stand-in options,
-    /// unless <paramref name="consentForm"/> asks to see it.
+    /// Runs the program with arguments; in a virtual screen of screenSize unless a display exists. In a window the ads
+    /// consent form (a modal over the game on a first launch) is answered in advance through the data folder's stand-in
+    /// options, unless <paramref name="consentForm"/> asks to see it.
     /// </summary>
     public static Result Run(IReadOnlyList<string> arguments, TimeSpan timeout, bool withWindow = true, string screenSize = "1280x1280x24",
         IReadOnlyDictionary<string, string?>? environment = null, bool consentForm = false)
     {
-        if (!consentForm)
+        // Only a window shows the form; a run without one answers it by itself (or never gets that far).
+        if (withWindow && !consentForm)
             AnswerConsentInAdvance(arguments);
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var dotnet = DotnetPath;

@@ -217,6 +217,12 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         _customizationShop = shop;
     }
 
+    private Dwellara.Game.Gacha.DwellaraBoxGachaSystem? _boxGacha;
+
+    /// <summary>The box gacha, when the scene has it: it follows the career tier.</summary>
+    [Inject]
+    public void InjectBoxGacha(Dwellara.Game.Gacha.DwellaraBoxGachaSystem? boxGacha = null) => _boxGacha = boxGacha;
+
     private Dwellara.Characters.Audio.IMusicService? _musicService;
 
     /// <summary>The background music, when the scene has it: it starts with the game.</summary>
@@ -299,6 +305,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         _shopSystem?.Initialize();
         Required(_dayCycleController).Initialize();
         Required(_statusSystem).Initialize();
+        _boxGacha?.Initialize();
         if (_characterSystem is not null && _houseSystem?.IsInitialized == true)
         {
             _characterSystem.Initialize(new HubCharacterWorld(this, Required(_dayCycleController)));
@@ -373,6 +380,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         isCareerInitialized = false;
         _partySystem?.DisposeBeforeCareer();
         _stylishOffers?.Dispose();
+        _boxGacha?.Dispose();
         Required(_statusSystem).Dispose();
         Required(_dayCycleController).Dispose();
         _characterSystem?.Dispose();
