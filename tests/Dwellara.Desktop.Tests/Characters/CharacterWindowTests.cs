@@ -54,6 +54,9 @@ public sealed class CharacterWindowTests : IDisposable
             .TryResolve(typeof(Dwellara.Characters.Customization.PlayerLook)) as Dwellara.Characters.Customization.PlayerLook;
         var parts = look?.PlayerCustomization?.Model.EquippedParts;
         Assert.True(parts is not null && parts.ContainsKey("TORSO") && parts.ContainsKey("LEGS"), "The save's character has no look.");
+        // The postman of the daily prize walks in the game's own visitor walk.
+        Assert.IsType<Dwellara.Characters.NPCs.DwellaraDailyPrizeVisualController>((SceneManager.GetActiveScene().context as SceneContext)!.Container
+            .TryResolve(typeof(Dwellara.Game.DailyPrizes.IDailyPrizeVisuals)));
         _worn["TORSO"] = parts!["TORSO"].GetId();
         _worn["LEGS"] = parts["LEGS"].GetId();
     }
