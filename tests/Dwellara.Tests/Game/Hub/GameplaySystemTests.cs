@@ -258,8 +258,12 @@ public sealed class GameplaySystemTests : IDisposable
         look.PlayerCustomization!.SetCustomPart("HAIR_RED");
         Assert.False(look.PlayerCustomization.SetCustomPart("NO_SUCH_HAIR"));
         Assert.True(parts.GiftCustomPart("HAT_GOLD"));
+        Assert.NotNull(GameObject.Find("HAIR_RED"));
         _hub.CreateNewCharacter();
         _fader.Finish();
+        // The old character's worn pieces go with it.
+        _host.Step();
+        Assert.Null(GameObject.Find("HAIR_RED"));
 
         var saved = _economy.SlotFixture.ReadLocalFile().slots["slot_0"];
         Assert.Equal("HAIR_RED", saved.customization!.equippedCustomizables["HAIR"]);
