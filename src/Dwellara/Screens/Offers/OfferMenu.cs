@@ -87,7 +87,13 @@ public abstract class OfferMenu : DwellaraMenu
             _priceLabel.text = _shop?.GetInAppPrice(InAppSKU) ?? "-";
     }
 
-    protected override void PreShow() => ShowOwned(_shop?.Owns(Kind) ?? false);
+    /// <summary>The store's prices can arrive after the start, so the price is read again at each opening.</summary>
+    protected override void PreShow()
+    {
+        if (_priceLabel is not null)
+            _priceLabel.text = _shop?.GetInAppPrice(InAppSKU) ?? "-";
+        ShowOwned(_shop?.Owns(Kind) ?? false);
+    }
 
     private void ShowOwned(bool owned)
     {

@@ -130,7 +130,16 @@ public sealed class VideoCampaignWidget : Behaviour
 
     public void Init()
     {
-        _tickGroup?.Init(MAX_VIDEOS);
+        if (_tickGroup is not null && _tickGroup.Ticks.Count == 0)
+        {
+            _tickGroup.Init(MAX_VIDEOS);
+            // One row, evenly spaced across the group.
+            for (var i = 0; i < _tickGroup.Ticks.Count; i++)
+            {
+                var rect = (RectTransform)_tickGroup.Ticks[i].transform;
+                rect.anchoredPosition = new Vector2(60f + i * 120f, rect.anchoredPosition.Y);
+            }
+        }
         SetDescription();
         Refresh();
     }
