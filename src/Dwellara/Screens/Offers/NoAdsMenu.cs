@@ -19,6 +19,13 @@ public sealed class NoAdsMenu : OfferMenu
 
     protected override BackgroundController.eBackgroundType Picture => BackgroundController.eBackgroundType.NO_ADS;
 
+    // The frame draws one menu picture; the no-ads look keeps it (its own wave colours the screen).
+    protected override void InitializeInternal()
+    {
+        _background?._backgroundSpriteDictionary.TryAdd(BackgroundController.eBackgroundType.NO_ADS, null);
+        base.InitializeInternal();
+    }
+
     public static NoAdsMenu Create(Transform uiRoot)
     {
         var menu = Build<NoAdsMenu>(uiRoot, ObjectName, Sku, "No more ads", UiTheme.Secondary);
