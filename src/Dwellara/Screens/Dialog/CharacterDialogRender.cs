@@ -28,6 +28,8 @@ public static class DialogSpeakers
         [Postman] = new(new Color(0.9f, 0.7f, 0.55f), new Color(0.5f, 0.3f, 0.16f), new Color(0.28f, 0.42f, 0.75f), new Dictionary<eExpression, string>()),
     };
 
+    public static IReadOnlyCollection<string> Ids => (IReadOnlyCollection<string>)Looks.Keys;
+
     public static bool Has(string id) => Looks.ContainsKey(id);
 
     public static DialogSpeakerLook? Look(string id) => Looks.TryGetValue(id, out var look) ? look : null;

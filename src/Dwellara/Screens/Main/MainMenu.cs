@@ -273,8 +273,10 @@ public sealed class MainMenu : DwellaraMenu
 
     // With the offers test on, the save's group decides: group A (or none) sees the offer, the others the shop's offers.
     private bool OffersGoToShop() =>
-        OpenShop is not null && DwellaraConfigurationModel.enableABTesting
-        && _slotSystem?.GeneralPersistentModel?.test_1_1_offers is { Length: > 0 } group && group != OffersGroupA;
+        OfferGoesToShop(DwellaraConfigurationModel.enableABTesting, _slotSystem?.GeneralPersistentModel?.test_1_1_offers, OpenShop is not null);
+
+    public static bool OfferGoesToShop(bool testing, string? group, bool hasShop) =>
+        hasShop && testing && !string.IsNullOrEmpty(group) && group != OffersGroupA;
 
     public void OpenRobotMenu()
     {
