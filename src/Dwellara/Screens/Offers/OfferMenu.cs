@@ -130,17 +130,5 @@ public abstract class OfferMenu : DwellaraMenu
 
     protected string Text(string key) => FramePopups.Localize(_localization, key);
 
-    // A text whose placeholders do not fit shows its values after it, rather than stopping the screen.
-    protected string Format(string key, params object[] values)
-    {
-        var text = Text(key);
-        try
-        {
-            return text == key ? key + " " + string.Join(" ", values) : string.Format(CultureInfo.InvariantCulture, text, values);
-        }
-        catch (FormatException)
-        {
-            return text + " " + string.Join(" ", values);
-        }
-    }
+    protected string Format(string key, params object[] values) => ScreenTexts.Format(_localization, key, values);
 }

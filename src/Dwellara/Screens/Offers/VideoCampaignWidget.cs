@@ -274,16 +274,5 @@ public sealed class VideoCampaignWidget : Behaviour
 
     private string ShortTime(int seconds) => seconds.ToShortReadableTime(2, TIME_UNIT.SECOND, TIME_UNIT.DAY, _cultures);
 
-    private string Format(string key, string value)
-    {
-        var text = FramePopups.Localize(_localization, key);
-        try
-        {
-            return text == key ? key + " " + value : string.Format(CultureInfo.InvariantCulture, text, value);
-        }
-        catch (FormatException)
-        {
-            return text + " " + value;
-        }
-    }
+    private string Format(string key, string value) => ScreenTexts.Format(_localization, key, value);
 }

@@ -71,18 +71,9 @@ public sealed class VideoX2Menu : DwellaraMenu
     {
         if (_descriptionLabel is not null)
         {
-            var text = FramePopups.Localize(_localization, DescriptionKey);
             var multiplier = (_campaign?.Multiplier ?? 0).ToString(CultureInfo.InvariantCulture);
             var duration = (_campaign?.Duration ?? 0).ToShortReadableTime(2, TIME_UNIT.SECOND, TIME_UNIT.DAY, _cultures);
-            try
-            {
-                _descriptionLabel.text = text == DescriptionKey ? text + " " + multiplier + " " + duration
-                    : string.Format(CultureInfo.InvariantCulture, text, multiplier, duration);
-            }
-            catch (FormatException)
-            {
-                _descriptionLabel.text = text + " " + multiplier + " " + duration;
-            }
+            _descriptionLabel.text = ScreenTexts.Format(_localization, DescriptionKey, multiplier, duration);
         }
         _campaignWidget?.PreShow();
     }
