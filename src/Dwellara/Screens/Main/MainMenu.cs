@@ -407,10 +407,23 @@ public sealed class MainMenu : DwellaraMenu
         RefreshVideoBoost();
         RefreshNoAdsButton();
         var atHome = IsAtHome();
+        StandAside(!atHome);
         foreach (var content in _rightCtaContents)
             content.RefreshButton(atHome);
         RefreshCTAs();
     }
+
+    // While the room editor (or a trip) has the world, the screen steps out of its way and takes no taps.
+    private void StandAside(bool aside)
+    {
+        if (_content is null || IsTransitioning || _content.interactable != aside)
+            return;
+        _content.interactable = !aside;
+        _content.blocksRaycasts = !aside;
+        _content.alpha = aside ? 0f : 1f;
+    }
+
+    public bool IsStandingAside => _content is { interactable: false };
 
     public void RefreshMentor()
     {

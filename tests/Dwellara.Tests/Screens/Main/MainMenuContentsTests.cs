@@ -99,6 +99,24 @@ public sealed class MainMenuContentsTests : IDisposable
     }
 
     [Fact]
+    public void WhileTheWorldIsElsewhere_TheScreenStepsAside_AndComesBackAtHome()
+    {
+        var main = Build();
+
+        _atHome = false;
+        _ui.Step();
+        Assert.True(main.IsStandingAside);
+        Assert.Equal(0f, main._content!.alpha);
+        Assert.False(main._content.blocksRaycasts);
+
+        _atHome = true;
+        _ui.Step();
+        Assert.False(main.IsStandingAside);
+        Assert.Equal(1f, main._content.alpha);
+        Assert.True(main._videoPowerUpButton!.IsEnabled);
+    }
+
+    [Fact]
     public void ButtonsWithoutTheirScreen_AreOff_AndTheOffersColumnShowsWhatIsOwned()
     {
         _shop.Owned.Add(OfferKind.Robot);
