@@ -90,8 +90,10 @@ public sealed class DialogController : Behaviour
         shade.GetComponent<Image>()!.sprite = null;
         dialog._background = shade.gameObject.AddComponent<CanvasGroup>();
 
-        var box = UiFactory.Rect(root, ObjectName + ".Content", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, BoxHeight / 2f),
-            new Vector2(0f, BoxHeight));
+        // Standing on the bottom edge: anchored y 0 is the box at rest, y -500 below the screen.
+        var box = UiFactory.Rect(root, ObjectName + ".Content", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, BoxHeight));
+        box.pivot = new Vector2(0.5f, 0f);
+        box.anchoredPosition = Vector2.Zero;
         dialog._content = box.gameObject.AddComponent<CanvasGroup>();
         var portrait = UiFactory.Anchored(box, ObjectName + ".Speaker", new Vector2(0f, 1f), new Vector2(230f, 60f), new Vector2(380f, 480f));
         dialog._characterRender = new CharacterDialogRender(portrait);
