@@ -38,6 +38,7 @@ public sealed class SettingsMenu : DwellaraMenu, IAccountLinkPopups
     public DwellaraButtonBase? _restoreButton;
     public DwellaraButtonBase? _contactButton;
     public DwellaraButtonBase? _closeButton;
+    public DwellaraButtonBase? _faqButton;
     public Text? _playerIdLabel;
     public Text? _gameVersionLabel;
 
@@ -90,6 +91,8 @@ public sealed class SettingsMenu : DwellaraMenu, IAccountLinkPopups
         menu._restoreButton = Button(body, ObjectName + ".Restore", -50f, "Restore purchases", UiTheme.Secondary);
         menu._contactButton = Button(body, ObjectName + ".Contact", -210f, "Help and contact", UiTheme.Secondary);
         menu._closeButton = Button(body, ObjectName + ".Close", -400f, "Close", UiTheme.Accent);
+        menu._faqButton = UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(body, ObjectName + ".Faq", new Vector2(1f, 1f), new Vector2(-110f, -100f),
+            new Vector2(140f, UiTheme.ButtonHeight)), "?", UiTheme.Secondary, UiTheme.OnAccent, UiTheme.TitleSize);
         menu._playerIdLabel = Label(body, ObjectName + ".PlayerId", -590f, UiTheme.CaptionSize, UiTheme.InkSoft);
         menu._gameVersionLabel = Label(body, ObjectName + ".Version", -650f, UiTheme.CaptionSize, UiTheme.InkSoft);
         return menu;
@@ -141,6 +144,7 @@ public sealed class SettingsMenu : DwellaraMenu, IAccountLinkPopups
         _restoreButton?.onClick.AddListener(OnRestorePurchasesButtonClick);
         _contactButton?.onClick.AddListener(OnContactClicked);
         _closeButton?.onClick.AddListener(OnCloseButtonClicked);
+        _faqButton?.onClick.AddListener(OnFaqClicked);
     }
 
     protected override void UnSubscribeToEventsInternal()
@@ -149,6 +153,7 @@ public sealed class SettingsMenu : DwellaraMenu, IAccountLinkPopups
         _restoreButton?.onClick.RemoveListener(OnRestorePurchasesButtonClick);
         _contactButton?.onClick.RemoveListener(OnContactClicked);
         _closeButton?.onClick.RemoveListener(OnCloseButtonClicked);
+        _faqButton?.onClick.RemoveListener(OnFaqClicked);
     }
 
     private void OnConnectClicked()
@@ -168,6 +173,9 @@ public sealed class SettingsMenu : DwellaraMenu, IAccountLinkPopups
     }
 
     private void OnContactClicked() => _help?.ShowFAQS();
+
+    /// <summary>The frame's help popup with its support mail, over this screen.</summary>
+    private void OnFaqClicked() => _uiSystem?.ShowFAQPopup();
 
     /// <summary>Purchases come back with the server's save; this only confirms, after the waiting popup.</summary>
     public void OnRestorePurchasesButtonClick()
