@@ -84,7 +84,7 @@ public sealed class SettingsMenu : DwellaraMenu, IAccountLinkPopups
         Label(body, ObjectName + ".Title", 640f, UiTheme.TitleSize, UiTheme.Ink).text = "Settings";
         menu._musicCheckbox = SwitchRow(body, ObjectName + ".Music", 500f, "Music");
         menu._soundCheckbox = SwitchRow(body, ObjectName + ".Sound", 370f, "Sound");
-        Label(body, ObjectName + ".AccountText", 240f, UiTheme.BodySize, UiTheme.InkSoft).text = "Keep your progress with your platform account";
+        Label(body, ObjectName + ".AccountText", 240f, UiTheme.BodySize, UiTheme.InkSoft).text = "Save your progress with your account";
         menu._connectButton = Button(body, ObjectName + ".Connect", 110f, "", UiTheme.InkSoft);
         menu._connectLabel = UiFactory.Label(UiFactory.Stretch((RectTransform)menu._connectButton.transform, ObjectName + ".ConnectLabel"), "",
             UiTheme.HeadingSize, UiTheme.OnAccent);
