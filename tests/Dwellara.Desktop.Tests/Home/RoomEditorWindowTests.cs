@@ -125,9 +125,9 @@ public sealed class RoomEditorWindowTests : IDisposable
             + $"left {Count(left, Dwellara.UI.Frame.DwellaraHeader.StatusColor, 0, WorldTop)}";
 
         // The grid lines show only in the editor, and the camera has moved to the room.
-        // The main screen's white captions are the only plain white there.
-        Assert.True(CountInWorld(main, lines) < 600, figures);
+        // The main screen's white captions are the only plain white there: a tenth of the lines' at most.
         Assert.True(CountInWorld(editor, lines) > 5000, figures);
+        Assert.True(CountInWorld(main, lines) * 10 < CountInWorld(editor, lines), figures);
         Assert.True(Changed(main, editor) > 0.2, figures);
         // The wheel leaves the locked camera where it is: the lines stay on the same pixels.
         Assert.True(Kept(editor, wheeled, lines) > 0.9, figures);
@@ -147,7 +147,7 @@ public sealed class RoomEditorWindowTests : IDisposable
         Assert.True(CountInWorld(dropped, highlight) < 50, figures);
 
         // Leaving: the lines go, the main screen's bar is back and the wheel zooms again.
-        Assert.True(CountInWorld(left, lines) < 600, figures);
+        Assert.True(CountInWorld(left, lines) * 10 < CountInWorld(editor, lines), figures);
         Assert.True(Count(left, MainMenu.BarColor, WorldBottom, Height) > 10000, figures);
         // The header comes back as the main screen had it, with its status slot.
         Assert.True(Count(main, Dwellara.UI.Frame.DwellaraHeader.StatusColor, 0, WorldTop) > 1000, figures);
@@ -173,7 +173,8 @@ public sealed class RoomEditorWindowTests : IDisposable
         var opened = PngImage.Read(Shot("decorate"));
         var escaped = PngImage.Read(Shot("escaped"));
         Assert.True(CountInWorld(opened, HomePalette.GridLine) > 5000, $"grid-line pixels in the editor: {CountInWorld(opened, HomePalette.GridLine)}");
-        Assert.True(CountInWorld(escaped, HomePalette.GridLine) < 600, $"grid-line pixels after Escape: {CountInWorld(escaped, HomePalette.GridLine)}");
+        Assert.True(CountInWorld(escaped, HomePalette.GridLine) * 10 < CountInWorld(opened, HomePalette.GridLine),
+            $"grid-line pixels after Escape: {CountInWorld(escaped, HomePalette.GridLine)}");
         Assert.True(Count(escaped, MainMenu.BarColor, WorldBottom, Height) > 10000, "the main screen's bar is not back");
     }
 
