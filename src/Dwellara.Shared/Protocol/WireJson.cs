@@ -32,6 +32,18 @@ public static class WireJson
         };
     }
 
+    /// <summary>
+    /// The same rules as <see cref="CreateSettings(IEnumerable{JsonConverter})"/> with the resolver's converters,
+    /// matched once per type in its contracts rather than once per value (the same text, read and written faster).
+    /// </summary>
+    public static JsonSerializerSettings CreateSettings(WireContractResolver resolver)
+    {
+        ArgumentNullException.ThrowIfNull(resolver);
+        var settings = CreateSettings(Array.Empty<JsonConverter>());
+        settings.ContractResolver = resolver;
+        return settings;
+    }
+
     /// <summary>The wire settings with the date converter only.</summary>
     public static JsonSerializerSettings CreateSettings() => CreateSettings(new JsonConverter[] { new UnixDateTimeConverter() });
 
@@ -39,9 +51,12 @@ public static class WireJson
     public static JsonSerializer CreateSerializer(JsonSerializerSettings settings) => JsonSerializer.Create(settings);
 
     /// <summary>Compact text of <paramref name="data"/>.</summary>
-    public static string Serialize(JsonSerializer serializer, object? data)
+    public static string Serialize(JsonSerializer serializer, object? data) => Serialize(serializer, data, 256);
+
+    /// <summary>Compact text of <paramref name="data"/>, written into a buffer of about the expected length.</summary>
+    public static string Serialize(JsonSerializer serializer, object? data, int expectedLength)
     {
-        var text = new StringWriter(new StringBuilder(256), CultureInfo.InvariantCulture);
+        var text = new StringWriter(new StringBuilder(Math.Max(16, expectedLength)), CultureInfo.InvariantCulture);
         using (var writer = new JsonTextWriter(text) { Formatting = serializer.Formatting })
             serializer.Serialize(writer, data);
         return text.ToString();

@@ -15,15 +15,17 @@ public sealed class JsonSystem : IJsonSystem
     private readonly Vector3Converter _vector3Converter = new();
     private readonly IntReactivePropertyConverter _intReactivePropertyConverter = new();
     private readonly StringReactivePropertyConverter _stringReactivePropertyConverter = new();
-    private readonly IReadOnlyList<JsonConverter> _converters;
+    private readonly WireContractResolver _resolver;
     private readonly JsonSerializerSettings _settings;
     private readonly JsonSerializer _serializer;
+    // The last text's length per root type: the next one (a save, mostly) is written into a buffer about that size.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> _lastLengths = new();
 
     /// <param name="creators">The converters other subsystems contribute (the clan members' among them).</param>
     public JsonSystem(params IEnumerable<IJsonCreationConverter> creators)
     {
         ArgumentNullException.ThrowIfNull(creators);
-        _converters = new JsonConverter[]
+        _resolver = new WireContractResolver(new JsonConverter[]
         {
             _dynamicArrayConverter,
             _unixDateTimeConverter,
@@ -31,8 +33,8 @@ public sealed class JsonSystem : IJsonSystem
             _vector3Converter,
             _intReactivePropertyConverter,
             _stringReactivePropertyConverter,
-        }.Concat(creators.Select(c => c.Converter)).ToArray();
-        _settings = WireJson.CreateSettings(_converters);
+        }.Concat(creators.Select(c => c.Converter)));
+        _settings = WireJson.CreateSettings(_resolver);
         _serializer = WireJson.CreateSerializer(_settings);
     }
 
@@ -66,12 +68,21 @@ public sealed class JsonSystem : IJsonSystem
             if (incoming is null)
                 continue;
 
-            var settings = WireJson.CreateSettings(_converters);
+            var settings = WireJson.CreateSettings(_resolver);
             settings.NullValueHandling = NullValueHandling.Ignore;
             var text = WireJson.Serialize(WireJson.CreateSerializer(settings), incoming);
             PopulateObject(text, existing);
         }
     }
 
-    public string SerializeObject(object? data) => WireJson.Serialize(_serializer, data);
+    public string SerializeObject(object? data)
+    {
+        if (data is null)
+            return WireJson.Serialize(_serializer, data);
+        var type = data.GetType();
+        var last = _lastLengths.TryGetValue(type, out var length) ? length : 256;
+        var text = WireJson.Serialize(_serializer, data, last + last / 8);
+        _lastLengths[type] = text.Length;
+        return text;
+    }
 }
