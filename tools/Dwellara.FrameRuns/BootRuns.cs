@@ -28,7 +28,9 @@ public static class BootRuns
     public const string ChildGame = "boot-child-game";
     public const string ChildBare = "boot-child-bare";
 
-    public sealed record Sample(double Ms, int JitMethods, double JitMs, long JitIlBytes, int Assemblies, int TypeLoads, double TypeLoadMs);
+    /// <summary>One boot: milliseconds since the process started at the end, when the window had opened and when the game's start returned (0 for the bare side), and the frames drawn.</summary>
+    public sealed record Sample(double Ms, int JitMethods, double JitMs, long JitIlBytes, int Assemblies, int TypeLoads, double TypeLoadMs,
+        double OpenedMs, double StartedMs, int Frames);
 
     public sealed record Figures(IReadOnlyList<Sample> Game, IReadOnlyList<Sample> Bare)
     {
@@ -108,17 +110,25 @@ public static class BootRuns
         if (process.ExitCode != 0 || line is null)
             throw new InvalidOperationException($"{mode} failed (exit {process.ExitCode}):\n{text}\n{errors.GetAwaiter().GetResult()}");
         var v = line.Split(' ').Skip(1).Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-        return new Sample(v[0], (int)v[1], v[2], (long)v[3], (int)v[4], (int)v[5], v[6]);
+        return new Sample(v[0], (int)v[1], v[2], (long)v[3], (int)v[4], (int)v[5], v[6], v[7], v[8], (int)v[9]);
     }
 
-    /// <summary>The child's side: boots, prints "boot MS JITMETHODS JITMS ILBYTES ASSEMBLIES TYPELOADS TYPELOADMS" and exits.</summary>
+    private sealed class Marks
+    {
+        public double Opened;
+        public double Started;
+        public int Frames;
+    }
+
+    /// <summary>The child's side: boots, prints "boot MS JITMETHODS JITMS ILBYTES ASSEMBLIES TYPELOADS TYPELOADMS OPENEDMS STARTEDMS FRAMES" and exits.</summary>
     public static int RunChild(string mode, string data, int width, int height, bool typeLoads)
     {
         using var listener = typeLoads ? new TypeLoadListener() : null;
-        var elapsed = mode == ChildGame ? BootGame(data, width, height) : BootBare(data, width, height);
+        var marks = new Marks();
+        var elapsed = mode == ChildGame ? BootGame(data, width, height, marks) : BootBare(data, width, height, marks);
         var jit = System.Runtime.JitInfo.GetCompilationTime();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"boot {elapsed:F1} {System.Runtime.JitInfo.GetCompiledMethodCount()} {jit.TotalMilliseconds:F1} {System.Runtime.JitInfo.GetCompiledILBytes()} {AppDomain.CurrentDomain.GetAssemblies().Length} {listener?.Loads ?? 0} {listener?.Milliseconds ?? 0:F1}"));
+            $"boot {elapsed:F1} {System.Runtime.JitInfo.GetCompiledMethodCount()} {jit.TotalMilliseconds:F1} {System.Runtime.JitInfo.GetCompiledILBytes()} {AppDomain.CurrentDomain.GetAssemblies().Length} {listener?.Loads ?? 0} {listener?.Milliseconds ?? 0:F1} {marks.Opened:F1} {marks.Started:F1} {marks.Frames}"));
         return 0;
     }
 
@@ -128,15 +138,20 @@ public static class BootRuns
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
-    private static double BootGame(string data, int width, int height)
+    private static double BootGame(string data, int width, int height, Marks marks)
     {
         double elapsed = 0;
         using var composition = DesktopComposition.Create(PlayedHouse.Options(data, headless: false), TextWriter.Null);
         RaylibWindowHost? window = null;
-        var driver = new UntilMainScreen(() => elapsed = SinceProcessStart());
+        var driver = new UntilMainScreen(() => elapsed = SinceProcessStart(), () => marks.Frames++);
         window = new RaylibWindowHost(composition.Engine, composition.Log, new WindowOptions
         {
-            Opened = () => composition.Start(),
+            Opened = () =>
+            {
+                marks.Opened = SinceProcessStart();
+                composition.Start();
+                marks.Started = SinceProcessStart();
+            },
             Width = width,
             Height = height,
             Audio = false,
@@ -149,7 +164,7 @@ public static class BootRuns
         return elapsed;
     }
 
-    private static double BootBare(string data, int width, int height)
+    private static double BootBare(string data, int width, int height, Marks marks)
     {
         var content = ContentRoot.TryLocate() ?? throw new DirectoryNotFoundException("No content folder.");
         var server = Task.Run(() => GameServerHost.StartAsync(new GameServerOptions
@@ -161,6 +176,8 @@ public static class BootRuns
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         InitWindow(width, height, "bare");
+        marks.Opened = SinceProcessStart();
+        marks.Frames = 1;
         BeginDrawing();
         ClearBackground(Color.Black);
         EndDrawing();
@@ -174,9 +191,14 @@ public static class BootRuns
     private sealed class UntilMainScreen : IWindowDriver
     {
         private readonly Action _reached;
+        private readonly Action _frame;
         private bool _up;
 
-        public UntilMainScreen(Action reached) => _reached = reached;
+        public UntilMainScreen(Action reached, Action frame)
+        {
+            _reached = reached;
+            _frame = frame;
+        }
 
         public bool IsDone { get; private set; }
 
@@ -184,6 +206,7 @@ public static class BootRuns
 
         public void BeforeStep()
         {
+            _frame();
             if (_up)
                 return;
             _up = PlayedHouse.MainScreenUp();

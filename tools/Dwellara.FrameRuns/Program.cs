@@ -79,7 +79,7 @@ public static class Program
     {
         double M(Func<BootRuns.Sample, double> f) => BootRuns.Median(System.Linq.Enumerable.Select(samples, f));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {name}   {M(s => s.Ms):F0} ms; JIT {M(s => s.JitMethods):F0} methods in {M(s => s.JitMs):F0} ms ({M(s => s.JitIlBytes) / 1024:F0} KB of IL); {M(s => s.Assemblies):F0} assemblies; {M(s => s.TypeLoads):F0} type loads in {M(s => s.TypeLoadMs):F0} ms"));
+            $"  {name}   {M(s => s.Ms):F0} ms; JIT {M(s => s.JitMethods):F0} methods in {M(s => s.JitMs):F0} ms ({M(s => s.JitIlBytes) / 1024:F0} KB of IL); {M(s => s.Assemblies):F0} assemblies; {M(s => s.TypeLoads):F0} type loads in {M(s => s.TypeLoadMs):F0} ms; window open at {M(s => s.OpenedMs):F0} ms, game started at {M(s => s.StartedMs):F0} ms, {M(s => s.Frames):F0} frames"));
     }
 
     private static Dictionary<string, string?> Options(string[] args)

@@ -51,12 +51,9 @@ public static class WireJson
     public static JsonSerializer CreateSerializer(JsonSerializerSettings settings) => JsonSerializer.Create(settings);
 
     /// <summary>Compact text of <paramref name="data"/>.</summary>
-    public static string Serialize(JsonSerializer serializer, object? data) => Serialize(serializer, data, 256);
-
-    /// <summary>Compact text of <paramref name="data"/>, written into a buffer of about the expected length.</summary>
-    public static string Serialize(JsonSerializer serializer, object? data, int expectedLength)
+    public static string Serialize(JsonSerializer serializer, object? data)
     {
-        var text = new StringWriter(new StringBuilder(Math.Max(16, expectedLength)), CultureInfo.InvariantCulture);
+        var text = new StringWriter(new StringBuilder(256), CultureInfo.InvariantCulture);
         using (var writer = new JsonTextWriter(text) { Formatting = serializer.Formatting })
             serializer.Serialize(writer, data);
         return text.ToString();

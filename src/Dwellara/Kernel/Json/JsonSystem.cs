@@ -18,8 +18,6 @@ public sealed class JsonSystem : IJsonSystem
     private readonly WireContractResolver _resolver;
     private readonly JsonSerializerSettings _settings;
     private readonly JsonSerializer _serializer;
-    // The last text's length per root type: the next one (a save, mostly) is written into a buffer about that size.
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> _lastLengths = new();
 
     /// <param name="creators">The converters other subsystems contribute (the clan members' among them).</param>
     public JsonSystem(params IEnumerable<IJsonCreationConverter> creators)
@@ -75,14 +73,5 @@ public sealed class JsonSystem : IJsonSystem
         }
     }
 
-    public string SerializeObject(object? data)
-    {
-        if (data is null)
-            return WireJson.Serialize(_serializer, data);
-        var type = data.GetType();
-        var last = _lastLengths.TryGetValue(type, out var length) ? length : 256;
-        var text = WireJson.Serialize(_serializer, data, last + last / 8);
-        _lastLengths[type] = text.Length;
-        return text;
-    }
+    public string SerializeObject(object? data) => WireJson.Serialize(_serializer, data);
 }

@@ -433,20 +433,6 @@ public sealed class JsonSystemTests
     }
 
     [Fact]
-    public void Serialize_ASmallTextAfterALargeOneOfTheSameType_IsWhole()
-    {
-        var large = new Record { history = new List<int>(System.Linq.Enumerable.Range(0, 5000)) };
-        var small = new Record { history = new List<int>() };
-
-        var first = _json.SerializeObject(large);
-        var second = _json.SerializeObject(small);
-        var third = _json.SerializeObject(large);
-
-        Assert.Equal(Dwellara.Shared.Protocol.WireJson.Serialize(PerValueRules(), small), second);
-        Assert.Equal(first, third);
-    }
-
-    [Fact]
     public void TypeAnnotations_FromOutside_AreNotHonoured()
     {
         const string hostile = "{\"$type\":\"System.IO.FileInfo, System.IO.FileSystem\",\"fileName\":\"/tmp/x\"}";
