@@ -61,7 +61,9 @@ public static class DrawnFrames
 
             long issued = 0;
 
-            void Backend()
+            void Backend() => BackendThen(null);
+
+            void BackendThen(Action? beforeSwap)
             {
                 BeginDrawing();
                 ClearBackground(RColor.Black);
@@ -70,16 +72,20 @@ public static class DrawnFrames
                 ui.Draw(engine, uiTarget);
                 uiTarget.End();
                 issued = Stopwatch.GetTimestamp();
+                beforeSwap?.Invoke();
                 EndDrawing();
                 target.ReleaseUnusedRenderTargets();
             }
 
-            void Bare()
+            void Bare() => BareThen(bare, null);
+
+            void BareThen(BareLoop loop, Action? beforeSwap)
             {
                 BeginDrawing();
                 ClearBackground(RColor.Black);
-                bare.Draw();
+                loop.Draw();
                 issued = Stopwatch.GetTimestamp();
+                beforeSwap?.Invoke();
                 EndDrawing();
             }
 
@@ -123,9 +129,15 @@ public static class DrawnFrames
             }
             if (shots is not null)
             {
+                // Both pictures of one frame: the backend's, then the bare loop's of that frame's calls.
                 Directory.CreateDirectory(shots);
-                Shot(Backend, Path.Combine(shots, "backend.png"));
-                Shot(Bare, Path.Combine(shots, "bare.png"));
+                house.Step(1f / 60f);
+                var now = new DrawRecorder();
+                walk.Draw(engine, now);
+                ui.Draw(engine, now);
+                using var bareNow = new BareLoop(now.Calls, textures, uiTarget.FontPath);
+                BackendThen(() => Shot(Path.Combine(shots, "backend.png")));
+                BareThen(bareNow, () => Shot(Path.Combine(shots, "bare.png")));
             }
             return new Figures(
                 new Side(backendTimes.Average(), Median(backendTimes), backendIssue.Average(), Median(backendIssue)),
@@ -138,14 +150,10 @@ public static class DrawnFrames
         }
     }
 
-    /// <summary>Draws one more frame of the side and writes it before the swap.</summary>
-    private static void Shot(Action side, string path)
+    /// <summary>Writes what is drawn so far (the batch flushed), before the frame's swap.</summary>
+    private static void Shot(string path)
     {
-        // The side ends its frame itself: draw it, then draw it again and read the back buffer before that swap.
-        side();
-        BeginDrawing();
-        EndDrawing();
-        side();
+        Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         ExportImage(image, path);
         UnloadImage(image);

@@ -122,6 +122,17 @@ public sealed class PlayedHouse : IDisposable
             ? new[] { "--headless", "--data", data, "--culture", "en-US" }
             : new[] { "--data", data, "--culture", "en-US" });
 
+    /// <summary>Where the ten walkers stand: the player's own character first.</summary>
+    public IReadOnlyList<Vector3> WalkerPositions()
+    {
+        var positions = new List<Vector3>();
+        if (Hub()?.Characters?.LocalCharacter is { IsInitialized: true } local)
+            positions.Add(local.Behaviour.Movement.Position);
+        foreach (var walker in _extra)
+            positions.Add(walker.Behaviour.Movement.Position);
+        return positions;
+    }
+
     /// <summary>One frame of the given length.</summary>
     public void Step(float deltaTime) => Composition.Engine.Step(deltaTime);
 

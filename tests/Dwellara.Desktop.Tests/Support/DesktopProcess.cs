@@ -28,9 +28,9 @@ public static class DesktopProcess
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    /// <summary>Runs the program with arguments; in a virtual screen of screenSize unless a display exists.</summary>
+    /// <summary>Runs the program (or another built beside it) with arguments; in a virtual screen of screenSize unless a display exists.</summary>
     public static Result Run(IReadOnlyList<string> arguments, TimeSpan timeout, bool withWindow = true, string screenSize = "1280x1280x24",
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, string? program = null)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var dotnet = DotnetPath;
@@ -46,7 +46,7 @@ public static class DesktopProcess
         {
             start.FileName = dotnet;
         }
-        start.ArgumentList.Add(ProgramPath);
+        start.ArgumentList.Add(program ?? ProgramPath);
         foreach (var argument in arguments)
             start.ArgumentList.Add(argument);
         if (environment is not null)
