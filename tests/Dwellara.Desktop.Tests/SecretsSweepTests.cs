@@ -74,12 +74,10 @@ public sealed class SecretsSweepTests : IDisposable
             receipt = store.receipt;
             signature = store.signature;
 
-            // The push token: the device hands it over once asked (a handler attached), and the game's reporter sends it
-            // to the server, as the push component does; it is kept once the server took it.
-            var push = container.Resolve<Dwellara.Engine.Devices.Push.ScriptedPushMessaging>();
-            token = push.Script.Token!;
-            var reporter = scene.Resolve<Dwellara.Services.Notifications.PushTokenReporter>();
-            push.TokenReceived += t => reporter.OnTokenReceived("#Push# ", t);
+            // The push token: the game's push side asks the device for it at the login and sends it to the server; it is
+            // kept once the server took it. A token request later asks again.
+            token = container.Resolve<Dwellara.Engine.Devices.Push.ScriptedPushMessaging>().Script.Token!;
+            container.Resolve<IMessageBus>().Notify(new Dwellara.Kernel.Tasks.EventRequestToken());
             RealTime.StepUntil("the push token", () => game.Preferences.HasKey(Dwellara.Services.Notifications.PushTokenReporter.LAST_TOKEN_VERSION),
                 () => game.Step(), TimeSpan.FromSeconds(30));
             RealTime.Frames(120, () => game.Step());

@@ -151,7 +151,7 @@ public sealed class PlayedHouse : IDisposable
         var characters = hub.Characters ?? throw new InvalidOperationException("The hub has no characters.");
         var house = GameContainer().Resolve<HouseSystem>().GetCurrentHouse()!;
         PlacedFurniture = house.GetRooms().Values.Sum(r => r.Decorations.Count);
-        var rooms = house.GetRooms().Values.Select(r => r.GetRoomPointPosition()).ToArray();
+        var rooms = house.GetRooms().Values.ToArray();
         var world = new HubCharacterWorld(hub, GameContainer().Resolve<Dwellara.Game.DayCycle.DayCycleController>());
         for (var i = 1; i < Walkers; i++)
         {
@@ -159,7 +159,7 @@ public sealed class PlayedHouse : IDisposable
                 ?? throw new InvalidOperationException("No walker was made.");
             walker.Initialize();
             walker.View.GetViewData()?.ShowVisuals();
-            walker.Behaviour.Movement.Teleport(rooms[i % rooms.Length]);
+            walker.Behaviour.Movement.Teleport(rooms[i % rooms.Length].GetRoomPointPosition());
             _extra.Add(walker);
         }
         new GameObject("FrameRuns.Walkers").AddComponent<WalkerDriver>().Set(_extra, rooms, new SeededRandom(48));
@@ -207,30 +207,65 @@ public sealed class PlayedHouse : IDisposable
         File.WriteAllBytes(file, encoder.EncodeData(json.SerializeObject(document)));
     }
 
-    /// <summary>Sends each walker that stands still to another room.</summary>
+    /// <summary>
+    /// Sends each walker that stands still to a spot near the point of a room on its own storey, another room than its
+    /// own where the storey has one; a walk that has not arrived after ten seconds starts again from the storey's first
+    /// room.
+    /// </summary>
     private sealed class WalkerDriver : Behaviour
     {
+        private const float Patience = 10f;
+
         private IReadOnlyList<CharacterController> _walkers = Array.Empty<CharacterController>();
-        private Vector3[] _rooms = Array.Empty<Vector3>();
+        private Dwellara.Home.Rooms.RoomController[] _rooms = Array.Empty<Dwellara.Home.Rooms.RoomController>();
+        private float[] _walking = Array.Empty<float>();
+        private readonly List<Dwellara.Home.Rooms.RoomController> _storey = new();
         private IRandom _random = null!;
 
-        public void Set(IReadOnlyList<CharacterController> walkers, Vector3[] rooms, IRandom random)
+        public void Set(IReadOnlyList<CharacterController> walkers, Dwellara.Home.Rooms.RoomController[] rooms, IRandom random)
         {
             _walkers = walkers;
             _rooms = rooms;
+            _walking = new float[walkers.Count];
             _random = random;
         }
 
         protected override void Update()
         {
+            var dt = Dwellara.Engine.Time.Time.deltaTime;
             for (var i = 0; i < _walkers.Count; i++)
             {
                 var walker = _walkers[i];
-                walker.Tick(Dwellara.Engine.Time.Time.deltaTime);
+                walker.Tick(dt);
                 var movement = walker.Behaviour.Movement;
-                if (!movement.IsMoving)
-                    movement.GoToPosition(_rooms[_random.Range(0, _rooms.Length)] + new Vector3(_random.Range(-1f, 1f), 0f, _random.Range(-0.5f, 0.5f)));
+                if (movement.IsMoving)
+                {
+                    _walking[i] += dt;
+                    if (_walking[i] < Patience)
+                        continue;
+                    Storey(movement.Position.Y);
+                    movement.Teleport(_storey[0].GetRoomPointPosition());
+                }
+                _walking[i] = 0f;
+                Storey(movement.Position.Y);
+                var here = movement.CurrentRoom;
+                var index = _random.Range(0, _storey.Count);
+                if (_storey.Count > 1 && _storey[index].Id == here)
+                    index = (index + 1) % _storey.Count;
+                var point = _storey[index].GetRoomPointPosition();
+                movement.GoToPosition(point + new Vector3(_random.Range(-1f, 1f), 0f, _random.Range(-0.5f, 0.5f)));
             }
+        }
+
+        /// <summary>The rooms whose floor is at the height, or all of them when none is.</summary>
+        private void Storey(float height)
+        {
+            _storey.Clear();
+            foreach (var room in _rooms)
+                if (MathF.Abs(room.GetRoomPointPosition().Y - height) < 0.5f)
+                    _storey.Add(room);
+            if (_storey.Count == 0)
+                _storey.AddRange(_rooms);
         }
     }
 }

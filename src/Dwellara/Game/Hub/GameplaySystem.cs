@@ -202,6 +202,27 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
 
     public Dwellara.Characters.CharacterSystem? Characters => _characterSystem;
 
+    private Dwellara.Characters.Customization.PlayerLook? _playerLook;
+    private Dwellara.Characters.Customization.CustomizationInventorySystem? _customizationInventory;
+    private Dwellara.Characters.Customization.CustomizationShopSystem? _customizationShop;
+
+    /// <summary>The character's look, owned parts and clothes shop, when the scene has them: they follow the character tier.</summary>
+    [Inject]
+    public void InjectCustomization(Dwellara.Characters.Customization.PlayerLook? playerLook = null,
+        Dwellara.Characters.Customization.CustomizationInventorySystem? inventory = null,
+        Dwellara.Characters.Customization.CustomizationShopSystem? shop = null)
+    {
+        _playerLook = playerLook;
+        _customizationInventory = inventory;
+        _customizationShop = shop;
+    }
+
+    private Dwellara.Game.Gacha.DwellaraBoxGachaSystem? _boxGacha;
+
+    /// <summary>The box gacha, when the scene has it: it follows the career tier.</summary>
+    [Inject]
+    public void InjectBoxGacha(Dwellara.Game.Gacha.DwellaraBoxGachaSystem? boxGacha = null) => _boxGacha = boxGacha;
+
     private Dwellara.Characters.Audio.IMusicService? _musicService;
 
     /// <summary>The background music, when the scene has it: it starts with the game.</summary>
@@ -261,6 +282,9 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         Slots.LoadCurrentSlot();
         Required(_statisticsSystem).Initialize();
         Required(_currencyController).Load();
+        _playerLook?.Initialize();
+        _customizationInventory?.Initialize();
+        _customizationShop?.Initialize();
         if (Slots.SlotPersistentModel?.career is not null)
             InitializeAfterCareerSelection();
         isCharacterInitialized = true;
@@ -281,6 +305,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         _shopSystem?.Initialize();
         Required(_dayCycleController).Initialize();
         Required(_statusSystem).Initialize();
+        _boxGacha?.Initialize();
         if (_characterSystem is not null && _houseSystem?.IsInitialized == true)
         {
             _characterSystem.Initialize(new HubCharacterWorld(this, Required(_dayCycleController)));
@@ -312,6 +337,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         _videoAdSystem?.Save();
         _videoX2System?.Save();
         Required(_currencyController).Save();
+        _playerLook?.Save();
+        _customizationInventory?.Save();
         Required(_statisticsSystem).Save();
         if (isCareerInitialized)
         {
@@ -353,6 +380,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         isCareerInitialized = false;
         _partySystem?.DisposeBeforeCareer();
         _stylishOffers?.Dispose();
+        _boxGacha?.Dispose();
         Required(_statusSystem).Dispose();
         Required(_dayCycleController).Dispose();
         _characterSystem?.Dispose();
@@ -373,6 +401,9 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
             return;
         isCharacterInitialized = false;
         DisposeBeforeCareerSelection();
+        _customizationShop?.Dispose();
+        _customizationInventory?.Dispose();
+        _playerLook?.Dispose();
         Required(_statisticsSystem).Dispose();
     }
 
@@ -393,6 +424,9 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
 
     public void TravelToShop()
     {
+        // One travel at a time, and only from the house.
+        if (IsTraveling || CurrentMode != eGameMode.HOUSE)
+            return;
         IsTraveling = true;
         _characterSystem?.DisableLocalCharacter();
         Required(_messageBus).Notify(new TravelStartedEvent(ShopLocation));
@@ -401,6 +435,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
             Required(_screens).HideAllMenusInstantly();
             CurrentMode = eGameMode.SHOP;
             SetSystemsAfterTravel();
+            _shopSystem?.ShowShop();
             Required(_fader).FadeIn(TravelFadeInSeconds, () =>
             {
                 IsTraveling = false;
@@ -413,12 +448,16 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
 
     public void TravelFromShopToHouse()
     {
+        if (IsTraveling || CurrentMode != eGameMode.SHOP)
+            return;
         IsTraveling = true;
         _characterSystem?.DisableLocalCharacter();
         Required(_messageBus).Notify(new TravelStartedEvent(HouseLocation));
         Required(_fader).FadeOut(Color.black, TravelFadeOutSeconds, () =>
         {
             CurrentMode = eGameMode.HOUSE;
+            _shopSystem?.HideShop();
+            _cameraController?.ChangeBoundsToHouse(false);
             SetSystemsAfterTravel();
             Required(_fader).FadeIn(TravelFadeInSeconds, () =>
             {
