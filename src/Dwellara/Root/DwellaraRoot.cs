@@ -117,6 +117,7 @@ public static class DwellaraRoot
             new HomeInstaller(),
             new Dwellara.Characters.CharactersInstaller(),
             new Dwellara.Characters.Audio.AudioInstaller(),
+            new Dwellara.Game.VideoCurrency.VideoCurrencyInstaller(),
             new DIInventoryServiceInstaller(),
             new DwellaraQuestsInstaller(),
             new DwellaraAnalyticsInstaller(),
