@@ -106,7 +106,7 @@ public static class GameHub
 
         public void InstallBindings(IBinder binder)
         {
-            binder.Instance(_hub).As<GameplaySystem>().As<Careers.IHouseMoveState>().As<Ports.IGameSaver>();
+            binder.Instance(_hub).As<GameplaySystem>().As<Careers.IHouseMoveState>().As<Ports.IGameSaver>().As<Notifications.IRobotTimeSource>();
             binder.Instance(_sky);
             binder.Instance<IScreenFader>(_fader);
         }

@@ -87,6 +87,8 @@ public sealed class VisitorFigure : IVisitorCharacter, IUnitWalkEvents
 
     public bool IsWalking => _walking;
 
+    public UnitWalkController Walker => _walker;
+
     public bool IsInInteractionCycle => _inCycle;
 
     public bool IsPlaying(string effectId) => _playing.Contains(effectId);
