@@ -82,7 +82,6 @@ public sealed class VideoCurrencySystemTests
         f.Step(300);
         Assert.False(f.System.IsRewardEnabled(), why);
 
-        var unblocked = new Fixture();
         f.Ads.VideoAvailable = true;
         f.Tutorial.IsTutorialRunning = false;
         f.Game.CurrentMode = eGameMode.HOUSE;
@@ -90,7 +89,6 @@ public sealed class VideoCurrencySystemTests
         f.Step(1, 0.01f);
         // Without a video only the visit waited; the other blocks stopped the spawn clock as well.
         Assert.Equal(why == "no video ready", f.System.IsRewardEnabled());
-        _ = unblocked;
     }
 
     [Fact]
@@ -110,11 +108,11 @@ public sealed class VideoCurrencySystemTests
     }
 
     [Theory]
-    [InlineData(false, 10, 0, 90f, 150f, 2f, 4f)]
-    [InlineData(false, 96, 2, 180f, 300f, 10f, 20f)]
-    [InlineData(true, 10, 0, 60f, 120f, 2f, 4f)]
-    [InlineData(true, 96, 2, 120f, 240f, 10f, 20f)]
-    public void AVisit_DrawsItsNextWaitAndItsMoneyMultiple_FromTheTiersRanges(bool adsOff, int draw, int tier, float minWait, float maxWait,
+    [InlineData(false, 10, 90f, 150f, 2f, 4f)]
+    [InlineData(false, 96, 180f, 300f, 10f, 20f)]
+    [InlineData(true, 10, 60f, 120f, 2f, 4f)]
+    [InlineData(true, 96, 120f, 240f, 10f, 20f)]
+    public void AVisit_DrawsItsNextWaitAndItsMoneyMultiple_FromTheTiersRanges(bool adsOff, int draw, float minWait, float maxWait,
         float minAmount, float maxAmount)
     {
         var f = new Fixture();
@@ -131,7 +129,6 @@ public sealed class VideoCurrencySystemTests
         Assert.Equal(123f, f.System.Model!.nextSpawnDelay);
         Assert.Equal(eRewardType.MONEY, f.System.Model.rewardModel!.rewardType);
         Assert.Equal(3.5f, f.System.Model.rewardModel.moneyMultiplier);
-        Assert.True(tier >= 0);
     }
 
     [Fact]
