@@ -118,6 +118,7 @@ public static class DwellaraRoot
             new Dwellara.Characters.CharactersInstaller(),
             new Dwellara.Characters.Audio.AudioInstaller(),
             new Dwellara.Game.VideoCurrency.VideoCurrencyInstaller(),
+            new PartyCatwalkInstaller(),
             new DIInventoryServiceInstaller(),
             new DwellaraQuestsInstaller(),
             new DwellaraAnalyticsInstaller(),
