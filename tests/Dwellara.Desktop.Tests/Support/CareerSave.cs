@@ -14,8 +14,15 @@ public static class CareerSave
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
-    public static void Make(string data, string career = "KITCHEN")
+    public static void Make(string data, string career = "KITCHEN") => Make(data, career, _ => 0);
+
+    /// <summary>
+    /// The same save, with more of the game's state set by <paramref name="setUp"/> on the game scene's container once
+    /// the career is chosen; the hub then saves it. Gives back what <paramref name="setUp"/> gives.
+    /// </summary>
+    public static T Make<T>(string data, string career, Func<IContainer, T> setUp)
     {
+        ArgumentNullException.ThrowIfNull(setUp);
         var options = DesktopOptions.Parse(new[] { "--headless", "--data", data, "--culture", "en-US" });
         var console = new StringWriter();
         using var composition = DesktopComposition.Create(options, console);
@@ -30,6 +37,12 @@ public static class CareerSave
         Hub()!.SelectCareer(career);
         for (var i = 0; i < 5; i++)
             composition.Step();
+        var scene = SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext context }
+            ? context.Container
+            : throw new InvalidOperationException("The game scene is not the active scene.");
+        var result = setUp(scene);
+        Hub()!.SaveGameData();
+        return result;
     }
 
     /// <summary>The game scene's hub once the scene is built.</summary>

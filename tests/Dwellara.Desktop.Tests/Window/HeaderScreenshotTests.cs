@@ -1,20 +1,14 @@
 using System;
-using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
-using System.Text.Json;
-using System.Threading;
 using Dwellara.Data.Currency;
 using Dwellara.Desktop.Tests.Support;
-using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Injection;
-using Dwellara.Engine.Scenes;
-using Dwellara.Game.Hub;
-using Dwellara.Kernel.Scenes;
 using Dwellara.UI;
 using Dwellara.UI.Frame;
 using Dwellara.UI.Look;
 using Xunit;
+using static Dwellara.Desktop.Tests.Support.ShotElements;
 
 namespace Dwellara.Desktop.Tests.Window;
 
@@ -26,7 +20,6 @@ namespace Dwellara.Desktop.Tests.Window;
 public sealed class HeaderScreenshotTests : IDisposable
 {
     private const double SavedMoney = 250_000_000;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "dwellara-header-" + Guid.NewGuid().ToString("N"));
 
@@ -44,36 +37,14 @@ public sealed class HeaderScreenshotTests : IDisposable
 
     private string ClosedShot => Path.Combine(_folder, "shots", "closed.png");
 
-    /// <summary>A first run without a window: the character takes a career and a known balance; the quit saves both.</summary>
-    private int MakeSaveWithCareer()
-    {
-        var options = DesktopOptions.Parse(new[] { "--headless", "--data", Data, "--culture", "en-US" });
-        using var composition = DesktopComposition.Create(options, new StringWriter());
-        composition.Start();
-        var deadline = DateTime.UtcNow + Patience;
-        GameplaySystem? hub = null;
-        while (DateTime.UtcNow < deadline && (hub = Hub()) is not { IsInitialized: true })
+    /// <summary>A first run without a window: the character takes a career and a known balance; the hub saves both.</summary>
+    private int MakeSaveWithCareer() =>
+        CareerSave.Make(Data, "OFFICE", container =>
         {
-            composition.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(hub is { IsInitialized: true }, "The hub did not start.");
-        hub!.SelectCareer("OFFICE");
-        var money = Context().Container.Resolve<ICurrencyController>();
-        money.SetMoney(SavedMoney);
-        hub.SaveGameData();
-        return money.GetPremiumAmount();
-    }
-
-    private static SceneContext Context() =>
-        SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext context }
-            ? context
-            : throw new InvalidOperationException("The game scene is not the active scene.");
-
-    private static GameplaySystem? Hub() =>
-        SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext { IsBuilt: true } context }
-            ? context.Container.TryResolve(typeof(GameplaySystem)) as GameplaySystem
-            : null;
+            var money = container.Resolve<ICurrencyController>();
+            money.SetMoney(SavedMoney);
+            return money.GetPremiumAmount();
+        });
 
     [WindowFact]
     public void TheHeader_ShowsTheSavedMoneyAndGems_AcrossTheTopOfTheWorld()
@@ -86,7 +57,7 @@ public sealed class HeaderScreenshotTests : IDisposable
             "wait 0.5",
             "expect-text " + UiNames.HeaderMoneyLabel + " 250 M",
             "expect-text " + UiNames.HeaderGemsLabel + " " + gems.ToString("N0", CultureInfo.GetCultureInfo("en-US")),
-            $"screenshot {Shot} {UiNames.HeaderMoney} {UiNames.HeaderGems} {UiNames.HeaderMoneyIcon} {UiNames.HeaderGemsIcon} {UiNames.HeaderMoneyLabel} {UiNames.HeaderGemsLabel}",
+            $"screenshot {Shot} {UiNames.HeaderMoney} {UiNames.HeaderGems} {UiNames.HeaderMoneyIcon} {UiNames.HeaderGemsIcon} {UiNames.HeaderMoneyLabel} {UiNames.HeaderGemsLabel} {UiNames.HeaderStatus}",
             "# Escape on the main screen asks before quitting; the dialog stands over the header.",
             "key Escape",
             "wait-interactable " + UiNames.BinaryChoicePopupCancel + " 120",
@@ -114,8 +85,12 @@ public sealed class HeaderScreenshotTests : IDisposable
         AssertNear(image[(int)(gemsTab.X + gemsTab.W - 12), (int)(gemsTab.Y + 8)], UiTheme.Paper, "gems slot");
         AssertNear(Centre(image, moneyIcon), DwellaraHeader.MoneyColor, "coin");
         AssertNear(Centre(image, gemsIcon), DwellaraHeader.GemsColor, "gem");
-        Assert.True(InkPixels(image, rects[UiNames.HeaderMoneyLabel]!.Value) > 40, "the money is written");
-        Assert.True(InkPixels(image, rects[UiNames.HeaderGemsLabel]!.Value) > 10, "the gems are written");
+        // The status level stands between the two slots, on its own accent button.
+        var status = rects[UiNames.HeaderStatus]!.Value;
+        Assert.True(money.X + money.W < status.X && status.X + status.W < gemsTab.X, $"status {status} between {money} and {gemsTab}");
+        AssertNear(image[(int)(status.X + 12), (int)(status.Y + status.H / 2)], DwellaraHeader.StatusColor, "status slot");
+        Assert.True(Pixels(image, rects[UiNames.HeaderMoneyLabel]!.Value, UiTheme.Ink) > 40, "the money is written");
+        Assert.True(Pixels(image, rects[UiNames.HeaderGemsLabel]!.Value, UiTheme.Ink) > 10, "the gems are written");
 
         // The quit dialog: its paper body and accent button over the shaded world and header; cancel closes it and the game goes on.
         var quit = Rects(QuitShot);
@@ -131,41 +106,4 @@ public sealed class HeaderScreenshotTests : IDisposable
         Assert.NotNull(closed[UiNames.HeaderMoney]);
         AssertNear(PngImage.Read(ClosedShot)[slotPoint.Item1, slotPoint.Item2], UiTheme.Paper, "money slot after the dialog");
     }
-
-    private static (byte R, byte G, byte B, byte A) Centre(PngImage image, (float X, float Y, float W, float H) rect) =>
-        image[(int)(rect.X + rect.W / 2), (int)(rect.Y + rect.H / 2)];
-
-    private static Dictionary<string, (float X, float Y, float W, float H)?> Rects(string shot)
-    {
-        using var json = JsonDocument.Parse(File.ReadAllText(shot + ".json"));
-        var result = new Dictionary<string, (float, float, float, float)?>();
-        foreach (var element in json.RootElement.GetProperty("elements").EnumerateObject())
-        {
-            result[element.Name] = element.Value.ValueKind == JsonValueKind.Null
-                ? null
-                : (element.Value.GetProperty("x").GetSingle(), element.Value.GetProperty("y").GetSingle(),
-                    element.Value.GetProperty("width").GetSingle(), element.Value.GetProperty("height").GetSingle());
-        }
-        return result;
-    }
-
-    private static int InkPixels(PngImage image, (float X, float Y, float W, float H) rect)
-    {
-        var count = 0;
-        for (var y = (int)rect.Y; y < (int)(rect.Y + rect.H); y++)
-        {
-            for (var x = (int)rect.X; x < (int)(rect.X + rect.W); x++)
-            {
-                if (Close(image[x, y], UiTheme.Ink, 40))
-                    count++;
-            }
-        }
-        return count;
-    }
-
-    private static bool Close((byte R, byte G, byte B, byte A) seen, Color expected, int tolerance) =>
-        Math.Abs(seen.R - expected.r * 255f) <= tolerance && Math.Abs(seen.G - expected.g * 255f) <= tolerance && Math.Abs(seen.B - expected.b * 255f) <= tolerance;
-
-    private static void AssertNear((byte R, byte G, byte B, byte A) seen, Color expected, string what) =>
-        Assert.True(Close(seen, expected, 8), string.Format(CultureInfo.InvariantCulture, "{0}: saw {1}, expected {2}", what, seen, expected));
 }

@@ -35,6 +35,7 @@ public sealed class SettingsMenu : DwellaraMenu, IAccountLinkPopups
     public DwellaraButtonBase? _restoreButton;
     public DwellaraButtonBase? _contactButton;
     public DwellaraButtonBase? _closeButton;
+    public DwellaraButtonBase? _faqButton;
     public Text? _playerIdLabel;
     public Text? _gameVersionLabel;
 
@@ -73,6 +74,8 @@ public sealed class SettingsMenu : DwellaraMenu, IAccountLinkPopups
         menu._restoreButton = Button(body, ObjectName + ".Restore", 0f, "Restore purchases", UiTheme.Secondary);
         menu._contactButton = Button(body, ObjectName + ".Contact", -180f, "Help and contact", UiTheme.Secondary);
         menu._closeButton = Button(body, ObjectName + ".Close", -380f, "Close", UiTheme.Accent);
+        menu._faqButton = UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(body, ObjectName + ".Faq", new Vector2(1f, 1f), new Vector2(-110f, -100f),
+            new Vector2(140f, UiTheme.ButtonHeight)), "?", UiTheme.Secondary, UiTheme.OnAccent, UiTheme.TitleSize);
         menu._playerIdLabel = Label(body, ObjectName + ".PlayerId", -540f, UiTheme.CaptionSize, UiTheme.InkSoft);
         menu._gameVersionLabel = Label(body, ObjectName + ".Version", -600f, UiTheme.CaptionSize, UiTheme.InkSoft);
         return menu;
@@ -111,6 +114,7 @@ public sealed class SettingsMenu : DwellaraMenu, IAccountLinkPopups
         _restoreButton?.onClick.AddListener(OnRestorePurchasesButtonClick);
         _contactButton?.onClick.AddListener(OnContactClicked);
         _closeButton?.onClick.AddListener(OnCloseButtonClicked);
+        _faqButton?.onClick.AddListener(OnFaqClicked);
     }
 
     protected override void UnSubscribeToEventsInternal()
@@ -119,6 +123,7 @@ public sealed class SettingsMenu : DwellaraMenu, IAccountLinkPopups
         _restoreButton?.onClick.RemoveListener(OnRestorePurchasesButtonClick);
         _contactButton?.onClick.RemoveListener(OnContactClicked);
         _closeButton?.onClick.RemoveListener(OnCloseButtonClicked);
+        _faqButton?.onClick.RemoveListener(OnFaqClicked);
     }
 
     private void OnConnectClicked()
@@ -138,6 +143,9 @@ public sealed class SettingsMenu : DwellaraMenu, IAccountLinkPopups
     }
 
     private void OnContactClicked() => _help?.ShowFAQS();
+
+    /// <summary>The frame's help popup with its support mail, over this screen.</summary>
+    private void OnFaqClicked() => _uiSystem?.ShowFAQPopup();
 
     /// <summary>Purchases come back with the server's save; this only confirms, after the waiting popup.</summary>
     public void OnRestorePurchasesButtonClick()

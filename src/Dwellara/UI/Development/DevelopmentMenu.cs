@@ -1,5 +1,8 @@
 using System.Numerics;
+using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
+using Dwellara.Game.Careers;
+using Dwellara.Game.Hub;
 using Dwellara.Engine.Tweening;
 using Dwellara.Engine.UI;
 using Dwellara.UI.Framework;
@@ -8,19 +11,35 @@ using Dwellara.UI.Look;
 namespace Dwellara.UI.Development;
 
 /// <summary>
-/// The development builds' menu: a popup over the world with a title, a line about the build and a close button. It
-/// is the first real menu of the framework in the game, opened from the development launcher's key.
+/// The development builds' menu: a popup over the world with a title, a line about the build, a button that asks the
+/// career for the next job (on the job's own terms, so a developer reaches the promotion before the career screen
+/// exists) and a close button. It is opened from the development launcher's key.
 /// </summary>
 public sealed class DevelopmentMenu : Menu
 {
     public const string TitleText = "Development";
     public const string InfoText = "Menus, buttons and transitions";
     public const string CloseText = "Close";
+    public const string PromoteText = "Promote";
+    public const string PromoteName = UiNames.DevelopmentMenu + ".Promote";
+    public const string PromoteRefusedText = "Not yet: the next job needs more status, skills or popularity";
     public static readonly Vector2 PanelSize = new(880f, 720f);
 
     public CanvasGroup? _shade;
     public CanvasGroup? _panel;
     public Text? _info;
+    public DwellaraButtonBase? _promoteButton;
+
+    private CareerSystem? _careerSystem;
+    private GameplaySystem? _gameplaySystem;
+
+    /// <summary>The career the promote button asks; without one the button stays off.</summary>
+    [Inject]
+    public void InjectCareer(CareerSystem? careerSystem = null, GameplaySystem? gameplaySystem = null)
+    {
+        _careerSystem = careerSystem;
+        _gameplaySystem = gameplaySystem;
+    }
 
     /// <summary>Builds the menu's objects under the UI root; it starts hidden.</summary>
     public static DevelopmentMenu Create(Transform uiRoot)
@@ -45,10 +64,34 @@ public sealed class DevelopmentMenu : Menu
         var close = UiFactory.Anchored(panel, UiNames.DevelopmentMenuClose, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(480f, UiTheme.ButtonHeight));
         var button = UiFactory.Button<DwellaraButtonBase>(close, CloseText, UiTheme.Accent, UiTheme.OnAccent, UiTheme.HeadingSize);
         button.onClick.AddListener(menu.OnCloseButtonClicked);
+
+        var promote = UiFactory.Anchored(panel, PromoteName, new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(480f, UiTheme.ButtonHeight));
+        menu._promoteButton = UiFactory.Button<DwellaraButtonBase>(promote, PromoteText, UiTheme.Positive, UiTheme.OnAccent, UiTheme.HeadingSize);
+        menu._promoteButton.onClick.AddListener(menu.OnPromoteClicked);
         return menu;
     }
 
     protected override void InitializeInternal() { }
+
+    /// <summary>Each opening: the promote button works while the character has a career.</summary>
+    protected override void PreShow()
+    {
+        if (_info is not null)
+            _info.text = InfoText;
+        if (_promoteButton is not null)
+            _promoteButton.interactable = CanAskForPromotion;
+    }
+
+    private bool CanAskForPromotion => _careerSystem is not null && _gameplaySystem is { IsCareerInitialized: true };
+
+    /// <summary>Asks the career for the next job on the job's own terms; a refusal says so here.</summary>
+    public void OnPromoteClicked()
+    {
+        if (!CanAskForPromotion)
+            return;
+        if (!_careerSystem!.TryUnlockNextTier() && _info is not null)
+            _info.text = PromoteRefusedText;
+    }
 
     protected override void DisposeInternal() { }
 

@@ -37,8 +37,8 @@ public sealed class BackgroundController : Behaviour
     private const float SameColorTolerance = 1e-10f;
 
     /// <summary>The general area colour and the kitchen colour, the two the frame names.</summary>
-    public static readonly Color AreaColorGeneral = UiTheme.Secondary;
-    public static readonly Color AreaColorKitchen = UiTheme.Warning;
+    public static readonly Color AreaColorGeneral = GameColors.Library.GetAssociatedColor(GameColors.AreaKey(GameColors.General));
+    public static readonly Color AreaColorKitchen = GameColors.Library.GetAssociatedColor(GameColors.AreaKey("KITCHEN"));
 
     public GameObject? _content;
     public Graphic? _bottomWave;

@@ -19,8 +19,9 @@ using KernelInts = Dwellara.Kernel.Utils.IntExtensions;
 namespace Dwellara.UI.Frame;
 
 /// <summary>
-/// The top bar of the game screen: the money balance in short units and the gems balance. It follows money through the
-/// currency events while shown and re-reads the gems every frame; a label is rewritten only when its text changes.
+/// The top bar of the game screen: the money balance in short units, the gems balance and, between them, the status
+/// level, whose tap opens the character's stats. It follows money and status through the bus events while shown and
+/// re-reads the gems every frame; a label is rewritten only when its text changes.
 /// </summary>
 public sealed class DwellaraHeader : Behaviour
 {
@@ -34,6 +35,8 @@ public sealed class DwellaraHeader : Behaviour
     public static readonly Color BopTint = new(1f, 0.92156863f, 0.015686275f, 1f);
     public static readonly Color MoneyColor = UiTheme.Warning;
     public static readonly Color GemsColor = UiTheme.Secondary;
+    public static readonly Color StatusColor = UiTheme.Accent;
+    public const float StatusSize = 140f;
 
     public CanvasGroup? _canvasGround;
     public CanvasGroup? _moneyTab;
@@ -42,12 +45,15 @@ public sealed class DwellaraHeader : Behaviour
     public Text? _gemsLabel;
     public CanvasGroup? _playerStatus;
     public Text? _playerStatusLabel;
+    public DwellaraButtonBase? _playerStatusButton;
 
     private IMessageBus? _messageBus;
     private ICurrencyController? _currencyController;
     private ICurrencyPremiumResourceProvider? _gemsProvider;
     private ICultureProvider? _cultures;
     private ILocalization? _localization;
+    private DwellaraUISystem? _uiSystem;
+    private StatusSystem? _statusSystem;
     private string? _lastAmountPrinted;
     private string? _lastGemAmountPrinted;
     private bool _isSubscribed;
@@ -61,8 +67,11 @@ public sealed class DwellaraHeader : Behaviour
 
     [Inject]
     public void InjectHeader(IMessageBus messageBus, ICultureProvider cultures, ILocalization localization,
-        ICurrencyController? currencyController = null, ICurrencyPremiumResourceProvider? gemsProvider = null)
+        ICurrencyController? currencyController = null, ICurrencyPremiumResourceProvider? gemsProvider = null, DwellaraUISystem? uiSystem = null,
+        StatusSystem? statusSystem = null)
     {
+        _uiSystem = uiSystem;
+        _statusSystem = statusSystem;
         _messageBus = messageBus;
         _currencyController = currencyController;
         _cultures = cultures;
@@ -91,11 +100,11 @@ public sealed class DwellaraHeader : Behaviour
         (header._gemsTab, header._gemsLabel) = Tab(root, UiNames.HeaderGems, UiNames.HeaderGemsIcon, UiNames.HeaderGemsLabel,
             new Vector2(1f, 0.5f), new Vector2(-UiTheme.Spacing - TabSize.X / 2f, 0f), GemsColor);
 
-        var status = UiFactory.Anchored(root, UiNames.HeaderStatus, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140f, TabSize.Y));
-        UiFactory.Panel(status, UiTheme.Paper);
+        // The status level between them: a tap opens the character's stats. It stands at first; a faded show hides it.
+        var status = UiFactory.Anchored(root, UiNames.HeaderStatus, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(StatusSize, TabSize.Y));
+        header._playerStatusButton = UiFactory.Button<DwellaraButtonBase>(status, "", StatusColor, UiTheme.OnAccent);
         header._playerStatus = status.gameObject.AddComponent<CanvasGroup>();
-        header._playerStatus.alpha = 0f;
-        header._playerStatusLabel = UiFactory.Label(UiFactory.Stretch(status, UiNames.HeaderStatusLabel), "", UiTheme.HeadingSize, UiTheme.Ink);
+        header._playerStatusLabel = UiFactory.Label(UiFactory.Stretch(status, UiNames.HeaderStatusLabel), "", UiTheme.HeadingSize, UiTheme.OnAccent);
         root.gameObject.SetActive(false);
         return header;
     }
@@ -124,8 +133,7 @@ public sealed class DwellaraHeader : Behaviour
         gameObject.SetActive(true);
         group.DOFade(1f, FadeTime).SetTarget(group);
         PrintBalances();
-        if (_playerStatus is not null)
-            _playerStatus.alpha = 0f;
+        SetStatusShown(false);
     }
 
     public void ShowInstantly()
@@ -136,6 +144,7 @@ public sealed class DwellaraHeader : Behaviour
         gameObject.SetActive(true);
         group.alpha = 1f;
         PrintBalances();
+        PrintStatus();
     }
 
     public void Hide()
@@ -213,10 +222,34 @@ public sealed class DwellaraHeader : Behaviour
         }
     }
 
+    public bool IsStatusShown => (_playerStatus?.alpha ?? 0f) > 0f;
+
+    public string? StatusText => _playerStatusLabel?.text;
+
+    /// <summary>The status slot shows or hides, and takes taps only while it shows.</summary>
+    public void SetStatusShown(bool shown)
+    {
+        if (_playerStatus is null)
+            return;
+        _playerStatus.alpha = shown ? 1f : 0f;
+        _playerStatus.interactable = shown;
+        _playerStatus.blocksRaycasts = shown;
+    }
+
+    /// <summary>The level of a status that is set up; before that the label stays as it is.</summary>
+    private void PrintStatus()
+    {
+        if (_statusSystem is { Model: not null } status && _playerStatusLabel is not null)
+            _playerStatusLabel.text = status.GetStatusLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void OnPlayerStatusClicked() => _uiSystem?.ShowCharacterStatsPopup();
+
     private void Subscribe()
     {
         if (_isSubscribed)
             return;
+        _playerStatusButton?.onClick.AddListener(OnPlayerStatusClicked);
         var bus = Bus();
         bus.Subscribe<CurrencyAddEvent>(OnMoneyAdded);
         bus.Subscribe<CurrencySpendEvent>(OnMoneySpent);
@@ -228,6 +261,7 @@ public sealed class DwellaraHeader : Behaviour
     {
         if (!_isSubscribed)
             return;
+        _playerStatusButton?.onClick.RemoveListener(OnPlayerStatusClicked);
         var bus = Bus();
         bus.UnSubscribe<CurrencyAddEvent>(OnMoneyAdded);
         bus.UnSubscribe<CurrencySpendEvent>(OnMoneySpent);

@@ -1,12 +1,15 @@
 using System;
 using Dwellara.Engine.Injection;
 using Dwellara.Game.Ports;
+using Dwellara.Screens.Career;
+using Dwellara.Screens.Party;
+using Dwellara.UI.Look;
 
 namespace Dwellara.UI.Frame;
 
 /// <summary>
 /// Binds the game UI system under its own type and as the game's popup and ad-screen ports, and its frame's companions:
-/// header, effects (also the gem effects), fade and menu background.
+/// header, effects (also the gem effects), fade and menu background; and the game's named colours, and the screens' career and party adapters.
 /// </summary>
 public sealed class DwellaraUIInstaller : IInstaller
 {
@@ -26,5 +29,8 @@ public sealed class DwellaraUIInstaller : IInstaller
             binder.Instance(header);
         if (_uiSystem._effects is { } effects)
             binder.Instance(effects).AsSelf().As<IGemEffects>();
+        binder.Instance(GameColors.Library);
+        binder.Single<CareerUIAdapter>();
+        binder.Single<PartyUIAdapter>();
     }
 }

@@ -8,6 +8,7 @@ using Dwellara.Engine.UI;
 using Dwellara.Game.Hub;
 using Dwellara.Game.Ports;
 using Dwellara.Kernel.Messaging;
+using Dwellara.Screens.Career;
 using Dwellara.Services.Ads;
 using Dwellara.UI.Framework;
 
@@ -37,6 +38,9 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
     public LabelPopup? _labelPopup;
     public BinaryChoicePopup? _binaryChoicePopup;
     public WaitingServerResponsePopup? _waitingServerResponsePopup;
+    public NewJobPopup? _newJobPopup;
+    public CharacterStatsPopup? _characterStatsPopup;
+    public FAQPopup? _faqPopup;
     /// <summary>The no-ads offer the ad rules open after enough videos; the shop's screens place it.</summary>
     public Menu? _noAdsMenu;
     public List<RectTransform> _bannerContentAffected = new();
@@ -46,6 +50,7 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
     private GameplaySystem? _gameplaySystem;
     private ISoundService? _soundService;
     private IApplication? _application;
+    private CareerUIAdapter? _careerAdapter;
     private readonly List<PendingHide> _pendingHides = new();
     private bool _afterCareer;
 
@@ -57,6 +62,10 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
         _soundService = soundService;
         _application = application;
     }
+
+    /// <summary>The career's screen adapter, set up with the career part of the frame.</summary>
+    [Inject]
+    public void InjectCareer(CareerUIAdapter? careerAdapter = null) => _careerAdapter = careerAdapter;
 
     public DwellaraHeader? DwellaraHeader => _header;
 
@@ -126,6 +135,8 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
         _labelPopup?.Initialize();
         _binaryChoicePopup?.Initialize();
         _waitingServerResponsePopup?.Initialize();
+        _newJobPopup?.Initialize();
+        _faqPopup?.Initialize();
     }
 
     protected override void DisposeInternal()
@@ -135,6 +146,10 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
         _labelPopup?.Dispose();
         _binaryChoicePopup?.Dispose();
         _waitingServerResponsePopup?.Dispose();
+        _newJobPopup?.Dispose();
+        _faqPopup?.Dispose();
+        _characterStatsPopup?.Dispose();
+        _careerAdapter?.Dispose();
         _pendingHides.Clear();
     }
 
@@ -144,9 +159,16 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
         if (_afterCareer)
             return;
         _afterCareer = true;
+        if (_backgroundController is { careerAreaColor: null } background && _careerAdapter is { } career)
+            background.careerAreaColor = career.GetCurrentAreaColor;
         _backgroundController?.InitializeAfterCareer();
+        _careerAdapter?.Initialize();
+        _newJobPopup?.InitializeAfterCareer();
+        _characterStatsPopup?.Initialize();
         ShowMainMenuInstantly();
         ShowHeaderInstantly();
+        // The status slot is the way to the character's stats: each career set-up brings it back, whatever hid it.
+        _header?.SetStatusShown(true);
     }
 
     public void DisposeBeforeCareer()
@@ -154,6 +176,8 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
         if (!_afterCareer)
             return;
         _afterCareer = false;
+        _characterStatsPopup?.Dispose();
+        _careerAdapter?.Dispose();
         HideMainMenuInstantly(null);
         HideHeaderInstantly();
     }
@@ -258,6 +282,21 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
         popup.onCancel = onCancel;
         ShowMenu(popup, false);
     }
+
+    /// <summary>
+    /// Opens the promotion popup; its close action replaces any earlier one. The career opens it at every promotion,
+    /// so a screen that asks for it in the same moment only sets the action (the stack refuses a second show).
+    /// </summary>
+    public void ShowNewJobPopup(Action? onPopupClose)
+    {
+        var popup = Required(_newJobPopup, nameof(NewJobPopup));
+        popup.SetOnPopupClose(onPopupClose);
+        ShowMenu(popup, false);
+    }
+
+    public void ShowCharacterStatsPopup() => ShowMenu(Required(_characterStatsPopup, nameof(CharacterStatsPopup)), false);
+
+    public void ShowFAQPopup() => ShowMenu(Required(_faqPopup, nameof(FAQPopup)), false);
 
     /// <summary>Opens the waiting spinner; a later call replaces the earlier opened action.</summary>
     public void ShowServerResponsePopup(Action? onOpen)

@@ -14,7 +14,9 @@ public static class FramePopups
 {
     public static readonly Vector2 BodySize = new(900f, 760f);
 
-    public static T Create<T>(Transform uiRoot, string name) where T : DwellaraPopup, new()
+    public static T Create<T>(Transform uiRoot, string name) where T : DwellaraPopup, new() => Create<T>(uiRoot, name, BodySize);
+
+    public static T Create<T>(Transform uiRoot, string name, Vector2 bodySize) where T : DwellaraPopup, new()
     {
         var popup = UiFactory.MenuRoot<T>(uiRoot, name);
         var root = (RectTransform)popup.transform;
@@ -23,7 +25,7 @@ public static class FramePopups
         ((Image)shade.GetComponent<Image>()!).sprite = null;
         popup._background = shade.gameObject.AddComponent<CanvasGroup>();
         popup._background.alpha = 0f;
-        var body = UiFactory.Anchored(root, name + ".Body", new Vector2(0.5f, 0.5f), Vector2.Zero, BodySize);
+        var body = UiFactory.Anchored(root, name + ".Body", new Vector2(0.5f, 0.5f), Vector2.Zero, bodySize);
         UiFactory.Panel(body, UiTheme.Paper);
         popup._content = body.gameObject.AddComponent<CanvasGroup>();
         popup._content.alpha = 0f;

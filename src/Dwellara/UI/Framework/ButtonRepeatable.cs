@@ -5,22 +5,17 @@ namespace Dwellara.UI.Framework;
 /// <summary>A button that keeps clicking, ever faster, while it is held with the pointer inside.</summary>
 public class ButtonRepeatable : ButtonBase
 {
-    public const float RepeatScale = 0.95f;
+    public const float RepeatScale = HeldClickRepeat.RepeatScale;
 
-    public float _clickFxMinDelay = 0.07f;
-    public readonly ClickRepeater repeater = new();
+    public readonly HeldClickRepeat hold = new();
 
-    protected float _timeLastClickFx;
-
-    public int ClicksCount => repeater.ClicksCount;
+    public int ClicksCount => hold.ClicksCount;
 
     protected override void StartClick()
     {
         base.StartClick();
-        if (!interactable)
-            return;
-        repeater.Reset();
-        _timeLastClickFx = 0f;
+        if (interactable)
+            hold.Start();
     }
 
     protected override void ReleaseClick()
@@ -32,26 +27,7 @@ public class ButtonRepeatable : ButtonBase
             ParentScroll.enabled = true;
     }
 
-    protected override void ShowClickAnimation()
-    {
-        transform.DOKill();
-        transform.DOScale(RepeatScale, repeater.ClickDelay).SetEase(Ease.Flash, 2f);
-        var now = Dwellara.Engine.Time.Time.time;
-        if (now - _timeLastClickFx < _clickFxMinDelay)
-            return;
-        _timeLastClickFx = now;
-        PlayClickFeedback();
-    }
+    protected override void ShowClickAnimation() => hold.ShowClick(transform, PlayClickFeedback);
 
-    protected override void Update()
-    {
-        if (!interactable)
-        {
-            if (IsPressedDown)
-                ReleaseClick();
-            return;
-        }
-        if (IsPressedDown && IsPointerInside && repeater.IsClickDue(Dwellara.Engine.Time.Time.time, TimeLastClick))
-            OnClickDetected();
-    }
+    protected override void Update() => hold.Tick(this, interactable, ReleaseClick, OnClickDetected);
 }

@@ -2,25 +2,23 @@ using Dwellara.Engine.Tweening;
 
 namespace Dwellara.UI.Framework;
 
-/// <summary>The game's button that repeats its click, ever faster, while it is held with the pointer inside.</summary>
+/// <summary>
+/// The game's button that repeats its click, ever faster, while it is held with the pointer inside: the framework's
+/// repeating button's routine, with enabled (its own and its group's interactable) in place of interactable.
+/// </summary>
 public class DwellaraButtonRepeatable : DwellaraButtonBase
 {
-    public float _clickFxMinDelay = 0.07f;
-    public readonly ClickRepeater repeater = new();
+    public readonly HeldClickRepeat hold = new();
 
-    protected float _timeLastClickFx;
-
-    public int ClicksCount => repeater.ClicksCount;
+    public int ClicksCount => hold.ClicksCount;
 
     protected override void StartClick()
     {
         IsPressedDown = true;
         if (_animateOnClick)
             PlayPressAnimation();
-        if (!IsEnabled)
-            return;
-        repeater.Reset();
-        _timeLastClickFx = 0f;
+        if (IsEnabled)
+            hold.Start();
     }
 
     protected override void ReleaseClick()
@@ -32,26 +30,7 @@ public class DwellaraButtonRepeatable : DwellaraButtonBase
         IsPressedDown = false;
     }
 
-    protected override void ShowClickAnimation()
-    {
-        transform.DOKill();
-        transform.DOScale(ButtonRepeatable.RepeatScale, repeater.ClickDelay).SetEase(Ease.Flash, 2f);
-        var now = Dwellara.Engine.Time.Time.time;
-        if (now - _timeLastClickFx < _clickFxMinDelay)
-            return;
-        _timeLastClickFx = now;
-        PlayClickFeedback();
-    }
+    protected override void ShowClickAnimation() => hold.ShowClick(transform, PlayClickFeedback);
 
-    protected override void Update()
-    {
-        if (!IsEnabled)
-        {
-            if (IsPressedDown)
-                ReleaseClick();
-            return;
-        }
-        if (IsPressedDown && IsPointerInside && repeater.IsClickDue(Dwellara.Engine.Time.Time.time, TimeLastClick))
-            OnClickDetected();
-    }
+    protected override void Update() => hold.Tick(this, IsEnabled, ReleaseClick, OnClickDetected);
 }

@@ -12,7 +12,13 @@ public sealed class TestApplication : IApplication
     public RuntimePlatform platform => RuntimePlatform.Linux;
     public string systemLanguage => "English";
     public string persistentDataPath => "/nonexistent";
-    public bool OpenURL(string url) => false;
+    /// <summary>Every URL asked for, in order; none is opened.</summary>
+    public System.Collections.Generic.List<string> OpenedUrls { get; } = new();
+    public bool OpenURL(string url)
+    {
+        OpenedUrls.Add(url);
+        return false;
+    }
     public IClipboard Clipboard { get; } = new MemoryClipboard();
     public void Quit() => QuitRequested = true;
     public bool QuitRequested { get; private set; }

@@ -144,6 +144,72 @@ public class ButtonTests
         Assert.False(button.IsPressedDown);
     }
 
+    /// <summary>A held repeating button of either family, with what the test needs of it: its clicks, its sounds, its hold and a way to disable it.</summary>
+    private static (PressableButton Button, List<float> Times, RecordingSound Sound, System.Action Disable) Held(UiFixture ui, string family)
+    {
+        var sound = new RecordingSound();
+        var times = new List<float>();
+        PressableButton button;
+        System.Action disable;
+        if (family == "framework")
+        {
+            var framework = (ButtonRepeatable)Framework<ButtonRepeatable>(ui, sound);
+            framework.onClick.AddListener(() => times.Add(Engine.Time.Time.time));
+            (button, disable) = (framework, () => framework.interactable = false);
+        }
+        else
+        {
+            var group = UiFactory.Stretch(ui.Root.transform, "Group").gameObject.AddComponent<CanvasGroup>();
+            var game = Game<DwellaraButtonRepeatable>(ui, sound, parent: group.transform);
+            game.onClick.AddListener(() => times.Add(Engine.Time.Time.time));
+            // The game's button counts its group: a group made not interactable disables it.
+            (button, disable) = (game, () => group.interactable = false);
+        }
+        return (button, times, sound, disable);
+    }
+
+    [Theory]
+    [InlineData("framework")]
+    [InlineData("game")]
+    public void RepeatingButtons_HeldFromColdStart_ClickAtTheSameTimes_WithThrottledFeedback(string family)
+    {
+        using var ui = new UiFixture();
+        var (button, times, sound, _) = Held(ui, family);
+        ui.Host.Advance(1f);
+        ui.Input.PointerDown(0, RectTransformUtility.ScreenCenter((RectTransform)button.transform));
+        ui.Step();
+        var start = Engine.Time.Time.time;
+
+        ui.Host.Advance(5f, 0.001f);
+
+        var expected = new[] { 0f, 0.5f, 0.7f, 0.882f, 1.058f };
+        Assert.True(times.Count >= expected.Length, string.Join(", ", times));
+        for (var i = 0; i < expected.Length; i++)
+            Assert.Equal(expected[i], times[i] - start, 2);
+        // Once the clicks come every 0.05 s, the feedback (0.07 s apart at least) falls behind the clicks.
+        Assert.True(times.Count > 30, string.Join(", ", times));
+        Assert.InRange(sound.Played.Count, 2, times.Count - 1);
+    }
+
+    [Theory]
+    [InlineData("framework")]
+    [InlineData("game")]
+    public void RepeatingButtons_DisabledWhileHeld_ReleaseOnTheNextFrame_AndClickNoMore(string family)
+    {
+        using var ui = new UiFixture();
+        var (button, times, _, disable) = Held(ui, family);
+        ui.Input.PointerDown(0, RectTransformUtility.ScreenCenter((RectTransform)button.transform));
+        ui.Step();
+
+        disable();
+        ui.Step();
+        var clicks = times.Count;
+        ui.Host.Advance(1f);
+
+        Assert.False(button.IsPressedDown);
+        Assert.Equal(clicks, times.Count);
+    }
+
     [Fact]
     public void GameButton_InANonInteractableGroup_NeitherPressesNorClicks()
     {
