@@ -116,12 +116,28 @@ public sealed class DesktopCompositionTests : IDisposable
         Assert.Null(composition.Devices.Window);
         var ads = container.Resolve<Dwellara.Engine.Devices.Ads.IAdMediation>();
         var seen = new System.Collections.Generic.List<string>();
-        ads.Initialized += () => ads.LoadRewardedAd("unit");
-        ads.RewardedAdLoaded += (unit, _) => ads.ShowRewardedAd(unit);
-        ads.RewardedAdReceivedReward += (_, reward, _) => seen.Add("reward " + reward.Amount);
-        ads.RewardedAdHidden += (_, _) => seen.Add("hidden");
-        ads.Initialize(new[] { "unit" });
-        composition.RunHeadless(10);
+        // The game's own ad start-up drives the same stand-in meanwhile: only this unit's events count here.
+        const string Unit = "unit";
+        ads.Initialized += () => ads.LoadRewardedAd(Unit);
+        ads.RewardedAdLoaded += (unit, _) =>
+        {
+            if (unit == Unit)
+                ads.ShowRewardedAd(unit);
+        };
+        ads.RewardedAdReceivedReward += (unit, reward, _) =>
+        {
+            if (unit == Unit)
+                seen.Add("reward " + reward.Amount);
+        };
+        ads.RewardedAdHidden += (unit, _) =>
+        {
+            if (unit == Unit)
+                seen.Add("hidden");
+        };
+        ads.Initialize(new[] { Unit });
+        // Bounded: the ad plays within a few frames; a run that never hides it fails below instead of waiting on.
+        for (var frame = 0; frame < 600 && !seen.Contains("hidden"); frame++)
+            composition.RunHeadless(1);
 
         Assert.Equal(new[] { "reward 1", "hidden" }, seen);
         Assert.True(File.Exists(Path.Combine(_data, "ads", "admediation.jsonl")), "the journal is not written to the data folder");
@@ -136,6 +152,10 @@ public sealed class DesktopCompositionTests : IDisposable
         composition.RunHeadless(5);
         var container = composition.Contexts.Container;
         var presenter = (Dwellara.Engine.Devices.ScriptedStandInPresenter)container.Resolve<Dwellara.Engine.Devices.IStandInPresenter>();
+        // The game's start-up asks for the ads consent on a first launch; once that form is answered the modals below are the test's own.
+        for (var frame = 0; frame < 600 && !(presenter.Shown.Any(m => m.Id == Dwellara.Engine.Devices.Consent.SimulatedConsent.ModalId) && !presenter.IsModalOpen); frame++)
+            composition.RunHeadless(1);
+        Assert.Contains(presenter.Shown, m => m.Id == Dwellara.Engine.Devices.Consent.SimulatedConsent.ModalId);
 
         // The store sells the settings' catalogue; its sheet answers Buy, and the game is back from the background.
         var store = container.Resolve<Dwellara.Engine.Devices.Store.IStore>();

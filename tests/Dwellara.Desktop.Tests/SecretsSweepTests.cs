@@ -69,9 +69,11 @@ public sealed class SecretsSweepTests : IDisposable
         };
         Assert.All(secrets.Values, v => Assert.True(v.Length >= 8, "a secret to look for is missing"));
 
-        // Everything the run wrote except the server's own store and the encrypted save itself.
+        // Everything the run wrote except the server's own store (the database with its write-ahead log and shared
+        // memory files) and the encrypted save itself.
         var files = Directory.GetFiles(_data, "*", SearchOption.AllDirectories)
-            .Where(f => !f.EndsWith(".db", StringComparison.Ordinal) && !f.Contains(Path.DirectorySeparatorChar + "Save" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            .Where(f => !f.EndsWith(".db", StringComparison.Ordinal) && !f.EndsWith(".db-wal", StringComparison.Ordinal)
+                        && !f.EndsWith(".db-shm", StringComparison.Ordinal) && !f.Contains(Path.DirectorySeparatorChar + "Save" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             .ToArray();
         var found = new List<string>();
         foreach (var file in files)

@@ -21,12 +21,14 @@ public enum JobMode
 
 /// <summary>
 /// Schedules transform jobs. Results are applied on the main thread by <see cref="JobHandle.Complete"/> or by the
-/// first <see cref="JobHandle.IsCompleted"/> that is true, never by the workers.
+/// first <see cref="JobHandle.IsCompleted"/> that is true, never by the workers. Runs are reused once applied, so a
+/// steady stream of immediate jobs allocates nothing; a handle of a run since reused reads as complete.
 /// </summary>
 public sealed class JobScheduler
 {
     private readonly ILog _log;
     private readonly List<JobRun> _scripted = new();
+    private readonly Stack<JobRun> _free = new();
 
     public JobScheduler(ILog log, JobMode mode = JobMode.Immediate)
     {
@@ -49,27 +51,42 @@ public sealed class JobScheduler
 
         var count = transforms.Length;
         var buffer = transforms.Capture(count);
-        var run = new JobRun(this, transforms, buffer, count);
+        var run = _free.Count > 0 ? _free.Pop() : new JobRun(this);
+        run.Start(transforms, buffer, count);
         transforms.Running = run;
+        var handle = new JobHandle(run);
         switch (Mode)
         {
             case JobMode.Immediate:
-                run.Body = () => ExecuteAll(job, buffer, count, run);
-                run.RunNow();
+                ExecuteAll(job, buffer, count, run);
+                run.MarkExecuted();
                 break;
             case JobMode.Parallel:
-                run.Body = () => ExecuteParallel(job, buffer, count, run);
+                run.Body = ParallelBody(job, buffer, count, run);
                 run.Task = Task.Run(run.Body);
                 break;
             case JobMode.Scripted:
-                run.Body = () => ExecuteAll(job, buffer, count, run);
+                run.Body = DeferredBody(job, buffer, count, run);
                 _scripted.Add(run);
                 break;
             default:
                 throw new InvalidOperationException($"Unknown job mode {Mode}.");
         }
-        return new JobHandle(run);
+        return handle;
     }
+
+    // The bodies that wait are made apart, so an immediate schedule makes no closure.
+    private static Action ParallelBody<T>(T job, TransformAccess[] buffer, int count, JobRun run) where T : ITransformJob =>
+        () => ExecuteParallel(job, buffer, count, run);
+
+    private static Action DeferredBody<T>(T job, TransformAccess[] buffer, int count, JobRun run) where T : ITransformJob =>
+        () => ExecuteAll(job, buffer, count, run);
+
+    /// <summary>Runs made and not in use now, kept for the next schedules.</summary>
+    public int PooledRuns => _free.Count;
+
+    // Main thread only: an applied run is done with its array and its buffer.
+    internal void Return(JobRun run) => _free.Push(run);
 
     /// <summary>Lets every pending scripted job run; each then reports complete.</summary>
     public void ReleaseScripted()
@@ -133,22 +150,19 @@ public sealed class JobScheduler
     }
 }
 
-/// <summary>One scheduled run over an array.</summary>
+/// <summary>One scheduled run over an array; started again for a later schedule once applied.</summary>
 internal sealed class JobRun
 {
     private readonly JobScheduler _scheduler;
-    private readonly TransformAccessArray _array;
-    private readonly TransformAccess[] _buffer;
-    private readonly int _count;
+    private TransformAccessArray? _array;
+    private TransformAccess[] _buffer = Array.Empty<TransformAccess>();
+    private int _count;
     private volatile bool _executed;
 
-    public JobRun(JobScheduler scheduler, TransformAccessArray array, TransformAccess[] buffer, int count)
-    {
-        _scheduler = scheduler;
-        _array = array;
-        _buffer = buffer;
-        _count = count;
-    }
+    public JobRun(JobScheduler scheduler) => _scheduler = scheduler;
+
+    /// <summary>Counts the schedules this run has served; a handle holds the one it was given.</summary>
+    public int Version { get; private set; }
 
     public Action? Body { get; set; }
 
@@ -159,6 +173,22 @@ internal sealed class JobRun
     public bool IsApplied { get; private set; }
 
     public bool IsExecuted => _executed || (Task is { IsCompleted: true });
+
+    public void Start(TransformAccessArray array, TransformAccess[] buffer, int count)
+    {
+        _array = array;
+        _buffer = buffer;
+        _count = count;
+        _executed = false;
+        IsApplied = false;
+        Body = null;
+        Task = null;
+        if (!Exceptions.IsEmpty)
+            Exceptions.Clear();
+        Version++;
+    }
+
+    public void MarkExecuted() => _executed = true;
 
     public void RunNow()
     {
@@ -201,11 +231,17 @@ internal sealed class JobRun
     private void Apply()
     {
         IsApplied = true;
-        if (ReferenceEquals(_array.Running, this))
-            _array.Running = null;
-        if (!_array.IsDisposed)
-            _array.Apply(_buffer, _count);
+        var array = _array!;
+        if (ReferenceEquals(array.Running, this))
+            array.Running = null;
+        if (!array.IsDisposed)
+            array.Apply(_buffer, _count);
         _scheduler.Report(Exceptions);
+        _array = null;
+        _buffer = Array.Empty<TransformAccess>();
+        Body = null;
+        Task = null;
+        _scheduler.Return(this);
     }
 }
 
@@ -213,12 +249,21 @@ internal sealed class JobRun
 public readonly struct JobHandle
 {
     private readonly JobRun? _run;
+    private readonly int _version;
 
-    internal JobHandle(JobRun run) => _run = run;
+    internal JobHandle(JobRun run)
+    {
+        _run = run;
+        _version = run.Version;
+    }
 
     /// <summary>True once the job has run; the first true applies its results on the calling (main) thread.</summary>
-    public bool IsCompleted => _run is null || _run.PollCompleted();
+    public bool IsCompleted => _run is null || _run.Version != _version || _run.PollCompleted();
 
     /// <summary>Waits for the job (a scripted one is run now) and applies its results.</summary>
-    public void Complete() => _run?.Complete();
+    public void Complete()
+    {
+        if (_run is not null && _run.Version == _version)
+            _run.Complete();
+    }
 }

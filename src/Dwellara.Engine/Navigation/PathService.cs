@@ -147,11 +147,12 @@ public sealed class PathService
     {
         if (handlers is null)
             return;
-        foreach (var handler in handlers.GetInvocationList())
+        // Enumerated in place: a delivery makes no array of its handlers.
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action<Path>)handler)(path);
+                handler(path);
             }
             catch (Exception exception)
             {

@@ -6,7 +6,7 @@ using Dwellara.Engine.Jobs;
 
 namespace Dwellara.Characters;
 
-/// <summary>The game scene's characters: the walking engine with its job scheduler, and the character system.</summary>
+/// <summary>The game scene's characters: the walking engine with its job scheduler, the character system and the postman's visits.</summary>
 public sealed class CharactersInstaller : IInstaller
 {
     private readonly JobMode _jobMode;
@@ -19,5 +19,6 @@ public sealed class CharactersInstaller : IInstaller
         var log = EngineLoop.Current.Log;
         binder.Instance(new UnitWalkSystem(log, new JobScheduler(log, _jobMode)));
         binder.Single<CharacterSystem>();
+        binder.Single<NPCs.DwellaraDailyPrizeVisualController>().As<Dwellara.Game.DailyPrizes.IDailyPrizeVisuals>();
     }
 }

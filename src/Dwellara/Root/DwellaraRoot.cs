@@ -80,6 +80,7 @@ public static class DwellaraRoot
             new DIJsonInstaller(),
             new DiDwellaraDataInstaller(),
             new DIWarehousesInstaller(),
+            new DIWarehouseFillingInstaller(),
             new AnalyticsClientsInstaller(analytics.ResourceCurrencies, new AttributionScript()),
             new DIAnalyticsControllerInstaller(AnalyticsSwitches.For(platform.Application, analytics), analytics.AppsFlyer),
             new DiAssertionSystemInstaller(),
@@ -113,19 +114,19 @@ public static class DwellaraRoot
             new PartiesInstaller(),
             new DwellaraDailyPrizesInstaller(),
             new OffersInstaller(),
+            new Dwellara.Game.Gacha.BoxGachaInstaller(),
             new PaymentsAndAdsInstaller(),
             new HomeInstaller(),
             new Dwellara.Characters.CharactersInstaller(),
             new Dwellara.Characters.Audio.AudioInstaller(),
             new Dwellara.Game.VideoCurrency.VideoCurrencyInstaller(),
             new PartyCatwalkInstaller(),
+            new Dwellara.Characters.Customization.CustomizationInstaller(),
             new DIInventoryServiceInstaller(),
             new DwellaraQuestsInstaller(),
             new DwellaraAnalyticsInstaller(),
             new GoalsInstaller(),
             new IdfaInstaller(),
-            new NotificationsInstaller(),
-            new PushServerLinkInstaller(),
             new HelpshiftCoreInstaller(SupportSettings.From(configuration).ToSettings()),
         };
     }
@@ -148,6 +149,9 @@ public static class DwellaraRoot
             {
                 login = AddServerLink(contexts, bootGraph, serverSettings);
                 AnalyticsBootTasks.Add(bootGraph, login.LoginOrRegister);
+                foreach (var installer in PushBootTasks.Add(bootGraph, login.LoginOrRegister).Bindings())
+                    contexts.AddInstaller(installer);
+                AddWarehousesTask(bootGraph, login.LoginOrRegister);
             },
             new SceneInstallers(BootSceneInstallers, () => GameSceneInstallers(platform.Configuration)));
         loginTasks = login!;
@@ -235,6 +239,14 @@ public static class DwellaraRoot
         contexts.AddInstaller(new DIClanServiceInstaller());
         StopEngineOnRestart(kernel);
         return LoginBootTasks.Add(bootGraph);
+    }
+
+    /// <summary>The registries are filled from the player's state once the login reply has brought it.</summary>
+    private static void AddWarehousesTask(GameObject bootGraph, Task login)
+    {
+        var task = SceneObjects.Add<TaskInitWarehouses>(bootGraph, nameof(TaskInitWarehouses));
+        task.isBoot = true;
+        (task.dependencies ??= new()).Add(login);
     }
 
     /// <summary>Puts the request engine's stop first in the restart graph: the kernel stops only after it.</summary>

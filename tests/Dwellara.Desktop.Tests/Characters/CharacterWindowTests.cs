@@ -21,8 +21,8 @@ public sealed class CharacterWindowTests : IDisposable
     private const int Height = 960;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
-    /// <summary>The last picture stays here to be looked at.</summary>
-    public static readonly string ShotPath = Path.Combine(Path.GetTempPath(), "dwellara-character-window.png");
+    /// <summary>The last picture stays here to be looked at; one per test process, as other checkouts run the same test.</summary>
+    public static readonly string ShotPath = Path.Combine(Path.GetTempPath(), $"dwellara-character-window-{Environment.ProcessId}.png");
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-character-" + Guid.NewGuid().ToString("N"));
 
@@ -49,7 +49,19 @@ public sealed class CharacterWindowTests : IDisposable
         Hub()!.SelectCareer("KITCHEN");
         for (var i = 0; i < 5; i++)
             composition.Step();
+        // The parts the save's character wears, as the game itself reads them.
+        var look = (SceneManager.GetActiveScene().context as SceneContext)!.Container
+            .TryResolve(typeof(Dwellara.Characters.Customization.PlayerLook)) as Dwellara.Characters.Customization.PlayerLook;
+        var parts = look?.PlayerCustomization?.Model.EquippedParts;
+        Assert.True(parts is not null && parts.ContainsKey("TORSO") && parts.ContainsKey("LEGS"), "The save's character has no look.");
+        // The postman of the daily prize walks in the game's own visitor walk.
+        Assert.IsType<Dwellara.Characters.NPCs.DwellaraDailyPrizeVisualController>((SceneManager.GetActiveScene().context as SceneContext)!.Container
+            .TryResolve(typeof(Dwellara.Game.DailyPrizes.IDailyPrizeVisuals)));
+        _worn["TORSO"] = parts!["TORSO"].GetId();
+        _worn["LEGS"] = parts["LEGS"].GetId();
     }
+
+    private readonly Dictionary<string, string> _worn = new();
 
     private static GameplaySystem? Hub() =>
         SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext { IsBuilt: true } context }
@@ -70,16 +82,21 @@ public sealed class CharacterWindowTests : IDisposable
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var image = PngImage.Read(ShotPath);
-        var (shirt, top, bottom) = Shirt(image);
-        Assert.True(shirt >= 150, $"the character's shirt shows in {shirt} pixels");
-        // The character stands within the house: above the road, below the roof.
+        // The character wears the player's look: the save's torso and trousers, drawn in their cloth colours.
+        var torso = Dwellara.Characters.Views.ProceduralPartModels.ClothColorOf(_worn["TORSO"]);
+        var legs = Dwellara.Characters.Views.ProceduralPartModels.ClothColorOf(_worn["LEGS"]);
+        var (shirt, top, bottom) = Shade(image, torso);
+        var (trousers, legsTop, legsBottom) = Shade(image, legs);
+        Assert.True(shirt >= 120, $"the character's shirt shows in {shirt} pixels of {ShotPath}");
+        Assert.True(trousers >= 60, $"the character's trousers show in {trousers} pixels");
+        // The character is within the house (above the road), standing, walking or lying, one figure of both colours.
         var road = HighestWideRow(image, HomePalette.Road);
-        Assert.True(bottom < road, $"shirt rows {top}-{bottom}, road from {road}");
-        Assert.True(bottom - top < Height / 4, $"shirt rows {top}-{bottom}");
+        Assert.True(Math.Max(bottom, legsBottom) < road, $"shirt rows {top}-{bottom}, trousers rows {legsTop}-{legsBottom}, road from {road}");
+        Assert.True(Math.Max(bottom, legsBottom) - Math.Min(top, legsTop) < Height / 4, $"figure rows {Math.Min(top, legsTop)}-{Math.Max(bottom, legsBottom)}");
     }
 
-    /// <summary>Pixels of the shirt's saturated blue, lit or shaded, and the rows they span.</summary>
-    private static (int Count, int Top, int Bottom) Shirt(PngImage image)
+    /// <summary>Pixels of the colour lit or shaded (every channel scaled alike, from 0.55 to 1.15), and the rows they span.</summary>
+    private static (int Count, int Top, int Bottom) Shade(PngImage image, Color colour)
     {
         var n = 0;
         var top = int.MaxValue;
@@ -89,7 +106,11 @@ public sealed class CharacterWindowTests : IDisposable
             for (var x = 0; x < image.Width; x++)
             {
                 var (r, g, b, _) = image[x, y];
-                if (b - r < 90 || b - g < 35 || b < 120)
+                var kr = r / (255f * colour.r);
+                var kg = g / (255f * colour.g);
+                var kb = b / (255f * colour.b);
+                var k = (kr + kg + kb) / 3f;
+                if (k < 0.55f || k > 1.15f || MathF.Abs(kr - k) > 0.07f || MathF.Abs(kg - k) > 0.07f || MathF.Abs(kb - k) > 0.07f)
                     continue;
                 n++;
                 top = Math.Min(top, y);

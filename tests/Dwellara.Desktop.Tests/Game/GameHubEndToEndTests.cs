@@ -67,6 +67,10 @@ public sealed class GameHubEndToEndTests : IDisposable
         var second = Hub()!;
         Assert.NotSame(first, second);
         Assert.True(second.IsCareerInitialized);
+        // The old scene's reminders left with it: only the new scene's are offered.
+        var generator = Assert.Single(composition.Contexts.Container.Resolve<Dwellara.Services.Notifications.LocalPushNotificationApi>().Generators);
+        Assert.Same(GameContext().Container.Resolve<GameplaySystem>(), second);
+        Assert.Same(Dwellara.Engine.Scenes.SceneManager.GetActiveScene(), generator.gameObject.scene);
     }
 
     [Fact]
@@ -131,6 +135,8 @@ public sealed class GameHubEndToEndTests : IDisposable
         var lines = console.ToString().Split(Environment.NewLine);
         Assert.Contains("[Info] " + TaskChooseCareer.WaitingLine, lines);
         Assert.Contains("[Info] " + TaskCustomCharacter.WaitingLine, lines);
+        // The boot fills the registries from the login's state, its last step saying once that the sales step is skipped.
+        Assert.Single(lines, l => l == "[Info] " + Dwellara.Data.Registries.WarehouseInitializer.NoSalesLine);
         Assert.DoesNotContain(lines, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
         // Nothing is written before the career choice.
         Assert.False(File.Exists(tasks.Resolve<SlotSystem>().FilePath));
@@ -207,6 +213,101 @@ public sealed class GameHubEndToEndTests : IDisposable
         Assert.NotNull(document.videoAdPersistentModel);
         Assert.NotNull(document.videoX2PersistentModel);
         Assert.False(Hub()!.IsNoAdsAvailable);
+    }
+
+    [Fact]
+    public void AFreshBoot_AttachesThePushSideAtTheLogin_TheServerKeepsTheToken_AndLeavingTheGameSchedulesItsReminders()
+    {
+        var console = new StringWriter();
+        using var composition = Start(console);
+        var project = composition.Contexts.Container;
+        var front = project.Resolve<Dwellara.Services.Notifications.LocalPushNotificationApi>();
+        var messaging = project.Resolve<Dwellara.Services.Notifications.FirebaseMessagingController>();
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline && composition.Preferences.GetString(Dwellara.Services.Notifications.PushTokenReporter.LAST_TOKEN_KEY, "").Length == 0)
+        {
+            composition.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(messaging.IsInitialized, console.ToString());
+        Assert.True(front.FirebaseInitialized, console.ToString());
+        Assert.NotEmpty(composition.Preferences.GetString(Dwellara.Services.Notifications.PushTokenReporter.LAST_TOKEN_KEY, ""));
+        Assert.True(Task<Dwellara.Services.Notifications.TaskDemandToken>().IsCompleted);
+        // The game scene's reminders are registered once, however often the game scene was entered.
+        var generator = Assert.Single(front.Generators);
+        Assert.IsType<Dwellara.Game.Notifications.DwellaraLocalNotificationGenerator>(generator);
+
+        var notifications = (Dwellara.Engine.Devices.Notifications.ScriptedLocalNotifications)project.Resolve<Dwellara.Engine.Devices.Notifications.ILocalNotificationsDevice>();
+        composition.Engine.Application.NotifyEnterBackground();
+        for (var i = 0; i < 5; i++)
+            composition.Step();
+
+        Assert.True(front.NotificationsSent);
+        var reminder = Assert.Single(notifications.Scheduled);
+        Assert.Contains(Dwellara.Game.Notifications.DwellaraLocalNotificationGenerator.Robot, reminder.Notification.IntentData ?? "");
+
+        // Back in the game, the reminders are withdrawn.
+        composition.Engine.Application.NotifyReturnFromBackground();
+        for (var i = 0; i < 5; i++)
+            composition.Step();
+        Assert.False(front.NotificationsSent);
+        Assert.Empty(notifications.Scheduled);
+    }
+
+    [Fact]
+    public void AFirstLaunch_HoldsTheAdFrontUntilTheConsentFormIsAnswered_AndTheAnswerIsKeptForTheNextLaunch()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        using (var composition = DesktopComposition.Create(options, new StringWriter()))
+        {
+            var presenter = (Dwellara.Engine.Devices.ScriptedStandInPresenter)composition.Devices.Presenter;
+            presenter.HoldModals = true;
+            composition.Start();
+            Support.RealTime.StepUntil("the consent form", () => presenter.IsModalOpen, () => composition.Step(), Patience);
+            Assert.Equal(Dwellara.Engine.Devices.Consent.SimulatedConsent.ModalId, presenter.Shown.Last().Id);
+            Support.RealTime.StepUntil("the game", () => Hub() is { IsInitialized: true }, () => composition.Step(), Patience);
+            Support.RealTime.Frames(30, () => composition.Step());
+
+            // The game plays behind the form; the ads wait for its answer.
+            Assert.False(Task<Dwellara.Services.Ads.TaskConsentForm>().IsCompleted);
+            Assert.False(Task<Dwellara.Services.Ads.TaskInitVideoAds>().IsCompleted);
+            presenter.Answer(Dwellara.Engine.Devices.Consent.SimulatedConsent.DeclineButton, 2f);
+            Support.RealTime.StepUntil("the ad front", () => Task<Dwellara.Services.Ads.TaskInitVideoAds>().IsCompleted, () => composition.Step(), Patience);
+            Assert.True(Task<Dwellara.Services.Ads.TaskConsentForm>().IsCompleted);
+        }
+
+        using (var next = DesktopComposition.Create(options, new StringWriter()))
+        {
+            var presenter = (Dwellara.Engine.Devices.ScriptedStandInPresenter)next.Devices.Presenter;
+            presenter.HoldModals = true;
+            next.Start();
+            Support.RealTime.StepUntil("the ad front", () => Hub() is { IsInitialized: true } && Task<Dwellara.Services.Ads.TaskInitVideoAds>().IsCompleted,
+                () => next.Step(), Patience);
+            Assert.DoesNotContain(presenter.Shown, m => m.Id == Dwellara.Engine.Devices.Consent.SimulatedConsent.ModalId);
+        }
+    }
+
+    [Fact]
+    public void TheCharacterWearsItsSavedLook_TheBoxGachaFollowsTheCareer_AndPrizesSeeThePartsOwnedNow()
+    {
+        using var composition = Start(new StringWriter());
+        var container = GameContext().Container;
+        var look = container.Resolve<Dwellara.Characters.Customization.PlayerLook>();
+        var gacha = container.Resolve<Dwellara.Game.Gacha.DwellaraBoxGachaSystem>();
+        Assert.Same(look, container.Resolve<Dwellara.Characters.Customization.IPlayerCustomizationSource>());
+        Assert.Equal("TORSO_1", look.PlayerCustomization!.NormalAppearance["TORSO"]);
+        Assert.False(gacha.IsInitialized);
+
+        Hub()!.SelectCareer("OFFICE");
+        Assert.True(gacha.IsInitialized);
+        // A part gained a moment ago counts as owned before any save.
+        var inventory = container.Resolve<Dwellara.Characters.Customization.CustomizationInventorySystem>();
+        var ownership = container.Resolve<Dwellara.Game.Ports.ICustomPartOwnership>();
+        Assert.False(ownership.IsPartInInventory("TORSO_5"));
+        Assert.True(inventory.GiftCustomPart("TORSO_5"));
+        Assert.True(ownership.IsPartInInventory("TORSO_5"));
+        Assert.DoesNotContain("TORSO_5", container.Resolve<SlotSystem>().SlotPersistentModel!.customizationInventory!.customParts);
     }
 
     private static T Task<T>() where T : Dwellara.Engine.Objects.Behaviour =>

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Text.Json.Nodes;
 using System.Threading.Tasks;
 
 namespace Dwellara.Desktop.Tests.Support;
@@ -28,10 +29,17 @@ public static class DesktopProcess
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    /// <summary>Runs the program with arguments; in a virtual screen of screenSize unless a display exists.</summary>
+    /// <summary>
+    /// Runs the program with arguments; in a virtual screen of screenSize unless a display exists. In a window the ads
+    /// consent form (a modal over the game on a first launch) is answered in advance through the data folder's stand-in
+    /// options, unless <paramref name="consentForm"/> asks to see it.
+    /// </summary>
     public static Result Run(IReadOnlyList<string> arguments, TimeSpan timeout, bool withWindow = true, string screenSize = "1280x1280x24",
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, bool consentForm = false)
     {
+        // Only a window shows the form; a run without one answers it by itself (or never gets that far).
+        if (withWindow && !consentForm)
+            AnswerConsentInAdvance(arguments);
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var dotnet = DotnetPath;
         if (withWindow && !HasDisplay && XvfbRunPath is { } xvfb)
@@ -72,6 +80,32 @@ public static class DesktopProcess
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 
+    /// <summary>Marks the consent form as not required in the run's data folder, keeping what its stand-in options already say.</summary>
+    public static void AnswerConsentInAdvance(IReadOnlyList<string> arguments)
+    {
+        var at = IndexOf(arguments, "--data");
+        if (at < 0 || at + 1 >= arguments.Count)
+            return;
+        var folder = arguments[at + 1];
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, Dwellara.Engine.Devices.StandInOptions.FileName);
+        var options = File.Exists(file) ? JsonNode.Parse(File.ReadAllText(file)) as JsonObject ?? new JsonObject() : new JsonObject();
+        if (options.ContainsKey(Dwellara.Engine.Devices.Consent.ConsentOptions.ServiceName))
+            return;
+        options[Dwellara.Engine.Devices.Consent.ConsentOptions.ServiceName] = new JsonObject { ["Outcome"] = "NotRequired" };
+        File.WriteAllText(file, options.ToJsonString());
+    }
+
+    private static int IndexOf(IReadOnlyList<string> arguments, string name)
+    {
+        for (var i = 0; i < arguments.Count; i++)
+        {
+            if (arguments[i] == name)
+                return i;
+        }
+        return -1;
+    }
+
     // The muxer running these tests, so the child uses the same runtime.
     private static string DotnetPath =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host
@@ -98,6 +132,16 @@ public static class DesktopProcess
 public sealed class WindowFactAttribute : Xunit.FactAttribute
 {
     public WindowFactAttribute()
+    {
+        if (DesktopProcess.WindowUnavailableReason is { } reason)
+            Skip = reason;
+    }
+}
+
+/// <summary>A theory that skips itself, with the reason, where no window can be shown.</summary>
+public sealed class WindowTheoryAttribute : Xunit.TheoryAttribute
+{
+    public WindowTheoryAttribute()
     {
         if (DesktopProcess.WindowUnavailableReason is { } reason)
             Skip = reason;

@@ -16,6 +16,8 @@ namespace Dwellara.GameServer.Tests.Storage;
 /// <summary>The server as its own process, killed without warning while it saves.</summary>
 public sealed class KillTests
 {
+    private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(60);
+
     [Fact]
     public async Task EverySaveAcknowledgedBeforeAKill_IsThereAfterTheRestart()
     {
@@ -35,14 +37,16 @@ public sealed class KillTests
         try
         {
             using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/") };
-            for (var tries = 0; ; tries++)
+            // A loaded machine starts the process slowly: the wait is bounded by time, not by a count of tries.
+            var up = DateTime.UtcNow + StartPatience;
+            while (true)
             {
                 try
                 {
                     await http.GetStringAsync("health");
                     break;
                 }
-                catch (HttpRequestException) when (tries < 300)
+                catch (HttpRequestException) when (DateTime.UtcNow < up)
                 {
                     await Task.Delay(50);
                 }
@@ -70,7 +74,11 @@ public sealed class KillTests
                     }
                 }
             })).ToArray();
-            await Task.Delay(TimeSpan.FromSeconds(1.5));
+            // The kill comes while every account is saving: once each has had a save acknowledged, a little later.
+            var saving = DateTime.UtcNow + StartPatience;
+            while (DateTime.UtcNow < saving && Enumerable.Range(0, acknowledged.Length).Any(i => Volatile.Read(ref acknowledged[i]) == 0) && savers.All(t => !t.IsCompleted))
+                await Task.Delay(20);
+            await Task.Delay(TimeSpan.FromSeconds(1));
             process.Kill();
             await process.WaitForExitAsync();
             stop.Cancel();

@@ -69,14 +69,15 @@ public sealed class CharacterBehaviourTests
         Assert.False(f.Local.View.GetViewData()!.Visuals!.activeSelf);
 
         f.WorldState.DayProgress = 0.5f;
-        f.Run(3f);
+        // Home in the van: its drive back, then the walk from it to the door.
+        f.Run(10f);
         Assert.False(behaviour.isAtWork);
         Assert.True(f.Local.View.GetViewData()!.Visuals!.activeSelf);
         Assert.DoesNotContain(behaviour.FSM.CurrentStateName, new[] { "AtWork", "WorkOver", "LeaveForWork" });
     }
 
     [Theory]
-    [InlineData(eGameMode.MOVING, false, "Away")]
+    [InlineData(eGameMode.MOVING, false, "MoveOut")]
     [InlineData(eGameMode.SHOP, false, "Away")]
     [InlineData(eGameMode.ROOM_EDITOR, true, "Choose")]
     public void TheModeOfLife_IsReportedToTheGraph(eGameMode mode, bool atWork, string stateAfterCheck)
@@ -89,8 +90,8 @@ public sealed class CharacterBehaviourTests
         entered.Add(f.Local.Behaviour.FSM.CurrentStateName!);
         f.Frame(1f / 30f);
         Assert.NotEqual("CheckState", f.Local.Behaviour.FSM.CurrentStateName);
-        if (stateAfterCheck == "Away")
-            Assert.Equal("Away", f.Local.Behaviour.FSM.CurrentStateName);
+        if (stateAfterCheck is "Away" or "MoveOut")
+            Assert.Equal(stateAfterCheck, f.Local.Behaviour.FSM.CurrentStateName);
         else
             Assert.Contains(f.Local.Behaviour.FSM.CurrentStateName, new[] { "GoToRoom", "SelectDecoration", "GoToDecoration", "Rest" });
     }
@@ -112,5 +113,86 @@ public sealed class CharacterBehaviourTests
         f.Run(5f);
         Assert.True(f.Local.View.GetViewData()!.Visuals!.activeSelf);
         Assert.NotEqual(where, f.Local.Behaviour.Movement.Position);
+    }
+
+    [Fact]
+    public void InWorkTime_TheCharacterRidesTheVan_OffTheStreetAndBack()
+    {
+        using var f = new CharacterFixture();
+        f.Characters.EnableLocalCharacter();
+        var behaviour = f.Local.Behaviour;
+        var van = f.Home.Houses.Vehicle!;
+        var visuals = f.Local.View.GetViewData()!.Visuals!;
+        var states = new System.Collections.Generic.List<string>();
+        var seenAtVanDoor = false;
+        var vanLeftTheStreet = false;
+        var vanCameBack = false;
+        void Watch()
+        {
+            var state = behaviour.FSM.CurrentStateName ?? "";
+            if (states.Count == 0 || states[^1] != state)
+                states.Add(state);
+            if (visuals.activeSelf && System.Numerics.Vector3.Distance(behaviour.Movement.Position, van.GetEntryPosition()) < 0.1f)
+                seenAtVanDoor = true;
+            if (state == "DriveToWork" && System.Numerics.Vector3.Distance(van.transform.position, van.SceneExitPosition) < 0.05f)
+                vanLeftTheStreet = true;
+            if (state == "ExitVan" || (state == "WalkIn" && System.Numerics.Vector3.Distance(van.transform.position, van.RestPosition) < 0.05f))
+                vanCameBack = true;
+        }
+        f.Run(3f, 1f / 30f, Watch);
+
+        f.WorldState.DayProgress = 0.3f;
+        f.Run(60f, 1f / 30f, Watch);
+        Assert.Equal("AtWork", behaviour.FSM.CurrentStateName);
+        Assert.False(visuals.activeSelf);
+        f.WorldState.DayProgress = 0.5f;
+        f.Run(20f, 1f / 30f, Watch);
+
+        // The states a frame ends in; getting in, getting out and leaving the scene pass within a frame.
+        var ride = new[] { "WalkToWork", "WalkToVan", "DriveToWork", "AtWork", "DriveHome", "WalkIn", "GoToRoom" };
+        var at = states.IndexOf("WalkToWork");
+        Assert.True(at >= 0, string.Join(", ", states));
+        Assert.Equal(ride, states.GetRange(at, ride.Length).FindAll(s => s != "WorkOver"));
+        Assert.True(seenAtVanDoor, "the character stood at the van's door, shown");
+        Assert.True(vanLeftTheStreet, "the van drove off with the character");
+        Assert.True(vanCameBack, "the van brought the character back");
+        Assert.True(visuals.activeSelf);
+        Assert.NotNull(behaviour.Movement.CurrentRoom);
+        Assert.Empty(f.Home.Economy.Log.Errors);
+    }
+
+    [Fact]
+    public void MovingHouse_TheCharacterBoardsTheVan_AndGetsOutAtTheNewHouse()
+    {
+        using var f = new CharacterFixture();
+        f.Characters.EnableLocalCharacter();
+        var behaviour = f.Local.Behaviour;
+        var van = f.Home.Houses.Vehicle!;
+        var visuals = f.Local.View.GetViewData()!.Visuals!;
+        f.Run(2f);
+
+        f.WorldState.CurrentMode = eGameMode.MOVING;
+        var boarded = false;
+        f.Run(30f, 1f / 30f, () => boarded |= behaviour.House.InVehicle);
+        Assert.True(boarded);
+        Assert.Equal("Moving", behaviour.FSM.CurrentStateName);
+        Assert.False(visuals.activeSelf);
+
+        // The move drives the van off and back to the new house's street.
+        van.SetOnScene();
+        f.WorldState.CurrentMode = eGameMode.HOUSE;
+        var outAt = System.Numerics.Vector3.Zero;
+        f.Run(2f, 1f / 30f, () =>
+        {
+            if (visuals.activeSelf && outAt == System.Numerics.Vector3.Zero)
+                outAt = behaviour.Movement.Position;
+        });
+        Assert.False(behaviour.House.InVehicle);
+        Assert.True(System.Numerics.Vector3.Distance(van.GetEntryPosition(), outAt) < 0.1f, outAt.ToString());
+        f.Run(20f);
+
+        Assert.True(visuals.activeSelf);
+        Assert.NotNull(behaviour.Movement.CurrentRoom);
+        Assert.Empty(f.Home.Economy.Log.Errors);
     }
 }

@@ -21,14 +21,38 @@ internal sealed class CharacterFixture : IDisposable
         public float DayProgress { get; set; } = 0.6f;
     }
 
-    public CharacterFixture(int seed = 7)
+    /// <summary>The look providers the game binds: the player's look, the visitors' looks, parts drawn from primitives and colours.</summary>
+    public sealed class Looks : Dwellara.Characters.Customization.IPlayerCustomizationSource
+    {
+        public Looks(Dwellara.Game.GameData.DwellaraGameStaticModel data, Dwellara.Characters.Customization.ICustomizationPersistentDataProvider saved)
+        {
+            Data = data;
+            Parts = new Dwellara.Characters.Views.CustomPartViewProvider(data, new Dwellara.Characters.Views.ProceduralPartModels());
+            Colors = new Dwellara.Characters.Customization.CustomColorProvider(data);
+            NPCs = new Dwellara.Characters.Customization.NPCPersistentDataProvider(saved, data);
+            Parts.Initialize();
+            Colors.Initialize();
+            PlayerCustomization = new Dwellara.Characters.Customization.DwellaraCustomizationController(null, data,
+                new Dwellara.Characters.Customization.CustomizationDynamicModel(Dwellara.Characters.Customization.CustomizationDynamicModel.LocalCharacterId),
+                saved, Parts, Colors);
+            PlayerCustomization.Load();
+        }
+
+        public Dwellara.Game.GameData.DwellaraGameStaticModel Data { get; }
+        public Dwellara.Characters.Views.CustomPartViewProvider Parts { get; }
+        public Dwellara.Characters.Customization.CustomColorProvider Colors { get; }
+        public Dwellara.Characters.Customization.NPCPersistentDataProvider NPCs { get; }
+        public Dwellara.Characters.Customization.DwellaraCustomizationController? PlayerCustomization { get; }
+    }
+
+    public CharacterFixture(int seed = 7, Looks? looks = null)
     {
         Home = new HomeFixture();
         Home.InitializeHome();
         Paths = new PathService(Home.Economy.Log);
         Walk = new UnitWalkSystem(Home.Economy.Log, new JobScheduler(Home.Economy.Log));
         Characters = new CharacterSystem(new FromResourcesFolderProvider(AssetLibrary.For(Home.Host.Engine)), Home.Houses, Walk, Paths,
-            new SeededRandom(seed), Home.Economy.Log);
+            new SeededRandom(seed), Home.Economy.Log, looks, looks?.NPCs, looks?.Parts, looks?.Colors);
         Characters.Initialize(WorldState);
     }
 
@@ -39,9 +63,10 @@ internal sealed class CharacterFixture : IDisposable
     public World WorldState { get; } = new();
     public CharacterController Local => Characters.LocalCharacter!;
 
-    /// <summary>One game frame: path results are delivered, then the walking step and the character.</summary>
+    /// <summary>One game frame: the engine's (tweens such as the van's drive, animators), path results, then the walking step and the character.</summary>
     public void Frame(float dt)
     {
+        Home.Host.Step(dt);
         Paths.Tick();
         Characters.Tick(dt);
     }

@@ -109,7 +109,7 @@ public sealed class InteractWithDecoration : CharacterBehaviourControllerAction
 {
     public override void OnEnter()
     {
-        SendEvent(CharacterBehaviourFSM.DECORATION_INTERACTION_STARTED_ID);
+        Controller.InteractWithDecoration();
         Finish();
     }
 }
@@ -123,7 +123,6 @@ public sealed class ForceAtEntry : CharacterBehaviourControllerAction
 {
     public override void OnEnter()
     {
-        Controller.isAtWork = false;
         Controller.ForceAtEntry();
     }
 }
@@ -148,14 +147,14 @@ public sealed class ForceOutsideSceneMoving : CharacterBehaviourControllerAction
 
 public sealed class PutOnWorkClothes : CharacterBehaviourControllerAction
 {
-    public override void OnEnter() => Controller.isAtWork = true;
+    public override void OnEnter() => Controller.PutOnWorkClothes();
 }
 
 public sealed class PutOffWorkClothes : CharacterBehaviourControllerAction
 {
     public override void OnEnter()
     {
-        Controller.isAtWork = false;
+        Controller.PutOffWorkClothes();
         Finish();
     }
 }
@@ -163,4 +162,46 @@ public sealed class PutOffWorkClothes : CharacterBehaviourControllerAction
 public sealed class CanInteractOnRoom : CharacterBehaviourControllerAction
 {
     public override void OnEnter() => SendEvent("YES");
+}
+
+public sealed class GoToVehicle : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => Controller.House.GoToVehicle();
+}
+
+public sealed class EnterVehicle : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => Controller.House.EnterVehicle();
+}
+
+/// <summary>Gets out of the van; home from work, the work clothes come off.</summary>
+public sealed class ExitVehicle : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => Controller.ExitVehicle();
+}
+
+public sealed class LeaveScene : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => Controller.House.LeaveScene();
+}
+
+public sealed class ReturnToScene : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => Controller.House.ReturnToScene();
+}
+
+/// <summary>From the van straight to the house's door.</summary>
+public sealed class GoToHouseDoor : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => Controller.House.GoToHouseDoor();
+}
+
+/// <summary>Home from work: no longer at work.</summary>
+public sealed class BackFromWork : CharacterBehaviourControllerAction
+{
+    public override void OnEnter()
+    {
+        Controller.isAtWork = false;
+        Finish();
+    }
 }

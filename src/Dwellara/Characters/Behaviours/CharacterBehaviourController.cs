@@ -1,6 +1,8 @@
 using System;
 using System.Linq;
 using System.Numerics;
+using Dwellara.Characters.Animation;
+using Dwellara.Characters.Customization;
 using Dwellara.Characters.Movement;
 using Dwellara.Characters.Views;
 using Dwellara.Engine.Randomness;
@@ -18,8 +20,13 @@ public sealed class CharacterBehaviourController
     private CharacterMovementController? _movement;
     private CharacterViewData? _viewData;
     private CharacterBehaviourFSM? _fsm;
+    private CharacterAnimationController? _animation;
+    private CharacterHouseController? _house;
+    private DwellaraCustomizationController? _look;
     private string? _selectedDecoration;
     private string? _selectedRoom;
+    private Vector3 _besideDecoration;
+    private bool _onDecoration;
     private bool _isInitialized;
 
     public CharacterBehaviourController(HouseSystem houseSystem, ICharacterWorld world, IRandom random)
@@ -47,16 +54,25 @@ public sealed class CharacterBehaviourController
     /// <summary>Rooms entered, in order, for the day's story and the checks.</summary>
     public event Action<string>? RoomVisited;
 
-    public void Initialize(CharacterViewData viewData, CharacterMovementController movement)
+    public CharacterAnimationController? Animation => _animation;
+
+    /// <summary>The van and the doors.</summary>
+    public CharacterHouseController House => _house ?? throw new InvalidOperationException("The behaviour is not initialised.");
+
+    public void Initialize(CharacterViewData viewData, CharacterMovementController movement, CharacterAnimationController? animation = null,
+        DwellaraCustomizationController? look = null)
     {
         if (_isInitialized)
             return;
+        _animation = animation;
+        _look = look;
         _viewData = viewData ?? throw new ArgumentNullException(nameof(viewData));
         _movement = movement ?? throw new ArgumentNullException(nameof(movement));
         _movement.Initialize();
         _movement.NavigationCompleted += OnNavigationCompleted;
         _fsm = viewData.CharacterFsm ?? throw new InvalidOperationException("The character has no behaviour graph.");
         _fsm.Initialize(this);
+        _house = new CharacterHouseController(_houseSystem, viewData, _movement, _fsm);
         _isInitialized = true;
     }
 
@@ -139,15 +155,104 @@ public sealed class CharacterBehaviourController
 
     public void DeselectDecoration()
     {
+        StepOffDecoration();
         if (_selectedDecoration is null)
             return;
         _selectedDecoration = null;
         _fsm?.SendEvent(CharacterBehaviourFSM.DECORATION_DESELECTED_ID);
     }
 
+    /// <summary>
+    /// Uses the chosen piece: a bed is slept in (the character lies on it, along its length), anything else is worked
+    /// at, facing it. The animation tells when the use starts and ends; without one it only starts.
+    /// </summary>
+    public void InteractWithDecoration()
+    {
+        var room = _selectedRoom is null ? null : _houseSystem.GetCurrentHouse()?.GetRoom(_selectedRoom);
+        if (_animation is null || room is null || _selectedDecoration is null || !room.Decorations.TryGetValue(_selectedDecoration, out var piece))
+        {
+            FSM.SendEvent(CharacterBehaviourFSM.DECORATION_INTERACTION_STARTED_ID);
+            return;
+        }
+        var (min, max) = Bounds(piece.GetCorners());
+        var centre = (min + max) / 2f;
+        var isBed = CharacterInteractions.IsBed(_selectedDecoration) || CharacterInteractions.IsBed(piece.ColliderName);
+        var data = isBed ? CharacterInteractions.Sleep() : CharacterInteractions.Use();
+        var body = Movement.Walker.transform;
+        if (isBed)
+        {
+            _besideDecoration = body.position;
+            _onDecoration = true;
+            // Across the view, so the sleeper reads at a glance, unless the bed is plainly longer front to back.
+            var alongX = max.Z - min.Z < 1.5f * (max.X - min.X);
+            Movement.Teleport(new Vector3(centre.X, max.Y - 0.02f, centre.Z), Dwellara.Engine.Mathematics.Quat.Euler(0f, alongX ? 90f : 0f, 0f));
+        }
+        else
+        {
+            var toward = new Vector3(centre.X - body.position.X, 0f, centre.Z - body.position.Z);
+            if (toward.LengthSquared() > 1e-4f)
+                body.rotation = Dwellara.Engine.Mathematics.Quat.LookRotation(Vector3.Normalize(toward));
+        }
+        _animation.StartInteraction(data);
+    }
+
+    /// <summary>Into the job's clothes with a little turn; "CLOTHES/CHANGED" follows the animation, or comes at once without one.</summary>
+    public void PutOnWorkClothes()
+    {
+        isAtWork = true;
+        _look?.PutOnWorkClothes();
+        _viewData?.ParticlesController?.PlayParticles(CharacterParticlesController.CHANGE_CLOTHES_ID, false);
+        if (_animation is null)
+            FSM.SendEvent(CharacterBehaviourFSM.CLOTHES_CHANGED_ID);
+        else
+            _animation.PutWorkClothesAnimation();
+    }
+
+    /// <summary>Out of the van in the clothes of where it comes from: the job's at work, its own otherwise.</summary>
+    public void ExitVehicle()
+    {
+        if (isAtWork)
+            _look?.PutOnWorkClothes();
+        else if (_look?.WorkAppearanceOn == true)
+            _look.PutOffWorkClothes();
+        House.ExitVehicle();
+    }
+
+    public void PutOffWorkClothes()
+    {
+        isAtWork = false;
+        if (_look?.WorkAppearanceOn == true)
+            _look.PutOffWorkClothes();
+    }
+
+    private void StepOffDecoration()
+    {
+        _animation?.ResetToIdle();
+        if (!_onDecoration)
+            return;
+        _onDecoration = false;
+        Movement.Teleport(_besideDecoration);
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(Vector3[] corners)
+    {
+        if (corners.Length == 0)
+            return (Vector3.Zero, Vector3.Zero);
+        var min = corners[0];
+        var max = corners[0];
+        foreach (var c in corners)
+        {
+            min = Vector3.Min(min, c);
+            max = Vector3.Max(max, c);
+        }
+        return (min, max);
+    }
+
     /// <summary>Stands at the house's exit point, shown.</summary>
     public void ForceAtEntry()
     {
+        PutOffWorkClothes();
+        House.SetVehicleOnScene();
         _viewData!.ShowVisuals();
         if (_houseSystem.GetCurrentHouse()?.GetHouseExitPoint() is { } exit)
             Movement.Teleport(exit.position, exit.rotation);
@@ -157,6 +262,7 @@ public sealed class CharacterBehaviourController
     public void ForceOutsideScene()
     {
         Movement.Stop();
+        House.SetVehicleOutsideScene();
         _viewData!.HideVisuals();
         FSM.SendEvent(CharacterBehaviourFSM.STATE_FORCED_ID);
     }

@@ -5,12 +5,17 @@ namespace Dwellara.Characters.Behaviours;
 
 /// <summary>
 /// The character's default day: in the house it wanders between rooms and uses furniture, pausing between; in work
-/// time it walks out of the door and is away until work is over, then comes back in.
+/// time it changes into its work clothes, walks out of the door to the van and drives off, away until work is over;
+/// then the van brings it back, and it gets out and walks in. Moving house, it boards the van the move drives and gets
+/// out at the new house; in the shop it is away.
 /// </summary>
 public static class CharacterBehaviourGraph
 {
     public const float RestSeconds = 2f;
     public const float UseSeconds = 3f;
+
+    /// <summary>The longest use of a piece before the graph moves on without the animation's end.</summary>
+    public const float UseTimeoutSeconds = 10f;
     public const float WorkCheckSeconds = 1f;
 
     public static FsmGraph Build()
@@ -21,8 +26,19 @@ public static class CharacterBehaviourGraph
         g.State("CheckState", new CheckCurrentState())
             .On("STATE/HOUSE", "Choose")
             .On("STATE/WORK", "AtWork")
-            .On("STATE/MOVING", "Away")
+            .On("STATE/MOVING", "MoveOut")
             .On("STATE/SHOP", "Away");
+        // Moving house: out to the van and in; the move drives it; at the new house out of the van and in.
+        g.State("MoveOut", new GoToHouseExit()).On(E.NAVIGATION_COMPLETED_ID, "WalkToMovingVan");
+        g.State("WalkToMovingVan", new GoToVehicle()).On(E.NAVIGATION_COMPLETED_ID, "BoardMovingVan");
+        g.State("BoardMovingVan", new EnterVehicle()).On(E.VEHICLE_ENTERED_ID, "Moving");
+        g.State("Moving", new CustomWait(WorkCheckSeconds, FsmAction.FinishedEvent)).On(FsmAction.FinishedEvent, "MovingCheck");
+        g.State("MovingCheck", new CheckCurrentState())
+            .On("STATE/MOVING", "Moving")
+            .On("STATE/HOUSE", "ArriveByVan")
+            .On("STATE/WORK", "ArriveByVan")
+            .On("STATE/SHOP", "Away");
+        g.State("ArriveByVan", new ExitVehicle()).On(E.VEHICLE_EXITED_ID, "WalkIn");
         g.State("Choose", new ChooseBehaviour())
             .On(E.GOTO_ROOM_ID, "GoToRoom")
             .On(E.GOTO_DECORATION_ID, "SelectDecoration")
@@ -33,23 +49,30 @@ public static class CharacterBehaviourGraph
             .On(E.DECORATION_SELECTED_ID, "GoToDecoration")
             .On(E.DECORATION_NULL_ID, "GoToRoom");
         g.State("GoToDecoration", new GoToDecoration()).On(E.NAVIGATION_COMPLETED_ID, "UseDecoration");
-        g.State("UseDecoration", new InteractWithDecoration(), new CustomWait(UseSeconds, E.DECORATION_INTERACTION_ENDED_ID))
+        g.State("UseDecoration", new InteractWithDecoration(), new CustomWait(UseTimeoutSeconds, E.DECORATION_INTERACTION_ENDED_ID))
             .On(E.DECORATION_INTERACTION_ENDED_ID, "LeaveDecoration");
         g.State("LeaveDecoration", new LeaveDecoration()).On(E.DECORATION_DESELECTED_ID, "CheckState");
-        g.State("GoToWork", new PutOnWorkClothes(), new GoToHouseExit()).On(E.NAVIGATION_COMPLETED_ID, "LeaveForWork");
+        g.State("GoToWork", new PutOnWorkClothes()).On(E.CLOTHES_CHANGED_ID, "WalkToWork");
+        g.State("WalkToWork", new GoToHouseExit()).On(E.NAVIGATION_COMPLETED_ID, "WalkToVan");
+        g.State("WalkToVan", new GoToVehicle()).On(E.NAVIGATION_COMPLETED_ID, "EnterVan");
+        g.State("EnterVan", new EnterVehicle()).On(E.VEHICLE_ENTERED_ID, "DriveToWork");
+        g.State("DriveToWork", new LeaveScene()).On(E.NAVIGATION_COMPLETED_ID, "LeaveForWork");
         g.State("LeaveForWork", new ForceOutsideScene()).On(E.STATE_FORCED_ID, "AtWork");
         g.State("AtWork", new CustomWait(WorkCheckSeconds, FsmAction.FinishedEvent)).On(FsmAction.FinishedEvent, "WorkOver");
         g.State("WorkOver", new ChooseBehaviour())
             .On(E.GOTO_WORK_ID, "AtWork")
-            .On(E.GOTO_ROOM_ID, "ComeHome")
-            .On(E.GOTO_DECORATION_ID, "ComeHome");
+            .On(E.GOTO_ROOM_ID, "DriveHome")
+            .On(E.GOTO_DECORATION_ID, "DriveHome");
+        g.State("DriveHome", new BackFromWork(), new ReturnToScene()).On(E.NAVIGATION_COMPLETED_ID, "ExitVan");
+        g.State("ExitVan", new ExitVehicle()).On(E.VEHICLE_EXITED_ID, "WalkIn");
+        g.State("WalkIn", new GoToHouseDoor()).On(E.NAVIGATION_COMPLETED_ID, "GoToRoom");
         g.State("ComeHome", new ForceAtEntry()).On(E.STATE_FORCED_ID, "GoToRoom");
         g.State("Away", new ForceOutsideSceneMoving(), new CustomWait(WorkCheckSeconds, FsmAction.FinishedEvent))
             .On(FsmAction.FinishedEvent, "Return");
         g.State("Return", new CheckCurrentState())
             .On("STATE/HOUSE", "ComeHome")
             .On("STATE/WORK", "ComeHome")
-            .On("STATE/MOVING", "Away")
+            .On("STATE/MOVING", "ComeHome")
             .On("STATE/SHOP", "Away");
         g.Global(E.START_ID, "CheckState");
         g.StartAt("Off");

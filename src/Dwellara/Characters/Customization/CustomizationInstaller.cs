@@ -7,8 +7,8 @@ namespace Dwellara.Characters.Customization;
 
 /// <summary>
 /// The look providers (parts drawn from primitives), the player's look in the save slot, the non-player looks, the
-/// customization inventory (also the career's gift receiver) and the customization shop. The shop needs the player's
-/// look controller (<see cref="IPlayerCustomizationSource"/>, from the character system) and the purchases.
+/// customization inventory (also the career's gift receiver and the prizes' live ownership check), the playing character's look (<see cref="PlayerLook"/>,
+/// the shop's <see cref="IPlayerCustomizationSource"/>) and the customization shop, which also needs the purchases.
 /// </summary>
 public sealed class CustomizationInstaller : IInstaller
 {
@@ -20,7 +20,8 @@ public sealed class CustomizationInstaller : IInstaller
         binder.Single<CustomColorProvider>().As<ICustomColorProvider>();
         binder.Single<CustomizationPersistentDataProvider>().As<ICustomizationPersistentDataProvider>();
         binder.Single<NPCPersistentDataProvider>();
-        binder.Single<CustomizationInventorySystem>().AsSelf().As<ICustomPartGiftReceiver>();
+        binder.Single<CustomizationInventorySystem>().AsSelf().As<ICustomPartGiftReceiver>().As<Dwellara.Game.Ports.ICustomPartOwnership>();
+        binder.Single<PlayerLook>().AsSelf().As<IPlayerCustomizationSource>();
         binder.Single<CustomizationShopSystem>();
     }
 }

@@ -9,7 +9,7 @@ using Dwellara.Game.Save;
 namespace Dwellara.Characters.Customization;
 
 /// <summary>The parts and colours the current character owns, in the order gained; gifts raise the slot's customization mark.</summary>
-public sealed class CustomizationInventorySystem : ICustomPartGiftReceiver
+public sealed class CustomizationInventorySystem : ICustomPartGiftReceiver, Dwellara.Game.Ports.ICustomPartOwnership
 {
     private readonly SlotSystem _slotSystem;
     private readonly ICurrencyController _currencyController;

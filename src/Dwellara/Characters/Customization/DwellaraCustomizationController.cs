@@ -67,15 +67,17 @@ public sealed class DwellaraCustomizationController
         WorkAppearanceOn = false;
     }
 
-    /// <summary>Wears a part; a worn part also becomes the normal part of its placement, uniform on or off.</summary>
+    /// <summary>
+    /// Wears a part; a worn part also becomes the normal part of its placement, uniform on or off, and so it is saved
+    /// even while no figure shows the look (the answer is then false: nothing was attached).
+    /// </summary>
     public bool SetCustomPart(string partId)
     {
-        if (!Inner.SetCustomPart(partId))
-            return false;
+        var attached = Inner.SetCustomPart(partId);
         var placement = FindPlacementOf(partId);
         if (placement is not null)
             _normalAppearance[placement] = partId;
-        return true;
+        return attached;
     }
 
     public bool ChangeColor(CustomPartStaticModel.eCustomColorPart colorPart, int colorIndex) => Inner.ChangeColor(colorPart, colorIndex);

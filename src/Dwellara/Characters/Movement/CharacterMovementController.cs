@@ -8,23 +8,40 @@ using Dwellara.Engine.Objects;
 
 namespace Dwellara.Characters.Movement;
 
+/// <summary>Told when a character has arrived where it was sent.</summary>
+public interface ICharacterMovementEventsListener
+{
+    void OnNavigationCompleted();
+}
+
 /// <summary>
 /// Walks a character to a point or into a room on the house's walking graphs. A point on another storey is reached
-/// by stepping there at once (the house has no stairs to walk).
+/// by stepping there at once (the house has no stairs to walk). Without walking graphs (a visitor on the street) it
+/// walks straight legs: to a point, or along a given list of points.
 /// </summary>
 public sealed class CharacterMovementController : IUnitWalkEvents
 {
+    public const float WALK_SPEED = 1f;
+    public const float DISTANCE_TO_DIFFERENTIATE = 0.01f;
+
     private readonly UnitWalkController _walker;
     private readonly UnitWalkSystem _system;
-    private readonly HouseNavigation _navigation;
+    private readonly HouseNavigation? _navigation;
     private readonly Transform _body;
+    private readonly bool _curves;
+    private readonly Vector3[] _straight = new Vector3[2];
+    private readonly List<Vector3> _path = new();
+    private ICharacterMovementEventsListener? _listener;
+    private Action<IReadOnlyList<Vector3>>? _onPath;
     private int _request;
+    private int _awaited;
 
-    public CharacterMovementController(UnitWalkController walker, UnitWalkSystem system, HouseNavigation navigation)
+    public CharacterMovementController(UnitWalkController walker, UnitWalkSystem system, HouseNavigation? navigation, bool enableCurves = true)
     {
         _walker = walker ?? throw new ArgumentNullException(nameof(walker));
         _system = system ?? throw new ArgumentNullException(nameof(system));
-        _navigation = navigation ?? throw new ArgumentNullException(nameof(navigation));
+        _navigation = navigation;
+        _curves = enableCurves;
         _body = walker.transform;
     }
 
@@ -33,19 +50,85 @@ public sealed class CharacterMovementController : IUnitWalkEvents
 
     public bool IsMoving { get; private set; }
 
+    /// <summary>The last target counts as reached: arrived, or placed there.</summary>
+    public bool TargetReached { get; private set; }
+
+    /// <summary>No walk is under way.</summary>
+    public bool HasFinishedPath => !IsMoving;
+
     public Vector3 Position => _body.position;
+
+    public Quaternion Rotation => _body.rotation;
 
     public Vector3 Target { get; private set; }
 
-    public string? CurrentRoom => _navigation.RoomAt(_body.position);
+    public string? CurrentRoom => _navigation?.RoomAt(_body.position);
 
     public UnitWalkController Walker => _walker;
 
     public void Initialize()
     {
-        _walker.Requester ??= new PathRequester(_navigation.Paths);
-        _walker.Initialize(_system, _body, this, UnitWalkController.ENABLE_CURVE);
+        if (_navigation is not null)
+            _walker.Requester ??= new PathRequester(_navigation.Paths);
+        _walker.speedForPath = WALK_SPEED;
+        _walker.Initialize(_system, _body, this, _curves);
     }
+
+    /// <summary>Who hears the arrivals besides <see cref="NavigationCompleted"/>; the last one set wins.</summary>
+    public void SetListener(ICharacterMovementEventsListener? listener) => _listener = listener;
+
+    /// <summary>Closeness on the floor: the squared horizontal distance is below 0.01, height left out.</summary>
+    public static bool IsClose(Vector3 a, Vector3 b)
+    {
+        var dx = a.X - b.X;
+        var dz = a.Z - b.Z;
+        return dx * dx + dz * dz < DISTANCE_TO_DIFFERENTIATE;
+    }
+
+    /// <summary>
+    /// Walks from where the character stands through the points, in straight legs. Already at the last point it
+    /// arrives at once, without walking.
+    /// </summary>
+    public void MoveThroughPath(IReadOnlyList<Vector3> path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (path.Count == 0)
+            throw new ArgumentException("A path has at least one point.", nameof(path));
+        Stop();
+        Target = path[^1];
+        if (IsClose(_body.position, Target))
+        {
+            Arrive();
+            return;
+        }
+        TargetReached = false;
+        IsMoving = true;
+        _path.Clear();
+        _path.Add(_body.position);
+        for (var i = 0; i < path.Count; i++)
+            _path.Add(path[i]);
+        _walker.MoveWithPath(_path);
+    }
+
+    /// <summary>Places the character at the point with its rotation; with keepYPosition it keeps its own height.</summary>
+    public void SetInPoint(Transform point, bool keepYPosition)
+    {
+        ArgumentNullException.ThrowIfNull(point);
+        TeleportToPosition(point.position, keepYPosition);
+        _body.rotation = point.rotation;
+    }
+
+    /// <summary>Places the character at once; the target counts as reached. No event.</summary>
+    public void TeleportToPosition(Vector3 position, bool keepYPosition)
+    {
+        Stop();
+        _body.position = keepYPosition ? new Vector3(position.X, _body.position.Y, position.Z) : position;
+        Target = _body.position;
+        TargetReached = true;
+    }
+
+    /// <summary>Stops at once, without an event.</summary>
+    public void StopWalking() => Stop();
 
     public void Dispose()
     {
@@ -68,7 +151,15 @@ public sealed class CharacterMovementController : IUnitWalkEvents
     {
         Stop();
         Target = target;
+        TargetReached = false;
         IsMoving = true;
+        if (_navigation is null)
+        {
+            _straight[0] = _body.position;
+            _straight[1] = target;
+            _walker.MoveWithPath(_straight);
+            return;
+        }
         var request = ++_request;
         var fromRoom = _navigation.RoomAt(_body.position);
         var toRoom = _navigation.RoomAt(target) ?? NearestRoomOnLevel(target);
@@ -77,25 +168,38 @@ public sealed class CharacterMovementController : IUnitWalkEvents
         if (toMask == 0)
         {
             // Nowhere to walk: arrive where it stands.
-            _walker.MoveWithPath(new[] { _body.position, _body.position });
+            StandStill();
             return;
         }
         if (fromMask != toMask)
         {
             var landing = Snap(target, toMask);
-            _walker.MoveWithPath(new[] { landing, landing });
+            _straight[0] = landing;
+            _straight[1] = landing;
+            _walker.MoveWithPath(_straight);
             return;
         }
         _walker.SetGraphMask(toMask);
-        _walker.CalculatePath(_body.position, target, points =>
-        {
-            if (request != _request)
-                return;
-            if (points.Count < 2)
-                _walker.MoveWithPath(new[] { _body.position, _body.position });
-            else
-                _walker.MoveWithPath(points);
-        });
+        _awaited = request;
+        _walker.CalculatePath(_body.position, target, _onPath ??= OnPath);
+    }
+
+    private void OnPath(IReadOnlyList<Vector3> points)
+    {
+        if (_awaited != _request)
+            return;
+        if (points.Count < 2)
+            StandStill();
+        else
+            _walker.MoveWithPath(points);
+    }
+
+    // Arrives where it stands, on a later frame.
+    private void StandStill()
+    {
+        _straight[0] = _body.position;
+        _straight[1] = _body.position;
+        _walker.MoveWithPath(_straight);
     }
 
     /// <summary>Places the character at once, without events; any walk or pending path is dropped.</summary>
@@ -126,8 +230,15 @@ public sealed class CharacterMovementController : IUnitWalkEvents
     {
         if (!IsMoving)
             return;
+        Arrive();
+    }
+
+    private void Arrive()
+    {
         IsMoving = false;
+        TargetReached = true;
         NavigationCompleted?.Invoke();
+        _listener?.OnNavigationCompleted();
     }
 
     private string? NearestRoomOnLevel(Vector3 point)
@@ -135,6 +246,8 @@ public sealed class CharacterMovementController : IUnitWalkEvents
         var below = new Vector3(point.X, point.Y, point.Z);
         string? best = null;
         var bestDistance = float.MaxValue;
+        if (_navigation is null)
+            return null;
         foreach (var room in _navigation.RoomIds)
         {
             if (!_navigation.TryGetFloor(room, out var floor))
@@ -152,5 +265,5 @@ public sealed class CharacterMovementController : IUnitWalkEvents
     }
 
     private Vector3 Snap(Vector3 point, int mask) =>
-        _navigation.Paths.GetNearest(point, mask) is { Walkable: true } node ? node.Position : point;
+        _navigation!.Paths.GetNearest(point, mask) is { Walkable: true } node ? node.Position : point;
 }

@@ -1,30 +1,80 @@
 using System;
 using System.Numerics;
+using Dwellara.Characters.Animation;
 using Dwellara.Characters.Behaviours;
 using Dwellara.Characters.UnitWalk;
 using Dwellara.Engine.Assets;
+using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Physics;
+using Dwellara.Engine.Rendering;
 
 namespace Dwellara.Characters.Views;
 
-/// <summary>The character's scene object, built from primitives: a walker at the root and the rig under "Visuals".</summary>
+/// <summary>
+/// The characters' scene objects, built from primitives: a walker, the animator with its pose and listener, the
+/// particle effects and a tap collider at the root, and the figure under "Visuals". The player's character also
+/// carries its behaviour graph; a visitor has none, and some visitors carry a prop of their own.
+/// </summary>
 public static class CharacterTemplates
 {
     public const string CharacterViewName = "Dwellara/Gameplay/Character/CharacterView";
+    public const string NPCViewName = "Dwellara/Gameplay/Character/NPCView";
+    public const string NPCViewPrefix = "Dwellara/Gameplay/Character/NPCView_";
+
+    public static readonly Color CaneColor = new(0.45f, 0.28f, 0.16f);
+    public static readonly Color BagColor = new(0.62f, 0.42f, 0.2f);
+    public static readonly Color CapColor = new(0.16f, 0.26f, 0.55f);
 
     public static void Register(TemplateRegistry registry, CharacterLook? look = null)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        if (registry.IsRegistered(CharacterViewName))
-            return;
         var l = look ?? CharacterLook.Default;
-        registry.Register(CharacterViewName, root => Build(root, l));
+        if (!registry.IsRegistered(CharacterViewName))
+            registry.Register(CharacterViewName, root => Build(root, l));
+        if (!registry.IsRegistered(NPCViewName))
+            registry.Register(NPCViewName, root => BuildNPC(root, null));
+        foreach (var id in new[] { Customization.NPCPersistentDataProvider.GRANDMA_ID, Customization.NPCPersistentDataProvider.POSTMAN_ID })
+        {
+            if (!registry.IsRegistered(NPCViewPrefix + id))
+                registry.Register(NPCViewPrefix + id, root => BuildNPC(root, id));
+        }
     }
 
     public static void Build(GameObject root, CharacterLook look)
     {
+        var data = BuildCommon(root, look);
+        data._characterFsm = root.AddComponent<CharacterBehaviourFSM>();
+    }
+
+    /// <summary>A visitor: the same figure without a behaviour graph; the grandma has a cane, the postman a bag and cap.</summary>
+    public static void BuildNPC(GameObject root, string? id)
+    {
+        var data = BuildCommon(root, CharacterLook.Default);
+        var visuals = data._visuals!.transform;
+        switch (id)
+        {
+            case Customization.NPCPersistentDataProvider.GRANDMA_ID:
+                var cane = TemplateRegistry.CreatePart(visuals.Find("HANDS")!, "Cane");
+                cane.transform.localPosition = new Vector3(0.22f, -0.38f, 0.12f);
+                AddMesh(cane, Mesh.Cylinder(0.05f, 0.85f, "Cane"), CaneColor);
+                break;
+            case Customization.NPCPersistentDataProvider.POSTMAN_ID:
+                var bag = TemplateRegistry.CreatePart(visuals.Find("TORSO")!, "MailBag");
+                bag.transform.localPosition = new Vector3(0.24f, -0.22f, 0.05f);
+                AddMesh(bag, Mesh.Box(new Vector3(0.12f, 0.3f, 0.36f), "MailBag"), BagColor);
+                var head = FindDeep(visuals, "Head")!;
+                var cap = TemplateRegistry.CreatePart(head, "Cap");
+                cap.transform.localPosition = new Vector3(0f, 0.16f, 0.03f);
+                AddMesh(cap, Mesh.Cylinder(0.34f, 0.1f, "Cap"), CapColor);
+                break;
+        }
+    }
+
+    private static CharacterViewData BuildCommon(GameObject root, CharacterLook look)
+    {
         ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(look);
         var data = root.AddComponent<CharacterViewData>();
         var visuals = TemplateRegistry.CreatePart(root.transform, "Visuals");
         ProceduralTemplates.BuildCharacter(visuals, look);
@@ -32,10 +82,108 @@ public static class CharacterTemplates
         data._visuals = visuals;
         data._walkController = root.AddComponent<UnitWalkController>();
         data._walkController.speedForPath = 1f;
-        data._characterFsm = root.AddComponent<CharacterBehaviourFSM>();
         var collider = root.AddComponent<BoxCollider>();
         collider.center = new Vector3(0f, 0.9f, 0f);
         collider.size = new Vector3(0.6f, 1.8f, 0.6f);
         data._collider = collider;
+        var select = root.AddComponent<Dwellara.Game.Selection.SelectController>();
+        select.type = Dwellara.Game.Selection.SelectController.eType.CHARACTER;
+        data._selectController = select;
+
+        var head = FindDeep(visuals.transform, "Head") ?? throw new InvalidOperationException("The figure has no head bone.");
+        var closedEyes = TemplateRegistry.CreatePart(head, "ClosedEyes");
+        closedEyes.transform.localPosition = new Vector3(0f, 0.02f, 0.145f);
+        AddMesh(closedEyes, Mesh.Box(new Vector3(0.17f, 0.022f, 0.02f), "ClosedEyes"), new Color(0.18f, 0.12f, 0.1f));
+        closedEyes.SetActive(false);
+
+        var particles = root.AddComponent<CharacterParticlesController>();
+        particles._particles.Add(Effect(root, CharacterParticlesController.CHANGE_CLOTHES_ID, new Vector3(0f, 0.9f, 0f), new Color(1f, 1f, 1f), false, 1f));
+        particles._particles.Add(Effect(root, CharacterParticlesController.VIDEO_CURRENCY_FX_ID, new Vector3(0f, 2.05f, 0f), new Color(1f, 0.82f, 0.2f), true, 1.5f));
+        particles._particles.Add(Effect(root, CharacterParticlesController.SELECTED_ID, new Vector3(0f, 0.2f, 0f), new Color(0.55f, 0.85f, 1f), false, 0.6f));
+        data._particlesController = particles;
+
+        var animator = root.AddComponent<Dwellara.Engine.Rendering.Animator>();
+        animator.runtimeAnimatorController = CharacterAnimatorData.Build();
+        var pose = root.AddComponent<ProceduralPose>();
+        pose._body = visuals.transform;
+        pose._hands = visuals.transform.Find("HANDS");
+        pose._feet = visuals.transform.Find("FEET");
+        pose._torso = visuals.transform.Find("TORSO");
+        var animation = root.AddComponent<CharacterAnimationController>();
+        animation._animator = animator;
+        animation._closedEyes = closedEyes;
+        animation._particlesController = particles;
+        animation._pose = pose;
+        foreach (var hand in new[] { "LeftHand", "RightHand" })
+        {
+            if (FindDeep(visuals.transform, hand) is { } bone)
+                animation._placeholders.Add(bone);
+        }
+        root.AddComponent<CharacterAnimatorListener>()._animationController = animation;
+        data._animationController = animation;
+        return data;
+    }
+
+    private static ParticleSystem Effect(GameObject root, string id, Vector3 position, Color color, bool loop, float duration)
+    {
+        var go = TemplateRegistry.CreatePart(root.transform, id);
+        go.transform.localPosition = position;
+        var effect = go.AddComponent<ParticleSystem>();
+        effect.main.playOnAwake = false;
+        effect.main.loop = loop;
+        effect.main.duration = duration;
+        effect.main.startLifetime = 0.8f;
+        effect.main.startSpeed = 0.9f;
+        effect.main.startSize = 0.09f;
+        effect.main.startColor = color;
+        effect.main.maxParticles = 40;
+        effect.emission.rateOverTime = 24f;
+        effect.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+        return effect;
+    }
+
+    private static void AddMesh(GameObject go, Mesh mesh, Color color)
+    {
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find(ProceduralTemplates.ShaderName)) { name = mesh.name, color = color };
+    }
+
+    internal static Transform? FindDeep(Transform parent, string name)
+    {
+        for (var i = 0; i < parent.childCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.name == name)
+                return child;
+            if (FindDeep(child, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+}
+
+/// <summary>The characters' animator: an idle state, the five placeholder states the game overrides, and the selection hop.</summary>
+public static class CharacterAnimatorData
+{
+    public const string ControllerName = "CharacterAnimator";
+
+    public static AnimatorController Build()
+    {
+        var idle = new AnimationClip(CharacterAnimationController.IDLE_ANIM, 1f, true);
+        var simple = new AnimationClip(CharacterAnimationController.INTERACT_SIMPLE_ANIM, 3f, true);
+        var enter = new AnimationClip(CharacterAnimationController.INTERACT_START_ANIM, 1f);
+        var loop = new AnimationClip(CharacterAnimationController.INTERACT_LOOP_ANIM, 3f, true);
+        var exit = new AnimationClip(CharacterAnimationController.INTERACT_END_ANIM, 1f);
+        var clothes = new AnimationClip(CharacterAnimationController.WORK_CLOTHES_ANIM, 1f);
+        clothes.AddEvent(new AnimationEvent(0f, nameof(CharacterAnimatorListener.PlaySound)) { stringParameter = Audio.Sounds.Pop });
+        var selected = new AnimationClip(CharacterAnimationController.SELECTED_ANIM, 0.5f);
+        var controller = new AnimatorController(ControllerName, idle, simple, enter, loop, exit, clothes, selected);
+        controller.AddTriggerTransition("InteractStart", simple.name);
+        controller.AddTriggerTransition("InteractEnd", idle.name);
+        controller.AddTriggerTransition("InteractCycleStart", enter.name);
+        controller.AddTriggerTransition("InteractCycleEnd", exit.name);
+        controller.AddTriggerTransition("ChangeWorkClothes", clothes.name);
+        controller.AddTriggerTransition(CharacterAnimationController.SELECTED_TRIGGER, selected.name);
+        return controller;
     }
 }

@@ -1,3 +1,4 @@
+using Dwellara.Characters.Animation;
 using Dwellara.Characters.Behaviours;
 using Dwellara.Characters.UnitWalk;
 using Dwellara.Engine.Objects;
@@ -12,6 +13,10 @@ public sealed class CharacterViewData : Dwellara.Engine.Objects.Behaviour
     public UnitWalkController? _walkController;
     public CharacterBehaviourFSM? _characterFsm;
     public BoxCollider? _collider;
+    public CharacterCustomizationView? _customizationView;
+    public CharacterAnimationController? _animationController;
+    public CharacterParticlesController? _particlesController;
+    public Dwellara.Game.Selection.SelectController? _selectController;
 
     public GameObject? Visuals => _visuals;
 
@@ -21,9 +26,41 @@ public sealed class CharacterViewData : Dwellara.Engine.Objects.Behaviour
 
     public BoxCollider? Collider => _collider;
 
-    public void HideVisuals() => _visuals?.SetActive(false);
+    /// <summary>The look view on the figure; the view adds it to its copy, so each copy dresses its own figure.</summary>
+    public CharacterCustomizationView? CustomizationView => _customizationView;
 
-    public void ShowVisuals() => _visuals?.SetActive(true);
+    public CharacterAnimationController? AnimationController => _animationController;
+
+    public CharacterParticlesController? ParticlesController => _particlesController;
+
+    /// <summary>The tap target: taps on the character reach the selection under its id.</summary>
+    public Dwellara.Game.Selection.SelectController? SelectController => _selectController;
+
+    /// <summary>Hides the figure and pauses its looping effects.</summary>
+    public void HideVisuals()
+    {
+        _visuals?.SetActive(false);
+        _particlesController?.DisableActiveParticles();
+    }
+
+    /// <summary>Shows the figure and plays its looping effects again.</summary>
+    public void ShowVisuals()
+    {
+        _visuals?.SetActive(true);
+        _particlesController?.EnableActiveParticles();
+    }
+
+    /// <summary>Sets up the look view on the figure once; the figure's own hair and face give way to the look's.</summary>
+    public CharacterCustomizationView? EnsureCustomizationView(Dwellara.Engine.Logging.ILog? log)
+    {
+        if (_customizationView is null && _visuals is not null)
+        {
+            _customizationView = CharacterFigure.Setup(_visuals, log);
+            if (_animationController is not null)
+                _animationController._customizationView = _customizationView;
+        }
+        return _customizationView;
+    }
 
     public void SetInteractable(bool interactable)
     {

@@ -10,11 +10,14 @@ namespace Dwellara.Data.Registries;
 
 /// <summary>
 /// Empties and refills the entity registries from the game data and the player's state, resolving each batch,
-/// then has the sales system rebuild its registry. A state whose template is missing, or whose definition cannot make
+/// then has the sales system, when the game has one, rebuild its registry. A state whose template is missing, or whose definition cannot make
 /// its entity, is skipped with a warning, so one bad row never stops start-up.
 /// </summary>
 public sealed class WarehouseInitializer
 {
+    /// <summary>Said once, at the first filling, when the game runs without a sales system.</summary>
+    public const string NoSalesLine = "#Warehouse# No sales system runs: the sales registry is not rebuilt";
+
     private readonly IGameDynamicModel _gameDynamicModel;
     private readonly IGameStaticModel _gameStaticModel;
     private readonly IWarehouse<Building> _buildingWarehouse;
@@ -22,7 +25,8 @@ public sealed class WarehouseInitializer
     private readonly IWarehouse<Inventory> _inventoryWarehouse;
     private readonly IWarehouse<Item> _itemWarehouse;
     private readonly IWarehouse<Player> _playerWarehouse;
-    private readonly ISalesSystem _salesSystem;
+    private readonly ISalesSystem? _salesSystem;
+    private bool _salesSkipTold;
     private readonly IWarehouse<Arena> _arenasWarehouse;
     private readonly IWarehouse<IIncrementalSale> _incrementalSalesWarehouse;
     private readonly IncrementalSaleFactory _incrementalSaleFactory;
@@ -42,7 +46,6 @@ public sealed class WarehouseInitializer
         IWarehouse<Inventory> inventoryWarehouse,
         IWarehouse<Item> itemWarehouse,
         IWarehouse<Player> playerWarehouse,
-        ISalesSystem salesSystem,
         IWarehouse<Arena> arenasWarehouse,
         IWarehouse<IIncrementalSale> incrementalSalesWarehouse,
         IncrementalSaleFactory incrementalSaleFactory,
@@ -52,7 +55,8 @@ public sealed class WarehouseInitializer
         Building.Factory buildingFactory,
         Item.Factory itemFactory,
         Inventory.Factory inventoryFactory,
-        ILog log)
+        ILog log,
+        ISalesSystem? salesSystem = null)
     {
         _gameDynamicModel = gameDynamicModel ?? throw new ArgumentNullException(nameof(gameDynamicModel));
         _gameStaticModel = gameStaticModel ?? throw new ArgumentNullException(nameof(gameStaticModel));
@@ -61,7 +65,7 @@ public sealed class WarehouseInitializer
         _inventoryWarehouse = inventoryWarehouse ?? throw new ArgumentNullException(nameof(inventoryWarehouse));
         _itemWarehouse = itemWarehouse ?? throw new ArgumentNullException(nameof(itemWarehouse));
         _playerWarehouse = playerWarehouse ?? throw new ArgumentNullException(nameof(playerWarehouse));
-        _salesSystem = salesSystem ?? throw new ArgumentNullException(nameof(salesSystem));
+        _salesSystem = salesSystem;
         _arenasWarehouse = arenasWarehouse ?? throw new ArgumentNullException(nameof(arenasWarehouse));
         _incrementalSalesWarehouse = incrementalSalesWarehouse ?? throw new ArgumentNullException(nameof(incrementalSalesWarehouse));
         _incrementalSaleFactory = incrementalSaleFactory ?? throw new ArgumentNullException(nameof(incrementalSaleFactory));
@@ -75,7 +79,7 @@ public sealed class WarehouseInitializer
     }
 
     /// <summary>Fills the registries synchronously, in the order buildings, items, inventories, characters,
-    /// players, arenas, incremental sales, chests, then the sales system's own registry.</summary>
+    /// players, arenas, incremental sales, chests, then the sales system's own registry (skipped without one).</summary>
     public void InitWarehouses()
     {
         // The incremental-sale and chest registries keep their entities across runs; the character one is cleared below.
@@ -93,7 +97,15 @@ public sealed class WarehouseInitializer
         InitArenas();
         InitIncrementalSales();
         InitChests();
-        _salesSystem.RefreshWarehouses();
+        if (_salesSystem is not null)
+        {
+            _salesSystem.RefreshWarehouses();
+        }
+        else if (!_salesSkipTold)
+        {
+            _salesSkipTold = true;
+            _log.Info(NoSalesLine);
+        }
     }
 
     /// <summary>The character step: every character of the state, the main character last, then one resolution.</summary>

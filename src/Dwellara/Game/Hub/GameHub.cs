@@ -15,7 +15,7 @@ using Dwellara.UI;
 namespace Dwellara.Game.Hub;
 
 /// <summary>
-/// The hub's part of the game scene: the hub, the game camera with the sky, the screen fader, and the scene's
+/// The hub's part of the game scene: the hub, the game camera with the sky, the screen fader, the game's reminders, and the scene's
 /// start-up tasks (load the save, A/B test, start the game, the look and career of a new character, welcome back)
 /// with the exit task that disposes the hub. Runs after the UI's part, whose initialisation the start waits for.
 /// </summary>
@@ -25,6 +25,7 @@ public static class GameHub
     public const string CameraObjectName = "GameCamera";
     public const string SkyObjectName = "Sky";
     public const string ExitGraphName = "ExitTasks";
+    public const string RemindersObjectName = "Reminders";
 
     public static GameplaySystem Build(SceneBuilder scene, GameObject enterGraph)
     {
@@ -48,6 +49,9 @@ public static class GameHub
             : CanvasScreenFader.Create();
 
         scene.Install(new SceneObjectsInstaller(hub, sky, fader));
+        // The game's reminders join the project's local notifications, when the run has them.
+        if (ProjectContext.Container.TryResolve<Dwellara.Services.Notifications.LocalPushNotificationApi>() is not null)
+            scene.CreateRoot(RemindersObjectName).AddComponent<Notifications.DwellaraLocalNotificationGenerator>();
 
         // The hub ticks the UI system from now on.
         var ui = GameObject.Find(UiNames.UISystem)?.GetComponent<UISystemTicker>();

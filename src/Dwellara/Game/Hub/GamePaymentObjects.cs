@@ -19,7 +19,8 @@ using Microsoft.Extensions.Configuration;
 namespace Dwellara.Game.Hub;
 
 /// <summary>
-/// The game scene's payment and ad objects: the platform ad front with its provider (started by the enter graph) and the store layer with the store purchases (readied by the enter graph), each with
+/// The game scene's payment and ad objects: the platform ad front with its provider (started by the enter graph once the
+/// player has settled the ads consent) and the store layer with the store purchases (readied by the enter graph), each with
 /// its installer. They are made over the project's devices, analytics and server link.
 /// </summary>
 public static class GamePaymentObjects
@@ -38,8 +39,11 @@ public static class GamePaymentObjects
         var ads = adsObject.AddComponent<VideoAdSystem>();
         ads.adProviders = new VideoAdProvider?[] { adsObject.AddComponent<AppLovinMaxVideoProvider>() };
         scene.Install(new DIVideoAdInstaller(ads, AdsSettings.From(project.Resolve<IConfiguration>()).AppLovinMax));
+        // The player settles the ads consent (the form shows when the consent service asks for it) before any ad loads.
+        var consent = SceneObjects.Add<TaskConsentForm>(enterGraph, nameof(TaskConsentForm));
+        (consent.dependencies ??= new()).Add(setContext);
         var initAds = SceneObjects.Add<TaskInitVideoAds>(enterGraph, nameof(TaskInitVideoAds));
-        (initAds.dependencies ??= new()).Add(setContext);
+        (initAds.dependencies ??= new()).Add(consent);
 
         // Without a store (a platform that has none) purchases stay unavailable; the game plays on.
         if (project.TryResolve<IStore>() is not { } store || project.TryResolve<StoreCatalogueSettings>() is not { } catalogue)

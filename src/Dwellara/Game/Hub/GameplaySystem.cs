@@ -210,6 +210,27 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
 
     public Dwellara.Game.VideoCurrency.VideoCurrencySystem? VideoCurrency => _videoCurrencySystem;
 
+    private Dwellara.Characters.Customization.PlayerLook? _playerLook;
+    private Dwellara.Characters.Customization.CustomizationInventorySystem? _customizationInventory;
+    private Dwellara.Characters.Customization.CustomizationShopSystem? _customizationShop;
+
+    /// <summary>The character's look, owned parts and clothes shop, when the scene has them: they follow the character tier.</summary>
+    [Inject]
+    public void InjectCustomization(Dwellara.Characters.Customization.PlayerLook? playerLook = null,
+        Dwellara.Characters.Customization.CustomizationInventorySystem? inventory = null,
+        Dwellara.Characters.Customization.CustomizationShopSystem? shop = null)
+    {
+        _playerLook = playerLook;
+        _customizationInventory = inventory;
+        _customizationShop = shop;
+    }
+
+    private Dwellara.Game.Gacha.DwellaraBoxGachaSystem? _boxGacha;
+
+    /// <summary>The box gacha, when the scene has it: it follows the career tier.</summary>
+    [Inject]
+    public void InjectBoxGacha(Dwellara.Game.Gacha.DwellaraBoxGachaSystem? boxGacha = null) => _boxGacha = boxGacha;
+
     private Dwellara.Characters.Audio.IMusicService? _musicService;
 
     /// <summary>The background music, when the scene has it: it starts with the game.</summary>
@@ -269,6 +290,9 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         Slots.LoadCurrentSlot();
         Required(_statisticsSystem).Initialize();
         Required(_currencyController).Load();
+        _playerLook?.Initialize();
+        _customizationInventory?.Initialize();
+        _customizationShop?.Initialize();
         if (Slots.SlotPersistentModel?.career is not null)
             InitializeAfterCareerSelection();
         isCharacterInitialized = true;
@@ -289,6 +313,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         _shopSystem?.Initialize();
         Required(_dayCycleController).Initialize();
         Required(_statusSystem).Initialize();
+        _boxGacha?.Initialize();
         if (_characterSystem is not null && _houseSystem?.IsInitialized == true)
         {
             _characterSystem.Initialize(new HubCharacterWorld(this, Required(_dayCycleController)));
@@ -321,6 +346,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         _videoAdSystem?.Save();
         _videoX2System?.Save();
         Required(_currencyController).Save();
+        _playerLook?.Save();
+        _customizationInventory?.Save();
         Required(_statisticsSystem).Save();
         if (isCareerInitialized)
         {
@@ -362,6 +389,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         isCareerInitialized = false;
         _partySystem?.DisposeBeforeCareer();
         _stylishOffers?.Dispose();
+        _boxGacha?.Dispose();
         Required(_statusSystem).Dispose();
         Required(_dayCycleController).Dispose();
         _videoCurrencySystem?.Dispose();
@@ -383,6 +411,9 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
             return;
         isCharacterInitialized = false;
         DisposeBeforeCareerSelection();
+        _customizationShop?.Dispose();
+        _customizationInventory?.Dispose();
+        _playerLook?.Dispose();
         Required(_statisticsSystem).Dispose();
     }
 

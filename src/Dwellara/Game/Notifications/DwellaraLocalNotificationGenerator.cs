@@ -64,6 +64,9 @@ public sealed class DwellaraLocalNotificationGenerator : LocalPushNotificationGe
         return list.ToArray();
     }
 
+    // The reminders of a scene that is gone are not offered again (the next game scene registers its own).
+    protected override void OnDestroy() => LocalPushSystem?.UnsubscribeNotificationGenerator(this);
+
     private PendingNotification Create(string key, int seconds)
     {
         var localization = _localization ?? throw NotInjected();

@@ -46,7 +46,9 @@ public sealed class FirebaseMessagingController : Behaviour
     /// </summary>
     public void Initialize(Action? next)
     {
-        KeepAlive(this);
+        // Under a kept root (the kernel's objects) the object already lives as long as that root.
+        if (transform.parent is null)
+            KeepAlive(this);
         (_startup ?? throw NotInjected()).CheckDependencies(next);
         (_messageBus ?? throw NotInjected()).Subscribe(InitializePushManager);
     }

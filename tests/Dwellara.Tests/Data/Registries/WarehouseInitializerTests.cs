@@ -44,10 +44,13 @@ public sealed class WarehouseInitializerTests
         _incrementalSales = new IncrementalSalesWarehouse(_s.Log);
         _chests = new ChestWarehouse(_s.Log);
         _sales = new RecordingSalesSystem(this);
-        _initializer = new WarehouseInitializer(_state, _gameData, _buildings, _characters, _inventories, _items, _players,
-            _sales, _arenas, _incrementalSales, new IncrementalSaleFactory(), new CharacterFactory(_gameData, _inventories, _s.Log),
-            _chests, new ChestFactory(), new Building.Factory(), new Item.Factory(_s.Log), new Inventory.Factory(_items, _state, _s.Log), _s.Log);
+        _initializer = Initializer(_sales);
     }
+
+    private WarehouseInitializer Initializer(ISalesSystem? sales) =>
+        new(_state, _gameData, _buildings, _characters, _inventories, _items, _players,
+            _arenas, _incrementalSales, new IncrementalSaleFactory(), new CharacterFactory(_gameData, _inventories, _s.Log),
+            _chests, new ChestFactory(), new Building.Factory(), new Item.Factory(_s.Log), new Inventory.Factory(_items, _state, _s.Log), _s.Log, sales);
 
     /// <summary>Notes, when asked to rebuild, how full the other registries already were.</summary>
     private sealed class RecordingSalesSystem : ISalesSystem
@@ -96,6 +99,22 @@ public sealed class WarehouseInitializerTests
         Assert.Same(_gameData.GetChest("wooden"), _chests.Find("fc1")!.template);
         // The sales system rebuilds last, once everything else is in place.
         Assert.Equal(new[] { 2 }, _sales.ChestsSeenAtRefresh);
+    }
+
+    [Fact]
+    public void WithoutASalesSystem_EveryOtherRegistryFills_AndTheSkippedStepIsSaidOnce()
+    {
+        Login();
+        var initializer = Initializer(null);
+
+        initializer.InitWarehouses();
+        initializer.InitWarehouses();
+
+        Assert.Equal(new[] { "b1" }, _buildings.Select(b => b.Id));
+        Assert.Equal(new[] { "c_knight", "paladin", "main" }, _characters.Select(c => c.Id));
+        Assert.Equal(new[] { "ch1", "fc1" }, _chests.Select(c => c.data!.id));
+        Assert.Single(_s.Log.Lines, l => l.Text == WarehouseInitializer.NoSalesLine);
+        Assert.Empty(_sales.ChestsSeenAtRefresh);
     }
 
     [Fact]

@@ -235,6 +235,48 @@ public sealed class GameplaySystemTests : IDisposable
         Assert.Empty(_economy.Goals.Reached);
     }
 
+    [Fact]
+    public void EachCharacter_PlaysInItsOwnLookAndParts_WhichTheSaveKeepsApartAcrossACharacterChange()
+    {
+        var looks = Dwellara.Tests.Characters.Customization.LookData.Build();
+        foreach (var (id, row) in looks.customParts)
+            _economy.GameData.customParts[id] = row;
+        foreach (var (id, row) in looks.customColors)
+            _economy.GameData.customColors[id] = row;
+        var data = _economy.GameData;
+        var look = new Dwellara.Characters.Customization.PlayerLook(data, new Dwellara.Characters.Customization.CustomizationPersistentDataProvider(_economy.Slots),
+            new Dwellara.Characters.Views.CustomPartViewProvider(data, new Dwellara.Characters.Views.ProceduralPartModels()),
+            new Dwellara.Characters.Customization.CustomColorProvider(data), _economy.Career);
+        var parts = new Dwellara.Characters.Customization.CustomizationInventorySystem(_economy.Slots, _economy.Money, data);
+        _hub.InjectCustomization(look, parts);
+        GiveCareer();
+        _economy.Repository.AddToStat(Dwellara.Game.Economy.BonusStats.GLOBAL_CHARACTERS_UNLOCKED, 1);
+        _hub.Initialize();
+
+        Assert.NotNull(look.PlayerCustomization);
+        // No figure wears the look yet (the first look is chosen before the house exists): the choice is kept all the same.
+        look.PlayerCustomization!.SetCustomPart("HAIR_RED");
+        Assert.False(look.PlayerCustomization.SetCustomPart("NO_SUCH_HAIR"));
+        Assert.True(parts.GiftCustomPart("HAT_GOLD"));
+        _hub.CreateNewCharacter();
+        _fader.Finish();
+
+        var saved = _economy.SlotFixture.ReadLocalFile().slots["slot_0"];
+        Assert.Equal("HAIR_RED", saved.customization!.equippedCustomizables["HAIR"]);
+        Assert.Contains("HAT_GOLD", saved.customizationInventory!.customParts);
+        Assert.Equal("HAIR_DEFAULT", look.PlayerCustomization!.NormalAppearance["HAIR"]);
+        Assert.False(parts.IsPartInInventory("HAT_GOLD"));
+
+        _fader.Finish();
+        _hub.ChangeCharacter("slot_0");
+        _fader.Finish();
+        Assert.Equal("HAIR_RED", look.PlayerCustomization!.NormalAppearance["HAIR"]);
+        Assert.True(parts.IsPartInInventory("HAT_GOLD"));
+
+        _hub.Dispose();
+        Assert.Null(look.PlayerCustomization);
+    }
+
     private sealed class Selector : Dwellara.Game.Tasks.ICareerSelectorScreen
     {
         public Action<string>? Choose { get; private set; }
