@@ -205,7 +205,6 @@ public static class DwellaraRoot
             GameScenes.Register(engine.Scenes, sceneInstallers, ui, (scene, enterGraph) => GameHub.Build(scene, enterGraph),
                 (scene, enterGraph) => GameServiceObjects.Build(scene, enterGraph),
                 (scene, enterGraph) => GamePaymentObjects.Build(scene, enterGraph),
-                (scene, enterGraph) => Dwellara.Game.Notifications.GameNotificationObjects.Build(scene, enterGraph),
                 (scene, enterGraph) => HomeScene.Build(scene, enterGraph));
         engine.Scenes.LoadScene(BootScene.SceneName);
         return kernel;

@@ -41,7 +41,7 @@ public sealed class VipVisitorEndToEndTests : IDisposable
         var vip = hub.VideoCurrency;
         Assert.NotNull(vip);
         Assert.True(vip!.IsInitialized);
-        var figure = Assert.IsType<VisitorFigure>(vip.Controller!.Visitor);
+        var figure = Assert.IsType<NpcVisitor>(vip.Controller!.Visitor);
         Assert.False(figure.IsVisible);
 
         // The first visit comes after the template's initial delay of game time; nobody touches the screen meanwhile.
@@ -49,9 +49,10 @@ public sealed class VipVisitorEndToEndTests : IDisposable
         Dwellara.Engine.Time.Time.timeScale = 30f;
         StepUntil(composition, vip.IsRewardEnabled, "no visitor came:\n" + console);
         Assert.True(figure.IsVisible && figure.IsInteractable);
-        StepUntil(composition, () => figure.IsInInteractionCycle, () => $"she did not reach her point: at {figure.Position}, walking {figure.IsWalking}, disposed {figure.IsDisposed}, same hub {ReferenceEquals(Hub(), hub)}, reward {vip.IsRewardEnabled()}\n" + string.Join("\n", console.ToString().Split('\n').Where(l => l.Contains("VIP") || l.Contains("Restart") || l.Contains("restart") || l.Contains("[Error]") || l.Contains("Exception")).Take(40)));
+        StepUntil(composition, () => figure.IsPlaying(VideoCurrencyController.FxId), () => $"she did not reach her point: at {figure.Position}, walking {figure.IsWalking}, reward {vip.IsRewardEnabled()}");
         Dwellara.Engine.Time.Time.timeScale = 1f;
-        Assert.True(figure.IsPlaying(VideoCurrencyController.FxId));
+        var point = hub.Characters!.Houses.GetCurrentHouse()!.GetNPCPoint(VideoCurrencyController.HousePointId)!.position;
+        Assert.True(System.Numerics.Vector3.Distance(point, figure.Position) < 0.05f, $"she stands at {figure.Position}, her point is {point}");
 
         var currency = Resolve<ICurrencyController>();
         var before = currency.GetMoney();

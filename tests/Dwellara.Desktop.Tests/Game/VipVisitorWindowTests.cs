@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Dwellara.Desktop.Tests.Game;
 
-/// <summary>The real game in the window: after the first wait the VIP visitor stands in the house, in her plum dress, under her gold sparkles.</summary>
+/// <summary>The real game in the window: after the first wait the VIP visitor stands in the house under her gold sparkles, which were not there before.</summary>
 [Collection(DesktopRunCollection.Name)]
 public sealed class VipVisitorWindowTests : IDisposable
 {
@@ -15,6 +15,8 @@ public sealed class VipVisitorWindowTests : IDisposable
 
     /// <summary>The last picture stays here to be looked at.</summary>
     public static readonly string ShotPath = Path.Combine(Path.GetTempPath(), "dwellara-vip-window.png");
+
+    public static readonly string BeforePath = Path.Combine(Path.GetTempPath(), "dwellara-vip-window-before.png");
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-vip-window-" + Guid.NewGuid().ToString("N"));
 
@@ -25,16 +27,19 @@ public sealed class VipVisitorWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void AfterTheFirstWait_TheVisitorStandsInTheHouse_WithHerSparkles()
+    public void AfterTheFirstWait_TheVisitorStandsInTheHouse_UnderGoldSparklesThatWereNotThereBefore()
     {
         CareerSave.Make(_data);
-        if (File.Exists(ShotPath))
-            File.Delete(ShotPath);
+        foreach (var path in new[] { ShotPath, BeforePath })
+        {
+            if (File.Exists(path))
+                File.Delete(path);
+        }
         var script = Path.Combine(_data, "vip.script");
         // Game time runs fast until she has come and walked in; a touch now and then keeps the inactivity check quiet.
         File.WriteAllLines(script, new[]
         {
-            "timescale 20", "wait 40", "drag @270,420 0 0 1", "wait 40", "drag @270,420 0 0 1", "wait 14",
+            "wait-exists " + Dwellara.UI.UiNames.HeaderMoneyLabel + " 3000", "wait 1", "screenshot " + BeforePath, "timescale 20", "wait 40", "drag @270,420 0 0 1", "wait 40", "drag @270,420 0 0 1", "wait 30",
             "timescale 1", "wait 0.5", "screenshot " + ShotPath,
         });
 
@@ -44,39 +49,40 @@ public sealed class VipVisitorWindowTests : IDisposable
         }, TimeSpan.FromMinutes(3));
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        var image = PngImage.Read(ShotPath);
-        var (dress, dressTop, dressBottom) = Find(image, IsDress);
-        var (sparkles, sparkleTop, _) = Find(image, IsSparkle);
-        Assert.True(dress >= 80, $"her dress shows in {dress} pixels");
-        Assert.True(sparkles >= 15, $"her sparkles show in {sparkles} pixels");
-        // The sparkles float over her head, and she stands above the road.
-        Assert.True(sparkleTop < dressTop, $"sparkles from row {sparkleTop}, dress rows {dressTop}-{dressBottom}");
-        Assert.True(dressBottom < HighestWideRow(image, HomePalette.Road), $"dress rows {dressTop}-{dressBottom}");
+        var before = PngImage.Read(BeforePath);
+        var after = PngImage.Read(ShotPath);
+        var (earlier, _, _) = Find(before, IsSparkle, GroundFloor(before));
+        var (sparkles, left, right) = Find(after, IsSparkle, GroundFloor(after));
+        Assert.True(earlier < 10, $"gold in the ground floor before she came: {earlier} pixels");
+        Assert.True(sparkles >= 40, $"her sparkles (and the gold of her) show in {sparkles} pixels of the ground floor; before: {earlier}");
+        // One figure inside the house: the gold is narrow, and clear of the window's sides where the street runs past.
+        Assert.True(right - left < Width / 5 && left > Width / 10 && right < Width - Width / 10, $"gold columns {left}-{right}");
     }
 
-    /// <summary>The plum of her dress, lit or shaded: red and blue well above green.</summary>
-    private static bool IsDress((byte R, byte G, byte B, byte A) p) => p.R - p.G >= 55 && p.B - p.G >= 50 && p.R >= 90 && p.G <= 90;
+    /// <summary>The rows of the ground floor: from the middle of the picture (under the upper storey) down to the road.</summary>
+    private static (int From, int To) GroundFloor(PngImage image) => (image.Height / 2, HighestWideRow(image, HomePalette.Road));
 
     /// <summary>The gold of her sparkles: bright red and green, little blue.</summary>
     private static bool IsSparkle((byte R, byte G, byte B, byte A) p) => p.R >= 200 && p.G >= 150 && p.B <= 100 && p.R - p.B >= 120;
 
-    private static (int Count, int Top, int Bottom) Find(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> test)
+    /// <summary>The pixels that pass, with the leftmost and rightmost column among them.</summary>
+    private static (int Count, int Left, int Right) Find(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> test, (int From, int To) rows)
     {
         var n = 0;
-        var top = int.MaxValue;
-        var bottom = -1;
-        for (var y = 0; y < image.Height; y++)
+        var left = int.MaxValue;
+        var right = -1;
+        for (var y = rows.From; y < Math.Min(rows.To, image.Height); y++)
         {
             for (var x = 0; x < image.Width; x++)
             {
                 if (!test(image[x, y]))
                     continue;
                 n++;
-                top = Math.Min(top, y);
-                bottom = Math.Max(bottom, y);
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
             }
         }
-        return (n, top, bottom);
+        return (n, left, right);
     }
 
     /// <summary>The first row at least half of whose width has the colour: the road spans the window.</summary>

@@ -13,7 +13,7 @@ public sealed class VideoCurrencyInstaller : IInstaller
         binder.Single<VideoAdVisitorAds>().As<IVisitorAds>();
         binder.Single<CareerVisitorEconomy>().As<IVisitorEconomy>();
         binder.Single<HouseVisitorPoints>().As<IVisitorHouse>();
-        binder.Single<SceneVisitorCharacters>().As<IVisitorCharacters>();
+        binder.Single<CharacterSystemVisitors>().As<IVisitorCharacters>();
         binder.Single<SelectVisitorTaps>().As<IVisitorTaps>();
         binder.Single<VideoCurrencyControllerFactory>();
         binder.Single<VideoCurrencySystem>();
