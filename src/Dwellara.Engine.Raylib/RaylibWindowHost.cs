@@ -198,6 +198,9 @@ public sealed class RaylibWindowHost
         {
             if (IsKeyPressed(key))
             {
+                // Enter answers a device-service modal with its default button, and the game does not see it.
+                if (code == KeyCode.Return && _standIns?.PressDefault() == true)
+                    continue;
                 input.KeyDown(code);
                 // Typed text carries backspace and return as characters too.
                 if (code == KeyCode.Backspace)

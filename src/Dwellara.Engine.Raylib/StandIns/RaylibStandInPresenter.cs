@@ -16,7 +16,7 @@ namespace Dwellara.Engine.Raylib.StandIns;
 /// panel over the dimmed game, or the whole screen for an ad, with its title, text, countdown and buttons; strips sit
 /// at their edge and toasts stack at the top for a few seconds. As the engine's pointer interceptor it takes every
 /// pointer event while a modal shows, so the game gets none; a button is pressed by a press and a release on it once
-/// it is enabled. The answer is posted to the device callback queue and so runs on the main thread at a later step 3.
+/// it is enabled (the window's Enter presses the default button, <see cref="PressDefault"/>). The answer is posted to the device callback queue and so runs on the main thread at a later step 3.
 /// </summary>
 public sealed class RaylibStandInPresenter : IStandInPresenter, IStandInToastPresenter, IPointerInterceptor
 {
@@ -206,6 +206,33 @@ public sealed class RaylibStandInPresenter : IStandInPresenter, IStandInToastPre
             var given = answer!;
             _callbacks.Post(() => callback(given));
         }
+        return true;
+    }
+
+    /// <summary>
+    /// The keyboard's answer (the window's Enter): presses the open modal's default button once that button is enabled.
+    /// True while a modal shows, so the key is kept from the game even when the button is not enabled yet.
+    /// </summary>
+    public bool PressDefault()
+    {
+        OpenModal answered;
+        StandInAnswer answer;
+        lock (_gate)
+        {
+            if (_modals.Count == 0)
+                return false;
+            var open = _modals[0];
+            var seconds = SecondsOpen(open);
+            var id = open.Modal.DefaultAnswer.ButtonId;
+            if (!Enabled(open.Modal.ButtonOf(id), seconds))
+                return true;
+            answered = open;
+            answer = new StandInAnswer(id, seconds);
+            _pressed = -1;
+            CloseFront();
+        }
+        var callback = answered.OnAnswered;
+        _callbacks.Post(() => callback(answer));
         return true;
     }
 

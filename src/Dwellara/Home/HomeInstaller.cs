@@ -25,8 +25,11 @@ public sealed class HomeInstaller : IInstaller
         // which the decoration system saves.
         binder.Single<DecorationSystem>().AsSelf().As<IDecorationGiftReceiver>().As<IDecorationOwnership>();
         binder.Single<DecorationHouseDecorations>().As<IHouseDecorations>();
-        // Gems and videos reach the shop once the payments are in the scene (IShopPayments, PurchasesShopPayments).
+        // Gems go through the server's purchases, videos through the game's ad rules.
+        binder.Single<PurchasesShopPayments>().As<IShopPayments>();
         binder.Single<GameShopPopulationContext>().As<IShopPopulationContext>();
+        binder.Single<GameShopDisplayData>().As<IShopDisplayData>();
+        binder.Single<ShopView>().As<IShopView>();
         binder.Single<ShopSystem>();
         binder.Single<HouseSystem>();
         // One overlap checker serves the room editor and the rooms' free-spot queries.

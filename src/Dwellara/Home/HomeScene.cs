@@ -31,7 +31,11 @@ public static class HomeScene
         BuildMovingAnimation(world.transform);
         var camera = GameObject.Find(CameraObjectName)?.GetComponent<Camera>();
         IHouseCamera houseCamera = camera is null ? new HouseCameraPlacer(null) : AddGameCamera(camera, world.transform);
-        scene.Install(new Bindings(world, houseCamera));
+        // The shop street's screen and its purchase popup go under the game's UI when the scene has one.
+        var uiRoot = GameObject.Find(Dwellara.UI.UiNames.UiRoot);
+        var street = uiRoot is null ? null : Dwellara.Home.Shop.ShopStreetMenu.Create(uiRoot.transform);
+        var popup = uiRoot is null ? null : Dwellara.Home.Shop.ConfirmDecorationPopup.Create(uiRoot.transform);
+        scene.Install(new Bindings(world, houseCamera, street, popup));
         return world;
     }
 
@@ -87,10 +91,15 @@ public static class HomeScene
         private readonly WorldViewData _world;
         private readonly IHouseCamera _camera;
 
-        public Bindings(WorldViewData world, IHouseCamera camera)
+        private readonly Dwellara.Home.Shop.ShopStreetMenu? _street;
+        private readonly Dwellara.Home.Shop.ConfirmDecorationPopup? _popup;
+
+        public Bindings(WorldViewData world, IHouseCamera camera, Dwellara.Home.Shop.ShopStreetMenu? street, Dwellara.Home.Shop.ConfirmDecorationPopup? popup)
         {
             _world = world;
             _camera = camera;
+            _street = street;
+            _popup = popup;
         }
 
         public void InstallBindings(IBinder binder)
@@ -99,6 +108,13 @@ public static class HomeScene
             binder.Instance<IHouseCamera>(_camera);
             if (_camera is Dwellara.Characters.Cameras.CameraController controller)
                 binder.Instance(controller);
+            if (_street is not null)
+                binder.Instance(_street);
+            if (_popup is null)
+                return;
+            binder.Instance(_popup);
+            // A tap on a stocked decoration opens its purchase.
+            binder.Single<Dwellara.Home.Shop.ShopSelectActions>().As<Dwellara.Game.Selection.ISelectActions>();
         }
     }
 }

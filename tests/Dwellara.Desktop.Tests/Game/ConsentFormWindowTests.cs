@@ -66,7 +66,7 @@ public sealed class ConsentFormWindowTests : IDisposable
         var preferences = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")))!;
         Assert.Equal(answer, (string?)preferences[SimulatedConsent.AnswerKey]?["string"]);
         var journal = File.ReadAllLines(Path.Combine(data, "ads", "consent.jsonl"));
-        Assert.Contains(journal, l => l.Contains("consentFormFinished", StringComparison.Ordinal) && l.Contains("true", StringComparison.Ordinal));
+        Assert.Contains(journal, l => l.Contains("\"operation\":\"consentFormFinished\"", StringComparison.Ordinal) && l.Contains("\"formShown\":true", StringComparison.Ordinal));
     }
 
     private static bool Near((byte R, byte G, byte B, byte A) seen, RColor expected) =>

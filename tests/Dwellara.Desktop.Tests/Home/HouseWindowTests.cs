@@ -36,8 +36,9 @@ public sealed class HouseWindowTests : IDisposable
     {
         // Every starting room has the career's basic floor, whose pattern colours the tiles.
         ("floors", HomePalette.FloorPatternOf("KITCHEN_BASIC_FLOOR").Bright, 3300),
-        ("walls", HomePalette.Wall, 2000),
-        ("back walls", HomePalette.BackWall, 2000),
+        // ...and the career's basic wall, whose pattern paints the walls.
+        ("walls", HomePalette.WallPatternOf("KITCHEN_BASIC_WALL").Wall, 2000),
+        ("back walls", HomePalette.WallPatternOf("KITCHEN_BASIC_WALL").BackWall, 2000),
         ("roof", HomePalette.Roof, 300),
         ("grass", HomePalette.Grass, 2000),
         ("road", HomePalette.Road, 2000),

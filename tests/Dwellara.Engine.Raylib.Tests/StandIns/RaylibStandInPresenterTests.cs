@@ -124,6 +124,24 @@ public sealed class RaylibStandInPresenterTests
         Assert.Equal(new[] { "admediation.interstitial:close@3.1" }, _answers);
     }
 
+    [Theory]
+    [InlineData(false, 1.0f, "store.purchase:buy@1.0")] // the sheet's default button
+    [InlineData(true, 2.9f, "")] // the ad's close is not enabled yet: nothing is answered, the key is still kept from the game
+    [InlineData(true, 3.0f, "admediation.interstitial:close@3.0")]
+    public void PressDefault_AnswersWithTheDefaultButton_OnceItIsEnabled(bool ad, float seconds, string expected)
+    {
+        Assert.False(_presenter.PressDefault());
+        Show(ad ? Interstitial() : Sheet());
+        _clock.AdvanceFrame(seconds);
+
+        Assert.True(_presenter.PressDefault());
+        Assert.Empty(_answers);
+        _callbacks.DrainAll();
+
+        Assert.Equal(expected.Length == 0 ? new string[0] : new[] { expected }, _answers);
+        Assert.Equal(expected.Length == 0, _presenter.IsModalOpen);
+    }
+
     [Fact]
     public void ModalsShowOneAtATime_AndTheNextCountsFromWhenItCameUp()
     {

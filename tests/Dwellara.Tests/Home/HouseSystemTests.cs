@@ -1,3 +1,6 @@
+using System.Linq;
+using Dwellara.Engine.Rendering;
+using Dwellara.Home.Rooms;
 using System.Collections.Generic;
 using System.Numerics;
 using Dwellara.Engine.Mathematics;
@@ -30,6 +33,37 @@ public sealed class HouseSystemTests
         Assert.Equal(dark, living.GetFloorBaseRenderers()![0].sharedMaterial!.color);
         Assert.Equal(bright, bedroom.GetFloorTileRenderers()![0].sharedMaterial!.color);
         Assert.NotSame(living.GetFloorTileRenderers()![0].sharedMaterial, bedroom.GetFloorTileRenderers()![0].sharedMaterial);
+    }
+
+    [Fact]
+    public void EachRoomWearsItsWallDecoration_EveryWallPaintedOnItsOwnMaterial_TheBackWallAShadeDarker()
+    {
+        using var f = new HomeFixture();
+        f.Economy.GameData.decorations["WALL_1"] = new DecorationStaticModel
+        {
+            id = "WALL_1", decorationType = DecorationStaticModel.eDecorationType.WALL, prefabPath = "patterns/wall_1",
+        };
+        f.Slot.decoration!.decorations["WALL_1"] = new DecorationPersistentModel { dynamicId = "WALL_1", staticId = "WALL_1" };
+        f.InitializeHome();
+
+        var (wall, back) = Dwellara.Home.World.HomePalette.WallPatternOf("WALL_1");
+        Assert.NotEqual(wall, back);
+        var rooms = new[] { "LIVING_ROOM", "BEDROOM" }.Select(id => f.Houses.GetCurrentHouse()!.GetRoom(id)!.View.GetViewData()).ToArray();
+        var materials = new List<Material>();
+        foreach (var room in rooms)
+        {
+            foreach (var kind in new[] { eWallType.FULL, eWallType.DOOR, eWallType.WINDOW })
+            {
+                foreach (var filter in room.GetWallRenderers(kind) ?? System.Array.Empty<MeshFilter>())
+                {
+                    var material = filter.GetComponent<MeshRenderer>()!.sharedMaterial!;
+                    Assert.Equal(ReferenceEquals(filter.transform, room.backWall) ? back : wall, material.color);
+                    materials.Add(material);
+                }
+            }
+        }
+        Assert.True(materials.Count >= 4);
+        Assert.Equal(materials.Count, materials.Distinct().Count());
     }
 
     [Fact]

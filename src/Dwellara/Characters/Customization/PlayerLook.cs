@@ -45,9 +45,14 @@ public sealed class PlayerLook : IPlayerCustomizationSource
     /// <summary>Copies the normal look and the colours into the working slot; nothing while no look is up.</summary>
     public void Save() => PlayerCustomization?.Save();
 
+    /// <summary>Drops the look with every part it has loaded, worn on a figure or not.</summary>
     public void Dispose()
     {
-        PlayerCustomization?.Dispose();
+        if (PlayerCustomization is not { } look)
+            return;
+        look.Dispose();
+        foreach (var part in new System.Collections.Generic.List<ICustomPartView>(look.Model.EquippedParts.Values))
+            part.Dispose();
         PlayerCustomization = null;
     }
 }

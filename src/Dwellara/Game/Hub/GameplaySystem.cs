@@ -434,6 +434,9 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
 
     public void TravelToShop()
     {
+        // One travel at a time, and only from the house.
+        if (IsTraveling || CurrentMode != eGameMode.HOUSE)
+            return;
         IsTraveling = true;
         _characterSystem?.DisableLocalCharacter();
         Required(_messageBus).Notify(new TravelStartedEvent(ShopLocation));
@@ -442,6 +445,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
             Required(_screens).HideAllMenusInstantly();
             CurrentMode = eGameMode.SHOP;
             SetSystemsAfterTravel();
+            _shopSystem?.ShowShop();
             Required(_fader).FadeIn(TravelFadeInSeconds, () =>
             {
                 IsTraveling = false;
@@ -454,12 +458,16 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
 
     public void TravelFromShopToHouse()
     {
+        if (IsTraveling || CurrentMode != eGameMode.SHOP)
+            return;
         IsTraveling = true;
         _characterSystem?.DisableLocalCharacter();
         Required(_messageBus).Notify(new TravelStartedEvent(HouseLocation));
         Required(_fader).FadeOut(Color.black, TravelFadeOutSeconds, () =>
         {
             CurrentMode = eGameMode.HOUSE;
+            _shopSystem?.HideShop();
+            _cameraController?.ChangeBoundsToHouse(false);
             SetSystemsAfterTravel();
             Required(_fader).FadeIn(TravelFadeInSeconds, () =>
             {

@@ -62,10 +62,22 @@ public static class PairWallTypeMeshExtensions
     }
 }
 
-/// <summary>A wall pattern: the meshes it puts on the walls of each kind (kinds it lacks stay as they are).</summary>
+/// <summary>
+/// A wall pattern: the meshes it puts on the walls of each kind (kinds it lacks stay as they are) and the paint of
+/// its walls, the back wall a shade darker. A pattern without paint leaves the walls' colours.
+/// </summary>
 public sealed class WallPatternViewData : DecorationApplicatorViewData
 {
     public List<PairWallTypeMesh> wallMeshes = new();
+    public Color? wallColor;
+    public Color? backWallColor;
+}
+
+/// <summary>A target whose walls take a wall pattern's paint.</summary>
+public interface IWallPaintTarget
+{
+    /// <summary>Paints the side walls and the back wall on the target's own material copies.</summary>
+    void PaintWalls(Color wall, Color backWall);
 }
 
 /// <summary>Loads the pattern a decoration names and applies it to a target; loading always releases the previous pattern first.</summary>
@@ -202,8 +214,11 @@ public sealed class WallPatternApplicator : DecorationApplicatorBase
 
     protected override void ApplyDecorationInternal()
     {
-        if (_patternViewData is { } pattern && target is not null)
-            target.ChangeWallMeshes(pattern.wallMeshes.ToDictionary());
+        if (_patternViewData is not { } pattern || target is null)
+            return;
+        target.ChangeWallMeshes(pattern.wallMeshes.ToDictionary());
+        if (pattern.wallColor is { } wall && target is IWallPaintTarget paintable)
+            paintable.PaintWalls(wall, pattern.backWallColor ?? wall);
     }
 
     protected override void DisposeInternal() => _patternViewData = null;

@@ -28,7 +28,7 @@ public interface IRoomView
 }
 
 /// <summary>A room's object: shown or hidden, its editor object in edit mode, its floor and wall pieces.</summary>
-public sealed class RoomView : IRoomView, Dwellara.Home.Decorations.IDecorationApplicatorTarget
+public sealed class RoomView : IRoomView, Dwellara.Home.Decorations.IDecorationApplicatorTarget, Dwellara.Home.Decorations.IWallPaintTarget
 {
     private readonly RoomViewData _viewData;
     private RoomDynamicModel? _model;
@@ -105,8 +105,36 @@ public sealed class RoomView : IRoomView, Dwellara.Home.Decorations.IDecorationA
         {
             if (!meshes.TryGetValue(kind, out var mesh))
                 continue;
+            // A pattern's mesh takes each wall's own size and opening, so a wall keeps its place in the room.
             foreach (var filter in _viewData.GetWallRenderers(kind) ?? Array.Empty<MeshFilter>())
-                filter.sharedMesh = mesh;
+            {
+                var fitted = new Mesh(mesh);
+                if (filter.sharedMesh is { } own)
+                {
+                    fitted.size = own.size;
+                    fitted.opening = own.opening;
+                }
+                filter.sharedMesh = fitted;
+            }
+        }
+    }
+
+    /// <summary>Each wall gets its own coloured copy of its material; the back wall takes the back wall's colour.</summary>
+    public void PaintWalls(Dwellara.Engine.Mathematics.Color wall, Dwellara.Engine.Mathematics.Color backWall)
+    {
+        foreach (var kind in new[] { eWallType.FULL, eWallType.DOOR, eWallType.WINDOW })
+        {
+            foreach (var filter in _viewData.GetWallRenderers(kind) ?? Array.Empty<MeshFilter>())
+            {
+                if (filter.GetComponent<MeshRenderer>() is not { sharedMaterial: { } material } renderer)
+                    continue;
+                var isBack = _viewData.backWall is { } back && ReferenceEquals(filter.transform, back);
+                var paint = new Material(material) { color = isBack ? backWall : wall };
+                if (isBack)
+                    _viewData.SetBackWallMaterial(paint);
+                else
+                    renderer.sharedMaterial = paint;
+            }
         }
     }
 }

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Rendering;
@@ -64,6 +65,22 @@ public class RoomViewData : Behaviour
             {
                 new() { renderers = { renderer }, defaultMaterial = material, ditherMaterial = DitherApplicators.SeeThrough(material) },
             };
+        }
+    }
+
+    /// <summary>The back wall's normal material, with its see-through one made from it again.</summary>
+    public void SetBackWallMaterial(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        if (backWall?.GetComponent<MeshRenderer>() is not { } renderer)
+            return;
+        renderer.sharedMaterial = material;
+        if (_backWallDitherApplicators is null)
+            return;
+        foreach (var applicator in _backWallDitherApplicators)
+        {
+            applicator.defaultMaterial = material;
+            applicator.ditherMaterial = DitherApplicators.SeeThrough(material);
         }
     }
 

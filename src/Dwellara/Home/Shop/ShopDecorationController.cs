@@ -11,8 +11,13 @@ public sealed class ShopDecorationController
     private readonly DecorationSystem _decorationSystem;
     private readonly Func<string?> _currentAreaId;
 
-    public ShopDecorationController(ShopDecorationDynamicModel model, BonusSystem bonusSystem, DecorationSystem decorationSystem, Func<string?> currentAreaId)
+    private readonly IShopDecorationView? _view;
+
+    /// <param name="view">The copy on its stand; without one (no street) the entry has prices only.</param>
+    public ShopDecorationController(ShopDecorationDynamicModel model, BonusSystem bonusSystem, DecorationSystem decorationSystem, Func<string?> currentAreaId,
+        IShopDecorationView? view = null)
     {
+        _view = view;
         Model = model ?? throw new ArgumentNullException(nameof(model));
         _bonusSystem = bonusSystem ?? throw new ArgumentNullException(nameof(bonusSystem));
         _decorationSystem = decorationSystem ?? throw new ArgumentNullException(nameof(decorationSystem));
@@ -20,6 +25,29 @@ public sealed class ShopDecorationController
     }
 
     public ShopDecorationDynamicModel Model { get; }
+
+    public IShopDecorationView? View => _view;
+
+    public void Initialize()
+    {
+        _view?.Initialize(Model);
+        ShowVisuals();
+    }
+
+    public void ShowVisuals() => _view?.ShowVisuals();
+
+    public void HideVisuals() => _view?.HideVisuals();
+
+    public void Dispose() => _view?.Dispose();
+
+    public Dwellara.Engine.Objects.GameObject? GetVisualObject() => _view?.GetVisualObject();
+
+    public void SetInShopPoint(Dwellara.Engine.Objects.Transform? point) => _view?.SetInShopPoint(point);
+
+    public Dwellara.Engine.Physics.BoxCollider? GetCollider() => _view?.GetCollider();
+
+    public Dwellara.Home.RoomEditor.eFurniturePlacement GetFurniturePlacement() =>
+        _view?.GetFurniturePlacement() ?? Dwellara.Home.RoomEditor.eFurniturePlacement.FLOOR;
 
     public void SetAsSoldOut() => Model.soldOut = true;
 

@@ -65,11 +65,36 @@ public static class HomePalette
     /// <summary>A floor pattern's bright (tiles) and dark (base) colours, the same for the same id on every run.</summary>
     public static (Color Bright, Color Dark) FloorPatternOf(string id)
     {
+        var bright = FloorPatterns[Pick(id, FloorPatterns.Length)];
+        return (bright, Shade(bright, 0.8f));
+    }
+
+    // Pale paints, so furniture keeps reading against them.
+    private static readonly Color[] WallPatterns =
+    {
+        new(0.95f, 0.9f, 0.8f),
+        new(0.86f, 0.92f, 0.86f),
+        new(0.86f, 0.9f, 0.96f),
+        new(0.96f, 0.86f, 0.84f),
+        new(0.93f, 0.88f, 0.95f),
+        new(0.97f, 0.93f, 0.75f),
+    };
+
+    /// <summary>A wall pattern's paint: the side walls' colour and the back wall's, a shade darker; stable per id.</summary>
+    public static (Color Wall, Color BackWall) WallPatternOf(string id)
+    {
+        var wall = WallPatterns[Pick(id, WallPatterns.Length)];
+        return (wall, Shade(wall, 0.88f));
+    }
+
+    private static int Pick(string id, int count)
+    {
         ArgumentNullException.ThrowIfNull(id);
         var hash = 0;
         foreach (var c in id)
             hash = unchecked(hash * 31 + c);
-        var bright = FloorPatterns[(int)((uint)hash % (uint)FloorPatterns.Length)];
-        return (bright, new Color(bright.r * 0.8f, bright.g * 0.8f, bright.b * 0.8f, 1f));
+        return (int)((uint)hash % (uint)count);
     }
+
+    private static Color Shade(Color colour, float factor) => new(colour.r * factor, colour.g * factor, colour.b * factor, 1f);
 }

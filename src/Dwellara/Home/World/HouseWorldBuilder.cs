@@ -83,7 +83,7 @@ public static class HouseWorldBuilder
 
     /// <summary>
     /// The floor and wall patterns the decorations name: a floor pattern's two colours come from the floor palette by
-    /// its id; a wall pattern keeps the built walls (it carries no meshes of its own).
+    /// its id, a wall pattern's paint from the wall palette (it keeps the built wall shapes: it carries no meshes).
     /// </summary>
     public static void RegisterPatterns(TemplateRegistry registry, DwellaraGameStaticModel gameData)
     {
@@ -107,7 +107,13 @@ public static class HouseWorldBuilder
             }
             else if (row.decorationType == DecorationStaticModel.eDecorationType.WALL)
             {
-                registry.Register(name, root => root.AddComponent<Dwellara.Home.Decorations.WallPatternViewData>());
+                registry.Register(name, root =>
+                {
+                    var pattern = root.AddComponent<Dwellara.Home.Decorations.WallPatternViewData>();
+                    var (wall, back) = HomePalette.WallPatternOf(id);
+                    pattern.wallColor = wall;
+                    pattern.backWallColor = back;
+                });
             }
         }
     }

@@ -193,6 +193,72 @@ public sealed class GameplaySystemTests : IDisposable
     }
 
     [Fact]
+    public void TheShopStreetShowsOnceTheTravelFadedOut_HidesOnTheWayHome_AndATravelAlreadyUnderWayIsNotStartedAgain()
+    {
+        GiveCareer();
+        _economy.GameData.shops[ShopPersistentModel.FirstShopId] = new ShopStaticModel { id = ShopPersistentModel.FirstShopId, duration = 3600 };
+        var decorations = new Dwellara.Home.Decorations.DecorationSystem(_economy.GameData, _economy.Slots);
+        var street = new Street(_trace);
+        var shop = new Dwellara.Home.Shop.ShopSystem(_economy.GameData, _economy.Slots, new Dwellara.Tests.Kernel.Tasks.SettableServerTime(),
+            _economy.Money, decorations, _economy.Statistics, _economy.Bus, _economy.Bonus, new Dwellara.Tests.Home.Shop.ShopContext(),
+            new Dwellara.Tests.Home.Shop.FirstPick(), view: street);
+        _hub.InjectHome(decorationSystem: decorations, shopSystem: shop);
+        _hub.Initialize();
+        _trace.Clear();
+
+        _hub.TravelToShop();
+        _hub.TravelToShop();
+        Assert.DoesNotContain("street shown", _trace);
+        _fader.Finish();
+        Assert.True(shop.IsShown);
+        _fader.Finish();
+        // In the street: the way there is not taken again.
+        _hub.TravelToShop();
+        _hub.TravelFromShopToHouse();
+        _hub.TravelFromShopToHouse();
+        _fader.Finish();
+        Assert.False(shop.IsShown);
+        _fader.Finish();
+
+        Assert.Equal(new[]
+        {
+            "TravelStartedEvent { Location = SHOP }", "fade out 0.5 " + Color.black, "hide all", "street shown", "fade in 1.3",
+            "TravelEndedEvent { Location = SHOP }", "TravelStartedEvent { Location = HOUSE }", "fade out 0.5 " + Color.black, "street hidden",
+            "fade in 1.3", "save ok", "TravelEndedEvent { Location = HOUSE }",
+        }, _trace);
+    }
+
+    /// <summary>A shop street that records being shown and hidden; it has no stands.</summary>
+    private sealed class Street : Dwellara.Home.Shop.IShopView
+    {
+        private readonly List<string> _trace;
+
+        public Street(List<string> trace) => _trace = trace;
+
+        public void Initialize(Dwellara.Home.Shop.ShopDynamicModel model, Transform? position) { }
+        public void Dispose() { }
+        public void ShowVisual() => _trace.Add("street shown");
+        public void HideVisual() => _trace.Add("street hidden");
+        public bool RefreshVisuals(bool changeVisuals) => true;
+        public void SetPosition(Transform? newPosition, bool changeVisuals) { }
+        public Transform? GetEntryPoint() => null;
+        public Transform?[]? GetStreetBounds() => null;
+        public Transform? GetCameraPosition() => null;
+        public Transform? GetClerkPoint() => null;
+        public Transform? GetPositionForDecoration(int displayIndex, Dwellara.Home.RoomEditor.eFurniturePlacement placement) => null;
+        public Transform? GetPositionForPremiumDecoration(int displayIndex, Dwellara.Home.RoomEditor.eFurniturePlacement placement) => null;
+        public void ResetAllDisplays() { }
+        public string? GetInteractClip() => null;
+        public Dwellara.Home.Shop.ShopDecorationDisplay? GetRandomDisplay() => null;
+        public int GetDisplayCount() => 0;
+        public int GetPremiumDisplayCount() => 0;
+        public Dwellara.Home.Shop.ShopDecorationDisplay? SetDisplay(int displayIndex, Dwellara.Home.Shop.ShopDecorationController controller, bool showBonus) => null;
+        public Dwellara.Home.Shop.ShopDecorationDisplay? SetPremiumDisplay(int displayIndex, Dwellara.Home.Shop.ShopDecorationController controller, bool showBonus) => null;
+        public void RefreshDisplaysData() { }
+        public Dwellara.Home.Shop.IShopDecorationView CreateDecorationView() => throw new InvalidOperationException("A street without stands makes no views.");
+    }
+
+    [Fact]
     public void ChangingCharacter_SavesTheOldOne_DropsTheCareerTier_AndANewCharacterStartsWithoutOne()
     {
         GiveCareer();
@@ -258,8 +324,12 @@ public sealed class GameplaySystemTests : IDisposable
         look.PlayerCustomization!.SetCustomPart("HAIR_RED");
         Assert.False(look.PlayerCustomization.SetCustomPart("NO_SUCH_HAIR"));
         Assert.True(parts.GiftCustomPart("HAT_GOLD"));
+        Assert.NotNull(GameObject.Find("HAIR_RED"));
         _hub.CreateNewCharacter();
         _fader.Finish();
+        // The old character's worn pieces go with it.
+        _host.Step();
+        Assert.Null(GameObject.Find("HAIR_RED"));
 
         var saved = _economy.SlotFixture.ReadLocalFile().slots["slot_0"];
         Assert.Equal("HAIR_RED", saved.customization!.equippedCustomizables["HAIR"]);

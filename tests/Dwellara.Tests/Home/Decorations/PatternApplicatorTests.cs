@@ -31,8 +31,12 @@ public sealed class PatternApplicatorTests
         }
     }
 
-    private sealed class Target : IDecorationApplicatorTarget
+    private sealed class Target : IDecorationApplicatorTarget, IWallPaintTarget
     {
+        public (Color Wall, Color Back)? Paint;
+
+        public void PaintWalls(Color wall, Color backWall) => Paint = (wall, backWall);
+
         public Material? Base;
         public Material? Tile;
         public Dictionary<eWallType, Mesh> Walls = new();
@@ -97,6 +101,32 @@ public sealed class PatternApplicatorTests
         Assert.Same(door, target.Walls[eWallType.DOOR]);
         Assert.Same(window, target.Walls[eWallType.WINDOW]);
         Assert.Equal(pattern.wallMeshes.ToDictionary(), pattern.wallMeshes.ToDictionary().ToPairList().ToDictionary());
+        // A pattern without paint leaves the walls' colours.
+        Assert.Null(target.Paint);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void AWallPatternsPaint_ReachesThePaintableTarget_TheBackWallTakingItsShadeOrElseTheWallColour(bool painted, bool shaded)
+    {
+        using var host = new HeadlessHost(new CapturingLog());
+        host.Engine.MakeCurrent();
+        var pattern = new GameObject("wall").AddComponent<WallPatternViewData>();
+        if (painted)
+            pattern.wallColor = Color.green;
+        if (shaded)
+            pattern.backWallColor = Color.blue;
+        var target = new Target();
+        var applicator = new WallPatternApplicator(new Patterns { Resources = { ["mint"] = pattern } });
+        applicator.Initialize(target);
+        applicator.ApplyDecoration();
+        Assert.Null(target.Paint);
+
+        applicator.LoadPattern("mint");
+        applicator.ApplyDecoration();
+        Assert.Equal(painted ? (Color.green, shaded ? Color.blue : Color.green) : null, target.Paint);
     }
 
     [Fact]

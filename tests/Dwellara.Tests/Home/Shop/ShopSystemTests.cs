@@ -101,7 +101,8 @@ public sealed class ShopSystemTests : IDisposable
     private ShopSystem Shop(IRandom? random = null)
     {
         var shop = new ShopSystem(_economy.GameData, _economy.Slots, _time, _economy.Money, _decorations, _economy.Statistics, _economy.Bus,
-            _economy.Bonus, _context, random ?? new FirstPick(), _payments, _economy.Log);
+            _economy.Bonus, _context, random ?? new FirstPick(), _payments, _economy.Log,
+            timeToGems: new Dwellara.Game.Utils.TimeToGemsCalculator(_economy.GameData));
         shop.Initialize();
         return shop;
     }
@@ -129,6 +130,36 @@ public sealed class ShopSystemTests : IDisposable
         Assert.Equal(!due, shop.Model.decoration.ContainsKey("Q"));
         _time.Time = shop.Model.populationTimestamp + 3600;
         Assert.True(shop.CanPopulateDecorations());
+    }
+
+    // seconds since the last restock, server accepts: whether it restocks, whether gems were asked
+    [Theory]
+    [InlineData(1000, true, true, true)]
+    [InlineData(1000, false, false, true)]
+    [InlineData(3600, false, true, false)]
+    public void AnEarlyRestock_CostsTheGemsOfTheTimeLeft_AndARefusalKeepsTheStockAndItsTimer(int secondsAgo, bool accepts, bool restocks, bool paid)
+    {
+        // Seven gems for any time left.
+        _economy.GameData.SetResource("time", new Dwellara.Shared.Rules.Resources.ResourceStaticModel
+        {
+            id = "time", premium_conversion_range = new[] { 1 }, premium_conversion_value = new[] { 7 },
+        });
+        var saved = new ShopPersistentModel { staticId = _row.id, populationTimestamp = _time.Time - 1000, decoration = new() { ["Q"] = false } };
+        _economy.Slot.shopPersistentModel = saved;
+        var shop = Shop();
+        _time.Time = saved.populationTimestamp + secondsAgo;
+        var cost = shop.GetPopulateGemCost();
+        Assert.Equal(secondsAgo >= 3600 ? 0 : 7, cost);
+        _payments.ServerAccepts = accepts;
+        var outcome = "";
+
+        shop.RestockForGems(() => outcome = "ok", () => outcome = "failed");
+
+        Assert.Equal(restocks ? "ok" : "failed", outcome);
+        Assert.Equal(restocks ? _time.Time : saved.populationTimestamp, shop.Model.populationTimestamp);
+        Assert.Equal(!restocks, shop.Model.decoration.ContainsKey("Q"));
+        Assert.Equal(paid ? new[] { (cost, ShopSystem.RestockGemContext) } : System.Array.Empty<(int, string)>(),
+            _payments.GemCalls.Select(c => (c.Amount, c.Context)).ToArray());
     }
 
     [Fact]

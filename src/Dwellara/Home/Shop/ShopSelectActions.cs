@@ -1,0 +1,49 @@
+using System;
+using Dwellara.Engine.Logging;
+using Dwellara.Game.Selection;
+using Dwellara.UI.Frame;
+
+namespace Dwellara.Home.Shop;
+
+/// <summary>
+/// What a tap on the world opens: a stocked decoration opens its purchase, for money or gems when the player can pay,
+/// for a video otherwise. The visitors and the mailbox have no screens yet; their taps are logged.
+/// </summary>
+public sealed class ShopSelectActions : ISelectActions
+{
+    private readonly ShopSystem _shop;
+    private readonly ConfirmDecorationPopup _popup;
+    private readonly DwellaraUISystem _uiSystem;
+    private readonly ILog? _log;
+
+    public ShopSelectActions(ShopSystem shop, ConfirmDecorationPopup popup, DwellaraUISystem uiSystem, ILog? log = null)
+    {
+        _shop = shop ?? throw new ArgumentNullException(nameof(shop));
+        _popup = popup ?? throw new ArgumentNullException(nameof(popup));
+        _uiSystem = uiSystem ?? throw new ArgumentNullException(nameof(uiSystem));
+        _log = log;
+    }
+
+    public void ShowShopDecorationPurchase(string decorationId)
+    {
+        var payment = _shop.GetTapAction(decorationId) switch
+        {
+            eShopTap.CONFIRM => _shop.GetDecorationController(decorationId)!.Model.premium ? eDecorationPayment.GEMS : eDecorationPayment.MONEY,
+            eShopTap.VIDEO => eDecorationPayment.VIDEO,
+            _ => (eDecorationPayment?)null,
+        };
+        if (payment is not { } way)
+        {
+            _log?.Warning("#Shop# " + decorationId + " is not for sale");
+            return;
+        }
+        if (_popup.IsVisible)
+            return;
+        _popup.SetDecoration(decorationId, way);
+        _uiSystem.ShowMenu(_popup, hidePrevious: false);
+    }
+
+    public void OnCharacterTapped(string characterId) => _log?.Warning("#Select# Nothing opens a tap on CHARACTER '" + characterId + "' yet");
+
+    public void OpenDailyPrizes() => _log?.Warning("#Select# Nothing opens the daily prizes yet");
+}
