@@ -51,7 +51,10 @@ public sealed class VipVisitorEndToEndTests : IDisposable
         Assert.True(figure.IsVisible && figure.IsInteractable);
         StepUntil(composition, () => figure.IsPlaying(VideoCurrencyController.FxId), () => $"she did not reach her point: at {figure.Position}, walking {figure.IsWalking}, reward {vip.IsRewardEnabled()}");
         Dwellara.Engine.Time.Time.timeScale = 1f;
-        var point = hub.Characters!.Houses.GetCurrentHouse()!.GetNPCPoint(VideoCurrencyController.HousePointId)!.position;
+        // The street has no point of hers, so she stands at its visitor point.
+        var house = hub.Characters!.Houses.GetCurrentHouse()!;
+        Assert.Null(house.GetNPCPoint(VideoCurrencyController.HousePointId));
+        var point = house.GetNPCPoint(VideoCurrencyController.FallbackPointId)!.position;
         Assert.True(System.Numerics.Vector3.Distance(point, figure.Position) < 0.05f, $"she stands at {figure.Position}, her point is {point}");
 
         var currency = Resolve<ICurrencyController>();

@@ -13,6 +13,9 @@ public sealed class VideoCurrencyController
 {
     public const string NpcId = "GRANDMA";
     public const string HousePointId = "GRANDMA";
+
+    /// <summary>The street's visitor point, where she stands when the street has no point of hers.</summary>
+    public const string FallbackPointId = "VIP";
     public const string FxId = "VIDEO_CURRENCY_FX";
     public const string ArrivalSound = Dwellara.Characters.Audio.Sounds.VideoCurrencyAlert;
 
@@ -122,7 +125,7 @@ public sealed class VideoCurrencyController
         ShowVisitor(npc);
         if (_houseSystem.GetNPCStartPoint() is { } start)
             npc.SetInPoint(start.Position, start.Rotation);
-        if (_houseSystem.GetNPCPoint(HousePointId) is { } point)
+        if (GetHousePoint() is { } point)
             npc.GoToPosition(point.Position);
         npc.SetInteractable(true);
         DisableFX();
@@ -135,7 +138,7 @@ public sealed class VideoCurrencyController
             return;
         if (_movementListener is not null)
             _movementListener.callback = null;
-        if (_houseSystem.GetNPCPoint(HousePointId) is { } point)
+        if (GetHousePoint() is { } point)
             npc.SetInPoint(point.Position, point.Rotation);
         npc.StartInteractionCycle();
         _soundService?.PlaySound(ArrivalSound);
@@ -214,6 +217,10 @@ public sealed class VideoCurrencyController
             ShowVisitor(npc);
         }
     }
+
+    /// <summary>Her own point in the house, else the street's visitor point.</summary>
+    public (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)? GetHousePoint() =>
+        _houseSystem.GetNPCPoint(HousePointId) ?? _houseSystem.GetNPCPoint(FallbackPointId);
 
     public void EnableFX() => _npcController?.PlayParticles(FxId, true);
 

@@ -35,7 +35,7 @@ public static class HouseWorldBuilder
     public const string BackWallGridName = "BackWallGrid";
 
     /// <summary>Visitor points every street has.</summary>
-    public static readonly string[] NpcPointNames = { "GRANDMA", "POSTMAN", "ROBOT", "DOG", "STYLIST", "MENTOR" };
+    public static readonly string[] NpcPointNames = { "VIP", "POSTMAN", "ROBOT", "DOG", "STYLIST", "MENTOR" };
 
     /// <summary>One room of a plan: its id, storey and width.</summary>
     public sealed record RoomPlan(string Id, int Storey, float Width);

@@ -32,10 +32,14 @@ public sealed class VideoCurrencySystemTests
     public void TheTier_IsTheFirstWhoseRunningSumIsAboveTheDraw(float[] probabilities, int draw, int tier) =>
         Assert.Equal(tier, VideoCurrencySystem.GetRewardTier(probabilities, draw));
 
-    [Fact]
-    public void OnASteppedClock_SheComesAfterTheInitialDelay_WalksInFromTheStreet_AndWaitsWithHerSparkles()
+    [Theory]
+    [InlineData("GRANDMA")]
+    // A street with no point of hers: she stands at its visitor point.
+    [InlineData("VIP")]
+    public void OnASteppedClock_SheComesAfterTheInitialDelay_WalksInFromTheStreet_AndWaitsWithHerSparkles(string pointName)
     {
         var f = new Fixture();
+        f.House.PointName = pointName;
         f.System.Initialize();
         Assert.False(f.Visitor.IsVisible);
 
@@ -408,8 +412,9 @@ public sealed class VideoCurrencySystemTests
     public sealed class FakeHouse : IVisitorHouse
     {
         public int CurrentHouseIndex { get; set; }
+        public string PointName { get; set; } = "GRANDMA";
         public (Vector3 Position, Quaternion Rotation)? GetNPCStartPoint() => (Street, Quaternion.Identity);
-        public (Vector3 Position, Quaternion Rotation)? GetNPCPoint(string id) => id == "GRANDMA" ? (Point, Quaternion.Identity) : null;
+        public (Vector3 Position, Quaternion Rotation)? GetNPCPoint(string id) => id == PointName ? (Point, Quaternion.Identity) : null;
     }
 
     public sealed class FakeSound : ISoundService
