@@ -32,8 +32,8 @@ public sealed class CharacterWindowTests : IDisposable
             Directory.Delete(_data, recursive: true);
     }
 
-    /// <summary>A save whose first character has the kitchen career, written by the game itself.</summary>
-    private void MakeSaveWithCareer()
+    /// <summary>A save whose first character has the kitchen career, written by the game itself; promoted once when asked.</summary>
+    private void MakeSaveWithCareer(bool promoted = false)
     {
         var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
         var console = new StringWriter();
@@ -59,6 +59,16 @@ public sealed class CharacterWindowTests : IDisposable
             .TryResolve(typeof(Dwellara.Game.DailyPrizes.IDailyPrizeVisuals)));
         _worn["TORSO"] = parts!["TORSO"].GetId();
         _worn["LEGS"] = parts["LEGS"].GetId();
+        if (!promoted)
+            return;
+        // A character already at its second tier, as the game loads one: the daily prize is open to it.
+        var container = (SceneManager.GetActiveScene().context as SceneContext)!.Container;
+        var slots = (Dwellara.Game.Save.SlotSystem)container.TryResolve(typeof(Dwellara.Game.Save.SlotSystem))!;
+        slots.SlotPersistentModel!.career!.currentTierIndex = 1;
+        ((Dwellara.Game.Careers.CareerSystem)container.TryResolve(typeof(Dwellara.Game.Careers.CareerSystem))!).Load();
+        Hub()!.SaveGameData();
+        for (var i = 0; i < 5; i++)
+            composition.Step();
     }
 
     private readonly Dictionary<string, string> _worn = new();
@@ -93,6 +103,31 @@ public sealed class CharacterWindowTests : IDisposable
         var road = HighestWideRow(image, HomePalette.Road);
         Assert.True(Math.Max(bottom, legsBottom) < road, $"shirt rows {top}-{bottom}, trousers rows {legsTop}-{legsBottom}, road from {road}");
         Assert.True(Math.Max(bottom, legsBottom) - Math.Min(top, legsTop) < Height / 4, $"figure rows {Math.Min(top, legsTop)}-{Math.Max(bottom, legsBottom)}");
+    }
+
+    [WindowFact]
+    public void AWaitingDailyPrize_BringsThePostmanUpTheStreet_DressedApartFromTheCharacter()
+    {
+        MakeSaveWithCareer(promoted: true);
+        var shot = Path.Combine(Path.GetTempPath(), $"dwellara-postman-window-{Environment.ProcessId}.png");
+        var script = Path.Combine(_data, "postman.txt");
+        File.WriteAllLines(script, new[] { "timescale 4", "wait 28", "screenshot " + shot });
+
+        var result = DesktopProcess.Run(new[] { "--dev", "--script", script, "--size", $"{Width}x{Height}", "--data", _data, "--culture", "en-US" },
+            TimeSpan.FromMinutes(3));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var image = PngImage.Read(shot);
+        var outfit = Dwellara.Characters.Views.ProceduralPartModels.ClothColorOf("POSTMAN_OUTFIT");
+        var (bag, bagTop, bagBottom) = Shade(image, Dwellara.Characters.Views.CharacterTemplates.BagColor);
+        var (cap, capTop, capBottom) = Shade(image, Dwellara.Characters.Views.CharacterTemplates.CapColor);
+        var (coat, coatTop, coatBottom) = Shade(image, outfit);
+        Assert.True(bag >= 15, $"the postman's bag shows in {bag} pixels of {shot}");
+        Assert.True(cap >= 15, $"the postman's cap shows in {cap} pixels of {shot}");
+        Assert.True(coat >= 60, $"the postman's outfit shows in {coat} pixels of {shot}");
+        // One figure: cap over the outfit, the bag beside it; not the player's character's colours.
+        Assert.True(capTop < coatTop && bagTop >= coatTop - 10 && bagBottom <= coatBottom + 40, $"cap {capTop}-{capBottom}, outfit {coatTop}-{coatBottom}, bag {bagTop}-{bagBottom}");
+        Assert.NotEqual(Dwellara.Characters.Views.ProceduralPartModels.ClothColorOf(_worn["TORSO"]), outfit);
     }
 
     /// <summary>Pixels of the colour lit or shaded (every channel scaled alike, from 0.55 to 1.15), and the rows they span.</summary>

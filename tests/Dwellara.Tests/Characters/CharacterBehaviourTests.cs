@@ -195,4 +195,53 @@ public sealed class CharacterBehaviourTests
         Assert.NotNull(behaviour.Movement.CurrentRoom);
         Assert.Empty(f.Home.Economy.Log.Errors);
     }
+
+    [Fact]
+    public void ARideToWorkStoppedOnTheRoad_EndsAsARideHome_WhenTheCharacterStartsAgain()
+    {
+        using var f = new CharacterFixture();
+        f.Characters.EnableLocalCharacter();
+        var behaviour = f.Local.Behaviour;
+        var van = f.Home.Houses.Vehicle!;
+        f.Run(2f);
+        f.WorldState.DayProgress = 0.3f;
+        f.Run(60f, 1f / 30f, () =>
+        {
+            if (behaviour.FSM.CurrentStateName == "DriveToWork" && System.Numerics.Vector3.Distance(van.RestPosition, van.transform.position) > 1f)
+                f.Characters.DisableLocalCharacter();
+        });
+        Assert.True(System.Numerics.Vector3.Distance(van.RestPosition, van.transform.position) > 1f, "the van was stopped on the road");
+
+        f.WorldState.DayProgress = 0.6f;
+        f.Characters.EnableLocalCharacter();
+        f.Run(5f);
+
+        Assert.True(System.Numerics.Vector3.Distance(van.RestPosition, van.transform.position) < 1e-3f, van.transform.position.ToString());
+        Assert.False(behaviour.House.InVehicle);
+        Assert.True(f.Local.View.GetViewData()!.Visuals!.activeSelf);
+    }
+
+    [Fact]
+    public void StoppedInTheMovingVan_TheCharacterStartsAgainAtHomeOutOfIt_WithTheVanParked()
+    {
+        using var f = new CharacterFixture();
+        f.Characters.EnableLocalCharacter();
+        var behaviour = f.Local.Behaviour;
+        var van = f.Home.Houses.Vehicle!;
+        f.Run(2f);
+        f.WorldState.CurrentMode = eGameMode.MOVING;
+        f.Run(30f);
+        Assert.True(behaviour.House.InVehicle);
+        f.Characters.DisableLocalCharacter();
+        // The move drives the van off and is cut short.
+        van.SetOutsideScene();
+
+        f.WorldState.CurrentMode = eGameMode.HOUSE;
+        f.Characters.EnableLocalCharacter();
+        f.Run(5f);
+
+        Assert.False(behaviour.House.InVehicle);
+        Assert.True(System.Numerics.Vector3.Distance(van.RestPosition, van.transform.position) < 1e-3f, van.transform.position.ToString());
+        Assert.True(f.Local.View.GetViewData()!.Visuals!.activeSelf);
+    }
 }

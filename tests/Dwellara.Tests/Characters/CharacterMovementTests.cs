@@ -89,4 +89,27 @@ public sealed class CharacterMovementTests
         Assert.Equal("BATHROOM", movement.CurrentRoom);
         Assert.True(Vector3.Distance(second, movement.Position) < 0.3f);
     }
+
+    [Theory]
+    [InlineData(0.09f, 5f, true)]
+    [InlineData(0.1f, 0f, false)]
+    [InlineData(0f, -3f, true)]
+    [InlineData(0.05f, 0f, true)]
+    public void ATargetCountsAsReached_ByItsDistanceOnTheFloor_WhateverItsHeight(float across, float up, bool reached)
+    {
+        using var f = new CharacterFixture();
+        var npc = f.Characters.GetNPC("CLERK")!;
+        var arrivals = 0;
+        npc.Movement.NavigationCompleted += () => arrivals++;
+        npc.Movement.TeleportToPosition(new Vector3(1f, 0f, 1f), false);
+
+        Assert.Equal(reached, Dwellara.Characters.Movement.CharacterMovementController.IsClose(new Vector3(1f, 0f, 1f), new Vector3(1f + across, up, 1f)));
+        npc.Movement.MoveThroughPath(new[] { new Vector3(1f + across, up, 1f) });
+
+        // Already there: it arrives at once, without a walk; otherwise only once the walk ends.
+        Assert.Equal(reached ? 1 : 0, arrivals);
+        Assert.Equal(reached, !npc.Movement.IsMoving);
+        f.Run(1f);
+        Assert.Equal(1, arrivals);
+    }
 }

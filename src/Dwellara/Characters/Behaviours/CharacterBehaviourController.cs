@@ -103,10 +103,15 @@ public sealed class CharacterBehaviourController
         _fsm!.Disable();
     }
 
+    /// <summary>Starts the graph over; at home and not at work, a van left on the road by a stopped ride is parked again.</summary>
     public void StartThinking()
     {
-        if (_isInitialized)
-            _fsm!.Enable();
+        if (!_isInitialized)
+            return;
+        _house!.LeaveVehicle();
+        if (!isAtWork && _world.CurrentMode == Dwellara.Game.Hub.eGameMode.HOUSE)
+            _house.SetVehicleOnScene();
+        _fsm!.Enable();
     }
 
     /// <summary>Walks to a random free spot of a random room; arrives at once when there is no room or spot.</summary>

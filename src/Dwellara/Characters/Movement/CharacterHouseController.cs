@@ -38,6 +38,9 @@ public sealed class CharacterHouseController : IVehicleEventsListener
 
     public void SetVehicleOnScene() => Vehicle?.SetOnScene();
 
+    /// <summary>No longer in the van, without getting out (the graph starts over).</summary>
+    public void LeaveVehicle() => InVehicle = false;
+
     public void SetVehicleOutsideScene() => Vehicle?.SetOutsideScene();
 
     /// <summary>Straight from where it stands to the van's door.</summary>

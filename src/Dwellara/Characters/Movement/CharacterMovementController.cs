@@ -130,6 +130,12 @@ public sealed class CharacterMovementController : IUnitWalkEvents
     /// <summary>Stops at once, without an event.</summary>
     public void StopWalking() => Stop();
 
+    /// <summary>Stops at once, without an event; the walk's arrival never comes, whatever the flag (there is no separate callback to keep).</summary>
+    public void StopWalking(bool removeCallbacks) => Stop();
+
+    /// <summary>Faces the rotation at once.</summary>
+    public void Rotate(Quaternion rotation) => _body.rotation = rotation;
+
     public void Dispose()
     {
         Stop();
