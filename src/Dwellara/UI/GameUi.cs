@@ -38,11 +38,12 @@ public static class GameUi
             uiSystem.ShowMenu(settings, hidePrevious: false);
         };
         var welcomeBack = Dwellara.Screens.WelcomeBack.WelcomeBackMenu.Create(root.transform);
+        var (dialog, vipReward, direct) = BuildOfferScreens(uiSystem, mainMenu, root.transform);
         uiSystem.InjectDependencies(inputModule);
         systemObject.AddComponent<UISystemTicker>().uiSystem = uiSystem;
         scene.Install(new DIUIInstaller(uiSystem, inputModule));
         scene.Install(new DwellaraUIInstaller(uiSystem));
-        scene.Install(new Dwellara.Screens.ScreensInstaller(welcomeBack));
+        scene.Install(new Dwellara.Screens.ScreensInstaller(welcomeBack, dialog, vipReward));
 
         var developmentMenu = DevelopmentMenu.Create(root.transform);
         developmentMenu.Initialize();
@@ -53,6 +54,36 @@ public static class GameUi
         var init = new GameObject(nameof(TaskInitializeUi));
         init.transform.SetParent(enterGraph.transform, worldPositionStays: false);
         init.AddComponent<TaskInitializeUi>().uiSystem = uiSystem;
+        var screens = new GameObject(nameof(Dwellara.Screens.TaskInitializeScreens));
+        screens.transform.SetParent(enterGraph.transform, worldPositionStays: false);
+        var initScreens = screens.AddComponent<Dwellara.Screens.TaskInitializeScreens>();
+        initScreens.dialog = dialog;
+        initScreens.menus.AddRange(direct);
         return uiSystem;
+    }
+
+    // The offer and video screens the main screen opens, the VIP visitor's popup and the dialog box.
+    private static (Dwellara.Screens.Dialog.DialogController, Dwellara.Screens.Offers.VideoCurrencyRewardPopup, Menu[]) BuildOfferScreens(
+        DwellaraUISystem uiSystem, Dwellara.Screens.Main.MainMenu mainMenu, Transform root)
+    {
+        void Open(Menu menu)
+        {
+            menu.Initialize();
+            uiSystem.ShowMenu(menu, hidePrevious: false);
+        }
+
+        var videoX2 = Dwellara.Screens.Offers.VideoX2Menu.Create(root);
+        var mentor = Dwellara.Screens.Offers.MentorMenu.Create(root);
+        var noAds = Dwellara.Screens.Offers.NoAdsMenu.Create(root);
+        var robot = Dwellara.Screens.Offers.RobotMenu.Create(root);
+        uiSystem._noAdsMenu = noAds;
+        mainMenu.OpenVideoPowerUp = () => Open(videoX2);
+        mainMenu.OpenMentor = () => Open(mentor);
+        mainMenu.OpenNoAds = () => Open(noAds);
+        mainMenu.OpenRobot = () => Open(robot);
+        var vipReward = Dwellara.Screens.Offers.VideoCurrencyRewardPopup.Create(root);
+        var dialog = Dwellara.Screens.Dialog.DialogController.Create(root);
+        dialog.gameObject.AddComponent<Dwellara.Screens.Dialog.IntroDialog>().dialog = dialog;
+        return (dialog, vipReward, new Menu[] { noAds, vipReward });
     }
 }

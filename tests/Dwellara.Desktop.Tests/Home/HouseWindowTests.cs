@@ -22,7 +22,7 @@ public sealed class HouseWindowTests : IDisposable
     private const int Height = 960;
 
     /// <summary>The last picture stays here to be looked at.</summary>
-    public static readonly string ShotPath = Path.Combine(Path.GetTempPath(), "dwellara-house-window.png");
+    public static readonly string ShotPath = Path.Combine(Path.GetTempPath(), "dwellara-house-window-" + Environment.ProcessId + ".png");
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-house-" + Guid.NewGuid().ToString("N"));
 

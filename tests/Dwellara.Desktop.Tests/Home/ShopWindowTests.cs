@@ -25,7 +25,7 @@ public sealed class ShopWindowTests : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "dwellara-shop-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>The pictures stay here to be looked at.</summary>
-    public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "dwellara-shop-shots");
+    public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "dwellara-shop-shots-" + Environment.ProcessId);
 
     public void Dispose()
     {

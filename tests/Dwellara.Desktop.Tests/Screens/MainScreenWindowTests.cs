@@ -22,7 +22,7 @@ public sealed class MainScreenWindowTests : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
     /// <summary>The last picture stays here to be looked at.</summary>
-    public static readonly string ShotPath = Path.Combine(Path.GetTempPath(), "dwellara-main-screen.png");
+    public static readonly string ShotPath = Path.Combine(Path.GetTempPath(), "dwellara-main-screen-" + Environment.ProcessId + ".png");
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-main-" + Guid.NewGuid().ToString("N"));
 

@@ -537,6 +537,13 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         SaveGameData();
     }
 
+    /// <summary>No-ads bought: ads stop for good, and the game is saved.</summary>
+    public void OnNoAdsPurchased()
+    {
+        _videoAdSystem?.DisableAds();
+        SaveGameData();
+    }
+
     public void OnAnyVisualChanged()
     {
         GameDebug.Log("Some visual has changed. Updating pathfinding.");

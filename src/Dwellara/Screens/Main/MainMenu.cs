@@ -8,9 +8,19 @@ using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tweening;
 using Dwellara.UI.Framework;
 using Dwellara.Engine.UI;
+using Dwellara.Engine.Globalization;
+using Dwellara.Engine.Localisation;
+using Dwellara.Engine.Preferences;
+using Dwellara.Game.Ads;
 using Dwellara.Game.Careers;
+using Dwellara.Game.DailyPrizes;
+using Dwellara.Game.GameData;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Parties;
 using Dwellara.Game.Save;
+using Dwellara.Game.Video;
+using Dwellara.Kernel.Utils;
+using Dwellara.Screens.Offers;
 using Dwellara.Kernel.Tasks;
 using Dwellara.UI.Frame;
 using Dwellara.UI.Look;
@@ -18,14 +28,17 @@ using Dwellara.UI.Look;
 namespace Dwellara.Screens.Main;
 
 /// <summary>
-/// The heads-up screen over the house: one button per feature, with the dots that call the player to it. It is a view:
-/// it reads the game systems every frame and forwards taps; it owns no game state.
+/// The heads-up screen over the house: one button per feature, with the dots that call the player to it, the offer
+/// and video-boost buttons, and the slides on the right edge that call the player to a feature of the moment. It is a
+/// view: it reads the game systems every frame and forwards taps; it owns no game state.
 /// </summary>
 public sealed class MainMenu : DwellaraMenu
 {
     public const string ObjectName = "MainMenu";
     public const string BottomBarName = "MainMenu.BottomBar";
     public const string NotImplementedLine = "Not implemented";
+    public const string FirstSessionKey = "FIRST_SESSION";
+    public const string OffersGroupA = DwellaraVideoAdSystem.OffersTestGroupA;
     public const float FadeSeconds = 0.25f;
     public const int SortOrder = 50;
     public const float BarHeight = 320f;
@@ -41,12 +54,35 @@ public sealed class MainMenu : DwellaraMenu
     public DwellaraButtonBase? _shopButton;
     public DwellaraButtonBase? _settingsButton;
     public DwellaraButtonBase? _socialButton;
+    public DwellaraButtonBase? _videoPowerUpButton;
+    public Text? _videoBonusTimeLabel;
+    public DwellaraButtonBase? _robotButton;
+    public Text? _robotLabel;
+    public DwellaraButtonBase? _mentorButton;
+    public DwellaraButtonBase? _noAdsButton;
+    public readonly List<RightCTAContent> _rightCtaContents = new();
+    public RightCTAContent? _dailyPrizesContent;
+    public RightCTAContent? _partyContent;
+    public VideoCurrencyContent? _videoCurrencyContent;
 
     private GameplaySystem? _gameplaySystem;
     private SlotSystem? _slotSystem;
     private CareerSystem? _careerSystem;
     private ITutorialState? _tutorial;
     private ILog? _log;
+    private IOfferShop? _shop;
+    private IOfferVideos? _videos;
+    private IVipVisitor? _vip;
+    private IVideoCampaign? _videoBoost;
+    private DwellaraVideoAdSystem? _ads;
+    private DwellaraDailyPrizeSystem? _dailyPrizes;
+    private PartySystem? _party;
+    private IPreferences? _preferences;
+    private ICultureProvider _cultures = CultureProvider.EnUs;
+    private ILocalization? _localization;
+    private bool _isFirstSession;
+    private bool _activeExpandedBar;
+    private bool _noAdsShowing;
 
     // The dots' last states, so a dot is switched only when its rule's result changes.
     private bool _roomEditorDot;
@@ -57,6 +93,48 @@ public sealed class MainMenu : DwellaraMenu
 
     /// <summary>Opens the settings screen; unset, the settings button stays off.</summary>
     public Action? OpenSettings { get; set; }
+
+    // The screens the buttons open; a screen this game does not have yet leaves its button off.
+    public Action? OpenVideoPowerUp { get; set; }
+    public Action? OpenRobot { get; set; }
+    public Action? OpenMentor { get; set; }
+    public Action? OpenNoAds { get; set; }
+    public Action? OpenShop { get; set; }
+    public Action? OpenDailyPrizes { get; set; }
+    public Action? OpenStylist { get; set; }
+
+    /// <summary>The player is at home (the house, not travelling): the right-edge slides show only then.</summary>
+    public Func<bool>? AtHome { get; set; }
+
+    [Inject]
+    public void InjectContents(IOfferShop? shop = null, IOfferVideos? videos = null, IVipVisitor? vip = null, VideoX2System? videoX2System = null,
+        DwellaraVideoAdSystem? ads = null, DwellaraDailyPrizeSystem? dailyPrizes = null, PartySystem? party = null, IPreferences? preferences = null,
+        ICultureProvider? cultures = null, ILocalization? localization = null)
+    {
+        _shop = shop;
+        _videos = videos;
+        _vip = vip;
+        _videoBoost = videoX2System is null ? _videoBoost : new VideoX2Campaign(videoX2System);
+        _ads = ads;
+        _dailyPrizes = dailyPrizes;
+        _party = party;
+        _preferences = preferences;
+        _cultures = cultures ?? CultureProvider.EnUs;
+        _localization = localization;
+    }
+
+    /// <summary>The video boost the timer reads; the scene's boost system when it has one.</summary>
+    public IVideoCampaign? VideoBoost
+    {
+        get => _videoBoost;
+        set => _videoBoost = value;
+    }
+
+    public bool IsFirstSession => _isFirstSession;
+
+    public bool VideoBonusActive => _activeExpandedBar;
+
+    public bool NoAdsButtonShowing => _noAdsShowing;
 
     [Inject]
     private void InjectMain(GameplaySystem? gameplaySystem = null, SlotSystem? slotSystem = null, CareerSystem? careerSystem = null,
@@ -99,6 +177,15 @@ public sealed class MainMenu : DwellaraMenu
         menu._shopButton = BarButton(bar, "MainMenu.Shop", "Shop", 3, 0, UiTheme.Accent);
         menu._settingsButton = CornerButton(root, "MainMenu.Settings", "Settings", 0);
         menu._socialButton = CornerButton(root, "MainMenu.Social", "Friends", 1);
+        menu._videoPowerUpButton = OfferButton(root, "MainMenu.VideoPowerUp", 0, UiTheme.Positive);
+        menu._videoBonusTimeLabel = Caption(menu._videoPowerUpButton, "MainMenu.VideoPowerUpLabel");
+        menu._robotButton = OfferButton(root, "MainMenu.Robot", 1, UiTheme.Warning);
+        menu._robotLabel = Caption(menu._robotButton, "MainMenu.RobotLabel");
+        menu._mentorButton = OfferButton(root, "MainMenu.Mentor", 2, UiTheme.Accent);
+        Caption(menu._mentorButton, "MainMenu.MentorLabel").text = "Mentor";
+        menu._noAdsButton = OfferButton(root, "MainMenu.NoAds", 3, UiTheme.Secondary);
+        Caption(menu._noAdsButton, "MainMenu.NoAdsLabel").text = "No ads";
+        menu.BuildSlides(root);
         return menu;
     }
 
@@ -112,6 +199,42 @@ public sealed class MainMenu : DwellaraMenu
         return UiFactory.Button<DwellaraButtonBase>(rect, caption, color, UiTheme.OnAccent, UiTheme.CaptionSize);
     }
 
+    // The offer column on the right, under the header.
+    private static DwellaraButtonBase OfferButton(RectTransform root, string name, int index, Color color)
+    {
+        var rect = UiFactory.Anchored(root, name, new Vector2(1f, 1f), new Vector2(-150f, -260f - index * (UiTheme.ButtonHeight + 20f)),
+            new Vector2(260f, UiTheme.ButtonHeight));
+        return UiFactory.Button<DwellaraButtonBase>(rect, "", color, UiTheme.OnAccent, UiTheme.CaptionSize);
+    }
+
+    private static Text Caption(DwellaraButtonBase button, string name) =>
+        UiFactory.Label(UiFactory.Stretch(button.transform, name), "", UiTheme.CaptionSize, UiTheme.OnAccent);
+
+    // The right edge above the bar, bottom up: daily prizes, the stylist's party, the VIP visitor.
+    private void BuildSlides(RectTransform root)
+    {
+        var y = BarHeight + 110f;
+        var step = UiTheme.ButtonHeight + 24f;
+        var (dailyParent, dailyButton, dailyCaption) = RightCTAContent.Build(root, "MainMenu.DailyPrizesCta", y, UiTheme.Warning);
+        dailyCaption.text = "Daily prize";
+        _dailyPrizesContent = new RightCTAContent(dailyParent, dailyButton, dailyCaption,
+            () => OpenDailyPrizes is not null && (_dailyPrizes?.CanClaimDailyPrize() ?? false),
+            () =>
+            {
+                if (_dailyPrizes?.CanAccessToDailyPrizes() ?? false)
+                    OpenDailyPrizes?.Invoke();
+            });
+        var (partyParent, partyButton, partyCaption) = RightCTAContent.Build(root, "MainMenu.PartyCta", y + step, UiTheme.Accent);
+        partyCaption.text = "Party time";
+        _partyContent = new RightCTAContent(partyParent, partyButton, partyCaption,
+            () => OpenStylist is not null && (_party?.CanShowCTA() ?? false), () => OpenStylist?.Invoke());
+        var (vipParent, vipButton, vipCaption) = RightCTAContent.Build(root, "MainMenu.VipCta", y + 2 * step, UiTheme.Positive);
+        _videoCurrencyContent = new VideoCurrencyContent(vipParent, vipButton, vipCaption, () => _vip, () => _videos, () => (_cultures, _localization));
+        _rightCtaContents.Add(_dailyPrizesContent);
+        _rightCtaContents.Add(_partyContent);
+        _rightCtaContents.Add(_videoCurrencyContent);
+    }
+
     private static DwellaraButtonBase CornerButton(RectTransform root, string name, string caption, int index)
     {
         var rect = UiFactory.Anchored(root, name, new Vector2(0f, 1f), new Vector2(150f, -260f - index * (UiTheme.ButtonHeight + 20f)),
@@ -122,17 +245,63 @@ public sealed class MainMenu : DwellaraMenu
     /// <summary>The buttons with what each does; a screen not built yet leaves its button off rather than pretend.</summary>
     private IEnumerable<(DwellaraButtonBase? Button, Action? OnTap)> Taps() => new (DwellaraButtonBase?, Action?)[]
     {
-        (_roomEditorButton, null),
+        (_roomEditorButton, _gameplaySystem is null ? null : AtHomeOnly(() => _gameplaySystem.OpenRoomEditor())),
         (_careerButton, null),
-        (_furnitureShopButton, _gameplaySystem is null ? null : OpenFurnitureShop),
+        (_furnitureShopButton, _gameplaySystem is null ? null : AtHomeOnly(OpenFurnitureShop)),
         (_customizationButton, null),
         (_housesButton, null),
         (_characterSwitchButton, null),
+        (_robotButton, OpenRobot is null && OpenShop is null ? null : AtHomeOnly(OpenRobotMenu)),
+        (_mentorButton, OpenMentor is null && OpenShop is null ? null : AtHomeOnly(OpenMentorOffer)),
+        (_noAdsButton, OpenNoAds is null && OpenShop is null ? null : AtHomeOnly(OpenNoAdsMenu)),
         (_socialButton, OnSocialClicked),
         (_questsButton, null),
-        (_shopButton, null),
+        (_videoPowerUpButton, OpenVideoPowerUp is null ? null : AtHomeOnly(() => OpenVideoPowerUp?.Invoke())),
+        (_shopButton, OpenShop is null ? null : AtHomeOnly(() => OpenShop?.Invoke())),
         (_settingsButton, OpenSettings is null ? null : () => OpenSettings?.Invoke()),
     };
+
+    // Away from the house (travelling, in the shop or the room editor) the feature buttons do nothing.
+    private Action AtHomeOnly(Action action) => () =>
+    {
+        if (IsAtHome())
+            action();
+    };
+
+    public bool IsAtHome() => AtHome?.Invoke()
+        ?? (_gameplaySystem is null || (_gameplaySystem.CurrentMode == eGameMode.HOUSE && !_gameplaySystem.IsTraveling));
+
+    // With the offers test on, the save's group decides: group A (or none) sees the offer, the others the shop's offers.
+    private bool OffersGoToShop() =>
+        OfferGoesToShop(DwellaraConfigurationModel.enableABTesting, _slotSystem?.GeneralPersistentModel?.test_1_1_offers, OpenShop is not null);
+
+    public static bool OfferGoesToShop(bool testing, string? group, bool hasShop) =>
+        hasShop && testing && !string.IsNullOrEmpty(group) && group != OffersGroupA;
+
+    public void OpenRobotMenu()
+    {
+        if (OffersGoToShop() || OpenRobot is null)
+            OpenShop?.Invoke();
+        else
+            OpenRobot();
+    }
+
+    public void OpenNoAdsMenu()
+    {
+        if (OffersGoToShop() || OpenNoAds is null)
+            OpenShop?.Invoke();
+        else
+            OpenNoAds();
+    }
+
+    /// <summary>The mentor is sold among the shop's offers; until this game has that shop, on its own screen.</summary>
+    public void OpenMentorOffer()
+    {
+        if (OpenShop is not null)
+            OpenShop();
+        else
+            OpenMentor?.Invoke();
+    }
 
     private readonly List<(DwellaraButtonBase Button, Action Handler)> _subscribed = new();
 
@@ -148,6 +317,8 @@ public sealed class MainMenu : DwellaraMenu
             button.onClick.AddListener(onTap);
             _subscribed.Add((button, onTap));
         }
+        foreach (var content in _rightCtaContents)
+            content.Subscribe();
     }
 
     protected override void UnSubscribeToEventsInternal()
@@ -155,6 +326,27 @@ public sealed class MainMenu : DwellaraMenu
         foreach (var (button, handler) in _subscribed)
             button.onClick.RemoveListener(handler);
         _subscribed.Clear();
+        foreach (var content in _rightCtaContents)
+            content.Unsubscribe();
+    }
+
+    protected override void InitializeInternal()
+    {
+        SetVideoBonusInactive();
+        RefreshRobotIcon();
+        _noAdsButton?.gameObject.SetActive(false);
+        _noAdsShowing = false;
+        InitializeMentor();
+        foreach (var content in _rightCtaContents)
+            content.Initialize();
+    }
+
+    // The very first run after installing keeps the mentor button hidden throughout.
+    private void InitializeMentor()
+    {
+        _isFirstSession = _preferences is not null && _preferences.GetInt(FirstSessionKey, 0) != 1;
+        _preferences?.SetInt(FirstSessionKey, 1);
+        _mentorButton?.gameObject.SetActive(false);
     }
 
     private void OpenFurnitureShop() => _gameplaySystem?.TravelToShop();
@@ -199,15 +391,94 @@ public sealed class MainMenu : DwellaraMenu
     // The main screen has nothing to go back to: the frame's quit question handles the back key.
     protected override void OnAndroidBackButtonClickedInternal() { }
 
-    /// <summary>Each time the screen starts to show: nothing before the career is set up, else the dots.</summary>
+    /// <summary>Each time the screen starts to show: nothing before the career is set up, else the offers and the dots.</summary>
     public void OnMenuVisible()
     {
         if (_gameplaySystem is not { IsCareerInitialized: true })
             return;
+        RefreshMentor();
+        RefreshRobotIcon();
         RefreshCTAs();
     }
 
-    protected override void TickInternal(float deltaTime) => RefreshCTAs();
+    /// <summary>Each frame in front: the boost timer, the no-ads button, the right-edge slides, then the dots.</summary>
+    protected override void TickInternal(float deltaTime)
+    {
+        RefreshVideoBoost();
+        RefreshNoAdsButton();
+        var atHome = IsAtHome();
+        StandAside(!atHome);
+        foreach (var content in _rightCtaContents)
+            content.RefreshButton(atHome);
+        RefreshCTAs();
+    }
+
+    // While the room editor (or a trip) has the world, the screen steps out of its way and takes no taps.
+    private void StandAside(bool aside)
+    {
+        if (_content is null || IsTransitioning || _content.interactable != aside)
+            return;
+        _content.interactable = !aside;
+        _content.blocksRaycasts = !aside;
+        _content.alpha = aside ? 0f : 1f;
+    }
+
+    public bool IsStandingAside => _content is { interactable: false };
+
+    public void RefreshMentor()
+    {
+        var owned = _shop?.Owns(OfferKind.Mentor) ?? false;
+        _mentorButton?.gameObject.SetActive(!owned && !_isFirstSession && (OpenMentor is not null || OpenShop is not null));
+    }
+
+    public void RefreshRobotIcon()
+    {
+        var owned = _shop?.Owns(OfferKind.Robot) ?? false;
+        if (_robotLabel is not null)
+            _robotLabel.text = owned ? "Robot: on" : "Robot";
+        _robotButton?.SetEnabledColor(owned ? UiTheme.Positive : UiTheme.Warning);
+    }
+
+    private void RefreshVideoBoost()
+    {
+        var boost = _videoBoost;
+        if (boost is not null && boost.IsActive())
+        {
+            if (_videoBonusTimeLabel is not null)
+                _videoBonusTimeLabel.text = "x" + boost.Multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture) + " "
+                    + boost.GetVideoMultiplierTimeLeft().ToShortReadableTime(2, TIME_UNIT.SECOND, TIME_UNIT.DAY, _cultures);
+            if (!_activeExpandedBar)
+                SetVideoBonusActive();
+        }
+        else if (_activeExpandedBar)
+        {
+            SetVideoBonusInactive();
+        }
+    }
+
+    public void SetVideoBonusActive()
+    {
+        _activeExpandedBar = true;
+        _videoPowerUpButton?.SetEnabledColor(UiTheme.Accent);
+    }
+
+    public void SetVideoBonusInactive()
+    {
+        _activeExpandedBar = false;
+        if (_videoBonusTimeLabel is not null)
+            _videoBonusTimeLabel.text = "Boost x" + (_videoBoost?.Multiplier ?? DwellaraConfigurationModel.videoPowerUp).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _videoPowerUpButton?.SetEnabledColor(UiTheme.Positive);
+    }
+
+    // Shown in the ads' no-ads mode until ads are bought off; switched only on a change.
+    private void RefreshNoAdsButton()
+    {
+        var wanted = (_ads?.NoAdsMode ?? false) && !(_shop?.Owns(OfferKind.NoAds) ?? false) && (OpenNoAds is not null || OpenShop is not null);
+        if (wanted == _noAdsShowing)
+            return;
+        _noAdsShowing = wanted;
+        _noAdsButton?.gameObject.SetActive(wanted);
+    }
 
     public MainMenuDotInputs DotInputs()
     {

@@ -1,6 +1,7 @@
 using System;
 using System.Globalization;
 using System.Numerics;
+using Dwellara.Characters.Audio;
 using Dwellara.Data.User;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
@@ -20,8 +21,8 @@ using Dwellara.UI.Look;
 namespace Dwellara.Screens.Settings;
 
 /// <summary>
-/// The settings screen: the platform account switch (with the account link), restore purchases, contact support,
-/// and the player's id and the game's version.
+/// The settings screen: the music and sound switches, the platform account switch (with the account link), restore
+/// purchases, contact support, and the player's id and the game's version.
 /// </summary>
 public sealed class SettingsMenu : DwellaraMenu, IAccountLinkPopups
 {
@@ -30,6 +31,8 @@ public sealed class SettingsMenu : DwellaraMenu, IAccountLinkPopups
     public const string RestoreDoneKey = "UI_RESTORE_PURCHASES_SUCCESS_DESC";
     public const float RestoreWaitSeconds = 1f;
 
+    public DwellaraToggleButton? _musicCheckbox;
+    public DwellaraToggleButton? _soundCheckbox;
     public DwellaraButtonBase? _connectButton;
     public Text? _connectLabel;
     public DwellaraButtonBase? _restoreButton;
@@ -43,8 +46,20 @@ public sealed class SettingsMenu : DwellaraMenu, IAccountLinkPopups
     private IHelpSystem? _help;
     private UserModel? _user;
     private GameSettings? _gameSettings;
+    private IMusicService? _musicService;
+    private IGameSoundService? _soundService;
+    private AudioSettingsContent? _audio;
 
     public AccountLinkFlow? Link => _link;
+
+    public AudioSettingsContent? Audio => _audio;
+
+    [Inject]
+    public void InjectAudio(IMusicService? musicService = null, IGameSoundService? soundService = null)
+    {
+        _musicService = musicService;
+        _soundService = soundService;
+    }
 
     [Inject]
     public void InjectSettings(IAuthenticationSystem? authentication = null, CallFactory? calls = null, UserModel? user = null,
@@ -62,23 +77,33 @@ public sealed class SettingsMenu : DwellaraMenu, IAccountLinkPopups
     {
         var menu = UiFactory.MenuRoot<SettingsMenu>(uiRoot, ObjectName);
         var root = (RectTransform)menu.transform;
-        var body = UiFactory.Anchored(root, ObjectName + ".Body", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 1300f));
+        var body = UiFactory.Anchored(root, ObjectName + ".Body", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 1500f));
         UiFactory.Panel(body, UiTheme.Paper);
         menu._content = body.gameObject.AddComponent<CanvasGroup>();
         menu._content.alpha = 0f;
-        Label(body, ObjectName + ".Title", 540f, UiTheme.TitleSize, UiTheme.Ink).text = "Settings";
-        Label(body, ObjectName + ".AccountText", 330f, UiTheme.BodySize, UiTheme.InkSoft).text = "Keep your progress with your platform account";
-        menu._connectButton = Button(body, ObjectName + ".Connect", 180f, "", UiTheme.InkSoft);
+        Label(body, ObjectName + ".Title", 640f, UiTheme.TitleSize, UiTheme.Ink).text = "Settings";
+        menu._musicCheckbox = SwitchRow(body, ObjectName + ".Music", 500f, "Music");
+        menu._soundCheckbox = SwitchRow(body, ObjectName + ".Sound", 370f, "Sound");
+        Label(body, ObjectName + ".AccountText", 240f, UiTheme.BodySize, UiTheme.InkSoft).text = "Save your progress with your account";
+        menu._connectButton = Button(body, ObjectName + ".Connect", 110f, "", UiTheme.InkSoft);
         menu._connectLabel = UiFactory.Label(UiFactory.Stretch((RectTransform)menu._connectButton.transform, ObjectName + ".ConnectLabel"), "",
             UiTheme.HeadingSize, UiTheme.OnAccent);
-        menu._restoreButton = Button(body, ObjectName + ".Restore", 0f, "Restore purchases", UiTheme.Secondary);
-        menu._contactButton = Button(body, ObjectName + ".Contact", -180f, "Help and contact", UiTheme.Secondary);
-        menu._closeButton = Button(body, ObjectName + ".Close", -380f, "Close", UiTheme.Accent);
+        menu._restoreButton = Button(body, ObjectName + ".Restore", -50f, "Restore purchases", UiTheme.Secondary);
+        menu._contactButton = Button(body, ObjectName + ".Contact", -210f, "Help and contact", UiTheme.Secondary);
+        menu._closeButton = Button(body, ObjectName + ".Close", -400f, "Close", UiTheme.Accent);
         menu._faqButton = UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(body, ObjectName + ".Faq", new Vector2(1f, 1f), new Vector2(-110f, -100f),
             new Vector2(140f, UiTheme.ButtonHeight)), "?", UiTheme.Secondary, UiTheme.OnAccent, UiTheme.TitleSize);
-        menu._playerIdLabel = Label(body, ObjectName + ".PlayerId", -540f, UiTheme.CaptionSize, UiTheme.InkSoft);
-        menu._gameVersionLabel = Label(body, ObjectName + ".Version", -600f, UiTheme.CaptionSize, UiTheme.InkSoft);
+        menu._playerIdLabel = Label(body, ObjectName + ".PlayerId", -590f, UiTheme.CaptionSize, UiTheme.InkSoft);
+        menu._gameVersionLabel = Label(body, ObjectName + ".Version", -650f, UiTheme.CaptionSize, UiTheme.InkSoft);
         return menu;
+    }
+
+    // A caption on the left and its switch on the right.
+    private static DwellaraToggleButton SwitchRow(RectTransform body, string name, float y, string caption)
+    {
+        UiFactory.Label(UiFactory.Anchored(body, name + "Caption", new Vector2(0.5f, 0.5f), new Vector2(-140f, y), new Vector2(520f, 80f)), caption,
+            UiTheme.HeadingSize, UiTheme.Ink, TextAnchor.MiddleLeft);
+        return AudioSettingsContent.CreateSwitch(body, name + "Switch", new Vector2(270f, y));
     }
 
     private static Text Label(RectTransform body, string name, float y, int size, Color color) =>
@@ -90,6 +115,11 @@ public sealed class SettingsMenu : DwellaraMenu, IAccountLinkPopups
 
     protected override void InitializeInternal()
     {
+        if (_musicCheckbox is not null && _soundCheckbox is not null)
+        {
+            _audio = new AudioSettingsContent(_musicCheckbox, _soundCheckbox, _musicService, _soundService);
+            _audio.InitCheckboxes();
+        }
         if (_link is not null)
             _link.SwitchChanged += ShowSwitch;
         _link?.RefreshSocialStatus();

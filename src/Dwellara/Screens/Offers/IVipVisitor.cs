@@ -1,0 +1,29 @@
+namespace Dwellara.Screens.Offers;
+
+/// <summary>
+/// The VIP visitor as the screens see it: a visiting character who offers a money reward for a video. The game's
+/// visitor system stands behind it; the reward is credited there, never by the screens.
+/// </summary>
+public interface IVipVisitor
+{
+    /// <summary>The visitor is in the house with a reward to give.</summary>
+    bool IsRewardVisible { get; }
+
+    /// <summary>The money the visitor gives now.</summary>
+    double CalculateMoneyReward();
+
+    /// <summary>The visitor stops walking while the player looks at the offer.</summary>
+    void StopControllerWalk();
+
+    /// <summary>Gives the reward (money burst and trail), then the visitor leaves.</summary>
+    void ClaimReward();
+
+    /// <summary>The visitor leaves without giving anything.</summary>
+    void HideVideoReward();
+}
+
+/// <summary>Opens the VIP visitor's offer; the tap on the visitor in the house calls it.</summary>
+public interface IVipRewardScreen
+{
+    void ShowVipReward();
+}
