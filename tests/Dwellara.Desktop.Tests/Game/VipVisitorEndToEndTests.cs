@@ -7,11 +7,12 @@ using Dwellara.Engine.Injection;
 using Dwellara.Game.Selection;
 using Dwellara.Game.VideoCurrency;
 using Dwellara.Kernel.Tasks;
+using Dwellara.Screens.Offers;
 using Xunit;
 
 namespace Dwellara.Desktop.Tests.Game;
 
-/// <summary>The VIP visitor in the real game: she comes into the house, a tap on her plays the rewarded video and pays her reward once.</summary>
+/// <summary>The VIP visitor in the real game: she comes into the house, a tap on her opens her offer, whose video pays her reward once.</summary>
 [Collection(DesktopRunCollection.Name)]
 public sealed class VipVisitorEndToEndTests : IDisposable
 {
@@ -24,7 +25,7 @@ public sealed class VipVisitorEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void TheVisitorWalksIntoTheHouse_AndATapOnHerPaysHerRewardOnce()
+    public void TheVisitorWalksIntoTheHouse_ATapOnHerOpensHerOffer_AndItsVideoPaysHerRewardOnce()
     {
         var console = new StringWriter();
         using var composition = HeadlessGame.StartWithCareer(_data, console);
@@ -54,8 +55,12 @@ public sealed class VipVisitorEndToEndTests : IDisposable
         var before = currency.GetMoney();
         var screen = hub.gameCamera!.WorldToScreenPoint(figure.Position + new Vector3(0f, 1f, 0f));
         HeadlessGame.Resolve<SelectSystem>().Click(new Vector2(screen.X, screen.Y));
+        var offer = Assert.IsType<VideoCurrencyRewardPopup>(HeadlessGame.Resolve<IVipRewardScreen>());
+        HeadlessGame.StepUntil(composition, () => offer.gameObject.activeInHierarchy, () => "the tap opened no offer:\n" + console);
+        Assert.True(vip.IsRewardEnabled(), "the tap alone claimed her reward");
 
-        HeadlessGame.StepUntil(composition, () => !vip.IsRewardEnabled(), () => "the tap paid nothing:\n" + console);
+        offer.OnWatchVideoButtonClickedEvent();
+        HeadlessGame.StepUntil(composition, () => !vip.IsRewardEnabled(), () => "the video paid nothing:\n" + console);
         HeadlessGame.StepUntil(composition, () => currency.GetMoney() > before, () => "the reward never reached the balance:\n" + console);
         var paid = currency.GetMoney() - before;
         Assert.False(figure.IsInteractable);

@@ -36,11 +36,13 @@ public sealed class VipVisitorWindowTests : IDisposable
                 File.Delete(path);
         }
         var script = Path.Combine(_data, "vip.script");
-        // Game time runs fast until she has come and walked in; a touch now and then keeps the inactivity check quiet.
+        // Game time runs fast until she comes (a touch keeps the inactivity check quiet), then slower while she walks in:
+        // the main screen's VIP button sends her away 20 s after it shows, and the walk from the street takes most of that.
         File.WriteAllLines(script, new[]
         {
-            "wait-exists " + Dwellara.UI.UiNames.HeaderMoneyLabel + " 3000", "wait 1", "screenshot " + BeforePath, "timescale 20", "wait 40", "drag @270,420 0 0 1", "wait 40", "drag @270,420 0 0 1", "wait 30",
-            "timescale 1", "wait 0.5", "screenshot " + ShotPath,
+            "wait-exists " + Dwellara.UI.UiNames.HeaderMoneyLabel + " 3000", "wait 1", "screenshot " + BeforePath,
+            "timescale 20", "wait 40", "drag @270,420 0 0 1", "wait-interactable MainMenu.VipCta 3000",
+            "timescale 2", "wait 18.6", "timescale 1", "screenshot " + ShotPath,
         });
 
         var result = DesktopProcess.Run(new[]

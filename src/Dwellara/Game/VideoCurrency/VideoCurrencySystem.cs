@@ -32,14 +32,17 @@ public sealed class VideoCurrencySystem
     private readonly ILog _log;
     private readonly VideoCurrencyControllerFactory _factory;
     private readonly IVisitorTaps? _taps;
+    private readonly Dwellara.Screens.Offers.IVipRewardScreen? _rewardScreen;
     private VideoCurrencyModel? _model;
     private VideoCurrencyController? _controller;
     private bool _videoShowing;
 
     public VideoCurrencySystem(IVisitorGameState gameplaySystem, ITutorialState tutorial, IVisitorAds videoAdSystem, IVisitorEconomy economy,
-        IVisitorHouse houseSystem, DwellaraGameStaticModel gameStaticModel, IRandom random, ILog log, VideoCurrencyControllerFactory factory, IVisitorTaps? taps = null)
+        IVisitorHouse houseSystem, DwellaraGameStaticModel gameStaticModel, IRandom random, ILog log, VideoCurrencyControllerFactory factory, IVisitorTaps? taps = null,
+        Dwellara.Screens.Offers.IVipRewardScreen? rewardScreen = null)
     {
         _taps = taps;
+        _rewardScreen = rewardScreen;
         _gameplaySystem = gameplaySystem ?? throw new ArgumentNullException(nameof(gameplaySystem));
         _tutorial = tutorial ?? throw new ArgumentNullException(nameof(tutorial));
         _videoAdSystem = videoAdSystem ?? throw new ArgumentNullException(nameof(videoAdSystem));
@@ -149,13 +152,19 @@ public sealed class VideoCurrencySystem
     public void HideView() => _controller?.HideView();
 
     /// <summary>
-    /// A tap on the visitor: the reward is computed now, then paid after the rewarded video (at once when ads are off)
-    /// or turned down when the video did not play to its reward. Taps while the video runs are ignored.
+    /// A tap on the visitor opens her offer when the game has the screen. Without it the reward is computed now, then
+    /// paid after the rewarded video (at once when ads are off) or turned down when the video did not play to its
+    /// reward; taps while that video runs are ignored.
     /// </summary>
     public bool OnVisitorTapped()
     {
         if (_videoShowing || !IsRewardVisible())
             return false;
+        if (_rewardScreen is not null)
+        {
+            _rewardScreen.ShowVipReward();
+            return true;
+        }
         CalculateMoneyReward();
         _videoShowing = true;
         _videoAdSystem.ShowVideo(VideoPlacement, due =>

@@ -100,3 +100,21 @@ public sealed class SelectVisitorTaps : IVisitorTaps
         remove => _select.CharacterTapped -= value;
     }
 }
+
+/// <summary>The visitor as the main screen's VIP button and the VIP offer see her.</summary>
+public sealed class VipVisitorScreenPort : Dwellara.Screens.Offers.IVipVisitor
+{
+    private readonly VideoCurrencySystem _system;
+
+    public VipVisitorScreenPort(VideoCurrencySystem system) => _system = system ?? throw new ArgumentNullException(nameof(system));
+
+    public bool IsRewardVisible => _system.IsRewardVisible();
+
+    public double CalculateMoneyReward() => _system.CalculateMoneyReward();
+
+    public void StopControllerWalk() => _system.StopControllerWalk();
+
+    public void ClaimReward() => _system.ClaimReward();
+
+    public void HideVideoReward() => _system.HideVideoReward();
+}

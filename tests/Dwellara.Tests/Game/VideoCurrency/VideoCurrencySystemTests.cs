@@ -211,6 +211,32 @@ public sealed class VideoCurrencySystemTests
         Assert.Equal(2, f.Disabled);
     }
 
+    [Fact]
+    public void WithTheOfferScreen_ATapOpensHerOffer_WhoseClaimPaysOnce_AndNoVideoStartsFromTheTap()
+    {
+        var screen = new FakeOfferScreen();
+        var f = new Fixture(rewardScreen: screen);
+        f.Random.Floats.Enqueue(100f);
+        f.Random.Floats.Enqueue(2f);
+        f.System.Initialize();
+        f.Step(59);
+
+        Assert.False(f.System.OnVisitorTapped());
+        f.Step(1);
+        Assert.True(f.System.OnVisitorTapped());
+
+        Assert.Equal(1, screen.Shown);
+        Assert.Empty(f.Ads.Videos);
+        // The offer, as the screens see her: the amount, then the claim after its own video.
+        var port = new VipVisitorScreenPort(f.System);
+        Assert.True(port.IsRewardVisible);
+        Assert.Equal(200, port.CalculateMoneyReward());
+        port.ClaimReward();
+        port.ClaimReward();
+        Assert.Equal(new[] { 200d }, f.Economy.Paid);
+        Assert.False(port.IsRewardVisible);
+    }
+
     [Theory]
     [InlineData(eGameMode.SHOP)]
     [InlineData(eGameMode.ROOM_EDITOR)]
@@ -336,12 +362,12 @@ public sealed class VideoCurrencySystemTests
         public int Enabled;
         public int Disabled;
 
-        public Fixture(string[]? templateIds = null)
+        public Fixture(string[]? templateIds = null, Dwellara.Screens.Offers.IVipRewardScreen? rewardScreen = null)
         {
             foreach (var id in templateIds ?? new[] { "VIP_0", "VIP" })
                 Data.videoCurrencyStaticModels[id] = Template();
             var factory = new VideoCurrencyControllerFactory(new OneVisitor(Visitor), House, Game, Sound);
-            System = new VideoCurrencySystem(Game, Tutorial, Ads, Economy, House, Data, Random, Log, factory, Taps);
+            System = new VideoCurrencySystem(Game, Tutorial, Ads, Economy, House, Data, Random, Log, factory, Taps, rewardScreen);
             System.RewardEnabled += () => Enabled++;
             System.RewardDisabled += () => Disabled++;
         }
@@ -421,6 +447,12 @@ public sealed class VideoCurrencySystemTests
     {
         public List<string> Played { get; } = new();
         public void PlaySound(string name) => Played.Add(name);
+    }
+
+    public sealed class FakeOfferScreen : Dwellara.Screens.Offers.IVipRewardScreen
+    {
+        public int Shown { get; private set; }
+        public void ShowVipReward() => Shown++;
     }
 
     public sealed class FakeTaps : IVisitorTaps
