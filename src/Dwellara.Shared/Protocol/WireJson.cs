@@ -32,6 +32,18 @@ public static class WireJson
         };
     }
 
+    /// <summary>
+    /// The same rules as <see cref="CreateSettings(IEnumerable{JsonConverter})"/> with the resolver's converters,
+    /// matched once per type in its contracts rather than once per value (the same text, read and written faster).
+    /// </summary>
+    public static JsonSerializerSettings CreateSettings(WireContractResolver resolver)
+    {
+        ArgumentNullException.ThrowIfNull(resolver);
+        var settings = CreateSettings(Array.Empty<JsonConverter>());
+        settings.ContractResolver = resolver;
+        return settings;
+    }
+
     /// <summary>The wire settings with the date converter only.</summary>
     public static JsonSerializerSettings CreateSettings() => CreateSettings(new JsonConverter[] { new UnixDateTimeConverter() });
 

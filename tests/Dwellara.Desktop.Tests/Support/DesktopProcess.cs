@@ -30,12 +30,12 @@ public static class DesktopProcess
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     /// <summary>
-    /// Runs the program with arguments; in a virtual screen of screenSize unless a display exists. In a window the ads
-    /// consent form (a modal over the game on a first launch) is answered in advance through the data folder's stand-in
-    /// options, unless <paramref name="consentForm"/> asks to see it.
+    /// Runs the program (or another built beside it) with arguments; in a virtual screen of screenSize unless a display
+    /// exists. In a window the ads consent form (a modal over the game on a first launch) is answered in advance through
+    /// the data folder's stand-in options, unless <paramref name="consentForm"/> asks to see it.
     /// </summary>
     public static Result Run(IReadOnlyList<string> arguments, TimeSpan timeout, bool withWindow = true, string screenSize = "1280x1280x24",
-        IReadOnlyDictionary<string, string?>? environment = null, bool consentForm = false)
+        IReadOnlyDictionary<string, string?>? environment = null, bool consentForm = false, string? program = null)
     {
         // Only a window shows the form; a run without one answers it by itself (or never gets that far).
         if (withWindow && !consentForm)
@@ -54,7 +54,7 @@ public static class DesktopProcess
         {
             start.FileName = dotnet;
         }
-        start.ArgumentList.Add(ProgramPath);
+        start.ArgumentList.Add(program ?? ProgramPath);
         foreach (var argument in arguments)
             start.ArgumentList.Add(argument);
         if (environment is not null)

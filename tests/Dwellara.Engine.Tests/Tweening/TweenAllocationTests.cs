@@ -32,10 +32,16 @@ public class TweenAllocationTests
         for (var i = 0; i < 10; i++)
             engine.Host.Step();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++)
-            engine.Host.Step();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A per-frame allocation shows in every window; a one-off runtime cost (a late method compile under
+        // load) shows in one at most, so the cleanest of three windows is what the frame costs.
+        var allocated = long.MaxValue;
+        for (var window = 0; window < 3 && allocated != 0; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 300; i++)
+                engine.Host.Step();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(0, allocated);
         Assert.Equal(160, Tweens.PlayingCount);

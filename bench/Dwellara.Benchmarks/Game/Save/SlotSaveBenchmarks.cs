@@ -27,6 +27,7 @@ public class SlotSaveBenchmarks
     private const int DecorationsPerRoom = 30;
 
     private JsonSystem _json = null!;
+    private Newtonsoft.Json.JsonSerializer _perValue = null!;
     private SlotSystemPersistentModel _document = null!;
     private string _text = "";
     private byte[] _bytes = Array.Empty<byte>();
@@ -41,6 +42,11 @@ public class SlotSaveBenchmarks
     {
         _json = new JsonSystem(new ClanMemberJsonCreationConverter(new ClanMemberFactory()));
         _document = BuildDocument();
+        _perValue = Dwellara.Shared.Protocol.WireJson.CreateSerializer(Dwellara.Shared.Protocol.WireJson.CreateSettings(new Newtonsoft.Json.JsonConverter[]
+        {
+            new DynamicArrayConverter(), new Dwellara.Shared.Protocol.UnixDateTimeConverter(), new Vector2Converter(), new Vector3Converter(),
+            new IntReactivePropertyConverter(), new StringReactivePropertyConverter(), new ClanMemberJsonCreationConverter(new ClanMemberFactory()).Converter,
+        }));
         _text = _json.SerializeObject(_document);
         _folder = Path.Combine(Path.GetTempPath(), "dwellara-slot-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         _path = new SaveFileLocation(_folder).FilePath;
@@ -67,6 +73,10 @@ public class SlotSaveBenchmarks
 
     [Benchmark]
     public string Serialize() => _json.SerializeObject(_document);
+
+    /// <summary>The same text by the serializer's own converter list, every converter asked for every value, into a growing buffer.</summary>
+    [Benchmark]
+    public string SerializeAskingEveryConverter() => Dwellara.Shared.Protocol.WireJson.Serialize(_perValue, _document);
 
     [Benchmark]
     public byte[] Encode() => _encoder.EncodeData(_text);

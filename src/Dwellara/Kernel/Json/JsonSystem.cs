@@ -15,7 +15,7 @@ public sealed class JsonSystem : IJsonSystem
     private readonly Vector3Converter _vector3Converter = new();
     private readonly IntReactivePropertyConverter _intReactivePropertyConverter = new();
     private readonly StringReactivePropertyConverter _stringReactivePropertyConverter = new();
-    private readonly IReadOnlyList<JsonConverter> _converters;
+    private readonly WireContractResolver _resolver;
     private readonly JsonSerializerSettings _settings;
     private readonly JsonSerializer _serializer;
 
@@ -23,7 +23,7 @@ public sealed class JsonSystem : IJsonSystem
     public JsonSystem(params IEnumerable<IJsonCreationConverter> creators)
     {
         ArgumentNullException.ThrowIfNull(creators);
-        _converters = new JsonConverter[]
+        _resolver = new WireContractResolver(new JsonConverter[]
         {
             _dynamicArrayConverter,
             _unixDateTimeConverter,
@@ -31,8 +31,8 @@ public sealed class JsonSystem : IJsonSystem
             _vector3Converter,
             _intReactivePropertyConverter,
             _stringReactivePropertyConverter,
-        }.Concat(creators.Select(c => c.Converter)).ToArray();
-        _settings = WireJson.CreateSettings(_converters);
+        }.Concat(creators.Select(c => c.Converter)));
+        _settings = WireJson.CreateSettings(_resolver);
         _serializer = WireJson.CreateSerializer(_settings);
     }
 
@@ -66,7 +66,7 @@ public sealed class JsonSystem : IJsonSystem
             if (incoming is null)
                 continue;
 
-            var settings = WireJson.CreateSettings(_converters);
+            var settings = WireJson.CreateSettings(_resolver);
             settings.NullValueHandling = NullValueHandling.Ignore;
             var text = WireJson.Serialize(WireJson.CreateSerializer(settings), incoming);
             PopulateObject(text, existing);

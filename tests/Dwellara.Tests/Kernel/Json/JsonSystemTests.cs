@@ -374,6 +374,64 @@ public sealed class JsonSystemTests
         Assert.Equal("n", data["me"].nick!.Value);
     }
 
+    /// <summary>The rules with every converter asked for every value, as a serializer's own converter list does it.</summary>
+    private static JsonSerializer PerValueRules() => Dwellara.Shared.Protocol.WireJson.CreateSerializer(Dwellara.Shared.Protocol.WireJson.CreateSettings(new JsonConverter[]
+    {
+        new DynamicArrayConverter(), new Dwellara.Shared.Protocol.UnixDateTimeConverter(), new Vector2Converter(), new Vector3Converter(),
+        new IntReactivePropertyConverter(), new StringReactivePropertyConverter(), new ClanMemberJsonCreationConverter(new TestClanMemberFactory()),
+    }));
+
+    public sealed class Everything
+    {
+        public Position? position;
+        public Stamped? stamped;
+        public DateTime? maybe;
+        public Wallet? wallet;
+        public TypedWallet? typed;
+        public Workers? workers;
+        public Clan? clan;
+        public Record? record;
+        public List<Position> positions = new();
+    }
+
+    public static TheoryData<string, object> Documents() => new()
+    {
+        { "vectors", new Position { flat = new Vector2(1.5f, -0f), deep = new Vector3(-0.30999994f, 3.15f, 1e-7f) } },
+        { "dates", new Everything { stamped = new Stamped { at = new DateTime(2026, 12, 27, 8, 0, 0, DateTimeKind.Utc) }, maybe = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc) } },
+        { "observables and derived observables", new Everything { wallet = new Wallet { gems = new(3), nick = new("n") }, typed = new TypedWallet { gems = new Tally { Value = 4 }, nick = new Label { Value = null } } } },
+        { "a dynamic array", new Workers { list = new DynamicArray { 1L, "two", 3.5, null } } },
+        { "clan members", new Clan { members = { ["a"] = new TestClanMember { Id = "a", nick = "x", elo = 9, joined = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc) }, ["b"] = null }, leader = new TestClanMember { Id = "l" } } },
+        { "everything nested", new Everything { record = new Record(), positions = { new Position(), new Position { deep = Vector3.One } }, clan = new Clan() } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Documents))]
+    public void Serialize_WritesTheSameTextAsTheRulesAskingEveryConverterForEveryValue_AndReadsItBackAlike(string what, object document)
+    {
+        var perValue = PerValueRules();
+        var expected = Dwellara.Shared.Protocol.WireJson.Serialize(perValue, document);
+
+        var text = _json.SerializeObject(document);
+
+        Assert.True(expected == text, what + ": " + text + " instead of " + expected);
+        // Read back and written again, or refused alike (a null or library-written date in these rules is refused).
+        Assert.Equal(
+            Outcome(() => Dwellara.Shared.Protocol.WireJson.Serialize(perValue, Dwellara.Shared.Protocol.WireJson.Deserialize(perValue, document.GetType(), text))),
+            Outcome(() => _json.SerializeObject(_json.DeserializeObject(document.GetType(), text))));
+    }
+
+    private static string Outcome(Func<string> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (JsonException ex)
+        {
+            return "refused: " + ex.GetType().Name + ": " + ex.Message;
+        }
+    }
+
     [Fact]
     public void TypeAnnotations_FromOutside_AreNotHonoured()
     {

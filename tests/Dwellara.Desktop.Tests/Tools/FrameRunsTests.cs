@@ -1,0 +1,94 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using System.Numerics;
+using Dwellara.Desktop.Tests.Support;
+using Dwellara.Engine.Mathematics;
+using Dwellara.FrameRuns;
+using Dwellara.Home.Houses;
+using Dwellara.Home.World;
+using Dwellara.Screens.Main;
+using Xunit;
+
+namespace Dwellara.Desktop.Tests.Tools;
+
+/// <summary>The scene the frame measurements time, and the drawn-frame run's two pictures of it.</summary>
+[Collection(DesktopRunCollection.Name)]
+public sealed class FrameRunsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "dwellara-frame-runs-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void ThePlayedHouse_HasFurnitureInEveryRoom_TheMainScreenAndHeaderUp_AndTenCharactersWalking()
+    {
+        PlayedHouse.MakeSave(_folder);
+        using var house = PlayedHouse.Open(_folder, headless: true);
+
+        Assert.True(PlayedHouse.MainScreenUp());
+        var rooms = PlayedHouse.GameContainer().Resolve<HouseSystem>().GetCurrentHouse()!.GetRooms().Values.ToArray();
+        Assert.True(rooms.Length >= 3, $"{rooms.Length} rooms");
+        Assert.All(rooms, r => Assert.True(r.Decorations.Count >= 2, $"{r.Id} has {r.Decorations.Count} pieces"));
+        Assert.Equal(rooms.Sum(r => r.Decorations.Count), house.PlacedFurniture);
+
+        var before = house.WalkerPositions();
+        var walked = new float[before.Count];
+        for (var frame = 0; frame < 240; frame++)
+        {
+            var last = house.WalkerPositions();
+            house.Step(1f / 60f);
+            var now = house.WalkerPositions();
+            for (var i = 0; i < now.Count; i++)
+                walked[i] += Vector3.Distance(last[i], now[i]);
+        }
+        Assert.Equal(PlayedHouse.Walkers, before.Count);
+        // Four seconds of the extra nine: they walk a good way (a walk that leaves the rooms can hang until the driver
+        // restarts it after ten seconds, so one may stand); the player's own may stop at a piece of furniture.
+        Assert.True(walked.Skip(1).Count(d => d > 1f) >= 8, "walked: " + string.Join(", ", walked.Select(d => d.ToString("F2"))));
+    }
+
+    [WindowFact]
+    public void TheDrawnFrameRun_PrintsItsRatio_AndTheBareLoopDrawsTheGamesOwnPicture()
+    {
+        var shots = Path.Combine(_folder, "shots");
+        var program = Path.Combine(AppContext.BaseDirectory, "Dwellara.FrameRuns.dll");
+
+        var result = DesktopProcess.Run(new[] { "drawn", "--rounds", "1", "--frames", "10", "--shots", shots }, TimeSpan.FromMinutes(3), program: program);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains("x issued (goal: within 1.25x)", result.Output);
+        var backend = PngImage.Read(Path.Combine(shots, "backend.png"));
+        var bare = PngImage.Read(Path.Combine(shots, "bare.png"));
+        Assert.Equal((backend.Width, backend.Height), (bare.Width, bare.Height));
+        // The game's picture: the floors of the rooms and the main screen's bar.
+        var floors = Count(backend, HomePalette.FloorPatternOf("KITCHEN_BASIC_FLOOR").Bright);
+        var bar = Count(backend, MainMenu.BarColor);
+        Assert.True(floors > 3000 && bar > 20000, $"floors {floors}, bar {bar}");
+        // The bare loop draws the same calls: the same picture but for the glyphs, which it does not shrink to the metric.
+        var differing = 0;
+        for (var y = 0; y < backend.Height; y++)
+            for (var x = 0; x < backend.Width; x++)
+                if (Distance(backend[x, y], bare[x, y]) > 24)
+                    differing++;
+        Assert.True(differing < backend.Width * backend.Height / 50, $"{differing} of {backend.Width * backend.Height} pixels differ");
+    }
+
+    private static int Count(PngImage image, Color colour)
+    {
+        var n = 0;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+                if (Distance(image[x, y], ((byte)MathF.Round(colour.r * 255f), (byte)MathF.Round(colour.g * 255f), (byte)MathF.Round(colour.b * 255f), (byte)255)) <= 4)
+                    n++;
+        return n;
+    }
+
+    private static int Distance((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>
+        Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+}
