@@ -133,10 +133,12 @@ public sealed class SelectSystem
                 Act(a => a.ShowShopDecorationPurchase(controller.id), controller);
                 break;
             case SelectController.eType.CHARACTER:
+                // A listener (the VIP visitor) takes the tap; the actions hear only a tap nobody listens for.
+                var listened = CharacterTapped is not null;
                 CharacterTapped?.Invoke(controller.id);
                 if (controller.id == "POSTMAN")
                     Act(a => a.OpenDailyPrizes(), controller);
-                else
+                else if (!listened)
                     Act(a => a.OnCharacterTapped(controller.id), controller);
                 break;
             case SelectController.eType.MAILBOX:
