@@ -13,22 +13,11 @@ namespace Dwellara.Desktop.Tests.Characters;
 
 /// <summary>The real game in the window: a mouse drag pans the street camera and a wheel turn zooms it.</summary>
 [Collection(DesktopRunCollection.Name)]
-public sealed class CameraWindowTests : IDisposable
+public sealed class CameraWindowTests : WindowRunFolder
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "dwellara-camera-" + Guid.NewGuid().ToString("N"));
-
-    /// <summary>The pictures stay here to be looked at.</summary>
-    public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "dwellara-camera-shots");
-
-    public void Dispose()
+    public CameraWindowTests() : base("camera")
     {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
     }
-
-    private string Data => Path.Combine(_folder, "data");
-
-    private static string Shot(string name) => Path.Combine(ShotFolder, name + ".png");
 
     [WindowFact]
     public void ADragPansTheStreet_AndAWheelTurnZoomsIt()

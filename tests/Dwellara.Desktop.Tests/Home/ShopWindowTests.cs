@@ -17,25 +17,14 @@ namespace Dwellara.Desktop.Tests.Home;
 /// stands show their stock; a tap on a stand opens its purchase; the back key closes it and takes the player home.
 /// </summary>
 [Collection(DesktopRunCollection.Name)]
-public sealed class ShopWindowTests : IDisposable
+public sealed class ShopWindowTests : WindowRunFolder
 {
-    private const int Width = 540;
-    private const int Height = 960;
-
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "dwellara-shop-" + Guid.NewGuid().ToString("N"));
-
-    /// <summary>The pictures stay here to be looked at.</summary>
-    public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "dwellara-shop-shots-" + Environment.ProcessId);
-
-    public void Dispose()
+    public ShopWindowTests() : base("shop")
     {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
     }
 
-    private string Data => Path.Combine(_folder, "data");
-
-    private static string Shot(string name) => Path.Combine(ShotFolder, name + ".png");
+    private const int Width = 540;
+    private const int Height = 960;
 
     /// <summary>What the street shows: the square, the stands (plain and premium), the shop front and its awning.</summary>
     private static IEnumerable<(string What, Color Colour, int AtLeast)> Street() => new[]

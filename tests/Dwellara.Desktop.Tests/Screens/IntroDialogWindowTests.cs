@@ -18,23 +18,13 @@ namespace Dwellara.Desktop.Tests.Screens;
 /// go through the lines until it is gone.
 /// </summary>
 [Collection(DesktopRunCollection.Name)]
-public sealed class IntroDialogWindowTests : IDisposable
+public sealed class IntroDialogWindowTests : WindowRunFolder
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "dwellara-intro-" + Guid.NewGuid().ToString("N"));
-
-    /// <summary>The pictures stay here to be looked at.</summary>
-    public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "dwellara-intro-shots");
-
-    public void Dispose()
+    public IntroDialogWindowTests() : base("intro")
     {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
     }
 
-    private string Data => Path.Combine(_folder, "data");
-
-    private static string Shot(string name) => Path.Combine(ShotFolder, name + ".png");
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
     [WindowFact]
     public void AnUngreetedCharacter_IsWelcomedInTheDialogBox_AndMouseTapsGoThroughTheLinesUntilItCloses()

@@ -15,23 +15,13 @@ namespace Dwellara.Desktop.Tests.Screens;
 /// offer column, the settings screen and its audio switches (the choice outlives the run), and the boost screen.
 /// </summary>
 [Collection(DesktopRunCollection.Name)]
-public sealed class OffersAndSettingsWindowTests : IDisposable
+public sealed class OffersAndSettingsWindowTests : WindowRunFolder
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "dwellara-offers-" + Guid.NewGuid().ToString("N"));
-
-    /// <summary>The pictures stay here to be looked at.</summary>
-    public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "dwellara-offers-shots");
-
-    public void Dispose()
+    public OffersAndSettingsWindowTests() : base("offers")
     {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
     }
 
-    private string Data => Path.Combine(_folder, "data");
-
-    private static string Shot(string name) => Path.Combine(ShotFolder, name + ".png");
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
     private DesktopProcess.Result RunScript(string name, IEnumerable<string> lines)
     {
