@@ -17,8 +17,9 @@ public sealed class UnitWalkController : Dwellara.Engine.Objects.Behaviour
     private const float _angleToSetAsCurve = 0.0f;
 
     private UnitWalkModel _model = new();
-    // The walker whose ring, slot and requester the fields hold: a member-wise copy starts with its original's.
-    private UnitWalkController? _stateOwner;
+    // The instance id of the walker whose ring, slot and requester the fields hold: a member-wise copy starts with its
+    // original's (an id, since references to the original are turned into references to the copy).
+    private int _stateOwner;
     private int _myJobHandle = -1;
     private bool _initialized;
     private bool _everInitialized;
@@ -139,9 +140,9 @@ public sealed class UnitWalkController : Dwellara.Engine.Objects.Behaviour
     /// </summary>
     private void OwnState()
     {
-        if (ReferenceEquals(_stateOwner, this))
+        if (_stateOwner == GetInstanceID())
             return;
-        _stateOwner = this;
+        _stateOwner = GetInstanceID();
         _model = new UnitWalkModel();
         _myJobHandle = -1;
         _initialized = false;
