@@ -119,6 +119,8 @@ public static class DwellaraRoot
             new HomeInstaller(),
             new Dwellara.Characters.CharactersInstaller(),
             new Dwellara.Characters.Audio.AudioInstaller(),
+            new Dwellara.Game.VideoCurrency.VideoCurrencyInstaller(),
+            new PartyCatwalkInstaller(),
             new Dwellara.Characters.Customization.CustomizationInstaller(),
             new DIInventoryServiceInstaller(),
             new DwellaraQuestsInstaller(),

@@ -60,4 +60,21 @@ public sealed class MainMenuTests
         settings.Initialize();
         Assert.False(settings._connectButton!.interactable);
     }
+
+    [Theory]
+    [InlineData("settings", true)]
+    [InlineData("career", false)]
+    public void ACallToTap_ShowsOnlyOnAButtonThatTakesTaps(string name, bool shown)
+    {
+        var (ui, main, _) = Build();
+        using var _ = ui;
+        var button = name == "settings" ? main._settingsButton! : main._careerButton!;
+        var dot = false;
+
+        MainMenu.Switch(button, ref dot, wanted: true);
+
+        Assert.Equal(shown, dot);
+        MainMenu.Switch(button, ref dot, wanted: false);
+        Assert.False(dot);
+    }
 }

@@ -202,6 +202,14 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
 
     public Dwellara.Characters.CharacterSystem? Characters => _characterSystem;
 
+    private Dwellara.Game.VideoCurrency.VideoCurrencySystem? _videoCurrencySystem;
+
+    /// <summary>The VIP visitor, when the scene has it: she visits the house with the career tier.</summary>
+    [Inject]
+    public void InjectVisitor(Dwellara.Game.VideoCurrency.VideoCurrencySystem? videoCurrencySystem = null) => _videoCurrencySystem = videoCurrencySystem;
+
+    public Dwellara.Game.VideoCurrency.VideoCurrencySystem? VideoCurrency => _videoCurrencySystem;
+
     private Dwellara.Characters.Customization.PlayerLook? _playerLook;
     private Dwellara.Characters.Customization.CustomizationInventorySystem? _customizationInventory;
     private Dwellara.Characters.Customization.CustomizationShopSystem? _customizationShop;
@@ -310,6 +318,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         {
             _characterSystem.Initialize(new HubCharacterWorld(this, Required(_dayCycleController)));
             _characterSystem.EnableLocalCharacter();
+            _videoCurrencySystem?.Initialize();
         }
         _stylishOffers?.Initialize();
         _partySystem?.InitializeAfterCareer();
@@ -383,6 +392,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         _boxGacha?.Dispose();
         Required(_statusSystem).Dispose();
         Required(_dayCycleController).Dispose();
+        _videoCurrencySystem?.Dispose();
         _characterSystem?.Dispose();
         _dailyPrizes?.Dispose();
         _quests?.Dispose();
@@ -559,6 +569,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         Required(_dayCycleController).Tick(deltaTime);
         Required(_careerSystem).Tick(deltaTime);
         _characterSystem?.Tick(deltaTime);
+        _videoCurrencySystem?.Tick(deltaTime);
         _partySystem?.Tick(deltaTime);
         _dailyPrizes?.Tick(deltaTime);
         TickRoomEditorKeys();

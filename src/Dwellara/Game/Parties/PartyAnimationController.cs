@@ -16,7 +16,7 @@ public sealed class PartyAppearanceData
 /// <summary>Dresses the catwalk figure as the current character in the party outfit; the characters' views do it.</summary>
 public interface IPartyFigureDresser
 {
-    void Dress(PartyAppearanceData appearance);
+    void Dress(Dwellara.Characters.Customization.ICharacterCustomizationView figure, PartyAppearanceData appearance);
 
     void Dispose();
 }
@@ -42,6 +42,9 @@ public sealed class PartyAnimationController : Behaviour
     public Camera? camera;
     public Transform? figure;
     public Animator? figureAnimator;
+
+    /// <summary>The figure's look view; the one under <see cref="figure"/> when not set.</summary>
+    public Dwellara.Characters.Views.CharacterCustomizationView? figureView;
     public Transform? _characterSpawnPoint;
     public Transform? _characterStartPoint;
     public Transform? _characterEndPoint;
@@ -111,7 +114,9 @@ public sealed class PartyAnimationController : Behaviour
         _onCharacterAppears = onCharacterAppears;
         _onComplete = onComplete;
         gameObject.SetActive(true);
-        Required(_dresser).Dress(appearance);
+        var view = figureView ?? Required(figure).GetComponentInChildren<Dwellara.Characters.Views.CharacterCustomizationView>(includeInactive: true)
+                   ?? throw new InvalidOperationException($"The catwalk figure of '{name}' has no look view.");
+        Required(_dresser).Dress(view, appearance);
     }
 
     private Sequence Walk(Sequence sequence, bool perfect)

@@ -42,6 +42,9 @@ public sealed class SelectSystem
 
     public Camera? GameCamera { get; set; }
 
+    /// <summary>A tap on a character that passed the filter, with its id; heard by the features that own characters.</summary>
+    public event Action<string>? CharacterTapped;
+
     public SelectController.eType filterType { get; set; } = SelectController.eType.NONE;
 
     public bool IsListening => _gestures is not null;
@@ -130,9 +133,12 @@ public sealed class SelectSystem
                 Act(a => a.ShowShopDecorationPurchase(controller.id), controller);
                 break;
             case SelectController.eType.CHARACTER:
+                // A listener (the VIP visitor) takes the tap; the actions hear only a tap nobody listens for.
+                var listened = CharacterTapped is not null;
+                CharacterTapped?.Invoke(controller.id);
                 if (controller.id == "POSTMAN")
                     Act(a => a.OpenDailyPrizes(), controller);
-                else
+                else if (!listened)
                     Act(a => a.OnCharacterTapped(controller.id), controller);
                 break;
             case SelectController.eType.MAILBOX:

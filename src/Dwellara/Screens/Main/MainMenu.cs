@@ -504,8 +504,10 @@ public sealed class MainMenu : DwellaraMenu
             Switch(_careerButton, ref _careerDot, career);
     }
 
-    private static void Switch(DwellaraButtonBase? button, ref bool shown, bool wanted)
+    // A button whose screen is not built takes no tap, so it shows no call to tap it either.
+    internal static void Switch(DwellaraButtonBase? button, ref bool shown, bool wanted)
     {
+        wanted &= button is { interactable: true };
         if (shown == wanted)
             return;
         shown = wanted;

@@ -17,7 +17,13 @@ public sealed class PartyAnimationControllerTests
     private sealed class Dresser : IPartyFigureDresser
     {
         public List<string> Trace { get; } = new();
-        public void Dress(PartyAppearanceData appearance) => Trace.Add("dress " + string.Join(",", appearance.parts));
+        public List<Dwellara.Characters.Customization.ICharacterCustomizationView> Figures { get; } = new();
+
+        public void Dress(Dwellara.Characters.Customization.ICharacterCustomizationView figure, PartyAppearanceData appearance)
+        {
+            Figures.Add(figure);
+            Trace.Add("dress " + string.Join(",", appearance.parts));
+        }
         public void Dispose() => Trace.Add("dispose");
     }
 
@@ -39,6 +45,9 @@ public sealed class PartyAnimationControllerTests
             Controller.camera.fieldOfView = 40f;
             Controller.figure = new GameObject("Figure").transform;
             Controller.figureAnimator = Controller.figure.gameObject.AddComponent<Animator>();
+            // The look view sits on the figure's rig, below the figure itself.
+            FigureView = new GameObject("Rig").AddComponent<Dwellara.Characters.Views.CharacterCustomizationView>();
+            FigureView.transform.SetParent(Controller.figure, false);
             Controller._characterSpawnPoint = Point(-1f);
             Controller._characterStartPoint = Point(0f);
             Controller._characterEndPoint = Point(10f);
@@ -52,6 +61,7 @@ public sealed class PartyAnimationControllerTests
         }
 
         public PartyAnimationController Controller { get; }
+        public Dwellara.Characters.Views.CharacterCustomizationView FigureView { get; }
         public Dresser Dresser { get; } = new();
         public Music Music { get; } = new();
     }
@@ -96,6 +106,7 @@ public sealed class PartyAnimationControllerTests
 
         scene.Controller.PlayRegularAnimation(new PartyAppearanceData { parts = { "HAT", "DRESS" } }, () => callbacks.Add("appears"), () => callbacks.Add("complete"));
         Assert.Equal(new[] { "dress HAT,DRESS" }, scene.Dresser.Trace);
+        Assert.Same(scene.FigureView, Assert.Single(scene.Dresser.Figures));
         var timeline = Run(host, scene, 5f, callbacks);
 
         Assert.Equal(new[]

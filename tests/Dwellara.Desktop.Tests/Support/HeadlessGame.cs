@@ -1,0 +1,44 @@
+using System;
+using System.IO;
+using System.Threading;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Scenes;
+using Xunit;
+
+namespace Dwellara.Desktop.Tests.Support;
+
+/// <summary>The real game run headless on a fresh data folder, its first character given a career; steps it until a condition holds.</summary>
+public static class HeadlessGame
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+
+    /// <summary>Starts the game, waits for the hub and gives the first character the career.</summary>
+    public static DesktopComposition StartWithCareer(string data, StringWriter console, string career = "KITCHEN")
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", data, "--culture", "en-US" });
+        var composition = DesktopComposition.Create(options, console);
+        composition.Start();
+        StepUntil(composition, () => CareerSave.Hub() is { IsInitialized: true }, () => "the hub did not start:\n" + console);
+        CareerSave.Hub()!.SelectCareer(career);
+        for (var i = 0; i < 5; i++)
+            composition.Step();
+        return composition;
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> holds, for at most 40 s of real time; fails with <paramref name="why"/>.</summary>
+    public static void StepUntil(DesktopComposition composition, Func<bool> done, Func<string> why)
+    {
+        ArgumentNullException.ThrowIfNull(composition);
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline && !done())
+        {
+            composition.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), why());
+    }
+
+    /// <summary>A service of the active game scene.</summary>
+    public static T Resolve<T>() where T : class =>
+        (T)((SceneContext)SceneManager.GetActiveScene().context!).Container.Resolve(typeof(T));
+}
