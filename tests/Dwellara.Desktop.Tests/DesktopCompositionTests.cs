@@ -118,11 +118,23 @@ public sealed class DesktopCompositionTests : IDisposable
         var seen = new System.Collections.Generic.List<string>();
         // The game's own ad start-up drives the same stand-in meanwhile: only this unit's events count here.
         const string Unit = "unit";
-        ads.Initialized += () => ads.LoadRewardedAd(Unit);
+        // The game's start-up initialises the same mediation too, so "initialised" and "loaded" can come more than once:
+        // this unit is loaded and shown once.
+        var loading = false;
+        var showing = false;
+        ads.Initialized += () =>
+        {
+            if (loading)
+                return;
+            loading = true;
+            ads.LoadRewardedAd(Unit);
+        };
         ads.RewardedAdLoaded += (unit, _) =>
         {
-            if (unit == Unit)
-                ads.ShowRewardedAd(unit);
+            if (unit != Unit || showing)
+                return;
+            showing = true;
+            ads.ShowRewardedAd(unit);
         };
         ads.RewardedAdReceivedReward += (unit, reward, _) =>
         {

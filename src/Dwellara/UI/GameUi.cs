@@ -38,6 +38,8 @@ public static class GameUi
             uiSystem.ShowMenu(settings, hidePrevious: false);
         };
         var welcomeBack = Dwellara.Screens.WelcomeBack.WelcomeBackMenu.Create(root.transform);
+        var roomEditor = Dwellara.Screens.RoomEditor.RoomEditorMenu.Create(root.transform);
+        roomEditor._filterPopup = Dwellara.Screens.RoomEditor.RoomEditorFilterPopup.Create(root.transform);
         var (dialog, vipReward, direct) = BuildOfferScreens(uiSystem, mainMenu, root.transform);
         uiSystem.InjectDependencies(inputModule);
         systemObject.AddComponent<UISystemTicker>().uiSystem = uiSystem;

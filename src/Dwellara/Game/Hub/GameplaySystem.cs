@@ -149,6 +149,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         SaveGameData();
         CurrentMode = eGameMode.ROOM_EDITOR;
         _roomEditor.EnableEditor();
+        _roomEditor.Screen?.Open();
         return true;
     }
 
@@ -158,17 +159,18 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
             return;
         CurrentMode = eGameMode.HOUSE;
         _roomEditor.DisableEditor();
+        _roomEditor.Screen?.Close();
         SaveGameData();
     }
 
-    // E on the main screen furnishes the room in view; Escape leaves the editor.
+    // E on the main screen furnishes the room in view; Escape leaves the editor (through its screen's back key when it has one).
     private void TickRoomEditorKeys()
     {
         if (_roomEditor is null)
             return;
         if (CurrentMode == eGameMode.ROOM_EDITOR)
         {
-            if (!_roomEditor.HandleKeys())
+            if (!_roomEditor.HandleKeys() && _roomEditor.Screen is null)
                 CloseRoomEditor();
         }
         else if (CurrentMode == eGameMode.HOUSE && Required(_screens).IsOnMainMenu
@@ -308,6 +310,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         if (_roomEditor is not null)
         {
             _roomEditor.Camera = Required(_selectSystem).GameCamera;
+            _roomEditor.CameraController = _cameraController;
             _roomEditor.Initialize();
         }
         _shopSystem?.Initialize();

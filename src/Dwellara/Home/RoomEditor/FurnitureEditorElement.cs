@@ -41,6 +41,7 @@ public class FurnitureEditorElement : Behaviour, IEditorElement
     private Material? _defaultMaterial;
     private Material? _selectedMaterial;
     private Material? _invalidMaterial;
+    private Dictionary<MeshRenderer, Material?>? _ownMaterials;
 
     public bool ValidPosition { get; private set; }
 
@@ -102,7 +103,14 @@ public class FurnitureEditorElement : Behaviour, IEditorElement
 
     public void MarkAsSelected() => ChangeMaterial(_selectedMaterial);
 
-    public void MarkAsUnSelected() => ChangeMaterial(_defaultMaterial);
+    /// <summary>The default material, or the piece's own materials back when it has no default one.</summary>
+    public void MarkAsUnSelected()
+    {
+        if (_defaultMaterial is not null)
+            ChangeMaterial(_defaultMaterial);
+        else
+            RestoreOwnMaterials();
+    }
 
     public void MarkAsValid()
     {
@@ -120,11 +128,34 @@ public class FurnitureEditorElement : Behaviour, IEditorElement
     {
         if (newMat is null)
             return;
+        // The piece's own look is kept the first time it is painted over, so that it can be put back.
+        _ownMaterials ??= OwnMaterials();
         CurrentMaterial = newMat;
         foreach (var renderer in renderers)
         {
             if (renderer is not null)
                 renderer.sharedMaterial = newMat;
         }
+    }
+
+    private Dictionary<MeshRenderer, Material?> OwnMaterials()
+    {
+        var own = new Dictionary<MeshRenderer, Material?>();
+        foreach (var renderer in renderers)
+        {
+            if (renderer is not null)
+                own[renderer] = renderer.sharedMaterial;
+        }
+        return own;
+    }
+
+    private void RestoreOwnMaterials()
+    {
+        if (_ownMaterials is null)
+            return;
+        foreach (var (renderer, material) in _ownMaterials)
+            renderer.sharedMaterial = material;
+        _ownMaterials = null;
+        CurrentMaterial = null;
     }
 }

@@ -24,6 +24,15 @@ public class RoomEditorViewData : Behaviour
     public GridFromScreen? floorGrid;
     public GridFromScreen? wallGrid;
 
+    /// <summary>The editing camera's zoom factor for this room.</summary>
+    public float cameraZoom = 1f;
+
+    /// <summary>Left, right, down and up markers around the room: the camera's bounds while it is edited.</summary>
+    public Transform?[] boundPositions = Array.Empty<Transform?>();
+
+    /// <summary>Where the editing camera stands and how it looks at the room.</summary>
+    public Transform? cameraPosition;
+
     /// <summary>The centre of the grid's middle cell, where a piece from storage is put.</summary>
     public static Vector3 SpawnPointOf(GridFromScreen grid)
     {
@@ -51,6 +60,7 @@ public sealed class RoomEditorSystem : IEditorEventListener
     private readonly RoomEditorPositionCheckerService _positions;
     private readonly ILog? _log;
     private readonly Action<string>? _playSound;
+    private readonly Dwellara.Characters.CharacterSystem? _characters;
 
     private readonly RoomEditorScreenDriverService _driver = new();
     private readonly RoomEditorGridCheckerService _grids = new();
@@ -63,8 +73,10 @@ public sealed class RoomEditorSystem : IEditorEventListener
     private bool _isInitialized;
 
     public RoomEditorSystem(HouseSystem houses, DecorationSystem decorations, IHouseDecorations pieces, StatusSystem status,
-        IStatisticsSystem statistics, IMessageBus bus, RoomEditorPositionCheckerService positions, ILog? log = null, Action<string>? playSound = null)
+        IStatisticsSystem statistics, IMessageBus bus, RoomEditorPositionCheckerService positions, ILog? log = null, Action<string>? playSound = null,
+        Dwellara.Characters.CharacterSystem? characters = null)
     {
+        _characters = characters;
         _houses = houses ?? throw new ArgumentNullException(nameof(houses));
         _decorations = decorations ?? throw new ArgumentNullException(nameof(decorations));
         _pieces = pieces ?? throw new ArgumentNullException(nameof(pieces));
@@ -77,6 +89,15 @@ public sealed class RoomEditorSystem : IEditorEventListener
     }
 
     public Camera? Camera { get; set; }
+
+    /// <summary>The world camera's controller: the room's bounds, zoom and the swipe lock while editing.</summary>
+    public Dwellara.Characters.Cameras.CameraController? CameraController { get; set; }
+
+    /// <summary>The editor's screen, when the scene has one.</summary>
+    public IRoomEditorScreen? Screen { get; set; }
+
+    /// <summary>The looks a piece takes while selected or misplaced.</summary>
+    public RoomEditorMaterialLibrary Materials { get; set; } = RoomEditorMaterialLibrary.Create();
 
     /// <summary>Pieces are put on this layer, so that a tap's ray finds them and not the room's own volume.</summary>
     public const string DecorationLayerName = "GameDecoration";
@@ -126,6 +147,9 @@ public sealed class RoomEditorSystem : IEditorEventListener
     {
         if (!_isInitialized || EditorActive)
             return;
+        // The character steps out of the way while the rooms are furnished.
+        _characters?.DisableLocalCharacter();
+        _characters?.LocalCharacter?.View.GetViewData()?.HideVisuals();
         _currentRoomId = roomId ?? _houses.GetRoomOnCameraFocus();
         BeginRoomEdition();
         EditorActive = true;
@@ -137,8 +161,15 @@ public sealed class RoomEditorSystem : IEditorEventListener
             return;
         FinishRoomEdition();
         _houses.HideEditMode();
+        if (CameraController?.Bounded is not null)
+        {
+            CameraController.ChangeBoundsToHouse(tweenCamera: true);
+            CameraController.EnableZoom();
+            CameraController.EnableMovement();
+        }
         EditorActive = false;
         _currentRoomId = null;
+        _characters?.EnableLocalCharacter();
     }
 
     public void EditPreviousRoom() => SwitchRoom(_houses.GetPreviousRoomId(_currentRoomId ?? ""));
@@ -169,6 +200,12 @@ public sealed class RoomEditorSystem : IEditorEventListener
         foreach (var piece in PiecesOfRoom(_currentRoomId))
             GetFurnitureEditorElement(piece);
         _editor!.StartEditing();
+        if (_editorViewData is not null && CameraController?.Bounded is not null)
+        {
+            CameraController.ChangeBoundsAndMove(_editorViewData.boundPositions, _editorViewData.cameraPosition);
+            CameraController.ChangeZoom(_editorViewData.cameraZoom);
+            CameraController.DisableZoom();
+        }
     }
 
     private void FinishRoomEdition()
@@ -270,6 +307,7 @@ public sealed class RoomEditorSystem : IEditorEventListener
             ReturnDecorationToStorage(model);
             _playSound?.Invoke(PlaceSound);
         }
+        Screen?.ShowBaseContent(Game.GameData.DecorationStaticModel.eDecorationType.FURNITURE);
     }
 
     private void ReturnDecorationToStorage(DecorationDynamicModel model)
@@ -283,6 +321,7 @@ public sealed class RoomEditorSystem : IEditorEventListener
         var house = _houses.GetCurrentHouse();
         if (house is null || !house.RemoveDecoration(model.DynamicId))
             _pieces.ReturnToStorage(model.DynamicId);
+        Screen?.RefreshContent();
         _editor?.SelectElement(null);
     }
 
@@ -350,10 +389,14 @@ public sealed class RoomEditorSystem : IEditorEventListener
             element.dynamicId = go.name;
             element.type = TypeOf(_decorations.GetDecorationDynamicModel(go.name));
             element.renderers.AddRange(go.GetComponentsInChildren<MeshRenderer>());
+            element.SetMaterials(Materials.defaultMaterial, Materials.selectedMaterial, Materials.invalidMaterial);
             element.Initialize(_playSound);
         }
         return element;
     }
+
+    /// <summary>The piece standing for a decoration, when it has one in the house.</summary>
+    public Moving.IGridElement? PieceOf(string dynamicId) => _pieces.GetPiece(dynamicId);
 
     private FurnitureEditorElement? ElementOf(string dynamicId) => GetFurnitureEditorElement(_pieces.GetPiece(dynamicId));
 
@@ -383,7 +426,11 @@ public sealed class RoomEditorSystem : IEditorEventListener
             return;
         _selectedDecoration = _decorations.GetDecorationDynamicModel(furniture.DynamicId);
         if (_selectedDecoration is not null)
+        {
             _selectedDecoration.activeShadows = new List<eShadowPosition>();
+            Screen?.ShowPlacementContent(_selectedDecoration);
+        }
+        CameraController?.DisableMovementAndStopInertia();
         _playSound?.Invoke(SelectSound);
     }
 
@@ -396,6 +443,8 @@ public sealed class RoomEditorSystem : IEditorEventListener
             TrySetShadows(selected);
             _selectedDecoration = null;
         }
+        Screen?.ShowBaseContent(Game.GameData.DecorationStaticModel.eDecorationType.FURNITURE);
+        CameraController?.EnableMovement();
     }
 
     public void OnElementUnselectedWithoutPosition(IEditorElement element)

@@ -30,6 +30,9 @@ public static class HomePalette
     public static readonly Color Wheel = UiTheme.Ink;
     public static readonly Color Box = new(0.8f, 0.62f, 0.4f);
 
+    /// <summary>The room editor's grid lines: plain white, found nowhere else in the world.</summary>
+    public static readonly Color GridLine = new(1f, 1f, 1f, 1f);
+
     /// <summary>Room-specific floor tints, so neighbouring rooms read apart.</summary>
     public static Color FloorOf(string roomId) => roomId switch
     {

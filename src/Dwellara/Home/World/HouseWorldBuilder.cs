@@ -245,6 +245,7 @@ public static class HouseWorldBuilder
         editorData.wallGrid = EditorGrid(wallGrid.gameObject, eGridOrientation.XYZ, wallGrid.width, wallGrid.height, FurnitureEditorElement.WALL_MASK, invert: true);
         editorData.grids.Add(editorData.floorGrid);
         editorData.grids.Add(editorData.wallGrid);
+        EditorCamera(go, editorData, width);
         data.wallGridName = BackWallGridName;
 
         // The back wall shows see-through in the ground floor's rooms, whose back wall the roof line does not frame.
@@ -413,9 +414,38 @@ public static class HouseWorldBuilder
         go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find(ProceduralTemplates.ShaderName)) { name = mesh.name, color = colour };
     }
 
+    public const float EditorCameraPitch = 30f;
+
+    /// <summary>
+    /// The room seen whole from the front, a little from above, on a tall screen: the camera stands far enough back
+    /// for the room's width and may move about the room's own extent.
+    /// </summary>
+    private static void EditorCamera(GameObject room, RoomEditorViewData editorData, float width)
+    {
+        var bounds = TemplateRegistry.CreatePart(room.transform, "EditorCameraBounds");
+        editorData.boundPositions = new[]
+        {
+            Point(bounds, "Left", new Vector3(-width / 4f, 0f, 0f)),
+            Point(bounds, "Right", new Vector3(width / 4f, 0f, 0f)),
+            Point(bounds, "Down", new Vector3(0f, 0f, -RoomDepth / 4f)),
+            Point(bounds, "Up", new Vector3(0f, 0f, RoomDepth / 4f)),
+        };
+        // The front corners decide the distance: half the horizontal view of a 60° camera on a 9:16 screen, with a
+        // margin either side, plus the way from the room's front to its middle. Aimed a little over the floor's
+        // middle, the room stands in the upper part of the screen, above the editor's panel.
+        var halfView = MathF.Tan(30f * MathF.PI / 180f) * (9f / 16f);
+        var distance = (width / 2f + 0.3f) / halfView + 1.9f;
+        var pitch = EditorCameraPitch * MathF.PI / 180f;
+        var target = new Vector3(0f, 0.1f, -0.4f);
+        var camera = Point(room, "EditorCameraPosition", target + new Vector3(0f, distance * MathF.Sin(pitch), -distance * MathF.Cos(pitch)));
+        camera.localRotation = Quat.Euler(EditorCameraPitch, 0f, 0f);
+        editorData.cameraPosition = camera;
+        editorData.cameraZoom = 1f;
+    }
+
     private static GridFromScreen EditorGrid(GameObject surface, eGridOrientation orientation, int width, int height, uint mask, bool invert)
     {
-        surface.AddComponent<DrawGLService>();
+        surface.AddComponent<DrawGLService>()._color = HomePalette.GridLine;
         var grid = surface.AddComponent<GridFromScreen>();
         grid._orientation = orientation;
         grid._gridSize = (width, height);

@@ -17,42 +17,12 @@ namespace Dwellara.Tests.Home.Editor;
 [Collection(ConfigurationCollection.Name)]
 public sealed class RoomEditorSystemTests
 {
-    private const string Set = "OFFICE_SET";
-
-    private sealed class Editing : System.IDisposable
-    {
-        public readonly HomeFixture Home = new();
-        public readonly RoomEditorSystem System;
-        public readonly List<string> Sounds = new();
-        public readonly List<string> Placed = new();
-
-        public Editing()
-        {
-            var data = Home.Economy.GameData;
-            data.decorationSets[Set] = new DecorationSetStaticModel { id = Set, area = EconomyFixture.Area };
-            data.decorations["CHAIR"].set = Set;
-            data.decorations["CHAIR"].statusPoints = 7;
-            Home.InitializeHome();
-            Home.Economy.Status.Initialize();
-            Home.Economy.Bus.Subscribe<DecorationPlacedEvent>(e => Placed.Add(((DecorationPlacedEvent)e).DecorationStaticId));
-            System = new RoomEditorSystem(Home.Houses, Home.DecorationSystem, Home.Decorations, Home.Economy.Status, Home.Economy.Statistics,
-                Home.Economy.Bus, new RoomEditorPositionCheckerService(Home.Economy.Log), Home.Economy.Log, Sounds.Add);
-            System.Initialize();
-        }
-
-        public double Points => Home.Economy.Status.Model!.statusPoints.GetValueOrDefault(EconomyFixture.Area);
-
-        public FurnitureEditorElement Element(string id) => System.GetFurnitureEditorElement(Home.Decorations.GetPiece(id))!;
-
-        public RoomEditorViewData Room(string id) => Home.Houses.GetRoomViewData(id)!.GetComponent<RoomEditorViewData>()!;
-
-        public void Dispose() => Home.Dispose();
-    }
+    private const string Set = RoomEditing.Set;
 
     [Fact]
     public void APieceFromStorage_StandsOnTheMiddleCellSelected_RaisesStatusAndTheCount_AndIsCommittedWhenTheRoomChanges()
     {
-        using var e = new Editing();
+        using var e = new RoomEditing();
         e.System.EnableEditor("BATHROOM");
         var floor = e.Room("BATHROOM").floorGrid!;
         Assert.True(e.System.Grids.Grids.All(g => g.GetComponent<DrawGLService>()!.IsShown));
@@ -79,7 +49,7 @@ public sealed class RoomEditorSystemTests
     [Fact]
     public void ReturningTheSelectedPiece_SendsItToStorage_AndTakesItsStatusBack()
     {
-        using var e = new Editing();
+        using var e = new RoomEditing();
         e.System.EnableEditor("BATHROOM");
         var before = e.Points;
         e.System.TryAddDecorationToTempRoom("PLANT_0");
@@ -96,7 +66,7 @@ public sealed class RoomEditorSystemTests
     [Fact]
     public void APieceThatFindsNoFreeCell_StaysInvalid_AndGoesBackToStorageWhenTheEditorCloses()
     {
-        using var e = new Editing();
+        using var e = new RoomEditing();
         e.System.EnableEditor("BATHROOM");
         var floor = e.Room("BATHROOM").floorGrid!;
         var before = e.Points;
@@ -120,7 +90,7 @@ public sealed class RoomEditorSystemTests
     [Fact]
     public void APlacedPieceDraggedIntoAnOverlap_IsStoredAtItsPreviousPose_WhenTheRoomChanges()
     {
-        using var e = new Editing();
+        using var e = new RoomEditing();
         e.System.EnableEditor("BATHROOM");
         e.System.TryAddDecorationToTempRoom("PLANT_0");
         var plant = e.Element("PLANT_0");
@@ -141,7 +111,7 @@ public sealed class RoomEditorSystemTests
     [Fact]
     public void TheFilters_PassSetsAndTypes_AndTappingTwiceSwitchesOff()
     {
-        using var e = new Editing();
+        using var e = new RoomEditing();
         var filters = e.System.FilterController!;
         var furniture = DecorationStaticModel.eDecorationType.FURNITURE;
         var all = filters.GetFilteredDecorations(furniture).Select(d => d.DynamicId).ToArray();
@@ -165,7 +135,7 @@ public sealed class RoomEditorSystemTests
     [Fact]
     public void ASaveDuringTheEdition_WritesATemporaryPieceAsInStorage_AndTheRoomKeepsItAfterwards()
     {
-        using var e = new Editing();
+        using var e = new RoomEditing();
         e.System.EnableEditor("BATHROOM");
         e.System.TryAddDecorationToTempRoom("PLANT_0");
 
@@ -183,7 +153,7 @@ public sealed class RoomEditorSystemTests
     [Fact]
     public void TheKeys_ChangeRoom_TurnTheFloorPiece_SendItToStorage_AndEscapeAsksToLeave()
     {
-        using var e = new Editing();
+        using var e = new RoomEditing();
         var input = Dwellara.Engine.Hosting.WorldFacilities.Of(e.Home.Host.Engine).Input;
         bool Press(Dwellara.Engine.Input.KeyCode key)
         {
@@ -206,5 +176,84 @@ public sealed class RoomEditorSystemTests
         Assert.True(Press(Dwellara.Engine.Input.KeyCode.RightArrow));
         Assert.Equal(e.Home.Houses.GetNextRoomId(before!), e.System.CurrentRoomId);
         Assert.False(Press(Dwellara.Engine.Input.KeyCode.Escape));
+    }
+
+    /// <summary>The game's bounded camera with its zoom, given to the editor as the hub gives it.</summary>
+    private static Dwellara.Characters.Cameras.CameraController EditorCamera(RoomEditing e)
+    {
+        var go = new Dwellara.Engine.Objects.GameObject("EditorCamera");
+        go.AddComponent<Dwellara.Engine.Rendering.Camera>();
+        go.transform.rotation = Quat.Euler(45f, 0f, 0f);
+        go.transform.position = new Vector3(0f, 7f, -7f);
+        var bounded = go.AddComponent<Dwellara.Characters.Cameras.CameraInsideVolume3d>();
+        go.AddComponent<Dwellara.Characters.Cameras.CameraBounds3dZoom>();
+        var controller = go.AddComponent<Dwellara.Characters.Cameras.CameraController>();
+        controller._cameraBound = bounded;
+        controller.Initialize();
+        controller.EnableZoom();
+        // The house tells the game camera its street, as it does when it is shown.
+        ((Dwellara.Home.Houses.IHouseCamera)controller).ChangeBoundsToHouse(e.Home.Houses.GetCurrentHouse()!, false);
+        e.System.CameraController = controller;
+        return controller;
+    }
+
+    [Fact]
+    public void EditingARoom_MovesTheCameraToTheRoomsPoint_WithItsBoundsAndNoZoom_LocksSwipesWhileAPieceIsHeld_AndLeavingRestoresBoth()
+    {
+        using var e = new RoomEditing();
+        var camera = EditorCamera(e);
+        var room = e.Room("BEDROOM");
+        Assert.NotNull(room.cameraPosition);
+        Assert.Equal(4, room.boundPositions.Length);
+
+        e.System.EnableEditor("BEDROOM");
+        for (var i = 0; i < 60; i++)
+            e.Home.Host.Step();
+        Assert.True(Vector3.Distance(room.cameraPosition!.position, camera.CameraTransform!.position) < 0.05f);
+        Assert.Equal(room.cameraPosition.rotation.Y, camera.CameraTransform.rotation.Y, 3);
+        Assert.NotNull(camera.Bounded!.VolumePlanes);
+        Assert.False(camera.Zoom!.ListeningEvents);
+        Assert.True(camera.Bounded.ListeningEvents);
+
+        // Holding a piece stops the camera following swipes; dropping it gives them back.
+        e.System.TryAddDecorationToTempRoom("PLANT_0");
+        Assert.False(camera.Bounded.ListeningEvents);
+        e.System.UnselectCurrentDecoration();
+        Assert.True(camera.Bounded.ListeningEvents);
+
+        e.System.EditNextRoom();
+        for (var i = 0; i < 60; i++)
+            e.Home.Host.Step();
+        var next = e.Room(e.System.CurrentRoomId!);
+        Assert.True(Vector3.Distance(next.cameraPosition!.position, camera.CameraTransform.position) < 0.05f);
+
+        e.System.DisableEditor();
+        for (var i = 0; i < 60; i++)
+            e.Home.Host.Step();
+        Assert.True(camera.Zoom.ListeningEvents);
+        Assert.True(camera.Bounded.ListeningEvents);
+        var street = e.Home.Houses.GetCurrentHouse()!.GetCameraPosition()!;
+        Assert.True(Vector3.Distance(street.position, camera.CameraTransform.position) < 0.05f);
+    }
+
+    [Fact]
+    public void ASelectedPiece_TakesTheHighlight_ARedLookWhereItMayNotStand_AndItsOwnMaterialsBackWhenDropped()
+    {
+        using var e = new RoomEditing();
+        e.System.EnableEditor("LIVING_ROOM");
+        var chair = e.Element("CHAIR_0");
+        var own = chair.renderers.Select(r => r.sharedMaterial).ToList();
+        Assert.NotEmpty(own);
+
+        e.System.Editor!.SelectElement(chair);
+        Assert.All(chair.renderers, r => Assert.Same(e.System.Materials.selectedMaterial, r.sharedMaterial));
+        chair.MarkAsInvalid();
+        Assert.All(chair.renderers, r => Assert.Same(e.System.Materials.invalidMaterial, r.sharedMaterial));
+        Assert.Equal(RoomEditorMaterialLibrary.InvalidColor, e.System.Materials.invalidMaterial!.color);
+
+        chair.MarkAsValid();
+        e.System.UnselectCurrentDecoration();
+        Assert.Equal(own, chair.renderers.Select(r => r.sharedMaterial).ToList());
+        Assert.Null(chair.CurrentMaterial);
     }
 }

@@ -1,0 +1,431 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
+using Dwellara.Engine.Mathematics;
+using Dwellara.Engine.Objects;
+using Dwellara.Engine.Rendering;
+using Dwellara.Engine.UI.Events;
+using Dwellara.Engine.UI;
+using Dwellara.Game.GameData;
+using Dwellara.Home.Decorations;
+using Dwellara.Home.RoomEditor;
+using Dwellara.Home.World;
+using Dwellara.UI.Framework;
+using Dwellara.UI.Look;
+
+namespace Dwellara.Screens.RoomEditor;
+
+/// <summary>
+/// The storage list: the shown decorations with the stored ones first, cut into pages of the page's button count,
+/// one page shown at a time with the arrows beside it. A stored piece's button takes it out into the room; a placed
+/// piece's button sends it back to storage.
+/// </summary>
+public sealed class RoomEditorGridContent : Behaviour, HorizontalSwipeHelper.IEventsListener
+{
+    public const string ObjectName = RoomEditorMenu.ObjectName + ".Grid";
+    public const int Columns = 4;
+    public const int Rows = 2;
+
+    public RoomEditorContentPageWidget? _page;
+    public DwellaraButtonBase? _previousPageButton;
+    public DwellaraButtonBase? _nextPageButton;
+    public Text? _paginationLabel;
+
+    private RoomEditorSystem? _roomEditor;
+    private List<DecorationDynamicModel>? _decoList;
+    private readonly List<DecorationDynamicModel> _sortedList = new();
+    private readonly List<List<DecorationDynamicModel>> _partBlocks = new();
+    private int _pageIndex;
+    private HorizontalSwipeHelper? _swipeHelper;
+
+    public void Inject(RoomEditorSystem? roomEditor) => _roomEditor = roomEditor;
+
+    /// <summary>Swipes that start on the list turn its pages.</summary>
+    public void Initialize(BaseRaycaster? raycaster, Camera? uiCamera)
+    {
+        _swipeHelper ??= new HorizontalSwipeHelper(raycaster, uiCamera, (RectTransform)transform);
+        _swipeHelper.Initialize(this);
+    }
+
+    public void Dispose()
+    {
+        _swipeHelper?.Dispose();
+        _swipeHelper = null;
+    }
+
+    public void OnSwipeStart() { }
+
+    public void OnSwipe(float deltaX) { }
+
+    public void OnSwipeRightEnd() => MoveLeft();
+
+    public void OnSwipeLeftEnd() => MoveRight();
+
+    public int PageCount => _partBlocks.Count;
+
+    public int PageIndex => _pageIndex;
+
+    /// <summary>The shown list in its grid order.</summary>
+    public IReadOnlyList<DecorationDynamicModel> SortedList => _sortedList;
+
+    public IReadOnlyList<DecorationDynamicModel> CurrentPage => _partBlocks.Count == 0 ? Array.Empty<DecorationDynamicModel>() : _partBlocks[_pageIndex];
+
+    public static RoomEditorGridContent Create(RectTransform parent)
+    {
+        var rect = UiFactory.Anchored(parent, ObjectName, new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(1080f, 480f));
+        var grid = rect.gameObject.AddComponent<RoomEditorGridContent>();
+        grid._page = RoomEditorContentPageWidget.Create(rect, Columns, Rows);
+        grid._previousPageButton = Arrow(rect, ObjectName + ".PreviousPage", "<", -1);
+        grid._nextPageButton = Arrow(rect, ObjectName + ".NextPage", ">", 1);
+        grid._paginationLabel = UiFactory.Label(UiFactory.Anchored(rect, ObjectName + ".Pages", new Vector2(0.5f, 0f), new Vector2(0f, 10f),
+            new Vector2(300f, 50f)), "", UiTheme.CaptionSize, UiTheme.InkSoft);
+        return grid;
+    }
+
+    private static DwellaraButtonBase Arrow(RectTransform parent, string name, string caption, int side) =>
+        UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(parent, name, new Vector2(0.5f, 0.5f), new Vector2(side * 490f, 20f),
+            new Vector2(80f, 200f)), caption, UiTheme.InkSoft, UiTheme.OnAccent, UiTheme.HeadingSize);
+
+    public void SubscribeToEvents()
+    {
+        _swipeHelper?.SubscribeToEvents();
+        _previousPageButton?.onClick.AddListener(MoveLeft);
+        _nextPageButton?.onClick.AddListener(MoveRight);
+    }
+
+    public void UnsubscribeToEvents()
+    {
+        _swipeHelper?.UnsubscribeToEvents();
+        _previousPageButton?.onClick.RemoveListener(MoveLeft);
+        _nextPageButton?.onClick.RemoveListener(MoveRight);
+    }
+
+    public void ShowParts(List<DecorationDynamicModel> decoList)
+    {
+        ArgumentNullException.ThrowIfNull(decoList);
+        _decoList = decoList;
+        RefreshSortedList();
+        _partBlocks.Clear();
+        SetBlocks(new List<DecorationDynamicModel>(_sortedList));
+        _pageIndex = 0;
+        ShowPage();
+    }
+
+    /// <summary>Rebuilds the pages from the list last shown, so pieces stored or placed meanwhile change group, from page one.</summary>
+    public void RefreshContent()
+    {
+        if (_decoList is not null)
+            ShowParts(_decoList);
+        _page?.RefreshData();
+    }
+
+    /// <summary>Stored pieces first, then placed ones, each group in the order of the shown list.</summary>
+    private void RefreshSortedList()
+    {
+        _sortedList.Clear();
+        _sortedList.AddRange(_decoList!);
+        var i = 0;
+        var left = _sortedList.Count;
+        while (left-- > 0)
+        {
+            var decoration = _sortedList[i];
+            if (decoration.InStorage)
+            {
+                i++;
+                continue;
+            }
+            _sortedList.RemoveAt(i);
+            _sortedList.Add(decoration);
+        }
+    }
+
+    /// <summary>Pages of the page's size; an empty list gives one empty page.</summary>
+    private void SetBlocks(List<DecorationDynamicModel> partsLeft)
+    {
+        var size = _page?.MaxWidgets ?? Columns * Rows;
+        while (true)
+        {
+            if (size >= partsLeft.Count)
+            {
+                _partBlocks.Add(new List<DecorationDynamicModel>(partsLeft));
+                partsLeft.Clear();
+                return;
+            }
+            _partBlocks.Add(partsLeft.GetRange(0, size));
+            partsLeft.RemoveRange(0, size);
+        }
+    }
+
+    public void MoveLeft() => SetNewIndex(_pageIndex - 1);
+
+    public void MoveRight() => SetNewIndex(_pageIndex + 1);
+
+    public void SetNewIndex(int newIndex)
+    {
+        newIndex = Math.Clamp(newIndex, 0, Math.Max(0, _partBlocks.Count - 1));
+        if (newIndex == _pageIndex)
+            return;
+        _pageIndex = newIndex;
+        ShowPage();
+    }
+
+    private void ShowPage()
+    {
+        _page?.Initialize(CurrentPage, OnCustomPartClick, OnCustomPartRemoveClick);
+        _previousPageButton?.gameObject.SetActive(_partBlocks.Count > 1);
+        _nextPageButton?.gameObject.SetActive(_partBlocks.Count > 1);
+        if (_previousPageButton is not null)
+            _previousPageButton.interactable = _pageIndex > 0;
+        if (_nextPageButton is not null)
+            _nextPageButton.interactable = _pageIndex < _partBlocks.Count - 1;
+        if (_paginationLabel is not null)
+            _paginationLabel.text = _partBlocks.Count > 1
+                ? (_pageIndex + 1).ToString(CultureInfo.InvariantCulture) + " / " + _partBlocks.Count.ToString(CultureInfo.InvariantCulture)
+                : "";
+    }
+
+    /// <summary>A stored piece of furniture comes out into the room.</summary>
+    public void OnCustomPartClick(DecorationDynamicModel decoration)
+    {
+        if (decoration.DecorationType == DecorationStaticModel.eDecorationType.FURNITURE)
+            _roomEditor?.TryAddDecorationToTempRoom(decoration.DynamicId);
+    }
+
+    public void OnCustomPartRemoveClick(DecorationDynamicModel decoration)
+    {
+        if (decoration.DecorationType == DecorationStaticModel.eDecorationType.FURNITURE)
+            _roomEditor?.TryReturnDecorationToStorage(decoration.DynamicId);
+    }
+}
+
+/// <summary>One page of the storage list: a fixed grid of buttons, the first ones showing the page's decorations.</summary>
+public sealed class RoomEditorContentPageWidget : Behaviour
+{
+    public const float ButtonWidth = 200f;
+    public const float ButtonHeight = 190f;
+    public const float Gap = 20f;
+
+    public DecorationEditorButtonWidget[] _widgets = Array.Empty<DecorationEditorButtonWidget>();
+    private int _activeCount;
+
+    public int MaxWidgets => _widgets.Length;
+
+    public int ActiveCount => _activeCount;
+
+    public static RoomEditorContentPageWidget Create(RectTransform parent, int columns, int rows)
+    {
+        var rect = UiFactory.Anchored(parent, RoomEditorGridContent.ObjectName + ".Page", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f),
+            new Vector2(columns * (ButtonWidth + Gap), rows * (ButtonHeight + Gap)));
+        var page = rect.gameObject.AddComponent<RoomEditorContentPageWidget>();
+        page._widgets = new DecorationEditorButtonWidget[columns * rows];
+        for (var i = 0; i < page._widgets.Length; i++)
+        {
+            var column = i % columns;
+            var row = i / columns;
+            var x = (column - (columns - 1) / 2f) * (ButtonWidth + Gap);
+            var y = ((rows - 1) / 2f - row) * (ButtonHeight + Gap);
+            page._widgets[i] = DecorationEditorButtonWidget.Create(rect, RoomEditorMenu.ObjectName + ".Item" + i.ToString(CultureInfo.InvariantCulture),
+                new Vector2(x, y), new Vector2(ButtonWidth, ButtonHeight));
+        }
+        return page;
+    }
+
+    public void Initialize(IReadOnlyList<DecorationDynamicModel> decorations, Action<DecorationDynamicModel> onPlace, Action<DecorationDynamicModel> onRemove)
+    {
+        _activeCount = Math.Min(decorations.Count, _widgets.Length);
+        for (var i = 0; i < _widgets.Length; i++)
+        {
+            if (i < _activeCount)
+            {
+                _widgets[i].Initialize(decorations[i], onPlace, onRemove);
+                _widgets[i].gameObject.SetActive(true);
+            }
+            else
+            {
+                _widgets[i].Dispose();
+                _widgets[i].gameObject.SetActive(false);
+            }
+        }
+    }
+
+    public void RefreshData()
+    {
+        for (var i = 0; i < _activeCount; i++)
+            _widgets[i].RefreshData();
+    }
+}
+
+/// <summary>
+/// A decoration in the storage list: a tile in the colour of what it is, with its name; a placed piece shows its
+/// mark and fades to half. A tap places a stored piece and stores a placed one.
+/// </summary>
+public sealed class DecorationEditorButtonWidget : Behaviour
+{
+    public const float PlacedAlpha = 0.5f;
+
+    public DwellaraButtonBase? _button;
+    public Text? _nameLabel;
+    public GameObject? _tickImage;
+
+    private DecorationDynamicModel? _decoration;
+    private Action<DecorationDynamicModel>? _onPlaceDeco;
+    private Action<DecorationDynamicModel>? _onRemoveDeco;
+    private bool _inStorage;
+
+    public DecorationDynamicModel? Decoration => _decoration;
+
+    public bool InStorage => _inStorage;
+
+    public static DecorationEditorButtonWidget Create(RectTransform parent, string name, Vector2 position, Vector2 size)
+    {
+        var rect = UiFactory.Anchored(parent, name, new Vector2(0.5f, 0.5f), position, size);
+        var widget = rect.gameObject.AddComponent<DecorationEditorButtonWidget>();
+        widget._button = UiFactory.Button<DwellaraButtonBase>(rect, "", UiTheme.InkSoft, UiTheme.OnAccent);
+        widget._nameLabel = UiFactory.Label(UiFactory.Anchored(rect, name + ".Name", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f),
+            new Vector2(size.X - 16f, size.Y - 60f)), "", UiTheme.CaptionSize, UiTheme.OnAccent);
+        var tick = UiFactory.Anchored(rect, name + ".Placed", new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(size.X - 24f, 44f));
+        UiFactory.Panel(tick, UiTheme.Positive);
+        UiFactory.Label(UiFactory.Stretch(tick, name + ".PlacedLabel"), "Placed", 26, UiTheme.OnAccent);
+        widget._tickImage = tick.gameObject;
+        return widget;
+    }
+
+    public void Initialize(DecorationDynamicModel decoration, Action<DecorationDynamicModel> onPlace, Action<DecorationDynamicModel> onRemove)
+    {
+        _decoration = decoration ?? throw new ArgumentNullException(nameof(decoration));
+        _onPlaceDeco = onPlace;
+        _onRemoveDeco = onRemove;
+        if (_button is not null)
+        {
+            _button.onClick.RemoveAllListeners();
+            _button.onClick.AddListener(OnButtonClick);
+        }
+        if (_nameLabel is not null)
+            _nameLabel.text = DisplayName(decoration.StaticId);
+        RefreshData();
+    }
+
+    public void RefreshData()
+    {
+        if (_decoration is null)
+            return;
+        _inStorage = _decoration.InStorage;
+        _tickImage?.SetActive(!_inStorage);
+        var colour = ColourOf(_decoration);
+        _button?.SetEnabledColor(new Color(colour.r, colour.g, colour.b, _inStorage ? 1f : PlacedAlpha));
+    }
+
+    /// <summary>A stored piece, or any floor or wall covering, is placed; placed furniture goes back to storage.</summary>
+    public void OnButtonClick()
+    {
+        if (_decoration is null)
+            return;
+        if (_inStorage || _decoration.DecorationType != DecorationStaticModel.eDecorationType.FURNITURE)
+            _onPlaceDeco?.Invoke(_decoration);
+        else
+            _onRemoveDeco?.Invoke(_decoration);
+    }
+
+    public void Dispose()
+    {
+        _decoration = null;
+        _onPlaceDeco = null;
+    }
+
+    public static Color ColourOf(DecorationDynamicModel decoration) =>
+        HomePalette.FurnitureOf(decoration.FilterTypes.Count > 0 ? decoration.FilterTypes[0].ToString() : null);
+
+    /// <summary>"CHAIR_BASIC" reads "Chair basic".</summary>
+    public static string DisplayName(string staticId) => RoomEditorMenu.RoomName(staticId);
+}
+
+/// <summary>
+/// The selected piece's panel: its set and the set's progress, its status points, the quarter-turn buttons (floor
+/// pieces only), store, cancel and done.
+/// </summary>
+public sealed class RoomEditorPlacementContent : Behaviour
+{
+    public const string ObjectName = RoomEditorMenu.ObjectName + ".Placement";
+
+    public DwellaraButtonBase? _okButton;
+    public DwellaraButtonBase? _closeButton;
+    public DwellaraButtonBase? _removeButton;
+    public DwellaraButtonBase? _rotateLeftButton;
+    public DwellaraButtonBase? _rotateRightButton;
+    public Text? _status;
+    public Text? _ensembleLabel;
+
+    private RoomEditorSystem? _roomEditor;
+    private DecorationSystem? _decorations;
+    private Dwellara.Game.Status.StatusSystem? _statusSystem;
+
+    public void Inject(RoomEditorSystem? roomEditor, DecorationSystem? decorations, Dwellara.Game.Status.StatusSystem? status)
+    {
+        _roomEditor = roomEditor;
+        _decorations = decorations;
+        _statusSystem = status;
+    }
+
+    public static RoomEditorPlacementContent Create(RectTransform panel)
+    {
+        var rect = UiFactory.Stretch(panel, ObjectName);
+        var content = rect.gameObject.AddComponent<RoomEditorPlacementContent>();
+        content._ensembleLabel = UiFactory.Label(UiFactory.Anchored(rect, ObjectName + ".Set", new Vector2(0.5f, 1f), new Vector2(0f, -80f),
+            new Vector2(1000f, 80f)), "", UiTheme.HeadingSize, UiTheme.Ink);
+        content._status = UiFactory.Label(UiFactory.Anchored(rect, ObjectName + ".Status", new Vector2(0.5f, 1f), new Vector2(0f, -170f),
+            new Vector2(600f, 70f)), "", UiTheme.BodySize, UiTheme.Positive);
+        content._rotateLeftButton = Button(rect, ObjectName + ".RotateLeft", "Turn left", -260f, 330f, UiTheme.Secondary);
+        content._rotateRightButton = Button(rect, ObjectName + ".RotateRight", "Turn right", 260f, 330f, UiTheme.Secondary);
+        content._removeButton = Button(rect, ObjectName + ".Remove", "Store", -340f, 130f, UiTheme.Warning);
+        content._closeButton = Button(rect, ObjectName + ".Cancel", "Cancel", 0f, 130f, UiTheme.InkSoft);
+        content._okButton = Button(rect, ObjectName + ".Ok", "OK", 340f, 130f, UiTheme.Positive);
+        return content;
+    }
+
+    private static DwellaraButtonBase Button(RectTransform parent, string name, string caption, float x, float y, Color colour) =>
+        UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(parent, name, new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(300f, UiTheme.ButtonHeight)),
+            caption, colour, UiTheme.OnAccent, UiTheme.CaptionSize);
+
+    public void SubscribeToEvents()
+    {
+        _okButton?.onClick.AddListener(Unselect);
+        _closeButton?.onClick.AddListener(Unselect);
+        _removeButton?.onClick.AddListener(Remove);
+        _rotateLeftButton?.onClick.AddListener(RotateLeft);
+        _rotateRightButton?.onClick.AddListener(RotateRight);
+    }
+
+    public void UnsubscribeToEvents()
+    {
+        _okButton?.onClick.RemoveListener(Unselect);
+        _closeButton?.onClick.RemoveListener(Unselect);
+        _removeButton?.onClick.RemoveListener(Remove);
+        _rotateLeftButton?.onClick.RemoveListener(RotateLeft);
+        _rotateRightButton?.onClick.RemoveListener(RotateRight);
+    }
+
+    private void Unselect() => _roomEditor?.UnselectCurrentDecoration();
+
+    private void Remove() => _roomEditor?.ReturnSelectedDecorationToStorage();
+
+    private void RotateLeft() => _roomEditor?.Rotate(-90f);
+
+    private void RotateRight() => _roomEditor?.Rotate(90f);
+
+    public void SetDecoration(DecorationDynamicModel decoration)
+    {
+        ArgumentNullException.ThrowIfNull(decoration);
+        if (_ensembleLabel is not null)
+            _ensembleLabel.text = _decorations is not null && _decorations.TryGetSet(decoration.SetId, out var set)
+                ? (set.Name == set.Id ? RoomEditorMenu.RoomName(set.Id) : set.Name) + " " + set.ProgressInText
+                : DecorationEditorButtonWidget.DisplayName(decoration.StaticId);
+        if (_status is not null)
+            _status.text = _statusSystem is null
+                ? ""
+                : "+" + _statusSystem.GetDecorationStatus(decoration.staticModel).ToString("N2", CultureInfo.InvariantCulture);
+        var onFloor = _roomEditor?.GetFurnitureEditorElement(_roomEditor.PieceOf(decoration.DynamicId)) is not { Placement: eFurniturePlacement.WALL };
+        _rotateLeftButton?.gameObject.SetActive(onFloor);
+        _rotateRightButton?.gameObject.SetActive(onFloor);
+    }
+}
