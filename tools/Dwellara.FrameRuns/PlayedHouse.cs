@@ -207,26 +207,17 @@ public sealed class PlayedHouse : IDisposable
         File.WriteAllBytes(file, encoder.EncodeData(json.SerializeObject(document)));
     }
 
-    /// <summary>
-    /// Sends each walker that stands still to a spot near the point of a room on its own storey, another room than its
-    /// own where the storey has one; a walk that has not arrived after ten seconds starts again from the storey's first
-    /// room.
-    /// </summary>
+    /// <summary>Sends each walker that stands still to a spot near the point of another room, on either storey.</summary>
     private sealed class WalkerDriver : Behaviour
     {
-        private const float Patience = 10f;
-
         private IReadOnlyList<CharacterController> _walkers = Array.Empty<CharacterController>();
         private Dwellara.Home.Rooms.RoomController[] _rooms = Array.Empty<Dwellara.Home.Rooms.RoomController>();
-        private float[] _walking = Array.Empty<float>();
-        private readonly List<Dwellara.Home.Rooms.RoomController> _storey = new();
         private IRandom _random = null!;
 
         public void Set(IReadOnlyList<CharacterController> walkers, Dwellara.Home.Rooms.RoomController[] rooms, IRandom random)
         {
             _walkers = walkers;
             _rooms = rooms;
-            _walking = new float[walkers.Count];
             _random = random;
         }
 
@@ -238,34 +229,15 @@ public sealed class PlayedHouse : IDisposable
                 var walker = _walkers[i];
                 walker.Tick(dt);
                 var movement = walker.Behaviour.Movement;
-                if (movement.IsMoving)
-                {
-                    _walking[i] += dt;
-                    if (_walking[i] < Patience)
-                        continue;
-                    Storey(movement.Position.Y);
-                    movement.Teleport(_storey[0].GetRoomPointPosition());
-                }
-                _walking[i] = 0f;
-                Storey(movement.Position.Y);
+                if (movement.IsMoving || _rooms.Length == 0)
+                    continue;
                 var here = movement.CurrentRoom;
-                var index = _random.Range(0, _storey.Count);
-                if (_storey.Count > 1 && _storey[index].Id == here)
-                    index = (index + 1) % _storey.Count;
-                var point = _storey[index].GetRoomPointPosition();
+                var index = _random.Range(0, _rooms.Length);
+                if (_rooms.Length > 1 && _rooms[index].Id == here)
+                    index = (index + 1) % _rooms.Length;
+                var point = _rooms[index].GetRoomPointPosition();
                 movement.GoToPosition(point + new Vector3(_random.Range(-1f, 1f), 0f, _random.Range(-0.5f, 0.5f)));
             }
-        }
-
-        /// <summary>The rooms whose floor is at the height, or all of them when none is.</summary>
-        private void Storey(float height)
-        {
-            _storey.Clear();
-            foreach (var room in _rooms)
-                if (MathF.Abs(room.GetRoomPointPosition().Y - height) < 0.5f)
-                    _storey.Add(room);
-            if (_storey.Count == 0)
-                _storey.AddRange(_rooms);
         }
     }
 }

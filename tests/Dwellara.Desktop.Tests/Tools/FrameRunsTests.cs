@@ -48,9 +48,9 @@ public sealed class FrameRunsTests : IDisposable
                 walked[i] += Vector3.Distance(last[i], now[i]);
         }
         Assert.Equal(PlayedHouse.Walkers, before.Count);
-        // Four seconds of the extra nine: they walk a good way (a walk that leaves the rooms can hang until the driver
-        // restarts it after ten seconds, so one may stand); the player's own may stop at a piece of furniture.
-        Assert.True(walked.Skip(1).Count(d => d > 1f) >= 8, "walked: " + string.Join(", ", walked.Select(d => d.ToString("F2"))));
+        // Four seconds of the extra nine, sent to rooms on both storeys: every one walks a good way; the player's own may
+        // stop at a piece of furniture.
+        Assert.True(walked.Skip(1).All(d => d > 1f), "walked: " + string.Join(", ", walked.Select(d => d.ToString("F2"))));
     }
 
     [WindowFact]

@@ -284,10 +284,8 @@ public sealed class CharacterBehaviourController
 
     private static Vector3 ClosestFreeSpot(RoomController room, Vector3 centre)
     {
-        var grids = room.GetGrids();
-        if (grids.Count == 0)
+        if (room.GetFloorGrid() is not { } grid)
             return centre;
-        var grid = grids[0];
         var best = centre;
         var bestDistance = float.MaxValue;
         for (var x = 0; x < grid.width; x++)

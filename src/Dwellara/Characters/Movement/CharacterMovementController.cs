@@ -24,6 +24,9 @@ public sealed class CharacterMovementController : IUnitWalkEvents
     public const float WALK_SPEED = 1f;
     public const float DISTANCE_TO_DIFFERENTIATE = 0.01f;
 
+    /// <summary>How far off every floor a target may lie (a door's outside step) and still be walked to its nearest spot.</summary>
+    public const float REACH_MARGIN = 1.5f;
+
     private readonly UnitWalkController _walker;
     private readonly UnitWalkSystem _system;
     private readonly HouseNavigation? _navigation;
@@ -35,6 +38,7 @@ public sealed class CharacterMovementController : IUnitWalkEvents
     private Action<IReadOnlyList<Vector3>>? _onPath;
     private int _request;
     private int _awaited;
+    private bool _reachable = true;
 
     public CharacterMovementController(UnitWalkController walker, UnitWalkSystem system, HouseNavigation? navigation, bool enableCurves = true)
     {
@@ -45,12 +49,15 @@ public sealed class CharacterMovementController : IUnitWalkEvents
         _body = walker.transform;
     }
 
-    /// <summary>Raised once per walk when the character arrives, or at once when no path leads there.</summary>
+    /// <summary>
+    /// Raised once per walk on a later frame: when the character arrives, or when no path leads there (then
+    /// <see cref="TargetReached"/> is false and the character stands where it was).
+    /// </summary>
     public event Action? NavigationCompleted;
 
     public bool IsMoving { get; private set; }
 
-    /// <summary>The last target counts as reached: arrived, or placed there.</summary>
+    /// <summary>The last target counts as reached: arrived, or placed there; false while walking and after a walk that could not reach it.</summary>
     public bool TargetReached { get; private set; }
 
     /// <summary>No walk is under way.</summary>
@@ -152,13 +159,17 @@ public sealed class CharacterMovementController : IUnitWalkEvents
         return true;
     }
 
-    /// <summary>Walks to the point; the completion comes on a later frame, also when the point cannot be reached.</summary>
+    /// <summary>
+    /// Walks to the point; the completion comes on a later frame, also when the point cannot be reached: then it
+    /// stands still and <see cref="TargetReached"/> stays false. A point on another storey is stepped to at once.
+    /// </summary>
     public void GoToPosition(Vector3 target)
     {
         Stop();
         Target = target;
         TargetReached = false;
         IsMoving = true;
+        _reachable = true;
         if (_navigation is null)
         {
             _straight[0] = _body.position;
@@ -168,13 +179,14 @@ public sealed class CharacterMovementController : IUnitWalkEvents
         }
         var request = ++_request;
         var fromRoom = _navigation.RoomAt(_body.position);
-        var toRoom = _navigation.RoomAt(target) ?? NearestRoomOnLevel(target);
+        var offFloor = 0f;
+        var toRoom = _navigation.RoomAt(target) ?? NearestRoomOnLevel(target, out offFloor);
         var fromMask = fromRoom is null ? 0 : _navigation.MaskOfRoom(fromRoom);
         var toMask = toRoom is null ? 0 : _navigation.MaskOfRoom(toRoom);
-        if (toMask == 0)
+        if (toMask == 0 || offFloor > REACH_MARGIN)
         {
-            // Nowhere to walk: arrive where it stands.
-            StandStill();
+            // Nowhere to walk: the walk ends where it stands, unreached.
+            Refuse();
             return;
         }
         if (fromMask != toMask)
@@ -195,14 +207,15 @@ public sealed class CharacterMovementController : IUnitWalkEvents
         if (_awaited != _request)
             return;
         if (points.Count < 2)
-            StandStill();
+            Refuse();
         else
             _walker.MoveWithPath(points);
     }
 
-    // Arrives where it stands, on a later frame.
-    private void StandStill()
+    // Ends the walk where it stands, on a later frame, with the target not reached.
+    private void Refuse()
     {
+        _reachable = false;
         _straight[0] = _body.position;
         _straight[1] = _body.position;
         _walker.MoveWithPath(_straight);
@@ -220,6 +233,7 @@ public sealed class CharacterMovementController : IUnitWalkEvents
     public void Stop()
     {
         _request++;
+        _reachable = true;
         _walker.CancelRequests();
         _walker.ForceStopWalk();
         IsMoving = false;
@@ -242,15 +256,18 @@ public sealed class CharacterMovementController : IUnitWalkEvents
     private void Arrive()
     {
         IsMoving = false;
-        TargetReached = true;
+        TargetReached = _reachable;
+        _reachable = true;
         NavigationCompleted?.Invoke();
         _listener?.OnNavigationCompleted();
     }
 
-    private string? NearestRoomOnLevel(Vector3 point)
+    // The room whose floor is nearest the point (its storey's height counted), and how far the point lies off that floor.
+    private string? NearestRoomOnLevel(Vector3 point, out float offFloor)
     {
         var below = new Vector3(point.X, point.Y, point.Z);
         string? best = null;
+        offFloor = 0f;
         var bestDistance = float.MaxValue;
         if (_navigation is null)
             return null;
@@ -265,6 +282,7 @@ public sealed class CharacterMovementController : IUnitWalkEvents
             {
                 bestDistance = d;
                 best = room;
+                offFloor = new Vector2(cx - below.X, cz - below.Z).Length();
             }
         }
         return best;

@@ -77,10 +77,8 @@ public sealed class HouseNavigation
         var storeys = new SortedDictionary<int, List<(string Id, RoomController Room, NavRect Floor)>>();
         foreach (var (id, room) in house.GetRooms())
         {
-            var grids = room.GetGrids();
-            if (grids.Count == 0)
+            if (room.GetFloorGrid() is not { } grid)
                 continue;
-            var grid = grids[0];
             var min = grid.transform.position;
             var floor = new NavRect(min.X, min.Z, min.X + grid.width * grid.cellSize, min.Z + grid.height * grid.cellSize);
             var storey = (int)MathF.Round(min.Y / (HouseWorldBuilder.StoreyHeight + HouseWorldBuilder.FloorThickness));

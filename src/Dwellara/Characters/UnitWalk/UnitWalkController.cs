@@ -16,7 +16,10 @@ public sealed class UnitWalkController : Dwellara.Engine.Objects.Behaviour
     private const float _curveTurnDistance = 1.0f;
     private const float _angleToSetAsCurve = 0.0f;
 
-    private readonly UnitWalkModel _model = new();
+    private UnitWalkModel _model = new();
+    // The instance id of the walker whose ring, slot and requester the fields hold: a member-wise copy starts with its
+    // original's (an id, since references to the original are turned into references to the copy).
+    private int _stateOwner;
     private int _myJobHandle = -1;
     private bool _initialized;
     private bool _everInitialized;
@@ -40,9 +43,14 @@ public sealed class UnitWalkController : Dwellara.Engine.Objects.Behaviour
     /// <summary>The path-finding requester of this walker, set by whoever builds the object.</summary>
     public PathRequester? Requester
     {
-        get => _requester;
+        get
+        {
+            OwnState();
+            return _requester;
+        }
         set
         {
+            OwnState();
             if (_requester is not null)
                 _requester.PathCompleted -= OnPathCalculated;
             _requester = value;
@@ -53,9 +61,23 @@ public sealed class UnitWalkController : Dwellara.Engine.Objects.Behaviour
 
     public int jobHandle => _myJobHandle;
 
-    public UnitWalkModel Model => _model;
+    public UnitWalkModel Model
+    {
+        get
+        {
+            OwnState();
+            return _model;
+        }
+    }
 
-    public bool IsWalking => _unitWalkSystem is not null && !_model.Segments[_model.CurrentReadSegment].IsEmpty;
+    public bool IsWalking
+    {
+        get
+        {
+            OwnState();
+            return _unitWalkSystem is not null && !_model.Segments[_model.CurrentReadSegment].IsEmpty;
+        }
+    }
 
     public Vector3 LastPointInPath => _lastPointInPath;
 
@@ -67,6 +89,7 @@ public sealed class UnitWalkController : Dwellara.Engine.Objects.Behaviour
     {
         ArgumentNullException.ThrowIfNull(system);
         ArgumentNullException.ThrowIfNull(visualUnit);
+        OwnState();
         if (_unitWalkSystem is not null && !ReferenceEquals(_unitWalkSystem, system))
             Release();
         _unitWalkSystem = system;
@@ -107,7 +130,32 @@ public sealed class UnitWalkController : Dwellara.Engine.Objects.Behaviour
         _initialized = false;
     }
 
+    protected override void Awake() => OwnState();
+
     protected override void OnDestroy() => Release();
+
+    /// <summary>
+    /// A copy of a walker (characters are made from one template) would share its original's ring of segments, slot
+    /// and path requester, so that one walker's path overwrote another's; it starts with its own, not walking.
+    /// </summary>
+    private void OwnState()
+    {
+        if (_stateOwner == GetInstanceID())
+            return;
+        _stateOwner = GetInstanceID();
+        _model = new UnitWalkModel();
+        _myJobHandle = -1;
+        _initialized = false;
+        _everInitialized = false;
+        _unitWalkSystem = null;
+        _eventReceiver = null;
+        _visualUnit = null;
+        _requester = null;
+        _calculatedPath = null;
+        _manualRequest = null;
+        _isManualPathCalculating = false;
+        _manualPathCalculationCallback = null;
+    }
 
     /// <summary>Asks for a path and hands its points to the callback (empty when none was found).</summary>
     public void CalculatePath(Vector3 startPoint, Vector3 endPoint, Action<IReadOnlyList<Vector3>> onPathCalculated)

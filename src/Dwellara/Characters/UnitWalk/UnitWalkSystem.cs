@@ -48,8 +48,12 @@ public sealed class UnitWalkSystem
     {
         if (!_initialized)
         {
-            _segments = new UnitWalkSegment[MAX_SIMULATENOUS_PEOPLE];
-            _segmentsNative = new UnitWalkSegment[MAX_SIMULATENOUS_PEOPLE];
+            // The segment records are kept from an earlier run (cleared at its end): a restart makes no large arrays.
+            if (_segments.Length != MAX_SIMULATENOUS_PEOPLE)
+            {
+                _segments = new UnitWalkSegment[MAX_SIMULATENOUS_PEOPLE];
+                _segmentsNative = new UnitWalkSegment[MAX_SIMULATENOUS_PEOPLE];
+            }
             _transforms = new TransformAccessArray(MAX_SIMULATENOUS_PEOPLE);
             _segmentAssignedCounter = 0;
             _freeSlots.Clear();
@@ -115,8 +119,8 @@ public sealed class UnitWalkSystem
         EndJob(true);
         _transforms!.Dispose();
         _transforms = null;
-        _segments = Array.Empty<UnitWalkSegment>();
-        _segmentsNative = Array.Empty<UnitWalkSegment>();
+        Array.Clear(_segments);
+        Array.Clear(_segmentsNative);
         _activeUnits.Clear();
         _unitsToAdd.Clear();
         _unitsToRemove.Clear();

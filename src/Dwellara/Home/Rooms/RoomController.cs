@@ -108,6 +108,17 @@ public sealed class RoomController
 
     public IReadOnlyList<RoomGrid> GetGrids() => _view.GetGrids();
 
+    /// <summary>The grid the room's floor is: the first one facing up (the walls' grids face sideways); null when none does.</summary>
+    public RoomGrid? GetFloorGrid()
+    {
+        foreach (var grid in _view.GetGrids())
+        {
+            if (grid.normal.Y > 0.5f)
+                return grid;
+        }
+        return null;
+    }
+
     public bool HasDecoration(string dynamicId) => _pieces.ContainsKey(dynamicId) || _model.decorationList.Contains(dynamicId);
 
     /// <summary>Places a piece in this room (once per piece).</summary>
@@ -146,11 +157,9 @@ public sealed class RoomController
     /// <summary>A random floor cell that no furniture covers; false and the zero vector when there is none.</summary>
     public bool TryGetRandomPositionInRoom(out Vector3 position)
     {
-        var grids = _view.GetGrids();
         position = Vector3.Zero;
-        if (grids.Count == 0)
+        if (GetFloorGrid() is not { } floor)
             return false;
-        var floor = grids[0];
         var free = new List<Vector3>();
         for (var x = 0; x < floor.width; x++)
         {
@@ -170,8 +179,7 @@ public sealed class RoomController
     /// <summary>Whether furniture stands on the floor cell at this point.</summary>
     public bool IsCovered(Vector3 cell)
     {
-        var grids = _view.GetGrids();
-        return IsCovered(cell, grids.Count == 0 ? 0.25f : grids[0].cellSize / 2f);
+        return IsCovered(cell, GetFloorGrid() is { } floor ? floor.cellSize / 2f : 0.25f);
     }
 
     private bool IsCovered(Vector3 cell, float margin)

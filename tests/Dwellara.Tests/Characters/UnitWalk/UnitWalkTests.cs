@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Dwellara.Characters.UnitWalk;
 using Dwellara.Engine.Hosting;
@@ -113,6 +114,54 @@ public sealed class UnitWalkTests : System.IDisposable
         Assert.True(Vector3.Distance(new Vector3(0, 0, 1), walker.transform.position) < 0.02f);
         Assert.False(walker.IsWalking);
         Assert.Equal(0, _system.ActiveCount);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void CopiesOfOneWalker_EachWalkTheirOwnPath_InTheirOwnSlot(bool originalInitialized, bool originalWalking)
+    {
+        var original = new GameObject("template");
+        var template = original.AddComponent<UnitWalkController>();
+        var originalEvents = new Receiver();
+        if (originalInitialized)
+        {
+            template.Requester = new PathRequester(new PathService(_log));
+            template.Initialize(_system, original.transform, originalEvents, false);
+        }
+        if (originalWalking)
+            template.MoveWithPath(new[] { Vector3.Zero, new Vector3(0, 0, -3) });
+
+        var copies = new List<(UnitWalkController Walker, Receiver Events, Vector3 End)>();
+        for (var i = 0; i < 3; i++)
+        {
+            var copy = EngineObject.Instantiate(original).GetComponent<UnitWalkController>()!;
+            var events = new Receiver();
+            copy.Initialize(_system, copy.transform, events, false);
+            Assert.False(copy.IsWalking);
+            Assert.True(copy.Requester is null || !ReferenceEquals(copy.Requester, template.Requester));
+            copies.Add((copy, events, new Vector3(1 + i, 0, 2 * i)));
+        }
+        foreach (var (walker, _, end) in copies)
+            walker.MoveWithPath(new[] { Vector3.Zero, new Vector3(end.X, 0, 0), end });
+        for (var i = 0; i < 600; i++)
+            _system.Tick(1.0 / 60);
+        _system.EndJob(true);
+
+        Assert.Equal(copies.Count + (originalInitialized ? 1 : 0), _system.UsedSlots);
+        Assert.Equal(copies.Count, copies.Select(c => c.Walker.jobHandle).Distinct().Count());
+        foreach (var (walker, events, end) in copies)
+        {
+            Assert.NotSame(template.Model, walker.Model);
+            Assert.Equal(1, events.Events.Count(e => e == "done"));
+            Assert.True(Vector3.Distance(end, walker.transform.position) < 0.02f, $"{walker.transform.position} for {end}");
+        }
+        if (originalWalking)
+        {
+            Assert.Equal(new[] { "segment 0,-1", "done" }, originalEvents.Events);
+            Assert.True(Vector3.Distance(new Vector3(0, 0, -3), original.transform.position) < 0.02f);
+        }
     }
 
     [Fact]

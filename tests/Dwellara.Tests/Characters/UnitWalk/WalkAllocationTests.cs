@@ -59,4 +59,39 @@ public sealed class WalkAllocationTests
         Assert.All(events, e => Assert.Equal(0, e.Arrivals));
         system.Finish();
     }
+
+    [Fact]
+    public void ARestartedWalkSystem_MakesNoNewSegmentRecords_AndStartsClean()
+    {
+        var log = new Dwellara.Tests.Kernel.TestDoubles.CapturingLog();
+        using var host = new HeadlessHost(log);
+        host.Engine.MakeCurrent();
+        var system = new UnitWalkSystem(log, new JobScheduler(log, JobMode.Immediate));
+        system.Initialize(0);
+        var go = new GameObject("walker");
+        var walker = go.AddComponent<UnitWalkController>();
+        walker.Initialize(system, go.transform, new Events(), UnitWalkController.DISABLE_CURVE);
+        walker.MoveWithPath(new[] { Vector3.Zero, new Vector3(5f, 0f, 0f) });
+        system.Tick(1.0 / 60);
+        Assert.True(system.GetSegment(walker.jobHandle).inUse == 1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        system.Finish();
+        system.Initialize(0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The two tables of segment records are 480 KB; the new transforms' table alone is about 100 KB.
+        Assert.True(allocated < 200_000, $"{allocated} B");
+        Assert.Equal(0, system.UsedSlots);
+        Assert.Equal(default, system.GetSegment(0));
+        var again = new GameObject("again").AddComponent<UnitWalkController>();
+        var events = new Events();
+        again.Initialize(system, again.transform, events, UnitWalkController.DISABLE_CURVE);
+        again.MoveWithPath(new[] { Vector3.Zero, new Vector3(0.5f, 0f, 0f) });
+        for (var i = 0; i < 60; i++)
+            system.Tick(1.0 / 60);
+        Assert.Equal(1, events.Arrivals);
+        Assert.True(Vector3.Distance(new Vector3(0.5f, 0f, 0f), again.transform.position) < 0.02f);
+        system.Finish();
+    }
 }
