@@ -69,16 +69,11 @@ public sealed class ShopStreetMenu : DwellaraMenu
 
     public static ShopStreetMenu Create(Transform uiRoot)
     {
-        var menu = UiFactory.MenuRoot<ShopStreetMenu>(uiRoot, ObjectName);
+        var menu = UiFactory.SortedMenuRoot<ShopStreetMenu>(uiRoot, ObjectName, SortOrder);
         menu._transparent = true;
-        var canvas = menu.gameObject.GetComponent<Canvas>()!;
-        canvas.overrideSorting = true;
-        canvas.sortingLayerName = UISystem.SortingLayerName;
-        canvas.sortingOrder = SortOrder;
         var root = (RectTransform)menu.transform;
         menu._content = menu.gameObject.GetComponent<CanvasGroup>();
-        var bar = UiFactory.Rect(root, BarName, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, BarHeight / 2f), new Vector2(0f, BarHeight));
-        UiFactory.Fill(bar, Dwellara.Screens.Main.MainMenu.BarColor);
+        var bar = UiFactory.BottomBar(root, BarName, BarHeight, Dwellara.Screens.Main.MainMenu.BarColor);
         var home = UiFactory.Anchored(bar, HomeName, new Vector2(0f, 0.5f), new Vector2(UiTheme.Spacing + 130f, 0f), new Vector2(260f, UiTheme.ButtonHeight));
         menu._homeButton = UiFactory.Button<DwellaraButtonBase>(home, "Home", UiTheme.Accent, UiTheme.OnAccent, UiTheme.HeadingSize);
         menu._timerLabel = UiFactory.Label(

@@ -155,17 +155,12 @@ public sealed class MainMenu : DwellaraMenu
 
     public static MainMenu Create(Transform uiRoot)
     {
-        var menu = UiFactory.MenuRoot<MainMenu>(uiRoot, ObjectName);
-        menu._transparent = true;
         // Over the world, under the stacked screens' background and the header.
-        var canvas = menu.gameObject.GetComponent<Canvas>()!;
-        canvas.overrideSorting = true;
-        canvas.sortingLayerName = UISystem.SortingLayerName;
-        canvas.sortingOrder = SortOrder;
+        var menu = UiFactory.SortedMenuRoot<MainMenu>(uiRoot, ObjectName, SortOrder);
+        menu._transparent = true;
         var root = (RectTransform)menu.transform;
         menu._content = menu.gameObject.GetComponent<CanvasGroup>();
-        var bar = UiFactory.Rect(root, BottomBarName, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, BarHeight / 2f), new Vector2(0f, BarHeight));
-        UiFactory.Fill(bar, BarColor);
+        var bar = UiFactory.BottomBar(root, BottomBarName, BarHeight, BarColor);
         // Two rows of four along the bottom, the settings and social buttons under the header on the left.
         menu._careerButton = BarButton(bar, "MainMenu.Career", "Career", 0, 1, UiTheme.Accent);
         menu._housesButton = BarButton(bar, "MainMenu.Houses", "Houses", 1, 1, UiTheme.Secondary);

@@ -42,6 +42,25 @@ public static class UiFactory
         return menu;
     }
 
+    /// <summary>A menu's root (see <see cref="MenuRoot{T}"/>) whose canvas sorts at its own place among the screens.</summary>
+    public static T SortedMenuRoot<T>(Transform parent, string name, int sortOrder) where T : Menu, new()
+    {
+        var menu = MenuRoot<T>(parent, name);
+        var canvas = menu.gameObject.GetComponent<Canvas>()!;
+        canvas.overrideSorting = true;
+        canvas.sortingLayerName = UISystem.SortingLayerName;
+        canvas.sortingOrder = sortOrder;
+        return menu;
+    }
+
+    /// <summary>A filled bar along the bottom edge of its parent, full width.</summary>
+    public static RectTransform BottomBar(RectTransform parent, string name, float height, Color color)
+    {
+        var bar = Rect(parent, name, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, height / 2f), new Vector2(0f, height));
+        Fill(bar, color);
+        return bar;
+    }
+
     /// <summary>A rect that fills its parent.</summary>
     public static RectTransform Stretch(Transform parent, string name) =>
         Rect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
