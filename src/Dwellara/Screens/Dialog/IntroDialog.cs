@@ -81,6 +81,8 @@ public sealed class IntroDialog : Behaviour
 
     public static string GreetedKey(string slotId) => GreetedKeyPrefix + slotId;
 
+    private string? _knownGreeted;
+
     private string? SceneCharacterAtHome() =>
         _gameplaySystem is { IsCareerInitialized: true, CurrentMode: eGameMode.HOUSE, IsTraveling: false } && _uiSystem is { IsOnMainMenu: true }
             ? _slotSystem?.GeneralPersistentModel?.currentSlot
@@ -93,10 +95,17 @@ public sealed class IntroDialog : Behaviour
     {
         if (IsRunning || _start is { IsActive: true } || dialog is null || _preferences is null)
             return;
-        var slot = (CharacterAtHome ?? SceneCharacterAtHome)();
-        if (string.IsNullOrEmpty(slot) || _preferences.GetInt(GreetedKey(slot), 0) == 1)
+        var slot = CharacterAtHome is { } atHome ? atHome() : SceneCharacterAtHome();
+        // The slot last found greeted is not looked up again each frame (its key is a new string).
+        if (string.IsNullOrEmpty(slot) || slot == _knownGreeted)
             return;
+        if (_preferences.GetInt(GreetedKey(slot), 0) == 1)
+        {
+            _knownGreeted = slot;
+            return;
+        }
         _preferences.SetInt(GreetedKey(slot), 1);
+        _knownGreeted = slot;
         // A moment for the house and the main screen to settle first.
         Schedule();
     }

@@ -61,6 +61,28 @@ public sealed class IntroDialogTests : IDisposable
     }
 
     [Fact]
+    public void AtHomeAfterTheGreeting_EachFramesCheckAllocatesNothing()
+    {
+        const string atHome = "slot_0";
+        var (_, intro, preferences) = Build(() => atHome);
+        preferences.SetInt(IntroDialog.GreetedKey(atHome), 1);
+        intro.Tick();
+
+        // The cleanest of three windows: a per-frame allocation shows in each, a one-off runtime cost in one at most.
+        var allocated = long.MaxValue;
+        for (var window = 0; window < 3 && allocated != 0; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 600; frame++)
+                intro.Tick();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.False(intro.IsRunning);
+    }
+
+    [Fact]
     public void AGreetedCharacter_OrNoneAtHome_IsNotGreeted_ButTheNextCharacterIs()
     {
         string? atHome = null;
