@@ -206,22 +206,22 @@ public static class DrawnFrames
                         Rlgl.EnableDepthMask();
                         break;
                     case DrawRecorder.Kind.Primitive:
-                        Primitive(call.Shape, _models[i], call.A, ToRaylib(call.Color));
+                        Primitive(call.Shape, _models[i], call.A, RaylibDrawTarget.ToRaylib(call.Color));
                         break;
                     case DrawRecorder.Kind.Line:
-                        DrawLine3D(call.A, call.B, ToRaylib(call.Color));
+                        DrawLine3D(call.A, call.B, RaylibDrawTarget.ToRaylib(call.Color));
                         break;
                     case DrawRecorder.Kind.Particle:
-                        DrawCube(call.A, call.Number, call.Number, call.Number, ToRaylib(call.Color));
+                        DrawCube(call.A, call.Number, call.Number, call.Number, RaylibDrawTarget.ToRaylib(call.Color));
                         break;
                     case DrawRecorder.Kind.WireBox:
                         Rlgl.PushMatrix();
                         Rlgl.Translatef(call.A.X, call.A.Y, call.A.Z);
-                        DrawCubeWires(Vector3.Zero, call.B.X, call.B.Y, call.B.Z, ToRaylib(call.Color));
+                        DrawCubeWires(Vector3.Zero, call.B.X, call.B.Y, call.B.Z, RaylibDrawTarget.ToRaylib(call.Color));
                         Rlgl.PopMatrix();
                         break;
                     case DrawRecorder.Kind.WorldText:
-                        DrawTextEx(_font, call.Text, new Vector2(call.A.X, call.A.Y), call.Number, 0f, ToRaylib(call.Color));
+                        DrawTextEx(_font, call.Text, new Vector2(call.A.X, call.A.Y), call.Number, 0f, RaylibDrawTarget.ToRaylib(call.Color));
                         break;
                     case DrawRecorder.Kind.Sprite:
                         break;
@@ -250,7 +250,7 @@ public static class DrawnFrames
         private static void View(in CameraView view)
         {
             var c = view.Background;
-            ClearBackground(new RColor(Byte(c.r), Byte(c.g), Byte(c.b), (byte)255));
+            ClearBackground(RaylibDrawTarget.ToRaylib(new EngineColor(c.r, c.g, c.b)));
             BeginMode3D(new Camera3D(view.Position, view.Target, view.Up, view.FovY,
                 view.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective));
             Rlgl.MatrixMode(MatrixMode.Projection);
@@ -320,15 +320,15 @@ public static class DrawnFrames
                     var dest = new Rectangle(call.Rect.x, call.Rect.y, call.Rect.width, call.Rect.height);
                     if (texture is { } t)
                         DrawTexturePro(t, new Rectangle(call.Uv.x * t.Width, (1f - call.Uv.yMax) * t.Height, call.Uv.width * t.Width, call.Uv.height * t.Height),
-                            dest, Vector2.Zero, 0f, ToRaylib(call.Color));
+                            dest, Vector2.Zero, 0f, RaylibDrawTarget.ToRaylib(call.Color));
                     else
-                        DrawRectangleRec(dest, ToRaylib(call.Color));
+                        DrawRectangleRec(dest, RaylibDrawTarget.ToRaylib(call.Color));
                     break;
                 case DrawRecorder.Kind.Triangle:
-                    DrawTriangle(call.V0.Position, call.V1.Position, call.V2.Position, ToRaylib(call.V0.Color));
+                    DrawTriangle(call.V0.Position, call.V1.Position, call.V2.Position, RaylibDrawTarget.ToRaylib(call.V0.Color));
                     break;
                 case DrawRecorder.Kind.Text:
-                    var tint = ToRaylib(call.Color);
+                    var tint = RaylibDrawTarget.ToRaylib(call.Color);
                     for (var g = 0; g < call.Text.Length; g++)
                     {
                         if (call.Text[g] == ' ')
@@ -340,10 +340,6 @@ public static class DrawnFrames
                     break;
             }
         }
-
-        private static RColor ToRaylib(EngineColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
-
-        private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
         public void Dispose()
         {
