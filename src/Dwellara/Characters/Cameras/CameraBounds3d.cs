@@ -58,7 +58,8 @@ public class CameraBounds3d : Behaviour
     private Vector3 _lastMove;
     private bool _lastSwipeStartOk;
     private Tween? _currentSequence;
-    private Plane[]? _volumePlanes;
+    // Filled in place at each bounds check (a swipe checks every frame, the edge search many times).
+    private readonly Plane[] _volumePlanes = new Plane[6];
     private GestureRecognizer? _gestures;
     private readonly System.Collections.Generic.List<Dwellara.Engine.UI.Events.RaycastResult> _uiHits = new();
 
@@ -344,7 +345,7 @@ public class CameraBounds3d : Behaviour
     {
         if (lowerBound is null || upperBound is null || _currentCamera is null)
             return eSide.None;
-        _volumePlanes = GeometryUtility.CalculateFrustumPlanes(_currentCamera);
+        GeometryUtility.CalculateFrustumPlanes(_currentCamera, _volumePlanes);
         var sides = eSide.None;
         var lower = lowerBound.position;
         var upper = upperBound.position;

@@ -98,7 +98,8 @@ public sealed class UnitWalkSystem
     {
         RequireInitialized();
         _currentTime += deltaTime;
-        Array.Copy(_segments, _segmentsNative, _segments.Length);
+        // Only assigned slots can hold a segment; the rest stay cleared in both arrays.
+        Array.Copy(_segments, _segmentsNative, _segmentAssignedCounter);
         _unitJobHandle = _scheduler.Schedule(new UnitWalkJob(_segmentsNative, _currentTime), _transforms!);
     }
 
