@@ -1,3 +1,4 @@
+using System;
 using Dwellara.Engine.Tweening;
 
 namespace Dwellara.UI.Framework;
@@ -29,5 +30,9 @@ public class ButtonRepeatable : ButtonBase
 
     protected override void ShowClickAnimation() => hold.ShowClick(transform, PlayClickFeedback);
 
-    protected override void Update() => hold.Tick(this, interactable, ReleaseClick, OnClickDetected);
+    // Made once: a method group passed each frame would be a new delegate each frame.
+    private Action? _release;
+    private Action? _click;
+
+    protected override void Update() => hold.Tick(this, interactable, _release ??= ReleaseClick, _click ??= OnClickDetected);
 }

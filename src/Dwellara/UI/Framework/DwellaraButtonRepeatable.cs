@@ -1,3 +1,4 @@
+using System;
 using Dwellara.Engine.Tweening;
 
 namespace Dwellara.UI.Framework;
@@ -32,5 +33,9 @@ public class DwellaraButtonRepeatable : DwellaraButtonBase
 
     protected override void ShowClickAnimation() => hold.ShowClick(transform, PlayClickFeedback);
 
-    protected override void Update() => hold.Tick(this, IsEnabled, ReleaseClick, OnClickDetected);
+    // Made once: a method group passed each frame would be a new delegate each frame.
+    private Action? _release;
+    private Action? _click;
+
+    protected override void Update() => hold.Tick(this, IsEnabled, _release ??= ReleaseClick, _click ??= OnClickDetected);
 }
