@@ -232,6 +232,7 @@ public sealed class ScreenSubController : ITouchEventListener
         if (!_isValidDrag || element is null)
             return;
         var grid = _grids.Check(position, element.GetGridMask(), out var target);
+        var underPointer = grid is not null;
         if (grid is null && _model.currentGrid is not null)
         {
             var camera = _screen.GetCamera();
@@ -243,8 +244,8 @@ public sealed class ScreenSubController : ITouchEventListener
         }
         if (grid is null)
             return;
-        if (_lastPositionInGrid is null && _grids.Check(position, element.GetGridMask(), out var under) is not null)
-            _lastPositionInGrid = under;
+        if (_lastPositionInGrid is null && underPointer)
+            _lastPositionInGrid = target;
         var reference = _lastPositionInGrid ?? element.GetPosition();
         if (!ReferenceEquals(grid, _model.currentGrid))
         {
