@@ -327,7 +327,6 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         _partySystem?.InitializeAfterCareer();
         _dailyPrizes?.Initialize();
         _quests?.Initialize();
-        OnAnyVisualChanged();
     }
 
     private void OnInitializationFinished()
@@ -432,6 +431,8 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
         bus.Notify(new CareerSelectedEvent(careerId));
         bus.Notify(new CharacterCreatedEvent());
         InitializeAfterCareerSelection();
+        // At boot and on a character change the caller refreshes the visuals once the character is up.
+        OnAnyVisualChanged();
         SaveGameData();
     }
 

@@ -96,8 +96,7 @@ public sealed class VideoCurrencySystem
             return;
         controller.Tick(deltaTime);
         // A player without ads needs no video for the reward, so none needs to be ready.
-        if ((_videoAdSystem.AdsDisabled || _videoAdSystem.IsVideoAvailable()) && !model.isAvailable
-            && model.elapsedTimeSinceLastSpawn >= model.nextSpawnDelay)
+        if ((_videoAdSystem.AdsDisabled || _videoAdSystem.IsVideoAvailable()) && controller.CanEnableReward())
             EnableReward();
     }
 
