@@ -207,19 +207,7 @@ public sealed class WelcomeBackMenu : DwellaraMenu, IWelcomeBackScreen
 
     private string Text(string key) => FramePopups.Localize(_localization, key);
 
-    // A text whose placeholders do not fit shows as it is, rather than stopping the screen.
-    private string Format(string key, string value)
-    {
-        var text = Text(key);
-        try
-        {
-            return text == key ? key + " " + value : string.Format(CultureInfo.InvariantCulture, text, value);
-        }
-        catch (FormatException)
-        {
-            return text + " " + value;
-        }
-    }
+    private string Format(string key, string value) => ScreenTexts.Format(_localization, key, value);
 
     /// <summary>Every way out (continue, close, back key) collects: the money flies to the counter once.</summary>
     protected override void OnCloseButtonClickedInternal()
