@@ -29,6 +29,7 @@ internal sealed class GameDataDocument
         ResourceDefinitions = resourceDefinitions;
         Quests = quests;
         Products = products;
+        PremiumId = CreateResourcesWarehouse().GetPremiumId();
     }
 
     /// <summary>The bundle name: the document's file name in the bucket.</summary>
@@ -49,6 +50,9 @@ internal sealed class GameDataDocument
 
     /// <summary>The rows of "gameData"."resources" as the rules library reads them, in the document's order.</summary>
     public IReadOnlyList<ResourceStaticModel> ResourceDefinitions { get; }
+
+    /// <summary>The premium resource's id (empty when the document has none); the document never changes once loaded.</summary>
+    public string PremiumId { get; }
 
     /// <summary>A new warehouse over the resource definitions, for the rules that price resources.</summary>
     public ResourcesWarehouse CreateResourcesWarehouse()

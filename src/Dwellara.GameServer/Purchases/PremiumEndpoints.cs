@@ -35,7 +35,7 @@ internal static class PremiumEndpoints
             return CommandReply.Failure(ErrorCodes.BadParameters);
         }
 
-        var premium = call.Service<GameDataDocument>().CreateResourcesWarehouse().GetPremiumId();
+        var premium = call.Service<GameDataDocument>().PremiumId;
         if (premium.Length == 0)
             return CommandReply.Failure(ErrorCodes.UserResourcePremiumNotFound);
         if (call.Service<PremiumStore>().Spend(call.UserId, premium, (int)wide) == SpendOutcome.InsufficientPremium)

@@ -26,7 +26,7 @@ internal static class VideoPrizeEndpoints
     private static CommandReply ClaimVideoPrize(CommandContext call)
     {
         var rules = call.Service<VideoPrizeRules>();
-        var premium = call.Service<GameDataDocument>().CreateResourcesWarehouse().GetPremiumId();
+        var premium = call.Service<GameDataDocument>().PremiumId;
         if (premium.Length == 0)
             return CommandReply.Failure(ErrorCodes.UserResourcePremiumNotFound);
         if (rules.PrizeAt(0) <= 0 && rules.PrizeAt(rules.MaxSteps) <= 0)
