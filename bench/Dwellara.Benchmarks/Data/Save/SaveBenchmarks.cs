@@ -29,7 +29,7 @@ public class SaveBenchmarks
         _path = new SaveFileLocation(_folder).FilePath;
         _encoder = new AESDataEncoder("BenchmarkPassword001", Convert.FromHexString("00112233445566778a"));
         // The server save is never due, so only the local file is measured.
-        _controller = new SaveController(_encoder, new NullListener(), new NullRemote(), new ZeroClock(), int.MaxValue,
+        _controller = new SaveController(_encoder, new SaveDoubles.Listener(), new SaveDoubles.Remote(), new SaveDoubles.Clock(), int.MaxValue,
             new MemoryPreferences(), new Log(CultureProvider.EnUs));
         _controller.Save(_document, _path, "Save.bytes", forceRemoteSave: false);
         Console.WriteLine($"// save document: {System.Text.Encoding.UTF8.GetByteCount(_document)} bytes");
@@ -82,32 +82,5 @@ public class SaveBenchmarks
             };
         }
         return root.ToString(Formatting.None);
-    }
-
-    private sealed class NullListener : ISaveEventListener
-    {
-        public void OnLocalSaveSuccess() { }
-        public void OnLocalLoadSuccess(string dataLoaded) { }
-        public void OnLocalSaveError(string error) => throw new InvalidOperationException(error);
-        public void OnLocalLoadError(string error) => throw new InvalidOperationException(error);
-        public void OnRemoteSaveSuccess() { }
-        public void OnRemoteLoadSuccess(string dataLoaded) { }
-        public void OnRemoteSaveError(string error) { }
-        public void OnRemoteLoadError(string error) { }
-        public void OnS3LoadSuccess(string dataLoaded) { }
-        public void OnS3LoadError(string error) { }
-    }
-
-    private sealed class NullRemote : ISaveRemoteService
-    {
-        public void Save(string dataName, string contentToSave, Action onSaveSuccessFull, Action<string> onSaveError) =>
-            throw new InvalidOperationException("no server save expected");
-        public void LoadServerCall(string dataName, Action<string> onLoadSuccessFull, Action<string> onLoadError) { }
-        public void LoadWebRequest(string dataName, Action<string> onLoadSuccess, Action<string> onLoadError) { }
-    }
-
-    private sealed class ZeroClock : ISaveTimeReader
-    {
-        public int GetCurrentTimestamp() => 0;
     }
 }

@@ -54,7 +54,7 @@ public class SlotSaveBenchmarks
         _encoder = new AESDataEncoder("BenchmarkPassword001", Convert.FromHexString("00112233445566778a"));
         _bytes = _encoder.EncodeData(_text);
         // The server save is never due, so only the local file is measured.
-        _controller = new SaveController(_encoder, new NullSaveListener(), new NullRemote(), new ZeroClock(), int.MaxValue,
+        _controller = new SaveController(_encoder, new SaveDoubles.Listener(), new SaveDoubles.Remote(), new SaveDoubles.Clock(), int.MaxValue,
             new MemoryPreferences(), new Log(CultureProvider.EnUs));
         _controller.Save(_text, _path, SlotSystem.SAVE_FILE_NAME, forceRemoteSave: false);
         Console.WriteLine($"// full save document: {_text.Length} characters, {_bytes.Length} bytes encoded");
@@ -146,32 +146,5 @@ public class SlotSaveBenchmarks
             document.slots[id] = slot;
         }
         return document;
-    }
-
-    private sealed class NullSaveListener : ISaveEventListener
-    {
-        public void OnLocalSaveSuccess() { }
-        public void OnLocalLoadSuccess(string dataLoaded) { }
-        public void OnLocalSaveError(string error) => throw new InvalidOperationException(error);
-        public void OnLocalLoadError(string error) => throw new InvalidOperationException(error);
-        public void OnRemoteSaveSuccess() { }
-        public void OnRemoteLoadSuccess(string dataLoaded) { }
-        public void OnRemoteSaveError(string error) { }
-        public void OnRemoteLoadError(string error) { }
-        public void OnS3LoadSuccess(string dataLoaded) { }
-        public void OnS3LoadError(string error) { }
-    }
-
-    private sealed class NullRemote : ISaveRemoteService
-    {
-        public void Save(string dataName, string contentToSave, Action onSaveSuccessFull, Action<string> onSaveError) =>
-            throw new InvalidOperationException("no server save expected");
-        public void LoadServerCall(string dataName, Action<string> onLoadSuccessFull, Action<string> onLoadError) { }
-        public void LoadWebRequest(string dataName, Action<string> onLoadSuccess, Action<string> onLoadError) { }
-    }
-
-    private sealed class ZeroClock : ISaveTimeReader
-    {
-        public int GetCurrentTimestamp() => 0;
     }
 }
