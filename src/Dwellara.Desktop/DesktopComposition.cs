@@ -166,7 +166,7 @@ public sealed class DesktopComposition : IDisposable
             configuration = ClientConfiguration(content.Path);
             ServerSettings = new CoreServerSettings(ServerLinkSettings.Read(configuration), Log);
         }
-        catch (Exception ex) when (ex is GameServerConfigurationException or IOException or ArgumentException or InvalidOperationException)
+        catch (Exception ex) when (IsStartFailure(ex))
         {
             Server?.Dispose();
             Server = null;
@@ -268,11 +268,15 @@ public sealed class DesktopComposition : IDisposable
         {
             return started?.GetAwaiter().GetResult();
         }
-        catch (Exception ex) when (ex is GameServerConfigurationException or IOException)
+        catch (Exception ex) when (IsStartFailure(ex))
         {
             return null;
         }
     }
+
+    // The ways the embedded server's start (or the settings read beside it) fails; Start reports them, Dispose ignores them.
+    private static bool IsStartFailure(Exception ex) =>
+        ex is GameServerConfigurationException or IOException or ArgumentException or InvalidOperationException;
 
     /// <summary>
     /// The client's settings: the files and the environment, then the game server's addresses (the embedded one,
