@@ -50,9 +50,11 @@ public sealed class DesktopComposition : IDisposable
     private bool _disposed;
     private System.Threading.Tasks.Task<GameServerHost>? _serverStart;
 
-    private DesktopComposition(DesktopOptions options, TextWriter console, IReadOnlyDictionary<string, string?>? settings)
+    private DesktopComposition(DesktopOptions options, TextWriter console, IReadOnlyDictionary<string, string?>? settings,
+        IEngineClock clock)
     {
         Options = options;
+        Clock = clock;
         _settingsOverrides = settings ?? new Dictionary<string, string?>();
         Cultures = options.Culture is null ? CultureProvider.Machine() : CultureProvider.Named(options.Culture);
         Log = new Log(Cultures, new ConsoleLogSink(console));
@@ -86,7 +88,8 @@ public sealed class DesktopComposition : IDisposable
     }
 
     public DesktopOptions Options { get; }
-    public RealClock Clock { get; } = new();
+    /// <summary>The run's clock: the real one in the program, a manual one in tests.</summary>
+    public IEngineClock Clock { get; }
     public ICultureProvider Cultures { get; }
     public Log Log { get; }
     public string DataPath { get; }
@@ -124,12 +127,13 @@ public sealed class DesktopComposition : IDisposable
 
     /// <summary>Makes the ports, the contexts and the engine; nothing runs until <see cref="Start"/>.</summary>
     /// <param name="settings">Settings that win over the files and the environment, for the client and the embedded server.</param>
+    /// <param name="clock">The run's clock; the machine's real clock when none is given.</param>
     /// <exception cref="ArgumentException">The culture is unknown or the data folder option is empty.</exception>
     public static DesktopComposition Create(DesktopOptions options, TextWriter? console = null,
-        IReadOnlyDictionary<string, string?>? settings = null)
+        IReadOnlyDictionary<string, string?>? settings = null, IEngineClock? clock = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        return new DesktopComposition(options, console ?? Console.Out, settings);
+        return new DesktopComposition(options, console ?? Console.Out, settings, clock ?? new RealClock());
     }
 
     /// <summary>
@@ -255,6 +259,7 @@ public sealed class DesktopComposition : IDisposable
         {
             ContentPath = content,
             Settings = serverSettings,
+            Clock = new WallClockTimeProvider(Clock),
             ConfigureLogging = logging => logging.AddProvider(new GameServerLog(Log)),
         };
     }

@@ -6,7 +6,7 @@ namespace Dwellara.Engine.Time;
 /// The test clock. Frames move frame, real and wall time together; real and wall time can also move without frames,
 /// and the wall clock can jump either way on its own.
 /// </summary>
-public sealed class ManualClock : IClock, IWallClock
+public sealed class ManualClock : IEngineClock
 {
     /// <summary>The wall time a manual clock starts at unless told otherwise.</summary>
     public static readonly DateTime DefaultStartUtc = new(2025, 1, 1, 12, 0, 0, DateTimeKind.Utc);

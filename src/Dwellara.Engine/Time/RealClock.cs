@@ -6,7 +6,7 @@ using System.Diagnostics;
 namespace Dwellara.Engine.Time;
 
 /// <summary>The machine's clocks: a monotonic stopwatch for frames (deltas capped at 1/3 s) and the system calendar.</summary>
-public sealed class RealClock : IClock, IWallClock
+public sealed class RealClock : IEngineClock
 {
     /// <summary>The longest frame the engine accepts from the real clock.</summary>
     public const float MaxDelta = 1f / 3f;

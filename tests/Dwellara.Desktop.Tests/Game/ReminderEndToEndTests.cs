@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Linq;
 using Dwellara.Engine.Devices.Notifications;
+using Dwellara.Engine.Time;
 using Dwellara.Desktop.Tests.Support;
 using Dwellara.Game.Hub;
 using Dwellara.Game.Notifications;
@@ -22,11 +23,16 @@ public sealed class ReminderEndToEndTests : IDisposable
             Directory.Delete(_data, recursive: true);
     }
 
-    [Fact]
-    public void LeavingTheGame_SchedulesTheRobotReminder_AndComingBackWithdrawsIt()
+    // Morning, and two night hours whose reminder the night shift moves to the morning.
+    [Theory]
+    [InlineData(10, 0)]
+    [InlineData(23, 30)]
+    [InlineData(3, 0)]
+    public void LeavingTheGame_SchedulesTheRobotReminder_AndComingBackWithdrawsIt(int hour, int minute)
     {
         var console = new StringWriter();
-        using var composition = HeadlessGame.StartWithCareer(_data, console);
+        var clock = new ManualClock(new DateTime(2026, 3, 10, hour, minute, 0, DateTimeKind.Utc));
+        using var composition = HeadlessGame.StartWithCareer(_data, console, clock: clock);
 
         var api = HeadlessGame.Resolve<LocalPushNotificationApi>();
         Assert.Contains(api.Generators, g => g is DwellaraLocalNotificationGenerator);
@@ -36,9 +42,10 @@ public sealed class ReminderEndToEndTests : IDisposable
         HeadlessGame.StepUntil(composition, () => device.Scheduled.Count > 0, () => "nothing was scheduled:\n" + console);
         var robot = Assert.Single(device.Scheduled, s => s.Notification.Title == "Your robot has filled its piggy bank");
         Assert.Equal("Come back and collect your earnings.", robot.Notification.Text);
-        // Offline work without the robot lasts three hours.
+        // Offline work without the robot lasts three hours, moved out of the night.
         var fire = robot.Notification.FireTime!.Value;
-        Assert.InRange((fire - composition.Engine.WallClock.UtcNow).TotalSeconds, GameplaySystem.ROBOT_TIME - 60, GameplaySystem.ROBOT_TIME + 1);
+        var due = PendingNotification.NightShift(clock.Now.AddSeconds(GameplaySystem.ROBOT_TIME));
+        Assert.InRange((fire - due).TotalSeconds, -60, 1);
 
         composition.Engine.Application.NotifyReturnFromBackground();
         HeadlessGame.StepUntil(composition, () => device.Scheduled.All(s => s.Notification.Title != robot.Notification.Title), () => "the reminder stayed:\n" + console);

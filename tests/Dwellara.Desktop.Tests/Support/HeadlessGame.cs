@@ -3,6 +3,7 @@ using System.IO;
 using System.Threading;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Scenes;
+using Dwellara.Engine.Time;
 using Xunit;
 
 namespace Dwellara.Desktop.Tests.Support;
@@ -13,15 +14,17 @@ public static class HeadlessGame
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
     /// <summary>Starts the game, waits for the hub and gives the first character the career.</summary>
-    public static DesktopComposition StartWithCareer(string data, StringWriter console, string career = "KITCHEN")
+    /// <param name="clock">The run's clock; the real clock when none is given. A manual clock moves a 60th of a second a step.</param>
+    public static DesktopComposition StartWithCareer(string data, StringWriter console, string career = "KITCHEN",
+        IEngineClock? clock = null)
     {
         var options = DesktopOptions.Parse(new[] { "--headless", "--data", data, "--culture", "en-US" });
-        var composition = DesktopComposition.Create(options, console);
+        var composition = DesktopComposition.Create(options, console, clock: clock);
         composition.Start();
         StepUntil(composition, () => CareerSave.Hub() is { IsInitialized: true }, () => "the hub did not start:\n" + console);
         CareerSave.Hub()!.SelectCareer(career);
         for (var i = 0; i < 5; i++)
-            composition.Step();
+            Step(composition);
         return composition;
     }
 
@@ -32,10 +35,18 @@ public static class HeadlessGame
         var deadline = DateTime.UtcNow + Patience;
         while (DateTime.UtcNow < deadline && !done())
         {
-            composition.Step();
+            Step(composition);
             Thread.Sleep(1);
         }
         Assert.True(done(), why());
+    }
+
+    /// <summary>One frame; on a manual clock, a 60th of a second of game time.</summary>
+    public static void Step(DesktopComposition composition)
+    {
+        if (composition.Clock is ManualClock manual)
+            manual.AdvanceFrame(1f / 60f);
+        composition.Step();
     }
 
     /// <summary>A service of the active game scene.</summary>
