@@ -25,9 +25,31 @@ public sealed class NamespaceRulesTests
         new[] { "Dwellara.Services.Analytics", "Dwellara.Services.Store" },
         // The calls that read and write the game data, login among them.
         new[] { "Dwellara.Server.Calls", "Dwellara.Server.User", "Dwellara.Server.Assets" },
-        // The game's systems and screens.
-        new[] { "Dwellara.Services", "Dwellara.Game", "Dwellara.Home", "Dwellara.Characters", "Dwellara.UI", "Dwellara.Screens", "Dwellara.Template.Systems" },
-        // The root that puts the game together.
+        // The game's rows, saved state, ports, events and helpers; the UI framework, its look and widgets; the other services.
+        new[]
+        {
+            "Dwellara.Game.GameData", "Dwellara.Game.Save", "Dwellara.Game.Ports", "Dwellara.Game.Events", "Dwellara.Game.Utils",
+            "Dwellara.UI.Framework", "Dwellara.UI.Look", "Dwellara.UI.Widgets", "Dwellara.Services",
+        },
+        // The game's systems: careers, economy, gacha, offers, quests, status and the rest; the template's systems.
+        new[] { "Dwellara.Game", "Dwellara.Template.Systems" },
+        // The camera.
+        new[] { "Dwellara.Characters.Cameras" },
+        // The home: houses, rooms, decorations, the shop's stock and the room editor.
+        new[] { "Dwellara.Home" },
+        // The characters.
+        new[] { "Dwellara.Characters" },
+        // Parties and analytics, which see the characters.
+        new[] { "Dwellara.Game.Parties", "Dwellara.Game.Analytics" },
+        // The reminders, which read the parties and the video boost.
+        new[] { "Dwellara.Game.Notifications" },
+        // The frame: header, popups, effects, the UI's names and installer; the development menu.
+        new[] { "Dwellara.UI", "Dwellara.UI.Frame", "Dwellara.UI.Development" },
+        // The hub, the visitor and the start-up tasks.
+        new[] { "Dwellara.Game.Hub", "Dwellara.Game.VideoCurrency", "Dwellara.Game.Tasks" },
+        // The screens, the shop street's among them.
+        new[] { "Dwellara.Screens" },
+        // The root and the game scene it composes (Root.GameScene).
         new[] { "Dwellara.Root" },
     };
 

@@ -11,6 +11,7 @@ using Dwellara.Engine.Logging;
 using Dwellara.Engine.Navigation;
 using Dwellara.Engine.Randomness;
 using Dwellara.Home.Houses;
+using Dwellara.Home.RoomEditor;
 using Dwellara.Server.Assets;
 
 namespace Dwellara.Characters;
@@ -19,7 +20,7 @@ namespace Dwellara.Characters;
 /// The characters of the game scene: the player's own character in the house, walking and living its day in the
 /// player's look, and the visitors that features ask for by id, each made once and shared.
 /// </summary>
-public sealed class CharacterSystem
+public sealed class CharacterSystem : IRoomEditorCharacters
 {
     public const string LOCAL_CHARACTER_ID = "local";
     public const string ROBOT_ID = "ROBOT";
@@ -188,6 +189,14 @@ public sealed class CharacterSystem
     }
 
     public void DisableLocalCharacter() => _localCharacter?.Behaviour.StopThinking();
+
+    void IRoomEditorCharacters.StepAside()
+    {
+        DisableLocalCharacter();
+        _localCharacter?.View.GetViewData()?.HideVisuals();
+    }
+
+    void IRoomEditorCharacters.StepBack() => EnableLocalCharacter();
 
     public void EnableLocalCharacter()
     {

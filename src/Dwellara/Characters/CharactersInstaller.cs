@@ -3,6 +3,7 @@ using Dwellara.Characters.UnitWalk;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Jobs;
+using Dwellara.Home.RoomEditor;
 
 namespace Dwellara.Characters;
 
@@ -18,7 +19,7 @@ public sealed class CharactersInstaller : IInstaller
         ArgumentNullException.ThrowIfNull(binder);
         var log = EngineLoop.Current.Log;
         binder.Instance(new UnitWalkSystem(log, new JobScheduler(log, _jobMode)));
-        binder.Single<CharacterSystem>();
+        binder.Single<CharacterSystem>().AsSelf().As<IRoomEditorCharacters>();
         binder.Single<NPCs.DwellaraDailyPrizeVisualController>().As<Dwellara.Game.DailyPrizes.IDailyPrizeVisuals>();
     }
 }

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Dwellara.Characters.Cameras;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Rendering;
@@ -33,8 +34,8 @@ public static class HomeScene
         IHouseCamera houseCamera = camera is null ? new HouseCameraPlacer(null) : AddGameCamera(camera, world.transform);
         // The shop street's screen and its purchase popup go under the game's UI when the scene has one.
         var uiRoot = GameObject.Find(Dwellara.UI.UiNames.UiRoot);
-        var street = uiRoot is null ? null : Dwellara.Home.Shop.ShopStreetMenu.Create(uiRoot.transform);
-        var popup = uiRoot is null ? null : Dwellara.Home.Shop.ConfirmDecorationPopup.Create(uiRoot.transform);
+        var street = uiRoot is null ? null : Dwellara.Screens.Shop.ShopStreetMenu.Create(uiRoot.transform);
+        var popup = uiRoot is null ? null : Dwellara.Screens.Shop.ConfirmDecorationPopup.Create(uiRoot.transform);
         scene.Install(new Bindings(world, houseCamera, street, popup));
         return world;
     }
@@ -91,10 +92,10 @@ public static class HomeScene
         private readonly WorldViewData _world;
         private readonly IHouseCamera _camera;
 
-        private readonly Dwellara.Home.Shop.ShopStreetMenu? _street;
-        private readonly Dwellara.Home.Shop.ConfirmDecorationPopup? _popup;
+        private readonly Dwellara.Screens.Shop.ShopStreetMenu? _street;
+        private readonly Dwellara.Screens.Shop.ConfirmDecorationPopup? _popup;
 
-        public Bindings(WorldViewData world, IHouseCamera camera, Dwellara.Home.Shop.ShopStreetMenu? street, Dwellara.Home.Shop.ConfirmDecorationPopup? popup)
+        public Bindings(WorldViewData world, IHouseCamera camera, Dwellara.Screens.Shop.ShopStreetMenu? street, Dwellara.Screens.Shop.ConfirmDecorationPopup? popup)
         {
             _world = world;
             _camera = camera;
@@ -114,7 +115,7 @@ public static class HomeScene
                 return;
             binder.Instance(_popup);
             // A tap on a stocked decoration opens its purchase.
-            binder.Single<Dwellara.Home.Shop.ShopSelectActions>().As<Dwellara.Game.Selection.ISelectActions>();
+            binder.Single<Dwellara.Screens.Shop.ShopSelectActions>().As<Dwellara.Game.Selection.ISelectActions>();
         }
     }
 }

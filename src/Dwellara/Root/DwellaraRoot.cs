@@ -42,6 +42,7 @@ using Dwellara.Services.Analytics.Tasks;
 using Dwellara.Services.Notifications;
 using Dwellara.Services.Support;
 using Dwellara.UI;
+using Dwellara.UI.Frame;
 using Microsoft.Extensions.Configuration;
 using KernelRoot = Dwellara.Kernel.Tasks.Kernel;
 

@@ -1,6 +1,7 @@
 using System;
 using Dwellara.Engine.Injection;
 using Dwellara.Game.Tasks;
+using Dwellara.Game.VideoCurrency;
 using Dwellara.Screens.Dialog;
 using Dwellara.Screens.Offers;
 using Dwellara.Screens.WelcomeBack;

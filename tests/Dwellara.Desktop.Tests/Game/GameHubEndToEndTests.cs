@@ -6,6 +6,7 @@ using Dwellara.Data.Currency;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Scenes;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 using Dwellara.Game.Save;
 using Dwellara.Game.Tasks;
 using Dwellara.Kernel.Scenes;
@@ -86,7 +87,7 @@ public sealed class GameHubEndToEndTests : IDisposable
             while (DateTime.UtcNow < deadline && shown is null)
             {
                 composition.Step();
-                shown = Dwellara.Engine.Objects.GameObject.Find(Dwellara.UI.BootFailureScreen.ReasonName)?.GetComponent<Dwellara.Engine.UI.Text>()?.text;
+                shown = Dwellara.Engine.Objects.GameObject.Find(Dwellara.UI.Frame.BootFailureScreen.ReasonName)?.GetComponent<Dwellara.Engine.UI.Text>()?.text;
                 Thread.Sleep(1);
             }
         }

@@ -6,6 +6,7 @@ using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Scenes;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 using Dwellara.Home.RoomEditor;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Screens.RoomEditor;
@@ -151,7 +152,7 @@ public sealed class RoomEditorHubTests : IDisposable
         popup._closeButton!.onClick.Invoke();
         StepFor(composition, 1f);
         Assert.Same(menu, ui.TopMostMenu);
-        Assert.Equal(Dwellara.Game.Hub.eGameMode.ROOM_EDITOR, hub.CurrentMode);
+        Assert.Equal(Dwellara.Game.Ports.eGameMode.ROOM_EDITOR, hub.CurrentMode);
         Assert.All(menu._gridContent!.SortedList, d => Assert.Contains(kind, d.FilterTypes));
         // Every copy added shows, and the pieces of other kinds are filtered out.
         var total = decorations.GetOwnedDecorationsOfType(furniture).Count;

@@ -6,6 +6,7 @@ using Dwellara.Engine.Mathematics;
 using Dwellara.Home.Decorations;
 using Dwellara.Home.Shop;
 using Dwellara.Home.World;
+using Dwellara.Screens.Shop;
 using Dwellara.UI;
 using Dwellara.UI.Look;
 using Xunit;

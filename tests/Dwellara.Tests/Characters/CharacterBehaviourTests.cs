@@ -3,6 +3,7 @@ using System.Linq;
 using System.Numerics;
 using Dwellara.Characters.Behaviours;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 using Dwellara.Tests.Game.GameData;
 using Xunit;
 

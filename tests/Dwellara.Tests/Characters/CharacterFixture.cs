@@ -7,6 +7,7 @@ using Dwellara.Engine.Jobs;
 using Dwellara.Engine.Navigation;
 using Dwellara.Engine.Randomness;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 using Dwellara.Server.Assets;
 using Dwellara.Tests.Home;
 

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Dwellara.Characters.Cameras;
 using Dwellara.Engine.Assets;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Objects;

@@ -2,6 +2,7 @@ using System;
 using Dwellara.Engine.StateMachines;
 using Dwellara.Game.DayCycle;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 
 namespace Dwellara.Characters.Behaviours;
 

@@ -109,7 +109,7 @@ public sealed class CharacterBehaviourController
         if (!_isInitialized)
             return;
         _house!.LeaveVehicle();
-        if (!isAtWork && _world.CurrentMode == Dwellara.Game.Hub.eGameMode.HOUSE)
+        if (!isAtWork && _world.CurrentMode == Dwellara.Game.Ports.eGameMode.HOUSE)
             _house.SetVehicleOnScene();
         _fsm!.Enable();
     }

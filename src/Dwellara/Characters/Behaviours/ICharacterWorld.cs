@@ -1,4 +1,5 @@
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 
 namespace Dwellara.Characters.Behaviours;
 

@@ -2,7 +2,6 @@ using System;
 using System.Numerics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Rendering;
-using Dwellara.Home.Houses;
 
 namespace Dwellara.Characters.Cameras;
 
@@ -21,7 +20,7 @@ public class CameraController : Behaviour, IHouseCamera
     public Transform?[] _defaultBoundPositions = Array.Empty<Transform?>();
 
     private CameraBounds3dZoom? _cameraZoom;
-    private HouseController? _currentHouse;
+    private IHouseCameraPoints? _currentHouse;
 
     public bool IsLocked { get; private set; }
 
@@ -153,7 +152,7 @@ public class CameraController : Behaviour, IHouseCamera
             ChangeBounds(bounds, position);
     }
 
-    void IHouseCamera.ChangeBoundsToHouse(HouseController house, bool tween)
+    void IHouseCamera.ChangeBoundsToHouse(IHouseCameraPoints house, bool tween)
     {
         ArgumentNullException.ThrowIfNull(house);
         _currentHouse = house;

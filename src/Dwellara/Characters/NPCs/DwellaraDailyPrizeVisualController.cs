@@ -5,6 +5,7 @@ using Dwellara.Characters.Customization;
 using Dwellara.Engine.Logging;
 using Dwellara.Game.DailyPrizes;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 
 namespace Dwellara.Characters.NPCs;
 

@@ -3,6 +3,7 @@ using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tweening;
 using Dwellara.Engine.UI;
+using Dwellara.Game.Ports;
 using Dwellara.UI.Look;
 
 namespace Dwellara.Game.Hub;

@@ -4,6 +4,7 @@ using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Navigation;
 using Dwellara.Game.Navigation;
+using Dwellara.Game.Ports;
 using Dwellara.Game.Selection;
 using Dwellara.Game.Statistics;
 

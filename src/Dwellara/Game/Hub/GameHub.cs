@@ -5,6 +5,7 @@ using Dwellara.Engine.Objects;
 using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Scenes;
 using Dwellara.Game.DayCycle;
+using Dwellara.Game.Ports;
 using Dwellara.Game.Save;
 using Dwellara.Game.Tasks;
 using Dwellara.Kernel.Scenes;
@@ -110,7 +111,7 @@ public static class GameHub
 
         public void InstallBindings(IBinder binder)
         {
-            binder.Instance(_hub).As<GameplaySystem>().As<Careers.IHouseMoveState>().As<Ports.IGameSaver>().As<Notifications.IRobotTimeSource>();
+            binder.Instance(_hub).As<GameplaySystem>().As<Careers.IHouseMoveState>().As<Ports.IGameSaver>().As<Ports.IGameplayHub>().As<Notifications.IRobotTimeSource>();
             binder.Instance(_sky);
             binder.Instance<IScreenFader>(_fader);
         }

@@ -1,6 +1,7 @@
 using System;
 using Dwellara.Characters.Behaviours;
 using Dwellara.Game.DayCycle;
+using Dwellara.Game.Ports;
 
 namespace Dwellara.Game.Hub;
 

@@ -4,6 +4,7 @@ using Dwellara.Engine.Objects;
 using Dwellara.Game.Save;
 using Dwellara.Kernel.Messaging;
 using Dwellara.UI;
+using Dwellara.UI.Frame;
 
 namespace Dwellara.Game.Hub;
 

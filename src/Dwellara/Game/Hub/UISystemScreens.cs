@@ -1,4 +1,5 @@
 using System;
+using Dwellara.Game.Ports;
 using Dwellara.UI.Frame;
 using Dwellara.UI.Framework;
 

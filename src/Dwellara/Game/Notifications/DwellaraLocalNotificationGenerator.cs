@@ -6,6 +6,8 @@ using Dwellara.Engine.Localisation;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Time;
 using Dwellara.Game.GameData;
+using Dwellara.Game.Parties;
+using Dwellara.Game.Video;
 using Dwellara.Services.Notifications;
 
 namespace Dwellara.Game.Notifications;

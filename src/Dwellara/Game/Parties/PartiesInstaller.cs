@@ -11,6 +11,6 @@ public sealed class PartiesInstaller : IInstaller
     {
         ArgumentNullException.ThrowIfNull(binder);
         binder.Single<PopularityRelay>().AsSelf().As<IPopularitySource>();
-        binder.Single<PartySystem>().AsSelf().As<Dwellara.Game.Notifications.IPartyReminderSource>();
+        binder.Single<PartySystem>().AsSelf().As<IPartyReminderSource>();
     }
 }

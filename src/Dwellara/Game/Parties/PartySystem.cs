@@ -19,7 +19,7 @@ namespace Dwellara.Game.Parties;
 /// Parties and the stylist: once the career reaches the unlock tier the stylist is bought and parties run on the
 /// server clock, one at a time; attending with an outfit earns popularity, which promotions need.
 /// </summary>
-public sealed class PartySystem : IPopularitySource, Dwellara.Game.Notifications.IPartyReminderSource
+public sealed class PartySystem : IPopularitySource, IPartyReminderSource
 {
     public const float MIN_STYLE_VALUE = 3.0f;
     public const string DEFAULT_STATIC_MODEL = PartySystemStaticModel.DefaultId;

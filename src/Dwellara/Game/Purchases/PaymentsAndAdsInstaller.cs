@@ -16,7 +16,7 @@ public sealed class PaymentsAndAdsInstaller : IInstaller
     public void InstallBindings(IBinder binder)
     {
         ArgumentNullException.ThrowIfNull(binder);
-        binder.Single<VideoX2System>().AsSelf().As<IVideoBoostState>().As<Dwellara.Game.Notifications.IVideoReminderSource>();
+        binder.Single<VideoX2System>().AsSelf().As<IVideoBoostState>().As<IVideoReminderSource>();
         binder.Single<DwellaraVideoAdSystem>();
         binder.Single<DwellaraVideoAdEventListener>().As<IVideoAdEventListener>();
         binder.Single<PurchasesController>();

@@ -7,6 +7,7 @@ using Dwellara.Engine.Physics;
 using Dwellara.Engine.Rendering;
 using Dwellara.Engine.UI.Events;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 using Dwellara.Kernel.Utils;
 using Dwellara.UI.Framework;
 using GameDebug = Dwellara.Kernel.Utils.Debug;

@@ -1,6 +1,7 @@
 using System;
 using Dwellara.Engine.Application;
 using Dwellara.Engine.Preferences;
+using Dwellara.Game.Ports;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Kernel.Utils;
 using Dwellara.UI;

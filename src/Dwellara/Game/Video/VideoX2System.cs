@@ -17,7 +17,7 @@ namespace Dwellara.Game.Video;
 /// prize itself is claimed from the server, which grants the gems. Nothing ticks here: every question is asked of the
 /// server clock.
 /// </summary>
-public sealed class VideoX2System : IVideoBoostState, Dwellara.Game.Notifications.IVideoReminderSource
+public sealed class VideoX2System : IVideoBoostState, IVideoReminderSource
 {
     public const string ClaimFailedLog = "VideoPowerUpController claim video failed.";
     public const float GemsFlyDelay = 0.25f;

@@ -1,5 +1,6 @@
 using System;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 using Dwellara.UI.Framework;
 
 namespace Dwellara.Game.VideoCurrency;

@@ -17,6 +17,6 @@ public sealed class VideoCurrencyInstaller : IInstaller
         binder.Single<SelectVisitorTaps>().As<IVisitorTaps>();
         binder.Single<VideoCurrencyControllerFactory>();
         binder.Single<VideoCurrencySystem>();
-        binder.Single<VipVisitorScreenPort>().As<Dwellara.Screens.Offers.IVipVisitor>();
+        binder.Single<VipVisitorScreenPort>().As<IVipVisitor>();
     }
 }

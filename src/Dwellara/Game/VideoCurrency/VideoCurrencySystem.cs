@@ -4,6 +4,7 @@ using Dwellara.Engine.Logging;
 using Dwellara.Engine.Randomness;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 using Dwellara.Kernel.Tasks;
 
 namespace Dwellara.Game.VideoCurrency;
@@ -32,14 +33,14 @@ public sealed class VideoCurrencySystem
     private readonly ILog _log;
     private readonly VideoCurrencyControllerFactory _factory;
     private readonly IVisitorTaps? _taps;
-    private readonly Dwellara.Screens.Offers.IVipRewardScreen? _rewardScreen;
+    private readonly IVipRewardScreen? _rewardScreen;
     private VideoCurrencyModel? _model;
     private VideoCurrencyController? _controller;
     private bool _videoShowing;
 
     public VideoCurrencySystem(IVisitorGameState gameplaySystem, ITutorialState tutorial, IVisitorAds videoAdSystem, IVisitorEconomy economy,
         IVisitorHouse houseSystem, DwellaraGameStaticModel gameStaticModel, IRandom random, ILog log, VideoCurrencyControllerFactory factory, IVisitorTaps? taps = null,
-        Dwellara.Screens.Offers.IVipRewardScreen? rewardScreen = null)
+        IVipRewardScreen? rewardScreen = null)
     {
         _taps = taps;
         _rewardScreen = rewardScreen;

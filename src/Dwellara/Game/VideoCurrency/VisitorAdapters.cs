@@ -6,6 +6,7 @@ using Dwellara.Game.Ads;
 using Dwellara.Game.Careers;
 using Dwellara.Game.Economy;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 using Dwellara.Game.Selection;
 using Dwellara.Home.Houses;
 using Dwellara.UI.Frame;
@@ -102,7 +103,7 @@ public sealed class SelectVisitorTaps : IVisitorTaps
 }
 
 /// <summary>The visitor as the main screen's VIP button and the VIP offer see her.</summary>
-public sealed class VipVisitorScreenPort : Dwellara.Screens.Offers.IVipVisitor
+public sealed class VipVisitorScreenPort : IVipVisitor
 {
     private readonly VideoCurrencySystem _system;
 

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 
 namespace Dwellara.Game.VideoCurrency;
 

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Dwellara.Characters.Cameras;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Randomness;
 using Dwellara.Game.Save;
@@ -10,7 +11,7 @@ using Dwellara.Home.Rooms;
 namespace Dwellara.Home.Houses;
 
 /// <summary>One house: its view and the controllers of its rooms, built from the house object's rooms in their order.</summary>
-public sealed class HouseController
+public sealed class HouseController : IHouseCameraPoints
 {
     private readonly HouseDynamicModel _model;
     private readonly IHouseView _view;

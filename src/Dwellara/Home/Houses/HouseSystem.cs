@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Dwellara.Characters.Cameras;
 using Dwellara.Data.Currency;
 using Dwellara.Data.Goals;
 using Dwellara.Data.Statistics;

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Dwellara.Characters.Cameras;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tweening;
 using Dwellara.Home.Houses;

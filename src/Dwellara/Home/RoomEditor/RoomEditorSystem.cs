@@ -60,7 +60,7 @@ public sealed class RoomEditorSystem : IEditorEventListener
     private readonly RoomEditorPositionCheckerService _positions;
     private readonly ILog? _log;
     private readonly Action<string>? _playSound;
-    private readonly Dwellara.Characters.CharacterSystem? _characters;
+    private readonly IRoomEditorCharacters? _characters;
 
     private readonly RoomEditorScreenDriverService _driver = new();
     private readonly RoomEditorGridCheckerService _grids = new();
@@ -74,7 +74,7 @@ public sealed class RoomEditorSystem : IEditorEventListener
 
     public RoomEditorSystem(HouseSystem houses, DecorationSystem decorations, IHouseDecorations pieces, StatusSystem status,
         IStatisticsSystem statistics, IMessageBus bus, RoomEditorPositionCheckerService positions, ILog? log = null, Action<string>? playSound = null,
-        Dwellara.Characters.CharacterSystem? characters = null)
+        IRoomEditorCharacters? characters = null)
     {
         _characters = characters;
         _houses = houses ?? throw new ArgumentNullException(nameof(houses));
@@ -148,8 +148,7 @@ public sealed class RoomEditorSystem : IEditorEventListener
         if (!_isInitialized || EditorActive)
             return;
         // The character steps out of the way while the rooms are furnished.
-        _characters?.DisableLocalCharacter();
-        _characters?.LocalCharacter?.View.GetViewData()?.HideVisuals();
+        _characters?.StepAside();
         _currentRoomId = roomId ?? _houses.GetRoomOnCameraFocus();
         BeginRoomEdition();
         EditorActive = true;
@@ -169,7 +168,7 @@ public sealed class RoomEditorSystem : IEditorEventListener
         }
         EditorActive = false;
         _currentRoomId = null;
-        _characters?.EnableLocalCharacter();
+        _characters?.StepBack();
     }
 
     public void EditPreviousRoom() => SwitchRoom(_houses.GetPreviousRoomId(_currentRoomId ?? ""));

@@ -6,6 +6,7 @@ using Dwellara.Engine.Preferences;
 using Dwellara.Engine.Tweening;
 using Dwellara.Game.Events;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Game.Save;
 using Dwellara.UI.Frame;

@@ -6,6 +6,8 @@ using Dwellara.Engine.Logging;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tweening;
+using Dwellara.Game.Ports;
+using Dwellara.Game.VideoCurrency;
 using Dwellara.UI.Framework;
 using Dwellara.Engine.UI;
 using Dwellara.Engine.Globalization;
@@ -42,7 +44,7 @@ public sealed class MainMenu : DwellaraMenu
     public const float FadeSeconds = 0.25f;
     public const int SortOrder = 50;
     public const float BarHeight = 320f;
-    public static readonly Color BarColor = new(0.36f, 0.33f, 0.55f, 1f);
+    public static readonly Color BarColor = UiTheme.BarColor;
 
     public DwellaraButtonBase? _careerButton;
     public DwellaraButtonBase? _roomEditorButton;

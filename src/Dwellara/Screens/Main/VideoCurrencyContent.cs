@@ -5,6 +5,7 @@ using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tweening;
 using Dwellara.Engine.UI;
 using Dwellara.Game.Utils;
+using Dwellara.Game.VideoCurrency;
 using Dwellara.Screens.Offers;
 using Dwellara.UI.Framework;
 

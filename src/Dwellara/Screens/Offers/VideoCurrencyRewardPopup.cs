@@ -7,6 +7,7 @@ using Dwellara.Engine.Objects;
 using Dwellara.Engine.UI;
 using Dwellara.Game.Ads;
 using Dwellara.Game.Utils;
+using Dwellara.Game.VideoCurrency;
 using Dwellara.Screens.Dialog;
 using Dwellara.UI.Frame;
 using Dwellara.UI.Framework;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
 using Dwellara.Game.Careers;
-using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 using Dwellara.Engine.Tweening;
 using Dwellara.Engine.UI;
 using Dwellara.UI.Framework;
@@ -31,11 +31,11 @@ public sealed class DevelopmentMenu : Menu
     public DwellaraButtonBase? _promoteButton;
 
     private CareerSystem? _careerSystem;
-    private GameplaySystem? _gameplaySystem;
+    private IGameplayHub? _gameplaySystem;
 
     /// <summary>The career the promote button asks; without one the button stays off.</summary>
     [Inject]
-    public void InjectCareer(CareerSystem? careerSystem = null, GameplaySystem? gameplaySystem = null)
+    public void InjectCareer(CareerSystem? careerSystem = null, IGameplayHub? gameplaySystem = null)
     {
         _careerSystem = careerSystem;
         _gameplaySystem = gameplaySystem;

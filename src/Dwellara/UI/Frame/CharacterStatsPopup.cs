@@ -13,8 +13,6 @@ using Dwellara.Game.Economy;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Status;
 using Dwellara.Kernel.Utils;
-using Dwellara.Screens.Career;
-using Dwellara.Screens.Party;
 using Dwellara.UI.Framework;
 using Dwellara.UI.Look;
 using Dwellara.UI.Widgets;

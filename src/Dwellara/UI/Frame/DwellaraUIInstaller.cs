@@ -1,8 +1,6 @@
 using System;
 using Dwellara.Engine.Injection;
 using Dwellara.Game.Ports;
-using Dwellara.Screens.Career;
-using Dwellara.Screens.Party;
 using Dwellara.UI.Look;
 
 namespace Dwellara.UI.Frame;

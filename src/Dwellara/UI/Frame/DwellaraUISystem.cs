@@ -5,10 +5,8 @@ using Dwellara.Engine.Application;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Rendering;
 using Dwellara.Engine.UI;
-using Dwellara.Game.Hub;
 using Dwellara.Game.Ports;
 using Dwellara.Kernel.Messaging;
-using Dwellara.Screens.Career;
 using Dwellara.Services.Ads;
 using Dwellara.UI.Framework;
 
@@ -47,7 +45,7 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
     public Camera? _gameCamera;
 
     private IMessageBus? _messageBus;
-    private GameplaySystem? _gameplaySystem;
+    private IGameplayHub? _gameplaySystem;
     private ISoundService? _soundService;
     private IApplication? _application;
     private CareerUIAdapter? _careerAdapter;
@@ -55,7 +53,7 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
     private bool _afterCareer;
 
     [Inject]
-    public void InjectFrame(IMessageBus messageBus, GameplaySystem? gameplaySystem = null, ISoundService? soundService = null, IApplication? application = null)
+    public void InjectFrame(IMessageBus messageBus, IGameplayHub? gameplaySystem = null, ISoundService? soundService = null, IApplication? application = null)
     {
         _messageBus = messageBus;
         _gameplaySystem = gameplaySystem;
@@ -75,7 +73,7 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
 
     public Menu? MainMenu => _mainMenu;
 
-    public Camera? GameCamera => _gameCamera ?? _gameplaySystem?.gameCamera;
+    public Camera? GameCamera => _gameCamera ?? _gameplaySystem?.GameCamera;
 
     public bool IsCareerPartInitialized => _afterCareer;
 

@@ -13,7 +13,7 @@ namespace Dwellara.UI.Frame;
 /// Covers the whole screen with black or white and uncovers it. A new fade stops the running one where it is and goes
 /// on from its alpha; the stopped one's callback never runs. The panel is inactive unless covering or covered.
 /// </summary>
-public sealed class FadeController : Behaviour, Dwellara.Game.Hub.IScreenFader
+public sealed class FadeController : Behaviour, Dwellara.Game.Ports.IScreenFader
 {
     public const int SortOrder = 900;
 

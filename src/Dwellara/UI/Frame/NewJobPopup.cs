@@ -4,7 +4,6 @@ using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tweening;
 using Dwellara.Engine.UI;
-using Dwellara.Screens.Career;
 using Dwellara.UI.Framework;
 using Dwellara.UI.Look;
 

@@ -21,6 +21,8 @@ public static class UiTheme
     public static readonly Color Danger = new(0.94f, 0.28f, 0.44f);
     public static readonly Color Disabled = new(0.79f, 0.76f, 0.72f);
     public static readonly Color OnAccent = new(1f, 1f, 1f);
+    /// <summary>The bottom bar of the main screen and the shop street.</summary>
+    public static readonly Color BarColor = new(0.36f, 0.33f, 0.55f, 1f);
     /// <summary>The dimming behind a popup.</summary>
     public static readonly Color Shade = new(0.08f, 0.08f, 0.12f, 0.55f);
 

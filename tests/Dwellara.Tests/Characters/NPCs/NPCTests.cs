@@ -291,10 +291,10 @@ public sealed class NPCTests
         Assert.Contains(CharacterParticlesController.VIDEO_CURRENCY_FX_ID, npc.Particles.ActiveParticles);
         Assert.True(npc.IsVisible);
 
-        f.WorldState.CurrentMode = Dwellara.Game.Hub.eGameMode.SHOP;
+        f.WorldState.CurrentMode = Dwellara.Game.Ports.eGameMode.SHOP;
         Frames(0.1f);
         Assert.False(npc.IsVisible);
-        f.WorldState.CurrentMode = Dwellara.Game.Hub.eGameMode.HOUSE;
+        f.WorldState.CurrentMode = Dwellara.Game.Ports.eGameMode.HOUSE;
         Frames(0.1f);
         Assert.True(npc.IsVisible);
 

@@ -10,6 +10,7 @@ using Dwellara.Game.Events;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Hub;
 using Dwellara.Game.Navigation;
+using Dwellara.Game.Ports;
 using Dwellara.Game.Save;
 using Dwellara.Game.Selection;
 using Dwellara.Game.Utils;

@@ -6,6 +6,7 @@ using Dwellara.Game.Save;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Tests.Kernel.TestDoubles;
 using Dwellara.UI;
+using Dwellara.UI.Frame;
 using Dwellara.UI.Framework;
 using Xunit;
 

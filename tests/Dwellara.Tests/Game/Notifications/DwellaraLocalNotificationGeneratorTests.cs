@@ -4,6 +4,7 @@ using Dwellara.Engine.Logging;
 using Dwellara.Game.Notifications;
 using Dwellara.Game.Parties;
 using Dwellara.Game.GameData;
+using Dwellara.Game.Video;
 using Dwellara.Kernel.Messaging;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Tests.Services.Notifications;

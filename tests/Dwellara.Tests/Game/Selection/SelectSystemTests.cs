@@ -1,6 +1,7 @@
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Objects;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 using Dwellara.Game.Selection;
 using Dwellara.Kernel.Utils;
 using Dwellara.Tests.Kernel.TestDoubles;

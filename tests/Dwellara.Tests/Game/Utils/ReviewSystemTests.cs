@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Dwellara.Engine.Application;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Logging;
+using Dwellara.Game.Ports;
 using Dwellara.Game.Utils;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Tests.Data.Save;

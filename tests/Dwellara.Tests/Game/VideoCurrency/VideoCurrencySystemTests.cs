@@ -5,6 +5,7 @@ using System.Numerics;
 using Dwellara.Engine.Randomness;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 using Dwellara.Game.VideoCurrency;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Tests.Kernel.TestDoubles;
@@ -362,7 +363,7 @@ public sealed class VideoCurrencySystemTests
         public int Enabled;
         public int Disabled;
 
-        public Fixture(string[]? templateIds = null, Dwellara.Screens.Offers.IVipRewardScreen? rewardScreen = null)
+        public Fixture(string[]? templateIds = null, Dwellara.Game.VideoCurrency.IVipRewardScreen? rewardScreen = null)
         {
             foreach (var id in templateIds ?? new[] { "VIP_0", "VIP" })
                 Data.videoCurrencyStaticModels[id] = Template();
@@ -449,7 +450,7 @@ public sealed class VideoCurrencySystemTests
         public void PlaySound(string name) => Played.Add(name);
     }
 
-    public sealed class FakeOfferScreen : Dwellara.Screens.Offers.IVipRewardScreen
+    public sealed class FakeOfferScreen : Dwellara.Game.VideoCurrency.IVipRewardScreen
     {
         public int Shown { get; private set; }
         public void ShowVipReward() => Shown++;

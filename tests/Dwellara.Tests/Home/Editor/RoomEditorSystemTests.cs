@@ -192,7 +192,7 @@ public sealed class RoomEditorSystemTests
         controller.Initialize();
         controller.EnableZoom();
         // The house tells the game camera its street, as it does when it is shown.
-        ((Dwellara.Home.Houses.IHouseCamera)controller).ChangeBoundsToHouse(e.Home.Houses.GetCurrentHouse()!, false);
+        ((Dwellara.Characters.Cameras.IHouseCamera)controller).ChangeBoundsToHouse(e.Home.Houses.GetCurrentHouse()!, false);
         e.System.CameraController = controller;
         return controller;
     }

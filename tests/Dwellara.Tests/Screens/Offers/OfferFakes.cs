@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Dwellara.Game.VideoCurrency;
 using Dwellara.Screens.Offers;
 
 namespace Dwellara.Tests.Screens.Offers;

@@ -1,6 +1,7 @@
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Tweening;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 using Dwellara.UI.Frame;
 using Dwellara.UI.Framework;
 using Xunit;

@@ -5,8 +5,6 @@ using Dwellara.Data.User;
 using Dwellara.Engine.Tweening;
 using Dwellara.Game.Statistics;
 using Dwellara.Kernel.Messaging;
-using Dwellara.Screens.Career;
-using Dwellara.Screens.Party;
 using Dwellara.Game.Status;
 using Dwellara.Tests.Game.Economy;
 using Dwellara.Tests.Game.GameData;

@@ -6,7 +6,7 @@ using Dwellara.UI.Framework;
 using Dwellara.UI.Look;
 using Object = Dwellara.Engine.Objects.EngineObject;
 
-namespace Dwellara.UI;
+namespace Dwellara.UI.Frame;
 
 /// <summary>Over whatever shows: the game could not start, which step failed and why. Closing the window ends the game.</summary>
 public static class BootFailureScreen

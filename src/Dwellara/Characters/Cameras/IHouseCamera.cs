@@ -3,14 +3,14 @@ using Dwellara.Engine.Objects;
 using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Tweening;
 
-namespace Dwellara.Home.Houses;
+namespace Dwellara.Characters.Cameras;
 
 /// <summary>What the house needs of the game camera: to look at a house's street, to drop its bounds, and where it is.</summary>
 public interface IHouseCamera
 {
     Transform? CameraTransform { get; }
 
-    void ChangeBoundsToHouse(HouseController house, bool tween);
+    void ChangeBoundsToHouse(IHouseCameraPoints house, bool tween);
 
     void RemoveBounds();
 }
@@ -32,9 +32,9 @@ public sealed class HouseCameraPlacer : IHouseCamera
 
     public Transform? CameraTransform => _camera?.transform;
 
-    public HouseController? BoundHouse { get; private set; }
+    public IHouseCameraPoints? BoundHouse { get; private set; }
 
-    public void ChangeBoundsToHouse(HouseController house, bool tween)
+    public void ChangeBoundsToHouse(IHouseCameraPoints house, bool tween)
     {
         ArgumentNullException.ThrowIfNull(house);
         BoundHouse = house;

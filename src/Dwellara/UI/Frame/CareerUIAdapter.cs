@@ -9,7 +9,7 @@ using Dwellara.UI.Frame;
 using Dwellara.UI.Look;
 using KernelUnits = Dwellara.Kernel.Utils.ExtensionsUtil;
 
-namespace Dwellara.Screens.Career;
+namespace Dwellara.UI.Frame;
 
 /// <summary>
 /// How the screens read the career: the jobs around the current tier, their salaries as the player reads them and the

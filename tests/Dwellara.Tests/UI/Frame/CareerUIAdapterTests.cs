@@ -1,13 +1,12 @@
 using System;
-using Dwellara.Screens.Career;
 using Dwellara.Tests.Game.Economy;
 using Dwellara.Tests.Game.GameData;
 using Dwellara.Tests.Kernel.TestDoubles;
-using Dwellara.Tests.UI.Frame;
+using Dwellara.UI.Frame;
 using Dwellara.UI.Look;
 using Xunit;
 
-namespace Dwellara.Tests.Screens.Career;
+namespace Dwellara.Tests.UI.Frame;
 
 /// <summary>What the screens read of the career through the adapter: salaries as the player reads them, jobs around the tier, names.</summary>
 [Collection(ConfigurationCollection.Name)]

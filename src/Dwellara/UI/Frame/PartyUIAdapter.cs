@@ -2,7 +2,7 @@ using System;
 using Dwellara.Engine.Globalization;
 using Dwellara.Game.Parties;
 
-namespace Dwellara.Screens.Party;
+namespace Dwellara.UI.Frame;
 
 /// <summary>How the screens read the parties: whether the stylist works for the player, and the popularity as shown.</summary>
 public class PartyUIAdapter

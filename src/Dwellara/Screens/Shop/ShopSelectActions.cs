@@ -1,9 +1,10 @@
 using System;
 using Dwellara.Engine.Logging;
 using Dwellara.Game.Selection;
+using Dwellara.Home.Shop;
 using Dwellara.UI.Frame;
 
-namespace Dwellara.Home.Shop;
+namespace Dwellara.Screens.Shop;
 
 /// <summary>
 /// What a tap on the world opens: a stocked decoration opens its purchase, for money or gems when the player can pay,

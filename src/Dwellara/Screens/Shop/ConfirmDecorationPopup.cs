@@ -10,13 +10,14 @@ using Dwellara.Engine.UI;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Status;
 using Dwellara.Home.Decorations;
+using Dwellara.Home.Shop;
 using Dwellara.Home.World;
 using Dwellara.UI.Frame;
 using Dwellara.UI.Framework;
 using Dwellara.UI.Look;
 using Dwellara.UI.Widgets;
 
-namespace Dwellara.Home.Shop;
+namespace Dwellara.Screens.Shop;
 
 /// <summary>How the popup's one buy button pays.</summary>
 public enum eDecorationPayment

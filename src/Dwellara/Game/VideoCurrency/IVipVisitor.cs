@@ -1,4 +1,4 @@
-namespace Dwellara.Screens.Offers;
+namespace Dwellara.Game.VideoCurrency;
 
 /// <summary>
 /// The VIP visitor as the screens see it: a visiting character who offers a money reward for a video. The game's

@@ -8,12 +8,14 @@ using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tweening;
 using Dwellara.Engine.UI;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 using Dwellara.Game.Selection;
+using Dwellara.Home.Shop;
 using Dwellara.UI.Frame;
 using Dwellara.UI.Framework;
 using Dwellara.UI.Look;
 
-namespace Dwellara.Home.Shop;
+namespace Dwellara.Screens.Shop;
 
 /// <summary>
 /// The screen over the shop street: the way home (its button or the back key) and the time until the next restock,
@@ -73,7 +75,7 @@ public sealed class ShopStreetMenu : DwellaraMenu
         menu._transparent = true;
         var root = (RectTransform)menu.transform;
         menu._content = menu.gameObject.GetComponent<CanvasGroup>();
-        var bar = UiFactory.BottomBar(root, BarName, BarHeight, Dwellara.Screens.Main.MainMenu.BarColor);
+        var bar = UiFactory.BottomBar(root, BarName, BarHeight, UiTheme.BarColor);
         var home = UiFactory.Anchored(bar, HomeName, new Vector2(0f, 0.5f), new Vector2(UiTheme.Spacing + 130f, 0f), new Vector2(260f, UiTheme.ButtonHeight));
         menu._homeButton = UiFactory.Button<DwellaraButtonBase>(home, "Home", UiTheme.Accent, UiTheme.OnAccent, UiTheme.HeadingSize);
         menu._timerLabel = UiFactory.Label(

@@ -1,6 +1,6 @@
 using System;
 
-namespace Dwellara.UI;
+namespace Dwellara.Game.Ports;
 
 /// <summary>The game frame's yes/no popup, as the game systems open and close it.</summary>
 public interface IBinaryChoicePopupHost

@@ -1,7 +1,7 @@
 using System;
 using Dwellara.Engine.Mathematics;
 
-namespace Dwellara.Game.Hub;
+namespace Dwellara.Game.Ports;
 
 /// <summary>A full-screen fade to a colour and back, each with a callback when it has ended.</summary>
 public interface IScreenFader

@@ -1,4 +1,4 @@
-namespace Dwellara.Game.Hub;
+namespace Dwellara.Game.Ports;
 
 /// <summary>Where the player is: in the house, on the shop street, in the room editor, or moving house.</summary>
 public enum eGameMode

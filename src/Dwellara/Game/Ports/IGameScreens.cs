@@ -1,4 +1,4 @@
-namespace Dwellara.Game.Hub;
+namespace Dwellara.Game.Ports;
 
 /// <summary>What the hub needs of the game's screens: their tick, whether the main screen is up, and closing every menu.</summary>
 public interface IGameScreens

@@ -5,14 +5,16 @@ using Dwellara.Game.GameData;
 using Dwellara.Game.Save;
 using Dwellara.Home.Decorations;
 using Dwellara.Home.Shop;
+using Dwellara.Screens.Shop;
 using Dwellara.Tests.Game.Economy;
 using Dwellara.Tests.Game.GameData;
+using Dwellara.Tests.Home.Shop;
 using Dwellara.Tests.Kernel.Tasks;
 using Dwellara.Tests.Kernel.TestDoubles;
 using Dwellara.Tests.UI.Frame;
 using Xunit;
 
-namespace Dwellara.Tests.Home.Shop;
+namespace Dwellara.Tests.Screens.Shop;
 
 /// <summary>
 /// The purchase popup over the game frame, opened as a tap on a stand opens it: each way of paying buys the piece
