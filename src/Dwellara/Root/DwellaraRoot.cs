@@ -41,6 +41,7 @@ using Dwellara.Services.Analytics.Clients;
 using Dwellara.Services.Analytics.Tasks;
 using Dwellara.Services.Notifications;
 using Dwellara.Services.Support;
+using Dwellara.Root.GameScene;
 using Dwellara.UI;
 using Microsoft.Extensions.Configuration;
 using KernelRoot = Dwellara.Kernel.Tasks.Kernel;
@@ -153,7 +154,7 @@ public static class DwellaraRoot
                     contexts.AddInstaller(installer);
                 AddWarehousesTask(bootGraph, login.LoginOrRegister);
             },
-            new SceneInstallers(BootSceneInstallers, () => GameSceneInstallers(platform.Configuration)));
+            new SceneInstallers(BootSceneInstallers, () => GameSceneInstallers(platform.Configuration)), platform.Configuration);
         loginTasks = login!;
         ShowSplash(contexts, kernel, kernelSettings, gameSettings);
         // A boot step that fails says which and why, in the log (the task does) and on screen.
@@ -187,25 +188,22 @@ public static class DwellaraRoot
     /// <summary>
     /// Makes the kernel's objects, registers the game's scenes and loads the boot scene; the kernel is initialised
     /// while that scene loads and starts its boot graph. <paramref name="addBootTasks"/> gets the boot graph's object
-    /// first, to add the boot tasks of other subsystems under it.
+    /// first, to add the boot tasks of other subsystems under it. With the game scene's installers and configuration the
+    /// game scene is the whole game (<see cref="GameSceneComposition"/>); without them, the UI alone.
     /// </summary>
     public static KernelRoot Boot(
         EngineLoop engine, GameContexts contexts, KernelSettings kernelSettings, GameSettings gameSettings,
-        Action<GameObject>? addBootTasks = null, SceneInstallers? sceneInstallers = null)
+        Action<GameObject>? addBootTasks = null, SceneInstallers? sceneInstallers = null, IConfiguration? configuration = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.MakeCurrent();
         var kernel = KernelObjects.Create(contexts, kernelSettings, gameSettings);
         addBootTasks?.Invoke(KernelObjects.BootGraph(kernel));
-        Action<SceneBuilder, GameObject> ui = (scene, enterGraph) => GameUi.Build(scene, enterGraph);
         // The hub needs the game scene's installers; a boot without them (the UI's own checks) has the UI alone.
-        if (sceneInstallers is null)
-            GameScenes.Register(engine.Scenes, null, ui);
+        if (sceneInstallers is null || configuration is null)
+            GameScenes.Register(engine.Scenes, null, GameSceneComposition.BuildUiOnly);
         else
-            GameScenes.Register(engine.Scenes, sceneInstallers, ui, (scene, enterGraph) => GameHub.Build(scene, enterGraph),
-                (scene, enterGraph) => GameServiceObjects.Build(scene, enterGraph),
-                (scene, enterGraph) => GamePaymentObjects.Build(scene, enterGraph),
-                (scene, enterGraph) => HomeScene.Build(scene, enterGraph));
+            GameScenes.Register(engine.Scenes, sceneInstallers, (scene, enterGraph) => GameSceneComposition.Build(scene, enterGraph, configuration));
         engine.Scenes.LoadScene(BootScene.SceneName);
         return kernel;
     }

@@ -16,34 +16,34 @@ using Dwellara.Services.InApp;
 using Dwellara.Services.Store;
 using Microsoft.Extensions.Configuration;
 
-namespace Dwellara.Game.Hub;
+namespace Dwellara.Root.GameScene;
 
 /// <summary>
 /// The game scene's payment and ad objects: the platform ad front with its provider (started by the enter graph once the
 /// player has settled the ads consent) and the store layer with the store purchases (readied by the enter graph), each with
 /// its installer. They are made over the project's devices, analytics and server link.
 /// </summary>
-public static class GamePaymentObjects
+public static class GamePaymentsPart
 {
     public const string VideoAdsObjectName = "VideoAds";
 
-    public static void Build(SceneBuilder scene, GameObject enterGraph)
+    public static void Build(SceneBuilder scene, SceneSteps steps, IConfiguration configuration)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(enterGraph);
-        var setContext = enterGraph.GetComponentInChildren<TaskSetSceneContext>(includeInactive: true)
-                         ?? throw new InvalidOperationException("The enter graph does not publish the scene's context.");
+        ArgumentNullException.ThrowIfNull(steps);
+        ArgumentNullException.ThrowIfNull(configuration);
+        var enterGraph = steps.EnterGraph;
         var project = ProjectContext.Container;
 
         var adsObject = scene.CreateRoot(VideoAdsObjectName);
         var ads = adsObject.AddComponent<VideoAdSystem>();
         ads.adProviders = new VideoAdProvider?[] { adsObject.AddComponent<AppLovinMaxVideoProvider>() };
-        scene.Install(new DIVideoAdInstaller(ads, AdsSettings.From(project.Resolve<IConfiguration>()).AppLovinMax));
+        scene.Install(new DIVideoAdInstaller(ads, AdsSettings.From(configuration).AppLovinMax));
         // The player settles the ads consent (the form shows when the consent service asks for it) before any ad loads.
         var consent = SceneObjects.Add<TaskConsentForm>(enterGraph, nameof(TaskConsentForm));
-        (consent.dependencies ??= new()).Add(setContext);
+        SceneSteps.DependsOn(consent, steps.SetContext);
         var initAds = SceneObjects.Add<TaskInitVideoAds>(enterGraph, nameof(TaskInitVideoAds));
-        (initAds.dependencies ??= new()).Add(consent);
+        SceneSteps.DependsOn(initAds, consent);
 
         // Without a store (a platform that has none) purchases stay unavailable; the game plays on.
         if (project.TryResolve<IStore>() is not { } store || project.TryResolve<StoreCatalogueSettings>() is not { } catalogue)
@@ -61,6 +61,6 @@ public static class GamePaymentObjects
             project.Resolve<IAdvertisingIdentifier>(), log, project.TryResolve<AnalyticsSwitches>());
         scene.Install(new DIInAppInstaller(native, settings, inApps));
         var initInApps = SceneObjects.Add<TaskInitNativeInApps>(enterGraph, nameof(TaskInitNativeInApps));
-        (initInApps.dependencies ??= new()).Add(setContext);
+        SceneSteps.DependsOn(initInApps, steps.SetContext);
     }
 }
