@@ -1,17 +1,11 @@
 using System;
-using Dwellara.Data.Models;
-using Dwellara.Engine.Devices;
 using Dwellara.Engine.Devices.Store;
 using Dwellara.Engine.Injection;
-using Dwellara.Engine.Logging;
-using Dwellara.Engine.Objects;
 using Dwellara.Engine.Scenes;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Kernel.Utils;
-using Dwellara.Server;
 using Dwellara.Services.Ads;
-using Dwellara.Services.Analytics;
 using Dwellara.Services.InApp;
 using Dwellara.Services.Store;
 using Microsoft.Extensions.Configuration;
@@ -20,8 +14,8 @@ namespace Dwellara.Root.GameScene;
 
 /// <summary>
 /// The game scene's payment and ad objects: the platform ad front with its provider (started by the enter graph once the
-/// player has settled the ads consent) and the store layer with the store purchases (readied by the enter graph), each with
-/// its installer. They are made over the project's devices, analytics and server link.
+/// player has settled the ads consent) and, when the platform has a store, the purchase services (bound by their installer
+/// over the project's store, analytics and server link, and readied by the enter graph).
 /// </summary>
 public static class GamePaymentsPart
 {
@@ -33,7 +27,6 @@ public static class GamePaymentsPart
         ArgumentNullException.ThrowIfNull(steps);
         ArgumentNullException.ThrowIfNull(configuration);
         var enterGraph = steps.EnterGraph;
-        var project = ProjectContext.Container;
 
         var adsObject = scene.CreateRoot(VideoAdsObjectName);
         var ads = adsObject.AddComponent<VideoAdSystem>();
@@ -46,20 +39,12 @@ public static class GamePaymentsPart
         SceneSteps.DependsOn(initAds, consent);
 
         // Without a store (a platform that has none) purchases stay unavailable; the game plays on.
-        if (project.TryResolve<IStore>() is not { } store || project.TryResolve<StoreCatalogueSettings>() is not { } catalogue)
+        if (ProjectContext.Container.TryResolve<IStore>() is null || ProjectContext.Container.TryResolve<StoreCatalogueSettings>() is null)
         {
             Debug.LogWarning("#InApp# This platform has no store: purchases are unavailable.");
             return;
         }
-        var analytics = project.Resolve<IAnalyticsProvider>();
-        var restart = project.Resolve<IRestartChecks>();
-        var log = project.Resolve<ILog>();
-        var settings = new InAppSettings();
-        var native = new NativeInAppSystemStore(store, catalogue.Definitions(), settings, analytics, restart,
-            project.Resolve<IDeviceCallbackQueue>(), log);
-        var inApps = new InAppSystem(native, analytics, restart, project.Resolve<CallFactory>(), project.Resolve<IGameStaticModel>(),
-            project.Resolve<IAdvertisingIdentifier>(), log, project.TryResolve<AnalyticsSwitches>());
-        scene.Install(new DIInAppInstaller(native, settings, inApps));
+        scene.Install(new DIInAppInstaller());
         var initInApps = SceneObjects.Add<TaskInitNativeInApps>(enterGraph, nameof(TaskInitNativeInApps));
         SceneSteps.DependsOn(initInApps, steps.SetContext);
     }
