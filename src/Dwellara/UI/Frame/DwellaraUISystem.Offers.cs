@@ -8,7 +8,7 @@ public partial class DwellaraUISystem
     public Menu? _videoX2Menu;
     public Menu? _robotMenu;
     public Menu? _mentorMenu;
-    /// <summary>The no-ads offer the ad rules open after enough videos; the shop's screens place it.</summary>
+    /// <summary>The no-ads offer; the ad rules open it too, after enough videos.</summary>
     public Menu? _noAdsMenu;
     /// <summary>The shop of gems and offers; the offers go there under the offers test.</summary>
     public Menu? _shopPopup;
