@@ -99,8 +99,6 @@ public sealed class DesktopComposition : IDisposable
     public Localization Localization { get; }
     public IRandom Random { get; }
     public TaskManagerSettings TaskSettings { get; }
-    public KernelSettings KernelSettings { get; } = GameScenes.CreateKernelSettings();
-    public GameSettings GameSettings { get; } = new();
     public GameContexts Contexts { get; }
     public EngineLoop Engine { get; }
 
@@ -119,8 +117,8 @@ public sealed class DesktopComposition : IDisposable
     /// <summary>The embedded game server, while it runs; null with --server.</summary>
     public GameServerHost? Server { get; private set; }
 
-    /// <summary>The client's server settings (addresses, session), once <see cref="Start"/> has run.</summary>
-    public CoreServerSettings? ServerSettings { get; private set; }
+    /// <summary>The game's settings the root read for this run (scenes, version, server link), once <see cref="Start"/> has run.</summary>
+    public GameRunSettings? Settings { get; private set; }
 
     /// <summary>The login's boot tasks, once <see cref="Start"/> has run.</summary>
     public LoginBootTasks? LoginTasks { get; private set; }
@@ -168,7 +166,7 @@ public sealed class DesktopComposition : IDisposable
             var content = Content ?? throw new DirectoryNotFoundException(
                 "No content folder (content/settings) was found beside the program or above it.");
             configuration = ClientConfiguration(content.Path);
-            ServerSettings = new CoreServerSettings(ServerLinkSettings.Read(configuration), Log);
+            Settings = GameRunSettings.Read(configuration, Log);
         }
         catch (Exception ex) when (IsStartFailure(ex))
         {
@@ -187,8 +185,9 @@ public sealed class DesktopComposition : IDisposable
             AdvertisingId = new DesktopAdvertisingIdService(Devices.Journal, Devices.Callbacks),
             Application = Application,
         };
-        Kernel = DwellaraRoot.Start(Engine, Contexts, platform, ServerSettings, KernelSettings, GameSettings, out var loginTasks);
-        LoginTasks = loginTasks;
+        var run = DwellaraRoot.Start(Engine, Contexts, platform, Settings);
+        Kernel = run.Kernel;
+        LoginTasks = run.LoginTasks;
     }
 
     /// <summary>Asks for a quit from any thread; it runs at the end of the next frame.</summary>

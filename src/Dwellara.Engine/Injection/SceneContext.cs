@@ -14,10 +14,14 @@ public sealed class SceneContext : ISceneContext
         ArgumentNullException.ThrowIfNull(sceneName);
         ArgumentNullException.ThrowIfNull(project);
         SceneName = sceneName;
+        Installers = installers ?? throw new ArgumentNullException(nameof(installers));
         _core = new ContextCore(sceneName, installers, log, project.Core);
     }
 
     public string SceneName { get; }
+
+    /// <summary>The scene's installers, in binding order.</summary>
+    public IReadOnlyList<IInstaller> Installers { get; }
 
     /// <summary>This scene's container; it resolves once <see cref="Build"/> has built the provider.</summary>
     public IContainer Container => _core.Container;

@@ -41,6 +41,7 @@ using Dwellara.Services.Analytics.Clients;
 using Dwellara.Services.Analytics.Tasks;
 using Dwellara.Services.Notifications;
 using Dwellara.Services.Support;
+using Dwellara.Root.GameScene;
 using Dwellara.UI;
 using Dwellara.UI.Frame;
 using Microsoft.Extensions.Configuration;
@@ -136,78 +137,72 @@ public static class DwellaraRoot
     /// Adds the game's services to the project, makes the kernel with the server link under it, registers the scenes
     /// and loads the boot scene; the kernel starts its boot graph (login among it) while that scene loads.
     /// </summary>
-    public static KernelRoot Start(
-        EngineLoop engine, GameContexts contexts, PlatformPorts platform, CoreServerSettings serverSettings,
-        KernelSettings kernelSettings, GameSettings gameSettings, out LoginBootTasks loginTasks)
+    public static GameRun Start(EngineLoop engine, GameContexts contexts, PlatformPorts platform, GameRunSettings settings)
     {
         ArgumentNullException.ThrowIfNull(contexts);
-        ArgumentNullException.ThrowIfNull(serverSettings);
+        ArgumentNullException.ThrowIfNull(platform);
+        ArgumentNullException.ThrowIfNull(settings);
         foreach (var installer in Services(platform, contexts.Project))
             contexts.AddInstaller(installer);
-        LoginBootTasks? login = null;
-        var kernel = Boot(engine, contexts, kernelSettings, gameSettings,
-            bootGraph =>
-            {
-                login = AddServerLink(contexts, bootGraph, serverSettings);
-                AnalyticsBootTasks.Add(bootGraph, login.LoginOrRegister);
-                foreach (var installer in PushBootTasks.Add(bootGraph, login.LoginOrRegister).Bindings())
-                    contexts.AddInstaller(installer);
-                AddWarehousesTask(bootGraph, login.LoginOrRegister);
-            },
-            new SceneInstallers(BootSceneInstallers, () => GameSceneInstallers(platform.Configuration)));
-        loginTasks = login!;
-        ShowSplash(contexts, kernel, kernelSettings, gameSettings);
+        var kernel = MakeKernel(engine, contexts, settings.Kernel, settings.Game,
+            new SceneInstallers(BootSceneInstallers, () => GameSceneInstallers(platform.Configuration)), platform.Configuration);
+        var bootGraph = KernelObjects.BootGraph(kernel);
+        var login = AddServerLink(contexts, bootGraph, settings.Server);
+        AnalyticsBootTasks.Add(bootGraph, login.LoginOrRegister);
+        foreach (var installer in PushBootTasks.Add(bootGraph, login.LoginOrRegister).Bindings())
+            contexts.AddInstaller(installer);
+        AddWarehousesTask(bootGraph, login.LoginOrRegister);
+        engine.Scenes.LoadScene(BootScene.SceneName);
+        ShowSplash(contexts, kernel, settings.Kernel, settings.Game);
         // A boot step that fails says which and why, in the log (the task does) and on screen.
         contexts.Container.Resolve<TaskFailures>().Failed += (task, reason) => BootFailureScreen.Show(task, reason);
-        return kernel;
+        return new GameRun(kernel, login);
     }
 
     /// <summary>
     /// The splash over the boot: the game scene loads behind it, the player's id shows once signed in, and a failed
-    /// sign-in raises its popup there.
+    /// sign-in raises its popup there. The project's container gives it its services.
     /// </summary>
     private static void ShowSplash(GameContexts contexts, KernelRoot kernel, KernelSettings kernelSettings, GameSettings gameSettings)
     {
         var splash = Dwellara.Screens.Boot.SplashScreen.Create();
         kernel.bootLoadingScreen = splash;
         splash.Shown = kernel.MarksLoadingScreenAsShown;
-        var user = contexts.Container.TryResolve(typeof(Dwellara.Data.User.UserModel)) as Dwellara.Data.User.UserModel;
-        splash.Initialize(() => user?.id_user, gameSettings.APP_VERSION.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        contexts.Container.Inject(splash);
+        splash.Initialize(null, gameSettings.APP_VERSION.ToString(System.Globalization.CultureInfo.InvariantCulture),
             () => kernelSettings.GetSceneById(GameScenes.GameSceneId)?.loadProgress ?? 0f);
-        if (splash._errorPopup is { } errorPopup)
-            errorPopup.Localization = contexts.Container.TryResolve(typeof(Dwellara.Engine.Localisation.ILocalization)) as Dwellara.Engine.Localisation.ILocalization;
         if (splash._newVersionPopup is { } newVersion)
-        {
-            newVersion.Application = contexts.Container.TryResolve(typeof(Dwellara.Engine.Application.IApplication)) as Dwellara.Engine.Application.IApplication;
             newVersion.StoreUrl = gameSettings.URL_GOOGLE_PLAY;
-        }
-        if (contexts.Container.TryResolve(typeof(IMessageBusGlobalSubscriber)) is IMessageBusGlobalSubscriber bus)
-            bus.SubscribeToGlobalBus<LoginErrorEvent>(e => splash.OnLoginError(((LoginErrorEvent)e).errorCode));
     }
 
     /// <summary>
     /// Makes the kernel's objects, registers the game's scenes and loads the boot scene; the kernel is initialised
     /// while that scene loads and starts its boot graph. <paramref name="addBootTasks"/> gets the boot graph's object
-    /// first, to add the boot tasks of other subsystems under it.
+    /// first, to add the boot tasks of other subsystems under it. With the game scene's installers and configuration the
+    /// game scene is the whole game (<see cref="GameSceneComposition"/>); without them, the UI alone.
     /// </summary>
     public static KernelRoot Boot(
         EngineLoop engine, GameContexts contexts, KernelSettings kernelSettings, GameSettings gameSettings,
-        Action<GameObject>? addBootTasks = null, SceneInstallers? sceneInstallers = null)
+        Action<GameObject>? addBootTasks = null, SceneInstallers? sceneInstallers = null, IConfiguration? configuration = null)
+    {
+        var kernel = MakeKernel(engine, contexts, kernelSettings, gameSettings, sceneInstallers, configuration);
+        addBootTasks?.Invoke(KernelObjects.BootGraph(kernel));
+        engine.Scenes.LoadScene(BootScene.SceneName);
+        return kernel;
+    }
+
+    /// <summary>The kernel's objects, and the game's scenes registered with the engine; nothing loads yet.</summary>
+    private static KernelRoot MakeKernel(EngineLoop engine, GameContexts contexts, KernelSettings kernelSettings, GameSettings gameSettings,
+        SceneInstallers? sceneInstallers, IConfiguration? configuration)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.MakeCurrent();
         var kernel = KernelObjects.Create(contexts, kernelSettings, gameSettings);
-        addBootTasks?.Invoke(KernelObjects.BootGraph(kernel));
-        Action<SceneBuilder, GameObject> ui = (scene, enterGraph) => GameUi.Build(scene, enterGraph);
         // The hub needs the game scene's installers; a boot without them (the UI's own checks) has the UI alone.
-        if (sceneInstallers is null)
-            GameScenes.Register(engine.Scenes, null, ui);
+        if (sceneInstallers is null || configuration is null)
+            GameScenes.Register(engine.Scenes, null, GameSceneComposition.BuildUiOnly);
         else
-            GameScenes.Register(engine.Scenes, sceneInstallers, ui, (scene, enterGraph) => GameHub.Build(scene, enterGraph),
-                (scene, enterGraph) => GameServiceObjects.Build(scene, enterGraph),
-                (scene, enterGraph) => GamePaymentObjects.Build(scene, enterGraph),
-                (scene, enterGraph) => HomeScene.Build(scene, enterGraph));
-        engine.Scenes.LoadScene(BootScene.SceneName);
+            GameScenes.Register(engine.Scenes, sceneInstallers, (scene, enterGraph) => GameSceneComposition.Build(scene, enterGraph, configuration));
         return kernel;
     }
 

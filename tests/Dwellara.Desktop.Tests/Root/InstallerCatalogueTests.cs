@@ -3,7 +3,10 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Reflection;
+using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Injection;
+using Dwellara.Engine.Scenes;
+using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Json;
 using Dwellara.Root;
 using Dwellara.Shared.Settings;
@@ -18,22 +21,14 @@ public sealed class InstallerCatalogueTests : IDisposable
     /// <summary>The template's installers are left out as a whole: the game reaches none of the template, which is proven on the game server.</summary>
     private const string TemplateNamespace = "Dwellara.Template";
 
-    /// <summary>Installers of the game that the root does not install, each with the reason.</summary>
+    /// <summary>Installers of the game that a run does not install, each with the reason: the platform's or the game's own replaces it.</summary>
     private static readonly Dictionary<string, string> NotInstalled = new()
     {
         ["NotificationDevicesInstaller"] = "a platform device installer; the desktop's DesktopDevices installs it with the platform ports",
         ["SupportDevicesInstaller"] = "a platform device installer; the desktop's DesktopDevices installs it with the platform ports",
-        ["DIInAppInstaller"] = "installed by the game scene's GamePaymentObjects part over the store layer and purchase system it makes",
-        ["DIVideoAdInstaller"] = "installed by the game scene's GamePaymentObjects part over the VideoAdSystem object it places",
-        ["AppsflyerAttributionInstaller"] = "installed by the game scene's GameServiceObjects part over the attribution object it places",
-        ["DIPooledByTypeControllerInstaller"] = "installed by the game scene's GameServiceObjects part over the pool object it places",
-        ["DIBundleInstaller"] = "installed by the game scene\'s GameServiceObjects part with the running engine",
         ["CurrencyCoreInstaller"] = "the game's DwellaraCurrencyInstaller binds the same money ports with the money kept in the working slot",
         ["SaveCoreInstaller"] = "the game's own save installer binds these services with the game's save listener (game hub)",
         ["FunnelSystemInstaller"] = "its funnel names are game content that nothing carries yet",
-        ["DIUIInstaller"] = "the game scene's UI part (GameUi.Build, which the root gives the game scene) installs it with the UI objects it makes",
-        ["DwellaraUIInstaller"] = "the game scene's UI part (GameUi.Build) installs it over the game UI system and the frame objects it makes",
-        ["ScreensInstaller"] = "the game scene's UI part (GameUi.Build) installs it over the screens it makes",
         ["QuestsInstaller"] = "the game's DwellaraQuestsInstaller installs it after binding the quests' slot persistence and completion listener",
         ["DwellaraPushTokenRequestInstaller"] = "the career screen asks for the push token after a promotion; the game hub installs it with the career screen",
         ["DIGameDataInstaller"] = "the base game data; the game's DiDwellaraDataInstaller binds the game's own data models in its place",
@@ -90,13 +85,20 @@ public sealed class InstallerCatalogueTests : IDisposable
         Assert.Equal(("Ada", 1200, 3), (member.nick, member.elo, member.level));
     }
 
-    /// <summary>The installers' names of a started desktop run's project context and of the root's two scenes.</summary>
+    /// <summary>
+    /// The installers' names of a started desktop run's project context, of the root's two scenes, and of the game
+    /// scene as the run loaded it (the installers its parts add over the objects they make).
+    /// </summary>
     private HashSet<string> InstalledByARun()
     {
         var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
-        using var composition = DesktopComposition.Create(options, new StringWriter());
+        var console = new StringWriter();
+        using var composition = DesktopComposition.Create(options, console);
         composition.Start();
+        HeadlessGame.StepUntil(composition, () => SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext { IsBuilt: true } },
+            () => "the game scene did not load:\n" + console);
         var names = composition.Contexts.ProjectInstallers.Select(i => i.GetType().Name).ToHashSet();
+        names.UnionWith(((SceneContext)SceneManager.GetActiveScene().context!).Installers.Select(i => i.GetType().Name));
         var configuration = SettingsConfiguration.Build(SettingsFolder());
         names.UnionWith(DwellaraRoot.BootSceneInstallers().Concat(DwellaraRoot.GameSceneInstallers(configuration)).Select(i => i.GetType().Name));
         return names;

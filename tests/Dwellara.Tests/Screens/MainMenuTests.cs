@@ -1,53 +1,65 @@
+using Dwellara.Engine.Objects;
+using Dwellara.Engine.Tweening;
+using Dwellara.Kernel;
+using Dwellara.Kernel.Scenes;
+using Dwellara.Kernel.Tasks;
+using Dwellara.Root;
 using Dwellara.Screens.Main;
 using Dwellara.Screens.Settings;
-using Dwellara.Tests.UI.Frame;
+using Dwellara.Tests.Kernel.Scenes;
+using Dwellara.Tests.Kernel.Tasks;
+using Dwellara.Tests.Kernel.TestDoubles;
+using Dwellara.UI;
+using Dwellara.UI.Frame;
+using Dwellara.UI.Framework;
 using Xunit;
 
 namespace Dwellara.Tests.Screens;
 
+/// <summary>The main screen as the game scene's composition builds and wires it (the UI alone, without the hub).</summary>
+[Collection(InjectionSystemCollection.Name)]
 public sealed class MainMenuTests
 {
-    private static (FrameFixture Ui, MainMenu Main, SettingsMenu Settings) Build()
+    private static (KernelTestHost Host, DwellaraUISystem Ui, MainMenu Main, SettingsMenu Settings) Build()
     {
-        var ui = new FrameFixture();
-        var main = MainMenu.Create(ui.Root.transform);
-        var settings = SettingsMenu.Create(ui.Root.transform);
-        settings._uiSystem = ui.Ui;
-        main.OpenSettings = () =>
-        {
-            settings.Initialize();
-            ui.Ui.ShowMenu(settings, hidePrevious: false);
-        };
-        ui.Ui._mainMenu = main;
+        var host = new KernelTestHost(localization: new DictionaryLocalization());
+        var kernel = DwellaraRoot.Boot(host.Engine, host.Contexts, GameScenes.CreateKernelSettings(), new GameSettings());
+        host.Host.RunUntil(() => kernel.currentScene?.id == GameScenes.GameSceneId && !kernel.changingMainScene, maxFrames: 60);
+        host.Host.Step();
+        var ui = GameObject.Find(UiNames.UISystem)!.GetComponent<DwellaraUISystem>()!;
+        var main = Assert.IsType<MainMenu>(ui.MainMenu);
+        var settings = EngineObject.FindObjectOfType<SettingsMenu>(includeInactive: true)!;
         main.Initialize();
-        ui.Ui.ShowMainMenuInstantly();
-        ui.Step();
-        return (ui, main, settings);
+        ui.ShowMainMenuInstantly();
+        host.Host.Step();
+        return (host, ui, main, settings);
     }
+
+    private static void Settle(KernelTestHost host) => host.Host.RunUntil(() => !Tweens.IsTweening(UIAnimations.TweenId), 180);
 
     [Fact]
     public void TheSettingsButton_OpensTheSettingsScreen_AndItsCloseButtonReturnsToTheMainScreen()
     {
-        var (ui, main, settings) = Build();
-        using var _ = ui;
-        Assert.True(ui.Ui.IsOnMainMenu);
+        var (host, ui, main, settings) = Build();
+        using var _ = host;
+        Assert.True(ui.IsOnMainMenu);
 
         main._settingsButton!.onClick.Invoke();
-        ui.Settle();
-        Assert.Same(settings, ui.Ui.TopMostMenu);
-        Assert.False(ui.Ui.IsOnMainMenu);
+        Settle(host);
+        Assert.Same(settings, ui.TopMostMenu);
+        Assert.False(ui.IsOnMainMenu);
 
         settings._closeButton!.onClick.Invoke();
-        ui.Settle();
-        Assert.Null(ui.Ui.TopMostMenu);
-        Assert.True(ui.Ui.IsOnMainMenu);
+        Settle(host);
+        Assert.Null(ui.TopMostMenu);
+        Assert.True(ui.IsOnMainMenu);
     }
 
     [Fact]
     public void ButtonsOfScreensNotInThisGameYet_AreOff_AndTheOnesWithAScreenAreOn()
     {
-        var (ui, main, settings) = Build();
-        using var _ = ui;
+        var (host, _, main, settings) = Build();
+        using var _ = host;
 
         Assert.True(main._settingsButton!.interactable);
         Assert.True(main._socialButton!.interactable);
@@ -66,8 +78,8 @@ public sealed class MainMenuTests
     [InlineData("career", false)]
     public void ACallToTap_ShowsOnlyOnAButtonThatTakesTaps(string name, bool shown)
     {
-        var (ui, main, _) = Build();
-        using var _ = ui;
+        var (host, _, main, _) = Build();
+        using var _ = host;
         var button = name == "settings" ? main._settingsButton! : main._careerButton!;
         var dot = false;
 

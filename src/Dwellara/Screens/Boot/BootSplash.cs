@@ -1,12 +1,15 @@
 using System;
 using System.Globalization;
 using System.Numerics;
+using Dwellara.Data.User;
 using Dwellara.Engine.Application;
+using Dwellara.Engine.Injection;
 using Dwellara.Engine.Localisation;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tweening;
 using Dwellara.Engine.UI;
+using Dwellara.Kernel.Messaging;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Shared.Protocol;
@@ -44,6 +47,7 @@ public sealed class SplashScreen : Behaviour, ILoadingScreen
     private bool _progressSet;
     private Func<float>? _sceneProgress;
     private Func<string?>? _userId;
+    private UserModel? _user;
     private Tween? _hide;
 
     public bool IsVisible { get; private set; }
@@ -90,12 +94,31 @@ public sealed class SplashScreen : Behaviour, ILoadingScreen
         return splash;
     }
 
-    /// <summary>The id and version shown, and where the bar reads the game scene's load from until the kernel sets it.</summary>
+    /// <summary>
+    /// The project's services the splash uses: the signed-in player (whose id it shows), the texts of the login-error
+    /// popup, the application the new-version popup opens the store with, and the bus that carries login errors.
+    /// </summary>
+    [Inject]
+    public void InjectSplash(UserModel? user = null, ILocalization? localization = null, IApplication? application = null,
+        IMessageBusGlobalSubscriber? bus = null)
+    {
+        _user = user;
+        if (_errorPopup is not null)
+            _errorPopup.Localization = localization;
+        if (_newVersionPopup is not null)
+            _newVersionPopup.Application = application;
+        bus?.SubscribeToGlobalBus<LoginErrorEvent>(e => OnLoginError(((LoginErrorEvent)e).errorCode));
+    }
+
+    /// <summary>
+    /// The id (the injected player's when none is given) and version shown, and where the bar reads the game scene's
+    /// load from until the kernel sets it.
+    /// </summary>
     public void Initialize(Func<string?>? userId, string version, Func<float>? sceneProgress)
     {
         if (_versionLabel is not null)
             _versionLabel.text = "v" + version;
-        _userId = userId;
+        _userId = userId ?? (() => _user?.id_user);
         _sceneProgress = sceneProgress;
         Refresh();
     }

@@ -93,17 +93,11 @@ public sealed class MainMenu : DwellaraMenu
     private bool _characterDot;
     private bool _careerDot;
 
-    /// <summary>Opens the settings screen; unset, the settings button stays off.</summary>
-    public Action? OpenSettings { get; set; }
-
-    // The screens the buttons open; a screen this game does not have yet leaves its button off.
-    public Action? OpenVideoPowerUp { get; set; }
-    public Action? OpenRobot { get; set; }
-    public Action? OpenMentor { get; set; }
-    public Action? OpenNoAds { get; set; }
-    public Action? OpenShop { get; set; }
-    public Action? OpenDailyPrizes { get; set; }
-    public Action? OpenStylist { get; set; }
+    // What the frame can open; a screen this game does not have yet leaves its button off.
+    private bool HasRobot => _uiSystem is { HasRobotMenu: true };
+    private bool HasMentor => _uiSystem is { HasMentorMenu: true };
+    private bool HasNoAds => _uiSystem is { HasNoAdsMenu: true };
+    private bool HasShop => _uiSystem is { HasShopPopup: true };
 
     /// <summary>The player is at home (the house, not travelling): the right-edge slides show only then.</summary>
     public Func<bool>? AtHome { get; set; }
@@ -215,16 +209,16 @@ public sealed class MainMenu : DwellaraMenu
         var (dailyParent, dailyButton, dailyCaption) = RightCTAContent.Build(root, "MainMenu.DailyPrizesCta", y, UiTheme.Warning);
         dailyCaption.text = "Daily prize";
         _dailyPrizesContent = new RightCTAContent(dailyParent, dailyButton, dailyCaption,
-            () => OpenDailyPrizes is not null && (_dailyPrizes?.CanClaimDailyPrize() ?? false),
+            () => _uiSystem is { HasDailyPrizesPopup: true } && (_dailyPrizes?.CanClaimDailyPrize() ?? false),
             () =>
             {
                 if (_dailyPrizes?.CanAccessToDailyPrizes() ?? false)
-                    OpenDailyPrizes?.Invoke();
+                    _uiSystem?.ShowDailyPrizesPopup();
             });
         var (partyParent, partyButton, partyCaption) = RightCTAContent.Build(root, "MainMenu.PartyCta", y + step, UiTheme.Accent);
         partyCaption.text = "Party time";
         _partyContent = new RightCTAContent(partyParent, partyButton, partyCaption,
-            () => OpenStylist is not null && (_party?.CanShowCTA() ?? false), () => OpenStylist?.Invoke());
+            () => _uiSystem is { HasStylistMenu: true } && (_party?.CanShowCTA() ?? false), () => _uiSystem?.ShowStylistMenu());
         var (vipParent, vipButton, vipCaption) = RightCTAContent.Build(root, "MainMenu.VipCta", y + 2 * step, UiTheme.Positive);
         _videoCurrencyContent = new VideoCurrencyContent(vipParent, vipButton, vipCaption, () => _vip, () => _videos, () => (_cultures, _localization));
         _rightCtaContents.Add(_dailyPrizesContent);
@@ -248,14 +242,14 @@ public sealed class MainMenu : DwellaraMenu
         (_customizationButton, null),
         (_housesButton, null),
         (_characterSwitchButton, null),
-        (_robotButton, OpenRobot is null && OpenShop is null ? null : AtHomeOnly(OpenRobotMenu)),
-        (_mentorButton, OpenMentor is null && OpenShop is null ? null : AtHomeOnly(OpenMentorOffer)),
-        (_noAdsButton, OpenNoAds is null && OpenShop is null ? null : AtHomeOnly(OpenNoAdsMenu)),
+        (_robotButton, !HasRobot && !HasShop ? null : AtHomeOnly(OpenRobotMenu)),
+        (_mentorButton, !HasMentor && !HasShop ? null : AtHomeOnly(OpenMentorOffer)),
+        (_noAdsButton, !HasNoAds && !HasShop ? null : AtHomeOnly(OpenNoAdsMenu)),
         (_socialButton, OnSocialClicked),
         (_questsButton, null),
-        (_videoPowerUpButton, OpenVideoPowerUp is null ? null : AtHomeOnly(() => OpenVideoPowerUp?.Invoke())),
-        (_shopButton, OpenShop is null ? null : AtHomeOnly(() => OpenShop?.Invoke())),
-        (_settingsButton, OpenSettings is null ? null : () => OpenSettings?.Invoke()),
+        (_videoPowerUpButton, _uiSystem is not { HasVideoPowerUpMenu: true } ? null : AtHomeOnly(() => _uiSystem.ShowVideoPowerUpMenu())),
+        (_shopButton, !HasShop ? null : AtHomeOnly(() => _uiSystem?.ShowShopPopup())),
+        (_settingsButton, _uiSystem is not { HasSettingsMenu: true } ? null : () => _uiSystem.ShowSettingsMenu()),
     };
 
     // Away from the house (travelling, in the shop or the room editor) the feature buttons do nothing.
@@ -270,34 +264,40 @@ public sealed class MainMenu : DwellaraMenu
 
     // With the offers test on, the save's group decides: group A (or none) sees the offer, the others the shop's offers.
     private bool OffersGoToShop() =>
-        OfferGoesToShop(DwellaraConfigurationModel.enableABTesting, _slotSystem?.GeneralPersistentModel?.test_1_1_offers, OpenShop is not null);
+        OfferGoesToShop(DwellaraConfigurationModel.enableABTesting, _slotSystem?.GeneralPersistentModel?.test_1_1_offers, HasShop);
 
     public static bool OfferGoesToShop(bool testing, string? group, bool hasShop) =>
         hasShop && testing && !string.IsNullOrEmpty(group) && group != OffersGroupA;
 
     public void OpenRobotMenu()
     {
-        if (OffersGoToShop() || OpenRobot is null)
-            OpenShop?.Invoke();
+        if (OffersGoToShop() || !HasRobot)
+            ShowShop();
         else
-            OpenRobot();
+            _uiSystem?.ShowRobotMenu();
     }
 
     public void OpenNoAdsMenu()
     {
-        if (OffersGoToShop() || OpenNoAds is null)
-            OpenShop?.Invoke();
+        if (OffersGoToShop() || !HasNoAds)
+            ShowShop();
         else
-            OpenNoAds();
+            _uiSystem?.ShowNoAdsMenu();
     }
 
     /// <summary>The mentor is sold among the shop's offers; until this game has that shop, on its own screen.</summary>
     public void OpenMentorOffer()
     {
-        if (OpenShop is not null)
-            OpenShop();
-        else
-            OpenMentor?.Invoke();
+        if (HasShop)
+            ShowShop();
+        else if (HasMentor)
+            _uiSystem?.ShowMentorMenu();
+    }
+
+    private void ShowShop()
+    {
+        if (HasShop)
+            _uiSystem?.ShowShopPopup();
     }
 
     private readonly List<(DwellaraButtonBase Button, Action Handler)> _subscribed = new();
@@ -425,7 +425,7 @@ public sealed class MainMenu : DwellaraMenu
     public void RefreshMentor()
     {
         var owned = _shop?.Owns(OfferKind.Mentor) ?? false;
-        _mentorButton?.gameObject.SetActive(!owned && !_isFirstSession && (OpenMentor is not null || OpenShop is not null));
+        _mentorButton?.gameObject.SetActive(!owned && !_isFirstSession && (HasMentor || HasShop));
     }
 
     public void RefreshRobotIcon()
@@ -470,7 +470,7 @@ public sealed class MainMenu : DwellaraMenu
     // Shown in the ads' no-ads mode until ads are bought off; switched only on a change.
     private void RefreshNoAdsButton()
     {
-        var wanted = (_ads?.NoAdsMode ?? false) && !(_shop?.Owns(OfferKind.NoAds) ?? false) && (OpenNoAds is not null || OpenShop is not null);
+        var wanted = (_ads?.NoAdsMode ?? false) && !(_shop?.Owns(OfferKind.NoAds) ?? false) && (HasNoAds || HasShop);
         if (wanted == _noAdsShowing)
             return;
         _noAdsShowing = wanted;

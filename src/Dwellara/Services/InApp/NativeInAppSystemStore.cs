@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using Dwellara.Engine.Devices;
 using Dwellara.Engine.Devices.Store;
+using Dwellara.Engine.Injection;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Engine.Logging;
 using Dwellara.Services.Analytics;
@@ -25,6 +26,15 @@ public sealed class NativeInAppSystemStore : NativeInAppSystem, IStoreListener
     private readonly IReadOnlyList<StoreProductDefinition> _catalogue;
     private readonly Func<string> _countryCode;
     private readonly Func<bool> _isJapaneseDevice;
+
+    /// <summary>The game's store layer: the platform's store with the products of its catalogue.</summary>
+    [Inject]
+    public NativeInAppSystemStore(IStore store, StoreCatalogueSettings catalogue, InAppSettings settings,
+        IAnalyticsProvider analyticsProvider, IRestartChecks restartManager, IDeviceCallbackQueue nextFrame, ILog log)
+        : this(store, (catalogue ?? throw new ArgumentNullException(nameof(catalogue))).Definitions(), settings, analyticsProvider,
+            restartManager, nextFrame, log)
+    {
+    }
 
     public NativeInAppSystemStore(IStore store, IReadOnlyList<StoreProductDefinition> catalogue, InAppSettings settings,
         IAnalyticsProvider analyticsProvider, IRestartChecks restartManager, IDeviceCallbackQueue nextFrame, ILog log,

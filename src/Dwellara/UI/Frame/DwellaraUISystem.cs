@@ -16,9 +16,10 @@ namespace Dwellara.UI.Frame;
 /// The game scene's one UI system. On the menu stack it posts the four menu events around every transition, plays the
 /// open and close sounds, keeps the world camera off behind opaque screens, puts popups above the header, answers the
 /// back key (the top-most screen, else the quit dialog), and owns the header, the currency effects, the fade and the
-/// menu background. Game systems open the frame's screens only through it.
+/// menu background. Game systems open the frame's screens only through it: each screen family's Show operations are in
+/// a partial file of its own (DwellaraUISystem.Offers.cs, ...).
 /// </summary>
-public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerResponsePopups, IAdScreens
+public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerResponsePopups, IAdScreens
 {
     public const string MenuOpenSound = "pagination_right";
     public const string PopupOpenSound = "ui_popup_open";
@@ -33,14 +34,6 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
     public DwellaraUIEffects? _effects;
     public FadeController? _fadeController;
     public BackgroundController? _backgroundController;
-    public LabelPopup? _labelPopup;
-    public BinaryChoicePopup? _binaryChoicePopup;
-    public WaitingServerResponsePopup? _waitingServerResponsePopup;
-    public NewJobPopup? _newJobPopup;
-    public CharacterStatsPopup? _characterStatsPopup;
-    public FAQPopup? _faqPopup;
-    /// <summary>The no-ads offer the ad rules open after enough videos; the shop's screens place it.</summary>
-    public Menu? _noAdsMenu;
     public List<RectTransform> _bannerContentAffected = new();
     public Camera? _gameCamera;
 
@@ -49,7 +42,6 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
     private ISoundService? _soundService;
     private IApplication? _application;
     private CareerUIAdapter? _careerAdapter;
-    private readonly List<PendingHide> _pendingHides = new();
     private bool _afterCareer;
 
     [Inject]
@@ -260,92 +252,6 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
 
     public void HideHeaderInstantly() => _header?.HideInstantly();
 
-    public void ShowErrorPopup(Action? onClose) => ShowLabelPopup(ErrorTitleKey, ErrorDescriptionKey, onClose);
-
-    public void ShowLabelPopup(string titleKey, string descriptionKey, Action? onClose)
-    {
-        var popup = Required(_labelPopup, nameof(LabelPopup));
-        popup.TitleKey = titleKey;
-        popup.DescriptionKey = descriptionKey;
-        popup.OnClose = onClose;
-        ShowMenu(popup, false);
-    }
-
-    public void ShowBinaryChoicePopup(string titleKey, string descriptionKey, Action onAccept, Action onCancel)
-    {
-        var popup = Required(_binaryChoicePopup, nameof(BinaryChoicePopup));
-        popup.TitleKey = titleKey;
-        popup.DescriptionKey = descriptionKey;
-        popup.onAccept = onAccept;
-        popup.onCancel = onCancel;
-        ShowMenu(popup, false);
-    }
-
-    /// <summary>
-    /// Opens the promotion popup; its close action replaces any earlier one. The career opens it at every promotion,
-    /// so a screen that asks for it in the same moment only sets the action (the stack refuses a second show).
-    /// </summary>
-    public void ShowNewJobPopup(Action? onPopupClose)
-    {
-        var popup = Required(_newJobPopup, nameof(NewJobPopup));
-        popup.SetOnPopupClose(onPopupClose);
-        ShowMenu(popup, false);
-    }
-
-    public void ShowCharacterStatsPopup() => ShowMenu(Required(_characterStatsPopup, nameof(CharacterStatsPopup)), false);
-
-    public void ShowFAQPopup() => ShowMenu(Required(_faqPopup, nameof(FAQPopup)), false);
-
-    /// <summary>Opens the waiting spinner; a later call replaces the earlier opened action.</summary>
-    public void ShowServerResponsePopup(Action? onOpen)
-    {
-        var popup = Required(_waitingServerResponsePopup, nameof(WaitingServerResponsePopup));
-        popup.onShow.RemoveAllListeners();
-        if (onOpen is not null)
-            popup.onShow.AddListener(_ => onOpen());
-        ShowMenu(popup, false);
-    }
-
-    public void HideServerResponsePopup(float minTime, Action? onPopupClose) =>
-        HidePopup(Required(_waitingServerResponsePopup, nameof(WaitingServerResponsePopup)), minTime, onPopupClose);
-
-    public void HideBinaryChoicePopup(Action? onPopupClose) =>
-        HidePopup(Required(_binaryChoicePopup, nameof(BinaryChoicePopup)), 0f, onPopupClose);
-
-    public void HidePopup(DwellaraPopup popup, Action? onPopupClose) => HidePopup(popup, 0f, onPopupClose);
-
-    /// <summary>
-    /// Waits the minimum time and the end of any transition, hides the popup (the stack refuses one below the top),
-    /// waits for its hide to end, then runs the callback. Runs over the coming frames.
-    /// </summary>
-    private void HidePopup(Menu popup, float minTime, Action? onClosed)
-    {
-        ArgumentNullException.ThrowIfNull(popup);
-        _pendingHides.Add(new PendingHide(popup, minTime, onClosed));
-    }
-
-    private void TickPendingHides(float deltaTime)
-    {
-        if (_pendingHides.Count == 0)
-            return;
-        foreach (var hide in _pendingHides.ToArray())
-        {
-            if (hide.stage == 0)
-            {
-                hide.elapsed += deltaTime;
-                if (hide.elapsed < hide.minTime || hide.popup.IsTransitioning)
-                    continue;
-                HideMenu(hide.popup);
-                hide.stage = 1;
-                continue;
-            }
-            if (hide.popup.IsTransitioning)
-                continue;
-            _pendingHides.Remove(hide);
-            hide.onClosed?.Invoke();
-        }
-    }
-
     /// <summary>Keeps the banner's edge free: a bottom banner lifts the lower edges, a top banner lowers the upper ones.</summary>
     public void SetBannerHeightOffset(EBannerPosition position, float height)
     {
@@ -356,17 +262,6 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
             rect.offsetMin = new Vector2(rect.offsetMin.X, bottom);
             rect.offsetMax = new Vector2(rect.offsetMax.X, top);
         }
-    }
-
-    /// <summary>Opens the no-ads offer; a scene without one logs that the offer could not be shown.</summary>
-    public void ShowNoAdsMenu()
-    {
-        if (_noAdsMenu is null)
-        {
-            Dwellara.Kernel.Utils.Debug.LogWarning("#UI# The no-ads offer cannot be shown: this scene has no no-ads menu.");
-            return;
-        }
-        ShowMenu(_noAdsMenu, false);
     }
 
     public void UnsetBannerHeightOffset()
@@ -381,22 +276,13 @@ public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerRespons
     /// <summary>Quitting keeps what is still flying: the UI system's object hears the quit before the hub's saves.</summary>
     protected override void OnApplicationQuit() => _effects?.CreditFlyingNow();
 
+    /// <summary>Sets a screen up (once) and puts it on the stack.</summary>
+    private void Open(Menu screen, bool hidePrevious = false)
+    {
+        screen.Initialize();
+        ShowMenu(screen, hidePrevious);
+    }
+
     private T Required<T>(T? screen, string what) where T : class =>
         screen ?? throw new InvalidOperationException($"The UI system '{name}' has no {what}.");
-
-    private sealed class PendingHide
-    {
-        public PendingHide(Menu popup, float minTime, Action? onClosed)
-        {
-            this.popup = popup;
-            this.minTime = minTime;
-            this.onClosed = onClosed;
-        }
-
-        public readonly Menu popup;
-        public readonly float minTime;
-        public readonly Action? onClosed;
-        public float elapsed;
-        public int stage;
-    }
 }

@@ -22,7 +22,6 @@ public sealed class MainMenuContentsTests : IDisposable
     private readonly FakeVip _vip = new();
     private readonly FakeCampaign _boost = new();
     private readonly MemoryPreferences _preferences = new();
-    private readonly List<string> _opened = new();
     private bool _atHome = true;
     private MainMenu _main = null!;
 
@@ -40,17 +39,32 @@ public sealed class MainMenuContentsTests : IDisposable
         _main.InjectContents(_shop, _videos, _vip, null, null, null, null, _preferences, FixedCultureProvider.EnUs, null);
         _main.VideoBoost = _boost;
         _main.AtHome = () => _atHome;
-        _main.OpenVideoPowerUp = () => _opened.Add("boost");
-        _main.OpenRobot = () => _opened.Add("robot");
-        _main.OpenMentor = () => _opened.Add("mentor");
-        _main.OpenNoAds = () => _opened.Add("no ads");
+        _main._uiSystem = _ui.Ui;
+        _ui.Ui._videoX2Menu = _ui.Screen("boost");
+        _ui.Ui._robotMenu = _ui.Screen("robot");
+        _ui.Ui._mentorMenu = _ui.Screen("mentor");
+        _ui.Ui._noAdsMenu = _ui.Screen("no ads");
         if (withShop)
-            _main.OpenShop = () => _opened.Add("shop");
+            _ui.Ui._shopPopup = _ui.Popup("shop");
         _ui.Ui._mainMenu = _main;
         _main.Initialize();
         _ui.Ui.ShowMainMenuInstantly();
         _ui.Step();
+        _ui.Events.Clear();
         return _main;
+    }
+
+    /// <summary>The screens the frame was asked to show, in order.</summary>
+    private List<string> Opened()
+    {
+        const string prefix = nameof(Dwellara.UI.Frame.MenuOpeningEvent) + ":";
+        var opened = new List<string>();
+        foreach (var e in _ui.Events)
+        {
+            if (e.StartsWith(prefix, StringComparison.Ordinal))
+                opened.Add(e[prefix.Length..]);
+        }
+        return opened;
     }
 
     [Theory]
@@ -72,8 +86,10 @@ public sealed class MainMenuContentsTests : IDisposable
 
         Assert.True(target!.interactable);
         target.onClick.Invoke();
+        _ui.Step();
 
-        Assert.Equal(new[] { opened }, _opened);
+        Assert.Equal(new[] { opened }, Opened());
+        Assert.Equal(opened, _ui.Ui.TopMostMenu!.name);
     }
 
     [Theory]
@@ -94,8 +110,9 @@ public sealed class MainMenuContentsTests : IDisposable
 
         main._videoPowerUpButton!.onClick.Invoke();
         main._robotButton!.onClick.Invoke();
+        _ui.Step();
 
-        Assert.Empty(_opened);
+        Assert.Empty(Opened());
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System;
 using Dwellara.Engine.Assets;
 using Dwellara.Engine.Hosting;
-using Dwellara.Engine.Objects;
 using Dwellara.Engine.Scenes;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
@@ -9,23 +8,21 @@ using Dwellara.Kernel.Utils;
 using Dwellara.Server.Assets;
 using Dwellara.Services.Attribution;
 
-namespace Dwellara.Game.Hub;
+namespace Dwellara.Root.GameScene;
 
 /// <summary>
 /// The game scene's asset chain, and its service objects that live as scene components: the pooled views by type (initialised by its
 /// start-up task) and the install attribution (asked on a first session by its task), each with its installer.
 /// </summary>
-public static class GameServiceObjects
+public static class GameServicesPart
 {
     public const string PoolsObjectName = "PooledViews";
     public const string AttributionObjectName = "Attribution";
 
-    public static void Build(SceneBuilder scene, GameObject enterGraph)
+    public static void Build(SceneBuilder scene, SceneSteps steps)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(enterGraph);
-        var setContext = enterGraph.GetComponentInChildren<TaskSetSceneContext>(includeInactive: true)
-                         ?? throw new InvalidOperationException("The enter graph does not publish the scene's context.");
+        ArgumentNullException.ThrowIfNull(steps);
 
         // The asset chain (bundles, atlases, engine resources) for whatever the scene loads by name. The game's atlas
         // holds the icons drawn in code; it starts empty and the screens add theirs.
@@ -36,16 +33,16 @@ public static class GameServiceObjects
 
         var pools = scene.CreateRoot(PoolsObjectName).AddComponent<PooledByTypeController>();
         scene.Install(new DIPooledByTypeControllerInstaller(pools));
-        var initControllers = SceneObjects.Add<TaskInitControllers>(enterGraph, nameof(TaskInitControllers));
+        var initControllers = SceneObjects.Add<TaskInitControllers>(steps.EnterGraph, nameof(TaskInitControllers));
         initControllers.pooledByTypeController = pools;
-        (initControllers.dependencies ??= new()).Add(setContext);
+        SceneSteps.DependsOn(initControllers, steps.SetContext);
 
         var attributionObject = scene.CreateRoot(AttributionObjectName);
         var attribution = attributionObject.AddComponent<AppsflyerAttributionSystem>();
         var attributionInstaller = attributionObject.AddComponent<AppsflyerAttributionInstaller>();
         attributionInstaller.attributionSystem = attribution;
         scene.Install(attributionInstaller);
-        var attribute = SceneObjects.Add<TaskAppsflyerAttribution>(enterGraph, nameof(TaskAppsflyerAttribution));
-        (attribute.dependencies ??= new()).Add(setContext);
+        var attribute = SceneObjects.Add<TaskAppsflyerAttribution>(steps.EnterGraph, nameof(TaskAppsflyerAttribution));
+        SceneSteps.DependsOn(attribute, steps.SetContext);
     }
 }

@@ -5,22 +5,25 @@ using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Scenes;
+using Dwellara.Home;
 using Dwellara.Home.Houses;
+using Dwellara.Screens.Shop;
 
-namespace Dwellara.Home;
+namespace Dwellara.Root.GameScene;
 
 /// <summary>
 /// The home's part of the game scene: the world's places (the house street at the origin, the shop street beside
-/// it) and the camera stand-in that looks at the shown house. Runs after the hub's part, whose camera it uses.
+/// it), the swipe camera on the hub's game camera, and the shop street's screen and purchase popup under the UI.
 /// </summary>
-public static class HomeScene
+public static class HomePart
 {
     public const string WorldObjectName = "World";
-    public const string CameraObjectName = "GameCamera";
 
-    public static WorldViewData Build(SceneBuilder scene, GameObject enterGraph)
+    public static WorldViewData Build(SceneBuilder scene, Camera camera, Transform uiRoot)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(uiRoot);
         var world = scene.CreateRoot(WorldObjectName).AddComponent<WorldViewData>();
         var house = new GameObject("HousePosition");
         house.transform.SetParent(world.transform, worldPositionStays: false);
@@ -30,12 +33,9 @@ public static class HomeScene
         shop.transform.localPosition = new Vector3(200f, 0f, 0f);
         world.shopPosition = shop.transform;
         BuildMovingAnimation(world.transform);
-        var camera = GameObject.Find(CameraObjectName)?.GetComponent<Camera>();
-        IHouseCamera houseCamera = camera is null ? new HouseCameraPlacer(null) : AddGameCamera(camera, world.transform);
-        // The shop street's screen and its purchase popup go under the game's UI when the scene has one.
-        var uiRoot = GameObject.Find(Dwellara.UI.UiNames.UiRoot);
-        var street = uiRoot is null ? null : Dwellara.Screens.Shop.ShopStreetMenu.Create(uiRoot.transform);
-        var popup = uiRoot is null ? null : Dwellara.Screens.Shop.ConfirmDecorationPopup.Create(uiRoot.transform);
+        IHouseCamera houseCamera = AddGameCamera(camera, world.transform);
+        var street = ShopStreetMenu.Create(uiRoot);
+        var popup = ConfirmDecorationPopup.Create(uiRoot);
         scene.Install(new Bindings(world, houseCamera, street, popup));
         return world;
     }
@@ -92,10 +92,10 @@ public static class HomeScene
         private readonly WorldViewData _world;
         private readonly IHouseCamera _camera;
 
-        private readonly Dwellara.Screens.Shop.ShopStreetMenu? _street;
-        private readonly Dwellara.Screens.Shop.ConfirmDecorationPopup? _popup;
+        private readonly ShopStreetMenu _street;
+        private readonly ConfirmDecorationPopup _popup;
 
-        public Bindings(WorldViewData world, IHouseCamera camera, Dwellara.Screens.Shop.ShopStreetMenu? street, Dwellara.Screens.Shop.ConfirmDecorationPopup? popup)
+        public Bindings(WorldViewData world, IHouseCamera camera, ShopStreetMenu street, ConfirmDecorationPopup popup)
         {
             _world = world;
             _camera = camera;
@@ -109,10 +109,7 @@ public static class HomeScene
             binder.Instance<IHouseCamera>(_camera);
             if (_camera is Dwellara.Characters.Cameras.CameraController controller)
                 binder.Instance(controller);
-            if (_street is not null)
-                binder.Instance(_street);
-            if (_popup is null)
-                return;
+            binder.Instance(_street);
             binder.Instance(_popup);
             // A tap on a stocked decoration opens its purchase.
             binder.Single<Dwellara.Screens.Shop.ShopSelectActions>().As<Dwellara.Game.Selection.ISelectActions>();

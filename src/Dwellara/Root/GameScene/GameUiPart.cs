@@ -1,0 +1,88 @@
+using System;
+using Dwellara.Engine.Objects;
+using Dwellara.Engine.Scenes;
+using Dwellara.Engine.UI.Events;
+using Dwellara.Kernel.Scenes;
+using Dwellara.Screens;
+using Dwellara.Screens.Dialog;
+using Dwellara.Screens.Main;
+using Dwellara.Screens.Offers;
+using Dwellara.Screens.RoomEditor;
+using Dwellara.Screens.Settings;
+using Dwellara.Screens.WelcomeBack;
+using Dwellara.UI;
+using Dwellara.UI.Development;
+using Dwellara.UI.Frame;
+using Dwellara.UI.Framework;
+using Dwellara.UI.Look;
+
+namespace Dwellara.Root.GameScene;
+
+/// <summary>What the UI part made, for the parts after it.</summary>
+/// <param name="Root">The root canvas every screen hangs under.</param>
+/// <param name="UiSystem">The frame, which opens every screen.</param>
+/// <param name="Initialize">The enter step that initialises the frame.</param>
+public sealed record GameUiParts(Transform Root, DwellaraUISystem UiSystem, TaskInitializeUi Initialize)
+{
+    public FadeController? Fader => UiSystem._fadeController;
+}
+
+/// <summary>
+/// The game scene's UI: the root canvas, the event system with the filtered input module, the frame (bound by
+/// <see cref="DIUIInstaller"/> and <see cref="DwellaraUIInstaller"/>, initialised in the enter graph), the screens the
+/// frame opens, and the development menu.
+/// </summary>
+public static class GameUiPart
+{
+    public static GameUiParts Build(SceneBuilder scene, GameObject enterGraph)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(enterGraph);
+        var root = UiFactory.RootCanvas(UiNames.UiRoot);
+
+        var events = scene.CreateRoot(UiNames.EventSystem);
+        events.AddComponent<EventSystem>();
+        var inputModule = events.AddComponent<FilteredInputModule>();
+
+        var systemObject = scene.CreateRoot(UiNames.UISystem);
+        var uiSystem = systemObject.AddComponent<DwellaraUISystem>();
+        GameFrame.Build(uiSystem, root.transform);
+        uiSystem._mainMenu = MainMenu.Create(root.transform);
+        uiSystem._settingsMenu = SettingsMenu.Create(root.transform);
+        var welcomeBack = WelcomeBackMenu.Create(root.transform);
+        var roomEditor = RoomEditorMenu.Create(root.transform);
+        roomEditor._filterPopup = RoomEditorFilterPopup.Create(root.transform);
+        uiSystem._videoX2Menu = VideoX2Menu.Create(root.transform);
+        uiSystem._mentorMenu = MentorMenu.Create(root.transform);
+        var noAds = NoAdsMenu.Create(root.transform);
+        uiSystem._noAdsMenu = noAds;
+        uiSystem._robotMenu = RobotMenu.Create(root.transform);
+        var vipReward = VideoCurrencyRewardPopup.Create(root.transform);
+        var dialog = DialogController.Create(root.transform);
+        dialog.gameObject.AddComponent<IntroDialog>().dialog = dialog;
+        uiSystem.InjectDependencies(inputModule);
+        scene.Install(new DIUIInstaller(uiSystem, inputModule));
+        scene.Install(new DwellaraUIInstaller(uiSystem));
+        scene.Install(new ScreensInstaller(welcomeBack, dialog, vipReward));
+
+        var developmentMenu = DevelopmentMenu.Create(root.transform);
+        developmentMenu.Initialize();
+        var launcher = systemObject.AddComponent<DevelopmentMenuLauncher>();
+        launcher.uiSystem = uiSystem;
+        launcher.menu = developmentMenu;
+
+        var init = SceneObjects.Add<TaskInitializeUi>(enterGraph, nameof(TaskInitializeUi));
+        init.uiSystem = uiSystem;
+        var screens = SceneObjects.Add<TaskInitializeScreens>(enterGraph, nameof(TaskInitializeScreens));
+        screens.dialog = dialog;
+        screens.menus.AddRange(new Menu[] { noAds, vipReward });
+        return new GameUiParts(root.transform, uiSystem, init);
+    }
+
+    /// <summary>A scene without the hub ticks its UI on its own.</summary>
+    public static void TickOnItsOwn(GameUiParts ui)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ui.UiSystem.gameObject.AddComponent<UISystemTicker>().uiSystem = ui.UiSystem;
+    }
+}

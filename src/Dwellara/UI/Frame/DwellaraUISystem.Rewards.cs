@@ -1,0 +1,17 @@
+using Dwellara.UI.Framework;
+
+namespace Dwellara.UI.Frame;
+
+// The rewards of the moment on the main screen's right edge: the daily prizes and the stylist's party.
+public partial class DwellaraUISystem
+{
+    public Menu? _dailyPrizesPopup;
+    public Menu? _stylistMenu;
+
+    public bool HasDailyPrizesPopup => _dailyPrizesPopup is not null;
+    public bool HasStylistMenu => _stylistMenu is not null;
+
+    public void ShowDailyPrizesPopup() => Open(Required(_dailyPrizesPopup, "daily prizes popup"));
+
+    public void ShowStylistMenu() => Open(Required(_stylistMenu, "stylist menu"));
+}
