@@ -8,7 +8,7 @@ using Dwellara.Screens.WelcomeBack;
 
 namespace Dwellara.Screens;
 
-/// <summary>Binds the game's screens under the ports the start-up tasks, the hub and the features ask for.</summary>
+/// <summary>Binds the game's screens that other parts use by type, and the offers' helpers; the frame opens them.</summary>
 public sealed class ScreensInstaller : IInstaller
 {
     private readonly WelcomeBackMenu _welcomeBack;
@@ -25,13 +25,13 @@ public sealed class ScreensInstaller : IInstaller
     public void InstallBindings(IBinder binder)
     {
         ArgumentNullException.ThrowIfNull(binder);
-        binder.Instance(_welcomeBack).As<IWelcomeBackScreen>();
+        binder.Instance(_welcomeBack);
         binder.Single<WelcomeBackOffers>().As<IWelcomeBackOffers>();
         binder.Single<OfferShop>().As<IOfferShop>();
         binder.Single<OfferVideos>().As<IOfferVideos>();
         if (_dialog is not null)
             binder.Instance(_dialog);
         if (_vipReward is not null)
-            binder.Instance(_vipReward).As<IVipRewardScreen>();
+            binder.Instance(_vipReward);
     }
 }

@@ -1,13 +1,15 @@
-using System;
 using System.IO;
 using System.Numerics;
+using System;
 using Dwellara.Data.Currency;
 using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Injection;
+using Dwellara.Game.Ports;
 using Dwellara.Game.Selection;
 using Dwellara.Game.VideoCurrency;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Screens.Offers;
+using Dwellara.UI.Frame;
 using Xunit;
 
 namespace Dwellara.Desktop.Tests.Game;
@@ -55,7 +57,9 @@ public sealed class VipVisitorEndToEndTests : IDisposable
         var before = currency.GetMoney();
         var screen = hub.gameCamera!.WorldToScreenPoint(figure.Position + new Vector3(0f, 1f, 0f));
         HeadlessGame.Resolve<SelectSystem>().Click(new Vector2(screen.X, screen.Y));
-        var offer = Assert.IsType<VideoCurrencyRewardPopup>(HeadlessGame.Resolve<IVipRewardScreen>());
+        // The offer opens through the frame, which holds the real popup.
+        var frame = Assert.IsType<DwellaraUISystem>(HeadlessGame.Resolve<IVipRewardScreen>());
+        var offer = Assert.IsType<VideoCurrencyRewardPopup>(frame._vipRewardPopup);
         HeadlessGame.StepUntil(composition, () => offer.gameObject.activeInHierarchy, () => "the tap opened no offer:\n" + console);
         Assert.True(vip.IsRewardEnabled(), "the tap alone claimed her reward");
 

@@ -1,6 +1,7 @@
 using System;
 using Dwellara.Engine.Injection;
 using Dwellara.Game.Hub;
+using Dwellara.Game.Ports;
 using Dwellara.Kernel.Tasks;
 
 namespace Dwellara.Game.Tasks;

@@ -3,6 +3,7 @@ using Dwellara.Data.Currency;
 using Dwellara.Data.Save;
 using Dwellara.Engine.Injection;
 using Dwellara.Game.Economy;
+using Dwellara.Game.Ports;
 using Dwellara.Game.Save;
 using Dwellara.Kernel.Tasks;
 

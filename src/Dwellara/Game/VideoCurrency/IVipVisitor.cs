@@ -21,9 +21,3 @@ public interface IVipVisitor
     /// <summary>The visitor leaves without giving anything.</summary>
     void HideVideoReward();
 }
-
-/// <summary>Opens the VIP visitor's offer; the tap on the visitor in the house calls it.</summary>
-public interface IVipRewardScreen
-{
-    void ShowVipReward();
-}

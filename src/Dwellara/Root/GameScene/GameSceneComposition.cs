@@ -20,7 +20,7 @@ public static class GameSceneComposition
         var hub = GameHubPart.Build(scene, steps, ui.Fader, ui.Initialize);
         GameServicesPart.Build(scene, steps);
         GamePaymentsPart.Build(scene, steps, configuration);
-        HomePart.Build(scene, hub.Camera, ui.Root);
+        HomePart.Build(scene, hub.Camera, ui.Root, ui.UiSystem);
     }
 
     /// <summary>The UI alone, ticking on its own: a boot without the game scene's installers (the UI's own checks).</summary>

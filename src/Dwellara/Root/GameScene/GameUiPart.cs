@@ -58,6 +58,8 @@ public static class GameUiPart
         uiSystem._noAdsMenu = noAds;
         uiSystem._robotMenu = RobotMenu.Create(root.transform);
         var vipReward = VideoCurrencyRewardPopup.Create(root.transform);
+        uiSystem._welcomeBackMenu = welcomeBack;
+        uiSystem._vipRewardPopup = vipReward;
         var dialog = DialogController.Create(root.transform);
         dialog.gameObject.AddComponent<IntroDialog>().dialog = dialog;
         uiSystem.InjectDependencies(inputModule);

@@ -8,6 +8,7 @@ using Dwellara.Engine.Scenes;
 using Dwellara.Home;
 using Dwellara.Home.Houses;
 using Dwellara.Screens.Shop;
+using Dwellara.UI.Frame;
 
 namespace Dwellara.Root.GameScene;
 
@@ -19,11 +20,12 @@ public static class HomePart
 {
     public const string WorldObjectName = "World";
 
-    public static WorldViewData Build(SceneBuilder scene, Camera camera, Transform uiRoot)
+    public static WorldViewData Build(SceneBuilder scene, Camera camera, Transform uiRoot, DwellaraUISystem uiSystem)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(uiRoot);
+        ArgumentNullException.ThrowIfNull(uiSystem);
         var world = scene.CreateRoot(WorldObjectName).AddComponent<WorldViewData>();
         var house = new GameObject("HousePosition");
         house.transform.SetParent(world.transform, worldPositionStays: false);
@@ -36,6 +38,8 @@ public static class HomePart
         IHouseCamera houseCamera = AddGameCamera(camera, world.transform);
         var street = ShopStreetMenu.Create(uiRoot);
         var popup = ConfirmDecorationPopup.Create(uiRoot);
+        uiSystem._shopStreetMenu = street;
+        uiSystem._confirmDecorationPopup = popup;
         scene.Install(new Bindings(world, houseCamera, street, popup));
         return world;
     }

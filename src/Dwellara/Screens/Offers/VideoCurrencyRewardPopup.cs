@@ -6,6 +6,7 @@ using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.UI;
 using Dwellara.Game.Ads;
+using Dwellara.Game.Ports;
 using Dwellara.Game.Utils;
 using Dwellara.Game.VideoCurrency;
 using Dwellara.Screens.Dialog;

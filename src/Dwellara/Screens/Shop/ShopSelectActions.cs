@@ -41,7 +41,7 @@ public sealed class ShopSelectActions : ISelectActions
         if (_popup.IsVisible)
             return;
         _popup.SetDecoration(decorationId, way);
-        _uiSystem.ShowMenu(_popup, hidePrevious: false);
+        _uiSystem.ShowConfirmDecorationPopup();
     }
 
     public void OnCharacterTapped(string characterId) => _log?.Warning("#Select# Nothing opens a tap on CHARACTER '" + characterId + "' yet");

@@ -105,7 +105,7 @@ public sealed class ShopStreetMenu : DwellaraMenu
             return;
         // The street's screen takes the main screen's place until the way home.
         _uiSystem.HideMainMenuInstantly(null);
-        _uiSystem.ShowMenu(this, hidePrevious: false);
+        _uiSystem.ShowShopStreetMenu();
     }
 
     /// <summary>

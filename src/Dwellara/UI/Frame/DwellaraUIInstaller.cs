@@ -18,7 +18,8 @@ public sealed class DwellaraUIInstaller : IInstaller
     public void InstallBindings(IBinder binder)
     {
         ArgumentNullException.ThrowIfNull(binder);
-        binder.Instance(_uiSystem).As<DwellaraUISystem>().As<IBinaryChoicePopupHost>().As<IServerResponsePopups>().As<IAdScreens>();
+        binder.Instance(_uiSystem).As<DwellaraUISystem>().As<IBinaryChoicePopupHost>().As<IServerResponsePopups>().As<IAdScreens>()
+            .As<IWelcomeBackScreen>().As<IVipRewardScreen>();
         if (_uiSystem._backgroundController is { } background)
             binder.Instance(background);
         if (_uiSystem._fadeController is { } fade)

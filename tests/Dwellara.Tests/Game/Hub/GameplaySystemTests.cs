@@ -348,7 +348,7 @@ public sealed class GameplaySystemTests : IDisposable
         Assert.Null(look.PlayerCustomization);
     }
 
-    private sealed class Selector : Dwellara.Game.Tasks.ICareerSelectorScreen
+    private sealed class Selector : Dwellara.Game.Ports.ICareerSelectorScreen
     {
         public Action<string>? Choose { get; private set; }
 
@@ -360,7 +360,7 @@ public sealed class GameplaySystemTests : IDisposable
         var scene = new Dwellara.Tests.Data.User.InstalledScene(new Dwellara.Tests.Data.User.BindWith(b =>
         {
             b.Instance(_hub);
-            b.Instance<Dwellara.Game.Tasks.ICareerSelectorScreen>(selector);
+            b.Instance<Dwellara.Game.Ports.ICareerSelectorScreen>(selector);
             b.Instance<Dwellara.Kernel.Tasks.ITutorialState>(new Dwellara.Data.User.UserModel { isTutorialRunning = tutorialRuns });
             b.Instance(new Dwellara.Kernel.Tasks.TaskManagerSettings());
             b.Instance<Dwellara.Engine.Logging.ILog>(new CapturingLog());

@@ -1,10 +1,11 @@
-using System;
 using System.Collections.Generic;
+using System;
 using Dwellara.Data.Currency;
 using Dwellara.Data.Save;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
+using Dwellara.Game.Ports;
 using Dwellara.Game.Save;
 using Dwellara.Game.Tasks;
 using Dwellara.Kernel.Tasks;

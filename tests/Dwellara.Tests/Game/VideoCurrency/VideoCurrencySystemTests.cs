@@ -363,7 +363,7 @@ public sealed class VideoCurrencySystemTests
         public int Enabled;
         public int Disabled;
 
-        public Fixture(string[]? templateIds = null, Dwellara.Game.VideoCurrency.IVipRewardScreen? rewardScreen = null)
+        public Fixture(string[]? templateIds = null, Dwellara.Game.Ports.IVipRewardScreen? rewardScreen = null)
         {
             foreach (var id in templateIds ?? new[] { "VIP_0", "VIP" })
                 Data.videoCurrencyStaticModels[id] = Template();
@@ -450,7 +450,7 @@ public sealed class VideoCurrencySystemTests
         public void PlaySound(string name) => Played.Add(name);
     }
 
-    public sealed class FakeOfferScreen : Dwellara.Game.VideoCurrency.IVipRewardScreen
+    public sealed class FakeOfferScreen : Dwellara.Game.Ports.IVipRewardScreen
     {
         public int Shown { get; private set; }
         public void ShowVipReward() => Shown++;

@@ -1,6 +1,6 @@
 using System;
 
-namespace Dwellara.Game.Tasks;
+namespace Dwellara.Game.Ports;
 
 /// <summary>The first customization menu of a new character; calls back when it closes.</summary>
 public interface IFirstCustomizationScreen
