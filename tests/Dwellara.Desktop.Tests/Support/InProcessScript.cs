@@ -4,7 +4,6 @@ using System.IO;
 using Dwellara.Desktop.Scripting;
 using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Time;
-using Dwellara.Engine.Web;
 using Xunit;
 
 namespace Dwellara.Desktop.Tests.Support;
@@ -86,8 +85,7 @@ public static class InProcessScript
             throw new ArgumentException("In-process scripts run on a manual clock.", nameof(game));
         var steps = WindowScript.Parse(script.Replace("\r", "", StringComparison.Ordinal).Split('\n'));
         var runner = new ScriptRunner(game.Engine, game.Log, steps);
-        var transport = game.Contexts.Container.Resolve<IWebTransport>() as HttpClientWebTransport;
-        var sink = new HeadlessScriptSink(runner, () => transport?.InFlight ?? 0);
+        var sink = new HeadlessScriptSink(runner, () => HeadlessGame.RequestsInFlight(game));
         game.Engine.MakeCurrent();
         ScreenState.Of(game.Engine).SetSize(width, height);
         var firstFrame = Time.frameCount;
