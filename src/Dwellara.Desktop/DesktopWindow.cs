@@ -63,7 +63,7 @@ internal static class DesktopWindow
         {
             try
             {
-                // The game starts once the window is up: its first frames are drawn.
+                // The game starts once the window is open, before its first frame; the server came up meanwhile.
                 if (game)
                     composition.Start();
                 composition.RunFrames(window);
