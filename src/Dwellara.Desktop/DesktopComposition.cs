@@ -37,8 +37,7 @@ namespace Dwellara.Desktop;
 /// facade, culture, entropy-seeded random, the real clock), the project context with the foundation's installers,
 /// the engine, and the kernel with the game's scenes. <see cref="Start"/> also starts the embedded game server on a
 /// free loopback port (unless --server names one) and points the client's server, bucket and geo-IP addresses at it;
-/// both read the same settings files. A window backend drives <see cref="Step"/> itself; a headless run uses
-/// <see cref="RunHeadless"/>.
+/// both read the same settings files. <see cref="RunFrames"/> drives the frames, headless or with the window as its sink.
 /// </summary>
 public sealed class DesktopComposition : IDisposable
 {
@@ -110,9 +109,6 @@ public sealed class DesktopComposition : IDisposable
 
     /// <summary>The kernel, once <see cref="Start"/> has run.</summary>
     public KernelRoot? Kernel { get; private set; }
-
-    /// <summary>Why the game could not start once its window was open; null while nothing failed.</summary>
-    public DesktopStartException? StartFailure { get; internal set; }
 
     /// <summary>The embedded game server, while it runs; null with --server.</summary>
     public GameServerHost? Server { get; private set; }
@@ -190,10 +186,10 @@ public sealed class DesktopComposition : IDisposable
         LoginTasks = run.LoginTasks;
     }
 
-    /// <summary>Asks for a quit from any thread; it runs at the end of the next frame.</summary>
+    /// <summary>Asks for a quit from any thread; it runs at the end of the next frame. The run's one way out.</summary>
     public void RequestQuit() => _quitRequested = true;
 
-    /// <summary>Runs one frame with the real clock's delta; false once the engine has quit.</summary>
+    /// <summary>Runs one frame with the clock's delta; false once the engine has quit.</summary>
     public bool Step()
     {
         if (!Engine.IsRunning)
@@ -204,17 +200,31 @@ public sealed class DesktopComposition : IDisposable
         return Engine.IsRunning;
     }
 
-    /// <summary>Runs frames paced to the target frame rate: the given number, or until a quit when none is given.</summary>
-    public void RunHeadless(int? frames)
+    /// <summary>
+    /// The run's frame driver: each frame the sink (the window, or none headless) takes its input, the engine steps
+    /// by the clock's delta, and the sink shows the frame. Runs the given number of frames, or until a quit or the
+    /// sink's end. Frames are paced to the target frame rate: by the sink when it paces, else here; a manual clock
+    /// moves a frame's time each frame and is not waited for.
+    /// </summary>
+    public void RunFrames(IFrameSink? sink = null, int? frames = null)
     {
         if (frames is < 0)
             throw new ArgumentOutOfRangeException(nameof(frames), frames, "Zero or more frames.");
+        var paced = sink is null || !sink.Paces;
+        var manual = Clock as ManualClock;
         var next = Clock.RealtimeSinceStartup;
         for (var frame = 0; frames is null || frame < frames; frame++)
         {
+            if (sink is not null && !sink.BeforeStep())
+                RequestQuit();
+            var rate = Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
+            manual?.AdvanceFrame(1f / rate);
             if (!Step())
                 break;
-            var rate = Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
+            if (sink is not null && !sink.AfterStep())
+                break;
+            if (!paced || manual is not null)
+                continue;
             next += 1.0 / rate;
             var wait = next - Clock.RealtimeSinceStartup;
             if (wait > 0)
@@ -223,6 +233,9 @@ public sealed class DesktopComposition : IDisposable
                 next = Clock.RealtimeSinceStartup;
         }
     }
+
+    /// <summary>The frame driver without a window: the given number of frames, or until a quit.</summary>
+    public void RunHeadless(int? frames) => RunFrames(null, frames);
 
     /// <summary>Quits the engine (scenes unload, contexts dispose, preferences are written) and closes the log file.</summary>
     public void Dispose()

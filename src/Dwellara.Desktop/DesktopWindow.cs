@@ -12,17 +12,12 @@ internal static class DesktopWindow
     /// <summary>Exit code of a script whose step failed (or that the window's close cut short).</summary>
     public const int ScriptFailed = 4;
 
-    /// <summary>
-    /// The window; unless it shows the test scene, the game starts once it is open (<see cref="Run"/> has begun the
-    /// embedded server's start by then, so the server comes up while the window opens).
-    /// </summary>
+    /// <summary>The window, a frame sink of the composition's driver; nothing opens until <see cref="Run"/>.</summary>
     public static RaylibWindowHost Create(DesktopComposition composition, ScriptRunner? script = null)
     {
         var options = composition.Options;
-        RaylibWindowHost? window = null;
-        window = new RaylibWindowHost(composition.Engine, composition.Log, new WindowOptions
+        return new RaylibWindowHost(composition.Engine, composition.Log, new WindowOptions
         {
-            Opened = options.TestScene || options.LookEditor ? null : () => StartGame(composition, window!),
             Width = options.WindowWidth ?? WindowOptions.DefaultWidth,
             Height = options.WindowHeight ?? WindowOptions.DefaultHeight,
             Frames = options.Frames,
@@ -31,29 +26,17 @@ internal static class DesktopWindow
             Audio = options.Screenshot is null && script is null,
             Driver = script,
         }, composition.Application, composition.Devices.Window);
-        return window;
-    }
-
-    private static void StartGame(DesktopComposition composition, RaylibWindowHost window)
-    {
-        try
-        {
-            composition.Start();
-        }
-        catch (DesktopStartException ex)
-        {
-            composition.StartFailure = ex;
-            window.RequestQuit();
-        }
     }
 
     /// <summary>
-    /// Loads the test scene, or begins the embedded game server's start so that it comes up while the window opens
-    /// (the game itself starts once the window is open); runs the window and gives the exit code.
+    /// Loads the test scene, or begins the embedded game server's start so that it comes up while the window opens;
+    /// opens the window, starts the game in it, lets the composition drive the frames with the window as their sink,
+    /// closes it and gives the exit code.
     /// </summary>
     /// <exception cref="DesktopStartException">The game could not start in the open window.</exception>
     public static int Run(DesktopComposition composition, RaylibWindowHost window, TextWriter errors, ScriptRunner? script = null)
     {
+        var game = false;
         if (composition.Options.TestScene)
         {
             composition.Engine.Scenes.Register(new PrimitivesScene());
@@ -73,10 +56,23 @@ internal static class DesktopWindow
         else
         {
             composition.BeginServerStart();
+            game = true;
         }
-        var result = window.Run();
-        if (composition.StartFailure is { } failed)
-            throw failed;
+        var result = window.Open();
+        if (result is null)
+        {
+            try
+            {
+                // The game starts once the window is open, before its first frame; the server came up meanwhile.
+                if (game)
+                    composition.Start();
+                composition.RunFrames(window);
+            }
+            finally
+            {
+                result = window.Close();
+            }
+        }
         if (!result.Succeeded)
             errors.WriteLine(result.Message);
         if (script is not null && result.Exit is not (WindowExit.NoDisplay or WindowExit.WindowFailed))

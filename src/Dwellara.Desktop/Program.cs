@@ -70,10 +70,7 @@ public static class Program
             ConsoleCancelEventHandler onCancel = (_, e) =>
             {
                 e.Cancel = true;
-                if (window is null)
-                    composition.RequestQuit();
-                else
-                    window.RequestQuit();
+                composition.RequestQuit();
             };
             Console.CancelKeyPress += onCancel;
             try

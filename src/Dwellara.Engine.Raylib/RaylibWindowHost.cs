@@ -15,12 +15,13 @@ using static Raylib_cs.Raylib;
 namespace Dwellara.Engine.Raylib;
 
 /// <summary>
-/// Runs an engine in a raylib window: each frame the window's size and input go to the engine, the engine steps by
-/// raylib's frame time, and the scene is drawn (3D per camera, world overlays, then the UI canvases and the immediate-mode GUI). Focus, minimise and close become
-/// the application's focus, background pairs and quit; F3 toggles collider boxes; F12 is raylib's own screenshot key.
-/// Owns the window, the audio device and everything uploaded, and frees them when the run ends.
+/// An engine's raylib window, as a frame sink: before each step the window's size and input go to the engine, after
+/// it the scene is drawn (3D per camera, world overlays, then the UI canvases and the immediate-mode GUI). The frame
+/// driver owns the loop and the clock. Focus and minimise become the application's focus and background pairs, a
+/// close asks the driver for a quit; F3 toggles collider boxes; F12 is raylib's own screenshot key. Owns the window,
+/// the audio device and everything uploaded between <see cref="Open"/> and <see cref="Close"/>.
 /// </summary>
-public sealed class RaylibWindowHost
+public sealed class RaylibWindowHost : IFrameSink
 {
     private readonly EngineLoop _engine;
     private readonly ILog _log;
@@ -29,8 +30,27 @@ public sealed class RaylibWindowHost
     private readonly SceneDrawWalk _walk = new();
     private readonly RaylibStandInPresenter? _standIns;
     private readonly UiDrawWalk _ui = new();
-    private volatile bool _quitRequested;
     private int _screenshots;
+
+    // What an open window holds.
+    private bool _open;
+    private int _frameRate;
+    private TextureCache? _textures;
+    private UiFont? _font;
+    private RaylibDrawTarget? _target;
+    private RaylibUiTarget? _uiTarget;
+    private RaylibAudioOutput? _audio;
+    private AudioSystem? _audioSystem;
+    private IAudioOutput? _previousOutput;
+    private ScreenState? _screen;
+    private InputSystem? _input;
+    private WindowInput? _windowInput;
+    private IPointerInterceptor? _previousInterceptor;
+    private int _frames;
+    private int _measured;
+    private long _allocated;
+    private WindowExit _exit;
+    private string _message = "";
 
     /// <param name="standIns">Drawn over the scene and given pointer input first; null shows no device stand-ins.</param>
     public RaylibWindowHost(EngineLoop engine, ILog log, WindowOptions? options = null, IApplication? application = null,
@@ -50,12 +70,13 @@ public sealed class RaylibWindowHost
         _walk.DrawColliders = _options.DrawColliders;
     }
 
-    /// <summary>Asks for a quit from any thread; it runs at the end of the next frame.</summary>
-    public void RequestQuit() => _quitRequested = true;
+    public bool Paces => true;
 
-    /// <summary>Opens the window and runs until it closes, the game quits or the frames are done.</summary>
-    public WindowRunResult Run()
+    /// <summary>Opens the window; null once it is open, else why it could not open (nothing is left to close then).</summary>
+    public WindowRunResult? Open()
     {
+        if (_open)
+            throw new InvalidOperationException("The window is open already.");
         if (WindowSupport.DisplayProblem() is { } problem)
             return new WindowRunResult(WindowExit.NoDisplay, problem, 0, 0, 0);
 
@@ -68,109 +89,128 @@ public sealed class RaylibWindowHost
         if (!IsWindowReady())
             return new WindowRunResult(WindowExit.WindowFailed, "The window could not be opened (raylib could not start its graphics).", 0, 0, 0);
 
+        _open = true;
         // Escape is the game's back key, not raylib's way out.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(160, 160);
-        var frameRate = ApplyFrameRate(0);
-        var textures = new TextureCache();
-        var font = UiFont.Load();
-        var target = new RaylibDrawTarget(textures, font);
-        var uiTarget = new RaylibUiTarget(textures, target);
-        var audio = _options.Audio ? RaylibAudioOutput.TryOpen() : null;
-        var audioSystem = AudioSystem.Of(_engine);
-        var previousOutput = audioSystem.Output;
-        if (audio is not null)
-            audioSystem.Output = audio;
+        _frameRate = ApplyFrameRate(0);
+        _textures = new TextureCache();
+        _font = UiFont.Load();
+        _target = new RaylibDrawTarget(_textures, _font);
+        _uiTarget = new RaylibUiTarget(_textures, _target);
+        _audio = _options.Audio ? RaylibAudioOutput.TryOpen() : null;
+        _audioSystem = AudioSystem.Of(_engine);
+        _previousOutput = _audioSystem.Output;
+        if (_audio is not null)
+            _audioSystem.Output = _audio;
         _log.Info("#Window# Opened {0}x{1}, font {2}, audio {3}", GetScreenWidth(), GetScreenHeight(),
-            font.Path ?? "raylib default", audio is null ? "silent" : "on");
-        _log.Info("#Window# UI font {0}", uiTarget.FontPath ?? "raylib default");
+            _font.Path ?? "raylib default", _audio is null ? "silent" : "on");
+        _log.Info("#Window# UI font {0}", _uiTarget.FontPath ?? "raylib default");
 
-        var screen = ScreenState.Of(_engine);
-        var input = InputSystem.Of(_engine);
-        var windowInput = new WindowInput(input, _engine.Application);
-        var previousInterceptor = input.PointerInterceptor;
+        _screen = ScreenState.Of(_engine);
+        _input = InputSystem.Of(_engine);
+        _windowInput = new WindowInput(_input, _engine.Application);
+        _previousInterceptor = _input.PointerInterceptor;
         if (_standIns is not null)
-            input.PointerInterceptor = _standIns;
-        var frames = 0;
-        var measured = 0;
-        long allocated = 0;
-        var exit = WindowExit.Closed;
-        var message = "The window closed.";
+            _input.PointerInterceptor = _standIns;
+        _frames = 0;
+        _measured = 0;
+        _allocated = 0;
+        _exit = WindowExit.Closed;
+        _message = "The window closed.";
+        return null;
+    }
+
+    public bool BeforeStep()
+    {
+        var screen = _screen ?? throw new InvalidOperationException("The window is not open.");
+        if (WindowShouldClose())
+            return false;
+        screen.SetSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
+        _standIns?.Resize(screen.width, screen.height);
+        PollInput(_windowInput!, _input!, screen.height);
+        _options.Driver?.BeforeStep();
+        return true;
+    }
+
+    public bool AfterStep()
+    {
+        var target = _target ?? throw new InvalidOperationException("The window is not open.");
+        var uiTarget = _uiTarget!;
+        _frameRate = ApplyFrameRate(_frameRate);
+        _audio?.Update();
+
+        BeginDrawing();
+        ClearBackground(Color.Black);
+        var warm = _frames >= _options.WarmFrames;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _walk.Draw(_engine, target);
+        // Canvases and the GUI go over the 3D picture and the world overlays.
+        // Device-service modals go over everything, in the same 2D pass (no depth test).
+        uiTarget.Begin();
+        _ui.Draw(_engine, uiTarget);
+        _standIns?.Draw(_font!);
+        uiTarget.End();
+        if (warm)
+        {
+            _allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            _measured++;
+        }
+        _frames++;
+        var last = _frames == _options.Frames;
+        if (last && _options.ScreenshotPath is { } path && !WriteScreenshot(path, out _message))
+        {
+            EndDrawing();
+            _exit = WindowExit.ScreenshotFailed;
+            return false;
+        }
+        if (_options.Driver?.TakeScreenshotRequest() is { } shot)
+        {
+            var written = WriteScreenshot(shot, out var shotMessage);
+            _options.Driver.ScreenshotDone(shot, written, shotMessage);
+        }
+        EndDrawing();
+        target.ReleaseUnusedRenderTargets();
+        if (_options.Driver is { IsDone: true } driver)
+        {
+            _exit = WindowExit.DriverDone;
+            _message = driver.Outcome;
+            return false;
+        }
+        if (last)
+        {
+            _exit = WindowExit.FramesDone;
+            _message = _options.ScreenshotPath is null ? $"{_frames} frames drawn." : $"Screenshot written to {_options.ScreenshotPath}.";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Closes the window and frees what it held; how the run ended.</summary>
+    public WindowRunResult Close()
+    {
+        if (!_open)
+            throw new InvalidOperationException("The window is not open.");
+        _open = false;
         try
         {
-            _options.Opened?.Invoke();
-            while (_engine.IsRunning)
-            {
-                if (WindowShouldClose() || _quitRequested)
-                    _engine.Application.Quit();
-                screen.SetSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
-                _standIns?.Resize(screen.width, screen.height);
-                PollInput(windowInput, input, screen.height);
-                _options.Driver?.BeforeStep();
-                _engine.Step(GetFrameTime());
-                if (!_engine.IsRunning)
-                    break;
-                frameRate = ApplyFrameRate(frameRate);
-                audio?.Update();
-
-                BeginDrawing();
-                ClearBackground(Color.Black);
-                var warm = frames >= _options.WarmFrames;
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                _walk.Draw(_engine, target);
-                // Canvases and the GUI go over the 3D picture and the world overlays.
-                // Device-service modals go over everything, in the same 2D pass (no depth test).
-                uiTarget.Begin();
-                _ui.Draw(_engine, uiTarget);
-                _standIns?.Draw(font);
-                uiTarget.End();
-                if (warm)
-                {
-                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                    measured++;
-                }
-                frames++;
-                var last = frames == _options.Frames;
-                if (last && _options.ScreenshotPath is { } path && !WriteScreenshot(path, out message))
-                {
-                    EndDrawing();
-                    exit = WindowExit.ScreenshotFailed;
-                    break;
-                }
-                if (_options.Driver?.TakeScreenshotRequest() is { } shot)
-                {
-                    var written = WriteScreenshot(shot, out var shotMessage);
-                    _options.Driver.ScreenshotDone(shot, written, shotMessage);
-                }
-                EndDrawing();
-                target.ReleaseUnusedRenderTargets();
-                if (_options.Driver is { IsDone: true } driver)
-                {
-                    exit = WindowExit.DriverDone;
-                    message = driver.Outcome;
-                    break;
-                }
-                if (last)
-                {
-                    exit = WindowExit.FramesDone;
-                    message = _options.ScreenshotPath is null ? $"{frames} frames drawn." : $"Screenshot written to {_options.ScreenshotPath}.";
-                    break;
-                }
-            }
+            _input!.PointerInterceptor = _previousInterceptor;
+            _audioSystem!.Output = _previousOutput!;
+            _audio?.Dispose();
+            _uiTarget!.Dispose();
+            _target!.Dispose();
+            _font!.Dispose();
+            _textures!.Dispose();
         }
         finally
         {
-            input.PointerInterceptor = previousInterceptor;
-            audioSystem.Output = previousOutput;
-            audio?.Dispose();
-            uiTarget.Dispose();
-            target.Dispose();
-            font.Dispose();
-            textures.Dispose();
+            _screen = null;
+            _target = null;
+            _uiTarget = null;
             CloseWindow();
         }
-        _log.Info("#Window# Draw walk allocated {0} bytes over {1} frames once warm", allocated, measured);
-        return new WindowRunResult(exit, message, frames, measured, allocated);
+        _log.Info("#Window# Draw walk allocated {0} bytes over {1} frames once warm", _allocated, _measured);
+        return new WindowRunResult(_exit, _message, _frames, _measured, _allocated);
     }
 
     private int ApplyFrameRate(int current)

@@ -32,9 +32,6 @@ public sealed record WindowOptions
     /// <summary>Frames drawn before the draw walk's allocations are counted.</summary>
     public int WarmFrames { get; init; } = 10;
 
-    /// <summary>Runs once the window is open, before its first frame: the program starts what needs the window up.</summary>
-    public System.Action? Opened { get; init; }
-
     /// <summary>Steers the run (the desktop program's scripts); the run ends when it is done.</summary>
     public IWindowDriver? Driver { get; init; }
 }

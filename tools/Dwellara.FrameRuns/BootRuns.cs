@@ -142,23 +142,30 @@ public static class BootRuns
     {
         double elapsed = 0;
         using var composition = DesktopComposition.Create(PlayedHouse.Options(data, headless: false), TextWriter.Null);
-        RaylibWindowHost? window = null;
         var driver = new UntilMainScreen(() => elapsed = SinceProcessStart(), () => marks.Frames++);
-        window = new RaylibWindowHost(composition.Engine, composition.Log, new WindowOptions
+        var window = new RaylibWindowHost(composition.Engine, composition.Log, new WindowOptions
         {
-            Opened = () =>
-            {
-                marks.Opened = SinceProcessStart();
-                composition.Start();
-                marks.Started = SinceProcessStart();
-            },
             Width = width,
             Height = height,
             Audio = false,
             Driver = driver,
         }, composition.Application, composition.Devices.Window);
         composition.BeginServerStart();
-        var result = window.Run();
+        var result = window.Open();
+        if (result is null)
+        {
+            try
+            {
+                marks.Opened = SinceProcessStart();
+                composition.Start();
+                marks.Started = SinceProcessStart();
+                composition.RunFrames(window);
+            }
+            finally
+            {
+                result = window.Close();
+            }
+        }
         if (result.Exit != WindowExit.DriverDone)
             throw new InvalidOperationException("The window run ended before the main screen: " + result.Message);
         return elapsed;

@@ -16,8 +16,9 @@ using Dwellara.UI.Framework;
 namespace Dwellara.Desktop.Scripting;
 
 /// <summary>
-/// Runs a window script in the real game's window: each frame, before the engine steps, the current step injects its
-/// input or checks what the screen shows. A failed step logs "#Script# " with the step and why, and ends the run.
+/// Runs a window script in the real game, in its window or headless (<see cref="HeadlessScriptSink"/>): each frame,
+/// before the engine steps, the current step injects its input or checks what the screen shows. A failed step logs
+/// "#Script# " with the step and why, and ends the run.
 /// </summary>
 public sealed class ScriptRunner : IWindowDriver
 {

@@ -22,6 +22,7 @@ public sealed class HttpClientWebTransport : IWebTransport
 
     private readonly MainThreadQueue _queue;
     private readonly HttpClient _client;
+    private int _inFlight;
 
     public HttpClientWebTransport(MainThreadQueue queue) : this(queue, SharedClient.Value)
     {
@@ -33,6 +34,9 @@ public sealed class HttpClientWebTransport : IWebTransport
         _queue = queue ?? throw new ArgumentNullException(nameof(queue));
         _client = client ?? throw new ArgumentNullException(nameof(client));
     }
+
+    /// <summary>Requests sent whose outcome has not been posted yet; safe from any thread.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
 
     public WebOperation PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> orderedFields, TimeSpan? timeout = null)
     {
@@ -54,8 +58,19 @@ public sealed class HttpClientWebTransport : IWebTransport
         var operation = new WebOperation(method.Method, url, _queue);
         var abort = new CancellationTokenSource();
         operation.SetAbortHandler(abort.Cancel);
+        Interlocked.Increment(ref _inFlight);
         // Off the engine's synchronization context, so no continuation of the request runs on the main thread.
-        _ = Task.Run(() => RunAsync(operation, method, url, body, timeout, abort.Token));
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await RunAsync(operation, method, url, body, timeout, abort.Token).ConfigureAwait(false);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _inFlight);
+            }
+        });
         return operation;
     }
 

@@ -1,12 +1,17 @@
 using System;
 using System.IO;
 using Dwellara.Desktop.Tests.Support;
+using Dwellara.Engine.Time;
 using Dwellara.Home.World;
 using Xunit;
 
 namespace Dwellara.Desktop.Tests.Game;
 
-/// <summary>The real game in the window: after the first wait the VIP visitor stands in the house under her gold sparkles, which were not there before.</summary>
+/// <summary>
+/// The real game in the window, in process on the manual clock (each frame a 60th of a second of game time, however
+/// loaded the machine): after the first wait the VIP visitor stands in the house under her gold sparkles, which were
+/// not there before.
+/// </summary>
 [Collection(DesktopRunCollection.Name)]
 public sealed class VipVisitorWindowTests : IDisposable
 {
@@ -29,7 +34,7 @@ public sealed class VipVisitorWindowTests : IDisposable
     [WindowFact]
     public void AfterTheFirstWait_TheVisitorStandsInTheHouse_UnderGoldSparklesThatWereNotThereBefore()
     {
-        CareerSave.Make(_data);
+        CareerSave.Make(_data, clock: new ManualClock());
         foreach (var path in new[] { ShotPath, BeforePath })
         {
             if (File.Exists(path))
@@ -45,10 +50,10 @@ public sealed class VipVisitorWindowTests : IDisposable
             "timescale 2", "wait 18.6", "timescale 1", "screenshot " + ShotPath,
         });
 
-        var result = DesktopProcess.Run(new[]
+        var result = InProcessWindow.Run(new[]
         {
-            "--dev", "--script", script, "--size", $"{Width}x{Height}", "--data", _data, "--culture", "en-US",
-        }, TimeSpan.FromMinutes(3));
+            "--dev", "--size", $"{Width}x{Height}", "--data", _data, "--culture", "en-US",
+        }, File.ReadAllLines(script), new ManualClock(ManualClock.DefaultStartUtc + TimeSpan.FromMinutes(1)));
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var before = PngImage.Read(BeforePath);

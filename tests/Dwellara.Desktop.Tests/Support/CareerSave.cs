@@ -5,6 +5,7 @@ using Dwellara.Engine.Injection;
 using Dwellara.Engine.Scenes;
 using Dwellara.Game.Hub;
 using Dwellara.Kernel.Scenes;
+using Dwellara.Engine.Time;
 using Xunit;
 
 namespace Dwellara.Desktop.Tests.Support;
@@ -14,29 +15,30 @@ public static class CareerSave
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
-    public static void Make(string data, string career = "KITCHEN") => Make(data, career, _ => 0);
+    /// <param name="clock">The run's clock; the real clock when none is given. A manual clock moves a 60th of a second a step.</param>
+    public static void Make(string data, string career = "KITCHEN", IEngineClock? clock = null) => Make(data, career, _ => 0, clock);
 
     /// <summary>
     /// The same save, with more of the game's state set by <paramref name="setUp"/> on the game scene's container once
     /// the career is chosen; the hub then saves it. Gives back what <paramref name="setUp"/> gives.
     /// </summary>
-    public static T Make<T>(string data, string career, Func<IContainer, T> setUp)
+    public static T Make<T>(string data, string career, Func<IContainer, T> setUp, IEngineClock? clock = null)
     {
         ArgumentNullException.ThrowIfNull(setUp);
         var options = DesktopOptions.Parse(new[] { "--headless", "--data", data, "--culture", "en-US" });
         var console = new StringWriter();
-        using var composition = DesktopComposition.Create(options, console);
+        using var composition = DesktopComposition.Create(options, console, clock: clock);
         composition.Start();
         var deadline = DateTime.UtcNow + Patience;
         while (DateTime.UtcNow < deadline && Hub() is not { IsInitialized: true })
         {
-            composition.Step();
+            HeadlessGame.Step(composition);
             Thread.Sleep(1);
         }
         Assert.True(Hub() is { IsInitialized: true }, "The hub did not start:\n" + console);
         Hub()!.SelectCareer(career);
         for (var i = 0; i < 5; i++)
-            composition.Step();
+            HeadlessGame.Step(composition);
         var scene = SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext context }
             ? context.Container
             : throw new InvalidOperationException("The game scene is not the active scene.");

@@ -1,9 +1,11 @@
 using System;
+using System.Diagnostics;
 using System.IO;
 using System.Threading;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Scenes;
 using Dwellara.Engine.Time;
+using Dwellara.Engine.Web;
 using Xunit;
 
 namespace Dwellara.Desktop.Tests.Support;
@@ -33,20 +35,41 @@ public static class HeadlessGame
     {
         ArgumentNullException.ThrowIfNull(composition);
         var deadline = DateTime.UtcNow + Patience;
+        var manual = composition.Clock is ManualClock;
         while (DateTime.UtcNow < deadline && !done())
         {
             Step(composition);
-            Thread.Sleep(1);
+            // On the real clock the frames give the server's replies time to come; a manual clock waits for them.
+            if (!manual)
+                Thread.Sleep(1);
         }
         Assert.True(done(), why());
     }
 
-    /// <summary>One frame; on a manual clock, a 60th of a second of game time.</summary>
+    /// <summary>
+    /// One frame. On a manual clock, a 60th of a second of game time, after the replies to requests already sent have
+    /// come (at most 10 s of real time), so that each lands in the frame after it came, however loaded the machine.
+    /// </summary>
     public static void Step(DesktopComposition composition)
     {
+        ArgumentNullException.ThrowIfNull(composition);
         if (composition.Clock is ManualClock manual)
+        {
+            WaitForReplies(composition, TimeSpan.FromSeconds(10));
             manual.AdvanceFrame(1f / 60f);
+        }
         composition.Step();
+    }
+
+    /// <summary>Requests the game sent whose outcome has not come yet.</summary>
+    public static int RequestsInFlight(DesktopComposition composition) =>
+        composition.Contexts.Container.TryResolve(typeof(IWebTransport)) is HttpClientWebTransport transport ? transport.InFlight : 0;
+
+    private static void WaitForReplies(DesktopComposition composition, TimeSpan patience)
+    {
+        var waited = Stopwatch.StartNew();
+        while (RequestsInFlight(composition) > 0 && waited.Elapsed < patience)
+            Thread.Sleep(1);
     }
 
     /// <summary>A service of the active game scene.</summary>

@@ -1,0 +1,42 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Dwellara.Desktop.Scripting;
+using Dwellara.Engine.Time;
+
+namespace Dwellara.Desktop.Tests.Support;
+
+/// <summary>
+/// A window script in the real game's window, in the test process and on a manual clock: every frame is a 60th of a
+/// second of game time however loaded the machine is, so what the script waits for happens at the same frame in every
+/// run, and the screenshots show it. Needs a display (use it from a <see cref="WindowFactAttribute"/> test).
+/// </summary>
+public static class InProcessWindow
+{
+    /// <summary>How the run ended: the program's exit code and what it wrote.</summary>
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>Runs the script in a window the program's arguments describe (--dev, --size, --data, --culture, ...).</summary>
+    public static Result Run(IReadOnlyList<string> args, IReadOnlyList<string> script, ManualClock? clock = null)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(script);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var steps = WindowScript.Parse(script);
+        using var composition = DesktopComposition.Create(DesktopOptions.Parse(args), output, clock: clock ?? new ManualClock());
+        var runner = new ScriptRunner(composition.Engine, composition.Log, steps);
+        var window = DesktopWindow.Create(composition, runner);
+        int code;
+        try
+        {
+            code = DesktopWindow.Run(composition, window, errors, runner);
+        }
+        catch (DesktopStartException ex)
+        {
+            errors.WriteLine("Dwellara could not start: " + ex.Message);
+            code = 1;
+        }
+        return new Result(code, output.ToString(), errors.ToString());
+    }
+}
