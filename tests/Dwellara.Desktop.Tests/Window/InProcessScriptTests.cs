@@ -4,7 +4,7 @@ using Dwellara.Data.Currency;
 using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Time;
-using Dwellara.Home.Shop;
+using Dwellara.Screens.Shop;
 using Dwellara.UI;
 using Xunit;
 using Xunit.Abstractions;
