@@ -13,7 +13,7 @@ namespace Dwellara.Desktop;
 public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bool Development, string? Culture)
 {
     public const string Usage =
-        "Usage: Dwellara.Desktop [--headless] [--frames N] [--screenshot PATH.png] [--size WxH] [--test-scene] [--stand-in-demo] [--look-editor] [--script FILE] [--server URL] [--data DIR] [--dev] [--culture NAME]";
+        "Usage: Dwellara.Desktop [--headless] [--frames N] [--screenshot PATH.png] [--size WxH] [--test-scene] [--stand-in-demo] [--look-editor] [--script FILE] [--clock-start UTC] [--server URL] [--data DIR] [--dev] [--culture NAME]";
 
     /// <summary>--server URL: the base address of the game server to use, ending in "/"; null runs the embedded server.</summary>
     public string? Server { get; init; }
@@ -32,6 +32,12 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
 
     /// <summary>--script FILE: a development build runs the window script's steps in the game's window, then exits.</summary>
     public string? Script { get; init; }
+
+    /// <summary>
+    /// --clock-start UTC (development builds): the run keeps game time on a manual clock from this moment, each frame
+    /// one frame of the target rate however long it took, so a script sees the same game at the same frame in every run.
+    /// </summary>
+    public DateTime? ClockStart { get; init; }
 
     /// <summary>--size WxH: the window's size in pixels (portrait 540x1170 by default).</summary>
     public int? WindowWidth { get; init; }
@@ -52,6 +58,7 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
         (int Width, int Height)? size = null;
         string? server = null;
         string? script = null;
+        DateTime? clockStart = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -83,6 +90,10 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
             else if (IsValued(arg, "--script"))
             {
                 script = ValueOf(args, ref i, "--script");
+            }
+            else if (IsValued(arg, "--clock-start"))
+            {
+                clockStart = ParseClockStart(ValueOf(args, ref i, "--clock-start"));
             }
             else if (IsValued(arg, "--server"))
             {
@@ -123,6 +134,8 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
             throw new ArgumentException("--script takes its own screenshots; leave out --screenshot.");
         if (script is not null && testScene)
             throw new ArgumentException("--script drives the game; leave out --test-scene and --stand-in-demo.");
+        if (clockStart is not null && !engine.Development)
+            throw new ArgumentException("--clock-start runs in development builds only; add --dev.");
         if (lookEditor && !engine.Development)
             throw new ArgumentException("--look-editor runs in development builds only; add --dev.");
         if (lookEditor && (headless || testScene || standInDemo || script is not null))
@@ -133,6 +146,7 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
         {
             Screenshot = screenshot,
             Server = server,
+            ClockStart = clockStart,
             Script = script,
             TestScene = testScene || standInDemo,
             StandInDemo = standInDemo,
@@ -158,6 +172,14 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
             throw new ArgumentException($"--server needs an http or https address, not \"{text}\".");
         var address = uri.GetLeftPart(UriPartial.Path);
         return address.EndsWith('/') ? address : address + "/";
+    }
+
+    private static DateTime ParseClockStart(string text)
+    {
+        if (DateTime.TryParse(text, System.Globalization.CultureInfo.InvariantCulture,
+                System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal, out var start))
+            return DateTime.SpecifyKind(start, DateTimeKind.Utc);
+        throw new ArgumentException($"--clock-start needs a UTC time such as 2025-01-01T12:01:00Z, not \"{text}\".");
     }
 
     private static (int, int) ParseSize(string text)

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using Dwellara.Desktop.Scripting;
 using Dwellara.Engine.Raylib;
+using Dwellara.Engine.Time;
 
 namespace Dwellara.Desktop;
 
@@ -50,7 +51,8 @@ public static class Program
         DesktopComposition composition;
         try
         {
-            composition = DesktopComposition.Create(options, output);
+            composition = DesktopComposition.Create(options, output,
+                clock: options.ClockStart is { } start ? new ManualClock(start) : null);
         }
         catch (ArgumentException ex)
         {

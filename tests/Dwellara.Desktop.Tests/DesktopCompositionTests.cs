@@ -82,6 +82,8 @@ public sealed class DesktopCompositionTests : IDisposable
     [InlineData(new[] { "--look-editor" }, "--look-editor runs in development builds only; add --dev.")]
     [InlineData(new[] { "--look-editor", "--dev", "--test-scene" }, "--look-editor shows its own scene in the window; leave out --headless, --test-scene, --stand-in-demo and --script.")]
     [InlineData(new[] { "--look-editor", "--dev", "--headless" }, "--look-editor shows its own scene in the window; leave out --headless, --test-scene, --stand-in-demo and --script.")]
+    [InlineData(new[] { "--headless", "--clock-start", "2025-01-01T12:00:00Z" }, "--clock-start runs in development builds only; add --dev.")]
+    [InlineData(new[] { "--headless", "--dev", "--clock-start", "noon" }, "--clock-start needs a UTC time such as 2025-01-01T12:01:00Z, not \"noon\".")]
     public void BadArguments_ExitWithTwoAndSayWhy(string[] args, string message)
     {
         var errors = new StringWriter();
@@ -90,6 +92,19 @@ public sealed class DesktopCompositionTests : IDisposable
 
         Assert.Equal(2, code);
         Assert.Equal(message, errors.ToString().Split(Environment.NewLine)[0]);
+    }
+
+    [Fact]
+    public void ClockStart_RunsTheGameOnAManualClockFromThatMoment_OneFrameOfTheRateAFrame()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--dev", "--clock-start", "2025-03-10T23:30:00Z" });
+
+        Assert.Equal(new DateTime(2025, 3, 10, 23, 30, 0, DateTimeKind.Utc), options.ClockStart);
+        Assert.Equal(DateTimeKind.Utc, options.ClockStart!.Value.Kind);
+        var code = Program.Run(new[] { "--headless", "--frames", "30", "--dev", "--clock-start", "2025-03-10T23:30:00Z", "--data", _data },
+            new StringWriter(), new StringWriter());
+        Assert.Equal(0, code);
+        Assert.Null(DesktopOptions.Parse(new[] { "--headless" }).ClockStart);
     }
 
     [Theory]

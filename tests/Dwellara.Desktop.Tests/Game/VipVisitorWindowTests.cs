@@ -8,8 +8,8 @@ using Xunit;
 namespace Dwellara.Desktop.Tests.Game;
 
 /// <summary>
-/// The real game in the window, in process on the manual clock (each frame a 60th of a second of game time, however
-/// loaded the machine): after the first wait the VIP visitor stands in the house under her gold sparkles, which were
+/// The real game in the window on a fixed-step clock (each frame a 60th of a second of game time, however loaded the
+/// machine): after the first wait the VIP visitor stands in the house under her gold sparkles, which were
 /// not there before.
 /// </summary>
 [Collection(DesktopRunCollection.Name)]
@@ -50,10 +50,12 @@ public sealed class VipVisitorWindowTests : IDisposable
             "timescale 2", "wait 18.6", "timescale 1", "screenshot " + ShotPath,
         });
 
-        var result = InProcessWindow.Run(new[]
+        // The clock starts a minute after the save and moves one frame's time a frame, whatever the machine's load.
+        var start = (ManualClock.DefaultStartUtc + TimeSpan.FromMinutes(1)).ToString("o", System.Globalization.CultureInfo.InvariantCulture);
+        var result = DesktopProcess.Run(new[]
         {
-            "--dev", "--size", $"{Width}x{Height}", "--data", _data, "--culture", "en-US",
-        }, File.ReadAllLines(script), new ManualClock(ManualClock.DefaultStartUtc + TimeSpan.FromMinutes(1)));
+            "--dev", "--script", script, "--clock-start", start, "--size", $"{Width}x{Height}", "--data", _data, "--culture", "en-US",
+        }, TimeSpan.FromMinutes(3));
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var before = PngImage.Read(BeforePath);

@@ -71,7 +71,7 @@ public static class GameUiPart
         developmentMenu.Initialize();
         var launcher = systemObject.AddComponent<DevelopmentMenuLauncher>();
         launcher.uiSystem = uiSystem;
-        launcher.menu = developmentMenu;
+        uiSystem._developmentMenu = developmentMenu;
 
         var init = SceneObjects.Add<TaskInitializeUi>(enterGraph, nameof(TaskInitializeUi));
         init.uiSystem = uiSystem;

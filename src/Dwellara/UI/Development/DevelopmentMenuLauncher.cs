@@ -2,7 +2,7 @@ using Dwellara.Engine.Application;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Input;
 using Dwellara.Engine.Objects;
-using Dwellara.UI.Framework;
+using Dwellara.UI.Frame;
 
 namespace Dwellara.UI.Development;
 
@@ -11,8 +11,7 @@ public sealed class DevelopmentMenuLauncher : Behaviour
 {
     public const KeyCode OpenKey = KeyCode.F1;
 
-    public UISystem? uiSystem;
-    public DevelopmentMenu? menu;
+    public DwellaraUISystem? uiSystem;
     private IApplication? _application;
 
     [Inject]
@@ -20,9 +19,9 @@ public sealed class DevelopmentMenuLauncher : Behaviour
 
     protected override void Update()
     {
-        if (_application?.isDebugBuild != true || uiSystem is null || menu is null)
+        if (_application?.isDebugBuild != true || uiSystem is not { HasDevelopmentMenu: true })
             return;
-        if (Input.GetKeyDown(OpenKey) && !uiSystem.StackContains(menu))
-            uiSystem.ShowMenu(menu, false);
+        if (Input.GetKeyDown(OpenKey))
+            uiSystem.ShowDevelopmentMenu();
     }
 }
