@@ -1,8 +1,9 @@
 using System;
+using System.Numerics;
 using Dwellara.Characters.Cameras;
 using Dwellara.Data.Currency;
 using Dwellara.Data.Statistics;
-using System.Numerics;
+using Dwellara.Engine.Injection;
 using Dwellara.Game.Careers;
 using Dwellara.Game.Economy;
 using Dwellara.Game.Hub;
@@ -20,133 +21,119 @@ namespace Dwellara.Game.Tutorials;
 /// <summary>The game scene's systems as the tutorials see them; a system the scene lacks answers "not reached" and ignores commands.</summary>
 public sealed class TutorialWorld : ITutorialWorld
 {
-    private readonly GameplaySystem? _hub;
-    private readonly IStatisticsSystem? _statistics;
-    private readonly DecorationSystem? _decorations;
-    private readonly CareerSystem? _career;
-    private readonly HouseSystem? _houses;
-    private readonly BonusSystem? _bonus;
-    private readonly ICurrencyController? _currency;
-    private readonly SlotSystem? _slots;
-    private readonly PartySystem? _parties;
-    private readonly DwellaraUISystem? _ui;
-    private readonly SelectSystem? _select;
-    private readonly FilteredInputModule? _input;
-    private readonly CameraController? _camera;
-    private readonly DialogController? _dialog;
+    private readonly IContainer _container;
 
-    public TutorialWorld(GameplaySystem? hub = null, IStatisticsSystem? statistics = null, DecorationSystem? decorations = null,
-        CareerSystem? career = null, HouseSystem? houses = null, BonusSystem? bonus = null, ICurrencyController? currency = null,
-        SlotSystem? slots = null, PartySystem? parties = null, DwellaraUISystem? ui = null, SelectSystem? select = null,
-        FilteredInputModule? input = null, CameraController? camera = null, DialogController? dialog = null)
-    {
-        _hub = hub;
-        _statistics = statistics;
-        _decorations = decorations;
-        _career = career;
-        _houses = houses;
-        _bonus = bonus;
-        _currency = currency;
-        _slots = slots;
-        _parties = parties;
-        _ui = ui;
-        _select = select;
-        _input = input;
-        _camera = camera;
-        _dialog = dialog;
-    }
+    // Looked up on first use: several of these systems ask the tutorial state themselves.
+    public TutorialWorld(IContainer container) => _container = container ?? throw new ArgumentNullException(nameof(container));
 
-    public bool IsCareerInitialized => _hub?.IsCareerInitialized ?? false;
+    private T? Get<T>() where T : class => _container.TryResolve<T>();
 
-    public int GetStatistic(string statisticId) => _statistics?.GetInt(statisticId) ?? 0;
+    private GameplaySystem? Hub => Get<GameplaySystem>();
+    private IStatisticsSystem? Statistics => Get<IStatisticsSystem>();
+    private DecorationSystem? Decorations => Get<DecorationSystem>();
+    private CareerSystem? Career => Get<CareerSystem>();
+    private HouseSystem? Houses => Get<HouseSystem>();
+    private BonusSystem? Bonus => Get<BonusSystem>();
+    private ICurrencyController? Currency => Get<ICurrencyController>();
+    private SlotSystem? Slots => Get<SlotSystem>();
+    private PartySystem? Parties => Get<PartySystem>();
+    private DwellaraUISystem? Ui => Get<DwellaraUISystem>();
+    private SelectSystem? Select => Get<SelectSystem>();
+    private FilteredInputModule? Input => Get<FilteredInputModule>();
+    private CameraController? Camera => Get<CameraController>();
+    private DialogController? Dialog => Get<DialogController>();
 
-    public bool HasDecoration(string decorationId) => IsCareerInitialized && (_decorations?.HasDecoration(decorationId) ?? false);
+    public bool IsCareerInitialized => Hub?.IsCareerInitialized ?? false;
 
-    public int CareerTierIndex => IsCareerInitialized ? _career?.CurrentTierIndex ?? 0 : 0;
+    public int GetStatistic(string statisticId) => Statistics?.GetInt(statisticId) ?? 0;
 
-    public bool CanUnlockNextTier => IsCareerInitialized && (_career?.CanUnlockNextTier() ?? false);
+    public bool HasDecoration(string decorationId) => IsCareerInitialized && (Decorations?.HasDecoration(decorationId) ?? false);
 
-    public int CurrentHouseIndex => _houses?.CurrentHouseIndex ?? 0;
+    public int CareerTierIndex => IsCareerInitialized ? Career?.CurrentTierIndex ?? 0 : 0;
+
+    public bool CanUnlockNextTier => IsCareerInitialized && (Career?.CanUnlockNextTier() ?? false);
+
+    public int CurrentHouseIndex => Houses?.CurrentHouseIndex ?? 0;
 
     /// <summary>A next house exists, it is unlocked, and the player can pay its price.</summary>
     public bool CanBuyNextHouse
     {
         get
         {
-            if (_houses is null || _currency is null || !_houses.IsInitialized)
+            if (Houses is null || Currency is null || !Houses.IsInitialized)
                 return false;
-            var next = _houses.GetNextHouseId();
-            if (next.Length == 0 || !_houses.IsHouseUnlocked(next) || _houses.GetHouseStaticModel(next) is not { } row)
+            var next = Houses.GetNextHouseId();
+            if (next.Length == 0 || !Houses.IsHouseUnlocked(next) || Houses.GetHouseStaticModel(next) is not { } row)
                 return false;
-            var price = _bonus?.GetHousePrice(row.price) ?? row.price;
-            return _currency.CanAffordMoneyPrice(price);
+            var price = Bonus?.GetHousePrice(row.price) ?? row.price;
+            return Currency.CanAffordMoneyPrice(price);
         }
     }
 
-    public int SlotsUsed => _slots?.GetTotalSlotsUsed() ?? 0;
+    public int SlotsUsed => Slots?.GetTotalSlotsUsed() ?? 0;
 
-    public bool CanCreateNewSlot => _slots?.CanCreateNewSlot() ?? false;
+    public bool CanCreateNewSlot => Slots?.CanCreateNewSlot() ?? false;
 
-    public int AttendedParties => _parties?.AttendedParties ?? 0;
+    public int AttendedParties => Parties?.AttendedParties ?? 0;
 
-    public bool IsStylistAvailable => _parties?.IsStylistAvailable() ?? false;
+    public bool IsStylistAvailable => Parties?.IsStylistAvailable() ?? false;
 
-    public bool IsOnMainMenu => _ui?.IsOnMainMenu ?? false;
+    public bool IsOnMainMenu => Ui?.IsOnMainMenu ?? false;
 
     // The game has no party-ended popup yet, so none is ever visible.
     public bool IsPartyEndedPopupVisible => false;
 
-    public void HideAllMenus() => _ui?.HideAllMenus();
+    public void HideAllMenus() => Ui?.HideAllMenus();
 
-    public void PauseSystems() => _hub?.Pause();
+    public void PauseSystems() => Hub?.Pause();
 
-    public void ResumeSystems() => _hub?.Resume();
+    public void ResumeSystems() => Hub?.Resume();
 
-    public void LockCamera() => _camera?.Lock();
+    public void LockCamera() => Camera?.Lock();
 
-    public void UnlockCamera() => _camera?.Unlock();
+    public void UnlockCamera() => Camera?.Unlock();
 
-    public void LockCameraOnPosition(Vector3 position) => _camera?.LockOnPosition(position);
+    public void LockCameraOnPosition(Vector3 position) => Camera?.LockOnPosition(position);
 
-    public void BlockWorldTaps(bool blocked) => _select?.Filter(blocked ? SelectController.eType.MANUAL_BLOCK : SelectController.eType.NONE);
+    public void BlockWorldTaps(bool blocked) => Select?.Filter(blocked ? SelectController.eType.MANUAL_BLOCK : SelectController.eType.NONE);
 
     public void LockUi(string allowedElementName)
     {
-        if (_input is not null)
-            _input.clickableObject = allowedElementName;
+        if (Input is not null)
+            Input.clickableObject = allowedElementName;
     }
 
     public void UnlockUi()
     {
-        if (_input is null)
+        if (Input is null)
             return;
-        _input.clickableObject = null;
-        _input.clickableWithoutCallbackObjects = null;
-        _input.onTouchUnhandled = null;
-        _input.onTouchHandled = null;
+        Input.clickableObject = null;
+        Input.clickableWithoutCallbackObjects = null;
+        Input.onTouchUnhandled = null;
+        Input.onTouchHandled = null;
     }
 
     public void ShowDialog(TextData textData, CharacterData characterData, BackgroundData backgroundData, Action? onLineShown)
     {
-        if (_dialog is null)
+        if (Dialog is null)
         {
             onLineShown?.Invoke();
             return;
         }
-        _dialog.Show(textData, characterData, backgroundData, onLineShown);
+        Dialog.Show(textData, characterData, backgroundData, onLineShown);
     }
 
     public void HideDialog(Action? onFinished)
     {
-        if (_dialog is null)
+        if (Dialog is null)
             onFinished?.Invoke();
         else
-            _dialog.Hide(onFinished);
+            Dialog.Hide(onFinished);
     }
 
     public void ShowBlackCover(float duration, Action? onFinished)
     {
-        if (_ui?.FadeController is { } fade)
+        if (Ui?.FadeController is { } fade)
             fade.FadeOutBlack(duration, onFinished);
         else
             onFinished?.Invoke();
@@ -154,7 +141,7 @@ public sealed class TutorialWorld : ITutorialWorld
 
     public void HideBlackCover(float duration, Action? onFinished)
     {
-        if (_ui?.FadeController is { } fade)
+        if (Ui?.FadeController is { } fade)
             fade.FadeInBlack(duration, onFinished);
         else
             onFinished?.Invoke();

@@ -46,7 +46,7 @@ public sealed class TutorialFixture : IDisposable
         {
             new BindingInstaller(b =>
             {
-                b.Instance(Bus).AsSelfAndInterfaces();
+                b.Instance<IMessageBus>(Bus);
                 b.Instance<Dwellara.Engine.Preferences.IPreferences>(Preferences);
                 b.Instance<IGameDynamicModel>(State);
                 b.Instance(Calls);
