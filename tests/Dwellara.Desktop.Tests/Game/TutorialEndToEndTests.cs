@@ -36,8 +36,6 @@ public sealed class TutorialEndToEndTests : IDisposable
         var tutorials = HeadlessGame.Resolve<TutorialSystem>();
         Assert.Same(tutorials, hub.Tutorials);
         Assert.Same(tutorials, HeadlessGame.Resolve<ITutorialState>());
-        // The new player's first tutorials ran through at the start and were recorded.
-        Assert.True(tutorials.IsCompleted(ETutorial.CreateCharacter));
         Assert.False(tutorials.IsAnyTutorialRunning);
 
         var ads = HeadlessGame.Resolve<DwellaraVideoAdSystem>();

@@ -24,7 +24,9 @@ public sealed class TutorialInstaller : IInstaller
     public static FsmActionRegistry Actions() => new FsmActionRegistry()
         .Register<CompleteTutorialStep>()
         .Register<StartTutorial>()
-        .Register<FinishTutorial>();
+        .Register<FinishTutorial>()
+        .Register<OpenFirstCustomizationMenu>()
+        .Register<OpenCareerSelectorMenu>();
 
     /// <summary>The tutorial files of the engine's content folder; none without one.</summary>
     public static TutorialSettings FromContent(EngineLoop engine)

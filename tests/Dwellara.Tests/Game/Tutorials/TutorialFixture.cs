@@ -35,7 +35,7 @@ public sealed class TutorialFixture : IDisposable
 
     /// <param name="graphs">A tutorial's graph JSON; a graph that waits in an empty state otherwise.</param>
     public TutorialFixture(IReadOnlyDictionary<ETutorial, int>? steps = null, Func<ETutorial, string>? graphs = null,
-        Action<TutorialFixture>? before = null)
+        Action<TutorialFixture>? before = null, Action<Dwellara.Engine.Injection.IBinder>? bindings = null)
     {
         _steps = steps ?? DefaultSteps;
         before?.Invoke(this);
@@ -55,7 +55,11 @@ public sealed class TutorialFixture : IDisposable
             }),
             new TutorialInstaller(settings),
             // The test's world replaces the game's.
-            new BindingInstaller(b => b.Instance<ITutorialWorld>(World)),
+            new BindingInstaller(b =>
+            {
+                b.Instance<ITutorialWorld>(World);
+                bindings?.Invoke(b);
+            }),
         });
         System = _engine.Container.Resolve<TutorialSystem>();
     }
