@@ -36,6 +36,18 @@ public sealed class TutorialEndpointsTests
     }
 
     [Fact]
+    public async Task WhileTheTemplateIsServed_TheLoginStillCarriesTheTutorialsLevel()
+    {
+        await using var server = await TestServer.StartAsync(new Dictionary<string, string?> { ["Server:TemplateDataName"] = "template.json" });
+        var account = await server.Register();
+
+        await Set(server, account.Session, "ShowStylistMenu", 2);
+        var login = await server.Login(account.Id);
+
+        Assert.Equal(2, Level(login.Reply, "ShowStylistMenu"));
+    }
+
+    [Fact]
     public async Task ALevel_IsNeverLowered()
     {
         await using var server = await TestServer.StartAsync();
