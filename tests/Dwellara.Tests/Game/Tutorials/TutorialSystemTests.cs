@@ -218,6 +218,20 @@ public sealed class TutorialSystemTests
     }
 
     [Fact]
+    public void AStepThePreferencesCannotStore_StillCountsForTheRun_AndIsLoggedAsAnError()
+    {
+        using var f = new TutorialFixture();
+        f.Preferences.FailKey = "BuyBed";
+
+        f.System.CompleteStep(ETutorial.BuyBed, 1);
+
+        Assert.Equal(1, f.System.FindCheckpoint(ETutorial.BuyBed));
+        Assert.False(f.Preferences.Values.ContainsKey("BuyBed"));
+        Assert.Contains(f.Log.Lines(LogLevel.Error), l => l.StartsWith("#Tutorial# Step of tutorial BuyBed not stored", StringComparison.Ordinal));
+        Assert.Equal(new[] { "4001 [Tutorial]", "01 [Tutorial,BuyBed,Steps]", "Start [Tutorial,BuyBed]" }, f.Trace);
+    }
+
+    [Fact]
     public void CompleteOfATutorialNotConfigured_LogsItsError_AndRecordsNothing()
     {
         using var f = new TutorialFixture(new Dictionary<ETutorial, int> { [ETutorial.CreateCharacter] = 1 });
