@@ -13,6 +13,7 @@ using Dwellara.GameServer.Quests;
 using Dwellara.GameServer.Saves;
 using Dwellara.GameServer.Storage;
 using Dwellara.GameServer.Template;
+using Dwellara.GameServer.Tutorials;
 using Dwellara.GameServer.Users;
 using Dwellara.GameServer.Video;
 using Dwellara.Shared.Protocol;
@@ -113,6 +114,8 @@ internal static class GameServerApp
             services.AddSingleton<QuestStore>();
             services.AddSingleton<PurchaseStore>();
             services.AddSingleton<PremiumStore>();
+            services.AddSingleton(Tutorials.TutorialDefinitions.Read(contentPath));
+            services.AddSingleton<Tutorials.TutorialProgressStore>();
             services.AddSingleton(receipts);
             services.AddSingleton<CommandRegistry>();
             services.AddSingleton<ISecuritySigner>(new CallSecuritySigner(new FixedSigningSecret(settings.SigningSecret)));
@@ -155,6 +158,7 @@ internal static class GameServerApp
             app.MapSaveEndpoints();
             app.MapGoalEndpoints();
             app.MapQuestEndpoints();
+            app.MapTutorialEndpoints();
             app.MapTemplateEndpoints();
             app.MapSalesEndpoints();
             app.MapFriendsEndpoints();

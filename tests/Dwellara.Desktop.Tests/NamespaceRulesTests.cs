@@ -45,8 +45,8 @@ public sealed class NamespaceRulesTests
         new[] { "Dwellara.Game.Notifications" },
         // The frame: header, popups, effects, the UI's names and installer; the development menu.
         new[] { "Dwellara.UI", "Dwellara.UI.Frame", "Dwellara.UI.Development" },
-        // The hub, the visitor and the start-up tasks.
-        new[] { "Dwellara.Game.Hub", "Dwellara.Game.VideoCurrency", "Dwellara.Game.Tasks" },
+        // The hub, the visitor, the start-up tasks and the tutorials that guide through them.
+        new[] { "Dwellara.Game.Hub", "Dwellara.Game.VideoCurrency", "Dwellara.Game.Tasks", "Dwellara.Game.Tutorials" },
         // The screens, the shop street's among them.
         new[] { "Dwellara.Screens" },
         // The root and the game scene it composes (Root.GameScene).

@@ -4,6 +4,7 @@ using Dwellara.GameServer.GameData;
 using Dwellara.GameServer.Quests;
 using Dwellara.GameServer.Storage;
 using Dwellara.GameServer.Template;
+using Dwellara.GameServer.Tutorials;
 using Dwellara.Shared.Protocol;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
@@ -164,7 +165,8 @@ internal static class UserEndpoints
             rankings = rankingData;
             return tables;
         }
-        return QuestDynamicData.From(call.Service<QuestStore>().Current(player.IdUser, call.Now), call.Service<GameDataDocument>().Quests);
+        return TutorialEndpoints.WithProgress(call, player.IdUser,
+            QuestDynamicData.From(call.Service<QuestStore>().Current(player.IdUser, call.Now), call.Service<GameDataDocument>().Quests));
     }
 
     private static GameDataBundleReply Bundle(GameDataDocument gameData) => new() { BundleName = gameData.Name, Crc = gameData.Crc };

@@ -130,6 +130,7 @@ public static class DwellaraRoot
             new GoalsInstaller(),
             new IdfaInstaller(),
             new HelpshiftCoreInstaller(SupportSettings.From(configuration).ToSettings()),
+            new Dwellara.Game.Tutorials.TutorialInstaller(),
         };
     }
 

@@ -130,12 +130,18 @@ public sealed class GameHubEndToEndTests : IDisposable
         Assert.False(hub.IsCareerInitialized);
         Assert.Equal(eGameMode.HOUSE, hub.CurrentMode);
         var tasks = GameContext().Container;
-        Assert.False(Dwellara.Engine.Objects.GameObject.Find(nameof(TaskChooseCareer))!.GetComponent<TaskChooseCareer>()!.IsCompleted);
-        Assert.False(Dwellara.Engine.Objects.GameObject.Find(nameof(TaskCustomCharacter))!.GetComponent<TaskCustomCharacter>()!.IsCompleted);
+        // The first tutorial leads the new character: the start-up tasks leave the look and the career to it.
+        Assert.True(Dwellara.Engine.Objects.GameObject.Find(nameof(TaskChooseCareer))!.GetComponent<TaskChooseCareer>()!.IsCompleted);
+        Assert.True(Dwellara.Engine.Objects.GameObject.Find(nameof(TaskCustomCharacter))!.GetComponent<TaskCustomCharacter>()!.IsCompleted);
         Assert.True(Dwellara.Engine.Objects.GameObject.Find(nameof(TaskShowWelcomeMenu))!.GetComponent<TaskShowWelcomeMenu>()!.IsCompleted);
+        var tutorials = tasks.Resolve<Dwellara.Game.Tutorials.TutorialSystem>();
+        Assert.Equal(Dwellara.Game.Tutorials.ETutorial.CreateCharacter, tutorials.Controller.CurrentTutorial);
+        Assert.True(tutorials.IsAnyTutorialRunning);
         var lines = console.ToString().Split(Environment.NewLine);
-        Assert.Contains("[Info] " + TaskChooseCareer.WaitingLine, lines);
         Assert.Contains("[Info] " + TaskCustomCharacter.WaitingLine, lines);
+        // The career waits for the look.
+        Assert.DoesNotContain("[Info] " + TaskChooseCareer.WaitingLine, lines);
+        Assert.False(tutorials.IsCompleted(Dwellara.Game.Tutorials.ETutorial.SelectCareer));
         // The boot fills the registries from the login's state, its last step saying once that the sales step is skipped.
         Assert.Single(lines, l => l == "[Info] " + Dwellara.Data.Registries.WarehouseInitializer.NoSalesLine);
         Assert.DoesNotContain(lines, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));

@@ -188,7 +188,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void GameRun_Screenshot_ShowsTheGameScenesNightSky_WithTheNewCharacterWaitingForItsCareer()
+    public void GameRun_Screenshot_ShowsTheGameScenesNightSky_WithTheNewCharacterWaitingForItsLook()
     {
         var shot = Path.Combine(_folder, "game.png");
         var result = DesktopProcess.Run(new[]
@@ -198,7 +198,7 @@ public sealed class WindowSmokeTests : IDisposable
 
         var lines = result.Output.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        Assert.Contains("[Info] " + Dwellara.Game.Tasks.TaskChooseCareer.WaitingLine, lines);
+        Assert.Contains("[Info] " + Dwellara.Game.Tasks.TaskCustomCharacter.WaitingLine, lines);
         var image = PngImage.Read(shot);
         var night = new Dwellara.Game.DayCycle.SkySystem().nightColorFrom;
         foreach (var (x, y) in new[] { (10, 10), (180, 390), (350, 770) })

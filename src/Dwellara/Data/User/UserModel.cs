@@ -66,6 +66,8 @@ public sealed class UserModel : ITutorialState
     [JsonIgnore]
     public string? currentTutorialId;
 
+    string? ITutorialState.CurrentTutorialId => isTutorialRunning ? currentTutorialId : null;
+
     public int first_session;
     public string? arena_rank = "notRanked";
 

@@ -4,4 +4,7 @@ namespace Dwellara.Kernel.Tasks;
 public interface ITutorialState
 {
     bool IsTutorialRunning { get; }
+
+    /// <summary>The name of the running tutorial; null while none runs.</summary>
+    string? CurrentTutorialId => null;
 }

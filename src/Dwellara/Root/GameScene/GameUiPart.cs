@@ -62,6 +62,7 @@ public static class GameUiPart
         uiSystem._vipRewardPopup = vipReward;
         var dialog = DialogController.Create(root.transform);
         dialog.gameObject.AddComponent<IntroDialog>().dialog = dialog;
+        uiSystem._dialogBox = dialog;
         uiSystem.InjectDependencies(inputModule);
         scene.Install(new DIUIInstaller(uiSystem, inputModule));
         scene.Install(new DwellaraUIInstaller(uiSystem));

@@ -1,9 +1,10 @@
-using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.UI;
+using Dwellara.UI.Frame;
 using Dwellara.UI.Framework;
 using Dwellara.UI.Look;
 

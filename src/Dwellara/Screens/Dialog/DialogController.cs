@@ -19,7 +19,7 @@ namespace Dwellara.Screens.Dialog;
 /// (with an optional second line), over an optional dimmed background that takes the player's taps. The first tap
 /// while a line types shows it whole; the next calls the caller back, who gives the next line or hides the box.
 /// </summary>
-public sealed class DialogController : Behaviour
+public sealed class DialogController : Behaviour, IDialogBox
 {
     public const string ObjectName = "DialogBox";
     public const string DialogSheet = "DIALOG";

@@ -482,7 +482,7 @@ public sealed class MainMenu : DwellaraMenu
         var careerReady = _gameplaySystem is { IsCareerInitialized: true } && _careerSystem is not null;
         return new MainMenuDotInputs(
             _tutorial?.IsTutorialRunning ?? false,
-            CurrentTutorialId: null,
+            CurrentTutorialId: _tutorial?.CurrentTutorialId,
             careerReady,
             careerReady && _careerSystem!.CanUnlockNextTier(),
             CanBuyNextHouse: false);

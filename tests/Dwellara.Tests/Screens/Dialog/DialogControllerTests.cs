@@ -1,8 +1,9 @@
-using System;
 using System.Linq;
+using System;
 using Dwellara.Screens.Dialog;
 using Dwellara.Tests.Kernel.TestDoubles;
 using Dwellara.Tests.UI.Frame;
+using Dwellara.UI.Frame;
 using Xunit;
 
 namespace Dwellara.Tests.Screens.Dialog;

@@ -1,4 +1,4 @@
-namespace Dwellara.Screens.Dialog;
+namespace Dwellara.UI.Frame;
 
 public enum eTextSpeed
 {

@@ -1,0 +1,50 @@
+using System;
+using Dwellara.Engine.Assets;
+using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.StateMachines;
+using Dwellara.Game.Tutorials.Actions;
+using Dwellara.Kernel.Tasks;
+using Dwellara.Shared.Tutorials;
+
+namespace Dwellara.Game.Tutorials;
+
+/// <summary>
+/// The tutorials of the game scene: their settings (from the tutorial files of the content folder unless given), the
+/// controller with one machine per tutorial, the tutorial system (also the scene's tutorial state) and the event relay,
+/// made with the scene so that it listens from the start.
+/// </summary>
+public sealed class TutorialInstaller : IInstaller
+{
+    private readonly TutorialSettings? _settings;
+
+    public TutorialInstaller(TutorialSettings? settings = null) => _settings = settings;
+
+    /// <summary>The actions a tutorial file may name.</summary>
+    public static FsmActionRegistry Actions() => new FsmActionRegistry()
+        .Register<CompleteTutorialStep>()
+        .Register<StartTutorial>()
+        .Register<FinishTutorial>()
+        .Register<OpenFirstCustomizationMenu>()
+        .Register<OpenCareerSelectorMenu>();
+
+    /// <summary>The tutorial files of the engine's content folder; none without one.</summary>
+    public static TutorialSettings FromContent(EngineLoop engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var folder = AssetLibrary.For(engine).Content?.Resolve(TutorialFiles.FolderName);
+        return folder is null ? TutorialSettings.Empty : TutorialSettings.FromFolder(folder);
+    }
+
+    public void InstallBindings(IBinder binder)
+    {
+        ArgumentNullException.ThrowIfNull(binder);
+        var settings = _settings ?? FromContent(EngineLoop.Current);
+        var controller = TutorialsController.Create(settings, new FsmGraphLoader(Actions()));
+        binder.Instance(settings);
+        binder.Instance(controller);
+        binder.Single<TutorialWorld>().As<ITutorialWorld>();
+        binder.Single<TutorialSystem>().AsSelf().As<ITutorialState>();
+        binder.Single<TutorialEvents>().AsSelfAndInterfaces().NonLazy();
+    }
+}
