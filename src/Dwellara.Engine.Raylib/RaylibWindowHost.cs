@@ -9,6 +9,7 @@ using Dwellara.Engine.Raylib.Audio;
 using Dwellara.Engine.Raylib.Drawing;
 using Dwellara.Engine.Raylib.StandIns;
 using Dwellara.Engine.Rendering;
+using Dwellara.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -73,9 +74,11 @@ public sealed class RaylibWindowHost
         SetWindowMinSize(160, 160);
         var frameRate = ApplyFrameRate(0);
         var textures = new TextureCache();
-        var font = UiFont.Load();
+        // Texts are drawn from the files the toolkit's metric measured.
+        var fonts = UiToolkit.For(_engine).TextMetric as FontTextMetric;
+        var font = UiFont.Load(fonts?.Regular.Path);
         var target = new RaylibDrawTarget(textures, font);
-        var uiTarget = new RaylibUiTarget(textures, target);
+        var uiTarget = new RaylibUiTarget(textures, target, fonts);
         var audio = _options.Audio ? RaylibAudioOutput.TryOpen() : null;
         var audioSystem = AudioSystem.Of(_engine);
         var previousOutput = audioSystem.Output;
