@@ -43,6 +43,14 @@ public sealed class GameAnalyticsProvider : IAnalyticsProvider
     {
     }
 
+    /// <summary>The first custom dimension for the events that follow; nothing with analytics off.</summary>
+    public void SetCustomDimension01(string dimension)
+    {
+        ArgumentNullException.ThrowIfNull(dimension);
+        if (_analyticsSettings.areAnalyticsEnabled)
+            _client.SetCustomDimension01(dimension);
+    }
+
     public void SetCurrencyCode(string currencyCode)
     {
     }
