@@ -43,12 +43,14 @@ public sealed class GameAnalyticsProvider : IAnalyticsProvider
     {
     }
 
-    /// <summary>The first custom dimension for the events that follow; nothing with analytics off.</summary>
+    /// <summary>
+    /// The first custom dimension, which the client attaches to the events that follow. It is set with analytics off
+    /// too: it sends nothing by itself, and the events that would carry it are not sent.
+    /// </summary>
     public void SetCustomDimension01(string dimension)
     {
         ArgumentNullException.ThrowIfNull(dimension);
-        if (_analyticsSettings.areAnalyticsEnabled)
-            _client.SetCustomDimension01(dimension);
+        _client.SetCustomDimension01(dimension);
     }
 
     public void SetCurrencyCode(string currencyCode)

@@ -145,11 +145,12 @@ public sealed class TaskEnableABTestingTests : IDisposable
     }
 
     [Fact]
-    public void WithAnalyticsOff_NothingIsSent_AndWithoutTheFrontTheTaskSaysSo()
+    public void WithAnalyticsOff_TheDimensionIsSetButNoEventCarriesIt_AndWithoutTheFrontTheTaskSaysSo()
     {
         var off = new AnalyticsFixture(analyticsOn: false);
-        off.GameAnalytics.SetCustomDimension01("SHOPB");
-        Assert.Empty(off.Lines(AnalyticsServices.GameAnalytics));
+        off.Front.SetCustomDimension01("SHOPB");
+        off.Front.SendEvent(new DesignEvent("AWAKE", null, null, null));
+        Assert.Equal(new[] { "customDimension01(dimension='SHOPB')" }, off.Lines(AnalyticsServices.GameAnalytics));
 
         DwellaraConfigurationModel.enableABTesting = false;
         var task = Run(new FixedRandom(0f), withFront: false);
