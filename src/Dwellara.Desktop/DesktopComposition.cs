@@ -15,6 +15,7 @@ using Dwellara.Engine.Preferences;
 using Dwellara.Engine.Raylib;
 using Dwellara.Engine.Randomness;
 using Dwellara.Engine.Time;
+using Dwellara.Engine.UI;
 using Dwellara.Engine.Web;
 using Dwellara.GameServer;
 using Dwellara.Kernel;
@@ -78,12 +79,28 @@ public sealed class DesktopComposition : IDisposable
         Contexts = new GameContexts(DwellaraRoot.Foundation(ports, TaskSettings), Log);
         Engine = new EngineLoop(Clock, Clock, Log, Contexts.CreateEngineOptions());
         Runtime = new EngineRuntime(Engine, Preferences, Log, Application);
+        UseShippedFonts();
         var settingsFolder = Content is null ? null : Path.Combine(Content.Path, "settings");
         Devices = new DesktopDevices(Engine, DataPath, Clock, Clock, Random, Log, options.Headless,
             settingsFolder is not null && Directory.Exists(settingsFolder) ? settingsFolder : null, Application.deviceUniqueIdentifier);
         Contexts.AddInstaller(Devices);
         // A shown ad sends the game to the background and back, as on a phone.
         Contexts.AddInstaller(AdDevicesInstaller.FromStandIns(Devices.StandIns, Engine.Application));
+    }
+
+    /// <summary>Lays text out with the game's font files, so a headless run measures what the window draws.</summary>
+    private void UseShippedFonts()
+    {
+        if (Content is null)
+            return;
+        try
+        {
+            UiToolkit.For(Engine).TextMetric = FontTextMetric.FromContent(Content);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warning("#Desktop# The game's fonts cannot be read ({0}); texts use the fixed metric", ex.Message);
+        }
     }
 
     public DesktopOptions Options { get; }

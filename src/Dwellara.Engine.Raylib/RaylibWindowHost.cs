@@ -9,6 +9,7 @@ using Dwellara.Engine.Raylib.Audio;
 using Dwellara.Engine.Raylib.Drawing;
 using Dwellara.Engine.Raylib.StandIns;
 using Dwellara.Engine.Rendering;
+using Dwellara.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -95,9 +96,11 @@ public sealed class RaylibWindowHost : IFrameSink
         SetWindowMinSize(160, 160);
         _frameRate = ApplyFrameRate(0);
         _textures = new TextureCache();
-        _font = UiFont.Load();
+        // Texts are drawn from the files the toolkit's metric measured.
+        var fonts = UiToolkit.For(_engine).TextMetric as FontTextMetric;
+        _font = UiFont.Load(fonts?.Regular.Path);
         _target = new RaylibDrawTarget(_textures, _font);
-        _uiTarget = new RaylibUiTarget(_textures, _target);
+        _uiTarget = new RaylibUiTarget(_textures, _target, fonts);
         _audio = _options.Audio ? RaylibAudioOutput.TryOpen() : null;
         _audioSystem = AudioSystem.Of(_engine);
         _previousOutput = _audioSystem.Output;

@@ -91,6 +91,15 @@ public sealed class IconPainter
                     return 0;
                 return d > size * 0.35f ? 2 : 1;
             }
+            case IconShape.Spinner:
+            {
+                // A ring open over its top-right quarter.
+                var offset = p - centre;
+                var d = offset.Length();
+                if (d > size * 0.44f || d < size * 0.3f)
+                    return 0;
+                return offset.X > 0f && offset.Y > 0f ? 0 : 1;
+            }
             default:
                 return InPolygon(p) ? 1 : 0;
         }
@@ -122,6 +131,12 @@ public sealed class IconPainter
         {
             case IconShape.Gem:
                 Add(centre, size, -0.25f, 0.32f, 0.25f, 0.32f, 0.44f, 0.1f, 0f, -0.42f, -0.44f, 0.1f);
+                break;
+            case IconShape.Check:
+                Add(centre, size, -0.42f, 0.02f, -0.28f, 0.16f, -0.12f, 0f, 0.3f, 0.38f, 0.44f, 0.24f, -0.12f, -0.3f);
+                break;
+            case IconShape.Play:
+                Add(centre, size, -0.3f, 0.4f, 0.42f, 0f, -0.3f, -0.4f);
                 break;
             case IconShape.Star:
                 for (var i = 0; i < 10; i++)

@@ -14,40 +14,37 @@ namespace Dwellara.Engine.Raylib.Drawing;
 
 /// <summary>
 /// Draws the UI walk's output with raylib over the finished 3D picture: blended, no depth, both windings. Texts use
-/// a monospace TrueType font (DejaVu Sans Mono where present, else the proportional UI font), placed a character at
-/// a time at the toolkit metric's advances so drawn widths match the laid-out ones. Owns its font; needs a window.
+/// the game's own font files (regular and bold), placed a character at a time at the toolkit metric's advances so
+/// drawn widths match the laid-out ones: with the fonts' own metric glyphs are drawn at their size; with another
+/// metric (the fixed one of tests) glyphs wider than its advance shrink to it. Owns its fonts; needs a window.
 /// </summary>
 public sealed class RaylibUiTarget : IUiDrawTarget, IDisposable
 {
-    private static readonly string[] MonospaceCandidates =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSansMono.ttf",
-        "/usr/share/fonts/TTF/DejaVuSansMono.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSansMono.ttf",
-        "/usr/share/fonts/dejavu-sans-mono-fonts/DejaVuSansMono.ttf",
-        "/usr/local/share/fonts/DejaVuSansMono.ttf",
-        "/Library/Fonts/DejaVuSansMono.ttf",
-        @"C:\Windows\Fonts\DejaVuSansMono.ttf",
-    };
-
     private readonly TextureCache _textures;
     private readonly RaylibDrawTarget? _scene;
     private readonly UiFont _font;
+    private readonly UiFont _bold;
     private readonly float _advance;
     private int _rotations;
     private bool _clipped;
 
-    public RaylibUiTarget(TextureCache textures, RaylibDrawTarget? scene = null)
+    /// <param name="fonts">The metric the toolkit lays text out with; its files are the ones drawn. Null takes the
+    /// game's font files from the content folder.</param>
+    public RaylibUiTarget(TextureCache textures, RaylibDrawTarget? scene = null, FontTextMetric? fonts = null)
     {
         _textures = textures ?? throw new ArgumentNullException(nameof(textures));
         _scene = scene;
-        _font = UiFont.Load(UiFont.FindSystemFont(MonospaceCandidates) ?? UiFont.FindSystemFont());
+        _font = UiFont.Load(fonts?.Regular.Path ?? UiFont.FindShippedFont());
+        _bold = UiFont.Load(fonts?.Bold.Path ?? UiFont.FindShippedFont(bold: true) ?? _font.Path);
         // The font's own advance per unit of size, from a wide letter.
         _advance = Math.Max(0.01f, _font.Measure("M", UiFont.AtlasSize).X / UiFont.AtlasSize);
     }
 
     /// <summary>The font file texts are drawn in; null for raylib's own.</summary>
     public string? FontPath => _font.Path;
+
+    /// <summary>The font file bold texts are drawn in; null for raylib's own.</summary>
+    public string? BoldFontPath => _bold.Path;
 
     /// <summary>Starts the UI over what is drawn.</summary>
     public void Begin()
@@ -147,26 +144,31 @@ public sealed class RaylibUiTarget : IUiDrawTarget, IDisposable
         if (!(fontSize >= 1f))
             return;
         var tint = RaylibDrawTarget.ToRaylib(color);
-        // Glyphs wider than the metric's advance shrink to it, centred in the line box.
-        var glyph = fontSize * MathF.Min(1f, metric.CharacterWidth('M', fontSize) / (_advance * fontSize));
+        var own = metric is FontTextMetric && _font.Path is not null;
+        var font = own && bold && _bold.Path is not null ? _bold : _font;
+        // With another metric, glyphs wider than its advance shrink to it, centred in the line box; bold is drawn twice.
+        var glyph = own ? fontSize : fontSize * MathF.Min(1f, metric.CharacterWidth('M', fontSize) / (_advance * fontSize));
+        var doubled = bold && !own;
         var y = position.Y + (fontSize - glyph) / 2f;
         var x = position.X;
         var boldOffset = MathF.Max(1f, fontSize / 24f);
         for (var i = 0; i < text.Length; i++)
         {
             int codepoint = text[i];
+            var advance = metric.CharacterWidth(text[i], fontSize, bold);
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
             {
                 codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
                 i++;
+                advance += metric.CharacterWidth(text[i], fontSize, bold);
             }
             if (codepoint != ' ')
             {
-                DrawTextCodepoint(_font.Font, codepoint, new Vector2(x, y), glyph, tint);
-                if (bold)
-                    DrawTextCodepoint(_font.Font, codepoint, new Vector2(x + boldOffset, y), glyph, tint);
+                DrawTextCodepoint(font.Font, codepoint, new Vector2(x, y), glyph, tint);
+                if (doubled)
+                    DrawTextCodepoint(font.Font, codepoint, new Vector2(x + boldOffset, y), glyph, tint);
             }
-            x += metric.CharacterWidth(text[i], fontSize);
+            x += advance;
         }
     }
 
@@ -189,5 +191,9 @@ public sealed class RaylibUiTarget : IUiDrawTarget, IDisposable
         }
     }
 
-    public void Dispose() => _font.Dispose();
+    public void Dispose()
+    {
+        _font.Dispose();
+        _bold.Dispose();
+    }
 }

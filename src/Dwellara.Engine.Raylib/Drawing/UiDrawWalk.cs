@@ -131,7 +131,7 @@ public sealed class UiDrawWalk
             return;
         var width = 0f;
         for (var i = 0; i < initials.Length; i++)
-            width += metric.CharacterWidth(initials[i], size);
+            width += metric.CharacterWidth(initials[i], size, true);
         var position = new Vector2(rect.center.X - width / 2f, rect.center.Y - size / 2f);
         target.DrawText(initials, position, size, new Color(1f, 1f, 1f, tint.a), true, metric);
     }

@@ -1,6 +1,8 @@
 using System;
-using System.Collections.Generic;
 using System.IO;
+using System.Linq;
+using Dwellara.Engine.Assets;
+using Dwellara.Engine.UI;
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -8,24 +10,14 @@ using static Raylib_cs.Raylib;
 namespace Dwellara.Engine.Raylib.Drawing;
 
 /// <summary>
-/// The font texts are drawn in: a TrueType font of the system (DejaVu Sans where present), else raylib's built-in
-/// one. A loaded font is unloaded in <see cref="Dispose"/>.
+/// A font texts are drawn in: one of the game's own TrueType files (content/fonts), rasterised at the size the
+/// engine's <see cref="FontTextMetric"/> reads its advances at, else raylib's built-in one. A loaded font is
+/// unloaded in <see cref="Dispose"/>.
 /// </summary>
 public sealed class UiFont : IDisposable
 {
     /// <summary>The size glyphs are rasterised at; drawing scales from it.</summary>
-    public const int AtlasSize = 48;
-
-    private static readonly string[] Candidates =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
-        "/usr/local/share/fonts/DejaVuSans.ttf",
-        "/Library/Fonts/DejaVuSans.ttf",
-        @"C:\Windows\Fonts\DejaVuSans.ttf",
-    };
+    public const int AtlasSize = FontTextMetric.RasterSize;
 
     private readonly bool _owned;
     private bool _disposed;
@@ -42,42 +34,27 @@ public sealed class UiFont : IDisposable
     /// <summary>The file the font came from; null for raylib's built-in font.</summary>
     public string? Path { get; }
 
-    /// <summary>The first candidate file that exists, or null.</summary>
-    public static string? FindSystemFont(IEnumerable<string>? candidates = null, Func<string, bool>? exists = null)
+    /// <summary>The game's regular (or bold) font file in the content folder found above the program, or null.</summary>
+    public static string? FindShippedFont(bool bold = false, ContentRoot? content = null)
     {
-        exists ??= File.Exists;
-        foreach (var path in candidates ?? Candidates)
-        {
-            if (exists(path))
-                return path;
-        }
-        return null;
+        content ??= ContentRoot.TryLocate();
+        if (content is null)
+            return null;
+        var files = ShippedFonts.In(content);
+        var path = bold ? files.Bold : files.Regular;
+        return File.Exists(path) ? path : null;
     }
 
-    /// <summary>The glyphs loaded from a TrueType file: Latin (with its extensions), Greek and Cyrillic.</summary>
-    public static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (var c = 0x20; c <= 0x7E; c++)
-            list.Add(c);
-        for (var c = 0xA0; c <= 0x24F; c++)
-            list.Add(c);
-        for (var c = 0x370; c <= 0x3FF; c++)
-            list.Add(c);
-        for (var c = 0x400; c <= 0x4FF; c++)
-        {
-            // Combining marks (0x483..0x489) have no width of their own.
-            if (c is < 0x483 or > 0x489)
-                list.Add(c);
-        }
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122 });
-        return list.ToArray();
-    }
+    /// <summary>The glyphs loaded from a TrueType file, the same the engine's font metric measures.</summary>
+    public static int[] Codepoints() => FontTextMetric.Codepoints.ToArray();
 
-    /// <summary>Loads the system font, or takes raylib's when there is none or it does not load. Needs a window.</summary>
+    /// <summary>
+    /// Loads a font file (the game's regular one when none is given), or takes raylib's when there is none or it
+    /// does not load. Needs a window.
+    /// </summary>
     public static UiFont Load(string? path = null)
     {
-        path ??= FindSystemFont();
+        path ??= FindShippedFont();
         if (path is not null)
         {
             var codepoints = Codepoints();

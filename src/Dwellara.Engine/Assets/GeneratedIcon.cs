@@ -17,13 +17,20 @@ public enum IconShape
     ArrowRight,
     ArrowUp,
     ArrowDown,
+    /// <summary>A tick.</summary>
+    Check,
+    /// <summary>A ring with a gap, for waiting.</summary>
+    Spinner,
+    /// <summary>A play triangle, for videos.</summary>
+    Play,
     /// <summary>A plain tile of a named colour.</summary>
     Swatch,
 }
 
 /// <summary>
 /// What to draw for a sprite name nothing registered: a shape, its colour and, for initials tiles, up to two letters.
-/// The same name always gives the same icon. The backend rasterises it once.
+/// A shape's name may carry its colour as a hex word ("coin_ffd166"). The same name always gives the same icon. The
+/// backend rasterises it once.
 /// </summary>
 public sealed record GeneratedIcon(string Name, IconShape Shape, Color Color, string Initials)
 {
@@ -36,6 +43,16 @@ public sealed record GeneratedIcon(string Name, IconShape Shape, Color Color, st
     public static readonly Color CoinColor = new(1f, 0.78f, 0.2f);
     public static readonly Color GemColor = new(0.35f, 0.8f, 1f);
     public static readonly Color StarColor = new(1f, 0.88f, 0.3f);
+    public static readonly Color CheckColor = new(0.4f, 0.8f, 0.45f);
+    public static readonly Color SpinnerColor = new(0.55f, 0.55f, 0.6f);
+    public static readonly Color PlayColor = new(1f, 1f, 1f);
+
+    /// <summary>The name of a shape's icon in a colour: the shape word, then the colour as a hex word.</summary>
+    public static string NameFor(string shapeWord, Color color)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(shapeWord);
+        return shapeWord + "_" + ColorUtility.ToHtmlStringRGBA(color).ToLowerInvariant();
+    }
 
     /// <summary>The icon for a sprite name (its last path part decides the shape).</summary>
     public static GeneratedIcon For(string name)
@@ -63,15 +80,18 @@ public sealed record GeneratedIcon(string Name, IconShape Shape, Color Color, st
         }
         foreach (var word in words)
         {
-            switch (word)
+            var (shape, color) = word switch
             {
-                case "coin" or "coins" or "money" or "cash" or "gold":
-                    return new GeneratedIcon(name, IconShape.Coin, CoinColor, "");
-                case "gem" or "gems" or "diamond" or "diamonds":
-                    return new GeneratedIcon(name, IconShape.Gem, GemColor, "");
-                case "star" or "stars":
-                    return new GeneratedIcon(name, IconShape.Star, StarColor, "");
-            }
+                "coin" or "coins" or "money" or "cash" or "gold" => (IconShape.Coin, CoinColor),
+                "gem" or "gems" or "diamond" or "diamonds" => (IconShape.Gem, GemColor),
+                "star" or "stars" => (IconShape.Star, StarColor),
+                "check" or "tick" or "done" => (IconShape.Check, CheckColor),
+                "spinner" or "loading" or "waiting" => (IconShape.Spinner, SpinnerColor),
+                "play" or "video" => (IconShape.Play, PlayColor),
+                _ => (IconShape.Initials, default(Color)),
+            };
+            if (shape != IconShape.Initials)
+                return new GeneratedIcon(name, shape, ColourWord(words) ?? color, "");
         }
         return new GeneratedIcon(name, IconShape.Initials, HashedColor(name), InitialsOf(words, name));
     }
@@ -103,6 +123,18 @@ public sealed record GeneratedIcon(string Name, IconShape Shape, Color Color, st
             }
         }
         return false;
+    }
+
+    /// <summary>The colour of a hex word among the words, or null.</summary>
+    private static Color? ColourWord(List<string> words)
+    {
+        foreach (var word in words)
+        {
+            var c = default(Color);
+            if (IsHex(word) && ColorUtility.TryParseHtmlString("#" + word, ref c))
+                return c;
+        }
+        return null;
     }
 
     private static bool IsHex(string word)

@@ -81,7 +81,15 @@ public class Text : Graphic, ILayoutElement
     public FontStyle fontStyle
     {
         get => _fontStyle;
-        set { _fontStyle = value; SetVerticesDirty(); }
+        set
+        {
+            if (_fontStyle == value)
+                return;
+            _fontStyle = value;
+            SetVerticesDirty();
+            // Bold glyphs are wider.
+            SetLayoutDirty();
+        }
     }
 
     public TextAnchor alignment
@@ -209,7 +217,8 @@ public class Text : Graphic, ILayoutElement
         _horizontalOverflow == HorizontalWrapMode.Wrap,
         forDrawing && _verticalOverflow == VerticalWrapMode.Truncate,
         _alignment,
-        forDrawing ? _maxVisibleCharacters : -1);
+        forDrawing ? _maxVisibleCharacters : -1,
+        _fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic);
 
     internal override void Rebuild() => TextLayout.Build(Settings(true), Metric, rectTransform.rect, _runs);
 

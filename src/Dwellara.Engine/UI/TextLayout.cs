@@ -34,8 +34,10 @@ internal readonly struct TextRun
 /// <summary>What a label asks of the layout.</summary>
 internal readonly struct TextSettings
 {
-    public TextSettings(string text, bool richText, float fontSize, float lineSpacing, bool wrap, bool truncate, TextAnchor alignment, int maxVisible)
+    public TextSettings(string text, bool richText, float fontSize, float lineSpacing, bool wrap, bool truncate, TextAnchor alignment, int maxVisible,
+        bool bold = false)
     {
+        Bold = bold;
         Text = text;
         RichText = richText;
         FontSize = fontSize;
@@ -54,6 +56,8 @@ internal readonly struct TextSettings
     public bool Truncate { get; }
     public TextAnchor Alignment { get; }
     public int MaxVisible { get; }
+    /// <summary>The whole text is bold (tags cannot unbold it).</summary>
+    public bool Bold { get; }
 }
 
 /// <summary>
@@ -179,7 +183,7 @@ internal static class TextLayout
                     case TagKind.ColorOpen: colors.Add(tag.Color); break;
                     case TagKind.ColorClose: if (colors.Count > 0) colors.RemoveAt(colors.Count - 1); break;
                     case TagKind.Sprite:
-                        into.Add(new Glyph(GlyphKind.Sprite, '\0', i, Top(colors), colors.Count > 0, bold > 0, tag.SpriteIndex, metric.SpriteWidth(size)));
+                        into.Add(new Glyph(GlyphKind.Sprite, '\0', i, Top(colors), colors.Count > 0, settings.Bold || bold > 0, tag.SpriteIndex, metric.SpriteWidth(size)));
                         break;
                 }
                 i = end;
@@ -194,7 +198,8 @@ internal static class TextLayout
                     break;
                 default:
                     var kind = c == ' ' ? GlyphKind.Space : GlyphKind.Char;
-                    into.Add(new Glyph(kind, c, i, Top(colors), colors.Count > 0, bold > 0, -1, metric.CharacterWidth(c, size)));
+                    var isBold = settings.Bold || bold > 0;
+                    into.Add(new Glyph(kind, c, i, Top(colors), colors.Count > 0, isBold, -1, metric.CharacterWidth(c, size, isBold)));
                     break;
             }
         }

@@ -6,6 +6,9 @@ public interface ITextMetric
     /// <summary>The advance of one character at a font size.</summary>
     float CharacterWidth(char c, float fontSize);
 
+    /// <summary>The advance of one character in the regular or the bold face; the same for both unless overridden.</summary>
+    float CharacterWidth(char c, float fontSize, bool bold) => CharacterWidth(c, fontSize);
+
     /// <summary>The advance of an inline sprite.</summary>
     float SpriteWidth(float fontSize);
 

@@ -45,6 +45,7 @@ public static class UiNames
     public const string HeaderGemsLabel = Header + ".GemsLabel";
     public const string HeaderStatus = Header + ".Status";
     public const string HeaderStatusLabel = Header + ".StatusLabel";
+    public const string HeaderStatusIcon = Header + ".StatusIcon";
 
     public const string Effects = nameof(Frame.DwellaraUIEffects);
     public const string MoneyTrail = Effects + ".MoneyTrail";

@@ -19,9 +19,9 @@ public sealed class VipVisitorWindowTests : IDisposable
     private const int Height = 960;
 
     /// <summary>The last picture stays here to be looked at.</summary>
-    public static readonly string ShotPath = Path.Combine(Path.GetTempPath(), "dwellara-vip-window.png");
+    public static readonly string ShotPath = Path.Combine(Path.GetTempPath(), "dwellara-vip-window-" + Environment.ProcessId + ".png");
 
-    public static readonly string BeforePath = Path.Combine(Path.GetTempPath(), "dwellara-vip-window-before.png");
+    public static readonly string BeforePath = Path.Combine(Path.GetTempPath(), "dwellara-vip-window-before-" + Environment.ProcessId + ".png");
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-vip-window-" + Guid.NewGuid().ToString("N"));
 

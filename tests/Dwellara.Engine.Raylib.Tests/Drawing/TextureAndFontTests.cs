@@ -1,5 +1,8 @@
 using System;
+using System.IO;
 using System.Linq;
+using Dwellara.Engine.Assets;
+using Dwellara.Engine.UI;
 using Dwellara.Engine.Raylib.Drawing;
 using Xunit;
 
@@ -20,13 +23,25 @@ public sealed class TextureAndFontTests
         Assert.Throws<ArgumentException>(() => TextureCache.FlipRows(new byte[5], 2, 3, into));
     }
 
-    [Fact]
-    public void FindSystemFont_TakesTheFirstCandidateThatExists_OrNone()
+    [Theory]
+    [InlineData(false, ShippedFonts.RegularFile)]
+    [InlineData(true, ShippedFonts.BoldFile)]
+    public void FindShippedFont_TakesTheGamesOwnFile_OrNoneWithoutIt(bool bold, string file)
     {
-        var candidates = new[] { "/a/DejaVuSans.ttf", "/b/DejaVuSans.ttf", "/c/DejaVuSans.ttf" };
+        var found = UiFont.FindShippedFont(bold);
 
-        Assert.Equal("/b/DejaVuSans.ttf", UiFont.FindSystemFont(candidates, p => p != "/a/DejaVuSans.ttf"));
-        Assert.Null(UiFont.FindSystemFont(candidates, _ => false));
+        Assert.NotNull(found);
+        Assert.Equal(file, Path.GetFileName(found));
+        Assert.True(File.Exists(found));
+        var empty = Directory.CreateTempSubdirectory("dwellara-fonts-");
+        try
+        {
+            Assert.Null(UiFont.FindShippedFont(bold, new ContentRoot(empty.FullName)));
+        }
+        finally
+        {
+            empty.Delete(recursive: true);
+        }
     }
 
     [Fact]

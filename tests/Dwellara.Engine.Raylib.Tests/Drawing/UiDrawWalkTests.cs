@@ -220,6 +220,11 @@ public sealed class UiDrawWalkTests : IDisposable
     [InlineData(IconShape.ArrowUp, 32, 56, 56, 8)]
     [InlineData(IconShape.Initials, 32, 32, 0, 0)]
     [InlineData(IconShape.Swatch, 0, 0, -1, -1)]
+    [InlineData(IconShape.Check, 40, 36, 48, 8)]
+    [InlineData(IconShape.Check, 12, 30, 32, 48)]
+    [InlineData(IconShape.Play, 28, 32, 56, 8)]
+    [InlineData(IconShape.Spinner, 6, 32, 32, 32)]
+    [InlineData(IconShape.Spinner, 32, 8, 50, 50)]
     public void IconPainter_FillsTheShape_AndLeavesTheRestClear(IconShape shape, int inX, int inY, int outX, int outY)
     {
         var texture = new Texture2D(GeneratedIcon.Size, GeneratedIcon.Size);

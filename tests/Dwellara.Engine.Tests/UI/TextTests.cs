@@ -156,3 +156,41 @@ public class TextTests
         ui.Toolkit.TextMetric = FixedTextMetric.Instance;
     }
 }
+
+public class BoldTextTests
+{
+    /// <summary>Regular glyphs are 1 × size wide, bold ones 2 × size.</summary>
+    private sealed class BoldMetric : ITextMetric
+    {
+        public float CharacterWidth(char c, float fontSize) => fontSize;
+        public float CharacterWidth(char c, float fontSize, bool bold) => bold ? 2f * fontSize : fontSize;
+        public float SpriteWidth(float fontSize) => fontSize;
+        public float LineHeight(float fontSize) => fontSize;
+    }
+
+    [Theory]
+    [InlineData("abc", FontStyle.Normal, 30f)]
+    [InlineData("abc", FontStyle.Bold, 60f)]
+    [InlineData("a<b>bc</b>", FontStyle.Normal, 50f)]
+    [InlineData("a<b>b</b></b>c", FontStyle.Bold, 60f)]
+    [InlineData("ab", FontStyle.BoldAndItalic, 40f)]
+    public void BoldGlyphs_AreMeasuredInTheBoldFace(string content, FontStyle style, float width)
+    {
+        using var ui = new UiFixture();
+        ui.Toolkit.TextMetric = new BoldMetric();
+        var rt = UiFixture.Rect(ui.Root, "Label", System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero,
+            System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200f, 20f), System.Numerics.Vector2.Zero);
+        var label = rt.gameObject.AddComponent<Text>();
+        label.fontSize = 10;
+        label.text = content;
+        // Measured once before the style changes: the change must measure again.
+        _ = label.preferredWidth;
+
+        label.fontStyle = style;
+
+        Assert.Equal(width, label.preferredWidth, 3);
+        ui.Step();
+        var runs = ui.Toolkit.DrawList.Items.ToArray().Where(i => i.kind == UiDrawKind.Text).ToArray();
+        Assert.Equal(width, runs.Sum(r => r.rect.width), 3);
+    }
+}

@@ -5,6 +5,7 @@ using Dwellara.Engine.Randomness;
 using Dwellara.Game.GameData;
 using Dwellara.Game.Save;
 using Dwellara.Kernel.Tasks;
+using Dwellara.Services.Analytics;
 
 namespace Dwellara.Game.Tasks;
 
@@ -16,12 +17,15 @@ public class TaskEnableABTesting : Task
 
     private SlotSystem? _slotSystem;
     private IRandom? _random;
+    private AnalyticsController? _analytics;
 
+    /// <param name="analytics">The analytics front the variant goes to; a scene without one logs that it is not sent.</param>
     [Inject]
-    private void InjectABTesting(SlotSystem slotSystem, IRandom random)
+    private void InjectABTesting(SlotSystem slotSystem, IRandom random, AnalyticsController? analytics = null)
     {
         _slotSystem = slotSystem;
         _random = random;
+        _analytics = analytics;
     }
 
     /// <summary>The variant this start settled on.</summary>
@@ -42,6 +46,10 @@ public class TaskEnableABTesting : Task
         }
         Variant = document.test_1_1_offers!;
         Log.Info("#ABTest# " + TestName + " variant " + Variant);
+        if (_analytics is not null)
+            _analytics.SetCustomDimension01(Variant);
+        else
+            Log.Warning("#ABTest# No analytics front in this scene; the variant is not sent");
         Complete();
     }
 

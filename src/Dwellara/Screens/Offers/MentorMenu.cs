@@ -15,7 +15,7 @@ public sealed class MentorMenu : OfferMenu
 
     public override string PurchaseContext => Context;
 
-    public static MentorMenu Create(Transform uiRoot) => Build<MentorMenu>(uiRoot, ObjectName, Sku, "Mentor", Dwellara.UI.Look.UiTheme.Accent);
+    public static MentorMenu Create(Transform uiRoot) => Build<MentorMenu>(uiRoot, ObjectName, Sku, "Mentor", Dwellara.UI.Look.UiTheme.Accent, Dwellara.UI.Look.UiFactory.StarIcon);
 
     /// <summary>The texts of the current career's mentor; the mentor exists only once the career does.</summary>
     protected override void InitializeInternal()

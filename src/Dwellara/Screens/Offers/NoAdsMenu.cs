@@ -28,7 +28,7 @@ public sealed class NoAdsMenu : OfferMenu
 
     public static NoAdsMenu Create(Transform uiRoot)
     {
-        var menu = Build<NoAdsMenu>(uiRoot, ObjectName, Sku, "No more ads", UiTheme.Secondary);
+        var menu = Build<NoAdsMenu>(uiRoot, ObjectName, Sku, "No more ads", UiTheme.Secondary, UiFactory.CheckIcon);
         menu._descriptionLabel!.text = "Play without ads, for good. Video rewards stay: you collect them with a tap.";
         return menu;
     }

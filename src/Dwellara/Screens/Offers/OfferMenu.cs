@@ -22,6 +22,7 @@ public abstract class OfferMenu : DwellaraMenu
 {
     public const float BodyWidth = 960f;
     public const float BodyHeight = 1200f;
+    public const float BadgeIconSize = 120f;
 
     public string InAppSKU = "";
     public DwellaraButtonBase? _buyButton;
@@ -53,7 +54,8 @@ public abstract class OfferMenu : DwellaraMenu
         _localization = localization;
     }
 
-    protected static T Build<T>(Transform uiRoot, string name, string sku, string title, Color accent) where T : OfferMenu, new()
+    /// <param name="icon">The shape (<see cref="UiFactory.Icon"/>) the badge shows beside the title.</param>
+    protected static T Build<T>(Transform uiRoot, string name, string sku, string title, Color accent, string icon) where T : OfferMenu, new()
     {
         var menu = UiFactory.MenuRoot<T>(uiRoot, name);
         menu.InAppSKU = sku;
@@ -64,6 +66,8 @@ public abstract class OfferMenu : DwellaraMenu
         menu._content.alpha = 0f;
         var badge = UiFactory.Anchored(body, name + ".Badge", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(BodyWidth, 180f));
         UiFactory.Panel(badge, accent);
+        UiFactory.Icon(UiFactory.Anchored(badge, name + ".Icon", new Vector2(0f, 0.5f), new Vector2(BadgeIconSize / 2f + 2f * UiTheme.Spacing, 0f),
+            new Vector2(BadgeIconSize, BadgeIconSize)), icon, UiTheme.OnAccent);
         menu._titleLabel = UiFactory.Label(UiFactory.Stretch(badge, name + ".Title"), title, UiTheme.TitleSize, UiTheme.OnAccent);
         menu._descriptionLabel = Line(body, name + ".Description", 250f, 240f, UiTheme.BodySize, UiTheme.Ink);
         var hired = UiFactory.Anchored(body, name + ".Hired", new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(600f, UiTheme.ButtonHeight));

@@ -31,7 +31,7 @@ public sealed class RobotMenu : OfferMenu
 
     public static RobotMenu Create(Transform uiRoot)
     {
-        var menu = Build<RobotMenu>(uiRoot, ObjectName, Sku, "Robot", UiTheme.Warning);
+        var menu = Build<RobotMenu>(uiRoot, ObjectName, Sku, "Robot", UiTheme.Warning, UiFactory.CoinIcon);
         menu._descriptionLabel!.text = "The robot keeps working for you while you are away:";
         menu._timeLabel = Line((Dwellara.Engine.UI.RectTransform)menu._content!.transform, ObjectName + ".Time", 60f, 100f, UiTheme.TitleSize,
             UiTheme.Accent);

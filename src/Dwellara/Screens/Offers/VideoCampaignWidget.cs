@@ -85,7 +85,7 @@ public sealed class VideoCampaignWidget : Behaviour
         var tick = template.gameObject.AddComponent<TickWidget>();
         tick._background = UiFactory.Panel(template, UiTheme.Disabled);
         var mark = UiFactory.Anchored(template, name + ".TickMark", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f));
-        UiFactory.Panel(mark, UiTheme.OnAccent);
+        UiFactory.Icon(mark, UiFactory.CheckIcon, UiTheme.OnAccent);
         tick._tick = mark.gameObject;
         tick._checkedColor = UiTheme.Positive;
         tick._uncheckedColor = UiTheme.Disabled;
@@ -112,7 +112,7 @@ public sealed class VideoCampaignWidget : Behaviour
         widget._noAdsClaimButton = UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(root, name + ".FreeClaim", new Vector2(0.5f, 0.5f), buttons,
             new Vector2(560f, UiTheme.ButtonHeight)), "Boost for free", UiTheme.Positive, UiTheme.OnAccent, UiTheme.HeadingSize);
         widget._waitingIconTransform = UiFactory.Anchored(root, name + ".Waiting", new Vector2(0.5f, 0.5f), buttons, new Vector2(80f, 80f));
-        UiFactory.Panel(widget._waitingIconTransform, UiTheme.InkSoft);
+        UiFactory.Icon(widget._waitingIconTransform, UiFactory.SpinnerIcon, UiTheme.InkSoft);
         return widget;
     }
 

@@ -80,7 +80,7 @@ public sealed class VideoCurrencyRewardPopup : DwellaraPopup, IVipRewardScreen
         popup._adsDisabledCollectButton = FramePopups.Button(popup, ObjectName + ".Collect", "Collect", 200f, UiTheme.Positive);
         popup._closeButton = FramePopups.Button(popup, ObjectName + ".Close", "No, thanks", -200f, UiTheme.InkSoft);
         popup._waitingIconTransform = UiFactory.Anchored(body, ObjectName + ".Waiting", new Vector2(0.5f, 0f), new Vector2(200f, 120f), new Vector2(80f, 80f));
-        UiFactory.Panel(popup._waitingIconTransform, UiTheme.InkSoft);
+        UiFactory.Icon(popup._waitingIconTransform, UiFactory.SpinnerIcon, UiTheme.InkSoft);
         var corgi = UiFactory.Anchored(body, ObjectName + ".Pet", new Vector2(0.5f, 1f), new Vector2(0f, 60f), new Vector2(900f, UiTheme.ButtonHeight));
         popup._corgiContainer = corgi.gameObject;
         popup._unlockCorgiButton = UiFactory.Button<DwellaraButtonBase>(corgi, "", UiTheme.Secondary, UiTheme.OnAccent);

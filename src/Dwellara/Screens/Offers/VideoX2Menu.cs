@@ -56,6 +56,9 @@ public sealed class VideoX2Menu : DwellaraMenu
         menu._content.alpha = 0f;
         var badge = UiFactory.Anchored(body, ObjectName + ".Badge", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(OfferMenu.BodyWidth, 180f));
         UiFactory.Panel(badge, UiTheme.Positive);
+        UiFactory.Icon(UiFactory.Anchored(badge, ObjectName + ".Icon", new Vector2(0f, 0.5f),
+            new Vector2(OfferMenu.BadgeIconSize / 2f + 2f * UiTheme.Spacing, 0f), new Vector2(OfferMenu.BadgeIconSize, OfferMenu.BadgeIconSize)),
+            UiFactory.PlayIcon, UiTheme.OnAccent);
         UiFactory.Label(UiFactory.Stretch(badge, ObjectName + ".Title"), "Earnings boost", UiTheme.TitleSize, UiTheme.OnAccent);
         menu._descriptionLabel = UiFactory.Label(UiFactory.Anchored(body, ObjectName + ".Description", new Vector2(0.5f, 0.5f), new Vector2(0f, 400f),
             new Vector2(880f, 120f)), "", UiTheme.BodySize, UiTheme.Ink);

@@ -151,7 +151,10 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
         var button = FramePopups.Button(popup, name, "", 210f, colour);
         var rect = (RectTransform)button.transform;
         var mark = UiFactory.Anchored(rect, name + "Mark", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(56f, 56f));
-        UiFactory.Panel(mark, currency == ButtonPriceReactive.Currency.Premium ? UiTheme.OnAccent : UiTheme.Paper);
+        if (currency == ButtonPriceReactive.Currency.Premium)
+            UiFactory.Icon(mark, UiFactory.GemIcon, UiTheme.OnAccent);
+        else
+            UiFactory.Icon(mark, UiFactory.CoinIcon, UiTheme.Paper);
         var price = button.gameObject.AddComponent<ButtonPriceReactive>();
         price.button = button;
         price._textPrice = UiFactory.Label(UiFactory.Rect(rect, name + "Price", Vector2.Zero, Vector2.One, new Vector2(40f, 0f), new Vector2(-80f, 0f)),

@@ -73,6 +73,9 @@ public class AnalyticsController : IAnalyticsProvider
         FirebaseAnalytics.IsInitialized = true;
     }
 
+    /// <summary>The game-analytics service's first custom dimension (the player's A/B test variant).</summary>
+    public void SetCustomDimension01(string dimension) => GameAnalytics.SetCustomDimension01(dimension);
+
     /// <summary>To the attribution provider (customer user id), then the mobile analytics (crash-report key).</summary>
     public void SetUserId(string userId)
     {

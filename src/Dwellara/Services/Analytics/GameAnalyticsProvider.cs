@@ -43,6 +43,16 @@ public sealed class GameAnalyticsProvider : IAnalyticsProvider
     {
     }
 
+    /// <summary>
+    /// The first custom dimension, which the client attaches to the events that follow. It is set with analytics off
+    /// too: it sends nothing by itself, and the events that would carry it are not sent.
+    /// </summary>
+    public void SetCustomDimension01(string dimension)
+    {
+        ArgumentNullException.ThrowIfNull(dimension);
+        _client.SetCustomDimension01(dimension);
+    }
+
     public void SetCurrencyCode(string currencyCode)
     {
     }

@@ -37,6 +37,8 @@ public sealed class DwellaraHeader : Behaviour
     public static readonly Color GemsColor = UiTheme.Secondary;
     public static readonly Color StatusColor = UiTheme.Accent;
     public const float StatusSize = 140f;
+    public const float StatusStarSize = 56f;
+    public const float StatusInset = 8f;
 
     public CanvasGroup? _canvasGround;
     public CanvasGroup? _moneyTab;
@@ -96,26 +98,33 @@ public sealed class DwellaraHeader : Behaviour
         UiFactory.Fill(bar, new Color(UiTheme.Ink.r, UiTheme.Ink.g, UiTheme.Ink.b, 0.35f));
 
         (header._moneyTab, header._moneyLabel) = Tab(root, UiNames.HeaderMoney, UiNames.HeaderMoneyIcon, UiNames.HeaderMoneyLabel,
-            new Vector2(0f, 0.5f), new Vector2(UiTheme.Spacing + TabSize.X / 2f, 0f), MoneyColor);
+            new Vector2(0f, 0.5f), new Vector2(UiTheme.Spacing + TabSize.X / 2f, 0f), UiFactory.CoinIcon, MoneyColor);
         (header._gemsTab, header._gemsLabel) = Tab(root, UiNames.HeaderGems, UiNames.HeaderGemsIcon, UiNames.HeaderGemsLabel,
-            new Vector2(1f, 0.5f), new Vector2(-UiTheme.Spacing - TabSize.X / 2f, 0f), GemsColor);
+            new Vector2(1f, 0.5f), new Vector2(-UiTheme.Spacing - TabSize.X / 2f, 0f), UiFactory.GemIcon, GemsColor);
 
-        // The status level between them: a tap opens the character's stats. It stands at first; a faded show hides it.
+        // The status level between them, its number beside a star: a tap opens the character's stats. It stands at
+        // first; a faded show hides it.
         var status = UiFactory.Anchored(root, UiNames.HeaderStatus, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(StatusSize, TabSize.Y));
         header._playerStatusButton = UiFactory.Button<DwellaraButtonBase>(status, "", StatusColor, UiTheme.OnAccent);
         header._playerStatus = status.gameObject.AddComponent<CanvasGroup>();
-        header._playerStatusLabel = UiFactory.Label(UiFactory.Stretch(status, UiNames.HeaderStatusLabel), "", UiTheme.HeadingSize, UiTheme.OnAccent);
+        var star = UiFactory.Rect(status, UiNames.HeaderStatusIcon, new Vector2(1f, 0f), Vector2.One,
+            new Vector2(-StatusStarSize / 2f - StatusInset, 0f), new Vector2(StatusStarSize, -2f * StatusInset));
+        UiFactory.Icon(star, UiFactory.StarIcon, UiTheme.OnAccent);
+        header._playerStatusLabel = UiFactory.Label(
+            UiFactory.Rect(status, UiNames.HeaderStatusLabel, Vector2.Zero, new Vector2(1f, 1f), new Vector2(-StatusStarSize / 2f, 0f), new Vector2(-StatusStarSize, 0f)),
+            "", UiTheme.HeadingSize, UiTheme.OnAccent);
         root.gameObject.SetActive(false);
         return header;
     }
 
-    private static (CanvasGroup, Text) Tab(RectTransform root, string name, string iconName, string labelName, Vector2 anchor, Vector2 position, Color iconColor)
+    private static (CanvasGroup, Text) Tab(RectTransform root, string name, string iconName, string labelName, Vector2 anchor, Vector2 position,
+        string iconShape, Color iconColor)
     {
         var tab = UiFactory.Anchored(root, name, anchor, position, TabSize);
         UiFactory.Panel(tab, UiTheme.Paper);
         var group = tab.gameObject.AddComponent<CanvasGroup>();
         var icon = UiFactory.Anchored(tab, iconName, new Vector2(0f, 0.5f), new Vector2(TabSize.Y / 2f, 0f), new Vector2(TabSize.Y - 24f, TabSize.Y - 24f));
-        UiFactory.Panel(icon, iconColor);
+        UiFactory.Icon(icon, iconShape, iconColor);
         var labelRect = UiFactory.Rect(tab, labelName, Vector2.Zero, Vector2.One, new Vector2(TabSize.Y / 2f - UiTheme.Spacing / 2f, 0f), new Vector2(-TabSize.Y - UiTheme.Spacing, 0f));
         var label = UiFactory.Label(labelRect, "", UiTheme.HeadingSize, UiTheme.Ink, TextAnchor.MiddleRight);
         return (group, label);

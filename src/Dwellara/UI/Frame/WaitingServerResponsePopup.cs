@@ -18,7 +18,7 @@ public sealed class WaitingServerResponsePopup : DwellaraPopup
         var body = FramePopups.Body(popup);
         body.sizeDelta = new Vector2(260f, 260f);
         var icon = UiFactory.Anchored(body, UiNames.WaitingPopupIcon, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
-        UiFactory.Panel(icon, UiTheme.Accent);
+        UiFactory.Icon(icon, UiFactory.SpinnerIcon, UiTheme.Accent);
         popup._waitingIconTransform = icon;
         return popup;
     }

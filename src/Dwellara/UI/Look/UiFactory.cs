@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Dwellara.Engine.Assets;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.UI;
@@ -11,6 +12,14 @@ namespace Dwellara.UI.Look;
 /// <summary>Builds the parts every menu is made of, in the one look of <see cref="UiTheme"/>.</summary>
 public static class UiFactory
 {
+    /// <summary>The shapes <see cref="Icon"/> draws.</summary>
+    public const string CoinIcon = "coin";
+    public const string GemIcon = "gem";
+    public const string StarIcon = "star";
+    public const string CheckIcon = "check";
+    public const string SpinnerIcon = "spinner";
+    public const string PlayIcon = "play";
+
     /// <summary>The root canvas of the game's UI: scaled from the reference resolution, matching width, with its raycaster.</summary>
     public static Canvas RootCanvas(string name)
     {
@@ -91,6 +100,19 @@ public static class UiFactory
         image.sprite = UiTheme.RoundedSprite;
         image.type = Image.Type.Sliced;
         image.color = color;
+        return image;
+    }
+
+    /// <summary>
+    /// One of the engine's generated icons (coin, gem, star, check, spinner, play) in a colour of the theme, filling
+    /// its rect at its own aspect; it never takes pointer hits.
+    /// </summary>
+    public static Image Icon(RectTransform rect, string shape, Color color)
+    {
+        var image = rect.gameObject.AddComponent<Image>();
+        image.sprite = Sprites.Get(GeneratedIcon.NameFor(shape, color));
+        image.preserveAspect = true;
+        image.raycastTarget = false;
         return image;
     }
 

@@ -32,4 +32,7 @@ public interface IGameAnalyticsClient
 
     void NewResourceEvent(GameAnalyticsFlow flow, string currency, int amount, string itemType, string itemId);
     void NewErrorEvent(GameAnalyticsSeverity severity, string message);
+
+    /// <summary>Sets the first custom dimension, which the service attaches to the events that follow.</summary>
+    void SetCustomDimension01(string dimension);
 }

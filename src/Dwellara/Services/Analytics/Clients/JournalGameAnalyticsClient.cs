@@ -43,4 +43,6 @@ public sealed class JournalGameAnalyticsClient : ScriptedDevice, IGameAnalyticsC
 
     public void NewErrorEvent(GameAnalyticsSeverity severity, string message)
         => RecordCall("error", new DeviceArgs().Add("severity", severity.ToString().ToLowerInvariant()).Add("message", message));
+
+    public void SetCustomDimension01(string dimension) => RecordCall("customDimension01", new DeviceArgs().Add("dimension", dimension));
 }
