@@ -35,7 +35,7 @@ namespace Dwellara.Game.Hub;
 /// on every important change and when the game quits, and tears the tiers down in reverse. It owns the game mode,
 /// the travel between house and shop street and the change of the playing character.
 /// </summary>
-public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTimeSource
+public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTimeSource
 {
     public const float MIN_TIME_TO_SAVE = 30f;
     public const int PRO_ROBOT_TIME = SimulatorController.MAX_WORK_TIME_WITH_ROBOT;
@@ -525,7 +525,7 @@ public class GameplaySystem : Behaviour, IHouseMoveState, IGameSaver, IRobotTime
     {
         InitializeForCharacter();
         OnAnyVisualChanged();
-        sceneController?.Enter();
+        EnterSceneForCharacter();
         Required(_fader).FadeIn(CharacterFadeSeconds, null);
     }
 
