@@ -41,6 +41,8 @@ public static class GameUi
         var roomEditor = Dwellara.Screens.RoomEditor.RoomEditorMenu.Create(root.transform);
         roomEditor._filterPopup = Dwellara.Screens.RoomEditor.RoomEditorFilterPopup.Create(root.transform);
         var (dialog, vipReward, direct) = BuildOfferScreens(uiSystem, mainMenu, root.transform);
+        // Quests, daily prizes and character selection: screens the frame's Show operations open.
+        scene.Install(Dwellara.Screens.GameScreensOfProgress.Build(uiSystem, mainMenu, root.transform));
         uiSystem.InjectDependencies(inputModule);
         systemObject.AddComponent<UISystemTicker>().uiSystem = uiSystem;
         scene.Install(new DIUIInstaller(uiSystem, inputModule));

@@ -64,6 +64,7 @@ public sealed class MainMenu : DwellaraMenu
     public RightCTAContent? _dailyPrizesContent;
     public RightCTAContent? _partyContent;
     public VideoCurrencyContent? _videoCurrencyContent;
+    public QuestContent? _questContent;
 
     private GameplaySystem? _gameplaySystem;
     private SlotSystem? _slotSystem;
@@ -100,7 +101,6 @@ public sealed class MainMenu : DwellaraMenu
     public Action? OpenMentor { get; set; }
     public Action? OpenNoAds { get; set; }
     public Action? OpenShop { get; set; }
-    public Action? OpenDailyPrizes { get; set; }
     public Action? OpenStylist { get; set; }
 
     /// <summary>The player is at home (the house, not travelling): the right-edge slides show only then.</summary>
@@ -181,6 +181,7 @@ public sealed class MainMenu : DwellaraMenu
         menu._noAdsButton = OfferButton(root, "MainMenu.NoAds", 3, UiTheme.Secondary);
         Caption(menu._noAdsButton, "MainMenu.NoAdsLabel").text = "No ads";
         menu.BuildSlides(root);
+        menu._questContent = QuestContent.Create(menu._questsButton, root);
         return menu;
     }
 
@@ -213,12 +214,8 @@ public sealed class MainMenu : DwellaraMenu
         var (dailyParent, dailyButton, dailyCaption) = RightCTAContent.Build(root, "MainMenu.DailyPrizesCta", y, UiTheme.Warning);
         dailyCaption.text = "Daily prize";
         _dailyPrizesContent = new RightCTAContent(dailyParent, dailyButton, dailyCaption,
-            () => OpenDailyPrizes is not null && (_dailyPrizes?.CanClaimDailyPrize() ?? false),
-            () =>
-            {
-                if (_dailyPrizes?.CanAccessToDailyPrizes() ?? false)
-                    OpenDailyPrizes?.Invoke();
-            });
+            () => _uiSystem?._dailyPrizesPopup is not null && (_dailyPrizes?.CanClaimDailyPrize() ?? false),
+            () => _uiSystem?.ShowDailyPrizesPopup());
         var (partyParent, partyButton, partyCaption) = RightCTAContent.Build(root, "MainMenu.PartyCta", y + step, UiTheme.Accent);
         partyCaption.text = "Party time";
         _partyContent = new RightCTAContent(partyParent, partyButton, partyCaption,
@@ -245,12 +242,12 @@ public sealed class MainMenu : DwellaraMenu
         (_furnitureShopButton, _gameplaySystem is null ? null : AtHomeOnly(OpenFurnitureShop)),
         (_customizationButton, null),
         (_housesButton, null),
-        (_characterSwitchButton, null),
+        (_characterSwitchButton, _uiSystem?._characterSelectionMenu is null ? null : AtHomeOnly(() => _uiSystem.ShowCharacterSelectionMenu())),
         (_robotButton, OpenRobot is null && OpenShop is null ? null : AtHomeOnly(OpenRobotMenu)),
         (_mentorButton, OpenMentor is null && OpenShop is null ? null : AtHomeOnly(OpenMentorOffer)),
         (_noAdsButton, OpenNoAds is null && OpenShop is null ? null : AtHomeOnly(OpenNoAdsMenu)),
         (_socialButton, OnSocialClicked),
-        (_questsButton, null),
+        (_questsButton, _uiSystem?._questsPopup is null ? null : AtHomeOnly(() => _uiSystem.ShowQuestsPopup())),
         (_videoPowerUpButton, OpenVideoPowerUp is null ? null : AtHomeOnly(() => OpenVideoPowerUp?.Invoke())),
         (_shopButton, OpenShop is null ? null : AtHomeOnly(() => OpenShop?.Invoke())),
         (_settingsButton, OpenSettings is null ? null : () => OpenSettings?.Invoke()),
@@ -334,6 +331,7 @@ public sealed class MainMenu : DwellaraMenu
         InitializeMentor();
         foreach (var content in _rightCtaContents)
             content.Initialize();
+        _questContent?.Initialize();
     }
 
     // The very first run after installing keeps the mentor button hidden throughout.
@@ -497,6 +495,7 @@ public sealed class MainMenu : DwellaraMenu
         Switch(_characterSwitchButton, ref _characterDot, MainMenuDots.CharacterSwitch(slot));
         if (MainMenuDots.Career(inputs) is { } career)
             Switch(_careerButton, ref _careerDot, career);
+        _questContent?.Refresh();
     }
 
     // A button whose screen is not built takes no tap, so it shows no call to tap it either.
