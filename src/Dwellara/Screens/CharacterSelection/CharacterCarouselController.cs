@@ -36,6 +36,8 @@ public sealed class CharacterCarouselController : Behaviour
     /// <summary>Far under the world, where the game camera never looks.</summary>
     public static readonly Vector3 StandPosition = new(0f, -400f, 0f);
     public static readonly Color PlaceholderColor = new(0.72f, 0.72f, 0.78f);
+    /// <summary>The stage behind the characters: the paper of the menus, a shade darker.</summary>
+    public static readonly Color BackdropColor = new(0.93f, 0.89f, 0.83f, 1f);
 
     public Transform? _carousel;
     public Camera? _camera;
@@ -92,7 +94,7 @@ public sealed class CharacterCarouselController : Behaviour
         cameraObject.transform.SetParent(root.transform, false);
         var camera = cameraObject.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0f, 0f, 0f, 0f);
+        camera.backgroundColor = BackdropColor;
         camera.targetTexture = target;
         camera.depth = -10f;
         controller._camera = camera;

@@ -118,7 +118,7 @@ public sealed class CharacterInfoWidget : Behaviour
         Set(_statusLabel, ScreenTexts.Format(_localization, LevelKey, summary.statusLevel));
         Set(_monerPerHourLabel, _careerAdapter?.GetSalaryFormatted(summary.jobSalary) ?? summary.jobSalary.ToString("N0", _cultures.CurrentCulture));
         var house = HousePrefix + model.houseId;
-        Set(_houseLabel, _localization?.Get(house, HouseSheet) is { Length: > 0 } houseName ? houseName : house);
+        Set(_houseLabel, model.houseId.Length == 0 ? "" : _localization?.Get(house, HouseSheet) is { Length: > 0 } houseName ? houseName : house);
         _robotIndicator?.SetActive(model.robotAvailable);
         _mentorIndicator?.SetActive(model.mentorAvailable);
         if (_mentorIcon is not null)

@@ -46,6 +46,7 @@ public sealed class CharacterSelectionMenu : DwellaraMenu, HorizontalSwipeHelper
     public const float PanelFadeInSeconds = 0.25f;
     public const float WaveSeconds = 0.15f;
     public static readonly Vector2 InfoSize = new(980f, 440f);
+    public static readonly Vector2 LayoutSize = new(UiTheme.ReferenceWidth, UiTheme.ReferenceHeight);
 
     public DwellaraButtonBase? _leftCharacterButton;
     public DwellaraButtonBase? _rightCharacterButton;
@@ -102,7 +103,8 @@ public sealed class CharacterSelectionMenu : DwellaraMenu, HorizontalSwipeHelper
     {
         var menu = UiFactory.MenuRoot<CharacterSelectionMenu>(uiRoot, ObjectName);
         var root = (RectTransform)menu.transform;
-        var content = UiFactory.Stretch(root, ObjectName + ".Content");
+        // The layout is drawn for a portrait screen of the reference size; a shorter window shrinks it to fit.
+        var content = UiFactory.Anchored(root, ObjectName + ".Content", new Vector2(0.5f, 0.5f), Vector2.Zero, LayoutSize);
         menu._content = content.gameObject.AddComponent<CanvasGroup>();
         menu._content.alpha = 0f;
 
@@ -148,7 +150,7 @@ public sealed class CharacterSelectionMenu : DwellaraMenu, HorizontalSwipeHelper
         icon.gameObject.SetActive(false);
 
         var select = UiFactory.Anchored(content, UiNames.CharacterSelectionSelect, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(460f, UiTheme.ButtonHeight));
-        menu._selectCharButton = UiFactory.Button<DwellaraButtonBase>(select, "Play", UiTheme.Positive, UiTheme.OnAccent, UiTheme.HeadingSize);
+        menu._selectCharButton = UiFactory.Button<DwellaraButtonBase>(select, "Play", UiTheme.Accent, UiTheme.OnAccent, UiTheme.HeadingSize);
         var proceed = UiFactory.Anchored(content, UiNames.CharacterSelectionContinue, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(460f, UiTheme.ButtonHeight));
         menu._continueButton = UiFactory.Button<DwellaraButtonBase>(proceed, "Continue", UiTheme.InkSoft, UiTheme.OnAccent, UiTheme.HeadingSize);
         return menu;
@@ -199,6 +201,8 @@ public sealed class CharacterSelectionMenu : DwellaraMenu, HorizontalSwipeHelper
 
     protected override void PreShow()
     {
+        if (_content is not null)
+            ScreenFit.Fit((RectTransform)transform, (RectTransform)_content.transform, LayoutSize, Vector2.Zero);
         _uiSystem?.HideHeader();
         _characterCarousel?.gameObject.SetActive(true);
         _createIcon?.gameObject.SetActive(false);

@@ -28,7 +28,7 @@ public sealed class DailyPrizeWidget : Behaviour
     public const float ClaimedAlpha = 0.6f;
     public const float GlowScale = 1.1f;
     public const float GlowSeconds = 0.7f;
-    public static readonly Vector2 Size = new(190f, 300f);
+    public static readonly Vector2 Size = new(200f, 270f);
 
     public static readonly Color DayTagClaimedColor = new(0.42f, 0.8f, 0.47f);
     public static readonly Color DayTagCurrentColor = new(1f, 0.48f, 0.35f);
@@ -77,18 +77,18 @@ public sealed class DailyPrizeWidget : Behaviour
         widget._dayTag = UiFactory.Panel(tag, DayTagDefaultColor);
         widget._dayTag.raycastTarget = false;
         widget._dayLabel = UiFactory.Label(UiFactory.Stretch(tag, name + ".Day"), "", UiTheme.CaptionSize, UiTheme.OnAccent);
-        var icon = UiFactory.Anchored(rect, name + ".Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(100f, 100f));
+        var icon = UiFactory.Anchored(rect, name + ".Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 25f), new Vector2(96f, 96f));
         widget._icon = icon.gameObject.AddComponent<Image>();
         widget._icon.raycastTarget = false;
-        widget._nameLabel = UiFactory.Label(UiFactory.Anchored(rect, name + ".Name", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(Size.X - 12f, 50f)),
+        widget._nameLabel = UiFactory.Label(UiFactory.Anchored(rect, name + ".Name", new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(Size.X - 12f, 40f)),
             "", 24, UiTheme.Ink);
-        widget._extraLabel = UiFactory.Label(UiFactory.Anchored(rect, name + ".Extra", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(Size.X - 12f, 44f)),
+        widget._extraLabel = UiFactory.Label(UiFactory.Anchored(rect, name + ".Extra", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(Size.X - 12f, 40f)),
             "", 24, UiTheme.InkSoft);
-        var ensemble = UiFactory.Anchored(rect, name + ".Set", new Vector2(0f, 0.5f), new Vector2(34f, 80f), new Vector2(52f, 34f));
+        var ensemble = UiFactory.Anchored(rect, name + ".Set", new Vector2(0f, 0.5f), new Vector2(34f, 72f), new Vector2(52f, 34f));
         UiFactory.Panel(ensemble, UiTheme.Secondary);
         UiFactory.Label(UiFactory.Stretch(ensemble, name + ".SetLabel"), "Set", 20, UiTheme.OnAccent);
         widget._ensembleLabelObject = ensemble.gameObject;
-        var bonus = UiFactory.Anchored(rect, name + ".Bonus", new Vector2(1f, 0.5f), new Vector2(-34f, 80f), new Vector2(52f, 34f));
+        var bonus = UiFactory.Anchored(rect, name + ".Bonus", new Vector2(1f, 0.5f), new Vector2(-34f, 72f), new Vector2(52f, 34f));
         UiFactory.Panel(bonus, UiTheme.Accent);
         UiFactory.Label(UiFactory.Stretch(bonus, name + ".BonusLabel"), "+%", 20, UiTheme.OnAccent);
         widget._bonusTag = bonus.gameObject;
@@ -130,7 +130,8 @@ public sealed class DailyPrizeWidget : Behaviour
             _ensembleLabelObject?.SetActive(true);
             _bonusTag?.SetActive(set is not null && (_dailyPrizesAdapter?.IsCharacterArea(set.AreaId) ?? false));
             var title = _localization?.Get(decorationId, DecorationSheet) is { Length: > 0 } text ? text : decorationId;
-            SetTexts(title, decoration?.iconName ?? decorationId, set?.Name ?? "");
+            var setName = set is null ? "" : _localization?.Get(set.Id, DecorationSheet) is { Length: > 0 } name ? name : set.Name;
+            SetTexts(title, decoration?.iconName ?? decorationId, setName);
         }
         else if (row.prizeType == CUSTOM_PART_TYPE && row.prizeId is { } partId)
         {

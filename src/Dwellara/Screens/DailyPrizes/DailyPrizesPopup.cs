@@ -4,6 +4,7 @@ using System.Numerics;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Localisation;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.UI;
 using Dwellara.Screens.Dialog;
 using Dwellara.UI;
 using Dwellara.UI.Frame;
@@ -23,7 +24,10 @@ public sealed class DailyPrizesPopup : DwellaraPopup
     public const string AvailableKey = "POSTMAN_DAILY_PRIZE_AVAILABLE";
     public const string TomorrowKey = "POSTMAN_DAILY_PRIZE_TOMORROW";
     public const int DayCount = 7;
-    public static readonly Vector2 BodySize = new(960f, 1000f);
+    public static readonly Vector2 BodySize = new(960f, 920f);
+    public static readonly Vector2 BodyPosition = new(0f, 420f);
+
+    public RectTransform? _holder;
 
     public DailyPrizeWidget[] _prizeWidgets = Array.Empty<DailyPrizeWidget>();
     public DwellaraButtonBase? _claimButton;
@@ -54,8 +58,8 @@ public sealed class DailyPrizesPopup : DwellaraPopup
     {
         var popup = FramePopups.Create<DailyPrizesPopup>(uiRoot, ObjectName, BodySize);
         var body = FramePopups.Body(popup);
-        // Above the dialog box, where the postman speaks.
-        body.anchoredPosition = new Vector2(0f, 300f);
+        // Above the dialog box, where the postman speaks: the body pops up inside a holder raised clear of it.
+        popup._holder = ScreenFit.Hold(popup.transform, body, ObjectName + ".Place", BodyPosition, BodySize);
         UiFactory.Label(UiFactory.Anchored(body, UiNames.DailyPrizesPopupTitle, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(BodySize.X - 60f, 100f)),
             "Daily prizes", UiTheme.TitleSize, UiTheme.Ink);
         var widgets = new DailyPrizeWidget[DayCount];
@@ -67,7 +71,7 @@ public sealed class DailyPrizesPopup : DwellaraPopup
             var inRow = row == 0 ? 4 : DayCount - 4;
             var column = row == 0 ? i : i - 4;
             var x = (column - (inRow - 1) / 2f) * step;
-            var y = 170f - row * (DailyPrizeWidget.Size.Y + gap);
+            var y = 165f - row * (DailyPrizeWidget.Size.Y + gap);
             widgets[i] = DailyPrizeWidget.Create(body, UiNames.DailyPrizesPopupDay + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(x, y));
         }
         popup._prizeWidgets = widgets;
@@ -98,6 +102,8 @@ public sealed class DailyPrizesPopup : DwellaraPopup
 
     protected override void PreShow()
     {
+        if (_holder is not null)
+            ScreenFit.Fit((RectTransform)transform, _holder, BodySize, BodyPosition);
         RefreshPrizes();
         ShowPostmanLine();
         var canClaim = _dailyPrizesAdapter?.CanClaimDailyPrize() ?? false;

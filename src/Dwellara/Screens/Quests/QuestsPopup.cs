@@ -44,6 +44,7 @@ public sealed class QuestsPopup : DwellaraPopup
     private static readonly Vector2[] PlacePositions = { new(0f, 110f), new(0f, 55f), Vector2.Zero };
     private static readonly float[] PlaceScales = { 0.9f, 0.95f, 1f };
 
+    public RectTransform? _holder;
     public RectTransform? _questCardsContainer;
     public CanvasGroup? _containerGroup;
     public Text? _noMoreQuestLabel;
@@ -79,6 +80,7 @@ public sealed class QuestsPopup : DwellaraPopup
     {
         var popup = FramePopups.Create<QuestsPopup>(uiRoot, ObjectName, BodySize);
         var body = FramePopups.Body(popup);
+        popup._holder = ScreenFit.Hold(popup.transform, body, ObjectName + ".Place", Vector2.Zero, BodySize);
         UiFactory.Label(UiFactory.Anchored(body, UiNames.QuestsPopupTitle, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(BodySize.X - 60f, 100f)),
             "Quests", UiTheme.TitleSize, UiTheme.Ink);
         var container = UiFactory.Anchored(body, UiNames.QuestsPopupCards, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), QuestCardWidget.Size);
@@ -129,6 +131,8 @@ public sealed class QuestsPopup : DwellaraPopup
 
     protected override void PreShow()
     {
+        if (_holder is not null)
+            ScreenFit.Fit((RectTransform)transform, _holder, BodySize, Vector2.Zero);
         _questCardWidget = GetWidgetStackFromFinal(0);
         LoadCurrentQuest();
     }
@@ -215,8 +219,8 @@ public sealed class QuestsPopup : DwellaraPopup
             position += ((RectTransform)_questCardWidget.transform).anchoredPosition;
         if (_questCardsContainer is not null)
             position += _questCardsContainer.anchoredPosition;
-        if (_content is not null)
-            position += ((RectTransform)_content.transform).anchoredPosition;
+        if (_holder is not null)
+            position += _holder.anchoredPosition;
         return position;
     }
 
