@@ -281,6 +281,10 @@ public sealed class CharacterSelectionMenu : DwellaraMenu, HorizontalSwipeHelper
         return next;
     }
 
+    /// <summary>The new-character place: create while a slot may be made, locked while careers remain, else the last-locked text.</summary>
+    public static PanelType NewPlacePanel(bool canCreateSlot, bool careerAreasLeft) =>
+        canCreateSlot ? PanelType.NEW : careerAreasLeft ? PanelType.LOCKED : PanelType.LOCKED_LAST;
+
     /// <summary>Turns one place; ignored while a panel change or a selection plays.</summary>
     public void SelectNextCharacter(int direction)
     {
@@ -289,9 +293,7 @@ public sealed class CharacterSelectionMenu : DwellaraMenu, HorizontalSwipeHelper
         _selectedChar = NextPlace(_selectedChar, direction, _characterDisplayModels.Count);
         if (_selectedChar == -1 || _selectedChar == _characterDisplayModels.Count)
         {
-            var panel = _slotSystem?.CanCreateNewSlot() == true ? PanelType.NEW
-                : _slotSystem?.AreCareerAreasLeft() == true ? PanelType.LOCKED : PanelType.LOCKED_LAST;
-            ChangeInfoPanel(panel);
+            ChangeInfoPanel(NewPlacePanel(_slotSystem?.CanCreateNewSlot() == true, _slotSystem?.AreCareerAreasLeft() == true));
             _background?.ChangeBottomWaveColor(Color.white, true);
             _selectedSlot = "";
             _selectCharButton?.gameObject.SetActive(false);
