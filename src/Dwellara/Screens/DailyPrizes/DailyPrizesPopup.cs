@@ -27,7 +27,11 @@ public sealed class DailyPrizesPopup : DwellaraPopup
     public static readonly Vector2 BodySize = new(960f, 920f);
     public static readonly Vector2 BodyPosition = new(0f, 420f);
 
+    public const string Title = "Daily prizes";
+    public const string PostmanNameKey = "DIALOG_POSTMAN_NAME";
+
     public RectTransform? _holder;
+    public Text? _titleLabel;
 
     public DailyPrizeWidget[] _prizeWidgets = Array.Empty<DailyPrizeWidget>();
     public DwellaraButtonBase? _claimButton;
@@ -35,12 +39,14 @@ public sealed class DailyPrizesPopup : DwellaraPopup
 
     private DailyPrizesUIAdapter? _dailyPrizesAdapter;
     private DialogController? _dialogController;
+    private ILocalization? _localization;
 
     [Inject]
     public void InjectDailyPrizes(DailyPrizesUIAdapter? adapter = null, DialogController? dialogController = null, ILocalization? localization = null)
     {
         _dailyPrizesAdapter = adapter;
         _dialogController = dialogController;
+        _localization = localization;
         foreach (var widget in _prizeWidgets)
         {
             widget._dailyPrizesAdapter = adapter;
@@ -60,8 +66,8 @@ public sealed class DailyPrizesPopup : DwellaraPopup
         var body = FramePopups.Body(popup);
         // Above the dialog box, where the postman speaks: the body pops up inside a holder raised clear of it.
         popup._holder = ScreenFit.Hold(popup.transform, body, ObjectName + ".Place", BodyPosition, BodySize);
-        UiFactory.Label(UiFactory.Anchored(body, UiNames.DailyPrizesPopupTitle, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(BodySize.X - 60f, 100f)),
-            "Daily prizes", UiTheme.TitleSize, UiTheme.Ink);
+        popup._titleLabel = UiFactory.Label(UiFactory.Anchored(body, UiNames.DailyPrizesPopupTitle, new Vector2(0.5f, 1f), new Vector2(0f, -90f),
+            new Vector2(BodySize.X - 60f, 110f)), Title, UiTheme.TitleSize, UiTheme.Ink);
         var widgets = new DailyPrizeWidget[DayCount];
         const float gap = 20f;
         var step = DailyPrizeWidget.Size.X + gap;
@@ -138,14 +144,30 @@ public sealed class DailyPrizesPopup : DwellaraPopup
     /// <summary>The postman's line: the calendar done, a prize waiting, or come back tomorrow.</summary>
     public static string PostmanLineFor(bool anyLeft, bool canClaim) => !anyLeft ? FinishedKey : canClaim ? AvailableKey : TomorrowKey;
 
+    /// <summary>The window leaves no room for the dialog box under the calendar (a landscape window).</summary>
+    public bool SpeaksInTitle => ((RectTransform)transform).rect.height < BodySize.Y + DialogController.BoxHeight;
+
     private void ShowPostmanLine()
     {
         if (_dailyPrizesAdapter is not { } adapter)
             return;
         PostmanLine = PostmanLineFor(adapter.AreThereAnyPrizesLeftToClaim(), adapter.CanClaimDailyPrize());
+        if (_titleLabel is not null)
+        {
+            // Without room for the dialog box the postman's line takes the title's place.
+            var inTitle = SpeaksInTitle && _dialogController is not null;
+            _titleLabel.fontSize = inTitle ? UiTheme.CaptionSize : UiTheme.TitleSize;
+            _titleLabel.text = inTitle
+                ? Text(PostmanNameKey) + ": " + Text(PostmanLine)
+                : Title;
+            if (inTitle)
+                return;
+        }
         _dialogController?.Show(new TextData(DialogController.DialogSheet, PostmanLine, null, eTextSpeed.NORMAL),
             new CharacterData(DialogSpeakers.Postman, eExpression.MOUTH_CLOSED), new BackgroundData(false), null);
     }
+
+    private string Text(string key) => _localization?.Get(key, DialogController.DialogSheet) is { Length: > 0 } text ? text : key;
 
     /// <summary>Claims today's prize; once it is paid the calendar refreshes and the popup closes. A refusal leaves it open.</summary>
     public void OnClaimButtonClicked()

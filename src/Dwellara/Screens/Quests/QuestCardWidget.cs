@@ -63,6 +63,8 @@ public sealed class QuestCardWidget : Behaviour
         var icon = UiFactory.Anchored(rect, name + ".State", new Vector2(0f, 1f), new Vector2(90f, -90f), new Vector2(110f, 110f));
         card._icon = icon.gameObject.AddComponent<Image>();
         card._icon.raycastTarget = false;
+        card._icon.sprite = card._offQuest;
+        card._icon.color = UiTheme.Disabled;
         card._title = UiFactory.Label(UiFactory.Anchored(rect, name + ".Title", new Vector2(0.5f, 1f), new Vector2(60f, -90f), new Vector2(Size.X - 260f, 100f)),
             "", UiTheme.HeadingSize, UiTheme.Ink, TextAnchor.MiddleLeft);
         card._desciption = UiFactory.Label(UiFactory.Anchored(rect, name + ".Description", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(Size.X - 80f, 110f)),
@@ -91,6 +93,7 @@ public sealed class QuestCardWidget : Behaviour
         var reward = UiFactory.Anchored(rect, name + ".RewardIcon", new Vector2(0f, 0f), new Vector2(110f, 110f), new Vector2(90f, 90f));
         card._rewardIcon = reward.gameObject.AddComponent<Image>();
         card._rewardIcon.raycastTarget = false;
+        card._rewardIcon.sprite = Sprites.Get(GemIcon);
         card._rewardAmount = UiFactory.Label(UiFactory.Anchored(rect, name + ".Reward", new Vector2(0f, 0f), new Vector2(250f, 110f), new Vector2(170f, 90f)),
             "", UiTheme.HeadingSize, UiTheme.Ink, TextAnchor.MiddleLeft);
 
