@@ -11,7 +11,7 @@ namespace Dwellara.Screens;
 
 /// <summary>
 /// The quests popup, the daily prizes popup and the character selection: built under the UI root, handed to the frame
-/// that opens them, with what they bind (the main screen's quest widget, the daily prizes' adapter).
+/// that opens them, with what they bind (the main screen's quest widget).
 /// </summary>
 public static class GameScreensOfProgress
 {
@@ -35,7 +35,6 @@ public static class GameScreensOfProgress
         {
             if (_questContent is not null)
                 binder.Instance<IQuestWidget>(_questContent);
-            binder.Single<DailyPrizesUIAdapter>();
         }
     }
 }

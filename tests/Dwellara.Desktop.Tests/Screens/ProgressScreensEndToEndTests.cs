@@ -163,7 +163,7 @@ public sealed class ProgressScreensEndToEndTests : IDisposable
         {
             var ui = HeadlessGame.Resolve<DwellaraUISystem>();
             var popup = ui._dailyPrizesPopup!;
-            var adapter = HeadlessGame.Resolve<DailyPrizesUIAdapter>();
+            var adapter = popup.Adapter!;
             // Before the promotion the calendar stays shut.
             Assert.False(ui.ShowDailyPrizesPopup());
             Promote();

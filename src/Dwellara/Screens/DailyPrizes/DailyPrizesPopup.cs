@@ -41,18 +41,28 @@ public sealed class DailyPrizesPopup : DwellaraPopup
     private DialogController? _dialogController;
     private ILocalization? _localization;
 
+    /// <summary>The adapter is made here from the scene's systems; a scene without the daily prizes leaves the popup shut.</summary>
     [Inject]
-    public void InjectDailyPrizes(DailyPrizesUIAdapter? adapter = null, DialogController? dialogController = null, ILocalization? localization = null)
+    public void InjectDailyPrizes(DialogController? dialogController = null, ILocalization? localization = null,
+        Dwellara.Game.DailyPrizes.DwellaraDailyPrizeSystem? dailyPrizes = null, Dwellara.Game.Careers.CareerSystem? careerSystem = null,
+        Dwellara.Game.GameData.DwellaraGameStaticModel? gameData = null, Dwellara.Engine.Logging.ILog? log = null, DwellaraUISystem? uiSystem = null,
+        Dwellara.Home.Decorations.DecorationSystem? decorations = null, Dwellara.Game.Careers.ICustomPartGiftReceiver? parts = null,
+        Dwellara.Game.Careers.IReceiveGiftPopup? giftPopup = null, Dwellara.Game.Ports.IGameSaver? saver = null,
+        Dwellara.Engine.Globalization.ICultureProvider? cultures = null)
     {
-        _dailyPrizesAdapter = adapter;
         _dialogController = dialogController;
         _localization = localization;
+        _dailyPrizesAdapter = dailyPrizes is null || careerSystem is null || gameData is null || log is null
+            ? null
+            : new DailyPrizesUIAdapter(dailyPrizes, careerSystem, gameData, log, uiSystem, decorations, decorations, parts, giftPopup, saver, cultures, localization);
         foreach (var widget in _prizeWidgets)
         {
-            widget._dailyPrizesAdapter = adapter;
+            widget._dailyPrizesAdapter = _dailyPrizesAdapter;
             widget._localization = localization;
         }
     }
+
+    public DailyPrizesUIAdapter? Adapter => _dailyPrizesAdapter;
 
     /// <summary>The calendar opens once the career gives access to it.</summary>
     public bool CanOpen => _dailyPrizesAdapter?.CanAccessToDailyPrizes() ?? false;
