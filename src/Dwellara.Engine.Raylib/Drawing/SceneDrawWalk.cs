@@ -57,7 +57,8 @@ public sealed class SceneDrawWalk
         var t = camera.transform;
         var position = t.position;
         var background = camera.backgroundColor;
-        if (globals is not null && globals.HasFloat(CyclePositionGlobal))
+        // The day's light darkens the world's sky; a camera drawing into a texture (a screen's stage) keeps its own colour.
+        if (globals is not null && camera.targetTexture is null && globals.HasFloat(CyclePositionGlobal))
             background = Tint(background, globals.GetFloat(CyclePositionGlobal));
         return new CameraView(
             RaylibAxes.Point(position),

@@ -528,7 +528,7 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
     {
         InitializeForCharacter();
         OnAnyVisualChanged();
-        sceneController?.Enter();
+        EnterSceneForCharacter();
         Required(_fader).FadeIn(CharacterFadeSeconds, null);
     }
 

@@ -7,7 +7,7 @@ using Dwellara.Kernel.Tasks;
 namespace Dwellara.Game.Tasks;
 
 /// <summary>A character without a career chooses one: the task waits for the career selector's area and hands it to the hub.</summary>
-public class TaskChooseCareer : Task
+public class TaskChooseCareer : Task, ICharacterStartUpTask
 {
     public const string WaitingLine = "#UI# Waiting for the career selector of the character.";
 

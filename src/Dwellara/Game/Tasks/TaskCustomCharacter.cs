@@ -7,7 +7,7 @@ using Dwellara.Kernel.Tasks;
 namespace Dwellara.Game.Tasks;
 
 /// <summary>A character without a career first chooses its look: the task waits until the first customization menu closes.</summary>
-public class TaskCustomCharacter : Task
+public class TaskCustomCharacter : Task, ICharacterStartUpTask
 {
     public const string WaitingLine = "#UI# Waiting for the first customization menu of the new character.";
 

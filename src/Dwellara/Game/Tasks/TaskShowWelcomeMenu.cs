@@ -13,7 +13,7 @@ namespace Dwellara.Game.Tasks;
 /// Credits the money the character earned while the game was closed: through the welcome-back screen after an
 /// absence of two minutes or more, otherwise straight into the money.
 /// </summary>
-public class TaskShowWelcomeMenu : Task
+public class TaskShowWelcomeMenu : Task, ICharacterStartUpTask
 {
     public const int WELCOME_MIN_TIME_TO_SHOW_IN_SECONDS = OfflineEarnings.WELCOME_MIN_TIME_TO_SHOW_IN_SECONDS;
     public const string NotShownLine = "#UI# Welcome back menu shouldn't be shown. Not showing it.";

@@ -47,7 +47,8 @@ public static class GameUiPart
         var systemObject = scene.CreateRoot(UiNames.UISystem);
         var uiSystem = systemObject.AddComponent<DwellaraUISystem>();
         GameFrame.Build(uiSystem, root.transform);
-        uiSystem._mainMenu = MainMenu.Create(root.transform);
+        var mainMenu = MainMenu.Create(root.transform);
+        uiSystem._mainMenu = mainMenu;
         uiSystem._settingsMenu = SettingsMenu.Create(root.transform);
         var welcomeBack = WelcomeBackMenu.Create(root.transform);
         var roomEditor = RoomEditorMenu.Create(root.transform);
@@ -63,6 +64,8 @@ public static class GameUiPart
         var dialog = DialogController.Create(root.transform);
         dialog.gameObject.AddComponent<IntroDialog>().dialog = dialog;
         uiSystem._dialogBox = dialog;
+        // Quests, daily prizes and character selection, with the main screen's quest widget.
+        scene.Install(GameScreensOfProgress.Build(uiSystem, mainMenu, root.transform));
         uiSystem.InjectDependencies(inputModule);
         scene.Install(new DIUIInstaller(uiSystem, inputModule));
         scene.Install(new DwellaraUIInstaller(uiSystem));

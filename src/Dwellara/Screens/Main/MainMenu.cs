@@ -66,6 +66,7 @@ public sealed class MainMenu : DwellaraMenu
     public RightCTAContent? _dailyPrizesContent;
     public RightCTAContent? _partyContent;
     public VideoCurrencyContent? _videoCurrencyContent;
+    public QuestContent? _questContent;
 
     private GameplaySystem? _gameplaySystem;
     private SlotSystem? _slotSystem;
@@ -177,6 +178,7 @@ public sealed class MainMenu : DwellaraMenu
         menu._noAdsButton = OfferButton(root, "MainMenu.NoAds", 3, UiTheme.Secondary);
         Caption(menu._noAdsButton, "MainMenu.NoAdsLabel").text = "No ads";
         menu.BuildSlides(root);
+        menu._questContent = QuestContent.Create(menu._questsButton, root);
         return menu;
     }
 
@@ -241,12 +243,12 @@ public sealed class MainMenu : DwellaraMenu
         (_furnitureShopButton, _gameplaySystem is null ? null : AtHomeOnly(OpenFurnitureShop)),
         (_customizationButton, null),
         (_housesButton, null),
-        (_characterSwitchButton, null),
+        (_characterSwitchButton, _uiSystem is not { HasCharacterSelectionMenu: true } ? null : AtHomeOnly(() => _uiSystem.ShowCharacterSelectionMenu())),
         (_robotButton, !HasRobot && !HasShop ? null : AtHomeOnly(OpenRobotMenu)),
         (_mentorButton, !HasMentor && !HasShop ? null : AtHomeOnly(OpenMentorOffer)),
         (_noAdsButton, !HasNoAds && !HasShop ? null : AtHomeOnly(OpenNoAdsMenu)),
         (_socialButton, OnSocialClicked),
-        (_questsButton, null),
+        (_questsButton, _uiSystem is not { HasQuestsPopup: true } ? null : AtHomeOnly(() => _uiSystem.ShowQuestsPopup())),
         (_videoPowerUpButton, _uiSystem is not { HasVideoPowerUpMenu: true } ? null : AtHomeOnly(() => _uiSystem.ShowVideoPowerUpMenu())),
         (_shopButton, !HasShop ? null : AtHomeOnly(() => _uiSystem?.ShowShopPopup())),
         (_settingsButton, _uiSystem is not { HasSettingsMenu: true } ? null : () => _uiSystem.ShowSettingsMenu()),
@@ -336,6 +338,7 @@ public sealed class MainMenu : DwellaraMenu
         InitializeMentor();
         foreach (var content in _rightCtaContents)
             content.Initialize();
+        _questContent?.Initialize();
     }
 
     // The very first run after installing keeps the mentor button hidden throughout.
@@ -499,6 +502,7 @@ public sealed class MainMenu : DwellaraMenu
         Switch(_characterSwitchButton, ref _characterDot, MainMenuDots.CharacterSwitch(slot));
         if (MainMenuDots.Career(inputs) is { } career)
             Switch(_careerButton, ref _careerDot, career);
+        _questContent?.Refresh();
     }
 
     // A button whose screen is not built takes no tap, so it shows no call to tap it either.

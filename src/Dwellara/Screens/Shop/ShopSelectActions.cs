@@ -8,7 +8,7 @@ namespace Dwellara.Screens.Shop;
 
 /// <summary>
 /// What a tap on the world opens: a stocked decoration opens its purchase, for money or gems when the player can pay,
-/// for a video otherwise. The visitors and the mailbox have no screens yet; their taps are logged.
+/// for a video otherwise. The postman and the mailbox open the daily prizes.
 /// </summary>
 public sealed class ShopSelectActions : ISelectActions
 {
@@ -46,5 +46,10 @@ public sealed class ShopSelectActions : ISelectActions
 
     public void OnCharacterTapped(string characterId) => _log?.Warning("#Select# Nothing opens a tap on CHARACTER '" + characterId + "' yet");
 
-    public void OpenDailyPrizes() => _log?.Warning("#Select# Nothing opens the daily prizes yet");
+    /// <summary>The postman or the mailbox: the calendar of daily prizes, when the career gives access to it.</summary>
+    public void OpenDailyPrizes()
+    {
+        if (_uiSystem._dailyPrizesPopup is null || !_uiSystem.ShowDailyPrizesPopup())
+            _log?.Info("#Select# The daily prizes are not open to this character yet");
+    }
 }

@@ -11,7 +11,15 @@ public partial class DwellaraUISystem
     public bool HasDailyPrizesPopup => _dailyPrizesPopup is not null;
     public bool HasStylistMenu => _stylistMenu is not null;
 
-    public void ShowDailyPrizesPopup() => Open(Required(_dailyPrizesPopup, "daily prizes popup"));
+    /// <summary>Opens the calendar of daily prizes once the career gives access to it; false when it does not open.</summary>
+    public bool ShowDailyPrizesPopup()
+    {
+        var popup = Required(_dailyPrizesPopup, "daily prizes popup");
+        if (popup is IScreenGate { CanOpen: false })
+            return false;
+        Open(popup);
+        return true;
+    }
 
     public void ShowStylistMenu() => Open(Required(_stylistMenu, "stylist menu"));
 }
