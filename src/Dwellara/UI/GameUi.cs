@@ -45,8 +45,10 @@ public static class GameUi
         uiSystem._firstCustomizationMenu = Dwellara.Screens.Customization.CustomizationScreens.CreateFirstMenu(root.transform);
         uiSystem._customizationMenu = Dwellara.Screens.Customization.CustomizationScreens.CreateMenu(root.transform);
         uiSystem._shoppingCartPopup = Dwellara.Screens.Customization.CustomizationScreens.CreateCartPopup(root.transform);
-        scene.Install(new Dwellara.Screens.Customization.CustomizationScreensInstaller(uiSystem._firstCustomizationMenu,
-            Dwellara.Screens.Customization.CustomizationRenderController.Create()));
+        // A scene without the look services (the UI's own checks) has the menus but nothing to show in them.
+        if (System.Linq.Enumerable.Any(scene.installers, i => i is Dwellara.Characters.Customization.CustomizationInstaller))
+            scene.Install(new Dwellara.Screens.Customization.CustomizationScreensInstaller(uiSystem._firstCustomizationMenu,
+                Dwellara.Screens.Customization.CustomizationRenderController.Create()));
         // --- end of customization screens ---
         uiSystem.InjectDependencies(inputModule);
         systemObject.AddComponent<UISystemTicker>().uiSystem = uiSystem;

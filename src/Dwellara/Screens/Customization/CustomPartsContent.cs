@@ -291,6 +291,16 @@ public class CustomPartWidget : Behaviour
     protected CustomPartStaticModel? _customPart;
     private Action<CustomPartStaticModel>? _onCustomPartClick;
 
+    [Dwellara.Engine.Injection.Inject]
+    public void InjectPart(CustomizationUIAdapter? adapter = null, ISoundService? soundService = null, ICultureProvider? cultures = null,
+        Dwellara.Engine.Localisation.ILocalization? localization = null)
+    {
+        _customizationAdapter ??= adapter;
+        _soundService ??= soundService;
+        _cultures = cultures ?? _cultures;
+        _localization ??= localization;
+    }
+
     public CustomPartStaticModel? Part => _customPart;
 
     public float HighlightAlpha => _background?.color.a ?? 0f;

@@ -67,7 +67,7 @@ public abstract class CustomizationMenuBase : DwellaraMenu
 
     /// <summary>Hands the services to the lists and the templates their pools copy; before the first initialisation.</summary>
     [Inject]
-    public void InjectCustomization(IContainer container, CustomizationUIAdapter adapter, IMessageBus messageBus, ISoundService? soundService = null,
+    public void InjectCustomization(IContainer container, IMessageBus messageBus, CustomizationUIAdapter? adapter = null, ISoundService? soundService = null,
         ILocalization? localization = null, ICultureProvider? cultures = null, CameraController? cameraController = null)
     {
         _customizationAdapter = adapter;

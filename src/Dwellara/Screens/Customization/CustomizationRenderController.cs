@@ -39,7 +39,7 @@ public sealed class CustomizationRenderController : Behaviour
     private Sequence? _camMoveSequence;
 
     [Inject]
-    public void InjectRender(ICustomPartViewProvider parts, ICustomColorProvider colors, ICustomizationPersistentDataProvider looks)
+    public void InjectRender(ICustomPartViewProvider? parts = null, ICustomColorProvider? colors = null, ICustomizationPersistentDataProvider? looks = null)
     {
         _parts = parts;
         _colors = colors;

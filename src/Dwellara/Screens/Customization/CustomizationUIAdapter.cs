@@ -24,7 +24,10 @@ public sealed class CustomizationUIAdapter
 
     /// <summary>The part types a random look picks from, and the colour parts it recolours.</summary>
     public static readonly CustomPartStaticModel.eType[] RandomPartTypes =
-        { CustomPartStaticModel.eType.FACE_MARK, CustomPartStaticModel.eType.EYES, CustomPartStaticModel.eType.HAIR };
+        { CustomPartStaticModel.eType.EYES, CustomPartStaticModel.eType.FACE_MARK, CustomPartStaticModel.eType.HAIR };
+
+    public static readonly CustomPartStaticModel.eCustomColorPart[] RandomColorParts =
+        { CustomPartStaticModel.eCustomColorPart.HAIR, CustomPartStaticModel.eCustomColorPart.EYES, CustomPartStaticModel.eCustomColorPart.SKIN };
 
     public static readonly CustomPartStaticModel.eCustomColorPart[] ColorParts =
         { CustomPartStaticModel.eCustomColorPart.SKIN, CustomPartStaticModel.eCustomColorPart.EYES, CustomPartStaticModel.eCustomColorPart.HAIR };
@@ -163,7 +166,7 @@ public sealed class CustomizationUIAdapter
             var part = owned[Pick(owned.Count)];
             EquipPart(part.placementId ?? "", part.id ?? "");
         }
-        foreach (var colorPart in ColorParts)
+        foreach (var colorPart in RandomColorParts)
         {
             var owned = _shop.GetColorsInInventory(colorPart);
             if (owned.Count == 0)

@@ -25,6 +25,17 @@ public sealed class ShoppingCartContent : Behaviour
     private bool _lastInteractable;
     private int _lastCount;
 
+    [Dwellara.Engine.Injection.Inject]
+    public void InjectCart(CustomizationUIAdapter? adapter = null, DwellaraUISystem? uiSystem = null)
+    {
+        _customizationAdapter ??= adapter;
+        _uiSystem ??= uiSystem;
+    }
+
+    public bool Interactable => _lastInteractable;
+
+    public string CountText => _shoppingCartCountLabel?.text ?? "";
+
     public void PreShow()
     {
         _lastCount = 0;
@@ -87,6 +98,16 @@ public sealed class ShoppingCartPopup : DwellaraPopup
     public ISoundService? _soundService;
     public ICultureProvider _cultures = CultureProvider.EnUs;
     public ILocalization? _localization;
+
+    [Dwellara.Engine.Injection.Inject]
+    public void InjectCartPopup(CustomizationUIAdapter? adapter = null, ISoundService? soundService = null, ICultureProvider? cultures = null,
+        ILocalization? localization = null)
+    {
+        _customizationAdapter ??= adapter;
+        _soundService ??= soundService;
+        _cultures = cultures ?? _cultures;
+        _localization ??= localization;
+    }
 
     protected override void PreShow() => RefreshData();
 
