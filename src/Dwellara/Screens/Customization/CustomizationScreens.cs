@@ -90,6 +90,8 @@ public static class CustomizationScreens
         popup._gemGroup = Total(body, name + ".Gems", new Vector2(200f, -270f), CustomizationIcons.GemIcon, out popup._totalGemPrice);
         var buy = UiFactory.Anchored(body, name + ".Purchase", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(420f, UiTheme.ButtonHeight));
         popup._purchaseButton = UiFactory.Button<DwellaraButtonBase>(buy, "Buy", UiTheme.Positive, UiTheme.OnAccent, UiTheme.HeadingSize);
+        var close = UiFactory.Anchored(body, name + ".Close", new Vector2(1f, 1f), new Vector2(-80f, -80f), new Vector2(110f, 110f));
+        popup._closeButton = UiFactory.Button<DwellaraButtonBase>(close, "X", UiTheme.InkSoft, UiTheme.OnAccent, UiTheme.HeadingSize);
         return popup;
     }
 

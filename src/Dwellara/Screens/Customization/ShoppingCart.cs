@@ -94,6 +94,7 @@ public sealed class ShoppingCartPopup : DwellaraPopup
     public GameObject? _gemGroup;
     public Text? _totalGemPrice;
     public DwellaraButtonBase? _purchaseButton;
+    public DwellaraButtonBase? _closeButton;
     public CustomizationUIAdapter? _customizationAdapter;
     public ISoundService? _soundService;
     public ICultureProvider _cultures = CultureProvider.EnUs;
@@ -156,11 +157,13 @@ public sealed class ShoppingCartPopup : DwellaraPopup
     {
         base.SubscribeToEventsInternal();
         _purchaseButton?.onClick.AddListener(OnPurchaseButtonClick);
+        _closeButton?.onClick.AddListener(OnCloseButtonClicked);
     }
 
     protected override void UnSubscribeToEventsInternal()
     {
         base.UnSubscribeToEventsInternal();
         _purchaseButton?.onClick.RemoveListener(OnPurchaseButtonClick);
+        _closeButton?.onClick.RemoveListener(OnCloseButtonClicked);
     }
 }
