@@ -57,7 +57,8 @@ public sealed class SceneDrawWalk
         var t = camera.transform;
         var position = t.position;
         var background = camera.backgroundColor;
-        if (globals is not null && globals.HasFloat(CyclePositionGlobal))
+        // The day darkens the world's view; a camera drawing into a texture (a preview the UI shows) keeps its colour.
+        if (camera.targetTexture is null && globals is not null && globals.HasFloat(CyclePositionGlobal))
             background = Tint(background, globals.GetFloat(CyclePositionGlobal));
         return new CameraView(
             RaylibAxes.Point(position),

@@ -270,6 +270,19 @@ public sealed class SceneDrawWalkTests : IDisposable
     }
 
     [Fact]
+    public void CyclePosition_LeavesTheClearColourOfACameraDrawingIntoATexture()
+    {
+        var camera = MakeCamera();
+        camera.backgroundColor = new Color(0.8f, 0.4f, 0.2f, 1f);
+        camera.targetTexture = new RenderTexture(64, 64);
+        _world.Render.Globals.SetFloat(SceneDrawWalk.CyclePositionGlobal, 0f);
+
+        var view = Assert.Single(Draw(), c => c.Kind == DrawKind.BeginView).View;
+
+        Assert.Equal((0.8f, 0.4f, 0.2f), (view.Background.r, view.Background.g, view.Background.b));
+    }
+
+    [Fact]
     public void WarmWalk_OfTheTestScene_AllocatesNothing()
     {
         _world.Engine.Scenes.Register(new PrimitivesScene());

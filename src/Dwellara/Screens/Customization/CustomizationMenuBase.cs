@@ -178,7 +178,7 @@ public abstract class CustomizationMenuBase : DwellaraMenu
         foreach (var (id, type) in BodyTabs)
         {
             var partType = type;
-            AddTab(tabs, id, partType, () =>
+            AddTab(tabs, id, partType, Array.FindIndex(BodyTabs, t => t.Id == id), BodyTabs.Length, () =>
             {
                 _selectedPartType = partType;
                 HideAndShowContent(() => ShowCustomPartsOfType(partType));
@@ -199,7 +199,7 @@ public abstract class CustomizationMenuBase : DwellaraMenu
         {
             var part = colorPart;
             var partType = type;
-            AddTab(tabs, part.ToString(), partType, () =>
+            AddTab(tabs, part.ToString(), partType, Array.FindIndex(HeadTabs, t => t.ColorPart == part), HeadTabs.Length, () =>
             {
                 _selectedColorPart = part;
                 HideAndShowContent(() =>
@@ -226,11 +226,16 @@ public abstract class CustomizationMenuBase : DwellaraMenu
         return CustomPartStaticModel.eType.FACE_MARK;
     }
 
-    private void AddTab(TabController tabs, string id, CustomPartStaticModel.eType type, Action onSelected)
+    public const float TabGap = 14f;
+
+    private void AddTab(TabController tabs, string id, CustomPartStaticModel.eType type, int index, int count, Action onSelected)
     {
         var tab = (CustomizationTabButton)tabs.AddTabButton(id, onSelected);
         tab.gameObject.name = UiNames.Row(name + ".Tab", id);
         tab.SetTabData(type);
+        // Side by side, centred as a row; the tab's own height is its selection.
+        var rect = (RectTransform)tab.transform;
+        rect.anchoredPosition = new Vector2((index - (count - 1) / 2f) * (rect.sizeDelta.X + TabGap), rect.anchoredPosition.Y);
     }
 
     public void ShowCustomPartsOfType(CustomPartStaticModel.eType type) =>

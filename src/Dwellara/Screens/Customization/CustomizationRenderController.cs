@@ -64,13 +64,13 @@ public sealed class CustomizationRenderController : Behaviour
         stage.transform.SetParent(root.transform, false);
         stage.transform.position = StagePosition;
         render._stage = stage.transform;
-        render._camBodyPoint = Point(stage.transform, ObjectName + ".BodyPoint", new Vector3(0f, 0.95f, -4.2f), new Vector3(0f, 0.85f, 0f));
-        render._camHeadPoint = Point(stage.transform, ObjectName + ".HeadPoint", new Vector3(0f, 1.55f, -1.9f), new Vector3(0f, 1.45f, 0f));
+        render._camBodyPoint = Point(stage.transform, ObjectName + ".BodyPoint", new Vector3(0f, 1f, -3.5f), new Vector3(0f, 0.9f, 0f));
+        render._camHeadPoint = Point(stage.transform, ObjectName + ".HeadPoint", new Vector3(0f, 1.6f, -1.7f), new Vector3(0f, 1.5f, 0f));
         var cameraObject = new GameObject(ObjectName + ".Camera");
         cameraObject.transform.SetParent(stage.transform, false);
         var camera = cameraObject.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0f, 0f, 0f, 0f);
+        camera.backgroundColor = Dwellara.UI.Look.UiTheme.Paper;
         camera.cullingMask = 1 << PreviewLayer;
         camera.fieldOfView = 35f;
         camera.depth = -10f;

@@ -20,9 +20,9 @@ namespace Dwellara.Screens.Customization;
 public static class CustomizationScreens
 {
     public const int ButtonsPerPage = 8;
-    public static readonly Vector2 PanelSize = new(1032f, 900f);
-    public static readonly Vector2 PageSize = new(880f, 440f);
-    public static readonly Vector2 PartSize = new(200f, 200f);
+    public static readonly Vector2 PanelSize = new(1032f, 940f);
+    public static readonly Vector2 PageSize = new(880f, 420f);
+    public static readonly Vector2 PartSize = new(190f, 190f);
     public static readonly Vector2 TabSize = new(230f, 130f);
     public const float ColorSize = 96f;
 
@@ -31,11 +31,11 @@ public static class CustomizationScreens
         var menu = UiFactory.MenuRoot<CustomizationMenu>(uiRoot, CustomizationMenu.ObjectName);
         var (content, panel) = Frame(menu, buttonsPerPage, first: false);
         var name = CustomizationMenu.ObjectName;
-        menu._titleLabel = UiFactory.Label(UiFactory.Anchored(content, name + ".Title", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(620f, 100f)),
+        menu._titleLabel = UiFactory.Label(UiFactory.Anchored(content, name + ".Title", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(620f, 100f)),
             "", UiTheme.TitleSize, UiTheme.Ink);
-        var close = UiFactory.Anchored(content, name + ".Close", new Vector2(0f, 1f), new Vector2(130f, -250f), new Vector2(200f, UiTheme.ButtonHeight));
+        var close = UiFactory.Anchored(content, name + ".Close", new Vector2(0f, 1f), new Vector2(130f, -70f), new Vector2(200f, UiTheme.ButtonHeight));
         menu._closeButton = UiFactory.Button<DwellaraButtonBase>(close, "Close", UiTheme.InkSoft, UiTheme.OnAccent, UiTheme.CaptionSize);
-        var switchRect = UiFactory.Anchored(content, name + ".Switch", new Vector2(1f, 1f), new Vector2(-130f, -250f), new Vector2(200f, UiTheme.ButtonHeight));
+        var switchRect = UiFactory.Anchored(content, name + ".Switch", new Vector2(1f, 1f), new Vector2(-130f, -70f), new Vector2(200f, UiTheme.ButtonHeight));
         menu._switchContentButton = UiFactory.Button<DwellaraButtonBase>(switchRect, "", UiTheme.Secondary, UiTheme.OnAccent);
         menu._switchContentIcon = Icon(switchRect, name + ".SwitchIcon", Vector2.Zero, 90f, null);
 
@@ -59,7 +59,7 @@ public static class CustomizationScreens
         var menu = UiFactory.MenuRoot<FirstCustomizationMenu>(uiRoot, FirstCustomizationMenu.ObjectName);
         var (content, panel) = Frame(menu, buttonsPerPage, first: true);
         var name = FirstCustomizationMenu.ObjectName;
-        UiFactory.Label(UiFactory.Anchored(content, name + ".Title", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(900f, 100f)),
+        UiFactory.Label(UiFactory.Anchored(content, name + ".Title", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(900f, 100f)),
             "Choose your look", UiTheme.TitleSize, UiTheme.Ink);
         var random = UiFactory.Anchored(panel, name + ".Random", new Vector2(0.5f, 0f), new Vector2(-230f, 90f), new Vector2(400f, UiTheme.ButtonHeight));
         menu._randomButton = UiFactory.Button<DwellaraButtonBase>(random, "", UiTheme.Secondary, UiTheme.OnAccent);
@@ -76,9 +76,11 @@ public static class CustomizationScreens
         var name = ShoppingCartPopup.ObjectName;
         var popup = FramePopups.Create<ShoppingCartPopup>(uiRoot, name, new Vector2(960f, 980f));
         var body = FramePopups.Body(popup);
+        var fit = popup.gameObject.AddComponent<CustomizationFit>();
+        (fit._area, fit._target) = ((RectTransform)popup.transform, body);
         UiFactory.Label(UiFactory.Anchored(body, name + ".Title", new Vector2(0.5f, 1f), new Vector2(-60f, -90f), new Vector2(600f, 100f)),
             "Your basket", UiTheme.TitleSize, UiTheme.Ink);
-        popup._cartCountLabel = UiFactory.Label(UiFactory.Anchored(body, name + ".Count", new Vector2(0.5f, 1f), new Vector2(330f, -90f), new Vector2(160f, 100f)),
+        popup._cartCountLabel = UiFactory.Label(UiFactory.Anchored(body, name + ".Count", new Vector2(0.5f, 1f), new Vector2(260f, -90f), new Vector2(120f, 100f)),
             "x0", UiTheme.HeadingSize, UiTheme.InkSoft);
         // A slot per placement, so a full cart always fits.
         var templates = Holder(body, name + ".Templates");
@@ -116,9 +118,18 @@ public static class CustomizationScreens
         var content = UiFactory.Stretch(root, name + ".Content");
         menu._content = content.gameObject.AddComponent<CanvasGroup>();
         menu._content.alpha = 0f;
+        // The title and preview above the panel in a portrait window, beside it in a landscape one.
+        // Below the header, which stays over every menu.
+        var area = UiFactory.Rect(content, name + ".Area", Vector2.Zero, Vector2.One, new Vector2(0f, -DwellaraHeader.BarHeight / 2f),
+            new Vector2(0f, -DwellaraHeader.BarHeight));
+        var design = UiFactory.Anchored(area, name + ".Design", new Vector2(0.5f, 0.5f), Vector2.Zero, CustomizationLayout.PortraitSize);
+        var top = UiFactory.Anchored(design, name + ".Top", new Vector2(0.5f, 0.75f), Vector2.Zero, CustomizationLayout.ColumnSize);
+        var bottom = UiFactory.Anchored(design, name + ".Bottom", new Vector2(0.5f, 0.25f), Vector2.Zero, CustomizationLayout.ColumnSize);
+        var layout = root.gameObject.AddComponent<CustomizationLayout>();
+        (layout._area, layout._design, layout._top, layout._bottom) = (area, design, top, bottom);
         var templates = Holder(content, name + ".Templates");
 
-        var preview = UiFactory.Anchored(content, name + ".Preview", new Vector2(0.5f, 1f), new Vector2(0f, -640f), new Vector2(440f, 660f));
+        var preview = UiFactory.Anchored(top, name + ".Preview", new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(520f, 780f));
         var image = preview.gameObject.AddComponent<RawImage>();
         image.color = Color.white;
         menu._preview = image;
@@ -126,7 +137,7 @@ public static class CustomizationScreens
         rotation._swipeArea = preview;
         menu._renderRotationWidget = rotation;
 
-        var panel = UiFactory.Anchored(content, name + ".Panel", new Vector2(0.5f, 0f), new Vector2(0f, 470f), PanelSize);
+        var panel = UiFactory.Anchored(bottom, name + ".Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
         UiFactory.Panel(panel, UiTheme.Paper);
 
         // Tabs: a row the menu moves as a whole; each tab rises when selected.
@@ -152,7 +163,7 @@ public static class CustomizationScreens
         menu._tabController = tabs;
 
         // The list area: pages behind a mask, arrows either side, dots under them, colours below.
-        var list = UiFactory.Anchored(panel, name + ".List", new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(1000f, 500f));
+        var list = UiFactory.Anchored(panel, name + ".List", new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(1000f, 460f));
         menu._tabContent = list.gameObject.AddComponent<CanvasGroup>();
         var viewport = UiFactory.Anchored(list, name + ".Pages", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), PageSize);
         viewport.gameObject.AddComponent<RectMask2D>();
@@ -177,7 +188,7 @@ public static class CustomizationScreens
         parts._pagination = Dots(list, name + ".Dots", templates);
         menu._customPartsContent = parts;
 
-        var colorsRect = UiFactory.Anchored(panel, name + ".Colors", new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(1000f, 120f));
+        var colorsRect = UiFactory.Anchored(panel, name + ".Colors", new Vector2(0.5f, 1f), new Vector2(0f, -710f), new Vector2(1000f, 120f));
         var colorsLayout = colorsRect.gameObject.AddComponent<HorizontalLayoutGroup>();
         colorsLayout.spacing = 18f;
         colorsLayout.childAlignment = TextAnchor.MiddleCenter;
@@ -189,7 +200,7 @@ public static class CustomizationScreens
         colors._template = ColorWidget(templates, name + ".Color");
         menu._colorTemplate = colors._template;
         menu._customColorsContent = colors;
-        return (content, panel);
+        return (top, panel);
     }
 
     private static RectTransform Holder(RectTransform parent, string name)
@@ -255,7 +266,9 @@ public static class CustomizationScreens
     private static CustomColorWidget ColorWidget(RectTransform parent, string name)
     {
         var rect = UiFactory.Anchored(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ColorSize + 16f, ColorSize + 16f));
-        rect.gameObject.AddComponent<LayoutElement>().preferredWidth = ColorSize + 16f;
+        var element = rect.gameObject.AddComponent<LayoutElement>();
+        element.preferredWidth = ColorSize + 16f;
+        element.preferredHeight = ColorSize + 16f;
         var widget = rect.gameObject.AddComponent<CustomColorWidget>();
         widget._namePrefix = name;
         var mark = UiFactory.Stretch(rect, name + "Selected");
