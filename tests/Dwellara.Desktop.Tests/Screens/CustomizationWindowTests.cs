@@ -25,9 +25,6 @@ public sealed class CustomizationWindowTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(Path.Combine(_folder, "shots")) && Environment.GetEnvironmentVariable("KEEP_SHOTS") is { Length: > 0 } keep)
-            foreach (var f in Directory.GetFiles(Path.Combine(_folder, "shots")))
-                File.Copy(f, Path.Combine(keep, Path.GetFileName(Path.GetDirectoryName(_folder + "/") ?? "") + Guid.NewGuid().ToString("N")[..4] + "-" + Path.GetFileName(f)), true);
         if (Directory.Exists(_folder))
             Directory.Delete(_folder, recursive: true);
     }
@@ -101,7 +98,8 @@ public sealed class CustomizationWindowTests : IDisposable
             $"screenshot {Shot("clothes")} {Menu}.Preview {Menu}.Panel {Menu}.Tab.TORSO {Menu}.Tab.LEGS {Menu}.Part.TORSO_2 {Menu}.Cart {Menu}.Colors {Menu}.Title {Menu}.Switch",
             "expect-text " + Menu + ".Title Clothes",
             "tap " + Menu + ".Part.TORSO_2",
-            "wait 0.5",
+            "wait 0.8",
+            $"screenshot {Shot("tried")} {Menu}.Preview",
             "tap " + Menu + ".Cart",
             "wait-interactable " + Cart + ".Purchase 600",
             "wait 1",
@@ -125,6 +123,9 @@ public sealed class CustomizationWindowTests : IDisposable
         Assert.True(Distinct(clothes, rects[Menu + ".Part.TORSO_2"]!.Value) > 6, "the top's button shows no icon or price");
         Assert.True(rects[Menu + ".Colors"] is not { } row || Count(clothes, row, p => IsSkin(p)) < 20, "colours on the clothes page");
         Assert.True(InkPixels(clothes, rects[Menu + ".Title"]!.Value) > 50, "the title is written");
+
+        // Another top on the figure changes its shape and colour in the preview.
+        Assert.True(Differing(clothes, PngImage.Read(Shot("tried")), preview) > 1500, "the tried top does not show in the preview");
 
         var cart = PngImage.Read(Shot("cart"));
         var cartRects = Rects(Shot("cart"));
