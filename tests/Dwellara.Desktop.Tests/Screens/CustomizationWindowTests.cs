@@ -132,6 +132,8 @@ public sealed class CustomizationWindowTests : IDisposable
         AssertMostly(cart, cartRects[Cart + ".Body"]!.Value, UiTheme.Paper, 0.3, "the cart's panel");
         AssertMostly(cart, Inner(cartRects[Cart + ".Purchase"]!.Value), UiTheme.Positive, 0.5, "the purchase button");
         Assert.True(Distinct(cart, cartRects[Cart + ".Part.TORSO_2"]!.Value) > 6, "the cart does not show the top");
+        var (body, item) = (cartRects[Cart + ".Body"]!.Value, cartRects[Cart + ".Part.TORSO_2"]!.Value);
+        Assert.True(Math.Abs(item.X + item.W / 2 - (body.X + body.W / 2)) < 4, "the one part of the cart is not centred");
         Assert.NotNull(cartRects[Cart + ".Money"]);
 
         var head = PngImage.Read(Shot("head"));

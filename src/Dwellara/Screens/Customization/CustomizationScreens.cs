@@ -84,8 +84,9 @@ public static class CustomizationScreens
             "x0", UiTheme.HeadingSize, UiTheme.InkSoft);
         // A slot per placement, so a full cart always fits.
         var templates = Holder(body, name + ".Templates");
-        var block = Page(body, name + ".Parts", CartSlots, 5, new Vector2(900f, 460f), new Vector2(170f, 200f),
+        var block = Page(body, name + ".Parts", CartSlots, CartColumns, new Vector2(900f, 460f), new Vector2(170f, 200f),
             Widget<CustomPartWidget>(templates, name + ".Part", new Vector2(170f, 200f)));
+        (popup._columns, popup._slotStep) = (CartColumns, 900f / CartColumns);
         ((RectTransform)block.transform).anchoredPosition = new Vector2(0f, 40f);
         popup._blockWidget = block;
         popup._moneyGroup = Total(body, name + ".Money", new Vector2(-200f, -270f), CustomizationIcons.MoneyIcon, out popup._totalPrice);
@@ -99,6 +100,8 @@ public static class CustomizationScreens
 
     /// <summary>The slots of the cart popup: one per placement a part can take.</summary>
     public const int CartSlots = 10;
+
+    public const int CartColumns = 5;
 
     private static GameObject Total(RectTransform body, string name, Vector2 position, string icon, out Text label)
     {

@@ -95,6 +95,8 @@ public sealed class ShoppingCartPopup : DwellaraPopup
     public Text? _totalGemPrice;
     public DwellaraButtonBase? _purchaseButton;
     public DwellaraButtonBase? _closeButton;
+    public int _columns;
+    public float _slotStep;
     public CustomizationUIAdapter? _customizationAdapter;
     public ISoundService? _soundService;
     public ICultureProvider _cultures = CultureProvider.EnUs;
@@ -131,10 +133,25 @@ public sealed class ShoppingCartPopup : DwellaraPopup
                 if (widget.gameObject.activeSelf && widget._background is { } background)
                     background.color = new Color(background.color.r, background.color.g, background.color.b, 0f);
             }
+            CentreRows(_blockWidget.ActiveCount);
         }
         if (_cartCountLabel is not null)
             _cartCountLabel.text = "x" + adapter.GetShoppingCartCount().ToString(CultureInfo.InvariantCulture);
         RefreshPurchaseButton();
+    }
+
+    /// <summary>The shown parts stand centred in their rows of <see cref="_columns"/>, <see cref="_slotStep"/> apart.</summary>
+    private void CentreRows(int shown)
+    {
+        if (_blockWidget is null || _columns <= 0)
+            return;
+        for (var i = 0; i < shown; i++)
+        {
+            var rect = (RectTransform)_blockWidget.Widgets[i].transform;
+            var row = i / _columns;
+            var inRow = Math.Min(_columns, shown - row * _columns);
+            rect.anchoredPosition = new System.Numerics.Vector2((i % _columns - (inRow - 1) / 2f) * _slotStep, rect.anchoredPosition.Y);
+        }
     }
 
     protected override void TickInternal(float deltaTime) => RefreshPurchaseButton();
