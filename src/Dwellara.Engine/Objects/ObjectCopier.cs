@@ -11,7 +11,7 @@ namespace Dwellara.Engine.Objects;
 /// <summary>
 /// Makes copies of object hierarchies. Fields are copied member-wise; references to objects or components of the
 /// copied hierarchy are pointed at their copies, others are shared. Arrays and lists get their own copy, with the
-/// same remapping of their elements.
+/// same remapping of their elements; events get their own copy, with the listeners they had.
 /// </summary>
 internal static class ObjectCopier
 {
@@ -118,6 +118,9 @@ internal static class ObjectCopier
             {
                 case null:
                     continue;
+                case Dwellara.Engine.UI.ICopiedPerObject perObject:
+                    field.SetValue(component, perObject.CopyForObject());
+                    break;
                 case EngineObject target:
                     if (map.TryGetValue(target, out var mapped))
                         field.SetValue(component, mapped);

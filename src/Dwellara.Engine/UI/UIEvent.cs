@@ -2,10 +2,19 @@ using System;
 
 namespace Dwellara.Engine.UI;
 
+/// <summary>A member that a copy of its object gets a copy of, never the original's own (copies must not share it).</summary>
+internal interface ICopiedPerObject
+{
+    object CopyForObject();
+}
+
 /// <summary>A list of callbacks; <see cref="Invoke"/> calls a snapshot, so listeners may add or remove during it.</summary>
-public class UIEvent
+public class UIEvent : ICopiedPerObject
 {
     private Action[] _listeners = Array.Empty<Action>();
+
+    // The listener arrays are replaced on every change, never written, so the copy may start on the same one.
+    object ICopiedPerObject.CopyForObject() => new UIEvent { _listeners = _listeners };
 
     public int listenerCount => _listeners.Length;
 
@@ -41,9 +50,11 @@ public class UIEvent
 }
 
 /// <summary>A list of callbacks taking one value; <see cref="Invoke"/> calls a snapshot.</summary>
-public class UIEvent<T>
+public class UIEvent<T> : ICopiedPerObject
 {
     private Action<T>[] _listeners = Array.Empty<Action<T>>();
+
+    object ICopiedPerObject.CopyForObject() => new UIEvent<T> { _listeners = _listeners };
 
     public int listenerCount => _listeners.Length;
 

@@ -61,6 +61,7 @@ public sealed class RoomEditorHubTests : IDisposable
             Assert.Fail("The hub did not start:\n" + console);
         }
         hub = CareerSave.Hub()!;
+        HeadlessGame.PassFirstLook(composition, console);
         hub.SelectCareer("KITCHEN");
         StepFor(composition, 1f);
         return composition;

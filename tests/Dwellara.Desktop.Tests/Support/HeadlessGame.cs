@@ -24,6 +24,7 @@ public static class HeadlessGame
         var composition = DesktopComposition.Create(options, console, clock: clock);
         composition.Start();
         StepUntil(composition, () => CareerSave.Hub() is { IsInitialized: true }, () => "the hub did not start:\n" + console);
+        PassFirstLook(composition, console);
         CareerSave.Hub()!.SelectCareer(career);
         // A player gets the look and the career through the first two tutorials; a run that gives the career directly ends them.
         var tutorials = Resolve<Dwellara.Game.Tutorials.TutorialSystem>();
@@ -32,6 +33,19 @@ public static class HeadlessGame
         for (var i = 0; i < 5; i++)
             Step(composition);
         return composition;
+    }
+
+    /// <summary>A new character first chooses its look: waits for that menu and leaves it by its continue button, as a player does.</summary>
+    public static void PassFirstLook(DesktopComposition composition, StringWriter console)
+    {
+        Dwellara.Screens.Customization.FirstCustomizationMenu? Menu() =>
+            Dwellara.Engine.Objects.GameObject.Find(Dwellara.Screens.Customization.FirstCustomizationMenu.ObjectName)
+                ?.GetComponent<Dwellara.Screens.Customization.FirstCustomizationMenu>();
+        StepUntil(composition, () => Menu() is { HasFocus: true }, () => "the first customization menu did not open:\n" + console);
+        var menu = Menu()!;
+        Dwellara.Engine.Objects.GameObject.Find(Dwellara.Screens.Customization.FirstCustomizationMenu.ObjectName + ".Continue")!
+            .GetComponent<Dwellara.UI.Framework.DwellaraButtonBase>()!.onClick.Invoke();
+        StepUntil(composition, () => !menu.IsVisible && !menu.IsTransitioning, () => "the first customization menu did not close:\n" + console);
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds, for at most 40 s of real time; fails with <paramref name="why"/>.</summary>

@@ -34,7 +34,7 @@ public sealed class DevelopmentMenuScriptTests : IDisposable
     {
         var script = Path.Combine(_folder, "menu.script");
         Directory.CreateDirectory(_folder);
-        File.WriteAllLines(script, new[]
+        File.WriteAllLines(script, System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Concat(FirstLookScript.Steps, new[]
         {
             "# The game scene is up once its UI system is; the boot splash fades out once the scene has entered.",
             "wait-exists " + UiNames.UISystem + " 3000",
@@ -47,7 +47,7 @@ public sealed class DevelopmentMenuScriptTests : IDisposable
             "tap " + UiNames.DevelopmentMenuClose,
             "wait 0.5",
             $"screenshot {Shot("closed")} {UiNames.DevelopmentMenuPanel}",
-        });
+        })));
 
         var result = DesktopProcess.Run(new[]
         {
@@ -55,7 +55,7 @@ public sealed class DevelopmentMenuScriptTests : IDisposable
         }, Timeout);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        Assert.Contains("#Script# Finished 10 steps", result.Output);
+        Assert.Contains($"#Script# Finished {10 + FirstLookScript.Steps.Length - 1} steps", result.Output);
         Assert.Contains("#INPUT# hiding menu DevelopmentMenu", result.Output);
 
         var open = Rects(Shot("open"));

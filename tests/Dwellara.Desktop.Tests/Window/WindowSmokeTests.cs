@@ -191,9 +191,12 @@ public sealed class WindowSmokeTests : IDisposable
     public void GameRun_Screenshot_ShowsTheGameScenesNightSky_WithTheNewCharacterWaitingForItsLook()
     {
         var shot = Path.Combine(_folder, "game.png");
+        var script = Path.Combine(_folder, "game.script");
+        Directory.CreateDirectory(_folder);
+        File.WriteAllLines(script, FirstLookScript.Steps.Concat(new[] { "wait 4", "screenshot " + shot }));
         var result = DesktopProcess.Run(new[]
         {
-            "--screenshot", shot, "--frames", "300", "--size", "360x780", "--data", Path.Combine(_folder, "data"), "--culture", "en-US",
+            "--dev", "--script", script, "--size", "360x780", "--data", Path.Combine(_folder, "data"), "--culture", "en-US",
         }, Timeout);
 
         var lines = result.Output.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
@@ -201,7 +204,8 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("[Info] " + Dwellara.Game.Tasks.TaskCustomCharacter.WaitingLine, lines);
         var image = PngImage.Read(shot);
         var night = new Dwellara.Game.DayCycle.SkySystem().nightColorFrom;
-        foreach (var (x, y) in new[] { (10, 10), (180, 390), (350, 770) })
+        // Once the first look is left the main screen's button bar stands at the bottom; the sky is everywhere above it.
+        foreach (var (x, y) in new[] { (10, 10), (180, 390), (350, 600) })
         {
             var p = image[x, y];
             Assert.True(Math.Abs(p.R - night.r * 255) <= 3 && Math.Abs(p.G - night.g * 255) <= 3 && Math.Abs(p.B - night.b * 255) <= 3,

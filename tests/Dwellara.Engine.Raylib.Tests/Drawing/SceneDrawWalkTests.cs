@@ -279,8 +279,7 @@ public sealed class SceneDrawWalkTests : IDisposable
 
         var view = Assert.Single(Draw(), c => c.Kind == DrawKind.BeginView).View;
 
-        Assert.Equal(0.8f, view.Background.r, 4);
-        Assert.Equal(0.2f, view.Background.b, 4);
+        Assert.Equal((0.8f, 0.4f, 0.2f), (view.Background.r, view.Background.g, view.Background.b));
     }
 
     [Fact]

@@ -59,6 +59,37 @@ public class InstantiateTests
         Assert.NotEqual(gun.GetInstanceID(), copy.GetInstanceID());
     }
 
+    private sealed class Clicker : Behaviour
+    {
+        public Dwellara.Engine.UI.UIEvent clicked = new();
+        public Dwellara.Engine.UI.UIEvent<int> picked = new();
+    }
+
+    [Fact]
+    public void Instantiate_GivesEachCopyItsOwnEvents_StartingWithTheListenersTheTemplateHad()
+    {
+        using var t = new TestEngine();
+        var template = new GameObject("Button").AddComponent<Clicker>();
+        var calls = new List<string>();
+        template.clicked.AddListener(() => calls.Add("template listener"));
+        template.picked.AddListener(i => calls.Add("picked " + i));
+
+        var first = EngineObject.Instantiate(template);
+        var second = EngineObject.Instantiate(template);
+        first.clicked.RemoveAllListeners();
+        first.clicked.AddListener(() => calls.Add("first"));
+        second.clicked.AddListener(() => calls.Add("second"));
+        second.picked.RemoveAllListeners();
+
+        first.clicked.Invoke();
+        second.clicked.Invoke();
+        template.clicked.Invoke();
+        first.picked.Invoke(1);
+        second.picked.Invoke(2);
+
+        Assert.Equal(new[] { "first", "template listener", "second", "template listener", "picked 1" }, calls);
+    }
+
     [Fact]
     public void Instantiate_OfInactiveTemplate_GivesInactiveCopyWithoutCallbacks()
     {

@@ -1,4 +1,5 @@
 using System;
+using System.Linq;
 using System.Collections.Generic;
 using Dwellara.Characters.Customization;
 using Dwellara.Engine.Logging;
@@ -28,6 +29,8 @@ public class CharacterCustomizationView : Behaviour, ICharacterCustomizationView
     public Material? _glassMaterial;
     public List<KeyValuePair<string, SkinnedMeshRenderer>> _meshRenderers = new();
     public List<KeyValuePair<string, Transform>> _propPoints = new();
+    /// <summary>Extra pieces of the body slots ("TORSO.Skirt"), hidden until a part of the slot names them.</summary>
+    public List<KeyValuePair<string, MeshRenderer>> _slotPieces = new();
     public ILog? _log;
 
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
@@ -142,6 +145,16 @@ public class CharacterCustomizationView : Behaviour, ICharacterCustomizationView
             bones[i] = _bones.TryGetValue(data.BoneNames[i], out var bone) ? bone : null!;
         slot.bones = bones;
         ReplaceMaterialsByName(slot, data.Materials, _materials);
+        var prefix = part.GetCustomizableType() + ".";
+        foreach (var (key, piece) in _slotPieces)
+        {
+            if (!key.StartsWith(prefix, StringComparison.Ordinal) || !piece.IsAlive())
+                continue;
+            var shown = data.Pieces.Contains(key[prefix.Length..]);
+            piece.gameObject.SetActive(shown);
+            if (shown && data.Materials.Count > 0)
+                ReplaceMaterialsByName(piece, new[] { data.Materials[0] }, _materials);
+        }
         part.AttachedTo(slot.transform);
         return true;
     }

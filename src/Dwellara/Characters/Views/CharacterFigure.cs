@@ -31,6 +31,15 @@ public static class CharacterFigure
 
     public static readonly string[] BodySlots = { "HEAD", "TORSO", "HANDS", "LEGS", "FEET" };
 
+    /// <summary>The extra pieces of the tops, each on its bone: a collar, a skirt, a hood and a front pocket.</summary>
+    public static readonly IReadOnlyList<(string Slot, string Piece, string Bone, Mesh Mesh, Vector3 Local)> SlotPieces = new[]
+    {
+        ("TORSO", ProceduralPartModels.CollarPiece, "Neck", Mesh.Cylinder(0.34f, 0.05f, "Collar"), new Vector3(0f, -0.03f, 0f)),
+        ("TORSO", ProceduralPartModels.SkirtPiece, "Hips", Mesh.Cylinder(0.62f, 0.42f, "Skirt"), new Vector3(0f, -0.12f, 0f)),
+        ("TORSO", ProceduralPartModels.HoodPiece, "Neck", Mesh.Sphere(0.46f, "Hood"), new Vector3(0f, 0.16f, -0.1f)),
+        ("TORSO", ProceduralPartModels.PocketPiece, "Spine", Mesh.Box(new Vector3(0.3f, 0.12f, 0.06f), "Pocket"), new Vector3(0f, 0.02f, 0.18f)),
+    };
+
     /// <summary>Builds the figure under a new root of that name and gives back its look view (not yet initialised).</summary>
     public static CharacterCustomizationView Create(string name, ILog? log = null)
     {
@@ -58,6 +67,17 @@ public static class CharacterFigure
             feet.localPosition = new Vector3(0f, feet.localPosition.Y, feet.localPosition.Z);
         if (root.transform.Find("LEGS") is { } legs)
             legs.localPosition = new Vector3(0f, LegsCentre, legs.localPosition.Z);
+        foreach (var (slot, piece, bone, mesh, local) in SlotPieces)
+        {
+            if (Find(rig, bone) is not { } on)
+                continue;
+            var part = TemplateRegistry.CreatePart(on, slot + "." + piece);
+            part.transform.localPosition = local;
+            part.AddComponent<MeshFilter>().sharedMesh = mesh;
+            var renderer = part.AddComponent<MeshRenderer>();
+            part.SetActive(false);
+            view._slotPieces.Add(new(slot + "." + piece, renderer));
+        }
         foreach (var name in new[] { "HAIR", "FACE" })
         {
             if (head.Find(name) is { } old)

@@ -11,12 +11,16 @@ namespace Dwellara.Characters.Views;
 /// <summary>A body part's model: the mesh a body slot of the figure draws, the names of the bones it hangs on, its materials.</summary>
 public sealed class BodyPartViewData
 {
-    public BodyPartViewData(Mesh mesh, IReadOnlyList<string> boneNames, IReadOnlyList<Material?> materials)
+    public BodyPartViewData(Mesh mesh, IReadOnlyList<string> boneNames, IReadOnlyList<Material?> materials, IReadOnlyList<string>? pieces = null)
     {
         Mesh = mesh ?? throw new ArgumentNullException(nameof(mesh));
         BoneNames = boneNames ?? throw new ArgumentNullException(nameof(boneNames));
         Materials = materials ?? throw new ArgumentNullException(nameof(materials));
+        Pieces = pieces ?? Array.Empty<string>();
     }
+
+    /// <summary>The slot's extra pieces this part shows (a skirt, a hood, ...), in its first material; the others are hidden.</summary>
+    public IReadOnlyList<string> Pieces { get; }
 
     public Mesh Mesh { get; }
 

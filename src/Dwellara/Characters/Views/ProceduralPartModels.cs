@@ -35,6 +35,32 @@ public sealed class ProceduralPartModels : IPartModelSource
     public static Color ClothColorOf(string partId) =>
         ClothPalette[(int)(unchecked((uint)Fnv1a.Hash(partId ?? "")) % (uint)ClothPalette.Length)];
 
+    /// <summary>The cut of a top, chosen by its id.</summary>
+    public enum TorsoStyle
+    {
+        Shirt,
+        Dress,
+        Hoodie,
+    }
+
+    public static TorsoStyle TorsoStyleOf(string partId) => (TorsoStyle)(Variant(partId ?? "") % 3);
+
+    public const string CollarPiece = "Collar";
+    public const string SkirtPiece = "Skirt";
+    public const string HoodPiece = "Hood";
+    public const string PocketPiece = "Pocket";
+
+    /// <summary>The figure's extra pieces a top of that cut shows: a shirt's collar, a dress's skirt, a hoodie's hood and pocket.</summary>
+    public static string[] PiecesOf(TorsoStyle style) => style switch
+    {
+        TorsoStyle.Dress => new[] { SkirtPiece },
+        TorsoStyle.Hoodie => new[] { HoodPiece, PocketPiece },
+        _ => new[] { CollarPiece },
+    };
+
+    /// <summary>The hair style by id: 0 round, 1 long (covering the ears), 2 flat top.</summary>
+    public static int HairStyleOf(string partId) => Variant(partId ?? "") % 3;
+
     public static Material NewMaterial(string name, Color color) =>
         new(Shader.Find(ProceduralTemplates.ShaderName)) { name = name, color = color };
 
@@ -46,8 +72,9 @@ public sealed class ProceduralPartModels : IPartModelSource
         return row.type switch
         {
             CustomPartStaticModel.eType.HEAD => Body(Mesh.Sphere(0.3f + v * 0.01f, id), SkinName, Color.white, "Head", "Neck"),
-            CustomPartStaticModel.eType.TORSO => Body(Mesh.Capsule(0.38f + v * 0.015f, 0.6f, id), id, ClothColorOf(id),
-                "Spine", "Chest", "LeftUpperArm", "LeftLowerArm", "RightUpperArm", "RightLowerArm"),
+            CustomPartStaticModel.eType.TORSO => new BodyPartViewData(Mesh.Capsule(0.38f + v * 0.015f, 0.6f, id),
+                new[] { "Spine", "Chest", "LeftUpperArm", "LeftLowerArm", "RightUpperArm", "RightLowerArm" },
+                new Material?[] { NewMaterial(id, ClothColorOf(id)) }, PiecesOf(TorsoStyleOf(id))),
             CustomPartStaticModel.eType.HANDS => Body(Mesh.Sphere(0.09f, id), SkinName, Color.white, "LeftHand", "RightHand"),
             CustomPartStaticModel.eType.LEGS => Body(Mesh.Capsule(0.26f + v * 0.008f, 0.85f, id), id, ClothColorOf(id),
                 "Hips", "LeftUpperLeg", "LeftLowerLeg", "RightUpperLeg", "RightLowerLeg"),

@@ -1,9 +1,12 @@
+using System.Linq;
 using System;
+using Dwellara.Characters.Customization;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Scenes;
 using Dwellara.Engine.UI.Events;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Screens;
+using Dwellara.Screens.Customization;
 using Dwellara.Screens.Dialog;
 using Dwellara.Screens.Main;
 using Dwellara.Screens.Offers;
@@ -64,6 +67,13 @@ public static class GameUiPart
         var dialog = DialogController.Create(root.transform);
         dialog.gameObject.AddComponent<IntroDialog>().dialog = dialog;
         uiSystem._dialogBox = dialog;
+        // The customization screens; a scene without the look services (the UI's own checks) has the menus but nothing to show in them.
+        var firstLook = CustomizationScreens.CreateFirstMenu(root.transform);
+        uiSystem._firstCustomizationMenu = firstLook;
+        uiSystem._customizationMenu = CustomizationScreens.CreateMenu(root.transform);
+        uiSystem._shoppingCartPopup = CustomizationScreens.CreateCartPopup(root.transform);
+        if (scene.installers.Any(i => i is CustomizationInstaller))
+            scene.Install(new CustomizationScreensInstaller(firstLook, CustomizationRenderController.Create()));
         // Quests, daily prizes and character selection, with the main screen's quest widget.
         scene.Install(GameScreensOfProgress.Build(uiSystem, mainMenu, root.transform));
         uiSystem.InjectDependencies(inputModule);

@@ -241,7 +241,7 @@ public sealed class MainMenu : DwellaraMenu
         (_roomEditorButton, _gameplaySystem is null ? null : AtHomeOnly(() => _gameplaySystem.OpenRoomEditor())),
         (_careerButton, null),
         (_furnitureShopButton, _gameplaySystem is null ? null : AtHomeOnly(OpenFurnitureShop)),
-        (_customizationButton, null),
+        (_customizationButton, _uiSystem is not { HasCustomizationMenu: true } ? null : AtHomeOnly(() => _uiSystem.ShowCustomizationMenu())),
         (_housesButton, null),
         (_characterSwitchButton, _uiSystem is not { HasCharacterSelectionMenu: true } ? null : AtHomeOnly(() => _uiSystem.ShowCharacterSelectionMenu())),
         (_robotButton, !HasRobot && !HasShop ? null : AtHomeOnly(OpenRobotMenu)),

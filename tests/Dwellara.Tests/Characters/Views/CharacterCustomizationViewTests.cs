@@ -82,6 +82,60 @@ public sealed class CharacterCustomizationViewTests : IDisposable
         Assert.Same(slot.transform, part.GetVisualTransform());
     }
 
+    /// <summary>Ids of the given kind, one for each cut or style the models tell apart.</summary>
+    private static string[] OnePerStyle(string prefix, Func<string, int> style) =>
+        Enumerable.Range(0, 40).Select(i => prefix + i).GroupBy(style).OrderBy(g => g.Key).Select(g => g.First()).ToArray();
+
+    private ICustomPartView WearNew(string id, string placement, CustomPartStaticModel.eType type)
+    {
+        LookData.Part(_data, id, placement, type);
+        var parts = new CustomPartViewProvider(_data, new ProceduralPartModels());
+        parts.Initialize();
+        var part = parts.GetCustomPart(id)!;
+        part.Initialize();
+        Assert.True(_view.SetCustomPart(part));
+        return part;
+    }
+
+    [Fact]
+    public void AShirtADressAndAHoodie_ShowTheirOwnPieces_InTheTopsMaterial_AndASwapHidesTheFormerOnes()
+    {
+        var tops = OnePerStyle("TOP_", id => (int)ProceduralPartModels.TorsoStyleOf(id));
+        Assert.Equal(3, tops.Length);
+        var slot = _view.gameObject.transform.Find("TORSO")!.GetComponent<SkinnedMeshRenderer>()!;
+        var objects = _view.GetComponentsInChildren<Transform>(true).Length;
+        string Shown() => string.Join(",", _view.GetComponentsInChildren<MeshRenderer>(false).Select(r => r.name)
+            .Where(n => n.StartsWith("TORSO.", StringComparison.Ordinal)).OrderBy(n => n, StringComparer.Ordinal));
+
+        var seen = tops.Select(id =>
+        {
+            WearNew(id, "TORSO", CustomPartStaticModel.eType.TORSO);
+            Assert.All(_view.GetComponentsInChildren<MeshRenderer>(false).Where(r => r.name.StartsWith("TORSO.", StringComparison.Ordinal)),
+                r => Assert.Same(slot.sharedMaterial, r.sharedMaterial));
+            return Shown();
+        }).ToArray();
+
+        Assert.Equal(new[] { "TORSO.Collar", "TORSO.Skirt", "TORSO.Hood,TORSO.Pocket" }, seen);
+        Assert.Equal(objects, _view.GetComponentsInChildren<Transform>(true).Length);
+    }
+
+    [Fact]
+    public void HairStyles_DifferInShape()
+    {
+        var hairs = OnePerStyle("HAIRDO_", ProceduralPartModels.HairStyleOf);
+        Assert.Equal(3, hairs.Length);
+
+        var shapes = hairs.Select(id =>
+        {
+            var hair = (PropView)WearNew(id, "HAIR", CustomPartStaticModel.eType.HAIR);
+            var mesh = hair.GetViewData()!.GetComponentInChildren<MeshFilter>()!.sharedMesh!;
+            return (mesh.shape, mesh.size);
+        }).ToArray();
+
+        Assert.Equal(3, shapes.Distinct().Count());
+        Assert.Equal(3, shapes.Select(s => s.shape).Distinct().Count());
+    }
+
     [Fact]
     public void ASkinPart_DrawsWithTheFiguresOwnSkinCopy()
     {
