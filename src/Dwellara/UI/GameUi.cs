@@ -41,6 +41,10 @@ public static class GameUi
         var roomEditor = Dwellara.Screens.RoomEditor.RoomEditorMenu.Create(root.transform);
         roomEditor._filterPopup = Dwellara.Screens.RoomEditor.RoomEditorFilterPopup.Create(root.transform);
         var (dialog, vipReward, direct) = BuildOfferScreens(uiSystem, mainMenu, root.transform);
+        // Career screens: the career menu, the career selector and the new-job render, with the selector's port.
+        Dwellara.Screens.Career.CareerScreens.Build(uiSystem, root.transform);
+        scene.Install(new Dwellara.Screens.Career.CareerScreensInstaller());
+        // End of the career screens.
         uiSystem.InjectDependencies(inputModule);
         systemObject.AddComponent<UISystemTicker>().uiSystem = uiSystem;
         scene.Install(new DIUIInstaller(uiSystem, inputModule));

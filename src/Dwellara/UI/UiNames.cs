@@ -5,7 +5,7 @@ namespace Dwellara.UI;
 /// name; an element is "Owner.Element"; a row made from data appends "." and its row id. No name holds "/" (finding
 /// by name reads a path) and a name is unique among active objects. Each screen adds its own here.
 /// </summary>
-public static class UiNames
+public static partial class UiNames
 {
     public const string UiRoot = "UIRoot";
     public const string EventSystem = "EventSystem";

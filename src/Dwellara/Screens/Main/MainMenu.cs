@@ -241,7 +241,7 @@ public sealed class MainMenu : DwellaraMenu
     private IEnumerable<(DwellaraButtonBase? Button, Action? OnTap)> Taps() => new (DwellaraButtonBase?, Action?)[]
     {
         (_roomEditorButton, _gameplaySystem is null ? null : AtHomeOnly(() => _gameplaySystem.OpenRoomEditor())),
-        (_careerButton, null),
+        (_careerButton, _uiSystem is null ? null : AtHomeOnly(() => _uiSystem.ShowCareerMenu())),
         (_furnitureShopButton, _gameplaySystem is null ? null : AtHomeOnly(OpenFurnitureShop)),
         (_customizationButton, null),
         (_housesButton, null),
