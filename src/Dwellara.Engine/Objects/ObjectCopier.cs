@@ -11,7 +11,7 @@ namespace Dwellara.Engine.Objects;
 /// <summary>
 /// Makes copies of object hierarchies. Fields are copied member-wise; references to objects or components of the
 /// copied hierarchy are pointed at their copies, others are shared. Arrays and lists get their own copy, with the
-/// same remapping of their elements.
+/// same remapping of their elements, and so do UI events (with the listeners they hold).
 /// </summary>
 internal static class ObjectCopier
 {
@@ -118,6 +118,10 @@ internal static class ObjectCopier
             {
                 case null:
                     continue;
+                case Dwellara.Engine.UI.ICopiedWithObject copied:
+                    // A copy's events are its own: the template's listeners come along, later ones stay with their copy.
+                    field.SetValue(component, copied.CopyForObject());
+                    break;
                 case EngineObject target:
                     if (map.TryGetValue(target, out var mapped))
                         field.SetValue(component, mapped);

@@ -2,9 +2,18 @@ using System;
 
 namespace Dwellara.Engine.UI;
 
-/// <summary>A list of callbacks; <see cref="Invoke"/> calls a snapshot, so listeners may add or remove during it.</summary>
-public class UIEvent
+/// <summary>An event a copied object gets its own copy of, so listeners added to one copy never reach another.</summary>
+internal interface ICopiedWithObject
 {
+    object CopyForObject();
+}
+
+/// <summary>A list of callbacks; <see cref="Invoke"/> calls a snapshot, so listeners may add or remove during it.</summary>
+public class UIEvent : ICopiedWithObject
+{
+    // The listener array is replaced on every change, so the copy may start from the same one.
+    object ICopiedWithObject.CopyForObject() => MemberwiseClone();
+
     private Action[] _listeners = Array.Empty<Action>();
 
     public int listenerCount => _listeners.Length;
@@ -41,8 +50,10 @@ public class UIEvent
 }
 
 /// <summary>A list of callbacks taking one value; <see cref="Invoke"/> calls a snapshot.</summary>
-public class UIEvent<T>
+public class UIEvent<T> : ICopiedWithObject
 {
+    object ICopiedWithObject.CopyForObject() => MemberwiseClone();
+
     private Action<T>[] _listeners = Array.Empty<Action<T>>();
 
     public int listenerCount => _listeners.Length;

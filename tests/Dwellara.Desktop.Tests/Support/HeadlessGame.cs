@@ -13,7 +13,7 @@ public static class HeadlessGame
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
-    /// <summary>Starts the game, waits for the hub and gives the first character the career.</summary>
+    /// <summary>Starts the game, waits for the hub and gives the first character the career on the career selector.</summary>
     /// <param name="clock">The run's clock; the real clock when none is given. A manual clock moves a 60th of a second a step.</param>
     public static DesktopComposition StartWithCareer(string data, StringWriter console, string career = "KITCHEN",
         IEngineClock? clock = null)
@@ -22,7 +22,7 @@ public static class HeadlessGame
         var composition = DesktopComposition.Create(options, console, clock: clock);
         composition.Start();
         StepUntil(composition, () => CareerSave.Hub() is { IsInitialized: true }, () => "the hub did not start:\n" + console);
-        CareerSave.Hub()!.SelectCareer(career);
+        CareerSave.ChooseOnSelector(() => Step(composition), career, () => console.ToString());
         for (var i = 0; i < 5; i++)
             Step(composition);
         return composition;

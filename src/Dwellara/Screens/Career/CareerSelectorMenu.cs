@@ -33,8 +33,8 @@ public sealed class CareerSelectorMenu : DwellaraMenu, ICareerSelectorMenu
     public static readonly Vector2 ButtonSize = new(320f, 400f);
     public const float ButtonGap = 30f;
     public static readonly Vector2 PanelSize = new(1000f, 760f);
-    public const float GridY = -520f;
-    public const float PanelY = -560f;
+    public const float GridY = -640f;
+    public const float PanelY = -800f;
     public const string TitleText = "Choose a career";
     public const string AcceptText = "Accept";
     public const string CancelText = "Back";
@@ -262,7 +262,8 @@ public sealed class CareerSelectorMenu : DwellaraMenu, ICareerSelectorMenu
         var panel = Required(_selectedCareerContent);
         var grid = Required(_careerButtonsGroup);
         var chosen = (RectTransform)button.transform;
-        var sequence = Tweens.Sequence().SetId(UIAnimations.TweenId).SetAutoKill(false);
+        // Kept after it ends (to be played back), so it carries no UI id: waiting for the UI's tweens must not wait for it.
+        var sequence = Tweens.Sequence().SetAutoKill(false);
         sequence.AppendCallback(() =>
         {
             panel.gameObject.SetActive(false);

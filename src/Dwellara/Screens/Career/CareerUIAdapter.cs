@@ -252,7 +252,15 @@ public class CareerUIAdapter : ICareerSystemEventsListener
     public static string TierTabIconName(string areaId, int index) =>
         "icon_tab_" + areaId.ToLowerInvariant() + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public Sprite? GetCareerIconSprite(string areaId) => GetSprite(CareerIconName(areaId));
+    /// <summary>The area's icon; without a drawn one, the generated tile of the area's name (its initial).</summary>
+    public Sprite? GetCareerIconSprite(string areaId)
+    {
+        var name = CareerIconName(areaId);
+        if (AssetLibrary.Current.Sprites.IsRegistered(name))
+            return GetSprite(name);
+        var shown = GetCareerName(areaId).Replace(' ', '_');
+        return GetSprite("icon_" + (shown.Length > 0 ? shown : areaId));
+    }
 
     public Sprite? GetCareerStillLifeSprite(CareerAreaStaticModel area) =>
         string.IsNullOrEmpty(area?.stillLifeIconName) ? null : GetSprite(area.stillLifeIconName);

@@ -114,12 +114,12 @@ public sealed class NewJobRenderController : Behaviour, INewJobRender
                 _looks, _customPartViewProvider, _customColorProvider);
             look.Load();
             look.Initialize(_characterView);
+            // Over the saved look, in the uniform's order; a part the figure cannot show is still worn by the look.
             foreach (var part in _characterSystem?.PlayerCustomization?.WorkAppearance ?? Array.Empty<string>())
             {
-                if (look.Inner.SetCustomPart(part))
-                    _worn.Add(part);
-                else
-                    _log?.Warning("#Career# The uniform's part " + part + " cannot be worn on the promotion's picture.");
+                if (!look.Inner.SetCustomPart(part))
+                    _log?.Warning("#Career# The uniform's part " + part + " is not drawn on the promotion's picture.");
+                _worn.Add(part);
             }
             _look = look;
         }
