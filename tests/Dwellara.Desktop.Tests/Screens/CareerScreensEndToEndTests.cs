@@ -3,6 +3,7 @@ using System.IO;
 using System.Linq;
 using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Time;
 using Dwellara.Game.Careers;
 using Dwellara.Game.Status;
@@ -31,6 +32,7 @@ public sealed class CareerScreensEndToEndTests : IDisposable
         var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
         var composition = DesktopComposition.Create(options, _console, clock: new ManualClock());
         composition.Start();
+        ScreenState.Of(composition.Engine).SetSize(1080, 1920);
         return composition;
     }
 
@@ -45,14 +47,17 @@ public sealed class CareerScreensEndToEndTests : IDisposable
 
         InProcessScript.Run(composition, new[]
         {
+            "wait-interactable " + UiNames.CareerSelectorArea("STUDIO") + " 600",
             "tap " + UiNames.CareerSelectorArea("STUDIO"),
             "wait 1.5",
             "expect-text " + UiNames.CareerSelectorPanelTitle + " Fashion",
+            "wait-interactable " + UiNames.CareerSelectorCancel + " 600",
             "tap " + UiNames.CareerSelectorCancel,
-            "wait 1.5",
+            "wait-interactable " + UiNames.CareerSelectorArea("OFFICE") + " 600",
             "tap " + UiNames.CareerSelectorArea("OFFICE"),
             "wait 1.5",
             "expect-text " + UiNames.CareerSelectorPanelTitle + " Business",
+            "wait-interactable " + UiNames.CareerSelectorAccept + " 600",
             "tap " + UiNames.CareerSelectorAccept,
             "wait 1",
         });
@@ -66,12 +71,33 @@ public sealed class CareerScreensEndToEndTests : IDisposable
         Assert.Equal("OFFICE_HOUSE_0", HeadlessGame.Resolve<Dwellara.Home.Houses.HouseSystem>().GetCurrentHouse()?.Id);
     }
 
+    // The grandma's lines after the choice and the first visit's greeting: each tapped through until none comes for a while.
+    private static void AnswerDialogs(DesktopComposition composition)
+    {
+        var dialog = HeadlessGame.Resolve<Dwellara.Screens.Dialog.DialogController>();
+        for (var quiet = 0; quiet < 90;)
+        {
+            if (dialog.IsVisible && !dialog.IsChangingVisibility)
+            {
+                dialog._backgroundButton!.onClick.Invoke();
+                InProcessScript.Run(composition, new[] { "wait 0.3" });
+                quiet = 0;
+                continue;
+            }
+            HeadlessGame.Step(composition);
+            quiet++;
+        }
+    }
+
     [Fact]
     public void FromACareerSave_TheCareerButtonOpensTheMenu_ASkillIsBought_AndThePromotionShowsTheNewJobInItsUniform()
     {
         using var composition = HeadlessGame.StartWithCareer(_data, _console, "KITCHEN", new ManualClock());
+        // A phone held upright, as the game is laid out for.
+        ScreenState.Of(composition.Engine).SetSize(1080, 1920);
         var ui = HeadlessGame.Resolve<DwellaraUISystem>();
         HeadlessGame.StepUntil(composition, () => ui.IsOnMainMenu && !ui.MainMenu!.IsTransitioning, () => "not on the main screen:\n" + _console);
+        AnswerDialogs(composition);
         var career = HeadlessGame.Resolve<CareerSystem>();
         var status = HeadlessGame.Resolve<StatusSystem>();
         // The first promotion asks for status level 2: the house is furnished that far.

@@ -474,15 +474,7 @@ public sealed class CareerMenu : DwellaraMenu
     private ResearchWidget Spawn(InternalPool<ResearchWidget> pool, ResearchDynamicModel skill, Dictionary<string, ResearchWidget> map)
     {
         var widget = pool.Spawn();
-        widget.name = UiNames.CareerMenuSkill(skill.StaticId);
-        var price = widget switch
-        {
-            UpgradeResearchWidget upgrade => upgrade.PriceButton,
-            GetSpecialResearchWidget special => special.PriceButton,
-            _ => null,
-        };
-        if (price is not null)
-            price.name = UiNames.CareerMenuSkillBuy(skill.StaticId);
+        widget.NameAfter(UiNames.CareerMenuSkill(skill.StaticId));
         widget.transform.localScale = Vector3.One;
         if (widget.GetComponent<CanvasGroup>() is { } group)
             group.alpha = 1f;

@@ -57,6 +57,19 @@ public abstract class ResearchWidget : Behaviour
 
     public bool IsStarred => _multiverseParticle is { activeSelf: true };
 
+    /// <summary>The widget and its parts take the names of the skill's row ("CareerMenu.Skill.ID", ".Name", ".Level", ...).</summary>
+    public void NameAfter(string rowName)
+    {
+        name = rowName;
+        if (_nameLabel is not null)
+            _nameLabel.name = rowName + ".Name";
+        if (_improvementLabel is not null)
+            _improvementLabel.name = rowName + ".Improvement";
+        NameAfterInternal(rowName);
+    }
+
+    protected virtual void NameAfterInternal(string rowName) { }
+
     public void SetSkill(ResearchDynamicModel skill)
     {
         _skill = skill ?? throw new ArgumentNullException(nameof(skill));
@@ -203,6 +216,14 @@ public sealed class UpgradeResearchWidget : ResearchWidget
         return widget;
     }
 
+    protected override void NameAfterInternal(string rowName)
+    {
+        if (_levelLabel is not null)
+            _levelLabel.name = rowName + ".Level";
+        if (_upgradeSkillButton is not null)
+            _upgradeSkillButton.name = rowName + ".Buy";
+    }
+
     public void SetOnUpgrade(Action<string>? onUpgradeSkill)
     {
         _upgradeSkillButton?.button?.onClick.RemoveAllListeners();
@@ -258,6 +279,12 @@ public sealed class GetSpecialResearchWidget : ResearchWidget
         widget._getResearchButton = CreatePriceButton(rect, name + ".Buy");
         widget._buttonLabel = widget._getResearchButton._textPrice;
         return widget;
+    }
+
+    protected override void NameAfterInternal(string rowName)
+    {
+        if (_getResearchButton is not null)
+            _getResearchButton.name = rowName + ".Buy";
     }
 
     public void SetOnGet(Action<string>? onGetResearch)
