@@ -69,7 +69,7 @@ public sealed class CareerSelectorMenu : DwellaraMenu, ICareerSelectorMenu
     private bool _gridLayoutEnabled = true;
 
     [Inject]
-    public void InjectSelector(DwellaraGameStaticModel gameStaticModel, IContainer container, CareerUIAdapter careerUIAdapter,
+    public void InjectSelector(CareerUIAdapter careerUIAdapter, DwellaraGameStaticModel? gameStaticModel = null, IContainer? container = null,
         DialogController? dialogController = null, ITutorialState? tutorialSystem = null)
     {
         _gameStaticModel = gameStaticModel;
@@ -151,7 +151,8 @@ public sealed class CareerSelectorMenu : DwellaraMenu, ICareerSelectorMenu
         _buttons.Clear();
         _careerSelectorPool ??= new InternalPool<CareerSelectorButton>(Required(_buttonTemplate), Required(_careerButtonsContainer), PoolSize,
             _container ?? throw new InvalidOperationException($"The career selector '{name}' was not injected."));
-        foreach (var area in Required(_gameStaticModel).carrerAreas.Values)
+        var areas = _gameStaticModel?.carrerAreas ?? throw new InvalidOperationException($"The career selector '{name}' has no game data to offer areas from.");
+        foreach (var area in areas.Values)
         {
             if (area?.id is not { Length: > 0 } id || id == GENERAL_JOB)
                 continue;
