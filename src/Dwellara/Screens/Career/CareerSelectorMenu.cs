@@ -45,6 +45,9 @@ public sealed class CareerSelectorMenu : DwellaraMenu, ICareerSelectorMenu
     public const string ChosenLinePrefix = "GRANDMA_CHOOSE_";
     public const string SubTextSuffix = "_SUBTEXT";
 
+    public static readonly Vector2 FrameSize = new(1080f, 1360f);
+
+    public RectTransform? _frame;
     public RectTransform? _careerButtonsContainer;
     public CanvasGroup? _careerButtonsGroup;
     public CareerSelectorButton? _buttonTemplate;
@@ -105,6 +108,11 @@ public sealed class CareerSelectorMenu : DwellaraMenu, ICareerSelectorMenu
         menu._content = content.gameObject.AddComponent<CanvasGroup>();
         menu._content.alpha = 0f;
 
+        // The selector's own column: the whole window's width when upright; sideways, a smaller one beside the dialog.
+        var frame = UiFactory.Anchored(content, UiNames.CareerSelector + ".Frame", new Vector2(0.5f, 1f), Vector2.Zero, FrameSize);
+        frame.pivot = new Vector2(0.5f, 1f);
+        menu._frame = frame;
+        content = frame;
         var title = UiFactory.Rect(content, UiNames.CareerSelectorTitle, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -300f), new Vector2(0f, 110f));
         UiFactory.Label(title, TitleText, UiTheme.TitleSize, UiTheme.Ink);
 
@@ -192,6 +200,7 @@ public sealed class CareerSelectorMenu : DwellaraMenu, ICareerSelectorMenu
     /// <summary>Every showing starts from the grid: a kept panel opening is dropped.</summary>
     protected override void PreShow()
     {
+        FitLayout();
         if (_sequence is null)
             return;
         _sequence.Kill();
@@ -201,6 +210,31 @@ public sealed class CareerSelectorMenu : DwellaraMenu, ICareerSelectorMenu
 
     protected override void PostShow() =>
         Speak(StartLine, eExpression.MOUTH_CLOSED, new BackgroundData(false, false), null);
+
+    protected override void TickInternal(float deltaTime) => FitLayout();
+
+    // Sideways the column stands on the right, scaled to the window's height, so the dialog keeps the left.
+    private void FitLayout()
+    {
+        if (_frame is not { } frame || transform is not RectTransform root || root.rect.height <= 0f)
+            return;
+        var landscape = root.rect.height < root.rect.width * 1.2f;
+        if (landscape)
+        {
+            var scale = MathF.Min(0.5f, (root.rect.height - 20f) / FrameSize.Y);
+            frame.anchorMin = frame.anchorMax = new Vector2(1f, 1f);
+            frame.pivot = new Vector2(1f, 1f);
+            frame.anchoredPosition = new Vector2(-20f, -10f);
+            frame.localScale = new Vector3(scale, scale, 1f);
+        }
+        else
+        {
+            frame.anchorMin = frame.anchorMax = new Vector2(0.5f, 1f);
+            frame.pivot = new Vector2(0.5f, 1f);
+            frame.anchoredPosition = Vector2.Zero;
+            frame.localScale = Vector3.One;
+        }
+    }
 
     /// <summary>While a tutorial leads, the background stays for it.</summary>
     protected override Sequence HideInternal(bool wasTransitioning) =>
