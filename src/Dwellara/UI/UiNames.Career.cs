@@ -18,6 +18,7 @@ public static partial class UiNames
     public const string CareerMenuTabs = CareerMenu + ".Tabs";
     public const string CareerMenuProgress = CareerMenu + ".Progress";
     public const string CareerMenuPage = CareerMenu + ".Page";
+    public const string CareerMenuViewport = CareerMenu + ".Viewport";
     public const string CareerMenuPromotion = CareerMenu + ".Promotion";
     public const string CareerMenuPromote = CareerMenu + ".Promote";
     public const string CareerMenuTemplates = CareerMenu + ".Templates";

@@ -93,7 +93,7 @@ public sealed class CareerScreensWindowTests : WindowRunFolder
             "wait 1",
             "expect-text " + skill + ".Level 2/5",
             $"screenshot {menu} {skill} {UiNames.CareerMenuSkillBuy("KITCHEN_SK_0_0")} {UiNames.CareerMenuJob} {UiNames.CareerMenuClose}",
-            "wheel -20 " + UiNames.CareerMenuPage,
+            "wheel -20 " + UiNames.CareerMenuViewport,
             "wait 0.5",
             "wait-interactable " + UiNames.CareerMenuPromote + " 300",
             "tap " + UiNames.CareerMenuPromote,

@@ -160,7 +160,7 @@ public sealed class CareerMenu : DwellaraMenu
         menu._tabController = controller;
         menu._tierProgressWidget = TierProgressWidget.Create(top, UiNames.CareerMenuProgress, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(700f, 60f));
 
-        var viewport = UiFactory.Rect(content, UiNames.CareerMenu + ".Viewport", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var viewport = UiFactory.Rect(content, UiNames.CareerMenuViewport, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         viewport.gameObject.AddComponent<RectMask2D>();
         viewport.gameObject.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0f);
         menu._viewport = viewport;
@@ -173,6 +173,7 @@ public sealed class CareerMenu : DwellaraMenu
         scroll.content = page;
         scroll.horizontal = false;
         scroll.movementType = ScrollRect.MovementType.Clamped;
+        scroll.scrollSensitivity = 60f;
         menu._scroll = scroll;
         menu._upgradeTierWidget = UpgradeTierWidget.Create(page, UiNames.CareerMenuPromotion);
 

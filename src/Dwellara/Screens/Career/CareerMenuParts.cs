@@ -107,7 +107,7 @@ public sealed class TierProgressWidget : Behaviour
     public TierStepPoint? _tierStepPoint;
     public TierStepPoint? _lineStep;
     public Color _activeColor = UiTheme.Accent;
-    public Color _disableColor = UiTheme.PaperShade;
+    public Color _disableColor = UiTheme.Disabled;
     public readonly List<TierStepPoint> _steps = new();
     public int _realStep;
 
@@ -217,7 +217,7 @@ public sealed class TierStepPoint : Behaviour
         var rect = UiFactory.Anchored(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var step = rect.gameObject.AddComponent<TierStepPoint>();
         step._type = type;
-        step._background = UiFactory.Panel(rect, UiTheme.PaperShade);
+        step._background = UiFactory.Panel(rect, UiTheme.Disabled);
         if (type == Type.LINE)
         {
             var fill = UiFactory.Rect(rect, name + ".Fill", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);

@@ -167,15 +167,15 @@ public sealed class NewJobRenderController : Behaviour, INewJobRender
         _characterView = view;
         var eye = new GameObject(UiNames.NewJobRender + ".Camera");
         eye.transform.SetParent(set.transform, false);
-        eye.transform.localPosition = new Vector3(0f, 1.05f, 3.6f);
+        eye.transform.localPosition = new Vector3(0f, 1.1f, 5f);
         var camera = eye.AddComponent<Camera>();
         camera.fieldOfView = FieldOfView;
         camera.nearClipPlane = 0.1f;
         camera.farClipPlane = 12f;
         camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(UiTheme.Paper.r, UiTheme.Paper.g, UiTheme.Paper.b, 0f);
+        camera.backgroundColor = UiTheme.PaperShade;
         camera.aspect = (float)TextureWidth / TextureHeight;
-        eye.transform.LookAt(set.transform.position + new Vector3(0f, 0.8f, 0f));
+        eye.transform.LookAt(set.transform.position + new Vector3(0f, 0.95f, 0f));
         _texture = new RenderTexture(TextureWidth, TextureHeight) { name = UiNames.NewJobRender + ".Texture" };
         camera.targetTexture = _texture;
         _camera = camera;

@@ -166,9 +166,9 @@ public abstract class ResearchWidget : Behaviour
         var star = UiFactory.Anchored(tile, name + ".Star", new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(56f, 56f));
         star.gameObject.AddComponent<Image>().sprite = Dwellara.Engine.Assets.Resources.Load<Sprite>("icon_star_multiverse");
         widget._multiverseParticle = star.gameObject;
-        widget._nameLabel = UiFactory.Label(UiFactory.Rect(rect, name + ".Name", new Vector2(0f, 0.5f), new Vector2(0.62f, 1f), new Vector2(100f, -4f),
+        widget._nameLabel = UiFactory.Label(UiFactory.Rect(rect, name + ".Name", new Vector2(0f, 0.5f), new Vector2(0.54f, 1f), new Vector2(100f, -4f),
             new Vector2(-200f, -12f)), "", UiTheme.BodySize, UiTheme.Ink, TextAnchor.MiddleLeft);
-        widget._improvementLabel = UiFactory.Label(UiFactory.Rect(rect, name + ".Improvement", new Vector2(0f, 0f), new Vector2(0.62f, 0.5f), new Vector2(100f, 6f),
+        widget._improvementLabel = UiFactory.Label(UiFactory.Rect(rect, name + ".Improvement", new Vector2(0f, 0f), new Vector2(0.54f, 0.5f), new Vector2(100f, 6f),
             new Vector2(-200f, -12f)), "", UiTheme.CaptionSize, UiTheme.InkSoft, TextAnchor.MiddleLeft);
         return widget;
     }
@@ -205,9 +205,9 @@ public sealed class UpgradeResearchWidget : ResearchWidget
     {
         var widget = CreateCard<UpgradeResearchWidget>(parent, name);
         var rect = (RectTransform)widget.transform;
-        widget._levelLabel = UiFactory.Label(UiFactory.Anchored(rect, name + ".Level", new Vector2(0.68f, 0.72f), Vector2.Zero, new Vector2(140f, 56f)),
+        widget._levelLabel = UiFactory.Label(UiFactory.Anchored(rect, name + ".Level", new Vector2(0.61f, 0.68f), Vector2.Zero, new Vector2(130f, 56f)),
             "", UiTheme.CaptionSize, UiTheme.Ink);
-        var bar = UiFactory.Anchored(rect, name + ".Bar", new Vector2(0.68f, 0.35f), Vector2.Zero, new Vector2(130f, 26f));
+        var bar = UiFactory.Anchored(rect, name + ".Bar", new Vector2(0.61f, 0.34f), Vector2.Zero, new Vector2(120f, 26f));
         widget._progressBar = PlayerStatusWidget.Bar(bar, name + ".BarFill", UiTheme.PaperShade, UiTheme.Secondary, 12f);
         widget._descriptionLabel = UiFactory.Label(UiFactory.Rect(rect, name + ".Description", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero),
             "", UiTheme.CaptionSize, UiTheme.InkSoft);
@@ -274,7 +274,7 @@ public sealed class GetSpecialResearchWidget : ResearchWidget
         var rect = (RectTransform)widget.transform;
         widget._specialGlowImage = widget._glowParticle?.GetComponent<Image>();
         widget._descriptionLabel = widget._improvementLabel;
-        widget._skillLevel = UiFactory.Label(UiFactory.Anchored(rect, name + ".Level", new Vector2(0.68f, 0.5f), Vector2.Zero, new Vector2(140f, 56f)),
+        widget._skillLevel = UiFactory.Label(UiFactory.Anchored(rect, name + ".Level", new Vector2(0.61f, 0.5f), Vector2.Zero, new Vector2(130f, 56f)),
             "New", UiTheme.CaptionSize, UiTheme.Accent);
         widget._getResearchButton = CreatePriceButton(rect, name + ".Buy");
         widget._buttonLabel = widget._getResearchButton._textPrice;
