@@ -60,7 +60,7 @@ public sealed class RoomEditorHubTests : IDisposable
             Assert.Fail("The hub did not start:\n" + console);
         }
         hub = CareerSave.Hub()!;
-        hub.SelectCareer("KITCHEN");
+        CareerSave.ChooseOnSelector(() => composition.Step(), "KITCHEN", () => console.ToString());
         StepFor(composition, 1f);
         return composition;
     }

@@ -34,6 +34,7 @@ public sealed class InstallerCatalogueTests : IDisposable
         ["DIUIInstaller"] = "the game scene's UI part (GameUi.Build, which the root gives the game scene) installs it with the UI objects it makes",
         ["DwellaraUIInstaller"] = "the game scene's UI part (GameUi.Build) installs it over the game UI system and the frame objects it makes",
         ["ScreensInstaller"] = "the game scene's UI part (GameUi.Build) installs it over the screens it makes",
+        ["CareerScreensInstaller"] = "the game scene's UI part (GameUi.Build) installs it over the career screens it makes",
         ["QuestsInstaller"] = "the game's DwellaraQuestsInstaller installs it after binding the quests' slot persistence and completion listener",
         ["DwellaraPushTokenRequestInstaller"] = "the career screen asks for the push token after a promotion; the game hub installs it with the career screen",
         ["DIGameDataInstaller"] = "the base game data; the game's DiDwellaraDataInstaller binds the game's own data models in its place",

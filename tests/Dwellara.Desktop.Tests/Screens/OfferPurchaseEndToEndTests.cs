@@ -1,3 +1,4 @@
+using Dwellara.Desktop.Tests.Support;
 using System;
 using System.IO;
 using System.Threading;
@@ -57,7 +58,7 @@ public sealed class OfferPurchaseEndToEndTests : IDisposable
         composition.Start();
         StepUntil(composition, () => Hub() is { IsInitialized: true }, "the hub did not start", console);
         var hub = Hub()!;
-        hub.SelectCareer("KITCHEN");
+        CareerSave.ChooseOnSelector(() => composition.Step(), "KITCHEN", () => console.ToString());
         var ui = (DwellaraUISystem)SceneManager.GetActiveScene().context!.Container.Resolve(typeof(DwellaraUISystem));
         StepUntil(composition, () => ui.IsOnMainMenu, "the main screen did not show", console);
         var main = Find<MainMenu>(MainMenu.ObjectName);
