@@ -62,7 +62,7 @@ public sealed class RoomEditorHubTests : IDisposable
         }
         hub = CareerSave.Hub()!;
         HeadlessGame.PassFirstLook(composition, console);
-        hub.SelectCareer("KITCHEN");
+        CareerSave.ChooseOnSelector(() => HeadlessGame.Step(composition), "KITCHEN", () => console.ToString());
         StepFor(composition, 1f);
         return composition;
     }

@@ -1,3 +1,4 @@
+using Dwellara.Desktop.Tests.Support;
 using System;
 using System.IO;
 using System.Threading;
@@ -59,7 +60,7 @@ public sealed class OfferPurchaseEndToEndTests : IDisposable
         StepUntil(composition, () => Hub() is { IsInitialized: true }, "the hub did not start", console);
         var hub = Hub()!;
         HeadlessGame.PassFirstLook(composition, console);
-        hub.SelectCareer("KITCHEN");
+        CareerSave.ChooseOnSelector(() => HeadlessGame.Step(composition), "KITCHEN", () => console.ToString());
         var ui = (DwellaraUISystem)SceneManager.GetActiveScene().context!.Container.Resolve(typeof(DwellaraUISystem));
         StepUntil(composition, () => ui.IsOnMainMenu, "the main screen did not show", console);
         var main = Find<MainMenu>(MainMenu.ObjectName);

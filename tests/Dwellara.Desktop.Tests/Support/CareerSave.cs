@@ -1,11 +1,14 @@
 using System;
 using System.IO;
+using System.Linq;
 using System.Threading;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Scenes;
 using Dwellara.Game.Hub;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Engine.Time;
+using Dwellara.Screens.Career;
+using Dwellara.UI.Frame;
 using Xunit;
 
 namespace Dwellara.Desktop.Tests.Support;
@@ -36,7 +39,8 @@ public static class CareerSave
             Thread.Sleep(1);
         }
         Assert.True(Hub() is { IsInitialized: true }, "The hub did not start:\n" + console);
-        Hub()!.SelectCareer(career);
+        HeadlessGame.PassFirstLook(composition, console);
+        ChooseOnSelector(() => HeadlessGame.Step(composition), career, () => console.ToString());
         for (var i = 0; i < 5; i++)
             HeadlessGame.Step(composition);
         var scene = SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext context }
@@ -46,6 +50,39 @@ public static class CareerSave
         Hub()!.SaveGameData();
         return result;
     }
+
+    /// <summary>
+    /// Answers the career selector a character without a career is shown: the area's button, then accept, as a player
+    /// taps them; steps (with <paramref name="step"/>) until the selector is up and again until the career is set.
+    /// </summary>
+    public static void ChooseOnSelector(Action step, string career, Func<string> why)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline && Selector() is not { IsVisible: true, IsTransitioning: false })
+        {
+            step();
+            Thread.Sleep(1);
+        }
+        var selector = Selector();
+        Assert.True(selector is { IsVisible: true }, "The career selector did not open:\n" + why());
+        var button = selector!.Buttons.FirstOrDefault(b => b.AreaId == career);
+        Assert.True(button is not null, "The career selector offers no " + career);
+        button!.Button.onClick.Invoke();
+        selector._aceptButton!.onClick.Invoke();
+        while (DateTime.UtcNow < deadline && Hub() is not { IsCareerInitialized: true })
+        {
+            step();
+            Thread.Sleep(1);
+        }
+        Assert.True(Hub() is { IsCareerInitialized: true }, "The career chosen on the selector was not set:\n" + why());
+    }
+
+    /// <summary>The game scene's career selector once the scene is built.</summary>
+    public static CareerSelectorMenu? Selector() =>
+        SceneManager.GetActiveScene() is { name: GameScene.SceneName, context: SceneContext { IsBuilt: true } context }
+            ? (context.Container.TryResolve(typeof(DwellaraUISystem)) as DwellaraUISystem)?._careerSelectorMenu as CareerSelectorMenu
+            : null;
 
     /// <summary>The game scene's hub once the scene is built.</summary>
     public static GameplaySystem? Hub() =>

@@ -15,7 +15,7 @@ public static class HeadlessGame
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
-    /// <summary>Starts the game, waits for the hub and gives the first character the career, ending the tutorials that lead to it.</summary>
+    /// <summary>Starts the game, waits for the hub, passes the first look and gives the first character the career on the career selector, as a player does.</summary>
     /// <param name="clock">The run's clock; the real clock when none is given. A manual clock moves a 60th of a second a step.</param>
     public static DesktopComposition StartWithCareer(string data, StringWriter console, string career = "KITCHEN",
         IEngineClock? clock = null)
@@ -25,11 +25,7 @@ public static class HeadlessGame
         composition.Start();
         StepUntil(composition, () => CareerSave.Hub() is { IsInitialized: true }, () => "the hub did not start:\n" + console);
         PassFirstLook(composition, console);
-        CareerSave.Hub()!.SelectCareer(career);
-        // A player gets the look and the career through the first two tutorials; a run that gives the career directly ends them.
-        var tutorials = Resolve<Dwellara.Game.Tutorials.TutorialSystem>();
-        tutorials.FinishTutorial(Dwellara.Game.Tutorials.ETutorial.CreateCharacter);
-        tutorials.FinishTutorial(Dwellara.Game.Tutorials.ETutorial.SelectCareer);
+        CareerSave.ChooseOnSelector(() => Step(composition), career, () => console.ToString());
         for (var i = 0; i < 5; i++)
             Step(composition);
         return composition;

@@ -1,6 +1,7 @@
-using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System;
 using Dwellara.Desktop.Scripting;
 using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Time;
@@ -94,5 +95,14 @@ public static class InProcessScript
         wall.Stop();
         return new ScriptRun(runner.Failure, runner.IsDone && runner.Failure is null, Time.frameCount - firstFrame,
             wall.Elapsed, sink.WaitedForReplies);
+    }
+
+    /// <summary>Runs the steps at the screen's present size and fails the test with the step that failed.</summary>
+    public static void Run(DesktopComposition game, IReadOnlyList<string> lines, int frameLimit = DefaultFrameLimit)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(lines);
+        var screen = ScreenState.Of(game.Engine);
+        Run(game, string.Join('\n', lines), screen.width, screen.height, frameLimit).AssertFinished();
     }
 }

@@ -69,8 +69,8 @@ public sealed class DevelopmentMenuScriptTests : IDisposable
         var closeInside = ((int)(close.X + 12), (int)(close.Y + close.H / 2));
         var outside = (10, 10);
 
-        // Before: the world behind, nothing of the menu.
-        Assert.True(IsDark(world[panelInside.Item1, panelInside.Item2]), $"world at the panel: {world[panelInside.Item1, panelInside.Item2]}");
+        // Before: what the fresh game shows behind (the new character's career selector over the menu background), nothing of the menu.
+        AssertNear(world[panelInside.Item1, panelInside.Item2], UiTheme.PaperShade, "the career selector's background at the panel");
         // Open: the paper panel, the accent close button, the title's ink, the shade over the world around it.
         AssertNear(shown[panelInside.Item1, panelInside.Item2], UiTheme.Paper, "panel");
         AssertNear(shown[closeInside.Item1, closeInside.Item2], UiTheme.Accent, "close button");

@@ -188,7 +188,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void GameRun_Screenshot_ShowsTheGameScenesNightSky_WithTheNewCharacterWaitingForItsLook()
+    public void GameRun_Screenshot_ShowsTheCareerSelector_ForTheNewCharacterWaitingForItsCareer()
     {
         var shot = Path.Combine(_folder, "game.png");
         var script = Path.Combine(_folder, "game.script");
@@ -203,14 +203,21 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Contains("[Info] " + Dwellara.Game.Tasks.TaskCustomCharacter.WaitingLine, lines);
         var image = PngImage.Read(shot);
-        var night = new Dwellara.Game.DayCycle.SkySystem().nightColorFrom;
-        // Once the first look is left the main screen's button bar stands at the bottom; the sky is everywhere above it.
-        foreach (var (x, y) in new[] { (10, 10), (180, 390), (350, 600) })
+        // The selector stands over the menu background, its wave along the bottom, until the character has a career.
+        var background = Dwellara.UI.Look.UiTheme.PaperShade;
+        var wave = Dwellara.UI.Frame.BackgroundController.AreaColorGeneral;
+        foreach (var (x, y, colour, what) in new[] { (10, 10, background, "the menu background"), (350, 770, wave, "the background's wave") })
         {
             var p = image[x, y];
-            Assert.True(Math.Abs(p.R - night.r * 255) <= 3 && Math.Abs(p.G - night.g * 255) <= 3 && Math.Abs(p.B - night.b * 255) <= 3,
-                $"({x}, {y}) is {p}, not the night sky");
+            Assert.True(Math.Abs(p.R - colour.r * 255) <= 3 && Math.Abs(p.G - colour.g * 255) <= 3 && Math.Abs(p.B - colour.b * 255) <= 3,
+                $"({x}, {y}) is {p}, not {what}");
         }
+        var cards = 0;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+                if (PixelCount.IsNear(image[x, y], Dwellara.UI.Look.UiTheme.Paper))
+                    cards++;
+        Assert.True(cards > image.Width * image.Height / 20, "the selector's paper cards are drawn");
     }
 
     private static void AssertNotBlank(PngImage image)

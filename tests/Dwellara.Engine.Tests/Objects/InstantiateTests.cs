@@ -20,6 +20,35 @@ public class InstantiateTests
         public List<int> history = new();
     }
 
+    private sealed class Clicker : Traced
+    {
+        public Dwellara.Engine.UI.UIEvent onClick = new();
+        public Dwellara.Engine.UI.UIEvent<int> onValue = new();
+    }
+
+    [Fact]
+    public void EachCopy_GetsItsOwnEvents_WithTheTemplatesListeners_AndListenersAddedLaterStayWithTheirCopy()
+    {
+        using var t = new TestEngine();
+        var template = new GameObject("Button").AddComponent<Clicker>();
+        var calls = new List<string>();
+        template.onClick.AddListener(() => calls.Add("template"));
+
+        var first = EngineObject.Instantiate(template);
+        var second = EngineObject.Instantiate(template);
+        first.onClick.RemoveAllListeners();
+        first.onClick.AddListener(() => calls.Add("first"));
+        second.onValue.AddListener(v => calls.Add("second " + v));
+
+        first.onClick.Invoke();
+        second.onClick.Invoke();
+        template.onClick.Invoke();
+        first.onValue.Invoke(1);
+        second.onValue.Invoke(2);
+
+        Assert.Equal(new[] { "first", "template", "template", "second 2" }, calls);
+    }
+
     [Fact]
     public void Instantiate_CopiesMemberwise_AndPointsInternalReferencesAtTheCopies()
     {
@@ -59,7 +88,7 @@ public class InstantiateTests
         Assert.NotEqual(gun.GetInstanceID(), copy.GetInstanceID());
     }
 
-    private sealed class Clicker : Behaviour
+    private sealed class PickerButton : Behaviour
     {
         public Dwellara.Engine.UI.UIEvent clicked = new();
         public Dwellara.Engine.UI.UIEvent<int> picked = new();
@@ -69,7 +98,7 @@ public class InstantiateTests
     public void Instantiate_GivesEachCopyItsOwnEvents_StartingWithTheListenersTheTemplateHad()
     {
         using var t = new TestEngine();
-        var template = new GameObject("Button").AddComponent<Clicker>();
+        var template = new GameObject("Button").AddComponent<PickerButton>();
         var calls = new List<string>();
         template.clicked.AddListener(() => calls.Add("template listener"));
         template.picked.AddListener(i => calls.Add("picked " + i));

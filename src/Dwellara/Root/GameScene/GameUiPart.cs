@@ -6,6 +6,7 @@ using Dwellara.Engine.Scenes;
 using Dwellara.Engine.UI.Events;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Screens;
+using Dwellara.Screens.Career;
 using Dwellara.Screens.Customization;
 using Dwellara.Screens.Dialog;
 using Dwellara.Screens.Main;
@@ -74,6 +75,9 @@ public static class GameUiPart
         uiSystem._shoppingCartPopup = CustomizationScreens.CreateCartPopup(root.transform);
         if (scene.installers.Any(i => i is CustomizationInstaller))
             scene.Install(new CustomizationScreensInstaller(firstLook, CustomizationRenderController.Create()));
+        // The career menu, the career selector and the new-job render, with the selector's port.
+        CareerScreens.Build(uiSystem, root.transform);
+        scene.Install(new CareerScreensInstaller());
         // Quests, daily prizes and character selection, with the main screen's quest widget.
         scene.Install(GameScreensOfProgress.Build(uiSystem, mainMenu, root.transform));
         uiSystem.InjectDependencies(inputModule);

@@ -112,6 +112,16 @@ public sealed class DialogController : Behaviour, IDialogBox
         return dialog;
     }
 
+    // Sideways the box takes the left half of the bottom edge at half size, leaving the rest of the window to the screen.
+    private void FitToScreen()
+    {
+        if (_content?.transform is not RectTransform box || transform is not RectTransform root || root.rect.height <= 0f)
+            return;
+        var landscape = root.rect.height < root.rect.width * 1.2f;
+        box.pivot = new Vector2(landscape ? 0f : 0.5f, 0f);
+        box.localScale = landscape ? new Vector3(0.5f, 0.5f, 1f) : Vector3.One;
+    }
+
     private void HideAtOnce()
     {
         if (_background is not null)
@@ -156,6 +166,7 @@ public sealed class DialogController : Behaviour, IDialogBox
     /// </summary>
     public void Show(TextData textData, CharacterData characterData, BackgroundData backgroundData, Action? onContinue)
     {
+        FitToScreen();
         ArgumentNullException.ThrowIfNull(textData);
         ArgumentNullException.ThrowIfNull(characterData);
         ArgumentNullException.ThrowIfNull(backgroundData);

@@ -230,7 +230,7 @@ public sealed class MainMenu : DwellaraMenu
 
     private static DwellaraButtonBase CornerButton(RectTransform root, string name, string caption, int index)
     {
-        var rect = UiFactory.Anchored(root, name, new Vector2(0f, 1f), new Vector2(150f, -260f - index * (UiTheme.ButtonHeight + 20f)),
+        var rect = UiFactory.Anchored(root, name, new Vector2(0f, 1f), new Vector2(150f + index * 280f, -260f),
             new Vector2(260f, UiTheme.ButtonHeight));
         return UiFactory.Button<DwellaraButtonBase>(rect, caption, UiTheme.InkSoft, UiTheme.OnAccent, UiTheme.CaptionSize);
     }
@@ -239,7 +239,7 @@ public sealed class MainMenu : DwellaraMenu
     private IEnumerable<(DwellaraButtonBase? Button, Action? OnTap)> Taps() => new (DwellaraButtonBase?, Action?)[]
     {
         (_roomEditorButton, _gameplaySystem is null ? null : AtHomeOnly(() => _gameplaySystem.OpenRoomEditor())),
-        (_careerButton, null),
+        (_careerButton, _uiSystem is null ? null : AtHomeOnly(() => _uiSystem.ShowCareerMenu())),
         (_furnitureShopButton, _gameplaySystem is null ? null : AtHomeOnly(OpenFurnitureShop)),
         (_customizationButton, _uiSystem is not { HasCustomizationMenu: true } ? null : AtHomeOnly(() => _uiSystem.ShowCustomizationMenu())),
         (_housesButton, null),

@@ -6,6 +6,7 @@ using Dwellara.Engine.Injection;
 using Dwellara.Engine.Localisation;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Tweening;
 using Dwellara.Engine.UI;
 using Dwellara.Engine.UI.Events;
@@ -36,6 +37,7 @@ public sealed class DwellaraHeader : Behaviour
     public static readonly Color MoneyColor = UiTheme.Warning;
     public static readonly Color GemsColor = UiTheme.Secondary;
     public static readonly Color StatusColor = UiTheme.Accent;
+    public static readonly Color StarColor = UiTheme.Warning;
     public const float StatusSize = 140f;
     public const float StatusStarSize = 56f;
     public const float StatusInset = 8f;
@@ -48,6 +50,8 @@ public sealed class DwellaraHeader : Behaviour
     public CanvasGroup? _playerStatus;
     public Text? _playerStatusLabel;
     public DwellaraButtonBase? _playerStatusButton;
+    public CanvasGroup? _popularityTab;
+    public Text? _popularityLabel;
 
     private IMessageBus? _messageBus;
     private ICurrencyController? _currencyController;
@@ -59,6 +63,9 @@ public sealed class DwellaraHeader : Behaviour
     private string? _lastAmountPrinted;
     private string? _lastGemAmountPrinted;
     private bool _isSubscribed;
+    private string? _lastPopularityPrinted;
+    private Dwellara.UI.Frame.PartyUIAdapter? _partyAdapter;
+    private Sequence? _popularitySequence;
     private Color _moneyLabelColor = UiTheme.Ink;
 
     public bool IsSubscribed => _isSubscribed;
@@ -81,6 +88,12 @@ public sealed class DwellaraHeader : Behaviour
         _gemsProvider = gemsProvider;
     }
 
+    /// <summary>The parties' adapter: the popularity slot reads it while the stylist works for the player.</summary>
+    [Inject]
+    public void InjectPopularity(Dwellara.UI.Frame.PartyUIAdapter? partyAdapter = null) => _partyAdapter = partyAdapter;
+
+    public const string PopularityIconName = "icon_popularity_star";
+
     /// <summary>The bar on its own canvas along the top of the screen: the money slot left, the gems slot right. It starts hidden.</summary>
     public static DwellaraHeader Create(Transform uiRoot)
     {
@@ -101,6 +114,12 @@ public sealed class DwellaraHeader : Behaviour
             new Vector2(0f, 0.5f), new Vector2(UiTheme.Spacing + TabSize.X / 2f, 0f), UiFactory.CoinIcon, MoneyColor);
         (header._gemsTab, header._gemsLabel) = Tab(root, UiNames.HeaderGems, UiNames.HeaderGemsIcon, UiNames.HeaderGemsLabel,
             new Vector2(1f, 0.5f), new Vector2(-UiTheme.Spacing - TabSize.X / 2f, 0f), UiFactory.GemIcon, GemsColor);
+
+        // The popularity in the place of the gems, shown only while the career menu asks for it.
+        (header._popularityTab, header._popularityLabel) = Tab(root, UiNames.HeaderPopularity, UiNames.HeaderPopularityIcon, UiNames.HeaderPopularityLabel,
+            new Vector2(1f, 0.5f), new Vector2(-UiTheme.Spacing - TabSize.X / 2f, 0f), UiFactory.StarIcon, StarColor);
+        header._popularityTab.alpha = 0f;
+        header._popularityTab.gameObject.SetActive(false);
 
         // The status level between them, its number beside a star: a tap opens the character's stats. It stands at
         // first; a faded show hides it.
@@ -175,6 +194,53 @@ public sealed class DwellaraHeader : Behaviour
     {
         if (_currencyController is not null || _gemsProvider is not null)
             PrintGemsAmount(Gems());
+        PrintPopularity();
+    }
+
+    public string? PopularityText => _popularityLabel?.text;
+
+    public bool IsPopularityShown => _popularityTab is { } tab && tab.gameObject.activeSelf && tab.alpha > 0f;
+
+    /// <summary>Only while the stylist works for the player; written only on a change.</summary>
+    public void PrintPopularity()
+    {
+        if (_partyAdapter is not { IsStylistAvailable: true } party)
+            return;
+        var text = party.GetCurrentPopularityFormatted();
+        if (text == _lastPopularityPrinted)
+            return;
+        _lastPopularityPrinted = text;
+        if (_popularityLabel is not null)
+            _popularityLabel.text = text;
+    }
+
+    public void ShowPopularity()
+    {
+        PrintPopularity();
+        CrossFadePopularity(true);
+    }
+
+    public void HidePopularity() => CrossFadePopularity(false);
+
+    // Both slots stand during the fade; at its end only the target one does.
+    private void CrossFadePopularity(bool enabled)
+    {
+        if (_popularityTab is null || _gemsTab is null)
+            return;
+        _popularitySequence?.Kill();
+        var popularity = _popularityTab;
+        var gems = _gemsTab;
+        popularity.gameObject.SetActive(true);
+        gems.gameObject.SetActive(true);
+        var sequence = Tweens.Sequence();
+        sequence.Join(popularity.DOFade(enabled ? 1f : 0f, FadeTime));
+        sequence.Join(gems.DOFade(enabled ? 0f : 1f, FadeTime));
+        sequence.AppendCallback(() =>
+        {
+            popularity.gameObject.SetActive(enabled);
+            gems.gameObject.SetActive(!enabled);
+        });
+        _popularitySequence = sequence;
     }
 
     /// <summary>A scene without money (a bare test scene) has a header that shows nothing to count.</summary>

@@ -25,7 +25,7 @@ public sealed class NewJobPopup : DwellaraPopup
     public const string OkName = ObjectName + ".Ok";
     public const string JingleSound = "promote_jingle";
     public const string TitleText = "Promoted!";
-    public static readonly Vector2 BodySize = new(900f, 980f);
+    public static readonly Vector2 BodySize = new(900f, 1540f);
 
     public BackgroundController? _jobBackground;
     public Text? _jobLabel;
@@ -33,6 +33,8 @@ public sealed class NewJobPopup : DwellaraPopup
     public Text? _newSalaryLabel;
     public DwellaraButtonBase? _okButton;
     public Action? OnPopupClose;
+    /// <summary>The character in the new uniform; played as the popup is about to show, disposed once it has hidden.</summary>
+    public INewJobRender? _render;
 
     private CareerUIAdapter? _careerAdapter;
     private ISoundService? _soundService;
@@ -56,12 +58,13 @@ public sealed class NewJobPopup : DwellaraPopup
         UiFactory.Panel(body, UiTheme.Paper);
         popup._content = body.gameObject.AddComponent<CanvasGroup>();
         popup._content.alpha = 0f;
-        Line(body, TitleName, 360f, 100f, UiTheme.TitleSize, UiTheme.Accent).text = TitleText;
-        popup._jobLabel = Line(body, JobName, 220f, 110f, UiTheme.TitleSize, UiTheme.Ink);
-        Line(body, ObjectName + ".OldCaption", 80f, 60f, UiTheme.CaptionSize, UiTheme.InkSoft).text = "Pay before";
-        popup._oldSalaryLabel = Line(body, OldSalaryName, 20f, 70f, UiTheme.HeadingSize, UiTheme.InkSoft);
-        Line(body, ObjectName + ".NewCaption", -80f, 60f, UiTheme.CaptionSize, UiTheme.InkSoft).text = "Pay now";
-        popup._newSalaryLabel = Line(body, NewSalaryName, -150f, 90f, UiTheme.TitleSize, UiTheme.Positive);
+        // The top of the body is left to the render of the character in the new uniform.
+        Line(body, TitleName, 660f, 100f, UiTheme.TitleSize, UiTheme.Accent).text = TitleText;
+        popup._jobLabel = Line(body, JobName, -180f, 110f, UiTheme.TitleSize, UiTheme.Ink);
+        Line(body, ObjectName + ".OldCaption", -280f, 60f, UiTheme.CaptionSize, UiTheme.InkSoft).text = "Pay before";
+        popup._oldSalaryLabel = Line(body, OldSalaryName, -335f, 70f, UiTheme.HeadingSize, UiTheme.InkSoft);
+        Line(body, ObjectName + ".NewCaption", -420f, 60f, UiTheme.CaptionSize, UiTheme.InkSoft).text = "Pay now";
+        popup._newSalaryLabel = Line(body, NewSalaryName, -490f, 90f, UiTheme.TitleSize, UiTheme.Positive);
         var ok = UiFactory.Anchored(body, OkName, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(480f, UiTheme.ButtonHeight));
         popup._okButton = UiFactory.Button<DwellaraButtonBase>(ok, "Great!", UiTheme.Accent, UiTheme.OnAccent, UiTheme.HeadingSize);
         return popup;
@@ -101,6 +104,7 @@ public sealed class NewJobPopup : DwellaraPopup
 
     protected override void PreShow()
     {
+        FitBody();
         if (_careerAdapter is { } career)
         {
             var previous = career.GetPreviousJob();
@@ -109,7 +113,19 @@ public sealed class NewJobPopup : DwellaraPopup
             SetText(_oldSalaryLabel, previous?.id is { } previousId ? career.GetJobSalaryFormatted(previousId) : "");
             SetText(_newSalaryLabel, current?.id is { } currentId ? career.GetJobSalaryFormatted(currentId) : "");
         }
+        _render?.PlayAnimation();
         _soundService?.PlaySound(JingleSound);
+    }
+
+    protected override void PostHide() => _render?.Dispose();
+
+    // A window shorter than the body (a landscape one) shows the whole body, smaller.
+    private void FitBody()
+    {
+        if (_content?.transform is not RectTransform body || transform is not RectTransform root || root.rect.height <= 0f)
+            return;
+        var scale = MathF.Min(1f, root.rect.height * 0.96f / BodySize.Y);
+        body.localScale = new Vector3(scale, scale, 1f);
     }
 
     private static void SetText(Text? label, string text)
@@ -146,4 +162,12 @@ public sealed class NewJobPopup : DwellaraPopup
         OnPopupClose = null;
         onClose?.Invoke();
     }
+}
+
+/// <summary>The picture of the promoted character the popup plays as it shows and drops once it has hidden.</summary>
+public interface INewJobRender
+{
+    void PlayAnimation();
+
+    void Dispose();
 }

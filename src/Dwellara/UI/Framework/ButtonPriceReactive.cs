@@ -41,8 +41,9 @@ public class ButtonPriceReactive : Behaviour
 
     public bool IsMaxMode => _isMaxMode;
 
+    /// <summary>A template in a scene without money (a bare UI scene) is injected too; only pricing it needs the money.</summary>
     [Inject]
-    public void InjectDependencies(ICurrencyController currencyController, ICultureProvider cultures, ILocalization localization)
+    public void InjectDependencies(ICurrencyController? currencyController = null, ICultureProvider? cultures = null, ILocalization? localization = null)
     {
         _currencyController = currencyController;
         _cultures = cultures;

@@ -1,0 +1,169 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using System.Numerics;
+using Dwellara.Game.Save;
+using Dwellara.Screens.Career;
+using Dwellara.Tests.Game.Economy;
+using Dwellara.Tests.Game.GameData;
+using Xunit;
+
+namespace Dwellara.Tests.Screens.Career;
+
+/// <summary>The career selector over the game data's areas: which areas it offers, the panel's opening and its undoing, accept and back.</summary>
+[Collection(ConfigurationCollection.Name)]
+public sealed class CareerSelectorMenuTests : IDisposable
+{
+    private readonly CareerScreensFixture _f = new();
+    private readonly List<string> _chosen = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private CareerSelectorMenu Open() => _f.OpenSelector(_chosen.Add);
+
+    private static CareerSelectorButton Button(CareerSelectorMenu menu, string area) => menu.Buttons.Single(b => b.AreaId == area);
+
+    private void Select(CareerSelectorMenu menu, string area)
+    {
+        Button(menu, area).Button.onClick.Invoke();
+        PlayPanel();
+    }
+
+    // The panel's opening (or its playing back) takes a second.
+    private void PlayPanel() => _f.Ui.Advance(1.2f);
+
+    [Theory]
+    [InlineData(null, true, true)]
+    [InlineData("ART", false, true)]
+    [InlineData("OFFICE", true, false)]
+    public void EveryAreaButGeneral_IsOffered_InGameDataOrder_AndAnAreaSomeCharacterHolds_TakesNoTap(string? taken, bool art, bool office)
+    {
+        if (taken is not null)
+            _f.Economy.Slot.career = new CareerPersistentModel { areaId = taken };
+
+        var menu = Open();
+
+        Assert.Equal(new[] { "ART", "OFFICE" }, menu.Buttons.Select(b => b.AreaId));
+        Assert.Equal(art, Button(menu, "ART").Button.interactable);
+        Assert.Equal(office, Button(menu, "OFFICE").Button.interactable);
+        Assert.All(menu.Buttons, b => Assert.Equal(Dwellara.UI.UiNames.CareerSelectorArea(b.AreaId!), b.name));
+    }
+
+    [Fact]
+    public void TheButtons_AreNotReadAgain_WhenTheMenuShowsAgain()
+    {
+        var menu = Open();
+        _f.Economy.Slot.career = new CareerPersistentModel { areaId = "ART" };
+        menu.OnCloseButtonClicked();
+        _f.Ui.Settle();
+
+        _f.Ui.Ui.ShowCareerSelectorMenu(_chosen.Add);
+        _f.Ui.Settle();
+
+        Assert.True(Button(menu, "ART").Button.interactable);
+    }
+
+    [Fact]
+    public void ChoosingAnArea_OpensThePanelWithItsTexts_AndCancelPlaysItBackToTheGridExactlyAsBefore()
+    {
+        _f.Texts.Add("UI", "UI_CAREER_ART", "Arts").Add("UI", "UI_CAREER_DESCRIPTION_ART", "Paint the town.");
+        var menu = Open();
+        var before = menu.Buttons.Select(b => (((Dwellara.Engine.UI.RectTransform)b.transform).anchoredPosition, ((Dwellara.Engine.UI.RectTransform)b.transform).sizeDelta)).ToList();
+
+        Select(menu, "ART");
+
+        Assert.True(menu.IsPanelShown);
+        Assert.False(menu.IsGridLayoutEnabled);
+        Assert.Equal(0f, menu._careerButtonsGroup!.alpha);
+        Assert.Equal(Vector3.Zero, Button(menu, "OFFICE").transform.localScale);
+        Assert.Equal("Arts", menu._careerTitle!.text);
+        Assert.Equal("\u201CPaint the town.\u201D", menu._careerDescription!.text);
+        Assert.Equal("ART", menu.SelectedCareer?.id);
+
+        menu._cancelButton!.onClick.Invoke();
+        PlayPanel();
+
+        Assert.Null(menu.SelectedCareer);
+        Assert.False(menu.IsPanelShown);
+        Assert.True(menu.IsGridLayoutEnabled);
+        Assert.Equal(1f, menu._careerButtonsGroup.alpha);
+        Assert.All(menu.Buttons, b => Assert.Equal(Vector3.One, b.transform.localScale));
+        Assert.Equal(before, menu.Buttons.Select(b => (((Dwellara.Engine.UI.RectTransform)b.transform).anchoredPosition, ((Dwellara.Engine.UI.RectTransform)b.transform).sizeDelta)).ToList());
+    }
+
+    [Fact]
+    public void AnotherTap_WhileThePanelOpens_IsIgnored()
+    {
+        var menu = Open();
+        Button(menu, "ART").Button.onClick.Invoke();
+        _f.Ui.Step(2);
+
+        Button(menu, "OFFICE").Button.onClick.Invoke();
+        PlayPanel();
+
+        Assert.Equal("ART", menu.SelectedCareer?.id);
+    }
+
+    [Fact]
+    public void AcceptWhileThePanelStillClosesAfterACancel_CallsNobody_AndTheMenuStays()
+    {
+        var menu = Open();
+        Select(menu, "ART");
+        menu._cancelButton!.onClick.Invoke();
+        _f.Ui.Step(2);
+
+        menu._aceptButton!.onClick.Invoke();
+        _f.Ui.Settle();
+
+        Assert.Empty(_chosen);
+        Assert.True(menu.IsVisible);
+    }
+
+    [Fact]
+    public void Accept_HandsTheAreaToTheOpenerOnce_AndCloses_AndTheNextShowingStartsFromTheGrid()
+    {
+        var menu = Open();
+        Select(menu, "OFFICE");
+
+        menu._aceptButton!.onClick.Invoke();
+        _f.Ui.Settle();
+
+        Assert.Equal(new[] { "OFFICE" }, _chosen);
+        Assert.False(menu.IsVisible);
+
+        _f.Ui.Ui.ShowCareerSelectorMenu(_chosen.Add);
+        _f.Ui.Settle();
+        Assert.False(menu.IsPanelShown);
+        Assert.True(menu.IsGridLayoutEnabled);
+        Assert.Equal(1f, menu._careerButtonsGroup!.alpha);
+    }
+
+    [Fact]
+    public void TheBackKey_DoesNotLeaveTheSelector()
+    {
+        var menu = Open();
+
+        _f.Ui.Ui.OnAndroidBackButtonClicked();
+        _f.Ui.Settle();
+
+        Assert.True(menu.IsVisible);
+        Assert.Empty(_chosen);
+    }
+
+    [Fact]
+    public void TheStartUpTasksPort_OpensTheSelector_AndHandsOnTheChoice()
+    {
+        var menu = Dwellara.Screens.Career.CareerSelectorMenu.Create(_f.Ui.Root.transform);
+        Dwellara.Engine.Injection.ContainerObjectExtensions.InjectGameObject(_f.Container, menu.gameObject);
+        _f.Ui.Ui._careerSelectorMenu = menu;
+        var chosen = new List<string>();
+        new CareerSelectorScreen(_f.Ui.Ui).ShowCareerSelector(chosen.Add);
+        _f.Ui.Settle();
+        Assert.True(menu.IsVisible);
+
+        Select(menu, "ART");
+        menu._aceptButton!.onClick.Invoke();
+
+        Assert.Equal(new[] { "ART" }, chosen);
+    }
+}
