@@ -239,7 +239,7 @@ public sealed class MainMenu : DwellaraMenu
     private IEnumerable<(DwellaraButtonBase? Button, Action? OnTap)> Taps() => new (DwellaraButtonBase?, Action?)[]
     {
         (_roomEditorButton, _gameplaySystem is null ? null : AtHomeOnly(() => _gameplaySystem.OpenRoomEditor())),
-        (_careerButton, _uiSystem is null ? null : AtHomeOnly(() => _uiSystem.ShowCareerMenu())),
+        (_careerButton, _uiSystem is not { HasCareerMenu: true } ? null : AtHomeOnly(() => _uiSystem.ShowCareerMenu())),
         (_furnitureShopButton, _gameplaySystem is null ? null : AtHomeOnly(OpenFurnitureShop)),
         (_customizationButton, _uiSystem is not { HasCustomizationMenu: true } ? null : AtHomeOnly(() => _uiSystem.ShowCustomizationMenu())),
         (_housesButton, null),

@@ -19,6 +19,9 @@ public partial class DwellaraUISystem
     /// <summary>The career selector; a <see cref="ICareerSelectorMenu"/>.</summary>
     public Menu? _careerSelectorMenu;
 
+    public bool HasCareerMenu => _careerMenu is not null;
+    public bool HasCareerSelectorMenu => _careerSelectorMenu is not null;
+
     public void ShowCareerMenu()
     {
         var menu = Required(_careerMenu, "career menu");
