@@ -88,8 +88,9 @@ public sealed class CharacterChangeEndToEndTests : IDisposable
 
         hub.CreateNewCharacter();
         HeadlessGame.StepUntil(composition, () => slots.SlotModel.id == "slot_1" && hub.IsCharacterInitialized, () => "no new character:\n" + console);
-        hub.SelectCareer("OFFICE");
-        HeadlessGame.Step(composition);
+        // The new character gets its look and its career as a player gives them.
+        HeadlessGame.PassFirstLook(composition, console);
+        CareerSave.ChooseOnSelector(() => HeadlessGame.Step(composition), "OFFICE", () => console.ToString());
         currency.SetMoney(777);
         look.PlayerCustomization!.ChangeColor(CustomPartStaticModel.eCustomColorPart.SKIN, 1);
         var document = slots.GeneralPersistentModel;

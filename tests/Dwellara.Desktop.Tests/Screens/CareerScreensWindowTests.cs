@@ -1,5 +1,6 @@
-using System;
 using System.IO;
+using System.Linq;
+using System;
 using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Game.Status;
@@ -41,7 +42,8 @@ public sealed class CareerScreensWindowTests : WindowRunFolder
         var grid = Shot("selector-grid-" + size);
         var panel = Shot("selector-panel-" + size);
 
-        var (exit, output) = Run("selector", size,
+        var (exit, output) = Run("selector", size, FirstLookScript.Steps.Concat(new[]
+        {
             "wait-interactable " + UiNames.CareerSelectorArea("KITCHEN") + " 3000",
             "wait 1",
             $"screenshot {grid} {UiNames.CareerSelectorArea("KITCHEN")} {UiNames.CareerSelectorArea("OFFICE")} {UiNames.CareerSelectorArea("STUDIO")}",
@@ -49,7 +51,8 @@ public sealed class CareerScreensWindowTests : WindowRunFolder
             "wait-interactable " + UiNames.CareerSelectorAccept + " 600",
             "wait 1",
             $"screenshot {panel} {UiNames.CareerSelectorPanel} {UiNames.CareerSelectorAccept} {UiNames.CareerSelectorCancel}",
-            "tap " + UiNames.CareerSelectorAccept);
+            "tap " + UiNames.CareerSelectorAccept,
+        }).ToArray());
 
         Assert.True(exit == 0, $"exit {exit}\n{output}");
         var gridImage = PngImage.Read(grid);
