@@ -28,6 +28,9 @@ public static class HouseWorldBuilder
     public const string HousesRoot = "Dwellara/Gameplay/Houses/";
     public const string VehiclesRoot = "Dwellara/Gameplay/Vehicles/";
     public const float RoomDepth = 4.5f;
+
+    /// <summary>How much higher the street camera stands, as a share of its distance from the house.</summary>
+    public const float CameraLift = 0.135f;
     public const float StoreyHeight = 3f;
     public const float FloorThickness = 0.15f;
     public const float WallThickness = 0.12f;
@@ -352,9 +355,11 @@ public static class HouseWorldBuilder
             Point(root, "BoundBottom", new Vector3(0f, 0f, -8f)),
             Point(root, "BoundTop", new Vector3(0f, 0f, 6f)),
         };
-        // The camera stands in front of the open side, high enough to see both storeys and the street.
+        // The camera stands in front of the open side, high enough to see both storeys and the street, and higher
+        // by a share of its distance, so the house shows below the middle of the view: between the buttons at the
+        // top of the screen and the bar along the bottom, in a window of any shape.
         var distance = MathF.Max(16f, houseWidth * 2.3f);
-        var camera = Point(root, "CameraPosition", new Vector3(0f, 6.5f, -distance));
+        var camera = Point(root, "CameraPosition", new Vector3(0f, 6.5f + distance * CameraLift, -distance));
         camera.localRotation = Quat.Euler(12f, 0f, 0f);
         data.cameraPosition = camera;
         data.dayNightFx = TemplateRegistry.CreatePart(root.transform, "DayNightFx");
