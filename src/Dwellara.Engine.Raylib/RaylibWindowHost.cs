@@ -134,6 +134,11 @@ public sealed class RaylibWindowHost : IFrameSink
         var screen = _screen ?? throw new InvalidOperationException("The window is not open.");
         if (WindowShouldClose())
             return false;
+        if (_options.Driver?.TakeResizeRequest() is { } size)
+        {
+            _log.Info("#Window# Resized to {0}x{1} by the driver", size.Width, size.Height);
+            SetWindowSize(size.Width, size.Height);
+        }
         screen.SetSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
         _standIns?.Resize(screen.width, screen.height);
         PollInput(_windowInput!, _input!, screen.height);

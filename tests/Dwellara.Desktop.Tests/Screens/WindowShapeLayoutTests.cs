@@ -110,6 +110,32 @@ public sealed class WindowShapeLayoutTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void AResizeAcrossTheTabletRatio_RelaysTheCanvasesInTheRunningGame_AndBack()
+    {
+        using var game = StartAwhileLater();
+        Run(game, 540, 1170, "wait-interactable WelcomeBackMenu.Continue 3000", "tap WelcomeBackMenu.Continue",
+            "wait-interactable MainMenu.FurnitureShop 600", "wait 1");
+        var root = GameObject.Find(UiNames.UiRoot)!.GetComponent<iPadCanvasScaler>()!;
+        var canvas = root.GetComponent<Dwellara.Engine.UI.Canvas>()!;
+        Assert.Equal(0f, root.ChosenMatch);
+        Assert.Equal(0.5f, canvas.scaleFactor, 4);
+
+        // Each row: the window's new shape, the match the canvases take, and their scale.
+        var faults = new List<string>();
+        foreach (var (width, height, match, scale) in new[] { (1280, 720, 1f, 720f / 1920f), (1920, 1080, 1f, 1080f / 1920f), (360, 640, 0f, 360f / 1080f) })
+        {
+            Run(game, width, height, $"resize {width}x{height}", "wait 0.5", "tap MainMenu.Settings", "wait-interactable SettingsMenu.Close 300");
+            Assert.Equal(match, root.ChosenMatch);
+            Assert.Equal(scale, canvas.scaleFactor, 4);
+            faults.AddRange(LayoutProbe.Faults("settings after a resize", new[] { "SettingsMenu.Body", "SettingsMenu.Close" }, new[] { "SettingsMenu.Body" }));
+            Run(game, width, height, "tap SettingsMenu.Close", "wait-interactable MainMenu.FurnitureShop 300", "wait 0.5");
+            faults.AddRange(LayoutProbe.Faults("main screen after a resize", MainScreenElements, BarButtons));
+            faults.AddRange(HouseFaults());
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>
     /// The house lies below the header and below every top button above it (one beside it, off to a side of a wide
     /// window, is no matter), above the bar, and inside the window's sides.

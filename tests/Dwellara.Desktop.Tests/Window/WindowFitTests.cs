@@ -124,6 +124,39 @@ public sealed class WindowFitTests : IDisposable
             Patience, screenSize: "2000x1300x24");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        AssertMainScreen(shot, width, height);
+    }
+
+    [WindowFact]
+    public void AResizeFromPortraitToLandscape_InTheRunningGame_RelaysTheCanvases()
+    {
+        CareerSave.Make(_data, clock: new ManualClock(DateTime.UtcNow));
+        var portrait = Path.Combine(_data, "portrait.png");
+        var landscape = MainScreenShot(1280, 720).Replace(".png", "-resized.png", StringComparison.Ordinal);
+        var names = string.Join(' ', WindowShapeLayoutTests.MainScreenElements);
+        var script = Path.Combine(_data, "resize.script");
+        File.WriteAllLines(script, new[]
+        {
+            "wait-exists " + UiNames.UISystem + " 3000", "wait-interactable MainMenu.FurnitureShop 3000", "wait 2",
+            "screenshot " + portrait + " " + names,
+            "resize 1280x720", "wait 1", "wait-interactable MainMenu.FurnitureShop 300",
+            "screenshot " + landscape + " " + names,
+        });
+
+        var result = DesktopProcess.Run(new[] { "--dev", "--script", script, "--size", "540x1170", "--data", _data, "--culture", "en-US" },
+            Patience, screenSize: "2000x1300x24");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains("#Window# Resized to 1280x720 by the driver", result.Output);
+        AssertMainScreen(portrait, 540, 1170);
+        AssertMainScreen(landscape, 1280, 720);
+        // Matching the height now: the bar is its 320 units of a 1920-unit-high canvas, not of a 1080-unit-wide one.
+        Assert.Equal(720f * MainMenu.BarHeight / UiTheme.ReferenceHeight, ShotElements.Rects(landscape)["MainMenu.BottomBar"]!.Value.H, 1);
+    }
+
+    /// <summary>The picture's header tabs, bar and furniture button where their rectangles say, and the roof between them.</summary>
+    private static void AssertMainScreen(string shot, int width, int height)
+    {
         var image = PngImage.Read(shot);
         Assert.Equal((width, height), (image.Width, image.Height));
         var rects = ShotElements.Rects(shot);
