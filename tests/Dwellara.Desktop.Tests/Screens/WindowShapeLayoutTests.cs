@@ -66,6 +66,9 @@ public sealed class WindowShapeLayoutTests : IDisposable
     [InlineData(360, 640)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
+    // A squarer window, and a very wide one.
+    [InlineData(800, 1000)]
+    [InlineData(2560, 720)]
     public void EveryScreen_FitsTheWindowWhole_AndTheHouseShowsBetweenTheTopButtonsAndTheBar(int width, int height)
     {
         using var game = StartAwhileLater();
