@@ -66,9 +66,10 @@ public sealed class WindowShapeLayoutTests : IDisposable
     [InlineData(360, 640)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    // A squarer window, and a very wide one.
+    // A squarer window, a very wide one and a very narrow one.
     [InlineData(800, 1000)]
     [InlineData(2560, 720)]
+    [InlineData(300, 1000)]
     public void EveryScreen_FitsTheWindowWhole_AndTheHouseShowsBetweenTheTopButtonsAndTheBar(int width, int height)
     {
         using var game = StartAwhileLater();
