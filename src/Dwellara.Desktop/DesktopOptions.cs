@@ -39,7 +39,7 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
     /// </summary>
     public DateTime? ClockStart { get; init; }
 
-    /// <summary>--size WxH: the window's size in pixels (portrait 540x1170 by default).</summary>
+    /// <summary>--size WxH: the window's size in pixels; without it the window fits its monitor (see the window's placement).</summary>
     public int? WindowWidth { get; init; }
 
     public int? WindowHeight { get; init; }

@@ -20,6 +20,9 @@ internal static class DesktopWindow
         {
             Width = options.WindowWidth ?? WindowOptions.DefaultWidth,
             Height = options.WindowHeight ?? WindowOptions.DefaultHeight,
+            // --size wins; without it the window fits its monitor, or takes the last run's size and place.
+            FitToMonitor = options.WindowWidth is null,
+            PlacePath = Path.Combine(composition.DataPath, WindowPlaceFile.FileName),
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             // A screenshot run is a check: no sound device is opened for it.

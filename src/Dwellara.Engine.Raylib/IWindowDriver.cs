@@ -9,6 +9,9 @@ public interface IWindowDriver
     /// <summary>After the frame is drawn: the path to save it to, or null.</summary>
     string? TakeScreenshotRequest();
 
+    /// <summary>A new window size asked for before this frame (a script's resize), or null; taken once.</summary>
+    (int Width, int Height)? TakeResizeRequest() => null;
+
     /// <summary>The outcome of the screenshot asked for this frame.</summary>
     void ScreenshotDone(string path, bool written, string message);
 

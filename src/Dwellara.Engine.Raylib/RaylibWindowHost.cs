@@ -85,12 +85,20 @@ public sealed class RaylibWindowHost : IFrameSink
         var flags = ConfigFlags.ResizableWindow;
         if (_options.Msaa)
             flags |= ConfigFlags.Msaa4xHint;
+        // A window sized for its monitor stays hidden until it has its size and place (the monitor is known only then).
+        if (_options.FitToMonitor)
+            flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
             return new WindowRunResult(WindowExit.WindowFailed, "The window could not be opened (raylib could not start its graphics).", 0, 0, 0);
 
         _open = true;
+        if (_options.FitToMonitor)
+        {
+            PlaceOnMonitor();
+            ClearWindowState(ConfigFlags.HiddenWindow);
+        }
         // Escape is the game's back key, not raylib's way out.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(160, 160);
@@ -129,6 +137,11 @@ public sealed class RaylibWindowHost : IFrameSink
         var screen = _screen ?? throw new InvalidOperationException("The window is not open.");
         if (WindowShouldClose())
             return false;
+        if (_options.Driver?.TakeResizeRequest() is { } size)
+        {
+            _log.Info("#Window# Resized to {0}x{1} by the driver", size.Width, size.Height);
+            SetWindowSize(size.Width, size.Height);
+        }
         screen.SetSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
         _standIns?.Resize(screen.width, screen.height);
         PollInput(_windowInput!, _input!, screen.height);
@@ -197,6 +210,7 @@ public sealed class RaylibWindowHost : IFrameSink
         _open = false;
         try
         {
+            KeepPlace();
             _input!.PointerInterceptor = _previousInterceptor;
             _audioSystem!.Output = _previousOutput!;
             _audio?.Dispose();
@@ -214,6 +228,51 @@ public sealed class RaylibWindowHost : IFrameSink
         }
         _log.Info("#Window# Draw walk allocated {0} bytes over {1} frames once warm", _allocated, _measured);
         return new WindowRunResult(_exit, _message, _frames, _measured, _allocated);
+    }
+
+    /// <summary>The monitors raylib reports, in its order; an unreadable one has a zero size.</summary>
+    private static MonitorArea[] Monitors()
+    {
+        var count = Math.Max(0, GetMonitorCount());
+        var monitors = new MonitorArea[count];
+        for (var i = 0; i < count; i++)
+        {
+            var at = GetMonitorPosition(i);
+            monitors[i] = new MonitorArea((int)at.X, (int)at.Y, GetMonitorWidth(i), GetMonitorHeight(i));
+        }
+        return monitors;
+    }
+
+    private void PlaceOnMonitor()
+    {
+        WindowPlace? kept = null;
+        if (_options.PlacePath is { } path)
+        {
+            kept = WindowPlaceFile.Read(path, out var problem);
+            if (problem is not null)
+                _log.Warning("#Window# The last window place is not used: " + problem);
+        }
+        var choice = WindowPlacement.Choose(Monitors(), GetCurrentMonitor(), null, kept);
+        if (choice.MonitorUnreadable)
+            _log.Warning(choice.Line);
+        else
+            _log.Info(choice.Line);
+        var place = choice.Place;
+        if (place.Width != GetScreenWidth() || place.Height != GetScreenHeight())
+            SetWindowSize(place.Width, place.Height);
+        if (place.X is { } x && place.Y is { } y)
+            SetWindowPosition(x, y);
+    }
+
+    // The size and place the run ends with, for the next start; a minimised window keeps the last one.
+    private void KeepPlace()
+    {
+        if (_options.PlacePath is not { } path || IsWindowMinimized())
+            return;
+        var at = GetWindowPosition();
+        var place = new WindowPlace(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()), (int)at.X, (int)at.Y);
+        if (!WindowPlaceFile.Write(path, place, out var problem))
+            _log.Warning("#Window# The window place is not kept: " + problem);
     }
 
     private int ApplyFrameRate(int current)

@@ -14,6 +14,15 @@ public sealed record WindowOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>
+    /// Size the window for its monitor instead of <see cref="Width"/> x <see cref="Height"/>: the last run's size and
+    /// place from <see cref="PlacePath"/> when they still fit a monitor, else the portrait shape sized to the monitor.
+    /// </summary>
+    public bool FitToMonitor { get; init; }
+
+    /// <summary>Where the window's last size and place are kept (read with <see cref="FitToMonitor"/>, written at close); null keeps none.</summary>
+    public string? PlacePath { get; init; }
+
     /// <summary>Four-sample anti-aliasing.</summary>
     public bool Msaa { get; init; } = true;
 

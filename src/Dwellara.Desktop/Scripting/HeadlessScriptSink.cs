@@ -43,6 +43,8 @@ public sealed class HeadlessScriptSink : IFrameSink
             WaitedForReplies += waited.Elapsed;
         }
         _script.BeforeStep();
+        if (_script.TakeResizeRequest() is { } size)
+            _script.ResizeScreen(size);
         return true;
     }
 

@@ -34,6 +34,10 @@ public sealed class ScriptRunner : IWindowDriver
     private IReadOnlyList<string> _screenshotNames = Array.Empty<string>();
     private Dictionary<string, object?>? _screenshotRects;
     private bool _screenshotPending;
+    private (int Width, int Height)? _resize;
+
+    /// <summary>Frames a resize step waits for the window to take its new size.</summary>
+    public const int ResizeFrameLimit = 120;
     private bool _done;
 
     public ScriptRunner(EngineLoop engine, ILog log, IReadOnlyList<ScriptStep> steps)
@@ -59,6 +63,16 @@ public sealed class ScriptRunner : IWindowDriver
         if (!_routine.MoveNext())
             _done = true;
     }
+
+    public (int Width, int Height)? TakeResizeRequest()
+    {
+        var size = _resize;
+        _resize = null;
+        return size;
+    }
+
+    /// <summary>A headless run's resize: the screen takes the size at once.</summary>
+    public void ResizeScreen((int Width, int Height) size) => ScreenState.Of(_engine).SetSize(size.Width, size.Height);
 
     public string? TakeScreenshotRequest()
     {
@@ -218,6 +232,22 @@ public sealed class ScriptRunner : IWindowDriver
                     Fail($"\"{step.Args[0]}\" shows no text");
                 else if (label.text != expected)
                     Fail($"\"{step.Args[0]}\" shows \"{label.text}\", not \"{expected}\"");
+                break;
+            }
+            case "resize":
+            {
+                var size = step.Size(0);
+                _resize = size;
+                var screen = ScreenState.Of(_engine);
+                for (var frame = 0; screen.width != size.Width || screen.height != size.Height; frame++)
+                {
+                    if (frame >= ResizeFrameLimit)
+                    {
+                        Fail($"the window is {screen.width}x{screen.height}, not {size.Width}x{size.Height}, after {ResizeFrameLimit} frames");
+                        yield break;
+                    }
+                    yield return true;
+                }
                 break;
             }
             case "timescale":

@@ -16,6 +16,19 @@ public sealed record ScriptStep(int Line, string Text, string Verb, IReadOnlyLis
     public int Whole(int index, int fallback) =>
         index < Args.Count ? int.Parse(Args[index], NumberStyles.None, CultureInfo.InvariantCulture) : fallback;
 
+    /// <summary>A window size written WIDTHxHEIGHT, both at least one pixel.</summary>
+    public (int Width, int Height) Size(int index)
+    {
+        var parts = Args[index].Split('x', 'X');
+        if (parts.Length != 2)
+            throw new FormatException($"\"{Args[index]}\" is not WIDTHxHEIGHT");
+        var width = int.Parse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture);
+        var height = int.Parse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture);
+        if (width < 1 || height < 1)
+            throw new FormatException("a size of at least 1x1");
+        return (width, height);
+    }
+
     /// <summary>The arguments from index on, joined by single spaces (a label's text).</summary>
     public string Rest(int index) => string.Join(' ', System.Linq.Enumerable.Skip(Args, index));
 }
@@ -42,6 +55,7 @@ public static class WindowScript
         ["expect-text"] = (1, int.MaxValue, "expect-text NAME TEXT"),
         ["timescale"] = (1, 1, "timescale FACTOR"),
         ["screenshot"] = (1, int.MaxValue, "screenshot PATH.png [NAME...]"),
+        ["resize"] = (1, 1, "resize WIDTHxHEIGHT"),
     };
 
     /// <exception cref="IOException">The file cannot be read.</exception>
@@ -97,6 +111,9 @@ public static class WindowScript
                 case "timescale":
                     if (step.Number(0) < 0f)
                         throw new FormatException("negative");
+                    break;
+                case "resize":
+                    step.Size(0);
                     break;
                 case "screenshot":
                     if (!step.Args[0].EndsWith(".png", StringComparison.OrdinalIgnoreCase))

@@ -40,7 +40,8 @@ public sealed class CameraWindowTests : WindowRunFolder
 
         var result = DesktopProcess.Run(new[]
         {
-            "--dev", "--script", script, "--data", Data, "--culture", "en-US",
+            // The portrait window the drag's position is given for (the default window now fits the monitor).
+            "--dev", "--script", script, "--size", "540x1170", "--data", Data, "--culture", "en-US",
         }, TimeSpan.FromMinutes(3));
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");

@@ -18,15 +18,17 @@ public class WindowScriptTests
             "expect-text DevelopmentMenu.Title Two  words",
             "drag World.Ground -120 40",
             "screenshot /tmp/a.png DevelopmentMenu.Panel DevelopmentMenu.Close",
+            "resize 1280X720",
         });
 
-        Assert.Equal(new[] { 3, 4, 5, 6, 7 }, Array.ConvertAll(System.Linq.Enumerable.ToArray(steps), s => s.Line));
+        Assert.Equal(new[] { 3, 4, 5, 6, 7, 8 }, Array.ConvertAll(System.Linq.Enumerable.ToArray(steps), s => s.Line));
         Assert.Equal("key", steps[0].Verb);
         Assert.Equal(WindowScript.DefaultFrameLimit, steps[1].Whole(1, WindowScript.DefaultFrameLimit));
         Assert.Equal("Two words", steps[2].Rest(1));
         Assert.Equal(-120f, steps[3].Number(1));
         Assert.Equal(WindowScript.DefaultDragFrames, steps[3].Whole(3, WindowScript.DefaultDragFrames));
         Assert.Equal(new[] { "/tmp/a.png", "DevelopmentMenu.Panel", "DevelopmentMenu.Close" }, steps[4].Args);
+        Assert.Equal((1280, 720), steps[5].Size(0));
     }
 
     [Theory]
@@ -40,6 +42,10 @@ public class WindowScriptTests
     [InlineData("drag A 1", "drag NAME|@X,Y DX DY [FRAMES]")]
     [InlineData("timescale fast", "timescale FACTOR")]
     [InlineData("screenshot /tmp/a.jpg", "screenshot PATH.png [NAME...]")]
+    [InlineData("resize 1280", "resize WIDTHxHEIGHT")]
+    [InlineData("resize 0x720", "resize WIDTHxHEIGHT")]
+    [InlineData("resize widexhigh", "resize WIDTHxHEIGHT")]
+    [InlineData("resize 1280x720 now", "resize WIDTHxHEIGHT")]
     public void Parse_ABadLine_NamesTheLineAndTheForm(string line, string expected)
     {
         var error = Assert.Throws<FormatException>(() => WindowScript.Parse(new[] { "# first", line }));

@@ -32,17 +32,19 @@ public static class DesktopProcess
     /// <summary>
     /// Runs the program (or another built beside it) with arguments; in a virtual screen of screenSize unless a display
     /// exists. In a window the ads consent form (a modal over the game on a first launch) is answered in advance through
-    /// the data folder's stand-in options, unless <paramref name="consentForm"/> asks to see it.
+    /// the data folder's stand-in options, unless <paramref name="consentForm"/> asks to see it. With
+    /// <paramref name="ownScreen"/> the run gets a virtual screen of screenSize even where a display exists (when
+    /// xvfb-run is there), for checks of the monitor's size.
     /// </summary>
     public static Result Run(IReadOnlyList<string> arguments, TimeSpan timeout, bool withWindow = true, string screenSize = "1280x1280x24",
-        IReadOnlyDictionary<string, string?>? environment = null, bool consentForm = false, string? program = null)
+        IReadOnlyDictionary<string, string?>? environment = null, bool consentForm = false, string? program = null, bool ownScreen = false)
     {
         // Only a window shows the form; a run without one answers it by itself (or never gets that far).
         if (withWindow && !consentForm)
             AnswerConsentInAdvance(arguments);
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var dotnet = DotnetPath;
-        if (withWindow && !HasDisplay && XvfbRunPath is { } xvfb)
+        if (withWindow && (!HasDisplay || ownScreen) && XvfbRunPath is { } xvfb)
         {
             start.FileName = xvfb;
             start.ArgumentList.Add("-a");

@@ -27,7 +27,7 @@ public sealed record ScriptRun(string? Failure, bool Finished, int Frames, TimeS
 
 /// <summary>
 /// Window scripts (the README's steps: tap, drag, key, wheel, wait, wait-exists, wait-interactable, expect-text,
-/// timescale) run against the real game headless in the test process. The composition's frame driver steps the
+/// timescale, resize) run against the real game headless in the test process. The composition's frame driver steps the
 /// manual clock a 60th of a second a frame, so a step takes game time and no display; only the game server's replies
 /// are waited for in real time.
 /// </summary>

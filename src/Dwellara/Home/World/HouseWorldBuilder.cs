@@ -28,6 +28,12 @@ public static class HouseWorldBuilder
     public const string HousesRoot = "Dwellara/Gameplay/Houses/";
     public const string VehiclesRoot = "Dwellara/Gameplay/Vehicles/";
     public const float RoomDepth = 4.5f;
+
+    /// <summary>How much further back the street camera stands than it would to fill the view with the house.</summary>
+    public const float CameraStepBack = 1.15f;
+
+    /// <summary>How much higher the street camera then stands, as a share of its distance from the house.</summary>
+    public const float CameraLift = 0.078f;
     public const float StoreyHeight = 3f;
     public const float FloorThickness = 0.15f;
     public const float WallThickness = 0.12f;
@@ -352,9 +358,12 @@ public static class HouseWorldBuilder
             Point(root, "BoundBottom", new Vector3(0f, 0f, -8f)),
             Point(root, "BoundTop", new Vector3(0f, 0f, 6f)),
         };
-        // The camera stands in front of the open side, high enough to see both storeys and the street.
-        var distance = MathF.Max(16f, houseWidth * 2.3f);
-        var camera = Point(root, "CameraPosition", new Vector3(0f, 6.5f, -distance));
+        // The camera stands in front of the open side, high enough to see both storeys and the street. It steps back
+        // from the middle of the house and up a little, so the house and the road show below the middle of the view:
+        // between the buttons at the top of the screen and the bar along the bottom, in a window of any shape.
+        var distance = MathF.Max(16f, houseWidth * 2.3f) * CameraStepBack;
+        var height = StoreyHeight + (6.5f - StoreyHeight) * CameraStepBack + distance * CameraLift;
+        var camera = Point(root, "CameraPosition", new Vector3(0f, height, -distance));
         camera.localRotation = Quat.Euler(12f, 0f, 0f);
         data.cameraPosition = camera;
         data.dayNightFx = TemplateRegistry.CreatePart(root.transform, "DayNightFx");

@@ -45,7 +45,10 @@ public static class GameHubPart
         var hub = scene.CreateRoot(HubObjectName).AddComponent<GameplaySystem>();
         hub.sceneController = steps.Controller;
 
-        var camera = scene.CreateRoot(CameraObjectName).AddComponent<Camera>();
+        var cameraObject = scene.CreateRoot(CameraObjectName);
+        // The scene's main camera: the canvases choose their scaling once it is there.
+        cameraObject.tag = Tags.MainCamera;
+        var camera = cameraObject.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
         var sky = scene.CreateRoot(SkyObjectName).AddComponent<SkySystem>();
         sky.skyCamera = camera;

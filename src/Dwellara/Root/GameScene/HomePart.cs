@@ -50,6 +50,8 @@ public static class HomePart
         var bounded = camera.gameObject.AddComponent<Dwellara.Characters.Cameras.CameraInsideVolume3d>();
         bounded._checkUIItself = true;
         camera.gameObject.AddComponent<Dwellara.Characters.Cameras.CameraBounds3dZoom>();
+        // A window narrower than the portrait default still shows the house's sides.
+        camera.gameObject.AddComponent<Dwellara.Characters.Cameras.CameraAspectFit>();
         var controller = camera.gameObject.AddComponent<Dwellara.Characters.Cameras.CameraController>();
         controller._cameraBound = bounded;
         var bounds = new GameObject("DefaultCameraBounds");

@@ -68,7 +68,7 @@ public sealed class SplashScreen : Behaviour, ILoadingScreen
     /// <summary>Builds the splash on a canvas of its own that outlives scene changes, shown at once.</summary>
     public static SplashScreen Create()
     {
-        var canvas = UiFactory.RootCanvas(ObjectName);
+        var canvas = UiFactory.RootCanvas(ObjectName, waitForMainCamera: false);
         canvas.overrideSorting = true;
         canvas.sortingOrder = SortOrder;
         EngineObject.KeepAlive(canvas.gameObject);

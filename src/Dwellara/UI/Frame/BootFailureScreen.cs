@@ -64,7 +64,7 @@ public static class BootFailureScreen
         ArgumentNullException.ThrowIfNull(task);
         ArgumentNullException.ThrowIfNull(reason);
         var line = Line(task, reason);
-        var canvas = UiFactory.RootCanvas(ObjectName);
+        var canvas = UiFactory.RootCanvas(ObjectName, waitForMainCamera: false);
         canvas.overrideSorting = true;
         canvas.sortingOrder = SortOrder;
         UiFactory.Fill(UiFactory.Stretch(canvas.transform, ObjectName + ".Shade"), UiTheme.Shade);

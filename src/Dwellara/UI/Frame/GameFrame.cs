@@ -83,6 +83,7 @@ public static class GameFrame
         image.color = new Color(UiTheme.Accent.r, UiTheme.Accent.g, UiTheme.Accent.b, 0.35f);
         image.uvRect = new Rect(0f, 0f, UiTheme.ReferenceWidth / DotsTile, UiTheme.ReferenceHeight / DotsTile);
         var layer = rect.gameObject.AddComponent<BackgroundParallax>();
+        layer._baseTile = new Vector2(UiTheme.ReferenceWidth / DotsTile, UiTheme.ReferenceHeight / DotsTile);
         layer._image = image;
         layer._canvasGroup = rect.gameObject.AddComponent<CanvasGroup>();
         background._parallaxDictionary[BackgroundParallax.eParallaxType.DOTS] = layer;

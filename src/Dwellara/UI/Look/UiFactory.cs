@@ -6,6 +6,7 @@ using Dwellara.Engine.Objects;
 using Dwellara.Engine.UI;
 using Dwellara.Engine.UI.Events;
 using Dwellara.UI.Framework;
+using Dwellara.UI.Widgets;
 
 namespace Dwellara.UI.Look;
 
@@ -20,8 +21,12 @@ public static class UiFactory
     public const string SpinnerIcon = "spinner";
     public const string PlayIcon = "play";
 
-    /// <summary>The root canvas of the game's UI: scaled from the reference resolution, matching width, with its raycaster.</summary>
-    public static Canvas RootCanvas(string name)
+    /// <summary>
+    /// The root canvas of the game's UI, with its raycaster: scaled from the reference resolution, matching the width
+    /// until its <see cref="iPadCanvasScaler"/> chooses the width or the height for the window's shape.
+    /// </summary>
+    /// <param name="waitForMainCamera">False for a canvas shown before any scene camera exists (it chooses at once).</param>
+    public static Canvas RootCanvas(string name, bool waitForMainCamera = true)
     {
         var go = new GameObject(name);
         go.AddComponent<RectTransform>();
@@ -31,6 +36,9 @@ public static class UiFactory
         scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = new Vector2(UiTheme.ReferenceWidth, UiTheme.ReferenceHeight);
         scaler.matchWidthOrHeight = 0f;
+        var shape = go.AddComponent<iPadCanvasScaler>();
+        shape.canvasScaler = scaler;
+        shape.waitForMainCamera = waitForMainCamera;
         go.AddComponent<GraphicRaycaster>();
         return canvas;
     }

@@ -69,6 +69,7 @@ public sealed class ConfirmDecorationPopupTests : IDisposable
         _popup._buyButton!.InjectDependencies(_economy.Money, FixedCultureProvider.EnUs, _texts);
         _popup._buyPremiumButton!.InjectDependencies(_economy.Money, FixedCultureProvider.EnUs, _texts);
         _popup.Initialize();
+        // The frame opens the popup (a tap goes through its Show operation).
         _frame.Ui._confirmDecorationPopup = _popup;
         _taps = new ShopSelectActions(_shop, _popup, _frame.Ui, _economy.Log);
     }

@@ -75,6 +75,49 @@ public class WidgetTests
     }
 
     [Fact]
+    public void CanvasScaler_WaitsForTheMainCamera_ThenChoosesAgainEachTimeTheWindowCrossesTheTabletRatio()
+    {
+        using var ui = new UiFixture();
+        var shape = ui.Root.GetComponent<iPadCanvasScaler>()!;
+        var scaler = ui.Root.GetComponent<CanvasScaler>()!;
+        ui.Screen.SetSize(1280, 720);
+        ui.Step(3);
+        // No main camera yet: no choice, the width still matched.
+        Assert.False(shape.IsSetup);
+        Assert.Equal(0f, scaler.matchWidthOrHeight);
+
+        var camera = new GameObject("GameCamera") { tag = Tags.MainCamera };
+        camera.AddComponent<Dwellara.Engine.Rendering.Camera>();
+        ui.Step(2);
+        Assert.True(shape.IsSetup);
+        Assert.Equal(1f, scaler.matchWidthOrHeight);
+        Assert.Equal(720f / 1920f, ui.Root.scaleFactor, 4);
+
+        // Each row: a new window shape and the match it gets, without a restart.
+        foreach (var (width, height, match) in new[] { (540, 1170, 0f), (1200, 1600, 1f), (623, 1000, 0f), (624, 1000, 1f), (1440, 2960, 0f), (1920, 1080, 1f) })
+        {
+            ui.Screen.SetSize(width, height);
+            ui.Step();
+            Assert.Equal(match, scaler.matchWidthOrHeight);
+            Assert.Equal(match, shape.ChosenMatch);
+            Assert.Equal(scaler.ComputeScaleFactor(width, height), ui.Root.scaleFactor, 4);
+        }
+    }
+
+    [Fact]
+    public void CanvasScaler_OfACanvasShownBeforeAnyCamera_ChoosesOnItsFirstFrame()
+    {
+        using var ui = new UiFixture();
+        ui.Screen.SetSize(1280, 720);
+        var splash = UiFactory.RootCanvas("Splash", waitForMainCamera: false);
+        ui.Step(2);
+
+        Assert.True(splash.GetComponent<iPadCanvasScaler>()!.IsSetup);
+        Assert.Equal(1f, splash.GetComponent<CanvasScaler>()!.matchWidthOrHeight);
+        Assert.False(ui.Root.GetComponent<iPadCanvasScaler>()!.IsSetup);
+    }
+
+    [Fact]
     public void DynamicGrid_FitsItsColumnsToTheWidth()
     {
         using var ui = new UiFixture();
