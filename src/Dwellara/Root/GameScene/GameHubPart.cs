@@ -76,8 +76,10 @@ public static class GameHubPart
         var start = SceneObjects.Add<TaskStartGame>(enterGraph, nameof(TaskStartGame));
         SceneSteps.DependsOn(start, load);
         SceneSteps.DependsOn(start, initUi);
-        SceneSteps.DependsOn(SceneObjects.Add<TaskCustomCharacter>(enterGraph, nameof(TaskCustomCharacter)), start);
-        SceneSteps.DependsOn(SceneObjects.Add<TaskChooseCareer>(enterGraph, nameof(TaskChooseCareer)), start);
+        var look = SceneObjects.Add<TaskCustomCharacter>(enterGraph, nameof(TaskCustomCharacter));
+        SceneSteps.DependsOn(look, start);
+        // A new character chooses its career once its first look is left.
+        SceneSteps.DependsOn(SceneObjects.Add<TaskChooseCareer>(enterGraph, nameof(TaskChooseCareer)), look);
         SceneSteps.DependsOn(SceneObjects.Add<TaskShowWelcomeMenu>(enterGraph, nameof(TaskShowWelcomeMenu)), start);
     }
 
