@@ -11,7 +11,7 @@ namespace Dwellara.Engine.Devices.GamesService;
 /// <summary>
 /// The desktop's games service: a local profile kept in the preferences. Its id is made at the first sign-in and
 /// kept for good; a silent sign-in succeeds while the profile is signed in; an interactive one ends as the options
-/// say (signed in, unless told otherwise). Achievements are kept with the profile.
+/// say (signed in, unless told otherwise). Achievements are kept with the profile; one that reaches 100 % shows a toast.
 /// </summary>
 public sealed class LocalProfileGamesService : GamesServiceDevice
 {
@@ -19,15 +19,19 @@ public sealed class LocalProfileGamesService : GamesServiceDevice
     public const string SignedInKey = "StandIn/GamesService/SignedIn";
     public const string AchievementsKey = "StandIn/GamesService/Achievements";
     public const string ProfilePrefix = "local-";
+    public const string UnlockedTitle = "Achievement unlocked";
 
     private readonly IPreferences _preferences;
     private readonly IRandom _random;
     private readonly GamesServiceOptions _options;
+    private readonly IStandInToastPresenter? _toasts;
 
+    /// <param name="toasts">Shows an unlock; none shows nothing.</param>
     public LocalProfileGamesService(DeviceJournal journal, IDeviceCallbackQueue callbacks, IPreferences preferences, IRandom random,
-        GamesServiceOptions? options = null)
+        GamesServiceOptions? options = null, IStandInToastPresenter? toasts = null)
         : base(journal, callbacks)
     {
+        _toasts = toasts;
         _preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
         _random = random ?? throw new ArgumentNullException(nameof(random));
         _options = options ?? new GamesServiceOptions();
@@ -92,8 +96,12 @@ public sealed class LocalProfileGamesService : GamesServiceDevice
 
     protected override void WriteAchievement(string achievementId, double percent)
     {
-        var all = new OrderedDictionary<string, double>(ReadAchievements(), StringComparer.Ordinal) { [achievementId] = percent };
+        var all = new OrderedDictionary<string, double>(ReadAchievements(), StringComparer.Ordinal);
+        all.TryGetValue(achievementId, out var before);
+        all[achievementId] = percent;
         _preferences.SetString(AchievementsKey, JsonSerializer.Serialize(all));
+        if (before < 100d && percent >= 100d)
+            _toasts?.ShowToast(new StandInToast(ServiceName, UnlockedTitle, achievementId));
     }
 
     private string NewProfileId()

@@ -198,4 +198,26 @@ public sealed class GamesServiceTests
         Assert.True(closed);
         Assert.Equal(new[] { "gamesservice showAchievements()", "gamesservice <- achievementsClosed()" }, Lines());
     }
+
+    [Fact]
+    public void LocalProfile_AnAchievementReachingItsEnd_ShowsOneToast()
+    {
+        var toasts = new RecordingToastPresenter();
+        var service = new LocalProfileGamesService(_journal, _queue, _preferences, new SeededRandom(7), null, toasts);
+        service.SignInInteractively(_ => { });
+        _queue.Drain();
+
+        service.ReportProgress("profile.a", 40, _ => { });
+        Assert.Empty(toasts.Toasts);
+        service.IncrementAchievement("profile.a", 70, _ => { });
+        service.ReportProgress("profile.a", 100, _ => { });
+        service.ReportProgress("profile.b", 100, _ => { });
+        _queue.Drain();
+
+        Assert.Equal(new[]
+        {
+            new StandInToast(GamesServiceDevice.ServiceName, LocalProfileGamesService.UnlockedTitle, "profile.a"),
+            new StandInToast(GamesServiceDevice.ServiceName, LocalProfileGamesService.UnlockedTitle, "profile.b"),
+        }, toasts.Toasts);
+    }
 }
