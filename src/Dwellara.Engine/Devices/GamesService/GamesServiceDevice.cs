@@ -93,8 +93,11 @@ public abstract class GamesServiceDevice : ScriptedDevice, IGamesService
     {
         ArgumentNullException.ThrowIfNull(onClosed);
         RecordCall("showAchievements");
-        Raise("achievementsClosed", null, onClosed);
+        PresentAchievements(() => Raise("achievementsClosed", null, onClosed));
     }
+
+    /// <summary>Shows the achievements screen and runs <paramref name="closed"/> when it is closed; the base has none to show.</summary>
+    protected virtual void PresentAchievements(Action closed) => closed();
 
     protected abstract GamesSignInOutcome NextSilentOutcome();
 
