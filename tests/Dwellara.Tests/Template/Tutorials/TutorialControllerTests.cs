@@ -1,5 +1,7 @@
 using System;
 using System.Linq;
+using Dwellara.Engine.StateMachines;
+using Dwellara.Shared.Tutorials;
 using Dwellara.Template.Tutorials;
 using Xunit;
 
@@ -277,6 +279,27 @@ public sealed class TutorialControllerTests : IDisposable
         Assert.Equal(new[] { "Progress/Set " + Progress + " 1", "Progress/Set " + Progress + " 2", "completed sample True" }, _f.Trace);
         Assert.Equal((1, false, false, (string?)null), (finished, controller.isRunning, _f.User.isTutorialRunning, _f.Module.clickableObject));
         Assert.False(controller.fsm!.Machine!.IsRunning);
+    }
+
+    [Fact]
+    public void TheShippedTemplateTutorials_LoadWithTheTemplatesActions_EndInAFinish_AndAreBoundByTheirProgressIds()
+    {
+        var files = TemplateTutorialFiles.ReadFolder(System.IO.Path.Combine(Dwellara.Tests.Data.Save.RepositoryPaths.Root, "content", "template", "tutorials"));
+        Assert.Contains(files, file => file.Id == "example_sales");
+
+        var installer = DITutorialControllersInstaller.FromFiles(files);
+        using var scene = new Dwellara.Tests.Data.User.InstalledScene(installer);
+
+        Assert.Equal(files.Select(file => file.Id), installer.tutorials.Select(t => t.tutorialId));
+        foreach (var controller in installer.tutorials)
+        {
+            var graph = controller.fsm!.Machine!.Graph;
+            // A resumed tutorial may start in any state, so each must lead to a finish; reachability from the first is not asked.
+            var problems = FsmGraphValidator.Validate(graph, state => state.Actions.Any(a => a is FinishTutorial))
+                .Where(p => !p.Contains("cannot be reached", StringComparison.Ordinal));
+            Assert.Empty(problems);
+            Assert.Same(controller, scene.Container.ResolveId<TutorialController>(TutorialController.ProgressPrefix + controller.tutorialId));
+        }
     }
 
     private sealed class Condition : Dwellara.Engine.Objects.Behaviour, ITutorialCondition
