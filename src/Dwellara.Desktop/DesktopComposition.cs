@@ -194,7 +194,7 @@ public sealed class DesktopComposition : IDisposable
             BuiltInTexts = new ContentBundleResources(Path.Combine(Content.Path, "gamedata")),
             Transport = new HttpClientWebTransport(Engine.MainThread),
             GamesService = new LocalProfileGamesService(Devices.Journal, Devices.Callbacks, Preferences, Random,
-                Devices.StandIns.Get(GamesServiceDevice.ServiceName, new GamesServiceOptions())),
+                Devices.StandIns.Get(GamesServiceDevice.ServiceName, new GamesServiceOptions()), Devices.Toasts, Devices.Presenter),
             AdvertisingId = new DesktopAdvertisingIdService(Devices.Journal, Devices.Callbacks),
             Application = Application,
         };

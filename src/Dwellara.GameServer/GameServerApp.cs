@@ -115,6 +115,7 @@ internal static class GameServerApp
             services.AddSingleton<PurchaseStore>();
             services.AddSingleton<PremiumStore>();
             services.AddSingleton(Tutorials.TutorialDefinitions.Read(contentPath));
+            services.AddSingleton(Tutorials.TemplateTutorialDefinitions.Read(contentPath));
             services.AddSingleton<Tutorials.TutorialProgressStore>();
             services.AddSingleton(receipts);
             services.AddSingleton<CommandRegistry>();

@@ -32,7 +32,12 @@ public sealed class NamespaceRulesTests
             "Dwellara.UI.Framework", "Dwellara.UI.Look", "Dwellara.UI.Widgets", "Dwellara.Services",
         },
         // The game's systems: careers, economy, gacha, offers, quests, status and the rest; the template's systems.
-        new[] { "Dwellara.Game", "Dwellara.Template.Systems" },
+        new[]
+        {
+            "Dwellara.Game", "Dwellara.Template.Systems",
+            // The template's tutorials: they filter the UI framework's input and send the server link's calls.
+            "Dwellara.Template.Tutorials",
+        },
         // The camera.
         new[] { "Dwellara.Characters.Cameras" },
         // The home: houses, rooms, decorations, the shop's stock and the room editor.

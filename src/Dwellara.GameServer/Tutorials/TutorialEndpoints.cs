@@ -10,7 +10,7 @@ using Newtonsoft.Json;
 
 namespace Dwellara.GameServer.Tutorials;
 
-/// <summary>"Progress/Set": a tutorial's level for the session's own account, within the tutorial's steps, never lowered.</summary>
+/// <summary>"Progress/Set": a tutorial's level (a game tutorial's or a template tutorial's row) for the session's own account, within its range, never lowered.</summary>
 internal static class TutorialEndpoints
 {
     public static IEndpointRouteBuilder MapTutorialEndpoints(this IEndpointRouteBuilder endpoints)
@@ -27,7 +27,8 @@ internal static class TutorialEndpoints
         if (named is not null && !string.Equals(named, call.UserId, StringComparison.Ordinal))
             return Refused(call, "it names another account");
         var chapter = p.Text("chapter");
-        if (string.IsNullOrEmpty(chapter) || call.Service<TutorialDefinitions>().StepsOf(chapter) is not { } steps)
+        if (string.IsNullOrEmpty(chapter)
+            || (call.Service<TutorialDefinitions>().StepsOf(chapter) ?? call.Service<TemplateTutorialDefinitions>().MaxLevelOf(chapter)) is not { } steps)
             return Refused(call, "no tutorial has that progress id");
         if (p.Integer("current_level") is not { } level || level < 0 || level > steps)
             return Refused(call, "the level is outside the tutorial's steps");

@@ -131,6 +131,7 @@ public static class DwellaraRoot
             new IdfaInstaller(),
             new HelpshiftCoreInstaller(SupportSettings.From(configuration).ToSettings()),
             new Dwellara.Game.Tutorials.TutorialInstaller(),
+            new Dwellara.Template.Achievements.DwellaraAchievementSystemInstaller(),
         };
     }
 

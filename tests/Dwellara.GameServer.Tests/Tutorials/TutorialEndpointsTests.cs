@@ -120,4 +120,42 @@ public sealed class TutorialEndpointsTests
             Assert.Equal(steps, Level(await Set(server, account.Session, chapter, steps.ToString(System.Globalization.CultureInfo.InvariantCulture)), chapter));
         }
     }
+
+    [Theory]
+    [InlineData("tutorial_example_sales")]
+    [InlineData("tutorial_track_example_sales")]
+    public async Task ATemplateTutorialsRow_IsStoredFrom0To100000_EchoedAndNeverLowered(string chapter)
+    {
+        await using var server = await TestServer.StartAsync();
+        var account = await server.Register();
+
+        var zero = await Set(server, account.Session, chapter, 0);
+        var done = await Set(server, account.Session, chapter, 100000);
+        var lower = await Set(server, account.Session, chapter, 2);
+        var above = await Set(server, account.Session, chapter, 100001);
+        var login = await server.Login(account.Id);
+
+        Assert.Equal((0, 100000, 100000), (Level(zero, chapter), Level(done, chapter), Level(lower, chapter)));
+        Assert.Equal(ErrorCodes.BadParameters, (int)above["errorCode"]!);
+        Assert.Equal(100000, Level(login.Reply, chapter));
+        Assert.Equal(1, server.Count("template_progress"));
+    }
+
+    [Theory]
+    [InlineData("tutorial_")]
+    [InlineData("tutorial_track_")]
+    [InlineData("tutorial_no_such_tutorial")]
+    [InlineData("tutorial_track_no_such_tutorial")]
+    [InlineData("TUTORIAL_example_sales")]
+    [InlineData("example_sales")]
+    public async Task ARowOfNoTemplateTutorial_IsRefused(string chapter)
+    {
+        await using var server = await TestServer.StartAsync();
+        var account = await server.Register();
+
+        var reply = await Set(server, account.Session, chapter, 1);
+
+        Assert.Equal((0, ErrorCodes.BadParameters), ((int)reply["result"]!, (int)reply["errorCode"]!));
+        Assert.Equal(0, server.Count("template_progress"));
+    }
 }

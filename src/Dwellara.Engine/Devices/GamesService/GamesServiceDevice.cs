@@ -93,8 +93,11 @@ public abstract class GamesServiceDevice : ScriptedDevice, IGamesService
     {
         ArgumentNullException.ThrowIfNull(onClosed);
         RecordCall("showAchievements");
-        Raise("achievementsClosed", null, onClosed);
+        PresentAchievements(() => Raise("achievementsClosed", null, onClosed));
     }
+
+    /// <summary>Shows the achievements screen and runs <paramref name="closed"/> when it is closed; the base has none to show.</summary>
+    protected virtual void PresentAchievements(Action closed) => closed();
 
     protected abstract GamesSignInOutcome NextSilentOutcome();
 
@@ -113,11 +116,14 @@ public abstract class GamesServiceDevice : ScriptedDevice, IGamesService
     /// <summary>Whether the service takes an achievement change from a signed-in player.</summary>
     protected virtual bool AcceptsAchievementChange() => true;
 
-    // Progress never goes down, and stops at 100.
+    /// <summary>Whether a report below the stored percentage lowers it; a local profile never does.</summary>
+    protected virtual bool ReportsCanLowerProgress => false;
+
+    // Progress stops at 100, and goes down only where the service allows it.
     private void SetProgress(string achievementId, double percent)
     {
         ReadAchievements().TryGetValue(achievementId, out var current);
-        var next = Math.Clamp(Math.Max(current, percent), 0d, 100d);
+        var next = Math.Clamp(ReportsCanLowerProgress ? percent : Math.Max(current, percent), 0d, 100d);
         WriteAchievement(achievementId, next);
     }
 

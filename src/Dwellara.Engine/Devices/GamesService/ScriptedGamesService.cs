@@ -31,6 +31,9 @@ public sealed class ScriptedGamesService : GamesServiceDevice
     /// <summary>Whether each achievement change of a signed-in player is taken.</summary>
     public OutcomeScript<bool> AchievementChanges { get; } = new(true);
 
+    /// <summary>Whether a progress report below the stored one lowers it, as a service that takes each report as given.</summary>
+    public bool ProgressCanGoDown { get; set; }
+
     /// <summary>Signs the account in at once, as if an earlier run had done it.</summary>
     public void SignInNow() => _signedIn = AccountId;
 
@@ -49,4 +52,6 @@ public sealed class ScriptedGamesService : GamesServiceDevice
     protected override void WriteAchievement(string achievementId, double percent) => _achievements[achievementId] = percent;
 
     protected override bool AcceptsAchievementChange() => AchievementChanges.Next();
+
+    protected override bool ReportsCanLowerProgress => ProgressCanGoDown;
 }

@@ -198,4 +198,54 @@ public sealed class GamesServiceTests
         Assert.True(closed);
         Assert.Equal(new[] { "gamesservice showAchievements()", "gamesservice <- achievementsClosed()" }, Lines());
     }
+
+    [Fact]
+    public void LocalProfile_AnAchievementReachingItsEnd_ShowsOneToast()
+    {
+        var toasts = new RecordingToastPresenter();
+        var service = new LocalProfileGamesService(_journal, _queue, _preferences, new SeededRandom(7), null, toasts);
+        service.SignInInteractively(_ => { });
+        _queue.Drain();
+
+        service.ReportProgress("profile.a", 40, _ => { });
+        Assert.Empty(toasts.Toasts);
+        service.IncrementAchievement("profile.a", 70, _ => { });
+        service.ReportProgress("profile.a", 100, _ => { });
+        service.ReportProgress("profile.b", 100, _ => { });
+        _queue.Drain();
+
+        Assert.Equal(new[]
+        {
+            new StandInToast(GamesServiceDevice.ServiceName, LocalProfileGamesService.UnlockedTitle, "profile.a"),
+            new StandInToast(GamesServiceDevice.ServiceName, LocalProfileGamesService.UnlockedTitle, "profile.b"),
+        }, toasts.Toasts);
+    }
+
+    [Fact]
+    public void LocalProfile_TheAchievementsScreen_ListsTheProfile_AndClosesWhenThePlayerClosesIt()
+    {
+        var presenter = new ScriptedStandInPresenter(_queue) { HoldModals = true };
+        var service = new LocalProfileGamesService(_journal, _queue, _preferences, new SeededRandom(7), null, null, presenter);
+        var closed = 0;
+
+        service.ShowAchievements(() => closed++);
+        presenter.Answer(LocalProfileGamesService.CloseButton, 1f);
+        _queue.DrainAll();
+        Assert.Equal("Not signed in to the local profile.", presenter.Shown[0].Text);
+        service.SignInInteractively(_ => { });
+        _queue.DrainAll();
+        service.ReportProgress("profile.a", 100, _ => { });
+        service.IncrementAchievement("profile.b", 40, _ => { });
+        _queue.DrainAll();
+        service.ShowAchievements(() => closed++);
+        _queue.DrainAll();
+        Assert.Equal(1, closed);
+        presenter.Answer(LocalProfileGamesService.CloseButton, 1f);
+        _queue.DrainAll();
+
+        Assert.Equal(2, closed);
+        Assert.Equal("Profile " + service.ProfileId + "\nprofile.a: unlocked\nprofile.b: 40 %", presenter.Shown[1].Text);
+        Assert.Equal((LocalProfileGamesService.ScreenId, LocalProfileGamesService.ScreenTitle), (presenter.Shown[1].Id, presenter.Shown[1].Title));
+        Assert.Equal(2, _journal.Entries.Count(e => e.Operation == "achievementsClosed"));
+    }
 }
