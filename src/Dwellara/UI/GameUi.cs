@@ -41,6 +41,13 @@ public static class GameUi
         var roomEditor = Dwellara.Screens.RoomEditor.RoomEditorMenu.Create(root.transform);
         roomEditor._filterPopup = Dwellara.Screens.RoomEditor.RoomEditorFilterPopup.Create(root.transform);
         var (dialog, vipReward, direct) = BuildOfferScreens(uiSystem, mainMenu, root.transform);
+        // --- Customization screens (to move into the root's composition) ---
+        uiSystem._firstCustomizationMenu = Dwellara.Screens.Customization.CustomizationScreens.CreateFirstMenu(root.transform);
+        uiSystem._customizationMenu = Dwellara.Screens.Customization.CustomizationScreens.CreateMenu(root.transform);
+        uiSystem._shoppingCartPopup = Dwellara.Screens.Customization.CustomizationScreens.CreateCartPopup(root.transform);
+        scene.Install(new Dwellara.Screens.Customization.CustomizationScreensInstaller(uiSystem._firstCustomizationMenu,
+            Dwellara.Screens.Customization.CustomizationRenderController.Create()));
+        // --- end of customization screens ---
         uiSystem.InjectDependencies(inputModule);
         systemObject.AddComponent<UISystemTicker>().uiSystem = uiSystem;
         scene.Install(new DIUIInstaller(uiSystem, inputModule));

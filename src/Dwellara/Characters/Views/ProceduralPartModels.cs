@@ -35,6 +35,19 @@ public sealed class ProceduralPartModels : IPartModelSource
     public static Color ClothColorOf(string partId) =>
         ClothPalette[(int)(unchecked((uint)Fnv1a.Hash(partId ?? "")) % (uint)ClothPalette.Length)];
 
+    /// <summary>The cut of a top, chosen by its id.</summary>
+    public enum TorsoStyle
+    {
+        Shirt,
+        Dress,
+        Hoodie,
+    }
+
+    public static TorsoStyle TorsoStyleOf(string partId) => (TorsoStyle)(Variant(partId ?? "") % 3);
+
+    /// <summary>The hair style by id: 0 round, 1 long (covering the ears), 2 flat top.</summary>
+    public static int HairStyleOf(string partId) => Variant(partId ?? "") % 3;
+
     public static Material NewMaterial(string name, Color color) =>
         new(Shader.Find(ProceduralTemplates.ShaderName)) { name = name, color = color };
 

@@ -42,5 +42,9 @@ public class CustomPartStaticModel
     public bool visibleInShop;
     public bool visibleInInventory;
 
+    /// <summary>The part's display name: the text of its id in the parts sheet; the empty text when the sheet lacks it.</summary>
+    public string PartName(Dwellara.Engine.Localisation.ILocalization? localization) =>
+        string.IsNullOrEmpty(id) || localization is null ? "" : localization.Get(id, TextSheet);
+
     public bool IsCloth => type is eType.TORSO or eType.LEGS or eType.FEET;
 }

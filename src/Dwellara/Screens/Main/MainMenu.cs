@@ -245,7 +245,7 @@ public sealed class MainMenu : DwellaraMenu
         (_roomEditorButton, _gameplaySystem is null ? null : AtHomeOnly(() => _gameplaySystem.OpenRoomEditor())),
         (_careerButton, null),
         (_furnitureShopButton, _gameplaySystem is null ? null : AtHomeOnly(OpenFurnitureShop)),
-        (_customizationButton, null),
+        (_customizationButton, _uiSystem is null ? null : AtHomeOnly(() => _uiSystem.ShowCustomizationMenu())),
         (_housesButton, null),
         (_characterSwitchButton, null),
         (_robotButton, OpenRobot is null && OpenShop is null ? null : AtHomeOnly(OpenRobotMenu)),

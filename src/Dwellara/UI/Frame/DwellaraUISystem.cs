@@ -18,7 +18,7 @@ namespace Dwellara.UI.Frame;
 /// back key (the top-most screen, else the quit dialog), and owns the header, the currency effects, the fade and the
 /// menu background. Game systems open the frame's screens only through it.
 /// </summary>
-public class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerResponsePopups, IAdScreens
+public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServerResponsePopups, IAdScreens
 {
     public const string MenuOpenSound = "pagination_right";
     public const string PopupOpenSound = "ui_popup_open";
