@@ -162,9 +162,22 @@ public sealed class HouseController : IHouseCameraPoints
 
     public void AddDecorationToRoom(string roomId, string dynamicId) => _rooms[roomId].AddDecoration(dynamicId);
 
-    public void ReplaceRoomFloor(string roomId, string floorDynamicId) => _rooms[roomId].Model.floorId = floorDynamicId;
+    /// <summary>The room's floor takes the covering at once; returns the covering it had.</summary>
+    public string? ReplaceRoomFloor(string roomId, string floorDynamicId) => _rooms[roomId].ReplaceFloor(floorDynamicId);
 
-    public void ReplaceRoomWalls(string roomId, string wallsDynamicId) => _rooms[roomId].Model.wallsId = wallsDynamicId;
+    /// <summary>The room's walls take the covering at once; returns the covering they had.</summary>
+    public string? ReplaceRoomWalls(string roomId, string wallsDynamicId) => _rooms[roomId].ReplaceWalls(wallsDynamicId);
+
+    /// <summary>The first room whose floor or walls are the covering, in the house's room order; null when none is.</summary>
+    public string? GetRoomUsingCovering(string dynamicId)
+    {
+        foreach (var id in GetRoomOrder())
+        {
+            if (_rooms.TryGetValue(id, out var room) && (room.Model.floorId == dynamicId || room.Model.wallsId == dynamicId))
+                return id;
+        }
+        return null;
+    }
 
     public void RefreshDecorationPlacementsInRoom(string roomId) => _rooms[roomId].RefreshDecorationPlacements();
 

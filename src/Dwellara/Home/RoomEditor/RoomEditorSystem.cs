@@ -240,14 +240,14 @@ public sealed class RoomEditorSystem : IEditorEventListener
         if (!EditorActive || _currentRoomId is null || _editorViewData is null || !_decorations.IsDecorationInStorage(dynamicId))
             return false;
         var model = _decorations.GetDecorationDynamicModel(dynamicId)!;
-        var onWall = model.DecorationType == Game.GameData.DecorationStaticModel.eDecorationType.FURNITURE
-            && model.FilterTypes.Contains(Game.GameData.DecorationStaticModel.eFilterType.WALL_DECO);
+        var onWall = DecorationHouseDecorations.IsWallPiece(model);
         var grid = onWall ? _editorViewData.wallGrid : _editorViewData.floorGrid;
         if (grid is null)
             return false;
         var room = _houses.GetRoomViewData(_currentRoomId)!;
+        // The spot is kept in the room's own coordinates.
         model.roomId = _currentRoomId;
-        model.position = RoomEditorViewData.SpawnPointOf(grid);
+        model.position = room.transform.InverseTransformPoint(RoomEditorViewData.SpawnPointOf(grid));
         model.rotation = Quaternion.Identity;
         var piece = _pieces.GetOrCreatePiece(dynamicId, room);
         if (piece is null)
@@ -255,11 +255,12 @@ public sealed class RoomEditorSystem : IEditorEventListener
             model.roomId = DecorationSystem.STORAGE_ROOM_ID;
             return false;
         }
-        piece.Position = model.position;
         var element = GetFurnitureEditorElement(piece)!;
         element.placement = onWall ? eFurniturePlacement.WALL : eFurniturePlacement.FLOOR;
+        // A wall piece hangs upright with its face out along the wall's normal.
         if (onWall)
             element.SetNormal(grid.GetNormalVector());
+        _pieces.StorePlacement(dynamicId);
         _editor!.SelectCurrentGrid(grid);
         _tempDecorations[dynamicId] = model;
         _editor.SelectElement(element);
@@ -270,6 +271,45 @@ public sealed class RoomEditorSystem : IEditorEventListener
         _bus.Notify(new DecorationPlacedEvent(model.StaticId));
         _playSound?.Invoke(PlaceSound);
         return true;
+    }
+
+    public const string ReplaceSound = "dialog_appear";
+
+    /// <summary>Covers the edited room's floor with an owned floor covering; false for an id that is not one.</summary>
+    public bool TryReplaceFloor(string dynamicId) => TryReplaceCovering(dynamicId, Game.GameData.DecorationStaticModel.eDecorationType.FLOOR);
+
+    /// <summary>Covers the edited room's walls with an owned wall covering; false for an id that is not one.</summary>
+    public bool TryReplaceWalls(string dynamicId) => TryReplaceCovering(dynamicId, Game.GameData.DecorationStaticModel.eDecorationType.WALL);
+
+    /// <summary>
+    /// The room takes the covering at once; it counts as placed (with its status points) while some room of the house
+    /// uses it, and the covering it replaced goes back to storage when no room uses that one any more.
+    /// </summary>
+    private bool TryReplaceCovering(string dynamicId, Game.GameData.DecorationStaticModel.eDecorationType type)
+    {
+        if (!EditorActive || _currentRoomId is null || _decorations.GetDecorationDynamicModel(dynamicId) is not { } model
+            || model.DecorationType != type || _houses.GetCurrentHouse() is not { } house || house.GetRoom(_currentRoomId) is null)
+            return false;
+        var old = type == Game.GameData.DecorationStaticModel.eDecorationType.FLOOR
+            ? house.ReplaceRoomFloor(_currentRoomId, dynamicId)
+            : house.ReplaceRoomWalls(_currentRoomId, dynamicId);
+        if (model.InStorage)
+            SetCoveringRoom(model, _currentRoomId);
+        if (old != dynamicId && _decorations.GetDecorationDynamicModel(old) is { } replaced)
+            SetCoveringRoom(replaced, house.GetRoomUsingCovering(replaced.DynamicId) ?? DecorationSystem.STORAGE_ROOM_ID);
+        _playSound?.Invoke(ReplaceSound);
+        Screen?.RefreshContent();
+        return true;
+    }
+
+    private void SetCoveringRoom(DecorationDynamicModel model, string roomId)
+    {
+        var wasStored = model.InStorage;
+        model.roomId = roomId;
+        if (wasStored && !model.InStorage)
+            _status.AddStatusPoints(AreaOf(model), model.StatusPoints);
+        else if (!wasStored && model.InStorage)
+            _status.RemoveStatusPoints(AreaOf(model), model.StatusPoints);
     }
 
     /// <summary>Runs a save with the temporary pieces written as in storage, then puts them back in the room.</summary>
@@ -369,7 +409,7 @@ public sealed class RoomEditorSystem : IEditorEventListener
     {
         if (ElementOf(decoration.DynamicId) is not { } element)
             return false;
-        decoration.activeShadows = _shadows!.GetActiveShadows(element);
+        _pieces.SetActiveShadows(decoration.DynamicId, _shadows!.GetActiveShadows(element), save: true);
         return true;
     }
 
@@ -387,7 +427,14 @@ public sealed class RoomEditorSystem : IEditorEventListener
             element = go.AddComponent<FurnitureEditorElement>();
             element.dynamicId = go.name;
             element.type = TypeOf(_decorations.GetDecorationDynamicModel(go.name));
-            element.renderers.AddRange(go.GetComponentsInChildren<MeshRenderer>());
+            // The piece's own mesh pieces take the editor's looks; its shadow strips keep theirs.
+            if (go.GetComponent<DecorationViewData>()?.GetRendererList() is { } parts)
+                element.renderers.AddRange(parts);
+            else
+                element.renderers.AddRange(go.GetComponentsInChildren<MeshRenderer>());
+            element.placement = _decorations.GetDecorationDynamicModel(go.name) is { } owned && DecorationHouseDecorations.IsWallPiece(owned)
+                ? eFurniturePlacement.WALL
+                : eFurniturePlacement.FLOOR;
             element.SetMaterials(Materials.defaultMaterial, Materials.selectedMaterial, Materials.invalidMaterial);
             element.Initialize(_playSound);
         }
@@ -426,7 +473,8 @@ public sealed class RoomEditorSystem : IEditorEventListener
         _selectedDecoration = _decorations.GetDecorationDynamicModel(furniture.DynamicId);
         if (_selectedDecoration is not null)
         {
-            _selectedDecoration.activeShadows = new List<eShadowPosition>();
+            // The shadows go while the piece is held; the saved ones stay until it is put down.
+            _pieces.SetActiveShadows(_selectedDecoration.DynamicId, new List<eShadowPosition>(), save: false);
             Screen?.ShowPlacementContent(_selectedDecoration);
         }
         CameraController?.DisableMovementAndStopInertia();

@@ -65,6 +65,24 @@ public sealed class RoomController
 
     public RoomPersistentModel Save() => _model.Save();
 
+    /// <summary>Sets the floor covering and draws it at once; returns the one it replaced.</summary>
+    public string? ReplaceFloor(string dynamicId)
+    {
+        var old = _model.floorId;
+        _model.floorId = dynamicId;
+        _decorations.ApplyPatterns(_model, _view);
+        return old;
+    }
+
+    /// <summary>Sets the wall covering and draws it at once; returns the one it replaced.</summary>
+    public string? ReplaceWalls(string dynamicId)
+    {
+        var old = _model.wallsId;
+        _model.wallsId = dynamicId;
+        _decorations.ApplyPatterns(_model, _view);
+        return old;
+    }
+
     public void ShowVisual() => _view.ShowVisual();
 
     public void HideVisual() => _view.HideVisual();

@@ -167,7 +167,7 @@ public static class HouseWorldBuilder
                 var centre = new Vector3(x + roomWidth / 2f, storey * (StoreyHeight + FloorThickness), RoomDepth / 2f);
                 var left = first ? (storey == 0 ? WallKind.Door : WallKind.Window) : WallKind.Door;
                 var back = (i % 2 == 0) ? WallKind.Window : WallKind.Full;
-                data.rooms.Add(BuildRoom(inside.transform, room.Id, centre, roomWidth, back, left, last ? WallKind.Window : null));
+                data.rooms.Add(BuildRoom(inside.transform, room.Id, centre, roomWidth, back, left, last ? WallKind.Window : null, storey == 0));
                 x += roomWidth + WallThickness;
                 first = false;
             }
@@ -196,7 +196,7 @@ public static class HouseWorldBuilder
         data.dayNightFx = TemplateRegistry.CreatePart(root.transform, "DayNightFx");
     }
 
-    private static RoomViewData BuildRoom(Transform parent, string id, Vector3 centre, float width, WallKind back, WallKind left, WallKind? right)
+    private static RoomViewData BuildRoom(Transform parent, string id, Vector3 centre, float width, WallKind back, WallKind left, WallKind? right, bool groundFloor)
     {
         var go = TemplateRegistry.CreatePart(parent, id);
         go.transform.localPosition = centre;
@@ -253,7 +253,7 @@ public static class HouseWorldBuilder
         if (backWall?.GetComponent<MeshRenderer>() is { } backRenderer)
             backRenderer.sharedMaterial = new Material(backRenderer.sharedMaterial!) { name = "BackWall", color = HomePalette.BackWall };
         data.backWall = backWall;
-        data.shouldApplyDithering = false;
+        data.shouldApplyDithering = groundFloor;
         return data;
     }
 

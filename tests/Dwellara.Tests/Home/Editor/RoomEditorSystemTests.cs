@@ -105,7 +105,9 @@ public sealed class RoomEditorSystemTests
         Assert.False(plant.ValidPosition);
 
         e.System.EditNextRoom();
-        Assert.Equal(valid, e.Home.DecorationSystem.GetDecorationDynamicModel("PLANT_0")!.position);
+        // Spots are kept in the room's own coordinates.
+        var room = e.Home.Houses.GetRoomViewData("BATHROOM")!.transform;
+        Assert.Equal(room.InverseTransformPoint(valid), e.Home.DecorationSystem.GetDecorationDynamicModel("PLANT_0")!.position);
     }
 
     [Fact]
