@@ -295,7 +295,7 @@ public sealed class RoomEditorSystem : IEditorEventListener
             : house.ReplaceRoomWalls(_currentRoomId, dynamicId);
         if (model.InStorage)
             SetCoveringRoom(model, _currentRoomId);
-        if (old != dynamicId && _decorations.GetDecorationDynamicModel(old) is { } replaced)
+        if (old != dynamicId && _decorations.GetDecorationDynamicModel(old) is { InStorage: false } replaced)
             SetCoveringRoom(replaced, house.GetRoomUsingCovering(replaced.DynamicId) ?? DecorationSystem.STORAGE_ROOM_ID);
         _playSound?.Invoke(ReplaceSound);
         Screen?.RefreshContent();

@@ -1,0 +1,196 @@
+using System.Linq;
+using System.Numerics;
+using Dwellara.Engine.Objects;
+using Dwellara.Engine.Rendering;
+using Dwellara.Game.GameData;
+using Dwellara.Home.Decorations;
+using Dwellara.Home.RoomEditor;
+using Dwellara.Home.World;
+using Dwellara.Tests.Game.GameData;
+using Xunit;
+
+namespace Dwellara.Tests.Home.Editor;
+
+[Collection(ConfigurationCollection.Name)]
+public sealed class WallPieceAndCoveringTests
+{
+    private static readonly Vector3Comparer Near = new(1e-4f);
+
+    private static RoomEditing WithPaintingAndCoverings() => new(home =>
+    {
+        var data = home.Economy.GameData;
+        data.decorations["PAINTING"] = new DecorationStaticModel
+        {
+            id = "PAINTING", set = RoomEditing.Set, statusPoints = 3, filterTypes = new() { DecorationStaticModel.eFilterType.WALL_DECO },
+        };
+        foreach (var (id, type) in new[] { ("FLOOR_1", DecorationStaticModel.eDecorationType.FLOOR), ("OAK_FLOOR", DecorationStaticModel.eDecorationType.FLOOR),
+                     ("WALL_1", DecorationStaticModel.eDecorationType.WALL), ("ROSE_WALL", DecorationStaticModel.eDecorationType.WALL) })
+        {
+            data.decorations[id] = new DecorationStaticModel
+            {
+                id = id, set = RoomEditing.Set, statusPoints = 4, decorationType = type, prefabPath = "patterns/" + id.ToLowerInvariant(),
+                filterTypes = new() { type == DecorationStaticModel.eDecorationType.FLOOR ? DecorationStaticModel.eFilterType.FLOOR : DecorationStaticModel.eFilterType.WALL },
+            };
+            RoomEditing.Own(home, id, id);
+        }
+        RoomEditing.Own(home, "PAINTING_0", "PAINTING");
+        // The living room's floor and walls are placed coverings of its own; the other rooms use others.
+        home.Slot.decoration!.decorations["FLOOR_1"].roomId = "LIVING_ROOM";
+        home.Slot.decoration!.decorations["WALL_1"].roomId = "LIVING_ROOM";
+        foreach (var room in new[] { "BEDROOM", "BATHROOM" })
+        {
+            home.Slot.localHouse!.rooms[room].floorId = "OTHER_FLOOR";
+            home.Slot.localHouse!.rooms[room].wallsId = "OTHER_WALL";
+        }
+    });
+
+    private static Transform Room(RoomEditing e, string id) => e.Home.Houses.GetRoomViewData(id)!.transform;
+
+    [Fact]
+    public void AWallPieceFromStorage_HangsUprightAtTheWallGridsSpawn_Valid_AndStaysThereThroughASaveAndTwoReloads()
+    {
+        using var e = WithPaintingAndCoverings();
+        e.System.EnableEditor("LIVING_ROOM");
+        var wall = e.Room("LIVING_ROOM").wallGrid!;
+
+        Assert.True(e.System.TryAddDecorationToTempRoom("PAINTING_0"));
+        var painting = e.Element("PAINTING_0");
+        var spawn = RoomEditorViewData.SpawnPointOf(wall);
+        Assert.Equal(spawn, painting.GetPosition(), Near);
+        Assert.Equal(eFurniturePlacement.WALL, painting.Placement);
+        Assert.Equal(Vector3.UnitY, painting.transform.up, Near);
+        Assert.Equal(wall.GetNormalVector(), painting.GetNormal(), Near);
+        Assert.True(painting.ValidPosition);
+        Assert.Same(wall, e.System.Grids.GetGrid(painting));
+        // The whole picture stands in front of the wall, inside the room.
+        var back = HouseWorldBuilder.RoomDepth / 2f;
+        Assert.All(Corners(painting), c => Assert.True(Room(e, "LIVING_ROOM").InverseTransformPoint(c).Z <= back + 1e-4f));
+
+        e.System.DisableEditor();
+        var saved = e.Home.DecorationSystem.GetDecorationDynamicModel("PAINTING_0")!.position;
+        Assert.Equal(Room(e, "LIVING_ROOM").InverseTransformPoint(spawn), saved, Near);
+        for (var reload = 0; reload < 2; reload++)
+        {
+            e.SaveAndReload();
+            var again = e.Home.Decorations.GetPiece("PAINTING_0")!;
+            Assert.Equal(spawn, again.Position, Near);
+            Assert.Equal(saved, e.Home.DecorationSystem.GetDecorationDynamicModel("PAINTING_0")!.position, Near);
+            Assert.Contains("PAINTING_0", e.Home.Houses.GetCurrentHouse()!.GetRoom("LIVING_ROOM")!.Model.decorationList);
+        }
+    }
+
+    [Fact]
+    public void AWallPieceDragged_MovesByWholeCellsAlongItsWall_AndStaysUprightOnIt()
+    {
+        using var e = WithPaintingAndCoverings();
+        var room = Room(e, "LIVING_ROOM");
+        var cameraObject = new GameObject("EditorCamera");
+        var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.transform.position = room.position + new Vector3(0f, 1.6f, -7f);
+        e.System.Dispose();
+        e.System.Camera = camera;
+        e.System.Initialize();
+        e.System.EnableEditor("LIVING_ROOM");
+        var wall = e.Room("LIVING_ROOM").wallGrid!;
+        e.System.TryAddDecorationToTempRoom("PAINTING_0");
+        var painting = e.Element("PAINTING_0");
+        var (mx, my) = (wall.Size.x / 2, wall.Size.y / 2);
+
+        Vector2 Screen(Vector3 world)
+        {
+            var s = camera.WorldToScreenPoint(world);
+            return new Vector2(s.X, s.Y);
+        }
+
+        var touches = e.System.Editor!.Touches;
+        touches.OnDragStart(Screen(wall.CellToWorld((mx, my))));
+        touches.OnDrag(Vector2.Zero, Screen(wall.CellToWorld((mx, my))));
+        touches.OnDrag(Vector2.Zero, Screen(wall.CellToWorld((mx + 2, my - 1))));
+        touches.OnDragEnd(Vector2.Zero);
+
+        Assert.Equal(wall.CellToWorld((mx + 2, my - 1)), painting.GetPosition(), Near);
+        Assert.Equal(Vector3.UnitY, painting.transform.up, Near);
+        Assert.Same(wall, e.System.Grids.GetGrid(painting));
+        Assert.True(painting.ValidPosition);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABoughtCovering_AppliedFromItsTab_IsDrawnAtOnce_KeptAfterAReload_AndTheOldOneGoesToStorage(bool floor)
+    {
+        using var e = WithPaintingAndCoverings();
+        var (oldId, newId) = floor ? ("FLOOR_1", "OAK_FLOOR") : ("WALL_1", "ROSE_WALL");
+        e.System.EnableEditor("LIVING_ROOM");
+        var before = e.Points;
+
+        Assert.True(floor ? e.System.TryReplaceFloor(newId) : e.System.TryReplaceWalls(newId));
+        Assert.Equal(newId, Colour(e, floor).Id);
+        Assert.Equal(Expected(floor, newId), Colour(e, floor).Colour);
+        Assert.Equal("LIVING_ROOM", e.Home.DecorationSystem.GetDecorationDynamicModel(newId)!.roomId);
+        Assert.True(e.Home.DecorationSystem.IsDecorationInStorage(oldId));
+        // The new covering's points come, the old one's go.
+        Assert.Equal(before, e.Points);
+        Assert.Contains(RoomEditorSystem.ReplaceSound, e.Sounds);
+
+        // The new covering on the bathroom too: it stays placed while the living room still uses it.
+        e.System.EditPreviousRoom();
+        Assert.Equal("BATHROOM", e.System.CurrentRoomId);
+        Assert.True(floor ? e.System.TryReplaceFloor(newId) : e.System.TryReplaceWalls(newId));
+        e.System.EditNextRoom();
+        Assert.True(floor ? e.System.TryReplaceFloor(oldId) : e.System.TryReplaceWalls(oldId));
+        Assert.Equal("BATHROOM", e.Home.DecorationSystem.GetDecorationDynamicModel(newId)!.roomId);
+        Assert.True(floor ? e.System.TryReplaceFloor(newId) : e.System.TryReplaceWalls(newId));
+        Assert.True(e.Home.DecorationSystem.IsDecorationInStorage(oldId));
+        Assert.Equal(before, e.Points);
+
+        e.System.DisableEditor();
+        e.SaveAndReload();
+        var living = e.Home.Houses.GetCurrentHouse()!.GetRoom("LIVING_ROOM")!.Model;
+        Assert.Equal(newId, floor ? living.floorId : living.wallsId);
+        Assert.Equal(Expected(floor, newId), Colour(e, floor).Colour);
+        Assert.True(e.Home.DecorationSystem.IsDecorationInStorage(oldId));
+        Assert.False(e.Home.DecorationSystem.IsDecorationInStorage(newId));
+    }
+
+    [Theory]
+    [InlineData("NOT_OWNED")]
+    [InlineData("PAINTING_0")]
+    [InlineData("ROSE_WALL")]
+    public void AFloorIdThatIsNoOwnedFloorCovering_ChangesNothing(string id)
+    {
+        using var e = WithPaintingAndCoverings();
+        e.System.EnableEditor("LIVING_ROOM");
+        var room = e.Home.Houses.GetCurrentHouse()!.GetRoom("LIVING_ROOM")!.Model;
+
+        Assert.False(e.System.TryReplaceFloor(id));
+        Assert.Equal("FLOOR_1", room.floorId);
+        Assert.DoesNotContain(RoomEditorSystem.ReplaceSound, e.Sounds);
+    }
+
+    private static (string? Id, Dwellara.Engine.Mathematics.Color Colour) Colour(RoomEditing e, bool floor)
+    {
+        var view = e.Home.Houses.GetRoomViewData("LIVING_ROOM")!;
+        var model = e.Home.Houses.GetCurrentHouse()!.GetRoom("LIVING_ROOM")!.Model;
+        if (floor)
+            return (model.floorId, view.GetFloorBaseRenderers()![0].sharedMaterial!.color);
+        var side = view.GetWallRenderers(Dwellara.Home.Rooms.eWallType.DOOR)!.Concat(view.GetWallRenderers(Dwellara.Home.Rooms.eWallType.WINDOW)!)
+            .First(f => !ReferenceEquals(f.transform, view.backWall));
+        return (model.wallsId, side.GetComponent<MeshRenderer>()!.sharedMaterial!.color);
+    }
+
+    private static Dwellara.Engine.Mathematics.Color Expected(bool floor, string id) =>
+        floor ? HomePalette.FloorPatternOf(id).Dark : HomePalette.WallPatternOf(id).Wall;
+
+    private static Vector3[] Corners(FurnitureEditorElement element)
+    {
+        var box = element.GetCollider()!;
+        var corners = new Vector3[8];
+        var i = 0;
+        foreach (var x in new[] { -0.5f, 0.5f })
+        foreach (var y in new[] { -0.5f, 0.5f })
+        foreach (var z in new[] { -0.5f, 0.5f })
+            corners[i++] = element.transform.TransformPoint(box.center + box.size * new Vector3(x, y, z));
+        return corners;
+    }
+}
