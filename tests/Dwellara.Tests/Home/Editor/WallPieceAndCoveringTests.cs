@@ -194,3 +194,62 @@ public sealed class WallPieceAndCoveringTests
         return corners;
     }
 }
+
+[Collection(ConfigurationCollection.Name)]
+public sealed class FurnitureShadowTests
+{
+    private static bool Shown(RoomEditing e, string id, eShadowPosition side)
+    {
+        var view = e.Home.Decorations.GetController(id)!.View.GetVisualObject()!.GetComponent<DecorationViewData>()!;
+        return view.GetShadowDictionary()[side].activeSelf;
+    }
+
+    [Fact]
+    public void APiecePutDownAgainstTheBackWall_ShowsThatSidesShadow_HidesItWhileHeld_AndKeepsItInItsModel()
+    {
+        using var e = new RoomEditing();
+        e.System.EnableEditor("BATHROOM");
+        var floor = e.Room("BATHROOM").floorGrid!;
+        e.System.TryAddDecorationToTempRoom("PLANT_0");
+        var model = e.Home.DecorationSystem.GetDecorationDynamicModel("PLANT_0")!;
+        // A fresh piece in the middle of the floor has no side shadows.
+        foreach (var side in new[] { eShadowPosition.FRONT, eShadowPosition.BACK, eShadowPosition.LEFT, eShadowPosition.RIGHT })
+            Assert.False(Shown(e, "PLANT_0", side));
+
+        e.Element("PLANT_0").transform.position = floor.CellToWorld((floor.Size.x / 2, floor.Size.y - 1));
+        e.System.Editor!.Rotate(0f);
+        e.System.UnselectCurrentDecoration();
+        Assert.Equal(new[] { eShadowPosition.FRONT, eShadowPosition.BOTTOM }, model.activeShadows);
+        Assert.True(Shown(e, "PLANT_0", eShadowPosition.FRONT));
+        Assert.False(Shown(e, "PLANT_0", eShadowPosition.BACK));
+        Assert.False(Shown(e, "PLANT_0", eShadowPosition.LEFT));
+
+        e.System.Editor.SelectElement(e.Element("PLANT_0"));
+        Assert.False(Shown(e, "PLANT_0", eShadowPosition.FRONT));
+        Assert.Equal(new[] { eShadowPosition.FRONT, eShadowPosition.BOTTOM }, model.activeShadows);
+
+        e.System.UnselectCurrentDecoration();
+        e.System.DisableEditor();
+        e.SaveAndReload();
+        Assert.True(Shown(e, "PLANT_0", eShadowPosition.FRONT));
+        Assert.False(Shown(e, "PLANT_0", eShadowPosition.RIGHT));
+    }
+
+    [Fact]
+    public void AWallPiece_HasNoShadowPieces_AndAListOfOnlyBottomHidesEverySide()
+    {
+        using var e = new RoomEditing();
+        var root = new GameObject("T");
+        FurnitureShapes.Build(root, "SEAT", FurnitureShapes.SizeOf("SEAT"), Dwellara.Engine.Mathematics.Color.white);
+        var chair = DecorationViewData.Fill(root, "SEAT", onWall: false);
+        chair.SetActiveShadows(new[] { eShadowPosition.LEFT, eShadowPosition.BACK });
+        Assert.True(chair.GetShadowDictionary()[eShadowPosition.LEFT].activeSelf);
+        Assert.True(chair.GetShadowDictionary()[eShadowPosition.BACK].activeSelf);
+        chair.SetActiveShadows(new[] { eShadowPosition.BOTTOM });
+        Assert.All(chair.GetShadowDictionary().Values, s => Assert.False(s.activeSelf));
+
+        var painting = new GameObject("P");
+        FurnitureShapes.Build(painting, "WALL_DECO", FurnitureShapes.SizeOf("WALL_DECO"), Dwellara.Engine.Mathematics.Color.white);
+        Assert.Empty(DecorationViewData.Fill(painting, "WALL_DECO", onWall: true).GetShadowDictionary());
+    }
+}
