@@ -40,6 +40,10 @@ public static class GameUi
         var welcomeBack = Dwellara.Screens.WelcomeBack.WelcomeBackMenu.Create(root.transform);
         var roomEditor = Dwellara.Screens.RoomEditor.RoomEditorMenu.Create(root.transform);
         roomEditor._filterPopup = Dwellara.Screens.RoomEditor.RoomEditorFilterPopup.Create(root.transform);
+        // --- Room editor screens (to move into the root's composition) ---
+        uiSystem._roomEditorMenu = roomEditor;
+        uiSystem._roomEditorFilterPopup = roomEditor._filterPopup;
+        // --- end of room editor screens ---
         var (dialog, vipReward, direct) = BuildOfferScreens(uiSystem, mainMenu, root.transform);
         // --- Customization screens (to move into the root's composition) ---
         uiSystem._firstCustomizationMenu = Dwellara.Screens.Customization.CustomizationScreens.CreateFirstMenu(root.transform);

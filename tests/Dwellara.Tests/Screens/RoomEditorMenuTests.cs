@@ -32,7 +32,7 @@ public sealed class RoomEditorMenuTests
             Popup = RoomEditorFilterPopup.Create(root.transform);
             Menu._filterPopup = Popup;
             Menu.InjectRoomEditorMenu(Editing.System, Editing.Home.Houses, Editing.Home.DecorationSystem, Editing.Home.Economy.Status, null,
-                Editing.Home.Economy.Slots);
+                Editing.Home.Economy.Slots, Editing.Home.Economy.Container, Editing.Home.Economy.Bus);
             Editing.System.EnableEditor(room);
             Menu.gameObject.SetActive(true);
             Menu.Initialize();
@@ -46,7 +46,20 @@ public sealed class RoomEditorMenuTests
 
         public IEnumerable<string> Shown => Grid.CurrentPage.Select(d => d.DynamicId);
 
-        public DecorationEditorButtonWidget Item(int i) => Grid._page!._widgets[i];
+        public DecorationEditorButtonWidget Item(int i) => Grid.CurrentPageWidget!._widgets[i];
+
+        /// <summary>Lets a running page snap finish.</summary>
+        public void Settle()
+        {
+            for (var i = 0; i < 24; i++)
+                Editing.Home.Host.Step();
+        }
+
+        public void Click(Dwellara.UI.Framework.DwellaraButtonBase button)
+        {
+            button.onClick.Invoke();
+            Settle();
+        }
 
         public void Dispose() => Editing.Dispose();
     }
@@ -131,7 +144,7 @@ public sealed class RoomEditorMenuTests
         };
         Assert.True(s.Editing.Home.DecorationSystem.AddDecoration("PAINTING"));
         s.Menu.ShowInstantly();
-        var painting = System.Array.FindIndex(s.Grid._page!._widgets, w => w.Decoration?.StaticId == "PAINTING");
+        var painting = System.Array.FindIndex(s.Grid.CurrentPageWidget!._widgets, w => w.Decoration?.StaticId == "PAINTING");
 
         s.Item(painting)._button!.onClick.Invoke();
         Assert.True(s.Menu.IsPlacementContentActive);
@@ -176,18 +189,18 @@ public sealed class RoomEditorMenuTests
 
         // Past the last page the list stays on it; before the first it stays on the first.
         for (var i = 0; i < pages + 2; i++)
-            s.Grid._nextPageButton.onClick.Invoke();
+            s.Click(s.Grid._nextPageButton);
         Assert.Equal(pages - 1, s.Grid.PageIndex);
         Assert.Equal(lastPage, s.Grid.CurrentPage.Count);
-        Assert.Equal(lastPage, s.Grid._page!.ActiveCount);
-        Assert.Equal(lastPage, s.Grid._page._widgets.Count(w => w.gameObject.activeSelf));
+        Assert.Equal(lastPage, s.Grid.CurrentPageWidget!.ActiveCount);
+        Assert.Equal(lastPage, s.Grid.CurrentPageWidget._widgets.Count(w => w.gameObject.activeSelf));
         // A refresh (a piece stored or placed) rebuilds the pages from the first.
         s.Menu.RefreshContent();
         Assert.Equal(0, s.Grid.PageIndex);
         for (var i = 0; i < pages + 2; i++)
-            s.Grid._nextPageButton.onClick.Invoke();
+            s.Click(s.Grid._nextPageButton);
         for (var i = 0; i < pages + 2; i++)
-            s.Grid._previousPageButton!.onClick.Invoke();
+            s.Click(s.Grid._previousPageButton!);
         Assert.Equal(0, s.Grid.PageIndex);
         // Stored pieces come first on every page count.
         var sorted = s.Grid.SortedList;
@@ -217,7 +230,7 @@ public sealed class RoomEditorMenuTests
         data.decorations["BED"].set = "BED_SET";
         s.Menu.ShowInstantly();
         var popup = s.Popup;
-        popup.Inject(s.Editing.System);
+        popup.Inject(s.Editing.System, s.Editing.Home.Economy.Container);
         popup.onClose = s.Menu.OnFiltersChanged;
         popup.gameObject.SetActive(true);
         popup.Initialize();
@@ -233,25 +246,28 @@ public sealed class RoomEditorMenuTests
         Assert.Equal(new[] { RoomEditing.Set, "BED_SET" }, popup.CurrentPage);
 
         // A set on, then the kinds: the seat kind on as well; only pieces of both show once it closes.
-        popup._widgets[0]._button!.onClick.Invoke();
-        Assert.True(popup._widgets[0].Selected);
-        Assert.Equal(RoomEditorFilterPopup.SelectedColor, popup._widgets[0]._button!._enabledColor);
+        popup.Widgets[0]._button!.onClick.Invoke();
+        Assert.True(popup.Widgets[0].Selected);
+        Assert.Equal(RoomEditorFilterPopup.SelectedColor, popup.Widgets[0]._button!._enabledColor);
         sets.button.onClick.Invoke();
         Assert.Equal(RoomEditorFilterController.eFilterMode.SET, popup.CurrentFilterMode);
+        // A mode change fades the list out, swaps it and fades it back in 0.3 s.
         kinds.button.onClick.Invoke();
+        s.Settle();
         Assert.Equal(RoomEditorFilterController.eFilterMode.TYPE, popup.CurrentFilterMode);
         Assert.DoesNotContain("FLOOR", popup.CurrentPage);
-        var seat = System.Array.FindIndex(popup._widgets, w => w.gameObject.activeSelf && w.FilterId == "SEAT");
-        popup._widgets[seat]._button!.onClick.Invoke();
+        var seat = System.Linq.Enumerable.ToList(popup.Widgets).FindIndex(w => w.gameObject.activeSelf && w.FilterId == "SEAT");
+        popup.Widgets[seat]._button!.onClick.Invoke();
         popup._closeButton!.onClick.Invoke();
         Assert.Equal(new[] { "PLANT_0", "CHAIR_0" }, s.Shown);
 
         // All then none on the kinds leaves only the set filter; none on the sets too shows everything.
         popup._filterAllButton!.onClick.Invoke();
-        Assert.All(popup._widgets.Where(w => w.gameObject.activeSelf), w => Assert.True(w.Selected));
+        Assert.All(popup.Widgets.Where(w => w.gameObject.activeSelf), w => Assert.True(w.Selected));
         popup._filterNoneButton!.onClick.Invoke();
-        Assert.All(popup._widgets.Where(w => w.gameObject.activeSelf), w => Assert.False(w.Selected));
+        Assert.All(popup.Widgets.Where(w => w.gameObject.activeSelf), w => Assert.False(w.Selected));
         sets.button.onClick.Invoke();
+        s.Settle();
         popup._filterNoneButton.onClick.Invoke();
         popup.OnCloseButtonClicked();
         Assert.Equal(new[] { "PLANT_0", "CHAIR_0", "BED_0" }, s.Shown);
@@ -294,6 +310,8 @@ public sealed class RoomEditorMenuTests
             }
             input.PointerUp(id, new System.Numerics.Vector2(toX, 300f));
             engine.Step();
+            // The page snaps in 0.3 s; the next swipe comes after it.
+            s.Settle();
         }
         Assert.Equal(2, s.Grid.PageCount);
 
@@ -306,6 +324,7 @@ public sealed class RoomEditorMenuTests
         Swipe(900f, 200f);
         Assert.Equal(1, s.Grid.PageIndex);
         s.Grid.MoveLeft();
+        s.Settle();
         input.PointerDown(Dwellara.Engine.Input.InputSystem.MousePointerId, new System.Numerics.Vector2(900f, 1200f));
         engine.Step();
         input.PointerMove(Dwellara.Engine.Input.InputSystem.MousePointerId, new System.Numerics.Vector2(200f, 1200f));
