@@ -8,10 +8,16 @@ using Dwellara.Engine.Scenes;
 
 namespace Dwellara.Engine.Objects;
 
+/// <summary>A value a component holds that each copy of the component gets its own copy of (an event, not shared).</summary>
+public interface ICopiedWithObject
+{
+    object CopyForObject();
+}
+
 /// <summary>
 /// Makes copies of object hierarchies. Fields are copied member-wise; references to objects or components of the
 /// copied hierarchy are pointed at their copies, others are shared. Arrays and lists get their own copy, with the
-/// same remapping of their elements.
+/// same remapping of their elements; values that are <see cref="ICopiedWithObject"/> (events) are copied for each copy.
 /// </summary>
 internal static class ObjectCopier
 {
@@ -121,6 +127,9 @@ internal static class ObjectCopier
                 case EngineObject target:
                     if (map.TryGetValue(target, out var mapped))
                         field.SetValue(component, mapped);
+                    break;
+                case ICopiedWithObject own:
+                    field.SetValue(component, own.CopyForObject());
                     break;
                 case Array array:
                     var arrayCopy = (Array)array.Clone();

@@ -2,9 +2,14 @@ using System;
 
 namespace Dwellara.Engine.UI;
 
-/// <summary>A list of callbacks; <see cref="Invoke"/> calls a snapshot, so listeners may add or remove during it.</summary>
-public class UIEvent
+/// <summary>
+/// A list of callbacks; <see cref="Invoke"/> calls a snapshot, so listeners may add or remove during it. A copied
+/// object gets its own event, starting with the same listeners.
+/// </summary>
+public class UIEvent : Objects.ICopiedWithObject
 {
+    object Objects.ICopiedWithObject.CopyForObject() => MemberwiseClone();
+
     private Action[] _listeners = Array.Empty<Action>();
 
     public int listenerCount => _listeners.Length;
@@ -40,9 +45,11 @@ public class UIEvent
     }
 }
 
-/// <summary>A list of callbacks taking one value; <see cref="Invoke"/> calls a snapshot.</summary>
-public class UIEvent<T>
+/// <summary>A list of callbacks taking one value; <see cref="Invoke"/> calls a snapshot. A copied object gets its own event.</summary>
+public class UIEvent<T> : Objects.ICopiedWithObject
 {
+    object Objects.ICopiedWithObject.CopyForObject() => MemberwiseClone();
+
     private Action<T>[] _listeners = Array.Empty<Action<T>>();
 
     public int listenerCount => _listeners.Length;

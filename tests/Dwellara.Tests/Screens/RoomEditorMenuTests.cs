@@ -19,12 +19,13 @@ public sealed class RoomEditorMenuTests
     /// <summary>The editor's screen over the test house's editor, shown at once (its opening steps run), buttons live.</summary>
     private sealed class Screen : System.IDisposable
     {
-        public readonly RoomEditing Editing = new();
+        public readonly RoomEditing Editing;
         public readonly RoomEditorMenu Menu;
         public readonly RoomEditorFilterPopup Popup;
 
-        public Screen(int extraStoredChairs = 0, string room = "LIVING_ROOM")
+        public Screen(int extraStoredChairs = 0, string room = "LIVING_ROOM", System.Action<Dwellara.Tests.Home.HomeFixture>? arrange = null)
         {
+            Editing = new RoomEditing(arrange);
             for (var i = 0; i < extraStoredChairs; i++)
                 Assert.True(Editing.Home.DecorationSystem.AddDecoration("CHAIR"));
             var root = UiFactory.RootCanvas(UiNames.UiRoot);
@@ -332,5 +333,168 @@ public sealed class RoomEditorMenuTests
         input.PointerUp(Dwellara.Engine.Input.InputSystem.MousePointerId, new System.Numerics.Vector2(200f, 1200f));
         engine.Step();
         Assert.Equal(0, s.Grid.PageIndex);
+    }
+
+    private static void Coverings(Dwellara.Tests.Home.HomeFixture home)
+    {
+        var data = home.Economy.GameData;
+        foreach (var (id, type) in new[] { ("OAK_FLOOR", DecorationStaticModel.eDecorationType.FLOOR), ("ROSE_WALL", DecorationStaticModel.eDecorationType.WALL) })
+        {
+            data.decorations[id] = new DecorationStaticModel
+            {
+                id = id, set = RoomEditing.Set, decorationType = type, prefabPath = "patterns/" + id.ToLowerInvariant(),
+                filterTypes = new() { type == DecorationStaticModel.eDecorationType.FLOOR ? DecorationStaticModel.eFilterType.FLOOR : DecorationStaticModel.eFilterType.WALL },
+            };
+            RoomEditing.Own(home, id, id);
+        }
+    }
+
+    [Fact]
+    public void TheTabs_AreFurnitureWallsAndFloors_ASwitchFadesTheListOutAndIn_OnPageZeroOfTheNewType_AndATileAppliesItsCovering()
+    {
+        using var s = new Screen(extraStoredChairs: 9, arrange: Coverings);
+        var tabs = s.Menu._tabController!;
+        Assert.Equal(new[] { "FURNITURE", "WALL", "FLOOR" }, tabs.Tabs.Keys);
+        Assert.All(tabs.Tabs.Values, t => Assert.IsType<Dwellara.Screens.Customization.CustomizationTabButton>(t));
+        Assert.Equal("FURNITURE", tabs.SelectedTab);
+        Assert.NotNull(((Dwellara.Screens.Customization.CustomizationTabButton)tabs.Tabs["WALL"])._icon!.sprite);
+        s.Click(s.Grid._nextPageButton!);
+        Assert.Equal(1, s.Grid.PageIndex);
+
+        tabs.Tabs["WALL"].OnClick.Invoke();
+        // The list fades out first: the walls come in only once it is faded.
+        Assert.Equal(DecorationStaticModel.eDecorationType.WALL, s.Menu.SelectedDecorationType);
+        Assert.Contains("CHAIR_0", s.Grid.SortedList.Select(d => d.DynamicId));
+        s.Editing.Home.Host.Step(0.1f);
+        s.Editing.Home.Host.Step(0.1f);
+        Assert.InRange(s.Menu._tabContent!.alpha, 0f, 0.6f);
+        s.Settle();
+        Assert.Equal(1f, s.Menu._tabContent.alpha, 3);
+        Assert.Equal(new[] { "ROSE_WALL" }, s.Shown);
+        Assert.Equal(0, s.Grid.PageIndex);
+        Assert.Equal(DecorationEditorButtonWidget.NamePrefix + "ROSE_WALL", s.Item(0).gameObject.name);
+        Assert.NotNull(s.Item(0)._decorationIcon!.sprite);
+        Assert.False(s.Menu._filterElementsButton!.gameObject.activeSelf);
+
+        // A wall tile goes on the room's walls, and stays tappable once placed.
+        s.Item(0)._button!.onClick.Invoke();
+        Assert.Equal("ROSE_WALL", s.Editing.Home.Houses.GetCurrentHouse()!.GetRoom("LIVING_ROOM")!.Model.wallsId);
+        Assert.False(s.Item(0).InStorage);
+
+        tabs.Tabs["FLOOR"].OnClick.Invoke();
+        s.Settle();
+        Assert.Equal(new[] { "OAK_FLOOR" }, s.Shown);
+        s.Item(0)._button!.onClick.Invoke();
+        Assert.Equal("OAK_FLOOR", s.Editing.Home.Houses.GetCurrentHouse()!.GetRoom("LIVING_ROOM")!.Model.floorId);
+
+        // Reopening starts on the furniture again.
+        s.Menu.HideInstantly();
+        s.Menu.ShowInstantly();
+        Assert.Equal("FURNITURE", tabs.SelectedTab);
+        Assert.Contains("PLANT_0", s.Shown);
+    }
+
+    [Theory]
+    [InlineData(13, DecorationStaticModel.eDecorationType.FURNITURE, false)]
+    [InlineData(14, DecorationStaticModel.eDecorationType.FURNITURE, true)]
+    [InlineData(14, DecorationStaticModel.eDecorationType.WALL, false)]
+    [InlineData(14, DecorationStaticModel.eDecorationType.FLOOR, false)]
+    public void TheFilterButton_ShowsAboveSixteenOwnedFurniture_OnlyOnTheFurnitureTab(int extra, DecorationStaticModel.eDecorationType tab, bool shown)
+    {
+        using var s = new Screen(extra, arrange: Coverings);
+        Assert.Equal(extra + 3, s.Editing.Home.DecorationSystem.GetOwnedDecorationsOfType(DecorationStaticModel.eDecorationType.FURNITURE).Count);
+        s.Menu.ShowDecorationsOfType(tab);
+        Assert.Equal(shown, s.Menu._filterElementsButton!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void TheGrid_ShowsStoredPiecesFirst_ThenPlacedOnes_EachInTheListsOrder()
+    {
+        using var s = new Screen(extraStoredChairs: 2);
+        var d = s.Editing.Home.DecorationSystem;
+        // [P1, S1, P2, S2] in the shown list's order.
+        var p1 = d.GetDecorationDynamicModel("CHAIR_0")!;
+        var p2 = d.GetDecorationDynamicModel("BED_0")!;
+        var stored = d.GetDecorationsInStorageOfType(DecorationStaticModel.eDecorationType.FURNITURE);
+        var (s1, s2) = (stored[0], stored[1]);
+        s.Grid.ShowParts(new List<DecorationDynamicModel> { p1, s1, p2, s2 });
+        Assert.Equal(new[] { s1, s2, p1, p2 }, s.Grid.SortedList);
+        Assert.Equal(new[] { s1.DynamicId, s2.DynamicId, p1.DynamicId, p2.DynamicId }, s.Shown);
+    }
+
+    [Fact]
+    public void PageMoves_DuringTheSnap_AreIgnored_AndTheDotsFollowThePage()
+    {
+        using var s = new Screen(extraStoredChairs: 21);
+        Assert.Equal(3, s.Grid.PageCount);
+        Assert.Equal(3, s.Grid._pagination!.Length);
+        Assert.Equal(0, s.Grid._pagination.CurrentActiveIndex);
+
+        s.Grid.MoveRight();
+        Assert.True(s.Grid.IsMoveLocked);
+        s.Grid.MoveRight();
+        s.Grid.OnSwipeLeftEnd();
+        s.Editing.Home.Host.Step(0.1f);
+        s.Grid.MoveRight();
+        Assert.Equal(1, s.Grid.PageIndex);
+        s.Settle();
+        Assert.False(s.Grid.IsMoveLocked);
+        Assert.Equal(1, s.Grid._pagination.CurrentActiveIndex);
+        var row = s.Grid._blockContent!;
+        Assert.Equal(-RoomEditorGridContent.PageSize.X, row.anchoredPosition.X, 1);
+
+        // A move past the last page stays there and unlocks at once.
+        s.Grid.MoveRight();
+        s.Settle();
+        s.Grid.MoveRight();
+        Assert.Equal(2, s.Grid.PageIndex);
+        Assert.False(s.Grid.IsMoveLocked);
+    }
+
+    [Fact]
+    public void TheFilterPopup_PagesItsFilters_WithDots_AndEachPageShowsOnlyItsOwn()
+    {
+        using var s = new Screen(arrange: home =>
+        {
+            // Eleven sets: two pages of eight filters.
+            for (var i = 0; i < 10; i++)
+            {
+                var id = "SET_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                home.Economy.GameData.decorationSets[id] = new DecorationSetStaticModel { id = id, area = Dwellara.Tests.Game.Economy.EconomyFixture.Area };
+                home.Economy.GameData.decorations["CHAIR" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)] = new DecorationStaticModel
+                {
+                    id = "CHAIR" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), set = id,
+                    filterTypes = new() { DecorationStaticModel.eFilterType.SEAT },
+                };
+                RoomEditing.Own(home, "CHAIR" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_0", "CHAIR" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        });
+        s.Menu.ShowInstantly();
+        var popup = s.Popup;
+        popup.onClose = s.Menu.OnFiltersChanged;
+        popup.gameObject.SetActive(true);
+        popup.Initialize();
+        popup.ShowInstantly();
+        popup.GainFocus();
+
+        Assert.Equal(2, popup.PageCount);
+        Assert.Equal(2, popup._paginatedContent!._pagination!.Length);
+        Assert.Equal(8, popup.CurrentPage.Count);
+        Assert.True(popup._nextPageButton!.gameObject.activeSelf);
+        var first = popup.CurrentPage.ToList();
+
+        popup._nextPageButton.onClick.Invoke();
+        s.Settle();
+        Assert.Equal(1, popup.PageIndex);
+        Assert.Equal(3, popup.CurrentPage.Count);
+        Assert.Empty(first.Intersect(popup.CurrentPage));
+        Assert.Equal(3, popup.Widgets.Count(w => w.gameObject.activeSelf));
+
+        // A filter on the second page lights there, and the list reads it on close.
+        var last = popup.Widgets[2];
+        last._button!.onClick.Invoke();
+        Assert.True(last.Selected);
+        popup._closeButton!.onClick.Invoke();
+        Assert.Single(s.Grid.SortedList);
     }
 }
