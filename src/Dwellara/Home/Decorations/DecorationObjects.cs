@@ -275,6 +275,18 @@ public sealed class DecorationViewData : Behaviour
             foreach (var shadow in data.GetShadowDictionary().Values)
                 shadow.SetActive(false);
         }
+        // The element the editor moves the piece by; the overlap rules read its kind from the first day.
+        var element = root.GetComponent<FurnitureEditorElement>() ?? root.AddComponent<FurnitureEditorElement>();
+        element.dynamicId = root.name;
+        element.placement = data.placement;
+        element.type = filter switch
+        {
+            "CARPET" => FurnitureEditorElement.eFurnitureType.CARPET,
+            "WALL_DECO" => FurnitureEditorElement.eFurnitureType.WALL_DECO,
+            _ => FurnitureEditorElement.eFurnitureType.STANDARD,
+        };
+        element.renderers.Clear();
+        element.renderers.AddRange(data.GetRendererList() ?? Array.Empty<MeshRenderer>());
         data.interactPoints.Clear();
         if (!onWall && filter != "CARPET")
             data.interactPoints.Add(PointFor(root.transform, filter, size));
@@ -292,6 +304,8 @@ public sealed class DecorationViewData : Behaviour
         {
             name = "Shadow",
             color = ShadowColor,
+            // Drawn after the floor, blended over it.
+            renderQueue = 3000,
         };
     }
 

@@ -35,6 +35,9 @@ public class FurnitureEditorElement : Behaviour, IEditorElement
     public eFurniturePlacement placement = eFurniturePlacement.FLOOR;
     public List<MeshRenderer> renderers = new();
 
+    /// <summary>Set once the room editor has given the element its layer, looks and sounds.</summary>
+    public bool editorReady;
+
     private BoxCollider? _collider;
     private GameObject? _colliderPosition;
     private Action<string>? _playSound;

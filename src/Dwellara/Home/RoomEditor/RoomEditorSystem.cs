@@ -367,8 +367,9 @@ public sealed class RoomEditorSystem : IEditorEventListener
     public void Rotate(float degrees) => _editor?.Rotate(degrees);
 
     /// <summary>
-    /// The editor's keys while it is on: the arrows change room, Q and R turn a floor piece a quarter left or right,
-    /// Delete sends the selected piece to storage, Return drops the selection. False for Escape, which leaves.
+    /// The editor's keys while it is on: the arrows change room, W, A, S and D move the selected piece a cell back,
+    /// left, forward and right on its grid (up and down on a wall), Q and R turn a floor piece a quarter left or
+    /// right, Delete sends the selected piece to storage, Return drops the selection. False for Escape, which leaves.
     /// </summary>
     public bool HandleKeys()
     {
@@ -376,7 +377,9 @@ public sealed class RoomEditorSystem : IEditorEventListener
             return false;
         if (Input.GetKeyDown(KeyCode.Escape))
             return false;
-        if (Input.GetKeyDown(KeyCode.LeftArrow))
+        if (_editor?.SelectedElement is not null && NudgeKeys() is var (right, up) && (right != 0 || up != 0))
+            _editor.Nudge(right, up);
+        else if (Input.GetKeyDown(KeyCode.LeftArrow))
             EditPreviousRoom();
         else if (Input.GetKeyDown(KeyCode.RightArrow))
             EditNextRoom();
@@ -390,6 +393,9 @@ public sealed class RoomEditorSystem : IEditorEventListener
             UnselectCurrentDecoration();
         return true;
     }
+
+    private static (int Right, int Up) NudgeKeys() =>
+        (Input.GetKeyDown(KeyCode.D) ? 1 : Input.GetKeyDown(KeyCode.A) ? -1 : 0, Input.GetKeyDown(KeyCode.W) ? 1 : Input.GetKeyDown(KeyCode.S) ? -1 : 0);
 
     public void UnselectCurrentDecoration() => _editor?.SelectElement(null);
 
@@ -421,9 +427,6 @@ public sealed class RoomEditorSystem : IEditorEventListener
         var element = go.GetComponent<FurnitureEditorElement>();
         if (element is null)
         {
-            var layer = LayerMask.NameToLayer(DecorationLayerName);
-            if (layer >= 0)
-                go.layer = layer;
             element = go.AddComponent<FurnitureEditorElement>();
             element.dynamicId = go.name;
             element.type = TypeOf(_decorations.GetDecorationDynamicModel(go.name));
@@ -435,8 +438,15 @@ public sealed class RoomEditorSystem : IEditorEventListener
             element.placement = _decorations.GetDecorationDynamicModel(go.name) is { } owned && DecorationHouseDecorations.IsWallPiece(owned)
                 ? eFurniturePlacement.WALL
                 : eFurniturePlacement.FLOOR;
+        }
+        if (!element.editorReady)
+        {
+            var layer = LayerMask.NameToLayer(DecorationLayerName);
+            if (layer >= 0)
+                go.layer = layer;
             element.SetMaterials(Materials.defaultMaterial, Materials.selectedMaterial, Materials.invalidMaterial);
             element.Initialize(_playSound);
+            element.editorReady = true;
         }
         return element;
     }

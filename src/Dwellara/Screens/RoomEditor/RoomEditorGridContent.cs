@@ -163,7 +163,6 @@ public sealed class RoomEditorGridContent : Behaviour, HorizontalSwipeHelper.IEv
         ArgumentNullException.ThrowIfNull(decoList);
         _decoList = decoList;
         RefreshSortedList();
-        ClearBlockList();
         SetBlocks(new List<DecorationDynamicModel>(_sortedList));
         _pagination?.Resize(_partBlocks.Count);
         ResetPosition();
@@ -219,28 +218,45 @@ public sealed class RoomEditorGridContent : Behaviour, HorizontalSwipeHelper.IEv
         }
     }
 
-    /// <summary>Pages of the page's size laid side by side; an empty list gives one empty page.</summary>
+    /// <summary>
+    /// Pages of the page's size laid side by side; an empty list gives one empty page. The pages already in the row
+    /// are filled again in place, only the missing ones come from the pool and the extra ones go back to it.
+    /// </summary>
     private void SetBlocks(List<DecorationDynamicModel> partsLeft)
     {
         var pool = _partBlockPool ?? throw new InvalidOperationException("The storage list is not initialised.");
         var size = _pageTemplate?.MaxWidgets ?? Columns * Rows;
         var width = PageWidth();
+        var used = 0;
+        var start = 0;
         while (true)
         {
-            var page = pool.Spawn();
-            page.transform.SetParent(_blockContent, worldPositionStays: false);
-            page.transform.SetAsLastSibling();
-            ((RectTransform)page.transform).anchoredPosition = new Vector2(width * _partBlocks.Count, 0f);
-            _partBlocks.Add(page);
-            if (size >= partsLeft.Count)
+            RoomEditorContentPageWidget page;
+            if (used < _partBlocks.Count)
             {
-                page.Initialize(new List<DecorationDynamicModel>(partsLeft), OnCustomPartClick, OnCustomPartRemoveClick);
-                partsLeft.Clear();
-                return;
+                page = _partBlocks[used];
             }
-            page.Initialize(partsLeft.GetRange(0, size), OnCustomPartClick, OnCustomPartRemoveClick);
-            partsLeft.RemoveRange(0, size);
+            else
+            {
+                page = pool.Spawn();
+                page.transform.SetParent(_blockContent, worldPositionStays: false);
+                page.transform.SetAsLastSibling();
+                ((RectTransform)page.transform).anchoredPosition = new Vector2(width * used, 0f);
+                _partBlocks.Add(page);
+            }
+            used++;
+            var count = Math.Min(size, partsLeft.Count - start);
+            page.Initialize(partsLeft.GetRange(start, count), OnCustomPartClick, OnCustomPartRemoveClick);
+            start += count;
+            if (start >= partsLeft.Count)
+                break;
         }
+        for (var i = _partBlocks.Count - 1; i >= used; i--)
+        {
+            pool.Despawn(_partBlocks[i]);
+            _partBlocks.RemoveAt(i);
+        }
+        partsLeft.Clear();
     }
 
     public void MoveLeft() => SetNewIndex(_pageIndex - 1);
@@ -343,16 +359,13 @@ public sealed class RoomEditorContentPageWidget : Behaviour
         _activeCount = Math.Min(decorations.Count, _widgets.Length);
         for (var i = 0; i < _widgets.Length; i++)
         {
-            if (i < _activeCount)
-            {
+            var shown = i < _activeCount;
+            if (shown)
                 _widgets[i].Initialize(decorations[i], onPlace, onRemove);
-                _widgets[i].gameObject.SetActive(true);
-            }
             else
-            {
                 _widgets[i].Dispose();
-                _widgets[i].gameObject.SetActive(false);
-            }
+            if (_widgets[i].gameObject.activeSelf != shown)
+                _widgets[i].gameObject.SetActive(shown);
         }
     }
 
@@ -396,8 +409,8 @@ public sealed class DecorationEditorButtonWidget : Behaviour
         widget._decorationIcon = icon.gameObject.AddComponent<Image>();
         widget._decorationIcon.preserveAspect = true;
         widget._decorationIcon.raycastTarget = false;
-        widget._nameLabel = UiFactory.Label(UiFactory.Anchored(rect, name + ".Name", new Vector2(0.5f, 0f), new Vector2(0f, 30f),
-            new Vector2(size.X - 16f, 56f)), "", UiTheme.CaptionSize - 6, UiTheme.Ink);
+        widget._nameLabel = UiFactory.Label(UiFactory.Anchored(rect, name + ".Name", new Vector2(0.5f, 0f), new Vector2(0f, 34f),
+            new Vector2(size.X - 12f, 64f)), "", UiTheme.CaptionSize - 12, UiTheme.Ink);
         var tick = UiFactory.Anchored(rect, name + ".Placed", new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(size.X - 24f, 44f));
         UiFactory.Panel(tick, UiTheme.Positive);
         UiFactory.Label(UiFactory.Stretch(tick, name + ".PlacedLabel"), "Placed", 26, UiTheme.OnAccent);
@@ -415,11 +428,13 @@ public sealed class DecorationEditorButtonWidget : Behaviour
             _button.onClick.RemoveAllListeners();
             _button.onClick.AddListener(OnButtonClick);
         }
-        gameObject.name = NamePrefix + decoration.StaticId;
-        if (_decorationIcon is not null)
-            _decorationIcon.sprite = RoomEditorIcons.DecorationIcon(decoration);
-        if (_nameLabel is not null)
-            _nameLabel.text = DisplayName(decoration.StaticId);
+        var objectName = NamePrefix + decoration.StaticId;
+        if (gameObject.name != objectName)
+            gameObject.name = objectName;
+        if (_decorationIcon is not null && RoomEditorIcons.DecorationIcon(decoration) is var icon && !ReferenceEquals(_decorationIcon.sprite, icon))
+            _decorationIcon.sprite = icon;
+        if (_nameLabel is not null && DisplayName(decoration.StaticId) is var caption && _nameLabel.text != caption)
+            _nameLabel.text = caption;
         RefreshData();
     }
 

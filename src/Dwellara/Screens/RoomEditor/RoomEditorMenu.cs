@@ -74,6 +74,11 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
     private DecorationStaticModel.eDecorationType _selectedDecorationType = DecorationStaticModel.eDecorationType.FURNITURE;
     private Sequence? _sequence;
     private IContainer? _container;
+    private float _tabRestY;
+    public RectTransform? _panel;
+
+    /// <summary>The room's name row and the tabs above the panel, in reference units: what must fit besides the panel.</summary>
+    public const float TopSpace = 220f + 130f;
     private bool _headerHidden;
     private bool _statusSlotShown;
 
@@ -121,7 +126,9 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
         menu._roomLabel = UiFactory.Label(UiFactory.Stretch(roomName, ObjectName + ".RoomLabel"), "", UiTheme.HeadingSize, UiTheme.Ink);
 
         // The bottom panel holds one face at a time.
-        var panel = UiFactory.Rect(root, PanelName, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, PanelHeight / 2f), new Vector2(0f, PanelHeight));
+        var panel = UiFactory.Rect(root, PanelName, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, PanelHeight));
+        panel.pivot = new Vector2(0.5f, 0f);
+        menu._panel = panel;
         UiFactory.Fill(panel, PanelColor);
 
         var templates = UiFactory.Anchored(root, ObjectName + ".Templates", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One);
@@ -135,15 +142,11 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
         menu._closeButton = UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(baseContent, ObjectName + ".Close", new Vector2(1f, 1f),
             new Vector2(-150f, -70f), new Vector2(240f, 100f)), "Done", UiTheme.Accent, UiTheme.OnAccent, UiTheme.CaptionSize);
 
-        // The tab row (furniture, walls, floors) stands over the panel's top edge.
-        var tabRow = UiFactory.Anchored(panel, ObjectName + ".Tabs", new Vector2(0.5f, 1f), new Vector2(0f, TabSize.Y / 2f - 20f),
+        // The tab row (furniture, walls, floors) stands on the panel's top edge; a tab not selected sinks into it.
+        var tabRow = UiFactory.Anchored(panel, ObjectName + ".Tabs", new Vector2(0.5f, 1f), new Vector2(0f, TabSize.Y / 2f - 4f),
             new Vector2(3 * TabSize.X + 40f, TabSize.Y));
-        var tabLayout = tabRow.gameObject.AddComponent<HorizontalLayoutGroup>();
-        tabLayout.spacing = 20f;
-        tabLayout.childAlignment = TextAnchor.LowerCenter;
-        tabLayout.childForceExpandWidth = false;
-        tabLayout.childForceExpandHeight = false;
         menu._tabGroup = tabRow;
+        menu._tabRestY = tabRow.anchoredPosition.Y;
         var tabs = tabRow.gameObject.AddComponent<TabController>();
         tabs._tabsContainer = tabRow;
         tabs._tabTemplate = TabTemplate(templates);
@@ -162,7 +165,6 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
     private static CustomizationTabButton TabTemplate(RectTransform templates)
     {
         var tab = UiFactory.Anchored(templates, ObjectName + ".TabTemplate", new Vector2(0.5f, 0.5f), Vector2.Zero, TabSize);
-        tab.gameObject.AddComponent<LayoutElement>().preferredWidth = TabSize.X;
         var button = tab.gameObject.AddComponent<CustomizationTabButton>();
         button._background = UiFactory.Panel(tab, UiTheme.PaperShade);
         button._button = tab.gameObject.AddComponent<DwellaraButtonBase>();
@@ -184,6 +186,26 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
     {
         var rect = UiFactory.Anchored(root, name, new Vector2(0.5f, 1f), new Vector2(side * 390f, -110f), new Vector2(160f, 100f));
         return UiFactory.Button<DwellaraButtonBase>(rect, caption, UiTheme.Secondary, UiTheme.OnAccent, UiTheme.HeadingSize);
+    }
+
+    /// <summary>
+    /// On a wide window (the canvas follows its width) the panel would hide the room: it then shrinks about its bottom
+    /// edge so that it and the tabs take at most two thirds of the height, leaving the room and its name in view.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        FitPanel();
+    }
+
+    public void FitPanel()
+    {
+        if (_panel is null)
+            return;
+        var height = ((RectTransform)transform).rect.height;
+        var fit = height <= 0f ? 1f : Math.Clamp(height * 2f / 3f / (PanelHeight + TabSize.Y), 0.3f, 1f);
+        if (Math.Abs(_panel.localScale.X - fit) > 1e-3f)
+            _panel.localScale = new Vector3(fit, fit, 1f);
     }
 
     /// <summary>Opens through the frame's operation (the frame holds this menu in its room editor slot).</summary>
@@ -218,6 +240,10 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
             HideAndShowContent(() => ShowDecorationsOfType(type));
         });
         tab.gameObject.name = ObjectName + ".Tab." + type;
+        var index = Array.IndexOf(TabOrder, type);
+        var rect = (RectTransform)tab.transform;
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition = new Vector2((index - (TabOrder.Length - 1) / 2f) * (TabSize.X + 20f), rect.anchoredPosition.Y);
         RoomEditorIcons.TabIcon(type);
         tab.SetTabData(type.ToString(), TabLabelPrefix);
         if (tab._label is not null && tab._label.text.StartsWith(TabLabelPrefix, StringComparison.Ordinal))
@@ -358,9 +384,9 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
         _sequence = Tweens.Sequence().SetId(UIAnimations.TweenId).Append(_content.DOFade(alpha > 0f ? alpha : 1f, FadeSeconds));
         if (_tabGroup is not null)
         {
-            var y = _tabGroup.anchoredPosition.Y;
+            _tabGroup.DOKill();
             _tabGroup.anchoredPosition = new Vector2(_tabGroup.anchoredPosition.X, -2f * Screen.height);
-            _sequence.Join(_tabGroup.DOAnchorPosY(y, FadeSeconds));
+            _sequence.Join(_tabGroup.DOAnchorPosY(_tabRestY, FadeSeconds).SetTarget(_tabGroup));
         }
     }
 
