@@ -31,7 +31,7 @@ internal sealed class RoomEditing : System.IDisposable
         Home.Economy.Status.Initialize();
         Home.Economy.Bus.Subscribe<DecorationPlacedEvent>(e => Placed.Add(((DecorationPlacedEvent)e).DecorationStaticId));
         System = new RoomEditorSystem(Home.Houses, Home.DecorationSystem, Home.Decorations, Home.Economy.Status, Home.Economy.Statistics,
-            Home.Economy.Bus, new RoomEditorPositionCheckerService(Home.Economy.Log), Home.Economy.Log, Sounds.Add);
+            Home.Economy.Bus, Home.Positions, Home.Economy.Log, Sounds.Add);
         System.Initialize();
     }
 
