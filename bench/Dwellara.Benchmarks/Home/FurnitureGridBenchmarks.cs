@@ -17,7 +17,8 @@ namespace Dwellara.Benchmarks.Home;
 /// <summary>
 /// The room editor's furniture grid rebuilt for 300 owned pieces (a third of them placed, the kinds and sets mixed):
 /// the stored-first order, 38 pages of eight from the page pool laid side by side, every button named, iconed and
-/// coloured, and the page dots resized, as a tab switch, a filter change or a piece stored or placed does.
+/// coloured, and the page dots resized, as a tab switch, a filter change or a piece stored or placed does, each
+/// followed by its frame; a frame without a rebuild is the baseline.
 /// </summary>
 [MemoryDiagnoser]
 public class FurnitureGridBenchmarks
@@ -64,6 +65,8 @@ public class FurnitureGridBenchmarks
             _owned.Add(model);
         }
         _grid.ShowParts(_owned);
+        for (var i = 0; i < 30; i++)
+            _host.Step(1f / 60f);
         if (_grid.PageCount != (Owned + 7) / 8)
             throw new InvalidOperationException($"The grid has {_grid.PageCount} pages, not {(Owned + 7) / 8}.");
     }
@@ -76,10 +79,20 @@ public class FurnitureGridBenchmarks
         _host.Dispose();
     }
 
+    /// <summary>The rebuild and the frame that follows it (its dots' and row's tweens run there, its layout is redone).</summary>
     [Benchmark]
     public int RebuildGrid()
     {
         _grid.ShowParts(_owned);
+        _host.Step(1f / 60f);
+        return _grid.PageCount;
+    }
+
+    /// <summary>The same frame with nothing rebuilt, to tell the rebuild's share.</summary>
+    [Benchmark(Baseline = true)]
+    public int SteadyFrame()
+    {
+        _host.Step(1f / 60f);
         return _grid.PageCount;
     }
 }

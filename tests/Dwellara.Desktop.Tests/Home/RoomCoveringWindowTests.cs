@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Linq;
 using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Home.Decorations;
@@ -72,6 +73,7 @@ public sealed class RoomCoveringWindowTests : IDisposable
     public void APaintingHangsOnTheLivingRoomWall_TheTabsPutTheBoughtCoveringsOn_AndATableAgainstTheWallCastsItsShadow(int width, int height)
     {
         var suffix = "-" + width + "x" + height;
+        const string UiParts = " RoomEditorMenu.Panel RoomEditorMenu.Top RoomEditorMenu.Tabs";
         string ShotOf(string name) => Shot(name + suffix);
         Run(width, height,
             "wait-exists " + UiNames.UISystem + " 3000",
@@ -83,12 +85,12 @@ public sealed class RoomCoveringWindowTests : IDisposable
             // The editor opens on the bedroom in view; the living room is the one before it.
             "tap RoomEditorMenu.PreviousRoom",
             "wait 1.5",
-            "screenshot " + ShotOf("opened"),
+            "screenshot " + ShotOf("opened") + UiParts,
             "tap " + Item(Painting),
             "wait 0.5",
             "tap RoomEditorMenu.Placement.Ok",
             "wait 0.8",
-            "screenshot " + ShotOf("painting"),
+            "screenshot " + ShotOf("painting") + UiParts,
             "tap RoomEditorMenu.Tab.WALL",
             "wait 1",
             "screenshot " + ShotOf("walls-tab") + " RoomEditorMenu.Tab.WALL RoomEditorMenu.Tab.FURNITURE " + Item(Wall) + " " + Item(Floor),
@@ -98,7 +100,7 @@ public sealed class RoomCoveringWindowTests : IDisposable
             "wait 1",
             "tap " + Item(Floor),
             "wait 0.8",
-            "screenshot " + ShotOf("covered"),
+            "screenshot " + ShotOf("covered") + UiParts,
             "tap RoomEditorMenu.Tab.FURNITURE",
             "wait 1",
             "tap " + Item("KITCHEN_COZY_TABLE"),
@@ -108,17 +110,17 @@ public sealed class RoomCoveringWindowTests : IDisposable
             "key w", "wait 0.1", "key w", "wait 0.1", "key w", "wait 0.1", "key w", "wait 0.1", "key w", "wait 0.3",
             "tap RoomEditorMenu.Placement.Ok",
             "wait 0.8",
-            "screenshot " + ShotOf("shadow"),
+            "screenshot " + ShotOf("shadow") + UiParts,
             "tap RoomEditorMenu.Close",
             "wait-interactable MainMenu.RoomEditor",
             "wait 1.5",
             "screenshot " + ShotOf("home"));
 
-        var opened = PngImage.Read(ShotOf("opened"));
-        var painting = PngImage.Read(ShotOf("painting"));
+        var opened = World.Read(ShotOf("opened"));
+        var painting = World.Read(ShotOf("painting"));
         var wallsTab = PngImage.Read(ShotOf("walls-tab"));
-        var covered = PngImage.Read(ShotOf("covered"));
-        var shadow = PngImage.Read(ShotOf("shadow"));
+        var covered = World.Read(ShotOf("covered"));
+        var shadow = World.Read(ShotOf("shadow"));
         var canvas = HomePalette.FurnitureOf("WALL_DECO");
         var floor = HomePalette.FloorPatternOf(Floor).Bright;
         var wall = HomePalette.WallPatternOf(Wall).Wall;
@@ -145,16 +147,24 @@ public sealed class RoomCoveringWindowTests : IDisposable
         Assert.True(Count(shadow, shade) > 80 * Scale(width, height) && Count(covered, shade) < 20, figures);
     }
 
-    /// <summary>Pixel counts grow with the window's area against the portrait default.</summary>
-    private static double Scale(int width, int height) => Math.Min(1.0, width * height / (540.0 * 960.0));
+    /// <summary>The share of the portrait default's world view a window shows (a wide one shows the room smaller).</summary>
+    private static double Scale(int width, int height) => width > height ? 0.2 : 1.0;
 
-    private static int Count(PngImage image, Color colour)
+    /// <summary>A screenshot with the editor's own panels, whose pixels the counts leave out: what shows of the world.</summary>
+    private sealed record World(PngImage Image, (float X, float Y, float W, float H)[] Ui)
+    {
+        public static World Read(string shot) =>
+            new(PngImage.Read(shot), ShotElements.Rects(shot).Values.Where(r => r is not null).Select(r => r!.Value).ToArray());
+
+        public bool IsUi(int x, int y) => Ui.Any(r => x >= r.X && x < r.X + r.W && y >= r.Y && y < r.Y + r.H);
+    }
+
+    private static int Count(World world, Color colour)
     {
         var n = 0;
-        // The world above the editor's panel.
-        for (var y = 0; y < image.Height * 2 / 3; y++)
-            for (var x = 0; x < image.Width; x++)
-                if (PixelCount.IsNear(image[x, y], colour))
+        for (var y = 0; y < world.Image.Height; y++)
+            for (var x = 0; x < world.Image.Width; x++)
+                if (PixelCount.IsNear(world.Image[x, y], colour) && !world.IsUi(x, y))
                     n++;
         return n;
     }

@@ -81,8 +81,8 @@ public sealed class DecorationViewData : Behaviour
 {
     public const string ShadowMasterName = "shadow_master";
     public const string RendererMasterName = "Parts";
-    public const float ShadowReach = 0.22f;
-    public static readonly Color ShadowColor = new(0.1f, 0.08f, 0.12f, 0.45f);
+    public const float ShadowReach = 0.25f;
+    public static readonly Color ShadowColor = new(0.1f, 0.08f, 0.12f, 0.55f);
 
     public string dynamicId = "";
     public eFurniturePlacement placement = eFurniturePlacement.FLOOR;

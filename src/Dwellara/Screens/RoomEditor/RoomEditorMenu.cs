@@ -48,7 +48,7 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
     };
 
     public const string TabLabelPrefix = "UI_ROOMEDITOR_";
-    public static readonly Vector2 TabSize = new(230f, 120f);
+    public static readonly Vector2 TabSize = new(210f, 120f);
 
     public RoomEditorGridContent? _gridContent;
     public RoomEditorPlacementContent? _placementContent;
@@ -76,6 +76,7 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
     private IContainer? _container;
     private float _tabRestY;
     public RectTransform? _panel;
+    public RectTransform? _top;
 
     /// <summary>The room's name row and the tabs above the panel, in reference units: what must fit besides the panel.</summary>
     public const float TopSpace = 220f + 130f;
@@ -119,9 +120,12 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
         menu._content!.alpha = 0f;
 
         // The top: the room's name between the room arrows.
-        menu._previousRoomButton = TopButton(root, ObjectName + ".PreviousRoom", "<", -1);
-        menu._nextRoomButton = TopButton(root, ObjectName + ".NextRoom", ">", 1);
-        var roomName = UiFactory.Anchored(root, ObjectName + ".Room", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(560f, 100f));
+        var top = UiFactory.Rect(root, ObjectName + ".Top", new Vector2(0f, 1f), Vector2.One, Vector2.Zero, new Vector2(0f, 220f));
+        top.pivot = new Vector2(0.5f, 1f);
+        menu._top = top;
+        menu._previousRoomButton = TopButton(top, ObjectName + ".PreviousRoom", "<", -1);
+        menu._nextRoomButton = TopButton(top, ObjectName + ".NextRoom", ">", 1);
+        var roomName = UiFactory.Anchored(top, ObjectName + ".Room", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(560f, 100f));
         UiFactory.Panel(roomName, PanelColor);
         menu._roomLabel = UiFactory.Label(UiFactory.Stretch(roomName, ObjectName + ".RoomLabel"), "", UiTheme.HeadingSize, UiTheme.Ink);
 
@@ -135,12 +139,12 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
         templates.gameObject.SetActive(false);
         var baseContent = UiFactory.Stretch(panel, ObjectName + ".Base");
         menu._baseContent = baseContent.gameObject;
-        menu._playerStatusWidget = PlayerStatusWidget.Create(baseContent, ObjectName + ".Status", new Vector2(0f, 1f), new Vector2(230f, -70f),
+        menu._playerStatusWidget = PlayerStatusWidget.Create(baseContent, ObjectName + ".Status", new Vector2(0f, 1f), new Vector2(230f, -100f),
             new Vector2(400f, 96f));
         menu._filterElementsButton = UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(baseContent, ObjectName + ".Filter", new Vector2(1f, 1f),
-            new Vector2(-400f, -70f), new Vector2(220f, 100f)), "Filter", UiTheme.Secondary, UiTheme.OnAccent, UiTheme.CaptionSize);
+            new Vector2(-400f, -100f), new Vector2(220f, 100f)), "Filter", UiTheme.Secondary, UiTheme.OnAccent, UiTheme.CaptionSize);
         menu._closeButton = UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(baseContent, ObjectName + ".Close", new Vector2(1f, 1f),
-            new Vector2(-150f, -70f), new Vector2(240f, 100f)), "Done", UiTheme.Accent, UiTheme.OnAccent, UiTheme.CaptionSize);
+            new Vector2(-150f, -100f), new Vector2(240f, 100f)), "Done", UiTheme.Accent, UiTheme.OnAccent, UiTheme.CaptionSize);
 
         // The tab row (furniture, walls, floors) stands on the panel's top edge; a tab not selected sinks into it.
         var tabRow = UiFactory.Anchored(panel, ObjectName + ".Tabs", new Vector2(0.5f, 1f), new Vector2(0f, TabSize.Y / 2f - 4f),
@@ -182,15 +186,16 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
         return button;
     }
 
-    private static DwellaraButtonBase TopButton(RectTransform root, string name, string caption, int side)
+    private static DwellaraButtonBase TopButton(RectTransform parent, string name, string caption, int side)
     {
-        var rect = UiFactory.Anchored(root, name, new Vector2(0.5f, 1f), new Vector2(side * 390f, -110f), new Vector2(160f, 100f));
+        var rect = UiFactory.Anchored(parent, name, new Vector2(0.5f, 1f), new Vector2(side * 390f, -110f), new Vector2(160f, 100f));
         return UiFactory.Button<DwellaraButtonBase>(rect, caption, UiTheme.Secondary, UiTheme.OnAccent, UiTheme.HeadingSize);
     }
 
     /// <summary>
     /// On a wide window (the canvas follows its width) the panel would hide the room: it then shrinks about its bottom
-    /// edge so that it and the tabs take at most two thirds of the height, leaving the room and its name in view.
+    /// edge so that it and the tabs take at most 45 % of the height, and the room's name row shrinks about the top
+    /// alike, leaving the room in view between them.
     /// </summary>
     protected override void LateUpdate()
     {
@@ -203,9 +208,12 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
         if (_panel is null)
             return;
         var height = ((RectTransform)transform).rect.height;
-        var fit = height <= 0f ? 1f : Math.Clamp(height * 2f / 3f / (PanelHeight + TabSize.Y), 0.3f, 1f);
-        if (Math.Abs(_panel.localScale.X - fit) > 1e-3f)
-            _panel.localScale = new Vector3(fit, fit, 1f);
+        var fit = height <= 0f ? 1f : Math.Clamp(height * 0.45f / (PanelHeight + TabSize.Y), 0.3f, 1f);
+        if (Math.Abs(_panel.localScale.X - fit) <= 1e-3f)
+            return;
+        _panel.localScale = new Vector3(fit, fit, 1f);
+        if (_top is not null)
+            _top.localScale = new Vector3(fit, fit, 1f);
     }
 
     /// <summary>Opens through the frame's operation (the frame holds this menu in its room editor slot).</summary>
