@@ -33,6 +33,8 @@ public static class HouseWorldBuilder
     public const float WallThickness = 0.12f;
     public const string FloorGridName = "FloorGrid";
     public const string BackWallGridName = "BackWallGrid";
+    public const float WindowBlockerDepth = 0.05f;
+    public const float WallGridBottom = 1f;
 
     /// <summary>Visitor points every street has.</summary>
     public static readonly string[] NpcPointNames = { "VIP", "POSTMAN", "ROBOT", "DOG", "STYLIST", "MENTOR" };
@@ -229,12 +231,13 @@ public static class HouseWorldBuilder
         floorGrid.height = (int)MathF.Floor(RoomDepth / floorGrid.cellSize);
         floorGrid.depth = StoreyHeight;
         var wallGrid = TemplateRegistry.CreatePart(go.transform, BackWallGridName).AddComponent<RoomGrid>();
-        wallGrid.transform.localPosition = new Vector3(-width / 2f, 0f, RoomDepth / 2f);
+        // Wall pieces hang from a metre up (a window's sill) to the ceiling.
+        wallGrid.transform.localPosition = new Vector3(-width / 2f, WallGridBottom, RoomDepth / 2f);
         wallGrid.right = Vector3.UnitX;
         wallGrid.up = Vector3.UnitY;
         wallGrid.normal = -Vector3.UnitZ;
         wallGrid.width = (int)MathF.Floor(width / 0.5f);
-        wallGrid.height = (int)MathF.Floor(StoreyHeight / 0.5f);
+        wallGrid.height = (int)MathF.Floor((StoreyHeight - WallGridBottom) / 0.5f);
         wallGrid.depth = 0.6f;
         wallGrid.mask = 2;
         data.grids.Add(floorGrid);
@@ -249,6 +252,18 @@ public static class HouseWorldBuilder
         data.wallGridName = BackWallGridName;
 
         // The back wall shows see-through in the ground floor's rooms, whose back wall the roof line does not frame.
+        // A window in the back wall takes nothing hung over it: a thin blocker on the blocking layer fills its opening
+        // just in front of the wall (above a character's reach and behind any floor piece the floor grid holds).
+        if (back == WallKind.Window)
+        {
+            var blocker = TemplateRegistry.CreatePart(go.transform, "WindowBlocker");
+            blocker.layer = RoomEditorPositionCheckerService.BlockingLayer;
+            blocker.transform.localPosition = new Vector3(0f, ProceduralTemplates.WindowSill + ProceduralTemplates.WindowHeight / 2f,
+                RoomDepth / 2f - WindowBlockerDepth / 2f);
+            // A hair smaller than the opening, so that a piece hung right above or beside it does not touch it.
+            blocker.AddComponent<BoxCollider>().size = new Vector3(ProceduralTemplates.WindowWidth - 0.02f, ProceduralTemplates.WindowHeight - 0.02f,
+                WindowBlockerDepth);
+        }
         var backWall = FindWall(data, "BackWall");
         if (backWall?.GetComponent<MeshRenderer>() is { } backRenderer)
             backRenderer.sharedMaterial = new Material(backRenderer.sharedMaterial!) { name = "BackWall", color = HomePalette.BackWall };

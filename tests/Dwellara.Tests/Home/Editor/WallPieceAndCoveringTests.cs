@@ -50,8 +50,9 @@ public sealed class WallPieceAndCoveringTests
     public void AWallPieceFromStorage_HangsUprightAtTheWallGridsSpawn_Valid_AndStaysThereThroughASaveAndTwoReloads()
     {
         using var e = WithPaintingAndCoverings();
-        e.System.EnableEditor("LIVING_ROOM");
-        var wall = e.Room("LIVING_ROOM").wallGrid!;
+        // The bathroom's back wall has no window.
+        e.System.EnableEditor("BATHROOM");
+        var wall = e.Room("BATHROOM").wallGrid!;
 
         Assert.True(e.System.TryAddDecorationToTempRoom("PAINTING_0"));
         var painting = e.Element("PAINTING_0");
@@ -64,19 +65,44 @@ public sealed class WallPieceAndCoveringTests
         Assert.Same(wall, e.System.Grids.GetGrid(painting));
         // The whole picture stands in front of the wall, inside the room.
         var back = HouseWorldBuilder.RoomDepth / 2f;
-        Assert.All(Corners(painting), c => Assert.True(Room(e, "LIVING_ROOM").InverseTransformPoint(c).Z <= back + 1e-4f));
+        Assert.All(Corners(painting), c => Assert.True(Room(e, "BATHROOM").InverseTransformPoint(c).Z <= back + 1e-4f));
 
         e.System.DisableEditor();
         var saved = e.Home.DecorationSystem.GetDecorationDynamicModel("PAINTING_0")!.position;
-        Assert.Equal(Room(e, "LIVING_ROOM").InverseTransformPoint(spawn), saved, Near);
+        Assert.Equal(Room(e, "BATHROOM").InverseTransformPoint(spawn), saved, Near);
         for (var reload = 0; reload < 2; reload++)
         {
             e.SaveAndReload();
             var again = e.Home.Decorations.GetPiece("PAINTING_0")!;
             Assert.Equal(spawn, again.Position, Near);
             Assert.Equal(saved, e.Home.DecorationSystem.GetDecorationDynamicModel("PAINTING_0")!.position, Near);
-            Assert.Contains("PAINTING_0", e.Home.Houses.GetCurrentHouse()!.GetRoom("LIVING_ROOM")!.Model.decorationList);
+            Assert.Contains("PAINTING_0", e.Home.Houses.GetCurrentHouse()!.GetRoom("BATHROOM")!.Model.decorationList);
         }
+    }
+
+    [Fact]
+    public void AWallPiece_HangsAboveAWindow_AndMayNotBeMovedOverIt()
+    {
+        using var e = WithPaintingAndCoverings();
+        e.System.EnableEditor("LIVING_ROOM");
+        var wall = e.Room("LIVING_ROOM").wallGrid!;
+        Assert.True(e.System.TryAddDecorationToTempRoom("PAINTING_0"));
+        var painting = e.Element("PAINTING_0");
+        Assert.True(painting.ValidPosition);
+        Assert.Same(wall, e.System.Grids.GetGrid(painting));
+        // No corner lies in the window's opening.
+        var room = Room(e, "LIVING_ROOM");
+        var opening = Dwellara.Engine.Assets.ProceduralTemplates.OpeningOf(Dwellara.Engine.Assets.WallKind.Window);
+        Assert.All(Corners(painting).Select(room.InverseTransformPoint), c =>
+            Assert.False(c.X > opening.xMin && c.X < opening.xMax && c.Y > opening.yMin && c.Y < opening.yMax, c.ToString()));
+        Assert.True(room.InverseTransformPoint(painting.GetPosition()).Y >= opening.yMax - 1e-3f);
+
+        // Moved down over the window it stands invalid, and put down it goes back above it.
+        var above = painting.GetPosition();
+        Assert.False(e.System.Editor!.Nudge(0, -2));
+        Assert.False(painting.ValidPosition);
+        e.System.UnselectCurrentDecoration();
+        Assert.Equal(above, painting.GetPosition());
     }
 
     [Fact]
@@ -95,6 +121,7 @@ public sealed class WallPieceAndCoveringTests
         e.System.TryAddDecorationToTempRoom("PAINTING_0");
         var painting = e.Element("PAINTING_0");
         var (mx, my) = (wall.Size.x / 2, wall.Size.y / 2);
+        var start = painting.GetPosition();
 
         Vector2 Screen(Vector3 world)
         {
@@ -108,7 +135,7 @@ public sealed class WallPieceAndCoveringTests
         touches.OnDrag(Vector2.Zero, Screen(wall.CellToWorld((mx + 2, my - 1))));
         touches.OnDragEnd(Vector2.Zero);
 
-        Assert.Equal(wall.CellToWorld((mx + 2, my - 1)), painting.GetPosition(), Near);
+        Assert.Equal(start + 2 * wall.GetInternalGridHorizontalVector() - wall.GetInternalGridVerticalVector(), painting.GetPosition(), Near);
         Assert.Equal(Vector3.UnitY, painting.transform.up, Near);
         Assert.Same(wall, e.System.Grids.GetGrid(painting));
         Assert.True(painting.ValidPosition);
