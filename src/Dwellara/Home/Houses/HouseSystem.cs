@@ -239,6 +239,15 @@ public sealed class HouseSystem : IHouseCallToAction
 
     public RoomViewData? GetRoomViewData(string roomId) => _currentHouse?.GetRoomViewData(roomId);
 
+    /// <summary>The current house's room takes the floor covering; returns the one it had (null without a house).</summary>
+    public string? ReplaceRoomFloor(string roomId, string floorDynamicId) => _currentHouse?.ReplaceRoomFloor(roomId, floorDynamicId);
+
+    /// <summary>The current house's room takes the wall covering; returns the one it had (null without a house).</summary>
+    public string? ReplaceRoomWalls(string roomId, string wallsDynamicId) => _currentHouse?.ReplaceRoomWalls(roomId, wallsDynamicId);
+
+    /// <summary>A free piece of a random room of the current house, or null.</summary>
+    public Dwellara.Home.Decorations.DecorationController? GetFreeDecoration() => _currentHouse?.GetFreeDecoration();
+
     public void OpenDoor() => _currentHouse?.OpenDoor();
 
     public void CloseDoor() => _currentHouse?.CloseDoor();

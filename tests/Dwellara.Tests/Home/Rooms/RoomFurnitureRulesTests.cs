@@ -120,4 +120,23 @@ public sealed class RoomFurnitureRulesTests
         Assert.Equal(new Vector3(32f, 0f, 6f), visual.position);
         Assert.Equal(new Vector3(32f, 0f, 6f), controller.Model.position);
     }
+
+    [Fact]
+    public void ASpotSavedAsAWorldPosition_IsReadThatWayOnce_AndKeptInTheRoomsCoordinates()
+    {
+        using var e = new RoomEditing();
+        var room = e.Home.Houses.GetRoomViewData("LIVING_ROOM")!.transform;
+        var world = room.position + new Vector3(1f, 0f, 1f);
+        Assert.False(new Vector3(1f, 0f, 1f) == world);
+        e.System.Dispose();
+        e.Home.Houses.Dispose();
+        e.Home.Slot.decoration!.decorations["CHAIR_0"].position = world;
+
+        e.Home.InitializeHome();
+        var chair = e.Home.Decorations.GetPiece("CHAIR_0")!;
+        Assert.Equal(world, chair.Position);
+        Assert.Equal(new Vector3(1f, 0f, 1f), e.Home.DecorationSystem.GetDecorationDynamicModel("CHAIR_0")!.position);
+        e.SaveAndReload();
+        Assert.Equal(world, e.Home.Decorations.GetPiece("CHAIR_0")!.Position);
+    }
 }
