@@ -19,11 +19,10 @@ public sealed class DecorationObjectsTests
     {
         public readonly List<string> Calls = new();
         public InteractData? Point;
-        public GameObject? Visual;
 
         public void Initialize(DecorationDynamicModel model) => Calls.Add("initialize");
         public void Dispose() => Calls.Add("dispose");
-        public GameObject? GetVisualObject() => Visual;
+        public GameObject? GetVisualObject() => null;
         public void ShowVisuals() => Calls.Add("show");
         public void HideVisuals() => Calls.Add("hide");
         public void DeleteVisuals() => Calls.Add("delete");
