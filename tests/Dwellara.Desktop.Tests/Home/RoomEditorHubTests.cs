@@ -61,16 +61,7 @@ public sealed class RoomEditorHubTests : IDisposable
             Assert.Fail("The hub did not start:\n" + console);
         }
         hub = CareerSave.Hub()!;
-        // A fresh game first asks for the character's look: Random, then Continue, as a player would.
-        var firstLook = Dwellara.Engine.Objects.GameObject.Find(Dwellara.Screens.Customization.FirstCustomizationMenu.ObjectName);
-        if (firstLook is { activeInHierarchy: true })
-        {
-            StepFor(composition, 0.5f);
-            foreach (var button in new[] { ".Random", ".Continue" })
-                Dwellara.Engine.Objects.GameObject.Find(Dwellara.Screens.Customization.FirstCustomizationMenu.ObjectName + button)!
-                    .GetComponent<Dwellara.UI.Framework.DwellaraButtonBase>()!.onClick.Invoke();
-            StepFor(composition, 1f);
-        }
+        HeadlessGame.PassTheFirstLook(composition);
         hub.SelectCareer("KITCHEN");
         StepFor(composition, 1f);
         return composition;

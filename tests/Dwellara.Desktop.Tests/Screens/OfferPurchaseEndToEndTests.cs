@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Threading;
+using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Scenes;
@@ -57,6 +58,7 @@ public sealed class OfferPurchaseEndToEndTests : IDisposable
         composition.Start();
         StepUntil(composition, () => Hub() is { IsInitialized: true }, "the hub did not start", console);
         var hub = Hub()!;
+        HeadlessGame.PassTheFirstLook(composition);
         hub.SelectCareer("KITCHEN");
         var ui = (DwellaraUISystem)SceneManager.GetActiveScene().context!.Container.Resolve(typeof(DwellaraUISystem));
         StepUntil(composition, () => ui.IsOnMainMenu, "the main screen did not show", console);

@@ -22,10 +22,25 @@ public static class HeadlessGame
         var composition = DesktopComposition.Create(options, console, clock: clock);
         composition.Start();
         StepUntil(composition, () => CareerSave.Hub() is { IsInitialized: true }, () => "the hub did not start:\n" + console);
+        PassTheFirstLook(composition);
         CareerSave.Hub()!.SelectCareer(career);
         for (var i = 0; i < 5; i++)
             Step(composition);
         return composition;
+    }
+
+    /// <summary>A fresh game first asks for the character's look: Random, then Continue, as a player would.</summary>
+    public static void PassTheFirstLook(DesktopComposition composition)
+    {
+        ArgumentNullException.ThrowIfNull(composition);
+        const string name = Dwellara.Screens.Customization.FirstCustomizationMenu.ObjectName;
+        if (Dwellara.Engine.Objects.GameObject.Find(name)?.GetComponent<Dwellara.Screens.Customization.FirstCustomizationMenu>() is not { } menu
+            || !menu.gameObject.activeInHierarchy)
+            return;
+        StepUntil(composition, () => menu.HasFocus, () => "the first look did not take focus");
+        foreach (var button in new[] { ".Random", ".Continue" })
+            Dwellara.Engine.Objects.GameObject.Find(name + button)!.GetComponent<Dwellara.UI.Framework.DwellaraButtonBase>()!.onClick.Invoke();
+        StepUntil(composition, () => !menu.IsVisible && !menu.IsTransitioning, () => "the first look did not close");
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds, for at most 40 s of real time; fails with <paramref name="why"/>.</summary>
