@@ -92,9 +92,9 @@ public sealed class RoomEditorHubTests : IDisposable
         Assert.Equal(1, ui.StackCount);
         // The first stored piece is taken out with the list and done with.
         var room = editor.CurrentRoomId!;
-        var stored = menu._gridContent!._page!._widgets[0].Decoration!;
+        var stored = menu._gridContent!.CurrentPageWidget!._widgets[0].Decoration!;
         Assert.True(stored.InStorage);
-        menu._gridContent._page._widgets[0]._button!.onClick.Invoke();
+        menu._gridContent.CurrentPageWidget!._widgets[0]._button!.onClick.Invoke();
         Assert.True(menu.IsPlacementContentActive);
         menu._placementContent!._okButton!.onClick.Invoke();
 
@@ -148,7 +148,9 @@ public sealed class RoomEditorHubTests : IDisposable
         Assert.True(popup.SortingOrder > menu.SortingOrder);
 
         popup._filterButtons.Single(b => b.filterMode == RoomEditorFilterController.eFilterMode.TYPE).button.onClick.Invoke();
-        var widget = popup._widgets.First(w => w.gameObject.activeSelf && w.FilterId == kind.ToString());
+        // The mode change fades the list out, swaps it and fades it back in.
+        StepFor(composition, 0.5f);
+        var widget = popup.Widgets.First(w => w.gameObject.activeSelf && w.FilterId == kind.ToString());
         widget._button!.onClick.Invoke();
         popup._closeButton!.onClick.Invoke();
         StepFor(composition, 1f);

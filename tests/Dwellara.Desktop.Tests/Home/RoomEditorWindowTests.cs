@@ -80,7 +80,7 @@ public sealed class RoomEditorWindowTests : IDisposable
             "wait 1",
             "screenshot " + Shot("wheeled"),
             // The first stored piece comes out onto the middle of the floor, selected.
-            "tap RoomEditorMenu.Item0",
+            "tap " + Dwellara.Screens.RoomEditor.DecorationEditorButtonWidget.NamePrefix + "KITCHEN_COZY_TABLE",
             "wait 0.5",
             "screenshot " + Shot("selected"),
             "drag @270,425 120 0 12",

@@ -18,6 +18,35 @@ public class InstantiateTests
         public Transform?[] slots = new Transform?[1];
         public int ammo;
         public List<int> history = new();
+        public Dwellara.Engine.UI.UIEvent fired = new();
+        public Dwellara.Engine.UI.UIEvent<int> counted = new();
+    }
+
+    [Fact]
+    public void Instantiate_GivesEachCopyItsOwnEvents_StartingWithTheTemplatesListeners()
+    {
+        using var t = new TestEngine();
+        var template = new GameObject("Gun");
+        var gun = template.AddComponent<Gun>();
+        var heard = new List<string>();
+        gun.fired.AddListener(() => heard.Add("template"));
+        var first = EngineObject.Instantiate(gun);
+        var second = EngineObject.Instantiate(gun);
+
+        Assert.NotSame(gun.fired, first.fired);
+        Assert.NotSame(first.fired, second.fired);
+        Assert.NotSame(first.counted, second.counted);
+        first.fired.RemoveAllListeners();
+        first.fired.AddListener(() => heard.Add("first"));
+        second.fired.RemoveAllListeners();
+        second.fired.AddListener(() => heard.Add("second"));
+        second.counted.AddListener(n => heard.Add("second " + n));
+
+        first.fired.Invoke();
+        gun.fired.Invoke();
+        second.counted.Invoke(3);
+        first.counted.Invoke(4);
+        Assert.Equal(new[] { "first", "template", "second 3" }, heard);
     }
 
     private sealed class Clicker : Traced

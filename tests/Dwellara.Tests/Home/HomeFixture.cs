@@ -58,8 +58,9 @@ internal sealed class HomeFixture : IDisposable
         DecorationSystem = new DecorationSystem(Economy.GameData, Economy.Slots, Economy.Log);
         var assets = new FromResourcesFolderProvider(AssetLibrary.For(Host.Engine));
         Decorations = new DecorationHouseDecorations(DecorationSystem, assets);
+        Positions = new Dwellara.Home.RoomEditor.RoomEditorPositionCheckerService(Economy.Log);
         Houses = new HouseSystem(Economy.Bus, assets, Economy.GameData, Economy.Slots, Economy.Money,
-            Economy.Bonus, Economy.Statistics, Economy.Goals, Decorations, Random, Camera, Economy.Log);
+            Economy.Bonus, Economy.Statistics, Economy.Goals, Decorations, Random, Camera, Economy.Log, Positions);
     }
 
     private void AddTestHouses()
@@ -94,6 +95,9 @@ internal sealed class HomeFixture : IDisposable
     public WorldViewData World { get; }
     public DecorationSystem DecorationSystem { get; }
     public DecorationHouseDecorations Decorations { get; }
+
+    /// <summary>The overlap checker the rooms and the room editor share, as in the game.</summary>
+    public Dwellara.Home.RoomEditor.RoomEditorPositionCheckerService Positions { get; }
     public HouseSystem Houses { get; }
     public SlotPersistentModel Slot => Economy.Slot;
 

@@ -56,8 +56,13 @@ public sealed class HouseSystemTests
             {
                 foreach (var filter in room.GetWallRenderers(kind) ?? System.Array.Empty<MeshFilter>())
                 {
-                    var material = filter.GetComponent<MeshRenderer>()!.sharedMaterial!;
-                    Assert.Equal(ReferenceEquals(filter.transform, room.backWall) ? back : wall, material.color);
+                    // A ground-floor back wall shows its see-through look at home; its paint is its normal material.
+                    var isBack = ReferenceEquals(filter.transform, room.backWall);
+                    var material = isBack ? room.BackWallDefaultMaterial! : filter.GetComponent<MeshRenderer>()!.sharedMaterial!;
+                    Assert.Equal(isBack ? back : wall, material.color);
+                    if (isBack)
+                        Assert.Equal(room.shouldApplyDithering ? room.BackWallDitherApplicators[0].ditherMaterial : material,
+                            filter.GetComponent<MeshRenderer>()!.sharedMaterial);
                     materials.Add(material);
                 }
             }

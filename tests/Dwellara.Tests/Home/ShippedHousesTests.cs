@@ -47,6 +47,28 @@ public sealed class ShippedHousesTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TheGroundFloorsBackWalls_AreSeeThroughAtHome_AndOpaqueWhileTheRoomIsEdited_TheUpperFloorsNever()
+    {
+        _f.Economy.Slots.SelectCareer("KITCHEN");
+        _f.InitializeHome();
+        var house = _f.Houses.GetCurrentHouse()!;
+        foreach (var (id, room) in house.GetRooms())
+        {
+            var data = room.GetViewData();
+            var ground = data.transform.localPosition.Y < HouseWorldBuilder.StoreyHeight / 2f;
+            Assert.Equal(ground, data.shouldApplyDithering);
+            var renderer = data.backWall!.GetComponent<Dwellara.Engine.Rendering.MeshRenderer>()!;
+            var applicator = data.BackWallDitherApplicators.Single();
+            Assert.Same(ground ? applicator.ditherMaterial : applicator.defaultMaterial, renderer.sharedMaterial);
+            house.ShowEditMode(id);
+            Assert.Same(applicator.defaultMaterial, renderer.sharedMaterial);
+            house.HideEditMode();
+            Assert.Same(ground ? applicator.ditherMaterial : applicator.defaultMaterial, renderer.sharedMaterial);
+        }
+        Assert.Contains(house.GetRooms().Values, r => r.GetViewData().shouldApplyDithering);
+    }
+
     [Theory]
     [MemberData(nameof(Areas))]
     public void AChosenArea_LivesInItsFirstHouse_AndMovesThroughAllFour_KeepingItsPlacedFurniture(string area)

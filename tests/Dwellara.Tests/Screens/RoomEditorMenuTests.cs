@@ -19,12 +19,13 @@ public sealed class RoomEditorMenuTests
     /// <summary>The editor's screen over the test house's editor, shown at once (its opening steps run), buttons live.</summary>
     private sealed class Screen : System.IDisposable
     {
-        public readonly RoomEditing Editing = new();
+        public readonly RoomEditing Editing;
         public readonly RoomEditorMenu Menu;
         public readonly RoomEditorFilterPopup Popup;
 
-        public Screen(int extraStoredChairs = 0, string room = "LIVING_ROOM")
+        public Screen(int extraStoredChairs = 0, string room = "LIVING_ROOM", System.Action<Dwellara.Tests.Home.HomeFixture>? arrange = null)
         {
+            Editing = new RoomEditing(arrange);
             for (var i = 0; i < extraStoredChairs; i++)
                 Assert.True(Editing.Home.DecorationSystem.AddDecoration("CHAIR"));
             var root = UiFactory.RootCanvas(UiNames.UiRoot);
@@ -32,7 +33,7 @@ public sealed class RoomEditorMenuTests
             Popup = RoomEditorFilterPopup.Create(root.transform);
             Menu._filterPopup = Popup;
             Menu.InjectRoomEditorMenu(Editing.System, Editing.Home.Houses, Editing.Home.DecorationSystem, Editing.Home.Economy.Status, null,
-                Editing.Home.Economy.Slots);
+                Editing.Home.Economy.Slots, Editing.Home.Economy.Container, Editing.Home.Economy.Bus);
             Editing.System.EnableEditor(room);
             Menu.gameObject.SetActive(true);
             Menu.Initialize();
@@ -46,7 +47,20 @@ public sealed class RoomEditorMenuTests
 
         public IEnumerable<string> Shown => Grid.CurrentPage.Select(d => d.DynamicId);
 
-        public DecorationEditorButtonWidget Item(int i) => Grid._page!._widgets[i];
+        public DecorationEditorButtonWidget Item(int i) => Grid.CurrentPageWidget!._widgets[i];
+
+        /// <summary>Lets a running page snap finish.</summary>
+        public void Settle()
+        {
+            for (var i = 0; i < 24; i++)
+                Editing.Home.Host.Step();
+        }
+
+        public void Click(Dwellara.UI.Framework.DwellaraButtonBase button)
+        {
+            button.onClick.Invoke();
+            Settle();
+        }
 
         public void Dispose() => Editing.Dispose();
     }
@@ -131,7 +145,7 @@ public sealed class RoomEditorMenuTests
         };
         Assert.True(s.Editing.Home.DecorationSystem.AddDecoration("PAINTING"));
         s.Menu.ShowInstantly();
-        var painting = System.Array.FindIndex(s.Grid._page!._widgets, w => w.Decoration?.StaticId == "PAINTING");
+        var painting = System.Array.FindIndex(s.Grid.CurrentPageWidget!._widgets, w => w.Decoration?.StaticId == "PAINTING");
 
         s.Item(painting)._button!.onClick.Invoke();
         Assert.True(s.Menu.IsPlacementContentActive);
@@ -176,18 +190,18 @@ public sealed class RoomEditorMenuTests
 
         // Past the last page the list stays on it; before the first it stays on the first.
         for (var i = 0; i < pages + 2; i++)
-            s.Grid._nextPageButton.onClick.Invoke();
+            s.Click(s.Grid._nextPageButton);
         Assert.Equal(pages - 1, s.Grid.PageIndex);
         Assert.Equal(lastPage, s.Grid.CurrentPage.Count);
-        Assert.Equal(lastPage, s.Grid._page!.ActiveCount);
-        Assert.Equal(lastPage, s.Grid._page._widgets.Count(w => w.gameObject.activeSelf));
+        Assert.Equal(lastPage, s.Grid.CurrentPageWidget!.ActiveCount);
+        Assert.Equal(lastPage, s.Grid.CurrentPageWidget._widgets.Count(w => w.gameObject.activeSelf));
         // A refresh (a piece stored or placed) rebuilds the pages from the first.
         s.Menu.RefreshContent();
         Assert.Equal(0, s.Grid.PageIndex);
         for (var i = 0; i < pages + 2; i++)
-            s.Grid._nextPageButton.onClick.Invoke();
+            s.Click(s.Grid._nextPageButton);
         for (var i = 0; i < pages + 2; i++)
-            s.Grid._previousPageButton!.onClick.Invoke();
+            s.Click(s.Grid._previousPageButton!);
         Assert.Equal(0, s.Grid.PageIndex);
         // Stored pieces come first on every page count.
         var sorted = s.Grid.SortedList;
@@ -217,7 +231,7 @@ public sealed class RoomEditorMenuTests
         data.decorations["BED"].set = "BED_SET";
         s.Menu.ShowInstantly();
         var popup = s.Popup;
-        popup.Inject(s.Editing.System);
+        popup.Inject(s.Editing.System, s.Editing.Home.Economy.Container);
         popup.onClose = s.Menu.OnFiltersChanged;
         popup.gameObject.SetActive(true);
         popup.Initialize();
@@ -233,25 +247,28 @@ public sealed class RoomEditorMenuTests
         Assert.Equal(new[] { RoomEditing.Set, "BED_SET" }, popup.CurrentPage);
 
         // A set on, then the kinds: the seat kind on as well; only pieces of both show once it closes.
-        popup._widgets[0]._button!.onClick.Invoke();
-        Assert.True(popup._widgets[0].Selected);
-        Assert.Equal(RoomEditorFilterPopup.SelectedColor, popup._widgets[0]._button!._enabledColor);
+        popup.Widgets[0]._button!.onClick.Invoke();
+        Assert.True(popup.Widgets[0].Selected);
+        Assert.Equal(RoomEditorFilterPopup.SelectedColor, popup.Widgets[0]._button!._enabledColor);
         sets.button.onClick.Invoke();
         Assert.Equal(RoomEditorFilterController.eFilterMode.SET, popup.CurrentFilterMode);
+        // A mode change fades the list out, swaps it and fades it back in 0.3 s.
         kinds.button.onClick.Invoke();
+        s.Settle();
         Assert.Equal(RoomEditorFilterController.eFilterMode.TYPE, popup.CurrentFilterMode);
         Assert.DoesNotContain("FLOOR", popup.CurrentPage);
-        var seat = System.Array.FindIndex(popup._widgets, w => w.gameObject.activeSelf && w.FilterId == "SEAT");
-        popup._widgets[seat]._button!.onClick.Invoke();
+        var seat = System.Linq.Enumerable.ToList(popup.Widgets).FindIndex(w => w.gameObject.activeSelf && w.FilterId == "SEAT");
+        popup.Widgets[seat]._button!.onClick.Invoke();
         popup._closeButton!.onClick.Invoke();
         Assert.Equal(new[] { "PLANT_0", "CHAIR_0" }, s.Shown);
 
         // All then none on the kinds leaves only the set filter; none on the sets too shows everything.
         popup._filterAllButton!.onClick.Invoke();
-        Assert.All(popup._widgets.Where(w => w.gameObject.activeSelf), w => Assert.True(w.Selected));
+        Assert.All(popup.Widgets.Where(w => w.gameObject.activeSelf), w => Assert.True(w.Selected));
         popup._filterNoneButton!.onClick.Invoke();
-        Assert.All(popup._widgets.Where(w => w.gameObject.activeSelf), w => Assert.False(w.Selected));
+        Assert.All(popup.Widgets.Where(w => w.gameObject.activeSelf), w => Assert.False(w.Selected));
         sets.button.onClick.Invoke();
+        s.Settle();
         popup._filterNoneButton.onClick.Invoke();
         popup.OnCloseButtonClicked();
         Assert.Equal(new[] { "PLANT_0", "CHAIR_0", "BED_0" }, s.Shown);
@@ -294,6 +311,8 @@ public sealed class RoomEditorMenuTests
             }
             input.PointerUp(id, new System.Numerics.Vector2(toX, 300f));
             engine.Step();
+            // The page snaps in 0.3 s; the next swipe comes after it.
+            s.Settle();
         }
         Assert.Equal(2, s.Grid.PageCount);
 
@@ -306,6 +325,7 @@ public sealed class RoomEditorMenuTests
         Swipe(900f, 200f);
         Assert.Equal(1, s.Grid.PageIndex);
         s.Grid.MoveLeft();
+        s.Settle();
         input.PointerDown(Dwellara.Engine.Input.InputSystem.MousePointerId, new System.Numerics.Vector2(900f, 1200f));
         engine.Step();
         input.PointerMove(Dwellara.Engine.Input.InputSystem.MousePointerId, new System.Numerics.Vector2(200f, 1200f));
@@ -313,5 +333,168 @@ public sealed class RoomEditorMenuTests
         input.PointerUp(Dwellara.Engine.Input.InputSystem.MousePointerId, new System.Numerics.Vector2(200f, 1200f));
         engine.Step();
         Assert.Equal(0, s.Grid.PageIndex);
+    }
+
+    private static void Coverings(Dwellara.Tests.Home.HomeFixture home)
+    {
+        var data = home.Economy.GameData;
+        foreach (var (id, type) in new[] { ("OAK_FLOOR", DecorationStaticModel.eDecorationType.FLOOR), ("ROSE_WALL", DecorationStaticModel.eDecorationType.WALL) })
+        {
+            data.decorations[id] = new DecorationStaticModel
+            {
+                id = id, set = RoomEditing.Set, decorationType = type, prefabPath = "patterns/" + id.ToLowerInvariant(),
+                filterTypes = new() { type == DecorationStaticModel.eDecorationType.FLOOR ? DecorationStaticModel.eFilterType.FLOOR : DecorationStaticModel.eFilterType.WALL },
+            };
+            RoomEditing.Own(home, id, id);
+        }
+    }
+
+    [Fact]
+    public void TheTabs_AreFurnitureWallsAndFloors_ASwitchFadesTheListOutAndIn_OnPageZeroOfTheNewType_AndATileAppliesItsCovering()
+    {
+        using var s = new Screen(extraStoredChairs: 9, arrange: Coverings);
+        var tabs = s.Menu._tabController!;
+        Assert.Equal(new[] { "FURNITURE", "WALL", "FLOOR" }, tabs.Tabs.Keys);
+        Assert.All(tabs.Tabs.Values, t => Assert.IsType<Dwellara.Screens.Customization.CustomizationTabButton>(t));
+        Assert.Equal("FURNITURE", tabs.SelectedTab);
+        Assert.NotNull(((Dwellara.Screens.Customization.CustomizationTabButton)tabs.Tabs["WALL"])._icon!.sprite);
+        s.Click(s.Grid._nextPageButton!);
+        Assert.Equal(1, s.Grid.PageIndex);
+
+        tabs.Tabs["WALL"].OnClick.Invoke();
+        // The list fades out first: the walls come in only once it is faded.
+        Assert.Equal(DecorationStaticModel.eDecorationType.WALL, s.Menu.SelectedDecorationType);
+        Assert.Contains("CHAIR_0", s.Grid.SortedList.Select(d => d.DynamicId));
+        s.Editing.Home.Host.Step(0.1f);
+        s.Editing.Home.Host.Step(0.1f);
+        Assert.InRange(s.Menu._tabContent!.alpha, 0f, 0.6f);
+        s.Settle();
+        Assert.Equal(1f, s.Menu._tabContent.alpha, 3);
+        Assert.Equal(new[] { "ROSE_WALL" }, s.Shown);
+        Assert.Equal(0, s.Grid.PageIndex);
+        Assert.Equal(DecorationEditorButtonWidget.NamePrefix + "ROSE_WALL", s.Item(0).gameObject.name);
+        Assert.NotNull(s.Item(0)._decorationIcon!.sprite);
+        Assert.False(s.Menu._filterElementsButton!.gameObject.activeSelf);
+
+        // A wall tile goes on the room's walls, and stays tappable once placed.
+        s.Item(0)._button!.onClick.Invoke();
+        Assert.Equal("ROSE_WALL", s.Editing.Home.Houses.GetCurrentHouse()!.GetRoom("LIVING_ROOM")!.Model.wallsId);
+        Assert.False(s.Item(0).InStorage);
+
+        tabs.Tabs["FLOOR"].OnClick.Invoke();
+        s.Settle();
+        Assert.Equal(new[] { "OAK_FLOOR" }, s.Shown);
+        s.Item(0)._button!.onClick.Invoke();
+        Assert.Equal("OAK_FLOOR", s.Editing.Home.Houses.GetCurrentHouse()!.GetRoom("LIVING_ROOM")!.Model.floorId);
+
+        // Reopening starts on the furniture again.
+        s.Menu.HideInstantly();
+        s.Menu.ShowInstantly();
+        Assert.Equal("FURNITURE", tabs.SelectedTab);
+        Assert.Contains("PLANT_0", s.Shown);
+    }
+
+    [Theory]
+    [InlineData(13, DecorationStaticModel.eDecorationType.FURNITURE, false)]
+    [InlineData(14, DecorationStaticModel.eDecorationType.FURNITURE, true)]
+    [InlineData(14, DecorationStaticModel.eDecorationType.WALL, false)]
+    [InlineData(14, DecorationStaticModel.eDecorationType.FLOOR, false)]
+    public void TheFilterButton_ShowsAboveSixteenOwnedFurniture_OnlyOnTheFurnitureTab(int extra, DecorationStaticModel.eDecorationType tab, bool shown)
+    {
+        using var s = new Screen(extra, arrange: Coverings);
+        Assert.Equal(extra + 3, s.Editing.Home.DecorationSystem.GetOwnedDecorationsOfType(DecorationStaticModel.eDecorationType.FURNITURE).Count);
+        s.Menu.ShowDecorationsOfType(tab);
+        Assert.Equal(shown, s.Menu._filterElementsButton!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void TheGrid_ShowsStoredPiecesFirst_ThenPlacedOnes_EachInTheListsOrder()
+    {
+        using var s = new Screen(extraStoredChairs: 2);
+        var d = s.Editing.Home.DecorationSystem;
+        // [P1, S1, P2, S2] in the shown list's order.
+        var p1 = d.GetDecorationDynamicModel("CHAIR_0")!;
+        var p2 = d.GetDecorationDynamicModel("BED_0")!;
+        var stored = d.GetDecorationsInStorageOfType(DecorationStaticModel.eDecorationType.FURNITURE);
+        var (s1, s2) = (stored[0], stored[1]);
+        s.Grid.ShowParts(new List<DecorationDynamicModel> { p1, s1, p2, s2 });
+        Assert.Equal(new[] { s1, s2, p1, p2 }, s.Grid.SortedList);
+        Assert.Equal(new[] { s1.DynamicId, s2.DynamicId, p1.DynamicId, p2.DynamicId }, s.Shown);
+    }
+
+    [Fact]
+    public void PageMoves_DuringTheSnap_AreIgnored_AndTheDotsFollowThePage()
+    {
+        using var s = new Screen(extraStoredChairs: 21);
+        Assert.Equal(3, s.Grid.PageCount);
+        Assert.Equal(3, s.Grid._pagination!.Length);
+        Assert.Equal(0, s.Grid._pagination.CurrentActiveIndex);
+
+        s.Grid.MoveRight();
+        Assert.True(s.Grid.IsMoveLocked);
+        s.Grid.MoveRight();
+        s.Grid.OnSwipeLeftEnd();
+        s.Editing.Home.Host.Step(0.1f);
+        s.Grid.MoveRight();
+        Assert.Equal(1, s.Grid.PageIndex);
+        s.Settle();
+        Assert.False(s.Grid.IsMoveLocked);
+        Assert.Equal(1, s.Grid._pagination.CurrentActiveIndex);
+        var row = s.Grid._blockContent!;
+        Assert.Equal(-RoomEditorGridContent.PageSize.X, row.anchoredPosition.X, 1);
+
+        // A move past the last page stays there and unlocks at once.
+        s.Grid.MoveRight();
+        s.Settle();
+        s.Grid.MoveRight();
+        Assert.Equal(2, s.Grid.PageIndex);
+        Assert.False(s.Grid.IsMoveLocked);
+    }
+
+    [Fact]
+    public void TheFilterPopup_PagesItsFilters_WithDots_AndEachPageShowsOnlyItsOwn()
+    {
+        using var s = new Screen(arrange: home =>
+        {
+            // Eleven sets: two pages of eight filters.
+            for (var i = 0; i < 10; i++)
+            {
+                var id = "SET_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                home.Economy.GameData.decorationSets[id] = new DecorationSetStaticModel { id = id, area = Dwellara.Tests.Game.Economy.EconomyFixture.Area };
+                home.Economy.GameData.decorations["CHAIR" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)] = new DecorationStaticModel
+                {
+                    id = "CHAIR" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), set = id,
+                    filterTypes = new() { DecorationStaticModel.eFilterType.SEAT },
+                };
+                RoomEditing.Own(home, "CHAIR" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_0", "CHAIR" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        });
+        s.Menu.ShowInstantly();
+        var popup = s.Popup;
+        popup.onClose = s.Menu.OnFiltersChanged;
+        popup.gameObject.SetActive(true);
+        popup.Initialize();
+        popup.ShowInstantly();
+        popup.GainFocus();
+
+        Assert.Equal(2, popup.PageCount);
+        Assert.Equal(2, popup._paginatedContent!._pagination!.Length);
+        Assert.Equal(8, popup.CurrentPage.Count);
+        Assert.True(popup._nextPageButton!.gameObject.activeSelf);
+        var first = popup.CurrentPage.ToList();
+
+        popup._nextPageButton.onClick.Invoke();
+        s.Settle();
+        Assert.Equal(1, popup.PageIndex);
+        Assert.Equal(3, popup.CurrentPage.Count);
+        Assert.Empty(first.Intersect(popup.CurrentPage));
+        Assert.Equal(3, popup.Widgets.Count(w => w.gameObject.activeSelf));
+
+        // A filter on the second page lights there, and the list reads it on close.
+        var last = popup.Widgets[2];
+        last._button!.onClick.Invoke();
+        Assert.True(last.Selected);
+        popup._closeButton!.onClick.Invoke();
+        Assert.Single(s.Grid.SortedList);
     }
 }

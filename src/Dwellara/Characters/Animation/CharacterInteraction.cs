@@ -88,6 +88,25 @@ public static class CharacterInteractions
         };
     }
 
+    /// <summary>The character's side of a piece's point of use: its clips, loop time and how it is put there.</summary>
+    public static DecorationInteractData From(Dwellara.Home.Decorations.InteractData point)
+    {
+        ArgumentNullException.ThrowIfNull(point);
+        var data = new DecorationInteractData
+        {
+            interactionType = point.interactionType == Dwellara.Home.Decorations.eDecorationInteractionType.CYCLE ? eInteractionType.CYCLE : eInteractionType.SIMPLE,
+            characterInteractClip = point.characterInteractClip,
+            characterEnterClip = point.characterEnterClip,
+            characterExitClip = point.characterExitClip,
+            loopDuration = point.loopDuration,
+            keepCharacterYPos = point.keepCharacterYPos,
+            hideCharacterShadow = point.hideCharacterShadow,
+        };
+        foreach (var (name, movable) in point.MovableObjects)
+            data.movableObjects[name] = new MovableObject(name, movable);
+        return data;
+    }
+
     /// <summary>Beds are slept in; every other piece is worked at.</summary>
     public static bool IsBed(string? name) => name is not null && name.Contains("BED", StringComparison.OrdinalIgnoreCase);
 }

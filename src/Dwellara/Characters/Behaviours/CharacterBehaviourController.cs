@@ -25,6 +25,7 @@ public sealed class CharacterBehaviourController
     private DwellaraCustomizationController? _look;
     private string? _selectedDecoration;
     private string? _selectedRoom;
+    private Dwellara.Home.Decorations.DecorationController? _selectedController;
     private Vector3 _besideDecoration;
     private bool _onDecoration;
     private bool _isInitialized;
@@ -127,19 +128,26 @@ public sealed class CharacterBehaviourController
 
     public void GoToHouseEntry() => GoToPoint(_houseSystem.GetCurrentHouse()?.GetHouseEntryPoint()?.position);
 
-    /// <summary>Picks a piece of furniture of a random room to use.</summary>
+    /// <summary>
+    /// Picks a free piece of furniture (no one holds it and it has a point to be used at) of any room and takes it:
+    /// the piece draws the point the character will use.
+    /// </summary>
     public void SelectDecoration()
     {
         var house = _houseSystem.GetCurrentHouse();
-        var candidates = house?.GetRooms().Values.SelectMany(r => r.Decorations.Keys.Select(id => (Room: r, Id: id))).ToList();
+        var candidates = house?.GetRooms().Values
+            .SelectMany(r => r.GetFreeDecorationList().Select(c => (Room: r, Controller: c))).ToList();
         if (candidates is null || candidates.Count == 0)
         {
             _selectedDecoration = null;
+            _selectedController = null;
             FSM.SendEvent(CharacterBehaviourFSM.DECORATION_NULL_ID);
             return;
         }
         var pick = candidates[_random.Range(0, candidates.Count)];
-        _selectedDecoration = pick.Id;
+        pick.Controller.Select();
+        _selectedController = pick.Controller;
+        _selectedDecoration = pick.Controller.Model.DynamicId;
         _selectedRoom = pick.Room.Id;
         FSM.SendEvent(CharacterBehaviourFSM.DECORATION_SELECTED_ID);
     }
@@ -153,14 +161,19 @@ public sealed class CharacterBehaviourController
             FSM.SendEvent(CharacterBehaviourFSM.NAVIGATION_COMPLETED_ID);
             return;
         }
+        // To the free spot nearest the piece's point of use (its middle when it has none).
         var corners = piece.GetCorners();
         var centre = corners.Length == 0 ? room.GetRoomPointPosition() : corners.Aggregate(Vector3.Zero, (a, c) => a + c) / corners.Length;
+        if (_selectedController?.GetInteractData()?.characterPoint is { } point)
+            centre = point.position;
         GoToPoint(ClosestFreeSpot(room, centre));
     }
 
     public void DeselectDecoration()
     {
         StepOffDecoration();
+        _selectedController?.Deselect();
+        _selectedController = null;
         if (_selectedDecoration is null)
             return;
         _selectedDecoration = null;
@@ -168,37 +181,37 @@ public sealed class CharacterBehaviourController
     }
 
     /// <summary>
-    /// Uses the chosen piece: a bed is slept in (the character lies on it, along its length), anything else is worked
-    /// at, facing it. The animation tells when the use starts and ends; without one it only starts.
+    /// Uses the chosen piece at the point it drew: a point that does not keep the character's height (a bed) takes the
+    /// character onto it, turned as the point is; at any other the character faces the piece. The point's clips are
+    /// played on the character and on the piece; the animation tells when the use starts and ends.
     /// </summary>
     public void InteractWithDecoration()
     {
         var room = _selectedRoom is null ? null : _houseSystem.GetCurrentHouse()?.GetRoom(_selectedRoom);
-        if (_animation is null || room is null || _selectedDecoration is null || !room.Decorations.TryGetValue(_selectedDecoration, out var piece))
+        var point = _selectedController?.GetInteractData();
+        if (_animation is null || room is null || _selectedDecoration is null || point is null
+            || !room.Decorations.TryGetValue(_selectedDecoration, out var piece))
         {
             FSM.SendEvent(CharacterBehaviourFSM.DECORATION_INTERACTION_STARTED_ID);
             return;
         }
-        var (min, max) = Bounds(piece.GetCorners());
-        var centre = (min + max) / 2f;
-        var isBed = CharacterInteractions.IsBed(_selectedDecoration) || CharacterInteractions.IsBed(piece.ColliderName);
-        var data = isBed ? CharacterInteractions.Sleep() : CharacterInteractions.Use();
         var body = Movement.Walker.transform;
-        if (isBed)
+        if (!point.keepCharacterYPos && point.characterPoint is { } onto)
         {
             _besideDecoration = body.position;
             _onDecoration = true;
-            // Across the view, so the sleeper reads at a glance, unless the bed is plainly longer front to back.
-            var alongX = max.Z - min.Z < 1.5f * (max.X - min.X);
-            Movement.Teleport(new Vector3(centre.X, max.Y - 0.02f, centre.Z), Dwellara.Engine.Mathematics.Quat.Euler(0f, alongX ? 90f : 0f, 0f));
+            Movement.Teleport(onto.position, onto.rotation);
         }
         else
         {
+            var (min, max) = Bounds(piece.GetCorners());
+            var centre = (min + max) / 2f;
             var toward = new Vector3(centre.X - body.position.X, 0f, centre.Z - body.position.Z);
             if (toward.LengthSquared() > 1e-4f)
                 body.rotation = Dwellara.Engine.Mathematics.Quat.LookRotation(Vector3.Normalize(toward));
         }
-        _animation.StartInteraction(data);
+        _selectedController!.Interact();
+        _animation.StartInteraction(CharacterInteractions.From(point));
     }
 
     /// <summary>Into the job's clothes with a little turn; "CLOTHES/CHANGED" follows the animation, or comes at once without one.</summary>

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Home.Moving;
@@ -9,9 +10,9 @@ using Dwellara.Home.World;
 namespace Dwellara.Home.Decorations;
 
 /// <summary>
-/// The owned decorations of the decoration system as the house needs them: each placed one gets its furniture
-/// shape in its room. A saved spot that does not lie in the room (the starting furniture's spots are offsets from
-/// the room's middle) is taken from the room's middle and kept as the placement.
+/// The owned decorations of the decoration system as the house needs them: each placed piece of furniture gets its
+/// shape in its room, at its saved spot in the room's own coordinates (the starting furniture's spots are offsets
+/// from the room's middle), on the floor or hanging on the back wall.
 /// </summary>
 public sealed class DecorationHouseDecorations : IHouseDecorations
 {
@@ -19,14 +20,23 @@ public sealed class DecorationHouseDecorations : IHouseDecorations
     private readonly Dictionary<string, FurniturePiece> _pieces = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GridInfoForElement> _gridInfo = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (FloorPatternApplicator Floor, WallPatternApplicator Walls)> _patterns = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DecorationController> _controllers = new(StringComparer.Ordinal);
     private readonly Dwellara.Server.Assets.IAssetProvider? _assetProvider;
+    private readonly Engine.Randomness.IRandom _random;
 
     /// <param name="assetProvider">Where the floor and wall patterns are found; without it rooms keep their built floors and walls.</param>
-    public DecorationHouseDecorations(DecorationSystem decorations, Dwellara.Server.Assets.IAssetProvider? assetProvider = null)
+    /// <param name="random">Draws a piece's interaction point.</param>
+    public DecorationHouseDecorations(DecorationSystem decorations, Dwellara.Server.Assets.IAssetProvider? assetProvider = null,
+        Engine.Randomness.IRandom? random = null)
     {
         _decorations = decorations ?? throw new ArgumentNullException(nameof(decorations));
         _assetProvider = assetProvider;
+        _random = random ?? new Engine.Randomness.SeededRandom(1);
     }
+
+    /// <summary>The logic of a piece that has its object in the house.</summary>
+    public DecorationController? GetController(string dynamicId) =>
+        _controllers.TryGetValue(dynamicId, out var controller) && controller.GetVisualObject() is not null ? controller : null;
 
     /// <summary>The room's floor and wall decorations, each loaded, then applied to the room's own material copies.</summary>
     public void ApplyPatterns(RoomDynamicModel room, IRoomView view)
@@ -65,7 +75,11 @@ public sealed class DecorationHouseDecorations : IHouseDecorations
     {
         var ids = new List<string>();
         foreach (var model in _decorations.GetPlacedDecorations())
-            ids.Add(model.DynamicId);
+        {
+            // Floors and walls are patterns of the rooms, not pieces.
+            if (model.DecorationType == Game.GameData.DecorationStaticModel.eDecorationType.FURNITURE)
+                ids.Add(model.DynamicId);
+        }
         return ids;
     }
 
@@ -78,23 +92,57 @@ public sealed class DecorationHouseDecorations : IHouseDecorations
         ArgumentNullException.ThrowIfNull(room);
         if (_pieces.TryGetValue(dynamicId, out var existing) && existing.Object.IsAlive())
             return existing;
-        if (_decorations.GetDecorationDynamicModel(dynamicId) is not { } model)
+        if (_decorations.GetDecorationDynamicModel(dynamicId) is not { DecorationType: Game.GameData.DecorationStaticModel.eDecorationType.FURNITURE } model)
             return null;
-        var filter = model.FilterTypes.Count > 0 ? model.FilterTypes[0].ToString() : null;
-        var go = new GameObject(dynamicId);
-        go.transform.SetParent(room.transform, worldPositionStays: false);
-        FurnitureShapes.Build(go, filter, FurnitureShapes.SizeOf(filter), HomePalette.FurnitureOf(filter));
-        go.transform.rotation = model.rotation;
-        var piece = new FurniturePiece(go, System.Numerics.Vector3.UnitY);
-        piece.Position = model.position;
-        var floor = room.grids.Count > 0 ? room.grids[0] : null;
-        if (floor is not null && floor.CheckElementOutside(piece.GetCorners()))
+        var onWall = IsWallPiece(model);
+        var filter = onWall ? Game.GameData.DecorationStaticModel.eFilterType.WALL_DECO.ToString()
+            : model.FilterTypes.Count > 0 ? model.FilterTypes[0].ToString() : null;
+        var controller = new DecorationController(model, new DecorationView(m => BuildVisual(m, room, filter, onWall), _random));
+        // Saved spots are in the room's own coordinates; the controller places the piece there.
+        controller.Initialize();
+        if (controller.GetVisualObject() is not { } go)
+            return null;
+        var grid = GridFor(room, onWall);
+        var piece = new FurniturePiece(go, grid?.normal ?? (onWall ? -System.Numerics.Vector3.UnitZ : System.Numerics.Vector3.UnitY), onWall ? 2 : 1);
+        // A spot that lies in the room's grid only when read as a world position (saves written before spots were
+        // kept in room coordinates) is read that way once and kept in room coordinates from then on.
+        if (grid is not null && grid.CheckElementOutside(piece.GetCorners()))
         {
-            piece.Position = room.transform.position + model.position;
-            model.position = piece.Position;
+            go.transform.position = model.position;
+            if (grid.CheckElementOutside(piece.GetCorners()))
+                go.transform.localPosition = model.position;
+            else
+                model.position = go.transform.localPosition;
         }
         _pieces[dynamicId] = piece;
+        _controllers[dynamicId] = controller;
         return piece;
+    }
+
+    private static GameObject BuildVisual(DecorationDynamicModel model, RoomViewData room, string? filter, bool onWall)
+    {
+        var go = new GameObject(model.DynamicId);
+        go.transform.SetParent(room.transform, worldPositionStays: false);
+        FurnitureShapes.Build(go, filter, FurnitureShapes.SizeOf(filter), HomePalette.FurnitureOf(filter));
+        DecorationViewData.Fill(go, filter, onWall);
+        return go;
+    }
+
+    /// <summary>Furniture that hangs on a wall (the wall decorations).</summary>
+    public static bool IsWallPiece(DecorationDynamicModel model) =>
+        model.DecorationType == Game.GameData.DecorationStaticModel.eDecorationType.FURNITURE
+        && model.FilterTypes.Contains(Game.GameData.DecorationStaticModel.eFilterType.WALL_DECO);
+
+    /// <summary>The room's grid a piece is checked against: the first facing up for floor pieces, the first facing sideways for wall pieces.</summary>
+    public static RoomGrid? GridFor(RoomViewData room, bool onWall)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        foreach (var grid in room.grids)
+        {
+            if ((grid.normal.Y > 0.5f) != onWall)
+                return grid;
+        }
+        return null;
     }
 
     public IGridElement? GetPiece(string dynamicId) =>
@@ -104,8 +152,8 @@ public sealed class DecorationHouseDecorations : IHouseDecorations
     {
         if (_pieces.TryGetValue(dynamicId, out var piece) && _decorations.GetDecorationDynamicModel(dynamicId) is { } model)
         {
-            model.position = piece.Position;
-            model.rotation = piece.Object.transform.rotation;
+            model.position = piece.Object.transform.localPosition;
+            model.rotation = piece.Object.transform.localRotation;
         }
     }
 
@@ -117,8 +165,23 @@ public sealed class DecorationHouseDecorations : IHouseDecorations
 
     public void ReleasePiece(string dynamicId)
     {
+        var controller = _controllers.Remove(dynamicId, out var removed) ? removed : null;
         if (_pieces.Remove(dynamicId, out var piece) && piece.Object.IsAlive())
-            EngineObject.Destroy(piece.Object);
+        {
+            if (controller is not null)
+                controller.Dispose();
+            else
+                EngineObject.Destroy(piece.Object);
+        }
+    }
+
+    /// <summary>Shows the piece's shadow sides; only a kept list becomes the decoration's.</summary>
+    public void SetActiveShadows(string dynamicId, List<eShadowPosition> shadows, bool save)
+    {
+        if (_controllers.TryGetValue(dynamicId, out var controller))
+            controller.SetActiveShadows(shadows, save);
+        else if (save && _decorations.GetDecorationDynamicModel(dynamicId) is { } model)
+            model.activeShadows = shadows;
     }
 
     public void SetGridInfo(string dynamicId, GridInfoForElement info) => _gridInfo[dynamicId] = info;

@@ -36,15 +36,21 @@ public static class FurnitureShapes
         _ => new Vector3(0.5f, 0.9f, 0.5f),
     };
 
+    public static bool IsWallPiece(string? filter) => filter == "WALL_DECO";
+
     /// <summary>Builds the shape of the filter's kind at the given collider size, in the kind's fabric colour.</summary>
     public static void Build(GameObject root, string? filter, Vector3 size, Color fabric)
     {
         ArgumentNullException.ThrowIfNull(root);
         var collider = root.AddComponent<BoxCollider>();
         collider.size = size;
-        collider.center = new Vector3(0f, size.Y / 2f, 0f);
+        // A wall piece hangs from its back: its pivot lies on the wall's face and the piece stands out in front (-Z).
+        var hangs = IsWallPiece(filter);
+        collider.center = new Vector3(0f, size.Y / 2f, hangs ? -size.Z / 2f : 0f);
         var visuals = TemplateRegistry.CreatePart(root.transform, "Visuals");
         var parts = TemplateRegistry.CreatePart(visuals.transform, "Parts");
+        if (hangs)
+            parts.transform.localPosition = new Vector3(0f, 0f, -size.Z / 2f);
         var shape = new Shape(parts.transform, size);
         switch (filter)
         {

@@ -265,12 +265,14 @@ public sealed class EditorController : ScreenSubController.IScreenControllerEven
     private readonly EditorModel _model = new();
     private readonly ElementSubController _elements;
     private readonly ScreenSubController _touches;
+    private readonly IGridCheckerService _grids;
 
     public EditorController(IScreenDriverService screenProvider, IGridCheckerService gridCheckService,
         IElementPositionCheckerService elementPositionCheckerService, IEditorEventListener eventListener, ILog? log = null)
     {
         _screen = screenProvider ?? throw new ArgumentNullException(nameof(screenProvider));
         _listener = eventListener ?? throw new ArgumentNullException(nameof(eventListener));
+        _grids = gridCheckService ?? throw new ArgumentNullException(nameof(gridCheckService));
         _elements = new ElementSubController(elementPositionCheckerService, _model);
         _touches = new ScreenSubController(_screen, this, _elements, gridCheckService, _model, log);
     }
@@ -325,4 +327,20 @@ public sealed class EditorController : ScreenSubController.IScreenControllerEven
     }
 
     public void Rotate(float degrees) => _elements.Rotate(degrees);
+
+    /// <summary>
+    /// Moves the selected element by whole cells along its grid's right and up axes (the keyboard's drag); false
+    /// without a selection or a grid, or when the new pose is not valid (the element is then marked so).
+    /// </summary>
+    public bool Nudge(int right, int up)
+    {
+        var element = _elements.currentElement;
+        if (element is null)
+            return false;
+        var grid = _model.currentGrid ??= _grids.GetGrid(element);
+        if (grid is null)
+            return false;
+        var delta = right * grid.GetInternalGridHorizontalVector() + up * grid.GetInternalGridVerticalVector();
+        return _elements.Move(delta, grid.GetNormalVector(), grid.GetForceRotation(), ScreenSubController.NormalTolerance);
+    }
 }

@@ -21,8 +21,13 @@ public sealed class HouseController : IHouseCameraPoints
     private string? _defaultWall;
     private string? _defaultFloor;
 
-    public HouseController(HouseDynamicModel model, IHouseView view, IHouseDecorations decorations, IRandom random)
+    private readonly Dwellara.Home.RoomEditor.RoomEditorPositionCheckerService? _positions;
+
+    /// <param name="positions">The overlap checker the rooms use for free spots and valid furniture; rooms without it use the pieces' boxes.</param>
+    public HouseController(HouseDynamicModel model, IHouseView view, IHouseDecorations decorations, IRandom random,
+        Dwellara.Home.RoomEditor.RoomEditorPositionCheckerService? positions = null)
     {
+        _positions = positions;
         _model = model ?? throw new ArgumentNullException(nameof(model));
         _view = view ?? throw new ArgumentNullException(nameof(view));
         _decorations = decorations ?? throw new ArgumentNullException(nameof(decorations));
@@ -160,11 +165,41 @@ public sealed class HouseController : IHouseCameraPoints
 
     public Vector3 GetRoomPivotPosition(string roomId) => _rooms[roomId].GetRoomPivotPosition();
 
+    /// <summary>A free piece of a random room (a character can use it now), or null.</summary>
+    public Dwellara.Home.Decorations.DecorationController? GetFreeDecoration() => GetRandomRoom()?.GetRandomFreeDecoration();
+
+    /// <summary>A random free piece of the room; false and null when it has none (or the house lacks the room).</summary>
+    public bool TryGetFreeDecorationOnRoom(string roomId, out Dwellara.Home.Decorations.DecorationController? decoration)
+    {
+        decoration = _rooms.TryGetValue(roomId, out var room) ? room.GetRandomFreeDecoration() : null;
+        return decoration is not null;
+    }
+
+    /// <summary>The room's placement check of the piece; false when the house lacks the room.</summary>
+    public bool IsFurnitureInValidPosition(string roomId, string dynamicId) =>
+        _rooms.TryGetValue(roomId, out var room) && room.IsFurnitureInValidPosition(dynamicId);
+
+    /// <summary>Moves the room's furniture with the room and sends what then overlaps to storage.</summary>
+    public void RelocateRoomDecoration(string roomId, Vector3 oldRoomPosition) => _rooms[roomId].RelocateDecoration(oldRoomPosition);
+
     public void AddDecorationToRoom(string roomId, string dynamicId) => _rooms[roomId].AddDecoration(dynamicId);
 
-    public void ReplaceRoomFloor(string roomId, string floorDynamicId) => _rooms[roomId].Model.floorId = floorDynamicId;
+    /// <summary>The room's floor takes the covering at once; returns the covering it had.</summary>
+    public string? ReplaceRoomFloor(string roomId, string floorDynamicId) => _rooms[roomId].ReplaceFloor(floorDynamicId);
 
-    public void ReplaceRoomWalls(string roomId, string wallsDynamicId) => _rooms[roomId].Model.wallsId = wallsDynamicId;
+    /// <summary>The room's walls take the covering at once; returns the covering they had.</summary>
+    public string? ReplaceRoomWalls(string roomId, string wallsDynamicId) => _rooms[roomId].ReplaceWalls(wallsDynamicId);
+
+    /// <summary>The first room whose floor or walls are the covering, in the house's room order; null when none is.</summary>
+    public string? GetRoomUsingCovering(string dynamicId)
+    {
+        foreach (var id in GetRoomOrder())
+        {
+            if (_rooms.TryGetValue(id, out var room) && (room.Model.floorId == dynamicId || room.Model.wallsId == dynamicId))
+                return id;
+        }
+        return null;
+    }
 
     public void RefreshDecorationPlacementsInRoom(string roomId) => _rooms[roomId].RefreshDecorationPlacements();
 
@@ -216,7 +251,7 @@ public sealed class HouseController : IHouseCameraPoints
                 continue;
             var model = _model.GetRoom(viewData.roomId)
                         ?? new RoomDynamicModel(viewData.roomId) { floorId = _defaultFloor, wallsId = _defaultWall };
-            var controller = new RoomController(model, new RoomView(viewData), _decorations, _random);
+            var controller = new RoomController(model, new RoomView(viewData), _decorations, _random, _positions);
             controller.Initialize();
             AddNewRoomToHouse(controller, model);
         }

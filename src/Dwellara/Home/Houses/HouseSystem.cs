@@ -56,8 +56,10 @@ public sealed class HouseSystem : IHouseCallToAction
 
     public HouseSystem(IMessageBus messageBus, IAssetProvider assetProvider, DwellaraGameStaticModel gameStaticModel, SlotSystem slotSystem,
         ICurrencyController currencyController, BonusSystem bonusSystem, IStatisticsSystem statisticsSystem, IGoalsSystem goalsSystem,
-        IHouseDecorations decorations, IRandom random, IHouseCamera? cameraController = null, Dwellara.Engine.Logging.ILog? log = null)
+        IHouseDecorations decorations, IRandom random, IHouseCamera? cameraController = null, Dwellara.Engine.Logging.ILog? log = null,
+        Dwellara.Home.RoomEditor.RoomEditorPositionCheckerService? positions = null)
     {
+        _positions = positions;
         _messageBus = messageBus ?? throw new ArgumentNullException(nameof(messageBus));
         _assetProvider = assetProvider ?? throw new ArgumentNullException(nameof(assetProvider));
         _gameStaticModel = gameStaticModel ?? throw new ArgumentNullException(nameof(gameStaticModel));
@@ -72,6 +74,8 @@ public sealed class HouseSystem : IHouseCallToAction
         _decorationMoveAdapter = new DecorationHouseMoveAdapter(decorations, log);
         _ROOM_LAYER = LayerMask.GetMask("Room");
     }
+
+    private readonly Dwellara.Home.RoomEditor.RoomEditorPositionCheckerService? _positions;
 
     public bool IsInitialized => _localHouse is not null;
 
@@ -235,6 +239,15 @@ public sealed class HouseSystem : IHouseCallToAction
 
     public RoomViewData? GetRoomViewData(string roomId) => _currentHouse?.GetRoomViewData(roomId);
 
+    /// <summary>The current house's room takes the floor covering; returns the one it had (null without a house).</summary>
+    public string? ReplaceRoomFloor(string roomId, string floorDynamicId) => _currentHouse?.ReplaceRoomFloor(roomId, floorDynamicId);
+
+    /// <summary>The current house's room takes the wall covering; returns the one it had (null without a house).</summary>
+    public string? ReplaceRoomWalls(string roomId, string wallsDynamicId) => _currentHouse?.ReplaceRoomWalls(roomId, wallsDynamicId);
+
+    /// <summary>A free piece of a random room of the current house, or null.</summary>
+    public Dwellara.Home.Decorations.DecorationController? GetFreeDecoration() => _currentHouse?.GetFreeDecoration();
+
     public void OpenDoor() => _currentHouse?.OpenDoor();
 
     public void CloseDoor() => _currentHouse?.CloseDoor();
@@ -287,7 +300,7 @@ public sealed class HouseSystem : IHouseCallToAction
         _worldViewData?.housePosition ?? _worldViewData?.transform ?? throw new InvalidOperationException("The house system is not initialised.");
 
     private HouseController CreateHouseController(HouseStaticModel row) =>
-        new(new HouseDynamicModel(row), new HouseView(_assetProvider), _decorations, _random);
+        new(new HouseDynamicModel(row), new HouseView(_assetProvider), _decorations, _random, _positions);
 
     private void RefreshVehicleController(HouseController house)
     {

@@ -35,6 +35,9 @@ public class FurnitureEditorElement : Behaviour, IEditorElement
     public eFurniturePlacement placement = eFurniturePlacement.FLOOR;
     public List<MeshRenderer> renderers = new();
 
+    /// <summary>Set once the room editor has given the element its layer, looks and sounds.</summary>
+    public bool editorReady;
+
     private BoxCollider? _collider;
     private GameObject? _colliderPosition;
     private Action<string>? _playSound;
@@ -89,9 +92,19 @@ public class FurnitureEditorElement : Behaviour, IEditorElement
         _playSound?.Invoke(MoveSound);
     }
 
-    public void SetNormal(Vector3 newNormal) => transform.up = newNormal;
+    /// <summary>
+    /// A floor piece stands with its up axis on the surface's normal; a wall piece stays upright and turns its face
+    /// (its -Z side) out along the wall's normal.
+    /// </summary>
+    public void SetNormal(Vector3 newNormal)
+    {
+        if (placement == eFurniturePlacement.WALL)
+            transform.rotation = Quat.LookRotation(-newNormal, Vector3.UnitY);
+        else
+            transform.up = newNormal;
+    }
 
-    public Vector3 GetNormal() => transform.up;
+    public Vector3 GetNormal() => placement == eFurniturePlacement.WALL ? transform.TransformDirection(-Vector3.UnitZ) : transform.up;
 
     public void SetRotation(Quaternion newRotation) => transform.rotation = newRotation;
 

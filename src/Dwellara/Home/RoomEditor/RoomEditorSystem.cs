@@ -240,14 +240,14 @@ public sealed class RoomEditorSystem : IEditorEventListener
         if (!EditorActive || _currentRoomId is null || _editorViewData is null || !_decorations.IsDecorationInStorage(dynamicId))
             return false;
         var model = _decorations.GetDecorationDynamicModel(dynamicId)!;
-        var onWall = model.DecorationType == Game.GameData.DecorationStaticModel.eDecorationType.FURNITURE
-            && model.FilterTypes.Contains(Game.GameData.DecorationStaticModel.eFilterType.WALL_DECO);
+        var onWall = DecorationHouseDecorations.IsWallPiece(model);
         var grid = onWall ? _editorViewData.wallGrid : _editorViewData.floorGrid;
         if (grid is null)
             return false;
         var room = _houses.GetRoomViewData(_currentRoomId)!;
+        // The spot is kept in the room's own coordinates.
         model.roomId = _currentRoomId;
-        model.position = RoomEditorViewData.SpawnPointOf(grid);
+        model.position = room.transform.InverseTransformPoint(RoomEditorViewData.SpawnPointOf(grid));
         model.rotation = Quaternion.Identity;
         var piece = _pieces.GetOrCreatePiece(dynamicId, room);
         if (piece is null)
@@ -255,11 +255,12 @@ public sealed class RoomEditorSystem : IEditorEventListener
             model.roomId = DecorationSystem.STORAGE_ROOM_ID;
             return false;
         }
-        piece.Position = model.position;
         var element = GetFurnitureEditorElement(piece)!;
         element.placement = onWall ? eFurniturePlacement.WALL : eFurniturePlacement.FLOOR;
+        // A wall piece hangs upright with its face out along the wall's normal.
         if (onWall)
             element.SetNormal(grid.GetNormalVector());
+        _pieces.StorePlacement(dynamicId);
         _editor!.SelectCurrentGrid(grid);
         _tempDecorations[dynamicId] = model;
         _editor.SelectElement(element);
@@ -270,6 +271,45 @@ public sealed class RoomEditorSystem : IEditorEventListener
         _bus.Notify(new DecorationPlacedEvent(model.StaticId));
         _playSound?.Invoke(PlaceSound);
         return true;
+    }
+
+    public const string ReplaceSound = "dialog_appear";
+
+    /// <summary>Covers the edited room's floor with an owned floor covering; false for an id that is not one.</summary>
+    public bool TryReplaceFloor(string dynamicId) => TryReplaceCovering(dynamicId, Game.GameData.DecorationStaticModel.eDecorationType.FLOOR);
+
+    /// <summary>Covers the edited room's walls with an owned wall covering; false for an id that is not one.</summary>
+    public bool TryReplaceWalls(string dynamicId) => TryReplaceCovering(dynamicId, Game.GameData.DecorationStaticModel.eDecorationType.WALL);
+
+    /// <summary>
+    /// The room takes the covering at once; it counts as placed (with its status points) while some room of the house
+    /// uses it, and the covering it replaced goes back to storage when no room uses that one any more.
+    /// </summary>
+    private bool TryReplaceCovering(string dynamicId, Game.GameData.DecorationStaticModel.eDecorationType type)
+    {
+        if (!EditorActive || _currentRoomId is null || _decorations.GetDecorationDynamicModel(dynamicId) is not { } model
+            || model.DecorationType != type || _houses.GetCurrentHouse() is not { } house || house.GetRoom(_currentRoomId) is null)
+            return false;
+        var old = type == Game.GameData.DecorationStaticModel.eDecorationType.FLOOR
+            ? house.ReplaceRoomFloor(_currentRoomId, dynamicId)
+            : house.ReplaceRoomWalls(_currentRoomId, dynamicId);
+        if (model.InStorage)
+            SetCoveringRoom(model, _currentRoomId);
+        if (old != dynamicId && _decorations.GetDecorationDynamicModel(old) is { InStorage: false } replaced)
+            SetCoveringRoom(replaced, house.GetRoomUsingCovering(replaced.DynamicId) ?? DecorationSystem.STORAGE_ROOM_ID);
+        _playSound?.Invoke(ReplaceSound);
+        Screen?.RefreshContent();
+        return true;
+    }
+
+    private void SetCoveringRoom(DecorationDynamicModel model, string roomId)
+    {
+        var wasStored = model.InStorage;
+        model.roomId = roomId;
+        if (wasStored && !model.InStorage)
+            _status.AddStatusPoints(AreaOf(model), model.StatusPoints);
+        else if (!wasStored && model.InStorage)
+            _status.RemoveStatusPoints(AreaOf(model), model.StatusPoints);
     }
 
     /// <summary>Runs a save with the temporary pieces written as in storage, then puts them back in the room.</summary>
@@ -327,8 +367,9 @@ public sealed class RoomEditorSystem : IEditorEventListener
     public void Rotate(float degrees) => _editor?.Rotate(degrees);
 
     /// <summary>
-    /// The editor's keys while it is on: the arrows change room, Q and R turn a floor piece a quarter left or right,
-    /// Delete sends the selected piece to storage, Return drops the selection. False for Escape, which leaves.
+    /// The editor's keys while it is on: the arrows change room, W, A, S and D move the selected piece a cell back,
+    /// left, forward and right on its grid (up and down on a wall), Q and R turn a floor piece a quarter left or
+    /// right, Delete sends the selected piece to storage, Return drops the selection. False for Escape, which leaves.
     /// </summary>
     public bool HandleKeys()
     {
@@ -336,7 +377,9 @@ public sealed class RoomEditorSystem : IEditorEventListener
             return false;
         if (Input.GetKeyDown(KeyCode.Escape))
             return false;
-        if (Input.GetKeyDown(KeyCode.LeftArrow))
+        if (_editor?.SelectedElement is not null && NudgeKeys() is var (right, up) && (right != 0 || up != 0))
+            _editor.Nudge(right, up);
+        else if (Input.GetKeyDown(KeyCode.LeftArrow))
             EditPreviousRoom();
         else if (Input.GetKeyDown(KeyCode.RightArrow))
             EditNextRoom();
@@ -350,6 +393,9 @@ public sealed class RoomEditorSystem : IEditorEventListener
             UnselectCurrentDecoration();
         return true;
     }
+
+    private static (int Right, int Up) NudgeKeys() =>
+        (Input.GetKeyDown(KeyCode.D) ? 1 : Input.GetKeyDown(KeyCode.A) ? -1 : 0, Input.GetKeyDown(KeyCode.W) ? 1 : Input.GetKeyDown(KeyCode.S) ? -1 : 0);
 
     public void UnselectCurrentDecoration() => _editor?.SelectElement(null);
 
@@ -369,7 +415,7 @@ public sealed class RoomEditorSystem : IEditorEventListener
     {
         if (ElementOf(decoration.DynamicId) is not { } element)
             return false;
-        decoration.activeShadows = _shadows!.GetActiveShadows(element);
+        _pieces.SetActiveShadows(decoration.DynamicId, _shadows!.GetActiveShadows(element), save: true);
         return true;
     }
 
@@ -381,15 +427,26 @@ public sealed class RoomEditorSystem : IEditorEventListener
         var element = go.GetComponent<FurnitureEditorElement>();
         if (element is null)
         {
-            var layer = LayerMask.NameToLayer(DecorationLayerName);
-            if (layer >= 0)
-                go.layer = layer;
             element = go.AddComponent<FurnitureEditorElement>();
             element.dynamicId = go.name;
             element.type = TypeOf(_decorations.GetDecorationDynamicModel(go.name));
-            element.renderers.AddRange(go.GetComponentsInChildren<MeshRenderer>());
+            // The piece's own mesh pieces take the editor's looks; its shadow strips keep theirs.
+            if (go.GetComponent<DecorationViewData>()?.GetRendererList() is { } parts)
+                element.renderers.AddRange(parts);
+            else
+                element.renderers.AddRange(go.GetComponentsInChildren<MeshRenderer>());
+            element.placement = _decorations.GetDecorationDynamicModel(go.name) is { } owned && DecorationHouseDecorations.IsWallPiece(owned)
+                ? eFurniturePlacement.WALL
+                : eFurniturePlacement.FLOOR;
+        }
+        if (!element.editorReady)
+        {
+            var layer = LayerMask.NameToLayer(DecorationLayerName);
+            if (layer >= 0)
+                go.layer = layer;
             element.SetMaterials(Materials.defaultMaterial, Materials.selectedMaterial, Materials.invalidMaterial);
             element.Initialize(_playSound);
+            element.editorReady = true;
         }
         return element;
     }
@@ -426,7 +483,8 @@ public sealed class RoomEditorSystem : IEditorEventListener
         _selectedDecoration = _decorations.GetDecorationDynamicModel(furniture.DynamicId);
         if (_selectedDecoration is not null)
         {
-            _selectedDecoration.activeShadows = new List<eShadowPosition>();
+            // The shadows go while the piece is held; the saved ones stay until it is put down.
+            _pieces.SetActiveShadows(_selectedDecoration.DynamicId, new List<eShadowPosition>(), save: false);
             Screen?.ShowPlacementContent(_selectedDecoration);
         }
         CameraController?.DisableMovementAndStopInertia();

@@ -35,6 +35,14 @@ public interface IHouseDecorations
 
     GridInfoForElement GetGridInfo(string dynamicId);
 
+    /// <summary>The logic of a piece that has its object in the house; none without one.</summary>
+    Dwellara.Home.Decorations.DecorationController? GetController(string dynamicId) => null;
+
+    /// <summary>Shows the piece's shadow sides; only a kept list becomes the decoration's.</summary>
+    void SetActiveShadows(string dynamicId, List<Dwellara.Home.Decorations.eShadowPosition> shadows, bool save)
+    {
+    }
+
     /// <summary>Puts the room's floor and wall decorations on its view; a house without patterns keeps its built floors and walls.</summary>
     void ApplyPatterns(RoomDynamicModel room, IRoomView view)
     {

@@ -21,8 +21,13 @@ public sealed class RoomController
     private readonly Dictionary<string, IGridElement> _pieces = new(StringComparer.Ordinal);
     private DecorationDitherController? _ditherController;
 
-    public RoomController(RoomDynamicModel model, IRoomView view, IHouseDecorations decorations, IRandom random)
+    private readonly Dwellara.Home.RoomEditor.RoomEditorPositionCheckerService? _positions;
+
+    /// <param name="positions">Where characters and furniture may stand; without it the pieces' boxes decide.</param>
+    public RoomController(RoomDynamicModel model, IRoomView view, IHouseDecorations decorations, IRandom random,
+        Dwellara.Home.RoomEditor.RoomEditorPositionCheckerService? positions = null)
     {
+        _positions = positions;
         _model = model ?? throw new ArgumentNullException(nameof(model));
         _view = view ?? throw new ArgumentNullException(nameof(view));
         _decorations = decorations ?? throw new ArgumentNullException(nameof(decorations));
@@ -64,6 +69,24 @@ public sealed class RoomController
     }
 
     public RoomPersistentModel Save() => _model.Save();
+
+    /// <summary>Sets the floor covering and draws it at once; returns the one it replaced.</summary>
+    public string? ReplaceFloor(string dynamicId)
+    {
+        var old = _model.floorId;
+        _model.floorId = dynamicId;
+        _decorations.ApplyPatterns(_model, _view);
+        return old;
+    }
+
+    /// <summary>Sets the wall covering and draws it at once; returns the one it replaced.</summary>
+    public string? ReplaceWalls(string dynamicId)
+    {
+        var old = _model.wallsId;
+        _model.wallsId = dynamicId;
+        _decorations.ApplyPatterns(_model, _view);
+        return old;
+    }
 
     public void ShowVisual() => _view.ShowVisual();
 
@@ -154,7 +177,7 @@ public sealed class RoomController
             _decorations.StorePlacement(id);
     }
 
-    /// <summary>A random floor cell that no furniture covers; false and the zero vector when there is none.</summary>
+    /// <summary>A random floor cell where a character fits; false and the zero vector when there is none.</summary>
     public bool TryGetRandomPositionInRoom(out Vector3 position)
     {
         position = Vector3.Zero;
@@ -176,14 +199,17 @@ public sealed class RoomController
         return true;
     }
 
-    /// <summary>Whether furniture stands on the floor cell at this point.</summary>
+    /// <summary>Whether a character cannot stand at this floor point (furniture is in the way).</summary>
     public bool IsCovered(Vector3 cell)
     {
         return IsCovered(cell, GetFloorGrid() is { } floor ? floor.cellSize / 2f : 0.25f);
     }
 
+    // The overlap checker's character test when the room has one; the pieces' floor boxes otherwise.
     private bool IsCovered(Vector3 cell, float margin)
     {
+        if (_positions is not null)
+            return !_positions.CheckValidForCharacter(cell);
         foreach (var piece in _pieces.Values)
         {
             var corners = piece.GetCorners();
@@ -198,5 +224,75 @@ public sealed class RoomController
                 return true;
         }
         return false;
+    }
+
+    /// <summary>A piece is free when no character holds it and it has a point to be used at.</summary>
+    private static bool IsFree(Dwellara.Home.Decorations.DecorationController controller) => !controller.Occupied && controller.IsInteractable();
+
+    public bool IsAnyDecorationFree()
+    {
+        foreach (var id in _pieces.Keys)
+        {
+            if (_decorations.GetController(id) is { } controller && IsFree(controller))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The free pieces in the room's order.</summary>
+    public List<Dwellara.Home.Decorations.DecorationController> GetFreeDecorationList()
+    {
+        var free = new List<Dwellara.Home.Decorations.DecorationController>();
+        foreach (var id in _pieces.Keys)
+        {
+            if (_decorations.GetController(id) is { } controller && IsFree(controller))
+                free.Add(controller);
+        }
+        return free;
+    }
+
+    /// <summary>One free piece drawn with equal chances; null when none is free.</summary>
+    public Dwellara.Home.Decorations.DecorationController? GetRandomFreeDecoration()
+    {
+        var free = GetFreeDecorationList();
+        return free.Count == 0 ? null : free[_random.Range(0, free.Count)];
+    }
+
+    /// <summary>The overlap check of the piece's editor element; true without a checker or an element to test.</summary>
+    public bool IsFurnitureInValidPosition(string dynamicId)
+    {
+        if (_positions is null || _decorations.GetPiece(dynamicId) is not FurniturePiece piece
+            || piece.Object.GetComponent<Dwellara.Home.RoomEditor.FurnitureEditorElement>() is not { } element)
+            return true;
+        return _positions.CheckValid(element);
+    }
+
+    /// <summary>
+    /// The furniture moves by the way the room's origin moved from <paramref name="oldRoomPosition"/> (pieces hung
+    /// under the room's object have moved with it already), its new spots are kept, and the pieces that then overlap
+    /// go to storage.
+    /// </summary>
+    public void RelocateDecoration(Vector3 oldRoomPosition)
+    {
+        var to = GetRoomPivotPosition();
+        var room = _view.GetViewData().transform;
+        var overlapping = new List<string>();
+        foreach (var id in new List<string>(_pieces.Keys))
+        {
+            var piece = _pieces[id];
+            var followsRoom = piece is FurniturePiece { Object: var go } && go.transform.IsChildOf(room);
+            if (!followsRoom)
+            {
+                if (_decorations.GetController(id) is { } controller)
+                    controller.Relocate(oldRoomPosition, to);
+                else
+                    piece.Position = piece.Position - oldRoomPosition + to;
+            }
+            _decorations.StorePlacement(id);
+            if (!IsFurnitureInValidPosition(id))
+                overlapping.Add(id);
+        }
+        foreach (var id in overlapping)
+            RemoveDecoration(id);
     }
 }

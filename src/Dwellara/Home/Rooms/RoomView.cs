@@ -129,9 +129,11 @@ public sealed class RoomView : IRoomView, Dwellara.Home.Decorations.IDecorationA
                 if (filter.GetComponent<MeshRenderer>() is not { sharedMaterial: { } material } renderer)
                     continue;
                 var isBack = _viewData.backWall is { } back && ReferenceEquals(filter.transform, back);
-                var paint = new Material(material) { color = isBack ? backWall : wall };
+                // The back wall may be showing its see-through look: its paint starts from its normal one.
+                var basis = isBack ? _viewData.BackWallDefaultMaterial ?? material : material;
+                var paint = new Material(basis) { color = isBack ? backWall : wall };
                 if (isBack)
-                    _viewData.SetBackWallMaterial(paint);
+                    _viewData.SetBackWallMaterial(paint, seeThrough: _viewData.shouldApplyDithering && !(_viewData.edition?.activeSelf ?? false));
                 else
                     renderer.sharedMaterial = paint;
             }

@@ -68,8 +68,14 @@ public class RoomViewData : Behaviour
         }
     }
 
-    /// <summary>The back wall's normal material, with its see-through one made from it again.</summary>
-    public void SetBackWallMaterial(Material material)
+    /// <summary>The back wall's normal material before any see-through look; null before the arrays are built.</summary>
+    public Material? BackWallDefaultMaterial => _backWallDitherApplicators is { Count: > 0 } list ? list[0].defaultMaterial : null;
+
+    /// <summary>
+    /// The back wall's normal material, with its see-through one made from it again; the wall shows the see-through
+    /// one when <paramref name="seeThrough"/> is set (the room is shown dithered), the normal one otherwise.
+    /// </summary>
+    public void SetBackWallMaterial(Material material, bool seeThrough = false)
     {
         ArgumentNullException.ThrowIfNull(material);
         if (backWall?.GetComponent<MeshRenderer>() is not { } renderer)
@@ -81,6 +87,8 @@ public class RoomViewData : Behaviour
         {
             applicator.defaultMaterial = material;
             applicator.ditherMaterial = DitherApplicators.SeeThrough(material);
+            if (seeThrough)
+                applicator.ApplyDitherMaterial();
         }
     }
 

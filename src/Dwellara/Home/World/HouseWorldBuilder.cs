@@ -39,6 +39,8 @@ public static class HouseWorldBuilder
     public const float WallThickness = 0.12f;
     public const string FloorGridName = "FloorGrid";
     public const string BackWallGridName = "BackWallGrid";
+    public const float WindowBlockerDepth = 0.05f;
+    public const float WallGridBottom = 1f;
 
     /// <summary>Visitor points every street has.</summary>
     public static readonly string[] NpcPointNames = { "VIP", "POSTMAN", "ROBOT", "DOG", "STYLIST", "MENTOR" };
@@ -173,7 +175,7 @@ public static class HouseWorldBuilder
                 var centre = new Vector3(x + roomWidth / 2f, storey * (StoreyHeight + FloorThickness), RoomDepth / 2f);
                 var left = first ? (storey == 0 ? WallKind.Door : WallKind.Window) : WallKind.Door;
                 var back = (i % 2 == 0) ? WallKind.Window : WallKind.Full;
-                data.rooms.Add(BuildRoom(inside.transform, room.Id, centre, roomWidth, back, left, last ? WallKind.Window : null));
+                data.rooms.Add(BuildRoom(inside.transform, room.Id, centre, roomWidth, back, left, last ? WallKind.Window : null, storey == 0));
                 x += roomWidth + WallThickness;
                 first = false;
             }
@@ -202,7 +204,7 @@ public static class HouseWorldBuilder
         data.dayNightFx = TemplateRegistry.CreatePart(root.transform, "DayNightFx");
     }
 
-    private static RoomViewData BuildRoom(Transform parent, string id, Vector3 centre, float width, WallKind back, WallKind left, WallKind? right)
+    private static RoomViewData BuildRoom(Transform parent, string id, Vector3 centre, float width, WallKind back, WallKind left, WallKind? right, bool groundFloor)
     {
         var go = TemplateRegistry.CreatePart(parent, id);
         go.transform.localPosition = centre;
@@ -235,12 +237,13 @@ public static class HouseWorldBuilder
         floorGrid.height = (int)MathF.Floor(RoomDepth / floorGrid.cellSize);
         floorGrid.depth = StoreyHeight;
         var wallGrid = TemplateRegistry.CreatePart(go.transform, BackWallGridName).AddComponent<RoomGrid>();
-        wallGrid.transform.localPosition = new Vector3(-width / 2f, 0f, RoomDepth / 2f);
+        // Wall pieces hang from a metre up (a window's sill) to the ceiling.
+        wallGrid.transform.localPosition = new Vector3(-width / 2f, WallGridBottom, RoomDepth / 2f);
         wallGrid.right = Vector3.UnitX;
         wallGrid.up = Vector3.UnitY;
         wallGrid.normal = -Vector3.UnitZ;
         wallGrid.width = (int)MathF.Floor(width / 0.5f);
-        wallGrid.height = (int)MathF.Floor(StoreyHeight / 0.5f);
+        wallGrid.height = (int)MathF.Floor((StoreyHeight - WallGridBottom) / 0.5f);
         wallGrid.depth = 0.6f;
         wallGrid.mask = 2;
         data.grids.Add(floorGrid);
@@ -255,11 +258,23 @@ public static class HouseWorldBuilder
         data.wallGridName = BackWallGridName;
 
         // The back wall shows see-through in the ground floor's rooms, whose back wall the roof line does not frame.
+        // A window in the back wall takes nothing hung over it: a thin blocker on the blocking layer fills its opening
+        // just in front of the wall (above a character's reach and behind any floor piece the floor grid holds).
+        if (back == WallKind.Window)
+        {
+            var blocker = TemplateRegistry.CreatePart(go.transform, "WindowBlocker");
+            blocker.layer = RoomEditorPositionCheckerService.BlockingLayer;
+            blocker.transform.localPosition = new Vector3(0f, ProceduralTemplates.WindowSill + ProceduralTemplates.WindowHeight / 2f,
+                RoomDepth / 2f - WindowBlockerDepth / 2f);
+            // A hair smaller than the opening, so that a piece hung right above or beside it does not touch it.
+            blocker.AddComponent<BoxCollider>().size = new Vector3(ProceduralTemplates.WindowWidth - 0.02f, ProceduralTemplates.WindowHeight - 0.02f,
+                WindowBlockerDepth);
+        }
         var backWall = FindWall(data, "BackWall");
         if (backWall?.GetComponent<MeshRenderer>() is { } backRenderer)
             backRenderer.sharedMaterial = new Material(backRenderer.sharedMaterial!) { name = "BackWall", color = HomePalette.BackWall };
         data.backWall = backWall;
-        data.shouldApplyDithering = false;
+        data.shouldApplyDithering = groundFloor;
         return data;
     }
 

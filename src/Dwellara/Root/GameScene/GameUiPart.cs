@@ -57,6 +57,8 @@ public static class GameUiPart
         var welcomeBack = WelcomeBackMenu.Create(root.transform);
         var roomEditor = RoomEditorMenu.Create(root.transform);
         roomEditor._filterPopup = RoomEditorFilterPopup.Create(root.transform);
+        uiSystem._roomEditorMenu = roomEditor;
+        uiSystem._roomEditorFilterPopup = roomEditor._filterPopup;
         uiSystem._videoX2Menu = VideoX2Menu.Create(root.transform);
         uiSystem._mentorMenu = MentorMenu.Create(root.transform);
         var noAds = NoAdsMenu.Create(root.transform);

@@ -39,13 +39,12 @@ public sealed class RoomEditorFilterPopup : DwellaraPopup
     }
 
     public List<FilterButtonStruct> _filterButtons = new();
-    public RoomEditorFilterButtonWidget[] _widgets = Array.Empty<RoomEditorFilterButtonWidget>();
+    public RoomEditorFilterPaginatedContent? _paginatedContent;
     public DwellaraButtonBase? _filterAllButton;
     public DwellaraButtonBase? _filterNoneButton;
     public DwellaraButtonBase? _closeButton;
     public DwellaraButtonBase? _previousPageButton;
     public DwellaraButtonBase? _nextPageButton;
-    public Text? _pagesLabel;
     public CanvasGroup? _contentCanvasGroup;
 
     /// <summary>Set by whoever opens the popup; runs when it is closed.</summary>
@@ -53,17 +52,34 @@ public sealed class RoomEditorFilterPopup : DwellaraPopup
 
     private RoomEditorSystem? _roomEditor;
     private RoomEditorFilterController.eFilterMode _currentFilterMode = RoomEditorFilterController.eFilterMode.TYPE;
-    private readonly List<List<string>> _pages = new();
-    private int _pageIndex;
     private readonly List<(DwellaraButtonBase Button, Action Handler)> _modeHandlers = new();
+    private Sequence? _showContentSequence;
 
-    public void Inject(RoomEditorSystem? roomEditor) => _roomEditor = roomEditor;
+    public void Inject(RoomEditorSystem? roomEditor, Dwellara.Engine.Injection.IContainer? container = null)
+    {
+        _roomEditor = roomEditor;
+        if (container is not null)
+            _paginatedContent?.InjectContainer(container);
+    }
+
+    [Dwellara.Engine.Injection.Inject]
+    public void InjectRoomEditorFilterPopup(RoomEditorSystem? roomEditor = null, Dwellara.Engine.Injection.IContainer? container = null) =>
+        Inject(roomEditor, container);
 
     public RoomEditorFilterController.eFilterMode CurrentFilterMode => _currentFilterMode;
 
-    public IReadOnlyList<string> CurrentPage => _pages.Count == 0 ? Array.Empty<string>() : _pages[_pageIndex];
+    public int PageCount => _paginatedContent?.PageList.Count ?? 0;
 
-    public int PageCount => _pages.Count;
+    public int PageIndex => Math.Max(0, _paginatedContent?.ActiveIndex ?? 0);
+
+    public RoomEditorFilterPageWidget? CurrentPageWidget =>
+        _paginatedContent is { PageList.Count: > 0 } content ? content.PageList[Math.Clamp(PageIndex, 0, content.PageList.Count - 1)] : null;
+
+    /// <summary>The filter ids of the page in view.</summary>
+    public IReadOnlyList<string> CurrentPage => CurrentPageWidget?.Ids ?? Array.Empty<string>();
+
+    /// <summary>The buttons of the page in view.</summary>
+    public IReadOnlyList<RoomEditorFilterButtonWidget> Widgets => CurrentPageWidget?._widgets ?? Array.Empty<RoomEditorFilterButtonWidget>();
 
     private RoomEditorFilterController? Filters => _roomEditor?.FilterController;
 
@@ -83,19 +99,19 @@ public sealed class RoomEditorFilterPopup : DwellaraPopup
         popup._filterButtons.Add(ModeButton(body, RoomEditorFilterController.eFilterMode.SET, "Sets", -220f));
         popup._filterButtons.Add(ModeButton(body, RoomEditorFilterController.eFilterMode.TYPE, "Kinds", 220f));
 
-        var area = UiFactory.Anchored(body, ObjectName + ".Filters", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(900f, 560f));
+        var area = UiFactory.Anchored(body, ObjectName + ".Filters", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), PageSize);
         popup._contentCanvasGroup = area.gameObject.AddComponent<CanvasGroup>();
-        popup._widgets = new RoomEditorFilterButtonWidget[Columns * Rows];
-        for (var i = 0; i < popup._widgets.Length; i++)
-        {
-            var x = (i % Columns - 0.5f) * 430f;
-            var y = (1.5f - i / Columns) * 130f;
-            popup._widgets[i] = RoomEditorFilterButtonWidget.Create(area, ObjectName + ".Filter" + i.ToString(CultureInfo.InvariantCulture), new Vector2(x, y));
-        }
+        area.gameObject.AddComponent<RectMask2D>();
+        var templates = UiFactory.Anchored(root, ObjectName + ".Templates", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One);
+        templates.gameObject.SetActive(false);
+        var content = area.gameObject.AddComponent<RoomEditorFilterPaginatedContent>();
+        content._scrollRect = area;
+        content._pageContainer = UiFactory.Anchored(area, ObjectName + ".PageRow", new Vector2(0.5f, 0.5f), Vector2.Zero, PageSize);
+        content._pageTemplate = RoomEditorFilterPageWidget.Create(templates, ObjectName + ".Page", Columns, Rows);
+        content._pagination = Dots(body, ObjectName + ".Dots", templates);
+        popup._paginatedContent = content;
         popup._previousPageButton = Small(body, ObjectName + ".PreviousPage", "<", new Vector2(-380f, -330f), new Vector2(120f, 100f), UiTheme.InkSoft);
         popup._nextPageButton = Small(body, ObjectName + ".NextPage", ">", new Vector2(380f, -330f), new Vector2(120f, 100f), UiTheme.InkSoft);
-        popup._pagesLabel = UiFactory.Label(UiFactory.Anchored(body, ObjectName + ".Pages", new Vector2(0.5f, 0.5f), new Vector2(0f, -330f),
-            new Vector2(300f, 60f)), "", UiTheme.CaptionSize, UiTheme.InkSoft);
         popup._filterAllButton = Small(body, ObjectName + ".All", "All", new Vector2(-300f, -480f), new Vector2(260f, UiTheme.ButtonHeight), UiTheme.Secondary);
         popup._filterNoneButton = Small(body, ObjectName + ".None", "None", new Vector2(0f, -480f), new Vector2(260f, UiTheme.ButtonHeight), UiTheme.InkSoft);
         popup._closeButton = Small(body, ObjectName + ".Close", "Close", new Vector2(300f, -480f), new Vector2(260f, UiTheme.ButtonHeight), UiTheme.Accent);
@@ -109,6 +125,50 @@ public sealed class RoomEditorFilterPopup : DwellaraPopup
         var label = UiFactory.Label(UiFactory.Stretch(rect, rect.name + "Label"), caption, UiTheme.HeadingSize, ButtonDarkColor);
         return new FilterButtonStruct(mode, button, label);
     }
+
+    public static readonly Vector2 PageSize = new(900f, 560f);
+
+    private static Dwellara.UI.Widgets.PaginationWidget Dots(RectTransform body, string name, RectTransform templates)
+    {
+        var rect = UiFactory.Anchored(body, name, new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(500f, 28f));
+        var layout = rect.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 14f;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childForceExpandWidth = false;
+        layout.childForceExpandHeight = false;
+        var dots = rect.gameObject.AddComponent<Dwellara.UI.Widgets.PaginationWidget>();
+        dots._showIfSinglePage = false;
+        var node = UiFactory.Anchored(templates, name + "Node", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(24f, 24f));
+        node.gameObject.AddComponent<LayoutElement>().preferredWidth = 24f;
+        UiFactory.Panel(node, UiTheme.Disabled).sprite = UiTheme.MakeRounded(11);
+        var indicator = UiFactory.Stretch(node, name + "NodeActive");
+        UiFactory.Panel(indicator, UiTheme.Accent).sprite = UiTheme.MakeRounded(11);
+        var widget = node.gameObject.AddComponent<Dwellara.UI.Widgets.PaginationNodeWidget>();
+        widget._activeIndicator = indicator;
+        dots._nodeTemplate = widget;
+        dots._nodeContainer = rect;
+        return dots;
+    }
+
+    protected override void InitializeInternal()
+    {
+        base.InitializeInternal();
+        if (_paginatedContent is { } content && !_contentInitialized)
+        {
+            content.Initialize(GetComponent<Dwellara.Engine.UI.Events.GraphicRaycaster>(), null);
+            _contentInitialized = true;
+        }
+    }
+
+    protected override void DisposeInternal()
+    {
+        base.DisposeInternal();
+        if (_contentInitialized)
+            _paginatedContent?.Dispose();
+        _contentInitialized = false;
+    }
+
+    private bool _contentInitialized;
 
     private static DwellaraButtonBase Small(RectTransform body, string name, string caption, Vector2 at, Vector2 size, Color colour) =>
         UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(body, name, new Vector2(0.5f, 0.5f), at, size), caption, colour, UiTheme.OnAccent,
@@ -129,6 +189,7 @@ public sealed class RoomEditorFilterPopup : DwellaraPopup
         _closeButton?.onClick.AddListener(OnCloseButtonClicked);
         _previousPageButton?.onClick.AddListener(PreviousPage);
         _nextPageButton?.onClick.AddListener(NextPage);
+        _paginatedContent?.SubscribeToEvents();
     }
 
     protected override void UnSubscribeToEventsInternal()
@@ -142,6 +203,7 @@ public sealed class RoomEditorFilterPopup : DwellaraPopup
         _closeButton?.onClick.RemoveListener(OnCloseButtonClicked);
         _previousPageButton?.onClick.RemoveListener(PreviousPage);
         _nextPageButton?.onClick.RemoveListener(NextPage);
+        _paginatedContent?.UnsubscribeToEvents();
     }
 
     /// <summary>Opens on the set list, at once.</summary>
@@ -178,91 +240,133 @@ public sealed class RoomEditorFilterPopup : DwellaraPopup
         RefreshPagesData(mode);
     }
 
+    /// <summary>The mode buttons swap colours; the list fades out over half the time, is rebuilt, and fades back in.</summary>
     private void ShowFilterContentAnimated(RoomEditorFilterController.eFilterMode mode, float time)
     {
         foreach (var button in _filterButtons)
         {
             if (button.filterMode == mode)
                 button.ChangeColors(ButtonBrightColor, ButtonDarkColor);
-            else
+            else if (button.filterMode == _currentFilterMode)
                 button.ChangeColors(ButtonDarkColor, ButtonBrightColor);
         }
-        SetFilterContent(mode);
-        if (_contentCanvasGroup is not null && time > 0f)
+        _showContentSequence?.Kill();
+        _showContentSequence = null;
+        if (_contentCanvasGroup is null || time <= 0f)
         {
-            _contentCanvasGroup.alpha = 0f;
-            _contentCanvasGroup.DOFade(1f, time / 2f);
+            SetFilterContent(mode);
+            if (_contentCanvasGroup is not null)
+                _contentCanvasGroup.alpha = 1f;
+            return;
         }
-        else if (_contentCanvasGroup is not null)
-        {
-            _contentCanvasGroup.alpha = 1f;
-        }
+        _showContentSequence = Tweens.Sequence().SetId(UIAnimations.TweenId)
+            .Append(_contentCanvasGroup.DOFade(0f, time / 2f))
+            .AppendCallback(() => SetFilterContent(mode))
+            .Append(_contentCanvasGroup.DOFade(1f, time / 2f));
     }
 
+    /// <summary>The mode's filters cut into pages of the page's button count, laid side by side, from page one.</summary>
     private void SetFilterContent(RoomEditorFilterController.eFilterMode mode)
     {
         _currentFilterMode = mode;
         var ids = new List<string>(Filters?.GetTotalFilters(mode) ?? new List<string>());
-        _pages.Clear();
-        var size = _widgets.Length;
+        if (_paginatedContent is not { } content)
+            return;
+        content.ClearPageList();
+        var size = content.PageTemplate?.MaxWidgets ?? Columns * Rows;
+        void OnClick(string id) => OnFilterClick(mode, id);
         while (true)
         {
+            var page = content.SpawnPage();
+            ((RectTransform)page.transform).anchoredPosition = new Vector2(PageSize.X * (content.PageList.Count - 1), 0f);
             if (size >= ids.Count)
             {
-                _pages.Add(new List<string>(ids));
+                page.Initialize(new List<string>(ids), mode, OnClick);
                 break;
             }
-            _pages.Add(ids.GetRange(0, size));
+            page.Initialize(ids.GetRange(0, size), mode, OnClick);
             ids.RemoveRange(0, size);
         }
-        _pageIndex = 0;
-        ShowPage();
-    }
-
-    private void PreviousPage() => TurnPage(_pageIndex - 1);
-
-    private void NextPage() => TurnPage(_pageIndex + 1);
-
-    private void TurnPage(int index)
-    {
-        index = Math.Clamp(index, 0, _pages.Count - 1);
-        if (index == _pageIndex)
-            return;
-        _pageIndex = index;
-        ShowPage();
-    }
-
-    private void ShowPage()
-    {
-        var page = CurrentPage;
-        var mode = _currentFilterMode;
-        for (var i = 0; i < _widgets.Length; i++)
-        {
-            if (i < page.Count)
-            {
-                _widgets[i].Initialize(page[i], mode, id => OnFilterClick(mode, id));
-                _widgets[i].gameObject.SetActive(true);
-            }
-            else
-            {
-                _widgets[i].gameObject.SetActive(false);
-            }
-        }
-        _previousPageButton?.gameObject.SetActive(_pages.Count > 1);
-        _nextPageButton?.gameObject.SetActive(_pages.Count > 1);
-        if (_pagesLabel is not null)
-            _pagesLabel.text = _pages.Count > 1
-                ? (_pageIndex + 1).ToString(CultureInfo.InvariantCulture) + " / " + _pages.Count.ToString(CultureInfo.InvariantCulture)
-                : "";
+        content.RefreshPagination();
+        RefreshArrows();
         RefreshPagesData(mode);
+    }
+
+    private void PreviousPage()
+    {
+        _paginatedContent?.MoveLeft();
+        RefreshArrows();
+    }
+
+    private void NextPage()
+    {
+        _paginatedContent?.MoveRight();
+        RefreshArrows();
+    }
+
+    private void RefreshArrows()
+    {
+        _previousPageButton?.gameObject.SetActive(PageCount > 1);
+        _nextPageButton?.gameObject.SetActive(PageCount > 1);
     }
 
     private void RefreshPagesData(RoomEditorFilterController.eFilterMode mode)
     {
         var active = Filters?.GetActiveFilters(mode) ?? new List<string>();
-        var count = CurrentPage.Count;
-        for (var i = 0; i < count && i < _widgets.Length; i++)
-            _widgets[i].RefreshData(active);
+        foreach (var page in _paginatedContent?.PageList ?? Array.Empty<RoomEditorFilterPageWidget>())
+            page.RefreshData(active);
+    }
+}
+
+/// <summary>The popup's swipe-paged filter buttons.</summary>
+public sealed class RoomEditorFilterPaginatedContent : PaginatedContent<RoomEditorFilterPageWidget>
+{
+}
+
+/// <summary>One page of filter buttons; the buttons past the page's filters are hidden.</summary>
+public sealed class RoomEditorFilterPageWidget : Behaviour
+{
+    public RoomEditorFilterButtonWidget[] _widgets = Array.Empty<RoomEditorFilterButtonWidget>();
+    private int _activeCount;
+    private IReadOnlyList<string> _ids = Array.Empty<string>();
+
+    public int MaxWidgets => _widgets.Length;
+
+    public int ActiveCount => _activeCount;
+
+    public IReadOnlyList<string> Ids => _ids;
+
+    public static RoomEditorFilterPageWidget Create(RectTransform parent, string name, int columns, int rows)
+    {
+        var rect = UiFactory.Anchored(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, RoomEditorFilterPopup.PageSize);
+        var page = rect.gameObject.AddComponent<RoomEditorFilterPageWidget>();
+        page._widgets = new RoomEditorFilterButtonWidget[columns * rows];
+        for (var i = 0; i < page._widgets.Length; i++)
+        {
+            var x = (i % columns - (columns - 1) / 2f) * 430f;
+            var y = ((rows - 1) / 2f - i / columns) * 130f;
+            page._widgets[i] = RoomEditorFilterButtonWidget.Create(rect, RoomEditorFilterPopup.ObjectName + ".Filter" + i.ToString(CultureInfo.InvariantCulture),
+                new Vector2(x, y));
+        }
+        return page;
+    }
+
+    public void Initialize(IReadOnlyList<string> ids, RoomEditorFilterController.eFilterMode filterMode, Action<string> onSetClick)
+    {
+        _ids = ids ?? throw new ArgumentNullException(nameof(ids));
+        _activeCount = Math.Min(ids.Count, _widgets.Length);
+        for (var i = 0; i < _widgets.Length; i++)
+        {
+            if (i < _activeCount)
+                _widgets[i].Initialize(ids[i], filterMode, onSetClick);
+            _widgets[i].gameObject.SetActive(i < _activeCount);
+        }
+    }
+
+    public void RefreshData(IReadOnlyCollection<string> filteredSets)
+    {
+        for (var i = 0; i < _activeCount; i++)
+            _widgets[i].RefreshData(filteredSets);
     }
 }
 
@@ -270,6 +374,7 @@ public sealed class RoomEditorFilterPopup : DwellaraPopup
 public sealed class RoomEditorFilterButtonWidget : Behaviour
 {
     public DwellaraButtonBase? _button;
+    public Image? _icon;
     public Text? _label;
 
     private string _filterId = "";
@@ -283,7 +388,12 @@ public sealed class RoomEditorFilterButtonWidget : Behaviour
         var rect = UiFactory.Anchored(parent, name, new Vector2(0.5f, 0.5f), at, new Vector2(410f, 110f));
         var widget = rect.gameObject.AddComponent<RoomEditorFilterButtonWidget>();
         widget._button = UiFactory.Button<DwellaraButtonBase>(rect, "", RoomEditorFilterPopup.UnselectedColor, UiTheme.Ink);
-        widget._label = UiFactory.Label(UiFactory.Stretch(rect, name + "Label"), "", UiTheme.CaptionSize, UiTheme.Ink);
+        var icon = UiFactory.Anchored(rect, name + "Icon", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(76f, 76f));
+        widget._icon = icon.gameObject.AddComponent<Image>();
+        widget._icon.preserveAspect = true;
+        widget._icon.raycastTarget = false;
+        widget._label = UiFactory.Label(UiFactory.Anchored(rect, name + "Label", new Vector2(0.5f, 0.5f), new Vector2(40f, 0f), new Vector2(320f, 100f)),
+            "", UiTheme.CaptionSize, UiTheme.Ink);
         return widget;
     }
 
@@ -295,6 +405,8 @@ public sealed class RoomEditorFilterButtonWidget : Behaviour
             _button.onClick.RemoveAllListeners();
             _button.onClick.AddListener(() => onButtonClick(_filterId));
         }
+        if (_icon is not null)
+            _icon.sprite = RoomEditorIcons.FilterIcon(filterId, filterMode);
         if (_label is not null)
             _label.text = RoomEditorMenu.RoomName(filterId);
     }

@@ -6,7 +6,11 @@ using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Rendering;
 using Dwellara.Engine.UI.Events;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Tweening;
 using Dwellara.Engine.UI;
+using Dwellara.Kernel.Utils;
+using Dwellara.UI.Widgets;
 using Dwellara.Game.GameData;
 using Dwellara.Home.Decorations;
 using Dwellara.Home.RoomEditor;
@@ -17,41 +21,62 @@ using Dwellara.UI.Look;
 namespace Dwellara.Screens.RoomEditor;
 
 /// <summary>
-/// The storage list: the shown decorations with the stored ones first, cut into pages of the page's button count,
-/// one page shown at a time with the arrows beside it. A stored piece's button takes it out into the room; a placed
-/// piece's button sends it back to storage.
+/// The storage list: the shown decorations with the stored ones first, cut into pages of the page's button count, laid
+/// side by side on a row behind a mask. A swipe or an arrow snaps the row one page in 0.3 s (moves asked for meanwhile
+/// are ignored) and moves the page dots. A stored piece's button takes it out into the room; a placed piece's
+/// button sends it back to storage; a floor or wall covering's button puts it on the room.
 /// </summary>
 public sealed class RoomEditorGridContent : Behaviour, HorizontalSwipeHelper.IEventsListener
 {
     public const string ObjectName = RoomEditorMenu.ObjectName + ".Grid";
     public const int Columns = 4;
     public const int Rows = 2;
+    public const float SnapDuration = 0.3f;
+    public const float DotDuration = 0.2f;
+    public static readonly Vector2 PageSize = new(Columns * (RoomEditorContentPageWidget.ButtonWidth + RoomEditorContentPageWidget.Gap),
+        Rows * (RoomEditorContentPageWidget.ButtonHeight + RoomEditorContentPageWidget.Gap));
 
-    public RoomEditorContentPageWidget? _page;
+    public RectTransform? _scrollRect;
+    public RectTransform? _blockContent;
+    public RoomEditorContentPageWidget? _pageTemplate;
+    public PaginationWidget? _pagination;
     public DwellaraButtonBase? _previousPageButton;
     public DwellaraButtonBase? _nextPageButton;
-    public Text? _paginationLabel;
 
     private RoomEditorSystem? _roomEditor;
+    private IContainer? _container;
+    private InternalPool<RoomEditorContentPageWidget>? _partBlockPool;
     private List<DecorationDynamicModel>? _decoList;
     private readonly List<DecorationDynamicModel> _sortedList = new();
-    private readonly List<List<DecorationDynamicModel>> _partBlocks = new();
-    private int _pageIndex;
+    private readonly List<RoomEditorContentPageWidget> _partBlocks = new();
     private HorizontalSwipeHelper? _swipeHelper;
+    private bool _moveLocked;
+    private int _pageIndex;
 
-    public void Inject(RoomEditorSystem? roomEditor) => _roomEditor = roomEditor;
+    public void Inject(RoomEditorSystem? roomEditor, IContainer? container)
+    {
+        _roomEditor = roomEditor;
+        _container = container;
+    }
 
-    /// <summary>Swipes that start on the list turn its pages.</summary>
+    /// <summary>Swipes that start on the list turn its pages; the pages and dots come from pools.</summary>
     public void Initialize(BaseRaycaster? raycaster, Camera? uiCamera)
     {
-        _swipeHelper ??= new HorizontalSwipeHelper(raycaster, uiCamera, (RectTransform)transform);
+        _swipeHelper ??= new HorizontalSwipeHelper(raycaster, uiCamera, _scrollRect ?? (RectTransform)transform);
         _swipeHelper.Initialize(this);
+        var container = _container ?? throw new InvalidOperationException("The storage list has no injection container.");
+        _partBlockPool ??= new InternalPool<RoomEditorContentPageWidget>(_pageTemplate!, _blockContent!, 2, container);
+        _pagination?.Initialize(container);
     }
 
     public void Dispose()
     {
         _swipeHelper?.Dispose();
         _swipeHelper = null;
+        ClearBlockList();
+        _partBlockPool?.Dispose();
+        _partBlockPool = null;
+        _pagination?.Dispose();
     }
 
     public void OnSwipeStart() { }
@@ -66,26 +91,58 @@ public sealed class RoomEditorGridContent : Behaviour, HorizontalSwipeHelper.IEv
 
     public int PageIndex => _pageIndex;
 
+    public bool IsMoveLocked => _moveLocked;
+
     /// <summary>The shown list in its grid order.</summary>
     public IReadOnlyList<DecorationDynamicModel> SortedList => _sortedList;
 
-    public IReadOnlyList<DecorationDynamicModel> CurrentPage => _partBlocks.Count == 0 ? Array.Empty<DecorationDynamicModel>() : _partBlocks[_pageIndex];
+    public IReadOnlyList<RoomEditorContentPageWidget> Pages => _partBlocks;
 
-    public static RoomEditorGridContent Create(RectTransform parent)
+    /// <summary>The page in view.</summary>
+    public RoomEditorContentPageWidget? CurrentPageWidget => _partBlocks.Count == 0 ? null : _partBlocks[_pageIndex];
+
+    public IReadOnlyList<DecorationDynamicModel> CurrentPage => CurrentPageWidget?.Decorations ?? Array.Empty<DecorationDynamicModel>();
+
+    public static RoomEditorGridContent Create(RectTransform parent, RectTransform templates)
     {
-        var rect = UiFactory.Anchored(parent, ObjectName, new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(1080f, 480f));
+        var rect = UiFactory.Anchored(parent, ObjectName, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1080f, 480f));
         var grid = rect.gameObject.AddComponent<RoomEditorGridContent>();
-        grid._page = RoomEditorContentPageWidget.Create(rect, Columns, Rows);
+        var viewport = UiFactory.Anchored(rect, ObjectName + ".Pages", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), PageSize);
+        viewport.gameObject.AddComponent<RectMask2D>();
+        grid._scrollRect = rect;
+        grid._blockContent = UiFactory.Anchored(viewport, ObjectName + ".PageRow", new Vector2(0.5f, 0.5f), Vector2.Zero, PageSize);
+        grid._pageTemplate = RoomEditorContentPageWidget.Create(templates, Columns, Rows);
         grid._previousPageButton = Arrow(rect, ObjectName + ".PreviousPage", "<", -1);
         grid._nextPageButton = Arrow(rect, ObjectName + ".NextPage", ">", 1);
-        grid._paginationLabel = UiFactory.Label(UiFactory.Anchored(rect, ObjectName + ".Pages", new Vector2(0.5f, 0f), new Vector2(0f, 10f),
-            new Vector2(300f, 50f)), "", UiTheme.CaptionSize, UiTheme.InkSoft);
+        grid._pagination = Dots(rect, ObjectName + ".Dots", templates);
         return grid;
     }
 
     private static DwellaraButtonBase Arrow(RectTransform parent, string name, string caption, int side) =>
         UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(parent, name, new Vector2(0.5f, 0.5f), new Vector2(side * 490f, 20f),
             new Vector2(80f, 200f)), caption, UiTheme.InkSoft, UiTheme.OnAccent, UiTheme.HeadingSize);
+
+    private static PaginationWidget Dots(RectTransform parent, string name, RectTransform templates)
+    {
+        var rect = UiFactory.Anchored(parent, name, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(600f, 28f));
+        var layout = rect.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 14f;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childForceExpandWidth = false;
+        layout.childForceExpandHeight = false;
+        var dots = rect.gameObject.AddComponent<PaginationWidget>();
+        dots._showIfSinglePage = false;
+        var node = UiFactory.Anchored(templates, name + "Node", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(24f, 24f));
+        node.gameObject.AddComponent<LayoutElement>().preferredWidth = 24f;
+        UiFactory.Panel(node, UiTheme.Disabled).sprite = UiTheme.MakeRounded(11);
+        var indicator = UiFactory.Stretch(node, name + "NodeActive");
+        UiFactory.Panel(indicator, UiTheme.Accent).sprite = UiTheme.MakeRounded(11);
+        var widget = node.gameObject.AddComponent<PaginationNodeWidget>();
+        widget._activeIndicator = indicator;
+        dots._nodeTemplate = widget;
+        dots._nodeContainer = rect;
+        return dots;
+    }
 
     public void SubscribeToEvents()
     {
@@ -106,10 +163,10 @@ public sealed class RoomEditorGridContent : Behaviour, HorizontalSwipeHelper.IEv
         ArgumentNullException.ThrowIfNull(decoList);
         _decoList = decoList;
         RefreshSortedList();
-        _partBlocks.Clear();
         SetBlocks(new List<DecorationDynamicModel>(_sortedList));
-        _pageIndex = 0;
-        ShowPage();
+        _pagination?.Resize(_partBlocks.Count);
+        ResetPosition();
+        _moveLocked = false;
     }
 
     /// <summary>Rebuilds the pages from the list last shown, so pieces stored or placed meanwhile change group, from page one.</summary>
@@ -117,7 +174,28 @@ public sealed class RoomEditorGridContent : Behaviour, HorizontalSwipeHelper.IEv
     {
         if (_decoList is not null)
             ShowParts(_decoList);
-        _page?.RefreshData();
+        foreach (var page in _partBlocks)
+            page.RefreshData();
+    }
+
+    public void ClearBlockList()
+    {
+        foreach (var page in _partBlocks)
+            _partBlockPool?.Despawn(page);
+        _partBlocks.Clear();
+    }
+
+    /// <summary>The row back at its start, the first dot on, at once.</summary>
+    public void ResetPosition()
+    {
+        if (_blockContent is not null)
+        {
+            _blockContent.DOKill();
+            _blockContent.anchoredPosition = new Vector2(0f, _blockContent.anchoredPosition.Y);
+        }
+        _pageIndex = 0;
+        _pagination?.ChangeActiveNode(0, 0f);
+        RefreshArrows();
     }
 
     /// <summary>Stored pieces first, then placed ones, each group in the order of the shown list.</summary>
@@ -140,56 +218,98 @@ public sealed class RoomEditorGridContent : Behaviour, HorizontalSwipeHelper.IEv
         }
     }
 
-    /// <summary>Pages of the page's size; an empty list gives one empty page.</summary>
+    /// <summary>
+    /// Pages of the page's size laid side by side; an empty list gives one empty page. The pages already in the row
+    /// are filled again in place, only the missing ones come from the pool and the extra ones go back to it.
+    /// </summary>
     private void SetBlocks(List<DecorationDynamicModel> partsLeft)
     {
-        var size = _page?.MaxWidgets ?? Columns * Rows;
+        var pool = _partBlockPool ?? throw new InvalidOperationException("The storage list is not initialised.");
+        var size = _pageTemplate?.MaxWidgets ?? Columns * Rows;
+        var width = PageWidth();
+        var used = 0;
+        var start = 0;
         while (true)
         {
-            if (size >= partsLeft.Count)
+            RoomEditorContentPageWidget page;
+            if (used < _partBlocks.Count)
             {
-                _partBlocks.Add(new List<DecorationDynamicModel>(partsLeft));
-                partsLeft.Clear();
-                return;
+                page = _partBlocks[used];
             }
-            _partBlocks.Add(partsLeft.GetRange(0, size));
-            partsLeft.RemoveRange(0, size);
+            else
+            {
+                page = pool.Spawn();
+                page.transform.SetParent(_blockContent, worldPositionStays: false);
+                page.transform.SetAsLastSibling();
+                ((RectTransform)page.transform).anchoredPosition = new Vector2(width * used, 0f);
+                _partBlocks.Add(page);
+            }
+            used++;
+            var count = Math.Min(size, partsLeft.Count - start);
+            page.Initialize(partsLeft.GetRange(start, count), OnCustomPartClick, OnCustomPartRemoveClick);
+            start += count;
+            if (start >= partsLeft.Count)
+                break;
         }
+        for (var i = _partBlocks.Count - 1; i >= used; i--)
+        {
+            pool.Despawn(_partBlocks[i]);
+            _partBlocks.RemoveAt(i);
+        }
+        partsLeft.Clear();
     }
 
     public void MoveLeft() => SetNewIndex(_pageIndex - 1);
 
     public void MoveRight() => SetNewIndex(_pageIndex + 1);
 
+    /// <summary>Snaps to the page (clamped) unless a snap is running; a move that stays on the page unlocks at once.</summary>
     public void SetNewIndex(int newIndex)
     {
-        newIndex = Math.Clamp(newIndex, 0, Math.Max(0, _partBlocks.Count - 1));
-        if (newIndex == _pageIndex)
+        if (_moveLocked)
             return;
+        _moveLocked = true;
+        newIndex = Math.Clamp(newIndex, 0, Math.Max(0, _partBlocks.Count - 1));
+        if (newIndex == _pageIndex || _blockContent is null)
+        {
+            _moveLocked = false;
+            return;
+        }
         _pageIndex = newIndex;
-        ShowPage();
+        Canvas.ForceUpdateCanvases();
+        _blockContent.DOAnchorPosX(-PageWidth() * newIndex, SnapDuration).SetTarget(_blockContent).OnComplete(() => _moveLocked = false);
+        _pagination?.ChangeActiveNode(newIndex, DotDuration);
+        RefreshArrows();
     }
 
-    private void ShowPage()
+    private void RefreshArrows()
     {
-        _page?.Initialize(CurrentPage, OnCustomPartClick, OnCustomPartRemoveClick);
         _previousPageButton?.gameObject.SetActive(_partBlocks.Count > 1);
         _nextPageButton?.gameObject.SetActive(_partBlocks.Count > 1);
         if (_previousPageButton is not null)
             _previousPageButton.interactable = _pageIndex > 0;
         if (_nextPageButton is not null)
             _nextPageButton.interactable = _pageIndex < _partBlocks.Count - 1;
-        if (_paginationLabel is not null)
-            _paginationLabel.text = _partBlocks.Count > 1
-                ? (_pageIndex + 1).ToString(CultureInfo.InvariantCulture) + " / " + _partBlocks.Count.ToString(CultureInfo.InvariantCulture)
-                : "";
     }
 
-    /// <summary>A stored piece of furniture comes out into the room.</summary>
+    private float PageWidth() => _pageTemplate is null ? PageSize.X : ((RectTransform)_pageTemplate.transform).rect.width;
+
+    /// <summary>A stored piece of furniture comes out into the room; a covering goes on the room's floor or walls.</summary>
     public void OnCustomPartClick(DecorationDynamicModel decoration)
     {
-        if (decoration.DecorationType == DecorationStaticModel.eDecorationType.FURNITURE)
-            _roomEditor?.TryAddDecorationToTempRoom(decoration.DynamicId);
+        ArgumentNullException.ThrowIfNull(decoration);
+        switch (decoration.DecorationType)
+        {
+            case DecorationStaticModel.eDecorationType.FURNITURE:
+                _roomEditor?.TryAddDecorationToTempRoom(decoration.DynamicId);
+                break;
+            case DecorationStaticModel.eDecorationType.FLOOR:
+                _roomEditor?.TryReplaceFloor(decoration.DynamicId);
+                break;
+            case DecorationStaticModel.eDecorationType.WALL:
+                _roomEditor?.TryReplaceWalls(decoration.DynamicId);
+                break;
+        }
     }
 
     public void OnCustomPartRemoveClick(DecorationDynamicModel decoration)
@@ -208,15 +328,17 @@ public sealed class RoomEditorContentPageWidget : Behaviour
 
     public DecorationEditorButtonWidget[] _widgets = Array.Empty<DecorationEditorButtonWidget>();
     private int _activeCount;
+    private IReadOnlyList<DecorationDynamicModel> _decorations = Array.Empty<DecorationDynamicModel>();
 
     public int MaxWidgets => _widgets.Length;
 
     public int ActiveCount => _activeCount;
 
+    public IReadOnlyList<DecorationDynamicModel> Decorations => _decorations;
+
     public static RoomEditorContentPageWidget Create(RectTransform parent, int columns, int rows)
     {
-        var rect = UiFactory.Anchored(parent, RoomEditorGridContent.ObjectName + ".Page", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f),
-            new Vector2(columns * (ButtonWidth + Gap), rows * (ButtonHeight + Gap)));
+        var rect = UiFactory.Anchored(parent, RoomEditorGridContent.ObjectName + ".Page", new Vector2(0.5f, 0.5f), Vector2.Zero, RoomEditorGridContent.PageSize);
         var page = rect.gameObject.AddComponent<RoomEditorContentPageWidget>();
         page._widgets = new DecorationEditorButtonWidget[columns * rows];
         for (var i = 0; i < page._widgets.Length; i++)
@@ -233,19 +355,17 @@ public sealed class RoomEditorContentPageWidget : Behaviour
 
     public void Initialize(IReadOnlyList<DecorationDynamicModel> decorations, Action<DecorationDynamicModel> onPlace, Action<DecorationDynamicModel> onRemove)
     {
+        _decorations = decorations ?? throw new ArgumentNullException(nameof(decorations));
         _activeCount = Math.Min(decorations.Count, _widgets.Length);
         for (var i = 0; i < _widgets.Length; i++)
         {
-            if (i < _activeCount)
-            {
+            var shown = i < _activeCount;
+            if (shown)
                 _widgets[i].Initialize(decorations[i], onPlace, onRemove);
-                _widgets[i].gameObject.SetActive(true);
-            }
             else
-            {
                 _widgets[i].Dispose();
-                _widgets[i].gameObject.SetActive(false);
-            }
+            if (_widgets[i].gameObject.activeSelf != shown)
+                _widgets[i].gameObject.SetActive(shown);
         }
     }
 
@@ -264,7 +384,10 @@ public sealed class DecorationEditorButtonWidget : Behaviour
 {
     public const float PlacedAlpha = 0.5f;
 
+    public const string NamePrefix = "DecorationEditorWidget_";
+
     public DwellaraButtonBase? _button;
+    public Image? _decorationIcon;
     public Text? _nameLabel;
     public GameObject? _tickImage;
 
@@ -281,9 +404,13 @@ public sealed class DecorationEditorButtonWidget : Behaviour
     {
         var rect = UiFactory.Anchored(parent, name, new Vector2(0.5f, 0.5f), position, size);
         var widget = rect.gameObject.AddComponent<DecorationEditorButtonWidget>();
-        widget._button = UiFactory.Button<DwellaraButtonBase>(rect, "", UiTheme.InkSoft, UiTheme.OnAccent);
-        widget._nameLabel = UiFactory.Label(UiFactory.Anchored(rect, name + ".Name", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f),
-            new Vector2(size.X - 16f, size.Y - 60f)), "", UiTheme.CaptionSize, UiTheme.OnAccent);
+        widget._button = UiFactory.Button<DwellaraButtonBase>(rect, "", UiTheme.Paper, UiTheme.Ink);
+        var icon = UiFactory.Anchored(rect, name + ".Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(size.X * 0.55f, size.X * 0.55f));
+        widget._decorationIcon = icon.gameObject.AddComponent<Image>();
+        widget._decorationIcon.preserveAspect = true;
+        widget._decorationIcon.raycastTarget = false;
+        widget._nameLabel = UiFactory.Label(UiFactory.Anchored(rect, name + ".Name", new Vector2(0.5f, 0f), new Vector2(0f, 34f),
+            new Vector2(size.X - 12f, 64f)), "", UiTheme.CaptionSize - 12, UiTheme.Ink);
         var tick = UiFactory.Anchored(rect, name + ".Placed", new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(size.X - 24f, 44f));
         UiFactory.Panel(tick, UiTheme.Positive);
         UiFactory.Label(UiFactory.Stretch(tick, name + ".PlacedLabel"), "Placed", 26, UiTheme.OnAccent);
@@ -301,8 +428,13 @@ public sealed class DecorationEditorButtonWidget : Behaviour
             _button.onClick.RemoveAllListeners();
             _button.onClick.AddListener(OnButtonClick);
         }
-        if (_nameLabel is not null)
-            _nameLabel.text = DisplayName(decoration.StaticId);
+        var objectName = NamePrefix + decoration.StaticId;
+        if (gameObject.name != objectName)
+            gameObject.name = objectName;
+        if (_decorationIcon is not null && RoomEditorIcons.DecorationIcon(decoration) is var icon && !ReferenceEquals(_decorationIcon.sprite, icon))
+            _decorationIcon.sprite = icon;
+        if (_nameLabel is not null && DisplayName(decoration.StaticId) is var caption && _nameLabel.text != caption)
+            _nameLabel.text = caption;
         RefreshData();
     }
 
@@ -312,6 +444,8 @@ public sealed class DecorationEditorButtonWidget : Behaviour
             return;
         _inStorage = _decoration.InStorage;
         _tickImage?.SetActive(!_inStorage);
+        if (_decorationIcon is not null)
+            _decorationIcon.color = new Color(1f, 1f, 1f, _inStorage ? 1f : PlacedAlpha);
         var colour = ColourOf(_decoration);
         _button?.SetEnabledColor(new Color(colour.r, colour.g, colour.b, _inStorage ? 1f : PlacedAlpha));
     }
@@ -333,8 +467,12 @@ public sealed class DecorationEditorButtonWidget : Behaviour
         _onPlaceDeco = null;
     }
 
-    public static Color ColourOf(DecorationDynamicModel decoration) =>
-        HomePalette.FurnitureOf(decoration.FilterTypes.Count > 0 ? decoration.FilterTypes[0].ToString() : null);
+    /// <summary>A pale tile of the decoration's kind, so the icon reads on it.</summary>
+    public static Color ColourOf(DecorationDynamicModel decoration)
+    {
+        var kind = HomePalette.FurnitureOf(decoration.FilterTypes.Count > 0 ? decoration.FilterTypes[0].ToString() : null);
+        return Color.Lerp(kind, UiTheme.Paper, 0.78f);
+    }
 
     /// <summary>"CHAIR_BASIC" reads "Chair basic".</summary>
     public static string DisplayName(string staticId) => RoomEditorMenu.RoomName(staticId);

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Dwellara.Engine.Injection;
+using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tweening;
@@ -15,6 +16,7 @@ using Dwellara.Game.Status;
 using Dwellara.Home.Decorations;
 using Dwellara.Home.Houses;
 using Dwellara.Home.RoomEditor;
+using Dwellara.Screens.Customization;
 using Dwellara.UI.Frame;
 using Dwellara.UI.Framework;
 using Dwellara.UI.Look;
@@ -40,10 +42,22 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
 
     public static readonly Color PanelColor = UiTheme.PaperShade;
 
+    public static readonly DecorationStaticModel.eDecorationType[] TabOrder =
+    {
+        DecorationStaticModel.eDecorationType.FURNITURE, DecorationStaticModel.eDecorationType.WALL, DecorationStaticModel.eDecorationType.FLOOR,
+    };
+
+    public const string TabLabelPrefix = "UI_ROOMEDITOR_";
+    public static readonly Vector2 TabSize = new(210f, 120f);
+
     public RoomEditorGridContent? _gridContent;
     public RoomEditorPlacementContent? _placementContent;
     public GameObject? _baseContent;
-    public Text? _playerStatusLabel;
+    public PlayerStatusWidget? _playerStatusWidget;
+    public TabController? _tabController;
+    public CanvasGroup? _tabContent;
+    public RectTransform? _tabGroup;
+    public CanvasGroup? _placementBottomElements;
     public Text? _roomLabel;
     public DwellaraButtonBase? _previousRoomButton;
     public DwellaraButtonBase? _nextRoomButton;
@@ -59,13 +73,25 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
     private SlotSystem? _slots;
     private DecorationStaticModel.eDecorationType _selectedDecorationType = DecorationStaticModel.eDecorationType.FURNITURE;
     private Sequence? _sequence;
+    private IContainer? _container;
+    private float _tabRestY;
+    public RectTransform? _panel;
+    public RectTransform? _top;
+
+    /// <summary>The room's name row and the tabs above the panel, in reference units: what must fit besides the panel.</summary>
+    public const float TopSpace = 220f + 130f;
     private bool _headerHidden;
     private bool _statusSlotShown;
 
     [Inject]
     public void InjectRoomEditorMenu(RoomEditorSystem? roomEditor = null, HouseSystem? houses = null, DecorationSystem? decorations = null,
-        StatusSystem? status = null, GameplaySystem? gameplay = null, SlotSystem? slots = null)
+        StatusSystem? status = null, GameplaySystem? gameplay = null, SlotSystem? slots = null, IContainer? container = null,
+        Dwellara.Kernel.Messaging.IMessageBus? messageBus = null, Dwellara.UI.Framework.ISoundService? soundService = null)
     {
+        _container = container;
+        if (container is not null)
+            _tabController?.InjectDependencies(container, soundService);
+        _playerStatusWidget?.InjectStatus(messageBus, _uiSystem, status);
         _roomEditor = roomEditor;
         _houses = houses;
         _decorations = decorations;
@@ -74,14 +100,16 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
         _slots = slots;
         if (roomEditor is not null)
             roomEditor.Screen = this;
-        _gridContent?.Inject(roomEditor);
+        _gridContent?.Inject(roomEditor, container);
         _placementContent?.Inject(roomEditor, decorations, status);
-        _filterPopup?.Inject(roomEditor);
+        _filterPopup?.Inject(roomEditor, container);
     }
 
     public bool IsPlacementContentActive => _placementContent is { gameObject.activeSelf: true };
 
     public bool IsBaseContentActive => _baseContent is { activeSelf: true };
+
+    public DecorationStaticModel.eDecorationType SelectedDecorationType => _selectedDecorationType;
 
     public static RoomEditorMenu Create(Transform uiRoot)
     {
@@ -92,70 +120,179 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
         menu._content!.alpha = 0f;
 
         // The top: the room's name between the room arrows.
-        menu._previousRoomButton = TopButton(root, ObjectName + ".PreviousRoom", "<", -1);
-        menu._nextRoomButton = TopButton(root, ObjectName + ".NextRoom", ">", 1);
-        var roomName = UiFactory.Anchored(root, ObjectName + ".Room", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(560f, 100f));
+        var top = UiFactory.Rect(root, ObjectName + ".Top", new Vector2(0f, 1f), Vector2.One, Vector2.Zero, new Vector2(0f, 220f));
+        top.pivot = new Vector2(0.5f, 1f);
+        menu._top = top;
+        menu._previousRoomButton = TopButton(top, ObjectName + ".PreviousRoom", "<", -1);
+        menu._nextRoomButton = TopButton(top, ObjectName + ".NextRoom", ">", 1);
+        var roomName = UiFactory.Anchored(top, ObjectName + ".Room", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(560f, 100f));
         UiFactory.Panel(roomName, PanelColor);
         menu._roomLabel = UiFactory.Label(UiFactory.Stretch(roomName, ObjectName + ".RoomLabel"), "", UiTheme.HeadingSize, UiTheme.Ink);
 
         // The bottom panel holds one face at a time.
-        var panel = UiFactory.Rect(root, PanelName, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, PanelHeight / 2f), new Vector2(0f, PanelHeight));
+        var panel = UiFactory.Rect(root, PanelName, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, PanelHeight));
+        panel.pivot = new Vector2(0.5f, 0f);
+        menu._panel = panel;
         UiFactory.Fill(panel, PanelColor);
 
+        var templates = UiFactory.Anchored(root, ObjectName + ".Templates", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One);
+        templates.gameObject.SetActive(false);
         var baseContent = UiFactory.Stretch(panel, ObjectName + ".Base");
         menu._baseContent = baseContent.gameObject;
-        menu._playerStatusLabel = UiFactory.Label(UiFactory.Anchored(baseContent, ObjectName + ".Status", new Vector2(0f, 1f), new Vector2(260f, -70f),
-            new Vector2(480f, 80f)), "", UiTheme.CaptionSize, UiTheme.InkSoft, TextAnchor.MiddleLeft);
+        menu._playerStatusWidget = PlayerStatusWidget.Create(baseContent, ObjectName + ".Status", new Vector2(0f, 1f), new Vector2(230f, -100f),
+            new Vector2(400f, 96f));
         menu._filterElementsButton = UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(baseContent, ObjectName + ".Filter", new Vector2(1f, 1f),
-            new Vector2(-400f, -70f), new Vector2(220f, 100f)), "Filter", UiTheme.Secondary, UiTheme.OnAccent, UiTheme.CaptionSize);
+            new Vector2(-400f, -100f), new Vector2(220f, 100f)), "Filter", UiTheme.Secondary, UiTheme.OnAccent, UiTheme.CaptionSize);
         menu._closeButton = UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(baseContent, ObjectName + ".Close", new Vector2(1f, 1f),
-            new Vector2(-150f, -70f), new Vector2(240f, 100f)), "Done", UiTheme.Accent, UiTheme.OnAccent, UiTheme.CaptionSize);
-        menu._gridContent = RoomEditorGridContent.Create(baseContent);
+            new Vector2(-150f, -100f), new Vector2(240f, 100f)), "Done", UiTheme.Accent, UiTheme.OnAccent, UiTheme.CaptionSize);
+
+        // The tab row (furniture, walls, floors) stands on the panel's top edge; a tab not selected sinks into it.
+        var tabRow = UiFactory.Anchored(panel, ObjectName + ".Tabs", new Vector2(0.5f, 1f), new Vector2(0f, TabSize.Y / 2f - 4f),
+            new Vector2(3 * TabSize.X + 40f, TabSize.Y));
+        menu._tabGroup = tabRow;
+        menu._tabRestY = tabRow.anchoredPosition.Y;
+        var tabs = tabRow.gameObject.AddComponent<TabController>();
+        tabs._tabsContainer = tabRow;
+        tabs._tabTemplate = TabTemplate(templates);
+        menu._tabController = tabs;
+
+        var gridArea = UiFactory.Stretch(baseContent, ObjectName + ".TabContent");
+        menu._tabContent = gridArea.gameObject.AddComponent<CanvasGroup>();
+        menu._gridContent = RoomEditorGridContent.Create(gridArea, templates);
 
         menu._placementContent = RoomEditorPlacementContent.Create(panel);
+        menu._placementBottomElements = menu._placementContent.gameObject.AddComponent<CanvasGroup>();
         menu._placementContent.gameObject.SetActive(false);
         return menu;
     }
 
-    private static DwellaraButtonBase TopButton(RectTransform root, string name, string caption, int side)
+    private static CustomizationTabButton TabTemplate(RectTransform templates)
     {
-        var rect = UiFactory.Anchored(root, name, new Vector2(0.5f, 1f), new Vector2(side * 390f, -110f), new Vector2(160f, 100f));
+        var tab = UiFactory.Anchored(templates, ObjectName + ".TabTemplate", new Vector2(0.5f, 0.5f), Vector2.Zero, TabSize);
+        var button = tab.gameObject.AddComponent<CustomizationTabButton>();
+        button._background = UiFactory.Panel(tab, UiTheme.PaperShade);
+        button._button = tab.gameObject.AddComponent<DwellaraButtonBase>();
+        button._button.SetBackground(button._background);
+        var icon = UiFactory.Anchored(tab, ObjectName + ".TabIcon", new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), new Vector2(60f, 60f)).gameObject.AddComponent<Image>();
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        button._icon = icon;
+        button._label = UiFactory.Label(UiFactory.Anchored(tab, ObjectName + ".TabLabel", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(220f, 36f)),
+            "", UiTheme.CaptionSize - 6, UiTheme.Ink);
+        button._selectedBackgroundColor = UiTheme.Accent;
+        button._deselectedBackgroundColor = UiTheme.PaperShade;
+        button._selectedIconColor = UiTheme.OnAccent;
+        button._deselectedIconColor = UiTheme.InkSoft;
+        return button;
+    }
+
+    private static DwellaraButtonBase TopButton(RectTransform parent, string name, string caption, int side)
+    {
+        var rect = UiFactory.Anchored(parent, name, new Vector2(0.5f, 1f), new Vector2(side * 390f, -110f), new Vector2(160f, 100f));
         return UiFactory.Button<DwellaraButtonBase>(rect, caption, UiTheme.Secondary, UiTheme.OnAccent, UiTheme.HeadingSize);
     }
 
-    public void Open()
+    /// <summary>
+    /// On a wide window (the canvas follows its width) the panel would hide the room: it then shrinks about its bottom
+    /// edge so that it and the tabs take at most 45 % of the height, and the room's name row shrinks about the top
+    /// alike, leaving the room in view between them.
+    /// </summary>
+    protected override void LateUpdate()
     {
-        if (_uiSystem is null || _uiSystem.StackContains(this))
-            return;
-        Initialize();
-        // The main screen goes for the editor's time (the frame brings it back when the last screen closes).
-        _uiSystem.HideMainMenuInstantly(null);
-        _uiSystem._mainMenu?.gameObject.SetActive(false);
-        _uiSystem.ShowMenu(this, hidePrevious: false);
+        base.LateUpdate();
+        FitPanel();
     }
 
-    public void Close()
+    public void FitPanel()
     {
-        if (_uiSystem is null || !_uiSystem.StackContains(this))
+        if (_panel is null)
             return;
-        if (ReferenceEquals(_uiSystem.TopMostMenu, this))
-            _uiSystem.HideMenu(this);
-        else
-            _uiSystem.HideAllMenus();
+        var height = ((RectTransform)transform).rect.height;
+        var fit = height <= 0f ? 1f : Math.Clamp(height * 0.45f / (PanelHeight + TabSize.Y), 0.3f, 1f);
+        if (Math.Abs(_panel.localScale.X - fit) <= 1e-3f)
+            return;
+        _panel.localScale = new Vector3(fit, fit, 1f);
+        if (_top is not null)
+            _top.localScale = new Vector3(fit, fit, 1f);
     }
+
+    /// <summary>Opens through the frame's operation (the frame holds this menu in its room editor slot).</summary>
+    public void Open() => _uiSystem?.ShowRoomEditorMenu();
+
+    public void Close() => _uiSystem?.HideRoomEditorMenu();
 
     protected override void InitializeInternal()
     {
         _gridContent?.Initialize(GetComponent<GraphicRaycaster>(), null);
+        _playerStatusWidget?.Initialize();
         _filterPopup?.Initialize();
+        InitializeTabs();
     }
 
-    protected override void DisposeInternal() => _gridContent?.Dispose();
+    private void InitializeTabs()
+    {
+        if (_tabController is null)
+            return;
+        _tabController.Initialize();
+        _tabController.ClearAllTabs();
+        foreach (var type in TabOrder)
+            AddTabButton(type);
+    }
+
+    /// <summary>A tab per decoration type, named by it; selecting it fades the list out and in on that type's decorations.</summary>
+    public void AddTabButton(DecorationStaticModel.eDecorationType type)
+    {
+        var tab = (CustomizationTabButton)_tabController!.AddTabButton(type.ToString(), () =>
+        {
+            _selectedDecorationType = type;
+            HideAndShowContent(() => ShowDecorationsOfType(type));
+        });
+        tab.gameObject.name = ObjectName + ".Tab." + type;
+        var index = Array.IndexOf(TabOrder, type);
+        var rect = (RectTransform)tab.transform;
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition = new Vector2((index - (TabOrder.Length - 1) / 2f) * (TabSize.X + 20f), rect.anchoredPosition.Y);
+        RoomEditorIcons.TabIcon(type);
+        tab.SetTabData(type.ToString(), TabLabelPrefix);
+        if (tab._label is not null && tab._label.text.StartsWith(TabLabelPrefix, StringComparison.Ordinal))
+            tab._label.text = TabCaption(type);
+    }
+
+    /// <summary>What a tab reads when the text sheet has no entry for it.</summary>
+    public static string TabCaption(DecorationStaticModel.eDecorationType type) => type switch
+    {
+        DecorationStaticModel.eDecorationType.WALL => "Walls",
+        DecorationStaticModel.eDecorationType.FLOOR => "Floors",
+        _ => "Furniture",
+    };
+
+    /// <summary>The tab change: the list fades out in 0.2 s, the action swaps it, it fades back in 0.2 s.</summary>
+    public void HideAndShowContent(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _sequence?.Kill();
+        if (_tabContent is null)
+        {
+            action();
+            return;
+        }
+        _sequence = Tweens.Sequence().SetId(UIAnimations.TweenId)
+            .Append(_tabContent.DOFade(0f, FadeSeconds))
+            .AppendCallback(action)
+            .Append(_tabContent.DOFade(1f, FadeSeconds));
+    }
+
+    protected override void DisposeInternal()
+    {
+        _gridContent?.Dispose();
+        _tabController?.ClearAllTabs();
+    }
 
     protected override void SubscribeToEventsInternal()
     {
         _gridContent?.SubscribeToEvents();
         _placementContent?.SubscribeToEvents();
+        _playerStatusWidget?.SubscribeToEvents();
         _filterElementsButton?.onClick.AddListener(OnSortElementsButtonClick);
         _previousRoomButton?.onClick.AddListener(OnPreviousRoom);
         _nextRoomButton?.onClick.AddListener(OnNextRoom);
@@ -166,6 +303,7 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
     {
         _gridContent?.UnsubscribeToEvents();
         _placementContent?.UnsubscribeToEvents();
+        _playerStatusWidget?.UnsubscribeToEvents();
         _filterElementsButton?.onClick.RemoveListener(OnSortElementsButtonClick);
         _previousRoomButton?.onClick.RemoveListener(OnPreviousRoom);
         _nextRoomButton?.onClick.RemoveListener(OnNextRoom);
@@ -193,12 +331,17 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
             filters.RefreshSetTotalFilters();
         }
         _selectedDecorationType = DecorationStaticModel.eDecorationType.FURNITURE;
+        if (_tabController is { } tabs && tabs.Tabs.ContainsKey(_selectedDecorationType.ToString()))
+            tabs.SelectTabInstantly(_selectedDecorationType.ToString());
+        _sequence?.Kill();
+        if (_tabContent is not null)
+            _tabContent.alpha = 1f;
         _placementContent?.gameObject.SetActive(false);
         _baseContent?.SetActive(true);
         ShowDecorationsOfType(_selectedDecorationType);
         CheckIfCanShowArrowButtons();
         RefreshRoom();
-        RefreshStatus();
+        _playerStatusWidget?.RefreshData();
         if (_slots?.SlotPersistentModel is { } slot)
             slot.decorationCTA = false;
     }
@@ -219,21 +362,15 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
         _nextRoomButton?.gameObject.SetActive(rooms > 1);
     }
 
-    public void OnSortElementsButtonClick()
-    {
-        if (_filterPopup is null || _uiSystem is null)
-            return;
-        _filterPopup.onClose = OnFiltersChanged;
-        _filterPopup.Initialize();
-        _uiSystem.ShowMenu(_filterPopup, hidePrevious: false);
-    }
+    /// <summary>The filter popup through the frame; closing it reads the furniture again.</summary>
+    public void OnSortElementsButtonClick() => _uiSystem?.ShowRoomEditorFilterPopup(OnFiltersChanged);
 
     public void OnFiltersChanged() => ShowDecorationsOfType(_selectedDecorationType);
 
     public void RefreshContent()
     {
         _gridContent?.RefreshContent();
-        RefreshStatus();
+        _playerStatusWidget?.RefreshData();
     }
 
     public void ShowBaseContent(DecorationStaticModel.eDecorationType type)
@@ -242,9 +379,23 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
             return;
         _placementContent?.gameObject.SetActive(false);
         _baseContent?.SetActive(true);
+        _closeButton?.gameObject.SetActive(true);
         _gridContent?.RefreshContent();
-        RefreshStatus();
-        RestartSequence();
+        _playerStatusWidget?.RefreshData();
+        _sequence?.Complete();
+        _sequence = null;
+        if (_content is null || !IsVisible)
+            return;
+        // The content fades in while the tab row rises into place from below the screen.
+        var alpha = _content.alpha;
+        _content.alpha = 0f;
+        _sequence = Tweens.Sequence().SetId(UIAnimations.TweenId).Append(_content.DOFade(alpha > 0f ? alpha : 1f, FadeSeconds));
+        if (_tabGroup is not null)
+        {
+            _tabGroup.DOKill();
+            _tabGroup.anchoredPosition = new Vector2(_tabGroup.anchoredPosition.X, -2f * Screen.height);
+            _sequence.Join(_tabGroup.DOAnchorPosY(_tabRestY, FadeSeconds).SetTarget(_tabGroup));
+        }
     }
 
     public void ShowPlacementContent(DecorationDynamicModel decoration)
@@ -255,32 +406,22 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
         _baseContent?.SetActive(false);
         _placementContent?.gameObject.SetActive(true);
         _placementContent?.SetDecoration(decoration);
-        RestartSequence();
-    }
-
-    private void RestartSequence()
-    {
         _sequence?.Complete();
         _sequence = null;
-        if (_content is null || !IsVisible)
+        if (_placementBottomElements is null || !IsVisible)
             return;
-        _content.alpha = 0f;
-        _sequence = Tweens.Sequence().SetId(UIAnimations.TweenId).Append(_content.DOFade(1f, FadeSeconds));
+        // The panel's buttons grow into place from a little larger while they fade in.
+        _placementBottomElements.alpha = 0f;
+        _placementBottomElements.transform.localScale = new Vector3(ShowScale);
+        _sequence = Tweens.Sequence().SetId(UIAnimations.TweenId)
+            .Append(_placementBottomElements.transform.DOScale(1f, FadeSeconds))
+            .Join(_placementBottomElements.DOFade(1f, FadeSeconds));
     }
 
     private void RefreshRoom()
     {
         if (_roomLabel is not null)
             _roomLabel.text = RoomName(_roomEditor?.CurrentRoomId);
-    }
-
-    private void RefreshStatus()
-    {
-        if (_playerStatusLabel is null)
-            return;
-        _playerStatusLabel.text = _status?.Model is null
-            ? ""
-            : "Status " + _status.GetStatusLevel().ToString(CultureInfo.InvariantCulture) + "  " + _status.GetNextLevelProgressFormatted();
     }
 
     /// <summary>"LIVING_ROOM" reads "Living room".</summary>

@@ -105,7 +105,9 @@ public sealed class RoomEditorSystemTests
         Assert.False(plant.ValidPosition);
 
         e.System.EditNextRoom();
-        Assert.Equal(valid, e.Home.DecorationSystem.GetDecorationDynamicModel("PLANT_0")!.position);
+        // Spots are kept in the room's own coordinates.
+        var room = e.Home.Houses.GetRoomViewData("BATHROOM")!.transform;
+        Assert.Equal(room.InverseTransformPoint(valid), e.Home.DecorationSystem.GetDecorationDynamicModel("PLANT_0")!.position);
     }
 
     [Fact]
@@ -170,6 +172,15 @@ public sealed class RoomEditorSystemTests
         var plant = e.Element("PLANT_0");
         Assert.True(Press(Dwellara.Engine.Input.KeyCode.R));
         Assert.Equal(90f, Quat.EulerAngles(plant.GetRotation()).Y, 1);
+        // W, A, S and D move the held piece a cell on its grid.
+        var floor = e.Room("BATHROOM").floorGrid!;
+        var start = plant.GetPosition();
+        Assert.True(Press(Dwellara.Engine.Input.KeyCode.W));
+        Assert.True(Press(Dwellara.Engine.Input.KeyCode.D));
+        Assert.Equal(start + floor.GetInternalGridVerticalVector() + floor.GetInternalGridHorizontalVector(), plant.GetPosition());
+        Assert.True(Press(Dwellara.Engine.Input.KeyCode.S));
+        Assert.True(Press(Dwellara.Engine.Input.KeyCode.A));
+        Assert.Equal(start, plant.GetPosition());
         Assert.True(Press(Dwellara.Engine.Input.KeyCode.Delete));
         Assert.True(e.Home.DecorationSystem.IsDecorationInStorage("PLANT_0"));
         var before = e.System.CurrentRoomId;
