@@ -67,12 +67,7 @@ public static class Program
         {
             var script = steps is null ? null : new ScriptRunner(composition.Engine, composition.Log, steps);
             var window = options.Headless ? null : DesktopWindow.Create(composition, script);
-            ConsoleCancelEventHandler onCancel = (_, e) =>
-            {
-                e.Cancel = true;
-                composition.RequestQuit();
-            };
-            Console.CancelKeyPress += onCancel;
+            using var signals = new QuitSignals(composition.RequestQuit);
             try
             {
                 if (window is not null)
@@ -84,10 +79,6 @@ public static class Program
             {
                 errors.WriteLine("Dwellara could not start: " + ex.Message);
                 return 1;
-            }
-            finally
-            {
-                Console.CancelKeyPress -= onCancel;
             }
         }
         return 0;

@@ -100,6 +100,7 @@ public sealed class IdleAndRestartEndToEndTests : IDisposable
         Assert.Single(last, l => l.EndsWith("#Video# AppLovinMax loaded rewarded video", StringComparison.Ordinal));
         Assert.Single(last, l => l.EndsWith("#Video# Interstitial loaded", StringComparison.Ordinal));
         Assert.Single(last, l => l.EndsWith("#Video# Banner loaded", StringComparison.Ordinal));
+        Assert.Single(last, l => l.EndsWith("#Video# Video system dispose DONE.", StringComparison.Ordinal));
         Assert.Equal(first, last);
     }
 

@@ -61,6 +61,7 @@ public sealed class RestartTasksTests
         var keeper = new CountingKeeper();
         var task = f.Engine.Object("Keep").AddComponent<TaskKeepProgress>();
         task.keeper = keeper;
+        f.Engine.Container.Inject(task);
 
         task.DoStart();
 
