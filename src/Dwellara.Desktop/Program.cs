@@ -65,7 +65,7 @@ public static class Program
 
         using (composition)
         {
-            var script = steps is null ? null : new ScriptRunner(composition.Engine, composition.Log, steps);
+            var script = steps is null ? null : new ScriptRunner(composition.Engine, composition.Log, steps, composition.Devices.Presenter);
             var window = options.Headless ? null : DesktopWindow.Create(composition, script);
             using var signals = new QuitSignals(composition.RequestQuit);
             try

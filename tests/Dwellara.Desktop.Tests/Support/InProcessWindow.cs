@@ -16,16 +16,21 @@ public static class InProcessWindow
     /// <summary>How the run ended: the program's exit code and what it wrote.</summary>
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    /// <summary>Runs the script in a window the program's arguments describe (--dev, --size, --data, --culture, ...).</summary>
-    public static Result Run(IReadOnlyList<string> args, IReadOnlyList<string> script, ManualClock? clock = null)
+    /// <summary>
+    /// Runs the script in a window the program's arguments describe (--dev, --size, --data, --culture, ...). The ads
+    /// consent form is answered in advance through the data folder, unless <paramref name="consentForm"/> asks to see it.
+    /// </summary>
+    public static Result Run(IReadOnlyList<string> args, IReadOnlyList<string> script, ManualClock? clock = null, bool consentForm = false)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(script);
+        if (!consentForm)
+            DesktopProcess.AnswerConsentInAdvance(args);
         var output = new StringWriter();
         var errors = new StringWriter();
         var steps = WindowScript.Parse(script);
         using var composition = DesktopComposition.Create(DesktopOptions.Parse(args), output, clock: clock ?? new ManualClock());
-        var runner = new ScriptRunner(composition.Engine, composition.Log, steps);
+        var runner = new ScriptRunner(composition.Engine, composition.Log, steps, composition.Devices.Presenter);
         var window = DesktopWindow.Create(composition, runner);
         int code;
         try

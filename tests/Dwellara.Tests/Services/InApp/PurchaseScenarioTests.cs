@@ -57,6 +57,8 @@ public sealed class PurchaseScenarioTests
         }
         var gemsBefore = f.Gems;
         CallInApp? ended = null;
+        // The game has switched the inactivity check on, as entering its scene does.
+        f.Restart.isInactivityCheckDisabled = false;
 
         f.InApps.Purchase(inApp, "SHOP", call => ended = call);
         f.StepUntil(() => ended is not null);
@@ -71,6 +73,36 @@ public sealed class PurchaseScenarioTests
         Assert.False(f.Restart.isMinimizedCheckDisabled);
         Assert.False(f.Restart.isInactivityCheckDisabled);
         Assert.DoesNotContain(f.Link.Log.Lines, line => line.Text.Contains("orderId") || line.Text.Contains("\"signature\""));
+    }
+}
+
+public sealed class UnknownSkuPurchaseTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnInAppTheStoreDoesNotSell_EndsAtOnceWithAnError_AndLeavesTheInactivityCheckAsItWas(bool checkOff)
+    {
+        using var f = new PurchaseFixture();
+        f.Restart.isInactivityCheckDisabled = false;
+        f.Restart.isInactivityCheckDisabled = checkOff;
+        var touched = f.Restart.LastTouchTime;
+        f.Link.Step();
+        f.Link.Step();
+        CallInApp? ended = null;
+
+        f.InApps.Purchase(new Dwellara.Data.Models.InAppStaticModel { id = "gems_small", sku = "dwellara.not.sold", code = "GEMS" }, "SHOP",
+            call => ended = call);
+
+        Assert.Equal(2, ended!.result);
+        Assert.Equal(PURCHASE_RESULT.ERROR, f.InApps.LastPurchaseResult);
+        Assert.Equal(checkOff, f.Restart.isInactivityCheckDisabled);
+        Assert.Equal(touched, f.Restart.LastTouchTime);
+        // The gate is open: the next purchase of a product the store sells runs.
+        CallInApp? next = null;
+        f.InApps.Purchase(f.InApp("gems_small"), "SHOP", call => next = call);
+        f.StepUntil(() => next is not null);
+        Assert.Equal(1, next!.result);
     }
 }
 
