@@ -39,7 +39,14 @@ public sealed class RoomEditorGridContent : Behaviour, HorizontalSwipeHelper.IEv
     private int _pageIndex;
     private HorizontalSwipeHelper? _swipeHelper;
 
-    public void Inject(RoomEditorSystem? roomEditor) => _roomEditor = roomEditor;
+    private Dwellara.Engine.Localisation.ILocalization? _localization;
+
+    /// <param name="localization">Gives the pieces their names, as the shop shows them.</param>
+    public void Inject(RoomEditorSystem? roomEditor, Dwellara.Engine.Localisation.ILocalization? localization = null)
+    {
+        _roomEditor = roomEditor;
+        _localization = localization;
+    }
 
     /// <summary>Swipes that start on the list turn its pages.</summary>
     public void Initialize(BaseRaycaster? raycaster, Camera? uiCamera)
@@ -172,7 +179,7 @@ public sealed class RoomEditorGridContent : Behaviour, HorizontalSwipeHelper.IEv
 
     private void ShowPage()
     {
-        _page?.Initialize(CurrentPage, OnCustomPartClick, OnCustomPartRemoveClick);
+        _page?.Initialize(CurrentPage, OnCustomPartClick, OnCustomPartRemoveClick, _localization);
         _previousPageButton?.gameObject.SetActive(_partBlocks.Count > 1);
         _nextPageButton?.gameObject.SetActive(_partBlocks.Count > 1);
         if (_previousPageButton is not null)
@@ -231,14 +238,15 @@ public sealed class RoomEditorContentPageWidget : Behaviour
         return page;
     }
 
-    public void Initialize(IReadOnlyList<DecorationDynamicModel> decorations, Action<DecorationDynamicModel> onPlace, Action<DecorationDynamicModel> onRemove)
+    public void Initialize(IReadOnlyList<DecorationDynamicModel> decorations, Action<DecorationDynamicModel> onPlace, Action<DecorationDynamicModel> onRemove,
+        Dwellara.Engine.Localisation.ILocalization? localization = null)
     {
         _activeCount = Math.Min(decorations.Count, _widgets.Length);
         for (var i = 0; i < _widgets.Length; i++)
         {
             if (i < _activeCount)
             {
-                _widgets[i].Initialize(decorations[i], onPlace, onRemove);
+                _widgets[i].Initialize(decorations[i], onPlace, onRemove, localization);
                 _widgets[i].gameObject.SetActive(true);
             }
             else
@@ -291,7 +299,8 @@ public sealed class DecorationEditorButtonWidget : Behaviour
         return widget;
     }
 
-    public void Initialize(DecorationDynamicModel decoration, Action<DecorationDynamicModel> onPlace, Action<DecorationDynamicModel> onRemove)
+    public void Initialize(DecorationDynamicModel decoration, Action<DecorationDynamicModel> onPlace, Action<DecorationDynamicModel> onRemove,
+        Dwellara.Engine.Localisation.ILocalization? localization = null)
     {
         _decoration = decoration ?? throw new ArgumentNullException(nameof(decoration));
         _onPlaceDeco = onPlace;
@@ -302,7 +311,7 @@ public sealed class DecorationEditorButtonWidget : Behaviour
             _button.onClick.AddListener(OnButtonClick);
         }
         if (_nameLabel is not null)
-            _nameLabel.text = DisplayName(decoration.StaticId);
+            _nameLabel.text = DisplayName(decoration.StaticId, localization);
         RefreshData();
     }
 
@@ -336,8 +345,11 @@ public sealed class DecorationEditorButtonWidget : Behaviour
     public static Color ColourOf(DecorationDynamicModel decoration) =>
         HomePalette.FurnitureOf(decoration.FilterTypes.Count > 0 ? decoration.FilterTypes[0].ToString() : null);
 
-    /// <summary>"CHAIR_BASIC" reads "Chair basic".</summary>
-    public static string DisplayName(string staticId) => RoomEditorMenu.RoomName(staticId);
+    /// <summary>The piece's name in the game's texts, as the shop shows it; "CHAIR_BASIC" reads "Chair basic" without one.</summary>
+    public static string DisplayName(string staticId, Dwellara.Engine.Localisation.ILocalization? localization = null) =>
+        localization?.Get(staticId, DecorationStaticModel.TextSheet) is { Length: > 0 } text && text != staticId
+            ? text
+            : RoomEditorMenu.RoomName(staticId);
 }
 
 /// <summary>
@@ -359,9 +371,12 @@ public sealed class RoomEditorPlacementContent : Behaviour
     private RoomEditorSystem? _roomEditor;
     private DecorationSystem? _decorations;
     private Dwellara.Game.Status.StatusSystem? _statusSystem;
+    private Dwellara.Engine.Localisation.ILocalization? _localization;
 
-    public void Inject(RoomEditorSystem? roomEditor, DecorationSystem? decorations, Dwellara.Game.Status.StatusSystem? status)
+    public void Inject(RoomEditorSystem? roomEditor, DecorationSystem? decorations, Dwellara.Game.Status.StatusSystem? status,
+        Dwellara.Engine.Localisation.ILocalization? localization = null)
     {
+        _localization = localization;
         _roomEditor = roomEditor;
         _decorations = decorations;
         _statusSystem = status;
@@ -418,8 +433,8 @@ public sealed class RoomEditorPlacementContent : Behaviour
         ArgumentNullException.ThrowIfNull(decoration);
         if (_ensembleLabel is not null)
             _ensembleLabel.text = _decorations is not null && _decorations.TryGetSet(decoration.SetId, out var set)
-                ? (set.Name == set.Id ? RoomEditorMenu.RoomName(set.Id) : set.Name) + " " + set.ProgressInText
-                : DecorationEditorButtonWidget.DisplayName(decoration.StaticId);
+                ? (set.Name == set.Id ? DecorationEditorButtonWidget.DisplayName(set.Id, _localization) : set.Name) + " " + set.ProgressInText
+                : DecorationEditorButtonWidget.DisplayName(decoration.StaticId, _localization);
         if (_status is not null)
             _status.text = _statusSystem is null
                 ? ""

@@ -64,7 +64,8 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
 
     [Inject]
     public void InjectRoomEditorMenu(RoomEditorSystem? roomEditor = null, HouseSystem? houses = null, DecorationSystem? decorations = null,
-        StatusSystem? status = null, GameplaySystem? gameplay = null, SlotSystem? slots = null)
+        StatusSystem? status = null, GameplaySystem? gameplay = null, SlotSystem? slots = null,
+        Dwellara.Engine.Localisation.ILocalization? localization = null)
     {
         _roomEditor = roomEditor;
         _houses = houses;
@@ -74,8 +75,8 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
         _slots = slots;
         if (roomEditor is not null)
             roomEditor.Screen = this;
-        _gridContent?.Inject(roomEditor);
-        _placementContent?.Inject(roomEditor, decorations, status);
+        _gridContent?.Inject(roomEditor, localization);
+        _placementContent?.Inject(roomEditor, decorations, status, localization);
         _filterPopup?.Inject(roomEditor);
     }
 
