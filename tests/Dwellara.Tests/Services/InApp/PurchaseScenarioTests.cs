@@ -12,6 +12,7 @@ public sealed class PurchaseScenarioTests
     {
         Success,
         Cancel,
+        DeclinedCard,
         StoreError,
         UnreadableReceipt,
         UnknownProduct,
@@ -23,6 +24,7 @@ public sealed class PurchaseScenarioTests
     //        scenario                    result  LastPurchaseResult                       gems after  charged  pending
     [InlineData(Scenario.Success, 1, PURCHASE_RESULT.SUCCESS, 120, 1, 0)]
     [InlineData(Scenario.Cancel, -1, PURCHASE_RESULT.CANCEL, 20, 0, 0)]
+    [InlineData(Scenario.DeclinedCard, 2, PURCHASE_RESULT.ERROR, 20, 0, 0)]
     [InlineData(Scenario.StoreError, 2, PURCHASE_RESULT.ERROR, 20, 0, 0)]
     [InlineData(Scenario.UnreadableReceipt, 2, PURCHASE_RESULT.ERROR, 20, 1, 0)]
     [InlineData(Scenario.UnknownProduct, 2, PURCHASE_RESULT.ERROR, 20, 0, 0)]
@@ -37,6 +39,10 @@ public sealed class PurchaseScenarioTests
         {
             case Scenario.Cancel:
                 f.Store.Purchases.Then(StorePurchaseOutcome.Fail(StorePurchaseFailure.UserCancelled));
+                break;
+            case Scenario.DeclinedCard:
+                // A failure, not the player's cancel: the game shows its purchase error.
+                f.Store.Purchases.Then(StorePurchaseOutcome.Fail(StorePurchaseFailure.PaymentDeclined), StorePurchaseOutcome.Fail(StorePurchaseFailure.PaymentDeclined));
                 break;
             case Scenario.StoreError:
                 f.Store.Purchases.Then(StorePurchaseOutcome.Fail(StorePurchaseFailure.Unknown), StorePurchaseOutcome.Fail(StorePurchaseFailure.Unknown));
