@@ -290,6 +290,8 @@ public sealed class ScriptRunner : IWindowDriver
                 }
                 if (_standIns is { IsModalOpen: true })
                     Fail("the device stand-in's modal took no answer");
+                else if (answered > 0)
+                    _log.Info("#Script# Answered a device stand-in's modal");
                 break;
             }
             case "timescale":
