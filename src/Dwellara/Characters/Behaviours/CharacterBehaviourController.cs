@@ -9,6 +9,8 @@ using Dwellara.Engine.Randomness;
 using Dwellara.Home.Houses;
 using Dwellara.Home.Rooms;
 
+using Dwellara.Home.Decorations;
+
 namespace Dwellara.Characters.Behaviours;
 
 /// <summary>The operations the behaviour graph's actions call, over the character's movement and the house.</summary>
@@ -188,9 +190,7 @@ public sealed class CharacterBehaviourController
         {
             _besideDecoration = body.position;
             _onDecoration = true;
-            // Across the view, so the sleeper reads at a glance, unless the bed is plainly longer front to back.
-            var alongX = max.Z - min.Z < 1.5f * (max.X - min.X);
-            Movement.Teleport(new Vector3(centre.X, max.Y - 0.02f, centre.Z), Dwellara.Engine.Mathematics.Quat.Euler(0f, alongX ? 90f : 0f, 0f));
+            Movement.Teleport(new Vector3(centre.X, min.Y + (max.Y - min.Y) * FurnitureShapes.BedSurface, centre.Z), SleeperFacing(piece.GetCorners()));
         }
         else
         {
@@ -237,6 +237,22 @@ public sealed class CharacterBehaviourController
             return;
         _onDecoration = false;
         Movement.Teleport(_besideDecoration);
+    }
+
+    /// <summary>
+    /// The turn of a sleeper on a bed whose box has these corners: along the bed's length, the head (which lies
+    /// toward the figure's back) on the headboard's side, the bed's own +Z.
+    /// </summary>
+    public static Quaternion SleeperFacing(Vector3[] corners)
+    {
+        if (corners.Length < 2)
+            return Quaternion.Identity;
+        // Corners 0 and 1 differ in the box's z only.
+        var length = corners[1] - corners[0];
+        var toHead = new Vector3(length.X, 0f, length.Z);
+        return toHead.LengthSquared() < 1e-6f
+            ? Quaternion.Identity
+            : Dwellara.Engine.Mathematics.Quat.LookRotation(-Vector3.Normalize(toHead));
     }
 
     private static (Vector3 Min, Vector3 Max) Bounds(Vector3[] corners)
