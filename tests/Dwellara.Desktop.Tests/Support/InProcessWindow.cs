@@ -20,7 +20,9 @@ public static class InProcessWindow
     /// Runs the script in a window the program's arguments describe (--dev, --size, --data, --culture, ...). The ads
     /// consent form is answered in advance through the data folder, unless <paramref name="consentForm"/> asks to see it.
     /// </summary>
-    public static Result Run(IReadOnlyList<string> args, IReadOnlyList<string> script, ManualClock? clock = null, bool consentForm = false)
+    /// <param name="everyFrame">Runs in each frame's update, on the game's thread, for a test to look at or set up the game.</param>
+    public static Result Run(IReadOnlyList<string> args, IReadOnlyList<string> script, ManualClock? clock = null, bool consentForm = false,
+        Action? everyFrame = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(script);
@@ -32,6 +34,13 @@ public static class InProcessWindow
         using var composition = DesktopComposition.Create(DesktopOptions.Parse(args), output, clock: clock ?? new ManualClock());
         var runner = new ScriptRunner(composition.Engine, composition.Log, steps, composition.Devices.Presenter);
         var window = DesktopWindow.Create(composition, runner);
+        if (everyFrame is not null)
+        {
+            composition.Engine.MakeCurrent();
+            var hook = new Dwellara.Engine.Objects.GameObject("TestFrameHook");
+            Dwellara.Engine.Objects.EngineObject.KeepAlive(hook);
+            hook.AddComponent<FrameHook>().Action = everyFrame;
+        }
         int code;
         try
         {
@@ -43,5 +52,12 @@ public static class InProcessWindow
             code = 1;
         }
         return new Result(code, output.ToString(), errors.ToString());
+    }
+
+    private sealed class FrameHook : Dwellara.Engine.Objects.Behaviour
+    {
+        public Action? Action;
+
+        protected override void Update() => Action?.Invoke();
     }
 }
