@@ -28,6 +28,7 @@ public static class InProcessWindow
         ArgumentNullException.ThrowIfNull(script);
         if (!consentForm)
             DesktopProcess.AnswerConsentInAdvance(args);
+        VirtualDisplay.Ensure();
         var output = new StringWriter();
         var errors = new StringWriter();
         var steps = WindowScript.Parse(script);
