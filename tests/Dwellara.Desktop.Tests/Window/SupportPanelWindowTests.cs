@@ -14,11 +14,8 @@ namespace Dwellara.Desktop.Tests.Window;
 [Collection(DesktopRunCollection.Name)]
 public sealed class SupportPanelWindowTests : IDisposable
 {
-    private const int Width = 540;
-    private const int Height = 960;
-
-    /// <summary>The picture stays here to be looked at.</summary>
-    public static readonly string ShotPath = Path.Combine(Path.GetTempPath(), "dwellara-support-panel.png");
+    /// <summary>The pictures stay here to be looked at, one per window size.</summary>
+    public static string ShotPath(int width, int height) => Path.Combine(Path.GetTempPath(), $"dwellara-support-panel-{width}x{height}.png");
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-support-" + Guid.NewGuid().ToString("N"));
 
@@ -28,21 +25,24 @@ public sealed class SupportPanelWindowTests : IDisposable
             Directory.Delete(_data, recursive: true);
     }
 
-    [WindowFact]
-    public void TheSupportPanel_HoldsItsWholeText()
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void TheSupportPanel_HoldsItsWholeText(int width, int height)
     {
         CareerSave.Make(_data, clock: new ManualClock());
-        var result = InProcessWindow.Run(new[] { "--dev", "--size", $"{Width}x{Height}", "--data", _data, "--culture", "en-US" }, new[]
+        var shot = ShotPath(width, height);
+        var result = InProcessWindow.Run(new[] { "--dev", "--size", $"{width}x{height}", "--data", _data, "--culture", "en-US" }, new[]
         {
             "wait-interactable MainMenu.Settings 3000", "tap MainMenu.Settings", "wait-interactable SettingsMenu.Contact 600",
-            "tap SettingsMenu.Contact", "wait 1", "screenshot " + ShotPath,
+            "tap SettingsMenu.Contact", "wait 1", "screenshot " + shot,
         }, new ManualClock(ManualClock.DefaultStartUtc + TimeSpan.FromMinutes(1)));
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        var image = PngImage.Read(ShotPath);
-        var usual = StandInLayout.For(Width, Height, 1, fullScreen: false, countdown: false);
+        var image = PngImage.Read(shot);
+        var usual = StandInLayout.For(width, height, 1, fullScreen: false, countdown: false);
         // The panel reaches further down than the usual one, and text is written in what it gained.
-        var (panelTop, panelBottom) = RowsOfColour(image, RaylibStandInPresenter.PanelColour, (int)(Width / 2f));
+        var (panelTop, panelBottom) = RowsOfColour(image, RaylibStandInPresenter.PanelColour, width / 2);
         Assert.True(panelBottom - panelTop > usual.Panel.Height + 20, $"the panel is {panelBottom - panelTop} high; a usual one {usual.Panel.Height}");
         // Between where a usual body would end (from the panel's top) and the close button (from its bottom).
         var from = panelTop + (int)(usual.Body.Y + usual.Body.Height - usual.Panel.Y);
