@@ -16,7 +16,7 @@ internal static class DesktopWindow
     public static RaylibWindowHost Create(DesktopComposition composition, ScriptRunner? script = null)
     {
         var options = composition.Options;
-        return new RaylibWindowHost(composition.Engine, composition.Log, new WindowOptions
+        var host = new RaylibWindowHost(composition.Engine, composition.Log, new WindowOptions
         {
             Width = options.WindowWidth ?? WindowOptions.DefaultWidth,
             Height = options.WindowHeight ?? WindowOptions.DefaultHeight,
@@ -29,6 +29,9 @@ internal static class DesktopWindow
             Audio = options.Screenshot is null && script is null,
             Driver = script,
         }, composition.Application, composition.Devices.Window);
+        if (script is not null)
+            script.Keys = host.Keys;
+        return host;
     }
 
     /// <summary>

@@ -67,14 +67,9 @@ public static class Program
 
         using (composition)
         {
-            var script = steps is null ? null : new ScriptRunner(composition.Engine, composition.Log, steps);
+            var script = steps is null ? null : new ScriptRunner(composition.Engine, composition.Log, steps, composition.Devices.Presenter);
             var window = options.Headless ? null : DesktopWindow.Create(composition, script);
-            ConsoleCancelEventHandler onCancel = (_, e) =>
-            {
-                e.Cancel = true;
-                composition.RequestQuit();
-            };
-            Console.CancelKeyPress += onCancel;
+            using var signals = new QuitSignals(composition.RequestQuit);
             try
             {
                 if (window is not null)
@@ -86,10 +81,6 @@ public static class Program
             {
                 errors.WriteLine("Dwellara could not start: " + ex.Message);
                 return 1;
-            }
-            finally
-            {
-                Console.CancelKeyPress -= onCancel;
             }
         }
         return 0;

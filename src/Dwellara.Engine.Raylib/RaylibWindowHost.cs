@@ -31,6 +31,9 @@ public sealed class RaylibWindowHost : IFrameSink
     private readonly SceneDrawWalk _walk = new();
     private readonly RaylibStandInPresenter? _standIns;
     private readonly UiDrawWalk _ui = new();
+    private readonly System.Collections.Generic.List<KeyboardKey> _heldKeys = new();
+    private readonly System.Collections.Generic.List<(KeyCode Key, bool Down)> _keyEvents = new();
+    private readonly System.Collections.Generic.HashSet<KeyCode> _pressedThisFrame = new();
     private int _screenshots;
 
     // What an open window holds.
@@ -72,6 +75,12 @@ public sealed class RaylibWindowHost : IFrameSink
     }
 
     public bool Paces => true;
+
+    /// <summary>
+    /// The key presses and releases the next frame delivers: the window's own, and any a caller adds (a script's keys
+    /// take the same way as the keyboard's).
+    /// </summary>
+    public KeyQueue Keys { get; } = new();
 
     /// <summary>Opens the window; null once it is open, else why it could not open (nothing is left to close then).</summary>
     public WindowRunResult? Open()
@@ -296,31 +305,64 @@ public sealed class RaylibWindowHost : IFrameSink
             IsWindowFocused(),
             IsWindowMinimized()));
 
-        foreach (var (key, code) in RaylibKeys.Table)
+        // Raylib's press queue keeps a press released before this frame came; IsKeyPressed would miss it.
+        for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed())
         {
-            if (IsKeyPressed(key))
+            var key = (KeyboardKey)pressed;
+            var code = RaylibKeys.ToEngine(key);
+            if (code == KeyCode.None)
+                continue;
+            // Released and pressed again since the last frame: the game sees both.
+            if (_heldKeys.Contains(key))
+                Keys.Release(code);
+            else
+                _heldKeys.Add(key);
+            Keys.Press(code);
+        }
+        for (var i = _heldKeys.Count - 1; i >= 0; i--)
+        {
+            if (IsKeyDown(_heldKeys[i]))
+                continue;
+            Keys.Release(RaylibKeys.ToEngine(_heldKeys[i]));
+            _heldKeys.RemoveAt(i);
+        }
+        var modal = _standIns?.IsModalOpen == true;
+        _keyEvents.Clear();
+        Keys.TakeAll(_keyEvents);
+        _pressedThisFrame.Clear();
+        foreach (var (code, down) in _keyEvents)
+        {
+            if (!down)
             {
-                // Enter answers a device-service modal with its default button, and the game does not see it.
-                if (code == KeyCode.Return && _standIns?.PressDefault() == true)
-                    continue;
-                input.KeyDown(code);
-                // Typed text carries backspace and return as characters too.
-                if (code == KeyCode.Backspace)
-                    input.Char('\b');
-                else if (code == KeyCode.Return)
-                    input.Char('\n');
-                else if (code == KeyCode.F3)
-                    _walk.DrawColliders = !_walk.DrawColliders;
-                else if (code == KeyCode.F12)
-                    _log.Info("#Window# Screenshot saved as {0}", Path.Combine(Directory.GetCurrentDirectory(), $"screenshot{_screenshots++:000}.png"));
+                // A release always reaches the game (nothing stays held); after a press of this frame, a frame later.
+                input.KeyUp(code, _pressedThisFrame.Contains(code) ? 1 : 0);
+                continue;
             }
-            if (IsKeyReleased(key))
-                input.KeyUp(code);
+            // While a device-service modal shows, keys are its alone: Enter answers it with its default button.
+            if (modal)
+            {
+                if (code == KeyCode.Return)
+                    _standIns!.PressDefault();
+                continue;
+            }
+            _pressedThisFrame.Add(code);
+            input.KeyDown(code);
+            // Typed text carries backspace and return as characters too.
+            if (code == KeyCode.Backspace)
+                input.Char('\b');
+            else if (code == KeyCode.Return)
+                input.Char('\n');
+            else if (code == KeyCode.F3)
+                _walk.DrawColliders = !_walk.DrawColliders;
+            else if (code == KeyCode.F12)
+                _log.Info("#Window# Screenshot saved as {0}", Path.Combine(Directory.GetCurrentDirectory(), $"screenshot{_screenshots++:000}.png"));
         }
 
         Span<char> chars = stackalloc char[2];
         for (var codepoint = GetCharPressed(); codepoint != 0; codepoint = GetCharPressed())
         {
+            if (modal)
+                continue;
             var count = RaylibKeys.ToChars(codepoint, chars);
             for (var i = 0; i < count; i++)
                 input.Char(chars[i]);

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using System.Text.Json;
+using Dwellara.Engine.Devices;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Input;
 using Dwellara.Engine.Logging;
@@ -40,13 +41,23 @@ public sealed class ScriptRunner : IWindowDriver
     public const int ResizeFrameLimit = 120;
     private bool _done;
 
-    public ScriptRunner(EngineLoop engine, ILog log, IReadOnlyList<ScriptStep> steps)
+    private readonly IStandInPresenter? _standIns;
+
+    /// <param name="standIns">The device-service stand-ins: while one of their modals shows, it covers every element.</param>
+    public ScriptRunner(EngineLoop engine, ILog log, IReadOnlyList<ScriptStep> steps, IStandInPresenter? standIns = null)
     {
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
         _log = log ?? throw new ArgumentNullException(nameof(log));
         _steps = steps ?? throw new ArgumentNullException(nameof(steps));
+        _standIns = standIns;
         _routine = Run().GetEnumerator();
     }
+
+    /// <summary>
+    /// The window's key queue, when the script runs in a window: its keys then come the keyboard's way (pressed and
+    /// released within one frame, given to a stand-in's modal while one shows). Without it they go to the engine's input.
+    /// </summary>
+    public KeyQueue? Keys { get; set; }
 
     public bool IsDone => _done;
 
@@ -170,6 +181,15 @@ public sealed class ScriptRunner : IWindowDriver
             case "key":
             {
                 var key = KeyNames.Parse(step.Args[0].ToLowerInvariant());
+                if (Keys is { } keys)
+                {
+                    // A tap shorter than a frame, as a quick finger gives it; the window delivers it next frame.
+                    keys.Press(key);
+                    keys.Release(key);
+                    yield return true;
+                    yield return true;
+                    break;
+                }
                 input.KeyDown(key);
                 yield return true;
                 input.KeyUp(key);
@@ -250,6 +270,60 @@ public sealed class ScriptRunner : IWindowDriver
                 }
                 break;
             }
+            case "expect-absent":
+                if (GameObject.Find(step.Args[0]) is { activeInHierarchy: true })
+                    Fail($"\"{step.Args[0]}\" is there");
+                break;
+            case "tap-if":
+            {
+                // Answers what may cover the game (welcome back, an offer): taps it when it comes, else goes on.
+                var limit = step.Whole(1, WindowScript.DefaultOptionalFrames);
+                RectTransform? found = null;
+                for (var frame = 0; frame <= limit; frame++)
+                {
+                    if (TryInteractable(step.Args[0], out var rect, out _))
+                    {
+                        found = rect;
+                        break;
+                    }
+                    yield return true;
+                }
+                if (found is null)
+                {
+                    _log.Info($"#Script# \"{step.Args[0]}\" did not come; going on");
+                    break;
+                }
+                var centre = RectTransformUtility.ScreenCenter(found);
+                input.PointerDown(PointerId, centre);
+                yield return true;
+                input.PointerUp(PointerId, centre);
+                yield return true;
+                break;
+            }
+            case "answer-standin":
+            {
+                // A device stand-in's modal (the ads consent on a first launch, an ad) is answered with its default
+                // button, as the window's Enter does; one that shows no button yet is waited for.
+                var limit = step.Whole(0, WindowScript.DefaultOptionalFrames);
+                for (var frame = 0; frame <= limit && !(_standIns?.IsModalOpen ?? false); frame++)
+                    yield return true;
+                var answered = 0;
+                while (_standIns is { IsModalOpen: true } && answered < WindowScript.DefaultFrameLimit)
+                {
+                    if (Keys is { } keys)
+                    {
+                        keys.Press(KeyCode.Return);
+                        keys.Release(KeyCode.Return);
+                    }
+                    answered++;
+                    yield return true;
+                }
+                if (_standIns is { IsModalOpen: true })
+                    Fail("the device stand-in's modal took no answer");
+                else if (answered > 0)
+                    _log.Info("#Script# Answered a device stand-in's modal");
+                break;
+            }
             case "timescale":
                 Dwellara.Engine.Time.Time.timeScale = step.Number(0);
                 break;
@@ -327,6 +401,11 @@ public sealed class ScriptRunner : IWindowDriver
     {
         if (!TryFind(name, out rect, out why))
             return false;
+        if (_standIns is { IsModalOpen: true })
+        {
+            why = $"\"{name}\" is covered by a device stand-in's modal";
+            return false;
+        }
         var go = rect.gameObject;
         if (!CanvasGroup.AllowsInteraction(go))
         {

@@ -42,6 +42,9 @@ public static class WindowScript
     public const int DefaultFrameLimit = 600;
     public const int DefaultDragFrames = 10;
 
+    /// <summary>Frames tap-if and answer-standin wait for what they answer before going on without it.</summary>
+    public const int DefaultOptionalFrames = 120;
+
     /// <summary>Every verb with its argument count range and its form, for checks and the usage text.</summary>
     public static readonly IReadOnlyDictionary<string, (int Min, int Max, string Form)> Verbs = new Dictionary<string, (int, int, string)>(StringComparer.Ordinal)
     {
@@ -53,6 +56,9 @@ public static class WindowScript
         ["wait-exists"] = (1, 2, "wait-exists NAME [FRAMES]"),
         ["wait-interactable"] = (1, 2, "wait-interactable NAME [FRAMES]"),
         ["expect-text"] = (1, int.MaxValue, "expect-text NAME TEXT"),
+        ["expect-absent"] = (1, 1, "expect-absent NAME"),
+        ["tap-if"] = (1, 2, "tap-if NAME [FRAMES]"),
+        ["answer-standin"] = (0, 1, "answer-standin [FRAMES]"),
         ["timescale"] = (1, 1, "timescale FACTOR"),
         ["screenshot"] = (1, int.MaxValue, "screenshot PATH.png [NAME...]"),
         ["resize"] = (1, 1, "resize WIDTHxHEIGHT"),
@@ -107,6 +113,12 @@ public static class WindowScript
                     break;
                 case "wait-exists" or "wait-interactable":
                     Positive(step, step.Whole(1, DefaultFrameLimit));
+                    break;
+                case "tap-if":
+                    Positive(step, step.Whole(1, DefaultOptionalFrames));
+                    break;
+                case "answer-standin":
+                    Positive(step, step.Whole(0, DefaultOptionalFrames));
                     break;
                 case "timescale":
                     if (step.Number(0) < 0f)

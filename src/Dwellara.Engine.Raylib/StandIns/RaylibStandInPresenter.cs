@@ -242,6 +242,7 @@ public sealed class RaylibStandInPresenter : IStandInPresenter, IStandInToastPre
         ArgumentNullException.ThrowIfNull(font);
         lock (_gate)
         {
+            _lastFont = font;
             foreach (var strip in _stripOrder)
                 DrawStrip(font, strip);
             if (_modals.Count > 0)
@@ -253,8 +254,39 @@ public sealed class RaylibStandInPresenter : IStandInPresenter, IStandInToastPre
 
     private static bool Enabled(StandInButton button, float seconds) => seconds >= button.EnabledAfterSeconds;
 
-    private StandInLayout LayoutOf(StandInModal modal) =>
-        StandInLayout.For(_width, _height, modal.Buttons.Count, modal.FullScreen, modal.CountdownSeconds > 0f);
+    // Laid out with the font of the last frame drawn, so that the body holds its whole text; before any frame, as usual.
+    private StandInLayout LayoutOf(StandInModal modal)
+    {
+        var font = _lastFont;
+        Func<float, float, float>? body = font is null || modal.Text.Length == 0 ? null : (size, width) => WrappedHeight(font, modal.Text, width, size);
+        return StandInLayout.For(_width, _height, modal.Buttons.Count, modal.FullScreen, modal.CountdownSeconds > 0f, body);
+    }
+
+    private UiFont? _lastFont;
+
+    private static float WrappedHeight(UiFont font, string text, float width, float size)
+    {
+        var lines = 0;
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            lines++;
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && font.Measure(candidate, size).X > width)
+                {
+                    lines++;
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+        }
+        return lines * size * 1.3f;
+    }
 
     private float SecondsOpen(OpenModal open) =>
         open.OpenedAt is { } at ? (float)Math.Max(0d, _clock.RealtimeSinceStartup - at) : 0f;

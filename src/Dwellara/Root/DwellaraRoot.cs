@@ -246,7 +246,7 @@ public static class DwellaraRoot
         (task.dependencies ??= new()).Add(login);
     }
 
-    /// <summary>Puts the request engine's stop first in the restart graph: the kernel stops only after it.</summary>
+    /// <summary>Puts the request engine's stop in the restart graph after the progress is kept: the kernel stops only after it.</summary>
     private static void StopEngineOnRestart(KernelRoot kernel)
     {
         var restart = KernelObjects.FindRestartManager(kernel)?.restartTasks
@@ -254,6 +254,8 @@ public static class DwellaraRoot
         var stopKernel = restart.GetComponentInChildren<TaskStopKernel>(includeInactive: true)
                          ?? throw new InvalidOperationException("The restart graph does not stop the kernel.");
         var stopEngine = SceneObjects.Add<TaskStopWebCallEngine>(restart.gameObject, nameof(TaskStopWebCallEngine));
+        if (restart.GetComponentInChildren<TaskKeepProgress>(includeInactive: true) is { } keep)
+            (stopEngine.dependencies ??= new()).Add(keep);
         (stopKernel.dependencies ??= new()).Add(stopEngine);
     }
 

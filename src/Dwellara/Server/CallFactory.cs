@@ -36,6 +36,19 @@ public sealed class CallFactory
         factories[t] = f;
     }
 
+    /// <summary>
+    /// Drops the creator of <paramref name="t"/> when it is still <paramref name="f"/>: a scene's creators leave with
+    /// its container, so the next scene registers its own without overwriting.
+    /// </summary>
+    public void Remove(Type t, ICallCreator f)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        if (!factories.TryGetValue(t, out var current) || !ReferenceEquals(current, f))
+            return;
+        factories.Remove(t);
+        _registrationOrder.Remove(t);
+    }
+
     /// <summary>A new call of class <typeparamref name="K"/>, injected and ready for its parameters; null (and an error
     /// line) when no creator is registered for it.</summary>
     public K? Create<K>() where K : CallBase

@@ -85,7 +85,7 @@ public static class InProcessScript
         if (game.Clock is not ManualClock)
             throw new ArgumentException("In-process scripts run on a manual clock.", nameof(game));
         var steps = WindowScript.Parse(script.Replace("\r", "", StringComparison.Ordinal).Split('\n'));
-        var runner = new ScriptRunner(game.Engine, game.Log, steps);
+        var runner = new ScriptRunner(game.Engine, game.Log, steps, game.Devices.Presenter);
         var sink = new HeadlessScriptSink(runner, () => HeadlessGame.RequestsInFlight(game));
         game.Engine.MakeCurrent();
         ScreenState.Of(game.Engine).SetSize(width, height);

@@ -213,4 +213,25 @@ public sealed class RaylibStandInPresenterTests
         }
         Assert.Equal(-1, layout.ButtonAt(layout.Panel.X - 1f, layout.Buttons[0].Y + 1f));
     }
+
+    [Theory]
+    //          lines  body grows  text smaller
+    [InlineData(3, false, false)]
+    [InlineData(14, true, false)]
+    [InlineData(60, true, true)]
+    public void ALongBody_GrowsThePanelToHoldIt_AndGetsSmallerTextOnlyWhenTheScreenCannotHoldIt(int lines, bool grows, bool smaller)
+    {
+        // A text of so many lines at any width, each line 1.3 text sizes high.
+        float Needed(float size, float width) => lines * size * 1.3f;
+        var usual = StandInLayout.For(Width, Height, 2, fullScreen: false, countdown: false);
+
+        var fitted = StandInLayout.For(Width, Height, 2, fullScreen: false, countdown: false, Needed);
+
+        Assert.Equal(grows, fitted.Body.Height > usual.Body.Height);
+        Assert.Equal(smaller, fitted.BodySize < usual.BodySize);
+        Assert.True(Needed(fitted.BodySize, fitted.Body.Width) <= fitted.Body.Height + 0.5f || lines == 60 && fitted.BodyTextScale == 0.6f);
+        Assert.InRange(fitted.Panel.Y, 0f, Height);
+        Assert.True(fitted.Panel.Y + fitted.Panel.Height <= Height + 0.5f, "the panel runs off the screen");
+        Assert.True(fitted.Buttons[0].Y >= fitted.Body.Y + fitted.Body.Height, "a button over the body");
+    }
 }

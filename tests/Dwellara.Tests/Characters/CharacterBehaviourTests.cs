@@ -245,4 +245,51 @@ public sealed class CharacterBehaviourTests
         Assert.True(System.Numerics.Vector3.Distance(van.RestPosition, van.transform.position) < 1e-3f, van.transform.position.ToString());
         Assert.True(f.Local.View.GetViewData()!.Visuals!.activeSelf);
     }
+
+    [Fact]
+    public void AsleepOnTheBed_TheCharacterLiesOnItsBlanket_AlongTheBed_WithItsHeadOnThePillowSide()
+    {
+        using var f = new CharacterFixture();
+        f.Characters.EnableLocalCharacter();
+        var root = f.Local.View.GetViewData()!.Visuals!.transform.parent!;
+        var pose = root.GetComponent<Dwellara.Characters.Animation.ProceduralPose>()!;
+        var head = Find(root, "Head")!;
+        System.Numerics.Vector3? headAsleep = null;
+        System.Numerics.Vector3 rootAsleep = default;
+        f.Run(600f, 1f / 30f, () =>
+        {
+            if (headAsleep is null && pose.Pose == Dwellara.Characters.Animation.ePose.Sleep)
+            {
+                headAsleep = head.position;
+                rootAsleep = root.position;
+            }
+        });
+        Assert.True(headAsleep is not null, "the character never slept in ten minutes");
+
+        var corners = f.Home.Houses.GetCurrentHouse()!.GetRoom("BEDROOM")!.Decorations["BED_0"].GetCorners();
+        var (bottom, top) = (corners.Min(c => c.Y), corners.Max(c => c.Y));
+        var surface = bottom + (top - bottom) * Dwellara.Home.Decorations.FurnitureShapes.BedSurface;
+        var centre = corners.Aggregate(System.Numerics.Vector3.Zero, (a, c) => a + c) / corners.Length;
+        var toHeadboard = System.Numerics.Vector3.Normalize(corners[1] - corners[0]);
+        var fromCentre = headAsleep.Value - centre;
+
+        Assert.Equal(surface, rootAsleep.Y, 3);
+        // The head rests just over the blanket, not in the air above the headboard.
+        Assert.InRange(headAsleep.Value.Y, surface, surface + 0.45f);
+        // Toward the headboard, along the bed's length, over the bed.
+        var along = System.Numerics.Vector3.Dot(fromCentre, toHeadboard);
+        var across = System.Numerics.Vector3.Cross(toHeadboard, System.Numerics.Vector3.UnitY);
+        Assert.True(along > 0.3f, $"the head is {along} toward the headboard");
+        Assert.True(System.Math.Abs(System.Numerics.Vector3.Dot(fromCentre, System.Numerics.Vector3.Normalize(across))) < 0.2f, "the sleeper lies askew");
+    }
+
+    private static Dwellara.Engine.Objects.Transform? Find(Dwellara.Engine.Objects.Transform parent, string name)
+    {
+        foreach (var child in parent.GetComponentsInChildren<Dwellara.Engine.Objects.Transform>(includeInactive: true))
+        {
+            if (child.name == name)
+                return child;
+        }
+        return null;
+    }
 }

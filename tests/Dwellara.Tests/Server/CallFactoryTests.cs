@@ -63,6 +63,26 @@ public sealed class CallFactoryTests
         Assert.Equal((0, 1), (first.Made, later.Made));
     }
 
+    [Fact]
+    public void Remove_DropsOnlyTheCreatorStillRegistered_SoAFreshOneRegistersWithoutTheOverwriteLine()
+    {
+        var log = new CapturingLog();
+        var factory = new CallFactory(log);
+        var old = new StubCreator();
+        var current = new StubCreator();
+        factory.Add(typeof(ProbeCall), old, false);
+        factory.Add(typeof(ProbeCall), current, true);
+
+        factory.Remove(typeof(ProbeCall), old);
+        factory.Create<ProbeCall>();
+        factory.Remove(typeof(ProbeCall), current);
+        factory.Add(typeof(ProbeCall), old, false);
+        factory.Create<ProbeCall>();
+
+        Assert.DoesNotContain(log.Lines, l => l.Text.StartsWith("Overwriting call", System.StringComparison.Ordinal));
+        Assert.Equal((1, 1), (old.Made, current.Made));
+    }
+
     private sealed class StubCreator : ICallCreator
     {
         public int Made;

@@ -45,6 +45,19 @@ public sealed class GameUiTests
     }
 
     [Fact]
+    public void TheDevelopmentMenusLongestLine_FitsItsBox()
+    {
+        var (host, _, menu) = EnterGame();
+        using var _ = host;
+        var info = menu._info!;
+
+        info.text = DevelopmentMenu.PromoteRefusedText;
+
+        Assert.True(info.preferredHeight <= info.rectTransform.rect.height,
+            $"the refused promotion needs {info.preferredHeight} of {info.rectTransform.rect.height}");
+    }
+
+    [Fact]
     public void DevelopmentKey_OpensTheMenuOnTheStack_AndEscapeClosesIt()
     {
         var (host, ui, menu) = EnterGame();

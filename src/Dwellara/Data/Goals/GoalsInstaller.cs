@@ -12,6 +12,6 @@ public sealed class GoalsInstaller : IInstaller
         binder.Single<LocalPersistentDataService>().As<ILocalPersistentDataService>();
         binder.Single<RemoteService>().As<IRemoteService>();
         binder.Single<GoalSystem>().As<IGoalsSystem>();
-        binder.Factory<CallReach.Factory>().NonLazy();
+        binder.Factory<CallReach.Factory>().AsSelf().As<IDisposable>().NonLazy();
     }
 }

@@ -25,8 +25,8 @@ public sealed class SaveCoreInstaller : IInstaller
         binder.Single<SaveTimeReaderCore>().As<ISaveTimeReader>();
         binder.Single<GameSaveEventListenerCore>().As<IGameSaveEventListener>();
         binder.Single<SaveEventListenerCore>();
-        binder.Factory<CallSaveData.Factory>().NonLazy();
-        binder.Factory<CallLoadData.Factory>().NonLazy();
+        binder.Factory<CallSaveData.Factory>().AsSelf().As<IDisposable>().NonLazy();
+        binder.Factory<CallLoadData.Factory>().AsSelf().As<IDisposable>().NonLazy();
         binder.Single<SaveCoreAdapter>();
     }
 }

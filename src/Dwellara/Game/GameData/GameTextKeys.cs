@@ -23,6 +23,9 @@ public static class GameTextKeys
     public static string RoomEditorFilter(DecorationStaticModel.eFilterType filter) => "UI_ROOMEDITOR_FILTER_" + filter;
     public static string Featured(string featured) => "UI_" + featured;
 
+    /// <summary>A decoration set's line in the shop's purchase popup, sheet "DECORATIONS".</summary>
+    public static string DecorationSetDescription(string setId) => setId + "_DESCRIPTION";
+
     /// <summary>The reminders of the local notifications; each has a "_TITLE" and a "_TICKER" text in sheet "NATIVE".</summary>
     public static readonly IReadOnlyList<string> Notifications = new[] { "ROBOT", "VIDEO_X2", "VIDEO_GEM_REWARD", "PARTY_READY" };
 
@@ -80,6 +83,7 @@ public static class GameTextKeys
 
         keys.AddRange(data.GetDecorations().Keys.Select(id => (DecorationStaticModel.TextSheet, id)));
         keys.AddRange(data.GetDecorationSets().Keys.Select(id => (DecorationStaticModel.TextSheet, id)));
+        keys.AddRange(data.GetDecorationSets().Keys.Select(id => (DecorationStaticModel.TextSheet, DecorationSetDescription(id))));
         keys.AddRange(data.GetCustomParts().Keys.Select(id => (CustomPartStaticModel.TextSheet, id)));
         keys.AddRange(data.GetOutfitStaticModels().Keys.Select(id => (OutfitStaticModel.TextSheet, id)));
         keys.AddRange(data.GetPartyStaticModels().Keys.Select(id => (PartyStaticModel.TextSheet, id)));

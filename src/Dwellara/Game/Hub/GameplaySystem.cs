@@ -35,7 +35,7 @@ namespace Dwellara.Game.Hub;
 /// on every important change and when the game quits, and tears the tiers down in reverse. It owns the game mode,
 /// the travel between house and shop street and the change of the playing character.
 /// </summary>
-public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, IRobotTimeSource
+public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, IRobotTimeSource, IProgressKeeper
 {
     public const float MIN_TIME_TO_SAVE = 30f;
     public const int PRO_ROBOT_TIME = SimulatorController.MAX_WORK_TIME_WITH_ROBOT;
@@ -586,6 +586,13 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
             SaveGameData();
         else
             timeToSave -= deltaTime;
+    }
+
+    /// <summary>Before a restart and after a while without input: what was earned since the last save is written.</summary>
+    public void KeepProgress()
+    {
+        if (isInitialized)
+            SaveGameData();
     }
 
     /// <summary>Closing the game keeps what was earned since the last save.</summary>

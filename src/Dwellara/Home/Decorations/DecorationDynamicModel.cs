@@ -124,7 +124,7 @@ public sealed class DecorationSetDynamicModel
     public int AvailableDecorationsCount => decorations.Count;
     public string Name => _text?.Invoke(Id) ?? Id;
     public string IconName => "icon_filter_" + Id.ToLowerInvariant();
-    public string Description => "\"" + (_text?.Invoke(Id + "_DESCRIPTION") ?? Id + "_DESCRIPTION") + "\"";
+    public string Description => "\"" + (_text?.Invoke(GameTextKeys.DecorationSetDescription(Id)) ?? GameTextKeys.DecorationSetDescription(Id)) + "\"";
 
     /// <summary>0 for a set no catalogue row names.</summary>
     public float Progress => setCount == 0 ? 0f : AvailableDecorationsCount / (float)setCount;

@@ -15,6 +15,9 @@ namespace Dwellara.Home.Decorations;
 /// </summary>
 public static class FurnitureShapes
 {
+    /// <summary>Where a bed's blanket is, as a share of the bed's height: where a sleeper lies.</summary>
+    public const float BedSurface = 0.56f;
+
     public static readonly Color Wood = new(0.55f, 0.38f, 0.25f);
     public static readonly Color DarkWood = new(0.36f, 0.24f, 0.16f);
     public static readonly Color Linen = new(0.96f, 0.95f, 0.92f);
@@ -82,7 +85,7 @@ public static class FurnitureShapes
             Box("Headboard", new(_w, _h, 0.08f), new(0f, _h / 2f, _d / 2f - 0.04f), DarkWood);
             Box("Mattress", new(_w * 0.94f, _h * 0.2f, _d * 0.92f), new(0f, _h * 0.4f, -0.02f), Linen);
             Box("Pillow", new(_w * 0.6f, _h * 0.12f, 0.3f), new(0f, _h * 0.56f, _d / 2f - 0.3f), Linen);
-            Box("Blanket", new(_w * 0.98f, _h * 0.08f, _d * 0.55f), new(0f, _h * 0.52f, -_d * 0.2f), blanket);
+            Box("Blanket", new(_w * 0.98f, _h * 0.08f, _d * 0.55f), new(0f, _h * (BedSurface - 0.04f), -_d * 0.2f), blanket);
         }
 
         public void Chair(Color cushion)

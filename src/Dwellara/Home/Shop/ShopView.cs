@@ -264,6 +264,13 @@ public class ShopDecorationDisplay : Behaviour
     public Transform? _interactPoint;
     public WorldText? _priceLabel;
 
+    /// <summary>The widest a label may run, in world units (the stand's width); 0 for no limit.</summary>
+    public float _labelWidth;
+
+    // The price label's own size and place, kept while "coming soon" is fitted and centred.
+    private float? _priceFontSize;
+    private System.Numerics.Vector3? _pricePosition;
+
     /// <summary>The size markers; each one's name is its size ("2x1").</summary>
     public List<Transform> _grids = new();
 
@@ -408,7 +415,7 @@ public class ShopDecorationDisplay : Behaviour
             _videoIcon?.SetActive(false);
             _grayBackground?.SetActive(false);
             _comingSoon?.SetActive(true);
-            SetLabel(_data?.ComingSoonText ?? "");
+            SetLabel(_data?.ComingSoonText ?? "", centred: true);
             _wallDisplay?.SetActive(false);
             HideGrids();
             _bonusSign?.SetActive(false);
@@ -431,10 +438,30 @@ public class ShopDecorationDisplay : Behaviour
         _grayBackground?.SetActive(video);
     }
 
-    private void SetLabel(string text)
+    /// <summary>A glyph's average width against the line's height, a little over what the UI font gives.</summary>
+    public const float GlyphWidth = 0.62f;
+
+    /// <summary>
+    /// The label's text. A centred one (no price icon beside it) stands in the stand's middle and gets smaller when it
+    /// would run wider than the stand, so that neighbouring labels stay apart.
+    /// </summary>
+    private void SetLabel(string text, bool centred = false)
     {
-        if (_priceLabel is not null)
-            _priceLabel.text = text;
+        if (_priceLabel is null)
+            return;
+        _priceFontSize ??= _priceLabel.fontSize;
+        _pricePosition ??= _priceLabel.transform.localPosition;
+        _priceLabel.text = text;
+        var size = _priceFontSize.Value;
+        var position = _pricePosition.Value;
+        if (centred)
+        {
+            if (_labelWidth > 0f && text.Length > 0)
+                size = Math.Min(size, _labelWidth / (text.Length * GlyphWidth));
+            position = new System.Numerics.Vector3(0f, position.Y, position.Z);
+        }
+        _priceLabel.fontSize = size;
+        _priceLabel.transform.localPosition = position;
     }
 
     private void SetTap(string? decorationId)

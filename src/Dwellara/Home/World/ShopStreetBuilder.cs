@@ -180,6 +180,7 @@ public static class ShopStreetBuilder
         label.transform.localPosition = new Vector3(0.15f, PlinthHeight / 2f, front - 0.02f);
         stand._priceLabel = label.AddComponent<WorldText>();
         stand._priceLabel.fontSize = 0.42f;
+        stand._labelWidth = PlinthWidth * 0.9f;
         stand._priceLabel.color = premium ? UiTheme.OnAccent : UiTheme.Ink;
         stand._priceLabel.sprites = new[] { premium ? ShopIcons.Gem : ShopIcons.Coin };
 

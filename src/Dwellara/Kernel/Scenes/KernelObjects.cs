@@ -7,7 +7,8 @@ namespace Dwellara.Kernel.Scenes;
 
 /// <summary>
 /// The kernel's own objects, which outlive every scene: the kernel with its boot graph, and the restart manager with its
-/// restart graph (stop the kernel, enter the initial scene, start the kernel) and its inactivity graph (a restart).
+/// restart graph (keep the player's progress, stop the kernel, enter the initial scene, start the kernel) and its
+/// inactivity graph (keep the progress: an idle game plays on as it is).
 /// They are project objects, bound by <see cref="DIKernelInstaller"/> in the project context, so every scene can reach them.
 /// </summary>
 public static class KernelObjects
@@ -44,7 +45,9 @@ public static class KernelObjects
 
         var restart = SceneObjects.Add<TaskManager>(manager.gameObject, RestartGraphName);
         restart.taskContainer = restart.gameObject;
+        var keep = SceneObjects.Add<TaskKeepProgress>(restart.gameObject, nameof(TaskKeepProgress));
         var stop = SceneObjects.Add<TaskStopKernel>(restart.gameObject, nameof(TaskStopKernel));
+        stop.dependencies!.Add(keep);
         var home = SceneObjects.Add<TaskEnterInitialScene>(restart.gameObject, nameof(TaskEnterInitialScene));
         home.dependencies!.Add(stop);
         var start = SceneObjects.Add<TaskStartKernel>(restart.gameObject, nameof(TaskStartKernel));
@@ -54,7 +57,7 @@ public static class KernelObjects
 
         var inactivity = SceneObjects.Add<TaskManager>(manager.gameObject, InactivityGraphName);
         inactivity.taskContainer = inactivity.gameObject;
-        SceneObjects.Add<TaskRestart>(inactivity.gameObject, nameof(TaskRestart)).isBoot = true;
+        SceneObjects.Add<TaskKeepProgress>(inactivity.gameObject, nameof(TaskKeepProgress)).isBoot = true;
         manager.inactivityTasks = inactivity;
         return manager;
     }

@@ -108,7 +108,7 @@ public static class GameHubPart
 
         public void InstallBindings(IBinder binder)
         {
-            binder.Instance(_hub).As<GameplaySystem>().As<IHouseMoveState>().As<IGameSaver>().As<IGameplayHub>().As<IRobotTimeSource>();
+            binder.Instance(_hub).As<GameplaySystem>().As<IHouseMoveState>().As<IGameSaver>().As<IGameplayHub>().As<IRobotTimeSource>().As<IProgressKeeper>();
             binder.Instance(_sky);
             binder.Instance<IScreenFader>(_fader);
         }

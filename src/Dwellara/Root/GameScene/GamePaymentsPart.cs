@@ -14,7 +14,7 @@ namespace Dwellara.Root.GameScene;
 
 /// <summary>
 /// The game scene's payment and ad objects: the platform ad front with its provider (started by the enter graph once the
-/// player has settled the ads consent) and, when the platform has a store, the purchase services (bound by their installer
+/// player has settled the ads consent, stopped by the exit graph) and, when the platform has a store, the purchase services (bound by their installer
 /// over the project's store, analytics and server link, and readied by the enter graph).
 /// </summary>
 public static class GamePaymentsPart
@@ -37,6 +37,10 @@ public static class GamePaymentsPart
         SceneSteps.DependsOn(consent, steps.SetContext);
         var initAds = SceneObjects.Add<TaskInitVideoAds>(enterGraph, nameof(TaskInitVideoAds));
         SceneSteps.DependsOn(initAds, consent);
+        // Leaving the scene ends the providers, so the next scene's start finds the ad mediation without controllers.
+        var exitGraph = steps.Controller.exitTasks
+                        ?? throw new InvalidOperationException("The game scene has no exit graph for the ads' stop.");
+        SceneObjects.Add<TaskStopVideoAds>(exitGraph.gameObject, nameof(TaskStopVideoAds));
 
         // Without a store (a platform that has none) purchases stay unavailable; the game plays on.
         if (ProjectContext.Container.TryResolve<IStore>() is null || ProjectContext.Container.TryResolve<StoreCatalogueSettings>() is null)

@@ -53,10 +53,14 @@ public sealed class RoomEditorGridContent : Behaviour, HorizontalSwipeHelper.IEv
     private bool _moveLocked;
     private int _pageIndex;
 
-    public void Inject(RoomEditorSystem? roomEditor, IContainer? container)
+    private Dwellara.Engine.Localisation.ILocalization? _localization;
+
+    /// <param name="localization">Gives the pieces their names, as the shop shows them.</param>
+    public void Inject(RoomEditorSystem? roomEditor, IContainer? container, Dwellara.Engine.Localisation.ILocalization? localization = null)
     {
         _roomEditor = roomEditor;
         _container = container;
+        _localization = localization;
     }
 
     /// <summary>Swipes that start on the list turn its pages; the pages and dots come from pools.</summary>
@@ -353,7 +357,8 @@ public sealed class RoomEditorContentPageWidget : Behaviour
         return page;
     }
 
-    public void Initialize(IReadOnlyList<DecorationDynamicModel> decorations, Action<DecorationDynamicModel> onPlace, Action<DecorationDynamicModel> onRemove)
+    public void Initialize(IReadOnlyList<DecorationDynamicModel> decorations, Action<DecorationDynamicModel> onPlace, Action<DecorationDynamicModel> onRemove,
+        Dwellara.Engine.Localisation.ILocalization? localization = null)
     {
         _decorations = decorations ?? throw new ArgumentNullException(nameof(decorations));
         _activeCount = Math.Min(decorations.Count, _widgets.Length);
@@ -361,7 +366,7 @@ public sealed class RoomEditorContentPageWidget : Behaviour
         {
             var shown = i < _activeCount;
             if (shown)
-                _widgets[i].Initialize(decorations[i], onPlace, onRemove);
+                _widgets[i].Initialize(decorations[i], onPlace, onRemove, localization);
             else
                 _widgets[i].Dispose();
             if (_widgets[i].gameObject.activeSelf != shown)
@@ -418,7 +423,8 @@ public sealed class DecorationEditorButtonWidget : Behaviour
         return widget;
     }
 
-    public void Initialize(DecorationDynamicModel decoration, Action<DecorationDynamicModel> onPlace, Action<DecorationDynamicModel> onRemove)
+    public void Initialize(DecorationDynamicModel decoration, Action<DecorationDynamicModel> onPlace, Action<DecorationDynamicModel> onRemove,
+        Dwellara.Engine.Localisation.ILocalization? localization = null)
     {
         _decoration = decoration ?? throw new ArgumentNullException(nameof(decoration));
         _onPlaceDeco = onPlace;
@@ -433,7 +439,7 @@ public sealed class DecorationEditorButtonWidget : Behaviour
             gameObject.name = objectName;
         if (_decorationIcon is not null && RoomEditorIcons.DecorationIcon(decoration) is var icon && !ReferenceEquals(_decorationIcon.sprite, icon))
             _decorationIcon.sprite = icon;
-        if (_nameLabel is not null && DisplayName(decoration.StaticId) is var caption && _nameLabel.text != caption)
+        if (_nameLabel is not null && DisplayName(decoration.StaticId, localization) is var caption && _nameLabel.text != caption)
             _nameLabel.text = caption;
         RefreshData();
     }
@@ -474,8 +480,11 @@ public sealed class DecorationEditorButtonWidget : Behaviour
         return Color.Lerp(kind, UiTheme.Paper, 0.78f);
     }
 
-    /// <summary>"CHAIR_BASIC" reads "Chair basic".</summary>
-    public static string DisplayName(string staticId) => RoomEditorMenu.RoomName(staticId);
+    /// <summary>The piece's name in the game's texts, as the shop shows it; "CHAIR_BASIC" reads "Chair basic" without one.</summary>
+    public static string DisplayName(string staticId, Dwellara.Engine.Localisation.ILocalization? localization = null) =>
+        localization?.Get(staticId, DecorationStaticModel.TextSheet) is { Length: > 0 } text && text != staticId
+            ? text
+            : RoomEditorMenu.RoomName(staticId);
 }
 
 /// <summary>
@@ -497,9 +506,12 @@ public sealed class RoomEditorPlacementContent : Behaviour
     private RoomEditorSystem? _roomEditor;
     private DecorationSystem? _decorations;
     private Dwellara.Game.Status.StatusSystem? _statusSystem;
+    private Dwellara.Engine.Localisation.ILocalization? _localization;
 
-    public void Inject(RoomEditorSystem? roomEditor, DecorationSystem? decorations, Dwellara.Game.Status.StatusSystem? status)
+    public void Inject(RoomEditorSystem? roomEditor, DecorationSystem? decorations, Dwellara.Game.Status.StatusSystem? status,
+        Dwellara.Engine.Localisation.ILocalization? localization = null)
     {
+        _localization = localization;
         _roomEditor = roomEditor;
         _decorations = decorations;
         _statusSystem = status;
@@ -556,8 +568,8 @@ public sealed class RoomEditorPlacementContent : Behaviour
         ArgumentNullException.ThrowIfNull(decoration);
         if (_ensembleLabel is not null)
             _ensembleLabel.text = _decorations is not null && _decorations.TryGetSet(decoration.SetId, out var set)
-                ? (set.Name == set.Id ? RoomEditorMenu.RoomName(set.Id) : set.Name) + " " + set.ProgressInText
-                : DecorationEditorButtonWidget.DisplayName(decoration.StaticId);
+                ? (set.Name == set.Id ? DecorationEditorButtonWidget.DisplayName(set.Id, _localization) : set.Name) + " " + set.ProgressInText
+                : DecorationEditorButtonWidget.DisplayName(decoration.StaticId, _localization);
         if (_status is not null)
             _status.text = _statusSystem is null
                 ? ""

@@ -86,7 +86,8 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
     [Inject]
     public void InjectRoomEditorMenu(RoomEditorSystem? roomEditor = null, HouseSystem? houses = null, DecorationSystem? decorations = null,
         StatusSystem? status = null, GameplaySystem? gameplay = null, SlotSystem? slots = null, IContainer? container = null,
-        Dwellara.Kernel.Messaging.IMessageBus? messageBus = null, Dwellara.UI.Framework.ISoundService? soundService = null)
+        Dwellara.Kernel.Messaging.IMessageBus? messageBus = null, Dwellara.UI.Framework.ISoundService? soundService = null,
+        Dwellara.Engine.Localisation.ILocalization? localization = null)
     {
         _container = container;
         if (container is not null)
@@ -100,8 +101,8 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
         _slots = slots;
         if (roomEditor is not null)
             roomEditor.Screen = this;
-        _gridContent?.Inject(roomEditor, container);
-        _placementContent?.Inject(roomEditor, decorations, status);
+        _gridContent?.Inject(roomEditor, container, localization);
+        _placementContent?.Inject(roomEditor, decorations, status, localization);
         _filterPopup?.Inject(roomEditor, container);
     }
 

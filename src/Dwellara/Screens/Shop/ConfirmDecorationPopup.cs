@@ -180,7 +180,7 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
         {
             SetText(_decorationSetInfo, string.Format(CultureInfo.InvariantCulture, Text(BelongKey), Text(set.Id, DecorationStaticModel.TextSheet)));
             // A set without a written description shows none rather than its key.
-            var description = _localization?.Get(set.Id + "_DESCRIPTION", DecorationStaticModel.TextSheet) ?? "";
+            var description = _localization?.Get(Dwellara.Game.GameData.GameTextKeys.DecorationSetDescription(set.Id), DecorationStaticModel.TextSheet) ?? "";
             SetText(_decorationDescription, description.Length > 0 ? "\"" + description + "\"" : "");
             SetText(_progressAmount, set.ProgressInText);
             _progressBarWidget?.UpdateProgress(set.Progress, false, 0f);

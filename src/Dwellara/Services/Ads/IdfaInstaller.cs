@@ -9,7 +9,7 @@ public sealed class IdfaInstaller : IInstaller
     public void InstallBindings(IBinder binder)
     {
         ArgumentNullException.ThrowIfNull(binder);
-        binder.Factory<CallAdvertisingTrackingRequest.Factory>().NonLazy();
+        binder.Factory<CallAdvertisingTrackingRequest.Factory>().AsSelf().As<IDisposable>().NonLazy();
         binder.Single<IdfaSystem>();
     }
 }

@@ -110,10 +110,11 @@ public sealed class InAppSystem : IInAppSystem
         }
         if (inApp.sku is null || !_nativeInAppSystem.nativeInApps.TryGetValue(inApp.sku, out NativeInApp? product))
         {
-            // Not in the store's catalogue: ends at once, as with no catalogue.
+            // Not in the store's catalogue: ends at once with an error; nothing was switched, so the inactivity check
+            // stays as it was.
             _log.Error("#InApp# The store sells no product " + (inApp.sku ?? "(none)") + " for the in-app " + inApp.id);
             LastPurchaseResult = PURCHASE_RESULT.ERROR;
-            StoreFinished(PURCHASE_RESULT.ERROR);
+            StoreFinished(PURCHASE_RESULT.ERROR, switchesInactivityCheck: false);
             return;
         }
         LastPurchaseResult = PURCHASE_RESULT.IN_PROCESS;
@@ -133,7 +134,7 @@ public sealed class InAppSystem : IInAppSystem
         StoreFinished(r);
     }
 
-    private void StoreFinished(PURCHASE_RESULT r)
+    private void StoreFinished(PURCHASE_RESULT r, bool switchesInactivityCheck = true)
     {
         if (_onPurchaseEnds is not null)
         {
@@ -144,11 +145,11 @@ public sealed class InAppSystem : IInAppSystem
                 PURCHASE_RESULT.CANCEL => -1,
                 _ => 2,
             };
-            Finish(call);
+            Finish(call, switchesInactivityCheck);
         }
         else if (_purchaseFinishedAction is not null)
         {
-            Finish(r);
+            Finish(r, switchesInactivityCheck);
         }
     }
 
@@ -227,17 +228,19 @@ public sealed class InAppSystem : IInAppSystem
         return call;
     }
 
-    private void Finish(PURCHASE_RESULT r)
+    private void Finish(PURCHASE_RESULT r, bool switchesInactivityCheck = true)
     {
-        _restartManager.isInactivityCheckDisabled = false;
+        if (switchesInactivityCheck)
+            _restartManager.isInactivityCheckDisabled = false;
         LastPurchaseResult = r;
         OnPurchase? callback = _purchaseFinishedAction;
         callback?.Invoke(r);
     }
 
-    private void Finish(CallInApp call)
+    private void Finish(CallInApp call, bool switchesInactivityCheck = true)
     {
-        _restartManager.isInactivityCheckDisabled = false;
+        if (switchesInactivityCheck)
+            _restartManager.isInactivityCheckDisabled = false;
         LastPurchaseResult = call.result switch
         {
             -2 => PURCHASE_RESULT.PURCHASING_UNAVAILABLE,

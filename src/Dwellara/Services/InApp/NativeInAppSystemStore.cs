@@ -176,7 +176,8 @@ public sealed class NativeInAppSystemStore : NativeInAppSystem, IStoreListener
 
     public void OnPurchaseFailed(StoreProduct product, StorePurchaseFailure reason)
     {
-        if (reason is StorePurchaseFailure.UserCancelled or StorePurchaseFailure.PaymentDeclined)
+        // Only the player's own cancel is a cancel; a declined card is a failed purchase, and the game says so.
+        if (reason is StorePurchaseFailure.UserCancelled)
         {
             lastPurchaseResult = PURCHASE_RESULT.CANCEL;
             analyticsProvider.SendEvent(new ErrorEvent("PURCHASE_CANCELED", ErrorEvent.ESeverity.Debug, product.Id + " purchase canceled by the user."));

@@ -25,6 +25,9 @@ public sealed class DevelopmentMenu : Menu
     public const string PromoteRefusedText = "Not yet: the next job needs more status, skills or popularity";
     public static readonly Vector2 PanelSize = new(880f, 720f);
 
+    /// <summary>Height of the line under the title.</summary>
+    public const float InfoHeight = 200f;
+
     public CanvasGroup? _shade;
     public CanvasGroup? _panel;
     public Text? _info;
@@ -58,7 +61,8 @@ public sealed class DevelopmentMenu : Menu
         var title = UiFactory.Anchored(panel, UiNames.DevelopmentMenuTitle, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(PanelSize.X - 2 * UiTheme.Spacing, 100f));
         UiFactory.Label(title, TitleText, UiTheme.TitleSize, UiTheme.Ink);
 
-        var info = UiFactory.Anchored(panel, UiNames.DevelopmentMenuInfo, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(PanelSize.X - 2 * UiTheme.Spacing, 80f));
+        // Room for the longest line it shows (a refused promotion) on three lines, between the title and the buttons.
+        var info = UiFactory.Anchored(panel, UiNames.DevelopmentMenuInfo, new Vector2(0.5f, 0.5f), new Vector2(0f, 85f), new Vector2(PanelSize.X - 2 * UiTheme.Spacing, InfoHeight));
         menu._info = UiFactory.Label(info, InfoText, UiTheme.BodySize, UiTheme.InkSoft);
 
         var close = UiFactory.Anchored(panel, UiNames.DevelopmentMenuClose, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(480f, UiTheme.ButtonHeight));

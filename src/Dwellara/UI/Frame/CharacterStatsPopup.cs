@@ -41,6 +41,9 @@ public sealed class CharacterStatsPopup : DwellaraPopup
     public const string CloseName = ObjectName + ".Close";
     public const string StatusBonusKey = "UI_STATS_POPUP_STATUS_BONUS";
     public const float RowHeight = 96f;
+
+    /// <summary>Width of a row's value column.</summary>
+    public const float ValueWidth = 400f;
     public static readonly Vector2 BodySize = new(940f, 1320f);
 
     public Text? _levelLabel;
@@ -129,10 +132,13 @@ public sealed class CharacterStatsPopup : DwellaraPopup
     {
         var row = UiFactory.Rect(rows, name + "Row", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -RowHeight / 2f - index * (RowHeight + 12f)), new Vector2(0f, RowHeight));
         UiFactory.Panel(row, UiTheme.PaperShade);
-        var captionRect = UiFactory.Rect(row, name + "Caption", Vector2.Zero, Vector2.One, new Vector2(-120f + UiTheme.Spacing, 0f), new Vector2(-240f - 2 * UiTheme.Spacing, 0f));
+        // The value's column holds the longest value, a time of two units ("12 days 23 hours").
+        var captionRect = UiFactory.Rect(row, name + "Caption", Vector2.Zero, Vector2.One, new Vector2(-ValueWidth / 2f + UiTheme.Spacing, 0f),
+            new Vector2(-ValueWidth - 2 * UiTheme.Spacing, 0f));
         captionLabel = UiFactory.Label(captionRect, caption, UiTheme.CaptionSize, UiTheme.InkSoft, TextAnchor.MiddleLeft);
-        var valueRect = UiFactory.Rect(row, name, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-130f - UiTheme.Spacing, 0f), new Vector2(260f, 0f));
-        return UiFactory.Label(valueRect, "", UiTheme.HeadingSize, UiTheme.Ink, TextAnchor.MiddleRight);
+        var valueRect = UiFactory.Rect(row, name, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-ValueWidth / 2f - UiTheme.Spacing, 0f),
+            new Vector2(ValueWidth, 0f));
+        return UiFactory.Label(valueRect, "", UiTheme.BodySize, UiTheme.Ink, TextAnchor.MiddleRight);
     }
 
     protected override void SubscribeToEventsInternal()

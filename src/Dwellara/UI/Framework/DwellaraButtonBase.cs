@@ -72,8 +72,22 @@ public class DwellaraButtonBase : PressableButton, ISwipeHelperButtonHandler
         _originalColor = background.color;
     }
 
+    // The enabled state the colours last showed; none until the state is first set.
+    private bool? _shownEnabled;
+
+    /// <summary>
+    /// A change of the enclosing group's interactability (the main screen standing aside for a trip or a video) shows
+    /// in the colours just as a change of the button's own does.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (_shownEnabled is { } shown && shown != IsEnabled)
+            OnInteractableSet();
+    }
+
     public virtual void OnInteractableSet()
     {
+        _shownEnabled = IsEnabled;
         if (_background is null)
             return;
         var enabled = IsEnabled;

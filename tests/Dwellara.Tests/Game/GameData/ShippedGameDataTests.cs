@@ -181,6 +181,21 @@ public sealed class ShippedGameDataTests : IDisposable
         Assert.True(missing.Count == 0, string.Join("\n", missing.Select(k => k.Sheet + ": " + k.Key)));
     }
 
+    [Fact]
+    public void EveryDecoration_HasOneNameInTheShopAndInStorage_AndEverySetADescription()
+    {
+        var localization = Localization.LoadFolder(Path.Combine(ShippedContent.Folder, "localization"), _s.Log, developmentBuild: true, "EN");
+
+        foreach (var id in _model.GetDecorations().Keys)
+        {
+            var shop = localization.Get(id, DecorationStaticModel.TextSheet);
+            Assert.Equal(shop, Dwellara.Screens.RoomEditor.DecorationEditorButtonWidget.DisplayName(id, localization));
+            Assert.NotEqual(Dwellara.Screens.RoomEditor.DecorationEditorButtonWidget.DisplayName(id), shop);
+        }
+        foreach (var set in _model.GetDecorationSets().Keys)
+            Assert.NotEqual("", localization.Get(GameTextKeys.DecorationSetDescription(set), DecorationStaticModel.TextSheet));
+    }
+
     // Pay per real minute of a tier's job, before bonuses: one in-game hour is a 24th of a day.
     private double PayPerMinute(TierStaticModel tier) =>
         _model.GetJobs()[tier.job!].baseSalary * 60 / (DwellaraConfigurationModel.secondsPerDay / 24);

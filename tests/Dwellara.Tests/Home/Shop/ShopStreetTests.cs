@@ -36,7 +36,7 @@ internal sealed class StandData : IShopDisplayData
     public bool AdsDisabled { get; set; }
     public string FormatMoney(double price) => "$" + price.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public string FormatGems(int gems) => gems + " gems";
-    public string ComingSoonText => "Soon";
+    public string ComingSoonText { get; set; } = "Soon";
 }
 
 /// <summary>The shop street in a headless engine: the built street, its stands and the copies on them.</summary>
@@ -167,6 +167,30 @@ public sealed class ShopStreetTests : IDisposable
         Assert.Equal((label, video, comingSoon), (stand.PriceText, stand.ShowsVideoSign, stand.ShowsComingSoon));
         Assert.Equal(!sold, shop.GetDecorationController("LAMP")!.GetVisualObject()!.activeSelf);
         Assert.Equal(!sold, stand.IsTappable);
+    }
+
+    [Fact]
+    public void AComingSoonLabel_StaysWithinItsStand_SoNeighboursStayApart()
+    {
+        Row("LAMP", Filter.LIGHTING, 80);
+        Budget(1000);
+        _stands.ComingSoonText = "Coming soon, with new pieces";
+        var shop = Shown(new() { ["LAMP"] = false });
+        var street = Street(shop);
+        var (lamp, empty) = (street.displays[0], street.displays[1]);
+        var priceSize = lamp._priceLabel!.fontSize;
+        var pricePlace = lamp._priceLabel.transform.localPosition;
+
+        var soon = empty._priceLabel!;
+        Assert.True(empty.ShowsComingSoon);
+        Assert.True(soon.fontSize * soon.text.Length * ShopDecorationDisplay.GlyphWidth <= empty._labelWidth + 1e-4f, $"size {soon.fontSize}");
+        Assert.True(empty._labelWidth < ShopStreetBuilder.StandSpacing, "a stand's label is narrower than the step between stands");
+        Assert.Equal(0f, soon.transform.localPosition.X);
+
+        Assert.True(shop.BuyDecoration("LAMP"));
+        Assert.True(lamp.ShowsComingSoon);
+        Assert.True(lamp._priceLabel.fontSize < priceSize);
+        Assert.Equal((0f, pricePlace.Y), (lamp._priceLabel.transform.localPosition.X, lamp._priceLabel.transform.localPosition.Y));
     }
 
     [Fact]

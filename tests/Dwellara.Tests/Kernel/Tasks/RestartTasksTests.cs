@@ -54,6 +54,42 @@ public sealed class RestartTasksTests
         Assert.True(f.Manager.isInactivityCheckDisabled);
     }
 
+    [Fact]
+    public void TaskKeepProgress_HasTheKeeperSave_AndCompletes()
+    {
+        using var f = new RestartManagerFixture();
+        var keeper = new CountingKeeper();
+        var task = f.Engine.Object("Keep").AddComponent<TaskKeepProgress>();
+        task.keeper = keeper;
+        f.Engine.Container.Inject(task);
+
+        task.DoStart();
+
+        Assert.True(task.IsCompleted);
+        Assert.Equal(1, keeper.Kept);
+    }
+
+    [Fact]
+    public void TheRestartGraph_KeepsTheProgressBeforeTheKernelStops_AndTheInactivityGraphOnlyKeepsIt()
+    {
+        using var f = new RestartManagerFixture();
+        var manager = KernelObjects.CreateRestartManager(f.Engine.Object("KernelRoot"));
+
+        var restart = manager.restartTasks!.GetComponentsInChildren<Task>(includeInactive: true);
+        var keep = Assert.Single(restart, t => t is TaskKeepProgress);
+        var stop = Assert.Single(restart, t => t is TaskStopKernel);
+        Assert.Contains(keep, stop.dependencies!);
+        var idle = manager.inactivityTasks!.GetComponentsInChildren<Task>(includeInactive: true);
+        Assert.IsType<TaskKeepProgress>(Assert.Single(idle));
+    }
+
+    private sealed class CountingKeeper : IProgressKeeper
+    {
+        public int Kept { get; private set; }
+
+        public void KeepProgress() => Kept++;
+    }
+
     [Collection(InjectionSystemCollection.Name)]
     public sealed class InTheGame
     {

@@ -65,6 +65,7 @@ public sealed class ConfirmDecorationPopupTests : IDisposable
             .Add("UI", ConfirmDecorationPopup.StatusKey, "+{0} status");
 
         _popup = ConfirmDecorationPopup.Create(_frame.Root.transform);
+        _frame.Ui._confirmDecorationPopup = _popup;
         _popup.InjectPopup(_shop, _decorations, null, _texts, FixedCultureProvider.EnUs, _frame.Ui);
         _popup._buyButton!.InjectDependencies(_economy.Money, FixedCultureProvider.EnUs, _texts);
         _popup._buyPremiumButton!.InjectDependencies(_economy.Money, FixedCultureProvider.EnUs, _texts);

@@ -27,7 +27,7 @@ public sealed class PurchasePauseTests
 
     [Theory]
     [InlineData(StorePurchaseFailure.UserCancelled, -1)]
-    [InlineData(StorePurchaseFailure.PaymentDeclined, -1)]
+    [InlineData(StorePurchaseFailure.PaymentDeclined, 2)]
     [InlineData(StorePurchaseFailure.Unknown, 2)]
     public void ASheetHeldOpenPastTheLongPause_ThenClosedWithNoPurchase_DoesNotRestart_AndTheCheckIsBackOnAfter(
         StorePurchaseFailure answer, int result)

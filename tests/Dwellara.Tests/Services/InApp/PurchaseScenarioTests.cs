@@ -12,6 +12,7 @@ public sealed class PurchaseScenarioTests
     {
         Success,
         Cancel,
+        DeclinedCard,
         StoreError,
         UnreadableReceipt,
         UnknownProduct,
@@ -23,6 +24,7 @@ public sealed class PurchaseScenarioTests
     //        scenario                    result  LastPurchaseResult                       gems after  charged  pending
     [InlineData(Scenario.Success, 1, PURCHASE_RESULT.SUCCESS, 120, 1, 0)]
     [InlineData(Scenario.Cancel, -1, PURCHASE_RESULT.CANCEL, 20, 0, 0)]
+    [InlineData(Scenario.DeclinedCard, 2, PURCHASE_RESULT.ERROR, 20, 0, 0)]
     [InlineData(Scenario.StoreError, 2, PURCHASE_RESULT.ERROR, 20, 0, 0)]
     [InlineData(Scenario.UnreadableReceipt, 2, PURCHASE_RESULT.ERROR, 20, 1, 0)]
     [InlineData(Scenario.UnknownProduct, 2, PURCHASE_RESULT.ERROR, 20, 0, 0)]
@@ -37,6 +39,10 @@ public sealed class PurchaseScenarioTests
         {
             case Scenario.Cancel:
                 f.Store.Purchases.Then(StorePurchaseOutcome.Fail(StorePurchaseFailure.UserCancelled));
+                break;
+            case Scenario.DeclinedCard:
+                // A failure, not the player's cancel: the game shows its purchase error.
+                f.Store.Purchases.Then(StorePurchaseOutcome.Fail(StorePurchaseFailure.PaymentDeclined), StorePurchaseOutcome.Fail(StorePurchaseFailure.PaymentDeclined));
                 break;
             case Scenario.StoreError:
                 f.Store.Purchases.Then(StorePurchaseOutcome.Fail(StorePurchaseFailure.Unknown), StorePurchaseOutcome.Fail(StorePurchaseFailure.Unknown));
@@ -57,6 +63,8 @@ public sealed class PurchaseScenarioTests
         }
         var gemsBefore = f.Gems;
         CallInApp? ended = null;
+        // The game has switched the inactivity check on, as entering its scene does.
+        f.Restart.isInactivityCheckDisabled = false;
 
         f.InApps.Purchase(inApp, "SHOP", call => ended = call);
         f.StepUntil(() => ended is not null);
@@ -71,6 +79,36 @@ public sealed class PurchaseScenarioTests
         Assert.False(f.Restart.isMinimizedCheckDisabled);
         Assert.False(f.Restart.isInactivityCheckDisabled);
         Assert.DoesNotContain(f.Link.Log.Lines, line => line.Text.Contains("orderId") || line.Text.Contains("\"signature\""));
+    }
+}
+
+public sealed class UnknownSkuPurchaseTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnInAppTheStoreDoesNotSell_EndsAtOnceWithAnError_AndLeavesTheInactivityCheckAsItWas(bool checkOff)
+    {
+        using var f = new PurchaseFixture();
+        f.Restart.isInactivityCheckDisabled = false;
+        f.Restart.isInactivityCheckDisabled = checkOff;
+        var touched = f.Restart.LastTouchTime;
+        f.Link.Step();
+        f.Link.Step();
+        CallInApp? ended = null;
+
+        f.InApps.Purchase(new Dwellara.Data.Models.InAppStaticModel { id = "gems_small", sku = "dwellara.not.sold", code = "GEMS" }, "SHOP",
+            call => ended = call);
+
+        Assert.Equal(2, ended!.result);
+        Assert.Equal(PURCHASE_RESULT.ERROR, f.InApps.LastPurchaseResult);
+        Assert.Equal(checkOff, f.Restart.isInactivityCheckDisabled);
+        Assert.Equal(touched, f.Restart.LastTouchTime);
+        // The gate is open: the next purchase of a product the store sells runs.
+        CallInApp? next = null;
+        f.InApps.Purchase(f.InApp("gems_small"), "SHOP", call => next = call);
+        f.StepUntil(() => next is not null);
+        Assert.Equal(1, next!.result);
     }
 }
 

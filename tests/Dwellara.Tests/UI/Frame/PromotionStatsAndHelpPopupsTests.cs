@@ -1,3 +1,4 @@
+using Dwellara.Kernel.Utils;
 using System;
 using System.Collections.Generic;
 using System.Linq;
@@ -244,6 +245,21 @@ public sealed class PromotionStatsAndHelpPopupsTests : IDisposable
         Assert.True(Stats._popularityTab!.activeSelf);
         Assert.Equal(Stats._popularityTab.transform.parent!.childCount - 1, Stats._popularityTab.transform.GetSiblingIndex());
         Assert.Equal("1,234", Stats._popularityLabel!.text);
+    }
+
+    [Fact]
+    public void TheStats_TimeInTheGame_FitsItsRowWithBothUnits()
+    {
+        var texts = new DictionaryLocalization().Add("COMMON", "CM_DAYS", "days").Add("COMMON", "CM_HOURS", "hours");
+        Open(CharacterStatsPopup.ObjectName);
+        var label = Stats._gameTimeLabel!;
+
+        label.text = (12 * 86400 + 23 * 3600).ToLongReadableTime(2, TIME_UNIT.HOUR, TIME_UNIT.DAY, FixedCultureProvider.EnUs, texts);
+        _ui.Settle();
+
+        Assert.Equal("12 days 23 hours", label.text);
+        Assert.True(label.preferredWidth <= label.rectTransform.rect.width,
+            $"\"{label.text}\" is {label.preferredWidth} wide in a box of {label.rectTransform.rect.width}");
     }
 
     [Fact]
