@@ -2,7 +2,6 @@ using Dwellara.Desktop.Tests.Support;
 using System;
 using System.IO;
 using System.Threading;
-using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Scenes;

@@ -8,7 +8,6 @@ using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Rendering;
 using Dwellara.Tests.Kernel.TestDoubles;
-using Dwellara.Engine.Hosting;
 
 namespace Dwellara.Tests.Characters.Cameras;
 
