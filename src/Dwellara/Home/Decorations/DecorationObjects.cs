@@ -323,9 +323,9 @@ public sealed class DecorationViewData : Behaviour
         var point = TemplateRegistry.CreatePart(root, "InteractPoint").transform;
         if (filter == "BED")
         {
-            // On the mattress, lying along the bed's length.
-            point.localPosition = new Vector3(0f, size.Y - 0.02f, 0f);
-            point.localRotation = Quat.Euler(0f, size.Z >= size.X ? 0f : 90f, 0f);
+            // On the blanket, lying along the bed's length (its local z) with the head at the headboard.
+            point.localPosition = new Vector3(0f, size.Y * FurnitureShapes.BedSurface, 0f);
+            point.localRotation = Quat.Euler(0f, 180f, 0f);
             var lieDown = new AnimationClip(LieDownClipName, LieDownSeconds);
             lieDown.AddEvent(new AnimationEvent(LieDownSeconds, "CloseEyes"));
             var getUp = new AnimationClip(GetUpClipName, GetUpSeconds);
