@@ -54,7 +54,7 @@ public sealed class FrameRunsTests : IDisposable
     }
 
     [Fact]
-    public void TheSteadyGameFrame_OfThePlayedHouse_AllocatesNextToNothing()
+    public void TheSteadyGameFrame_OfThePlayedHouse_AllocatesNothing()
     {
         PlayedHouse.MakeSave(_folder);
         using var house = PlayedHouse.Open(_folder, headless: true);
@@ -73,11 +73,12 @@ public sealed class FrameRunsTests : IDisposable
         var total = GC.GetAllocatedBytesForCurrentThread() - start;
 
         // A frame with nothing new to do (no path asked for, no save, no second's tick) makes no garbage in the hub, the
-        // characters' behaviours and looks, the notifications, the tickables and the screens: each of those once made
-        // tens to hundreds of bytes every frame.
+        // characters' behaviours and looks, the notifications, the tickables, the screens and the header: each of those
+        // once made tens to hundreds of bytes every frame.
         Array.Sort(bytes);
         var median = bytes[Frames / 2];
-        Assert.True(median <= 64, $"median frame {median} B, total {total} B over {Frames} frames");
+        var zero = Array.FindAll(bytes, b => b == 0).Length;
+        Assert.True(median == 0, $"median frame {median} B, {zero} of {Frames} frames without garbage, total {total} B");
     }
 
     [WindowFact]

@@ -58,6 +58,8 @@ public sealed class DwellaraHeader : Behaviour
     private StatusSystem? _statusSystem;
     private string? _lastAmountPrinted;
     private string? _lastGemAmountPrinted;
+    private int _lastGemAmount;
+    private System.Globalization.CultureInfo? _lastGemCulture;
     private bool _isSubscribed;
     private Color _moneyLabelColor = UiTheme.Ink;
 
@@ -198,6 +200,12 @@ public sealed class DwellaraHeader : Behaviour
 
     public void PrintGemsAmount(int amount)
     {
+        // Asked every frame: the same count in the same culture is not formatted again.
+        var culture = Cultures().CurrentCulture;
+        if (_lastGemAmountPrinted is not null && amount == _lastGemAmount && ReferenceEquals(culture, _lastGemCulture))
+            return;
+        _lastGemAmount = amount;
+        _lastGemCulture = culture;
         var text = KernelInts.ToDotSeparated(amount, "N0", Cultures());
         if (text == _lastGemAmountPrinted)
             return;
