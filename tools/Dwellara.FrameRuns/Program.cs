@@ -14,12 +14,15 @@ public static class Program
 {
     private const string Usage =
         "Usage: Dwellara.FrameRuns drawn [--rounds R] [--frames N] [--size WxH] [--shots DIR]\n" +
-        "       Dwellara.FrameRuns boot [--runs N] [--type-loads] [--size WxH]";
+        "       Dwellara.FrameRuns boot [--runs N] [--type-loads] [--size WxH]\n" +
+        "       Dwellara.FrameRuns kills [--kills N] [--seconds S] [--seed N]";
 
     public static int Main(string[] args)
     {
         if (args.Length == 5 && args[0] is BootRuns.ChildGame or BootRuns.ChildBare)
             return BootRuns.RunChild(args[0], args[1], Int(args[2]), Int(args[3]), args[4] == "1");
+        if (args.Length > 0 && args[0] == "kills")
+            return Kills(args);
         if (args.Length == 0 || args[0] is not ("drawn" or "boot"))
         {
             Console.Error.WriteLine(Usage);
@@ -73,6 +76,28 @@ public static class Program
             if (Directory.Exists(data))
                 Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>The kill test of the headless game: 0 when every start found a readable save no older than the last one seen.</summary>
+    private static int Kills(string[] args)
+    {
+        int kills = 1000, seconds = 3600, seed = 48;
+        for (var i = 1; i < args.Length; i++)
+        {
+            if (i + 1 >= args.Length || args[i] is not ("--kills" or "--seconds" or "--seed"))
+            {
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+            var value = int.Parse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture);
+            switch (args[i - 1])
+            {
+                case "--kills": kills = value; break;
+                case "--seconds": seconds = value; break;
+                default: seed = value; break;
+            }
+        }
+        return GameKills.Run(kills, TimeSpan.FromSeconds(seconds), seed, Console.Out);
     }
 
     private static void Print(string name, IReadOnlyList<BootRuns.Sample> samples)

@@ -28,7 +28,8 @@ namespace Dwellara.Benchmarks.GameServer;
 /// memory) in one run, many clients at once: requests per second, p50 and p99 for the signed echo, Save/LoadData and
 /// Save/SaveData, and the ratio. Then the kill check: a server process killed while saving keeps every acknowledged
 /// save. Run: dotnet run -c Release --project bench/Dwellara.Benchmarks -- --server-throughput [--clients N] [--seconds S]
-/// [--rounds R] [--profile CALL]
+/// [--rounds R] [--profile CALL] [--pinned]. With --pinned (Linux, taskset) the game server and the bare endpoint run as
+/// processes of their own on the same half of the processors, and the load generator on the other half.
 /// </summary>
 public static class ServerThroughput
 {
@@ -44,17 +45,16 @@ public static class ServerThroughput
         var rounds = Option(args, "--rounds", 11);
         var folder = Path.Combine(Path.GetTempPath(), "dwellara-throughput-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(folder);
+        var pinned = Array.IndexOf(args, "--pinned") >= 0;
         try
         {
-            await using var game = await GameServerHost.StartAsync(new GameServerOptions
+            await using var game = pinned ? await PinnedServer.StartGame(Path.Combine(folder, "server")) : await InProcessGame.StartAsync(Path.Combine(folder, "server"));
+            await using var bare = pinned ? await PinnedServer.StartBare() : (IServerUnderTest)await BareServer.StartAsync();
+            if (pinned)
             {
-                Settings = new Dictionary<string, string?>
-                {
-                    ["Server:SigningSecret"] = Secret,
-                    ["Server:DataPath"] = Path.Combine(folder, "server"),
-                },
-            });
-            await using var bare = await BareServer.StartAsync();
+                Console.WriteLine($"pinned: both servers on processors {PinnedServer.ServerCores}, the load generator on {PinnedServer.LoadCores}.");
+                PinnedServer.PinThisProcess();
+            }
             // --profile CALL: that call on the game server alone for the time given, for a profiler to watch.
             if (Array.IndexOf(args, "--profile") is var p and >= 0 && p + 1 < args.Length)
             {
@@ -119,6 +119,118 @@ public static class ServerThroughput
             {
             }
         }
+    }
+
+    /// <summary>A server the load is sent to.</summary>
+    private interface IServerUnderTest : IAsyncDisposable
+    {
+        Uri BaseAddress { get; }
+    }
+
+    private sealed class InProcessGame : IServerUnderTest
+    {
+        private readonly GameServerHost _host;
+
+        private InProcessGame(GameServerHost host) => _host = host;
+
+        public Uri BaseAddress => _host.BaseAddress;
+
+        public static async Task<IServerUnderTest> StartAsync(string data) => new InProcessGame(await GameServerHost.StartAsync(new GameServerOptions
+        {
+            Settings = new Dictionary<string, string?> { ["Server:SigningSecret"] = Secret, ["Server:DataPath"] = data },
+        }));
+
+        public ValueTask DisposeAsync() => _host.DisposeAsync();
+    }
+
+    /// <summary>A server in a process of its own, started under taskset on the first half of the processors.</summary>
+    private sealed class PinnedServer : IServerUnderTest
+    {
+        private readonly Process _process;
+
+        private PinnedServer(Process process, Uri baseAddress)
+        {
+            _process = process;
+            BaseAddress = baseAddress;
+        }
+
+        public Uri BaseAddress { get; }
+
+        private static int Half => Math.Max(1, Environment.ProcessorCount / 2);
+
+        public static string ServerCores => Half == 1 ? "0" : "0-" + (Half - 1).ToString(CultureInfo.InvariantCulture);
+
+        public static string LoadCores => Half.ToString(CultureInfo.InvariantCulture) + "-" + (Environment.ProcessorCount - 1).ToString(CultureInfo.InvariantCulture);
+
+        public static void PinThisProcess()
+        {
+            long mask = 0;
+            for (var cpu = Half; cpu < Environment.ProcessorCount && cpu < 63; cpu++)
+                mask |= 1L << cpu;
+            Process.GetCurrentProcess().ProcessorAffinity = (IntPtr)mask;
+        }
+
+        public static Task<IServerUnderTest> StartGame(string data) =>
+            Start(new[] { typeof(GameServerHost).Assembly.Location, "--data", data }, withUrls: true);
+
+        public static Task<IServerUnderTest> StartBare() =>
+            Start(new[] { typeof(ServerThroughput).Assembly.Location, BareServerSwitch }, withUrls: true);
+
+        private static async Task<IServerUnderTest> Start(string[] arguments, bool withUrls)
+        {
+            var port = FreePort();
+            var start = new ProcessStartInfo("taskset") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(ServerCores);
+            start.ArgumentList.Add("dotnet");
+            foreach (var a in arguments)
+                start.ArgumentList.Add(a);
+            if (withUrls)
+            {
+                start.ArgumentList.Add("--urls");
+                start.ArgumentList.Add($"http://127.0.0.1:{port}");
+            }
+            start.Environment["DWELLARA_Server__SigningSecret"] = Secret;
+            var process = Process.Start(start) ?? throw new InvalidOperationException("The server process did not start.");
+            process.OutputDataReceived += (_, _) => { };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            var server = new PinnedServer(process, new Uri($"http://127.0.0.1:{port}/"));
+            using var http = NewClient(server.BaseAddress, 1);
+            for (var tries = 0; ; tries++)
+            {
+                try
+                {
+                    // Any answer means it listens.
+                    using var _ = await http.GetAsync("health");
+                    return server;
+                }
+                catch (HttpRequestException) when (tries < 400 && !process.HasExited)
+                {
+                    await Task.Delay(50);
+                }
+            }
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            if (!_process.HasExited)
+                _process.Kill();
+            await _process.WaitForExitAsync();
+            _process.Dispose();
+        }
+    }
+
+    public const string BareServerSwitch = "--bare-server";
+
+    /// <summary>The bare endpoint on its own, at the address after --urls, until the process is ended.</summary>
+    public static async Task<int> RunBareServerAsync(string[] args)
+    {
+        var i = Array.IndexOf(args, "--urls");
+        await using var bare = await BareServer.StartAsync(i >= 0 && i + 1 < args.Length ? args[i + 1] : "http://127.0.0.1:0");
+        await Task.Delay(Timeout.Infinite);
+        return 0;
     }
 
     private static string Row(string scenario, string server, Result r, double? ratio) =>
@@ -331,7 +443,7 @@ public static class ServerThroughput
     /// The bare stack: the same Kestrel and routing, one minimal-API endpoint that reads the form with the framework's
     /// reader, parses "data" and answers the same JSON; saves live in a dictionary, nothing is signed or stored.
     /// </summary>
-    private sealed class BareServer : IAsyncDisposable
+    private sealed class BareServer : IServerUnderTest
     {
         private readonly WebApplication _app;
 
@@ -343,11 +455,11 @@ public static class ServerThroughput
 
         public Uri BaseAddress { get; }
 
-        public static async Task<BareServer> StartAsync()
+        public static async Task<BareServer> StartAsync(string url = "http://127.0.0.1:0")
         {
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
             builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.AddServerHeader = false);
-            builder.WebHost.UseUrls("http://127.0.0.1:0");
+            builder.WebHost.UseUrls(url);
             builder.Services.AddRoutingCore();
             var app = builder.Build();
             var saves = new ConcurrentDictionary<string, string>(StringComparer.Ordinal);

@@ -121,7 +121,15 @@ internal sealed class ContextCore
             {
                 return; // a tickable unloaded the scene
             }
-            Guard(tickable.Tick);
+            // Inline rather than through Guard: a method group would make a delegate each frame.
+            try
+            {
+                tickable.Tick();
+            }
+            catch (Exception ex)
+            {
+                _log.Exception(ex);
+            }
         }
     }
 

@@ -123,7 +123,10 @@ public sealed class Animator : Behaviour
 
     public AnimatorUpdateMode updateMode { get; set; }
 
-    /// <summary>Every parameter and play call so far, in order.</summary>
+    /// <summary>The latest records kept; older ones are dropped in blocks, so a long run neither grows nor allocates.</summary>
+    public const int RecordsKept = 512;
+
+    /// <summary>The parameter and play calls so far, in order (at least the last <see cref="RecordsKept"/>).</summary>
     public IReadOnlyList<AnimatorRecord> records => _records;
 
     public void ClearRecords() => _records.Clear();
@@ -184,8 +187,15 @@ public sealed class Animator : Behaviour
             return false;
         }
         _parameters[id] = new Parameter(type, value);
-        _records.Add(new AnimatorRecord(Engine.Time.frameCount, kind, name, value));
+        Record(new AnimatorRecord(Engine.Time.frameCount, kind, name, value));
         return true;
+    }
+
+    private void Record(AnimatorRecord record)
+    {
+        if (_records.Count >= 2 * RecordsKept)
+            _records.RemoveRange(0, RecordsKept);
+        _records.Add(record);
     }
 
     private float Get(int id, AnimatorControllerParameterType type) =>
@@ -203,7 +213,7 @@ public sealed class Animator : Behaviour
             Engine.Log.Warning($"Animator '{gameObject.name}': state '{stateName}' could not be found.", new LogContext(this));
             return;
         }
-        _records.Add(new AnimatorRecord(Engine.Time.frameCount, AnimatorRecordKind.Play, stateName, normalizedTime));
+        Record(new AnimatorRecord(Engine.Time.frameCount, AnimatorRecordKind.Play, stateName, normalizedTime));
         Enter(clip, normalizedTime);
     }
 

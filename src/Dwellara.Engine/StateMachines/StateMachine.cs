@@ -279,8 +279,11 @@ public sealed class StateMachine
         var current = _current;
         if (current is not { Alive: true, EntryDone: true })
             return;
-        foreach (var action in current.State.Actions)
+        // Indexed: a foreach over the interface would box an enumerator every frame.
+        var actions = current.State.Actions;
+        for (var i = 0; i < actions.Count; i++)
         {
+            var action = actions[i];
             if (!action.IsFinished)
                 Guard(action, static a => a.OnUpdate());
             if (!current.Alive)

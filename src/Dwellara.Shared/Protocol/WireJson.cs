@@ -59,6 +59,15 @@ public static class WireJson
         return text.ToString();
     }
 
+    /// <summary>The same compact text as <see cref="Serialize(JsonSerializer, object?)"/>, written to <paramref name="text"/>.</summary>
+    public static void Serialize(JsonSerializer serializer, object? data, TextWriter text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        using (var writer = new JsonTextWriter(text) { Formatting = serializer.Formatting, CloseOutput = false })
+            serializer.Serialize(writer, data);
+        text.Flush();
+    }
+
     /// <summary>A new object of <paramref name="type"/> read from the text (null for an empty text or a JSON null).</summary>
     public static object? Deserialize(JsonSerializer serializer, Type type, string rawData)
     {

@@ -53,6 +53,34 @@ public sealed class FrameRunsTests : IDisposable
         Assert.True(walked.Skip(1).All(d => d > 1f), "walked: " + string.Join(", ", walked.Select(d => d.ToString("F2"))));
     }
 
+    [Fact]
+    public void TheSteadyGameFrame_OfThePlayedHouse_AllocatesNothing()
+    {
+        PlayedHouse.MakeSave(_folder);
+        using var house = PlayedHouse.Open(_folder, headless: true);
+        for (var frame = 0; frame < 300; frame++)
+            house.Step(1f / 60f);
+
+        const int Frames = 600;
+        var bytes = new long[Frames];
+        var start = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < Frames; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            house.Step(1f / 60f);
+            bytes[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var total = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        // A frame with nothing new to do (no path asked for, no save, no second's tick) makes no garbage in the hub, the
+        // characters' behaviours and looks, the notifications, the tickables, the screens and the header: each of those
+        // once made tens to hundreds of bytes every frame.
+        Array.Sort(bytes);
+        var median = bytes[Frames / 2];
+        var zero = Array.FindAll(bytes, b => b == 0).Length;
+        Assert.True(median == 0, $"median frame {median} B, {zero} of {Frames} frames without garbage, total {total} B");
+    }
+
     [WindowFact]
     public void TheDrawnFrameRun_PrintsItsRatio_AndTheBareLoopDrawsTheGamesOwnPicture()
     {

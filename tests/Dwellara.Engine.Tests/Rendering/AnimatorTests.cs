@@ -72,6 +72,23 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Records_OfAFloatSetEveryFrame_KeepTheLatestAndStopGrowing()
+    {
+        using var t = new TestEngine();
+        var animator = MakeAnimator();
+        for (var i = 0; i < 10 * Animator.RecordsKept; i++)
+            animator.SetFloat("Speed", i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 4 * Animator.RecordsKept; i++)
+            animator.SetFloat("Speed", i);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(animator.records.Count, Animator.RecordsKept, 2 * Animator.RecordsKept);
+        Assert.Equal(4 * Animator.RecordsKept - 1, animator.records[^1].Value);
+        Assert.Equal(animator.records[^2].Value + 1, animator.records[^1].Value);
+    }
+
+    [Fact]
     public void Parameter_UsedWithAnotherType_IsLoggedAndLeftAlone()
     {
         using var t = new TestEngine();

@@ -17,7 +17,8 @@ namespace Dwellara.Benchmarks.Game.Save;
 
 /// <summary>
 /// The autosave of a full save document (five characters, each with a furnished house, a career, quests, a shop and
-/// statistics): the game's JSON, the AES encoder and the save library's durable write, next to the bare steps.
+/// statistics): the game's JSON, the AES encoder and the save library's durable write, next to the bare steps. The text
+/// path (SerializeEncodeAndWrite) is the save as it was; the bytes path is the save as the slot system makes it.
 /// </summary>
 [MemoryDiagnoser]
 public class SlotSaveBenchmarks
@@ -36,6 +37,7 @@ public class SlotSaveBenchmarks
     private string _barePath = "";
     private AESDataEncoder _encoder = null!;
     private SaveController _controller = null!;
+    private readonly MemoryStream _utf8 = new();
 
     [GlobalSetup]
     public void Setup()
@@ -70,6 +72,15 @@ public class SlotSaveBenchmarks
     /// <summary>What the slot system does on every save: serialize, encode, write beside the file, move over it.</summary>
     [Benchmark]
     public void SerializeEncodeAndWrite() => _controller.Save(_json.SerializeObject(_document), _path, SlotSystem.SAVE_FILE_NAME, false);
+
+    /// <summary>What the slot system does now: serialized into a kept buffer's UTF-8 bytes, encoded into another, written from it.</summary>
+    [Benchmark]
+    public void SerializeEncodeAndWriteFromBytes()
+    {
+        _utf8.SetLength(0);
+        _json.SerializeObject(_document, _utf8);
+        _controller.Save(new ReadOnlySpan<byte>(_utf8.GetBuffer(), 0, (int)_utf8.Length), _path, SlotSystem.SAVE_FILE_NAME, false);
+    }
 
     [Benchmark]
     public string Serialize() => _json.SerializeObject(_document);

@@ -117,15 +117,17 @@ public class ScriptedLocalNotifications : ScriptedDevice, ILocalNotificationsDev
     public int Poll()
     {
         DateTime now = _clock.Now;
-        var due = new List<DeviceNotificationIntent>();
-        foreach (DeviceNotificationIntent entry in _scheduled)
+        // The list is made only on a frame that has something due: most frames have nothing.
+        List<DeviceNotificationIntent>? due = null;
+        for (int i = 0; i < _scheduled.Count; i++)
         {
+            DeviceNotificationIntent entry = _scheduled[i];
             if (entry.Notification.FireTime is not { } time || time <= now)
             {
-                due.Add(entry);
+                (due ??= new List<DeviceNotificationIntent>()).Add(entry);
             }
         }
-        if (due.Count == 0)
+        if (due is null)
         {
             return 0;
         }

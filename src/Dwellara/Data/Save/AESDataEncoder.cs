@@ -43,6 +43,17 @@ public sealed class AESDataEncoder : ISaveDataEncoder
         return aes.EncryptCbc(SaveText.Encoding.GetBytes(text), _iv, PaddingMode.PKCS7);
     }
 
+    /// <summary>The cipher text straight from the UTF-8 bytes: no string, no plain-byte copy, the output in a kept buffer.</summary>
+    public int EncodeData(ReadOnlySpan<byte> utf8, ref byte[] buffer)
+    {
+        using var aes = Aes.Create();
+        aes.Key = _key;
+        var length = aes.GetCiphertextLengthCbc(utf8.Length, PaddingMode.PKCS7);
+        if (buffer.Length < length)
+            buffer = new byte[length];
+        return aes.EncryptCbc(utf8, _iv, buffer, PaddingMode.PKCS7);
+    }
+
     /// <exception cref="CryptographicException">The length is not a whole number of blocks, or the padding is wrong.</exception>
     /// <exception cref="System.Text.DecoderFallbackException">The plain bytes are not UTF-8.</exception>
     public string DecodeData(byte[] bytes)

@@ -1,9 +1,15 @@
+using System;
+
 namespace Dwellara.Data.Save;
 
 /// <summary>The save library front: one document kept in a local file, on the server and in the bucket.</summary>
 public interface ISaveController
 {
     void Save(string content, string filePath, string dataName, bool forceRemoteSave);
+
+    /// <summary>As <see cref="Save(string, string, string, bool)"/>, with the content as its UTF-8 bytes.</summary>
+    void Save(ReadOnlySpan<byte> utf8Content, string filePath, string dataName, bool forceRemoteSave) =>
+        Save(SaveText.Encoding.GetString(utf8Content), filePath, dataName, forceRemoteSave);
 
     /// <summary>Reports through the listener before it returns.</summary>
     void LoadLocal(string filePath);

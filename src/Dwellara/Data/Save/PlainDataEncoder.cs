@@ -11,6 +11,14 @@ public sealed class PlainDataEncoder : ISaveDataEncoder
         return SaveText.Encoding.GetBytes(text);
     }
 
+    public int EncodeData(ReadOnlySpan<byte> utf8, ref byte[] buffer)
+    {
+        if (buffer.Length < utf8.Length)
+            buffer = new byte[utf8.Length];
+        utf8.CopyTo(buffer);
+        return utf8.Length;
+    }
+
     public string DecodeData(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);

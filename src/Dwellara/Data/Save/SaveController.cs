@@ -32,6 +32,9 @@ public sealed class SaveController : ISaveController
     private readonly ISaveFileSystem _fileSystem;
 
     private bool _remoteSaveInFlight;
+
+    // The encoded save, kept from one save to the next so a large document makes no new buffer each time.
+    private byte[] _encoded = Array.Empty<byte>();
     // Saves admitted while one is in flight: the newest content per data name, sent in turn.
     private readonly List<KeyValuePair<string, string>> _waitingRemoteSaves = new();
     // Files that failed to load and could not be renamed; nothing is written over them.
@@ -65,11 +68,27 @@ public sealed class SaveController : ISaveController
         // An encoder failure is the caller's to see.
         var bytes = _localEncoder.EncodeData(content);
         SaveLocal(bytes, filePath);
+        if (RemoteSaveDue(forceRemoteSave))
+            RequestRemoteSave(dataName, content);
+    }
 
+    /// <summary>
+    /// The same save from the UTF-8 bytes: encoded into a buffer kept for the next save, written from it, and made
+    /// into text only when the server's copy is due.
+    /// </summary>
+    public void Save(ReadOnlySpan<byte> utf8Content, string filePath, string dataName, bool forceRemoteSave)
+    {
+        var length = _localEncoder.EncodeData(utf8Content, ref _encoded);
+        SaveLocal(_encoded.AsSpan(0, length), filePath);
+        if (RemoteSaveDue(forceRemoteSave))
+            RequestRemoteSave(dataName, SaveText.Encoding.GetString(utf8Content));
+    }
+
+    private bool RemoteSaveDue(bool forceRemoteSave)
+    {
         var now = _timeReader.GetCurrentTimestamp();
         var last = _preferences.GetInt(PLAYER_PREF_SAVE_KEY, 0);
-        if (unchecked(now - last) > _minServerDelay || forceRemoteSave)
-            RequestRemoteSave(dataName, content);
+        return unchecked(now - last) > _minServerDelay || forceRemoteSave;
     }
 
     public void LoadLocal(string filePath)
@@ -99,7 +118,7 @@ public sealed class SaveController : ISaveController
         KeepAsideAfterFailedLoad(filePath);
     }
 
-    private void SaveLocal(byte[] bytes, string filePath)
+    private void SaveLocal(ReadOnlySpan<byte> bytes, string filePath)
     {
         string? temporaryPath = null;
         try
@@ -120,7 +139,7 @@ public sealed class SaveController : ISaveController
 
             // Written beside the save and moved over it, so a write cut short never replaces the old file.
             temporaryPath = filePath + TemporarySuffix;
-            _fileSystem.WriteAllBytesDurably(temporaryPath, bytes);
+            _fileSystem.WriteDurably(temporaryPath, bytes);
             _fileSystem.Move(temporaryPath, filePath, overwrite: true);
             temporaryPath = null;
 

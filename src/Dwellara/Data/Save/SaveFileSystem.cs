@@ -1,3 +1,4 @@
+using System;
 using System.IO;
 
 namespace Dwellara.Data.Save;
@@ -11,7 +12,9 @@ public sealed class SaveFileSystem : ISaveFileSystem
 
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
-    public void WriteAllBytesDurably(string path, byte[] bytes)
+    public void WriteAllBytesDurably(string path, byte[] bytes) => WriteDurably(path, bytes);
+
+    public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
         stream.Write(bytes);

@@ -118,10 +118,12 @@ public sealed class DwellaraQuestsSystem : IGameQuestsRefresher
     /// <summary>The first quest of the group's order that the group has a controller for.</summary>
     private static string? Current(QuestGroupController group)
     {
-        foreach (var id in group.QuestsOrder)
+        // Indexed: read every frame by the main screen, and a foreach over the interface boxes its enumerator.
+        var order = group.QuestsOrder;
+        for (var i = 0; i < order.Count; i++)
         {
-            if (group.Quests.ContainsKey(id))
-                return id;
+            if (group.Quests.ContainsKey(order[i]))
+                return order[i];
         }
         return null;
     }

@@ -52,6 +52,7 @@ public sealed class SlotSystem
     private readonly UserModel _user;
     private readonly GameSettings _gameSettings;
     private readonly IJsonSystem _json;
+    private readonly System.IO.MemoryStream _document = new();
     private readonly string _filePath;
 
     private ISaveController? _saveController;
@@ -144,10 +145,16 @@ public sealed class SlotSystem
         document.timestamp = now;
         slot.timestamp = now;
 
-        string text;
+        // Serialized as UTF-8 into a buffer kept for the next save, and saved from there.
+        _document.SetLength(0);
         try
         {
-            text = _json.SerializeObject(document);
+            _json.SerializeObject(document, _document);
+        }
+        catch (System.Text.EncoderFallbackException)
+        {
+            // Text that cannot be UTF-8 is the save's own failure, as when the encoder met it.
+            throw;
         }
         catch (Exception e)
         {
@@ -155,7 +162,7 @@ public sealed class SlotSystem
             return;
         }
 
-        RequireController().Save(text, _filePath, SAVE_FILE_NAME, forceRemoteSave);
+        RequireController().Save(new ReadOnlySpan<byte>(_document.GetBuffer(), 0, (int)_document.Length), _filePath, SAVE_FILE_NAME, forceRemoteSave);
     }
 
     /// <summary>The slot named by the document's current slot becomes the working slot.</summary>

@@ -28,4 +28,11 @@ public interface IJsonSystem
 
     /// <summary>Compact text: one line, no indentation, nulls written.</summary>
     string SerializeObject(object? data);
+
+    /// <summary>The same text as <see cref="SerializeObject(object?)"/>, written to <paramref name="utf8"/> as UTF-8 (no byte-order mark).</summary>
+    void SerializeObject(object? data, System.IO.Stream utf8)
+    {
+        var bytes = new System.Text.UTF8Encoding(false, true).GetBytes(SerializeObject(data));
+        utf8.Write(bytes, 0, bytes.Length);
+    }
 }

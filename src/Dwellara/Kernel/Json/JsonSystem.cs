@@ -19,6 +19,12 @@ public sealed class JsonSystem : IJsonSystem
     private readonly JsonSerializerSettings _settings;
     private readonly JsonSerializer _serializer;
 
+    // Strict as the save's encoding is: text that cannot be UTF-8 fails instead of being written as replacement marks.
+    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // Under the large-object size for both of the writer's buffers.
+    private const int BufferChars = 4 * 1024;
+
     /// <param name="creators">The converters other subsystems contribute (the clan members' among them).</param>
     public JsonSystem(params IEnumerable<IJsonCreationConverter> creators)
     {
@@ -74,4 +80,11 @@ public sealed class JsonSystem : IJsonSystem
     }
 
     public string SerializeObject(object? data) => WireJson.Serialize(_serializer, data);
+
+    /// <summary>Straight into the stream's UTF-8 bytes, without the text as a string.</summary>
+    public void SerializeObject(object? data, System.IO.Stream utf8)
+    {
+        using var text = new System.IO.StreamWriter(utf8, Utf8, BufferChars, leaveOpen: true);
+        WireJson.Serialize(_serializer, data, text);
+    }
 }

@@ -257,7 +257,8 @@ public sealed class GameNotificationsManager
     /// <summary>Every frame: in queue mode, pending entries whose time has passed are dropped as expired.</summary>
     public void Update()
     {
-        if (!mode.HasFlag(OperatingMode.Queue) || _pending is not { Count: > 0 } pending)
+        // A bit test, not HasFlag: this runs every frame and HasFlag boxes until the method is optimised.
+        if ((mode & OperatingMode.Queue) == 0 || _pending is not { Count: > 0 } pending)
         {
             return;
         }

@@ -62,6 +62,8 @@ public sealed class DwellaraHeader : Behaviour
     private StatusSystem? _statusSystem;
     private string? _lastAmountPrinted;
     private string? _lastGemAmountPrinted;
+    private int _lastGemAmount;
+    private System.Globalization.CultureInfo? _lastGemCulture;
     private bool _isSubscribed;
     private string? _lastPopularityPrinted;
     private Dwellara.UI.Frame.PartyUIAdapter? _partyAdapter;
@@ -264,6 +266,12 @@ public sealed class DwellaraHeader : Behaviour
 
     public void PrintGemsAmount(int amount)
     {
+        // Asked every frame: the same count in the same culture is not formatted again.
+        var culture = Cultures().CurrentCulture;
+        if (_lastGemAmountPrinted is not null && amount == _lastGemAmount && ReferenceEquals(culture, _lastGemCulture))
+            return;
+        _lastGemAmount = amount;
+        _lastGemCulture = culture;
         var text = KernelInts.ToDotSeparated(amount, "N0", Cultures());
         if (text == _lastGemAmountPrinted)
             return;
