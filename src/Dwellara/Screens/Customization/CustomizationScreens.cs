@@ -292,26 +292,8 @@ public static class CustomizationScreens
         return button;
     }
 
-    private static PaginationWidget Dots(RectTransform list, string name, RectTransform templates)
-    {
-        var rect = UiFactory.Anchored(list, name, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(600f, 32f));
-        var layout = rect.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 14f;
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.childForceExpandWidth = false;
-        layout.childForceExpandHeight = false;
-        var dots = rect.gameObject.AddComponent<PaginationWidget>();
-        var node = UiFactory.Anchored(templates, name + "Node", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(28f, 28f));
-        node.gameObject.AddComponent<LayoutElement>().preferredWidth = 28f;
-        UiFactory.Panel(node, UiTheme.Disabled).sprite = UiTheme.MakeRounded(13);
-        var indicator = UiFactory.Stretch(node, name + "NodeActive");
-        UiFactory.Panel(indicator, UiTheme.Accent).sprite = UiTheme.MakeRounded(13);
-        var widget = node.gameObject.AddComponent<PaginationNodeWidget>();
-        widget._activeIndicator = indicator;
-        dots._nodeTemplate = widget;
-        dots._nodeContainer = rect;
-        return dots;
-    }
+    private static PaginationWidget Dots(RectTransform parent, string name, RectTransform templates) =>
+        UiFactory.PageDots(parent, name, templates, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(600f, 32f), 28f, showIfSinglePage: true);
 
     private static Image Icon(RectTransform parent, string name, Vector2 position, float size, Sprite? sprite)
     {

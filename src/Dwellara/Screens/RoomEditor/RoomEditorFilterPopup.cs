@@ -128,27 +128,8 @@ public sealed class RoomEditorFilterPopup : DwellaraPopup
 
     public static readonly Vector2 PageSize = new(900f, 560f);
 
-    private static Dwellara.UI.Widgets.PaginationWidget Dots(RectTransform body, string name, RectTransform templates)
-    {
-        var rect = UiFactory.Anchored(body, name, new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(500f, 28f));
-        var layout = rect.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 14f;
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.childForceExpandWidth = false;
-        layout.childForceExpandHeight = false;
-        var dots = rect.gameObject.AddComponent<Dwellara.UI.Widgets.PaginationWidget>();
-        dots._showIfSinglePage = false;
-        var node = UiFactory.Anchored(templates, name + "Node", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(24f, 24f));
-        node.gameObject.AddComponent<LayoutElement>().preferredWidth = 24f;
-        UiFactory.Panel(node, UiTheme.Disabled).sprite = UiTheme.MakeRounded(11);
-        var indicator = UiFactory.Stretch(node, name + "NodeActive");
-        UiFactory.Panel(indicator, UiTheme.Accent).sprite = UiTheme.MakeRounded(11);
-        var widget = node.gameObject.AddComponent<Dwellara.UI.Widgets.PaginationNodeWidget>();
-        widget._activeIndicator = indicator;
-        dots._nodeTemplate = widget;
-        dots._nodeContainer = rect;
-        return dots;
-    }
+    private static Dwellara.UI.Widgets.PaginationWidget Dots(RectTransform parent, string name, RectTransform templates) =>
+        UiFactory.PageDots(parent, name, templates, new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(500f, 28f), 24f, showIfSinglePage: false);
 
     protected override void InitializeInternal()
     {

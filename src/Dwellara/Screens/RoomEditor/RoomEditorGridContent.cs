@@ -126,27 +126,8 @@ public sealed class RoomEditorGridContent : Behaviour, HorizontalSwipeHelper.IEv
         UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(parent, name, new Vector2(0.5f, 0.5f), new Vector2(side * 490f, 20f),
             new Vector2(80f, 200f)), caption, UiTheme.InkSoft, UiTheme.OnAccent, UiTheme.HeadingSize);
 
-    private static PaginationWidget Dots(RectTransform parent, string name, RectTransform templates)
-    {
-        var rect = UiFactory.Anchored(parent, name, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(600f, 28f));
-        var layout = rect.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 14f;
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.childForceExpandWidth = false;
-        layout.childForceExpandHeight = false;
-        var dots = rect.gameObject.AddComponent<PaginationWidget>();
-        dots._showIfSinglePage = false;
-        var node = UiFactory.Anchored(templates, name + "Node", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(24f, 24f));
-        node.gameObject.AddComponent<LayoutElement>().preferredWidth = 24f;
-        UiFactory.Panel(node, UiTheme.Disabled).sprite = UiTheme.MakeRounded(11);
-        var indicator = UiFactory.Stretch(node, name + "NodeActive");
-        UiFactory.Panel(indicator, UiTheme.Accent).sprite = UiTheme.MakeRounded(11);
-        var widget = node.gameObject.AddComponent<PaginationNodeWidget>();
-        widget._activeIndicator = indicator;
-        dots._nodeTemplate = widget;
-        dots._nodeContainer = rect;
-        return dots;
-    }
+    private static PaginationWidget Dots(RectTransform parent, string name, RectTransform templates) =>
+        UiFactory.PageDots(parent, name, templates, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(600f, 28f), 24f, showIfSinglePage: false);
 
     public void SubscribeToEvents()
     {

@@ -102,6 +102,34 @@ public static class UiFactory
     }
 
     /// <summary>A rounded panel in a colour.</summary>
+    /// <summary>
+    /// A row of page dots at <paramref name="position"/> of the parent: round grey nodes, the active one lit with the
+    /// accent; its node template waits under <paramref name="templates"/>.
+    /// </summary>
+    public static PaginationWidget PageDots(RectTransform parent, string name, RectTransform templates, Vector2 anchor, Vector2 position,
+        Vector2 size, float nodeSize, bool showIfSinglePage)
+    {
+        var rect = Anchored(parent, name, anchor, position, size);
+        var layout = rect.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 14f;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childForceExpandWidth = false;
+        layout.childForceExpandHeight = false;
+        var dots = rect.gameObject.AddComponent<PaginationWidget>();
+        dots._showIfSinglePage = showIfSinglePage;
+        var node = Anchored(templates, name + "Node", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(nodeSize, nodeSize));
+        node.gameObject.AddComponent<LayoutElement>().preferredWidth = nodeSize;
+        var radius = (int)(nodeSize / 2f) - 1;
+        Panel(node, UiTheme.Disabled).sprite = UiTheme.MakeRounded(radius);
+        var indicator = Stretch(node, name + "NodeActive");
+        Panel(indicator, UiTheme.Accent).sprite = UiTheme.MakeRounded(radius);
+        var widget = node.gameObject.AddComponent<PaginationNodeWidget>();
+        widget._activeIndicator = indicator;
+        dots._nodeTemplate = widget;
+        dots._nodeContainer = rect;
+        return dots;
+    }
+
     public static Image Panel(RectTransform rect, Color color)
     {
         var image = rect.gameObject.AddComponent<Image>();
