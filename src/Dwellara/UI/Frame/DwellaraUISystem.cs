@@ -189,6 +189,7 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
     {
         Post(new MenuOpeningEvent(menu));
         _soundService?.PlaySound(menu is DwellaraPopup ? PopupOpenSound : MenuOpenSound);
+        HideBannerUnlessMain(menu);
     }
 
     protected override void OnMenuShowFinished(Menu menu)
@@ -218,8 +219,7 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
     protected override void OnMenuHideFinished(Menu menu)
     {
         Post(new MenuClosedEvent(menu));
-        if (TopMostMenu is null && !ReferenceEquals(menu, _mainMenu) && _mainMenu is { IsVisible: true })
-            _mainMenu.GainFocus();
+        OnLastScreenHidden(menu);
     }
 
     protected override void OnMenuShowFromStackStarted(Menu menu) => Post(new MenuOpeningEvent(menu));
