@@ -182,6 +182,7 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
             DisposeBeforeCareer();
         TickPendingHides(deltaTime);
         _backgroundController?.Tick(deltaTime);
+        TickDialog(deltaTime);
         _header?.Tick(deltaTime);
     }
 
