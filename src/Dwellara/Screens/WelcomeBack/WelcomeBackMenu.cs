@@ -38,6 +38,9 @@ public sealed class WelcomeBackMenu : DwellaraMenu, IWelcomeBackScreen
     public const string HireKey = "UI_WELCOME_ROBOT_HIRE";
     /// <summary>Degrees a second the waiting mark turns while no video is ready.</summary>
     public const float SpinSpeed = 180f;
+    public static readonly Vector2 BodySize = new(960f, 1300f);
+    /// <summary>Kept free at the top for the header.</summary>
+    public const float HeaderRoom = DwellaraHeader.BarHeight + UiTheme.Spacing;
     public static readonly Color RobotTabColor = UiTheme.Positive;
     public static readonly Color NoRobotTabColor = UiTheme.InkSoft;
     public const string Sheet = "UI";
@@ -55,6 +58,7 @@ public sealed class WelcomeBackMenu : DwellaraMenu, IWelcomeBackScreen
     public Text? _noAdsButtonLabel;
     public Text? _gemsButtonLabel;
     public ButtonPriceReactive? _gemsPrice;
+    public RectTransform? _holder;
     public RectTransform? _waitingIconTransform;
     public float _spinSpeed = SpinSpeed;
     public Text? _robotDescription;
@@ -89,7 +93,9 @@ public sealed class WelcomeBackMenu : DwellaraMenu, IWelcomeBackScreen
     {
         var menu = UiFactory.MenuRoot<WelcomeBackMenu>(uiRoot, ObjectName);
         var root = (RectTransform)menu.transform;
-        var body = UiFactory.Anchored(root, ObjectName + ".Body", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 1300f));
+        var body = UiFactory.Anchored(root, ObjectName + ".Body", new Vector2(0.5f, 0.5f), Vector2.Zero, BodySize);
+        // The body rises inside a holder that a short window shrinks.
+        menu._holder = ScreenFit.Hold(root, body, ObjectName + ".Place", Vector2.Zero, BodySize);
         UiFactory.Panel(body, UiTheme.Paper);
         menu._content = body.gameObject.AddComponent<CanvasGroup>();
         menu._content.alpha = 0f;
@@ -137,7 +143,7 @@ public sealed class WelcomeBackMenu : DwellaraMenu, IWelcomeBackScreen
     {
         var rect = UiFactory.Anchored(body, ObjectName + ".Gems", new Vector2(0.5f, 0.5f), new Vector2(200f, -230f), new Vector2(360f, UiTheme.ButtonHeight));
         _gemsButton = UiFactory.Button<DwellaraButtonBase>(rect, "", UiTheme.Accent, UiTheme.OnAccent, UiTheme.CaptionSize);
-        _gemsButtonLabel = UiFactory.Label(UiFactory.Rect(rect, ObjectName + ".GemsLabel", new Vector2(0f, 0.5f), new Vector2(0f, 1f), new Vector2(115f, 0f),
+        _gemsButtonLabel = UiFactory.Label(UiFactory.Rect(rect, ObjectName + ".GemsLabel", Vector2.Zero, new Vector2(0f, 1f), new Vector2(115f, 0f),
             new Vector2(230f, 0f)), "", UiTheme.CaptionSize, UiTheme.OnAccent);
         UiFactory.Icon(UiFactory.Anchored(rect, ObjectName + ".GemsMark", new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(48f, 48f)),
             UiFactory.GemIcon, UiTheme.OnAccent);
@@ -190,7 +196,25 @@ public sealed class WelcomeBackMenu : DwellaraMenu, IWelcomeBackScreen
             ui.ShowRobotMenu(hidePrevious: true);
     }
 
-    protected override void PreShow() => Refresh();
+    protected override void PreShow()
+    {
+        Fit();
+        Refresh();
+    }
+
+    // Under the header, shrunk only when the window is too short or narrow for the whole body.
+    private void Fit()
+    {
+        if (_holder is null)
+            return;
+        var area = ((RectTransform)transform).rect;
+        if (area.width <= 0f || area.height <= 0f)
+            return;
+        var scale = MathF.Min(1f, MathF.Min(area.width / BodySize.X, (area.height - HeaderRoom) / BodySize.Y));
+        _holder.localScale = new Vector3(scale, scale, 1f);
+        var y = MathF.Min(0f, area.height / 2f - HeaderRoom - BodySize.Y * scale / 2f);
+        _holder.anchoredPosition = new Vector2(0f, y);
+    }
 
     protected override void SubscribeToEventsInternal()
     {

@@ -1,4 +1,7 @@
 using Dwellara.Engine.Injection;
+using Dwellara.Engine.Rendering;
+using Dwellara.Engine.UI;
+using Dwellara.UI.Look;
 using Dwellara.Game.Ports;
 using Dwellara.Services.Ads;
 using Dwellara.UI.Framework;
@@ -26,6 +29,16 @@ public partial class DwellaraUISystem
     }
 
     public void HideBanner() => _bannerAds?.HideBanner();
+
+    // The banner takes the same share of the screen's height on any shape: its height over a 1920-unit screen, in the
+    // canvas units of the rectangle's screen.
+    private static float BannerUnits(RectTransform rect, float height)
+    {
+        var scale = rect.GetComponentInParent<Canvas>()?.scaleFactor ?? 0f;
+        if (scale <= 0f || Screen.height <= 0)
+            return height;
+        return height * (Screen.height / scale) / UiTheme.ReferenceHeight;
+    }
 
     private void HideBannerUnlessMain(Menu menu)
     {

@@ -253,13 +253,17 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
 
     public void HideHeaderInstantly() => _header?.HideInstantly();
 
-    /// <summary>Keeps the banner's edge free: a bottom banner lifts the lower edges, a top banner lowers the upper ones.</summary>
+    /// <summary>
+    /// Keeps the banner's edge free: a bottom banner lifts the lower edges, a top banner lowers the upper ones. The
+    /// height is in units of a screen 1920 units high, as the banner is drawn; another screen shape scales it.
+    /// </summary>
     public void SetBannerHeightOffset(EBannerPosition position, float height)
     {
         foreach (var rect in _bannerContentAffected)
         {
-            var bottom = position == EBannerPosition.BOTTOM ? height : 0f;
-            var top = position == EBannerPosition.TOP ? -height : 0f;
+            var units = BannerUnits(rect, height);
+            var bottom = position == EBannerPosition.BOTTOM ? units : 0f;
+            var top = position == EBannerPosition.TOP ? -units : 0f;
             rect.offsetMin = new Vector2(rect.offsetMin.X, bottom);
             rect.offsetMax = new Vector2(rect.offsetMax.X, top);
         }
