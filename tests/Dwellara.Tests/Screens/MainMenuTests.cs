@@ -63,10 +63,12 @@ public sealed class MainMenuTests
 
         Assert.True(main._settingsButton!.interactable);
         Assert.True(main._socialButton!.interactable);
+        Assert.True(main._questsButton!.interactable);
+        Assert.True(main._characterSwitchButton!.interactable);
         // Without the hub (no travel) the furniture shop has nowhere to go.
         Assert.False(main._furnitureShopButton!.interactable);
-        foreach (var off in new[] { main._careerButton, main._housesButton, main._customizationButton, main._characterSwitchButton,
-                     main._roomEditorButton, main._questsButton, main._shopButton })
+        foreach (var off in new[] { main._careerButton, main._housesButton, main._customizationButton,
+                     main._roomEditorButton, main._shopButton })
             Assert.False(off!.interactable);
         // Without a platform sign-in the account switch is off too.
         settings.Initialize();

@@ -41,8 +41,9 @@ public class ButtonPriceReactive : Behaviour
 
     public bool IsMaxMode => _isMaxMode;
 
+    /// <summary>A scene without money (the UI's own checks) leaves the button unpriced; its owner then does not refresh it.</summary>
     [Inject]
-    public void InjectDependencies(ICurrencyController currencyController, ICultureProvider cultures, ILocalization? localization = null)
+    public void InjectDependencies(ICurrencyController? currencyController = null, ICultureProvider? cultures = null, ILocalization? localization = null)
     {
         _currencyController = currencyController;
         _cultures = cultures;
