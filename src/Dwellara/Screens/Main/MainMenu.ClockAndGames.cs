@@ -66,10 +66,12 @@ public sealed partial class MainMenu
         return gradient;
     }
 
-    // Under the settings and friends buttons on the left: the games service, then the clock.
+    // Under the offer column on the right: the games service, then the clock.
     private void BuildClockAndGames(RectTransform root)
     {
-        _googlePlayGamesButton = CornerButton(root, GamesServiceName, "", 2);
+        const float top = -260f - 4 * (UiTheme.ButtonHeight + 20f);
+        var games = UiFactory.Anchored(root, GamesServiceName, new Vector2(1f, 1f), new Vector2(-150f, top), new Vector2(260f, UiTheme.ButtonHeight));
+        _googlePlayGamesButton = UiFactory.Button<DwellaraButtonBase>(games, "", UiTheme.InkSoft, UiTheme.OnAccent, UiTheme.CaptionSize);
         var button = (RectTransform)_googlePlayGamesButton.transform;
         _googlePlayGamesIcon = UiFactory.Icon(UiFactory.Anchored(button, GamesServiceName + "Icon", new Vector2(0f, 0.5f), new Vector2(50f, 0f),
             new Vector2(64f, 64f)), "star", UiTheme.OnAccent);
@@ -77,8 +79,8 @@ public sealed partial class MainMenu
             "Games", UiTheme.CaptionSize, UiTheme.OnAccent);
         SetGamesTint(false);
 
-        var clock = UiFactory.Anchored(root, DayClockName, new Vector2(0f, 1f), new Vector2(150f, -260f - 3 * (UiTheme.ButtonHeight + 20f)),
-            new Vector2(ClockSize, ClockSize));
+        var clock = UiFactory.Anchored(root, DayClockName, new Vector2(1f, 1f),
+            new Vector2(-150f, top - UiTheme.ButtonHeight / 2f - 20f - ClockSize / 2f), new Vector2(ClockSize, ClockSize));
         var face = clock.gameObject.AddComponent<Image>();
         face.sprite = Disc;
         face.color = UiTheme.PaperShade;
