@@ -264,18 +264,23 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
             var units = BannerUnits(rect, height);
             var bottom = position == EBannerPosition.BOTTOM ? units : 0f;
             var top = position == EBannerPosition.TOP ? -units : 0f;
-            rect.offsetMin = new Vector2(rect.offsetMin.X, bottom);
-            rect.offsetMax = new Vector2(rect.offsetMax.X, top);
+            SetEdges(rect, bottom, top);
         }
     }
 
     public void UnsetBannerHeightOffset()
     {
         foreach (var rect in _bannerContentAffected)
-        {
-            rect.offsetMin = new Vector2(rect.offsetMin.X, 0f);
-            rect.offsetMax = new Vector2(rect.offsetMax.X, 0f);
-        }
+            SetEdges(rect, 0f, 0f);
+    }
+
+    // The ad rules ask every frame: the rectangle moves only when its edges change.
+    private static void SetEdges(RectTransform rect, float bottom, float top)
+    {
+        if (rect.offsetMin.Y != bottom)
+            rect.offsetMin = new Vector2(rect.offsetMin.X, bottom);
+        if (rect.offsetMax.Y != top)
+            rect.offsetMax = new Vector2(rect.offsetMax.X, top);
     }
 
     /// <summary>Quitting keeps what is still flying: the UI system's object hears the quit before the hub's saves.</summary>
