@@ -43,6 +43,8 @@ public sealed class ShopWindowTests : WindowRunFolder
     public void TheFurnitureButton_ShowsTheShopStreet_AStandOpensItsPurchase_AndEscapeGoesHome()
     {
         CareerSave.Make(Data);
+        // The main screen keeps its place at the bottom, so the house's street shows below the house as the camera frames it.
+        DesktopProcess.WithoutBanner(Data);
         Directory.CreateDirectory(ShotFolder);
         foreach (var name in new[] { "house", "shop", "popup", "bought", "sold", "home" })
         {

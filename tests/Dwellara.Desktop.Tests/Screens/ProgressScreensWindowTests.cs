@@ -91,6 +91,8 @@ public sealed class ProgressScreensWindowTests : WindowRunFolder
         Directory.CreateDirectory(_folder);
         Directory.CreateDirectory(ShotFolder);
         MakeFamily();
+        // In a landscape window a lifted main screen puts the right edge's buttons under the header: no banner here.
+        DesktopProcess.WithoutBanner(Data);
 
         foreach (var (suffix, size) in new[] { ("", "540x960"), ("-landscape", "1280x720") })
         {

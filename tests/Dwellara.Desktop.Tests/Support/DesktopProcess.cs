@@ -98,6 +98,19 @@ public static class DesktopProcess
         File.WriteAllText(file, options.ToJsonString());
     }
 
+    /// <summary>The run's banner finds no ad (the stand-in's options in the data folder), so no banner lifts the main screen.</summary>
+    public static void WithoutBanner(string dataFolder, string bannerUnit = "dwellara-banner")
+    {
+        Directory.CreateDirectory(dataFolder);
+        var file = Path.Combine(dataFolder, Dwellara.Engine.Devices.StandInOptions.FileName);
+        var options = File.Exists(file) ? JsonNode.Parse(File.ReadAllText(file)) as JsonObject ?? new JsonObject() : new JsonObject();
+        options[Dwellara.Engine.Devices.Ads.AdMediationOptions.ServiceName] = new JsonObject
+        {
+            ["Fills"] = new JsonObject { [bannerUnit] = new JsonArray(new JsonObject { ["Filled"] = false }) },
+        };
+        File.WriteAllText(file, options.ToJsonString());
+    }
+
     private static int IndexOf(IReadOnlyList<string> arguments, string name)
     {
         for (var i = 0; i < arguments.Count; i++)

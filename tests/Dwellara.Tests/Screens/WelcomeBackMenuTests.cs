@@ -40,9 +40,12 @@ public sealed class WelcomeBackMenuTests
 
     private sealed class Visit : IDisposable
     {
-        public Visit(ScriptedOffers offers, double earned = 5000, double withRobot = 5000)
+        public Visit(ScriptedOffers offers, double earned = 5000, double withRobot = 5000, int gems = 0, bool robotMenu = false)
         {
             Offers = offers;
+            Ui.Wallet.Gems = gems;
+            if (robotMenu)
+                Ui.Ui._robotMenu = Ui.Screen("RobotMenu");
             Menu = WelcomeBackMenu.Create(Ui.Root.transform);
             Menu._uiSystem = Ui.Ui;
             Menu.InjectWelcome(offers, null, null, FixedCultureProvider.EnUs, Ui.Wallet);
@@ -160,6 +163,80 @@ public sealed class WelcomeBackMenuTests
         Assert.Equal(noAds, visit.Menu._noAdsButton!.gameObject.activeSelf);
         Assert.Equal(video, visit.Menu._videoButton!.gameObject.activeSelf);
         Assert.False(visit.Menu._multipliedLabel!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    // gems held (of the x3 price), ads off, video ready: x3 pressable; the no-ads x2, the video x2, the wait for a video shown
+    [InlineData(0, false, true, true, false, true, false)]
+    [InlineData(-1, false, true, false, false, true, false)]
+    [InlineData(0, false, false, true, false, false, true)]
+    [InlineData(-100, false, false, false, false, false, true)]
+    [InlineData(0, true, false, true, true, false, false)]
+    [InlineData(-1, true, true, false, true, false, false)]
+    public void TheThreeOffers_FollowTheGemsTheAdsAndTheVideo(int gemsOverPrice, bool adsOff, bool ready, bool gemsPressable,
+        bool noAds, bool video, bool waiting)
+    {
+        var price = Dwellara.Game.GameData.DwellaraConfigurationModel.incomex3multiplyCost;
+        using var visit = new Visit(new ScriptedOffers { AdsDisabled = adsOff, VideoReady = ready }, gems: price + gemsOverPrice, robotMenu: true);
+
+        Assert.True(visit.Menu._gemsButton!.gameObject.activeSelf);
+        Assert.Equal(gemsPressable, visit.Menu._gemsButton.interactable);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), visit.Menu._gemsPrice!._textPrice!.text);
+        Assert.Equal(noAds, visit.Menu._noAdsButton!.gameObject.activeSelf);
+        Assert.Equal(video, visit.Menu._videoButton!.gameObject.activeSelf);
+        Assert.Equal(waiting, visit.Menu._waitingIconTransform!.gameObject.activeSelf);
+        Assert.True(visit.Menu._hireButton!.gameObject.activeSelf);
+        Assert.False(visit.Menu._hiredTick!.activeSelf);
+        Assert.Contains("12h", visit.Menu._robotDescription!.text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WhileNoVideoIsReady_TheWaitTurnsClockwise_ThenTheVideoOfferTakesItsPlace_AndGemsThatArriveMakeX3Pressable()
+    {
+        var offers = new ScriptedOffers { VideoReady = false };
+        using var visit = new Visit(offers);
+
+        visit.Ui.Step(30);
+        Assert.True(visit.Menu.SpinAngle < -45f, "turned " + visit.Menu.SpinAngle);
+        Assert.False(visit.Menu._gemsButton!.interactable);
+        offers.VideoReady = true;
+        visit.Ui.Wallet.Gems = Dwellara.Game.GameData.DwellaraConfigurationModel.incomex3multiplyCost;
+        visit.Ui.Step();
+
+        Assert.False(visit.Menu._waitingIconTransform!.gameObject.activeSelf);
+        Assert.True(visit.Menu._videoButton!.gameObject.activeSelf);
+        Assert.True(visit.Menu._gemsButton.interactable);
+    }
+
+    [Fact]
+    public void HiringTheRobot_SlidesItsOfferOverTheScreen_WhichComesBackAndStillCollectsOnce()
+    {
+        using var visit = new Visit(new ScriptedOffers(), robotMenu: true);
+        var robot = visit.Ui.Ui._robotMenu!;
+
+        visit.Menu.HireButtonClick();
+        visit.Ui.Settle();
+        Assert.Same(robot, visit.Ui.Ui.TopMostMenu);
+        Assert.True(visit.Ui.Ui.StackContains(visit.Menu));
+        Assert.Equal(0, visit.Completions);
+        Assert.Equal(0, visit.Ui.Wallet.Money);
+        visit.Ui.Ui.HideTopMostMenu();
+        visit.Ui.Settle();
+        Assert.Same(visit.Menu, visit.Ui.Ui.TopMostMenu);
+        visit.CloseAndLand();
+
+        Assert.Equal(5000, visit.Ui.Wallet.Money);
+        Assert.Equal(1, visit.Ui.Wallet.MoneyCredits);
+        Assert.Equal(1, visit.Completions);
+    }
+
+    [Fact]
+    public void WithoutARobotOffer_NoHireButtonShows()
+    {
+        using var visit = new Visit(new ScriptedOffers());
+
+        Assert.False(visit.Menu._hireButton!.gameObject.activeSelf);
+        Assert.False(visit.Menu._hiredTick!.activeSelf);
     }
 
     [Theory]

@@ -16,7 +16,7 @@ namespace Dwellara.Game.Ads;
 /// it applies the game's rules (the no-ads purchase, running tutorials, the sessions needed before banners, the no-ads
 /// offer after rewarded videos) and hands the ad itself to the platform ad front.
 /// </summary>
-public sealed class DwellaraVideoAdSystem
+public sealed class DwellaraVideoAdSystem : IBannerAds
 {
     public const int MIN_VIDEO_TIME = 15;
     public const float BANNER_HEIGHT_ANDROID_FORCED = 170.0f;
@@ -53,6 +53,7 @@ public sealed class DwellaraVideoAdSystem
     private VideoAdDynamicModel _model = new();
     private bool _canShowPopup;
     private EBannerPosition _lastBannerPosition;
+    private bool _bannerAsked;
     private bool _numSessionsCorrect;
 
     public DwellaraVideoAdSystem(IVideoAdEventListener eventListener, IGameDynamicModel gameState, ITutorialState tutorialSystem,
@@ -93,10 +94,13 @@ public sealed class DwellaraVideoAdSystem
 
     private void OnMenuClosedEvent(IMessageBusEvent _) => OnMenuClosed();
 
-    /// <summary>Every frame once the career is chosen: room for the banner while banners may show, none otherwise.</summary>
+    /// <summary>
+    /// Every frame once the career is chosen: room for the banner while banners may show and one has been asked for at
+    /// an edge in this run, none otherwise (a banner that is only loaded has no position yet).
+    /// </summary>
     public void Tick(float deltaTime)
     {
-        if (ShouldShowBanner())
+        if (_bannerAsked && ShouldShowBanner())
             _eventListener.OnBannerDisplayed(_lastBannerPosition, CalculateBannerHeightOffset());
         else
             _eventListener.OnHideBanner();
@@ -194,7 +198,11 @@ public sealed class DwellaraVideoAdSystem
             return;
         _videoAdSystem.ShowBanner(PlacementBanner, position, null);
         _lastBannerPosition = position;
+        _bannerAsked = true;
     }
+
+    /// <summary>A banner has been asked for at an edge in this run, so the layout keeps its room.</summary>
+    public bool HasBannerPosition => _bannerAsked;
 
     public void HideBanner()
     {

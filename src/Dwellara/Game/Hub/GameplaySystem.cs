@@ -439,56 +439,6 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
         SaveGameData();
     }
 
-    public void TravelToShop()
-    {
-        // One travel at a time, and only from the house.
-        if (IsTraveling || CurrentMode != eGameMode.HOUSE)
-            return;
-        IsTraveling = true;
-        _characterSystem?.DisableLocalCharacter();
-        Required(_messageBus).Notify(new TravelStartedEvent(ShopLocation));
-        Required(_fader).FadeOut(Color.black, TravelFadeOutSeconds, () =>
-        {
-            Required(_screens).HideAllMenusInstantly();
-            CurrentMode = eGameMode.SHOP;
-            SetSystemsAfterTravel();
-            _shopSystem?.ShowShop();
-            Required(_fader).FadeIn(TravelFadeInSeconds, () =>
-            {
-                IsTraveling = false;
-                if (isCareerInitialized)
-                    _characterSystem?.EnableLocalCharacter();
-                Required(_messageBus).Notify(new TravelEndedEvent(ShopLocation));
-            });
-        });
-    }
-
-    public void TravelFromShopToHouse()
-    {
-        if (IsTraveling || CurrentMode != eGameMode.SHOP)
-            return;
-        IsTraveling = true;
-        _characterSystem?.DisableLocalCharacter();
-        Required(_messageBus).Notify(new TravelStartedEvent(HouseLocation));
-        Required(_fader).FadeOut(Color.black, TravelFadeOutSeconds, () =>
-        {
-            CurrentMode = eGameMode.HOUSE;
-            _shopSystem?.HideShop();
-            _cameraController?.ChangeBoundsToHouse(false);
-            SetSystemsAfterTravel();
-            Required(_fader).FadeIn(TravelFadeInSeconds, () =>
-            {
-                IsTraveling = false;
-                if (isCareerInitialized)
-                    _characterSystem?.EnableLocalCharacter();
-                Required(_messageBus).Notify(new TravelEndedEvent(HouseLocation));
-            });
-            SaveGameData();
-        });
-    }
-
-    private void SetSystemsAfterTravel() => OnAnyVisualChanged();
-
     /// <summary>Saves, plays the given slot's character instead, and runs the scene's enter graph again.</summary>
     public void ChangeCharacter(string slotId)
     {

@@ -2,6 +2,7 @@ using System;
 using Dwellara.Engine.Injection;
 using Dwellara.Game.Ads;
 using Dwellara.Game.Economy;
+using Dwellara.Game.Ports;
 using Dwellara.Game.Video;
 
 namespace Dwellara.Game.Purchases;
@@ -17,7 +18,7 @@ public sealed class PaymentsAndAdsInstaller : IInstaller
     {
         ArgumentNullException.ThrowIfNull(binder);
         binder.Single<VideoX2System>().AsSelf().As<IVideoBoostState>().As<IVideoReminderSource>();
-        binder.Single<DwellaraVideoAdSystem>();
+        binder.Single<DwellaraVideoAdSystem>().AsSelf().As<IBannerAds>();
         binder.Single<DwellaraVideoAdEventListener>().As<IVideoAdEventListener>();
         binder.Single<PurchasesController>();
     }

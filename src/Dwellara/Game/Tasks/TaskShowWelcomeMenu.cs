@@ -6,6 +6,7 @@ using Dwellara.Game.Economy;
 using Dwellara.Game.Ports;
 using Dwellara.Game.Save;
 using Dwellara.Kernel.Tasks;
+using Dwellara.Services.Ads;
 
 namespace Dwellara.Game.Tasks;
 
@@ -25,11 +26,13 @@ public class TaskShowWelcomeMenu : Task, ICharacterStartUpTask
     private ISaveTimeReader? _serverTime;
     private IWelcomeBackScreen? _screen;
     private ITutorialState? _tutorial;
+    private IBannerAds? _banner;
 
     [Inject]
     private void InjectWelcome(SlotSystem slotSystem, ICurrencyController currency, ISaveTimeReader serverTime, IWelcomeBackScreen? screen = null,
-        ITutorialState? tutorial = null)
+        ITutorialState? tutorial = null, IBannerAds? banner = null)
     {
+        _banner = banner;
         _slotSystem = slotSystem;
         _currency = currency;
         _serverTime = serverTime;
@@ -57,6 +60,7 @@ public class TaskShowWelcomeMenu : Task, ICharacterStartUpTask
             _screen.ShowWelcomeBackMenu(credit.AwaySeconds, credit.Earned, credit.WithRobot, () =>
             {
                 currency.SetMoneyPending(0);
+                _banner?.ShowBanner(EBannerPosition.BOTTOM);
                 Complete();
             });
             return;
@@ -65,6 +69,7 @@ public class TaskShowWelcomeMenu : Task, ICharacterStartUpTask
         if (credit.Earned > 0)
             currency.AddMoney(credit.Earned);
         currency.SetMoneyPending(0);
+        _banner?.ShowBanner(EBannerPosition.BOTTOM);
         Complete();
     }
 

@@ -3,6 +3,7 @@ using System;
 using Dwellara.Characters.Customization;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Scenes;
+using Dwellara.Engine.UI;
 using Dwellara.Engine.UI.Events;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Screens;
@@ -53,6 +54,8 @@ public static class GameUiPart
         GameFrame.Build(uiSystem, root.transform);
         var mainMenu = MainMenu.Create(root.transform);
         uiSystem._mainMenu = mainMenu;
+        // The main screen keeps the bottom banner's room free.
+        uiSystem._bannerContentAffected.Add((RectTransform)mainMenu.transform);
         uiSystem._settingsMenu = SettingsMenu.Create(root.transform);
         var welcomeBack = WelcomeBackMenu.Create(root.transform);
         var roomEditor = RoomEditorMenu.Create(root.transform);

@@ -42,6 +42,9 @@ public sealed class DialogController : Behaviour, IDialogBox
     public Text? _subTextLabel;
     public GameObject? _textTab;
     public CharacterDialogRender? _characterRender;
+    /// <summary>The slowly moving pattern behind the text.</summary>
+    public BackgroundParallax? _textBackground;
+    public CanvasScaler? _canvasScaler;
     public int _textSlowSpeed = 20;
     public int _textNormalSpeed = 45;
     public int _textFastSpeed = 90;
@@ -100,6 +103,13 @@ public sealed class DialogController : Behaviour, IDialogBox
         var tab = UiFactory.Anchored(box, ObjectName + ".TextTab", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1020f, 420f));
         UiFactory.Panel(tab, UiTheme.Paper);
         dialog._textTab = tab.gameObject;
+        dialog._canvasScaler = uiRoot.GetComponent<CanvasScaler>();
+        var pattern = GameFrame.DotsLayer(tab, ObjectName + ".TextPattern", new Color(UiTheme.Accent.r, UiTheme.Accent.g, UiTheme.Accent.b, 0.18f));
+        // The box keeps its size on any screen: the pattern keeps its own tiling.
+        pattern._blockX = true;
+        pattern._blockY = true;
+        pattern._image!.uvRect = new Rect(0f, 0f, 1020f / GameFrame.DotsTile, 420f / GameFrame.DotsTile);
+        dialog._textBackground = pattern;
         var texts = UiFactory.Stretch(tab, ObjectName + ".Texts");
         dialog._textContainers.Add(texts.gameObject.AddComponent<CanvasGroup>());
         dialog._nameLabel = UiFactory.Label(UiFactory.Anchored(texts, ObjectName + ".Name", new Vector2(0f, 1f), new Vector2(490f, -50f),
@@ -139,6 +149,7 @@ public sealed class DialogController : Behaviour, IDialogBox
     public void Initialize()
     {
         _characterRender?.Initialize(_soundService);
+        _textBackground?.Initialize(_canvasScaler);
         ShowCharacters(_textLabel, 0);
         ShowCharacters(_subTextLabel, 0);
         SubscribeToEvents();
@@ -276,6 +287,8 @@ public sealed class DialogController : Behaviour, IDialogBox
         sequence.Append(UIAnimations.DisappearVertical(_content, 0f, HiddenY, false, MoveSeconds, AlphaSeconds, Ease.Linear));
         if (_background is not null)
             sequence.Join(_background.DOFade(0f, BackgroundFadeSeconds));
+        if (_textBackground is not null)
+            sequence.Join(_textBackground.HideParallax());
         sequence.AppendCallback(() =>
         {
             _isChangingVisibility = false;
@@ -312,8 +325,17 @@ public sealed class DialogController : Behaviour, IDialogBox
         if (_content is null)
             return;
         sequence.Append(UIAnimations.AppearVertical(_content, HiddenY, 0f, false, MoveSeconds, AlphaSeconds, Ease.Linear));
+        if (_textBackground is not null)
+            sequence.Join(_textBackground.ShowParallax(true));
         if (_background is not null)
             sequence.Join(_background.DOFade(backgroundAlpha, BackgroundFadeSeconds));
+    }
+
+    /// <summary>While the box shows, the pattern behind the text moves on.</summary>
+    public void Tick(float deltaTime)
+    {
+        if (IsVisible)
+            _textBackground?.Tick(deltaTime);
     }
 
     private void ShowLine(TextData textData)

@@ -34,7 +34,7 @@ namespace Dwellara.Screens.Main;
 /// and video-boost buttons, and the slides on the right edge that call the player to a feature of the moment. It is a
 /// view: it reads the game systems every frame and forwards taps; it owns no game state.
 /// </summary>
-public sealed class MainMenu : DwellaraMenu
+public sealed partial class MainMenu : DwellaraMenu
 {
     public const string ObjectName = "MainMenu";
     public const string BottomBarName = "MainMenu.BottomBar";
@@ -169,6 +169,7 @@ public sealed class MainMenu : DwellaraMenu
         menu._shopButton = BarButton(bar, "MainMenu.Shop", "Shop", 3, 0, UiTheme.Accent);
         menu._settingsButton = CornerButton(root, "MainMenu.Settings", "Settings", 0);
         menu._socialButton = CornerButton(root, "MainMenu.Social", "Friends", 1);
+        menu.BuildClockAndGames(root);
         menu._videoPowerUpButton = OfferButton(root, "MainMenu.VideoPowerUp", 0, UiTheme.Positive);
         menu._videoBonusTimeLabel = Caption(menu._videoPowerUpButton, "MainMenu.VideoPowerUpLabel");
         menu._robotButton = OfferButton(root, "MainMenu.Robot", 1, UiTheme.Warning);
@@ -252,6 +253,7 @@ public sealed class MainMenu : DwellaraMenu
         (_videoPowerUpButton, _uiSystem is not { HasVideoPowerUpMenu: true } ? null : AtHomeOnly(() => _uiSystem.ShowVideoPowerUpMenu())),
         (_shopButton, !HasShop ? null : AtHomeOnly(() => _uiSystem?.ShowShopPopup())),
         (_settingsButton, _uiSystem is not { HasSettingsMenu: true } ? null : () => _uiSystem.ShowSettingsMenu()),
+        (_googlePlayGamesButton, _authenticateSystem is null ? null : OnGooglePlayGamesButtonClicked),
     };
 
     // Away from the house (travelling, in the shop or the room editor) the feature buttons do nothing.
@@ -339,6 +341,7 @@ public sealed class MainMenu : DwellaraMenu
         foreach (var content in _rightCtaContents)
             content.Initialize();
         _questContent?.Initialize();
+        _googlePlayGamesButton?.gameObject.SetActive(true);
     }
 
     // The very first run after installing keeps the mentor button hidden throughout.
@@ -398,12 +401,15 @@ public sealed class MainMenu : DwellaraMenu
             return;
         RefreshMentor();
         RefreshRobotIcon();
+        RefreshGooglePlayStatus();
         RefreshCTAs();
+        WriteDecorationsInHouse();
     }
 
     /// <summary>Each frame in front: the boost timer, the no-ads button, the right-edge slides, then the dots.</summary>
     protected override void TickInternal(float deltaTime)
     {
+        TickDayClock();
         RefreshVideoBoost();
         RefreshNoAdsButton();
         var atHome = IsAtHome();
@@ -421,6 +427,9 @@ public sealed class MainMenu : DwellaraMenu
         _content.interactable = !aside;
         _content.blocksRaycasts = !aside;
         _content.alpha = aside ? 0f : 1f;
+        // Back from the room editor: what it placed or stored is counted again.
+        if (!aside)
+            WriteDecorationsInHouse();
     }
 
     public bool IsStandingAside => _content is { interactable: false };

@@ -45,6 +45,8 @@ public sealed class BackgroundController : Behaviour
     public CanvasGroup? _background;
     public Image? _backgroundImage;
     public Dictionary<BackgroundParallax.eParallaxType, BackgroundParallax> _parallaxDictionary = new();
+    /// <summary>Passed to the parallax layers for their tiling.</summary>
+    public CanvasScaler? _canvasScaler;
     public Dictionary<eBackgroundType, Sprite?> _backgroundSpriteDictionary = new() { [eBackgroundType.DEFAULT] = null };
 
     /// <summary>The colour of the current career area, when one is chosen.</summary>
@@ -68,7 +70,7 @@ public sealed class BackgroundController : Behaviour
         _waveColorDictionary[eWaveType.GENERAL_COLOR] = AreaColorGeneral;
         _waveColorDictionary[eWaveType.NO_ADS] = AreaColorKitchen;
         foreach (var layer in _parallaxDictionary.Values)
-            layer.Initialize();
+            layer.Initialize(_canvasScaler);
         if (_background is not null)
             _background.alpha = 0f;
         EnableContent(false);

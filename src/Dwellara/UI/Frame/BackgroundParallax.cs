@@ -48,6 +48,14 @@ public sealed class BackgroundParallax : Behaviour
 
     private (int Width, int Height, float Match) _tiledFor = (-1, -1, -1f);
 
+    /// <summary>Hidden, with the tiling fitted to the screen through the given canvas scaler; the children the same.</summary>
+    public void Initialize(CanvasScaler? canvasScaler)
+    {
+        if (canvasScaler is not null)
+            _canvasScaler = canvasScaler;
+        Initialize();
+    }
+
     public void Initialize()
     {
         _canvasScaler ??= GetComponentInParent<CanvasScaler>(true);

@@ -9,6 +9,8 @@ public partial class DwellaraUISystem
 
     public bool HasDialogBox => _dialogBox is not null;
 
+    private void TickDialog(float deltaTime) => _dialogBox?.Tick(deltaTime);
+
     /// <summary>Shows a dialog line; a scene without the box goes straight on.</summary>
     public void ShowDialog(TextData textData, CharacterData characterData, BackgroundData backgroundData, Action? onContinue)
     {

@@ -182,6 +182,7 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
             DisposeBeforeCareer();
         TickPendingHides(deltaTime);
         _backgroundController?.Tick(deltaTime);
+        TickDialog(deltaTime);
         _header?.Tick(deltaTime);
     }
 
@@ -189,6 +190,7 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
     {
         Post(new MenuOpeningEvent(menu));
         _soundService?.PlaySound(menu is DwellaraPopup ? PopupOpenSound : MenuOpenSound);
+        HideBannerUnlessMain(menu);
     }
 
     protected override void OnMenuShowFinished(Menu menu)
@@ -218,8 +220,7 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
     protected override void OnMenuHideFinished(Menu menu)
     {
         Post(new MenuClosedEvent(menu));
-        if (TopMostMenu is null && !ReferenceEquals(menu, _mainMenu) && _mainMenu is { IsVisible: true })
-            _mainMenu.GainFocus();
+        OnLastScreenHidden(menu);
     }
 
     protected override void OnMenuShowFromStackStarted(Menu menu) => Post(new MenuOpeningEvent(menu));
@@ -252,25 +253,34 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
 
     public void HideHeaderInstantly() => _header?.HideInstantly();
 
-    /// <summary>Keeps the banner's edge free: a bottom banner lifts the lower edges, a top banner lowers the upper ones.</summary>
+    /// <summary>
+    /// Keeps the banner's edge free: a bottom banner lifts the lower edges, a top banner lowers the upper ones. The
+    /// height is in units of a screen 1920 units high, as the banner is drawn; another screen shape scales it.
+    /// </summary>
     public void SetBannerHeightOffset(EBannerPosition position, float height)
     {
         foreach (var rect in _bannerContentAffected)
         {
-            var bottom = position == EBannerPosition.BOTTOM ? height : 0f;
-            var top = position == EBannerPosition.TOP ? -height : 0f;
-            rect.offsetMin = new Vector2(rect.offsetMin.X, bottom);
-            rect.offsetMax = new Vector2(rect.offsetMax.X, top);
+            var units = BannerUnits(rect, height);
+            var bottom = position == EBannerPosition.BOTTOM ? units : 0f;
+            var top = position == EBannerPosition.TOP ? -units : 0f;
+            SetEdges(rect, bottom, top);
         }
     }
 
     public void UnsetBannerHeightOffset()
     {
         foreach (var rect in _bannerContentAffected)
-        {
-            rect.offsetMin = new Vector2(rect.offsetMin.X, 0f);
-            rect.offsetMax = new Vector2(rect.offsetMax.X, 0f);
-        }
+            SetEdges(rect, 0f, 0f);
+    }
+
+    // The ad rules ask every frame: the rectangle moves only when its edges change.
+    private static void SetEdges(RectTransform rect, float bottom, float top)
+    {
+        if (rect.offsetMin.Y != bottom)
+            rect.offsetMin = new Vector2(rect.offsetMin.X, bottom);
+        if (rect.offsetMax.Y != top)
+            rect.offsetMax = new Vector2(rect.offsetMax.X, top);
     }
 
     /// <summary>Quitting keeps what is still flying: the UI system's object hears the quit before the hub's saves.</summary>

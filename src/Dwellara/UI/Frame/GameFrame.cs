@@ -64,9 +64,18 @@ public static class GameFrame
     {
         ArgumentNullException.ThrowIfNull(background);
         var root = (RectTransform)background.transform;
-        var rect = UiFactory.Stretch(root, name);
+        var layer = DotsLayer(root, name, new Color(UiTheme.Accent.r, UiTheme.Accent.g, UiTheme.Accent.b, 0.35f));
         // Over the picture, under the wave.
-        rect.SetSiblingIndex(1);
+        layer.transform.SetSiblingIndex(1);
+        background._parallaxDictionary[BackgroundParallax.eParallaxType.DOTS] = layer;
+        return layer;
+    }
+
+    /// <summary>A scrolling layer of soft dots filling <paramref name="parent"/>, one dot every tile of canvas units at the base resolution.</summary>
+    public static BackgroundParallax DotsLayer(RectTransform parent, string name, Color tint)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var rect = UiFactory.Stretch(parent, name);
         var texture = new Texture2D(DotsTile, DotsTile) { name = "ui_background_dots" };
         var centre = DotsTile / 2f;
         for (var y = 0; y < DotsTile; y++)
@@ -80,13 +89,13 @@ public static class GameFrame
         texture.Apply();
         var image = rect.gameObject.AddComponent<RawImage>();
         image.texture = texture;
-        image.color = new Color(UiTheme.Accent.r, UiTheme.Accent.g, UiTheme.Accent.b, 0.35f);
+        image.raycastTarget = false;
+        image.color = tint;
         image.uvRect = new Rect(0f, 0f, UiTheme.ReferenceWidth / DotsTile, UiTheme.ReferenceHeight / DotsTile);
         var layer = rect.gameObject.AddComponent<BackgroundParallax>();
         layer._baseTile = new Vector2(UiTheme.ReferenceWidth / DotsTile, UiTheme.ReferenceHeight / DotsTile);
         layer._image = image;
         layer._canvasGroup = rect.gameObject.AddComponent<CanvasGroup>();
-        background._parallaxDictionary[BackgroundParallax.eParallaxType.DOTS] = layer;
         return layer;
     }
 }

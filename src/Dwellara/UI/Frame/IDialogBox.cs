@@ -10,4 +10,7 @@ public interface IDialogBox
 
     /// <summary>Hides the box; <paramref name="onFinished"/> runs once it is gone.</summary>
     void Hide(Action? onFinished);
+
+    /// <summary>Each frame: the box's moving parts while it shows.</summary>
+    void Tick(float deltaTime);
 }

@@ -53,7 +53,12 @@ public class ButtonPriceReactive : Behaviour
     public void SetRequiredPrice(double price)
     {
         _price = price;
-        if (_textPrice is not null && _cultures is not null && _localization is not null)
+        if (_textPrice is not null && _cultures is not null && _localization is null)
+        {
+            // Without a language table the price has no unit names: the whole number.
+            _textPrice.text = price.ToString("N0", _cultures.CurrentCulture);
+        }
+        else if (_textPrice is not null && _cultures is not null && _localization is not null)
         {
             var text = _currency == Currency.Premium
                 ? price.ToShortNeverDecimalsInUnit(_cultures, _localization, out var unit)

@@ -218,6 +218,33 @@ public sealed class DwellaraVideoAdSystemTests : IDisposable
         Assert.Equal("banner room TOP 170", _f.Trace.Last());
     }
 
+    [Theory]
+    // steps: T tick, B show at the bottom, P show at the top, H hide; the layout reports of the ticks
+    [InlineData("T", "no banner room")]
+    [InlineData("TT", "no banner room;no banner room")]
+    [InlineData("TBT", "no banner room;banner room BOTTOM 170")]
+    [InlineData("BTPT", "banner room BOTTOM 170;banner room TOP 170")]
+    [InlineData("HTBT", "no banner room;banner room BOTTOM 170")]
+    [InlineData("BHT", "banner room BOTTOM 170")]
+    public void TheLayout_HasNoBannerPosition_BeforeABannerIsAskedFor(string steps, string reports)
+    {
+        // A banner is loaded and allowed from the start: only asking for one gives it an edge.
+        var system = NewSystem();
+        foreach (var step in steps)
+        {
+            switch (step)
+            {
+                case 'T': system.Tick(0.1f); break;
+                case 'B': system.ShowBanner(EBannerPosition.BOTTOM); break;
+                case 'P': system.ShowBanner(EBannerPosition.TOP); break;
+                case 'H': system.HideBanner(); break;
+            }
+        }
+
+        Assert.Equal(reports, string.Join(";", _f.Trace));
+        Assert.Equal(steps.Contains('B') || steps.Contains('P'), system.HasBannerPosition);
+    }
+
     [Fact]
     public void WithoutTheStatisticOrTheVariable_BannersAreAllowed()
     {

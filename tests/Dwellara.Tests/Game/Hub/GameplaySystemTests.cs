@@ -194,6 +194,39 @@ public sealed class GameplaySystemTests : IDisposable
     }
 
     [Fact]
+    public void TheShopDoor_SoundsOnceTheTravelHasFadedToBlack_OnTheWayThereOnly()
+    {
+        GiveCareer();
+        _hub.InjectSounds(new TraceSounds(_trace));
+        _hub.Initialize();
+        _trace.Clear();
+
+        _hub.TravelToShop();
+        Assert.DoesNotContain("sound " + GameplaySystem.ShopDoorSound, _trace);
+        _fader.Finish();
+        _fader.Finish();
+        _hub.TravelFromShopToHouse();
+        _fader.Finish();
+        _fader.Finish();
+
+        Assert.Equal(new[]
+        {
+            "TravelStartedEvent { Location = SHOP }", "fade out 0.5 " + Color.black, "hide all", "sound shop_door_open", "fade in 1.3",
+            "TravelEndedEvent { Location = SHOP }", "TravelStartedEvent { Location = HOUSE }", "fade out 0.5 " + Color.black, "fade in 1.3",
+            "save ok", "TravelEndedEvent { Location = HOUSE }",
+        }, _trace);
+    }
+
+    private sealed class TraceSounds : Dwellara.UI.Framework.ISoundService
+    {
+        private readonly List<string> _trace;
+
+        public TraceSounds(List<string> trace) => _trace = trace;
+
+        public void PlaySound(string name) => _trace.Add("sound " + name);
+    }
+
+    [Fact]
     public void TheShopStreetShowsOnceTheTravelFadedOut_HidesOnTheWayHome_AndATravelAlreadyUnderWayIsNotStartedAgain()
     {
         GiveCareer();

@@ -47,6 +47,17 @@ public sealed class TaskShowWelcomeMenuTests : IDisposable
         }
     }
 
+    private sealed class Banner : IBannerAds
+    {
+        public List<string> Calls { get; } = new();
+
+        public void ShowBanner(Dwellara.Services.Ads.EBannerPosition position) => Calls.Add("show " + position);
+
+        public void HideBanner() => Calls.Add("hide");
+    }
+
+    private readonly Banner _banner = new();
+
     private TaskShowWelcomeMenu Run(int awaySeconds, WelcomeScreen? screen, double pending = 0, bool tutorialRuns = false)
     {
         var slot = _economy.Slot;
@@ -64,11 +75,31 @@ public sealed class TaskShowWelcomeMenuTests : IDisposable
             b.Instance<ITutorialState>(new Dwellara.Data.User.UserModel { isTutorialRunning = tutorialRuns });
             b.Instance(new TaskManagerSettings());
             b.Instance<ILog>(_log);
+            b.Instance<IBannerAds>(_banner);
         }));
         var task = new GameObject(nameof(TaskShowWelcomeMenu)).AddComponent<TaskShowWelcomeMenu>();
         scene.Container.Inject(task);
         task.WaitDependencies();
         return task;
+    }
+
+    [Theory]
+    // away seconds, with the screen, tutorial running: the banner asks before the screen closes, and after
+    [InlineData(3600, true, false, "", "show BOTTOM")]
+    [InlineData(100, true, false, "show BOTTOM", "show BOTTOM")]
+    [InlineData(3600, false, false, "show BOTTOM", "show BOTTOM")]
+    [InlineData(3600, true, true, "", "")]
+    public void TheBottomBanner_IsAskedForOnceTheStepEnds_ShownOrSkipped_ButNotForATutorial(int away, bool withScreen, bool tutorial,
+        string before, string after)
+    {
+        var screen = withScreen ? new WelcomeScreen() : null;
+
+        var task = Run(away, screen, tutorialRuns: tutorial);
+        Assert.Equal(before, string.Join(";", _banner.Calls));
+        screen?.Close?.Invoke();
+
+        Assert.Equal(after, string.Join(";", _banner.Calls));
+        Assert.True(task.IsCompleted);
     }
 
     [Fact]

@@ -68,6 +68,42 @@ public sealed class DialogControllerTests : IDisposable
     }
 
     [Fact]
+    public void ThePatternBehindTheText_ShowsAndMovesWithTheBox_AndStandsStillOnceItIsHidden()
+    {
+        var pattern = _dialog._textBackground!;
+        var image = pattern._image!;
+        Assert.Equal(0f, pattern._canvasGroup!.alpha);
+
+        Show();
+        Appear();
+        var start = image.uvRect;
+        _dialog.Tick(1f);
+        Assert.Equal(1f, pattern._canvasGroup.alpha, 3);
+        Assert.NotEqual(start.x, image.uvRect.x);
+        Assert.Equal(start.width, image.uvRect.width);
+
+        _dialog.Hide(null);
+        _ui.Settle();
+        var hidden = image.uvRect;
+        _dialog.Tick(1f);
+        Assert.Equal(0f, pattern._canvasGroup.alpha, 3);
+        Assert.Equal(hidden.x, image.uvRect.x);
+    }
+
+    [Fact]
+    public void TheFrame_TicksTheDialogBox()
+    {
+        _ui.Ui._dialogBox = _dialog;
+        Show();
+        Appear();
+        var start = _dialog._textBackground!._image!.uvRect.x;
+
+        _ui.Step(30);
+
+        Assert.NotEqual(start, _dialog._textBackground._image!.uvRect.x);
+    }
+
+    [Fact]
     public void AnInstantLine_ShowsWhole_AsSoonAsTheBoxIsUp()
     {
         Show(text: Say(speed: eTextSpeed.INSTANT));
