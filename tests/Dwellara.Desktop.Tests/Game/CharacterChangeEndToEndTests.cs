@@ -114,6 +114,55 @@ public sealed class CharacterChangeEndToEndTests : IDisposable
         }
     }
 
+    // A second install (a new data folder) signed in to the same profile, against the same game server: the slots the
+    // switch saved come from the server's copy.
+    [Fact]
+    public void ASwitchSaves_AndASecondInstallOfTheSameAccount_LoadsTheSameSlots()
+    {
+        var console = new StringWriter();
+        using (var composition = HeadlessGame.StartWithCareer(_data, console, "KITCHEN", Clock()))
+        {
+            var hub = CareerSave.Hub()!;
+            var slots = HeadlessGame.Resolve<SlotSystem>();
+            HeadlessGame.Resolve<BonusRepository>().AddToStat(BonusStats.GLOBAL_CHARACTERS_UNLOCKED, 1);
+            hub.CreateNewCharacter();
+            HeadlessGame.StepUntil(composition, () => slots.SlotModel.id == "slot_1" && hub.IsCharacterInitialized, () => "no new character:\n" + console);
+            HeadlessGame.PassFirstLook(composition, console);
+            CareerSave.ChooseOnSelector(() => HeadlessGame.Step(composition), "OFFICE", () => console.ToString());
+            hub.ChangeCharacter("slot_0");
+            HeadlessGame.StepUntil(composition, () => slots.SlotModel.id == "slot_0" && hub.IsCareerInitialized, () => "no switch back:\n" + console);
+            for (var i = 0; i < 30; i++)
+                HeadlessGame.Step(composition);
+        }
+
+        var second = _data + "-second";
+        try
+        {
+            // The second install shares the first's preferences (its account and sign-in), not its save file.
+            Directory.CreateDirectory(second);
+            File.Copy(Path.Combine(_data, Dwellara.Engine.Preferences.FilePreferences.DefaultFileName),
+                Path.Combine(second, Dwellara.Engine.Preferences.FilePreferences.DefaultFileName));
+
+            var options = DesktopOptions.Parse(new[] { "--headless", "--data", second, "--culture", "en-US" });
+            var settings = new System.Collections.Generic.Dictionary<string, string?> { ["Server:DataPath"] = Path.Combine(_data, "GameServer") };
+            using var again = DesktopComposition.Create(options, console, settings, Clock());
+            again.Start();
+            HeadlessGame.StepUntil(again, () => CareerSave.Hub() is { IsInitialized: true }, () => "the second install did not start:\n" + console);
+            for (var i = 0; i < 5; i++)
+                HeadlessGame.Step(again);
+            var document = HeadlessGame.Resolve<SlotSystem>().GeneralPersistentModel!;
+            Assert.True(document.slots!.Count == 2, "the second install has " + string.Join(", ", document.slots.Keys) + ":\n" + console);
+            Assert.Equal(new[] { "slot_0", "slot_1" }, document.slots!.Keys.ToArray());
+            Assert.Equal("slot_0", document.currentSlot);
+            Assert.Equal("OFFICE", document.slots["slot_1"].career!.areaId);
+        }
+        finally
+        {
+            if (Directory.Exists(second))
+                Directory.Delete(second, recursive: true);
+        }
+    }
+
     private const string VideoAdsStartLine = "#Video# Video system initializating...";
 
     private static int Count(StringWriter console, string line)

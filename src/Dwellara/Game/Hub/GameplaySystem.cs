@@ -343,7 +343,10 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
     }
 
     /// <summary>Every saving system copies its state into the working slot, then the slot system writes the document.</summary>
-    public void SaveGameData()
+    public void SaveGameData() => SaveGameData(forceRemoteSave: false);
+
+    /// <summary>The same, sent to the game server at once when <paramref name="forceRemoteSave"/> (a change of who plays).</summary>
+    public void SaveGameData(bool forceRemoteSave)
     {
         timeToSave = MIN_TIME_TO_SAVE;
         if (!isCharacterInitialized)
@@ -370,7 +373,7 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
             _quests?.Save();
             _partySystem?.Save();
         }
-        Slots.Save(false);
+        Slots.Save(forceRemoteSave);
     }
 
     /// <summary>Tears the tiers down; the exit task runs it when the scene is left.</summary>
@@ -436,7 +439,8 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
         InitializeAfterCareerSelection();
         // At boot and on a character change the caller refreshes the visuals once the character is up.
         OnAnyVisualChanged();
-        SaveGameData();
+        // A new character is on the server at once, so another install of the account plays it too.
+        SaveGameData(forceRemoteSave: true);
     }
 
     /// <summary>Saves, plays the given slot's character instead, and runs the scene's enter graph again.</summary>
@@ -446,7 +450,10 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
         Required(_fader).FadeOut(Color.white, CharacterFadeSeconds, () =>
         {
             SetSystemBeforeChangeCharacter();
-            if (!Slots.ChangeSlot(slotId))
+            if (Slots.ChangeSlot(slotId))
+                // The character now played is on the server at once, so another install of the account plays it too.
+                Slots.Save(forceRemoteSave: true);
+            else
                 GameDebug.LogWarning("#Gameplay# The character '" + slotId + "' cannot be played; the current one goes on.");
             SetSystemAfterChangeCharacter();
         });
