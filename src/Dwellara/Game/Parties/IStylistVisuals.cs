@@ -8,4 +8,7 @@ public interface IStylistVisuals
 
     /// <summary>Switches the stylist's call-to-action effect.</summary>
     void EnableCTA(bool enable);
+
+    /// <summary>One frame while the stylist works for the player.</summary>
+    void Tick(float deltaTime) { }
 }

@@ -44,7 +44,17 @@ public sealed class ShopSelectActions : ISelectActions
         _uiSystem.ShowConfirmDecorationPopup();
     }
 
-    public void OnCharacterTapped(string characterId) => _log?.Warning("#Select# Nothing opens a tap on CHARACTER '" + characterId + "' yet");
+    public void OnCharacterTapped(string characterId)
+    {
+        // The stylist opens her menu.
+        if (characterId == Dwellara.Characters.Customization.NPCPersistentDataProvider.STYLIST_ID && _uiSystem.HasStylistMenu)
+        {
+            if (!_uiSystem.StackContains(_uiSystem._stylistMenu!))
+                _uiSystem.ShowStylistMenu();
+            return;
+        }
+        _log?.Warning("#Select# Nothing opens a tap on CHARACTER '" + characterId + "' yet");
+    }
 
     /// <summary>The postman or the mailbox: the calendar of daily prizes, when the career gives access to it.</summary>
     public void OpenDailyPrizes()
