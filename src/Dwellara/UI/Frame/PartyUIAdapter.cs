@@ -90,7 +90,10 @@ public class PartyUIAdapter
     public float GetTotalStylePointsForCurrentParty() =>
         PartySystem.MIN_STYLE_VALUE + GetTempParts().Sum(GetCustomPartStyleForCurrentParty);
 
-    public List<string> GetTempParts() => _shopSystem is { } shop ? shop.TempParts.Values.Where(id => id is not null).ToList() : new List<string>();
+    public List<string> GetTempParts() => ReadTempParts().Where(id => id is not null).ToList();
+
+    /// <summary>The part ids of the look being tried on, one per placement.</summary>
+    protected virtual IEnumerable<string> ReadTempParts() => _shopSystem?.TempParts.Values ?? Enumerable.Empty<string>();
 
     /// <summary>The parts tried on that carry the style, in the order they are worn.</summary>
     public List<CustomPartStaticModel> GetTempPartsOfStyle(string? style) =>
