@@ -25,6 +25,10 @@ public sealed class PartyEndedPopup : DwellaraPopup
     public const string ObjectName = UiNames.PartyEndedPopup;
     public const float GroupFadeTime = 0.5f;
     public static readonly Vector2 BodySize = new(960f, 560f);
+    /// <summary>Low on the screen, below the catwalk.</summary>
+    public static readonly Vector2 BodyPosition = new(0f, -2000f);
+
+    public RectTransform? _holder;
 
     public PartyUIAdapter? _partyAdapter;
     public Text? _titleLabel;
@@ -39,10 +43,13 @@ public sealed class PartyEndedPopup : DwellaraPopup
     private TutorialSystem? _tutorialSystem;
     private GameplaySystem? _gameplaySystem;
     private Sequence? _catwalk;
+    private DwellaraUISystem? _uiSystem;
 
     [Inject]
-    public void InjectParty(PartyUIAdapter? partyAdapter = null, TutorialSystem? tutorialSystem = null, GameplaySystem? gameplaySystem = null)
+    public void InjectParty(PartyUIAdapter? partyAdapter = null, TutorialSystem? tutorialSystem = null, GameplaySystem? gameplaySystem = null,
+        DwellaraUISystem? uiSystem = null)
     {
+        _uiSystem = uiSystem;
         _partyAdapter = partyAdapter;
         _tutorialSystem = tutorialSystem;
         _gameplaySystem = gameplaySystem;
@@ -73,6 +80,10 @@ public sealed class PartyEndedPopup : DwellaraPopup
 
     protected override void PreShow()
     {
+        if (_holder is not null)
+            Dwellara.Screens.ScreenFit.Fit((RectTransform)transform, _holder, BodySize, BodyPosition);
+        // The catwalk is the scene: the main screen steps aside while it plays.
+        _uiSystem?.HideMainMenuInstantly(null);
         CatwalkEnded = false;
         PlayedPerfect = null;
         SetPartyData();
@@ -119,6 +130,7 @@ public sealed class PartyEndedPopup : DwellaraPopup
         _catwalk?.Kill();
         _catwalk = null;
         _partyAnimationController?.Dispose();
+        _uiSystem?.ShowMainMenu(null);
     }
 
     public void SetPartyData()
@@ -162,10 +174,7 @@ public sealed class PartyEndedPopup : DwellaraPopup
         if (popup._background?.GetComponent<Image>() is { } shade)
             shade.color = new Dwellara.Engine.Mathematics.Color(0f, 0f, 0f, 0.05f);
         var body = FramePopups.Body(popup);
-        body.anchorMin = body.anchorMax = new Vector2(0.5f, 0f);
-        body.anchoredPosition = new Vector2(0f, BodySize.Y / 2f + 60f);
-        var fit = popup.gameObject.AddComponent<CustomizationFit>();
-        (fit._area, fit._target) = ((RectTransform)popup.transform, body);
+        popup._holder = Dwellara.Screens.ScreenFit.Hold(popup.transform, body, ObjectName + ".Place", BodyPosition, BodySize);
         var data = UiFactory.Stretch(body, ObjectName + ".Data");
         popup._partyDataGroup = data.gameObject.AddComponent<CanvasGroup>();
         popup._titleLabel = UiFactory.Label(UiFactory.Anchored(data, ObjectName + ".Title", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(880f, 90f)),

@@ -60,13 +60,13 @@ public static class PartyScreens
             menu._closeButton.gameObject.name = UiNames.PartyCustomizationClose;
         var preview = (RectTransform)menu._preview!.transform;
         // The dress code and the points over the preview's top.
-        var tab = UiFactory.Anchored(preview, name + ".StyleTab", new Vector2(0.5f, 1f), new Vector2(110f, -70f), new Vector2(420f, 130f));
+        var tab = UiFactory.Anchored(preview, name + ".StyleTab", new Vector2(1f, 1f), new Vector2(-160f, -95f), new Vector2(300f, 170f));
         UiFactory.Panel(tab, new Color(UiTheme.Paper.r, UiTheme.Paper.g, UiTheme.Paper.b, 0.92f));
-        menu._requiredStyleIcon = Icon(tab, name + ".RequiredStyleIcon", new Vector2(-160f, 0f), 80f);
+        menu._requiredStyleIcon = Icon(tab, name + ".RequiredStyleIcon", new Vector2(-110f, 0f), 70f);
         menu._requiredStyleLabel = UiFactory.Label(UiFactory.Anchored(tab, UiNames.PartyCustomizationRequiredStyle, new Vector2(0.5f, 1f),
-            new Vector2(40f, -35f), new Vector2(320f, 56f)), "", UiTheme.CaptionSize, UiTheme.Ink);
+            new Vector2(35f, -55f), new Vector2(220f, 100f)), "", UiTheme.CaptionSize - 4, UiTheme.Ink);
         menu._currentPointsLabel = UiFactory.Label(UiFactory.Anchored(tab, UiNames.PartyCustomizationPoints, new Vector2(0.5f, 0f),
-            new Vector2(40f, 35f), new Vector2(320f, 56f)), "", UiTheme.CaptionSize, UiTheme.Accent);
+            new Vector2(35f, 32f), new Vector2(220f, 50f)), "", UiTheme.CaptionSize - 4, UiTheme.Accent);
         // Continue sits beside the cart.
         var cart = menu._shoppingCartContent is { } content ? (RectTransform)content.transform : null;
         if (cart is not null)

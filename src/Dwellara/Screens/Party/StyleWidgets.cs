@@ -183,7 +183,7 @@ public sealed class CustomizationStyleContent : Behaviour
     public static CustomizationStyleContent Create(RectTransform preview, string menuName)
     {
         var name = menuName + ".StylePanel";
-        var root = UiFactory.Anchored(preview, name, new Vector2(0f, 1f), new Vector2(110f, -200f), new Vector2(200f, 380f));
+        var root = UiFactory.Anchored(preview, name, new Vector2(0f, 1f), new Vector2(110f, -210f), new Vector2(200f, 380f));
         var content = root.gameObject.AddComponent<CustomizationStyleContent>();
         var visuals = UiFactory.Stretch(root, name + ".Visuals");
         content._contentVisuals = visuals.gameObject;

@@ -152,7 +152,8 @@ public class PartyUIAdapter
         var ui = Ui();
         void Swap()
         {
-            ui.HideTopMostMenu();
+            // The outfit screen goes, and the stylist menu under it with it.
+            ui.HideAllMenus();
             ui.ShowPartyEndedPopup(() => ui.FadeController?.FadeInBlack(FadeTime, null));
         }
         if (ui.FadeController is { } fader)
