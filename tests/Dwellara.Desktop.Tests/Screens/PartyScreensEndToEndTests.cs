@@ -177,4 +177,25 @@ public sealed class PartyScreensEndToEndTests : IDisposable
         Assert.Equal(before, parties.GetCurrentPopularity());
         Assert.Equal(0, parties.AttendedParties);
     }
+
+    [Fact]
+    public void ContinuingWithPartsInTheCart_OpensTheCart_AndDoesNotAttend_AndATapOnTheStylistOpensHerMenu()
+    {
+        using var game = Start();
+        PromoteToParties();
+        Frames(game, 90);
+        ClearDialog(game);
+        var ui = HeadlessGame.Resolve<DwellaraUISystem>();
+        var parties = HeadlessGame.Resolve<PartySystem>();
+        HeadlessGame.Resolve<Dwellara.Game.Selection.ISelectActions>().OnCharacterTapped(StylistVisualController.StylistId);
+        InProcessScript.Run(game, new[] { "wait-interactable " + UiNames.StylistMenuAttend + " 600", "tap " + UiNames.StylistMenuAttend,
+            "wait-interactable " + UiNames.PartyCustomizationMenu + ".Part.TORSO_2 600", "tap " + UiNames.PartyCustomizationMenu + ".Part.TORSO_2",
+            "wait 0.5", "tap " + UiNames.PartyCustomizationContinue, "wait 1" });
+        Assert.True(ui._shoppingCartPopup!.IsVisible);
+        Assert.True(ui._partyCustomizationMenu!.IsVisible);
+        Assert.False(HeadlessGame.Resolve<PartyUIAdapter>().IsAttending);
+        Assert.False(ui._partyEndedPopup!.IsVisible);
+        Assert.Equal(0, parties.AttendedParties);
+        Assert.True(parties.IsFrozen);
+    }
 }
