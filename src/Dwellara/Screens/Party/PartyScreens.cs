@@ -34,16 +34,18 @@ public static class PartyScreens
         return image;
     }
 
-    /// <summary>Builds the screens under the UI root and the catwalk under <paramref name="worldRoot"/>; the installer binds the catwalk.</summary>
-    public static IInstaller Build(DwellaraUISystem uiSystem, Transform uiRoot, GameObject worldRoot)
+    /// <summary>
+    /// Builds the screens under the UI root and the catwalk under <paramref name="worldRoot"/>; the installer binds the
+    /// catwalk. A scene without the catwalk's services (no <paramref name="worldRoot"/>) shows the result without it.
+    /// </summary>
+    public static IInstaller Build(DwellaraUISystem uiSystem, Transform uiRoot, GameObject? worldRoot)
     {
         ArgumentNullException.ThrowIfNull(uiSystem);
         ArgumentNullException.ThrowIfNull(uiRoot);
-        ArgumentNullException.ThrowIfNull(worldRoot);
         uiSystem._stylistMenu = StylistMenu.Create(uiRoot);
         uiSystem._partyCustomizationMenu = CreateOutfitMenu(uiRoot);
         var ended = PartyEndedPopup.Create(uiRoot);
-        var catwalk = BuildCatwalk(worldRoot.transform);
+        var catwalk = worldRoot is null ? null : BuildCatwalk(worldRoot.transform);
         ended._partyAnimationController = catwalk;
         uiSystem._partyEndedPopup = ended;
         uiSystem._currentLookPopup = CurrentLookPopup.Create(uiRoot);
@@ -182,10 +184,14 @@ public static class PartyScreens
 
     private sealed class Installer : IInstaller
     {
-        private readonly PartyAnimationController _catwalk;
+        private readonly PartyAnimationController? _catwalk;
 
-        public Installer(PartyAnimationController catwalk) => _catwalk = catwalk;
+        public Installer(PartyAnimationController? catwalk) => _catwalk = catwalk;
 
-        public void InstallBindings(IBinder binder) => binder.Instance(_catwalk);
+        public void InstallBindings(IBinder binder)
+        {
+            if (_catwalk is not null)
+                binder.Instance(_catwalk);
+        }
     }
 }

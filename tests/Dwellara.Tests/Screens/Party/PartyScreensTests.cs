@@ -249,4 +249,18 @@ public sealed class PartyScreensTests : IDisposable
         _ui.Settle();
         Assert.False(look.IsVisible);
     }
+
+    [Fact]
+    public void TheScreens_FillTheFramesSlots_AndTheCatwalkStandsReadyAndHidden()
+    {
+        PartyScreens.Build(_ui.Ui, _ui.Root.transform, new GameObject("PartyStage"));
+        Assert.IsType<StylistMenu>(_ui.Ui._stylistMenu);
+        Assert.IsType<PartyCustomizationMenu>(_ui.Ui._partyCustomizationMenu);
+        var ended = Assert.IsType<PartyEndedPopup>(_ui.Ui._partyEndedPopup);
+        Assert.IsType<CurrentLookPopup>(_ui.Ui._currentLookPopup);
+        var catwalk = ended._partyAnimationController!;
+        Assert.False(catwalk.gameObject.activeSelf);
+        Assert.NotNull(catwalk.figureView);
+        Assert.NotNull(catwalk.camera);
+    }
 }
