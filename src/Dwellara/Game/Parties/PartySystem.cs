@@ -129,6 +129,8 @@ public sealed class PartySystem : IPopularitySource, IPartyReminderSource
         // A save past the unlock has the stylist in the house from the start.
         if (model.level > 0)
             _stylistVisuals?.RefreshStylistVisuals();
+        else
+            _stylistVisuals?.HideStylist();
         _stylistVisuals?.EnableCTA(false);
     }
 

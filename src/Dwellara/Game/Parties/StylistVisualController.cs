@@ -46,6 +46,16 @@ public sealed class StylistVisualController : IStylistVisuals
         Apply();
     }
 
+    public void HideStylist()
+    {
+        _wanted = false;
+        _cta = false;
+        if (!_placed)
+            return;
+        _characters.EnableBoughtNPCInPoint(StylistId, false);
+        _placed = false;
+    }
+
     public void EnableCTA(bool enable)
     {
         _cta = enable;
