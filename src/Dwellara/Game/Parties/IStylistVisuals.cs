@@ -8,4 +8,10 @@ public interface IStylistVisuals
 
     /// <summary>Switches the stylist's call-to-action effect.</summary>
     void EnableCTA(bool enable);
+
+    /// <summary>The character has no parties yet: the stylist leaves the house.</summary>
+    void HideStylist() { }
+
+    /// <summary>One frame while the stylist works for the player.</summary>
+    void Tick(float deltaTime) { }
 }

@@ -126,6 +126,11 @@ public sealed class PartySystem : IPopularitySource, IPartyReminderSource
             _subscribed = true;
         }
         _ctaShown = false;
+        // A save past the unlock has the stylist in the house from the start.
+        if (model.level > 0)
+            _stylistVisuals?.RefreshStylistVisuals();
+        else
+            _stylistVisuals?.HideStylist();
         _stylistVisuals?.EnableCTA(false);
     }
 
@@ -153,6 +158,7 @@ public sealed class PartySystem : IPopularitySource, IPartyReminderSource
             _ctaShown = cta;
             _stylistVisuals?.EnableCTA(cta);
         }
+        _stylistVisuals?.Tick(deltaTime);
     }
 
     public void Save()

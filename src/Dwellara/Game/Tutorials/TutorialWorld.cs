@@ -78,8 +78,7 @@ public sealed class TutorialWorld : ITutorialWorld
 
     public bool IsOnMainMenu => Ui?.IsOnMainMenu ?? false;
 
-    // The game has no party-ended popup yet, so none is ever visible.
-    public bool IsPartyEndedPopupVisible => false;
+    public bool IsPartyEndedPopupVisible => Ui?.IsPartyEndedPopupVisible ?? false;
 
     public void HideAllMenus() => Ui?.HideAllMenus();
 

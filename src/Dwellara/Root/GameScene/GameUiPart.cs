@@ -85,6 +85,9 @@ public static class GameUiPart
         scene.Install(new CareerScreensInstaller());
         // Quests, daily prizes and character selection, with the main screen's quest widget.
         scene.Install(GameScreensOfProgress.Build(uiSystem, mainMenu, root.transform));
+        // Party screens: the stylist menu, the outfit screen, the catwalk's popup with its stage, the stylist's view of the look.
+        scene.Install(Dwellara.Screens.Party.PartyScreens.Build(uiSystem, root.transform,
+            scene.installers.Any(i => i is Dwellara.Game.Parties.PartyCatwalkInstaller) ? scene.CreateRoot("PartyStage") : null));
         uiSystem.InjectDependencies(inputModule);
         scene.Install(new DIUIInstaller(uiSystem, inputModule));
         scene.Install(new DwellaraUIInstaller(uiSystem));

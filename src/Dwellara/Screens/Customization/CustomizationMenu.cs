@@ -33,8 +33,8 @@ public class CustomizationMenu : CustomizationMenuBase
     public Image? _switchContentIcon;
     public Text? _titleLabel;
     public DwellaraButtonBase? _closeButton;
-    /// <summary>The style panel arrives with the party screens; until then it stays hidden.</summary>
-    public GameObject? _customizationStyleContent;
+    /// <summary>The style panel: shown with the clothes, hidden with the head, and only while the stylist works for the player.</summary>
+    public Dwellara.Screens.Party.CustomizationStyleContent? _customizationStyleContent;
 
     private GameplaySystem? _gameplaySystem;
     private eCustomizationMenu _currentMenu = eCustomizationMenu.BODY;
@@ -48,9 +48,16 @@ public class CustomizationMenu : CustomizationMenuBase
 
     public string TitleKey { get; private set; } = "";
 
+    protected override void InitializeInternal()
+    {
+        base.InitializeInternal();
+        _customizationStyleContent?.Initialize();
+    }
+
     protected override void SubscribeToEventsInternal()
     {
         base.SubscribeToEventsInternal();
+        _customizationStyleContent?.SubscribeToEvents();
         _shoppingCartContent?.SubscribeToEvents();
         _switchContentButton?.onClick.AddListener(OnSwitchButtonClick);
         if (_closeButton is not null)
@@ -62,6 +69,7 @@ public class CustomizationMenu : CustomizationMenuBase
 
     protected override void UnSubscribeToEventsInternal()
     {
+        _customizationStyleContent?.UnsubscribeToEvents();
         _shoppingCartContent?.UnsubscribeToEvents();
         _switchContentButton?.onClick.RemoveListener(OnSwitchButtonClick);
         _closeButton?.onClick.RemoveListener(HandleCustomClose);
@@ -86,12 +94,15 @@ public class CustomizationMenu : CustomizationMenuBase
         _shoppingCartContent?.RefreshButton();
     }
 
-    protected override void OnRefreshContent() => _shoppingCartContent?.RefreshButton();
+    protected override void OnRefreshContent()
+    {
+        _shoppingCartContent?.RefreshButton();
+        _customizationStyleContent?.RefreshStyleAmounts();
+    }
 
-    // The style panel is not part of this game yet: it stays hidden on both pages.
-    protected override void AfterSetBodyCustomizationContent() => _customizationStyleContent?.SetActive(false);
+    protected override void AfterSetBodyCustomizationContent() => _customizationStyleContent?.Show();
 
-    protected override void AfterSetHeadCustomizationContent() => _customizationStyleContent?.SetActive(false);
+    protected override void AfterSetHeadCustomizationContent() => _customizationStyleContent?.Hide();
 
     public void OnSwitchButtonClick()
     {

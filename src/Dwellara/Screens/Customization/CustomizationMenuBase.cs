@@ -153,10 +153,13 @@ public abstract class CustomizationMenuBase : DwellaraMenu
         _cameraController?.DisableZoom();
     }
 
-    protected override void PreHide()
+    protected override void PreHide() => ExitMenu(dressCharacter: true);
+
+    /// <summary>The hide step: the running tween ends, the try-on is left (the character dressed or not), the zoom comes back.</summary>
+    protected void ExitMenu(bool dressCharacter)
     {
         _sequence?.Kill(complete: true);
-        Adapter?.OnExitCustomizationMenu(true);
+        Adapter?.OnExitCustomizationMenu(dressCharacter);
         _cameraController?.EnableZoom();
     }
 

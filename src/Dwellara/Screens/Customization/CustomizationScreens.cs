@@ -26,11 +26,15 @@ public static class CustomizationScreens
     public static readonly Vector2 TabSize = new(230f, 130f);
     public const float ColorSize = 96f;
 
-    public static CustomizationMenu CreateMenu(Transform uiRoot, int buttonsPerPage = ButtonsPerPage)
+    public static CustomizationMenu CreateMenu(Transform uiRoot, int buttonsPerPage = ButtonsPerPage) =>
+        CreateMenu<CustomizationMenu>(uiRoot, CustomizationMenu.ObjectName, buttonsPerPage);
+
+    /// <summary>A customization menu of that kind and name; <paramref name="partWidget"/> makes its part buttons (the plain ones when none).</summary>
+    public static T CreateMenu<T>(Transform uiRoot, string name, int buttonsPerPage = ButtonsPerPage,
+        Func<RectTransform, string, Vector2, CustomPartWidget>? partWidget = null) where T : CustomizationMenu, new()
     {
-        var menu = UiFactory.MenuRoot<CustomizationMenu>(uiRoot, CustomizationMenu.ObjectName);
-        var (content, panel) = Frame(menu, buttonsPerPage, first: false);
-        var name = CustomizationMenu.ObjectName;
+        var menu = UiFactory.MenuRoot<T>(uiRoot, name);
+        var (content, panel) = Frame(menu, buttonsPerPage, first: false, partWidget);
         menu._titleLabel = UiFactory.Label(UiFactory.Anchored(content, name + ".Title", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(620f, 100f)),
             "", UiTheme.TitleSize, UiTheme.Ink);
         var close = UiFactory.Anchored(content, name + ".Close", new Vector2(0f, 1f), new Vector2(130f, -70f), new Vector2(200f, UiTheme.ButtonHeight));
@@ -48,9 +52,9 @@ public static class CustomizationScreens
         cart._enabledColor = UiTheme.OnAccent;
         cart._disabledColor = new Color(1f, 1f, 1f, 0.5f);
         menu._shoppingCartContent = cart;
-        var style = UiFactory.Anchored(content, name + ".Style", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
-        style.gameObject.SetActive(false);
-        menu._customizationStyleContent = style.gameObject;
+        // The style panel over the preview's corner (party screens).
+        menu._customizationStyleContent = Dwellara.Screens.Party.CustomizationStyleContent.Create(
+            (RectTransform)(menu._preview ?? throw new InvalidOperationException("The menu has no preview.")).transform, name);
         return menu;
     }
 
@@ -114,7 +118,8 @@ public static class CustomizationScreens
     }
 
     /// <summary>The parts both menus share: title space, preview, panel with tabs, pages, dots, arrows and colours.</summary>
-    private static (RectTransform Content, RectTransform Panel) Frame(CustomizationMenuBase menu, int buttonsPerPage, bool first)
+    private static (RectTransform Content, RectTransform Panel) Frame(CustomizationMenuBase menu, int buttonsPerPage, bool first,
+        Func<RectTransform, string, Vector2, CustomPartWidget>? partWidget = null)
     {
         var root = (RectTransform)menu.transform;
         var name = root.name;
@@ -179,7 +184,7 @@ public static class CustomizationScreens
         {
             var widget = first
                 ? (CustomPartWidget)Widget<FirstCustomPartWidget>(templates, name + ".Part", PartSize)
-                : Widget<CustomPartWidget>(templates, name + ".Part", PartSize);
+                : partWidget?.Invoke(templates, name + ".Part", PartSize) ?? Widget<CustomPartWidget>(templates, name + ".Part", PartSize);
             widgetTemplates.Add(widget);
             return widget;
         }
@@ -236,7 +241,7 @@ public static class CustomizationScreens
         return page;
     }
 
-    private static T Widget<T>(RectTransform parent, string name, Vector2 size) where T : CustomPartWidget, new()
+    internal static T Widget<T>(RectTransform parent, string name, Vector2 size) where T : CustomPartWidget, new()
     {
         var rect = UiFactory.Anchored(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var widget = rect.gameObject.AddComponent<T>();

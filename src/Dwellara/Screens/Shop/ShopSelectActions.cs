@@ -16,9 +16,12 @@ public sealed class ShopSelectActions : ISelectActions
     private readonly ConfirmDecorationPopup _popup;
     private readonly DwellaraUISystem _uiSystem;
     private readonly ILog? _log;
+    private readonly Dwellara.Game.Tutorials.TutorialSystem? _tutorials;
 
-    public ShopSelectActions(ShopSystem shop, ConfirmDecorationPopup popup, DwellaraUISystem uiSystem, ILog? log = null)
+    public ShopSelectActions(ShopSystem shop, ConfirmDecorationPopup popup, DwellaraUISystem uiSystem, ILog? log = null,
+        Dwellara.Game.Tutorials.TutorialSystem? tutorials = null)
     {
+        _tutorials = tutorials;
         _shop = shop ?? throw new ArgumentNullException(nameof(shop));
         _popup = popup ?? throw new ArgumentNullException(nameof(popup));
         _uiSystem = uiSystem ?? throw new ArgumentNullException(nameof(uiSystem));
@@ -44,7 +47,22 @@ public sealed class ShopSelectActions : ISelectActions
         _uiSystem.ShowConfirmDecorationPopup();
     }
 
-    public void OnCharacterTapped(string characterId) => _log?.Warning("#Select# Nothing opens a tap on CHARACTER '" + characterId + "' yet");
+    public void OnCharacterTapped(string characterId)
+    {
+        // The stylist opens her menu, unless a tutorial other than hers is guiding the player.
+        if (characterId == Dwellara.Characters.Customization.NPCPersistentDataProvider.STYLIST_ID && _uiSystem.HasStylistMenu)
+        {
+            if (!StylistTapBlocked() && !_uiSystem.StackContains(_uiSystem._stylistMenu!))
+                _uiSystem.ShowStylistMenu();
+            return;
+        }
+        _log?.Warning("#Select# Nothing opens a tap on CHARACTER '" + characterId + "' yet");
+    }
+
+    private bool StylistTapBlocked() =>
+        _tutorials is { IsAnyTutorialRunning: true } tutorials
+        && tutorials.Controller.CurrentTutorial is not (Dwellara.Game.Tutorials.ETutorial.ShowStylistMenu
+            or Dwellara.Game.Tutorials.ETutorial.EndFirstParty or Dwellara.Game.Tutorials.ETutorial.None);
 
     /// <summary>The postman or the mailbox: the calendar of daily prizes, when the career gives access to it.</summary>
     public void OpenDailyPrizes()

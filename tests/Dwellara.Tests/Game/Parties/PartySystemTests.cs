@@ -264,6 +264,23 @@ public sealed class PartySystemTests : System.IDisposable
     }
 
     [Fact]
+    public void ASavePastTheUnlock_PutsTheStylistInTheHouseOnLoad_ASaveBeforeItDoesNot()
+    {
+        _f.Start(tierIndex: 0);
+        Assert.DoesNotContain("refresh", _f.Stylist.Lines);
+
+        _f.Economy.Career.Model!.currentTierIndex = 2;
+        P.TryUnlockParties();
+        P.Save();
+        P.DisposeBeforeCareer();
+        P.Dispose();
+        _f.Stylist.Lines.Clear();
+        P.Initialize();
+        P.InitializeAfterCareer();
+        Assert.Equal(new[] { "refresh", "cta off" }, _f.Stylist.Lines);
+    }
+
+    [Fact]
     public void AShownPartyThatEndedWhileClosed_IsReplacedOnLoad()
     {
         _f.Start(tierIndex: 2);

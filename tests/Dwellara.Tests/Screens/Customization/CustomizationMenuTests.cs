@@ -186,7 +186,7 @@ public sealed class CustomizationMenuTests
         Assert.Equal(s.Player.NormalAppearance.ToList(), s.Shop.TempParts.ToList());
         Assert.Equal(2, s.Shop.TempColors[CustomPartStaticModel.eCustomColorPart.HAIR]);
         Assert.False(s.F.Slots.Slots.SlotPersistentModel!.customizationCTA);
-        Assert.False(menu._customizationStyleContent!.activeSelf);
+        Assert.False(menu._customizationStyleContent!.IsShown);
     }
 
     [Fact]

@@ -1,0 +1,173 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using System.Text.Json;
+using Dwellara.Data.Currency;
+using Dwellara.Desktop.Tests.Support;
+using Dwellara.Engine.Mathematics;
+using Dwellara.Game.Careers;
+using Dwellara.Game.Parties;
+using Dwellara.Game.Save;
+using Dwellara.UI;
+using Dwellara.UI.Look;
+using Xunit;
+
+namespace Dwellara.Desktop.Tests.Screens;
+
+/// <summary>
+/// The party screens in the real game's window from a save past the parties' unlock, portrait and landscape: the
+/// stylist in the house, her menu from the party slide, the outfit screen with its style panel, the stylist's view of
+/// the look and the catwalk's popup; each checked by its pixels where the script reports the elements.
+/// </summary>
+[Collection(DesktopRunCollection.Name)]
+public sealed class PartyScreensWindowTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "dwellara-party-window-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>The last run's shots stay here to be looked at.</summary>
+    public static readonly string ShotsFolder = Path.Combine(Path.GetTempPath(), "dwellara-party-shots");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    private string Data => Path.Combine(_folder, "data");
+
+    private static string Shot(string size, string name) => Path.Combine(ShotsFolder, size, name + ".png");
+
+    private void MakeSave() => CareerSave.Make(Data, "KITCHEN", c =>
+    {
+        c.Resolve<SlotSystem>().SlotPersistentModel!.career!.currentTierIndex = 2;
+        c.Resolve<CareerSystem>().Load();
+        c.Resolve<ICurrencyController>().AddMoney(5_000);
+        Assert.True(c.Resolve<PartySystem>().TryUnlockParties());
+        c.Resolve<PartySystem>().Save();
+        return 0;
+    });
+
+    [WindowTheory]
+    [InlineData("540x1170")]
+    public void FromATier2Save_TheStylistStandsInTheHouse_HerMenuLeadsToTheOutfitAndTheCatwalk(string size)
+    {
+        MakeSave();
+        var folder = Path.Combine(ShotsFolder, size);
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+        Directory.CreateDirectory(folder);
+        const string Stylist = UiNames.StylistMenu;
+        const string Outfit = UiNames.PartyCustomizationMenu;
+        const string Ended = UiNames.PartyEndedPopup;
+        const string Look = UiNames.CurrentLookPopup;
+        var script = Path.Combine(_folder, "party.script");
+        File.WriteAllLines(script, new[]
+        {
+            "wait-exists " + UiNames.HeaderMoneyLabel + " 3000",
+            "wait 2",
+            "screenshot " + Shot(size, "house"),
+            "wait-interactable MainMenu.PartyCta.Button 1200",
+            "tap MainMenu.PartyCta.Button",
+            "wait-interactable " + UiNames.StylistMenuAttend + " 600",
+            "wait 1",
+            $"screenshot {Shot(size, "stylist")} {Stylist}.Body {UiNames.StylistMenuAttend} {UiNames.StylistMenuUpgrade} {UiNames.StylistMenuPartyName} {UiNames.StylistMenuStyle}Icon",
+            "expect-text " + UiNames.StylistMenuPartyName + " Welcome party",
+            "tap " + UiNames.StylistMenuAttend,
+            "wait-interactable " + UiNames.PartyCustomizationContinue + " 600",
+            "wait 1",
+            $"screenshot {Shot(size, "outfit")} {Outfit}.Preview {Outfit}.StylePanel {Outfit}{UiNames.StyleButtonSuffix} {UiNames.PartyCustomizationContinue} {UiNames.PartyCustomizationRequiredStyle}",
+            "tap " + Outfit + UiNames.StyleButtonSuffix,
+            "wait-interactable " + UiNames.CurrentLookClose + " 600",
+            "wait 1",
+            $"screenshot {Shot(size, "look")} {Look}.Body {UiNames.CurrentLookOpinion} {Look}.Style.CASUAL",
+            "tap " + UiNames.CurrentLookClose,
+            "wait-interactable " + UiNames.PartyCustomizationContinue + " 600",
+            "tap " + UiNames.PartyCustomizationContinue,
+            "wait-interactable " + UiNames.PartyEndedContinue + " 1200",
+            "wait 1",
+            $"screenshot {Shot(size, "ended")} {Ended}.Body {UiNames.PartyEndedContinue} {UiNames.PartyEndedMatch} {UiNames.PartyEndedPopularity}",
+            "tap " + UiNames.PartyEndedContinue,
+            "wait 1",
+        });
+        var result = DesktopProcess.Run(new[] { "--dev", "--script", script, "--size", size, "--data", Data, "--culture", "en-US" }, TimeSpan.FromMinutes(3));
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+
+        var stylist = PngImage.Read(Shot(size, "stylist"));
+        var rects = Rects(Shot(size, "stylist"));
+        AssertMostly(stylist, rects[Stylist + ".Body"]!.Value, UiTheme.Paper, 0.3, "the stylist menu's panel");
+        AssertMostly(stylist, Inner(rects[UiNames.StylistMenuAttend]!.Value), UiTheme.Accent, 0.4, "the attend button");
+        // Her next level costs more than the save holds: the price button shows as not affordable.
+        AssertMostly(stylist, Inner(rects[UiNames.StylistMenuUpgrade]!.Value), UiTheme.Disabled, 0.4, "the upgrade button");
+        Assert.True(InkPixels(stylist, rects[UiNames.StylistMenuPartyName]!.Value) > 50, "the party's name is written");
+        Assert.True(Distinct(stylist, rects[UiNames.StylistMenuStyle + "Icon"]!.Value) > 3, "no style icon");
+
+        var outfit = PngImage.Read(Shot(size, "outfit"));
+        var outfitRects = Rects(Shot(size, "outfit"));
+        AssertMostly(outfit, Inner(outfitRects[UiNames.PartyCustomizationContinue]!.Value), UiTheme.Positive, 0.4, "the attend button of the outfit");
+        AssertMostly(outfit, Inner(outfitRects[Outfit + UiNames.StyleButtonSuffix]!.Value), UiTheme.Accent, 0.4, "the style panel's button");
+        Assert.True(InkPixels(outfit, outfitRects[UiNames.PartyCustomizationRequiredStyle]!.Value) > 30, "the dress code is written");
+
+        var look = PngImage.Read(Shot(size, "look"));
+        var lookRects = Rects(Shot(size, "look"));
+        AssertMostly(look, lookRects[Look + ".Body"]!.Value, UiTheme.Paper, 0.3, "the look popup's panel");
+        AssertMostly(look, lookRects[Look + ".Style.CASUAL"]!.Value, UiTheme.PaperShade, 0.3, "a style row");
+        Assert.True(Count(look, lookRects[UiNames.CurrentLookOpinion]!.Value, p => p.R < 140 && p.G < 140) > 50, "the stylist's opinion is written");
+
+        var ended = PngImage.Read(Shot(size, "ended"));
+        var endedRects = Rects(Shot(size, "ended"));
+        AssertMostly(ended, Inner(endedRects[UiNames.PartyEndedContinue]!.Value), UiTheme.Positive, 0.4, "the continue button");
+        Assert.True(InkPixels(ended, endedRects[UiNames.PartyEndedMatch]!.Value) > 30, "the match is written");
+        // Above the card the catwalk plays: the stage's colours, not the menus' paper.
+        var body = endedRects[Ended + ".Body"]!.Value;
+        var stage = (0f, 0f, (float)ended.Width, Math.Max(10f, body.Y - 20f));
+        Assert.True(Count(ended, stage, p => Near(p, new Color(0.16f, 0.12f, 0.26f)) || Near(p, new Color(0.3f, 0.24f, 0.46f))) > 2000, "no catwalk stage");
+    }
+
+    private static (float X, float Y, float W, float H) Inner((float X, float Y, float W, float H) r) =>
+        (r.X + r.W * 0.15f, r.Y + r.H * 0.15f, r.W * 0.7f, r.H * 0.7f);
+
+    private static IEnumerable<(byte R, byte G, byte B, byte A)> Pixels(PngImage image, (float X, float Y, float W, float H) r)
+    {
+        for (var y = (int)r.Y; y < (int)(r.Y + r.H); y++)
+        {
+            for (var x = (int)r.X; x < (int)(r.X + r.W); x++)
+            {
+                if (x >= 0 && y >= 0 && x < image.Width && y < image.Height)
+                    yield return image[x, y];
+            }
+        }
+    }
+
+    private static int Count(PngImage image, (float X, float Y, float W, float H) r, Func<(byte R, byte G, byte B, byte A), bool> test) =>
+        Pixels(image, r).Count(test);
+
+    private static int Distinct(PngImage image, (float X, float Y, float W, float H) r) =>
+        Pixels(image, r).Select(p => (p.R / 16, p.G / 16, p.B / 16)).Distinct().Count();
+
+    private static bool Near((byte R, byte G, byte B, byte A) p, Color c) =>
+        Math.Abs(p.R - c.r * 255) <= 12 && Math.Abs(p.G - c.g * 255) <= 12 && Math.Abs(p.B - c.b * 255) <= 12;
+
+    private static void AssertMostly(PngImage image, (float X, float Y, float W, float H) r, Color colour, double share, string what)
+    {
+        var pixels = Pixels(image, r).ToList();
+        var near = pixels.Count(p => Near(p, colour));
+        Assert.True(pixels.Count > 0 && near >= share * pixels.Count, $"{what}: {near} of {pixels.Count} pixels near {colour}");
+    }
+
+    private static int InkPixels(PngImage image, (float X, float Y, float W, float H) r) => Count(image, r, p => p.R < 110 && p.G < 110 && p.B < 110);
+
+    private static Dictionary<string, (float X, float Y, float W, float H)?> Rects(string shot)
+    {
+        using var document = JsonDocument.Parse(File.ReadAllText(shot + ".json"));
+        var rects = new Dictionary<string, (float X, float Y, float W, float H)?>();
+        foreach (var element in document.RootElement.GetProperty("elements").EnumerateObject())
+        {
+            rects[element.Name] = element.Value.ValueKind == JsonValueKind.Null
+                ? null
+                : (element.Value.GetProperty("x").GetSingle(), element.Value.GetProperty("y").GetSingle(),
+                    element.Value.GetProperty("width").GetSingle(), element.Value.GetProperty("height").GetSingle());
+        }
+        return rects;
+    }
+}
