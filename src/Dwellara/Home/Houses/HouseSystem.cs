@@ -228,7 +228,7 @@ public sealed class HouseSystem : IHouseCallToAction
     }
 
     public static string GetReachedHouseGoal(string slotId, int houseIndex) =>
-        string.Format(CultureInfo.InvariantCulture, "REACH_HOUSE_{0}_HOUSE_{1}", slotId.ToUpperInvariant(), houseIndex);
+        Dwellara.Game.Careers.DwellaraGoalHelper.GetReachedHouseGoal(slotId, houseIndex);
 
     public void ShowCurrentHouse()
     {
