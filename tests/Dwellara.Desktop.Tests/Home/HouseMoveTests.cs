@@ -77,6 +77,7 @@ public sealed class HouseMoveTests : IDisposable
             HeadlessGame.Resolve<IStatisticsSystem>().SetInt(HouseSystem.MaxLevelStatistic, 99);
             Assert.True(houses.IsHouseUnlocked(next));
             var before = money.GetMoney();
+            Assert.True(HeadlessGame.Resolve<Dwellara.UI.Frame.HouseUIAdapter>().CanBuyNextHouse());
 
             Assert.True(hub.BuyNewHouse());
             Assert.Equal(eGameMode.MOVING, hub.CurrentMode);

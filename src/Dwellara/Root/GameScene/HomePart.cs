@@ -122,6 +122,7 @@ public static class HomePart
             binder.Instance(_street);
             binder.Instance(_popup);
             binder.Instance(_moving);
+            binder.Single<HouseUIAdapter>();
             // A tap on a stocked decoration opens its purchase.
             binder.Single<Dwellara.Screens.Shop.ShopSelectActions>().As<Dwellara.Game.Selection.ISelectActions>();
         }
