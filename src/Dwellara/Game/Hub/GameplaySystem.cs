@@ -467,7 +467,10 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
             SetSystemBeforeChangeCharacter();
             var slotId = Slots.CreateNewSlotId();
             if (Slots.ChangeSlot(slotId))
+            {
+                Required(_goalsSystem).Reach(DwellaraGoalHelper.GetReachedHouseGoal(slotId, 0));
                 Required(_goalsSystem).Reach(DwellaraGoalHelper.GetReachedTierGoal(slotId, 0));
+            }
             else
                 GameDebug.LogWarning("#Gameplay# No new character can be made now; the current one goes on.");
             SetSystemAfterChangeCharacter();

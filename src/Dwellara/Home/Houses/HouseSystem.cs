@@ -79,6 +79,13 @@ public sealed class HouseSystem : IHouseCallToAction
 
     public bool IsInitialized => _localHouse is not null;
 
+    /// <summary>How a piece kept through a move has its shadows chosen in its new room (the room editor sets it).</summary>
+    public Func<string, Dwellara.Home.Rooms.RoomController, bool>? MoveShadows
+    {
+        get => _decorationMoveAdapter.SetShadows;
+        set => _decorationMoveAdapter.SetShadows = value;
+    }
+
     public int CurrentHouseIndex => _currentHouseIndex;
 
     public string LocalId => _localHouse?.Id ?? "";
@@ -159,21 +166,31 @@ public sealed class HouseSystem : IHouseCallToAction
         }
     }
 
-    /// <summary>Buys the next house and moves into it with the furniture; false with nothing changed when it cannot.</summary>
-    public bool BuyNewHouse()
+    /// <summary>There is a next house, it is unlocked and the money covers its price.</summary>
+    public bool CanBuyNextHouse() => CanBuyNextHouse(out _);
+
+    private bool CanBuyNextHouse([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out HouseStaticModel? row)
     {
+        row = null;
         if (_localHouse is null || _currentHouseIndex >= _areaHouses.Count - 1)
             return false;
         var houseId = _areaHouses[_currentHouseIndex + 1];
-        if (!IsHouseUnlocked(houseId) || GetHouseStaticModel(houseId) is not { } row)
+        if (!IsHouseUnlocked(houseId) || GetHouseStaticModel(houseId) is not { } found)
+            return false;
+        row = found;
+        return _currencyController.CanAffordMoneyPrice(_bonusSystem.GetHousePrice(found.price));
+    }
+
+    /// <summary>Buys the next house and moves into it with the furniture; false with nothing changed when it cannot.</summary>
+    public bool BuyNewHouse()
+    {
+        if (!CanBuyNextHouse(out var row))
             return false;
         var amount = _bonusSystem.GetHousePrice(row.price);
-        if (!_currencyController.CanAffordMoneyPrice(amount))
-            return false;
         _currencyController.SpendMoney(amount);
         _currentHouseIndex++;
         var area = Area;
-        var oldHouse = _localHouse;
+        var oldHouse = _localHouse!;
         _decorationMoveAdapter.SaveAllPositions(oldHouse);
 
         var newHouse = CreateHouseController(row);
@@ -211,7 +228,7 @@ public sealed class HouseSystem : IHouseCallToAction
     }
 
     public static string GetReachedHouseGoal(string slotId, int houseIndex) =>
-        string.Format(CultureInfo.InvariantCulture, "REACH_HOUSE_{0}_HOUSE_{1}", slotId.ToUpperInvariant(), houseIndex);
+        Dwellara.Game.Careers.DwellaraGoalHelper.GetReachedHouseGoal(slotId, houseIndex);
 
     public void ShowCurrentHouse()
     {

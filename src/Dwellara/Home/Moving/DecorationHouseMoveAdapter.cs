@@ -71,17 +71,23 @@ public sealed class DecorationHouseMoveAdapter
         return true;
     }
 
-    /// <summary>After the new house shows: a piece that no longer lies wholly in its room's floor goes to storage.</summary>
+    /// <summary>Chooses a kept piece's shadows against its room's grids; unset, shadows stay as they were.</summary>
+    public Func<string, RoomController, bool>? SetShadows { get; set; }
+
+    /// <summary>
+    /// After the new house shows: a piece that breaks the room's placement rules at its new spot goes to storage; the
+    /// others keep their spot (wall pieces on their wall) and have their shadows chosen there.
+    /// </summary>
     public void CheckAllPositions(HouseController newHouse)
     {
         ArgumentNullException.ThrowIfNull(newHouse);
         foreach (var id in _decorations.GetPlacedIds())
         {
-            var room = _decorations.GetRoomId(id) is { } roomId ? newHouse.GetRoom(roomId) : null;
-            var piece = _decorations.GetPiece(id);
-            var grids = room?.GetGrids();
-            var valid = piece is not null && grids is { Count: > 0 } && _gridOperatorService.GetInfoForElement(piece, grids).used == 1;
-            if (!valid)
+            var roomId = _decorations.GetRoomId(id);
+            var room = roomId is null ? null : newHouse.GetRoom(roomId);
+            if (room is not null && newHouse.IsFurnitureInValidPosition(roomId!, id))
+                SetShadows?.Invoke(id, room);
+            else
                 newHouse.RemoveDecoration(id);
         }
     }

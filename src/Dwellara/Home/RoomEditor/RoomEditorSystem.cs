@@ -132,6 +132,7 @@ public sealed class RoomEditorSystem : IEditorEventListener
         _editor = new EditorController(_driver, _grids, _positions, this, _log);
         _tempDecorations.Clear();
         EditorActive = false;
+        _houses.MoveShadows = SetShadowsAfterMove;
         _isInitialized = true;
     }
 
@@ -398,6 +399,11 @@ public sealed class RoomEditorSystem : IEditorEventListener
         (Input.GetKeyDown(KeyCode.D) ? 1 : Input.GetKeyDown(KeyCode.A) ? -1 : 0, Input.GetKeyDown(KeyCode.W) ? 1 : Input.GetKeyDown(KeyCode.S) ? -1 : 0);
 
     public void UnselectCurrentDecoration() => _editor?.SelectElement(null);
+
+    private bool SetShadowsAfterMove(string dynamicId, Dwellara.Home.Rooms.RoomController room) =>
+        _decorations.GetDecorationDynamicModel(dynamicId) is { } model
+        && room.GetViewData().gameObject.GetComponent<RoomEditorViewData>() is { } editorData
+        && TrySetActiveShadows(model, editorData);
 
     /// <summary>The shadow sides of a piece on the grids of a room; false without a piece.</summary>
     public bool TrySetActiveShadows(DecorationDynamicModel decoration, RoomEditorViewData roomEditorViewData)

@@ -34,13 +34,13 @@ public static class HomePart
         shop.transform.SetParent(world.transform, worldPositionStays: false);
         shop.transform.localPosition = new Vector3(200f, 0f, 0f);
         world.shopPosition = shop.transform;
-        BuildMovingAnimation(world.transform);
+        var moving = BuildMovingAnimation(world.transform);
         IHouseCamera houseCamera = AddGameCamera(camera, world.transform);
         var street = ShopStreetMenu.Create(uiRoot);
         var popup = ConfirmDecorationPopup.Create(uiRoot);
         uiSystem._shopStreetMenu = street;
         uiSystem._confirmDecorationPopup = popup;
-        scene.Install(new Bindings(world, houseCamera, street, popup));
+        scene.Install(new Bindings(world, houseCamera, street, popup, moving));
         return world;
     }
 
@@ -101,8 +101,12 @@ public static class HomePart
         private readonly ShopStreetMenu _street;
         private readonly ConfirmDecorationPopup _popup;
 
-        public Bindings(WorldViewData world, IHouseCamera camera, ShopStreetMenu street, ConfirmDecorationPopup popup)
+        private readonly Dwellara.Home.Moving.MovingAnimationController _moving;
+
+        public Bindings(WorldViewData world, IHouseCamera camera, ShopStreetMenu street, ConfirmDecorationPopup popup,
+            Dwellara.Home.Moving.MovingAnimationController moving)
         {
+            _moving = moving;
             _world = world;
             _camera = camera;
             _street = street;
@@ -117,6 +121,8 @@ public static class HomePart
                 binder.Instance(controller);
             binder.Instance(_street);
             binder.Instance(_popup);
+            binder.Instance(_moving);
+            binder.Single<HouseUIAdapter>();
             // A tap on a stocked decoration opens its purchase.
             binder.Single<Dwellara.Screens.Shop.ShopSelectActions>().As<Dwellara.Game.Selection.ISelectActions>();
         }

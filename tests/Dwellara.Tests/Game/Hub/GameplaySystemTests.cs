@@ -310,6 +310,8 @@ public sealed class GameplaySystemTests : IDisposable
         Assert.True(_hub.IsCharacterInitialized);
         Assert.False(_hub.IsCareerInitialized);
         Assert.Contains(DwellaraGoalHelper.GetReachedTierGoal("slot_1", 0), _economy.Goals.Reached);
+        // The new character starts in house 0, so that goal is reached too, under its own id.
+        Assert.Contains("REACH_HOUSE_SLOT_1_HOUSE_0", _economy.Goals.Reached);
         Assert.Equal(new[] { "fade out 0.25 " + Color.white, "hide all", "save ok", "fade in 0.25" }, _trace);
         var saved = _economy.SlotFixture.ReadLocalFile();
         Assert.Equal(oldMoney, saved.slots["slot_0"].currency!.money);
