@@ -1,11 +1,12 @@
-using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Threading;
+using System;
 using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Scenes;
+using Dwellara.Engine.Time;
 using Dwellara.Game.Hub;
 using Dwellara.Home.Decorations;
 using Dwellara.Home.World;
@@ -43,7 +44,8 @@ public sealed class HouseWindowTests : IDisposable
         ("grass", HomePalette.Grass, 2000),
         ("road", HomePalette.Road, 2000),
         // The starting bed and chair, drawn as furniture: headboard and legs, bedding, seat (the blanket shares the van's colour).
-        ("dark wood", FurnitureShapes.DarkWood, 600),
+        // A character asleep lies on the blanket and covers some of the bed's wood.
+        ("dark wood", FurnitureShapes.DarkWood, 450),
         ("bedding", FurnitureShapes.Linen, 300),
         ("chair seat", HomePalette.FurnitureOf("SEAT"), 100),
     };
@@ -53,13 +55,15 @@ public sealed class HouseWindowTests : IDisposable
     [WindowFact]
     public void TheGameStartedFromASaveWithACareer_ShowsTheHouseWithItsRooms_FurnitureWallsRoofAndStreet()
     {
-        CareerSave.Make(_data);
+        CareerSave.Make(_data, clock: new ManualClock());
         if (File.Exists(ShotPath))
             File.Delete(ShotPath);
 
         var result = DesktopProcess.Run(new[]
         {
-            "--screenshot", ShotPath, "--frames", "300", "--size", $"{Width}x{Height}", "--data", _data, "--culture", "en-US",
+            // A fixed-step clock a minute after the save: the same 300 frames of game time however loaded the machine.
+            "--dev", "--clock-start", (ManualClock.DefaultStartUtc + TimeSpan.FromMinutes(1)).ToString("o", System.Globalization.CultureInfo.InvariantCulture),
+            "--screenshot", ShotPath, "--frames", "150", "--size", $"{Width}x{Height}", "--data", _data, "--culture", "en-US",
         }, TimeSpan.FromMinutes(3));
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
