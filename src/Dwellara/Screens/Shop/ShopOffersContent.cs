@@ -106,6 +106,8 @@ public abstract class OfferGroupBase : Behaviour
         foreach (var widget in Widgets())
             if (widget is OfferPurchaseWidget store)
                 store._shop = adapter?.Shop;
+            else if (widget is OfferPremiumPurchaseWidget premium)
+                premium._purchases = adapter?.Purchases;
     }
 
     protected abstract IEnumerable<OfferWidgetBase> Widgets();

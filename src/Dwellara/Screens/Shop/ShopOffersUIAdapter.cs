@@ -78,6 +78,7 @@ public sealed class ShopOffersUIAdapter
     public DecorationSetDynamicModel? CurrentSet => _currentSet;
     public OutfitStaticModel? CurrentOutfit => _currentOutfit;
     public IOfferShop? Shop => _shop;
+    public PurchasesController? Purchases => _purchases;
 
     public bool Owns(OfferKind kind) => _shop?.Owns(kind) ?? false;
 
