@@ -65,11 +65,13 @@ public sealed class MainMenuTests
         Assert.True(main._socialButton!.interactable);
         Assert.True(main._questsButton!.interactable);
         Assert.True(main._characterSwitchButton!.interactable);
+        Assert.True(main._careerButton!.interactable);
+        Assert.True(main._shopButton!.interactable);
         // Without the hub (no travel) the furniture shop has nowhere to go.
         Assert.False(main._furnitureShopButton!.interactable);
-        foreach (var off in new[] { main._careerButton, main._housesButton, main._customizationButton,
-                     main._roomEditorButton, main._shopButton })
-            Assert.False(off!.interactable);
+        Assert.True(main._customizationButton!.interactable);
+        foreach (var off in new[] { main._housesButton, main._roomEditorButton })
+            Assert.False(off!.interactable, off.name + " takes taps");
         // Without a platform sign-in the account switch is off too.
         settings.Initialize();
         Assert.False(settings._connectButton!.interactable);
@@ -77,12 +79,12 @@ public sealed class MainMenuTests
 
     [Theory]
     [InlineData("settings", true)]
-    [InlineData("career", false)]
+    [InlineData("houses", false)]
     public void ACallToTap_ShowsOnlyOnAButtonThatTakesTaps(string name, bool shown)
     {
         var (host, _, main, _) = Build();
         using var _ = host;
-        var button = name == "settings" ? main._settingsButton! : main._careerButton!;
+        var button = name == "settings" ? main._settingsButton! : main._housesButton!;
         var dot = false;
 
         MainMenu.Switch(button, ref dot, wanted: true);

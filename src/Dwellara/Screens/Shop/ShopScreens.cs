@@ -25,9 +25,15 @@ public static class ShopScreens
     public static readonly Color BestOfferColor = UiTheme.Danger;
     public static readonly Color MostPopularColor = UiTheme.Accent;
 
+    public const string OffersTabIcon = "icon_tab_offers";
+
     public static ShopPopup Create(Transform uiRoot)
     {
         const string name = ShopPopup.ObjectName;
+        // The offers tab's icon: a star (the gems tab's name already draws a gem).
+        var library = AssetLibrary.Current.Sprites;
+        if (!library.IsRegistered(OffersTabIcon) && library.Get(GeneratedIcon.NameFor(UiFactory.StarIcon, UiTheme.Warning)) is { } star)
+            library.Register(OffersTabIcon, star);
         var popup = FramePopups.Create<ShopPopup>(uiRoot, name, ShopPopup.PopupSize);
         var body = FramePopups.Body(popup);
         var fit = popup.gameObject.AddComponent<CustomizationFit>();
@@ -141,9 +147,11 @@ public static class ShopScreens
         stylish._outfitWidget = GemCard(stylishRect, name + ".Outfit", new Vector2(0f, -20f), gemCard, UiTheme.Secondary);
         stylish._comboWidget = GemCard(stylishRect, name + ".StyleCombo", new Vector2(335f, -20f), gemCard, UiTheme.Accent);
         stylish._comboWidget.SetTitleAndDescription("Set and outfit", "Both together");
-        stylish._decoStatusLabel = Caption(stylish._decoWidget.transform, name + ".DecoStatus", new Vector2(0f, -20f), UiTheme.Positive);
-        stylish._outfitStyleLabel = Caption(stylish._outfitWidget.transform, name + ".OutfitStyle", new Vector2(20f, -20f), UiTheme.Secondary);
-        stylish._outfitStyleImage = Image((RectTransform)stylish._outfitWidget.transform, name + ".OutfitStyleIcon", new Vector2(-70f, -20f), 40f, null);
+        stylish._decoStatusLabel = UiFactory.Label(UiFactory.Anchored((RectTransform)stylish._decoWidget.transform, name + ".DecoStatus",
+            new Vector2(1f, 1f), new Vector2(-60f, -30f), new Vector2(110f, 40f)), "", UiTheme.CaptionSize - 6, UiTheme.OnAccent);
+        stylish._outfitStyleLabel = UiFactory.Label(UiFactory.Anchored((RectTransform)stylish._outfitWidget.transform, name + ".OutfitStyle",
+            new Vector2(1f, 1f), new Vector2(-50f, -30f), new Vector2(80f, 40f)), "", UiTheme.CaptionSize - 6, UiTheme.OnAccent);
+        stylish._outfitStyleImage = Image((RectTransform)stylish._outfitWidget.transform, name + ".OutfitStyleIcon", new Vector2(70f, 135f), 40f, null);
         stylish._comboDecoLabel = Caption(stylish._comboWidget.transform, name + ".ComboDeco", new Vector2(0f, -10f), UiTheme.Ink);
         stylish._comboOutfitLabel = Caption(stylish._comboWidget.transform, name + ".ComboOutfit", new Vector2(0f, -40f), UiTheme.Ink);
         stylish._comboDecoImage = Image((RectTransform)stylish._comboWidget.transform, name + ".ComboDecoIcon", new Vector2(-100f, 70f), 70f, null);
@@ -232,8 +240,8 @@ public static class ShopScreens
             wide ? new Vector2(-40f, 55f) : new Vector2(0f, size.Y / 2f - 190f), new Vector2(wide ? 560f : size.X - 20f, 56f)),
             title, UiTheme.CaptionSize + 4, wide ? UiTheme.OnAccent : UiTheme.Ink);
         widget._description = UiFactory.Label(UiFactory.Anchored(main, name + ".Description", new Vector2(0.5f, 0.5f),
-            wide ? new Vector2(-40f, 10f) : new Vector2(0f, size.Y / 2f - 240f), new Vector2(wide ? 560f : size.X - 20f, 60f)),
-            "", UiTheme.CaptionSize - 6, wide ? UiTheme.OnAccent : UiTheme.InkSoft);
+            wide ? new Vector2(-40f, 10f) : new Vector2(0f, size.Y / 2f - 245f), new Vector2(wide ? 560f : size.X - 20f, 70f)),
+            "", UiTheme.CaptionSize - 10, wide ? UiTheme.OnAccent : UiTheme.InkSoft);
         var tick = UiFactory.Anchored(rect, name + ".Bought", new Vector2(0.5f, 0f), new Vector2(0f, wide ? size.Y / 2f : 60f), new Vector2(90f, 90f));
         UiFactory.Panel(tick, UiTheme.Positive);
         UiFactory.Icon(UiFactory.Anchored(tick, name + ".BoughtMark", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f)), "icon_check", UiTheme.OnAccent);

@@ -52,10 +52,16 @@ public sealed class GlowBarParticleUIEffect : Behaviour
         _sequence = sequence;
     }
 
+    /// <summary>Stops the loop; an endless loop has no end to complete, so the glint goes back to its start, unseen.</summary>
     public void Dispose()
     {
-        _sequence?.Kill(complete: true);
+        _sequence?.Kill();
         _sequence = null;
+        if (_uiParticle is not null)
+        {
+            SetAlpha(_uiParticle, 0f);
+            _uiParticle.transform.localPosition = _startPosition?.localPosition ?? _uiParticle.transform.localPosition;
+        }
     }
 
     private static void SetAlpha(Image image, float alpha)

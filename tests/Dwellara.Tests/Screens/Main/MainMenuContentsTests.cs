@@ -139,9 +139,11 @@ public sealed class MainMenuContentsTests : IDisposable
         _shop.Owned.Add(OfferKind.Robot);
         var main = Build();
 
-        foreach (var off in new[] { main._careerButton, main._housesButton, main._customizationButton, main._characterSwitchButton,
+        foreach (var off in new[] { main._housesButton, main._customizationButton, main._characterSwitchButton,
                      main._questsButton, main._shopButton })
             Assert.False(off!.interactable);
+        // The career menu opens through the frame, which this screen has.
+        Assert.True(main._careerButton!.interactable);
         Assert.Equal("Robot: on", main._robotLabel!.text);
         Assert.Equal(UiTheme.Positive, main._robotButton!._enabledColor);
     }
