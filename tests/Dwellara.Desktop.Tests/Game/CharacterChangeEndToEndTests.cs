@@ -110,7 +110,8 @@ public sealed class CharacterChangeEndToEndTests : IDisposable
             Assert.Equal(skin, look.PlayerCustomization!.Model.Save().skinColorIndex);
             Assert.Same(document, slots.GeneralPersistentModel);
             Assert.Equal(adStarts, Count(console, VideoAdsStartLine));
-            Assert.True(HeadlessGame.Resolve<DwellaraUISystem>().IsOnMainMenu, "the main screen did not come back after the switch");
+            var ui = HeadlessGame.Resolve<DwellaraUISystem>();
+            Assert.True(ui.IsOnMainMenu, "the main screen did not come back after the switch; on top: " + ui.TopMostMenu?.name);
         }
     }
 

@@ -66,11 +66,12 @@ public sealed class MainMenuTests
         Assert.True(main._questsButton!.interactable);
         Assert.True(main._characterSwitchButton!.interactable);
         Assert.True(main._careerButton!.interactable);
-        Assert.True(main._customizationButton!.interactable);
+        Assert.True(main._shopButton!.interactable);
         // Without the hub (no travel) the furniture shop has nowhere to go.
         Assert.False(main._furnitureShopButton!.interactable);
-        foreach (var off in new[] { main._housesButton, main._roomEditorButton, main._shopButton })
-            Assert.False(off!.interactable);
+        Assert.True(main._customizationButton!.interactable);
+        foreach (var off in new[] { main._housesButton, main._roomEditorButton })
+            Assert.False(off!.interactable, off.name + " takes taps");
         // Without a platform sign-in the account switch is off too.
         settings.Initialize();
         Assert.False(settings._connectButton!.interactable);

@@ -511,6 +511,16 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
         SaveGameData();
     }
 
+    // Shop: the three advantages bought together, saved once.
+    public void OnComboAdvantagesPurchased()
+    {
+        var slot = RequiredSlot();
+        slot.robotAvailable = true;
+        slot.mentorAvailable = true;
+        _videoAdSystem?.DisableAds();
+        SaveGameData();
+    }
+
     public void OnAnyVisualChanged()
     {
         GameDebug.Log("Some visual has changed. Updating pathfinding.");

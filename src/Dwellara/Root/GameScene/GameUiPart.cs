@@ -67,6 +67,10 @@ public static class GameUiPart
         var noAds = NoAdsMenu.Create(root.transform);
         uiSystem._noAdsMenu = noAds;
         uiSystem._robotMenu = RobotMenu.Create(root.transform);
+        // Shop and gifts: the shop popup (gems and offers) and the received gift popup.
+        uiSystem._shopPopup = Dwellara.Screens.Shop.ShopScreens.Create(root.transform);
+        scene.Install(new Dwellara.Screens.Shop.ShopScreensInstaller());
+        uiSystem._receiveGiftPopup = Dwellara.Screens.Gifts.GiftScreens.Create(root.transform);
         var vipReward = VideoCurrencyRewardPopup.Create(root.transform);
         uiSystem._welcomeBackMenu = welcomeBack;
         uiSystem._vipRewardPopup = vipReward;

@@ -47,6 +47,7 @@ public sealed class DwellaraHeader : Behaviour
     public Text? _moneyLabel;
     public CanvasGroup? _gemsTab;
     public Text? _gemsLabel;
+    public DwellaraButtonBase? _gemsButton;
     public CanvasGroup? _playerStatus;
     public Text? _playerStatusLabel;
     public DwellaraButtonBase? _playerStatusButton;
@@ -116,6 +117,10 @@ public sealed class DwellaraHeader : Behaviour
             new Vector2(0f, 0.5f), new Vector2(UiTheme.Spacing + TabSize.X / 2f, 0f), UiFactory.CoinIcon, MoneyColor);
         (header._gemsTab, header._gemsLabel) = Tab(root, UiNames.HeaderGems, UiNames.HeaderGemsIcon, UiNames.HeaderGemsLabel,
             new Vector2(1f, 0.5f), new Vector2(-UiTheme.Spacing - TabSize.X / 2f, 0f), UiFactory.GemIcon, GemsColor);
+        // Shop: the gems slot is a button to the shop's gems page.
+        header._gemsButton = header._gemsTab.gameObject.AddComponent<DwellaraButtonBase>();
+        header._gemsButton.SetBackground(header._gemsTab.GetComponent<Image>()!);
+        header._gemsButton._changeColor = false;
 
         // The popularity in the place of the gems, shown only while the career menu asks for it.
         (header._popularityTab, header._popularityLabel) = Tab(root, UiNames.HeaderPopularity, UiNames.HeaderPopularityIcon, UiNames.HeaderPopularityLabel,
@@ -328,11 +333,19 @@ public sealed class DwellaraHeader : Behaviour
 
     public void OnPlayerStatusClicked() => _uiSystem?.ShowCharacterStatsPopup();
 
+    /// <summary>The shop on its gems page, in a scene that has the shop.</summary>
+    public void OnGemsButtonClicked()
+    {
+        if (_uiSystem is { HasShopPopup: true } ui)
+            ui.ShowShopPopup(eShopType.GEMS);
+    }
+
     private void Subscribe()
     {
         if (_isSubscribed)
             return;
         _playerStatusButton?.onClick.AddListener(OnPlayerStatusClicked);
+        _gemsButton?.onClick.AddListener(OnGemsButtonClicked);
         var bus = Bus();
         bus.Subscribe<CurrencyAddEvent>(OnMoneyAdded);
         bus.Subscribe<CurrencySpendEvent>(OnMoneySpent);
@@ -345,6 +358,7 @@ public sealed class DwellaraHeader : Behaviour
         if (!_isSubscribed)
             return;
         _playerStatusButton?.onClick.RemoveListener(OnPlayerStatusClicked);
+        _gemsButton?.onClick.RemoveListener(OnGemsButtonClicked);
         var bus = Bus();
         bus.UnSubscribe<CurrencyAddEvent>(OnMoneyAdded);
         bus.UnSubscribe<CurrencySpendEvent>(OnMoneySpent);

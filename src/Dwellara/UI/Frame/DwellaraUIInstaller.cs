@@ -20,6 +20,8 @@ public sealed class DwellaraUIInstaller : IInstaller
         ArgumentNullException.ThrowIfNull(binder);
         binder.Instance(_uiSystem).As<DwellaraUISystem>().As<IBinaryChoicePopupHost>().As<IServerResponsePopups>().As<IAdScreens>()
             .As<IWelcomeBackScreen>().As<IVipRewardScreen>();
+        if (_uiSystem.HasReceiveGiftPopup)
+            binder.Instance<Dwellara.Game.Careers.IReceiveGiftPopup>(_uiSystem);
         if (_uiSystem._backgroundController is { } background)
             binder.Instance(background);
         if (_uiSystem._fadeController is { } fade)

@@ -36,5 +36,12 @@ public partial class DwellaraUISystem
         Open(_noAdsMenu);
     }
 
-    public void ShowShopPopup() => Open(Required(_shopPopup, "shop popup"));
+    /// <summary>Opens the shop on a page (the offers by default); the page shows at once.</summary>
+    public void ShowShopPopup(eShopType type = eShopType.OFFERS)
+    {
+        var popup = Required(_shopPopup, "shop popup");
+        popup.Initialize();
+        (popup as IShopScreen)?.SetTab(type);
+        ShowMenu(popup, hidePrevious: false);
+    }
 }

@@ -155,6 +155,12 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
         _careerAdapter?.Initialize();
         _newJobPopup?.InitializeAfterCareer();
         _characterStatsPopup?.Initialize();
+        // Shop: the offers follow the career.
+        if (_shopPopup is IShopScreen shop)
+        {
+            _shopPopup.Initialize();
+            shop.InitializeAfterCareer();
+        }
         ShowMainMenuInstantly();
         ShowHeaderInstantly();
         // The status slot is the way to the character's stats: each career set-up brings it back, whatever hid it.
