@@ -34,6 +34,8 @@ public sealed class ShopTripWindowTests : IDisposable
     public void AfterTheShopStreet_TheMainScreensButtons_HaveTheirColoursBack()
     {
         CareerSave.Make(_data, clock: new ManualClock());
+        // No banner lifts the main screen between the two pictures: the colours are compared at the same places.
+        DesktopProcess.WithoutBanner(_data);
         var buttons = new[] { "MainMenu.FurnitureShop", "MainMenu.Career", "MainMenu.Settings", "MainMenu.RoomEditor" };
         var names = string.Join(' ', buttons);
         var script = new List<string>
