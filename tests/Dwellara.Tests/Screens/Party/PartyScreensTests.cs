@@ -206,7 +206,7 @@ public sealed class PartyScreensTests : IDisposable
     {
         var parent = Dwellara.UI.Look.UiFactory.Stretch(_ui.Root.transform, "Preview");
         var panel = CustomizationStyleContent.Create(parent, "Menu");
-        panel.InjectStyles(Dwellara.Engine.Injection.ProjectContext.Container, null, _ui.Ui, adapter, _party.Economy.GameData);
+        panel.InjectStyles(((Dwellara.Engine.Injection.ISceneContext)_ui.Project).Container, null, _ui.Ui, adapter, _party.Economy.GameData);
         panel.Initialize();
         return panel;
     }

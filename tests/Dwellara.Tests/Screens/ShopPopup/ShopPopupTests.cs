@@ -58,7 +58,7 @@ public sealed class ShopPopupTests : IDisposable
     private ShopPopup Open(eShopType type)
     {
         var popup = ShopScreens.Create(_ui.Root.transform);
-        popup.InjectShop(ProjectContext.Container, null, _texts, FixedCultureProvider.EnUs, _store, new FixedGems { Amount = 1234 }, null, _ui.Ui);
+        popup.InjectShop(((ISceneContext)_ui.Project).Container, null, _texts, FixedCultureProvider.EnUs, _store, new FixedGems { Amount = 1234 }, null, _ui.Ui);
         _ui.Ui._shopPopup = popup;
         _ui.Ui.ShowShopPopup(type);
         _ui.Settle();
