@@ -1,11 +1,13 @@
-using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using System.Threading;
+using System;
 using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Scenes;
+using Dwellara.Engine.Time;
 using Dwellara.Game.Hub;
 using Dwellara.Home.World;
 using Dwellara.Kernel.Scenes;
@@ -37,18 +39,16 @@ public sealed class CharacterWindowTests : IDisposable
     {
         var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
         var console = new StringWriter();
-        using var composition = DesktopComposition.Create(options, console);
+        // Made on the manual clock the window run then continues (--clock-start), so no picture depends on the hour it is taken at.
+        using var composition = DesktopComposition.Create(options, console, clock: new ManualClock());
         composition.Start();
         var deadline = DateTime.UtcNow + Patience;
         while (DateTime.UtcNow < deadline && Hub() is not { IsInitialized: true })
-        {
-            composition.Step();
-            Thread.Sleep(1);
-        }
+            HeadlessGame.Step(composition);
         Assert.True(Hub() is { IsInitialized: true }, "The hub did not start:\n" + console);
         Hub()!.SelectCareer("KITCHEN");
         for (var i = 0; i < 5; i++)
-            composition.Step();
+            HeadlessGame.Step(composition);
         // The parts the save's character wears, as the game itself reads them.
         var look = (SceneManager.GetActiveScene().context as SceneContext)!.Container
             .TryResolve(typeof(Dwellara.Characters.Customization.PlayerLook)) as Dwellara.Characters.Customization.PlayerLook;
@@ -68,8 +68,14 @@ public sealed class CharacterWindowTests : IDisposable
         ((Dwellara.Game.Careers.CareerSystem)container.TryResolve(typeof(Dwellara.Game.Careers.CareerSystem))!).Load();
         Hub()!.SaveGameData();
         for (var i = 0; i < 5; i++)
-            composition.Step();
+            HeadlessGame.Step(composition);
     }
+
+    /// <summary>The window run's fixed-step clock, a minute after the save's.</summary>
+    private static string[] ClockAfterTheSave() => new[]
+    {
+        "--dev", "--clock-start", (ManualClock.DefaultStartUtc + TimeSpan.FromMinutes(1)).ToString("o", System.Globalization.CultureInfo.InvariantCulture),
+    };
 
     private readonly Dictionary<string, string> _worn = new();
 
@@ -85,10 +91,10 @@ public sealed class CharacterWindowTests : IDisposable
         if (File.Exists(ShotPath))
             File.Delete(ShotPath);
 
-        var result = DesktopProcess.Run(new[]
+        var result = DesktopProcess.Run(ClockAfterTheSave().Concat(new[]
         {
-            "--screenshot", ShotPath, "--frames", "300", "--size", $"{Width}x{Height}", "--data", _data, "--culture", "en-US",
-        }, TimeSpan.FromMinutes(3));
+            "--screenshot", ShotPath, "--frames", "150", "--size", $"{Width}x{Height}", "--data", _data, "--culture", "en-US",
+        }).ToArray(), TimeSpan.FromMinutes(3));
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var image = PngImage.Read(ShotPath);
@@ -113,7 +119,7 @@ public sealed class CharacterWindowTests : IDisposable
         var script = Path.Combine(_data, "postman.txt");
         File.WriteAllLines(script, new[] { "timescale 4", "wait 28", "screenshot " + shot });
 
-        var result = DesktopProcess.Run(new[] { "--dev", "--script", script, "--size", $"{Width}x{Height}", "--data", _data, "--culture", "en-US" },
+        var result = DesktopProcess.Run(ClockAfterTheSave().Concat(new[] { "--script", script, "--size", $"{Width}x{Height}", "--data", _data, "--culture", "en-US" }).ToArray(),
             TimeSpan.FromMinutes(3));
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
