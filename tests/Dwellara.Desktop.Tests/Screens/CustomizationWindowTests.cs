@@ -10,6 +10,7 @@ using Dwellara.Screens.Customization;
 using Dwellara.UI;
 using Dwellara.UI.Look;
 using Xunit;
+using static Dwellara.Desktop.Tests.Support.ShotRegions;
 
 namespace Dwellara.Desktop.Tests.Screens;
 
@@ -67,7 +68,7 @@ public sealed class CustomizationWindowTests : IDisposable
         });
 
         var image = PngImage.Read(Shot("first"));
-        var rects = Rects(Shot("first"));
+        var rects = ShotElements.Rects(Shot("first"));
         var preview = rects[First + ".Preview"]!.Value;
         // The figure stands in the preview over its backdrop, in the colours of its look.
         Assert.True(Figure(image, preview) > 2000, "no figure in the preview");
@@ -114,7 +115,7 @@ public sealed class CustomizationWindowTests : IDisposable
         });
 
         var clothes = PngImage.Read(Shot("clothes"));
-        var rects = Rects(Shot("clothes"));
+        var rects = ShotElements.Rects(Shot("clothes"));
         var preview = rects[Menu + ".Preview"]!.Value;
         Assert.True(Figure(clothes, preview) > 2000, "no figure in the preview");
         AssertMostly(clothes, (preview.X, preview.Y, preview.W, 6f), UiTheme.Paper, 0.8, "the preview's backdrop");
@@ -128,7 +129,7 @@ public sealed class CustomizationWindowTests : IDisposable
         Assert.True(Differing(clothes, PngImage.Read(Shot("tried")), preview) > 1500, "the tried top does not show in the preview");
 
         var cart = PngImage.Read(Shot("cart"));
-        var cartRects = Rects(Shot("cart"));
+        var cartRects = ShotElements.Rects(Shot("cart"));
         AssertMostly(cart, cartRects[Cart + ".Body"]!.Value, UiTheme.Paper, 0.3, "the cart's panel");
         AssertMostly(cart, Inner(cartRects[Cart + ".Purchase"]!.Value), UiTheme.Positive, 0.5, "the purchase button");
         Assert.True(Distinct(cart, cartRects[Cart + ".Part.TORSO_2"]!.Value) > 6, "the cart does not show the top");
@@ -137,37 +138,16 @@ public sealed class CustomizationWindowTests : IDisposable
         Assert.NotNull(cartRects[Cart + ".Money"]);
 
         var head = PngImage.Read(Shot("head"));
-        var headRects = Rects(Shot("head"));
+        var headRects = ShotElements.Rects(Shot("head"));
         AssertMostly(head, Inner(headRects[Menu + ".Tab.SKIN"]!.Value), UiTheme.Accent, 0.4, "the selected skin tab");
         Assert.True(Count(head, headRects[Menu + ".Colors"]!.Value, p => IsSkin(p)) > 100, "no skin swatches on the head page");
         // The camera is on the head: the figure fills more of the preview than on the clothes page.
         Assert.True(Figure(head, headRects[Menu + ".Preview"]!.Value) > 1.3 * Figure(clothes, preview), "the preview did not move to the head");
     }
 
-    private static (float X, float Y, float W, float H) Inner((float X, float Y, float W, float H) r) =>
-        (r.X + r.W * 0.15f, r.Y + r.H * 0.15f, r.W * 0.7f, r.H * 0.7f);
-
     private static int Figure(PngImage image, (float X, float Y, float W, float H) r) => Count(image, r, p => !Near(p, UiTheme.Paper));
 
     private static bool IsSkin((byte R, byte G, byte B, byte A) p) => p.R > 150 && p.R > p.G + 15 && p.G > p.B + 10 && p.B > 60;
-
-    private static IEnumerable<(byte R, byte G, byte B, byte A)> Pixels(PngImage image, (float X, float Y, float W, float H) r)
-    {
-        for (var y = (int)r.Y; y < (int)(r.Y + r.H); y++)
-        {
-            for (var x = (int)r.X; x < (int)(r.X + r.W); x++)
-            {
-                if (x >= 0 && y >= 0 && x < image.Width && y < image.Height)
-                    yield return image[x, y];
-            }
-        }
-    }
-
-    private static int Count(PngImage image, (float X, float Y, float W, float H) r, Func<(byte R, byte G, byte B, byte A), bool> test) =>
-        Pixels(image, r).Count(test);
-
-    private static int Distinct(PngImage image, (float X, float Y, float W, float H) r) =>
-        Pixels(image, r).Select(p => (p.R / 16, p.G / 16, p.B / 16)).Distinct().Count();
 
     private static int Differing(PngImage a, PngImage b, (float X, float Y, float W, float H) r)
     {
@@ -185,29 +165,8 @@ public sealed class CustomizationWindowTests : IDisposable
         return n;
     }
 
-    private static bool Near((byte R, byte G, byte B, byte A) p, Color c) =>
-        Math.Abs(p.R - c.r * 255) <= 10 && Math.Abs(p.G - c.g * 255) <= 10 && Math.Abs(p.B - c.b * 255) <= 10;
+    private static bool Near((byte R, byte G, byte B, byte A) p, Color c) => ShotRegions.Near(p, c, 10);
 
-    private static void AssertMostly(PngImage image, (float X, float Y, float W, float H) r, Color colour, double share, string what)
-    {
-        var pixels = Pixels(image, r).ToList();
-        var near = pixels.Count(p => Near(p, colour));
-        Assert.True(pixels.Count > 0 && near >= share * pixels.Count, $"{what}: {near} of {pixels.Count} pixels near {colour}");
-    }
-
-    private static int InkPixels(PngImage image, (float X, float Y, float W, float H) r) => Count(image, r, p => p.R < 110 && p.G < 110 && p.B < 110);
-
-    private static Dictionary<string, (float X, float Y, float W, float H)?> Rects(string shot)
-    {
-        using var document = JsonDocument.Parse(File.ReadAllText(shot + ".json"));
-        var rects = new Dictionary<string, (float X, float Y, float W, float H)?>();
-        foreach (var element in document.RootElement.GetProperty("elements").EnumerateObject())
-        {
-            rects[element.Name] = element.Value.ValueKind == JsonValueKind.Null
-                ? null
-                : (element.Value.GetProperty("x").GetSingle(), element.Value.GetProperty("y").GetSingle(),
-                    element.Value.GetProperty("width").GetSingle(), element.Value.GetProperty("height").GetSingle());
-        }
-        return rects;
-    }
+    private static void AssertMostly(PngImage image, (float X, float Y, float W, float H) r, Color colour, double share, string what) =>
+        ShotRegions.AssertMostly(image, r, colour, share, what, 10);
 }

@@ -12,6 +12,7 @@ using Dwellara.Game.Save;
 using Dwellara.UI;
 using Dwellara.UI.Look;
 using Xunit;
+using static Dwellara.Desktop.Tests.Support.ShotRegions;
 
 namespace Dwellara.Desktop.Tests.Screens;
 
@@ -94,7 +95,7 @@ public sealed class PartyScreensWindowTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
 
         var stylist = PngImage.Read(Shot(size, "stylist"));
-        var rects = Rects(Shot(size, "stylist"));
+        var rects = ShotElements.Rects(Shot(size, "stylist"));
         AssertMostly(stylist, rects[Stylist + ".Body"]!.Value, UiTheme.Paper, 0.3, "the stylist menu's panel");
         AssertMostly(stylist, Inner(rects[UiNames.StylistMenuAttend]!.Value), UiTheme.Accent, 0.4, "the attend button");
         // Her next level costs more than the save holds: the price button shows as not affordable.
@@ -103,19 +104,19 @@ public sealed class PartyScreensWindowTests : IDisposable
         Assert.True(Distinct(stylist, rects[UiNames.StylistMenuStyle + "Icon"]!.Value) > 3, "no style icon");
 
         var outfit = PngImage.Read(Shot(size, "outfit"));
-        var outfitRects = Rects(Shot(size, "outfit"));
+        var outfitRects = ShotElements.Rects(Shot(size, "outfit"));
         AssertMostly(outfit, Inner(outfitRects[UiNames.PartyCustomizationContinue]!.Value), UiTheme.Positive, 0.4, "the attend button of the outfit");
         AssertMostly(outfit, Inner(outfitRects[Outfit + UiNames.StyleButtonSuffix]!.Value), UiTheme.Accent, 0.4, "the style panel's button");
         Assert.True(InkPixels(outfit, outfitRects[UiNames.PartyCustomizationRequiredStyle]!.Value) > 30, "the dress code is written");
 
         var look = PngImage.Read(Shot(size, "look"));
-        var lookRects = Rects(Shot(size, "look"));
+        var lookRects = ShotElements.Rects(Shot(size, "look"));
         AssertMostly(look, lookRects[Look + ".Body"]!.Value, UiTheme.Paper, 0.3, "the look popup's panel");
         AssertMostly(look, lookRects[Look + ".Style.CASUAL"]!.Value, UiTheme.PaperShade, 0.3, "a style row");
         Assert.True(Count(look, lookRects[UiNames.CurrentLookOpinion]!.Value, p => p.R < 140 && p.G < 140) > 50, "the stylist's opinion is written");
 
         var ended = PngImage.Read(Shot(size, "ended"));
-        var endedRects = Rects(Shot(size, "ended"));
+        var endedRects = ShotElements.Rects(Shot(size, "ended"));
         AssertMostly(ended, Inner(endedRects[UiNames.PartyEndedContinue]!.Value), UiTheme.Positive, 0.4, "the continue button");
         Assert.True(InkPixels(ended, endedRects[UiNames.PartyEndedMatch]!.Value) > 30, "the match is written");
         // Above the card the catwalk plays: the stage's colours, not the menus' paper.
@@ -124,50 +125,8 @@ public sealed class PartyScreensWindowTests : IDisposable
         Assert.True(Count(ended, stage, p => Near(p, new Color(0.16f, 0.12f, 0.26f)) || Near(p, new Color(0.3f, 0.24f, 0.46f))) > 2000, "no catwalk stage");
     }
 
-    private static (float X, float Y, float W, float H) Inner((float X, float Y, float W, float H) r) =>
-        (r.X + r.W * 0.15f, r.Y + r.H * 0.15f, r.W * 0.7f, r.H * 0.7f);
+    private static bool Near((byte R, byte G, byte B, byte A) p, Color c) => ShotRegions.Near(p, c, 12);
 
-    private static IEnumerable<(byte R, byte G, byte B, byte A)> Pixels(PngImage image, (float X, float Y, float W, float H) r)
-    {
-        for (var y = (int)r.Y; y < (int)(r.Y + r.H); y++)
-        {
-            for (var x = (int)r.X; x < (int)(r.X + r.W); x++)
-            {
-                if (x >= 0 && y >= 0 && x < image.Width && y < image.Height)
-                    yield return image[x, y];
-            }
-        }
-    }
-
-    private static int Count(PngImage image, (float X, float Y, float W, float H) r, Func<(byte R, byte G, byte B, byte A), bool> test) =>
-        Pixels(image, r).Count(test);
-
-    private static int Distinct(PngImage image, (float X, float Y, float W, float H) r) =>
-        Pixels(image, r).Select(p => (p.R / 16, p.G / 16, p.B / 16)).Distinct().Count();
-
-    private static bool Near((byte R, byte G, byte B, byte A) p, Color c) =>
-        Math.Abs(p.R - c.r * 255) <= 12 && Math.Abs(p.G - c.g * 255) <= 12 && Math.Abs(p.B - c.b * 255) <= 12;
-
-    private static void AssertMostly(PngImage image, (float X, float Y, float W, float H) r, Color colour, double share, string what)
-    {
-        var pixels = Pixels(image, r).ToList();
-        var near = pixels.Count(p => Near(p, colour));
-        Assert.True(pixels.Count > 0 && near >= share * pixels.Count, $"{what}: {near} of {pixels.Count} pixels near {colour}");
-    }
-
-    private static int InkPixels(PngImage image, (float X, float Y, float W, float H) r) => Count(image, r, p => p.R < 110 && p.G < 110 && p.B < 110);
-
-    private static Dictionary<string, (float X, float Y, float W, float H)?> Rects(string shot)
-    {
-        using var document = JsonDocument.Parse(File.ReadAllText(shot + ".json"));
-        var rects = new Dictionary<string, (float X, float Y, float W, float H)?>();
-        foreach (var element in document.RootElement.GetProperty("elements").EnumerateObject())
-        {
-            rects[element.Name] = element.Value.ValueKind == JsonValueKind.Null
-                ? null
-                : (element.Value.GetProperty("x").GetSingle(), element.Value.GetProperty("y").GetSingle(),
-                    element.Value.GetProperty("width").GetSingle(), element.Value.GetProperty("height").GetSingle());
-        }
-        return rects;
-    }
+    private static void AssertMostly(PngImage image, (float X, float Y, float W, float H) r, Color colour, double share, string what) =>
+        ShotRegions.AssertMostly(image, r, colour, share, what, 12);
 }
