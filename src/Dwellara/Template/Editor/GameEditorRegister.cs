@@ -1,0 +1,36 @@
+using System;
+using System.Collections.Generic;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Objects;
+
+namespace Dwellara.Template.Editor;
+
+/// <summary>Registers the sample menus with the live editor when the scene starts, each one shared instance.</summary>
+public class GameEditorRegister : Behaviour
+{
+    private static Func<string> _sceneControllerName = () => "";
+    private static TestUIGameEditorMenu? _testUI;
+    private static TestUIGameEditorMenu2? _testUI2;
+
+    [Inject]
+    private void OnInject(Dwellara.Kernel.Tasks.Kernel kernel)
+    {
+        ArgumentNullException.ThrowIfNull(kernel);
+        _sceneControllerName = () => kernel.currentScene?.sceneControllerName ?? "";
+    }
+
+    /// <summary>The sample menus in registration order, made on first use.</summary>
+    public static IReadOnlyList<IGameEditorMenu> Menus() => new IGameEditorMenu[]
+    {
+        _testUI ??= new TestUIGameEditorMenu(() => _sceneControllerName()),
+        _testUI2 ??= new TestUIGameEditorMenu2(),
+    };
+
+    protected override void Start()
+    {
+        if (GameEditor.instance is not { } editor)
+            return;
+        foreach (var menu in Menus())
+            editor.RegisterMenu(menu);
+    }
+}
