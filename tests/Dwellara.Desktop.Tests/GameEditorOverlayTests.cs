@@ -37,7 +37,7 @@ public sealed class GameEditorOverlayTests : IDisposable
         Assert.Equal(GameEditorPart.ObjectName, editor.gameObject.name);
         Assert.True(editor.developmentBuild);
         Assert.Same(HeadlessGame.Resolve<GameEditorSettings>(), editor.settings);
-        Assert.Equal(new[] { "TestUI" }, editor.menuBarMenus.Select(m => m.name));
+        Assert.Equal(new[] { "TestUI", "CoreServer" }, editor.menuBarMenus.Select(m => m.name));
         Assert.False(editor.isShown);
 
         var input = WorldFacilities.Of(composition.Engine).Input;
@@ -49,5 +49,32 @@ public sealed class GameEditorOverlayTests : IDisposable
         HeadlessGame.Step(composition);
 
         Assert.True(editor.isShown, console.ToString());
+    }
+
+    [Fact]
+    public void TheCoreServerMenusEcho_SucceedsAgainstTheLocalServer_AndFailsWhenItIsGone()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        var console = new StringWriter();
+        using var composition = DesktopComposition.Create(options, console, clock: new ManualClock());
+        composition.Start();
+        HeadlessGame.StepUntil(composition, () => GameEditor.instance is { menuBarMenus.Count: > 0 }, () => "the overlay did not start:\n" + console);
+        var editor = GameEditor.instance!;
+        editor.StartNewMenuStack("CoreServer");
+        var menu = (CoreServerGameEditorMenu)editor.GetCurrentMenu()!;
+        Assert.Equal(CoreServerGameEditorMenu.NotSent, menu.status);
+
+        menu.SendEcho();
+        Assert.Equal(CoreServerGameEditorMenu.Sent, menu.status);
+        HeadlessGame.StepUntil(composition, () => menu.status != CoreServerGameEditorMenu.Sent, () => "no echo reply:\n" + console);
+        Assert.Equal(CoreServerGameEditorMenu.Success, menu.status);
+
+        Assert.True(composition.Server!.StopAsync().Wait(TimeSpan.FromSeconds(20)));
+        editor.ClearMenu();
+        editor.StartNewMenuStack("CoreServer");
+        Assert.Equal(CoreServerGameEditorMenu.NotSent, menu.status);
+        menu.SendEcho();
+        HeadlessGame.StepUntil(composition, () => menu.status != CoreServerGameEditorMenu.Sent, () => "no echo outcome:\n" + console);
+        Assert.Equal(CoreServerGameEditorMenu.Fail, menu.status);
     }
 }

@@ -11,12 +11,15 @@ public class GameEditorRegister : Behaviour
     private static Func<string> _sceneControllerName = () => "";
     private static TestUIGameEditorMenu? _testUI;
     private static TestUIGameEditorMenu2? _testUI2;
+    private static CoreServerGameEditorMenu? _coreServer;
+    private static Func<Dwellara.Server.CallFactory?> _callFactory = () => null;
 
     [Inject]
-    private void OnInject(Dwellara.Kernel.Tasks.Kernel kernel)
+    private void OnInject(Dwellara.Kernel.Tasks.Kernel kernel, Dwellara.Server.CallFactory callFactory)
     {
         ArgumentNullException.ThrowIfNull(kernel);
         _sceneControllerName = () => kernel.currentScene?.sceneControllerName ?? "";
+        _callFactory = () => callFactory;
     }
 
     /// <summary>The sample menus in registration order, made on first use.</summary>
@@ -24,6 +27,7 @@ public class GameEditorRegister : Behaviour
     {
         _testUI ??= new TestUIGameEditorMenu(() => _sceneControllerName()),
         _testUI2 ??= new TestUIGameEditorMenu2(),
+        _coreServer ??= new CoreServerGameEditorMenu(() => _callFactory()),
     };
 
     protected override void Start()
