@@ -3,7 +3,9 @@ using System.IO;
 using System.Linq;
 using System.Numerics;
 using Dwellara.Desktop.Tests.Support;
+using Dwellara.Data.User;
 using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Injection;
 using Dwellara.Engine.Input;
 using Dwellara.Engine.Scenes;
 using Dwellara.Engine.Time;
@@ -37,7 +39,7 @@ public sealed class GameEditorOverlayTests : IDisposable
         Assert.Equal(GameEditorPart.ObjectName, editor.gameObject.name);
         Assert.True(editor.developmentBuild);
         Assert.Same(HeadlessGame.Resolve<GameEditorSettings>(), editor.settings);
-        Assert.Equal(new[] { "TestUI", "CoreServer" }, editor.menuBarMenus.Select(m => m.name));
+        Assert.Equal(new[] { "TestUI", "CoreServer", "Player" }, editor.menuBarMenus.Select(m => m.name));
         Assert.False(editor.isShown);
 
         var input = WorldFacilities.Of(composition.Engine).Input;
@@ -76,5 +78,28 @@ public sealed class GameEditorOverlayTests : IDisposable
         menu.SendEcho();
         HeadlessGame.StepUntil(composition, () => menu.status != CoreServerGameEditorMenu.Sent, () => "no echo outcome:\n" + console);
         Assert.Equal(CoreServerGameEditorMenu.Fail, menu.status);
+    }
+
+    [Fact]
+    public void ThePlayerMenusRegister_ForgetsTheAccount_AndTheRestartedGameRegistersANewOne()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        var console = new StringWriter();
+        using var composition = DesktopComposition.Create(options, console, clock: new ManualClock());
+        composition.Start();
+        HeadlessGame.StepUntil(composition, () => GameEditor.instance is { menuBarMenus.Count: > 0 } && HeadlessGame.Resolve<UserModel>().id_user is { Length: > 0 },
+            () => "the overlay or the account did not start:\n" + console);
+        var first = HeadlessGame.Resolve<UserModel>().id_user;
+        var editor = GameEditor.instance!;
+        editor.StartNewMenuStack("Player");
+        var menu = (PlayerInfoGameEditorMenu)editor.GetCurrentMenu()!;
+        Assert.Equal(first, menu.localUserId);
+
+        menu.Register();
+
+        HeadlessGame.StepUntil(composition,
+            () => SceneManager.GetActiveScene() is { context: SceneContext { IsBuilt: true } } && GameEditor.instance is not null
+                && HeadlessGame.Resolve<UserModel>().id_user is { Length: > 0 } id && id != first,
+            () => "no new account after Register:\n" + console);
     }
 }

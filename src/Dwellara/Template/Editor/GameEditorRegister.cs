@@ -13,10 +13,15 @@ public class GameEditorRegister : Behaviour
     private static TestUIGameEditorMenu2? _testUI2;
     private static CoreServerGameEditorMenu? _coreServer;
     private static Func<Dwellara.Server.CallFactory?> _callFactory = () => null;
+    private static PlayerInfoGameEditorMenu? _player;
+    private static Func<PlayerInfoServices?> _playerServices = () => null;
 
     [Inject]
-    private void OnInject(Dwellara.Kernel.Tasks.Kernel kernel, Dwellara.Server.CallFactory callFactory)
+    private void OnInject(Dwellara.Kernel.Tasks.Kernel kernel, Dwellara.Server.CallFactory callFactory, IContainer container)
     {
+        ArgumentNullException.ThrowIfNull(container);
+        _playerServices = () => new PlayerInfoServices(container.Resolve<Dwellara.Data.Models.IGameStaticModel>(), container.Resolve<Dwellara.Data.User.UserModel>(),
+            container.Resolve<Dwellara.Data.User.UserController>(), container.Resolve<Dwellara.Kernel.Messaging.IMessageBusGlobalSubscriber>());
         ArgumentNullException.ThrowIfNull(kernel);
         _sceneControllerName = () => kernel.currentScene?.sceneControllerName ?? "";
         _callFactory = () => callFactory;
@@ -28,6 +33,7 @@ public class GameEditorRegister : Behaviour
         _testUI ??= new TestUIGameEditorMenu(() => _sceneControllerName()),
         _testUI2 ??= new TestUIGameEditorMenu2(),
         _coreServer ??= new CoreServerGameEditorMenu(() => _callFactory()),
+        _player ??= new PlayerInfoGameEditorMenu(() => _playerServices()),
     };
 
     protected override void Start()
