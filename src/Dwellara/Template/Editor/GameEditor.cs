@@ -86,7 +86,12 @@ public class GameEditor : Behaviour
         _engine = EngineLoop.CurrentOrNull;
         _menusDictionary = new Dictionary<string, IGameEditorMenu>(StringComparer.Ordinal);
         _menuBarMenusList = new List<IGameEditorMenu>();
+        _drawer = gameObject.AddComponent<GameEditorDrawer>();
+        _drawer.editor = this;
+        _drawer.enabled = false;
     }
+
+    private GameEditorDrawer? _drawer;
 
     protected override void OnDestroy()
     {
@@ -160,6 +165,8 @@ public class GameEditor : Behaviour
 
     protected override void Update()
     {
+        if (_drawer is not null && _drawer.enabled != isShown)
+            _drawer.enabled = isShown;
         if (!_developmentBuild)
             return;
         var held = Input.GetMouseButton(0) || Input.touchCount > 0;
@@ -178,9 +185,12 @@ public class GameEditor : Behaviour
         _pressHandled = true;
         if (Vector2.DistanceSquared(position, _startPressPosition) < MAX_PRESS_DISTANCE_SQR)
             Toggle();
+        if (_drawer is not null)
+            _drawer.enabled = isShown;
     }
 
-    protected override void OnGUI()
+    /// <summary>The overlay's GUI pass; its drawer runs only while shown, so a hidden overlay costs a frame nothing.</summary>
+    internal void DrawGui()
     {
         if (!isShown)
             return;
@@ -232,4 +242,12 @@ public class GameEditor : Behaviour
         skin.toggle.imagePosition = ImagePosition.ImageOnly;
         skin.toggle.padding = new RectOffset(size, size, size, size);
     }
+}
+
+/// <summary>Runs the editor's GUI pass; enabled only while the overlay shows.</summary>
+internal sealed class GameEditorDrawer : Behaviour
+{
+    public GameEditor? editor;
+
+    protected override void OnGUI() => editor?.DrawGui();
 }
