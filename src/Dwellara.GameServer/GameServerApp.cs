@@ -133,6 +133,7 @@ internal static class GameServerApp
                 services.AddSingleton<Dwellara.Shared.Rules.IRulesRandom, CryptoRulesRandom>();
                 services.AddSingleton(sp => SocialDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
                 services.AddSingleton<SalesStore>();
+                services.AddSingleton<IncrementalSalesStore>();
                 services.AddSingleton<FriendsStore>();
                 services.AddSingleton<ClanStore>();
             }
@@ -162,6 +163,7 @@ internal static class GameServerApp
             app.MapTutorialEndpoints();
             app.MapTemplateEndpoints();
             app.MapSalesEndpoints();
+            app.MapIncrementalSalesEndpoints();
             app.MapFriendsEndpoints();
             app.MapClanEndpoints();
             app.MapPurchaseEndpoints();

@@ -49,7 +49,12 @@ public sealed class NamespaceRulesTests
         // The reminders, which read the parties and the video boost.
         new[] { "Dwellara.Game.Notifications" },
         // The frame: header, popups, effects, the UI's names and installer; the development menu.
-        new[] { "Dwellara.UI", "Dwellara.UI.Frame", "Dwellara.UI.Development" },
+        new[]
+        {
+            "Dwellara.UI", "Dwellara.UI.Frame", "Dwellara.UI.Development",
+            // The template's debug overlay: menus over the kernel, the server link's calls and the stores.
+            "Dwellara.Template.Editor",
+        },
         // The hub, the visitor, the start-up tasks and the tutorials that guide through them.
         new[] { "Dwellara.Game.Hub", "Dwellara.Game.VideoCurrency", "Dwellara.Game.Tasks", "Dwellara.Game.Tutorials" },
         // The screens, the shop street's among them.

@@ -17,7 +17,7 @@ namespace Dwellara.GameServer.Storage;
 /// </summary>
 internal sealed class GameDatabase : IDisposable
 {
-    private const int SchemaVersion = 8;
+    private const int SchemaVersion = 9;
 
     /// <summary>Owner read and write only: the file holds every account's credentials.</summary>
     private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -319,6 +319,8 @@ internal sealed class GameDatabase : IDisposable
             TemplateObjectsSchema.CreateTables(db);
         if (version <= 7)
             SocialSchema.CreateTables(db);
+        if (version <= 8)
+            SocialSchema.CreateIncrementalSalesTable(db);
         db.Execute("PRAGMA user_version = " + SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
     }
 

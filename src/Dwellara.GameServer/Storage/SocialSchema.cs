@@ -60,4 +60,19 @@ internal static class SocialSchema
             );
             """);
     }
+
+    /// <summary>Schema version 9: each account's incremental sales, with the purchases made of each.</summary>
+    public static void CreateIncrementalSalesTable(DbSession db)
+    {
+        db.Execute("""
+            CREATE TABLE template_incremental_sales (
+                id_user TEXT NOT NULL REFERENCES users(id_user),
+                sale_id TEXT NOT NULL,
+                start_time INTEGER NOT NULL,
+                end_time INTEGER NOT NULL,
+                times_purchased INTEGER NOT NULL,
+                PRIMARY KEY (id_user, sale_id)
+            );
+            """);
+    }
 }

@@ -9,6 +9,13 @@ namespace Dwellara.GameServer.Template;
 /// <summary>A sale every account is offered once: the store product it sells and how long the offer runs.</summary>
 internal sealed record SaleDefinition(string Id, InAppDefinition InApp, int Duration, string Description);
 
+/// <summary>
+/// A repeatable offer every account is given once: each purchase pays <paramref name="BasePrice"/> times
+/// <paramref name="Multiplier"/> to the power of the purchases made, in <paramref name="Resource"/>, for
+/// <paramref name="Amount"/> of the resource <paramref name="Prize"/>, at most <paramref name="Limit"/> times.
+/// </summary>
+internal sealed record IncrementalSaleDefinition(string Id, string Prize, string Type, int Amount, int Limit, string Resource, int BasePrice, int Multiplier, int Duration);
+
 /// <summary>The friends service's limits and the gift a friend may send once a day.</summary>
 internal sealed record FriendRules(int MaxFriends, int MaxDailyInvites, int InviteLifetime, IReadOnlyList<KeyValuePair<string, int>> Gift);
 
@@ -16,19 +23,26 @@ internal sealed record FriendRules(int MaxFriends, int MaxDailyInvites, int Invi
 internal sealed record ClanRules(string CreationResource, int CreationAmount, int CreationMinLevel, int JoinMinHours, int ExpelMinHours, int MaxMembers);
 
 /// <summary>
-/// The template document's sales ("template"."sales", over its "inApps"), friends rules ("template"."friends")
+/// The template document's sales ("template"."sales", over its "inApps"), incremental sales
+/// ("template"."incrementalSales"), friends rules ("template"."friends")
 /// and clan rules (the clan settings of "gameData"."config"."config").
 /// </summary>
 internal sealed class SocialDefinitions
 {
-    private SocialDefinitions(IReadOnlyList<SaleDefinition> sales, FriendRules friends, ClanRules clans)
+    /// <summary>The only prize type the server grants: an amount of a resource.</summary>
+    public const string ResourcePrize = "RESOURCE";
+
+    private SocialDefinitions(IReadOnlyList<SaleDefinition> sales, IReadOnlyList<IncrementalSaleDefinition> incrementalSales, FriendRules friends, ClanRules clans)
     {
         Sales = sales;
+        IncrementalSales = incrementalSales;
         Friends = friends;
         Clans = clans;
     }
 
     public IReadOnlyList<SaleDefinition> Sales { get; }
+
+    public IReadOnlyList<IncrementalSaleDefinition> IncrementalSales { get; }
 
     public FriendRules Friends { get; }
 
@@ -57,6 +71,26 @@ internal sealed class SocialDefinitions
             sales.Add(new SaleDefinition(id, inApp, Positive(row, "duration", "sale " + id), Text(row, "description")));
         }
 
+        var incremental = new List<IncrementalSaleDefinition>();
+        var incrementalIds = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var token in template["incrementalSales"] as JArray ?? new JArray())
+        {
+            if (token is not JObject row)
+                throw Bad("an incremental sale is not an object");
+            var id = Text(row, "id");
+            if (id.Length == 0 || !incrementalIds.Add(id))
+                throw Bad($"the incremental sale '{id}' has no id of its own");
+            var what = "incremental sale " + id;
+            var prize = Text(row, "prize");
+            var paidWith = Text(row, "resource");
+            if (Text(row, "type") != ResourcePrize || !resources.Contains(prize))
+                throw Bad($"{what} grants something other than a known resource");
+            if (!resources.Contains(paidWith))
+                throw Bad($"{what} is paid with the unknown resource '{paidWith}'");
+            incremental.Add(new IncrementalSaleDefinition(id, prize, ResourcePrize, Positive(row, "amount", what), Positive(row, "limit", what), paidWith,
+                Positive(row, "base_price", what), Positive(row, "by_purchase_multiplier", what), Positive(row, "duration", what)));
+        }
+
         var friendsRow = template["friends"] as JObject ?? throw Bad("it has no \"friends\" rules");
         var gift = new List<KeyValuePair<string, int>>();
         foreach (var property in (friendsRow["gift"] as JObject ?? new JObject()).Properties())
@@ -77,7 +111,7 @@ internal sealed class SocialDefinitions
             throw Bad($"clans cost the unknown resource {creationResource}");
         var clans = new ClanRules(creationResource, NotNegative(config, "clan_creation_resource_amount"), NotNegative(config, "clan_creation_min_level"),
             NotNegative(config, "clan_join_min_hours"), NotNegative(config, "clan_expel_min_hours"), Positive(config, "clan_max_members", "config"));
-        return new SocialDefinitions(sales, friends, clans);
+        return new SocialDefinitions(sales, incremental, friends, clans);
     }
 
     private static string Text(JObject row, string name) => row[name]?.Type == JTokenType.String ? (string)row[name]! : "";

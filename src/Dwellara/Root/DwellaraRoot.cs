@@ -98,11 +98,11 @@ public static class DwellaraRoot
     /// <summary>The boot scene's installers: none; the boot scene only runs the kernel's boot graph.</summary>
     public static IInstaller[] BootSceneInstallers() => Array.Empty<IInstaller>();
 
-    /// <summary>The game scene's installers, made anew each time the scene loads.</summary>
-    public static IInstaller[] GameSceneInstallers(IConfiguration configuration)
+    /// <summary>The game scene's installers, made anew each time the scene loads; a development build adds the debug overlay's.</summary>
+    public static IInstaller[] GameSceneInstallers(IConfiguration configuration, bool developmentBuild = false)
     {
         ArgumentNullException.ThrowIfNull(configuration);
-        return new IInstaller[]
+        var installers = new IInstaller[]
         {
             new DwellaraSaveInstaller(SaveSettings.From(configuration)),
             new CustomAtlasSettings(),
@@ -133,6 +133,7 @@ public static class DwellaraRoot
             new Dwellara.Game.Tutorials.TutorialInstaller(),
             new Dwellara.Template.Achievements.DwellaraAchievementSystemInstaller(),
         };
+        return developmentBuild ? System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Append(installers, new Dwellara.Template.Editor.DIGameEditorInstaller())) : installers;
     }
 
     /// <summary>
@@ -146,8 +147,9 @@ public static class DwellaraRoot
         ArgumentNullException.ThrowIfNull(settings);
         foreach (var installer in Services(platform, contexts.Project))
             contexts.AddInstaller(installer);
+        var developmentBuild = platform.Application.isEditor || platform.Application.isDebugBuild;
         var kernel = MakeKernel(engine, contexts, settings.Kernel, settings.Game,
-            new SceneInstallers(BootSceneInstallers, () => GameSceneInstallers(platform.Configuration)), platform.Configuration);
+            new SceneInstallers(BootSceneInstallers, () => GameSceneInstallers(platform.Configuration, developmentBuild)), platform.Configuration, developmentBuild);
         var bootGraph = KernelObjects.BootGraph(kernel);
         var login = AddServerLink(contexts, bootGraph, settings.Server);
         AnalyticsBootTasks.Add(bootGraph, login.LoginOrRegister);
@@ -195,7 +197,7 @@ public static class DwellaraRoot
 
     /// <summary>The kernel's objects, and the game's scenes registered with the engine; nothing loads yet.</summary>
     private static KernelRoot MakeKernel(EngineLoop engine, GameContexts contexts, KernelSettings kernelSettings, GameSettings gameSettings,
-        SceneInstallers? sceneInstallers, IConfiguration? configuration)
+        SceneInstallers? sceneInstallers, IConfiguration? configuration, bool developmentBuild = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.MakeCurrent();
@@ -204,7 +206,7 @@ public static class DwellaraRoot
         if (sceneInstallers is null || configuration is null)
             GameScenes.Register(engine.Scenes, null, GameSceneComposition.BuildUiOnly);
         else
-            GameScenes.Register(engine.Scenes, sceneInstallers, (scene, enterGraph) => GameSceneComposition.Build(scene, enterGraph, configuration));
+            GameScenes.Register(engine.Scenes, sceneInstallers, (scene, enterGraph) => GameSceneComposition.Build(scene, enterGraph, configuration, developmentBuild));
         return kernel;
     }
 

@@ -13,7 +13,7 @@ public sealed class GameDatabaseTests
     /// <summary>Takes away the template's sales, friends and clan tables (schema step 8).</summary>
     private const string WithoutSocialTables =
         "DROP TABLE template_sales; DROP TABLE template_friends; DROP TABLE template_friend_requests; DROP TABLE template_friend_gifts; " +
-        "DROP TABLE template_clan_members; DROP TABLE template_clans; DROP TABLE template_clan_exits; ";
+        "DROP TABLE template_clan_members; DROP TABLE template_clans; DROP TABLE template_clan_exits; DROP TABLE template_incremental_sales; ";
 
     private const string WithoutSessionTags =
         "DROP INDEX users_by_session_tag; DROP INDEX users_by_current_session; ALTER TABLE users DROP COLUMN session_tag; ";
@@ -37,8 +37,8 @@ public sealed class GameDatabaseTests
             var goal = await server.Call("/Goal/Reach", new { session = account.Session, goal_id = "g" });
 
             Assert.Equal(1, (int)goal["result"]!);
-            Assert.Equal(8, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
-            Assert.Equal(6 + 7, server.Count("sqlite_master WHERE type = 'table' AND name LIKE 'template_%'"));
+            Assert.Equal(9, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
+            Assert.Equal(6 + 8, server.Count("sqlite_master WHERE type = 'table' AND name LIKE 'template_%'"));
             Assert.Equal("OFFICE.office_first_pay", (string)account.Reply["dynamicData"]!["questGroups"]!["OFFICE"]!["quests"]![0]!);
         }
     }
@@ -192,7 +192,7 @@ public sealed class GameDatabaseTests
             var claim = await server.Call("User/ClaimInapp", new { session = account.Session, inApp = "dwellara_no_ads" });
             var prize = await server.Call("User/ClaimVideoPrize", new { session = account.Session });
 
-            Assert.Equal(8, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
+            Assert.Equal(9, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
             Assert.Equal(1, (int)claim["result"]!);
             Assert.Equal(1, (int)prize["result"]!);
         }
@@ -213,7 +213,7 @@ public sealed class GameDatabaseTests
         {
             var account = await server.Login(userId);
 
-            Assert.Equal(8, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
+            Assert.Equal(9, server.Host.Database.Run(db => db.Scalar<long>("PRAGMA user_version;")));
             Assert.Equal(0, server.Count("template_objects"));
             Assert.Equal(userId, account.Id);
         }

@@ -11,8 +11,11 @@ namespace Dwellara.Root.GameScene;
 /// </summary>
 public static class GameSceneComposition
 {
-    /// <summary>The whole game scene: the UI, the hub (which ticks the UI), the service objects, payments and ads, the home.</summary>
-    public static void Build(SceneBuilder scene, GameObject enterGraph, IConfiguration configuration)
+    /// <summary>
+    /// The whole game scene: the UI, the hub (which ticks the UI), the service objects, payments and ads, the home;
+    /// in a development build the debug overlay over it all.
+    /// </summary>
+    public static void Build(SceneBuilder scene, GameObject enterGraph, IConfiguration configuration, bool developmentBuild = false)
     {
         ArgumentNullException.ThrowIfNull(configuration);
         var steps = SceneSteps.Of(enterGraph);
@@ -21,6 +24,8 @@ public static class GameSceneComposition
         GameServicesPart.Build(scene, steps);
         GamePaymentsPart.Build(scene, steps, configuration);
         HomePart.Build(scene, hub.Camera, ui.Root, ui.UiSystem);
+        if (developmentBuild)
+            GameEditorPart.Build(scene);
     }
 
     /// <summary>The UI alone, ticking on its own: a boot without the game scene's installers (the UI's own checks).</summary>

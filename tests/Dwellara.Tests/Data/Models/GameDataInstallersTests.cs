@@ -14,6 +14,7 @@ using Dwellara.Shared.Protocol;
 using Dwellara.Template.Arenas;
 using Dwellara.Template.Progress;
 using Dwellara.Template.Statistics;
+using Dwellara.Template.Systems;
 using Dwellara.Tests.Data.Entities;
 using Xunit;
 
@@ -128,5 +129,28 @@ public sealed class GameDataInstallersTests : IDisposable
 
         Assert.Same(container.Resolve<IWarehouse<Item>>(), inventory.itemsWarehouse);
         Assert.Same(container.Resolve<IGameDynamicModel>(), inventory.gameDynamicModel);
+    }
+
+    [Fact]
+    public void CharacterInstaller_BindsOneCharacterFactory()
+    {
+        var container = Scene(new DIGameDataInstaller(), new DIWarehousesInstaller(), new DICharacterInstaller());
+
+        var factory = container.Resolve<ICharacterFactory<Character, CharacterStaticModel, CharacterDynamicModel>>();
+
+        Assert.IsType<CharacterFactory>(factory);
+        Assert.Same(factory, container.Resolve<ICharacterFactory<Character, CharacterStaticModel, CharacterDynamicModel>>());
+    }
+
+    [Fact]
+    public void PlayerInstaller_GivesTheSceneOneEmptyPlayer()
+    {
+        var container = Scene(new DIPlayerInstaller());
+
+        var player = container.Resolve<Player>();
+
+        Assert.Same(player, container.Resolve<Player>());
+        Assert.Null(player.Data);
+        Assert.Empty(player.OwnedCharacters);
     }
 }

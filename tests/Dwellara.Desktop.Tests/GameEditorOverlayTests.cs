@@ -1,0 +1,105 @@
+using System;
+using System.IO;
+using System.Linq;
+using System.Numerics;
+using Dwellara.Desktop.Tests.Support;
+using Dwellara.Data.User;
+using Dwellara.Engine.Hosting;
+using Dwellara.Engine.Injection;
+using Dwellara.Engine.Input;
+using Dwellara.Engine.Scenes;
+using Dwellara.Engine.Time;
+using Dwellara.Root.GameScene;
+using Dwellara.Template.Editor;
+using Xunit;
+
+namespace Dwellara.Desktop.Tests;
+
+public sealed class GameEditorOverlayTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-editor-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+            Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public void TheGameSceneOfADevelopmentRun_HasTheOverlay_WithItsMenus_AndALongPressOverTheMainScreenShowsIt()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        var console = new StringWriter();
+        using var composition = DesktopComposition.Create(options, console, clock: new ManualClock());
+        composition.Start();
+        HeadlessGame.StepUntil(composition, () => GameEditor.instance is not null && GameEditor.instance.menuBarMenus.Count > 0,
+            () => "the overlay did not start in the game scene:\n" + console);
+
+        var editor = GameEditor.instance!;
+        Assert.Equal(GameEditorPart.ObjectName, editor.gameObject.name);
+        Assert.True(editor.developmentBuild);
+        Assert.Same(HeadlessGame.Resolve<GameEditorSettings>(), editor.settings);
+        Assert.Equal(new[] { "TestUI", "CoreServer", "Player" }, editor.menuBarMenus.Select(m => m.name));
+        Assert.False(editor.isShown);
+
+        var input = WorldFacilities.Of(composition.Engine).Input;
+        var at = new Vector2(200, 600);
+        input.PointerDown(InputSystem.MousePointerId, at);
+        for (var i = 0; i < 70; i++)
+            HeadlessGame.Step(composition);
+        input.PointerUp(InputSystem.MousePointerId, at);
+        HeadlessGame.Step(composition);
+
+        Assert.True(editor.isShown, console.ToString());
+    }
+
+    [Fact]
+    public void TheCoreServerMenusEcho_SucceedsAgainstTheLocalServer_AndFailsWhenItIsGone()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        var console = new StringWriter();
+        using var composition = DesktopComposition.Create(options, console, clock: new ManualClock());
+        composition.Start();
+        HeadlessGame.StepUntil(composition, () => GameEditor.instance is { menuBarMenus.Count: > 0 }, () => "the overlay did not start:\n" + console);
+        var editor = GameEditor.instance!;
+        editor.StartNewMenuStack("CoreServer");
+        var menu = (CoreServerGameEditorMenu)editor.GetCurrentMenu()!;
+        Assert.Equal(CoreServerGameEditorMenu.NotSent, menu.status);
+
+        menu.SendEcho();
+        Assert.Equal(CoreServerGameEditorMenu.Sent, menu.status);
+        HeadlessGame.StepUntil(composition, () => menu.status != CoreServerGameEditorMenu.Sent, () => "no echo reply:\n" + console);
+        Assert.Equal(CoreServerGameEditorMenu.Success, menu.status);
+
+        Assert.True(composition.Server!.StopAsync().Wait(TimeSpan.FromSeconds(20)));
+        editor.ClearMenu();
+        editor.StartNewMenuStack("CoreServer");
+        Assert.Equal(CoreServerGameEditorMenu.NotSent, menu.status);
+        menu.SendEcho();
+        HeadlessGame.StepUntil(composition, () => menu.status != CoreServerGameEditorMenu.Sent, () => "no echo outcome:\n" + console);
+        Assert.Equal(CoreServerGameEditorMenu.Fail, menu.status);
+    }
+
+    [Fact]
+    public void ThePlayerMenusRegister_ForgetsTheAccount_AndTheRestartedGameRegistersANewOne()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        var console = new StringWriter();
+        using var composition = DesktopComposition.Create(options, console, clock: new ManualClock());
+        composition.Start();
+        HeadlessGame.StepUntil(composition, () => GameEditor.instance is { menuBarMenus.Count: > 0 } && HeadlessGame.Resolve<UserModel>().id_user is { Length: > 0 },
+            () => "the overlay or the account did not start:\n" + console);
+        var first = HeadlessGame.Resolve<UserModel>().id_user;
+        var editor = GameEditor.instance!;
+        editor.StartNewMenuStack("Player");
+        var menu = (PlayerInfoGameEditorMenu)editor.GetCurrentMenu()!;
+        Assert.Equal(first, menu.localUserId);
+
+        menu.Register();
+
+        HeadlessGame.StepUntil(composition,
+            () => SceneManager.GetActiveScene() is { context: SceneContext { IsBuilt: true } } && GameEditor.instance is not null
+                && HeadlessGame.Resolve<UserModel>().id_user is { Length: > 0 } id && id != first,
+            () => "no new account after Register:\n" + console);
+    }
+}
