@@ -104,7 +104,8 @@ public sealed class CharacterWindowTests : IDisposable
         var (shirt, top, bottom) = Shade(image, torso);
         var (trousers, legsTop, legsBottom) = Shade(image, legs);
         Assert.True(shirt >= 120, $"the character's shirt shows in {shirt} pixels of {ShotPath}");
-        Assert.True(trousers >= 60, $"the character's trousers show in {trousers} pixels");
+        // A character gone to bed lies under the blanket, which hides part of the trousers.
+        Assert.True(trousers >= 30, $"the character's trousers show in {trousers} pixels");
         // The character is within the house (above the road), standing, walking or lying, one figure of both colours.
         var road = HighestWideRow(image, HomePalette.Road);
         Assert.True(Math.Max(bottom, legsBottom) < road, $"shirt rows {top}-{bottom}, trousers rows {legsTop}-{legsBottom}, road from {road}");
