@@ -51,7 +51,7 @@ public static class HomePart
         bounded._checkUIItself = true;
         camera.gameObject.AddComponent<Dwellara.Characters.Cameras.CameraBounds3dZoom>();
         // A window narrower than the portrait default still shows the house's sides.
-        camera.gameObject.AddComponent<Dwellara.Characters.Cameras.CameraAspectFit>();
+        camera.gameObject.AddComponent<Dwellara.Characters.Cameras.CameraWidthFit>();
         var controller = camera.gameObject.AddComponent<Dwellara.Characters.Cameras.CameraController>();
         controller._cameraBound = bounded;
         var bounds = new GameObject("DefaultCameraBounds");

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Dwellara.Tests.Characters.Cameras;
 
-public class CameraAspectFitTests
+public class CameraWidthFitTests
 {
     [Theory]
     // As wide as the portrait default or wider: the camera's own view.
@@ -16,14 +16,14 @@ public class CameraAspectFitTests
     [InlineData(40f, 0.23077f, 72.1f)]
     public void TheFieldOfView_OpensUpOnlyInWindowsNarrowerThanThePortraitDefault(float own, float aspect, float expected)
     {
-        Assert.Equal(expected, CameraAspectFit.FieldOfViewFor(own, aspect), 1);
+        Assert.Equal(expected, CameraWidthFit.FieldOfViewFor(own, aspect), 1);
     }
 
     [Fact]
     public void AWindowThatChangesShape_RefitsTheView_AndAViewSetInAWideWindowIsTheOwnOneAfterwards()
     {
         using var camera = new CameraFixture();
-        var fit = camera.Camera.gameObject.AddComponent<CameraAspectFit>();
+        var fit = camera.Camera.gameObject.AddComponent<CameraWidthFit>();
         var screen = WorldFacilities.Of(camera.Host.Engine).Screen;
         camera.Step();
         Assert.Equal(60f, camera.Camera.fieldOfView, 3);
@@ -41,6 +41,6 @@ public class CameraAspectFitTests
         screen.SetSize(300, 1000);
         camera.Step();
         Assert.Equal(50f, fit.OwnFieldOfView, 3);
-        Assert.Equal(CameraAspectFit.FieldOfViewFor(50f, 0.3f), camera.Camera.fieldOfView, 3);
+        Assert.Equal(CameraWidthFit.FieldOfViewFor(50f, 0.3f), camera.Camera.fieldOfView, 3);
     }
 }

@@ -9,7 +9,7 @@ namespace Dwellara.Characters.Cameras;
 /// vertical field of view opens up until the sideways view is that wide again, so the house keeps its sides; in a
 /// wider window the view is the camera's own. Applied when the window's shape changes.
 /// </summary>
-public class CameraAspectFit : Behaviour
+public class CameraWidthFit : Behaviour
 {
     /// <summary>The portrait default window's width over its height.</summary>
     public const float NarrowestFullAspect = 540f / 1170f;
