@@ -161,11 +161,8 @@ internal static class GameServerApp
             app.MapGoalEndpoints();
             app.MapQuestEndpoints();
             app.MapTutorialEndpoints();
-            app.MapTemplateEndpoints();
-            app.MapSalesEndpoints();
-            app.MapIncrementalSalesEndpoints();
-            app.MapFriendsEndpoints();
-            app.MapClanEndpoints();
+            if (settings.ServesTemplate)
+                app.MapTemplateCommandGroups();
             app.MapPurchaseEndpoints();
             app.MapPremiumEndpoints();
             app.MapVideoPrizeEndpoints();

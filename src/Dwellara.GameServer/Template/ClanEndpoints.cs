@@ -4,7 +4,6 @@ using Dwellara.GameServer.Calls;
 using Dwellara.GameServer.Storage;
 using Dwellara.Shared.Protocol;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Newtonsoft.Json.Linq;
 
@@ -18,8 +17,6 @@ internal static class ClanEndpoints
 {
     public static IEndpointRouteBuilder MapClanEndpoints(this IEndpointRouteBuilder endpoints)
     {
-        if (!endpoints.ServiceProvider.GetRequiredService<GameServerSettings>().ServesTemplate)
-            return endpoints;
         endpoints.MapCommand("Clan/CreateClan", sessionBound: true, Create);
         endpoints.MapCommand("Clan/FindClan", sessionBound: true, Find);
         endpoints.MapCommand("Clan/FindSuggestions", sessionBound: true, Suggestions);

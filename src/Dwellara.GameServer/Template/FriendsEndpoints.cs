@@ -4,7 +4,6 @@ using Dwellara.GameServer.Calls;
 using Dwellara.GameServer.Storage;
 using Dwellara.Shared.Protocol;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Newtonsoft.Json.Linq;
 
@@ -15,8 +14,6 @@ internal static class FriendsEndpoints
 {
     public static IEndpointRouteBuilder MapFriendsEndpoints(this IEndpointRouteBuilder endpoints)
     {
-        if (!endpoints.ServiceProvider.GetRequiredService<GameServerSettings>().ServesTemplate)
-            return endpoints;
         endpoints.MapCommand("Friends/Invite", sessionBound: true, call => Outcome(call, "invite",
             call.Service<FriendsStore>().Invite(call.UserId, call.Parameters.TextOrEmpty("nick"), call.Now)));
         endpoints.MapCommand("Friends/Accept", sessionBound: true, call => WithMessage(call, "accept", (store, nick, message) =>

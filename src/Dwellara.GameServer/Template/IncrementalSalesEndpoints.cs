@@ -4,7 +4,6 @@ using Dwellara.GameServer.Calls;
 using Dwellara.GameServer.Storage;
 using Dwellara.Shared.Protocol;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Newtonsoft.Json;
 
@@ -18,8 +17,6 @@ internal static class IncrementalSalesEndpoints
 {
     public static IEndpointRouteBuilder MapIncrementalSalesEndpoints(this IEndpointRouteBuilder endpoints)
     {
-        if (!endpoints.ServiceProvider.GetRequiredService<GameServerSettings>().ServesTemplate)
-            return endpoints;
         endpoints.MapCommand("IncrementalSales/Refresh", sessionBound: true, Refresh);
         endpoints.MapCommand("IncrementalSales/Purchase", sessionBound: true, Purchase);
         return endpoints;

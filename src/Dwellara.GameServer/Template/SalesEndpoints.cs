@@ -5,7 +5,6 @@ using Dwellara.GameServer.Purchases;
 using Dwellara.GameServer.Storage;
 using Dwellara.Shared.Protocol;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Newtonsoft.Json;
 
@@ -20,8 +19,6 @@ internal static class SalesEndpoints
 {
     public static IEndpointRouteBuilder MapSalesEndpoints(this IEndpointRouteBuilder endpoints)
     {
-        if (!endpoints.ServiceProvider.GetRequiredService<GameServerSettings>().ServesTemplate)
-            return endpoints;
         endpoints.MapCommand("Sales/Refresh", sessionBound: true, Refresh);
         endpoints.MapCommand("Sales/Purchase", sessionBound: true, Purchase);
         return endpoints;

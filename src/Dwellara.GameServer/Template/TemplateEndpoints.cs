@@ -5,7 +5,6 @@ using Dwellara.GameServer.Quests;
 using Dwellara.GameServer.Storage;
 using Dwellara.Shared.Protocol;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Dwellara.GameServer.Template;
@@ -16,10 +15,16 @@ namespace Dwellara.GameServer.Template;
 /// </summary>
 internal static class TemplateEndpoints
 {
-    public static IEndpointRouteBuilder MapTemplateEndpoints(this IEndpointRouteBuilder endpoints)
+    /// <summary>Every command group of the template; mapped only while the template is served.</summary>
+    public static IEndpointRouteBuilder MapTemplateCommandGroups(this IEndpointRouteBuilder endpoints) => endpoints
+        .MapTemplateEndpoints()
+        .MapSalesEndpoints()
+        .MapIncrementalSalesEndpoints()
+        .MapFriendsEndpoints()
+        .MapClanEndpoints();
+
+    private static IEndpointRouteBuilder MapTemplateEndpoints(this IEndpointRouteBuilder endpoints)
     {
-        if (!endpoints.ServiceProvider.GetRequiredService<GameServerSettings>().ServesTemplate)
-            return endpoints;
         endpoints.MapCommand("/Quests/Refresh", sessionBound: true, RefreshQuests);
         endpoints.MapCommand("/InBox/Refresh", sessionBound: true, RefreshInbox);
         endpoints.MapCommand("/InBox/Delete", sessionBound: true, DeleteMessage);
