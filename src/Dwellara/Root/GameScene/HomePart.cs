@@ -7,6 +7,7 @@ using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Scenes;
 using Dwellara.Home;
 using Dwellara.Home.Houses;
+using Dwellara.Screens.DecorationShop;
 using Dwellara.Screens.Shop;
 using Dwellara.UI.Frame;
 
@@ -14,7 +15,7 @@ namespace Dwellara.Root.GameScene;
 
 /// <summary>
 /// The home's part of the game scene: the world's places (the house street at the origin, the shop street beside
-/// it), the swipe camera on the hub's game camera, and the shop street's screen and purchase popup under the UI.
+/// it), the swipe camera on the hub's game camera, and the shop street's screen, its clerk and purchase popup under the UI.
 /// </summary>
 public static class HomePart
 {
@@ -36,9 +37,9 @@ public static class HomePart
         world.shopPosition = shop.transform;
         var moving = BuildMovingAnimation(world.transform);
         IHouseCamera houseCamera = AddGameCamera(camera, world.transform);
-        var street = ShopStreetMenu.Create(uiRoot);
+        var street = DecorationShopMenu.Create(uiRoot);
         var popup = ConfirmDecorationPopup.Create(uiRoot);
-        uiSystem._shopStreetMenu = street;
+        uiSystem._decorationShopMenu = street;
         uiSystem._confirmDecorationPopup = popup;
         scene.Install(new Bindings(world, houseCamera, street, popup, moving));
         return world;
@@ -98,12 +99,12 @@ public static class HomePart
         private readonly WorldViewData _world;
         private readonly IHouseCamera _camera;
 
-        private readonly ShopStreetMenu _street;
+        private readonly DecorationShopMenu _street;
         private readonly ConfirmDecorationPopup _popup;
 
         private readonly Dwellara.Home.Moving.MovingAnimationController _moving;
 
-        public Bindings(WorldViewData world, IHouseCamera camera, ShopStreetMenu street, ConfirmDecorationPopup popup,
+        public Bindings(WorldViewData world, IHouseCamera camera, DecorationShopMenu street, ConfirmDecorationPopup popup,
             Dwellara.Home.Moving.MovingAnimationController moving)
         {
             _moving = moving;
@@ -123,6 +124,10 @@ public static class HomePart
             binder.Instance(_popup);
             binder.Instance(_moving);
             binder.Single<HouseUIAdapter>();
+            binder.Single<DecorationShopUIAdapter>();
+            binder.Single<GachaOfferUIAdapter>();
+            // The clerk follows the street in and out.
+            binder.Single<ShopClerk>().NonLazy();
             // A tap on a stocked decoration opens its purchase.
             binder.Single<Dwellara.Screens.Shop.ShopSelectActions>().As<Dwellara.Game.Selection.ISelectActions>();
         }

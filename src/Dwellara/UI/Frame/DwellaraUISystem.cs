@@ -107,6 +107,8 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
             return;
         if (TopMostMenu is not null)
             TopMostMenu.OnAndroidBackButtonClicked();
+        else if (_decorationShopMenu is { IsVisible: true } street)
+            street.OnAndroidBackButtonClicked();
         else
             OnTryingGameQuit();
     }
@@ -189,6 +191,7 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
         TickPendingHides(deltaTime);
         _backgroundController?.Tick(deltaTime);
         TickDialog(deltaTime);
+        TickDecorationShop(deltaTime);
         _header?.Tick(deltaTime);
     }
 
@@ -217,7 +220,7 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
         if (menu is not DwellaraPopup)
         {
             SetWorldCamera(true);
-            if (!ReferenceEquals(menu, _mainMenu) && !HasMenuVisible)
+            if (!ReferenceEquals(menu, _mainMenu) && !HasMenuVisible && !IsStreetInFront(menu))
                 ShowMainMenuInstantly();
         }
         _soundService?.PlaySound(menu is DwellaraPopup ? PopupCloseSound : MenuCloseSound);
