@@ -40,8 +40,10 @@ public static class HomePart
         var street = DecorationShopMenu.Create(uiRoot);
         var popup = ConfirmDecorationPopup.Create(uiRoot);
         uiSystem._decorationShopMenu = street;
+        var gacha = DecorationGachaPopup.Create(uiRoot);
+        uiSystem._decorationGachaPopup = gacha;
         uiSystem._confirmDecorationPopup = popup;
-        scene.Install(new Bindings(world, houseCamera, street, popup, moving));
+        scene.Install(new Bindings(world, houseCamera, street, popup, gacha, moving));
         return world;
     }
 
@@ -101,12 +103,14 @@ public static class HomePart
 
         private readonly DecorationShopMenu _street;
         private readonly ConfirmDecorationPopup _popup;
+        private readonly DecorationGachaPopup _gacha;
 
         private readonly Dwellara.Home.Moving.MovingAnimationController _moving;
 
         public Bindings(WorldViewData world, IHouseCamera camera, DecorationShopMenu street, ConfirmDecorationPopup popup,
-            Dwellara.Home.Moving.MovingAnimationController moving)
+            DecorationGachaPopup gacha, Dwellara.Home.Moving.MovingAnimationController moving)
         {
+            _gacha = gacha;
             _moving = moving;
             _world = world;
             _camera = camera;
@@ -122,10 +126,12 @@ public static class HomePart
                 binder.Instance(controller);
             binder.Instance(_street);
             binder.Instance(_popup);
+            binder.Instance(_gacha);
             binder.Instance(_moving);
             binder.Single<HouseUIAdapter>();
             binder.Single<DecorationShopUIAdapter>();
             binder.Single<GachaOfferUIAdapter>();
+            binder.Single<DecorationGachaUIAdapter>();
             // The clerk follows the street in and out.
             binder.Single<ShopClerk>().NonLazy();
             // A tap on a stocked decoration opens its purchase.

@@ -28,6 +28,7 @@ public partial class DwellaraUISystem
     public void ShowDecorationShopMenu(Action? onFinished)
     {
         var menu = Required(_decorationShopMenu, "decoration shop menu");
+        menu.Initialize();
         // No banner in the street.
         HideBanner();
         if (!(menu.IsVisible && menu.gameObject.activeSelf))

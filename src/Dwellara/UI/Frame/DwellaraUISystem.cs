@@ -157,6 +157,7 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
         _careerAdapter?.Initialize();
         _newJobPopup?.InitializeAfterCareer();
         _characterStatsPopup?.Initialize();
+        _decorationShopMenu?.Initialize();
         // Shop: the offers follow the career.
         if (_shopPopup is IShopScreen shop)
         {
