@@ -125,6 +125,17 @@ internal sealed class DecorationShopFixture : IDisposable
         Economy.Dispose();
     }
 
+    /// <summary>The set gacha popup in the frame, its price buttons reading the frame's wallet.</summary>
+    public DecorationGachaPopup GachaPopup()
+    {
+        var popup = DecorationGachaPopup.Create(Frame.Root.transform);
+        popup.InjectPopup(Gacha, GachaOffers, Texts, FixedCultureProvider.EnUs, null, null);
+        popup._buttonContent!._singleButton!.PriceButton!.InjectDependencies(Frame.Wallet, FixedCultureProvider.EnUs, null);
+        popup._buttonContent!._multiButton!.PriceButton!.InjectDependencies(Frame.Wallet, FixedCultureProvider.EnUs, null);
+        Frame.Ui._decorationGachaPopup = popup;
+        return popup;
+    }
+
     public void Open()
     {
         Frame.Ui.ShowDecorationShopMenu(null);

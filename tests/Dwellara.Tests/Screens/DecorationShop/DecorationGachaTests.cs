@@ -1,0 +1,197 @@
+using System.Linq;
+using Dwellara.Game.Events;
+using Dwellara.Screens.DecorationShop;
+using Dwellara.Tests.Game.GameData;
+using Xunit;
+
+namespace Dwellara.Tests.Screens.DecorationShop;
+
+/// <summary>
+/// The timed gacha offers in the furniture shop and the set gacha popup they open: which offers are listed and when,
+/// the cards' discount and expiry, and the popup's prices, buttons and draws.
+/// </summary>
+[Collection(ConfigurationCollection.Name)]
+public sealed class DecorationGachaTests : System.IDisposable
+{
+    private readonly DecorationShopFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private string[] Cards() => _f.Menu._gachaOfferList!.ActiveWidgets.Select(w => w.Offer!.id!).ToArray();
+
+    private void Own(params string[] ids)
+    {
+        foreach (var id in ids)
+            _f.Decorations.AddDecoration(id);
+    }
+
+    [Theory]
+    // highest status level, a tutorial running or due, decorations owned: the cards listed, in the offers' order
+    [InlineData(3, false, new string[0], new string[0])]
+    [InlineData(4, false, new string[0], new[] { "MONEY_OFFER", "GEM_OFFER" })]
+    [InlineData(4, true, new string[0], new string[0])]
+    [InlineData(4, false, new[] { "BED", "DESK" }, new[] { "MONEY_OFFER" })]
+    [InlineData(4, false, new[] { "BED" }, new[] { "MONEY_OFFER", "GEM_OFFER" })]
+    public void TheOfferList_ShowsEveryLiveOfferWithAPrizeLeft_FromLevelFourAndOutsideTutorials(int level, bool tutorial, string[] owned, string[] cards)
+    {
+        _f.Economy.Statistics.SetInt(GachaOfferUIAdapter.MaxLevelStatistic, level);
+        _f.TutorialDue = tutorial;
+        Own(owned);
+        _f.Open();
+
+        Assert.Equal(cards, Cards());
+        Assert.All(_f.Menu._gachaOfferList!.ActiveWidgets, w => Assert.Equal(Dwellara.UI.UiNames.DecorationShopOffer(w.Offer!.id!), w.name));
+    }
+
+    [Fact]
+    public void ACardReadsItsWholeDiscount_AndAnOfferRunningOutTakesItsCardAwayOnTheNextFrame_RebuildingTheCardsAfterIt()
+    {
+        // The money offer (first) lasts an hour, the gem offer after it two.
+        _f.Offer("MONEY_STYLE", "MONEY_OFFER", "MONEY_BOX", DecorationShopFixture.OfferStart, 1, 0.3f);
+        _f.Offer("GEM_STYLE", "GEM_OFFER", "GEM_BOX", DecorationShopFixture.OfferStart, 2, 0.25f);
+        _f.Open();
+        var list = _f.Menu._gachaOfferList!;
+        Assert.Equal(new[] { "-30%", "-25%" }, list.ActiveWidgets.Select(w => w._discountTag!.text).ToArray());
+        Assert.Equal("-30%", GachaOfferWidget.DiscountText(0.3f));
+        Assert.Equal("-7%", GachaOfferWidget.DiscountText(0.079f));
+        var rebuilds = list.Rebuilds;
+
+        _f.Frame.Step(3);
+        Assert.Equal(rebuilds, list.Rebuilds);
+        _f.OfferClock.ServerReferenceTime = DecorationShopFixture.OfferStart + 3600;
+        _f.Frame.Step();
+
+        Assert.Equal(new[] { "GEM_OFFER" }, Cards());
+        Assert.Equal(rebuilds + 1, list.Rebuilds);
+        Assert.Equal("-25%", list.ActiveWidgets[0]._discountTag!.text);
+    }
+
+    [Fact]
+    public void TheLastOffer_IsTheOneEndingLast_AndWithNoLiveOfferItCountsAsAnnounced()
+    {
+        var offers = _f.GachaOffers;
+        Assert.Equal("MONEY_OFFER", offers.GetLastActiveOfferId());
+        Assert.False(offers.HasLastOfferBeenShown());
+        offers.MarkLastOfferAsShown();
+        Assert.True(offers.HasLastOfferBeenShown());
+        Assert.Equal("MONEY_OFFER", _f.Economy.Slot.lastGachaOfferShown);
+
+        _f.OfferClock.ServerReferenceTime = DecorationShopFixture.OfferStart - 10;
+        _f.Economy.Slot.lastGachaOfferShown = null;
+        Assert.Empty(offers.GetActiveBoxGachaOffers());
+        Assert.Null(offers.GetLastActiveOfferId());
+        Assert.True(offers.HasLastOfferBeenShown());
+    }
+
+    [Fact]
+    public void TappingACard_AnnouncesTheOpening_AndOpensItsBoxAtTheOffersDiscount_RebuildingTheListWhenItCloses()
+    {
+        var popup = _f.GachaPopup();
+        var opened = new System.Collections.Generic.List<string>();
+        _f.Bus.Subscribe<GachaOfferOpenEvent>(e => opened.Add(((GachaOfferOpenEvent)e).OfferId));
+        _f.Open();
+        var list = _f.Menu._gachaOfferList!;
+
+        list.ActiveWidgets[0]._button!.onClick.Invoke();
+        _f.Frame.Settle();
+
+        Assert.Equal(new[] { "MONEY_OFFER" }, opened);
+        Assert.True(popup.IsVisible);
+        Assert.Equal(("MONEY_BOX", 0.3f), (popup.GachaId, popup.Offer!.discount));
+        Assert.True(popup._offerTimeTag!.activeSelf);
+        var rebuilds = list.Rebuilds;
+        _f.Frame.Ui.HideTopMostMenu();
+        _f.Frame.Settle();
+        Assert.Equal(rebuilds + 1, list.Rebuilds);
+    }
+
+    [Fact]
+    public void AQuarterOff_ChargesThreeQuartersOfTheSinglePrice_ShowingTheFullPriceStruckThrough()
+    {
+        _f.Budget(10_000);
+        var popup = _f.GachaPopup();
+        var offer = _f.Offers.GetBoxGachaFromStylishOffer("MONEY_STYLE")!;
+        offer.discount = 0.25f;
+        _f.Frame.Ui.ShowDecorationGachaPopup("MONEY_BOX", offer, null);
+        _f.Frame.Settle();
+        var single = popup._buttonContent!._singleButton!;
+
+        Assert.True(single.ShowsOldPrice);
+        Assert.Equal("1,001", single.OldPrice);
+        Assert.Equal(750.75, single.PriceButton!.Price, 6);
+        Assert.Equal("751", single._priceLabel!.text);
+        single._buttonBase!.onClick.Invoke();
+        _f.Frame.Settle();
+
+        Assert.Equal(10_000 - 750.75, _f.Economy.Money.GetMoney(), 6);
+        Assert.Single(_f.Gifts.Lists);
+
+        // Without an offer the full price is charged and nothing is struck through.
+        _f.Frame.Ui.ShowDecorationGachaPopup("GEM_BOX", null, null);
+        Assert.False(popup._buttonContent._singleButton!.ShowsOldPrice);
+    }
+
+    [Theory]
+    // prizes of the three-prize money box owned (the multi draw gives two): single and multi enabled
+    [InlineData(0, true, true)]
+    [InlineData(1, true, true)]
+    [InlineData(2, true, false)]
+    [InlineData(3, false, false)]
+    public void TheMultiDraw_NeedsAsManyPrizesLeftAsItGives_AndNoneLeftDisablesBoth(int owned, bool single, bool multi)
+    {
+        _f.Budget(1_000_000);
+        Own(new[] { "LAMP", "SOFA", "RUG" }.Take(owned).ToArray());
+        var popup = _f.GachaPopup();
+        _f.Frame.Ui.ShowDecorationGachaPopup("MONEY_BOX", null, null);
+        _f.Frame.Settle();
+        _f.Frame.Step();
+
+        var buttons = popup._buttonContent!;
+        Assert.Equal((single, multi), (buttons._singleButton!.PriceButton!.interactable, buttons._multiButton!.PriceButton!.interactable));
+        Assert.Equal(owned, popup._paginatedContent!.Widgets.Count(w => w.gameObject.activeSelf && w.Owned));
+    }
+
+    [Theory]
+    // box, money, gems: its buttons follow the balance of the box's own currency
+    [InlineData("MONEY_BOX", 5_000.0, 0, true)]
+    [InlineData("MONEY_BOX", 10.0, 999, false)]
+    [InlineData("GEM_BOX", 1_000_000.0, 0, false)]
+    [InlineData("GEM_BOX", 0.0, 10, true)]
+    public void ABoxsButtons_AreEnabledByTheBalanceOfItsOwnCurrency(string box, double money, int gems, bool enabled)
+    {
+        _f.Budget(money, gems);
+        var popup = _f.GachaPopup();
+        _f.Frame.Ui.ShowDecorationGachaPopup(box, null, null);
+        _f.Frame.Settle();
+        _f.Frame.Step();
+
+        Assert.Equal(enabled, popup._buttonContent!._singleButton!.PriceButton!.interactable);
+    }
+
+    [Fact]
+    public void ADrawnPrizeStockedInTheStreet_IsSoldOnItsStand_AndTheDrawsEndInTheGiftPopup()
+    {
+        _f.Budget(1_000_000);
+        var popup = _f.GachaPopup();
+        _f.Frame.Ui.ShowDecorationGachaPopup("MONEY_BOX", null, null);
+        _f.Frame.Settle();
+
+        // The first prize (LAMP) is drawn: it is on a stand of the street.
+        _f.Draws.Enqueue(0);
+        popup._buttonContent!._singleButton!._buttonBase!.onClick.Invoke();
+        _f.Frame.Settle();
+        Assert.Equal(new[] { "DECORATION LAMP" }, _f.Gifts.Shown.ToArray());
+        Assert.True(_f.Shop.Model.decoration["LAMP"]);
+        Assert.True(_f.Shop.GetDecorationController("LAMP")!.IsSoldOut());
+        Assert.True(popup._paginatedContent!.Widgets.Single(w => w.Decoration?.id == "LAMP").Owned);
+        _f.Frame.Ui.HideTopMostMenu();
+        _f.Frame.Settle();
+
+        // The multi draw gives the other two at once, in one gift popup.
+        popup._buttonContent._multiButton!._buttonBase!.onClick.Invoke();
+        _f.Frame.Settle();
+        Assert.Equal(2, _f.Gifts.Lists[^1].Count);
+        Assert.True(_f.Owns("SOFA") && _f.Owns("RUG"));
+        Assert.False(popup._buttonContent._singleButton.PriceButton!.interactable);
+    }
+}
