@@ -637,7 +637,8 @@ public sealed class DecorationGachaButton : Behaviour
         if (_buttonPriceReactive is not { } button)
             return;
         button.forceDisabled = prizeCount <= 0 || _gachaId is null || _adapter?.AreBoxGachaPrizesAvailable(_gachaId, prizeCount) != true;
-        button.SetRequiredPrice(price);
+        // A gem box is afforded by the whole gems it charges.
+        button.SetRequiredPrice(_gachaId is not null && _adapter?.IsPremium(_gachaId) == true ? Dwellara.Game.Gacha.BoxGachaCostController.WholeGems(price) : price);
         if (_priceLabel is not null && _gachaId is not null && _adapter is not null)
             _priceLabel.text = _adapter.FormatGachaCost(_gachaId, price);
         button.Refresh();

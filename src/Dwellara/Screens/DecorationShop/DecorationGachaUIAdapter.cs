@@ -60,13 +60,21 @@ public sealed class DecorationGachaUIAdapter : IBoxGachaListener
 
     public string GetMultiGachaCostFormatted(string gachaId, double discount) => FormatGachaCost(gachaId, GetMultiGachaCost(gachaId, discount));
 
-    /// <summary>Gems in short units; money rounded up to the whole and grouped ("1,001").</summary>
+    /// <summary>
+    /// Gems as the whole gems a draw charges ("21"), in short units once large; money rounded up to the whole and
+    /// grouped ("1,001").
+    /// </summary>
     public string FormatGachaCost(string gachaId, double cost)
     {
         var cultures = _cultures ?? CultureProvider.EnUs;
-        if (IsPremium(gachaId) && _localization is not null)
-            return cost.ToShortUnit(cultures, _localization, out var unit) + unit;
-        return Math.Ceiling(cost - 1e-9).ToString("N0", cultures.CurrentCulture);
+        if (IsPremium(gachaId))
+        {
+            double gems = BoxGachaCostController.WholeGems(cost);
+            return gems < 10_000 || _localization is null
+                ? gems.ToString("N0", cultures.CurrentCulture)
+                : gems.ToShortUnit(cultures, _localization, out var unit) + unit;
+        }
+        return Math.Ceiling(Math.Round(cost, 6)).ToString("N0", cultures.CurrentCulture);
     }
 
     public bool AreBoxGachaPrizesAvailable(string gachaId, int minAmount) => Boxes?.AreBoxGachaPrizesAvailable(gachaId, minAmount) ?? false;

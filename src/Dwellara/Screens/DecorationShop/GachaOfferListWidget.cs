@@ -25,7 +25,7 @@ namespace Dwellara.Screens.DecorationShop;
 /// </summary>
 public sealed class GachaOfferListWidget : Behaviour
 {
-    public static readonly Vector2 CardSize = new(330f, 190f);
+    public static readonly Vector2 CardSize = new(330f, 150f);
 
     public RectTransform? _widgetContainer;
 
@@ -56,10 +56,11 @@ public sealed class GachaOfferListWidget : Behaviour
 
     public static GachaOfferListWidget Create(RectTransform root, float bottom)
     {
-        var column = UiFactory.Rect(root, UiNames.DecorationShopOffers, Vector2.Zero, Vector2.Zero,
-            new Vector2(UiTheme.Spacing + CardSize.X / 2f, bottom + UiTheme.Spacing), new Vector2(CardSize.X, 0f));
+        // A row just above the bar, from the left, below the stands.
+        var column = UiFactory.Rect(root, UiNames.DecorationShopOffers, Vector2.Zero, new Vector2(1f, 0f),
+            new Vector2(0f, bottom + UiTheme.Spacing), new Vector2(0f, CardSize.Y));
         column.pivot = new Vector2(0.5f, 0f);
-        column.anchoredPosition = new Vector2(UiTheme.Spacing + CardSize.X / 2f, bottom + UiTheme.Spacing);
+        column.anchoredPosition = new Vector2(0f, bottom + UiTheme.Spacing);
         var list = column.gameObject.AddComponent<GachaOfferListWidget>();
         list._widgetContainer = column;
         return list;
@@ -111,8 +112,9 @@ public sealed class GachaOfferListWidget : Behaviour
         else
             widget = GachaOfferWidget.Create(Container());
         widget.gameObject.SetActive(true);
-        // Cards stack upwards from the bar, the first lowest.
-        ((RectTransform)widget.transform).anchoredPosition = new Vector2(0f, CardSize.Y / 2f + _activeWidgets.Count * (CardSize.Y + UiTheme.Spacing));
+        // Cards stand side by side from the left, the first leftmost.
+        ((RectTransform)widget.transform).anchoredPosition =
+            new Vector2(UiTheme.Spacing + CardSize.X / 2f + _activeWidgets.Count * (CardSize.X + UiTheme.Spacing), CardSize.Y / 2f);
         widget.Initialize(offer, _adapter, _localization, OnOfferWidgetButtonClick);
         _activeWidgets.Add(widget);
     }
@@ -167,16 +169,17 @@ public sealed class GachaOfferWidget : Behaviour
 
     public static GachaOfferWidget Create(RectTransform container)
     {
-        var card = UiFactory.Anchored(container, UiNames.DecorationShopOfferPrefix + "Card", new Vector2(0.5f, 0f), Vector2.Zero, GachaOfferListWidget.CardSize);
+        var card = UiFactory.Anchored(container, UiNames.DecorationShopOfferPrefix + "Card", Vector2.Zero, Vector2.Zero, GachaOfferListWidget.CardSize);
         var widget = card.gameObject.AddComponent<GachaOfferWidget>();
         widget._button = UiFactory.Button<DwellaraButtonBase>(card, "", UiTheme.Paper, UiTheme.Ink);
-        var icon = UiFactory.Anchored(card, card.name + "Icon", new Vector2(0f, 0.5f), new Vector2(70f, 10f), new Vector2(100f, 100f));
+        var icon = UiFactory.Anchored(card, card.name + "Icon", new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(90f, 90f));
         widget._offerIcon = UiFactory.Icon(icon, UiFactory.StarIcon, UiTheme.Warning);
-        widget._offerName = UiFactory.Label(UiFactory.Rect(card, card.name + "Name", new Vector2(0f, 0.5f), Vector2.One, new Vector2(60f, -8f), new Vector2(-150f, -16f)),
-            "", UiTheme.CaptionSize - 4, UiTheme.Ink, TextAnchor.MiddleLeft);
-        widget._timeLeftLabel = UiFactory.Label(UiFactory.Rect(card, card.name + "Time", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(60f, 4f), new Vector2(-150f, -8f)),
-            "", UiTheme.CaptionSize - 6, UiTheme.InkSoft, TextAnchor.MiddleLeft);
-        var tag = UiFactory.Anchored(card, card.name + "Discount", new Vector2(1f, 1f), new Vector2(-40f, -20f), new Vector2(120f, 60f));
+        widget._offerName = UiFactory.Label(UiFactory.Rect(card, card.name + "Name", new Vector2(0f, 0.35f), Vector2.One, new Vector2(62f, -4f), new Vector2(-136f, -8f)),
+            "", UiTheme.CaptionSize - 6, UiTheme.Ink, TextAnchor.MiddleLeft);
+        widget._timeLeftLabel = UiFactory.Label(UiFactory.Rect(card, card.name + "Time", Vector2.Zero, new Vector2(1f, 0.35f), new Vector2(62f, 4f), new Vector2(-136f, -8f)),
+            "", UiTheme.CaptionSize - 8, UiTheme.InkSoft, TextAnchor.MiddleLeft);
+        // The tag stands on the card's top edge, clear of its name.
+        var tag = UiFactory.Anchored(card, card.name + "Discount", new Vector2(1f, 1f), new Vector2(-50f, 4f), new Vector2(110f, 50f));
         UiFactory.Panel(tag, UiTheme.Danger);
         widget._discountTag = UiFactory.Label(UiFactory.Stretch(tag, card.name + "DiscountLabel"), "", UiTheme.CaptionSize - 4, UiTheme.OnAccent);
         widget._discountTransform = tag;
@@ -189,6 +192,9 @@ public sealed class GachaOfferWidget : Behaviour
         _adapter = adapter;
         _onButtonClick = onButtonClick;
         gameObject.name = UiNames.DecorationShopOffer(offer.id ?? "");
+        // The card's parts carry its offer's name too, so each card's tag is found by it.
+        if (_discountTransform is not null)
+            _discountTransform.gameObject.name = gameObject.name + "Discount";
         _button?.onClick.RemoveAllListeners();
         _button?.onClick.AddListener(OnButtonClick);
         DisplayOfferData(localization);

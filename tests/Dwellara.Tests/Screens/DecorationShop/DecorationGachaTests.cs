@@ -194,4 +194,33 @@ public sealed class DecorationGachaTests : System.IDisposable
         Assert.True(_f.Owns("SOFA") && _f.Owns("RUG"));
         Assert.False(popup._buttonContent._singleButton.PriceButton!.interactable);
     }
+
+    [Theory]
+    [InlineData(30 * (1 - 0.3f), 21)]
+    [InlineData(99.9, 99)]
+    [InlineData(21.0, 21)]
+    [InlineData(0.0, 0)]
+    [InlineData(-4.0, 0)]
+    public void TheGemsOfACost_AreItsWholeGems_AfterTheFloatDiscountsHairIsRoundedAway(double cost, int gems) =>
+        Assert.Equal(gems, Dwellara.Game.Gacha.BoxGachaCostController.WholeGems(cost));
+
+    [Fact]
+    public void AGemBoxAtThirtyPercentOff_ShowsAndChargesTheSameWholeGems()
+    {
+        _f.Economy.GameData.boxGachaStaticModels["GEM_BOX"].gachaCost = new[] { 30d };
+        _f.Budget(0, gems: 100);
+        _f.PaymentsLink.Link.Scripted.Answer(Dwellara.Tests.Server.ServerLinkFixture.Url("User/UsePremium"),
+            Dwellara.Engine.Web.ScriptedAnswer.Reply("{\"result\":1,\"player\":{\"resources\":{\"gems\":79}}}"));
+        var popup = _f.GachaPopup();
+        _f.Frame.Ui.ShowDecorationGachaPopup("GEM_BOX", _f.Offers.GetBoxGachaFromStylishOffer("MONEY_STYLE")!, null);
+        _f.Frame.Settle();
+        var single = popup._buttonContent!._singleButton!;
+        Assert.Equal(("21", "30"), (single._priceLabel!.text, single.OldPrice));
+
+        single._buttonBase!.onClick.Invoke();
+        _f.PaymentsLink.Link.RunUntilIdle();
+
+        var data = _f.PaymentsLink.Link.Scripted.Requests.Single().Fields.Single(f => f.Key == "data").Value;
+        Assert.Contains("\"amount\":21,", data);
+    }
 }
