@@ -223,4 +223,44 @@ public sealed class DecorationGachaTests : System.IDisposable
         var data = _f.PaymentsLink.Link.Scripted.Requests.Single().Fields.Single(f => f.Key == "data").Value;
         Assert.Contains("\"amount\":21,", data);
     }
+
+    [Theory]
+    // the draw's pick among LAMP, SOFA and RUG (the lowest or the highest step of the draw): the piece won, and whether the purchase popup of LAMP closes with the gacha
+    [InlineData(0, "LAMP", true)]
+    [InlineData(Dwellara.Game.Gacha.GachaController.DrawSteps, "RUG", false)]
+    public void ThePurchasePopupsSetButton_OpensItsSetsBoxAtFullPrice_AndClosesWithItOnlyWhenThisPieceWasWon(long pick, string won, bool closes)
+    {
+        _f.Budget(1_000_000);
+        var gacha = _f.GachaPopup();
+        var confirm = Dwellara.Screens.Shop.ConfirmDecorationPopup.Create(_f.Frame.Root.transform);
+        confirm.InjectPopup(_f.Shop, _f.Decorations, null, _f.Texts, Dwellara.Tests.Kernel.TestDoubles.FixedCultureProvider.EnUs, _f.Frame.Ui);
+        confirm._buyButton!.InjectDependencies(_f.Economy.Money, Dwellara.Tests.Kernel.TestDoubles.FixedCultureProvider.EnUs, _f.Texts);
+        confirm._buyPremiumButton!.InjectDependencies(_f.Economy.Money, Dwellara.Tests.Kernel.TestDoubles.FixedCultureProvider.EnUs, _f.Texts);
+        confirm.Initialize();
+        _f.Frame.Ui._confirmDecorationPopup = confirm;
+        confirm.SetDecoration("LAMP", Dwellara.Screens.Shop.eDecorationPayment.MONEY);
+        _f.Frame.Ui.ShowConfirmDecorationPopup();
+        _f.Frame.Settle();
+        Assert.True(confirm._showSetButton!.gameObject.activeSelf);
+
+        confirm._showSetButton.onClick.Invoke();
+        _f.Frame.Settle();
+        Assert.True(gacha.IsVisible);
+        Assert.Equal(("MONEY_BOX", (Dwellara.Game.GameData.GachaOfferStaticModel?)null), (gacha.GachaId, gacha.Offer));
+        Assert.False(gacha._offerTimeTag!.activeSelf);
+        Assert.False(gacha._buttonContent!._singleButton!.ShowsOldPrice);
+
+        _f.Draws.Enqueue(pick);
+        gacha._buttonContent._singleButton._buttonBase!.onClick.Invoke();
+        _f.Frame.Settle();
+        Assert.True(_f.Owns(won));
+        Assert.Equal(1_000_000 - 1001, _f.Economy.Money.GetMoney(), 6);
+        _f.Frame.Ui.HideTopMostMenu();   // the gift
+        _f.Frame.Settle();
+        _f.Frame.Ui.HideTopMostMenu();   // the gacha
+        _f.Frame.Settle();
+
+        Assert.False(gacha.IsVisible);
+        Assert.Equal(!closes, confirm.IsVisible);
+    }
 }
