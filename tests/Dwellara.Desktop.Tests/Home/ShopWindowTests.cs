@@ -59,7 +59,7 @@ public sealed class ShopWindowTests : WindowRunFolder
             "wait 1",
             "screenshot " + Shot("house"),
             "tap MainMenu.FurnitureShop",
-            "wait-interactable " + ShopStreetMenu.HomeName + " 600",
+            "wait-interactable " + UiNames.DecorationShopTravelBack + " 600",
             "wait 2.5",
             "screenshot " + Shot("shop"),
             "drag @" + StandX + "," + StandY + " 0 0 1",

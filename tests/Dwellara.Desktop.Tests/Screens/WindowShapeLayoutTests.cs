@@ -104,12 +104,13 @@ public sealed class WindowShapeLayoutTests : IDisposable
             new[] { "RoomEditorMenu.Close" }));
         Run(game, width, height, "tap RoomEditorMenu.Close", "wait-interactable MainMenu.FurnitureShop 600", "wait 1");
 
-        Run(game, width, height, "tap MainMenu.FurnitureShop", "wait-interactable " + ShopStreetMenu.HomeName + " 600", "wait 2.5");
+        Run(game, width, height, "tap MainMenu.FurnitureShop", "wait-interactable " + UiNames.DecorationShopTravelBack + " 600", "wait 2.5");
         faults.AddRange(LayoutProbe.Faults("shop street", new[]
         {
-            ShopStreetMenu.BarName, ShopStreetMenu.HomeName, ShopStreetMenu.TimerName, ShopStreetMenu.RestockName,
-        }.Concat(HeaderElements).ToArray(), new[] { ShopStreetMenu.BarName, ShopStreetMenu.HomeName }));
-        Run(game, width, height, "tap " + ShopStreetMenu.HomeName, "wait-interactable MainMenu.FurnitureShop 900");
+            UiNames.DecorationShopBar, UiNames.DecorationShopTravelBack, UiNames.DecorationShopCounterGroup, UiNames.DecorationShopRefresh,
+            UiNames.DecorationShopShop,
+        }.Concat(HeaderElements).ToArray(), new[] { UiNames.DecorationShopBar, UiNames.DecorationShopTravelBack, UiNames.DecorationShopShop }));
+        Run(game, width, height, "tap " + UiNames.DecorationShopTravelBack, "wait-interactable MainMenu.FurnitureShop 900");
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

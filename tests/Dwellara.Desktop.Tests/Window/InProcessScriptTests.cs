@@ -71,22 +71,22 @@ public sealed class InProcessScriptTests : IDisposable
         var run = InProcessScript.Run(game, string.Join('\n',
             "wait 1",
             "tap MainMenu.FurnitureShop",
-            "wait-interactable " + ShopStreetMenu.HomeName + " 600",
+            "wait-interactable " + UiNames.DecorationShopTravelBack + " 600",
             "wait 2.5",
             // The front row's second stand, in window pixels (y down).
             "drag @210,640 0 0 1",
             "wait-interactable " + ConfirmDecorationPopup.CloseName + " 300",
             "tap " + ConfirmDecorationPopup.CloseName,
             "wait 0.5",
-            "wait-interactable " + ShopStreetMenu.HomeName + " 300",
-            "tap " + ShopStreetMenu.HomeName,
+            "wait-interactable " + UiNames.DecorationShopTravelBack + " 300",
+            "tap " + UiNames.DecorationShopTravelBack,
             "wait 3",
             "wait-interactable MainMenu.FurnitureShop 600"));
 
         run.AssertFinished(_console.ToString());
         Report("shop street", run);
         Assert.False(GameObject.Find(ConfirmDecorationPopup.CloseName) is { activeInHierarchy: true }, "the purchase is still open");
-        Assert.False(GameObject.Find(ShopStreetMenu.HomeName) is { activeInHierarchy: true }, "the shop street's menu is still up");
+        Assert.False(GameObject.Find(UiNames.DecorationShopTravelBack) is { activeInHierarchy: true }, "the shop street's menu is still up");
         // Closed, not bought: nothing was paid.
         Assert.True(HeadlessGame.Resolve<ICurrencyController>().GetMoney() >= money, "the closed purchase took money");
         Assert.True(run.Wall < WallBound, $"the script took {run.Wall.TotalMilliseconds:F0} ms");

@@ -38,6 +38,18 @@ public sealed class BoxGachaCostController
     public void TryPayForMultiBoxGacha(BoxGachaDynamicModel model, double discount, Action<bool> onFinish) =>
         TryPayForBoxGacha(GetMultiBoxGachaCost(model) * (1 - discount), model, onFinish);
 
+    /// <summary>
+    /// The whole gems a cost charges. A discount held as a float leaves 30 × (1 - 0.3) a hair under 21; the cost is
+    /// rounded to a millionth first so that the gems charged are the gems shown.
+    /// </summary>
+    public static int WholeGems(double cost)
+    {
+        if (double.IsNaN(cost) || cost <= 0)
+            return 0;
+        var rounded = Math.Round(cost, 6);
+        return rounded >= int.MaxValue ? int.MaxValue : (int)Math.Truncate(rounded);
+    }
+
     /// <summary>Gems: the whole part of the cost, spent through the server; money: taken from the balance at once.</summary>
     public void TryPayForBoxGacha(double cost, BoxGachaDynamicModel model, Action<bool> onFinish)
     {
@@ -45,7 +57,7 @@ public sealed class BoxGachaCostController
         ArgumentNullException.ThrowIfNull(onFinish);
         if (model.CurrencyId == BoxGachaStaticModel.GemsCurrency)
         {
-            var gems = cost >= int.MaxValue ? int.MaxValue : (int)Math.Truncate(cost);
+            var gems = WholeGems(cost);
             var data = new PurchaseData { context = GemsContext, amount = gems, elementsBought = new[] { model.Id ?? "" } };
             _purchasesController.SpendGems(data, new PurchaseResponse(null, () => onFinish(true)), new PurchaseResponse(null, () => onFinish(false)));
             return;

@@ -53,6 +53,14 @@ public abstract class BaseOfferSystem<OFFER_STATIC_MODEL> where OFFER_STATIC_MOD
     /// <summary>Seconds to the end while live, else 0.</summary>
     public long GetOfferTimeLeft(OFFER_STATIC_MODEL offer) => IsOfferActive(offer) ? offer.EndTimestamp - Now : 0;
 
+    /// <summary>Seconds to the end of any offer timed on this clock (a copy carrying a live offer's times), 0 outside its window.</summary>
+    public long GetTimeLeft(BaseOfferStaticModel offer)
+    {
+        ArgumentNullException.ThrowIfNull(offer);
+        var now = Now;
+        return offer.startTimestamp <= now && now < offer.EndTimestamp ? offer.EndTimestamp - now : 0;
+    }
+
     protected abstract IReadOnlyDictionary<string, OFFER_STATIC_MODEL> LoadStaticModels();
 
     protected virtual void InitializeInternal()

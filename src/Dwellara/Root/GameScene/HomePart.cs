@@ -7,6 +7,7 @@ using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Scenes;
 using Dwellara.Home;
 using Dwellara.Home.Houses;
+using Dwellara.Screens.DecorationShop;
 using Dwellara.Screens.Shop;
 using Dwellara.UI.Frame;
 
@@ -14,7 +15,7 @@ namespace Dwellara.Root.GameScene;
 
 /// <summary>
 /// The home's part of the game scene: the world's places (the house street at the origin, the shop street beside
-/// it), the swipe camera on the hub's game camera, and the shop street's screen and purchase popup under the UI.
+/// it), the swipe camera on the hub's game camera, and the shop street's screen, its clerk and purchase popup under the UI.
 /// </summary>
 public static class HomePart
 {
@@ -36,11 +37,13 @@ public static class HomePart
         world.shopPosition = shop.transform;
         var moving = BuildMovingAnimation(world.transform);
         IHouseCamera houseCamera = AddGameCamera(camera, world.transform);
-        var street = ShopStreetMenu.Create(uiRoot);
+        var street = DecorationShopMenu.Create(uiRoot);
         var popup = ConfirmDecorationPopup.Create(uiRoot);
-        uiSystem._shopStreetMenu = street;
+        uiSystem._decorationShopMenu = street;
+        var gacha = DecorationGachaPopup.Create(uiRoot);
+        uiSystem._decorationGachaPopup = gacha;
         uiSystem._confirmDecorationPopup = popup;
-        scene.Install(new Bindings(world, houseCamera, street, popup, moving));
+        scene.Install(new Bindings(world, houseCamera, street, popup, gacha, moving));
         return world;
     }
 
@@ -98,14 +101,16 @@ public static class HomePart
         private readonly WorldViewData _world;
         private readonly IHouseCamera _camera;
 
-        private readonly ShopStreetMenu _street;
+        private readonly DecorationShopMenu _street;
         private readonly ConfirmDecorationPopup _popup;
+        private readonly DecorationGachaPopup _gacha;
 
         private readonly Dwellara.Home.Moving.MovingAnimationController _moving;
 
-        public Bindings(WorldViewData world, IHouseCamera camera, ShopStreetMenu street, ConfirmDecorationPopup popup,
-            Dwellara.Home.Moving.MovingAnimationController moving)
+        public Bindings(WorldViewData world, IHouseCamera camera, DecorationShopMenu street, ConfirmDecorationPopup popup,
+            DecorationGachaPopup gacha, Dwellara.Home.Moving.MovingAnimationController moving)
         {
+            _gacha = gacha;
             _moving = moving;
             _world = world;
             _camera = camera;
@@ -121,8 +126,14 @@ public static class HomePart
                 binder.Instance(controller);
             binder.Instance(_street);
             binder.Instance(_popup);
+            binder.Instance(_gacha);
             binder.Instance(_moving);
             binder.Single<HouseUIAdapter>();
+            binder.Single<DecorationShopUIAdapter>();
+            binder.Single<GachaOfferUIAdapter>();
+            binder.Single<DecorationGachaUIAdapter>();
+            // The clerk follows the street in and out.
+            binder.Single<ShopClerk>().NonLazy();
             // A tap on a stocked decoration opens its purchase.
             binder.Single<Dwellara.Screens.Shop.ShopSelectActions>().As<Dwellara.Game.Selection.ISelectActions>();
         }

@@ -42,6 +42,8 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
     public const string VideoName = ObjectName + ".Video";
     public const string CloseName = ObjectName + ".Close";
     public const string MessageName = ObjectName + ".Message";
+    public const string ShowSetName = ObjectName + ".ShowSet";
+    public const string ShowSetKey = "UI_DECORATION_SHOW_SET";
     public const string BelongKey = "UI_DECORATION_BELONG";
     public const string StatusKey = "UI_DECORATION_STATUS";
     public const string BonusKey = "UI_DECORATION_BONUS";
@@ -61,6 +63,7 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
     public ButtonPriceReactive? _buyPremiumButton;
     public DwellaraButtonBase? _videoButton;
     public DwellaraButtonBase? _closeButton;
+    public DwellaraButtonBase? _showSetButton;
     public GameObject? _bonusTag;
     public Text? _progressAmount;
     public ProgressBarWidget? _progressBarWidget;
@@ -138,6 +141,13 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
             UiFactory.Anchored(body, MessageName, new Vector2(0.5f, 0f), new Vector2(0f, 215f), new Vector2(FramePopups.BodySize.X - 2 * UiTheme.Spacing, 70f)),
             "", UiTheme.CaptionSize, UiTheme.Danger);
 
+        // The set's box gacha, beside the set's progress.
+        var showSet = UiFactory.Anchored(body, ShowSetName, new Vector2(0.5f, 0.5f), new Vector2(130f, -155f), new Vector2(300f, 60f));
+        popup._showSetButton = UiFactory.Button<DwellaraButtonBase>(showSet, "", UiTheme.Secondary, UiTheme.OnAccent);
+        UiFactory.Icon(UiFactory.Anchored(showSet, ShowSetName + "Icon", new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(44f, 44f)), UiFactory.StarIcon, UiTheme.Warning);
+        UiFactory.Label(UiFactory.Rect(showSet, ShowSetName + "Label", Vector2.Zero, Vector2.One, new Vector2(24f, 0f), new Vector2(-56f, 0f)),
+            "See set", UiTheme.CaptionSize - 4, UiTheme.OnAccent);
+
         popup._closeButton = FramePopups.Button(popup, CloseName, "Close", -210f, UiTheme.InkSoft);
         popup._buyButton = PriceButton(popup, BuyName, UiTheme.Warning, ButtonPriceReactive.Currency.Normal);
         popup._buyPremiumButton = PriceButton(popup, BuyPremiumName, UiTheme.Secondary, ButtonPriceReactive.Currency.Premium);
@@ -192,6 +202,9 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
             SetText(_progressAmount, "");
         }
         _bonusTag?.SetActive(shop.IsDecorationFromCharacterArea(decorationId));
+        _showSetButton?.gameObject.SetActive(SetGachaId() is not null && _uiSystem is { HasDecorationGachaPopup: true });
+        if (_showSetButton?.GetComponentsInChildren<Text>() is { Length: > 0 } setCaptions && _localization?.Get(ShowSetKey) is { Length: > 0 } seeSet)
+            setCaptions[^1].text = seeSet;
         if (_bonusTag?.GetComponentInChildren<Text>() is { } bonus)
             bonus.text = Text(BonusKey);
 
@@ -220,7 +233,7 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
             captions[^1].text = Text(VideoKey);
     }
 
-    private static Color SwatchOf(DecorationStaticModel row) => row.decorationType switch
+    public static Color SwatchOf(DecorationStaticModel row) => row.decorationType switch
     {
         DecorationStaticModel.eDecorationType.FLOOR => HomePalette.FloorPatternOf(row.id ?? "").Bright,
         DecorationStaticModel.eDecorationType.WALL => HomePalette.WallPatternOf(row.id ?? "").Wall,
@@ -237,6 +250,7 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
         _buyPremiumButton?.button?.onClick.AddListener(OnBuyDecorationClick);
         _videoButton?.onClick.AddListener(OnBuyDecorationClick);
         _closeButton?.onClick.AddListener(OnCloseButtonClicked);
+        _showSetButton?.onClick.AddListener(OnShowSetButtonClick);
     }
 
     protected override void UnSubscribeToEventsInternal()
@@ -246,6 +260,25 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
         _buyPremiumButton?.button?.onClick.RemoveListener(OnBuyDecorationClick);
         _videoButton?.onClick.RemoveListener(OnBuyDecorationClick);
         _closeButton?.onClick.RemoveListener(OnCloseButtonClicked);
+        _showSetButton?.onClick.RemoveListener(OnShowSetButtonClick);
+    }
+
+    private string? SetGachaId() =>
+        _staticModel?.id is { } id && _decorations is { } decorations && decorations.TryGetSet(_staticModel.set, out var set)
+            && set.GachaId is { Length: > 0 } gacha ? gacha : null;
+
+    /// <summary>
+    /// The set's box gacha, at its own price; once it closes with this very piece won, this popup closes too.
+    /// </summary>
+    public void OnShowSetButtonClick()
+    {
+        if (SetGachaId() is not { } gacha || _uiSystem is not { } ui || _staticModel?.id is not { } id || _waiting)
+            return;
+        ui.ShowDecorationGachaPopup(gacha, null, () =>
+        {
+            if (_decorations?.HasDecoration(id) == true && IsVisible)
+                ui.HidePopup(this, null);
+        });
     }
 
     /// <summary>The money button follows the balance while the popup shows.</summary>

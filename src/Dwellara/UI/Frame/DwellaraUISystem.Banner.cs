@@ -19,7 +19,7 @@ public partial class DwellaraUISystem
     public void InjectBanner(IBannerAds? bannerAds = null) => _bannerAds = bannerAds;
 
     /// <summary>The shop street's screen is in front (it stands in for the main screen there).</summary>
-    public bool IsShopStreetVisible => _shopStreetMenu is { IsVisible: true };
+    public bool IsShopStreetVisible => IsDecorationShopMenuVisible;
 
     /// <summary>The bottom banner, as the end of welcome back and the return to the main screen ask for it.</summary>
     public void ShowBottomBanner()
@@ -53,6 +53,8 @@ public partial class DwellaraUISystem
             return;
         if (_mainMenu is { IsVisible: true })
             _mainMenu.GainFocus();
+        if (_decorationShopMenu is { IsVisible: true } street && !ReferenceEquals(menu, street))
+            street.GainFocus();
         ShowBottomBanner();
     }
 }

@@ -107,6 +107,8 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
             return;
         if (TopMostMenu is not null)
             TopMostMenu.OnAndroidBackButtonClicked();
+        else if (_decorationShopMenu is { IsVisible: true } street)
+            street.OnAndroidBackButtonClicked();
         else
             OnTryingGameQuit();
     }
@@ -155,6 +157,7 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
         _careerAdapter?.Initialize();
         _newJobPopup?.InitializeAfterCareer();
         _characterStatsPopup?.Initialize();
+        _decorationShopMenu?.Initialize();
         // Shop: the offers follow the career.
         if (_shopPopup is IShopScreen shop)
         {
@@ -189,6 +192,7 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
         TickPendingHides(deltaTime);
         _backgroundController?.Tick(deltaTime);
         TickDialog(deltaTime);
+        TickDecorationShop(deltaTime);
         _header?.Tick(deltaTime);
     }
 
@@ -217,7 +221,7 @@ public partial class DwellaraUISystem : UISystem, IBinaryChoicePopupHost, IServe
         if (menu is not DwellaraPopup)
         {
             SetWorldCamera(true);
-            if (!ReferenceEquals(menu, _mainMenu) && !HasMenuVisible)
+            if (!ReferenceEquals(menu, _mainMenu) && !HasMenuVisible && !IsStreetInFront(menu))
                 ShowMainMenuInstantly();
         }
         _soundService?.PlaySound(menu is DwellaraPopup ? PopupCloseSound : MenuCloseSound);

@@ -24,7 +24,7 @@ public sealed class BannerFrameTests
     }
 
     [Theory]
-    // M an opaque screen, T a transparent one, P a popup, S the shop street's screen, X the top-most closes
+    // M an opaque screen, T a transparent one, P a popup, S the shop street's screen, H the way home from it, X the top-most closes
     [InlineData("M", "hide")]
     [InlineData("MX", "hide;show BOTTOM")]
     [InlineData("TX", "hide;show BOTTOM")]
@@ -33,14 +33,15 @@ public sealed class BannerFrameTests
     [InlineData("MPXX", "hide;hide;show BOTTOM")]
     [InlineData("S", "hide;hide")]
     [InlineData("SPX", "hide;hide;hide")]
-    [InlineData("SX", "hide;hide;show BOTTOM")]
+    [InlineData("SH", "hide;hide;show BOTTOM")]
+    [InlineData("SPXH", "hide;hide;hide;show BOTTOM")]
     public void TheBanner_GoesAwayForEveryScreen_AndComesBackAtTheBottomOnceTheLastHasHidden_ExceptInTheStreet(string steps, string calls)
     {
         using var ui = new FrameFixture();
         var banner = new RecordingBanner();
         ui.Ui.InjectBanner(banner);
         var street = ui.Screen("Street", transparent: true);
-        ui.Ui._shopStreetMenu = street;
+        ui.Ui._decorationShopMenu = street;
         var index = 0;
         foreach (var step in steps)
         {
@@ -49,7 +50,8 @@ public sealed class BannerFrameTests
                 case 'M': ui.Ui.ShowMenu(ui.Screen("Opaque" + index), false); break;
                 case 'T': ui.Ui.ShowMenu(ui.Screen("Transparent" + index, transparent: true), false); break;
                 case 'P': ui.Ui.ShowMenu(ui.Popup("Popup" + index), false); break;
-                case 'S': ui.Ui.ShowShopStreetMenu(); break;
+                case 'S': ui.Ui.ShowDecorationShopMenu(null); break;
+                case 'H': ui.Ui.HideDecorationShopMenu(null); break;
                 case 'X': ui.Ui.HideTopMostMenu(); break;
             }
             index++;
