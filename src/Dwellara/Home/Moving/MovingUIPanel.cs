@@ -72,13 +72,15 @@ public class MovingUIPanel : Behaviour
         panel._cloudsContent = clouds.gameObject.AddComponent<CanvasGroup>();
         panel._cloudsContent.blocksRaycasts = false;
         var blob = UiTheme.MakeRounded(90);
-        // Rows of clouds from the top of the screen to the bottom, each of three puffs.
-        for (var i = 0; i < 10; i++)
+        // Rows of clouds across the whole screen, whatever its shape, each of three puffs.
+        const int rows = 8;
+        const int columns = 4;
+        for (var i = 0; i < rows * columns; i++)
         {
-            var x = (i % 2 == 0 ? -1f : 1f) * (140f + 60f * (i % 3));
-            var y = 860f - i * 190f;
-            var cloud = UiFactory.Anchored(clouds, name + ".Cloud" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(x, y),
-                new Vector2(760f, 260f));
+            var row = i / columns;
+            var column = i % columns;
+            var anchor = new Vector2((column + (row % 2 == 0 ? 0.25f : 0.75f)) / columns, 1f - (row + 0.5f) / rows);
+            var cloud = UiFactory.Anchored(clouds, name + ".Cloud" + i.ToString(CultureInfo.InvariantCulture), anchor, Vector2.Zero, new Vector2(760f, 260f));
             Puff(cloud, blob, new Vector2(-200f, -30f), new Vector2(360f, 180f));
             Puff(cloud, blob, new Vector2(40f, 20f), new Vector2(420f, 240f));
             Puff(cloud, blob, new Vector2(240f, -40f), new Vector2(320f, 160f));

@@ -42,7 +42,6 @@ public sealed class HouseMenu : DwellaraMenu
     public HousePathWidget? _housePathTemplate;
     public RectTransform? _poolContainer;
     public RectTransform? _viewport;
-    public RectTransform? _title;
     public DwellaraButtonBase? _closeButton;
 
     private IContainer? _container;
@@ -55,7 +54,6 @@ public sealed class HouseMenu : DwellaraMenu
     private Dictionary<string, HouseWidget> _houseWidgets = new();
     private List<HousePathWidget> _housePathWidgets = new();
     private Sequence? _ctaSequence;
-    private bool? _landscape;
 
     [Inject]
     public void InjectHouses(IContainer container, HouseSystem? houseSystem = null, GameplaySystem? gameplaySystem = null,
@@ -109,9 +107,11 @@ public sealed class HouseMenu : DwellaraMenu
         menu._content.alpha = 0f;
         var title = UiFactory.Anchored(content, UiNames.HouseMenuTitle, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(900f, 100f));
         UiFactory.Label(title, TitleText, UiTheme.TitleSize, UiTheme.OnAccent);
-        menu._title = title;
 
+        // The canvas keeps the portrait height in a landscape window, only wider: one layout serves both.
         var viewport = UiFactory.Rect(content, UiNames.HouseMenuScroll, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        viewport.offsetMin = new Vector2(20f, 170f);
+        viewport.offsetMax = new Vector2(-20f, -290f);
         viewport.gameObject.AddComponent<RectMask2D>();
         viewport.gameObject.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0f);
         menu._viewport = viewport;
@@ -143,50 +143,7 @@ public sealed class HouseMenu : DwellaraMenu
         var pools = UiFactory.Stretch(root, UiNames.HouseMenu + ".Pools");
         pools.gameObject.SetActive(false);
         menu._poolContainer = pools;
-        menu.ApplyLayout(false);
         return menu;
-    }
-
-    /// <summary>Portrait: title under the header, the list below it, close at the bottom. Landscape: title and close on the left, the list on the right.</summary>
-    public void ApplyLayout(bool landscape)
-    {
-        _landscape = landscape;
-        var title = Required(_title);
-        var viewport = Required(_viewport);
-        var close = (RectTransform)Required(_closeButton).transform;
-        var list = Required(_housesContainer);
-        if (!landscape)
-        {
-            title.anchorMin = title.anchorMax = new Vector2(0.5f, 1f);
-            title.anchoredPosition = new Vector2(0f, -230f);
-            title.localScale = Vector3.One;
-            viewport.offsetMin = new Vector2(20f, 170f);
-            viewport.offsetMax = new Vector2(-20f, -290f);
-            close.anchorMin = close.anchorMax = new Vector2(0.5f, 0f);
-            close.anchoredPosition = new Vector2(0f, 85f);
-            close.localScale = Vector3.One;
-            list.localScale = Vector3.One;
-            return;
-        }
-        const float column = 360f;
-        title.anchorMin = title.anchorMax = new Vector2(0f, 1f);
-        title.anchoredPosition = new Vector2(column / 2f + 10f, -230f);
-        title.localScale = new Vector3(0.8f, 0.8f, 1f);
-        viewport.offsetMin = new Vector2(column + 20f, 10f);
-        viewport.offsetMax = new Vector2(-10f, -175f);
-        close.anchorMin = close.anchorMax = new Vector2(0f, 0f);
-        close.anchoredPosition = new Vector2(column / 2f + 10f, 60f);
-        close.localScale = new Vector3(0.8f, 0.8f, 1f);
-        var scale = (UiTheme.ReferenceWidth - column - 40f) / HouseWidget.Size.X;
-        list.localScale = new Vector3(scale, scale, 1f);
-    }
-
-    private void FitLayout()
-    {
-        var rect = ((RectTransform)transform).rect;
-        var landscape = rect.width > 0f && rect.height > 0f && rect.height < rect.width * 1.2f;
-        if (_landscape != landscape)
-            ApplyLayout(landscape);
     }
 
     protected override void InitializeInternal()
@@ -222,7 +179,6 @@ public sealed class HouseMenu : DwellaraMenu
     protected override void PreShow()
     {
         base.PreShow();
-        FitLayout();
         LoadHouseScroll();
         if (_scrollGroup is not null)
             _scrollGroup.alpha = 0f;
@@ -253,7 +209,6 @@ public sealed class HouseMenu : DwellaraMenu
     protected override void TickInternal(float deltaTime)
     {
         base.TickInternal(deltaTime);
-        FitLayout();
         foreach (var widget in _houseWidgets.Values)
             widget.Refresh();
     }
@@ -274,6 +229,7 @@ public sealed class HouseMenu : DwellaraMenu
             var widget = Required(_houseWidgetPool).Spawn();
             widget.transform.SetParent(container, false);
             widget.transform.SetAsFirstSibling();
+            widget.Rename(UiNames.HouseMenuEntry + area[i]);
             widget.Initialize(houses.GetHouseStaticModel(area[i]), i);
             widget.SubscribeToEvents(OnBuyButtonClicked);
             _houseWidgets[area[i]] = widget;
@@ -288,6 +244,7 @@ public sealed class HouseMenu : DwellaraMenu
         var hidden = Required(_houseWidgetPool).Spawn();
         hidden.transform.SetParent(container, false);
         hidden.transform.SetAsFirstSibling();
+        hidden.Rename(UiNames.HouseMenuEntry + HouseWidget.HideKey);
         hidden.Initialize(null, _houseWidgets.Count);
         _houseWidgets[HouseWidget.HideKey] = hidden;
         Required(_bottomListDecoration).SetAsLastSibling();

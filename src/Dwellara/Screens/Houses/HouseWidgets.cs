@@ -31,7 +31,7 @@ public sealed class HouseWidget : Behaviour
     public const string LockedDescriptionKey = "UI_HOUSE_LOCKED_DESCRIPTION";
     public const string HideDescriptionKey = "UI_HOUSE_HIDE_DESCRIPTION";
     public const string HideLastDescriptionKey = "UI_HOUSE_HIDE_LAST_DESCRIPTION";
-    public static readonly Vector2 Size = new(940f, 400f);
+    public static readonly Vector2 Size = new(940f, 480f);
 
     public GameObject? _nameTag;
     public GameObject? _descriptionTag;
@@ -122,6 +122,14 @@ public sealed class HouseWidget : Behaviour
             SetAsHideHouse(index);
         }
         SetText(_refLabel, "REF-" + index.ToString("000", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Names the row and its picture after the house, so each row of the list is found by its own name.</summary>
+    public void Rename(string rowName)
+    {
+        name = rowName;
+        if (_houseIcon is not null)
+            _houseIcon.name = rowName + ".Icon";
     }
 
     public void ResetWidget()
@@ -232,48 +240,48 @@ public sealed class HouseWidget : Behaviour
             label.text = text;
     }
 
-    /// <summary>The row as a template: picture on the left, texts, tags and buttons on the right.</summary>
+    /// <summary>
+    /// The row as a template: the picture on the left with the texts and tags beside it; along the bottom the sets the
+    /// house brings, the button that shows them and the buy button (or, locked, the level it waits for).
+    /// </summary>
     public static HouseWidget CreateTemplate(RectTransform parent, string name)
     {
+        const float textLeft = 330f;
+        const float bottom = 150f;
         var rect = UiFactory.Anchored(parent, name, new Vector2(0.5f, 1f), Vector2.Zero, Size);
         rect.pivot = new Vector2(0.5f, 1f);
         UiFactory.Panel(rect, UiTheme.Paper);
         var widget = rect.gameObject.AddComponent<HouseWidget>();
-        var iconRect = UiFactory.Anchored(rect, name + ".Icon", new Vector2(0f, 0.5f), new Vector2(185f, 0f), new Vector2(330f, 330f));
+        var iconRect = UiFactory.Anchored(rect, name + ".Icon", new Vector2(0f, 1f), new Vector2(165f, -30f - 140f), new Vector2(290f, 290f));
         widget._houseIcon = iconRect.gameObject.AddComponent<Image>();
         widget._houseIcon.preserveAspect = true;
         widget._houseIcon.raycastTarget = false;
-        widget._refLabel = UiFactory.Label(UiFactory.Anchored(rect, name + ".Ref", new Vector2(1f, 1f), new Vector2(-110f, -34f), new Vector2(180f, 44f)),
+        widget._refLabel = UiFactory.Label(UiFactory.Anchored(rect, name + ".Ref", new Vector2(1f, 1f), new Vector2(-110f, -30f), new Vector2(180f, 40f)),
             "", UiTheme.CaptionSize, UiTheme.InkSoft, TextAnchor.MiddleRight);
 
-        const float textLeft = 370f;
-        var nameTag = UiFactory.Rect(rect, name + ".NameTag", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(textLeft, -30f), new Vector2(-textLeft - 210f, 70f));
-        nameTag.pivot = new Vector2(0f, 1f);
+        var nameTag = TopLeft(rect, name + ".NameTag", textLeft, 24f, -textLeft - 200f, 100f);
         widget._nameTag = nameTag.gameObject;
-        widget._name = UiFactory.Label(UiFactory.Stretch(nameTag, name + ".Name"), "", UiTheme.HeadingSize, UiTheme.Ink, TextAnchor.MiddleLeft);
+        widget._name = UiFactory.Label(UiFactory.Stretch(nameTag, name + ".Name"), "", UiTheme.BodySize, UiTheme.Ink, TextAnchor.MiddleLeft);
 
-        widget._ownedTag = Tag(rect, name + ".Owned", "Your home", UiTheme.Positive);
-        widget._forSaleTag = Tag(rect, name + ".ForSale", "For sale", UiTheme.Accent);
-        widget._lockedTag = Tag(rect, name + ".Locked", "Locked", UiTheme.InkSoft);
+        widget._ownedTag = Tag(rect, name + ".Owned", "Your home", UiTheme.Positive, textLeft);
+        widget._forSaleTag = Tag(rect, name + ".ForSale", "For sale", UiTheme.Accent, textLeft);
+        widget._lockedTag = Tag(rect, name + ".Locked", "Locked", UiTheme.InkSoft, textLeft);
 
-        var description = UiFactory.Rect(rect, name + ".Description", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(textLeft, -160f), new Vector2(-textLeft - 30f, 70f));
-        description.pivot = new Vector2(0f, 1f);
+        var description = TopLeft(rect, name + ".Description", textLeft, 190f, -textLeft - 30f, 130f);
         widget._descriptionTag = description.gameObject;
         widget._description = UiFactory.Label(UiFactory.Stretch(description, name + ".DescriptionText"), "", UiTheme.CaptionSize, UiTheme.InkSoft, TextAnchor.UpperLeft);
 
-        var locked = UiFactory.Rect(rect, name + ".LockedDescription", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(textLeft, 30f), new Vector2(-textLeft - 30f, 90f));
-        locked.pivot = new Vector2(0f, 0f);
-        widget._lockedDescriptionTag = locked.gameObject;
-        widget._lockedDescription = UiFactory.Label(UiFactory.Stretch(locked, name + ".LockedText"), "", UiTheme.CaptionSize, UiTheme.Danger, TextAnchor.MiddleLeft);
-
-        var hide = UiFactory.Rect(rect, name + ".HideDescription", new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(textLeft, 0f), new Vector2(-textLeft - 30f, -120f));
-        hide.pivot = new Vector2(0f, 0.5f);
-        hide.anchoredPosition = new Vector2(textLeft, 0f);
+        var hide = TopLeft(rect, name + ".HideDescription", textLeft, 60f, -textLeft - 30f, Size.Y - 120f);
         widget._hideDescriptionTag = hide.gameObject;
         widget._hideDescription = UiFactory.Label(UiFactory.Stretch(hide, name + ".HideText"), "", UiTheme.BodySize, UiTheme.InkSoft, TextAnchor.MiddleLeft);
 
+        // Locked, the level it waits for stands where the buy button would.
+        var locked = UiFactory.Anchored(rect, name + ".LockedDescription", new Vector2(1f, 0f), new Vector2(-185f, bottom / 2f), new Vector2(330f, 120f));
+        widget._lockedDescriptionTag = locked.gameObject;
+        widget._lockedDescription = UiFactory.Label(UiFactory.Stretch(locked, name + ".LockedText"), "", UiTheme.CaptionSize, UiTheme.Danger, TextAnchor.MiddleLeft);
+
         // The buy button: a money price at the bottom right.
-        var buy = UiFactory.Anchored(rect, UiNames.HouseMenuBuy, new Vector2(1f, 0f), new Vector2(-170f, 70f), new Vector2(300f, 100f));
+        var buy = UiFactory.Anchored(rect, UiNames.HouseMenuBuy, new Vector2(1f, 0f), new Vector2(-170f, bottom / 2f), new Vector2(300f, 100f));
         var buyButton = UiFactory.Button<DwellaraButtonBase>(buy, "", UiTheme.Positive, UiTheme.OnAccent);
         var price = buy.gameObject.AddComponent<ButtonPriceReactive>();
         price.button = buyButton;
@@ -284,17 +292,24 @@ public sealed class HouseWidget : Behaviour
         widget._buyButton = price;
 
         // The sets the house brings, and the button that shows every decoration.
-        widget._newSetsContent = HouseWidgetSetContent.Create(rect, name + ".Sets", new Vector2(textLeft, 30f));
-        var show = UiFactory.Anchored(rect, UiNames.HouseMenuNewDecorations, new Vector2(1f, 1f), new Vector2(-105f, -200f), new Vector2(150f, 70f));
-        widget._showNewDecorationButton = UiFactory.Button<DwellaraButtonBase>(show, "See", UiTheme.Secondary, UiTheme.OnAccent, UiTheme.CaptionSize);
+        widget._newSetsContent = HouseWidgetSetContent.Create(rect, name + ".Sets", new Vector2(30f, 15f), new Vector2(340f, 130f));
+        var show = UiFactory.Anchored(rect, UiNames.HouseMenuNewDecorations, new Vector2(0f, 0f), new Vector2(470f, bottom / 2f), new Vector2(170f, 90f));
+        widget._showNewDecorationButton = UiFactory.Button<DwellaraButtonBase>(show, "See all", UiTheme.Secondary, UiTheme.OnAccent, UiTheme.CaptionSize);
         widget._newDecorationButtonObject = show.gameObject;
         widget.ResetWidget();
         return widget;
     }
 
-    private static GameObject Tag(RectTransform row, string name, string caption, Color color)
+    private static RectTransform TopLeft(RectTransform row, string name, float left, float top, float widthDelta, float height)
     {
-        var tag = UiFactory.Anchored(row, name, new Vector2(0f, 1f), new Vector2(370f + 110f, -125f), new Vector2(220f, 54f));
+        var rect = UiFactory.Rect(row, name, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(left, -top), new Vector2(widthDelta, height));
+        rect.pivot = new Vector2(0f, 1f);
+        return rect;
+    }
+
+    private static GameObject Tag(RectTransform row, string name, string caption, Color color, float left)
+    {
+        var tag = UiFactory.Anchored(row, name, new Vector2(0f, 1f), new Vector2(left + 110f, -155f), new Vector2(220f, 54f));
         UiFactory.Panel(tag, color);
         UiFactory.Label(UiFactory.Stretch(tag, name + "Label"), caption, UiTheme.CaptionSize, UiTheme.OnAccent);
         return tag.gameObject;
@@ -444,7 +459,7 @@ public sealed class HouseWidgetSetContent : Behaviour
             var widget = _widgetPool.Spawn();
             widget.transform.SetParent(_widgetContainer, false);
             ((RectTransform)widget.transform).anchoredPosition = new Vector2(x + NewSetWidget.Size.X / 2f, 0f);
-            x += NewSetWidget.Size.X + 10f;
+            x += NewSetWidget.Size.X + 8f;
             widget.Initialize(set);
             _widgets.Add(widget);
         }
@@ -465,14 +480,16 @@ public sealed class HouseWidgetSetContent : Behaviour
         _widgetPool = null;
     }
 
-    public static HouseWidgetSetContent Create(RectTransform row, string name, Vector2 bottomLeft)
+    public static HouseWidgetSetContent Create(RectTransform row, string name, Vector2 bottomLeft, Vector2 size)
     {
-        var rect = UiFactory.Rect(row, name, new Vector2(0f, 0f), new Vector2(1f, 0f), bottomLeft, new Vector2(-bottomLeft.X - 360f, 140f));
-        rect.pivot = new Vector2(0f, 0f);
+        var rect = UiFactory.Anchored(row, name, Vector2.Zero, bottomLeft, size);
+        rect.pivot = Vector2.Zero;
+        rect.anchoredPosition = bottomLeft;
         var content = rect.gameObject.AddComponent<HouseWidgetSetContent>();
         content._setCountLabel = UiFactory.Label(UiFactory.Rect(rect, name + ".Count", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -20f),
             new Vector2(0f, 40f)), "", UiTheme.CaptionSize, UiTheme.Ink, TextAnchor.MiddleLeft);
         var icons = UiFactory.Rect(rect, name + ".Icons", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 45f), new Vector2(0f, 90f));
+        icons.pivot = new Vector2(0.5f, 0.5f);
         icons.gameObject.AddComponent<RectMask2D>();
         content._scrollRectTransform = icons;
         var list = UiFactory.Rect(icons, name + ".List", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, 90f));
@@ -488,7 +505,7 @@ public sealed class HouseWidgetSetContent : Behaviour
 /// <summary>One decoration set's icon.</summary>
 public sealed class NewSetWidget : Behaviour
 {
-    public static readonly Vector2 Size = new(88f, 88f);
+    public static readonly Vector2 Size = new(76f, 76f);
 
     public Image? _setIcon;
 

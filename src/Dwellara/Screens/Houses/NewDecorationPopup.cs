@@ -93,7 +93,7 @@ public sealed class NewDecorationPopup : DwellaraPopup, INewDecorationContent
         popup._titleLabel = UiFactory.Label(UiFactory.Anchored(body, UiNames.NewDecorationPopupTitle, new Vector2(0.5f, 1f), new Vector2(0f, -90f),
             new Vector2(BodySize.X - 60f, 100f)), "New decorations", UiTheme.TitleSize, UiTheme.Ink);
 
-        var area = UiFactory.Anchored(body, UiNames.NewDecorationPopupPages, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), NewDecorationPageWidget.Size);
+        var area = UiFactory.Anchored(body, UiNames.NewDecorationPopupPages, new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), NewDecorationPageWidget.Size);
         area.gameObject.AddComponent<RectMask2D>();
         area.gameObject.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0f);
         var templates = UiFactory.Anchored(popup.transform, ObjectName + ".Templates", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One);
@@ -104,13 +104,13 @@ public sealed class NewDecorationPopup : DwellaraPopup, INewDecorationContent
         row.pivot = new Vector2(0f, 0.5f);
         content._pageContainer = row;
         content._pageTemplate = NewDecorationPageWidget.Create(templates, ObjectName + ".Page");
-        content._pagination = UiFactory.PageDots(body, ObjectName + ".Dots", templates, new Vector2(0.5f, 0.5f), new Vector2(0f, -230f),
+        content._pagination = UiFactory.PageDots(body, ObjectName + ".Dots", templates, new Vector2(0.5f, 0.5f), new Vector2(0f, -205f),
             new Vector2(500f, 28f), 24f, showIfSinglePage: false);
         popup._paginatedContent = content;
-        popup._previousPageButton = Small(body, ObjectName + ".PreviousPage", "<", new Vector2(-380f, 80f), new Vector2(90f, 120f));
-        popup._nextPageButton = Small(body, ObjectName + ".NextPage", ">", new Vector2(380f, 80f), new Vector2(90f, 120f));
+        popup._previousPageButton = Small(body, ObjectName + ".PreviousPage", "<", new Vector2(-380f, 100f), new Vector2(90f, 120f));
+        popup._nextPageButton = Small(body, ObjectName + ".NextPage", ">", new Vector2(380f, 100f), new Vector2(90f, 120f));
 
-        var bottom = UiFactory.Anchored(body, ObjectName + ".Bottom", new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(BodySize.X, 120f));
+        var bottom = UiFactory.Anchored(body, ObjectName + ".Bottom", new Vector2(0.5f, 0f), new Vector2(0f, 235f), new Vector2(BodySize.X, 120f));
         popup._bottomContent = bottom;
         popup._goToShopButton = UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(bottom, UiNames.NewDecorationPopupGoToShop, new Vector2(0.5f, 0.5f),
             Vector2.Zero, new Vector2(480f, UiTheme.ButtonHeight)), "Go to the shop", UiTheme.Positive, UiTheme.OnAccent, UiTheme.HeadingSize);
