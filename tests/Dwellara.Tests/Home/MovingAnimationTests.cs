@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Globalization;
+using System.Linq;
 using Dwellara.Engine.Objects;
 using Dwellara.Home.Moving;
 using Dwellara.Tests.Game.GameData;
@@ -93,5 +94,72 @@ public sealed class MovingAnimationTests
         Assert.Equal(HomeFixture.SecondHouse, f.Houses.LocalId);
         Assert.Equal(f.Houses.GetCameraPosition()!.position, f.Camera.CameraTransform!.position);
         Assert.True(f.Houses.Vehicle!.gameObject.activeSelf);
+    }
+
+    /// <summary>What the move asks of the screen, the sounds and the music, with the move's time of each ask.</summary>
+    private sealed class Presentation : Dwellara.Game.Ports.IScreenFader, Dwellara.UI.Framework.ISoundService, Dwellara.Game.Ports.IMusicPlayback
+    {
+        private readonly float _start;
+
+        public Presentation(float start) => _start = start;
+
+        public List<(string What, float At)> Calls { get; } = new();
+
+        private void Add(string what) => Calls.Add((what, EngineTime.time - _start));
+
+        public void FadeOut(Dwellara.Engine.Mathematics.Color color, float seconds, System.Action? onFaded) =>
+            Add(string.Create(CultureInfo.InvariantCulture, $"fade out {(color == Dwellara.Engine.Mathematics.Color.white ? "white" : "other")} {seconds}"));
+
+        public void FadeIn(float seconds, System.Action? onShown) => Add(string.Create(CultureInfo.InvariantCulture, $"fade in {seconds}"));
+
+        public void PlaySound(string name) => Add("sound " + name);
+
+        public void PauseMusic() => Add("music paused");
+
+        public void ResumeMusic() => Add("music resumed");
+    }
+
+    [Fact]
+    public void TheMove_PausesTheMusicForItsStinger_FadesAsItsTimelineSays_ShowsCloudsThenText_AndKeepsTheCameraUntilItsEnd()
+    {
+        using var f = new HomeFixture();
+        f.InitializeHome();
+        var go = new GameObject("MovingAnimation");
+        var animation = go.AddComponent<MovingAnimationController>();
+        animation.InjectMoving(f.Houses, f.Camera);
+        var presentation = new Presentation(EngineTime.time);
+        animation.InjectPresentation(presentation, presentation, presentation);
+        var root = new GameObject("UiRoot").AddComponent<Dwellara.Engine.UI.RectTransform>();
+        var panel = MovingUIPanel.Create(root, "MovingPanel");
+        animation._uiPanel = panel;
+        var seen = new List<string>();
+        void Look(float seconds, string what)
+        {
+            f.Host.Advance(seconds, 0.05f);
+            seen.Add(what + ": " + (panel.gameObject.activeSelf ? (panel.CloudsShown ? "clouds" : "") + (panel.TextShown ? "text" : "") : "off")
+                + (animation.IsCameraLocked ? " locked" : " free"));
+        }
+
+        animation.StartAnimation(null, null);
+        Look(4f, "packing");
+        Look(3f, "clouds");
+        var cloudsAlpha = panel.CloudsAlpha;
+        Look(2.5f, "white");
+        Look(5f, "text");
+        var textY = panel.TextY;
+        Look(6.5f, "end");
+
+        Assert.Equal(new[] { "packing: off locked", "clouds: clouds locked", "white: off locked", "text: text locked", "end: off free" }, seen);
+        // Two seconds into a four-second fade, then the text in place.
+        Assert.InRange(cloudsAlpha, 0.3f, 0.8f);
+        Assert.Equal(MovingUIPanel._IN_Y_POS, textY, 1f);
+        var expected = new (string, float)[]
+        {
+            ("music paused", 0f), ("sound moving_stinger", 0f), ("fade in 0.6", 0f), ("fade out white 2", 6.95f), ("fade in 1", 9.55f),
+            ("music resumed", 20.15f),
+        };
+        Assert.Equal(expected.Select(e => e.Item1), presentation.Calls.Select(c => c.What));
+        for (var i = 0; i < expected.Length; i++)
+            Assert.InRange(presentation.Calls[i].At, expected[i].Item2 - 0.01f, expected[i].Item2 + 0.11f);
     }
 }

@@ -70,7 +70,8 @@ public sealed class MainMenuTests
         // Without the hub (no travel) the furniture shop has nowhere to go.
         Assert.False(main._furnitureShopButton!.interactable);
         Assert.True(main._customizationButton!.interactable);
-        foreach (var off in new[] { main._housesButton, main._roomEditorButton })
+        Assert.True(main._housesButton!.interactable);
+        foreach (var off in new[] { main._roomEditorButton })
             Assert.False(off!.interactable, off.name + " takes taps");
         // Without a platform sign-in the account switch is off too.
         settings.Initialize();
@@ -79,12 +80,12 @@ public sealed class MainMenuTests
 
     [Theory]
     [InlineData("settings", true)]
-    [InlineData("houses", false)]
+    [InlineData("roomEditor", false)]
     public void ACallToTap_ShowsOnlyOnAButtonThatTakesTaps(string name, bool shown)
     {
         var (host, _, main, _) = Build();
         using var _ = host;
-        var button = name == "settings" ? main._settingsButton! : main._housesButton!;
+        var button = name == "settings" ? main._settingsButton! : main._roomEditorButton!;
         var dot = false;
 
         MainMenu.Switch(button, ref dot, wanted: true);

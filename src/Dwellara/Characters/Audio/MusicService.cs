@@ -7,14 +7,12 @@ using Dwellara.Engine.Tweening;
 
 namespace Dwellara.Characters.Audio;
 
-public interface IMusicService
+public interface IMusicService : Dwellara.Game.Ports.IMusicPlayback
 {
     bool IsMuted { get; set; }
     float Volume { get; set; }
     void PlayMusic();
     void PlayMusicOneShot(AudioClip song, bool scheduleLoop);
-    void PauseMusic();
-    void ResumeMusic();
     void StopMusic();
 }
 

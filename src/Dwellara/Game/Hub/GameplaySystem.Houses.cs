@@ -10,7 +10,6 @@ namespace Dwellara.Game.Hub;
 public partial class GameplaySystem
 {
     public const float MoveFadeOutSeconds = 0.5f;
-    public const float MoveFadeInSeconds = 0.6f;
 
     private MovingAnimationController? _movingAnimation;
 
@@ -40,8 +39,8 @@ public partial class GameplaySystem
         Required(_screens).HideAllMenusInstantly();
         _dayCycleController?.FakeDayLight();
         _characterSystem?.DisableLocalCharacter();
+        // The animation clears the black itself, as its camera reaches the street.
         Required(_movingAnimation).StartAnimation(OnShowNewHouse, OnMovingFinished);
-        Required(_fader).FadeIn(MoveFadeInSeconds, null);
     }
 
     private void OnShowNewHouse()

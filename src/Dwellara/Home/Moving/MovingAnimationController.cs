@@ -1,16 +1,20 @@
 using System;
 using System.Numerics;
 using Dwellara.Characters.Cameras;
+using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Tweening;
+using Dwellara.Game.Ports;
 using Dwellara.Home.Houses;
+using Dwellara.UI.Framework;
 
 namespace Dwellara.Home.Moving;
 
 /// <summary>
 /// The house move on screen: the van packs and drives off, the camera pulls away under the clouds, the new house is
 /// swapped in behind a white screen (the first callback), the van arrives, the text slides in and the camera
-/// returns to the new street (the second callback, 20.15 s after the start).
+/// returns to the new street (the second callback, 20.15 s after the start). The music pauses for the move's stinger
+/// and the camera is the animation's alone, without bounds, swipes or zoom, until the end.
 /// </summary>
 public class MovingAnimationController : Behaviour
 {
@@ -20,8 +24,16 @@ public class MovingAnimationController : Behaviour
     public Transform? _camEndPoint;
     public MovingUIPanel? _uiPanel;
 
+    public const string StingerSound = "moving_stinger";
+    public const float FadeInBlackSeconds = 0.6f;
+    public const float FadeOutWhiteSeconds = 2f;
+    public const float FadeInWhiteSeconds = 1f;
+
     private HouseSystem? _houseSystem;
     private IHouseCamera? _camera;
+    private IScreenFader? _fader;
+    private ISoundService? _sounds;
+    private IMusicPlayback? _music;
     private Sequence? _sequence;
 
     /// <summary>Every step as it runs, with the move's own time, for the window and the tests.</summary>
@@ -34,6 +46,19 @@ public class MovingAnimationController : Behaviour
         _camera = camera;
     }
 
+    [Dwellara.Engine.Injection.Inject]
+    public void InjectPresentation(IScreenFader? fader = null, ISoundService? sounds = null, IMusicPlayback? music = null)
+    {
+        _fader = fader;
+        _sounds = sounds;
+        _music = music;
+    }
+
+    /// <summary>True from the start of the move until its end: the camera neither swipes nor zooms and has no bounds.</summary>
+    public bool IsCameraLocked { get; private set; }
+
+    private CameraController? Controller => _camera as CameraController;
+
     public VehicleController? Vehicle => _houseSystem?.Vehicle;
 
     public bool IsPlaying => _sequence is not null && _sequence.IsActive;
@@ -42,9 +67,13 @@ public class MovingAnimationController : Behaviour
     {
         Steps.Clear();
         _uiPanel?.HideInstantly();
+        _music?.PauseMusic();
+        _sounds?.PlaySound(StingerSound);
         var listener = new VehicleEventsListener();
         var cameraTransform = _camera?.CameraTransform;
+        LockCamera();
         Place(cameraTransform, _camStartPoint);
+        _fader?.FadeIn(FadeInBlackSeconds, null);
         Vehicle?.SetOnScene();
 
         var s = Tweens.Sequence();
@@ -59,16 +88,22 @@ public class MovingAnimationController : Behaviour
             Move(cameraTransform, _camFarPoint, 3f);
             _uiPanel?.ShowClouds(4f);
         }));
-        s.InsertCallback(far + 2f, () => Step("white out", null));
+        s.InsertCallback(far + 2f, () => Step("white out", () => _fader?.FadeOut(Color.white, FadeOutWhiteSeconds, null)));
         s.InsertCallback(far + 4.1f, () => Step("panel hidden", () => _uiPanel?.HideInstantly()));
         // The last inserted callback ends the cloud part at 9.05 s.
-        s.AppendCallback(() => Step("show new house", onShowNewHouse));
+        s.AppendCallback(() => Step("show new house", () =>
+        {
+            onShowNewHouse?.Invoke();
+            // Showing the new house gave the camera its street's bounds: the animation keeps it free until the end.
+            Controller?.ChangeBounds(null, null);
+        }));
         s.AppendInterval(0.5f);
         s.AppendCallback(() => Step("arrival", () =>
         {
             Place(cameraTransform, _camDetailPoint);
             Vehicle?.EnableBoxes(true);
             Vehicle?.StartVehicleAnimation(false);
+            _fader?.FadeIn(FadeInWhiteSeconds, null);
         }));
         s.AppendInterval(1f + 2.6f);
         s.AppendCallback(() => Step("text in", () =>
@@ -86,6 +121,8 @@ public class MovingAnimationController : Behaviour
         s.AppendCallback(() => Step("finish", () =>
         {
             Vehicle?.EnableBoxes(false);
+            UnlockCamera();
+            _music?.ResumeMusic();
             onFinish?.Invoke();
         }));
         _sequence = s;
@@ -93,6 +130,27 @@ public class MovingAnimationController : Behaviour
     }
 
     private float _startTime;
+
+    private void LockCamera()
+    {
+        IsCameraLocked = true;
+        if (Controller is not { } controller)
+            return;
+        controller.DisableMovementAndStopInertia();
+        controller.DisableZoom();
+        controller.ChangeBounds(null, null);
+    }
+
+    // The street's bounds back, with swipes and zoom.
+    private void UnlockCamera()
+    {
+        IsCameraLocked = false;
+        if (Controller is not { } controller)
+            return;
+        controller.ChangeBoundsToHouse(false);
+        controller.EnableMovement();
+        controller.EnableZoom();
+    }
 
     private void Step(string name, Action? action)
     {
@@ -124,38 +182,3 @@ public class MovingAnimationController : Behaviour
     }
 }
 
-/// <summary>The moving overlay: the clouds and the sliding text.</summary>
-public class MovingUIPanel : Behaviour
-{
-    public const float _OUT_Y_POS = 950f;
-    public const float _IN_Y_POS = 0f;
-
-    public bool CloudsShown { get; private set; }
-
-    public bool TextShown { get; private set; }
-
-    public void Initialize() => HideInstantly();
-
-    public void HideInstantly()
-    {
-        CloudsShown = false;
-        TextShown = false;
-        gameObject.SetActive(false);
-    }
-
-    public void ShowClouds(float time)
-    {
-        gameObject.SetActive(true);
-        TextShown = false;
-        CloudsShown = true;
-    }
-
-    public void ShowText(float time)
-    {
-        gameObject.SetActive(true);
-        CloudsShown = false;
-        TextShown = true;
-    }
-
-    public void HideText(float time) => TextShown = false;
-}

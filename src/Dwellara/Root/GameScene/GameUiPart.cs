@@ -87,6 +87,8 @@ public static class GameUiPart
         // The career menu, the career selector and the new-job render, with the selector's port.
         CareerScreens.Build(uiSystem, root.transform);
         scene.Install(new CareerScreensInstaller());
+        // The house menu and the popup of the decorations a house makes available.
+        Dwellara.Screens.Houses.HouseScreens.Build(uiSystem, root.transform);
         // Quests, daily prizes and character selection, with the main screen's quest widget.
         scene.Install(GameScreensOfProgress.Build(uiSystem, mainMenu, root.transform));
         // Party screens: the stylist menu, the outfit screen, the catwalk's popup with its stage, the stylist's view of the look.

@@ -35,7 +35,7 @@ public static class HomePart
         shop.transform.SetParent(world.transform, worldPositionStays: false);
         shop.transform.localPosition = new Vector3(200f, 0f, 0f);
         world.shopPosition = shop.transform;
-        var moving = BuildMovingAnimation(world.transform);
+        var moving = BuildMovingAnimation(world.transform, uiRoot);
         IHouseCamera houseCamera = AddGameCamera(camera, world.transform);
         var street = DecorationShopMenu.Create(uiRoot);
         var popup = ConfirmDecorationPopup.Create(uiRoot);
@@ -72,7 +72,7 @@ public static class HomePart
     public const string MovingObjectName = "MovingAnimation";
 
     /// <summary>The move animation with its four camera points (in front of the street, far above it, beside the van, back out).</summary>
-    private static Dwellara.Home.Moving.MovingAnimationController BuildMovingAnimation(Transform world)
+    private static Dwellara.Home.Moving.MovingAnimationController BuildMovingAnimation(Transform world, Transform uiRoot)
     {
         var root = new GameObject(MovingObjectName);
         root.transform.SetParent(world, worldPositionStays: false);
@@ -81,10 +81,7 @@ public static class HomePart
         moving._camFarPoint = Point(root, "CamFar", new Vector3(0f, 24f, -38f));
         moving._camDetailPoint = Point(root, "CamDetail", new Vector3(-14f, 3f, -14f));
         moving._camEndPoint = Point(root, "CamEnd", new Vector3(0f, 9f, -22f));
-        var panel = new GameObject("MovingPanel");
-        panel.transform.SetParent(root.transform, worldPositionStays: false);
-        moving._uiPanel = panel.AddComponent<Dwellara.Home.Moving.MovingUIPanel>();
-        moving._uiPanel.Initialize();
+        moving._uiPanel = Dwellara.Home.Moving.MovingUIPanel.Create(uiRoot, Dwellara.UI.UiNames.MovingPanel);
         return moving;
     }
 

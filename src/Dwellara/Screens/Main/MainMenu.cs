@@ -24,6 +24,7 @@ using Dwellara.Game.Video;
 using Dwellara.Kernel.Utils;
 using Dwellara.Screens.Offers;
 using Dwellara.Kernel.Tasks;
+using Dwellara.UI;
 using Dwellara.UI.Frame;
 using Dwellara.UI.Look;
 
@@ -160,7 +161,7 @@ public sealed partial class MainMenu : DwellaraMenu
         var bar = UiFactory.BottomBar(root, BottomBarName, BarHeight, BarColor);
         // Two rows of four along the bottom, the settings and social buttons under the header on the left.
         menu._careerButton = BarButton(bar, "MainMenu.Career", "Career", 0, 1, UiTheme.Accent);
-        menu._housesButton = BarButton(bar, "MainMenu.Houses", "Houses", 1, 1, UiTheme.Secondary);
+        menu._housesButton = BarButton(bar, UiNames.MainMenuHouses, "Houses", 1, 1, UiTheme.Secondary);
         menu._customizationButton = BarButton(bar, "MainMenu.Customization", "Style", 2, 1, UiTheme.Secondary);
         menu._characterSwitchButton = BarButton(bar, "MainMenu.Characters", "Family", 3, 1, UiTheme.Secondary);
         menu._roomEditorButton = BarButton(bar, "MainMenu.RoomEditor", "Decorate", 0, 0, UiTheme.Positive);
@@ -243,7 +244,7 @@ public sealed partial class MainMenu : DwellaraMenu
         (_careerButton, _uiSystem is not { HasCareerMenu: true } ? null : AtHomeOnly(() => _uiSystem.ShowCareerMenu())),
         (_furnitureShopButton, _gameplaySystem is null ? null : AtHomeOnly(OpenFurnitureShop)),
         (_customizationButton, _uiSystem is not { HasCustomizationMenu: true } ? null : AtHomeOnly(() => _uiSystem.ShowCustomizationMenu())),
-        (_housesButton, null),
+        (_housesButton, _uiSystem is not { HasHouseMenu: true } ? null : AtHomeOnly(() => _uiSystem.ShowHouseMenu())),
         (_characterSwitchButton, _uiSystem is not { HasCharacterSelectionMenu: true } ? null : AtHomeOnly(() => _uiSystem.ShowCharacterSelectionMenu())),
         (_robotButton, !HasRobot && !HasShop ? null : AtHomeOnly(OpenRobotMenu)),
         (_mentorButton, !HasMentor && !HasShop ? null : AtHomeOnly(OpenMentorOffer)),
