@@ -39,6 +39,7 @@ public partial class GameplaySystem
     {
         Required(_screens).HideAllMenusInstantly();
         _dayCycleController?.FakeDayLight();
+        RefreshAllNPCVisuals(false);
         _characterSystem?.DisableLocalCharacter();
         Required(_movingAnimation).StartAnimation(OnShowNewHouse, OnMovingFinished);
         Required(_fader).FadeIn(MoveFadeInSeconds, null);
@@ -52,6 +53,7 @@ public partial class GameplaySystem
         SetSystemsAfterTravel();
         _characterSystem?.EnableLocalCharacter();
         SaveGameData();
+        RefreshAllNPCVisuals(true);
         _dayCycleController?.SetAtFakeDay();
     }
 

@@ -150,6 +150,7 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
         CurrentMode = eGameMode.ROOM_EDITOR;
         _roomEditor.EnableEditor();
         _roomEditor.Screen?.Open();
+        OnAnyVisualChanged();
         return true;
     }
 
@@ -160,6 +161,7 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
         CurrentMode = eGameMode.HOUSE;
         _roomEditor.DisableEditor();
         _roomEditor.Screen?.Close();
+        OnAnyVisualChanged();
         SaveGameData();
     }
 
@@ -496,12 +498,14 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
     {
         RequiredSlot().robotAvailable = true;
         SaveGameData();
+        RefreshRobotVisuals(false);
     }
 
     public void OnMentorPurchased()
     {
         RequiredSlot().mentorAvailable = true;
         SaveGameData();
+        RefreshMentorVisuals(false);
     }
 
     /// <summary>No-ads bought: ads stop for good, and the game is saved.</summary>
@@ -509,6 +513,7 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
     {
         _videoAdSystem?.DisableAds();
         SaveGameData();
+        RefreshNoAdsVisuals(false);
     }
 
     // Shop: the three advantages bought together, saved once.
@@ -519,11 +524,15 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
         slot.mentorAvailable = true;
         _videoAdSystem?.DisableAds();
         SaveGameData();
+        RefreshRobotVisuals(false);
+        RefreshMentorVisuals(false);
+        RefreshNoAdsVisuals(false);
     }
 
     public void OnAnyVisualChanged()
     {
         GameDebug.Log("Some visual has changed. Updating pathfinding.");
+        RefreshAllNPCVisuals(false);
         if (isCareerInitialized && _characterSystem?.LocalCharacter is not null)
             _characterSystem.RefreshNavigation();
         Required(_pathFindingSystem).Manage();

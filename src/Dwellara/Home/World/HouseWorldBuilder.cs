@@ -45,6 +45,8 @@ public static class HouseWorldBuilder
     /// <summary>Visitor points every street has.</summary>
     public static readonly string[] NpcPointNames = { "VIP", "POSTMAN", "ROBOT", "DOG", "STYLIST", "MENTOR" };
 
+    public const string DogPointName = "DOG";
+
     /// <summary>One room of a plan: its id, storey and width.</summary>
     public sealed record RoomPlan(string Id, int Storey, float Width);
 
@@ -362,6 +364,12 @@ public static class HouseWorldBuilder
         {
             var point = TemplateRegistry.CreatePart(npcPoints.transform, NpcPointNames[i]);
             point.transform.localPosition = new Vector3(-houseWidth / 2f + 1f + i * (houseWidth - 2f) / NpcPointNames.Length, 0f, 0.8f);
+            // The dog lives at its point, hidden until it is bought.
+            if (NpcPointNames[i] == DogPointName)
+            {
+                DogFigure.Build(point.transform);
+                point.SetActive(false);
+            }
         }
         data.vehicleRestPoint = Point(root, "VehicleRest", new Vector3(houseWidth / 2f + 0.8f, -0.35f, -4.6f));
         data.vehicleSceneExitPoint = Point(root, "VehicleExit", new Vector3(length / 2f + 4f, -0.35f, -5f));
