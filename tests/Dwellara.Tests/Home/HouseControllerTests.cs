@@ -43,7 +43,7 @@ public sealed class HouseControllerTests
         public Transform? GetNPCPoint(string id) => null;
         public void ShowNPCPoint(string id) { }
         public void HideNPCPoint(string id) { }
-        public GameObject?[] GetDayNightFX() => new GameObject?[2];
+        public Dwellara.Game.DayCycle.DayCycleFXViewData?[] GetDayNightFX() => new Dwellara.Game.DayCycle.DayCycleFXViewData?[2];
         public Transform?[] GetStreetBoundPositions() => new Transform?[4];
         public Transform? GetCameraPosition() => null;
         public void PlaceVehicle(VehicleController vehicle) { }

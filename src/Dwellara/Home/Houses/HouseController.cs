@@ -127,7 +127,7 @@ public sealed class HouseController : IHouseCameraPoints
     public Transform? GetHouseExitPoint() => _view.GetExitPoint();
     public Transform? GetCameraPosition() => _view.GetCameraPosition();
     public Transform?[] GetStreetBoundPositions() => _view.GetStreetBoundPositions();
-    public GameObject?[] GetDayNightFX() => _view.GetDayNightFX();
+    public Dwellara.Game.DayCycle.DayCycleFXViewData?[] GetDayNightFX() => _view.GetDayNightFX();
     public void OpenDoor() => _view.OpenDoor();
     public void CloseDoor() => _view.CloseDoor();
 

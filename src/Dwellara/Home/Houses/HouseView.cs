@@ -28,7 +28,7 @@ public interface IHouseView
     Transform? GetNPCPoint(string id);
     void ShowNPCPoint(string id);
     void HideNPCPoint(string id);
-    GameObject?[] GetDayNightFX();
+    Dwellara.Game.DayCycle.DayCycleFXViewData?[] GetDayNightFX();
     Transform?[] GetStreetBoundPositions();
     Transform? GetCameraPosition();
     void PlaceVehicle(VehicleController vehicle);
@@ -107,7 +107,7 @@ public sealed class HouseView : IHouseView
     {
         _houseViewData?.outside?.SetActive(shown);
         _streetViewData?.gameObject.SetActive(shown);
-        _houseViewData?.dayNightFx?.SetActive(shown);
+        _houseViewData?.dayNightFx?.gameObject.SetActive(shown);
     }
 
     public void OpenDoor() => _houseViewData?.door?.Open(DoorSeconds);
@@ -128,7 +128,7 @@ public sealed class HouseView : IHouseView
 
     public void HideNPCPoint(string id) => GetNPCPoint(id)?.gameObject.SetActive(false);
 
-    public GameObject?[] GetDayNightFX() => new[] { _houseViewData?.dayNightFx, _streetViewData?.dayNightFx };
+    public Dwellara.Game.DayCycle.DayCycleFXViewData?[] GetDayNightFX() => new[] { _houseViewData?.dayNightFx, _streetViewData?.dayNightFx };
 
     public Transform?[] GetStreetBoundPositions() => _streetViewData?.boundPositions ?? Array.Empty<Transform?>();
 

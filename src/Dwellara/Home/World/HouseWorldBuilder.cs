@@ -154,6 +154,7 @@ public static class HouseWorldBuilder
         var storeys = 0;
         foreach (var room in plan)
             storeys = Math.Max(storeys, room.Storey + 1);
+        var windows = new List<DayNightLook.WindowSpot>();
 
         for (var storey = 0; storey < storeys; storey++)
         {
@@ -177,7 +178,9 @@ public static class HouseWorldBuilder
                 var centre = new Vector3(x + roomWidth / 2f, storey * (StoreyHeight + FloorThickness), RoomDepth / 2f);
                 var left = first ? (storey == 0 ? WallKind.Door : WallKind.Window) : WallKind.Door;
                 var back = (i % 2 == 0) ? WallKind.Window : WallKind.Full;
-                data.rooms.Add(BuildRoom(inside.transform, room.Id, centre, roomWidth, back, left, last ? WallKind.Window : null, storey == 0));
+                var right = last ? WallKind.Window : (WallKind?)null;
+                data.rooms.Add(BuildRoom(inside.transform, room.Id, centre, roomWidth, back, left, right, storey == 0));
+                AddWindows(windows, centre, roomWidth, back, left, right);
                 x += roomWidth + WallThickness;
                 first = false;
             }
@@ -203,7 +206,20 @@ public static class HouseWorldBuilder
         var exit = TemplateRegistry.CreatePart(root.transform, "ExitPoint");
         exit.transform.localPosition = new Vector3(hingeX - 1f, 0f, 0.5f);
         data.exitPoint = exit.transform;
-        data.dayNightFx = TemplateRegistry.CreatePart(root.transform, "DayNightFx");
+        var top = storeys * (StoreyHeight + FloorThickness);
+        data.dayNightFx = DayNightLook.BuildHouse(root, windows, new Vector3(width / 3f, top + 2.3f, RoomDepth * 0.7f));
+    }
+
+    // Where the room's window walls have their openings, in the house's space, and which way each wall faces.
+    private static void AddWindows(List<DayNightLook.WindowSpot> windows, Vector3 centre, float width, WallKind back, WallKind left, WallKind? right)
+    {
+        var y = ProceduralTemplates.WindowSill + ProceduralTemplates.WindowHeight / 2f;
+        if (back == WallKind.Window)
+            windows.Add(new(centre + new Vector3(0f, y, RoomDepth / 2f + WallThickness / 2f), 0f));
+        if (left == WallKind.Window)
+            windows.Add(new(centre + new Vector3(-width / 2f - WallThickness / 2f, y, 0f), -90f));
+        if (right == WallKind.Window)
+            windows.Add(new(centre + new Vector3(width / 2f + WallThickness / 2f, y, 0f), 90f));
     }
 
     private static RoomViewData BuildRoom(Transform parent, string id, Vector3 centre, float width, WallKind back, WallKind left, WallKind? right, bool groundFloor)
@@ -336,8 +352,10 @@ public static class HouseWorldBuilder
         var statics = TemplateRegistry.CreatePart(root.transform, "Static");
         data.staticParent = statics.transform;
         var length = houseWidth + 30f;
-        AddBox(TemplateRegistry.CreatePart(statics.transform, "Grass"), "Grass", new Vector3(length, 0.2f, 24f), new Vector3(0f, -0.45f, 4f), HomePalette.Grass);
-        AddBox(TemplateRegistry.CreatePart(statics.transform, "Pavement"), "Pavement", new Vector3(length, 0.22f, 2f), new Vector3(0f, -0.42f, -2.5f), HomePalette.Sidewalk);
+        // The ground by day; the night's darker one is among the street's day and night effects.
+        var ground = TemplateRegistry.CreatePart(statics.transform, "DayGround");
+        AddBox(TemplateRegistry.CreatePart(ground.transform, "Grass"), "Grass", new Vector3(length, 0.2f, 24f), new Vector3(0f, -0.45f, 4f), HomePalette.Grass);
+        AddBox(TemplateRegistry.CreatePart(ground.transform, "Pavement"), "Pavement", new Vector3(length, 0.22f, 2f), new Vector3(0f, -0.42f, -2.5f), HomePalette.Sidewalk);
         AddBox(TemplateRegistry.CreatePart(statics.transform, "Road"), "Road", new Vector3(length, 0.2f, 5f), new Vector3(0f, -0.44f, -6f), HomePalette.Road);
         for (var i = 0; i < 8; i++)
         {
@@ -389,7 +407,7 @@ public static class HouseWorldBuilder
         var camera = Point(root, "CameraPosition", new Vector3(0f, height, -distance));
         camera.localRotation = Quat.Euler(12f, 0f, 0f);
         data.cameraPosition = camera;
-        data.dayNightFx = TemplateRegistry.CreatePart(root.transform, "DayNightFx");
+        data.dayNightFx = DayNightLook.BuildStreet(root, length, houseWidth, ground);
         data.InitializeDictionary();
     }
 
