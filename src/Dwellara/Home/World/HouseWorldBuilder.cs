@@ -47,6 +47,9 @@ public static class HouseWorldBuilder
 
     public const string DogPointName = "DOG";
 
+    /// <summary>The points where bought companions stand.</summary>
+    public static readonly string[] CompanionPointNames = { "ROBOT", DogPointName, "MENTOR" };
+
     /// <summary>One room of a plan: its id, storey and width.</summary>
     public sealed record RoomPlan(string Id, int Storey, float Width);
 
@@ -382,6 +385,9 @@ public static class HouseWorldBuilder
         {
             var point = TemplateRegistry.CreatePart(npcPoints.transform, NpcPointNames[i]);
             point.transform.localPosition = new Vector3(-houseWidth / 2f + 1f + i * (houseWidth - 2f) / NpcPointNames.Length, 0f, 0.8f);
+            // The bought companions stand facing out of the open house, towards the street.
+            if (Array.IndexOf(CompanionPointNames, NpcPointNames[i]) >= 0)
+                point.transform.localRotation = Quat.Euler(0f, 180f, 0f);
             // The dog lives at its point, hidden until it is bought.
             if (NpcPointNames[i] == DogPointName)
             {
