@@ -47,6 +47,7 @@ public sealed class HouseControllerTests
         public Transform?[] GetStreetBoundPositions() => new Transform?[4];
         public Transform? GetCameraPosition() => null;
         public void PlaceVehicle(VehicleController vehicle) { }
+        public void RefreshMaskPlanes() { }
     }
 
     private sealed class NoDecorations : IHouseDecorations

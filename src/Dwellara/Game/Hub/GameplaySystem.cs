@@ -78,6 +78,9 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
     /// <summary>The scene's controller, whose enter graph runs again after a character change.</summary>
     public SceneController? sceneController;
 
+    /// <summary>The scene's default clip planes, pushed to the shaders when the game starts.</summary>
+    public MaskPlanesApplicator? maskPlanesApplicator;
+
     /// <summary>The game camera the selection casts its rays from.</summary>
     public Dwellara.Engine.Rendering.Camera? gameCamera;
 
@@ -277,6 +280,7 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
         if (_application is not null)
             _application.targetFrameRate = TargetFrameRate;
         Tweens.SetCapacity(TweenCapacity, SequenceCapacity);
+        maskPlanesApplicator?.RefreshMaterialData();
         Required(_pathFindingSystem).Initialize();
         _cameraController?.Initialize();
         Required(_selectSystem).GameCamera = gameCamera;

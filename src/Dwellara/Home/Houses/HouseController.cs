@@ -76,6 +76,7 @@ public sealed class HouseController : IHouseCameraPoints
             InitializeRoomsFromViewData();
         foreach (var room in _rooms.Values)
             room.ShowVisual();
+        _view.RefreshMaskPlanes();
     }
 
     public void HideVisual()

@@ -32,6 +32,7 @@ public interface IHouseView
     Transform?[] GetStreetBoundPositions();
     Transform? GetCameraPosition();
     void PlaceVehicle(VehicleController vehicle);
+    void RefreshMaskPlanes();
 }
 
 /// <summary>The street and house objects of one house, made from their resources on first need.</summary>
@@ -133,6 +134,9 @@ public sealed class HouseView : IHouseView
     public Transform?[] GetStreetBoundPositions() => _streetViewData?.boundPositions ?? Array.Empty<Transform?>();
 
     public Transform? GetCameraPosition() => _streetViewData?.cameraPosition;
+
+    /// <summary>The street's clip planes, from where it stands now, to every shader.</summary>
+    public void RefreshMaskPlanes() => _streetViewData?.maskPlanesApplicator?.RefreshMaterialData();
 
     public void PlaceVehicle(VehicleController vehicle)
     {

@@ -37,6 +37,7 @@ public class StreetViewData : Behaviour
     public Transform? vehicleSceneExitPoint;
     public Transform? vehicleSceneReturnPoint;
     public Dwellara.Game.DayCycle.DayCycleFXViewData? dayNightFx;
+    public Dwellara.Game.Utils.MaskPlanesApplicator? maskPlanesApplicator;
 
     /// <summary>Left, right, bottom and top limits of the street camera.</summary>
     public Transform?[] boundPositions = new Transform?[4];

@@ -414,6 +414,7 @@ public static class HouseWorldBuilder
         camera.localRotation = Quat.Euler(12f, 0f, 0f);
         data.cameraPosition = camera;
         data.dayNightFx = DayNightLook.BuildStreet(root, length, houseWidth, ground);
+        data.maskPlanesApplicator = MaskPlanes(root);
         data.InitializeDictionary();
     }
 
@@ -444,6 +445,23 @@ public static class HouseWorldBuilder
         var entry = TemplateRegistry.CreatePart(body.transform, "CharacterEntry");
         entry.transform.localPosition = new Vector3(1.65f, 0f, -1.2f);
         vehicle._characterEntryPoint = entry.transform;
+    }
+
+    /// <summary>
+    /// The street's clip planes: the four planes stand well outside the street (below the ground, behind the back
+    /// garden and past both ends), facing in, so nothing of the street is cut.
+    /// </summary>
+    public static Dwellara.Game.Utils.MaskPlanesApplicator MaskPlanes(GameObject root)
+    {
+        var planes = TemplateRegistry.CreatePart(root.transform, "MaskPlanes").AddComponent<Dwellara.Game.Utils.MaskPlanesApplicator>();
+        planes.plane1Position = new Vector3(0f, -50f, 0f);
+        planes.plane2Position = new Vector3(0f, 0f, 60f);
+        planes.plane2Rotation = new Vector3(-90f, 0f, 0f);
+        planes.plane3Position = new Vector3(-80f, 0f, 0f);
+        planes.plane3Rotation = new Vector3(0f, 0f, -90f);
+        planes.plane4Position = new Vector3(80f, 0f, 0f);
+        planes.plane4Rotation = new Vector3(0f, 0f, 90f);
+        return planes;
     }
 
     private static Transform Point(GameObject root, string name, Vector3 local)
