@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Dwellara.Engine.Assets;
+using Dwellara.Engine.Audio;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Physics;
@@ -200,6 +201,7 @@ public static class HouseWorldBuilder
         AddBox(leaf, "DoorLeaf", new Vector3(WallThickness * 0.8f, ProceduralTemplates.DoorHeight, ProceduralTemplates.DoorWidth),
             new Vector3(0f, ProceduralTemplates.DoorHeight / 2f, ProceduralTemplates.DoorWidth / 2f), HomePalette.DoorLeaf);
         door._doorTransform = leaf.transform;
+        door.SetUpSounds(AudioSystem.Of(Dwellara.Engine.Hosting.EngineLoop.Current));
         data.door = door;
         data.entryWall = data.rooms[0].gameObject;
 
