@@ -25,6 +25,7 @@ public static class CharacterTemplates
     public static readonly Color CaneColor = new(0.45f, 0.28f, 0.16f);
     public static readonly Color BagColor = new(0.62f, 0.42f, 0.2f);
     public static readonly Color CapColor = new(0.16f, 0.26f, 0.55f);
+    public static readonly Color Shadow = new(0.08f, 0.07f, 0.1f, 0.28f);
     public static readonly Color RobotMetal = new(0.66f, 0.7f, 0.76f);
     public static readonly Color RobotVisor = new(0.25f, 0.85f, 0.95f);
     public static readonly Color RobotLight = new(1f, 0.3f, 0.25f);
@@ -124,6 +125,15 @@ public static class CharacterTemplates
         closedEyes.transform.localPosition = new Vector3(0f, 0.02f, 0.145f);
         AddMesh(closedEyes, Mesh.Box(new Vector3(0.17f, 0.022f, 0.02f), "ClosedEyes"), new Color(0.18f, 0.12f, 0.1f));
         closedEyes.SetActive(false);
+
+        // The shadow lies just over the floor under the hips; it hangs off the root so a pose never tilts it.
+        var shadow = TemplateRegistry.CreatePart(root.transform, "Shadow");
+        shadow.transform.localPosition = new Vector3(0f, 0.012f, 0f);
+        AddMesh(shadow, Mesh.Cylinder(0.62f, 0.01f, "Shadow"), Shadow);
+        var shadowController = root.AddComponent<CharacterShadowController>();
+        shadowController._shadowObject = shadow.transform;
+        shadowController._boneTarget = FindDeep(visuals.transform, "Hips");
+        data._shadowController = shadowController;
 
         var particles = root.AddComponent<CharacterParticlesController>();
         particles._particles.Add(Effect(root, CharacterParticlesController.CHANGE_CLOTHES_ID, new Vector3(0f, 0.9f, 0f), new Color(1f, 1f, 1f), false, 1f));
