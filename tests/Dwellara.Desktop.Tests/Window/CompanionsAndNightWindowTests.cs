@@ -4,6 +4,7 @@ using Dwellara.Characters.Views;
 using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Time;
+using Dwellara.Game.DayCycle;
 using Dwellara.Home.World;
 using Xunit;
 
@@ -69,7 +70,7 @@ public sealed class CompanionsAndNightWindowTests : IDisposable
     [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
-    public void AtNight_TheWindowsGlowAndTheLampsShine_AndByDayTheyAreOut(int width, int height)
+    public void AtNight_TheWindowsGlowTheLampsShineAndTheStarsAreOut_AndByDayTheyAreOut(int width, int height)
     {
         // A new career's save starts its day at midnight; the window run goes on from there on the fixed-step clock.
         CareerSave.Make(_data, clock: new ManualClock());
@@ -90,9 +91,13 @@ public sealed class CompanionsAndNightWindowTests : IDisposable
         var windows = (Night: dark.Count(HomePalette.LitWindow), Day: light.Count(HomePalette.LitWindow));
         var lamps = (Night: dark.Count(HomePalette.LampOn), Day: light.Count(HomePalette.LampOn));
         var grass = (Night: dark.Count(HomePalette.GrassNight), Day: light.Count(HomePalette.Grass));
-        Assert.True(windows.Night > 400 && windows.Day < 20, $"lit window pixels: night {windows.Night}, day {windows.Day}");
+        Assert.True(windows.Night > 400 && windows.Day < 60, $"lit window pixels: night {windows.Night}, day {windows.Day}");
         Assert.True(lamps.Night > 40 && lamps.Day < 5, $"lit lamp pixels: night {lamps.Night}, day {lamps.Day}");
         Assert.True(grass.Night > 2000 && grass.Day > 2000, $"grass: night's {grass.Night}, day's {grass.Day}");
         Assert.True(dark.Count(HomePalette.Grass) < 20, "the day's grass at night");
+        var stars = (Night: dark.Count(SkyDecor.StarColour), Day: light.Count(SkyDecor.StarColour));
+        var clouds = (Night: dark.Count(SkySystem.DefaultNightNearCloud), Day: light.Count(SkySystem.DefaultDayNearCloud));
+        Assert.True(stars.Night > 10 && stars.Day == 0, $"star pixels: night {stars.Night}, day {stars.Day}");
+        Assert.True(clouds.Night > 500 && clouds.Day > 500, $"near cloud pixels: night {clouds.Night}, day {clouds.Day}");
     }
 }

@@ -54,6 +54,7 @@ public static class GameHubPart
         camera.clearFlags = CameraClearFlags.SolidColor;
         var sky = scene.CreateRoot(SkyObjectName).AddComponent<SkySystem>();
         sky.skyCamera = camera;
+        SkyDecor.Build(sky, cameraObject.transform);
         sky.ShowNightInstantly();
         hub.gameCamera = camera;
 
