@@ -158,9 +158,31 @@ public static class CharacterTemplates
             if (FindDeep(visuals.transform, hand) is { } bone)
                 animation._placeholders.Add(bone);
         }
-        root.AddComponent<CharacterAnimatorListener>()._animationController = animation;
+        var listener = root.AddComponent<CharacterAnimatorListener>();
+        listener._animationController = animation;
+        listener._soundPlayer = SoundPlayerOf(root);
         data._animationController = animation;
         return data;
+    }
+
+    // The effects the figure's clips name, on a source of its own through the game's effects group.
+    private static Audio.SoundPlayer SoundPlayerOf(GameObject root)
+    {
+        var audio = Dwellara.Engine.Audio.AudioSystem.Of(Dwellara.Engine.Hosting.EngineLoop.Current);
+        var player = root.AddComponent<Audio.SoundPlayer>();
+        var source = root.AddComponent<Dwellara.Engine.Audio.AudioSource>();
+        source.playOnAwake = false;
+        var effects = audio.Mixer.FindMatchingGroups("Effects");
+        if (effects.Length > 0)
+            source.outputAudioMixerGroup = effects[0];
+        player._source = source;
+        foreach (var id in new[] { Audio.Sounds.Pop })
+        {
+            if (!audio.Clips.IsRegistered(id))
+                audio.Clips.Register(Dwellara.Engine.Audio.AudioClip.Create(id, Audio.SoundTable.EffectLength));
+            player._audioClips.Add(new Audio.PairStringAudioClip { Key = id, Value = audio.Clips.Get(id) });
+        }
+        return player;
     }
 
     private static ParticleSystem Effect(GameObject root, string id, Vector3 position, Color color, bool loop, float duration)
