@@ -40,6 +40,39 @@ public sealed class HouseCompanionsTests
         Assert.Equal(0, f.Characters.Companions.Count);
     }
 
+    // The bytes each of ten seconds of frames allocates, after the companions (when any) have strolled twice.
+    private static long[] FrameBytes(bool companions)
+    {
+        using var f = new CharacterFixture();
+        if (companions)
+        {
+            f.Characters.EnableBoughtNPCInPoint("ROBOT", true);
+            f.Characters.EnableBoughtNPCInPoint("CHEF_MENTOR", true);
+        }
+        f.Run(3f * HouseCompanions.IdleSeconds);
+        var bytes = new long[600];
+        for (var i = 0; i < bytes.Length; i++)
+        {
+            var before = System.GC.GetAllocatedBytesForCurrentThread();
+            f.Frame(1f / 60f);
+            bytes[i] = System.GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return bytes;
+    }
+
+    [Fact]
+    public void StrollingCompanions_AddNoGarbage_ToASteadyFrame()
+    {
+        var without = FrameBytes(companions: false);
+        var with = FrameBytes(companions: true);
+
+        // Idling and strolling (walks asked for included) make no garbage of their own: a frame that allocates nothing
+        // without them allocates nothing with them.
+        var worse = System.Linq.Enumerable.Where(System.Linq.Enumerable.Range(0, with.Length), i => without[i] == 0 && with[i] > 0);
+        Assert.True(!System.Linq.Enumerable.Any(worse),
+            string.Join(", ", System.Linq.Enumerable.Select(worse, i => $"frame {i}: {with[i]} B against {without[i]} B")));
+    }
+
     [Fact]
     public void ShowingACompanionAgain_KeepsOneOfIt_WhereItStands()
     {
