@@ -25,6 +25,9 @@ public static class ToneTable
         ("promot", new Tone(523f, 784f, 0.4f, 0.3f)),
         ("error", new Tone(220f, 180f, 0.25f, 0.3f)),
         ("fail", new Tone(220f, 180f, 0.25f, 0.3f)),
+        // A door swings open rising and thuds shut falling.
+        ("door_open", new Tone(392f, 523f, 0.16f, 0.25f)),
+        ("door_close", new Tone(294f, 196f, 0.12f, 0.3f)),
     };
 
     /// <summary>The tone for a clip name, or null when it stays silent.</summary>

@@ -38,6 +38,7 @@ public sealed class CharacterSystem : IRoomEditorCharacters
     private readonly ICustomPartViewProvider? _partViews;
     private readonly ICustomColorProvider? _colors;
     private readonly Dictionary<string, NPCController> _npcs = new(StringComparer.Ordinal);
+    private readonly HouseCompanions _companions = new();
     private CharacterController? _localCharacter;
     private ICharacterWorld? _world;
 
@@ -67,6 +68,9 @@ public sealed class CharacterSystem : IRoomEditorCharacters
     public ICharacterWorld? World => _world;
 
     public HouseSystem Houses => _houseSystem;
+
+    /// <summary>The bought companions standing in the house now.</summary>
+    public HouseCompanions Companions => _companions;
 
     /// <summary>The visitors made so far, by id.</summary>
     public IReadOnlyDictionary<string, NPCController> NPCs => _npcs;
@@ -135,15 +139,13 @@ public sealed class CharacterSystem : IRoomEditorCharacters
         if (isAvailable)
         {
             if (npc is not null && house?.GetNPCPoint(pointId) is { } point)
-            {
-                npc.Movement.SetInPoint(point, false);
-                npc.ShowVisual();
-            }
+                _companions.Show(npc, point);
             house?.ShowNPCPoint(pointId);
         }
         else
         {
-            npc?.HideVisual();
+            if (npc is not null)
+                _companions.Hide(npc);
             house?.HideNPCPoint(pointId);
         }
     }
@@ -176,12 +178,14 @@ public sealed class CharacterSystem : IRoomEditorCharacters
     {
         _unitWalkSystem.Tick(deltaTime);
         _localCharacter?.Tick(deltaTime);
+        _companions.Tick(deltaTime);
     }
 
     public void Dispose()
     {
         _localCharacter?.Dispose();
         _localCharacter = null;
+        _companions.Clear();
         foreach (var npc in _npcs.Values)
             npc.Dispose();
         _npcs.Clear();

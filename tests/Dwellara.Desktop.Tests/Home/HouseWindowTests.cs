@@ -55,7 +55,9 @@ public sealed class HouseWindowTests : IDisposable
     [WindowFact]
     public void TheGameStartedFromASaveWithACareer_ShowsTheHouseWithItsRooms_FurnitureWallsRoofAndStreet()
     {
-        CareerSave.Make(_data, clock: new ManualClock());
+        // Saved at noon, so the picture shows the street by day.
+        CareerSave.Make(_data, "KITCHEN", c => { ((Dwellara.Game.DayCycle.DayCycleController)c.Resolve(typeof(Dwellara.Game.DayCycle.DayCycleController))).FakeDayLight(); return 0; },
+            new ManualClock());
         if (File.Exists(ShotPath))
             File.Delete(ShotPath);
 

@@ -13,6 +13,8 @@ public sealed class ToneTableTests
     [InlineData("coin_collect", true)]
     [InlineData("PromotionJingle", true)]
     [InlineData("purchase_error", true)]
+    [InlineData("house_door_open", true)]
+    [InlineData("house_door_close", true)]
     [InlineData("music_theme", false)]
     [InlineData("ambience_garden", false)]
     public void For_GivesATone_OnlyToTheNamedKindsOfSound(string name, bool sounds) =>

@@ -43,10 +43,11 @@ public sealed class HouseControllerTests
         public Transform? GetNPCPoint(string id) => null;
         public void ShowNPCPoint(string id) { }
         public void HideNPCPoint(string id) { }
-        public GameObject?[] GetDayNightFX() => new GameObject?[2];
+        public Dwellara.Game.DayCycle.DayCycleFXViewData?[] GetDayNightFX() => new Dwellara.Game.DayCycle.DayCycleFXViewData?[2];
         public Transform?[] GetStreetBoundPositions() => new Transform?[4];
         public Transform? GetCameraPosition() => null;
         public void PlaceVehicle(VehicleController vehicle) { }
+        public void RefreshMaskPlanes() { }
     }
 
     private sealed class NoDecorations : IHouseDecorations

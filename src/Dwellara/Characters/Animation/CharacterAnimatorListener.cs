@@ -11,7 +11,7 @@ namespace Dwellara.Characters.Animation;
 public sealed class CharacterAnimatorListener : Dwellara.Engine.Objects.Behaviour, IAnimationEventListener
 {
     public CharacterAnimationController? _animationController;
-    public ISoundService? _soundPlayer;
+    public Dwellara.Characters.Audio.SoundPlayer? _soundPlayer;
 
     public void OnAnimationEvent(AnimationEvent animationEvent)
     {

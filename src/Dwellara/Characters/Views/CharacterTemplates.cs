@@ -25,6 +25,10 @@ public static class CharacterTemplates
     public static readonly Color CaneColor = new(0.45f, 0.28f, 0.16f);
     public static readonly Color BagColor = new(0.62f, 0.42f, 0.2f);
     public static readonly Color CapColor = new(0.16f, 0.26f, 0.55f);
+    public static readonly Color Shadow = new(0.08f, 0.07f, 0.1f, 0.28f);
+    public static readonly Color RobotMetal = new(0.66f, 0.7f, 0.76f);
+    public static readonly Color RobotVisor = new(0.25f, 0.85f, 0.95f);
+    public static readonly Color RobotLight = new(1f, 0.3f, 0.25f);
 
     public static void Register(TemplateRegistry registry, CharacterLook? look = null)
     {
@@ -34,7 +38,8 @@ public static class CharacterTemplates
             registry.Register(CharacterViewName, root => Build(root, l));
         if (!registry.IsRegistered(NPCViewName))
             registry.Register(NPCViewName, root => BuildNPC(root, null));
-        foreach (var id in new[] { Customization.NPCPersistentDataProvider.GRANDMA_ID, Customization.NPCPersistentDataProvider.POSTMAN_ID })
+        foreach (var id in new[] { Customization.NPCPersistentDataProvider.GRANDMA_ID, Customization.NPCPersistentDataProvider.POSTMAN_ID,
+                     Customization.NPCPersistentDataProvider.ROBOT_ID })
         {
             if (!registry.IsRegistered(NPCViewPrefix + id))
                 registry.Register(NPCViewPrefix + id, root => BuildNPC(root, id));
@@ -68,7 +73,32 @@ public static class CharacterTemplates
                 cap.transform.localPosition = new Vector3(0f, 0.16f, 0.03f);
                 AddMesh(cap, Mesh.Cylinder(0.34f, 0.1f, "Cap"), CapColor);
                 break;
+            case Customization.NPCPersistentDataProvider.ROBOT_ID:
+                BuildRobotHead(root, FindDeep(visuals, "Head")!);
+                break;
         }
+    }
+
+    // A metal box over the head and hair, a glowing visor for eyes, and an antenna with a pulsing light.
+    private static void BuildRobotHead(GameObject root, Transform head)
+    {
+        var box = TemplateRegistry.CreatePart(head, "RobotHead");
+        box.transform.localPosition = new Vector3(0f, 0.05f, 0f);
+        AddMesh(box, Mesh.Box(new Vector3(0.4f, 0.4f, 0.38f), "RobotHead"), RobotMetal);
+        var visor = TemplateRegistry.CreatePart(box.transform, "Visor");
+        visor.transform.localPosition = new Vector3(0f, 0f, 0.195f);
+        AddMesh(visor, Mesh.Box(new Vector3(0.3f, 0.09f, 0.02f), "Visor"), RobotVisor);
+        var antenna = TemplateRegistry.CreatePart(box.transform, "Antenna");
+        antenna.transform.localPosition = new Vector3(0f, 0.2f, 0f);
+        var rod = TemplateRegistry.CreatePart(antenna.transform, "Rod");
+        rod.transform.localPosition = new Vector3(0f, 0.09f, 0f);
+        AddMesh(rod, Mesh.Cylinder(0.03f, 0.18f, "AntennaRod"), RobotMetal);
+        var light = TemplateRegistry.CreatePart(antenna.transform, "Light");
+        light.transform.localPosition = new Vector3(0f, 0.2f, 0f);
+        AddMesh(light, Mesh.Sphere(0.09f, "AntennaLight"), RobotLight);
+        var idle = root.AddComponent<RobotIdle>();
+        idle._antenna = antenna.transform;
+        idle._light = light.GetComponent<MeshRenderer>();
     }
 
     private static CharacterViewData BuildCommon(GameObject root, CharacterLook look)
@@ -96,6 +126,15 @@ public static class CharacterTemplates
         AddMesh(closedEyes, Mesh.Box(new Vector3(0.17f, 0.022f, 0.02f), "ClosedEyes"), new Color(0.18f, 0.12f, 0.1f));
         closedEyes.SetActive(false);
 
+        // The shadow lies just over the floor under the hips; it hangs off the root so a pose never tilts it.
+        var shadow = TemplateRegistry.CreatePart(root.transform, "Shadow");
+        shadow.transform.localPosition = new Vector3(0f, 0.012f, 0f);
+        AddMesh(shadow, Mesh.Cylinder(0.62f, 0.01f, "Shadow"), Shadow);
+        var shadowController = root.AddComponent<CharacterShadowController>();
+        shadowController._shadowObject = shadow.transform;
+        shadowController._boneTarget = FindDeep(visuals.transform, "Hips");
+        data._shadowController = shadowController;
+
         var particles = root.AddComponent<CharacterParticlesController>();
         particles._particles.Add(Effect(root, CharacterParticlesController.CHANGE_CLOTHES_ID, new Vector3(0f, 0.9f, 0f), new Color(1f, 1f, 1f), false, 1f));
         particles._particles.Add(Effect(root, CharacterParticlesController.VIDEO_CURRENCY_FX_ID, new Vector3(0f, 2.05f, 0f), new Color(1f, 0.82f, 0.2f), true, 1.5f));
@@ -119,9 +158,31 @@ public static class CharacterTemplates
             if (FindDeep(visuals.transform, hand) is { } bone)
                 animation._placeholders.Add(bone);
         }
-        root.AddComponent<CharacterAnimatorListener>()._animationController = animation;
+        var listener = root.AddComponent<CharacterAnimatorListener>();
+        listener._animationController = animation;
+        listener._soundPlayer = SoundPlayerOf(root);
         data._animationController = animation;
         return data;
+    }
+
+    // The effects the figure's clips name, on a source of its own through the game's effects group.
+    private static Audio.SoundPlayer SoundPlayerOf(GameObject root)
+    {
+        var audio = Dwellara.Engine.Audio.AudioSystem.Of(Dwellara.Engine.Hosting.EngineLoop.Current);
+        var player = root.AddComponent<Audio.SoundPlayer>();
+        var source = root.AddComponent<Dwellara.Engine.Audio.AudioSource>();
+        source.playOnAwake = false;
+        var effects = audio.Mixer.FindMatchingGroups("Effects");
+        if (effects.Length > 0)
+            source.outputAudioMixerGroup = effects[0];
+        player._source = source;
+        foreach (var id in new[] { Audio.Sounds.Pop })
+        {
+            if (!audio.Clips.IsRegistered(id))
+                audio.Clips.Register(Dwellara.Engine.Audio.AudioClip.Create(id, Audio.SoundTable.EffectLength));
+            player._audioClips.Add(new Audio.PairStringAudioClip { Key = id, Value = audio.Clips.Get(id) });
+        }
+        return player;
     }
 
     private static ParticleSystem Effect(GameObject root, string id, Vector3 position, Color color, bool loop, float duration)

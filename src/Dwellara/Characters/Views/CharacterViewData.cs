@@ -17,8 +17,12 @@ public sealed class CharacterViewData : Dwellara.Engine.Objects.Behaviour
     public CharacterAnimationController? _animationController;
     public CharacterParticlesController? _particlesController;
     public Dwellara.Game.Selection.SelectController? _selectController;
+    public CharacterShadowController? _shadowController;
 
     public GameObject? Visuals => _visuals;
+
+    /// <summary>The shadow on the ground, shown and hidden with the figure.</summary>
+    public CharacterShadowController? ShadowController => _shadowController;
 
     public UnitWalkController? WalkController => _walkController;
 
@@ -40,6 +44,7 @@ public sealed class CharacterViewData : Dwellara.Engine.Objects.Behaviour
     public void HideVisuals()
     {
         _visuals?.SetActive(false);
+        _shadowController?.Hide();
         _particlesController?.DisableActiveParticles();
     }
 
@@ -47,6 +52,7 @@ public sealed class CharacterViewData : Dwellara.Engine.Objects.Behaviour
     public void ShowVisuals()
     {
         _visuals?.SetActive(true);
+        _shadowController?.Show();
         _particlesController?.EnableActiveParticles();
     }
 

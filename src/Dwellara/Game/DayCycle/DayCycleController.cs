@@ -33,9 +33,12 @@ public sealed class DayCycleController
     private readonly SlotSystem _slotSystem;
     private readonly IDayCycleEventListener _listener;
     private readonly IHouseMoveState? _moveState;
+    private readonly IDayCycleFXSource? _effects;
 
-    public DayCycleController(SlotSystem slotSystem, IDayCycleEventListener listener, IHouseMoveState? moveState = null)
+    public DayCycleController(SlotSystem slotSystem, IDayCycleEventListener listener, IHouseMoveState? moveState = null,
+        IDayCycleFXSource? effects = null)
     {
+        _effects = effects;
         _slotSystem = slotSystem ?? throw new ArgumentNullException(nameof(slotSystem));
         _listener = listener ?? throw new ArgumentNullException(nameof(listener));
         _moveState = moveState;
@@ -115,15 +118,32 @@ public sealed class DayCycleController
         else if (DayProgress > PERFECT_DAY_TIME_MARK)
             elapsedTime = dayStart + secondsPerDay * (1f + PERFECT_DAY_TIME_MARK);
         Publish();
-        currentState = eCycleState.DAY;
-        _listener.OnFakeDay();
+        EnterFakeDay();
     }
 
     /// <summary>After a house move: the new house shows the day it is.</summary>
-    public void SetAtFakeDay()
+    public void SetAtFakeDay() => EnterFakeDay();
+
+    private void EnterFakeDay()
     {
         currentState = eCycleState.DAY;
         _listener.OnFakeDay();
+        foreach (var fx in Effects())
+        {
+            if (fx is null)
+                continue;
+            DayCycleFXViewData.Fade(fx.fadingDayFX, true, 0f);
+            DayCycleFXViewData.Fade(fx.fadingNightFX, false, 0f);
+            SetInstant(fx, day: true);
+        }
+    }
+
+    private DayCycleFXViewData?[] Effects() => _effects?.GetDayNightFX() ?? Array.Empty<DayCycleFXViewData?>();
+
+    private static void SetInstant(DayCycleFXViewData fx, bool day)
+    {
+        DayCycleFXViewData.SetActive(fx.instantDayFX, day);
+        DayCycleFXViewData.SetActive(fx.instantNightFX, !day);
     }
 
     private void Publish()
@@ -152,9 +172,16 @@ public sealed class DayCycleController
         }
     }
 
+    // A second initialisation puts the effects of the phase it is in back on the world shown now.
     private void Refresh()
     {
-        if (currentState is eCycleState.DAWN or eCycleState.DAY)
+        var day = currentState is eCycleState.DAWN or eCycleState.DAY;
+        foreach (var fx in Effects())
+        {
+            if (fx is not null)
+                SetInstant(fx, day);
+        }
+        if (day)
             EnterDusk(0f);
         else
             EnterDawn(0f);
@@ -164,23 +191,50 @@ public sealed class DayCycleController
     {
         currentState = eCycleState.DAWN;
         _listener.OnDawn(fadeTime);
+        foreach (var fx in Effects())
+        {
+            if (fx is null)
+                continue;
+            // The night's lights stay on through the dawn; the day's particles come up as the night's go.
+            DayCycleFXViewData.SetActive(fx.instantNightFX, true);
+            DayCycleFXViewData.SetActive(fx.instantDayFX, false);
+            DayCycleFXViewData.Fade(fx.fadingDayFX, true, fadeTime);
+            DayCycleFXViewData.Fade(fx.fadingNightFX, false, fadeTime);
+        }
     }
 
     private void EnterDay()
     {
         currentState = eCycleState.DAY;
         _listener.OnDay();
+        foreach (var fx in Effects())
+        {
+            if (fx is not null)
+                SetInstant(fx, day: true);
+        }
     }
 
     private void EnterDusk(float fadeTime)
     {
         currentState = eCycleState.DUSK;
         _listener.OnDusk(fadeTime);
+        foreach (var fx in Effects())
+        {
+            if (fx is null)
+                continue;
+            DayCycleFXViewData.Fade(fx.fadingDayFX, false, fadeTime);
+            DayCycleFXViewData.Fade(fx.fadingNightFX, true, fadeTime);
+        }
     }
 
     private void EnterNight()
     {
         currentState = eCycleState.NIGHT;
         _listener.OnNight();
+        foreach (var fx in Effects())
+        {
+            if (fx is not null)
+                SetInstant(fx, day: false);
+        }
     }
 }

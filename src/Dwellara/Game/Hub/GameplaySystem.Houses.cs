@@ -38,6 +38,7 @@ public partial class GameplaySystem
     {
         Required(_screens).HideAllMenusInstantly();
         _dayCycleController?.FakeDayLight();
+        RefreshAllNPCVisuals(false);
         _characterSystem?.DisableLocalCharacter();
         // The animation clears the black itself, as its camera reaches the street.
         Required(_movingAnimation).StartAnimation(OnShowNewHouse, OnMovingFinished);
@@ -51,6 +52,7 @@ public partial class GameplaySystem
         SetSystemsAfterTravel();
         _characterSystem?.EnableLocalCharacter();
         SaveGameData();
+        RefreshAllNPCVisuals(true);
         _dayCycleController?.SetAtFakeDay();
     }
 

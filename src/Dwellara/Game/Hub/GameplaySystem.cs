@@ -78,6 +78,9 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
     /// <summary>The scene's controller, whose enter graph runs again after a character change.</summary>
     public SceneController? sceneController;
 
+    /// <summary>The scene's default clip planes, pushed to the shaders when the game starts.</summary>
+    public MaskPlanesApplicator? maskPlanesApplicator;
+
     /// <summary>The game camera the selection casts its rays from.</summary>
     public Dwellara.Engine.Rendering.Camera? gameCamera;
 
@@ -150,6 +153,7 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
         CurrentMode = eGameMode.ROOM_EDITOR;
         _roomEditor.EnableEditor();
         _roomEditor.Screen?.Open();
+        OnAnyVisualChanged();
         return true;
     }
 
@@ -160,6 +164,7 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
         CurrentMode = eGameMode.HOUSE;
         _roomEditor.DisableEditor();
         _roomEditor.Screen?.Close();
+        OnAnyVisualChanged();
         SaveGameData();
     }
 
@@ -275,6 +280,7 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
         if (_application is not null)
             _application.targetFrameRate = TargetFrameRate;
         Tweens.SetCapacity(TweenCapacity, SequenceCapacity);
+        maskPlanesApplicator?.RefreshMaterialData();
         Required(_pathFindingSystem).Initialize();
         _cameraController?.Initialize();
         Required(_selectSystem).GameCamera = gameCamera;
@@ -496,12 +502,14 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
     {
         RequiredSlot().robotAvailable = true;
         SaveGameData();
+        RefreshRobotVisuals(false);
     }
 
     public void OnMentorPurchased()
     {
         RequiredSlot().mentorAvailable = true;
         SaveGameData();
+        RefreshMentorVisuals(false);
     }
 
     /// <summary>No-ads bought: ads stop for good, and the game is saved.</summary>
@@ -509,6 +517,7 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
     {
         _videoAdSystem?.DisableAds();
         SaveGameData();
+        RefreshNoAdsVisuals(false);
     }
 
     // Shop: the three advantages bought together, saved once.
@@ -519,11 +528,15 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
         slot.mentorAvailable = true;
         _videoAdSystem?.DisableAds();
         SaveGameData();
+        RefreshRobotVisuals(false);
+        RefreshMentorVisuals(false);
+        RefreshNoAdsVisuals(false);
     }
 
     public void OnAnyVisualChanged()
     {
         GameDebug.Log("Some visual has changed. Updating pathfinding.");
+        RefreshAllNPCVisuals(false);
         if (isCareerInitialized && _characterSystem?.LocalCharacter is not null)
             _characterSystem.RefreshNavigation();
         Required(_pathFindingSystem).Manage();

@@ -76,6 +76,7 @@ public sealed class HouseController : IHouseCameraPoints
             InitializeRoomsFromViewData();
         foreach (var room in _rooms.Values)
             room.ShowVisual();
+        _view.RefreshMaskPlanes();
     }
 
     public void HideVisual()
@@ -127,7 +128,7 @@ public sealed class HouseController : IHouseCameraPoints
     public Transform? GetHouseExitPoint() => _view.GetExitPoint();
     public Transform? GetCameraPosition() => _view.GetCameraPosition();
     public Transform?[] GetStreetBoundPositions() => _view.GetStreetBoundPositions();
-    public GameObject?[] GetDayNightFX() => _view.GetDayNightFX();
+    public Dwellara.Game.DayCycle.DayCycleFXViewData?[] GetDayNightFX() => _view.GetDayNightFX();
     public void OpenDoor() => _view.OpenDoor();
     public void CloseDoor() => _view.CloseDoor();
 

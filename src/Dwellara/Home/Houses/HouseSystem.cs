@@ -27,7 +27,7 @@ namespace Dwellara.Home.Houses;
 /// houses' call to action, and writes the house back into the slot. The area's houses, wall and floor are read from
 /// the slot's career area.
 /// </summary>
-public sealed class HouseSystem : IHouseCallToAction
+public sealed class HouseSystem : IHouseCallToAction, Dwellara.Game.DayCycle.IDayCycleFXSource
 {
     public const string MaxLevelStatistic = "MAX_LEVEL";
     public const string HouseStatistic = "HOUSE";
@@ -238,7 +238,9 @@ public sealed class HouseSystem : IHouseCallToAction
 
     public void HideCurrentHouse() => _currentHouse?.HideVisual();
 
-    public GameObject?[] GetDayNightFX() => _currentHouse?.GetDayNightFX() ?? Array.Empty<GameObject?>();
+    /// <summary>The day and night effects of the house shown and its street.</summary>
+    public Dwellara.Game.DayCycle.DayCycleFXViewData?[] GetDayNightFX() =>
+        _currentHouse?.GetDayNightFX() ?? Array.Empty<Dwellara.Game.DayCycle.DayCycleFXViewData?>();
 
     public bool ShowEditMode(string roomId)
     {

@@ -28,10 +28,11 @@ public interface IHouseView
     Transform? GetNPCPoint(string id);
     void ShowNPCPoint(string id);
     void HideNPCPoint(string id);
-    GameObject?[] GetDayNightFX();
+    Dwellara.Game.DayCycle.DayCycleFXViewData?[] GetDayNightFX();
     Transform?[] GetStreetBoundPositions();
     Transform? GetCameraPosition();
     void PlaceVehicle(VehicleController vehicle);
+    void RefreshMaskPlanes();
 }
 
 /// <summary>The street and house objects of one house, made from their resources on first need.</summary>
@@ -107,7 +108,7 @@ public sealed class HouseView : IHouseView
     {
         _houseViewData?.outside?.SetActive(shown);
         _streetViewData?.gameObject.SetActive(shown);
-        _houseViewData?.dayNightFx?.SetActive(shown);
+        _houseViewData?.dayNightFx?.gameObject.SetActive(shown);
     }
 
     public void OpenDoor() => _houseViewData?.door?.Open(DoorSeconds);
@@ -128,11 +129,14 @@ public sealed class HouseView : IHouseView
 
     public void HideNPCPoint(string id) => GetNPCPoint(id)?.gameObject.SetActive(false);
 
-    public GameObject?[] GetDayNightFX() => new[] { _houseViewData?.dayNightFx, _streetViewData?.dayNightFx };
+    public Dwellara.Game.DayCycle.DayCycleFXViewData?[] GetDayNightFX() => new[] { _houseViewData?.dayNightFx, _streetViewData?.dayNightFx };
 
     public Transform?[] GetStreetBoundPositions() => _streetViewData?.boundPositions ?? Array.Empty<Transform?>();
 
     public Transform? GetCameraPosition() => _streetViewData?.cameraPosition;
+
+    /// <summary>The street's clip planes, from where it stands now, to every shader.</summary>
+    public void RefreshMaskPlanes() => _streetViewData?.maskPlanesApplicator?.RefreshMaterialData();
 
     public void PlaceVehicle(VehicleController vehicle)
     {

@@ -19,7 +19,7 @@ public class HouseViewData : Behaviour
     public GameObject? entryWall;
     public GameObject? inside;
     public Door? door;
-    public GameObject? dayNightFx;
+    public Dwellara.Game.DayCycle.DayCycleFXViewData? dayNightFx;
     public Transform? entryPoint;
     public Transform? exitPoint;
     public List<RoomViewData> rooms = new();
@@ -36,7 +36,8 @@ public class StreetViewData : Behaviour
     public Transform? vehicleRestPoint;
     public Transform? vehicleSceneExitPoint;
     public Transform? vehicleSceneReturnPoint;
-    public GameObject? dayNightFx;
+    public Dwellara.Game.DayCycle.DayCycleFXViewData? dayNightFx;
+    public Dwellara.Game.Utils.MaskPlanesApplicator? maskPlanesApplicator;
 
     /// <summary>Left, right, bottom and top limits of the street camera.</summary>
     public Transform?[] boundPositions = new Transform?[4];

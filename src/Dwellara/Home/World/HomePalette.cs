@@ -30,6 +30,17 @@ public static class HomePalette
     public static readonly Color Wheel = UiTheme.Ink;
     public static readonly Color Box = new(0.8f, 0.62f, 0.4f);
 
+    // The night look: lit windows and lamps, the ground in the dark, and the day's smoke and the night's fireflies.
+    public static readonly Color LitWindow = new(1f, 0.84f, 0.42f);
+    public static readonly Color LampPost = new(0.22f, 0.24f, 0.3f);
+    public static readonly Color LampOff = new(0.86f, 0.86f, 0.8f);
+    public static readonly Color LampOn = new(1f, 0.92f, 0.55f);
+    public static readonly Color LampPool = new(1f, 0.88f, 0.5f, 0.45f);
+    public static readonly Color GrassNight = new(0.16f, 0.28f, 0.2f);
+    public static readonly Color SidewalkNight = new(0.36f, 0.36f, 0.4f);
+    public static readonly Color Smoke = new(0.92f, 0.92f, 0.94f, 0.7f);
+    public static readonly Color Firefly = new(0.85f, 1f, 0.45f, 0.9f);
+
     /// <summary>The room editor's grid lines: plain white, found nowhere else in the world.</summary>
     public static readonly Color GridLine = new(1f, 1f, 1f, 1f);
 

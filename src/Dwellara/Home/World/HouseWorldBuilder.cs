@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Dwellara.Engine.Assets;
+using Dwellara.Engine.Audio;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Physics;
@@ -44,6 +45,11 @@ public static class HouseWorldBuilder
 
     /// <summary>Visitor points every street has.</summary>
     public static readonly string[] NpcPointNames = { "VIP", "POSTMAN", "ROBOT", "DOG", "STYLIST", "MENTOR" };
+
+    public const string DogPointName = "DOG";
+
+    /// <summary>The points where bought companions stand.</summary>
+    public static readonly string[] CompanionPointNames = { "ROBOT", DogPointName, "MENTOR" };
 
     /// <summary>One room of a plan: its id, storey and width.</summary>
     public sealed record RoomPlan(string Id, int Storey, float Width);
@@ -152,6 +158,7 @@ public static class HouseWorldBuilder
         var storeys = 0;
         foreach (var room in plan)
             storeys = Math.Max(storeys, room.Storey + 1);
+        var windows = new List<DayNightLook.WindowSpot>();
 
         for (var storey = 0; storey < storeys; storey++)
         {
@@ -175,7 +182,9 @@ public static class HouseWorldBuilder
                 var centre = new Vector3(x + roomWidth / 2f, storey * (StoreyHeight + FloorThickness), RoomDepth / 2f);
                 var left = first ? (storey == 0 ? WallKind.Door : WallKind.Window) : WallKind.Door;
                 var back = (i % 2 == 0) ? WallKind.Window : WallKind.Full;
-                data.rooms.Add(BuildRoom(inside.transform, room.Id, centre, roomWidth, back, left, last ? WallKind.Window : null, storey == 0));
+                var right = last ? WallKind.Window : (WallKind?)null;
+                data.rooms.Add(BuildRoom(inside.transform, room.Id, centre, roomWidth, back, left, right, storey == 0));
+                AddWindows(windows, centre, roomWidth, back, left, right);
                 x += roomWidth + WallThickness;
                 first = false;
             }
@@ -192,6 +201,7 @@ public static class HouseWorldBuilder
         AddBox(leaf, "DoorLeaf", new Vector3(WallThickness * 0.8f, ProceduralTemplates.DoorHeight, ProceduralTemplates.DoorWidth),
             new Vector3(0f, ProceduralTemplates.DoorHeight / 2f, ProceduralTemplates.DoorWidth / 2f), HomePalette.DoorLeaf);
         door._doorTransform = leaf.transform;
+        door.SetUpSounds(AudioSystem.Of(Dwellara.Engine.Hosting.EngineLoop.Current));
         data.door = door;
         data.entryWall = data.rooms[0].gameObject;
 
@@ -201,7 +211,20 @@ public static class HouseWorldBuilder
         var exit = TemplateRegistry.CreatePart(root.transform, "ExitPoint");
         exit.transform.localPosition = new Vector3(hingeX - 1f, 0f, 0.5f);
         data.exitPoint = exit.transform;
-        data.dayNightFx = TemplateRegistry.CreatePart(root.transform, "DayNightFx");
+        var top = storeys * (StoreyHeight + FloorThickness);
+        data.dayNightFx = DayNightLook.BuildHouse(root, windows, new Vector3(width / 3f, top + 2.3f, RoomDepth * 0.7f));
+    }
+
+    // Where the room's window walls have their openings, in the house's space, and which way each wall faces.
+    private static void AddWindows(List<DayNightLook.WindowSpot> windows, Vector3 centre, float width, WallKind back, WallKind left, WallKind? right)
+    {
+        var y = ProceduralTemplates.WindowSill + ProceduralTemplates.WindowHeight / 2f;
+        if (back == WallKind.Window)
+            windows.Add(new(centre + new Vector3(0f, y, RoomDepth / 2f + WallThickness / 2f), 0f));
+        if (left == WallKind.Window)
+            windows.Add(new(centre + new Vector3(-width / 2f - WallThickness / 2f, y, 0f), -90f));
+        if (right == WallKind.Window)
+            windows.Add(new(centre + new Vector3(width / 2f + WallThickness / 2f, y, 0f), 90f));
     }
 
     private static RoomViewData BuildRoom(Transform parent, string id, Vector3 centre, float width, WallKind back, WallKind left, WallKind? right, bool groundFloor)
@@ -334,8 +357,10 @@ public static class HouseWorldBuilder
         var statics = TemplateRegistry.CreatePart(root.transform, "Static");
         data.staticParent = statics.transform;
         var length = houseWidth + 30f;
-        AddBox(TemplateRegistry.CreatePart(statics.transform, "Grass"), "Grass", new Vector3(length, 0.2f, 24f), new Vector3(0f, -0.45f, 4f), HomePalette.Grass);
-        AddBox(TemplateRegistry.CreatePart(statics.transform, "Pavement"), "Pavement", new Vector3(length, 0.22f, 2f), new Vector3(0f, -0.42f, -2.5f), HomePalette.Sidewalk);
+        // The ground by day; the night's darker one is among the street's day and night effects.
+        var ground = TemplateRegistry.CreatePart(statics.transform, "DayGround");
+        AddBox(TemplateRegistry.CreatePart(ground.transform, "Grass"), "Grass", new Vector3(length, 0.2f, 24f), new Vector3(0f, -0.45f, 4f), HomePalette.Grass);
+        AddBox(TemplateRegistry.CreatePart(ground.transform, "Pavement"), "Pavement", new Vector3(length, 0.22f, 2f), new Vector3(0f, -0.42f, -2.5f), HomePalette.Sidewalk);
         AddBox(TemplateRegistry.CreatePart(statics.transform, "Road"), "Road", new Vector3(length, 0.2f, 5f), new Vector3(0f, -0.44f, -6f), HomePalette.Road);
         for (var i = 0; i < 8; i++)
         {
@@ -362,6 +387,15 @@ public static class HouseWorldBuilder
         {
             var point = TemplateRegistry.CreatePart(npcPoints.transform, NpcPointNames[i]);
             point.transform.localPosition = new Vector3(-houseWidth / 2f + 1f + i * (houseWidth - 2f) / NpcPointNames.Length, 0f, 0.8f);
+            // The bought companions stand facing out of the open house, towards the street.
+            if (Array.IndexOf(CompanionPointNames, NpcPointNames[i]) >= 0)
+                point.transform.localRotation = Quat.Euler(0f, 180f, 0f);
+            // The dog lives at its point, hidden until it is bought.
+            if (NpcPointNames[i] == DogPointName)
+            {
+                DogFigure.Build(point.transform);
+                point.SetActive(false);
+            }
         }
         data.vehicleRestPoint = Point(root, "VehicleRest", new Vector3(houseWidth / 2f + 0.8f, -0.35f, -4.6f));
         data.vehicleSceneExitPoint = Point(root, "VehicleExit", new Vector3(length / 2f + 4f, -0.35f, -5f));
@@ -381,7 +415,8 @@ public static class HouseWorldBuilder
         var camera = Point(root, "CameraPosition", new Vector3(0f, height, -distance));
         camera.localRotation = Quat.Euler(12f, 0f, 0f);
         data.cameraPosition = camera;
-        data.dayNightFx = TemplateRegistry.CreatePart(root.transform, "DayNightFx");
+        data.dayNightFx = DayNightLook.BuildStreet(root, length, houseWidth, ground);
+        data.maskPlanesApplicator = MaskPlanes(root);
         data.InitializeDictionary();
     }
 
@@ -412,6 +447,23 @@ public static class HouseWorldBuilder
         var entry = TemplateRegistry.CreatePart(body.transform, "CharacterEntry");
         entry.transform.localPosition = new Vector3(1.65f, 0f, -1.2f);
         vehicle._characterEntryPoint = entry.transform;
+    }
+
+    /// <summary>
+    /// The street's clip planes: the four planes stand well outside the street (below the ground, behind the back
+    /// garden and past both ends), facing in, so nothing of the street is cut.
+    /// </summary>
+    public static Dwellara.Game.Utils.MaskPlanesApplicator MaskPlanes(GameObject root)
+    {
+        var planes = TemplateRegistry.CreatePart(root.transform, "MaskPlanes").AddComponent<Dwellara.Game.Utils.MaskPlanesApplicator>();
+        planes.plane1Position = new Vector3(0f, -50f, 0f);
+        planes.plane2Position = new Vector3(0f, 0f, 60f);
+        planes.plane2Rotation = new Vector3(-90f, 0f, 0f);
+        planes.plane3Position = new Vector3(-80f, 0f, 0f);
+        planes.plane3Rotation = new Vector3(0f, 0f, -90f);
+        planes.plane4Position = new Vector3(80f, 0f, 0f);
+        planes.plane4Rotation = new Vector3(0f, 0f, 90f);
+        return planes;
     }
 
     private static Transform Point(GameObject root, string name, Vector3 local)

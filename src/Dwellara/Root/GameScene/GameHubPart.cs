@@ -31,6 +31,7 @@ public static class GameHubPart
     public const string HubObjectName = "GameplaySystem";
     public const string CameraObjectName = "GameCamera";
     public const string SkyObjectName = "Sky";
+    public const string MaskPlanesObjectName = "MaskPlanes";
     public const string ExitGraphName = "ExitTasks";
     public const string RemindersObjectName = "Reminders";
 
@@ -44,6 +45,7 @@ public static class GameHubPart
 
         var hub = scene.CreateRoot(HubObjectName).AddComponent<GameplaySystem>();
         hub.sceneController = steps.Controller;
+        hub.maskPlanesApplicator = Dwellara.Home.World.HouseWorldBuilder.MaskPlanes(scene.CreateRoot(MaskPlanesObjectName));
 
         var cameraObject = scene.CreateRoot(CameraObjectName);
         // The scene's main camera: the canvases choose their scaling once it is there.
@@ -52,6 +54,7 @@ public static class GameHubPart
         camera.clearFlags = CameraClearFlags.SolidColor;
         var sky = scene.CreateRoot(SkyObjectName).AddComponent<SkySystem>();
         sky.skyCamera = camera;
+        SkyDecor.Build(sky, cameraObject.transform);
         sky.ShowNightInstantly();
         hub.gameCamera = camera;
 
