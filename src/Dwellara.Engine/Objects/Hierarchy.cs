@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using System.Threading;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Scenes;
 
@@ -11,19 +10,18 @@ namespace Dwellara.Engine.Objects;
 /// </summary>
 internal sealed class Hierarchy
 {
-    // Bumped by every change to scenes, roots, children or components; engines on other threads only cost a rebuild.
-    private static long s_version;
-
     private readonly EngineLoop _engine;
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _updaters = new();
     private readonly List<Behaviour> _lateUpdaters = new();
+    // Bumped by every change to this engine's scenes, roots, children or components.
+    private long _version;
     private long _behavioursAt = -1;
 
     public Hierarchy(EngineLoop engine) => _engine = engine;
 
     /// <summary>Something in some hierarchy moved, came or went: the kept behaviour order is walked again.</summary>
-    internal static void Changed() => Interlocked.Increment(ref s_version);
+    internal void Changed() => _version++;
 
     /// <summary>The object and its descendants, pre-order.</summary>
     public static void CollectSubtree(Transform root, List<GameObject> into)
@@ -77,8 +75,7 @@ internal sealed class Hierarchy
 
     private Hierarchy Walked()
     {
-        var version = Volatile.Read(ref s_version);
-        if (version == _behavioursAt)
+        if (_version == _behavioursAt)
             return this;
         _behaviours.Clear();
         _updaters.Clear();
@@ -98,7 +95,7 @@ internal sealed class Hierarchy
             if (traits.HasLateUpdate)
                 _lateUpdaters.Add(b);
         }
-        _behavioursAt = version;
+        _behavioursAt = _version;
         return this;
     }
 

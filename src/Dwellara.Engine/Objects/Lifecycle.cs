@@ -193,7 +193,7 @@ internal sealed class Lifecycle
             {
                 var parent = t._parent;
                 parent._children.Remove(t);
-                Hierarchy.Changed();
+                _engine.Hierarchy.Changed();
                 t._parent = null;
                 parent.OnChildrenChanged();
             }
@@ -243,7 +243,7 @@ internal sealed class Lifecycle
             b._enabledState = false;
         }
         go._components.Remove(component);
-        Hierarchy.Changed();
+        _engine.Hierarchy.Changed();
         component._destroyed = true;
         RunAfterDestroy();
     }

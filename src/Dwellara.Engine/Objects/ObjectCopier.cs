@@ -90,7 +90,7 @@ internal static class ObjectCopier
             scene.RemoveRoot(copy);
             transform._parent = parentCopy;
             parentCopy._children.Add(transform);
-            Hierarchy.Changed();
+            copy.Engine.Hierarchy.Changed();
         }
 
         for (var i = 1; i < source._components.Count; i++)
@@ -102,7 +102,7 @@ internal static class ObjectCopier
             clone.ResetCopiedEngineState();
             clone._gameObject = copy;
             copy._components.Add(clone);
-            Hierarchy.Changed();
+            copy.Engine.Hierarchy.Changed();
             map[original] = clone;
         }
 

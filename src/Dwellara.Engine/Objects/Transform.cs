@@ -241,7 +241,7 @@ public class Transform : Component
 
         var go = gameObject;
         var oldParent = _parent;
-        Hierarchy.Changed();
+        Engine.Hierarchy.Changed();
         if (_parent is not null)
             _parent._children.Remove(this);
         else
@@ -335,7 +335,7 @@ public class Transform : Component
             return;
         }
         var siblings = _parent._children;
-        Hierarchy.Changed();
+        Engine.Hierarchy.Changed();
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
         _parent.OnChildrenChanged();
@@ -376,7 +376,7 @@ public class Transform : Component
         _localRotation = old._localRotation;
         _localScale = old._localScale;
         _parent = old._parent;
-        Hierarchy.Changed();
+        Engine.Hierarchy.Changed();
         _children = old._children;
         old._children = new List<Transform>();
         foreach (var child in _children)
@@ -391,7 +391,6 @@ public class Transform : Component
     internal override void ResetCopiedEngineState()
     {
         base.ResetCopiedEngineState();
-        Hierarchy.Changed();
         _parent = null;
         _children = new List<Transform>();
     }

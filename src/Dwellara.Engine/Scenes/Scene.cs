@@ -47,13 +47,13 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go)
     {
-        Hierarchy.Changed();
+        go.Engine.Hierarchy.Changed();
         Roots.Add(go);
     }
 
     internal void RemoveRoot(GameObject go)
     {
-        Hierarchy.Changed();
+        go.Engine.Hierarchy.Changed();
         Roots.Remove(go);
     }
 
@@ -61,7 +61,7 @@ public sealed class Scene
 
     internal void MoveRoot(GameObject go, int index)
     {
-        Hierarchy.Changed();
+        go.Engine.Hierarchy.Changed();
         Roots.Remove(go);
         Roots.Insert(Math.Clamp(index, 0, Roots.Count), go);
     }

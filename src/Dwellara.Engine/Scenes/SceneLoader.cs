@@ -362,7 +362,7 @@ public sealed class SceneLoader
 
     private void RebuildUpdateOrder()
     {
-        Hierarchy.Changed();
+        _engine.Hierarchy.Changed();
         _updateOrder.Clear();
         _updateOrder.Add(KeepAliveScene);
         _updateOrder.AddRange(_loaded);
