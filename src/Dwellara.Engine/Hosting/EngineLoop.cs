@@ -22,6 +22,7 @@ public sealed class EngineLoop : IDisposable
     private static readonly AsyncLocal<EngineLoop?> s_ambient = new();
 
     private readonly List<Behaviour> _snapshot = new(256);
+    private readonly List<Behaviour> _starting = new(256);
     private readonly Action[][] _phases;
     private readonly EngineSynchronizationContext _syncContext;
     private readonly ISceneContext? _projectContext;
@@ -236,17 +237,28 @@ public sealed class EngineLoop : IDisposable
     {
         var epoch = ++Lifecycle.UpdateEpoch;
         _snapshot.Clear();
-        Hierarchy.CollectBehaviours(_snapshot);
-        // Start for everything that became enabled before this step, then Update.
-        for (var i = 0; i < _snapshot.Count; i++)
+        Hierarchy.CollectUpdaters(_snapshot);
+        // Start for everything that became enabled before this step, then Update; the walk for Starts only when one may be due.
+        if (Lifecycle.StartsPending)
         {
-            var b = _snapshot[i];
-            if (b._enabledState && !b._started && b._enableEpoch < epoch && !b._destroyed)
+            Lifecycle.StartsPending = false;
+            _starting.Clear();
+            Hierarchy.CollectBehaviours(_starting);
+            for (var i = 0; i < _starting.Count; i++)
             {
+                var b = _starting[i];
+                if (!b._enabledState || b._started || b._destroyed)
+                    continue;
+                if (b._enableEpoch >= epoch)
+                {
+                    Lifecycle.StartsPending = true;
+                    continue;
+                }
                 b._started = true;
                 if (b.Traits.HasStart)
                     Lifecycle.Invoke(b, Message.Start);
             }
+            _starting.Clear();
         }
         for (var i = 0; i < _snapshot.Count; i++)
         {
@@ -260,7 +272,7 @@ public sealed class EngineLoop : IDisposable
     private void RunLateUpdate()
     {
         _snapshot.Clear();
-        Hierarchy.CollectBehaviours(_snapshot);
+        Hierarchy.CollectLateUpdaters(_snapshot);
         for (var i = 0; i < _snapshot.Count; i++)
         {
             var b = _snapshot[i];

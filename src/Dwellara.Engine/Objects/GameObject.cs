@@ -131,6 +131,7 @@ public sealed class GameObject : EngineObject
         }
         component._gameObject = this;
         _components.Add(component);
+        _engine.Hierarchy.Changed();
         _engine.Lifecycle.OnComponentAdded(component);
         return component;
     }

@@ -11,8 +11,17 @@ namespace Dwellara.Engine.Objects;
 internal sealed class Hierarchy
 {
     private readonly EngineLoop _engine;
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _updaters = new();
+    private readonly List<Behaviour> _lateUpdaters = new();
+    // Bumped by every change to this engine's scenes, roots, children or components.
+    private long _version;
+    private long _behavioursAt = -1;
 
     public Hierarchy(EngineLoop engine) => _engine = engine;
+
+    /// <summary>Something in some hierarchy moved, came or went: the kept behaviour order is walked again.</summary>
+    internal void Changed() => _version++;
 
     /// <summary>The object and its descendants, pre-order.</summary>
     public static void CollectSubtree(Transform root, List<GameObject> into)
@@ -55,16 +64,39 @@ internal sealed class Hierarchy
             SetScene(child, scene);
     }
 
-    /// <summary>Every behaviour in every scene, in hierarchy order.</summary>
-    public void CollectBehaviours(List<Behaviour> into)
+    /// <summary>Every behaviour in every scene, in hierarchy order; walked again only after a change.</summary>
+    public void CollectBehaviours(List<Behaviour> into) => into.AddRange(Walked()._behaviours);
+
+    /// <summary>The behaviours whose type has an Update, in hierarchy order.</summary>
+    public void CollectUpdaters(List<Behaviour> into) => into.AddRange(Walked()._updaters);
+
+    /// <summary>The behaviours whose type has a LateUpdate, in hierarchy order.</summary>
+    public void CollectLateUpdaters(List<Behaviour> into) => into.AddRange(Walked()._lateUpdaters);
+
+    private Hierarchy Walked()
     {
+        if (_version == _behavioursAt)
+            return this;
+        _behaviours.Clear();
+        _updaters.Clear();
+        _lateUpdaters.Clear();
         var scenes = _engine.Scenes.UpdateOrder;
         for (var s = 0; s < scenes.Count; s++)
         {
             var roots = scenes[s].Roots;
             for (var r = 0; r < roots.Count; r++)
-                CollectBehaviours(roots[r]._transform, into);
+                CollectBehaviours(roots[r]._transform, _behaviours);
         }
+        foreach (var b in _behaviours)
+        {
+            var traits = b.Traits;
+            if (traits.HasUpdate)
+                _updaters.Add(b);
+            if (traits.HasLateUpdate)
+                _lateUpdaters.Add(b);
+        }
+        _behavioursAt = _version;
+        return this;
     }
 
     private static void CollectBehaviours(Transform t, List<Behaviour> into)

@@ -23,6 +23,9 @@ internal sealed class Lifecycle
     /// <summary>Bumped at the start of each update phase; a component enabled during it starts next frame.</summary>
     public long UpdateEpoch { get; set; }
 
+    /// <summary>A behaviour was enabled that has not started: the next update pass looks for Starts.</summary>
+    internal bool StartsPending { get; set; }
+
     private static bool ShouldBeActivated(GameObject go)
     {
         var scene = go._scene;
@@ -91,6 +94,8 @@ internal sealed class Lifecycle
             Gui.GuiRuntime.For(_engine);
         b._enabledState = true;
         b._enableEpoch = UpdateEpoch;
+        if (!b._started)
+            StartsPending = true;
         Invoke(b, Message.OnEnable);
     }
 
@@ -188,6 +193,7 @@ internal sealed class Lifecycle
             {
                 var parent = t._parent;
                 parent._children.Remove(t);
+                _engine.Hierarchy.Changed();
                 t._parent = null;
                 parent.OnChildrenChanged();
             }
@@ -237,6 +243,7 @@ internal sealed class Lifecycle
             b._enabledState = false;
         }
         go._components.Remove(component);
+        _engine.Hierarchy.Changed();
         component._destroyed = true;
         RunAfterDestroy();
     }

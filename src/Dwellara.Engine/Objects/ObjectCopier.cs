@@ -90,6 +90,7 @@ internal static class ObjectCopier
             scene.RemoveRoot(copy);
             transform._parent = parentCopy;
             parentCopy._children.Add(transform);
+            copy.Engine.Hierarchy.Changed();
         }
 
         for (var i = 1; i < source._components.Count; i++)
@@ -101,6 +102,7 @@ internal static class ObjectCopier
             clone.ResetCopiedEngineState();
             clone._gameObject = copy;
             copy._components.Add(clone);
+            copy.Engine.Hierarchy.Changed();
             map[original] = clone;
         }
 

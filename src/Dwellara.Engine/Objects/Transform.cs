@@ -241,6 +241,7 @@ public class Transform : Component
 
         var go = gameObject;
         var oldParent = _parent;
+        Engine.Hierarchy.Changed();
         if (_parent is not null)
             _parent._children.Remove(this);
         else
@@ -334,6 +335,7 @@ public class Transform : Component
             return;
         }
         var siblings = _parent._children;
+        Engine.Hierarchy.Changed();
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
         _parent.OnChildrenChanged();
@@ -374,6 +376,7 @@ public class Transform : Component
         _localRotation = old._localRotation;
         _localScale = old._localScale;
         _parent = old._parent;
+        Engine.Hierarchy.Changed();
         _children = old._children;
         old._children = new List<Transform>();
         foreach (var child in _children)

@@ -45,14 +45,23 @@ public sealed class Scene
         results.AddRange(Roots);
     }
 
-    internal void AddRoot(GameObject go) => Roots.Add(go);
+    internal void AddRoot(GameObject go)
+    {
+        go.Engine.Hierarchy.Changed();
+        Roots.Add(go);
+    }
 
-    internal void RemoveRoot(GameObject go) => Roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        go.Engine.Hierarchy.Changed();
+        Roots.Remove(go);
+    }
 
     internal int IndexOfRoot(GameObject go) => Roots.IndexOf(go);
 
     internal void MoveRoot(GameObject go, int index)
     {
+        go.Engine.Hierarchy.Changed();
         Roots.Remove(go);
         Roots.Insert(Math.Clamp(index, 0, Roots.Count), go);
     }

@@ -362,6 +362,7 @@ public sealed class SceneLoader
 
     private void RebuildUpdateOrder()
     {
+        _engine.Hierarchy.Changed();
         _updateOrder.Clear();
         _updateOrder.Add(KeepAliveScene);
         _updateOrder.AddRange(_loaded);

@@ -249,4 +249,90 @@ public class LifecycleTests
         item.transform.SetParent(null);
         Assert.Equal(new[] { "Item.OnEnable" }, t.TakeInfo());
     }
+    [Theory]
+    [InlineData("sibling", "C B A")]
+    [InlineData("reparent", "B C A")]
+    [InlineData("child added", "A B C D")]
+    [InlineData("root added", "A B C D")]
+    [InlineData("component removed", "A C")]
+    public void UpdateOrder_FollowsTheHierarchyAfterEachChange(string change, string order)
+    {
+        using var t = new TestEngine();
+        var a = new GameObject("A");
+        a.AddComponent<Traced>();
+        var b = new GameObject("B");
+        var traced = b.AddComponent<Traced>();
+        var c = new GameObject("C");
+        c.AddComponent<Traced>();
+        t.Host.Step();
+        t.Host.Step();
+        t.TakeInfo();
+
+        switch (change)
+        {
+            case "sibling":
+                c.transform.SetSiblingIndex(0);
+                a.transform.SetAsLastSibling();
+                break;
+            case "reparent":
+                a.transform.SetParent(c.transform);
+                break;
+            case "child added":
+                var d = new GameObject("D");
+                d.transform.SetParent(c.transform);
+                d.AddComponent<Traced>();
+                break;
+            case "root added":
+                new GameObject("D").AddComponent<Traced>();
+                break;
+            case "component removed":
+                EngineObject.Destroy(traced);
+                break;
+        }
+        t.Host.Step();
+        t.Host.Step();
+
+        var updates = t.TakeInfo().FindAll(line => line.EndsWith(".Update", StringComparison.Ordinal));
+        var frame = string.Join(" ", updates.GetRange(updates.Count - order.Split(' ').Length, order.Split(' ').Length))
+            .Replace(".Update", "", StringComparison.Ordinal);
+        Assert.Equal(order, frame);
+    }
+
+    [Fact]
+    public void Behaviour_EnabledLongAfterTheLastStart_StartsOnTheNextFrame()
+    {
+        using var t = new TestEngine();
+        var go = new GameObject("A");
+        var late = go.AddComponent<Traced>();
+        late.enabled = false;
+        var maker = new GameObject("Maker").AddComponent<MakesOneInUpdate>();
+        for (var i = 0; i < 5; i++)
+            t.Host.Step();
+        t.TakeInfo();
+
+        late.enabled = true;
+        Assert.Equal(new[] { "A.OnEnable" }, t.TakeInfo());
+        t.Host.Step();
+        Assert.Equal(new[] { "A.Start", "A.Update", "A.LateUpdate" }, t.TakeInfo());
+
+        // One made inside an Update starts on the frame after, not in the frame that made it.
+        maker.Make = true;
+        t.Host.Step();
+        Assert.Equal(new[] { "A.Update", "Made.Awake", "Made.OnEnable", "A.LateUpdate" }, t.TakeInfo());
+        t.Host.Step();
+        Assert.Equal(new[] { "Made.Start", "A.Update", "Made.Update", "A.LateUpdate", "Made.LateUpdate" }, t.TakeInfo());
+    }
+
+    private sealed class MakesOneInUpdate : Behaviour
+    {
+        public bool Make;
+
+        protected override void Update()
+        {
+            if (!Make)
+                return;
+            Make = false;
+            new GameObject("Made").AddComponent<Traced>();
+        }
+    }
 }

@@ -14,9 +14,9 @@ public sealed class Vector2Converter : JsonConverter
         var vector = (Vector2)value!;
         writer.WriteStartObject();
         writer.WritePropertyName("x");
-        writer.WriteValue(vector.X);
+        FloatText.Write(writer, vector.X);
         writer.WritePropertyName("y");
-        writer.WriteValue(vector.Y);
+        FloatText.Write(writer, vector.Y);
         writer.WriteEndObject();
     }
 

@@ -14,11 +14,11 @@ public sealed class Vector3Converter : JsonConverter
         var vector = (Vector3)value!;
         writer.WriteStartObject();
         writer.WritePropertyName("x");
-        writer.WriteValue(vector.X);
+        FloatText.Write(writer, vector.X);
         writer.WritePropertyName("y");
-        writer.WriteValue(vector.Y);
+        FloatText.Write(writer, vector.Y);
         writer.WritePropertyName("z");
-        writer.WriteValue(vector.Z);
+        FloatText.Write(writer, vector.Z);
         writer.WriteEndObject();
     }
 

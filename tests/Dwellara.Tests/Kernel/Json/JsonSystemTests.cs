@@ -152,6 +152,69 @@ public sealed class JsonSystemTests
         Assert.Equal(new Vector2(1.5f, -2f), _json.DeserializeObject<Position>(text)!.flat);
     }
 
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    public void VectorComponents_AreWrittenAsTheWriterWritesFloats_EveryTime(string culture)
+    {
+        var previous = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            var values = new[]
+            {
+                0f, -0f, 0.5f, 90f, -270f, 1.1f, 0.1f + 0.2f, 123456.79f, 1e-7f, 3.4028235E+38f, float.Epsilon, 16777217f, 2.5f, 1f / 3f,
+                float.NaN, float.PositiveInfinity, float.NegativeInfinity,
+            };
+            // Three rounds: texts made, then read back from the table, then after other values took the slots.
+            for (var round = 0; round < 3; round++)
+            {
+                foreach (var value in values)
+                {
+                    var vector = new Vector3(value, value * 2f, -value);
+                    var expected = new System.IO.StringWriter();
+                    using (var writer = new JsonTextWriter(expected))
+                    {
+                        writer.WriteStartObject();
+                        writer.WritePropertyName("flat");
+                        writer.WriteStartObject();
+                        writer.WritePropertyName("x");
+                        writer.WriteValue(vector.X);
+                        writer.WritePropertyName("y");
+                        writer.WriteValue(vector.Y);
+                        writer.WriteEndObject();
+                        writer.WritePropertyName("deep");
+                        writer.WriteStartObject();
+                        writer.WritePropertyName("x");
+                        writer.WriteValue(vector.X);
+                        writer.WritePropertyName("y");
+                        writer.WriteValue(vector.Y);
+                        writer.WritePropertyName("z");
+                        writer.WriteValue(vector.Z);
+                        writer.WriteEndObject();
+                        writer.WriteEndObject();
+                    }
+                    var text = _json.SerializeObject(new Position { deep = vector, flat = new Vector2(vector.X, vector.Y) });
+                    Assert.Equal(expected.ToString(), text);
+                }
+                if (round == 1)
+                {
+                    for (var i = 0; i < 5000; i++)
+                        _json.SerializeObject(new Position { deep = new Vector3(i * 0.37f, -i, i / 7f) });
+                }
+            }
+
+            // Written into a token tree, a component stays a float value, not raw text.
+            var serializer = JsonSerializer.Create(new JsonSerializerSettings { Converters = { new Vector3Converter() } });
+            var token = JToken.FromObject(new Vector3(0.5f, 1f, 2f), serializer);
+            Assert.Equal(JTokenType.Float, token["x"]!.Type);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = previous;
+        }
+    }
+
     [Fact]
     public void VectorConverters_CannotRead()
     {
