@@ -28,15 +28,15 @@ public static class OfferIcons
 {
     public const int Size = 96;
 
-    private static readonly Color Steel = new(0.55f, 0.63f, 0.72f);
+    public static readonly Color Steel = new(0.55f, 0.63f, 0.72f);
     private static readonly Color SteelDark = new(0.36f, 0.42f, 0.5f);
     private static readonly Color Glow = new(0.35f, 0.9f, 1f);
     private static readonly Color Ink = new(0.16f, 0.17f, 0.22f);
     private static readonly Color Skin = new(0.96f, 0.8f, 0.65f);
-    private static readonly Color Suit = new(0.2f, 0.26f, 0.45f);
+    public static readonly Color Suit = new(0.2f, 0.26f, 0.45f);
     private static readonly Color Shirt = new(0.97f, 0.97f, 0.95f);
-    private static readonly Color Red = new(0.9f, 0.22f, 0.25f);
-    private static readonly Color Gold = new(1f, 0.78f, 0.22f);
+    public static readonly Color Red = new(0.9f, 0.22f, 0.25f);
+    public static readonly Color Gold = new(1f, 0.78f, 0.22f);
     private static readonly Color GoldDark = new(0.85f, 0.55f, 0.12f);
     private static readonly Color Screen = new(0.86f, 0.9f, 0.96f);
     private static readonly Color Sofa = new(0.95f, 0.5f, 0.36f);
