@@ -51,6 +51,7 @@ public sealed class PartyScreensWindowTests : IDisposable
 
     [WindowTheory]
     [InlineData("540x1170")]
+    [InlineData("1280x720")]
     public void FromATier2Save_TheStylistStandsInTheHouse_HerMenuLeadsToTheOutfitAndTheCatwalk(string size)
     {
         MakeSave();
