@@ -291,7 +291,7 @@ public sealed class DecoClothesOfferGroup : OfferGroupBase
         var style = adapter.GetOutfitPrimaryStyle();
         SetText(_outfitStyleLabel, adapter.GetOutfitStylePointsFormatted(style));
         if (_outfitStyleImage is not null)
-            _outfitStyleImage.sprite = Sprites.Get(ShopOffersUIAdapter.GetStyleIconName(style));
+            _outfitStyleImage.sprite = StyleIcons.Get(ShopOffersUIAdapter.GetStyleIconName(style), style);
     }
 
     public void Tick(float deltaTime)
