@@ -6,7 +6,6 @@ using Dwellara.Characters.Customization;
 using Dwellara.Engine.Globalization;
 using Dwellara.Engine.Localisation;
 using Dwellara.Game.GameData;
-using Dwellara.Game.Hub;
 using Dwellara.Game.Offers;
 using Dwellara.Game.Parties;
 using Dwellara.Game.Purchases;
