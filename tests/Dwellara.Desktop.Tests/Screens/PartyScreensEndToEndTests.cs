@@ -66,6 +66,66 @@ public sealed class PartyScreensEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void TheStylistInTheHouse_ChangesHerIdleOrInteracts_EachTimeHerTimerRunsOut_OnlyWhileSheStands()
+    {
+        using var game = Start();
+        var visuals = HeadlessGame.Resolve<StylistVisualController>();
+        PromoteToParties();
+        Frames(game, 10);
+        Assert.True(visuals.IsShown, "the stylist is not in the house:\n" + _console);
+
+        var idle = visuals.Idle ?? throw new Xunit.Sdk.XunitException("the stylist has no idle animation");
+        var npc = HeadlessGame.Resolve<Dwellara.Characters.CharacterSystem>().NPCs[StylistVisualController.StylistId];
+        Assert.Same(npc.Animation.Animator, idle.animator);
+        Assert.InRange(idle.Timer, 0f, idle._changeTimeRange.Max);
+
+        // Over a minute of game time she changes at least once per longest wait, each change a hop or an interaction.
+        static int Changes(Dwellara.Engine.Rendering.Animator a) =>
+            a.records.Count(r => r.ToString() is "Trigger ChangeIdle" or "Trigger Interact");
+        var animator = idle.animator!;
+        animator.ClearRecords();
+        // The animator keeps only its latest records (the walk's speed is written every frame): each change is read as
+        // the timer drawn again, and the triggers of the frame it happened in.
+        var seconds = 0f;
+        var changes = 0;
+        var types = new System.Collections.Generic.List<string>();
+        var last = idle.Timer;
+        while (seconds < 60f)
+        {
+            animator.ClearRecords();
+            HeadlessGame.Step(game);
+            seconds += Dwellara.Engine.Time.Time.deltaTime;
+            Assert.InRange(idle.Timer, -0.001f, idle._changeTimeRange.Max);
+            if (idle.Timer > last)
+            {
+                changes++;
+                Assert.Equal(1, Changes(animator));
+                types.AddRange(animator.records.Select(r => r.ToString()!).Where(r => r.StartsWith("Int InteractType=", StringComparison.Ordinal)));
+            }
+            else
+            {
+                Assert.Equal(0, Changes(animator));
+            }
+            last = idle.Timer;
+        }
+        Assert.InRange(changes, (int)(60f / idle._changeTimeRange.Max), (int)(60f / idle._changeTimeRange.Min) + 1);
+        Assert.All(types, r => Assert.InRange(int.Parse(r["Int InteractType=".Length..], System.Globalization.CultureInfo.InvariantCulture), 0, idle._interactionCount - 1));
+        // The triggers lead somewhere: the figure is in a hop or at work, or back at rest after one.
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(Dwellara.Characters.Animation.CharacterAnimationController.SELECTED_ANIM)
+            || animator.GetCurrentAnimatorStateInfo(0).IsName(Dwellara.Characters.Animation.CharacterAnimationController.INTERACT_SIMPLE_ANIM),
+            "no trigger moved the figure");
+
+        // Out of the house she is not animated.
+        HeadlessGame.Resolve<Dwellara.Game.Parties.IStylistVisuals>().HideStylist();
+        Frames(game, 5);
+        animator.ClearRecords();
+        var before = idle.Timer;
+        Frames(game, 600);
+        Assert.Equal(0, Changes(animator));
+        Assert.Equal(before, idle.Timer);
+    }
+
+    [Fact]
     public void TheStylist_StandsInTheHouseFromTheUnlockOn_AndTheSlideOpensHerMenu_WithTheFirstPartyAndNoTimer()
     {
         using var game = Start();

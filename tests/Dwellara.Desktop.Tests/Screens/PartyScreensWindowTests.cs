@@ -26,8 +26,8 @@ public sealed class PartyScreensWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "dwellara-party-window-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>The last run's shots stay here to be looked at.</summary>
-    public static readonly string ShotsFolder = Path.Combine(Path.GetTempPath(), "dwellara-party-shots");
+    /// <summary>The run's own shots; copied to the folder DWELLARA_KEEP_SHOTS names, to be looked at.</summary>
+    private string ShotsFolder => Path.Combine(_folder, "shots");
 
     public void Dispose()
     {
@@ -37,7 +37,7 @@ public sealed class PartyScreensWindowTests : IDisposable
 
     private string Data => Path.Combine(_folder, "data");
 
-    private static string Shot(string size, string name) => Path.Combine(ShotsFolder, size, name + ".png");
+    private string Shot(string size, string name) => Path.Combine(ShotsFolder, size, name + ".png");
 
     private void MakeSave() => CareerSave.Make(Data, "KITCHEN", c =>
     {
@@ -51,6 +51,7 @@ public sealed class PartyScreensWindowTests : IDisposable
 
     [WindowTheory]
     [InlineData("540x1170")]
+    [InlineData("1280x720")]
     public void FromATier2Save_TheStylistStandsInTheHouse_HerMenuLeadsToTheOutfitAndTheCatwalk(string size)
     {
         MakeSave();
@@ -93,6 +94,12 @@ public sealed class PartyScreensWindowTests : IDisposable
         });
         var result = DesktopProcess.Run(new[] { "--dev", "--script", script, "--size", size, "--data", Data, "--culture", "en-US" }, TimeSpan.FromMinutes(3));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        if (Environment.GetEnvironmentVariable("DWELLARA_KEEP_SHOTS") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(Path.Combine(keep, size));
+            foreach (var file in Directory.GetFiles(folder, "*.png"))
+                File.Copy(file, Path.Combine(keep, size, Path.GetFileName(file)), true);
+        }
 
         var stylist = PngImage.Read(Shot(size, "stylist"));
         var rects = ShotElements.Rects(Shot(size, "stylist"));

@@ -14,9 +14,13 @@ public sealed class StylistAnimationController : Behaviour
 {
     public const float ChangeIdleChance = 0.7f;
 
-    private static readonly int Interact = Animator.StringToHash("Interact");
-    private static readonly int InteractType = Animator.StringToHash("InteractType");
-    private static readonly int ChangeIdle = Animator.StringToHash("ChangeIdle");
+    public const string InteractTrigger = "Interact";
+    public const string InteractTypeParameter = "InteractType";
+    public const string ChangeIdleTrigger = "ChangeIdle";
+
+    private static readonly int Interact = Animator.StringToHash(InteractTrigger);
+    private static readonly int InteractType = Animator.StringToHash(InteractTypeParameter);
+    private static readonly int ChangeIdle = Animator.StringToHash(ChangeIdleTrigger);
 
     /// <summary>Shortest and longest seconds between changes.</summary>
     public (float Min, float Max) _changeTimeRange = (4f, 9f);

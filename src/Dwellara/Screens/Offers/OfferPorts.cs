@@ -26,6 +26,9 @@ public interface IOfferShop
     /// <summary>Grants a bought offer after its store purchase has been delivered.</summary>
     void OnPurchased(OfferKind offer);
 
+    /// <summary>Grants the robot, the mentor and no ads together, bought as one product.</summary>
+    void OnComboPurchased();
+
     string GetInAppPrice(string sku);
 
     /// <summary>
@@ -102,6 +105,8 @@ public sealed class OfferShop : IOfferShop
                 break;
         }
     }
+
+    public void OnComboPurchased() => _gameplaySystem?.OnComboAdvantagesPurchased();
 
     public string GetInAppPrice(string sku) => _purchases?.GetInAppPrice(sku) ?? "-";
 

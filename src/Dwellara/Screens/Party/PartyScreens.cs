@@ -61,14 +61,14 @@ public static class PartyScreens
         if (menu._closeButton is not null)
             menu._closeButton.gameObject.name = UiNames.PartyCustomizationClose;
         var preview = (RectTransform)menu._preview!.transform;
-        // The dress code and the points over the preview's top.
-        var tab = UiFactory.Anchored(preview, name + ".StyleTab", new Vector2(1f, 1f), new Vector2(-160f, -95f), new Vector2(300f, 170f));
+        // The dress code and the points beside the preview's top-right corner, clear of the figure.
+        var tab = UiFactory.Anchored(preview, name + ".StyleTab", new Vector2(1f, 1f), new Vector2(135f, -110f), new Vector2(250f, 200f));
         UiFactory.Panel(tab, new Color(UiTheme.Paper.r, UiTheme.Paper.g, UiTheme.Paper.b, 0.92f));
-        menu._requiredStyleIcon = Icon(tab, name + ".RequiredStyleIcon", new Vector2(-110f, 0f), 70f);
-        menu._requiredStyleLabel = UiFactory.Label(UiFactory.Anchored(tab, UiNames.PartyCustomizationRequiredStyle, new Vector2(0.5f, 1f),
-            new Vector2(35f, -55f), new Vector2(220f, 100f)), "", UiTheme.CaptionSize - 4, UiTheme.Ink);
+        menu._requiredStyleIcon = Icon(tab, name + ".RequiredStyleIcon", new Vector2(0f, 52f), 64f);
+        menu._requiredStyleLabel = UiFactory.Label(UiFactory.Anchored(tab, UiNames.PartyCustomizationRequiredStyle, new Vector2(0.5f, 0.5f),
+            new Vector2(0f, -12f), new Vector2(236f, 70f)), "", UiTheme.CaptionSize - 4, UiTheme.Ink);
         menu._currentPointsLabel = UiFactory.Label(UiFactory.Anchored(tab, UiNames.PartyCustomizationPoints, new Vector2(0.5f, 0f),
-            new Vector2(35f, 32f), new Vector2(220f, 50f)), "", UiTheme.CaptionSize - 4, UiTheme.Accent);
+            new Vector2(0f, 28f), new Vector2(236f, 44f)), "", UiTheme.CaptionSize - 4, UiTheme.Accent);
         // Continue sits beside the cart.
         var cart = menu._shoppingCartContent is { } content ? (RectTransform)content.transform : null;
         if (cart is not null)

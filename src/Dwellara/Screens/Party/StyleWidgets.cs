@@ -179,11 +179,11 @@ public sealed class CustomizationStyleContent : Behaviour
         _widgetList.Clear();
     }
 
-    /// <summary>The panel at the preview's top-left corner: a column of style lines and the button to the stylist's view.</summary>
+    /// <summary>The panel beside the preview's top-left corner, clear of the figure: a column of style lines and the button to the stylist's view.</summary>
     public static CustomizationStyleContent Create(RectTransform preview, string menuName)
     {
         var name = menuName + ".StylePanel";
-        var root = UiFactory.Anchored(preview, name, new Vector2(0f, 1f), new Vector2(110f, -210f), new Vector2(200f, 380f));
+        var root = UiFactory.Anchored(preview, name, new Vector2(0f, 1f), new Vector2(-125f, -210f), new Vector2(200f, 380f));
         var content = root.gameObject.AddComponent<CustomizationStyleContent>();
         var visuals = UiFactory.Stretch(root, name + ".Visuals");
         content._contentVisuals = visuals.gameObject;

@@ -176,7 +176,7 @@ public sealed class AdvantagesOfferGroup : OfferGroupBase
         _noAdsWidget?.Initialize(NOADS_SKU, "NOADS_OFFERS", adapter.OnNoAdsPurchased);
         _comboWidget?.Initialize(COMBO_SKU, "COMBO_OFFERS", adapter.OnAdvantagesComboPurchased);
         _mentorWidget?.SetGradientColor(GameColors.Library.GetAssociatedColor(GameColors.CareerKey(areaId)));
-        var icon = Sprites.Get("offer_mentor_" + areaId.ToLowerInvariant());
+        var icon = OfferIcons.Get("offer_mentor_" + areaId.ToLowerInvariant(), OfferArt.Mentor);
         _mentorWidget?.SetIcon(icon);
         _comboWidget?.SetIcon(icon);
         _mentorWidget?.SetTitleAndDescription(adapter.MentorName, adapter.MentorDescription);
@@ -274,9 +274,9 @@ public sealed class DecoClothesOfferGroup : OfferGroupBase
         var title = adapter.GetDecorationSetName();
         _decoWidget?.SetTitleAndDescription(title, Format("UI_SHOP_OFFER_DECO_COUNT", adapter.DecorationsOffered));
         SetText(_comboDecoLabel, title);
-        _decoWidget?.SetIcon(Sprites.Get(adapter.GetDecorationSetIconName("offer_{0}")));
+        _decoWidget?.SetIcon(OfferIcons.Get(adapter.GetDecorationSetIconName("offer_{0}"), OfferArt.DecorationSet));
         if (_comboDecoImage is not null)
-            _comboDecoImage.sprite = Sprites.Get(adapter.GetDecorationSetIconName("offer_combo_{0}1"));
+            _comboDecoImage.sprite = OfferIcons.Get(adapter.GetDecorationSetIconName("offer_combo_{0}1"), OfferArt.DecorationSet);
         SetText(_decoStatusLabel, adapter.GetDecorationSetStatusPointsFormatted());
     }
 
@@ -286,12 +286,12 @@ public sealed class DecoClothesOfferGroup : OfferGroupBase
         var name = adapter.GetOutfitName();
         _outfitWidget?.SetTitleAndDescription(name, Format("UI_SHOP_OFFER_CLOTHES_COUNT", adapter.CurrentOutfit?.ItemCount ?? 0));
         SetText(_comboOutfitLabel, name);
-        _outfitWidget?.SetIcon(Sprites.Get(adapter.GetOutfitIconName("offer_{0}")));
-        _comboWidget?.SetIcon(Sprites.Get(adapter.GetOutfitIconName("offer_mannequin_{0}")));
+        _outfitWidget?.SetIcon(OfferIcons.Get(adapter.GetOutfitIconName("offer_{0}"), OfferArt.Outfit));
+        _comboWidget?.SetIcon(OfferIcons.Get(adapter.GetOutfitIconName("offer_mannequin_{0}"), OfferArt.Mannequin));
         var style = adapter.GetOutfitPrimaryStyle();
         SetText(_outfitStyleLabel, adapter.GetOutfitStylePointsFormatted(style));
         if (_outfitStyleImage is not null)
-            _outfitStyleImage.sprite = Sprites.Get(ShopOffersUIAdapter.GetStyleIconName(style));
+            _outfitStyleImage.sprite = StyleIcons.Get(ShopOffersUIAdapter.GetStyleIconName(style), style);
     }
 
     public void Tick(float deltaTime)
@@ -338,7 +338,7 @@ public sealed class SuperOfferGroup : OfferGroupBase
         if (_adapter is null)
             return;
         _comboWidget?.Initialize(COMBO_SKU, "SUPERCOMBO_OFFERS", _adapter.OnSuperOfferComboPurchased);
-        _comboWidget?.SetIcon(Sprites.Get("offer_combo_mentor_" + areaId.ToLowerInvariant()));
+        _comboWidget?.SetIcon(OfferIcons.Get("offer_combo_mentor_" + areaId.ToLowerInvariant(), OfferArt.Super));
         SetText(_comboMentorLabel, _adapter.MentorName);
         SetText(_comboGemsLabel, _adapter.GetOfferGemsFormatted(COMBO_SKU));
     }
@@ -357,11 +357,11 @@ public sealed class SuperOfferGroup : OfferGroupBase
         {
             SetText(_comboOutfitLabel, adapter.GetOutfitName());
             if (_outfitIconImage is not null)
-                _outfitIconImage.sprite = Sprites.Get(adapter.GetOutfitIconName("offer_mannequin_{0}"));
+                _outfitIconImage.sprite = OfferIcons.Get(adapter.GetOutfitIconName("offer_mannequin_{0}"), OfferArt.Mannequin);
         }
         SetText(_comboDecoLabel, adapter.GetDecorationSetName());
         if (_decoIconImage is not null)
-            _decoIconImage.sprite = Sprites.Get(adapter.GetDecorationSetIconName("offer_combo_{0}2"));
+            _decoIconImage.sprite = OfferIcons.Get(adapter.GetDecorationSetIconName("offer_combo_{0}2"), OfferArt.DecorationSet);
         _comboWidget?.RefreshVisuals(false);
         RefreshTimers();
     }

@@ -6,7 +6,6 @@ using Dwellara.Characters.Customization;
 using Dwellara.Engine.Globalization;
 using Dwellara.Engine.Localisation;
 using Dwellara.Game.GameData;
-using Dwellara.Game.Hub;
 using Dwellara.Game.Offers;
 using Dwellara.Game.Parties;
 using Dwellara.Game.Purchases;
@@ -35,7 +34,6 @@ public sealed class ShopOffersUIAdapter
     }
 
     private readonly IOfferShop? _shop;
-    private readonly GameplaySystem? _gameplaySystem;
     private readonly PurchasesController? _purchases;
     private readonly StylishOfferSystem? _stylishOffers;
     private readonly DecorationSystem? _decorations;
@@ -54,13 +52,12 @@ public sealed class ShopOffersUIAdapter
     private OutfitStaticModel? _currentOutfit;
     private readonly Dictionary<string, DecorationStaticModel> _decorationsToBuy = new(StringComparer.Ordinal);
 
-    public ShopOffersUIAdapter(IOfferShop? shop = null, GameplaySystem? gameplaySystem = null, PurchasesController? purchases = null,
+    public ShopOffersUIAdapter(IOfferShop? shop = null, PurchasesController? purchases = null,
         StylishOfferSystem? stylishOffers = null, DecorationSystem? decorations = null, CustomizationInventorySystem? inventory = null,
         StatusSystem? status = null, DwellaraGameStaticModel? gameData = null, DwellaraUISystem? uiSystem = null, ILocalization? localization = null,
         ICultureProvider? cultures = null)
     {
         _shop = shop;
-        _gameplaySystem = gameplaySystem;
         _purchases = purchases;
         _stylishOffers = stylishOffers;
         _decorations = decorations;
@@ -179,7 +176,7 @@ public sealed class ShopOffersUIAdapter
     public void OnRobotPurchased() => Grant(() => _shop?.OnPurchased(OfferKind.Robot));
     public void OnMentorPurchased() => Grant(() => _shop?.OnPurchased(OfferKind.Mentor));
     public void OnNoAdsPurchased() => Grant(() => _shop?.OnPurchased(OfferKind.NoAds));
-    public void OnAdvantagesComboPurchased() => Grant(() => _gameplaySystem?.OnComboAdvantagesPurchased());
+    public void OnAdvantagesComboPurchased() => Grant(() => _shop?.OnComboPurchased());
 
     public void OnDecorationSetPurchased() => Grant(() => ShowReceivedElements(AddDecorationToInventory(), new List<string>()));
 
@@ -195,7 +192,7 @@ public sealed class ShopOffersUIAdapter
     {
         var parts = AddOutfitToInventory();
         var decorations = AddDecorationToInventory();
-        _gameplaySystem?.OnComboAdvantagesPurchased();
+        _shop?.OnComboPurchased();
         ShowReceivedElements(decorations, parts);
     });
 

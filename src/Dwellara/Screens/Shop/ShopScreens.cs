@@ -235,7 +235,7 @@ public static class ShopScreens
         widget._gradient = UiFactory.Panel(band, color);
         widget._gradient.raycastTarget = false;
         widget._icon = Image(main, name + ".Icon", wide ? new Vector2(-size.X / 2f + 90f, 20f) : new Vector2(0f, size.Y / 2f - 80f), wide ? 130f : 110f,
-            icon is null ? null : Sprites.Get(icon));
+            icon is null ? null : OfferIcons.Get(icon));
         widget._title = UiFactory.Label(UiFactory.Anchored(main, name + ".Title", new Vector2(0.5f, 0.5f),
             wide ? new Vector2(-40f, 55f) : new Vector2(0f, size.Y / 2f - 190f), new Vector2(wide ? 560f : size.X - 20f, 56f)),
             title, UiTheme.CaptionSize + 4, wide ? UiTheme.OnAccent : UiTheme.Ink);

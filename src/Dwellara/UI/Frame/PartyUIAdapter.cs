@@ -76,7 +76,7 @@ public class PartyUIAdapter
 
     public static string GetStyleIconName(string? style) => StyleIconPrefix + (style ?? "").ToLowerInvariant();
 
-    public Sprite? GetStyleIcon(string? style) => Dwellara.Engine.Assets.Sprites.Get(GetStyleIconName(style));
+    public Sprite? GetStyleIcon(string? style) => Dwellara.UI.Look.StyleIcons.Get(GetStyleIconName(style), style);
 
     public float GetStylePointsOfCustomPart(string partId, string? style) =>
         Part(partId) is { } part ? part.GetStyleValue(style) : 0f;

@@ -24,6 +24,12 @@ internal sealed class FakeShop : IOfferShop
         Trace.Add("granted " + offer);
     }
 
+    public void OnComboPurchased()
+    {
+        Owned.UnionWith(new[] { OfferKind.Robot, OfferKind.Mentor, OfferKind.NoAds });
+        Trace.Add("granted combo");
+    }
+
     public string GetInAppPrice(string sku) => sku + " $";
 
     public void PurchaseInApp(string sku, string context, Action onBought, Action onPopupClosed)
