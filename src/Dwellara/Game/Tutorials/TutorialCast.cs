@@ -28,6 +28,15 @@ public sealed class TutorialCast : ITutorialCast, ITutorialCamera
 
     public ITutorialWalker? GetLocalCharacter() => Characters?.GetLocalCharacterAsNPC() is { IsInitialized: true } npc ? new NpcWalker(npc) : null;
 
+    public bool TryGetIntroPoint(string name, out Vector3 position, out Quaternion rotation)
+    {
+        var point = (_container.TryResolve<Dwellara.Home.Houses.HouseSystem>()?.GetCurrentHouse()?.View as Dwellara.Home.Houses.HouseView)
+            ?.Street?.tutorialIntroPoints?.Find(name);
+        position = point?.position ?? Vector3.Zero;
+        rotation = point?.rotation ?? Quaternion.Identity;
+        return point is not null;
+    }
+
     public Camera? GameCamera => CameraController?.GameCamera;
 
     public void MoveTo(Vector3 position, Quaternion rotation)

@@ -16,7 +16,7 @@ namespace Dwellara.Game.Tutorials;
 public sealed class TutorialPointer : Behaviour
 {
     public const float FadeSeconds = 0.2f;
-    public const float IconSize = 150f;
+    public const float IconSize = 200f;
     public const float BobPixels = 14f;
     public const float BobSeconds = 0.8f;
 

@@ -35,6 +35,9 @@ public interface ITutorialCast
     ITutorialWalker? GetGrandma();
 
     ITutorialWalker? GetLocalCharacter();
+
+    /// <summary>The scene's intro point of that name (see the controller's point names), when the scene has one.</summary>
+    bool TryGetIntroPoint(string name, out Vector3 position, out Quaternion rotation);
 }
 
 /// <summary>The game camera as the intro scenes move it.</summary>
@@ -54,6 +57,7 @@ public sealed class TutorialRenderController : Behaviour
 {
     public const string RenderGroupName = "TutorialRender";
     public const string RenderCameraName = "TutorialRenderCamera";
+    public const string PointPrefix = "TutorialIntro.";
     public const float MeetingFadeInSeconds = 0.7f;
     public const float MeetingFadeOutDelay = 0.5f;
     public const float MeetingFadeOutSeconds = 0.6f;
@@ -99,7 +103,7 @@ public sealed class TutorialRenderController : Behaviour
         controller._renderCamera.enabled = false;
         Transform Point(string name)
         {
-            var point = new GameObject("TutorialIntro." + name);
+            var point = new GameObject(PointPrefix + name);
             point.transform.SetParent(parent, worldPositionStays: false);
             return point.transform;
         }
@@ -159,6 +163,7 @@ public sealed class TutorialRenderController : Behaviour
 
     public void StartGrandmaMeeting(Action? onFinish)
     {
+        RefreshPoints();
         FetchGrandma();
         MoveCameras(_cameraMeetingPoint);
         Walk(_grandmaController, _grandmaMeetingStart, _grandmaMeetingMiddle, onFinish);
@@ -167,6 +172,7 @@ public sealed class TutorialRenderController : Behaviour
 
     public void EndGrandmaMeeting(Action? onFinish)
     {
+        RefreshPoints();
         FetchGrandma();
         Walk(_grandmaController, _grandmaMeetingMiddle, _grandmaMeetingEnd, null);
         FadeOut(MeetingFadeOutDelay, MeetingFadeOutSeconds, onFinish);
@@ -174,6 +180,7 @@ public sealed class TutorialRenderController : Behaviour
 
     public void StartHousePresentation(Action? onFinish)
     {
+        RefreshPoints();
         FetchGrandma();
         FetchCharacter();
         MoveCameras(_cameraPoint);
@@ -184,6 +191,7 @@ public sealed class TutorialRenderController : Behaviour
 
     public void EndHousePresentation()
     {
+        RefreshPoints();
         FetchCharacter();
         Walk(_characterController, _characterMiddle, _characterEnd, null);
         FadeIn(PresentationEndFadeSeconds, null);
@@ -191,6 +199,7 @@ public sealed class TutorialRenderController : Behaviour
 
     public void Dispose()
     {
+        RefreshPoints();
         if (_renderCamera is { } camera)
             camera.enabled = false;
         if (_camStartPoint is { } start)
@@ -215,6 +224,20 @@ public sealed class TutorialRenderController : Behaviour
             return;
         point.position = position;
         point.rotation = rotation;
+    }
+
+    /// <summary>The intro points as the scene (the current street) places them; a point the scene lacks keeps its place.</summary>
+    public void RefreshPoints()
+    {
+        if (_characterSystem is not { } cast)
+            return;
+        foreach (var point in new[] { _camStartPoint, _cameraMeetingPoint, _grandmaMeetingStart, _grandmaMeetingMiddle, _grandmaMeetingEnd, _cameraPoint,
+                     _characterStart, _characterMiddle, _characterEnd, _grandmaStart, _grandmaEnd })
+        {
+            if (point is not null && point.gameObject.name.StartsWith(PointPrefix, StringComparison.Ordinal)
+                && cast.TryGetIntroPoint(point.gameObject.name.Substring(PointPrefix.Length), out var position, out var rotation))
+                Set(point, position, rotation);
+        }
     }
 
     private void FetchGrandma() => _grandmaController ??= _characterSystem?.GetGrandma();

@@ -170,6 +170,13 @@ public sealed class FakeCast : ITutorialCast, ITutorialCamera
         return Character;
     }
 
+    public bool TryGetIntroPoint(string name, out Vector3 position, out Quaternion rotation)
+    {
+        position = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        return false;
+    }
+
     public Camera? GameCamera => null;
 
     public void MoveTo(Vector3 position, Quaternion rotation) => CameraMoves.Add(position);
