@@ -121,7 +121,12 @@ public sealed class TutorialIntroWindowTests : IDisposable
         // The render covers the main screen: the bar's colour is gone from where the bar was.
         var bar = (0f, height - 40f, (float)width, 30f);
         Assert.True(ShotElements.Pixels(image, bar, UiTheme.BarColor, 10) < width * 30 * 0.05, "the main screen's bar shows through the render");
-        // The close view: the pavement across the lower half, and a varied picture (the grandma on it) in the middle.
-        Assert.True(ShotRegions.Distinct(image, (width * 0.3f, height * 0.35f, width * 0.4f, height * 0.4f)) > 40, "the middle of the render is flat");
+        // The close view from the road: the pavement and the road fill much of the lower half, and the grandma stands
+        // in the middle of the picture.
+        var lower = (0f, height * 0.5f, (float)width, height * 0.5f);
+        var share = width * height * 0.5f * 0.03f;
+        Assert.True(ShotElements.Pixels(image, lower, Dwellara.Home.World.HomePalette.Sidewalk, 12) > share, "no pavement in the lower half");
+        Assert.True(ShotElements.Pixels(image, lower, Dwellara.Home.World.HomePalette.Road, 12) > share, "no road in the lower half");
+        Assert.True(ShotRegions.Distinct(image, (width * 0.45f, height * 0.3f, width * 0.1f, height * 0.4f)) >= 6, "nobody stands in the middle of the render");
     }
 }

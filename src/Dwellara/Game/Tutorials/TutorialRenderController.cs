@@ -253,7 +253,7 @@ public sealed class TutorialRenderController : Behaviour
         {
             camera.transform.position = point.position;
             camera.transform.rotation = point.rotation;
-            if (_cameraController?.GameCamera is { } game)
+            if ((_cameraController?.GameCamera ?? Camera.main) is { } game && game != camera)
             {
                 camera.fieldOfView = game.fieldOfView;
                 camera.nearClipPlane = game.nearClipPlane;
