@@ -16,7 +16,8 @@ namespace Dwellara.Engine.StateMachines;
 ///   "globalTransitions": [ { "event": "STOP", "to": "Idle" } ] }
 /// </code>
 /// An action's other members set its public fields and properties by name (case ignored). Graph-variable
-/// parameters (FsmFloat and the like) take a literal or { "var": name }. Anything unknown is an error.
+/// parameters (FsmFloat and the like) take a literal or { "var": name }; vectors take [x, y] or [x, y, z].
+/// Anything unknown is an error.
 /// </summary>
 public sealed class FsmGraphLoader
 {
@@ -270,6 +271,16 @@ public sealed class FsmGraphLoader
             return ReadInt(value, where);
         if (type == typeof(bool))
             return ReadBool(value, where);
+        if (type == typeof(System.Numerics.Vector2))
+        {
+            var parts = ReadNumbers(value, 2, where);
+            return new System.Numerics.Vector2(parts[0], parts[1]);
+        }
+        if (type == typeof(System.Numerics.Vector3))
+        {
+            var parts = ReadNumbers(value, 3, where);
+            return new System.Numerics.Vector3(parts[0], parts[1], parts[2]);
+        }
         if (type.IsEnum)
         {
             if (value.ValueKind == JsonValueKind.String
@@ -304,6 +315,21 @@ public sealed class FsmGraphLoader
             ?? throw new FsmGraphException($"{Capital(where)}: no variable named '{name}'.");
         return variable as T ?? throw new FsmGraphException(
             $"{Capital(where)}: variable '{name}' is a {variable.Type}, not a {typeof(T).Name.Substring(3)}.");
+    }
+
+    // A vector is written as an array of its components: [x, y] or [x, y, z].
+    private static float[] ReadNumbers(JsonElement value, int count, string where)
+    {
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != count)
+            throw Mismatch(where, $"an array of {count} numbers");
+        var parts = new float[count];
+        var index = 0;
+        foreach (var element in value.EnumerateArray())
+        {
+            parts[index] = ReadFloat(element, $"{where}[{index}]");
+            index++;
+        }
+        return parts;
     }
 
     private static float ReadFloat(JsonElement value, string where)

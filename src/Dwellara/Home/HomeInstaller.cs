@@ -31,6 +31,7 @@ public sealed class HomeInstaller : IInstaller
         binder.Single<GameShopDisplayData>().As<IShopDisplayData>();
         binder.Single<ShopView>().As<IShopView>();
         binder.Single<ShopSystem>();
+        binder.Single<ShopDecorationPrices>().As<IDecorationShopPrices>();
         binder.Single<HouseSystem>().AsSelf().As<Dwellara.Game.DayCycle.IDayCycleFXSource>();
         // One overlap checker serves the room editor and the rooms' free-spot queries.
         binder.Single<RoomEditorPositionCheckerService>();

@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Linq;
+using System.Numerics;
 using Dwellara.Data.User;
 using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Injection;
@@ -75,5 +76,63 @@ public sealed class TutorialEndToEndTests : IDisposable
         Assert.True(vip.elapsedTimeSinceLastSpawn > visitorClock, "the visitor's clock did not run again");
         Assert.False(main.DotInputs().AnyTutorialRunning);
         Assert.False(((ITutorialState)user).IsTutorialRunning);
+    }
+
+    [Fact]
+    public void TheRevealActions_HideAndRevealTheRealMainScreensGroups_AndTheShopPricesAreTheStreets()
+    {
+        var console = new StringWriter();
+        using var composition = HeadlessGame.StartWithCareer(_data, console, clock: new ManualClock(new DateTime(2026, 3, 10, 10, 0, 0, DateTimeKind.Utc)));
+        var content = HeadlessGame.Resolve<ITutorialUi>().MainMenuContent;
+        Assert.NotNull(content);
+        var names = new[] { "MainMenu.Career", "MainMenu.Shop", "MainMenu.Settings", "MainMenu.Houses", "MainMenu.RoomEditor", "MainMenu.VideoPowerUp",
+            MainMenu.DayClockName, MainMenu.BottomBarName };
+        var elements = names.ToDictionary(n => n, n => GameObject.Find(n) ?? throw new InvalidOperationException(n + " is not shown"));
+        string Shown() => string.Join(",", names.Where(n => elements[n].activeInHierarchy));
+
+        content!.HideAll();
+        Assert.Equal("", Shown());
+        content.ShowTopBackground(0f);
+        content.ShowCareerButton(0f);
+        Assert.Equal("MainMenu.Career," + MainMenu.DayClockName + "," + MainMenu.BottomBarName, Shown());
+        content.ShowShopButton(0f);
+        content.ShowTopLeftElements(0f);
+        content.ShowRemainingElements(0f);
+        Assert.Equal(string.Join(",", names), Shown());
+
+        var prices = HeadlessGame.Resolve<Dwellara.Game.Ports.IDecorationShopPrices>();
+        var shop = HeadlessGame.Resolve<Dwellara.Home.Shop.ShopSystem>();
+        var data = HeadlessGame.Resolve<Dwellara.Game.GameData.DwellaraGameStaticModel>();
+        var bonus = HeadlessGame.Resolve<Dwellara.Game.Economy.BonusSystem>();
+        foreach (var (id, stocked) in shop.DecorationControllers)
+            Assert.Equal(stocked.GetMoneyPrice(), prices.GetMoneyPrice(id));
+        var unstocked = data.decorations.Keys.First(id => !shop.DecorationControllers.ContainsKey(id));
+        Assert.Equal(bonus.GetDecorationPrice(data.decorations[unstocked].price), prices.GetMoneyPrice(unstocked));
+        Assert.Null(prices.GetMoneyPrice("NO_SUCH_DECORATION"));
+    }
+
+    [Fact]
+    public void TheGrandmaMeeting_InTheRealStreet_WalksTheGrandmaToHerMeetingPoint_UnderTheRender()
+    {
+        var console = new StringWriter();
+        using var composition = HeadlessGame.StartWithCareer(_data, console, clock: new ManualClock(new DateTime(2026, 3, 10, 10, 0, 0, DateTimeKind.Utc)));
+        var tutorials = HeadlessGame.Resolve<TutorialSystem>();
+        var machine = tutorials.Controller.Settings.Single(s => s.Tutorial == ETutorial.BuyBed).Controller;
+        machine.SetGraph(() => new FsmGraphLoader(TutorialInstaller.Actions()).Load(
+            "{ \"start\": \"Meet\", \"states\": [ { \"name\": \"Meet\", \"actions\": [ { \"type\": \"StartGrandmaMeeting\" } ], "
+            + "\"transitions\": [ { \"event\": \"FINISHED\", \"to\": \"Met\" } ] }, { \"name\": \"Met\", \"actions\": [ { \"type\": \"DisableRenderController\" } ] } ] }", "BuyBed"));
+        var render = tutorials.Controller.RenderController;
+
+        tutorials.StartTutorial(ETutorial.BuyBed, true);
+        HeadlessGame.Step(composition);
+        Assert.True(render.IsRenderShown && render.IsRenderCameraOn);
+        var grandma = render.Grandma ?? throw new InvalidOperationException("no grandma:\n" + console);
+        var middle = render._grandmaMeetingMiddle!.position;
+        Assert.NotEqual(Vector3.Zero, middle);
+        HeadlessGame.StepUntil(composition, () => machine.Machine?.CurrentState?.Name == "Met", () => "the grandma never arrived; she is at " + grandma.Position + "\n" + console);
+
+        Assert.Equal(middle, grandma.Position);
+        Assert.False(render.IsRenderShown || render.IsRenderCameraOn);
+        Assert.Null(render.Grandma);
     }
 }

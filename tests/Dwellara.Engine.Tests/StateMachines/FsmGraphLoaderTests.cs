@@ -104,6 +104,9 @@ public sealed class FsmGraphLoaderTests
         { "{ \"variables\": [ { \"name\": \"V\", \"type\": \"int\" }, { \"name\": \"V\", \"type\": \"float\" } ], \"states\": [ { \"name\": \"A\" } ] }", "declared twice" },
         { "{ \"states\": [ { \"name\": \"A\", \"actions\": [ { \"type\": \"NoDefaultConstructorAction\" } ] } ] }", "no public parameterless constructor" },
         { "{ \"states\": [ ] }", "has no states" },
+        { "{ \"states\": [ { \"name\": \"A\", \"actions\": [ { \"type\": \"VectorAction\", \"offset\": [ 1 ] } ] } ] }", "'offset' should be an array of 2 numbers" },
+        { "{ \"states\": [ { \"name\": \"A\", \"actions\": [ { \"type\": \"VectorAction\", \"point\": { \"x\": 1 } } ] } ] }", "'point' should be an array of 3 numbers" },
+        { "{ \"states\": [ { \"name\": \"A\", \"actions\": [ { \"type\": \"VectorAction\", \"point\": [ 1, \"2\", 3 ] } ] } ] }", "'point'[1] should be a number" },
         { "{ \"states\": [ { \"name\": \"A\" } ", "not valid JSON" },
     };
 
@@ -115,6 +118,23 @@ public sealed class FsmGraphLoaderTests
 
         Assert.Contains(expected, error.Message);
         Assert.Contains("'bad'", error.Message);
+    }
+
+    [Fact]
+    public void Load_SetsTwoAndThreeComponentVectorsFromArrays()
+    {
+        var graph = new FsmGraphLoader(Registry()).Load(
+            "{ \"states\": [ { \"name\": \"A\", \"actions\": [ { \"type\": \"VectorAction\", \"offset\": [ 12.5, -40 ], \"point\": [ 1, 2.5, -3 ] } ] } ] }");
+
+        var action = Assert.IsType<VectorAction>(graph.States[0].Actions[0]);
+        Assert.Equal(new System.Numerics.Vector2(12.5f, -40f), action.Offset);
+        Assert.Equal(new System.Numerics.Vector3(1f, 2.5f, -3f), action.Point);
+    }
+
+    public sealed class VectorAction : FsmAction
+    {
+        public System.Numerics.Vector2 Offset;
+        public System.Numerics.Vector3 Point;
     }
 
     [Fact]

@@ -63,5 +63,22 @@ public interface ITutorialWorld
 
     void ShowBlackCover(float duration, Action? onFinished);
 
+    /// <summary>The player's character stops (false) or resumes (true) its own behaviour.</summary>
+    void SetCharacterEnabled(bool enabled);
+
+    /// <summary>The current house's moving vehicle at its rest place (true) or out of the scene (false).</summary>
+    void SetVehicleOnScene(bool onScene);
+
+    /// <summary>The day clock jumps to midday.</summary>
+    void FakeDayLight();
+
+    /// <summary>Day time stops (true) or runs again (false).</summary>
+    void LockDayProgress(bool locked);
+
+    /// <summary>Adds the decoration when the player does not own it; true when it was added.</summary>
+    bool EnsureDecoration(string decorationId);
+
+    void SaveGame();
+
     void HideBlackCover(float duration, Action? onFinished);
 }

@@ -22,11 +22,72 @@ public sealed class TutorialInstaller : IInstaller
 
     /// <summary>The actions a tutorial file may name.</summary>
     public static FsmActionRegistry Actions() => new FsmActionRegistry()
+        // Game and world
+        .Register<EnsureMinimumMoney>()
+        .Register<EnsureMinimumMoneyToBuyDecoration>()
+        .Register<RefreshVariables>()
+        .Register<StartGrandmaMeeting>()
+        .Register<EndGrandmaMeeting>()
+        .Register<StartHousePresentation>()
+        .Register<EndHousePresentation>()
+        .Register<DisableRenderController>()
+        .Register<DisableCharacter>()
+        .Register<EnableCharacter>()
+        .Register<DisableVehicle>()
+        .Register<EnableVehicle>()
+        .Register<FakeDayLight>()
+        .Register<LockDayProgress>()
+        .Register<UnlockDayProgress>()
+        .Register<RenameObject>()
+        .Register<MakeSurePlayerHasDecoration>()
+        .Register<AskForReview>()
+        // Tutorial
         .Register<CompleteTutorialStep>()
         .Register<StartTutorial>()
         .Register<FinishTutorial>()
+        .Register<SaveGame>()
+        .Register<ShowDialog>()
+        .Register<HideDialog>()
+        .Register<ShowUiPointerOverElement>()
+        .Register<ShowUiArrowOverElement>()
+        .Register<HideUiPointer>()
+        .Register<HideUiArrow>()
+        .Register<ShowWorldPointerOverElement>()
+        .Register<HideWorldPointer>()
+        .Register<ShowBlackCover>()
+        .Register<HideBlackCover>()
+        .Register<PauseSystems>()
+        .Register<ResumeSystems>()
+        .Register<LockCamera>()
+        .Register<UnlockCamera>()
+        .Register<UnlockCameraFromSceneElement>()
+        .Register<LockCameraOnElement>()
+        .Register<LockInput>()
+        .Register<LockInputToElement>()
+        .Register<UnlockInput>()
+        .Register<UnlockUiInput>()
+        .Register<LockSelectSystem>()
+        .Register<UnlockSelectSystem>()
+        // UI
+        .Register<ShowMainMenu>()
+        .Register<HideMainMenu>()
+        .Register<ShowHeaderMenu>()
+        .Register<ShowHeaderInstantly>()
+        .Register<HideHeaderMenu>()
+        .Register<HideHeaderInstantly>()
+        .Register<HideCurrentMenu>()
+        .Register<ShowLabelPopup>()
+        .Register<ShowBackground>()
+        .Register<HideBackground>()
         .Register<OpenFirstCustomizationMenu>()
-        .Register<OpenCareerSelectorMenu>();
+        .Register<OpenCareerSelectorMenu>()
+        .Register<HideAllMainMenuContent>()
+        .Register<ShowMainMenuTopBackground>()
+        .Register<ShowMainMenuCareerButton>()
+        .Register<ShowMainMenuShopButton>()
+        .Register<ShowMainMenuTopLeftElements>()
+        .Register<ShowRemainingMainMenuElements>()
+        .Register<IsOnMainMenu>();
 
     /// <summary>The tutorial files of the engine's content folder; none without one.</summary>
     public static TutorialSettings FromContent(EngineLoop engine)
@@ -44,6 +105,8 @@ public sealed class TutorialInstaller : IInstaller
         binder.Instance(settings);
         binder.Instance(controller);
         binder.Single<TutorialWorld>().As<ITutorialWorld>();
+        binder.Single<TutorialUi>().As<ITutorialUi>();
+        binder.Single<TutorialCast>().AsSelf().As<ITutorialCast>().As<ITutorialCamera>();
         binder.Single<TutorialSystem>().AsSelf().As<ITutorialState>();
         binder.Single<TutorialEvents>().AsSelfAndInterfaces().NonLazy();
     }

@@ -8,6 +8,7 @@ using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Preferences;
+using Dwellara.Engine.UI;
 using Dwellara.Kernel.Tasks;
 using Dwellara.Server;
 using Dwellara.Server.Calls;
@@ -369,13 +370,47 @@ public sealed partial class TutorialSystem : ITutorialState
 
     // ---- Presentation and locks, forwarded ----
 
-    public void ShowUiPointer(string element, Vector2 offset) => Controller.Pointer.Show(element, offset);
+    /// <summary>The input lock of a tutorial that lets no element take input: no element bears this name.</summary>
+    public const string NoElementName = "#Tutorial#NoElement#";
 
-    public void ShowUiArrow(string element, Vector2 offset) => Controller.Arrow.Show(element, offset);
+    public const string MissingObjectLine = "Unable to find object with name ";
+
+    /// <summary>Shows the hand pointer over the named UI element; false (and the error line) when no object bears the name.</summary>
+    public bool ShowUiPointer(string elementName, Vector2 offset) => ShowOver(Controller.Pointer, elementName, offset);
+
+    public bool ShowUiArrow(string elementName, Vector2 offset) => ShowOver(Controller.Arrow, elementName, offset);
 
     public void HideUiPointer() => Controller.Pointer.Hide();
 
     public void HideUiArrow() => Controller.Arrow.Hide();
+
+    private bool ShowOver(TutorialPointer pointer, string elementName, Vector2 offset)
+    {
+        if (FindObject(elementName)?.transform is RectTransform element)
+        {
+            pointer.ShowPointerOver(element, offset);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The active scene object of that name; the error line when there is none.</summary>
+    public GameObject? FindObject(string? objectName)
+    {
+        var found = string.IsNullOrEmpty(objectName) ? null : GameObject.Find(objectName);
+        if (found is null)
+            _log.Error(MissingObjectLine + objectName);
+        return found;
+    }
+
+    /// <summary>Shows the world pointer at the named object plus the offset; without such an object the error line, and done at once.</summary>
+    public void ShowWorldPointerOver(string objectName, Vector3 offset, Action? onFinished)
+    {
+        if (FindObject(objectName) is { } found)
+            ShowWorldPointer(found.transform.position + offset, onFinished);
+        else
+            onFinished?.Invoke();
+    }
 
     public void ShowWorldPointer(Vector3 worldPoint, Action? onFinished) => Controller.ShowWorldPointer(worldPoint, onFinished);
 
@@ -402,9 +437,12 @@ public sealed partial class TutorialSystem : ITutorialState
 
     public void LockCameraOnElement(string objectName, Vector3 offset)
     {
-        if (GameObject.Find(objectName) is { } found)
+        if (FindObject(objectName) is { } found)
             _world.LockCameraOnPosition(found.transform.position + offset);
     }
+
+    /// <summary>No UI element takes input and world taps are blocked.</summary>
+    public void LockInput() => LockInput(NoElementName);
 
     public void LockInput(string allowedElementName)
     {

@@ -40,6 +40,8 @@ public sealed class TutorialWorld : ITutorialWorld
     private SelectSystem? Select => Get<SelectSystem>();
     private FilteredInputModule? Input => Get<FilteredInputModule>();
     private CameraController? Camera => Get<CameraController>();
+    private Dwellara.Characters.CharacterSystem? Characters => Get<Dwellara.Characters.CharacterSystem>();
+    private Dwellara.Game.DayCycle.DayCycleController? DayCycle => Get<Dwellara.Game.DayCycle.DayCycleController>();
 
     public bool IsCareerInitialized => Hub?.IsCareerInitialized ?? false;
 
@@ -141,4 +143,37 @@ public sealed class TutorialWorld : ITutorialWorld
         else
             onFinished?.Invoke();
     }
+
+    public void SetCharacterEnabled(bool enabled)
+    {
+        if (enabled)
+            Characters?.EnableLocalCharacter();
+        else
+            Characters?.DisableLocalCharacter();
+    }
+
+    public void SetVehicleOnScene(bool onScene)
+    {
+        if (Houses?.Vehicle is not { } vehicle)
+            return;
+        if (onScene)
+            vehicle.SetOnScene();
+        else
+            vehicle.SetOutsideScene();
+    }
+
+    public void FakeDayLight() => DayCycle?.FakeDayLight();
+
+    public void LockDayProgress(bool locked)
+    {
+        if (locked)
+            DayCycle?.TutorialLock();
+        else
+            DayCycle?.TutorialUnlock();
+    }
+
+    public bool EnsureDecoration(string decorationId) =>
+        Decorations is { } decorations && !decorations.HasDecoration(decorationId) && decorations.AddDecoration(decorationId);
+
+    public void SaveGame() => Hub?.SaveGameData();
 }

@@ -6,6 +6,7 @@ using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.StateMachines;
+using Dwellara.UI.Look;
 
 namespace Dwellara.Game.Tutorials;
 
@@ -25,13 +26,24 @@ public sealed class TutorialsController : Behaviour
     private UserModel? _user;
     private bool _initialized;
 
+    public const string PointerName = "TutorialPointer";
+    public const string ArrowName = "TutorialArrow";
+    public const string WorldPointerName = "TutorialWorldPointer";
+    public const int CanvasSortOrder = 800;
+
     public GameObject? _tutorialCanvas;
+    public TutorialPointer? _pointer;
+    public TutorialPointer? _arrow;
+    public TutorialWorldPointer? _worldPointer;
+    public TutorialRenderController? _renderController;
 
-    public TutorialPointer Pointer { get; } = new();
+    public TutorialPointer Pointer => _pointer ?? throw new InvalidOperationException("The tutorials have no hand pointer.");
 
-    public TutorialPointer Arrow { get; } = new();
+    public TutorialPointer Arrow => _arrow ?? throw new InvalidOperationException("The tutorials have no arrow.");
 
-    public TutorialWorldPointer WorldPointer { get; } = new();
+    public TutorialWorldPointer WorldPointer => _worldPointer ?? throw new InvalidOperationException("The tutorials have no world pointer.");
+
+    public TutorialRenderController RenderController => _renderController ?? throw new InvalidOperationException("The tutorials have no intro renderer.");
 
     public StateMachineComponent? CurrentController { get; private set; }
 
@@ -48,10 +60,17 @@ public sealed class TutorialsController : Behaviour
         ArgumentNullException.ThrowIfNull(loader);
         var root = new GameObject(ObjectName);
         var controller = root.AddComponent<TutorialsController>();
-        var canvas = new GameObject(CanvasName);
+        // Above every menu and popup, under the black fade.
+        var canvas = UiFactory.RootCanvas(CanvasName, waitForMainCamera: false);
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = CanvasSortOrder;
         canvas.transform.SetParent(root.transform, worldPositionStays: false);
-        canvas.SetActive(false);
-        controller._tutorialCanvas = canvas;
+        controller._renderController = TutorialRenderController.Create(canvas, root.transform);
+        controller._pointer = TutorialPointer.Create(canvas, PointerName, TutorialPointerArt.Hand);
+        controller._arrow = TutorialPointer.Create(canvas, ArrowName, TutorialPointerArt.Arrow);
+        controller._worldPointer = TutorialWorldPointer.Create(root.transform, WorldPointerName);
+        canvas.gameObject.SetActive(false);
+        controller._tutorialCanvas = canvas.gameObject;
         foreach (var entry in settings.Tutorials)
         {
             var graphJson = entry.GraphJson;
@@ -83,9 +102,12 @@ public sealed class TutorialsController : Behaviour
         _initialized = true;
         Pointer.Initialize();
         Arrow.Initialize();
+        RenderController.Attach(_container?.TryResolve<ITutorialCast>(), _container?.TryResolve<ITutorialCamera>());
+        RenderController.Initialize();
         _tutorialCanvas?.SetActive(false);
-        WorldPointer.Hide(null);
-        Pointer.Hide();
+        WorldPointer.gameObject.SetActive(false);
+        Pointer.HideInstantly();
+        Arrow.HideInstantly();
         foreach (var setting in _settings)
             setting.Controller.gameObject.SetActive(false);
     }
@@ -143,9 +165,22 @@ public sealed class TutorialsController : Behaviour
             CurrentController!.Machine?.SendEvent(text);
     }
 
-    public void ShowWorldPointer(Vector3 worldPoint, Action? onFinished) => WorldPointer.Show(worldPoint, onFinished);
+    /// <summary>Activates the marker, then shows it at the point.</summary>
+    public void ShowWorldPointer(Vector3 worldPoint, Action? onFinished)
+    {
+        WorldPointer.gameObject.SetActive(true);
+        WorldPointer.Show(worldPoint, onFinished);
+    }
 
-    public void HideWorldPointer(Action? onFinished) => WorldPointer.Hide(onFinished);
+    /// <summary>Hides the marker and deactivates it once its hide has ended.</summary>
+    public void HideWorldPointer(Action? onFinished) => WorldPointer.Hide(() =>
+    {
+        WorldPointer.gameObject.SetActive(false);
+        onFinished?.Invoke();
+    });
+
+    /// <summary>The intro characters walk with the frame.</summary>
+    protected override void Update() => _renderController?.Tick(Dwellara.Engine.Time.Time.deltaTime);
 
     public void SetVariables(StateMachine? stateMachine)
     {

@@ -44,6 +44,9 @@ public class StreetViewData : Behaviour
 
     public Transform? cameraPosition;
 
+    /// <summary>Parent of the tutorial intro scenes' points (camera places and the walkers' stops), each named for its role.</summary>
+    public Transform? tutorialIntroPoints;
+
     private Dictionary<string, Transform>? _npcPointDictionary;
 
     public IReadOnlyDictionary<string, Transform> npcPointDictionary =>

@@ -415,9 +415,42 @@ public static class HouseWorldBuilder
         var camera = Point(root, "CameraPosition", new Vector3(0f, height, -distance));
         camera.localRotation = Quat.Euler(12f, 0f, 0f);
         data.cameraPosition = camera;
+        data.tutorialIntroPoints = BuildIntroPoints(root, houseWidth, length, camera);
         data.dayNightFx = DayNightLook.BuildStreet(root, length, houseWidth, ground);
         data.maskPlanesApplicator = MaskPlanes(root);
         data.InitializeDictionary();
+    }
+
+    /// <summary>Names of the tutorial intro points under "TutorialIntro".</summary>
+    public static readonly string[] IntroPointNames =
+    {
+        "CameraStart", "CameraMeeting", "GrandmaMeetingStart", "GrandmaMeetingMiddle", "GrandmaMeetingEnd", "CameraPresentation",
+        "CharacterStart", "CharacterMiddle", "CharacterEnd", "GrandmaStart", "GrandmaEnd",
+    };
+
+    // The intro scenes: the grandma meets the newcomer on the pavement, seen from the road close up; then both walk
+    // in from either end of the pavement and the newcomer goes on to the house, seen from further back.
+    private static Transform BuildIntroPoints(GameObject root, float houseWidth, float length, Transform streetCamera)
+    {
+        var parent = TemplateRegistry.CreatePart(root.transform, "TutorialIntro").transform;
+        void Add(string name, Vector3 local, float pitch = 0f)
+        {
+            var point = TemplateRegistry.CreatePart(parent, name);
+            point.transform.localPosition = local;
+            point.transform.localRotation = Quat.Euler(pitch, 0f, 0f);
+        }
+        Add("CameraStart", streetCamera.localPosition, 12f);
+        Add("CameraMeeting", new Vector3(-1.2f, 1.7f, -8.2f), 6f);
+        Add("GrandmaMeetingStart", new Vector3(-length / 2f + 3f, 0f, -2.5f));
+        Add("GrandmaMeetingMiddle", new Vector3(-0.6f, 0f, -2.5f));
+        Add("GrandmaMeetingEnd", new Vector3(length / 2f - 3f, 0f, -2.5f));
+        Add("CameraPresentation", new Vector3(0f, 3.6f, -13f), 10f);
+        Add("CharacterStart", new Vector3(-houseWidth / 2f - 5f, 0f, -2.5f));
+        Add("CharacterMiddle", new Vector3(-1f, 0f, -2.2f));
+        Add("CharacterEnd", new Vector3(-houseWidth / 2f + 1.5f, 0f, 0.6f));
+        Add("GrandmaStart", new Vector3(houseWidth / 2f + 5f, 0f, -2.5f));
+        Add("GrandmaEnd", new Vector3(1f, 0f, -2.2f));
+        return parent;
     }
 
     /// <summary>The moving van: body, cabin, wheels and the packed boxes (hidden until packing).</summary>

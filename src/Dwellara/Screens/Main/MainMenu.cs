@@ -35,7 +35,7 @@ namespace Dwellara.Screens.Main;
 /// and video-boost buttons, and the slides on the right edge that call the player to a feature of the moment. It is a
 /// view: it reads the game systems every frame and forwards taps; it owns no game state.
 /// </summary>
-public sealed partial class MainMenu : DwellaraMenu
+public sealed partial class MainMenu : DwellaraMenu, IMainMenuTutorialHost
 {
     public const string ObjectName = "MainMenu";
     public const string BottomBarName = "MainMenu.BottomBar";
@@ -68,6 +68,10 @@ public sealed partial class MainMenu : DwellaraMenu
     public RightCTAContent? _partyContent;
     public VideoCurrencyContent? _videoCurrencyContent;
     public QuestContent? _questContent;
+    public MainMenuTutorialContent _tutorialContent = new();
+
+    /// <summary>The groups the first tutorials hide and reveal one by one.</summary>
+    public MainMenuTutorialContent TutorialContent => _tutorialContent;
 
     private GameplaySystem? _gameplaySystem;
     private SlotSystem? _slotSystem;
@@ -181,7 +185,43 @@ public sealed partial class MainMenu : DwellaraMenu
         Caption(menu._noAdsButton, "MainMenu.NoAdsLabel").text = "No ads";
         menu.BuildSlides(root);
         menu._questContent = QuestContent.Create(menu._questsButton, root);
+        menu.BuildTutorialGroups(root, bar);
         return menu;
+    }
+
+    public const string TutorialGroupPrefix = "MainMenu.TutorialGroup.";
+
+    // The tutorials' groups: each holds its elements in a full-size layer over their parent, so nothing moves.
+    private void BuildTutorialGroups(RectTransform root, RectTransform bar)
+    {
+        var content = _tutorialContent;
+        content._topBackground = Group(root, "TopBackground", root.Find(DayClockName));
+        content._topRightElements = Group(root, "TopRight", _robotButton?.transform, _mentorButton?.transform, _noAdsButton?.transform,
+            _googlePlayGamesButton?.transform);
+        content._topLeftElements = Group(root, "TopLeft", _settingsButton?.transform, _socialButton?.transform);
+        content._videoPowerUpButton = Group(root, "VideoPowerUp", _videoPowerUpButton?.transform);
+        content._bottomRightButtons = bar.gameObject.GetComponent<CanvasGroup>() ?? bar.gameObject.AddComponent<CanvasGroup>();
+        content._bottomLeftButtons = Group(bar, "BottomLeft", _housesButton?.transform, _customizationButton?.transform, _characterSwitchButton?.transform);
+        content._bottomRightVerticalButtons = Group(bar, "BottomRightVertical", _roomEditorButton?.transform, _furnitureShopButton?.transform,
+            _questsButton?.transform);
+        content._careerButton = Group(bar, "Career", _careerButton?.transform);
+        content._shopButton = Group(bar, "Shop", _shopButton?.transform);
+    }
+
+    private static CanvasGroup Group(RectTransform parent, string name, params Transform?[] members)
+    {
+        var layer = UiFactory.Stretch(parent, TutorialGroupPrefix + name);
+        var first = int.MaxValue;
+        foreach (var member in members)
+        {
+            if (member is not null && member.parent == parent)
+                first = Math.Min(first, member.GetSiblingIndex());
+        }
+        if (first != int.MaxValue)
+            layer.SetSiblingIndex(first);
+        foreach (var member in members)
+            member?.SetParent(layer, worldPositionStays: false);
+        return layer.gameObject.AddComponent<CanvasGroup>();
     }
 
     private static DwellaraButtonBase BarButton(RectTransform bar, string name, string caption, int column, int row, Color color)

@@ -80,6 +80,11 @@ public sealed class TutorialFixture : IDisposable
     public CaptureLogSink Log => _engine.Capture;
     public IEnumerable<string> Lines => _engine.Capture.Entries.Select(e => e.Text);
 
+    public Dwellara.Engine.Hosting.HeadlessHost Host => _engine.Host;
+
+    /// <summary>Runs the frames of that many seconds.</summary>
+    public void Advance(float seconds) => _engine.Host.Advance(seconds);
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
@@ -158,15 +163,65 @@ public sealed class TutorialFixture : IDisposable
         public void LockUi(string allowedElementName) => AllowedElement = allowedElementName;
         public void UnlockUi() => AllowedElement = null;
 
+        /// <summary>When set, the dialog box and the black cover report only when the test calls <see cref="Release"/>.</summary>
+        public bool Hold { get; set; }
+        public List<Action> Held { get; } = new();
+        public List<(TextData Text, CharacterData Character, BackgroundData Background)> Lines { get; } = new();
+
+        public void Release()
+        {
+            var held = Held.ToList();
+            Held.Clear();
+            foreach (var callback in held)
+                callback();
+        }
+
+        private void Report(Action? callback)
+        {
+            if (callback is null)
+                return;
+            if (Hold)
+                Held.Add(callback);
+            else
+                callback();
+        }
+
         public void ShowDialog(TextData textData, CharacterData characterData, BackgroundData backgroundData, Action? onLineShown)
         {
             Commands.Add("Dialog " + textData.text);
-            onLineShown?.Invoke();
+            Lines.Add((textData, characterData, backgroundData));
+            Report(onLineShown);
         }
 
-        public void HideDialog(Action? onFinished) => onFinished?.Invoke();
-        public void ShowBlackCover(float duration, Action? onFinished) => onFinished?.Invoke();
-        public void HideBlackCover(float duration, Action? onFinished) => onFinished?.Invoke();
+        public void HideDialog(Action? onFinished)
+        {
+            Commands.Add("HideDialog");
+            Report(onFinished);
+        }
+
+        public void ShowBlackCover(float duration, Action? onFinished)
+        {
+            Commands.Add("BlackCover " + duration);
+            Report(onFinished);
+        }
+
+        public void HideBlackCover(float duration, Action? onFinished)
+        {
+            Commands.Add("HideBlackCover " + duration);
+            Report(onFinished);
+        }
+        public void SetCharacterEnabled(bool enabled) => Commands.Add(enabled ? "EnableCharacter" : "DisableCharacter");
+        public void SetVehicleOnScene(bool onScene) => Commands.Add(onScene ? "VehicleOnScene" : "VehicleOutside");
+        public void FakeDayLight() => Commands.Add("FakeDayLight");
+        public void LockDayProgress(bool locked) => Commands.Add(locked ? "LockDay" : "UnlockDay");
+
+        public bool EnsureDecoration(string decorationId)
+        {
+            Commands.Add("EnsureDecoration " + decorationId);
+            return Decorations.Add(decorationId);
+        }
+
+        public void SaveGame() => Commands.Add("Save");
     }
 
     public sealed class TraceAnalytics : IAnalyticsProvider

@@ -9,7 +9,7 @@ using Dwellara.Game.Tasks;
 namespace Dwellara.Game.Tutorials.Actions;
 
 /// <summary>Opens the new character's first customization menu (the start-up task leaves it to the tutorial); finishes at once.</summary>
-public sealed class OpenFirstCustomizationMenu : FsmAction
+public sealed class OpenFirstCustomizationMenu : UIAction
 {
     private IFirstCustomizationScreen? _screen;
     private ILog? _log;
@@ -30,7 +30,7 @@ public sealed class OpenFirstCustomizationMenu : FsmAction
 }
 
 /// <summary>Opens the career selector; the chosen career goes to the hub. Finishes at once, before the choice.</summary>
-public sealed class OpenCareerSelectorMenu : FsmAction
+public sealed class OpenCareerSelectorMenu : UIAction
 {
     private ICareerSelectorScreen? _screen;
     private GameplaySystem? _hub;
