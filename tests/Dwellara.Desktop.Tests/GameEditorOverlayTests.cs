@@ -39,7 +39,7 @@ public sealed class GameEditorOverlayTests : IDisposable
         Assert.Equal(GameEditorPart.ObjectName, editor.gameObject.name);
         Assert.True(editor.developmentBuild);
         Assert.Same(HeadlessGame.Resolve<GameEditorSettings>(), editor.settings);
-        Assert.Equal(new[] { "TestUI", "CoreServer", "Player" }, editor.menuBarMenus.Select(m => m.name));
+        Assert.Equal(new[] { "TestUI", "CoreServer", "InApp", "Player" }, editor.menuBarMenus.Select(m => m.name));
         Assert.False(editor.isShown);
 
         var input = WorldFacilities.Of(composition.Engine).Input;
@@ -78,6 +78,36 @@ public sealed class GameEditorOverlayTests : IDisposable
         menu.SendEcho();
         HeadlessGame.StepUntil(composition, () => menu.status != CoreServerGameEditorMenu.Sent, () => "no echo outcome:\n" + console);
         Assert.Equal(CoreServerGameEditorMenu.Fail, menu.status);
+    }
+
+    [Fact]
+    public void TheInAppMenusInGamePack_IsBoughtThroughTheInGamePurchaseSystem_AgainstTheLocalServer()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        var console = new StringWriter();
+        using var composition = DesktopComposition.Create(options, console, clock: new ManualClock());
+        composition.Start();
+        HeadlessGame.StepUntil(composition, () => GameEditor.instance is { menuBarMenus.Count: > 0 } && HeadlessGame.Resolve<UserModel>().id_user is { Length: > 0 },
+            () => "the overlay or the account did not start:\n" + console);
+        var editor = GameEditor.instance!;
+        editor.StartNewMenuStack("InApp");
+        var menu = (InAppGameEditorMenu)editor.GetCurrentMenu()!;
+        Assert.False(menu.skusOpen || menu.inAppsOpen || menu.inGamesOpen);
+        Assert.Equal(("InApp error", "InApp in process", "InApp success", "InApp canceled", ""),
+            (InAppGameEditorMenu.ResultLabel("InApp", Dwellara.Services.InApp.PURCHASE_RESULT.ERROR),
+                InAppGameEditorMenu.ResultLabel("InApp", Dwellara.Services.InApp.PURCHASE_RESULT.IN_PROCESS),
+                InAppGameEditorMenu.ResultLabel("InApp", Dwellara.Services.InApp.PURCHASE_RESULT.SUCCESS),
+                InAppGameEditorMenu.ResultLabel("InApp", Dwellara.Services.InApp.PURCHASE_RESULT.CANCEL),
+                InAppGameEditorMenu.ResultLabel("InApp", Dwellara.Services.InApp.PURCHASE_RESULT.PURCHASING_UNAVAILABLE)));
+        var pack = HeadlessGame.Resolve<Dwellara.Data.Models.IGameStaticModel>().GetInGame("money_small")!;
+
+        menu.BuyInGame("money_small");
+        Assert.Equal("InGame in process", menu.inGameStatus);
+        HeadlessGame.StepUntil(composition, () => menu.inGameStatus != "InGame in process", () => "no in-game reply:\n" + console);
+
+        // The local server's new account can pay the small pack; the menu bought it through the in-game purchase system.
+        Assert.Equal("InGame success", menu.inGameStatus);
+        Assert.Same(pack, HeadlessGame.Resolve<Dwellara.Services.InApp.IInGameSystem>().InGame);
     }
 
     [Fact]
