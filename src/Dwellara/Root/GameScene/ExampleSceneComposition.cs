@@ -69,7 +69,8 @@ public static class ExampleSceneComposition
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(enterGraph);
         ArgumentNullException.ThrowIfNull(run);
-        var root = UiFactory.RootCanvas(UiNames.UiRoot);
+        // No camera in this scene: the canvas chooses its match for the window at once.
+        var root = UiFactory.RootCanvas(UiNames.UiRoot, waitForMainCamera: false);
         var events = scene.CreateRoot(UiNames.EventSystem);
         events.AddComponent<EventSystem>();
         var inputModule = events.AddComponent<FilteredInputModule>();
