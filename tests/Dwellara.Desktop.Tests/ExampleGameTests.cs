@@ -205,6 +205,72 @@ public sealed class ExampleGameTests : IDisposable
         Assert.Empty(menu.views);
     }
 
+    private int InventoryCalls() => CountOf(_console.ToString(), "InventoryService/");
+
+    private static int CountOf(string text, string part)
+    {
+        var count = 0;
+        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal))
+            count++;
+        return count;
+    }
+
+    /// <summary>Presses the mouse at one point, moves it to the other over a few frames and releases it there.</summary>
+    private void Drag(Vector2 from, Vector2 to)
+    {
+        var input = WorldFacilities.Of(Game.Engine).Input;
+        input.PointerDown(InputSystem.MousePointerId, from);
+        Step();
+        for (var i = 1; i <= 6; i++)
+        {
+            input.PointerMove(InputSystem.MousePointerId, Vector2.Lerp(from, to, i / 6f));
+            Step();
+        }
+        input.PointerUp(InputSystem.MousePointerId, to);
+        Step(2);
+    }
+
+    private static Vector2 At(Behaviour widget) => RectTransformUtility.ScreenCenter((RectTransform)widget.transform);
+
+    [Fact]
+    public void InventoryDragAndDrop_PutsBackWhatLandsOnNothingOrItsOwnSlot_AndSendsASwapAndAMoveToTheServer()
+    {
+        var ui = Start("--sample", "inventory");
+        var bag = ui._inventoryMenu!.inventoryWidget!;
+        Assert.Equal(6, bag.slotWidgets.Count);
+        Assert.Equal(2, ui._inventoryMenu.equipmentWidget!.slotWidgets.Count);
+        string?[] Slots() => bag.slotWidgets.Select(s => s.itemWidget?.item?.TemplateId).ToArray();
+        Assert.Equal(new[] { "ore", "plank", "sword", null, null, null }, Slots());
+        var ore = bag.slotWidgets[0].itemWidget!;
+        var calls = InventoryCalls();
+
+        // Released over the empty middle of the screen: back in its slot, nothing sent.
+        Drag(At(ore), At(ui._inventoryMenu) + new Vector2(0f, -10f));
+        Assert.Same(bag.slotWidgets[0], ore.slot);
+        Assert.Same(bag.slotWidgets[0].transform, ore.transform.parent);
+        Assert.Equal(Vector2.Zero, ((RectTransform)ore.transform).anchoredPosition);
+        // Dropped on its own slot: nothing changes and nothing is sent.
+        Drag(At(ore), At(bag.slotWidgets[0]) + new Vector2(3f, 3f));
+        Assert.Same(ore, bag.slotWidgets[0].itemWidget);
+        Settle(ui);
+        Assert.Equal(calls, InventoryCalls());
+
+        // Onto the plank: the two swap, through the server.
+        Drag(At(ore), At(bag.slotWidgets[1]));
+        Assert.Equal(new[] { "plank", "ore", "sword", null, null, null }, Slots());
+        Settle(ui);
+        Assert.Equal(calls + 1, InventoryCalls());
+        // The sword onto an empty slot: a move, through the server.
+        Drag(At(bag.slotWidgets[2].itemWidget!), At(bag.slotWidgets[4]));
+        Assert.Equal(new[] { "plank", "ore", null, null, "sword", null }, Slots());
+        Settle(ui);
+        Assert.Equal(calls + 2, InventoryCalls());
+        var inventory = bag.inventory!;
+        Assert.Equal(new[] { "plank", "ore", null, null, "sword", null },
+            Enumerable.Range(0, 6).Select(i => inventory.GetItemBySlotPosition(i)?.TemplateId).ToArray());
+        Assert.DoesNotContain("SyncError", _console.ToString());
+    }
+
     private static class UiFactoryShapes
     {
         public const string Star = Dwellara.UI.Look.UiFactory.StarIcon;

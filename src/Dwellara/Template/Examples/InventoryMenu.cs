@@ -175,7 +175,22 @@ public sealed class InventorySlotWidget : Behaviour
         other.SetItem(mine);
     }
 
-    public bool CanStoreItem(Item item) => inventoryWidget?.inventory?.IsValidSlot(slotId, item) ?? false;
+    /// <summary>
+    /// Whether the item may be dropped here: the slot takes it as it is, or it holds another item and takes the
+    /// dragged one's category, so the two can swap (the item system and the server decide the swap).
+    /// </summary>
+    public bool CanStoreItem(Item item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (inventoryWidget?.inventory is not { } inventory)
+            return false;
+        if (inventory.IsValidSlot(slotId, item))
+            return true;
+        if (inventory.GetItemBySlotPosition(slotId) is null || slotId < 0 || slotId >= inventory.CategoriesAllowed.Count)
+            return false;
+        var category = inventory.CategoriesAllowed[slotId];
+        return category == ItemCategory.ALL || item.Categories.Contains(category);
+    }
 
     public void Enable() => gameObject.SetActive(true);
 
