@@ -110,7 +110,7 @@ public sealed class InventoryWidget : Behaviour
             var slot = Instantiate(slotTemplate.gameObject, slotsContainer).GetComponent<InventorySlotWidget>()!;
             slot.gameObject.SetActive(true);
             slot.transform.localScale = Vector3.One;
-            slot.name = "Slot " + slotWidgets.Count.ToString(CultureInfo.InvariantCulture);
+            slot.name = "Slot" + slotWidgets.Count.ToString(CultureInfo.InvariantCulture);
             slotWidgets.Add(slot);
         }
         for (var i = 0; i < size; i++)
