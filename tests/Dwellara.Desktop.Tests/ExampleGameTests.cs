@@ -88,6 +88,8 @@ public sealed class ExampleGameTests : IDisposable
         Settle(ui);
         Assert.Same(ui._navigationMenu, ui.TopMostMenu);
 
+        // Its test reminders are handed to the push system.
+        Assert.Contains(HeadlessGame.Resolve<Dwellara.Services.Notifications.LocalPushNotificationApi>().Generators, g => g is TestNotificationGenerator);
         // The overlay of the development build is over the example too, with every menu.
         Assert.Equal(new[] { "TestUI", "CoreServer", "InApp", "Player" }, GameEditor.instance!.menuBarMenus.Select(m => m.name));
     }

@@ -95,6 +95,8 @@ public static class ExampleSceneComposition
 
         var gameplay = scene.CreateRoot(GameplayObjectName).AddComponent<ExampleGameplaySystem>();
         gameplay._uiSystem = ui;
+        // The example's test reminders join the push system when the scene injects them.
+        gameplay.gameObject.AddComponent<TestNotificationGenerator>();
         SceneObjects.Add<TaskStartExmapleGameplay>(enterGraph, nameof(TaskStartExmapleGameplay))._gameplaySystem = gameplay;
         if (developmentBuild)
             GameEditorPart.Build(scene);
