@@ -54,6 +54,66 @@ public sealed class GameEditorOverlayTests : IDisposable
     }
 
     [Fact]
+    public void ATapOnTheOverlaysPane_NeverReachesTheGamesButtonUnderIt_WhichATapWithTheOverlayHiddenDoes()
+    {
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+        var console = new StringWriter();
+        using var composition = DesktopComposition.Create(options, console, clock: new ManualClock());
+        // A phone's shape: the pane covers the left half of the main screen.
+        WorldFacilities.Of(composition.Engine).Screen.SetSize(540, 960);
+        composition.Start();
+        HeadlessGame.StepUntil(composition, () => GameEditor.instance is { menuBarMenus.Count: > 0 } && FirstButtonUnderThePane(composition) is not null,
+            () => "no game button under the overlay's pane:\n" + console);
+        for (var i = 0; i < 120; i++)
+            HeadlessGame.Step(composition);
+        var (button, at) = FirstButtonUnderThePane(composition)!.Value;
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var editor = GameEditor.instance!;
+        editor.Toggle();
+        editor.StartNewMenuStack("TestUI");
+        HeadlessGame.Step(composition);
+        var input = WorldFacilities.Of(composition.Engine).Input;
+        Assert.True(editor.holdsInputBack);
+        Assert.True(editor.InGameEditor(at.X, Dwellara.Engine.Rendering.Screen.height - at.Y));
+
+        input.Tap(at);
+        for (var i = 0; i < 5; i++)
+            HeadlessGame.Step(composition);
+        Assert.Equal(0, clicks);
+
+        editor.ClearMenu();
+        editor.Toggle();
+        HeadlessGame.Step(composition);
+        Assert.False(editor.holdsInputBack);
+        input.Tap(at);
+        for (var i = 0; i < 5; i++)
+            HeadlessGame.Step(composition);
+        Assert.Equal(1, clicks);
+    }
+
+    /// <summary>The first enabled game button whose centre lies where the overlay's pane would be, with that centre.</summary>
+    private static (Dwellara.UI.Framework.DwellaraButtonBase Button, Vector2 At)? FirstButtonUnderThePane(DesktopComposition composition)
+    {
+        var settings = HeadlessGame.Resolve<GameEditorSettings>();
+        var height = Dwellara.Engine.Rendering.Screen.height;
+        var hits = new System.Collections.Generic.List<Dwellara.Engine.UI.Events.RaycastResult>();
+        foreach (var button in Dwellara.Engine.Objects.EngineObject.FindObjectsOfType<Dwellara.UI.Framework.DwellaraButtonBase>())
+        {
+            if (!button.isActiveAndEnabled || !button.IsEnabled)
+                continue;
+            var at = Dwellara.Engine.UI.RectTransformUtility.ScreenCenter((Dwellara.Engine.UI.RectTransform)button.transform);
+            var guiY = height - at.Y;
+            if (at.X <= 4 || at.X >= settings.menuWidth || guiY <= settings.menuBarHeight + settings.menuBarPadding + 4 || guiY >= height - 4)
+                continue;
+            Dwellara.Engine.UI.UiToolkit.Current.RaycastAll(at, hits);
+            if (hits.Count > 0 && hits[0].gameObject?.GetComponentInParent<Dwellara.UI.Framework.DwellaraButtonBase>() == button)
+                return (button, at);
+        }
+        return null;
+    }
+
+    [Fact]
     public void TheCoreServerMenusEcho_SucceedsAgainstTheLocalServer_AndFailsWhenItIsGone()
     {
         var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
