@@ -7,6 +7,7 @@ using Dwellara.Data.User;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Input;
+using Dwellara.Engine.Objects;
 using Dwellara.Engine.Scenes;
 using Dwellara.Engine.Time;
 using Dwellara.Root.GameScene;
@@ -59,24 +60,34 @@ public sealed class GameEditorOverlayTests : IDisposable
         var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
         var console = new StringWriter();
         using var composition = DesktopComposition.Create(options, console, clock: new ManualClock());
-        // A phone's shape: the pane covers the left half of the main screen.
         WorldFacilities.Of(composition.Engine).Screen.SetSize(540, 960);
         composition.Start();
-        HeadlessGame.StepUntil(composition, () => GameEditor.instance is { menuBarMenus.Count: > 0 } && FirstButtonUnderThePane(composition) is not null,
-            () => "no game button under the overlay's pane:\n" + console);
+        HeadlessGame.StepUntil(composition, () => GameEditor.instance is { menuBarMenus.Count: > 0 } && GameObject.Find(Dwellara.UI.UiNames.UiRoot) is not null
+                && Dwellara.Engine.UI.Events.EventSystem.current is not null && HeadlessGame.RequestsInFlight(composition) == 0,
+            () => "the game scene did not start:\n" + console);
         for (var i = 0; i < 120; i++)
             HeadlessGame.Step(composition);
-        var (button, at) = FirstButtonUnderThePane(composition)!.Value;
+        // A button on the game's own canvas, on top of its screens, where the overlay's pane lies.
+        var root = GameObject.Find(Dwellara.UI.UiNames.UiRoot)!.transform;
+        var rect = Dwellara.UI.Look.UiFactory.Anchored(root, "UnderThePane", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(240f, 240f));
+        rect.gameObject.AddComponent<Dwellara.Engine.UI.Canvas>().overrideSorting = true;
+        rect.GetComponent<Dwellara.Engine.UI.Canvas>()!.sortingLayerName = Dwellara.UI.Framework.UISystem.SortingLayerName;
+        rect.GetComponent<Dwellara.Engine.UI.Canvas>()!.sortingOrder = 5000;
+        rect.gameObject.AddComponent<Dwellara.Engine.UI.Events.GraphicRaycaster>();
+        Dwellara.UI.Look.UiFactory.Fill(rect, Dwellara.UI.Look.UiTheme.Accent);
+        var button = rect.gameObject.AddComponent<Dwellara.Engine.UI.Button>();
+        HeadlessGame.Step(composition);
+        var at = Dwellara.Engine.UI.RectTransformUtility.ScreenCenter(rect);
         var clicks = 0;
         button.onClick.AddListener(() => clicks++);
         var editor = GameEditor.instance!;
         editor.Toggle();
         editor.StartNewMenuStack("TestUI");
         HeadlessGame.Step(composition);
-        var input = WorldFacilities.Of(composition.Engine).Input;
         Assert.True(editor.holdsInputBack);
-        Assert.True(editor.InGameEditor(at.X, Dwellara.Engine.Rendering.Screen.height - at.Y));
+        Assert.True(editor.InGameEditor(at.X, 960 - at.Y));
 
+        var input = WorldFacilities.Of(composition.Engine).Input;
         input.Tap(at);
         for (var i = 0; i < 5; i++)
             HeadlessGame.Step(composition);
@@ -90,27 +101,6 @@ public sealed class GameEditorOverlayTests : IDisposable
         for (var i = 0; i < 5; i++)
             HeadlessGame.Step(composition);
         Assert.Equal(1, clicks);
-    }
-
-    /// <summary>The first enabled game button whose centre lies where the overlay's pane would be, with that centre.</summary>
-    private static (Dwellara.UI.Framework.DwellaraButtonBase Button, Vector2 At)? FirstButtonUnderThePane(DesktopComposition composition)
-    {
-        var settings = HeadlessGame.Resolve<GameEditorSettings>();
-        var height = Dwellara.Engine.Rendering.Screen.height;
-        var hits = new System.Collections.Generic.List<Dwellara.Engine.UI.Events.RaycastResult>();
-        foreach (var button in Dwellara.Engine.Objects.EngineObject.FindObjectsOfType<Dwellara.UI.Framework.DwellaraButtonBase>())
-        {
-            if (!button.isActiveAndEnabled || !button.IsEnabled)
-                continue;
-            var at = Dwellara.Engine.UI.RectTransformUtility.ScreenCenter((Dwellara.Engine.UI.RectTransform)button.transform);
-            var guiY = height - at.Y;
-            if (at.X <= 4 || at.X >= settings.menuWidth || guiY <= settings.menuBarHeight + settings.menuBarPadding + 4 || guiY >= height - 4)
-                continue;
-            Dwellara.Engine.UI.UiToolkit.Current.RaycastAll(at, hits);
-            if (hits.Count > 0 && hits[0].gameObject?.GetComponentInParent<Dwellara.UI.Framework.DwellaraButtonBase>() == button)
-                return (button, at);
-        }
-        return null;
     }
 
     [Fact]
