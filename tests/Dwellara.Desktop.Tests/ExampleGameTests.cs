@@ -17,6 +17,7 @@ using GameKernel = Dwellara.Kernel.Tasks.Kernel;
 namespace Dwellara.Desktop.Tests;
 
 /// <summary>The template's example game and its sample menus, headless against the embedded server serving the template document.</summary>
+[Collection(DesktopRunCollection.Name)]
 public sealed class ExampleGameTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-example-" + Guid.NewGuid().ToString("N"));

@@ -16,6 +16,7 @@ using Xunit;
 
 namespace Dwellara.Desktop.Tests;
 
+[Collection(DesktopRunCollection.Name)]
 public sealed class GameEditorOverlayTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "dwellara-editor-" + Guid.NewGuid().ToString("N"));
