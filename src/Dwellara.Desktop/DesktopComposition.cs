@@ -58,7 +58,8 @@ public sealed class DesktopComposition : IDisposable
         _settingsOverrides = settings ?? new Dictionary<string, string?>();
         Cultures = options.Culture is null ? CultureProvider.Machine() : CultureProvider.Named(options.Culture);
         Log = new Log(Cultures, new ConsoleLogSink(console));
-        DataPath = DataFolder.FromEnvironment(options.Data);
+        // The example keeps its own account and server away from the game's.
+        DataPath = options.Example ? Path.Combine(DataFolder.FromEnvironment(options.Data), "example") : DataFolder.FromEnvironment(options.Data);
         _fileLog = new FileLogSink(DataPath, Clock);
         Log.AddSink(_fileLog);
         Preferences = new FilePreferences(DataPath, Log);
@@ -198,7 +199,8 @@ public sealed class DesktopComposition : IDisposable
             AdvertisingId = new DesktopAdvertisingIdService(Devices.Journal, Devices.Callbacks),
             Application = Application,
         };
-        var run = DwellaraRoot.Start(Engine, Contexts, platform, Settings);
+        var example = Options.Example ? new ExampleRun(Options.Sample) { ContentPath = Content.Path } : null;
+        var run = DwellaraRoot.Start(Engine, Contexts, platform, Settings, example);
         Kernel = run.Kernel;
         LoginTasks = run.LoginTasks;
     }
@@ -282,6 +284,8 @@ public sealed class DesktopComposition : IDisposable
     private GameServerOptions EmbeddedServerOptions(string content)
     {
         var serverSettings = new Dictionary<string, string?> { ["Server:DataPath"] = Path.Combine(DataPath, "GameServer") };
+        if (Options.Example)
+            serverSettings["Server:TemplateDataName"] = ExampleRun.TemplateDocument;
         foreach (var (key, value) in _settingsOverrides)
             serverSettings[key] = value;
         return new GameServerOptions

@@ -13,7 +13,7 @@ namespace Dwellara.Desktop;
 public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bool Development, string? Culture)
 {
     public const string Usage =
-        "Usage: Dwellara.Desktop [--headless] [--frames N] [--screenshot PATH.png] [--size WxH] [--test-scene] [--stand-in-demo] [--look-editor] [--script FILE] [--clock-start UTC] [--server URL] [--data DIR] [--dev] [--culture NAME]";
+        "Usage: Dwellara.Desktop [--headless] [--frames N] [--screenshot PATH.png] [--size WxH] [--test-scene] [--stand-in-demo] [--look-editor] [--example-game] [--sample city|inventory|level] [--script FILE] [--clock-start UTC] [--server URL] [--data DIR] [--dev] [--culture NAME]";
 
     /// <summary>--server URL: the base address of the game server to use, ending in "/"; null runs the embedded server.</summary>
     public string? Server { get; init; }
@@ -23,6 +23,18 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
 
     /// <summary>--look-editor (development builds): the window shows the look editor's two figures instead of the game.</summary>
     public bool LookEditor { get; init; }
+
+    /// <summary>
+    /// --example-game: the template's example game in the game scene's place, against the embedded server serving the
+    /// template document; its data lives in an "example" folder of the data folder.
+    /// </summary>
+    public bool ExampleGame { get; init; }
+
+    /// <summary>--sample NAME (development builds): the example run showing that sample menu (city, inventory, level) alone.</summary>
+    public string? Sample { get; init; }
+
+    /// <summary>Whether this run is the example game or one of its samples.</summary>
+    public bool Example => ExampleGame || Sample is not null;
 
     /// <summary>--test-scene: the window shows the scene of known primitives instead of the game.</summary>
     public bool TestScene { get; init; }
@@ -53,6 +65,8 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
         var testScene = false;
         var standInDemo = false;
         var lookEditor = false;
+        var exampleGame = false;
+        string? sample = null;
         int? frames = null;
         string? screenshot = null;
         (int Width, int Height)? size = null;
@@ -80,6 +94,14 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
             else if (arg == "--stand-in-demo")
             {
                 standInDemo = true;
+            }
+            else if (arg == "--example-game")
+            {
+                exampleGame = true;
+            }
+            else if (IsValued(arg, "--sample"))
+            {
+                sample = Dwellara.Root.ExampleRun.ForSample(ValueOf(args, ref i, "--sample")).Sample;
             }
             else if (IsValued(arg, "--screenshot"))
             {
@@ -140,6 +162,12 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
             throw new ArgumentException("--look-editor runs in development builds only; add --dev.");
         if (lookEditor && (headless || testScene || standInDemo || script is not null))
             throw new ArgumentException("--look-editor shows its own scene in the window; leave out --headless, --test-scene, --stand-in-demo and --script.");
+        if (sample is not null && !engine.Development)
+            throw new ArgumentException("--sample runs in development builds only; add --dev.");
+        if (exampleGame && sample is not null)
+            throw new ArgumentException("--sample shows one sample menu; leave out --example-game.");
+        if ((exampleGame || sample is not null) && (testScene || standInDemo || lookEditor))
+            throw new ArgumentException("--example-game and --sample run the template's example; leave out --test-scene, --stand-in-demo and --look-editor.");
         if (!headless && frames is 0)
             throw new ArgumentException("--frames needs at least one frame in a window.");
         return new DesktopOptions(headless, frames, engine.Data, engine.Development, engine.Culture)
@@ -151,6 +179,8 @@ public sealed record DesktopOptions(bool Headless, int? Frames, string? Data, bo
             TestScene = testScene || standInDemo,
             StandInDemo = standInDemo,
             LookEditor = lookEditor,
+            ExampleGame = exampleGame,
+            Sample = sample,
             WindowWidth = size?.Width,
             WindowHeight = size?.Height,
         };

@@ -17,6 +17,11 @@ public static class Program
     /// </summary>
     internal static int Run(string[] args, TextWriter output, TextWriter errors)
     {
+        if (Array.Exists(args, a => a is "--help" or "-h"))
+        {
+            output.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
         DesktopOptions options;
         try
         {

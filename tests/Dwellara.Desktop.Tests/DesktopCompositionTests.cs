@@ -84,6 +84,11 @@ public sealed class DesktopCompositionTests : IDisposable
     [InlineData(new[] { "--look-editor", "--dev", "--headless" }, "--look-editor shows its own scene in the window; leave out --headless, --test-scene, --stand-in-demo and --script.")]
     [InlineData(new[] { "--headless", "--clock-start", "2025-01-01T12:00:00Z" }, "--clock-start runs in development builds only; add --dev.")]
     [InlineData(new[] { "--headless", "--dev", "--clock-start", "noon" }, "--clock-start needs a UTC time such as 2025-01-01T12:01:00Z, not \"noon\".")]
+    [InlineData(new[] { "--headless", "--sample", "city" }, "--sample runs in development builds only; add --dev.")]
+    [InlineData(new[] { "--headless", "--dev", "--sample", "castle" }, "--sample takes city, inventory, level, not \"castle\".")]
+    [InlineData(new[] { "--headless", "--dev", "--sample" }, "--sample needs a value.")]
+    [InlineData(new[] { "--headless", "--dev", "--example-game", "--sample", "level" }, "--sample shows one sample menu; leave out --example-game.")]
+    [InlineData(new[] { "--example-game", "--test-scene" }, "--example-game and --sample run the template's example; leave out --test-scene, --stand-in-demo and --look-editor.")]
     public void BadArguments_ExitWithTwoAndSayWhy(string[] args, string message)
     {
         var errors = new StringWriter();
@@ -92,6 +97,35 @@ public sealed class DesktopCompositionTests : IDisposable
 
         Assert.Equal(2, code);
         Assert.Equal(message, errors.ToString().Split(Environment.NewLine)[0]);
+    }
+
+    [Fact]
+    public void Help_ListsTheSwitches_TheExampleGameAndItsSamplesAmongThem()
+    {
+        var output = new StringWriter();
+
+        Assert.Equal(0, Program.Run(new[] { "--help" }, output, new StringWriter()));
+        foreach (var name in new[] { "--headless", "--screenshot", "--script", "--example-game", "--sample city|inventory|level" })
+            Assert.Contains(name, output.ToString());
+    }
+
+    [Theory]
+    [InlineData("--example-game")]
+    [InlineData("--sample", "city")]
+    [InlineData("--sample", "inventory")]
+    [InlineData("--sample", "level")]
+    public void TheExampleSwitches_RunTheExampleAgainstTheTemplateDocument_InADataFolderOfItsOwn(params string[] switches)
+    {
+        var console = new StringWriter();
+
+        var code = Program.Run(new[] { "--headless", "--frames", "300", "--dev", "--data", _data }.Concat(switches).ToArray(), console, new StringWriter());
+
+        Assert.True(code == 0, console.ToString());
+        var lines = console.ToString().Split(Environment.NewLine);
+        Assert.Contains(lines, l => l.Contains("#Tasks# TaskStartExmapleGameplay completed", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("\"bundleName\":\"template.json\"", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(Path.Combine(_data, "example", "GameServer")));
+        Assert.False(Directory.Exists(Path.Combine(_data, "GameServer")));
     }
 
     [Fact]

@@ -54,6 +54,8 @@ public sealed class NamespaceRulesTests
             "Dwellara.UI", "Dwellara.UI.Frame", "Dwellara.UI.Development",
             // The template's debug overlay: menus over the kernel, the server link's calls and the stores.
             "Dwellara.Template.Editor",
+            // The template's example game and sample menus, drawn with the UI's look over the template's systems.
+            "Dwellara.Template.Examples",
         },
         // The hub, the visitor, the start-up tasks and the tutorials that guide through them.
         new[] { "Dwellara.Game.Hub", "Dwellara.Game.VideoCurrency", "Dwellara.Game.Tasks", "Dwellara.Game.Tutorials" },

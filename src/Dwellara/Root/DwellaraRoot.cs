@@ -140,7 +140,8 @@ public static class DwellaraRoot
     /// Adds the game's services to the project, makes the kernel with the server link under it, registers the scenes
     /// and loads the boot scene; the kernel starts its boot graph (login among it) while that scene loads.
     /// </summary>
-    public static GameRun Start(EngineLoop engine, GameContexts contexts, PlatformPorts platform, GameRunSettings settings)
+    /// <param name="example">The template's example game (or one of its samples) in the game scene's place; none for the game.</param>
+    public static GameRun Start(EngineLoop engine, GameContexts contexts, PlatformPorts platform, GameRunSettings settings, ExampleRun? example = null)
     {
         ArgumentNullException.ThrowIfNull(contexts);
         ArgumentNullException.ThrowIfNull(platform);
@@ -148,8 +149,10 @@ public static class DwellaraRoot
         foreach (var installer in Services(platform, contexts.Project))
             contexts.AddInstaller(installer);
         var developmentBuild = platform.Application.isEditor || platform.Application.isDebugBuild;
-        var kernel = MakeKernel(engine, contexts, settings.Kernel, settings.Game,
-            new SceneInstallers(BootSceneInstallers, () => GameSceneInstallers(platform.Configuration, developmentBuild)), platform.Configuration, developmentBuild);
+        var kernel = example is null
+            ? MakeKernel(engine, contexts, settings.Kernel, settings.Game,
+                new SceneInstallers(BootSceneInstallers, () => GameSceneInstallers(platform.Configuration, developmentBuild)), platform.Configuration, developmentBuild)
+            : MakeExampleKernel(engine, contexts, settings.Kernel, settings.Game, example, developmentBuild);
         var bootGraph = KernelObjects.BootGraph(kernel);
         var login = AddServerLink(contexts, bootGraph, settings.Server);
         AnalyticsBootTasks.Add(bootGraph, login.LoginOrRegister);
@@ -192,6 +195,23 @@ public static class DwellaraRoot
         var kernel = MakeKernel(engine, contexts, kernelSettings, gameSettings, sceneInstallers, configuration);
         addBootTasks?.Invoke(KernelObjects.BootGraph(kernel));
         engine.Scenes.LoadScene(BootScene.SceneName);
+        return kernel;
+    }
+
+    /// <summary>The kernel's objects with the example's scene in the game scene's place and its level scene (id 2).</summary>
+    private static KernelRoot MakeExampleKernel(EngineLoop engine, GameContexts contexts, KernelSettings kernelSettings, GameSettings gameSettings,
+        ExampleRun example, bool developmentBuild)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(kernelSettings);
+        engine.MakeCurrent();
+        if (kernelSettings.GetSceneById(ExampleSceneComposition.LevelSceneModel().id) is null)
+            kernelSettings.scenes.Add(ExampleSceneComposition.LevelSceneModel());
+        var kernel = KernelObjects.Create(contexts, kernelSettings, gameSettings);
+        Func<IInstaller[]> installers = () => ExampleSceneComposition.Installers(example.ContentPath, developmentBuild);
+        void Build(SceneBuilder scene, GameObject enterGraph) => ExampleSceneComposition.Build(scene, enterGraph, example, developmentBuild);
+        GameScenes.Register(engine.Scenes, new SceneInstallers(BootSceneInstallers, installers), Build);
+        engine.Scenes.Register(new ExampleSceneComposition.LevelScene(installers, Build));
         return kernel;
     }
 

@@ -89,7 +89,13 @@ public class GameEditor : Behaviour
         _drawer = gameObject.AddComponent<GameEditorDrawer>();
         _drawer.editor = this;
         _drawer.enabled = false;
+        _guard = GameEditorInputGuard.Create(transform);
     }
+
+    private GameEditorInputGuard? _guard;
+
+    /// <summary>Whether the game's UI and world hear nothing under the overlay: its bar and, with a menu open, its pane.</summary>
+    public bool holdsInputBack => _guard is not null && _guard.gameObject.activeSelf;
 
     private GameEditorDrawer? _drawer;
 
@@ -167,6 +173,7 @@ public class GameEditor : Behaviour
     {
         if (_drawer is not null && _drawer.enabled != isShown)
             _drawer.enabled = isShown;
+        SyncGuard();
         if (!_developmentBuild)
             return;
         var held = Input.GetMouseButton(0) || Input.touchCount > 0;
@@ -187,7 +194,11 @@ public class GameEditor : Behaviour
             Toggle();
         if (_drawer is not null)
             _drawer.enabled = isShown;
+        SyncGuard();
     }
+
+    /// <summary>Keeps the input guard over exactly what <see cref="InGameEditor"/> counts as the overlay.</summary>
+    private void SyncGuard() => _guard?.Cover(isShown, isLeftPaneOpen, settings);
 
     /// <summary>The overlay's GUI pass; its drawer runs only while shown, so a hidden overlay costs a frame nothing.</summary>
     internal void DrawGui()

@@ -13,6 +13,8 @@ public class GameEditorRegister : Behaviour
     private static TestUIGameEditorMenu2? _testUI2;
     private static CoreServerGameEditorMenu? _coreServer;
     private static Func<Dwellara.Server.CallFactory?> _callFactory = () => null;
+    private static InAppGameEditorMenu? _inApp;
+    private static Func<InAppMenuServices?> _inAppServices = () => null;
     private static PlayerInfoGameEditorMenu? _player;
     private static Func<PlayerInfoServices?> _playerServices = () => null;
 
@@ -22,6 +24,9 @@ public class GameEditorRegister : Behaviour
         ArgumentNullException.ThrowIfNull(container);
         _playerServices = () => new PlayerInfoServices(container.Resolve<Dwellara.Data.Models.IGameStaticModel>(), container.Resolve<Dwellara.Data.User.UserModel>(),
             container.Resolve<Dwellara.Data.User.UserController>(), container.Resolve<Dwellara.Kernel.Messaging.IMessageBusGlobalSubscriber>());
+        _inAppServices = () => new InAppMenuServices(container.Resolve<Dwellara.Services.InApp.INativeInAppSystem>(),
+            container.Resolve<Dwellara.Services.InApp.IInAppSystem>(), container.Resolve<Dwellara.Services.InApp.IInGameSystem>(),
+            container.Resolve<Dwellara.Data.Models.IGameStaticModel>());
         ArgumentNullException.ThrowIfNull(kernel);
         _sceneControllerName = () => kernel.currentScene?.sceneControllerName ?? "";
         _callFactory = () => callFactory;
@@ -33,6 +38,7 @@ public class GameEditorRegister : Behaviour
         _testUI ??= new TestUIGameEditorMenu(() => _sceneControllerName()),
         _testUI2 ??= new TestUIGameEditorMenu2(),
         _coreServer ??= new CoreServerGameEditorMenu(() => _callFactory()),
+        _inApp ??= new InAppGameEditorMenu(() => _inAppServices()),
         _player ??= new PlayerInfoGameEditorMenu(() => _playerServices()),
     };
 

@@ -86,9 +86,10 @@ public sealed class ExampleSalesMenu : Menu
 
     protected override Sequence HideInternal(bool wasTransitioning) => Disappear(wasTransitioning);
 
-    protected override Sequence ShowFromStackInternal(bool wasTransitioning, bool isTop) => Appear(wasTransitioning);
+    // The stack's own transitions are instant.
+    protected override Sequence ShowFromStackInternal(bool wasTransitioning, bool isTop) => Tweens.Sequence();
 
-    protected override Sequence HideFromStackInternal(bool wasTransitioning, bool isTop) => Disappear(wasTransitioning);
+    protected override Sequence HideFromStackInternal(bool wasTransitioning, bool isTop) => Tweens.Sequence();
 
     protected override void ShowInstantlyInternal() => SetAlpha(1f);
 

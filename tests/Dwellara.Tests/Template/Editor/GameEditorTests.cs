@@ -3,6 +3,8 @@ using System.Numerics;
 using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Input;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.UI;
+using Dwellara.Engine.UI.Events;
 using Dwellara.Template.Editor;
 using Dwellara.Tests.Kernel.TestDoubles;
 using Xunit;
@@ -178,6 +180,43 @@ public sealed class GameEditorTests : IDisposable
             editor.Toggle();
 
         Assert.Equal(expected, editor.InGameEditor(x, y));
+    }
+
+    [Theory]
+    [InlineData(false, false, 500f, 20f, true)]
+    [InlineData(true, false, 500f, 20f, false)]
+    [InlineData(true, false, 500f, 44f, false)]
+    [InlineData(true, false, 100f, 400f, true)]
+    [InlineData(true, true, 100f, 400f, false)]
+    [InlineData(true, true, 300f, 400f, true)]
+    public void ATapOnTheShownOverlay_NeverReachesTheGamesButtonUnderIt_AndOneBesideItDoes(bool shown, bool menuOpen, float x, float y, bool reached)
+    {
+        new GameObject("EventSystem").AddComponent<EventSystem>().gameObject.AddComponent<StandaloneInputModule>();
+        var canvas = new GameObject("Game");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<GraphicRaycaster>();
+        var under = new GameObject("Under");
+        var rect = under.AddComponent<RectTransform>();
+        rect.SetParent(canvas.transform, false);
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.sizeDelta = Vector2.Zero;
+        under.AddComponent<Image>();
+        var clicks = 0;
+        under.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        var editor = Editor();
+        if (menuOpen)
+            editor.StartNewMenuStack("Other");
+        if (shown)
+            editor.Toggle();
+        Step(2);
+
+        Tap(x, y);
+
+        Assert.Equal(reached ? 1 : 0, clicks);
+        Assert.Equal(shown, editor.holdsInputBack);
+        Assert.Equal(!reached, editor.InGameEditor(x, y));
     }
 
     [Fact]
