@@ -40,11 +40,13 @@ public sealed class CharacterSystem : IRoomEditorCharacters
     private readonly Dictionary<string, NPCController> _npcs = new(StringComparer.Ordinal);
     private CharacterController? _localCharacter;
     private ICharacterWorld? _world;
+    private readonly Dwellara.Home.Shop.ShopSystem? _shop;
 
     public CharacterSystem(IAssetProvider assetProvider, HouseSystem houseSystem, UnitWalkSystem unitWalkSystem, PathService paths,
         IRandom random, ILog? log = null, IPlayerCustomizationSource? playerLook = null, NPCPersistentDataProvider? npcLooks = null,
-        ICustomPartViewProvider? partViews = null, ICustomColorProvider? colors = null)
+        ICustomPartViewProvider? partViews = null, ICustomColorProvider? colors = null, Dwellara.Home.Shop.ShopSystem? shop = null)
     {
+        _shop = shop;
         _playerLook = playerLook;
         _npcLooks = npcLooks;
         _partViews = partViews;
@@ -98,7 +100,7 @@ public sealed class CharacterSystem : IRoomEditorCharacters
         if (string.IsNullOrEmpty(id))
             return null;
         return new CharacterController(new CharacterDynamicModel(id), new CharacterView(_assetProvider), _unitWalkSystem, _navigation,
-            _houseSystem, world, _random, id == LOCAL_CHARACTER_ID ? _playerLook : null, _log);
+            _houseSystem, world, _random, id == LOCAL_CHARACTER_ID ? _playerLook : null, _log, _shop);
     }
 
     /// <summary>The visitor of that id, made and initialised on the first request; none for an empty id.</summary>
