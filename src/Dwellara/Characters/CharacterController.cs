@@ -25,7 +25,7 @@ public sealed class CharacterController
 
     public CharacterController(CharacterDynamicModel model, ICharacterView view, UnitWalkSystem unitWalkSystem, HouseNavigation navigation,
         HouseSystem houseSystem, ICharacterWorld world, IRandom random, IPlayerCustomizationSource? look = null,
-        Dwellara.Engine.Logging.ILog? log = null, Dwellara.Home.Shop.ShopSystem? shop = null)
+        Dwellara.Engine.Logging.ILog? log = null, Func<Dwellara.Home.Shop.ShopSystem?>? shop = null)
     {
         _look = look;
         _log = log;

@@ -40,13 +40,12 @@ public sealed class CharacterSystem : IRoomEditorCharacters
     private readonly Dictionary<string, NPCController> _npcs = new(StringComparer.Ordinal);
     private CharacterController? _localCharacter;
     private ICharacterWorld? _world;
-    private readonly Dwellara.Home.Shop.ShopSystem? _shop;
+    private Dwellara.Home.Shop.ShopSystem? _shop;
 
     public CharacterSystem(IAssetProvider assetProvider, HouseSystem houseSystem, UnitWalkSystem unitWalkSystem, PathService paths,
         IRandom random, ILog? log = null, IPlayerCustomizationSource? playerLook = null, NPCPersistentDataProvider? npcLooks = null,
-        ICustomPartViewProvider? partViews = null, ICustomColorProvider? colors = null, Dwellara.Home.Shop.ShopSystem? shop = null)
+        ICustomPartViewProvider? partViews = null, ICustomColorProvider? colors = null)
     {
-        _shop = shop;
         _playerLook = playerLook;
         _npcLooks = npcLooks;
         _partViews = partViews;
@@ -60,6 +59,9 @@ public sealed class CharacterSystem : IRoomEditorCharacters
     }
 
     public CharacterController? LocalCharacter => _localCharacter;
+
+    /// <summary>The shop street the local character walks in while the player shops (the shop needs the characters, so it comes after them).</summary>
+    public void UseShop(Dwellara.Home.Shop.ShopSystem? shop) => _shop = shop;
 
     public HouseNavigation Navigation => _navigation;
 
@@ -100,7 +102,7 @@ public sealed class CharacterSystem : IRoomEditorCharacters
         if (string.IsNullOrEmpty(id))
             return null;
         return new CharacterController(new CharacterDynamicModel(id), new CharacterView(_assetProvider), _unitWalkSystem, _navigation,
-            _houseSystem, world, _random, id == LOCAL_CHARACTER_ID ? _playerLook : null, _log, _shop);
+            _houseSystem, world, _random, id == LOCAL_CHARACTER_ID ? _playerLook : null, _log, () => _shop);
     }
 
     /// <summary>The visitor of that id, made and initialised on the first request; none for an empty id.</summary>

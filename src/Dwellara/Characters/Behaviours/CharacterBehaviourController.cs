@@ -17,7 +17,7 @@ public sealed class CharacterBehaviourController
     private readonly HouseSystem _houseSystem;
     private readonly ICharacterWorld _world;
     private readonly IRandom _random;
-    private readonly Dwellara.Home.Shop.ShopSystem? _shopSystem;
+    private readonly Func<Dwellara.Home.Shop.ShopSystem?>? _shopSystem;
     private CharacterShopController? _shop;
     private CharacterMovementController? _movement;
     private CharacterViewData? _viewData;
@@ -32,7 +32,7 @@ public sealed class CharacterBehaviourController
     private bool _onDecoration;
     private bool _isInitialized;
 
-    public CharacterBehaviourController(HouseSystem houseSystem, ICharacterWorld world, IRandom random, Dwellara.Home.Shop.ShopSystem? shopSystem = null)
+    public CharacterBehaviourController(HouseSystem houseSystem, ICharacterWorld world, IRandom random, Func<Dwellara.Home.Shop.ShopSystem?>? shopSystem = null)
     {
         _shopSystem = shopSystem;
         _houseSystem = houseSystem ?? throw new ArgumentNullException(nameof(houseSystem));
@@ -80,7 +80,7 @@ public sealed class CharacterBehaviourController
         _fsm = viewData.CharacterFsm ?? throw new InvalidOperationException("The character has no behaviour graph.");
         _fsm.Initialize(this);
         _house = new CharacterHouseController(_houseSystem, viewData, _movement, _fsm);
-        _shop = new CharacterShopController(_shopSystem, _movement, _fsm);
+        _shop = new CharacterShopController(_shopSystem ?? (() => null), _movement, _fsm);
         _shop.Initialize();
         _isInitialized = true;
     }
@@ -112,6 +112,7 @@ public sealed class CharacterBehaviourController
         if (!_isInitialized)
             return;
         DeselectDecoration();
+        _shop!.ForgetDisplay();
         _movement!.Stop();
         _viewData!.HideVisuals();
         _fsm!.Disable();

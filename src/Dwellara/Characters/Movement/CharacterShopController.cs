@@ -13,15 +13,16 @@ namespace Dwellara.Characters.Movement;
 /// </summary>
 public sealed class CharacterShopController
 {
-    private readonly ShopSystem? _shopSystem;
+    private readonly Func<ShopSystem?> _shopSystem;
     private readonly CharacterMovementController _movement;
     private readonly CharacterBehaviourFSM _fsm;
     private readonly List<Vector3> _path = new(1);
     private ShopDecorationDisplay? _currentDisplay;
 
-    public CharacterShopController(ShopSystem? shopSystem, CharacterMovementController movement, CharacterBehaviourFSM fsm)
+    /// <param name="shopSystem">The shop, once the scene has one.</param>
+    public CharacterShopController(Func<ShopSystem?> shopSystem, CharacterMovementController movement, CharacterBehaviourFSM fsm)
     {
-        _shopSystem = shopSystem;
+        _shopSystem = shopSystem ?? throw new ArgumentNullException(nameof(shopSystem));
         _movement = movement ?? throw new ArgumentNullException(nameof(movement));
         _fsm = fsm ?? throw new ArgumentNullException(nameof(fsm));
     }
@@ -30,19 +31,22 @@ public sealed class CharacterShopController
     public ShopDecorationDisplay? CurrentDisplay => _currentDisplay;
 
     /// <summary>The street is in the scene and shown.</summary>
-    public bool StreetShown => _shopSystem is { IsShown: true };
+    public bool StreetShown => _shopSystem() is { IsShown: true };
 
     public void Initialize()
     {
     }
 
-    public void Dispose() => _currentDisplay = null;
+    public void Dispose() => ForgetDisplay();
+
+    /// <summary>Forgets the stand walked to, without an event (the character left the street).</summary>
+    public void ForgetDisplay() => _currentDisplay = null;
 
     /// <summary>The street's entry point; none while the street is not shown.</summary>
-    public Transform? GetShopEntryPoint() => StreetShown ? _shopSystem!.GetShopEntryPoint() : null;
+    public Transform? GetShopEntryPoint() => StreetShown ? _shopSystem()!.GetShopEntryPoint() : null;
 
     /// <summary>The clip the character plays at a stand; none while the street is not shown.</summary>
-    public string? GetShopInteractClip() => StreetShown ? _shopSystem!.GetInteractClip() : null;
+    public string? GetShopInteractClip() => StreetShown ? _shopSystem()!.GetInteractClip() : null;
 
     /// <summary>
     /// Walks to a random stand's point in front of it; "DECORATION/NULL" at once when the street shows none (or the
@@ -50,7 +54,7 @@ public sealed class CharacterShopController
     /// </summary>
     public void GoToRandomDisplay()
     {
-        _currentDisplay = StreetShown ? _shopSystem!.GetRandomDisplay() : null;
+        _currentDisplay = StreetShown ? _shopSystem()!.GetRandomDisplay() : null;
         if (_currentDisplay?.GetInteractPoint() is not { } point)
         {
             _currentDisplay = null;
