@@ -25,7 +25,7 @@ public sealed class CharacterController
 
     public CharacterController(CharacterDynamicModel model, ICharacterView view, UnitWalkSystem unitWalkSystem, HouseNavigation navigation,
         HouseSystem houseSystem, ICharacterWorld world, IRandom random, IPlayerCustomizationSource? look = null,
-        Dwellara.Engine.Logging.ILog? log = null)
+        Dwellara.Engine.Logging.ILog? log = null, Func<Dwellara.Home.Shop.ShopSystem?>? shop = null)
     {
         _look = look;
         _log = log;
@@ -33,7 +33,7 @@ public sealed class CharacterController
         _view = view ?? throw new ArgumentNullException(nameof(view));
         _unitWalkSystem = unitWalkSystem ?? throw new ArgumentNullException(nameof(unitWalkSystem));
         _navigation = navigation ?? throw new ArgumentNullException(nameof(navigation));
-        _behaviour = new CharacterBehaviourController(houseSystem, world, random);
+        _behaviour = new CharacterBehaviourController(houseSystem, world, random, shop);
     }
 
     public CharacterDynamicModel Model => _model;
@@ -58,7 +58,7 @@ public sealed class CharacterController
         var walker = data.WalkController ?? throw new InvalidOperationException("The character has no walker.");
         if (Customization is { } look && data.EnsureCustomizationView(_log) is { } lookView)
             look.Initialize(lookView);
-        var movement = new CharacterMovementController(walker, _unitWalkSystem, _navigation);
+        var movement = new CharacterMovementController(walker, _unitWalkSystem, _navigation, UnitWalkController.DISABLE_CURVE);
         _animation = data.AnimationController;
         _behaviour.Initialize(data, movement, _animation, Customization);
         if (_animation is not null)

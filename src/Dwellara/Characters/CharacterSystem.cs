@@ -41,6 +41,7 @@ public sealed class CharacterSystem : IRoomEditorCharacters
     private readonly HouseCompanions _companions = new();
     private CharacterController? _localCharacter;
     private ICharacterWorld? _world;
+    private Dwellara.Home.Shop.ShopSystem? _shop;
 
     public CharacterSystem(IAssetProvider assetProvider, HouseSystem houseSystem, UnitWalkSystem unitWalkSystem, PathService paths,
         IRandom random, ILog? log = null, IPlayerCustomizationSource? playerLook = null, NPCPersistentDataProvider? npcLooks = null,
@@ -59,6 +60,9 @@ public sealed class CharacterSystem : IRoomEditorCharacters
     }
 
     public CharacterController? LocalCharacter => _localCharacter;
+
+    /// <summary>The shop street the local character walks in while the player shops (the shop needs the characters, so it comes after them).</summary>
+    public void UseShop(Dwellara.Home.Shop.ShopSystem? shop) => _shop = shop;
 
     public HouseNavigation Navigation => _navigation;
 
@@ -102,7 +106,7 @@ public sealed class CharacterSystem : IRoomEditorCharacters
         if (string.IsNullOrEmpty(id))
             return null;
         return new CharacterController(new CharacterDynamicModel(id), new CharacterView(_assetProvider), _unitWalkSystem, _navigation,
-            _houseSystem, world, _random, id == LOCAL_CHARACTER_ID ? _playerLook : null, _log);
+            _houseSystem, world, _random, id == LOCAL_CHARACTER_ID ? _playerLook : null, _log, () => _shop);
     }
 
     /// <summary>The visitor of that id, made and initialised on the first request; none for an empty id.</summary>

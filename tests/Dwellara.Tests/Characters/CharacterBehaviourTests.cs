@@ -36,8 +36,17 @@ public sealed class CharacterBehaviourTests
         var sinceChange = 0f;
         var longestStill = 0f;
         const float dt = 1f / 30f;
+        // The player looks at each room in turn, a quarter of a minute at a time: the character goes where the camera
+        // looks (the house's draws here always give the first free spot and piece, so a room alone keeps it in place).
+        var rooms = f.Home.Houses.GetCurrentHouse()!.GetRoomOrder();
+        var elapsed = 0f;
+        f.AimCameraAt(rooms[0]);
         f.Run(600f, dt, () =>
         {
+            elapsed += dt;
+            var shown = rooms[(int)(elapsed / 15f) % rooms.Count];
+            if (f.Home.Houses.GetRoomOnCameraFocus() != shown)
+                f.AimCameraAt(shown);
             if (fsm.CurrentStateName != lastState)
             {
                 lastState = fsm.CurrentStateName;
@@ -45,6 +54,7 @@ public sealed class CharacterBehaviourTests
             }
             sinceChange += dt;
             longestStill = System.Math.Max(longestStill, sinceChange);
+
         });
 
         Assert.Contains("LIVING_ROOM", visits);

@@ -46,9 +46,11 @@ internal sealed class CharacterFixture : IDisposable
         public Dwellara.Characters.Customization.DwellaraCustomizationController? PlayerCustomization { get; }
     }
 
-    public CharacterFixture(int seed = 7, Looks? looks = null)
+    /// <param name="setUp">Changes the game data and the save before the house is built.</param>
+    public CharacterFixture(int seed = 7, Looks? looks = null, Action<HomeFixture>? setUp = null)
     {
         Home = new HomeFixture();
+        setUp?.Invoke(Home);
         Home.InitializeHome();
         Paths = new PathService(Home.Economy.Log);
         Walk = new UnitWalkSystem(Home.Economy.Log, new JobScheduler(Home.Economy.Log));
@@ -70,6 +72,15 @@ internal sealed class CharacterFixture : IDisposable
         Home.Host.Step(dt);
         Paths.Tick();
         Characters.Tick(dt);
+    }
+
+    /// <summary>Turns the game camera onto the room from in front of the house, as the player's swipe to it does.</summary>
+    public void AimCameraAt(string roomId)
+    {
+        var camera = Home.Camera.CameraTransform!;
+        var target = Home.Houses.GetCurrentHouse()!.GetRoom(roomId)!.GetRoomPointPosition();
+        camera.position = target + new System.Numerics.Vector3(0f, 2.5f, -9f);
+        camera.rotation = Dwellara.Engine.Mathematics.Quat.LookRotation(System.Numerics.Vector3.Normalize(target - camera.position));
     }
 
     public void Run(float seconds, float dt = 1f / 30f, Action? eachFrame = null)

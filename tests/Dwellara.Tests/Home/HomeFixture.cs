@@ -118,7 +118,8 @@ internal sealed class HomeFixture : IDisposable
     /// <summary>The saved form of an owned decoration as it stands now.</summary>
     public DecorationPersistentModel Record(string id) => DecorationSystem.GetDecorationDynamicModel(id)!.Save();
 
-    private void Own(string id, string staticId, string room, Vector3 position) =>
+    /// <summary>An owned decoration in the save, in the room's own coordinates (call before <see cref="InitializeHome"/>).</summary>
+    public void Own(string id, string staticId, string room, Vector3 position) =>
         Slot.decoration!.decorations[id] = new DecorationPersistentModel { dynamicId = id, staticId = staticId, roomId = room, position = position };
 
     public void Dispose()

@@ -206,3 +206,27 @@ public sealed class BackFromWork : CharacterBehaviourControllerAction
         Finish();
     }
 }
+
+/// <summary>Into the shop street at its entry point ("STATE_FORCED"); away and hidden while the street is not shown.</summary>
+public sealed class ForceAtShopEntry : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => Controller.ForceAtShopEntry();
+}
+
+/// <summary>Walks to a random stand of the street ("NAVIGATION/COMPLETED", or "DECORATION/NULL" without one).</summary>
+public sealed class GoToRandomDisplay : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => Controller.Shop.GoToRandomDisplay();
+}
+
+/// <summary>Looks at the stand walked to for the street's clip ("DECORATION/INTERACTION_ENDED" after it).</summary>
+public sealed class DoGenericShopInteraction : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => Controller.DoGenericShopInteraction();
+}
+
+/// <summary>Leaves the stand ("DECORATION/DESELECTED").</summary>
+public sealed class DeselectDisplay : CharacterBehaviourControllerAction
+{
+    public override void OnEnter() => Controller.DeselectDisplay();
+}

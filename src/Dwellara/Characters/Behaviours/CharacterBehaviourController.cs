@@ -17,6 +17,8 @@ public sealed class CharacterBehaviourController
     private readonly HouseSystem _houseSystem;
     private readonly ICharacterWorld _world;
     private readonly IRandom _random;
+    private readonly Func<Dwellara.Home.Shop.ShopSystem?>? _shopSystem;
+    private CharacterShopController? _shop;
     private CharacterMovementController? _movement;
     private CharacterViewData? _viewData;
     private CharacterBehaviourFSM? _fsm;
@@ -30,8 +32,9 @@ public sealed class CharacterBehaviourController
     private bool _onDecoration;
     private bool _isInitialized;
 
-    public CharacterBehaviourController(HouseSystem houseSystem, ICharacterWorld world, IRandom random)
+    public CharacterBehaviourController(HouseSystem houseSystem, ICharacterWorld world, IRandom random, Func<Dwellara.Home.Shop.ShopSystem?>? shopSystem = null)
     {
+        _shopSystem = shopSystem;
         _houseSystem = houseSystem ?? throw new ArgumentNullException(nameof(houseSystem));
         _world = world ?? throw new ArgumentNullException(nameof(world));
         _random = random ?? throw new ArgumentNullException(nameof(random));
@@ -60,6 +63,9 @@ public sealed class CharacterBehaviourController
     /// <summary>The van and the doors.</summary>
     public CharacterHouseController House => _house ?? throw new InvalidOperationException("The behaviour is not initialised.");
 
+    /// <summary>The shop street's entry and stands.</summary>
+    public CharacterShopController Shop => _shop ?? throw new InvalidOperationException("The behaviour is not initialised.");
+
     public void Initialize(CharacterViewData viewData, CharacterMovementController movement, CharacterAnimationController? animation = null,
         DwellaraCustomizationController? look = null)
     {
@@ -74,6 +80,8 @@ public sealed class CharacterBehaviourController
         _fsm = viewData.CharacterFsm ?? throw new InvalidOperationException("The character has no behaviour graph.");
         _fsm.Initialize(this);
         _house = new CharacterHouseController(_houseSystem, viewData, _movement, _fsm);
+        _shop = new CharacterShopController(_shopSystem ?? (() => null), _movement, _fsm);
+        _shop.Initialize();
         _isInitialized = true;
     }
 
@@ -81,7 +89,10 @@ public sealed class CharacterBehaviourController
     {
         if (!_isInitialized)
             return;
+        _selectedController?.Deselect();
+        _selectedController = null;
         _selectedDecoration = null;
+        _shop?.Dispose();
         _movement!.NavigationCompleted -= OnNavigationCompleted;
         _movement.Dispose();
         _fsm!.Disable();
@@ -90,8 +101,10 @@ public sealed class CharacterBehaviourController
 
     public void Tick(float deltaTime)
     {
-        if (_isInitialized)
-            _fsm!.Tick(deltaTime);
+        if (!_isInitialized)
+            return;
+        _fsm!.Tick(deltaTime);
+        _movement!.Tick(deltaTime);
     }
 
     public void StopThinking()
@@ -99,6 +112,7 @@ public sealed class CharacterBehaviourController
         if (!_isInitialized)
             return;
         DeselectDecoration();
+        _shop!.ForgetDisplay();
         _movement!.Stop();
         _viewData!.HideVisuals();
         _fsm!.Disable();
@@ -115,13 +129,18 @@ public sealed class CharacterBehaviourController
         _fsm!.Enable();
     }
 
-    /// <summary>Walks to a random free spot of a random room; arrives at once when there is no room or spot.</summary>
+    /// <summary>
+    /// Walks to a random free spot of the room the camera shows; "NAVIGATION/COMPLETED" at once when there is no
+    /// spot or it cannot be reached from where the character stands.
+    /// </summary>
     public void GoToRoom()
     {
-        var house = _houseSystem.GetCurrentHouse();
-        var rooms = house?.GetRooms().Values.ToList();
-        if (rooms is null || rooms.Count == 0 || !Movement.GoToRoom(rooms[_random.Range(0, rooms.Count)]))
+        if (House.GetRoomPosition() is not { } spot || !Movement.CanReachPosition(spot))
+        {
             FSM.SendEvent(CharacterBehaviourFSM.NAVIGATION_COMPLETED_ID);
+            return;
+        }
+        Movement.GoToPosition(spot);
     }
 
     public void GoToHouseExit() => GoToPoint(_houseSystem.GetCurrentHouse()?.GetHouseExitPoint()?.position);
@@ -129,55 +148,112 @@ public sealed class CharacterBehaviourController
     public void GoToHouseEntry() => GoToPoint(_houseSystem.GetCurrentHouse()?.GetHouseEntryPoint()?.position);
 
     /// <summary>
-    /// Picks a free piece of furniture (no one holds it and it has a point to be used at) of any room and takes it:
-    /// the piece draws the point the character will use.
+    /// Picks a free piece (no one holds it and it has a point to be used at: never a rug or a wall piece) of the room
+    /// the camera shows and takes it: the piece draws the point the character will use. The piece is kept only when
+    /// the character can walk to that point and the point lies in the piece's own room; otherwise it is let go and
+    /// "DECORATION/NULL" is sent, as when the room has no free piece.
     /// </summary>
     public void SelectDecoration()
     {
+        _selectedDecoration = null;
+        _selectedController = null;
+        _selectedRoom = null;
         var house = _houseSystem.GetCurrentHouse();
-        var candidates = house?.GetRooms().Values
-            .SelectMany(r => r.GetFreeDecorationList().Select(c => (Room: r, Controller: c))).ToList();
-        if (candidates is null || candidates.Count == 0)
+        if (house is null || _houseSystem.GetRoomOnCameraFocus() is not { } roomId
+            || !house.TryGetFreeDecorationOnRoom(roomId, out var piece) || piece is null)
         {
-            _selectedDecoration = null;
-            _selectedController = null;
             FSM.SendEvent(CharacterBehaviourFSM.DECORATION_NULL_ID);
             return;
         }
-        var pick = candidates[_random.Range(0, candidates.Count)];
-        pick.Controller.Select();
-        _selectedController = pick.Controller;
-        _selectedDecoration = pick.Controller.Model.DynamicId;
-        _selectedRoom = pick.Room.Id;
+        piece.Select();
+        var data = piece.GetInteractData();
+        var point = data?.characterPoint;
+        var visual = piece.GetVisualObject();
+        if (point is null || visual is null || house.GetRoom(roomId) is not { } room
+            || !Movement.CanReachPosition(WalkTarget(room, data!))
+            || !House.AreInSameRoom(point.position, visual.transform.position))
+        {
+            piece.Deselect();
+            FSM.SendEvent(CharacterBehaviourFSM.DECORATION_NULL_ID);
+            return;
+        }
+        _selectedController = piece;
+        _selectedDecoration = piece.Model.DynamicId;
+        _selectedRoom = roomId;
         FSM.SendEvent(CharacterBehaviourFSM.DECORATION_SELECTED_ID);
     }
 
-    /// <summary>Walks next to the chosen piece: to the free spot of its room closest to it.</summary>
+    /// <summary>Walks to the chosen piece's point; to the free spot nearest it when the point takes the character onto the piece.</summary>
     public void GoToDecoration()
     {
         var room = _selectedRoom is null ? null : _houseSystem.GetCurrentHouse()?.GetRoom(_selectedRoom);
-        if (room is null || _selectedDecoration is null || !room.Decorations.TryGetValue(_selectedDecoration, out var piece))
+        if (room is null || _selectedDecoration is null || _selectedController?.GetInteractData() is not { characterPoint: not null } data
+            || !room.Decorations.ContainsKey(_selectedDecoration))
         {
             FSM.SendEvent(CharacterBehaviourFSM.NAVIGATION_COMPLETED_ID);
             return;
         }
-        // To the free spot nearest the piece's point of use (its middle when it has none).
-        var corners = piece.GetCorners();
-        var centre = corners.Length == 0 ? room.GetRoomPointPosition() : corners.Aggregate(Vector3.Zero, (a, c) => a + c) / corners.Length;
-        if (_selectedController?.GetInteractData()?.characterPoint is { } point)
-            centre = point.position;
-        GoToPoint(ClosestFreeSpot(room, centre));
+        GoToPoint(WalkTarget(room, data));
     }
 
+    // Where the walk to a piece ends: its point for a use standing on the floor, else (a bed's blanket) beside it.
+    private static Vector3 WalkTarget(RoomController room, Dwellara.Home.Decorations.InteractData data)
+    {
+        var point = data.characterPoint!.position;
+        return data.keepCharacterYPos ? point : ClosestFreeSpot(room, point);
+    }
+
+    /// <summary>Lets the chosen piece go, when there is one; "DECORATION/DESELECTED" always.</summary>
     public void DeselectDecoration()
     {
         StepOffDecoration();
         _selectedController?.Deselect();
         _selectedController = null;
-        if (_selectedDecoration is null)
-            return;
         _selectedDecoration = null;
+        _selectedRoom = null;
         _fsm?.SendEvent(CharacterBehaviourFSM.DECORATION_DESELECTED_ID);
+    }
+
+    /// <summary>
+    /// In the shop street: out of the work clothes, shown at the street's entry point turned as it is, the van off
+    /// the scene, then "STATE_FORCED". Without a shown street the character is away, hidden, and nothing is sent.
+    /// </summary>
+    public bool ForceAtShopEntry()
+    {
+        PutOffWorkClothes();
+        House.SetVehicleOutsideScene();
+        if (Shop.GetShopEntryPoint() is not { } entry)
+        {
+            Movement.Stop();
+            _viewData!.HideVisuals();
+            return false;
+        }
+        _viewData!.ShowVisuals();
+        Movement.SetInPoint(entry, false);
+        FSM.SendEvent(CharacterBehaviourFSM.STATE_FORCED_ID);
+        return true;
+    }
+
+    /// <summary>
+    /// At the stand walked to: stands at its point and looks at it for the street's clip's length; the animation
+    /// tells when that starts and ends, or the end comes at once without an animation, a stand or a clip.
+    /// </summary>
+    public void DoGenericShopInteraction()
+    {
+        if (_animation is null || !Shop.SetInDisplayInteractPoint() || Shop.GetShopInteractClip() is not { Length: > 0 } clipName)
+        {
+            FSM.SendEvent(CharacterBehaviourFSM.DECORATION_INTERACTION_ENDED_ID);
+            return;
+        }
+        var clip = new Dwellara.Engine.Rendering.AnimationClip(clipName, CharacterInteractions.UseSeconds, true);
+        _animation.PlaySimpleInteraction(clip, clip.length);
+    }
+
+    /// <summary>Leaves the stand: back to standing, "DECORATION/DESELECTED".</summary>
+    public void DeselectDisplay()
+    {
+        _animation?.ResetToIdle();
+        Shop.DeselectDisplay();
     }
 
     /// <summary>

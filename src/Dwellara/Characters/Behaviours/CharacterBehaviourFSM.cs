@@ -80,9 +80,14 @@ public sealed class CharacterBehaviourFSM : Dwellara.Engine.Objects.Behaviour
             _fsm.Enabled = false;
     }
 
+    /// <summary>Every event sent to the running graph, before the graph handles it.</summary>
+    public event Action<string>? EventSent;
+
     public void SendEvent(string eventName)
     {
-        if (_fsm is { Enabled: true })
-            _fsm.SendEvent(eventName);
+        if (_fsm is not { Enabled: true })
+            return;
+        EventSent?.Invoke(eventName);
+        _fsm.SendEvent(eventName);
     }
 }

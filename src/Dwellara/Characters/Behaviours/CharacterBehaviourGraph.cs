@@ -7,7 +7,7 @@ namespace Dwellara.Characters.Behaviours;
 /// The character's default day: in the house it wanders between rooms and uses furniture, pausing between; in work
 /// time it changes into its work clothes, walks out of the door to the van and drives off, away until work is over;
 /// then the van brings it back, and it gets out and walks in. Moving house, it boards the van the move drives and gets
-/// out at the new house; in the shop it is away.
+/// out at the new house; in the shop street it walks from stand to stand.
 /// </summary>
 public static class CharacterBehaviourGraph
 {
@@ -67,8 +67,22 @@ public static class CharacterBehaviourGraph
         g.State("ExitVan", new ExitVehicle()).On(E.VEHICLE_EXITED_ID, "WalkIn");
         g.State("WalkIn", new GoToHouseDoor()).On(E.NAVIGATION_COMPLETED_ID, "GoToRoom");
         g.State("ComeHome", new ForceAtEntry()).On(E.STATE_FORCED_ID, "GoToRoom");
-        g.State("Away", new ForceOutsideSceneMoving(), new CustomWait(WorkCheckSeconds, FsmAction.FinishedEvent))
+        // In the shop street it comes in at the entry and goes from stand to stand; without a shown street it is away.
+        g.State("Away", new ForceAtShopEntry(), new CustomWait(WorkCheckSeconds, FsmAction.FinishedEvent))
+            .On(E.STATE_FORCED_ID, "BrowseShop")
             .On(FsmAction.FinishedEvent, "Return");
+        g.State("BrowseShop", new GoToRandomDisplay())
+            .On(E.NAVIGATION_COMPLETED_ID, "LookAtDisplay")
+            .On(E.DECORATION_NULL_ID, "ShopRest");
+        g.State("LookAtDisplay", new DoGenericShopInteraction(), new CustomWait(UseTimeoutSeconds, E.DECORATION_INTERACTION_ENDED_ID))
+            .On(E.DECORATION_INTERACTION_ENDED_ID, "LeaveDisplay");
+        g.State("LeaveDisplay", new DeselectDisplay()).On(E.DECORATION_DESELECTED_ID, "ShopRest");
+        g.State("ShopRest", new CustomWait(RestSeconds, FsmAction.FinishedEvent)).On(FsmAction.FinishedEvent, "ShopCheck");
+        g.State("ShopCheck", new CheckCurrentState())
+            .On("STATE/SHOP", "BrowseShop")
+            .On("STATE/HOUSE", "ComeHome")
+            .On("STATE/WORK", "ComeHome")
+            .On("STATE/MOVING", "ComeHome");
         g.State("Return", new CheckCurrentState())
             .On("STATE/HOUSE", "ComeHome")
             .On("STATE/WORK", "ComeHome")

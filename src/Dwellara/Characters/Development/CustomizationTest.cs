@@ -28,6 +28,12 @@ public sealed class CustomizationTest : Behaviour
     public Transform? _previousViewPoint;
     public Text? _statusLabel;
 
+    /// <summary>The parts of the shown part type and the colours of the shown colour part, when the scene has buttons.</summary>
+    public CustomPartButtonGroup? _partButtons;
+    public CustomColorButtonGroup? _colorButtons;
+    private bool _partsShown;
+    private bool _colorsShown;
+
     private DwellaraCustomizationController? _currentController;
     private DwellaraCustomizationController? _previousController;
     private CustomPartStaticModel.eType _currentPartType = CustomPartStaticModel.eType.EYES;
@@ -54,6 +60,8 @@ public sealed class CustomizationTest : Behaviour
         looks.Initialize();
         _currentController = Figure(LookEditorLooks.SecondId, parts, colors, looks);
         _previousController = Figure(LookEditorLooks.FirstId, parts, colors, looks);
+        ShowParts();
+        ShowColors();
         ChangeCurrentController();
     }
 
@@ -70,16 +78,42 @@ public sealed class CustomizationTest : Behaviour
 
     public void OnRotateRightButtonClick() => Turn(-RotationStep);
 
+    /// <summary>Shows the parts of the type; the buttons are made anew only for another type.</summary>
     public void SetCurrentPartType(CustomPartStaticModel.eType partType)
     {
+        var changed = partType != _currentPartType || !_partsShown;
         _currentPartType = partType;
+        if (changed)
+            ShowParts();
         Refresh();
     }
 
+    /// <summary>Shows the colours of the colour part; the buttons are made anew only for another part.</summary>
     public void SetCurrentColorType(CustomPartStaticModel.eCustomColorPart colorType)
     {
+        var changed = colorType != _currentColorType || !_colorsShown;
         _currentColorType = colorType;
+        if (changed)
+            ShowColors();
         Refresh();
+    }
+
+    private void ShowParts()
+    {
+        if (_partButtons is null)
+            return;
+        var rows = _partViewProvider?.GetAllCustomPartsOfType(_currentPartType) ?? Array.Empty<CustomPartStaticModel>();
+        _partButtons.Initialize(rows.Where(r => !string.IsNullOrEmpty(r.id)).Select(r => r.id!), id => id, id => OnPartButtonClick(id));
+        _partsShown = true;
+    }
+
+    private void ShowColors()
+    {
+        if (_colorButtons is null)
+            return;
+        var all = _colorProvider?.GetAllColors(_currentColorType) ?? Array.Empty<CustomColorDynamicModel>();
+        _colorButtons.Initialize(all.Select(c => (object)(c.TextureIndex, c.UIColor)), item => (((int, Color))item).Item1, i => OnColorButtonClick(i));
+        _colorsShown = true;
     }
 
     /// <summary>Wears the part on the current figure.</summary>
@@ -168,6 +202,15 @@ public sealed class CustomizationTest : Behaviour
 
     private void Refresh()
     {
+        if (_partButtons is not null && _currentController is not null)
+        {
+            _partButtons.SetAllAsNotEquipped();
+            foreach (var part in _currentController.Model.EquippedParts.Values)
+            {
+                if (part.GetId() is { } id)
+                    _partButtons.SetAsEquipped(id);
+            }
+        }
         if (_statusLabel is null || _currentController is null)
             return;
         var worn = _currentController.Model.EquippedParts.Values.FirstOrDefault(p => p.GetCustomizableType() == _currentPartType)?.GetId() ?? "-";

@@ -28,6 +28,13 @@ public sealed class LookEditorScene : ISceneDefinition
     public const string ChangeCharacterName = "LookEditorChangeCharacter";
     public const string RotateLeftName = "LookEditorRotateLeft";
     public const string RotateRightName = "LookEditorRotateRight";
+    public const string PartTypesName = "LookEditorPartTypes";
+    public const string PartsName = "LookEditorParts";
+    public const string PartPagesName = "LookEditorPartPages";
+    public const string PreviousPartsName = "LookEditorPreviousParts";
+    public const string NextPartsName = "LookEditorNextParts";
+    public const string ColorTypesName = "LookEditorColorTypes";
+    public const string ColorsName = "LookEditorColors";
 
     public static readonly Vector3 CurrentPoint = new(-0.6f, 0f, 0f);
     public static readonly Vector3 PreviousPoint = new(0.6f, 0f, 0f);
@@ -97,10 +104,76 @@ public sealed class LookEditorScene : ISceneDefinition
         AddButton(root, ChangeCharacterName, "Swap", new Vector2(0f, 120f), editor.ChangeCurrentController);
         AddButton(root, RotateLeftName, "Left", new Vector2(-340f, 120f), editor.OnRotateLeftButtonClick);
         AddButton(root, RotateRightName, "Right", new Vector2(340f, 120f), editor.OnRotateRightButtonClick);
+        BuildLists(root, editor);
         var events = scene.CreateRoot("Look Editor Events");
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
         return label;
+    }
+
+    // The parts and their types in the top left corner, the colours and their parts in the top right, above the figures.
+    private static void BuildLists(RectTransform root, CustomizationTest editor)
+    {
+        var partTypes = Enum.GetValues<CustomPartStaticModel.eType>();
+        var colorTypes = Enum.GetValues<CustomPartStaticModel.eCustomColorPart>();
+        var typeCell = new Vector2(100f, 44f);
+        const int typeColumns = 4;
+        var typeRows = (partTypes.Length + typeColumns - 1) / typeColumns;
+        var partCell = new Vector2(200f, 44f);
+        const int partColumns = 2;
+        const int partRows = 4;
+        var anchor = new Vector2(0f, 1f);
+        var origin = new Vector2(20f, -150f);
+
+        var types = Grid(root, PartTypesName, anchor, origin, typeColumns, typeCell, typeRows);
+        for (var i = 0; i < partTypes.Length; i++)
+        {
+            var type = partTypes[i];
+            Chip(types, PartTypesName + "." + type, type.ToString(), Slot(i, typeColumns, typeCell), typeCell, UiTheme.Secondary, 16,
+                () => editor.SetCurrentPartType(type));
+        }
+        var partsTop = origin + new Vector2(0f, -typeRows * typeCell.Y - 8f);
+        var parts = Grid(root, PartsName, anchor, partsTop, partColumns, partCell, partRows);
+        editor._partButtons = new CustomPartButtonGroup(parts, partColumns, partCell, 20) { Rows = partRows };
+        var pageCell = new Vector2(partColumns * partCell.X / 2f, 40f);
+        var pages = Grid(root, PartPagesName, anchor, partsTop + new Vector2(0f, -partRows * partCell.Y - 4f), 2, pageCell, 1);
+        Chip(pages, PreviousPartsName, "Prev", Slot(0, 2, pageCell), pageCell, UiTheme.InkSoft, 20, () => editor._partButtons.PreviousPage());
+        Chip(pages, NextPartsName, "Next", Slot(1, 2, pageCell), pageCell, UiTheme.InkSoft, 20, () => editor._partButtons.NextPage());
+
+        var colorTypeCell = new Vector2(120f, 44f);
+        var swatchCell = new Vector2(90f, 70f);
+        const int swatchColumns = 4;
+        var right = new Vector2(1f, 1f);
+        var colorTypesAt = new Vector2(-20f - colorTypes.Length * colorTypeCell.X, -150f);
+        var colorTypeGrid = Grid(root, ColorTypesName, right, colorTypesAt, colorTypes.Length, colorTypeCell, 1);
+        for (var i = 0; i < colorTypes.Length; i++)
+        {
+            var type = colorTypes[i];
+            Chip(colorTypeGrid, ColorTypesName + "." + type, type.ToString(), Slot(i, colorTypes.Length, colorTypeCell), colorTypeCell, UiTheme.Secondary, 20,
+                () => editor.SetCurrentColorType(type));
+        }
+        var swatchesAt = new Vector2(-20f - swatchColumns * swatchCell.X, colorTypesAt.Y - colorTypeCell.Y - 8f);
+        var swatches = Grid(root, ColorsName, right, swatchesAt, swatchColumns, swatchCell, 2);
+        editor._colorButtons = new CustomColorButtonGroup(swatches, swatchColumns, swatchCell) { Rows = 2 };
+    }
+
+    // A container whose top left corner sits at the offset from the anchor, sized for the grid.
+    private static RectTransform Grid(RectTransform root, string name, Vector2 anchor, Vector2 topLeft, int columns, Vector2 cell, int rows)
+    {
+        var size = new Vector2(columns * cell.X, rows * cell.Y);
+        return UiFactory.Anchored(root, name, anchor, topLeft + new Vector2(size.X / 2f, -size.Y / 2f), size);
+    }
+
+    private static Vector2 Slot(int i, int columns, Vector2 cell) =>
+        new(cell.X * (i % columns) + cell.X / 2f, -cell.Y * (i / columns) - cell.Y / 2f);
+
+    private static void Chip(RectTransform grid, string name, string caption, Vector2 at, Vector2 cell, Color colour, int size, Action onClick)
+    {
+        var rect = UiFactory.Anchored(grid, name, new Vector2(0f, 1f), at, cell - new Vector2(8f, 8f));
+        var button = rect.gameObject.AddComponent<Button>();
+        button.targetGraphic = UiFactory.Panel(rect, colour);
+        button.onClick.AddListener(() => onClick());
+        UiFactory.Label(UiFactory.Stretch(rect, name + "Label"), caption, size, UiTheme.OnAccent);
     }
 
     private static void AddButton(RectTransform root, string name, string caption, Vector2 position, Action onClick)

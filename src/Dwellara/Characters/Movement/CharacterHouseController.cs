@@ -4,6 +4,7 @@ using System.Numerics;
 using Dwellara.Characters.Behaviours;
 using Dwellara.Characters.Views;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Physics;
 using Dwellara.Home.Houses;
 using Dwellara.Home.Moving;
 
@@ -21,6 +22,15 @@ public sealed class CharacterHouseController : IVehicleEventsListener
     private readonly CharacterMovementController _movement;
     private readonly CharacterBehaviourFSM _fsm;
     private readonly List<Vector3> _path = new(1);
+    private readonly Collider[] _roomsA = new Collider[8];
+    private readonly Collider[] _roomsB = new Collider[8];
+    private readonly int _ROOM_LAYER = LayerMask.GetMask("Room");
+
+    /// <summary>The radius around a point within which a room's colliders count as its room.</summary>
+    public const float RoomProbeRadius = 0.05f;
+
+    /// <summary>How far below a point (a bed's blanket) its room's floor is looked for.</summary>
+    public const float FloorProbeDepth = 3f;
 
     public CharacterHouseController(HouseSystem houseSystem, CharacterViewData viewData, CharacterMovementController movement, CharacterBehaviourFSM fsm)
     {
@@ -103,6 +113,49 @@ public sealed class CharacterHouseController : IVehicleEventsListener
     }
 
     public void OnVehicleDestinationReached() => _fsm.SendEvent(CharacterBehaviourFSM.NAVIGATION_COMPLETED_ID);
+
+    /// <summary>
+    /// A random free spot of the room the camera is focused on (a random room when it looks at none); none when the
+    /// house has no such room or the room no free spot.
+    /// </summary>
+    public Vector3? GetRoomPosition()
+    {
+        var house = _houseSystem.GetCurrentHouse();
+        if (house is null || _houseSystem.GetRoomOnCameraFocus() is not { } roomId || house.GetRoom(roomId) is not { } room)
+            return null;
+        return room.TryGetRandomPositionInRoom(out var spot) ? spot : null;
+    }
+
+    /// <summary>The current house's random room point; the house's origin without a house.</summary>
+    public Vector3 GetRandomRoomPoint() => _houseSystem.GetCurrentHouse()?.GetRandomRoomPoint() ?? Vector3.Zero;
+
+    /// <summary>
+    /// Whether the two points lie in one room: some collider of the "Room" layer touches both, within
+    /// <see cref="RoomProbeRadius"/> of each or as the floor straight below it.
+    /// </summary>
+    public bool AreInSameRoom(Vector3 pointA, Vector3 pointB)
+    {
+        var a = RoomsAt(pointA, _roomsA);
+        var b = RoomsAt(pointB, _roomsB);
+        for (var i = 0; i < a; i++)
+        {
+            for (var j = 0; j < b; j++)
+            {
+                if (ReferenceEquals(_roomsA[i], _roomsB[j]))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    private int RoomsAt(Vector3 point, Collider[] into)
+    {
+        var n = Physics.OverlapSphereNonAlloc(point, RoomProbeRadius, into, _ROOM_LAYER);
+        if (n < into.Length && Physics.Raycast(point + new Vector3(0f, RoomProbeRadius, 0f), -Vector3.UnitY, out var hit, FloorProbeDepth, _ROOM_LAYER)
+            && hit.collider is { } floor && Array.IndexOf(into, floor, 0, n) < 0)
+            into[n++] = floor;
+        return n;
+    }
 
     private void WalkStraightTo(Vector3 point)
     {

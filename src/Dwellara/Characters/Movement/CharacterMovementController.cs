@@ -24,6 +24,9 @@ public sealed class CharacterMovementController : IUnitWalkEvents
     public const float WALK_SPEED = 1f;
     public const float DISTANCE_TO_DIFFERENTIATE = 0.01f;
 
+    /// <summary>Seconds of the turn toward a new leg.</summary>
+    public const float ROTATION_SPEED = 0.1f;
+
     /// <summary>How far off every floor a target may lie (a door's outside step) and still be walked to its nearest spot.</summary>
     public const float REACH_MARGIN = 1.5f;
 
@@ -39,6 +42,10 @@ public sealed class CharacterMovementController : IUnitWalkEvents
     private int _request;
     private int _awaited;
     private bool _reachable = true;
+    private bool _turning;
+    private float _turnElapsed;
+    private Quaternion _turnFrom;
+    private Quaternion _turnTo;
 
     public CharacterMovementController(UnitWalkController walker, UnitWalkSystem system, HouseNavigation? navigation, bool enableCurves = true)
     {
@@ -72,6 +79,9 @@ public sealed class CharacterMovementController : IUnitWalkEvents
     public string? CurrentRoom => _navigation?.RoomAt(_body.position);
 
     public UnitWalkController Walker => _walker;
+
+    /// <summary>A turn toward a new leg is under way.</summary>
+    public bool IsTurning => _turning;
 
     public void Initialize()
     {
@@ -122,12 +132,14 @@ public sealed class CharacterMovementController : IUnitWalkEvents
     {
         ArgumentNullException.ThrowIfNull(point);
         TeleportToPosition(point.position, keepYPosition);
+        _turning = false;
         _body.rotation = point.rotation;
     }
 
     /// <summary>Places the character at once; the target counts as reached. No event.</summary>
     public void TeleportToPosition(Vector3 position, bool keepYPosition)
     {
+        _turning = false;
         Stop();
         _body.position = keepYPosition ? new Vector3(position.X, _body.position.Y, position.Z) : position;
         Target = _body.position;
@@ -140,8 +152,52 @@ public sealed class CharacterMovementController : IUnitWalkEvents
     /// <summary>Stops at once, without an event; the walk's arrival never comes, whatever the flag (there is no separate callback to keep).</summary>
     public void StopWalking(bool removeCallbacks) => Stop();
 
-    /// <summary>Faces the rotation at once.</summary>
-    public void Rotate(Quaternion rotation) => _body.rotation = rotation;
+    /// <summary>Faces the rotation at once; a running turn stops.</summary>
+    public void Rotate(Quaternion rotation)
+    {
+        _turning = false;
+        _body.rotation = rotation;
+    }
+
+    /// <summary>Advances the turn toward the current leg; the owner calls it every frame.</summary>
+    public void Tick(float deltaTime)
+    {
+        if (!_turning)
+            return;
+        _turnElapsed += deltaTime;
+        if (_turnElapsed >= ROTATION_SPEED)
+        {
+            _turning = false;
+            _body.rotation = _turnTo;
+            return;
+        }
+        _body.rotation = Quaternion.Slerp(_turnFrom, _turnTo, _turnElapsed / ROTATION_SPEED);
+    }
+
+    /// <summary>
+    /// Whether a walk from where the character stands can end at the point: the point lies on a room's floor (or
+    /// its door step) and on a free spot of the walking grid joined to the character's own; a point on another
+    /// storey needs only a free spot there. Without walking graphs every point can be walked to.
+    /// </summary>
+    public bool CanReachPosition(Vector3 position)
+    {
+        if (_navigation is null)
+            return true;
+        var offFloor = 0f;
+        var toRoom = _navigation.RoomAt(position) ?? NearestRoomOnLevel(position, out offFloor);
+        var toMask = toRoom is null ? 0 : _navigation.MaskOfRoom(toRoom);
+        if (toMask == 0 || offFloor > REACH_MARGIN)
+            return false;
+        if (_navigation.Paths.GetNearest(position, toMask) is not { Walkable: true } end)
+            return false;
+        var fromRoom = _navigation.RoomAt(_body.position);
+        if (fromRoom is null || _navigation.MaskOfRoom(fromRoom) != toMask)
+            return true;
+        var start = _navigation.Paths.GetNearest(_body.position, toMask);
+        if (start is { Walkable: false } && start.Value.Graph is { } graph)
+            start = graph.GetNearestWalkable(_body.position);
+        return start is { } from && _navigation.Paths.IsPathPossible(from, end);
+    }
 
     public void Dispose()
     {
@@ -166,6 +222,12 @@ public sealed class CharacterMovementController : IUnitWalkEvents
     public void GoToPosition(Vector3 target)
     {
         Stop();
+        if (IsClose(_body.position, target))
+        {
+            Target = target;
+            Arrive();
+            return;
+        }
         Target = target;
         TargetReached = false;
         IsMoving = true;
@@ -206,7 +268,13 @@ public sealed class CharacterMovementController : IUnitWalkEvents
     {
         if (_awaited != _request)
             return;
-        if (points.Count < 2)
+        if (IsClose(_body.position, Target))
+        {
+            _walker.ForceStopWalk();
+            _reachable = true;
+            Arrive();
+        }
+        else if (points.Count < 2)
             Refuse();
         else
             _walker.MoveWithPath(points);
@@ -227,7 +295,10 @@ public sealed class CharacterMovementController : IUnitWalkEvents
         Stop();
         _body.position = position;
         if (rotation is { } r)
+        {
+            _turning = false;
             _body.rotation = r;
+        }
     }
 
     public void Stop()
@@ -239,11 +310,17 @@ public sealed class CharacterMovementController : IUnitWalkEvents
         IsMoving = false;
     }
 
+    /// <summary>Turns toward the new leg in <see cref="ROTATION_SPEED"/> seconds, about the vertical only; a leg straight up or down keeps the rotation.</summary>
     public void OnSegmentCompleted(Vector3 newDirection)
     {
+        _turning = false;
         var flat = new Vector3(newDirection.X, 0f, newDirection.Z);
-        if (flat.LengthSquared() > 1e-6f)
-            _body.rotation = Quat.LookRotation(Vector3.Normalize(flat));
+        if (flat.LengthSquared() < 1e-10f)
+            return;
+        _turnFrom = _body.rotation;
+        _turnTo = Quat.LookRotation(Vector3.Normalize(flat));
+        _turnElapsed = 0f;
+        _turning = true;
     }
 
     public void OnPathCompleted()

@@ -101,8 +101,10 @@ public sealed class NPCController
     /// <summary>The animation's speed smoothing, pose and delays; the owner calls it each frame it shows the visitor.</summary>
     public void Tick(float deltaTime)
     {
-        if (_isInitialized)
-            _animationController!.Tick(deltaTime);
+        if (!_isInitialized)
+            return;
+        _movementController?.Tick(deltaTime);
+        _animationController!.Tick(deltaTime);
     }
 
     public void ShowVisual() => _view.ShowVisual();

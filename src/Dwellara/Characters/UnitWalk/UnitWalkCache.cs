@@ -16,7 +16,14 @@ public sealed class UnitWalkCache
     public UnitWalkModel? GetFromCache(string from, string to) =>
         _models.TryGetValue(BuildName(from, to), out var model) ? model : null;
 
-    public void AddToCache(string from, string to, UnitWalkModel model) => _models[BuildName(from, to)] = model;
+    /// <summary>Keeps a copy of the walk under the two names; a walk already kept under them stays as it is.</summary>
+    public void AddToCache(string from, string to, UnitWalkModel model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        var key = BuildName(from, to);
+        if (!_models.ContainsKey(key))
+            _models[key] = model.Copy();
+    }
 
     public int Count => _models.Count;
 }

@@ -180,24 +180,55 @@ public sealed class UnitWalkController : Dwellara.Engine.Objects.Behaviour
             StartWalk();
     }
 
-    /// <summary>Walks from one point to another, using the cache when both are named.</summary>
+    /// <summary>
+    /// Walks from one point to another, using the cache when the walk is named: a cached walk is timed anew from the
+    /// walking clock. Ignored while a point-list request waits. A failed search leaves the walker stopped, without an
+    /// event.
+    /// </summary>
     public void MoveWithPathfinding(Vector3 fromPoint, Vector3 targetPoint, string from, string to)
     {
         RequireInitialized();
+        if (_isManualPathCalculating)
+            return;
+        ForceStopWalk();
         _pointFromName = from ?? string.Empty;
         _pointToName = to ?? string.Empty;
         if (_pointFromName.Length > 0 && _unitWalkSystem!.GetFromCache(_pointFromName, _pointToName) is { } cached)
         {
-            ForceStopWalk();
-            Array.Copy(cached.Segments, _model.Segments, UnitWalkModel.MAX_SEGMENTS);
-            _model.CurrentReadSegment = cached.CurrentReadSegment;
-            _model.CurrentWriterSegment = cached.CurrentWriterSegment;
-            StartWalk();
+            WalkCached(cached);
             return;
         }
-        _isManualPathCalculating = false;
         _manualRequest = null;
+        RequireRequester().CancelCurrentPathRequest();
         RequireRequester().StartPath(fromPoint, targetPoint, _currentGraphMask);
+    }
+
+    // The cached legs in order, each starting where the one before ends on the walking clock.
+    private void WalkCached(UnitWalkModel cached)
+    {
+        _model.CurrentReadSegment = 0;
+        _model.CurrentWriterSegment = 0;
+        var t = (double)_unitWalkSystem!.GetCurrentTime();
+        var copied = 0;
+        UnitWalkSegment last = default;
+        for (var i = 0; i < UnitWalkModel.MAX_SEGMENTS && cached.Segments[i].inUse == 1; i++)
+        {
+            var s = cached.Segments[i];
+            s.inUse = 1;
+            s.StartTime = t;
+            s.EndTime = t + (s.End - s.Start).Length() / speedForPath;
+            s.MaxTimeToReachEnd = s.EndTime - t;
+            t = s.EndTime;
+            _model.Segments[_model.CurrentWriterSegment] = s;
+            _model.CurrentWriterSegment = (_model.CurrentWriterSegment + 1) % UnitWalkModel.MAX_SEGMENTS;
+            last = s;
+            copied++;
+        }
+        if (copied == 0)
+            return;
+        _lastPointInPath = last.End;
+        _lastDirectionInPath = last.Direction;
+        StartWalk();
     }
 
     public bool CanReachPosition(Vector3 startPoint, Vector3 endPoint, PathService paths)
@@ -382,8 +413,13 @@ public sealed class UnitWalkController : Dwellara.Engine.Objects.Behaviour
         }
         if (!_initialized)
             return;
+        if (path.Error)
+        {
+            // A failed named search: stopped, no walk and no event.
+            return;
+        }
         _calculatedPath = path;
-        if (path.Error || path.VectorPath.Count < 2)
+        if (path.VectorPath.Count < 2)
         {
             _eventReceiver?.OnPathCompleted();
             return;

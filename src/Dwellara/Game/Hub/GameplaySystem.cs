@@ -134,6 +134,7 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
         _cameraController = cameraController;
         _decorationSystem = decorationSystem;
         _shopSystem = shopSystem;
+        _characterSystem?.UseShop(shopSystem);
         _houseSystem = houseSystem;
         _worldViewData = worldViewData;
     }
@@ -205,7 +206,11 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
 
     /// <summary>The characters, when the scene has them: the player's character lives in the house with the career tier.</summary>
     [Inject]
-    public void InjectCharacters(Dwellara.Characters.CharacterSystem? characterSystem = null) => _characterSystem = characterSystem;
+    public void InjectCharacters(Dwellara.Characters.CharacterSystem? characterSystem = null)
+    {
+        _characterSystem = characterSystem;
+        _characterSystem?.UseShop(_shopSystem);
+    }
 
     public Dwellara.Characters.CharacterSystem? Characters => _characterSystem;
 

@@ -81,4 +81,47 @@ public sealed class LookEditorSceneTests : IDisposable
 
         Assert.Equal(other, _editor.PreviousController!.Model.EquippedParts["HAIR"].GetId());
     }
+
+    private static void Click(string name) =>
+        GameObject.Find(name)!.GetComponent<Dwellara.Engine.UI.Button>()!.onClick.Invoke();
+
+    [Fact]
+    public void TheColourTypeShown_IsNotRebuiltOnItsClick_AnotherTypeListsItsColours_AndASwatchDressesTheCurrentFigure()
+    {
+        var colours = _editor._colorButtons!;
+        var built = colours.Rebuilds;
+        Click(LookEditorScene.ColorTypesName + ".EYES");
+        Assert.Equal(built, colours.Rebuilds);
+
+        Click(LookEditorScene.ColorTypesName + ".HAIR");
+        Assert.Equal(built + 1, colours.Rebuilds);
+        var hair = _editor._colorProvider!.GetAllColors(CustomPartStaticModel.eCustomColorPart.HAIR)!;
+        Assert.Equal(hair.Select(c => c.TextureIndex), colours.Buttons.Keys);
+        Assert.Equal(hair[2].UIColor, colours.Buttons[hair[2].TextureIndex].Swatch.color);
+
+        colours.Buttons[hair[2].TextureIndex].Button.onClick.Invoke();
+        Assert.Equal(hair[2].TextureIndex, _editor.CurrentController!.Model.HairColor!.TextureIndex);
+        Assert.NotEqual(hair[2].TextureIndex, _editor.PreviousController!.Model.HairColor?.TextureIndex);
+    }
+
+    [Fact]
+    public void APartTypeButton_ListsItsParts_PageByPage_AndThePartWornCarriesTheCheck()
+    {
+        var parts = _editor._partButtons!;
+        Click(LookEditorScene.PartTypesName + ".TORSO");
+        var torsos = _editor._partViewProvider!.GetAllCustomPartsOfType(CustomPartStaticModel.eType.TORSO)!;
+        Assert.Equal(torsos.Select(p => p.id), parts.Buttons.Keys);
+        Assert.Equal((torsos.Count + parts.PageSize - 1) / parts.PageSize, parts.PageCount);
+        var worn = _editor.CurrentController!.Model.EquippedParts["TORSO"].GetId()!;
+        Assert.Equal(new[] { worn }, parts.Buttons.Values.Where(b => b.IsEquipped).Select(b => b.Id));
+
+        Click(LookEditorScene.NextPartsName);
+        Assert.Equal(1, parts.Page);
+        var other = torsos.First(p => p.id != worn).id!;
+        parts.Buttons[other].Button.onClick.Invoke();
+        Assert.Equal(other, _editor.CurrentController.Model.EquippedParts["TORSO"].GetId());
+        Assert.Equal(new[] { other }, parts.Buttons.Values.Where(b => b.IsEquipped).Select(b => b.Id));
+        Click(LookEditorScene.PreviousPartsName);
+        Assert.Equal(0, parts.Page);
+    }
 }

@@ -48,4 +48,34 @@ public sealed class ShaderValueTests
     [InlineData(1920, 1, 1920)]
     public void ASnapshotTexture_IsTheScreenDownsampled_HalvesToEven(int screen, int downsampling, int expected) =>
         Assert.Equal(expected, SnapshotSize.Of(screen, downsampling));
+
+    [Fact]
+    public void ASnapshotCamera_DrawsIntoItsTextureForTheExposureAfterEachSnapshot_ASecondSnapshotRestartingIt()
+    {
+        using var host = new HeadlessHost(new CapturingLog());
+        host.Engine.MakeCurrent();
+        var go = new GameObject("Snapshot");
+        var camera = go.AddComponent<Camera>();
+        var snapshot = go.AddComponent<SnapshotCamera>();
+        snapshot.resolutionDownsampling = 4;
+        snapshot.exposureTime = 0.5f;
+        snapshot.Prepare();
+
+        Assert.Equal(SnapshotSize.Of(Screen.width, 4), snapshot.targetTexture!.width);
+        Assert.Equal(SnapshotSize.Of(Screen.height, 4), snapshot.targetTexture.height);
+        Assert.Same(snapshot.targetTexture, camera.targetTexture);
+        Assert.False(camera.enabled);
+
+        snapshot.TakeSnapshot();
+        Assert.True(camera.enabled);
+        snapshot.Advance(0.3f);
+        snapshot.TakeSnapshot();
+        snapshot.Advance(0.3f);
+        Assert.True(camera.enabled);
+        snapshot.Advance(0.3f);
+        Assert.True(camera.enabled, "the second snapshot did not restart the exposure");
+        snapshot.Advance(0.01f);
+        Assert.False(camera.enabled);
+        Assert.False(snapshot.IsOpen);
+    }
 }
