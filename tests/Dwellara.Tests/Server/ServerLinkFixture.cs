@@ -199,6 +199,39 @@ internal sealed class ServerLinkFixture : IDisposable
             Host.Step();
     }
 
+    /// <summary>
+    /// Steps frames a couple of milliseconds apart (the local game server answers in real time) until
+    /// <paramref name="done"/> holds, for at most 20 seconds; fails naming <paramref name="state"/>.
+    /// </summary>
+    public void StepUntil(Func<bool> done, Func<string>? state = null)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            System.Threading.Thread.Sleep(2);
+            Step();
+        }
+        Xunit.Assert.True(done(), "the server did not answer in time" + (state is null ? "" : ": " + state()));
+    }
+
+    /// <summary>Registers a new account through the game's user calls; fails unless the server accepts it.</summary>
+    public void Register() => Identify(Container.Resolve<ICallUserController>().Register);
+
+    /// <summary>Logs in as the account through the game's user calls; fails unless the server accepts it.</summary>
+    public void Login(string userId)
+    {
+        Static.LocalUserId = userId;
+        Identify(Container.Resolve<ICallUserController>().Login);
+    }
+
+    private void Identify(Action<Action, Action<int, int>, GeoIpResult> send)
+    {
+        string? result = null;
+        send(() => result = "ok", (r, code) => result = $"failed {r} {code}", new GeoIpResult());
+        StepUntil(() => result is not null, () => "no answer to the login");
+        Xunit.Assert.Equal("ok", result);
+    }
+
     /// <summary>Steps until no request is pending and nothing is queued, then one frame more.</summary>
     public void RunUntilIdle(int maxFrames = 2000)
     {

@@ -70,7 +70,7 @@ public sealed class PaymentsLoopbackTests : IAsyncLifetime
     [Fact]
     public void AVideoClaim_GrantsGemsOncePerCooldown_OnTheServersClock()
     {
-        Identify(_f.Link.Container.Resolve<ICallUserController>().Register);
+        _f.Link.Register();
         Assert.Equal(20, Gems);
         var video = _f.NewVideoX2System();
 
@@ -96,7 +96,7 @@ public sealed class PaymentsLoopbackTests : IAsyncLifetime
         Assert.Equal(25, Gems);
         Assert.Contains("gems fly 3 after 0.25", _f.Trace);
 
-        Login();
+        _f.Link.Login(_f.User.id_user!);
         Assert.Equal(25, Gems);
         Assert.Equal(2, _f.User.video_reward_steps);
     }
@@ -104,25 +104,25 @@ public sealed class PaymentsLoopbackTests : IAsyncLifetime
     [Fact]
     public void AGemSpendLargerThanTheBalance_IsRefused_WithNothingChanged()
     {
-        Identify(_f.Link.Container.Resolve<ICallUserController>().Register);
+        _f.Link.Register();
         var purchases = new PurchasesController(new Dwellara.Kernel.Messaging.MessageBus(), _f.Frame, _f.Calls, new PurchasesControllerTests.ScriptedStore(),
             new PurchasesControllerTests.ScriptedInApps(_f), new PurchasesControllerTests.ScriptedInGames(_f), _f.Link.Static, _f.Frame);
 
         var outcome = "";
         purchases.SpendGems(new PurchaseData { context = "Decoration", amount = 21 },
             new PurchaseResponse(() => outcome = "success"), new PurchaseResponse(() => outcome = "fail"));
-        Until(() => outcome.Length > 0, () => "no answer to the spending");
+        _f.Link.StepUntil(() => outcome.Length > 0, () => "no answer to the spending");
 
         Assert.Equal("fail", outcome);
         Assert.Contains("error popup", _f.Trace);
         Assert.DoesNotContain("save", _f.Trace);
-        Login();
+        _f.Link.Login(_f.User.id_user!);
         Assert.Equal(20, Gems);
 
         outcome = "";
         purchases.SpendGems(new PurchaseData { context = "Decoration", amount = 20 },
             new PurchaseResponse(() => outcome = "success"), new PurchaseResponse(() => outcome = "fail"));
-        Until(() => outcome.Length > 0, () => "no answer to the spending");
+        _f.Link.StepUntil(() => outcome.Length > 0, () => "no answer to the spending");
         Assert.Equal("success", outcome);
         Assert.Equal(0, Gems);
     }
@@ -131,32 +131,7 @@ public sealed class PaymentsLoopbackTests : IAsyncLifetime
     {
         var hidden = _f.Trace.Count(t => t == "waiting popup hidden");
         video.ClaimGemsReward();
-        Until(() => _f.Trace.Count(t => t == "waiting popup hidden") > hidden, () => string.Join(" | ", _f.Trace));
-    }
-
-    private void Login()
-    {
-        _f.Link.Static.LocalUserId = _f.User.id_user!;
-        Identify(_f.Link.Container.Resolve<ICallUserController>().Login);
-    }
-
-    private void Identify(Action<Action, Action<int, int>, GeoIpResult> send)
-    {
-        string? result = null;
-        send(() => result = "ok", (r, code) => result = $"failed {r} {code}", new GeoIpResult());
-        Until(() => result is not null, () => "no answer to the login");
-        Assert.Equal("ok", result);
-    }
-
-    private void Until(Func<bool> done, Func<string> state)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(2);
-            _f.Link.Step();
-        }
-        Assert.True(done(), "the server did not answer in time: " + state());
+        _f.Link.StepUntil(() => _f.Trace.Count(t => t == "waiting popup hidden") > hidden, () => string.Join(" | ", _f.Trace));
     }
 
     /// <summary>The game server's clock, moved by the test.</summary>

@@ -67,7 +67,7 @@ public sealed class DwellaraQuestsLoopbackTests : IAsyncLifetime
         });
         var document = JObject.Parse(File.ReadAllText(Path.Combine(Path.GetDirectoryName(RepositoryFiles.SettingsDirectory())!, "gamedata", "gamedata.json")));
         _link.Json.PopulateObject(document["gameData"]!.ToString(), _link.Static);
-        Identify(_link.Container.Resolve<ICallUserController>().Register);
+        _link.Register();
     }
 
     public async Task DisposeAsync()
@@ -117,7 +117,7 @@ public sealed class DwellaraQuestsLoopbackTests : IAsyncLifetime
         var claimed = _link.Container.Resolve<QuestSystem>().GetQuestGroup(area)!;
         bool? again = null;
         claimed.Claim(area + "." + prefix + "_first_pay", q => again = q is not null);
-        Until(() => again is not null);
+        _link.StepUntil(() => again is not null);
         Assert.False(again);
         Assert.Equal(gems + 2, Gems);
     }
@@ -202,27 +202,8 @@ public sealed class DwellaraQuestsLoopbackTests : IAsyncLifetime
     {
         bool? result = null;
         quests.ClaimCurrentQuest(ok => result = ok);
-        Until(() => result is not null);
+        _link.StepUntil(() => result is not null);
         return result!.Value;
-    }
-
-    private void Identify(Action<Action, Action<int, int>, GeoIpResult> send)
-    {
-        string? result = null;
-        send(() => result = "ok", (r, code) => result = $"failed {r} {code}", new GeoIpResult());
-        Until(() => result is not null);
-        Assert.Equal("ok", result);
-    }
-
-    private void Until(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(2);
-            _link.Step();
-        }
-        Assert.True(done(), "the server did not answer in time");
     }
 
     private sealed class Area : ICareerAreaSource

@@ -76,37 +76,14 @@ public sealed class SlotSystemLoopbackTests : IAsyncLifetime
         public RecordingSlotListener Outcomes { get; } = new();
         public string SaveFile => Path.Combine(DataFolder, "Save", "Save.bytes");
 
-        public void Register() => Identify(Link.Container.Resolve<ICallUserController>().Register);
+        public void Register() => Link.Register();
 
-        public void Login(string userId)
-        {
-            Link.Static.LocalUserId = userId;
-            Identify(Link.Container.Resolve<ICallUserController>().Login);
-        }
+        public void Login(string userId) => Link.Login(userId);
 
         /// <summary>Steps frames until the outcomes reach the count.</summary>
-        public void Await(int outcomes) => Until(() => Outcomes.Events.Count >= outcomes, () => string.Join(" | ", Outcomes.Events));
+        public void Await(int outcomes) => Link.StepUntil(() => Outcomes.Events.Count >= outcomes, () => string.Join(" | ", Outcomes.Events));
 
         public void Dispose() => Link.Dispose();
-
-        private void Identify(Action<Action, Action<int, int>, GeoIpResult> send)
-        {
-            string? result = null;
-            send(() => result = "ok", (r, code) => result = $"failed {r} {code}", new GeoIpResult());
-            Until(() => result is not null, () => "no answer to the login");
-            Assert.Equal("ok", result);
-        }
-
-        private void Until(Func<bool> done, Func<string> state)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (!done() && DateTime.UtcNow < deadline)
-            {
-                Thread.Sleep(2);
-                Link.Step();
-            }
-            Assert.True(done(), "the server did not answer in time: " + state());
-        }
     }
 
     [Fact]

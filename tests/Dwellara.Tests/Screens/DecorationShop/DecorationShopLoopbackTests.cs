@@ -89,7 +89,7 @@ public sealed class DecorationShopLoopbackTests : IAsyncLifetime
         };
         _decorations = new DecorationSystem(data, _e.Slots, _e.Log);
         _decorations.Initialize();
-        Identify(_f.Link.Container.Resolve<ICallUserController>().Register);
+        _f.Link.Register();
     }
 
     public async Task DisposeAsync()
@@ -129,7 +129,7 @@ public sealed class DecorationShopLoopbackTests : IAsyncLifetime
         Assert.Equal("refused", Restock(shop));
         Assert.Equal(stamp, shop.Model.populationTimestamp);
         Assert.Equal(stock, shop.Model.decoration.ToArray());
-        Login();
+        _f.Link.Login(_f.User.id_user!);
         Assert.Equal(20 - RestockGems, Gems);
         Assert.Single(_spent);
     }
@@ -143,7 +143,7 @@ public sealed class DecorationShopLoopbackTests : IAsyncLifetime
         var listener = new Outcome();
 
         boxes.TryUseBoxGacha("CHEAP_BOX", 0, listener);
-        Until(() => listener.Lines.Count == 1, () => "no answer to the first draw");
+        _f.Link.StepUntil(() => listener.Lines.Count == 1, () => "no answer to the first draw");
         Assert.Equal("won LAMP", listener.Lines[0]);
         Assert.True(_decorations.HasDecoration("LAMP"));
         Assert.Equal(20 - DrawGems, Gems);
@@ -151,10 +151,10 @@ public sealed class DecorationShopLoopbackTests : IAsyncLifetime
 
         // 5 left on the server: the draw of the other prize is refused, and it is not given.
         boxes.TryUseBoxGacha("CHEAP_BOX", 0, listener);
-        Until(() => listener.Lines.Count == 2, () => "no answer to the second draw");
+        _f.Link.StepUntil(() => listener.Lines.Count == 2, () => "no answer to the second draw");
         Assert.Equal("failed", listener.Lines[1]);
         Assert.False(_decorations.HasDecoration("RUG"));
-        Login();
+        _f.Link.Login(_f.User.id_user!);
         Assert.Equal(20 - DrawGems, Gems);
         Assert.Single(_spent);
     }
@@ -163,33 +163,8 @@ public sealed class DecorationShopLoopbackTests : IAsyncLifetime
     {
         string? outcome = null;
         shop.RestockForGems(() => outcome = "ok", () => outcome = "refused");
-        Until(() => outcome is not null, () => "no answer to the restock");
+        _f.Link.StepUntil(() => outcome is not null, () => "no answer to the restock");
         return outcome!;
-    }
-
-    private void Login()
-    {
-        _f.Link.Static.LocalUserId = _f.User.id_user!;
-        Identify(_f.Link.Container.Resolve<ICallUserController>().Login);
-    }
-
-    private void Identify(Action<Action, Action<int, int>, GeoIpResult> send)
-    {
-        string? result = null;
-        send(() => result = "ok", (r, code) => result = $"failed {r} {code}", new GeoIpResult());
-        Until(() => result is not null, () => "no answer to the login");
-        Assert.Equal("ok", result);
-    }
-
-    private void Until(Func<bool> done, Func<string> state)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(2);
-            _f.Link.Step();
-        }
-        Assert.True(done(), "the server did not answer in time: " + state());
     }
 
     /// <summary>The shop's gems through the purchases controller, as the game pays them.</summary>
