@@ -158,7 +158,7 @@ public sealed class CharacterWhereWindowTests : IDisposable
             "wait-interactable MainMenu.FurnitureShop 3000",
             "wait 1",
             "tap MainMenu.FurnitureShop",
-            "wait-interactable ShopStreetMenu.Home 600",
+            "wait-interactable " + Dwellara.UI.UiNames.DecorationShopTravelBack + " 600",
             "timescale 5",
             "wait-exists " + Mark + " 20000",
             "screenshot " + shot,
