@@ -96,6 +96,73 @@ public sealed class ExampleGameTests : IDisposable
     }
 
     [Fact]
+    public void TheTemplatesMainAndSettingsMenus_OpenFromTheNavigation_AndBackOrEscapeClosesThem()
+    {
+        var ui = Start("--example-game");
+        var navigation = ui._navigationMenu!;
+
+        navigation._templateMainMenuButton!.onClick.Invoke();
+        Settle(ui);
+        Assert.Same(ui._templateMainMenu, ui.TopMostMenu);
+        Assert.Equal(2, ui.StackCount);
+        // The example scene has no ad front: the Video button says so instead of doing nothing.
+        ui._templateMainMenu!._videoButton!.onClick.Invoke();
+        Assert.Contains("#Video# This scene has no video-ad system: no rewarded video for MAIN_MENU.", _console.ToString());
+        Press(KeyCode.Escape);
+        Settle(ui);
+        Assert.Same(navigation, ui.TopMostMenu);
+        Assert.False(ui._templateMainMenu.IsVisible);
+
+        navigation._settingsButton!.onClick.Invoke();
+        Settle(ui);
+        Assert.Same(ui._settingsMenu, ui.TopMostMenu);
+        ui._settingsMenu!.closeButton!.onClick.Invoke();
+        Settle(ui);
+        Assert.Same(navigation, ui.TopMostMenu);
+        Assert.Equal(1, ui.StackCount);
+    }
+
+    [Fact]
+    public void TheExampleScene_BindsItsColourLibraryAsOneInstance_AndHoldsTheTemplatesSceneBehaviours()
+    {
+        Start("--example-game");
+
+        var library = HeadlessGame.Resolve<Dwellara.Kernel.Utils.IColorLibrary>();
+        Assert.Same(library, HeadlessGame.Resolve<Dwellara.Kernel.Utils.IColorLibrary>());
+        Assert.Equal(Dwellara.UI.Look.UiTheme.Accent, library.GetAssociatedColor("accent"));
+        Assert.Equal(Dwellara.UI.Look.UiTheme.Ink, library.GetAssociatedColor("no such colour"));
+        Assert.NotNull(EngineObject.FindObjectOfType<GameTemplateMenu>());
+        var notifications = EngineObject.FindObjectOfType<UINotificationController>()!;
+        notifications.OnGameEvent("anything");
+        notifications.OnGameEvent("");
+    }
+
+    [Fact]
+    public void TheLoadingScreen_CoversASceneChange_TellsTheKernelWhenShown_AndFadesOutAtTheEnd()
+    {
+        var ui = Start("--example-game");
+        var screen = ui._loadingScreen!;
+        Assert.False(screen.IsVisible);
+        Assert.False(screen.gameObject.activeSelf);
+        var kernel = EngineObject.FindObjectOfType<GameKernel>()!;
+        screen.kernel = kernel;
+        // The bar follows the progress, clamped to 0..1.
+        foreach (var (progress, fill) in new[] { (-1f, 0f), (0.4f, 0.4f), (3f, 1f), (float.NaN, 0f) })
+        {
+            screen.Progress = progress;
+            Assert.Equal((fill, fill), (screen.Progress, screen.barFill!.anchorMax.X));
+        }
+
+        screen.Show(false);
+        Assert.True(screen.IsVisible);
+        Assert.Equal(0f, screen.Progress);
+        // The change waits for the screen's fade-in; a screen that never told the kernel would hold it for good.
+        kernel.EnterScene(LevelCellView.LevelSceneId, screen);
+        HeadlessGame.StepUntil(Game, () => kernel.currentScene?.id == LevelCellView.LevelSceneId && !kernel.changingMainScene && Ui() is { TopMostMenu: not null },
+            () => "the change did not end:\n" + _console);
+    }
+
+    [Fact]
     public void TheLevelList_Has1000Entries_FromLevel0ToLevel999_AndALevelEntersSceneTwo()
     {
         var ui = Start("--sample", "level");
