@@ -102,6 +102,8 @@ public static class ExampleSceneComposition
             _ => null,
         };
         ui._loadingScreen = ExampleSceneLayout.LoadingScreen(root.transform);
+        if (ui._levelMenu is not null)
+            ui._levelMenu.loadingScreen = ui._loadingScreen;
         ui.InjectDependencies(inputModule);
         scene.Install(new BindInstaller(binder =>
         {

@@ -71,7 +71,11 @@ public static class ExampleSceneLayout
     {
         ArgumentNullException.ThrowIfNull(root);
         var rect = UiFactory.Stretch(root, LoadingScreenName);
-        rect.gameObject.AddComponent<Canvas>();
+        // Over every menu while it is shown.
+        var canvas = rect.gameObject.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingLayerName = UISystem.SortingLayerName;
+        canvas.sortingOrder = LoadingSortOrder;
         var screen = rect.gameObject.AddComponent<DefaultLoadingScreen>();
         screen.group = rect.gameObject.AddComponent<CanvasGroup>();
         UiFactory.Fill(UiFactory.Stretch(rect, "Cover"), UiTheme.Ink);
@@ -117,6 +121,8 @@ public static class ExampleSceneLayout
         menu._settingsButton = NavButton(panel, "SettingsButton", "Settings", UiFactory.CheckIcon, 6);
         return menu;
     }
+
+    private const int LoadingSortOrder = 1000;
 
     /// <summary>The navigation's row pitch: seven buttons fit its panel.</summary>
     private const float RowStep = 135f;

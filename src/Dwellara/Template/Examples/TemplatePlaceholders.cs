@@ -88,6 +88,9 @@ public sealed class DefaultLoadingScreen : Behaviour, ILoadingScreen
 
     public bool IsVisible { get; private set; }
 
+    [Inject]
+    public void Construct(GameKernel sceneKernel) => kernel = sceneKernel;
+
     public float Progress
     {
         get => _progress;
