@@ -168,6 +168,8 @@ public sealed class ExampleGameTests : IDisposable
     {
         ["Dwellara.Template.DIWarehousesInstaller"] =
             "the project context's Dwellara.Data.Registries.DIWarehousesInstaller (installed by the root) binds the same registries and more",
+        ["Dwellara.Template.Achievements.DwellaraAchievementSystemInstaller"] =
+            "the game scene's achievements with the game's profile ids (the root's game scene installers); the example installs the template's own sample one",
     };
 
     [Fact]
