@@ -96,6 +96,107 @@ public sealed class ExampleGameTests : IDisposable
     }
 
     [Fact]
+    public void TheTemplatesMainAndSettingsMenus_OpenFromTheNavigation_AndBackOrEscapeClosesThem()
+    {
+        var ui = Start("--example-game");
+        var navigation = ui._navigationMenu!;
+
+        navigation._templateMainMenuButton!.onClick.Invoke();
+        Settle(ui);
+        Assert.Same(ui._templateMainMenu, ui.TopMostMenu);
+        Assert.Equal(2, ui.StackCount);
+        // The example scene has no ad front: the Video button says so instead of doing nothing.
+        ui._templateMainMenu!._videoButton!.onClick.Invoke();
+        Assert.Contains("#Video# This scene has no video-ad system: no rewarded video for MAIN_MENU.", _console.ToString());
+        Press(KeyCode.Escape);
+        Settle(ui);
+        Assert.Same(navigation, ui.TopMostMenu);
+        Assert.False(ui._templateMainMenu.IsVisible);
+
+        navigation._settingsButton!.onClick.Invoke();
+        Settle(ui);
+        Assert.Same(ui._settingsMenu, ui.TopMostMenu);
+        ui._settingsMenu!.closeButton!.onClick.Invoke();
+        Settle(ui);
+        Assert.Same(navigation, ui.TopMostMenu);
+        Assert.Equal(1, ui.StackCount);
+    }
+
+    [Fact]
+    public void TheExampleScene_BindsItsColourLibraryAsOneInstance_AndHoldsTheTemplatesSceneBehaviours()
+    {
+        Start("--example-game");
+
+        var library = HeadlessGame.Resolve<Dwellara.Kernel.Utils.IColorLibrary>();
+        Assert.Same(library, HeadlessGame.Resolve<Dwellara.Kernel.Utils.IColorLibrary>());
+        Assert.Equal(Dwellara.UI.Look.UiTheme.Accent, library.GetAssociatedColor("accent"));
+        Assert.Equal(Dwellara.UI.Look.UiTheme.Ink, library.GetAssociatedColor("no such colour"));
+        Assert.NotNull(EngineObject.FindObjectOfType<GameTemplateMenu>());
+        var notifications = EngineObject.FindObjectOfType<UINotificationController>()!;
+        notifications.OnGameEvent("anything");
+        notifications.OnGameEvent("");
+    }
+
+    [Fact]
+    public void TheLoadingScreen_CoversASceneChange_AndTellsTheKernelWhenShown_SoTheChangeEnds()
+    {
+        var ui = Start("--example-game");
+        var screen = ui._loadingScreen!;
+        Assert.False(screen.IsVisible);
+        Assert.False(screen.gameObject.activeSelf);
+        var kernel = EngineObject.FindObjectOfType<GameKernel>()!;
+        Assert.Same(kernel, screen.kernel);
+        Assert.Same(screen, ui._levelMenu!.loadingScreen);
+        // The bar follows the progress, clamped to 0..1.
+        foreach (var (progress, fill) in new[] { (-1f, 0f), (0.4f, 0.4f), (3f, 1f), (float.NaN, 0f) })
+        {
+            screen.Progress = progress;
+            Assert.Equal((fill, fill), (screen.Progress, screen.barFill!.anchorMax.X));
+        }
+
+        screen.Show(false);
+        Assert.True(screen.IsVisible);
+        Assert.Equal(0f, screen.Progress);
+        // The change waits for the screen's fade-in; a screen that never told the kernel would hold it for good.
+        kernel.EnterScene(LevelCellView.LevelSceneId, screen);
+        HeadlessGame.StepUntil(Game, () => kernel.currentScene?.id == LevelCellView.LevelSceneId && !kernel.changingMainScene && Ui() is { TopMostMenu: not null },
+            () => "the change did not end:\n" + _console);
+    }
+
+    /// <summary>Template installers the example scene does not install, each with the reason.</summary>
+    private static readonly System.Collections.Generic.Dictionary<string, string> TemplateNotInstalled = new()
+    {
+        ["Dwellara.Template.DIWarehousesInstaller"] =
+            "the project context's Dwellara.Data.Registries.DIWarehousesInstaller (installed by the root) binds the same registries and more",
+        ["Dwellara.Template.Achievements.DwellaraAchievementSystemInstaller"] =
+            "the game scene's achievements with the game's profile ids (the root's game scene installers); the example installs the template's own sample one",
+    };
+
+    [Fact]
+    public void EveryTemplateInstaller_IsInstalledByTheExampleScene_OrNamedWithItsReason()
+    {
+        Start("--example-game");
+        var installed = Dwellara.Root.GameScene.ExampleSceneComposition.Installers(Game.Content!.Path, developmentBuild: true)
+            .Select(i => i.GetType().FullName!)
+            .ToHashSet();
+        var all = typeof(ExampleUISystem).Assembly.GetTypes()
+            .Where(t => typeof(Dwellara.Engine.Injection.IInstaller).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false })
+            .Where(t => t.Namespace == "Dwellara.Template" || t.Namespace?.StartsWith("Dwellara.Template.", StringComparison.Ordinal) == true)
+            .Select(t => t.FullName!)
+            .ToHashSet();
+
+        Assert.Empty(all.Except(installed).Except(TemplateNotInstalled.Keys).OrderBy(n => n, StringComparer.Ordinal));
+        Assert.DoesNotContain(TemplateNotInstalled.Keys, n => installed.Contains(n) || !all.Contains(n));
+        // What the left-out warehouses installer binds is there in the example scene, from the project context.
+        Assert.NotNull(HeadlessGame.Resolve<Dwellara.Data.Registries.IWarehouse<Dwellara.Data.Entities.Character>>());
+        Assert.NotNull(HeadlessGame.Resolve<Dwellara.Data.Registries.IWarehouse<Dwellara.Data.Entities.Building>>());
+        Assert.NotNull(HeadlessGame.Resolve<Dwellara.Data.Registries.IWarehouse<Dwellara.Data.Entities.Inventory>>());
+        Assert.NotNull(HeadlessGame.Resolve<Dwellara.Data.Registries.IWarehouse<Dwellara.Data.Entities.Item>>());
+        Assert.NotNull(HeadlessGame.Resolve<Dwellara.Data.Registries.IWarehouse<Dwellara.Data.Entities.Player>>());
+        Assert.NotNull(HeadlessGame.Resolve<Dwellara.Data.Registries.IWarehouse<Dwellara.Template.Progress.Progress>>());
+    }
+
+    [Fact]
     public void TheLevelList_Has1000Entries_FromLevel0ToLevel999_AndALevelEntersSceneTwo()
     {
         var ui = Start("--sample", "level");
@@ -114,7 +215,9 @@ public sealed class ExampleGameTests : IDisposable
         Assert.Equal(("Level 999", "Cell 999"), (last._label!.text, last.name));
         Assert.False(scroller.VisibleCells.ContainsKey(0));
 
+        Assert.Same(ui._loadingScreen, last._loadingScreen);
         last.OnCellViewClick();
+        Assert.True(ui._loadingScreen!.IsVisible);
         HeadlessGame.StepUntil(Game, () => EngineObject.FindObjectOfType<GameKernel>()?.currentScene?.id == LevelCellView.LevelSceneId && Ui() is { TopMostMenu: not null },
             () => "the level did not enter scene 2:\n" + _console);
     }

@@ -38,13 +38,19 @@ public sealed class ExampleGameWindowTests : IDisposable
         const string Gacha = "ExampleNavigationMenu/Panel/GachaButton";
         const string Levels = "ExampleNavigationMenu/Panel/LevelButton";
         const string Band = "ExampleMainMenu/TitleBand";
+        const string Settings = "ExampleNavigationMenu/Panel/SettingsButton";
+        const string TemplateMain = "ExampleNavigationMenu/Panel/TemplateMainMenuButton";
+        const string Video = "TemplateMainMenu/Content/VideoButton";
         RunScript(new[] { "--example-game" },
             "wait-interactable " + Gacha + " 3000",
             "wait 1",
-            "screenshot " + Shot("portrait") + " " + Gacha + " " + Levels + " " + Band,
+            "screenshot " + Shot("portrait") + " " + Gacha + " " + Levels + " " + Band + " " + Settings,
             "resize 1280x720",
             "wait 1",
-            "screenshot " + Shot("landscape") + " " + Gacha + " " + Levels + " " + Band);
+            "screenshot " + Shot("landscape") + " " + Gacha + " " + Levels + " " + Band + " " + Settings,
+            "tap " + TemplateMain,
+            "wait 1",
+            "screenshot " + Shot("template-main") + " " + Video);
 
         foreach (var (name, width) in new[] { ("portrait", 540), ("landscape", 1280) })
         {
@@ -61,7 +67,16 @@ public sealed class ExampleGameWindowTests : IDisposable
             // The main menu's title band runs across the top.
             Assert.Equal((0f, (float)width), (band.X, band.W));
             Assert.True(ShotElements.Pixels(image, (band.X, band.Y, band.W, band.H), UiTheme.BarColor, 12) > band.W * band.H * 0.6, name + ": the title band");
+            // The seventh row, the template's settings, still fits the panel inside the window.
+            var settings = rects[Settings]!.Value;
+            Assert.True(settings.Y > levels.Y + levels.H && settings.Y + settings.H <= image.Height, name + ": the settings button is below the levels, inside the window");
+            Assert.True(ShotElements.Pixels(image, settings, UiTheme.Accent) > settings.W * settings.H * 0.6, name + ": the settings button is drawn");
         }
+        // The template's main menu opens from its row, with its Video button.
+        var main = PngImage.Read(Shot("template-main"));
+        var video = ShotElements.Rects(Shot("template-main"))[Video]!.Value;
+        Assert.True(ShotElements.Pixels(main, video, UiTheme.Accent) > video.W * video.H * 0.6, "the video button is drawn");
+        Assert.True(ShotElements.Pixels(main, video, UiTheme.OnAccent) > 50, "the video button has its caption and icon");
     }
 
     [WindowFact]

@@ -7,7 +7,7 @@ namespace Dwellara.Kernel.Utils;
 public sealed record ColorLibraryNode(string key, Color color);
 
 /// <summary>Named colours, looked up by exact key; unknown keys give the default colour.</summary>
-public class ColorLibrary
+public class ColorLibrary : IColorLibrary
 {
     public Color defaultColor { get; init; } = Color.white;
 

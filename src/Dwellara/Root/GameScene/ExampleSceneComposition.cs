@@ -8,6 +8,7 @@ using Dwellara.Engine.UI;
 using Dwellara.Engine.UI.Events;
 using Dwellara.Kernel.Scenes;
 using Dwellara.Kernel.Tasks;
+using Dwellara.Kernel.Utils;
 using Dwellara.Shared.Tutorials;
 using Dwellara.Template.Examples;
 using Dwellara.Template.Systems;
@@ -52,6 +53,7 @@ public static class ExampleSceneComposition
             new Dwellara.Template.Statistics.DIStatisticsSystemInstaller(),
             new Dwellara.Template.Seasons.DISeasonsInstaller(),
             new Dwellara.Template.Achievements.DiAchievementSystemInstallerExampe(),
+            new DIColorLibraryInstaller(ExampleColors()),
         };
         if (contentPath is not null)
         {
@@ -62,6 +64,19 @@ public static class ExampleSceneComposition
             installers.Add(new Dwellara.Template.Editor.DIGameEditorInstaller());
         return installers.ToArray();
     }
+
+    /// <summary>The example's colour library: the theme's colours by name.</summary>
+    public static ColorLibrary ExampleColors() => new()
+    {
+        defaultColor = UiTheme.Ink,
+        colors = new[]
+        {
+            new ColorLibraryNode("accent", UiTheme.Accent),
+            new ColorLibraryNode("paper", UiTheme.Paper),
+            new ColorLibraryNode("positive", UiTheme.Positive),
+            new ColorLibraryNode("danger", UiTheme.Danger),
+        },
+    };
 
     /// <summary>The example scene's objects and enter steps.</summary>
     public static void Build(SceneBuilder scene, GameObject enterGraph, ExampleRun run, bool developmentBuild)
@@ -86,6 +101,9 @@ public static class ExampleSceneComposition
             ExampleRun.Level => ui._levelMenu,
             _ => null,
         };
+        ui._loadingScreen = ExampleSceneLayout.LoadingScreen(root.transform);
+        if (ui._levelMenu is not null)
+            ui._levelMenu.loadingScreen = ui._loadingScreen;
         ui.InjectDependencies(inputModule);
         scene.Install(new BindInstaller(binder =>
         {
@@ -97,6 +115,8 @@ public static class ExampleSceneComposition
         gameplay._uiSystem = ui;
         // The example's test reminders join the push system when the scene injects them.
         gameplay.gameObject.AddComponent<TestNotificationGenerator>();
+        systemObject.AddComponent<GameTemplateMenu>();
+        systemObject.AddComponent<UINotificationController>();
         SceneObjects.Add<TaskStartExmapleGameplay>(enterGraph, nameof(TaskStartExmapleGameplay))._gameplaySystem = gameplay;
         if (developmentBuild)
             GameEditorPart.Build(scene);

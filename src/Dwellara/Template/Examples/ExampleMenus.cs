@@ -54,6 +54,8 @@ public sealed class ExampleNavigationMenu : Menu
     public DwellaraButtonBase? _cityButton;
     public DwellaraButtonBase? _inventoryButton;
     public DwellaraButtonBase? _levelButton;
+    public DwellaraButtonBase? _templateMainMenuButton;
+    public DwellaraButtonBase? _settingsButton;
 
     private ExampleUISystem? _uiSystem;
 
@@ -68,6 +70,8 @@ public sealed class ExampleNavigationMenu : Menu
     private readonly Action _city;
     private readonly Action _inventory;
     private readonly Action _level;
+    private readonly Action _templateMain;
+    private readonly Action _settings;
 
     public ExampleNavigationMenu()
     {
@@ -76,6 +80,8 @@ public sealed class ExampleNavigationMenu : Menu
         _city = () => _uiSystem?.ShowCityMenu();
         _inventory = () => _uiSystem?.ShowInventoryMenu();
         _level = () => _uiSystem?.ShowLevelMenu();
+        _templateMain = () => _uiSystem?.ShowTemplateMainMenu();
+        _settings = () => _uiSystem?.ShowSettingsMenu();
     }
 
     protected override void InitializeInternal()
@@ -93,6 +99,8 @@ public sealed class ExampleNavigationMenu : Menu
         _cityButton?.onClick.AddListener(_city);
         _inventoryButton?.onClick.AddListener(_inventory);
         _levelButton?.onClick.AddListener(_level);
+        _templateMainMenuButton?.onClick.AddListener(_templateMain);
+        _settingsButton?.onClick.AddListener(_settings);
     }
 
     protected override void UnSubscribeToEventsInternal()
@@ -102,6 +110,8 @@ public sealed class ExampleNavigationMenu : Menu
         _cityButton?.onClick.RemoveListener(_city);
         _inventoryButton?.onClick.RemoveListener(_inventory);
         _levelButton?.onClick.RemoveListener(_level);
+        _templateMainMenuButton?.onClick.RemoveListener(_templateMain);
+        _settingsButton?.onClick.RemoveListener(_settings);
     }
 
     protected override Sequence ShowInternal(bool wasTransitioning) => UIAnimations.FadeIn(Group(), wasTransitioning, ANIMATIONS_DURATION);

@@ -24,6 +24,9 @@ public static class ExampleSceneLayout
     public const string CityMenuName = "CityBuildingMenu";
     public const string InventoryMenuName = "InventoryMenu";
     public const string LevelMenuName = "LevelMenu";
+    public const string TemplateMainMenuName = "TemplateMainMenu";
+    public const string SettingsMenuName = "TemplateSettingsMenu";
+    public const string LoadingScreenName = "DefaultLoadingScreen";
 
     private static readonly Vector2 Top = new(0.5f, 1f);
 
@@ -33,16 +36,60 @@ public static class ExampleSceneLayout
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(container);
-        ui._exampleMainMenu = MainMenu(root);
+        ui._exampleMainMenu = ExampleMain(root);
         ui._navigationMenu = Navigation(root);
         ui._gachaMenu = Gacha(root);
         ui._salesMenu = Sales(root, container);
         ui._cityMenu = City(root);
         ui._inventoryMenu = Inventory(root);
         ui._levelMenu = Levels(root);
+        ui._templateMainMenu = TemplateMain(root, container);
+        ui._settingsMenu = Settings(root);
     }
 
-    private static ExampleMainMenu MainMenu(Transform root)
+    private static MainMenu TemplateMain(Transform root, Func<IContainer?> container)
+    {
+        var (menu, content) = Frame<MainMenu>(root, TemplateMainMenuName, "Main menu");
+        menu.containerSource = container;
+        Line(content, "Hint", -30f, "A rewarded video from the main menu");
+        var video = UiFactory.Rect(content, "VideoButton", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(520f, UiTheme.ButtonHeight));
+        menu._videoButton = UiFactory.Button<DwellaraButtonBase>(video, "Video", UiTheme.Accent, UiTheme.OnAccent);
+        UiFactory.Icon(UiFactory.Anchored(video, "VideoIcon", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(72f, 72f)), UiFactory.PlayIcon, UiTheme.OnAccent);
+        menu._videoButton.onClick.AddListener(menu.OnVideoAdsButtonClick);
+        return menu;
+    }
+
+    private static SettingsMenu Settings(Transform root)
+    {
+        var (menu, content) = Frame<SettingsMenu>(root, SettingsMenuName, "Settings");
+        Line(content, "Empty", -30f, "The example has no settings");
+        return menu;
+    }
+
+    /// <summary>The template's loading screen under the root, hidden: a dark cover with a caption and a progress bar.</summary>
+    public static DefaultLoadingScreen LoadingScreen(Transform root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var rect = UiFactory.Stretch(root, LoadingScreenName);
+        // Over every menu while it is shown.
+        var canvas = rect.gameObject.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingLayerName = UISystem.SortingLayerName;
+        canvas.sortingOrder = LoadingSortOrder;
+        var screen = rect.gameObject.AddComponent<DefaultLoadingScreen>();
+        screen.group = rect.gameObject.AddComponent<CanvasGroup>();
+        UiFactory.Fill(UiFactory.Stretch(rect, "Cover"), UiTheme.Ink);
+        UiFactory.Label(UiFactory.Anchored(rect, "Caption", new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(800f, 90f)), "Loading", UiTheme.HeadingSize, UiTheme.OnAccent);
+        var bar = UiFactory.Anchored(rect, "Bar", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(800f, 50f));
+        UiFactory.Fill(bar, UiTheme.PaperShade);
+        var fill = UiFactory.Rect(bar, "Fill", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        UiFactory.Fill(fill, UiTheme.Accent);
+        screen.barFill = fill;
+        rect.gameObject.SetActive(false);
+        return screen;
+    }
+
+    private static ExampleMainMenu ExampleMain(Transform root)
     {
         var menu = UiFactory.MenuRoot<ExampleMainMenu>(root, MainMenuName);
         var rect = (RectTransform)menu.transform;
@@ -62,7 +109,7 @@ public static class ExampleSceneLayout
     {
         var menu = UiFactory.MenuRoot<ExampleNavigationMenu>(root, NavigationMenuName);
         var rect = (RectTransform)menu.transform;
-        var panel = UiFactory.Anchored(rect, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(640f, 860f));
+        var panel = UiFactory.Anchored(rect, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(640f, 1120f));
         UiFactory.Panel(panel, UiTheme.Paper);
         UiFactory.Label(UiFactory.Anchored(panel, "Heading", Top, new Vector2(0f, -70f), new Vector2(600f, 90f)), "Samples", UiTheme.HeadingSize, UiTheme.Ink);
         menu._gachaButton = NavButton(panel, "GachaButton", "Gacha", UiFactory.StarIcon, 0);
@@ -70,12 +117,19 @@ public static class ExampleSceneLayout
         menu._cityButton = NavButton(panel, "CityButton", "City", UiFactory.CoinIcon, 2);
         menu._inventoryButton = NavButton(panel, "InventoryButton", "Inventory", UiFactory.CheckIcon, 3);
         menu._levelButton = NavButton(panel, "LevelButton", "Levels", UiFactory.PlayIcon, 4);
+        menu._templateMainMenuButton = NavButton(panel, "TemplateMainMenuButton", "Main menu", UiFactory.StarIcon, 5);
+        menu._settingsButton = NavButton(panel, "SettingsButton", "Settings", UiFactory.CheckIcon, 6);
         return menu;
     }
 
+    private const int LoadingSortOrder = 1000;
+
+    /// <summary>The navigation's row pitch: seven buttons fit its panel.</summary>
+    private const float RowStep = 135f;
+
     private static DwellaraButtonBase NavButton(RectTransform panel, string name, string caption, string icon, int row)
     {
-        var rect = UiFactory.Anchored(panel, name, Top, new Vector2(0f, -190f - row * 140f), new Vector2(520f, UiTheme.ButtonHeight));
+        var rect = UiFactory.Anchored(panel, name, Top, new Vector2(0f, -190f - row * RowStep), new Vector2(520f, UiTheme.ButtonHeight));
         var button = UiFactory.Button<DwellaraButtonBase>(rect, caption, UiTheme.Accent, UiTheme.OnAccent);
         UiFactory.Icon(UiFactory.Anchored(rect, name + "Icon", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(72f, 72f)), icon, UiTheme.OnAccent);
         return button;

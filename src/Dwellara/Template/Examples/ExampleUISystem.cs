@@ -18,6 +18,11 @@ public sealed class ExampleUISystem : UISystem
     public CityBuildingMenu? _cityMenu;
     public InventoryMenu? _inventoryMenu;
     public LevelMenu? _levelMenu;
+    public MainMenu? _templateMainMenu;
+    public SettingsMenu? _settingsMenu;
+
+    /// <summary>The template's loading screen, built hidden with the scene.</summary>
+    public DefaultLoadingScreen? _loadingScreen;
 
     /// <summary>A sample menu shown on its own instead of the navigation menu; none for the example game.</summary>
     public Menu? _startMenu;
@@ -30,6 +35,8 @@ public sealed class ExampleUISystem : UISystem
         _cityMenu?.Initialize();
         _inventoryMenu?.Initialize();
         _levelMenu?.Initialize();
+        _templateMainMenu?.Initialize();
+        _settingsMenu?.Initialize();
         // The base hides its own main menu after this; the example's stays shown under the stack.
         _exampleMainMenu?.Initialize();
         _exampleMainMenu?.ShowInstantly();
@@ -55,6 +62,10 @@ public sealed class ExampleUISystem : UISystem
     public void ShowInventoryMenu() => Show(_inventoryMenu);
 
     public void ShowLevelMenu() => Show(_levelMenu);
+
+    public void ShowTemplateMainMenu() => Show(_templateMainMenu);
+
+    public void ShowSettingsMenu() => Show(_settingsMenu);
 
     private void Show(Menu? menu)
     {

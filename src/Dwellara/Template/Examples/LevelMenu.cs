@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.UI;
 using Dwellara.Engine.UI.Events;
+using Dwellara.Kernel.Scenes;
 using GameKernel = Dwellara.Kernel.Tasks.Kernel;
 
 namespace Dwellara.Template.Examples;
@@ -19,6 +20,9 @@ public sealed class LevelCellView : ExampleCellView, IPointerClickHandler
     public Text? _label;
     public GameKernel? _kernel;
 
+    /// <summary>The screen that covers the change to the level scene; none changes scene uncovered.</summary>
+    public ILoadingScreen? _loadingScreen;
+
     public LevelData? data { get; private set; }
 
     public void Show(LevelData levelData)
@@ -28,7 +32,7 @@ public sealed class LevelCellView : ExampleCellView, IPointerClickHandler
             _label.text = levelData.text;
     }
 
-    public void OnCellViewClick() => _kernel?.EnterScene(LevelSceneId);
+    public void OnCellViewClick() => _kernel?.EnterScene(LevelSceneId, _loadingScreen);
 
     public void OnPointerClick(PointerEventData eventData) => OnCellViewClick();
 }
@@ -41,6 +45,7 @@ public sealed class LevelMenu : InstantMenu, IExampleScrollerDataSource
 
     public ExampleScroller? scroller;
     public LevelCellView? _cellTemplate;
+    public ILoadingScreen? loadingScreen;
 
     private readonly List<LevelData> _dataList = new();
     private GameKernel? _kernel;
@@ -71,6 +76,7 @@ public sealed class LevelMenu : InstantMenu, IExampleScrollerDataSource
         var cell = list.GetCellView(_cellTemplate ?? throw new InvalidOperationException("The level menu has no cell template."));
         cell.name = "Cell " + dataIndex;
         cell._kernel = _kernel;
+        cell._loadingScreen = loadingScreen;
         cell.Show(_dataList[dataIndex]);
         return cell;
     }
