@@ -6,6 +6,7 @@ using Dwellara.Engine.Mathematics;
 using Dwellara.Home.Decorations;
 using Dwellara.Home.Shop;
 using Dwellara.Home.World;
+using Dwellara.Screens.Gifts;
 using Dwellara.Screens.Shop;
 using Dwellara.UI;
 using Dwellara.UI.Look;
@@ -66,13 +67,14 @@ public sealed class ShopWindowTests : WindowRunFolder
             "wait-interactable " + ConfirmDecorationPopup.CloseName + " 300",
             "wait 0.5",
             "screenshot " + Shot("popup"),
-            // The starting money pays for the stand's plant: the purchase goes through and says so.
+            // The starting money pays for the stand's plant: the purchase goes through and the gift popup shows it.
             "tap " + ConfirmDecorationPopup.BuyName,
-            "wait-interactable " + UiNames.LabelPopupOk + " 300",
-            "expect-text " + UiNames.LabelPopupTitle + " It's yours!",
+            "wait-interactable " + ReceiveGiftPopup.ObjectName + ".Continue 300",
             "wait 0.5",
             "screenshot " + Shot("bought"),
-            "key Escape",
+            "tap " + ReceiveGiftPopup.ObjectName + ".Continue",
+            "wait 1",
+            "expect-absent " + ConfirmDecorationPopup.CloseName,
             "wait 1",
             "screenshot " + Shot("sold"),
             "key Escape",

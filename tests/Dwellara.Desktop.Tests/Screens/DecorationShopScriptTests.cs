@@ -7,6 +7,7 @@ using Dwellara.Engine.Time;
 using Dwellara.Home.Decorations;
 using Dwellara.Home.Shop;
 using Dwellara.Screens.DecorationShop;
+using Dwellara.Screens.Gifts;
 using Dwellara.Screens.Shop;
 using Dwellara.UI;
 using Dwellara.UI.Frame;
@@ -61,12 +62,20 @@ public sealed class DecorationShopScriptTests : IDisposable
             "drag @210,640 0 0 1",
             "wait-interactable " + ConfirmDecorationPopup.BuyName + " 300",
             "tap " + ConfirmDecorationPopup.BuyName,
-            "wait-interactable " + UiNames.LabelPopupOk + " 300",
-            "tap " + UiNames.LabelPopupOk,
-            "wait 1")).AssertFinished(_console.ToString());
+            "wait-interactable " + ReceiveGiftPopup.ObjectName + ".Continue 300",
+            "tap " + ReceiveGiftPopup.ObjectName + ".Continue",
+            "wait 1",
+            "expect-absent " + ConfirmDecorationPopup.CloseName)).AssertFinished(_console.ToString());
         var bought = HeadlessGame.Resolve<ConfirmDecorationPopup>().StaticModel!.id!;
         Assert.True(HeadlessGame.Resolve<DecorationSystem>().HasDecoration(bought), bought + " was not bought");
         Assert.True(shop.GetDecorationController(bought)!.IsSoldOut());
+        // The gift popup named the piece's set and described it in the player's words, not by their keys.
+        var gift = (ReceiveGiftPopup)ui._receiveGiftPopup!;
+        var localization = HeadlessGame.Resolve<Dwellara.Engine.Localisation.ILocalization>();
+        var set = HeadlessGame.Resolve<DecorationSystem>().GetSetFromDecoration(bought)!;
+        Assert.Equal("Part of the " + localization.Get(set.Id, "DECORATIONS"), gift._decorationContent!._setNameLabel!.text);
+        Assert.StartsWith("\"", gift._decorationContent._setDescriptionLabel!.text);
+        Assert.DoesNotContain("_DESCRIPTION", gift._decorationContent._setDescriptionLabel.text);
         Assert.True(HeadlessGame.Resolve<ICurrencyController>().GetMoney() < money, "nothing was paid");
         // Back over the street: the shop's screen is in front again, the main screen still away.
         Assert.True(ui.IsDecorationShopMenuVisible);

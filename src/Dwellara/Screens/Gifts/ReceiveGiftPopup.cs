@@ -242,9 +242,13 @@ public sealed class ReceiveGiftDecorationContent : Behaviour, IReceiveGiftConten
         {
             _setData?.SetActive(true);
             if (_setNameLabel is not null)
-                _setNameLabel.text = string.Format(CultureInfo.InvariantCulture, Text("UI_DECORATION_BELONG", "UI"), set.Name);
+                _setNameLabel.text = string.Format(CultureInfo.InvariantCulture, Text("UI_DECORATION_BELONG", "UI"), Text(set.Id, DecorationStaticModel.TextSheet));
             if (_setDescriptionLabel is not null)
-                _setDescriptionLabel.text = set.Description;
+            {
+                // A set without a written description shows none rather than its key.
+                var description = _localization?.Get(Dwellara.Game.GameData.GameTextKeys.DecorationSetDescription(set.Id), DecorationStaticModel.TextSheet) ?? "";
+                _setDescriptionLabel.text = description.Length > 0 ? "\"" + description + "\"" : "";
+            }
             if (_setProgressLabel is not null)
                 _setProgressLabel.text = set.ProgressInText;
             if (_setProgressFill is not null)

@@ -70,6 +70,7 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
     public Text? _messageLabel;
 
     private ShopSystem? _shop;
+    private Dwellara.Screens.DecorationShop.DecorationShopUIAdapter? _shopAdapter;
     private DecorationSystem? _decorations;
     private StatusSystem? _status;
     private ILocalization? _localization;
@@ -87,9 +88,11 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
 
     [Inject]
     public void InjectPopup(ShopSystem? shop = null, DecorationSystem? decorations = null, StatusSystem? status = null,
-        ILocalization? localization = null, ICultureProvider? cultures = null, DwellaraUISystem? uiSystem = null)
+        ILocalization? localization = null, ICultureProvider? cultures = null, DwellaraUISystem? uiSystem = null,
+        Dwellara.Screens.DecorationShop.DecorationShopUIAdapter? shopAdapter = null)
     {
         _shop = shop;
+        _shopAdapter = shopAdapter;
         _decorations = decorations;
         _status = status;
         _localization = localization;
@@ -299,6 +302,14 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
             return;
         var shop = Required(_shop);
         SetText(_messageLabel, "");
+        // Money and gems go through the shop's adapter: the gift popup shows the piece, and this popup closes after it.
+        if (_shopAdapter is { } adapter && _payment is eDecorationPayment.MONEY or eDecorationPayment.GEMS)
+        {
+            var premium = _payment == eDecorationPayment.GEMS;
+            SetWaiting(premium);
+            adapter.BuyDecoration(id, premium, OnBoughtAndShown, () => OnFailed(FailedKey));
+            return;
+        }
         switch (_payment)
         {
             case eDecorationPayment.MONEY:
@@ -325,6 +336,14 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
             return;
         var ui = _uiSystem;
         ui.HidePopup(this, () => ui.ShowLabelPopup(BoughtTitleKey, BoughtDescriptionKey, null));
+    }
+
+    // The gift popup has shown the piece and closed: this popup goes as its close button would take it.
+    private void OnBoughtAndShown()
+    {
+        SetWaiting(false);
+        if (_uiSystem is { } ui)
+            ui.HidePopup(this, null);
     }
 
     private void OnFailed(string key)
