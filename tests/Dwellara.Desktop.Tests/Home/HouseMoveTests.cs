@@ -79,6 +79,8 @@ public sealed class HouseMoveTests : IDisposable
             var before = money.GetMoney();
             Assert.True(HeadlessGame.Resolve<Dwellara.UI.Frame.HouseUIAdapter>().CanBuyNextHouse());
 
+            // This player has reviewed the game already: the move ends without asking (the review is the house screens' test).
+            HeadlessGame.Resolve<Dwellara.Engine.Preferences.IPreferences>().SetInt(Dwellara.Game.Utils.ReviewSystem.HasReviewedKey, 1);
             Assert.True(hub.BuyNewHouse());
             Assert.Equal(eGameMode.MOVING, hub.CurrentMode);
             Assert.True(hub.IsTraveling);

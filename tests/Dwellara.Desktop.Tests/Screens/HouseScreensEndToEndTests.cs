@@ -18,6 +18,7 @@ using Dwellara.Screens.Houses;
 using Dwellara.UI;
 using Dwellara.UI.Frame;
 using Dwellara.UI.Widgets;
+using Dwellara.Game.Utils;
 using Xunit;
 
 namespace Dwellara.Desktop.Tests.Screens;
@@ -302,6 +303,13 @@ public sealed class HouseScreensEndToEndTests : IDisposable
         Assert.Null(camera.Bounded.VolumePlanes);
 
         HeadlessGame.StepUntil(game, () => hub.CurrentMode == eGameMode.HOUSE, () => "the move did not end:\n" + _console);
+        // The first move asks for a review first; declined, the new house's decorations follow.
+        InProcessScript.Run(game, new[]
+        {
+            "wait-interactable " + UiNames.BinaryChoicePopupCancel + " 300",
+            "expect-text " + UiNames.BinaryChoicePopupTitle + " " + HeadlessGame.Resolve<Dwellara.Engine.Localisation.ILocalization>().Get(ReviewSystem.ReviewTitleKey, "UI"),
+            "tap " + UiNames.BinaryChoicePopupCancel,
+        });
         Frames(game, 60);
         Assert.True(popup.IsVisible);
         Assert.Equal(eNewDecorationDisplayType.CURRENT_HOUSE, popup.DisplayType);

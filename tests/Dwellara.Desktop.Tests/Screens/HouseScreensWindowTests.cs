@@ -60,6 +60,9 @@ public sealed class HouseScreensWindowTests : WindowRunFolder
         "wait 6.5",
         $"screenshot {Shot("text" + suffix)} MovingPanel.Text",
         "wait 7",
+        // The first move asks for a review; declined, the new house's decorations follow.
+        "wait-interactable BinaryChoicePopup.Cancel 600",
+        "tap BinaryChoicePopup.Cancel",
         "wait-exists NewDecorationPopup.Close 600",
         "wait 3",
         $"screenshot {Shot("clerk" + suffix)} DialogBox.TextTab",

@@ -9,6 +9,11 @@ namespace Dwellara.Game.Hub;
 /// <summary>The house move: a fade to black, the van's animation, the new house swapped in halfway, back to the house.</summary>
 public partial class GameplaySystem
 {
+    private Dwellara.Game.Utils.ReviewSystem? _reviewSystem;
+
+    [Inject]
+    public void InjectReview(Dwellara.Game.Utils.ReviewSystem? reviewSystem = null) => _reviewSystem = reviewSystem;
+
     public const float MoveFadeOutSeconds = 0.5f;
 
     private MovingAnimationController? _movingAnimation;
@@ -61,6 +66,10 @@ public partial class GameplaySystem
         CurrentMode = eGameMode.HOUSE;
         IsTraveling = false;
         OnAnyVisualChanged();
-        HouseMoveFinished?.Invoke();
+        // Unless a tutorial leads the player, the review may be asked first; the move ends when that flow is over.
+        if (_reviewSystem is { } review && _tutorialSystem is not { IsAnyTutorialRunning: true })
+            review.AskForReviewWithGameFlow(() => HouseMoveFinished?.Invoke());
+        else
+            HouseMoveFinished?.Invoke();
     }
 }
