@@ -124,6 +124,52 @@ public sealed class HouseMoveTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(5f, false)]
+    [InlineData(12f, true)]
+    public void AQuitDuringTheMove_LosesNothing_TheNextStartIsInOneHouseWithEveryPieceAndTheMoneyRight(float quitAfter, bool bought)
+    {
+        var console = new StringWriter();
+        string oldHouse, next;
+        double before, price;
+        string[] owned;
+        using (var composition = HeadlessGame.StartWithCareer(_data, console, clock: new ManualClock()))
+        {
+            var hub = CareerSave.Hub()!;
+            var houses = HeadlessGame.Resolve<HouseSystem>();
+            var decorations = HeadlessGame.Resolve<DecorationSystem>();
+            var money = HeadlessGame.Resolve<ICurrencyController>();
+            oldHouse = houses.LocalId;
+            next = houses.GetNextHouseId();
+            price = houses.GetHouseStaticModel(next)!.price;
+            HeadlessGame.Resolve<IStatisticsSystem>().SetInt(HouseSystem.MaxLevelStatistic, 99);
+            money.AddMoney(price + 50);
+            before = money.GetMoney();
+            owned = decorations.Decorations.Keys.OrderBy(k => k, StringComparer.Ordinal).ToArray();
+
+            Assert.True(hub.BuyNewHouse());
+            // The new house is bought 9.05 s into the move; the quit comes before that or after it.
+            StepSeconds(composition, quitAfter);
+            Assert.Equal(eGameMode.MOVING, hub.CurrentMode);
+            Assert.Equal(bought ? next : oldHouse, houses.LocalId);
+        }
+
+        using (var composition = DesktopComposition.Create(DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" }),
+                   console, clock: new ManualClock()))
+        {
+            composition.Start();
+            HeadlessGame.StepUntil(composition, () => CareerSave.Hub() is { IsInitialized: true, IsCareerInitialized: true }, () => "no restart:\n" + console);
+            var hub = CareerSave.Hub()!;
+            Assert.Equal(eGameMode.HOUSE, hub.CurrentMode);
+            Assert.False(hub.IsTraveling);
+            Assert.Equal(bought ? next : oldHouse, HeadlessGame.Resolve<HouseSystem>().LocalId);
+            // The price is spent once if the house was bought, never otherwise; the career may have earned a little.
+            var spent = bought ? price : 0d;
+            Assert.InRange(HeadlessGame.Resolve<ICurrencyController>().GetMoney(), before - spent, before - spent + price / 2);
+            Assert.Equal(owned, HeadlessGame.Resolve<DecorationSystem>().Decorations.Keys.OrderBy(k => k, StringComparer.Ordinal).ToArray());
+        }
+    }
+
     private static string[] Placed(DecorationSystem decorations) =>
         decorations.GetPlacedDecorations().Select(d => d.DynamicId + "@" + d.roomId).OrderBy(k => k, StringComparer.Ordinal).ToArray();
 
