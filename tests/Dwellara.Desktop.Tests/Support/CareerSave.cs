@@ -16,7 +16,8 @@ namespace Dwellara.Desktop.Tests.Support;
 /// <summary>A save whose first character has a career, written by the game itself in a headless run.</summary>
 public static class CareerSave
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+    // How many frames a wait may take: a boot, the selector's opening and the career's set-up take a few hundred.
+    private const int FrameBudget = 40_000;
 
     /// <param name="clock">The run's clock; the real clock when none is given. A manual clock moves a 60th of a second a step.</param>
     public static void Make(string data, string career = "KITCHEN", IEngineClock? clock = null) => Make(data, career, _ => 0, clock);
@@ -32,12 +33,7 @@ public static class CareerSave
         var console = new StringWriter();
         using var composition = DesktopComposition.Create(options, console, clock: clock);
         composition.Start();
-        var deadline = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < deadline && Hub() is not { IsInitialized: true })
-        {
-            HeadlessGame.Step(composition);
-            Thread.Sleep(1);
-        }
+        StepWhile(() => HeadlessGame.Step(composition), () => Hub() is not { IsInitialized: true });
         Assert.True(Hub() is { IsInitialized: true }, "The hub did not start:\n" + console);
         HeadlessGame.PassFirstLook(composition, console);
         ChooseOnSelector(() => HeadlessGame.Step(composition), career, () => console.ToString());
@@ -58,24 +54,25 @@ public static class CareerSave
     public static void ChooseOnSelector(Action step, string career, Func<string> why)
     {
         ArgumentNullException.ThrowIfNull(step);
-        var deadline = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < deadline && Selector() is not { IsVisible: true, IsTransitioning: false })
-        {
-            step();
-            Thread.Sleep(1);
-        }
+        StepWhile(step, () => Selector() is not { IsVisible: true, IsTransitioning: false });
         var selector = Selector();
         Assert.True(selector is { IsVisible: true }, "The career selector did not open:\n" + why());
         var button = selector!.Buttons.FirstOrDefault(b => b.AreaId == career);
         Assert.True(button is not null, "The career selector offers no " + career);
         button!.Button.onClick.Invoke();
         selector._aceptButton!.onClick.Invoke();
-        while (DateTime.UtcNow < deadline && Hub() is not { IsCareerInitialized: true })
+        StepWhile(step, () => Hub() is not { IsCareerInitialized: true });
+        Assert.True(Hub() is { IsCareerInitialized: true }, "The career chosen on the selector was not set:\n" + why());
+    }
+
+    // Steps while the condition holds, within the frame budget; the millisecond lets a real clock's server replies come.
+    private static void StepWhile(Action step, Func<bool> waiting)
+    {
+        for (var frame = 0; frame < FrameBudget && waiting(); frame++)
         {
             step();
             Thread.Sleep(1);
         }
-        Assert.True(Hub() is { IsCareerInitialized: true }, "The career chosen on the selector was not set:\n" + why());
     }
 
     /// <summary>The game scene's career selector once the scene is built.</summary>
