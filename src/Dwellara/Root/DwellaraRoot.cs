@@ -130,7 +130,7 @@ public static class DwellaraRoot
             new GoalsInstaller(),
             new IdfaInstaller(),
             new HelpshiftCoreInstaller(SupportSettings.From(configuration).ToSettings()),
-            new Dwellara.Game.Tutorials.TutorialInstaller(),
+            new Dwellara.Game.Tutorials.TutorialInstaller(run: Dwellara.Game.Tutorials.TutorialRunSettings.From(configuration)),
             new Dwellara.Template.Achievements.DwellaraAchievementSystemInstaller(),
         };
         return developmentBuild ? System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Append(installers, new Dwellara.Template.Editor.DIGameEditorInstaller())) : installers;

@@ -31,6 +31,9 @@ public static partial class UiNames
     /// <summary>The price button of a skill on the page, by research id.</summary>
     public static string CareerMenuSkillBuy(string researchId) => CareerMenuSkill(researchId) + ".Buy";
 
+    /// <summary>The price button of the page's first skill still to buy, whatever the career (the first tutorial's skill).</summary>
+    public const string CareerMenuFirstSkillBuy = CareerMenu + ".FirstSkill.Buy";
+
     /// <summary>A level's tab, by tab id ("LEVEL_0" ...).</summary>
     public static string CareerMenuTab(string tabId) => CareerMenuTabPrefix + tabId;
 

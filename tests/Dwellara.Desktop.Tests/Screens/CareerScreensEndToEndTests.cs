@@ -107,11 +107,11 @@ public sealed class CareerScreensEndToEndTests : IDisposable
         InProcessScript.Run(composition, new[]
         {
             "tap " + UiNames.MainMenuCareer,
-            "wait-interactable " + UiNames.CareerMenuSkillBuy("KITCHEN_SK_0_0") + " 600",
-            "tap " + UiNames.CareerMenuSkillBuy("KITCHEN_SK_0_0"),
+            "wait-interactable " + UiNames.CareerMenuFirstSkillBuy + " 600",
+            "tap " + UiNames.CareerMenuFirstSkillBuy,
             "wait 0.5",
             "expect-text " + UiNames.CareerMenuSkill("KITCHEN_SK_0_0") + ".Level 1/5",
-            "tap " + UiNames.CareerMenuSkillBuy("KITCHEN_SK_0_0"),
+            "tap " + UiNames.CareerMenuFirstSkillBuy,
             "wait 0.5",
             "tap " + UiNames.CareerMenuSkillBuy("KITCHEN_SK_0_1"),
             "wait-interactable " + UiNames.CareerMenuPromote + " 120",

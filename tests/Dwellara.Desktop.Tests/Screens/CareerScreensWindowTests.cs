@@ -87,15 +87,15 @@ public sealed class CareerScreensWindowTests : WindowRunFolder
         var (exit, output) = Run("menu", size,
             "wait-interactable " + UiNames.MainMenuCareer + " 3000",
             "tap " + UiNames.MainMenuCareer,
-            "wait-interactable " + UiNames.CareerMenuSkillBuy("KITCHEN_SK_0_0") + " 600",
-            "tap " + UiNames.CareerMenuSkillBuy("KITCHEN_SK_0_0"),
+            "wait-interactable " + UiNames.CareerMenuFirstSkillBuy + " 600",
+            "tap " + UiNames.CareerMenuFirstSkillBuy,
             "wait 0.3",
-            "tap " + UiNames.CareerMenuSkillBuy("KITCHEN_SK_0_0"),
+            "tap " + UiNames.CareerMenuFirstSkillBuy,
             "wait 0.3",
             "tap " + UiNames.CareerMenuSkillBuy("KITCHEN_SK_0_1"),
             "wait 1",
             "expect-text " + skill + ".Level 2/5",
-            $"screenshot {menu} {skill} {UiNames.CareerMenuSkillBuy("KITCHEN_SK_0_0")} {UiNames.CareerMenuJob} {UiNames.CareerMenuClose}",
+            $"screenshot {menu} {skill} {UiNames.CareerMenuFirstSkillBuy} {UiNames.CareerMenuJob} {UiNames.CareerMenuClose}",
             "wheel -20 " + UiNames.CareerMenuViewport,
             "wait 0.5",
             "wait-interactable " + UiNames.CareerMenuPromote + " 300",
@@ -110,7 +110,7 @@ public sealed class CareerScreensWindowTests : WindowRunFolder
         var menuImage = PngImage.Read(menu);
         var card = Rect(menu, skill);
         Assert.True(ShotElements.Pixels(menuImage, card, UiTheme.Paper) > card.W * card.H / 4, "the skill's card is drawn on paper");
-        var buy = Rect(menu, UiNames.CareerMenuSkillBuy("KITCHEN_SK_0_0"));
+        var buy = Rect(menu, UiNames.CareerMenuFirstSkillBuy);
         Assert.True(ShotElements.Pixels(menuImage, buy, UiTheme.Positive) > buy.W * buy.H / 4, "the price button is green");
         var close = Rect(menu, UiNames.CareerMenuClose);
         Assert.True(ShotElements.Pixels(menuImage, close, UiTheme.InkSoft) > close.W * close.H / 3, "close is grey");

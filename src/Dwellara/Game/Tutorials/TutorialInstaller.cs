@@ -17,8 +17,13 @@ namespace Dwellara.Game.Tutorials;
 public sealed class TutorialInstaller : IInstaller
 {
     private readonly TutorialSettings? _settings;
+    private readonly TutorialRunSettings _run;
 
-    public TutorialInstaller(TutorialSettings? settings = null) => _settings = settings;
+    public TutorialInstaller(TutorialSettings? settings = null, TutorialRunSettings? run = null)
+    {
+        _settings = settings;
+        _run = run ?? new TutorialRunSettings();
+    }
 
     /// <summary>The actions a tutorial file may name.</summary>
     public static FsmActionRegistry Actions() => new FsmActionRegistry()
@@ -103,6 +108,7 @@ public sealed class TutorialInstaller : IInstaller
         var settings = _settings ?? FromContent(EngineLoop.Current);
         var controller = TutorialsController.Create(settings, new FsmGraphLoader(Actions()));
         binder.Instance(settings);
+        binder.Instance(_run);
         binder.Instance(controller);
         binder.Single<TutorialWorld>().As<ITutorialWorld>();
         binder.Single<TutorialUi>().As<ITutorialUi>();

@@ -31,6 +31,7 @@ public sealed partial class TutorialSystem : ITutorialState
     public const string BasicBed = "BASIC_BED";
     public const string FirstCustomizationMenu = "FirstCustomizationMenu";
     public const string AnalyticsCategory = "Tutorial";
+    public const string SkippedLine = "Tutorials skipped by the settings: every tutorial counts as completed.";
 
     private readonly List<Tutorial> _tutorials = new();
     private readonly ITutorialWorld _world;
@@ -43,7 +44,8 @@ public sealed partial class TutorialSystem : ITutorialState
 
     public TutorialSystem(TutorialSettings settings, TutorialsController controller, ITutorialWorld world, IPreferences preferences,
         IGameDynamicModel dynamicModel, CallFactory calls, IAnalyticsProvider analytics, ILog log,
-        IMobileAnalyticsClient? mobileAnalytics = null, IContainer? container = null, UserModel? user = null)
+        IMobileAnalyticsClient? mobileAnalytics = null, IContainer? container = null, UserModel? user = null,
+        TutorialRunSettings? run = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         Controller = controller ?? throw new ArgumentNullException(nameof(controller));
@@ -56,9 +58,12 @@ public sealed partial class TutorialSystem : ITutorialState
         _mobileAnalytics = mobileAnalytics;
         if (container is not null)
             Controller.Attach(container, log, user);
-        // Each checkpoint as last stored on this device.
+        // Each checkpoint as last stored on this device; skipped tutorials count as done on this run only.
+        var skip = run is { Skip: true };
+        if (skip)
+            _log.Info(Tag + SkippedLine);
         foreach (var entry in settings.Tutorials)
-            _tutorials.Add(new Tutorial(entry.Id, entry.Steps, _preferences.GetInt(entry.Id.ToString())));
+            _tutorials.Add(new Tutorial(entry.Id, entry.Steps, skip ? entry.Steps : _preferences.GetInt(entry.Id.ToString())));
     }
 
     /// <summary>The scene's tutorials controller.</summary>

@@ -390,11 +390,17 @@ public sealed class CareerMenu : DwellaraMenu
         ClearWidgets();
         TierSeparatorWidget? lastSeparator = null;
         string? lastKey = null;
+        var firstToBuy = true;
         foreach (var (key, skill) in adapter.GetResearchsFromTier(tier))
         {
             if (skill is not null)
             {
-                LoadWidget(skill);
+                // Every career's page has one first skill to buy under the same name, whatever its research.
+                if (LoadWidget(skill) is UpgradeResearchWidget { PriceButton: { } price } && firstToBuy)
+                {
+                    price.name = UiNames.CareerMenuFirstSkillBuy;
+                    firstToBuy = false;
+                }
                 continue;
             }
             var separator = Required(_separatorWidgetPool).Spawn();

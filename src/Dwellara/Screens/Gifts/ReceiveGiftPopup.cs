@@ -16,6 +16,7 @@ using Dwellara.Home.Decorations;
 using Dwellara.UI.Frame;
 using Dwellara.UI.Framework;
 using Dwellara.UI.Look;
+using Dwellara.UI;
 
 namespace Dwellara.Screens.Gifts;
 
@@ -34,7 +35,7 @@ public interface IReceiveGiftContent
 /// </summary>
 public sealed class ReceiveGiftPopup : DwellaraPopup, IReceiveGiftScreen
 {
-    public const string ObjectName = "ReceiveGiftPopup";
+    public const string ObjectName = UiNames.ReceiveGiftPopup;
     public const string GiftSound = "ui_gift";
     public const float FadeTime = 0.25f;
     public static readonly Vector2 PopupSize = new(900f, 1300f);

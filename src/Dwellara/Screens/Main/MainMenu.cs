@@ -37,7 +37,7 @@ namespace Dwellara.Screens.Main;
 /// </summary>
 public sealed partial class MainMenu : DwellaraMenu, IMainMenuTutorialHost
 {
-    public const string ObjectName = "MainMenu";
+    public const string ObjectName = UiNames.MainMenu;
     public const string BottomBarName = "MainMenu.BottomBar";
     public const string NotImplementedLine = "Not implemented";
     public const string FirstSessionKey = "FIRST_SESSION";
@@ -164,24 +164,24 @@ public sealed partial class MainMenu : DwellaraMenu, IMainMenuTutorialHost
         menu._content = menu.gameObject.GetComponent<CanvasGroup>();
         var bar = UiFactory.BottomBar(root, BottomBarName, BarHeight, BarColor);
         // Two rows of four along the bottom, the settings and social buttons under the header on the left.
-        menu._careerButton = BarButton(bar, "MainMenu.Career", "Career", 0, 1, UiTheme.Accent);
+        menu._careerButton = BarButton(bar, UiNames.MainMenuCareer, "Career", 0, 1, UiTheme.Accent);
         menu._housesButton = BarButton(bar, UiNames.MainMenuHouses, "Houses", 1, 1, UiTheme.Secondary);
-        menu._customizationButton = BarButton(bar, "MainMenu.Customization", "Style", 2, 1, UiTheme.Secondary);
-        menu._characterSwitchButton = BarButton(bar, "MainMenu.Characters", "Family", 3, 1, UiTheme.Secondary);
-        menu._roomEditorButton = BarButton(bar, "MainMenu.RoomEditor", "Decorate", 0, 0, UiTheme.Positive);
-        menu._furnitureShopButton = BarButton(bar, "MainMenu.FurnitureShop", "Furniture", 1, 0, UiTheme.Positive);
-        menu._questsButton = BarButton(bar, "MainMenu.Quests", "Quests", 2, 0, UiTheme.Warning);
-        menu._shopButton = BarButton(bar, "MainMenu.Shop", "Shop", 3, 0, UiTheme.Accent);
-        menu._settingsButton = CornerButton(root, "MainMenu.Settings", "Settings", 0);
-        menu._socialButton = CornerButton(root, "MainMenu.Social", "Friends", 1);
+        menu._customizationButton = BarButton(bar, UiNames.MainMenuCustomization, "Style", 2, 1, UiTheme.Secondary);
+        menu._characterSwitchButton = BarButton(bar, UiNames.MainMenuCharacters, "Family", 3, 1, UiTheme.Secondary);
+        menu._roomEditorButton = BarButton(bar, UiNames.MainMenuRoomEditor, "Decorate", 0, 0, UiTheme.Positive);
+        menu._furnitureShopButton = BarButton(bar, UiNames.MainMenuFurnitureShop, "Furniture", 1, 0, UiTheme.Positive);
+        menu._questsButton = BarButton(bar, UiNames.MainMenuQuests, "Quests", 2, 0, UiTheme.Warning);
+        menu._shopButton = BarButton(bar, UiNames.MainMenuShop, "Shop", 3, 0, UiTheme.Accent);
+        menu._settingsButton = CornerButton(root, UiNames.MainMenuSettings, "Settings", 0);
+        menu._socialButton = CornerButton(root, UiNames.MainMenuSocial, "Friends", 1);
         menu.BuildClockAndGames(root);
-        menu._videoPowerUpButton = OfferButton(root, "MainMenu.VideoPowerUp", 0, UiTheme.Positive);
+        menu._videoPowerUpButton = OfferButton(root, UiNames.MainMenuVideoPowerUp, 0, UiTheme.Positive);
         menu._videoBonusTimeLabel = Caption(menu._videoPowerUpButton, "MainMenu.VideoPowerUpLabel");
-        menu._robotButton = OfferButton(root, "MainMenu.Robot", 1, UiTheme.Warning);
+        menu._robotButton = OfferButton(root, UiNames.MainMenuRobot, 1, UiTheme.Warning);
         menu._robotLabel = Caption(menu._robotButton, "MainMenu.RobotLabel");
-        menu._mentorButton = OfferButton(root, "MainMenu.Mentor", 2, UiTheme.Accent);
+        menu._mentorButton = OfferButton(root, UiNames.MainMenuMentor, 2, UiTheme.Accent);
         Caption(menu._mentorButton, "MainMenu.MentorLabel").text = "Mentor";
-        menu._noAdsButton = OfferButton(root, "MainMenu.NoAds", 3, UiTheme.Secondary);
+        menu._noAdsButton = OfferButton(root, UiNames.MainMenuNoAds, 3, UiTheme.Secondary);
         Caption(menu._noAdsButton, "MainMenu.NoAdsLabel").text = "No ads";
         menu.BuildSlides(root);
         menu._questContent = QuestContent.Create(menu._questsButton, root);
@@ -250,7 +250,7 @@ public sealed partial class MainMenu : DwellaraMenu, IMainMenuTutorialHost
     {
         var y = BarHeight + 110f;
         var step = UiTheme.ButtonHeight + 24f;
-        var (dailyParent, dailyButton, dailyCaption) = RightCTAContent.Build(root, "MainMenu.DailyPrizesCta", y, UiTheme.Warning);
+        var (dailyParent, dailyButton, dailyCaption) = RightCTAContent.Build(root, UiNames.MainMenuDailyPrizesCta, y, UiTheme.Warning);
         dailyCaption.text = "Daily prize";
         _dailyPrizesContent = new RightCTAContent(dailyParent, dailyButton, dailyCaption,
             () => _uiSystem is { HasDailyPrizesPopup: true } && (_dailyPrizes?.CanClaimDailyPrize() ?? false),
@@ -259,11 +259,11 @@ public sealed partial class MainMenu : DwellaraMenu, IMainMenuTutorialHost
                 if (_dailyPrizes?.CanAccessToDailyPrizes() ?? false)
                     _uiSystem?.ShowDailyPrizesPopup();
             });
-        var (partyParent, partyButton, partyCaption) = RightCTAContent.Build(root, "MainMenu.PartyCta", y + step, UiTheme.Accent);
+        var (partyParent, partyButton, partyCaption) = RightCTAContent.Build(root, UiNames.MainMenuPartyCta, y + step, UiTheme.Accent);
         partyCaption.text = "Party time";
         _partyContent = new RightCTAContent(partyParent, partyButton, partyCaption,
             () => _uiSystem is { HasStylistMenu: true } && (_party?.CanShowCTA() ?? false), () => _uiSystem?.ShowStylistMenu());
-        var (vipParent, vipButton, vipCaption) = RightCTAContent.Build(root, "MainMenu.VipCta", y + 2 * step, UiTheme.Positive);
+        var (vipParent, vipButton, vipCaption) = RightCTAContent.Build(root, UiNames.MainMenuVipCta, y + 2 * step, UiTheme.Positive);
         _videoCurrencyContent = new VideoCurrencyContent(vipParent, vipButton, vipCaption, () => _vip, () => _videos, () => (_cultures, _localization));
         _rightCtaContents.Add(_dailyPrizesContent);
         _rightCtaContents.Add(_partyContent);

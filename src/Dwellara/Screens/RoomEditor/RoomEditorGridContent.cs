@@ -17,6 +17,7 @@ using Dwellara.Home.RoomEditor;
 using Dwellara.Home.World;
 using Dwellara.UI.Framework;
 using Dwellara.UI.Look;
+using Dwellara.UI;
 
 namespace Dwellara.Screens.RoomEditor;
 
@@ -370,7 +371,7 @@ public sealed class DecorationEditorButtonWidget : Behaviour
 {
     public const float PlacedAlpha = 0.5f;
 
-    public const string NamePrefix = "DecorationEditorWidget_";
+    public const string NamePrefix = UiNames.RoomEditorPiecePrefix;
 
     public DwellaraButtonBase? _button;
     public Image? _decorationIcon;

@@ -20,6 +20,7 @@ using Dwellara.Screens.Customization;
 using Dwellara.UI.Frame;
 using Dwellara.UI.Framework;
 using Dwellara.UI.Look;
+using Dwellara.UI;
 
 namespace Dwellara.Screens.RoomEditor;
 
@@ -31,7 +32,7 @@ namespace Dwellara.Screens.RoomEditor;
 /// </summary>
 public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
 {
-    public const string ObjectName = "RoomEditorMenu";
+    public const string ObjectName = UiNames.RoomEditorMenu;
     public const string PanelName = ObjectName + ".Panel";
     public const float PanelHeight = 660f;
     public const float FadeSeconds = 0.2f;
@@ -144,7 +145,7 @@ public sealed class RoomEditorMenu : DwellaraMenu, IRoomEditorScreen
             new Vector2(400f, 96f));
         menu._filterElementsButton = UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(baseContent, ObjectName + ".Filter", new Vector2(1f, 1f),
             new Vector2(-400f, -100f), new Vector2(220f, 100f)), "Filter", UiTheme.Secondary, UiTheme.OnAccent, UiTheme.CaptionSize);
-        menu._closeButton = UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(baseContent, ObjectName + ".Close", new Vector2(1f, 1f),
+        menu._closeButton = UiFactory.Button<DwellaraButtonBase>(UiFactory.Anchored(baseContent, UiNames.RoomEditorClose, new Vector2(1f, 1f),
             new Vector2(-150f, -100f), new Vector2(240f, 100f)), "Done", UiTheme.Accent, UiTheme.OnAccent, UiTheme.CaptionSize);
 
         // The tab row (furniture, walls, floors) stands on the panel's top edge; a tab not selected sinks into it.

@@ -16,6 +16,7 @@ using Dwellara.UI.Frame;
 using Dwellara.UI.Framework;
 using Dwellara.UI.Look;
 using Dwellara.UI.Widgets;
+using Dwellara.UI;
 
 namespace Dwellara.Screens.Shop;
 
@@ -35,12 +36,12 @@ public enum eDecorationPayment
 /// </summary>
 public sealed class ConfirmDecorationPopup : DwellaraPopup
 {
-    public const string ObjectName = "ConfirmDecorationPopup";
+    public const string ObjectName = UiNames.ConfirmDecorationPopup;
     public const string TitleName = ObjectName + ".Title";
-    public const string BuyName = ObjectName + ".Buy";
+    public const string BuyName = UiNames.ConfirmDecorationBuy;
     public const string BuyPremiumName = ObjectName + ".BuyPremium";
     public const string VideoName = ObjectName + ".Video";
-    public const string CloseName = ObjectName + ".Close";
+    public const string CloseName = UiNames.ConfirmDecorationClose;
     public const string MessageName = ObjectName + ".Message";
     public const string ShowSetName = ObjectName + ".ShowSet";
     public const string ShowSetKey = "UI_DECORATION_SHOW_SET";

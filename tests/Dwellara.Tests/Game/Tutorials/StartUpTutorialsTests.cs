@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System;
@@ -26,13 +27,21 @@ public sealed class StartUpTutorialsTests
         public void ShowCareerSelector(Action<string> onAreaChosen) => Selector = onAreaChosen;
     }
 
+    // Two short machines: each records its first step, opens its menu and finishes when the menu closes.
+    private const string LookMachine = """
+        {"name": "CreateCharacter", "start": "Customize", "states": [{"name": "Customize", "actions": [{"type": "CompleteTutorialStep", "tutorial": "CreateCharacter", "step": 1}, {"type": "OpenFirstCustomizationMenu"}], "transitions": [{"event": "MENU/CLOSING/FirstCustomizationMenu", "to": "Done"}]}, {"name": "Done", "actions": [{"type": "CompleteTutorialStep", "tutorial": "CreateCharacter", "step": 2}, {"type": "FinishTutorial", "tutorial": "CreateCharacter"}]}]}
+        """;
+
+    private const string CareerMachine = """
+        {"name": "SelectCareer", "start": "Choose", "states": [{"name": "Choose", "actions": [{"type": "CompleteTutorialStep", "tutorial": "SelectCareer", "step": 1}, {"type": "OpenCareerSelectorMenu"}], "transitions": [{"event": "MENU/CLOSING/CareerSelectorMenu", "to": "Done"}]}, {"name": "Done", "actions": [{"type": "CompleteTutorialStep", "tutorial": "SelectCareer", "step": 2}, {"type": "FinishTutorial", "tutorial": "SelectCareer"}]}]}
+        """;
+
     [Fact]
     public void TheLookTutorialOpensTheFirstCustomization_ItsClosingStartsTheCareerTutorial_WhichOpensTheSelector()
     {
-        var shipped = TutorialSettings.FromFolder(Path.Combine(Dwellara.Engine.Assets.ContentRoot.TryLocate()!.Path, TutorialFiles.FolderName));
         var screens = new Screens();
-        using var f = new TutorialFixture(shipped.Tutorials.ToDictionary(t => t.Id, t => t.Steps),
-            t => shipped.Tutorials.Single(s => s.Id == t).GraphJson,
+        using var f = new TutorialFixture(new Dictionary<ETutorial, int> { [ETutorial.CreateCharacter] = 2, [ETutorial.SelectCareer] = 2 },
+            t => t == ETutorial.CreateCharacter ? LookMachine : CareerMachine,
             bindings: b =>
             {
                 b.Instance<IFirstCustomizationScreen>(screens);

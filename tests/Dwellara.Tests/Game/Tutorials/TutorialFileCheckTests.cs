@@ -13,21 +13,7 @@ public class TutorialFileCheckTests
 {
     private static readonly TutorialNames Names = TutorialNames.OfGame(File.ReadAllText(ShippedContent.GameDataPath));
 
-    // TEMP until the tutorial actions land: stand-ins for the ones the fixture names.
-    private static FsmActionRegistry Actions()
-    {
-        var registry = TutorialInstaller.Actions();
-        foreach (var type in new[] { typeof(IsOnMainMenu), typeof(LockInputToElement), typeof(SaveGame) })
-        {
-            if (!registry.TryGet(type.Name, out _))
-                registry.Register(type);
-        }
-        return registry;
-    }
-
-    public sealed class IsOnMainMenu : FsmAction { public string TrueEvent = ""; public string FalseEvent = ""; }
-    public sealed class LockInputToElement : FsmAction { public string ElementName = ""; }
-    public sealed class SaveGame : FsmAction { }
+    private static FsmActionRegistry Actions() => TutorialInstaller.Actions();
 
     private static TutorialSettings Shipped() =>
         TutorialSettings.FromFolder(Path.Combine(ShippedContent.Folder, TutorialFiles.FolderName));
