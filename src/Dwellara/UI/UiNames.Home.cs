@@ -12,6 +12,8 @@ public static partial class UiNames
 
     public const string RoomEditorMenu = "RoomEditorMenu";
     public const string RoomEditorClose = RoomEditorMenu + ".Close";
+    public const string RoomEditorPlacement = RoomEditorMenu + ".Placement";
+    public const string RoomEditorPlacementOk = RoomEditorPlacement + ".Ok";
 
     /// <summary>A piece's tile in the room editor's list, by decoration id after this prefix.</summary>
     public const string RoomEditorPiecePrefix = "DecorationEditorWidget_";

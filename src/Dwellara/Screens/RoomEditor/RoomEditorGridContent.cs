@@ -475,7 +475,7 @@ public sealed class DecorationEditorButtonWidget : Behaviour
 /// </summary>
 public sealed class RoomEditorPlacementContent : Behaviour
 {
-    public const string ObjectName = RoomEditorMenu.ObjectName + ".Placement";
+    public const string ObjectName = UiNames.RoomEditorPlacement;
 
     public DwellaraButtonBase? _okButton;
     public DwellaraButtonBase? _closeButton;
@@ -511,7 +511,7 @@ public sealed class RoomEditorPlacementContent : Behaviour
         content._rotateRightButton = Button(rect, ObjectName + ".RotateRight", "Turn right", 260f, 330f, UiTheme.Secondary);
         content._removeButton = Button(rect, ObjectName + ".Remove", "Store", -340f, 130f, UiTheme.Warning);
         content._closeButton = Button(rect, ObjectName + ".Cancel", "Cancel", 0f, 130f, UiTheme.InkSoft);
-        content._okButton = Button(rect, ObjectName + ".Ok", "OK", 340f, 130f, UiTheme.Positive);
+        content._okButton = Button(rect, UiNames.RoomEditorPlacementOk, "OK", 340f, 130f, UiTheme.Positive);
         return content;
     }
 
