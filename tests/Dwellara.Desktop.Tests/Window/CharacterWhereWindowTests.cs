@@ -42,6 +42,9 @@ public sealed class CharacterWhereWindowTests : IDisposable
         public Vector3 Screen;
         public Color Torso;
         public float ToStand = float.NaN;
+        public string? RoomBeforeDrag;
+        // The shown room's box on the picture (x, y from the top, width, height).
+        public (float X, float Y, float W, float H) RoomOnShot;
     }
 
     private static T Resolve<T>() where T : class => HeadlessGame.Resolve<T>();
@@ -90,6 +93,8 @@ public sealed class CharacterWhereWindowTests : IDisposable
         if (screen.X < width * 0.1f || screen.X > width * 0.9f || screen.Y < height * 0.3f || screen.Y > height * 0.8f)
             return;
         seen.Room = RoomHit() ?? "(no room in the middle)";
+        if (Resolve<HouseSystem>().GetCurrentHouse()?.GetRoomViewData(seen.Room)?.GetComponent<Dwellara.Engine.Physics.BoxCollider>() is { } volume)
+            seen.RoomOnShot = OnShot(camera, volume.bounds, height);
         seen.CharacterRoom = movement.CurrentRoom;
         seen.Screen = screen;
         seen.Torso = torso.sharedMaterial!.color;
@@ -97,6 +102,20 @@ public sealed class CharacterWhereWindowTests : IDisposable
             seen.ToStand = Vector3.Distance(stand.position, movement.Position);
         Dwellara.Engine.Time.Time.timeScale = 0f;
         _ = new GameObject(Mark);
+    }
+
+    // The box's corners on the picture, as the rectangle around them.
+    private static (float X, float Y, float W, float H) OnShot(Camera camera, Bounds box, int height)
+    {
+        var (minX, minY, maxX, maxY) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? box.min.X : box.max.X, (i & 2) == 0 ? box.min.Y : box.max.Y, (i & 4) == 0 ? box.min.Z : box.max.Z);
+            var p = camera.WorldToScreenPoint(corner);
+            (minX, maxX) = (MathF.Min(minX, p.X), MathF.Max(maxX, p.X));
+            (minY, maxY) = (MathF.Min(minY, height - p.Y), MathF.Max(maxY, height - p.Y));
+        }
+        return (minX, minY, maxX - minX, maxY - minY);
     }
 
     private static void AssertTorsoSeen(string shot, Seen seen)
@@ -141,6 +160,51 @@ public sealed class CharacterWhereWindowTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Equal(seen.Room, seen.CharacterRoom);
         AssertTorsoSeen(shot, seen);
+    }
+
+    // The middle of the screen starts over the bedroom, the upper storey's left room; a finger dragged to the left
+    // brings the bathroom, its right one, to the middle.
+    [WindowTheory]
+    [InlineData(540, 960, -200)]
+    [InlineData(1280, 720, -300)]
+    public void AfterADragToAnotherRoom_TheCharacterWalksIntoTheRoomShown(int width, int height, int dragX)
+    {
+        CareerSave.Make(_data, clock: new ManualClock());
+        DesktopProcess.WithoutBanner(_data);
+        Directory.CreateDirectory(Shots);
+        var shot = Path.Combine(Shots, $"dragged-room-{width}x{height}.png");
+        var seen = new Seen();
+        var result = InProcessWindow.Run(new[] { "--dev", "--size", $"{width}x{height}", "--data", _data, "--culture", "en-US" }, new[]
+        {
+            "wait-interactable MainMenu.Settings 3000",
+            "wait 1",
+            $"drag @{width / 2},{height * 3 / 5} {dragX} 0",
+            "wait 1",
+            "timescale 20",
+            "wait-exists " + Mark + " 3000",
+            "screenshot " + shot,
+        }, new ManualClock(ManualClock.DefaultStartUtc + TimeSpan.FromMinutes(1)), everyFrame: () =>
+        {
+            if (seen.RoomBeforeDrag is null && CareerSave.Hub() is { IsCareerInitialized: true } && Time.timeScale <= 1f)
+                seen.RoomBeforeDrag = RoomHit();
+            if (Time.timeScale > 1f)
+                Watch(seen, width, height, local => local.Behaviour.Movement.CurrentRoom is { } room && room == RoomHit() && room == "BATHROOM");
+        });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Equal("BEDROOM", seen.RoomBeforeDrag);
+        Assert.Equal("BATHROOM", seen.Room);
+        Assert.Equal(seen.Room, seen.CharacterRoom);
+        AssertTorsoSeen(shot, seen);
+        // On the picture the character's top lies in the bathroom's box, and its colour shows there.
+        var box = seen.RoomOnShot;
+        var top = (seen.Screen.X, height - seen.Screen.Y);
+        Assert.True(top.X >= box.X && top.X <= box.X + box.W && top.Item2 >= box.Y && top.Item2 <= box.Y + box.H,
+            $"the character's top at {top} is outside the bathroom's box {box} in {shot}");
+        var torso = ((int)MathF.Round(seen.Torso.r * 255f), (int)MathF.Round(seen.Torso.g * 255f), (int)MathF.Round(seen.Torso.b * 255f));
+        var inRoom = ShotRegions.Count(PngImage.Read(shot), box,
+            p => Math.Abs(p.R - torso.Item1) + Math.Abs(p.G - torso.Item2) + Math.Abs(p.B - torso.Item3) <= 90);
+        Assert.True(inRoom >= 15, $"{inRoom} pixels of the top's colour {torso} in the bathroom's box {box} in {shot}");
     }
 
     [WindowTheory]

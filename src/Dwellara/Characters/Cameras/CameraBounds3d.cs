@@ -49,6 +49,9 @@ public class CameraBounds3d : Behaviour
     private const int SearchHalvings = 20;
     public const float MoveEaseSeconds = 0.5f;
 
+    /// <summary>The least downward slope (sine of the angle) a finger's ray needs to hold the ground.</summary>
+    public const float MinGrabSlope = 0.05f;
+
     private enumStatus _status = enumStatus.NONE;
     private Camera? _currentCamera;
     private Transform? _currentCameraTransform;
@@ -189,14 +192,17 @@ public class CameraBounds3d : Behaviour
         if (!_lastSwipeStartOk || _currentCamera is null || (_gestures?.fingerCount ?? 0) > 1)
             return;
         _touch2D[1] = position;
-        _touch3D[0] = GroundPoint(_touch2D[0]);
-        _touch3D[1] = GroundPoint(_touch2D[1]);
+        // A finger over the sky, or just under the horizon, holds no ground: that stretch of the swipe moves nothing
+        // (the ground behind the camera would run the camera the wrong way, and the far ground all the way at once).
+        var grabbed = TryGroundPoint(_touch2D[0], out _touch3D[0]) & TryGroundPoint(_touch2D[1], out _touch3D[1]);
+        _touch2D[0] = _touch2D[1];
+        if (!grabbed)
+            return;
         var move = _touch3D[1] - _touch3D[0];
         if (Axis == enumAxis.HORIZONTAL)
             move.Y = 0f;
         else if (Axis == enumAxis.VERTICAL)
             move.X = 0f;
-        _touch2D[0] = _touch2D[1];
         _targetPosition -= move;
     }
 
@@ -431,6 +437,24 @@ public class CameraBounds3d : Behaviour
 
     public Vector3 GetProjectedViewportPoint(Vector2 viewportPoint) =>
         _currentCamera is null ? Vector3.Zero : MathExtra.GetPointInPlane(_currentCamera.ViewportPointToRay(viewportPoint), plane);
+
+    /// <summary>
+    /// Where the screen point's ray meets the ground ahead, when it comes down to it at least <see cref="MinGrabSlope"/>;
+    /// false for a point over the horizon or just under it.
+    /// </summary>
+    public bool TryGroundPoint(Vector2 screen, out Vector3 point)
+    {
+        point = default;
+        if (_currentCamera is null)
+            return false;
+        var ray = _currentCamera.ScreenPointToRay(screen);
+        var height = Plane.DotCoordinate(plane, ray.origin);
+        var towards = Vector3.Dot(plane.Normal, ray.direction);
+        if (height <= 0f || towards > -MinGrabSlope)
+            return false;
+        point = ray.origin + ray.direction * (height / -towards);
+        return true;
+    }
 
     private Vector3 GroundPoint(Vector2 screen) => MathExtra.GetPointInPlane(_currentCamera!.ScreenPointToRay(screen), plane);
 

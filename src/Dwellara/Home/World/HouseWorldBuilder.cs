@@ -35,6 +35,12 @@ public static class HouseWorldBuilder
 
     /// <summary>How much higher the street camera then stands, as a share of its distance from the house.</summary>
     public const float CameraLift = 0.078f;
+
+    /// <summary>How far the street camera looks down, in degrees.</summary>
+    public const float CameraPitch = 12f;
+
+    /// <summary>How far inside the rooms' reach a panned street camera stays.</summary>
+    public const float PanInset = 0.3f;
     public const float StoreyHeight = 3f;
     public const float FloorThickness = 0.15f;
     public const float WallThickness = 0.12f;
@@ -400,25 +406,42 @@ public static class HouseWorldBuilder
         data.vehicleRestPoint = Point(root, "VehicleRest", new Vector3(houseWidth / 2f + 0.8f, -0.35f, -4.6f));
         data.vehicleSceneExitPoint = Point(root, "VehicleExit", new Vector3(length / 2f + 4f, -0.35f, -5f));
         data.vehicleSceneReturnPoint = Point(root, "VehicleReturn", new Vector3(-length / 2f - 4f, -0.35f, -5f));
-        data.boundPositions = new[]
-        {
-            Point(root, "BoundLeft", new Vector3(-houseWidth / 2f - 2f, 0f, 0f)),
-            Point(root, "BoundRight", new Vector3(houseWidth / 2f + 2f, 0f, 0f)),
-            Point(root, "BoundBottom", new Vector3(0f, 0f, -8f)),
-            Point(root, "BoundTop", new Vector3(0f, 0f, 6f)),
-        };
         // The camera stands in front of the open side, high enough to see both storeys and the street. It steps back
         // from the middle of the house and up a little, so the house and the road show below the middle of the view:
         // between the buttons at the top of the screen and the bar along the bottom, in a window of any shape.
         var distance = MathF.Max(16f, houseWidth * 2.3f) * CameraStepBack;
         var height = StoreyHeight + (6.5f - StoreyHeight) * CameraStepBack + distance * CameraLift;
         var camera = Point(root, "CameraPosition", new Vector3(0f, height, -distance));
-        camera.localRotation = Quat.Euler(12f, 0f, 0f);
+        camera.localRotation = Quat.Euler(CameraPitch, 0f, 0f);
         data.cameraPosition = camera;
+        // The camera pans (as far from its point as the markers reach from their middle) only where its middle ray
+        // meets a room: sideways over the rooms, and to and fro while the house's front is within the room query's
+        // reach. A pan past the house or further back leaves the character with a random room, not the one shown.
+        var (sideways, toAndFro) = PanReach(houseWidth, distance);
+        data.boundPositions = new[]
+        {
+            Point(root, "BoundLeft", new Vector3(-sideways, 0f, 0f)),
+            Point(root, "BoundRight", new Vector3(sideways, 0f, 0f)),
+            Point(root, "BoundBottom", new Vector3(0f, 0f, -toAndFro)),
+            Point(root, "BoundTop", new Vector3(0f, 0f, toAndFro)),
+        };
         data.tutorialIntroPoints = BuildIntroPoints(root, houseWidth, length, camera);
         data.dayNightFx = DayNightLook.BuildStreet(root, length, houseWidth, ground);
         data.maskPlanesApplicator = MaskPlanes(root);
         data.InitializeDictionary();
+    }
+
+    /// <summary>
+    /// How far the street camera may pan from its point, sideways and to and fro, so that its middle ray still meets a
+    /// room: it stays <see cref="PanInset"/> inside the outer rooms' side walls, and the house's front, straight ahead
+    /// of a camera <paramref name="distance"/> in front of it, stays <see cref="PanInset"/> within
+    /// <see cref="HouseSystem.RoomQueryDistance"/>.
+    /// </summary>
+    public static (float Sideways, float ToAndFro) PanReach(float houseWidth, float distance)
+    {
+        var sideways = MathF.Max(0f, houseWidth / 2f - WallThickness - PanInset);
+        var reach = HouseSystem.RoomQueryDistance * MathF.Cos(CameraPitch * MathF.PI / 180f);
+        return (sideways, MathF.Max(0f, reach - distance - PanInset));
     }
 
     /// <summary>Names of the tutorial intro points under "TutorialIntro".</summary>

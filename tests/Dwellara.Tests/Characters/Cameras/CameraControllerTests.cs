@@ -38,6 +38,28 @@ public sealed class CameraControllerTests
         Assert.True(f.Bounded.LastMove.Length() < 0.001f);
     }
 
+    // A camera looking 12° down sees the horizon 110 px above the middle of the 600 px screen (screen y runs up).
+    [Theory]
+    [InlineData(400f, 200f, -200f, 0f, 0.5f, 20f)]
+    // Up across the horizon: only the stretch over the ground pans, the way the finger went.
+    [InlineData(400f, 300f, -200f, 250f, 0.5f, 20f)]
+    [InlineData(400f, 300f, 200f, 250f, -20f, -0.5f)]
+    // Over the sky, and just under the horizon where the ground is far off, a finger holds nothing.
+    [InlineData(400f, 550f, -200f, 0f, 0f, 0f)]
+    [InlineData(400f, 550f, 100f, -100f, 0f, 0f)]
+    [InlineData(400f, 405f, -200f, 0f, 0f, 0f)]
+    public void ASwipeOverTheSky_NeverRunsTheCameraBackwardsNorFar(float fromX, float fromY, float byX, float byY, float least, float most)
+    {
+        using var f = new CameraFixture(pitch: 12f);
+        var before = f.Position;
+        f.Press(new Vector2(fromX, fromY), new Vector2(byX, byY));
+        f.Step(frames: 60);
+
+        var moved = f.Position.X - before.X;
+        Assert.True(moved >= least - 0.0001f && moved <= most + 0.0001f, $"the camera moved {moved} sideways, to {f.Position}");
+        Assert.InRange(f.Position.Y, before.Y - 0.01f, before.Y + 0.01f);
+    }
+
     [Fact]
     public void ASwipeStartingOnTheInterface_MovesNothing_NorDoItsLaterSteps()
     {

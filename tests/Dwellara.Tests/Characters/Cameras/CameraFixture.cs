@@ -13,21 +13,21 @@ namespace Dwellara.Tests.Characters.Cameras;
 
 /// <summary>
 /// A headless engine on an 800 × 600 screen with the game camera: the volume-bounded swipe camera pitched 45° down
-/// over the ground, its zoom and the controller. The camera is ticked by the test with the step's frame time.
+/// (or as given) over the ground, its zoom and the controller. The camera is ticked by the test with the step's frame time.
 /// </summary>
 internal sealed class CameraFixture : IDisposable
 {
     public const float Pitch = 45f;
 
-    public CameraFixture(float distance = 10f)
+    public CameraFixture(float distance = 10f, float pitch = Pitch)
     {
         Log = new Log(FixedCultureProvider.EnUs, new CaptureLogSink());
         Host = new HeadlessHost(Log);
         WorldFacilities.Of(Host.Engine).Screen.SetSize(800, 600);
         var go = new GameObject("GameCamera");
         Camera = go.AddComponent<Camera>();
-        go.transform.rotation = Quat.Euler(Pitch, 0f, 0f);
-        go.transform.position = new Vector3(0f, distance * MathF.Sin(Pitch * MathF.PI / 180f), -distance * MathF.Cos(Pitch * MathF.PI / 180f));
+        go.transform.rotation = Quat.Euler(pitch, 0f, 0f);
+        go.transform.position = new Vector3(0f, distance * MathF.Sin(pitch * MathF.PI / 180f), -distance * MathF.Cos(pitch * MathF.PI / 180f));
         Bounded = go.AddComponent<CameraInsideVolume3d>();
         Bounded.Distance = distance;
         Zoom = go.AddComponent<CameraBounds3dZoom>();
