@@ -28,9 +28,13 @@ public static class BootRuns
     public const string ChildGame = "boot-child-game";
     public const string ChildBare = "boot-child-bare";
 
-    /// <summary>One boot: milliseconds since the process started at the end, when the window had opened and when the game's start returned (0 for the bare side), and the frames drawn.</summary>
+    /// <summary>
+    /// One boot: milliseconds since the process started at the end, when the window had opened, when the game's start
+    /// returned (0 for the bare side) and when the first window frame was drawn (the bare side: its end, the window's
+    /// frame drawn and the server up), and the frames drawn.
+    /// </summary>
     public sealed record Sample(double Ms, int JitMethods, double JitMs, long JitIlBytes, int Assemblies, int TypeLoads, double TypeLoadMs,
-        double OpenedMs, double StartedMs, int Frames);
+        double OpenedMs, double StartedMs, int Frames, double FirstFrameMs);
 
     public sealed record Figures(IReadOnlyList<Sample> Game, IReadOnlyList<Sample> Bare)
     {
@@ -39,6 +43,11 @@ public static class BootRuns
         public double BareMs => Median(Bare.Select(s => s.Ms));
 
         public double Ratio => GameMs / BareMs;
+
+        public double GameFirstFrameMs => Median(Game.Select(s => s.FirstFrameMs));
+
+        /// <summary>The game's first window frame against the whole bare boot.</summary>
+        public double FirstFrameRatio => GameFirstFrameMs / BareMs;
     }
 
     /// <summary>Alternates game and bare children, <paramref name="runs"/> of each, after one of each to warm the disk cache.</summary>
@@ -110,17 +119,18 @@ public static class BootRuns
         if (process.ExitCode != 0 || line is null)
             throw new InvalidOperationException($"{mode} failed (exit {process.ExitCode}):\n{text}\n{errors.GetAwaiter().GetResult()}");
         var v = line.Split(' ').Skip(1).Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-        return new Sample(v[0], (int)v[1], v[2], (long)v[3], (int)v[4], (int)v[5], v[6], v[7], v[8], (int)v[9]);
+        return new Sample(v[0], (int)v[1], v[2], (long)v[3], (int)v[4], (int)v[5], v[6], v[7], v[8], (int)v[9], v[10]);
     }
 
     private sealed class Marks
     {
         public double Opened;
         public double Started;
+        public double FirstFrame;
         public int Frames;
     }
 
-    /// <summary>The child's side: boots, prints "boot MS JITMETHODS JITMS ILBYTES ASSEMBLIES TYPELOADS TYPELOADMS OPENEDMS STARTEDMS FRAMES" and exits.</summary>
+    /// <summary>The child's side: boots, prints "boot MS JITMETHODS JITMS ILBYTES ASSEMBLIES TYPELOADS TYPELOADMS OPENEDMS STARTEDMS FRAMES FIRSTFRAMEMS" and exits.</summary>
     public static int RunChild(string mode, string data, int width, int height, bool typeLoads)
     {
         using var listener = typeLoads ? new TypeLoadListener() : null;
@@ -128,7 +138,7 @@ public static class BootRuns
         var elapsed = mode == ChildGame ? BootGame(data, width, height, marks) : BootBare(data, width, height, marks);
         var jit = System.Runtime.JitInfo.GetCompilationTime();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"boot {elapsed:F1} {System.Runtime.JitInfo.GetCompiledMethodCount()} {jit.TotalMilliseconds:F1} {System.Runtime.JitInfo.GetCompiledILBytes()} {AppDomain.CurrentDomain.GetAssemblies().Length} {listener?.Loads ?? 0} {listener?.Milliseconds ?? 0:F1} {marks.Opened:F1} {marks.Started:F1} {marks.Frames}"));
+            $"boot {elapsed:F1} {System.Runtime.JitInfo.GetCompiledMethodCount()} {jit.TotalMilliseconds:F1} {System.Runtime.JitInfo.GetCompiledILBytes()} {AppDomain.CurrentDomain.GetAssemblies().Length} {listener?.Loads ?? 0} {listener?.Milliseconds ?? 0:F1} {marks.Opened:F1} {marks.Started:F1} {marks.Frames} {(mode == ChildGame ? marks.FirstFrame : elapsed):F1}"));
         return 0;
     }
 
@@ -142,7 +152,7 @@ public static class BootRuns
     {
         double elapsed = 0;
         using var composition = DesktopComposition.Create(PlayedHouse.Options(data, headless: false), TextWriter.Null);
-        var driver = new UntilMainScreen(() => elapsed = SinceProcessStart(), () => marks.Frames++);
+        var driver = new UntilMainScreen(() => elapsed = SinceProcessStart(), () => marks.Frames++, () => marks.FirstFrame = SinceProcessStart());
         var window = new RaylibWindowHost(composition.Engine, composition.Log, new WindowOptions
         {
             Width = width,
@@ -199,12 +209,15 @@ public static class BootRuns
     {
         private readonly Action _reached;
         private readonly Action _frame;
+        private readonly Action _firstDrawn;
         private bool _up;
+        private bool _drawn;
 
-        public UntilMainScreen(Action reached, Action frame)
+        public UntilMainScreen(Action reached, Action frame, Action firstDrawn)
         {
             _reached = reached;
             _frame = frame;
+            _firstDrawn = firstDrawn;
         }
 
         public bool IsDone { get; private set; }
@@ -219,8 +232,14 @@ public static class BootRuns
             _up = PlayedHouse.MainScreenUp();
         }
 
+        // Asked once a frame is drawn, before it is shown.
         public string? TakeScreenshotRequest()
         {
+            if (!_drawn)
+            {
+                _drawn = true;
+                _firstDrawn();
+            }
             if (_up && !IsDone)
             {
                 _reached();

@@ -8,7 +8,7 @@ namespace Dwellara.FrameRuns;
 /// <summary>
 /// Whole-process measurements of the game in a window (run under a display, e.g. xvfb-run):
 /// "drawn" times the game's backend drawing the played house against a bare raylib loop drawing the same primitives;
-/// "boot" times boot to the main screen against a bare window plus a bare server start.
+/// "boot" times boot to the first window frame and to the main screen against a bare window plus a bare server start.
 /// </summary>
 public static class Program
 {
@@ -67,7 +67,8 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"boot to the main screen, {runs} runs each (medians):"));
                 Print("game", f.Game);
                 Print("bare", f.Bare);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio  {f.Ratio:F2}x (goal: within 1.5x)"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first window frame  {f.GameFirstFrameMs:F0} ms, ratio {f.FirstFrameRatio:F2}x (goal: within 1.4x)"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  main screen         {f.GameMs:F0} ms, ratio {f.Ratio:F2}x (goal: within 2.0x)"));
             }
             return 0;
         }

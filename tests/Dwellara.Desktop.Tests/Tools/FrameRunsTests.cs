@@ -13,7 +13,7 @@ using Xunit;
 
 namespace Dwellara.Desktop.Tests.Tools;
 
-/// <summary>The scene the frame measurements time, and the drawn-frame run's two pictures of it.</summary>
+/// <summary>The scene the frame measurements time, the drawn-frame run's two pictures of it, and the boot run's figures.</summary>
 [Collection(DesktopRunCollection.Name)]
 public sealed class FrameRunsTests : IDisposable
 {
@@ -105,6 +105,29 @@ public sealed class FrameRunsTests : IDisposable
                 if (Distance(backend[x, y], bare[x, y]) > 24)
                     differing++;
         Assert.True(differing < backend.Width * backend.Height / 50, $"{differing} of {backend.Width * backend.Height} pixels differ");
+    }
+
+    [WindowFact]
+    public void TheBootRun_PrintsBothRatios_AndTheFirstWindowFrameComesBeforeTheMainScreen()
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "Dwellara.FrameRuns.dll");
+
+        var result = DesktopProcess.Run(new[] { "boot", "--runs", "1" }, TimeSpan.FromMinutes(3), program: program);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var first = Milliseconds(result.Output, "first window frame");
+        var main = Milliseconds(result.Output, "main screen");
+        Assert.Contains("x (goal: within 1.4x)", result.Output);
+        Assert.Contains("x (goal: within 2.0x)", result.Output);
+        // The splash is drawn while the boot goes on: the first frame is well before the main screen.
+        Assert.True(first > 0 && first < main, result.Output);
+    }
+
+    private static double Milliseconds(string output, string figure)
+    {
+        var line = output.Split('\n').Single(l => l.TrimStart().StartsWith(figure + " ", StringComparison.Ordinal));
+        var number = line.TrimStart()[figure.Length..].TrimStart().Split(' ')[0];
+        return double.Parse(number, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static int Count(PngImage image, Color colour)
