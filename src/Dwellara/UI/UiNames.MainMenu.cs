@@ -18,5 +18,6 @@ public static partial class UiNames
     public const string MainMenuNoAds = MainMenu + ".NoAds";
     public const string MainMenuDailyPrizesCta = MainMenu + ".DailyPrizesCta";
     public const string MainMenuPartyCta = MainMenu + ".PartyCta";
+    public const string MainMenuPartyCtaButton = MainMenuPartyCta + ".Button";
     public const string MainMenuVipCta = MainMenu + ".VipCta";
 }

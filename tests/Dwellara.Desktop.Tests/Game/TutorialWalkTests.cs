@@ -41,12 +41,13 @@ public sealed class TutorialWalkTests : IDisposable
             TutorialPlayer.PlayUntil(game, () => Done(ETutorial.DecorateRoom), () => "the first five tutorials did not end:\n" + Tail(console));
 
             var tutorials = TutorialPlayer.Tutorials()!;
+            var log = console.ToString();
             foreach (var tutorial in FirstFive)
             {
                 var record = tutorials.Find(tutorial)!;
                 Assert.True(record.IsCompleted, tutorial.ToString());
-                Assert.Contains("#Analytics# ", console.ToString());
-                Assert.Contains("Progress/Set", console.ToString());
+                Assert.Contains("#Tutorial# Tutorial " + tutorial + " step " + record.Steps + " completed.", log);
+                Assert.Contains("#Tutorial# Saving tutorial " + tutorial + " on the server at step " + record.Steps + ".", log);
             }
             var decorations = HeadlessGame.Resolve<DecorationSystem>();
             Assert.True(decorations.HasDecoration(TutorialSystem.BasicBed));
@@ -68,11 +69,171 @@ public sealed class TutorialWalkTests : IDisposable
         }
     }
 
+    // A game quit in the street during the bed's purchase starts again with the tutorial: one bed, and no money but the
+    // shortfall the top-up gave.
+    [Fact]
+    public void AGameQuitDuringTheBedsPurchase_FinishesItAfterTheRestart_WithOneBedAndNoSecondTopUp()
+    {
+        var console = new StringWriter();
+        double toppedUp;
+        using (var game = TutorialPlayer.Start(_data, console, Clock()))
+        {
+            TutorialPlayer.PlayUntil(game, () => TutorialPlayer.Tutorials()?.FindCheckpoint(ETutorial.BuyBed) >= 3,
+                () => "the bed's purchase was not reached:\n" + Tail(console));
+            toppedUp = Money();
+        }
+
+        using (var again = TutorialPlayer.Start(_data, console, Clock()))
+        {
+            HeadlessGame.StepUntil(again, () => TutorialPlayer.Tutorials() is { IsAnyTutorialRunning: true },
+                () => "no tutorial started again:\n" + Tail(console));
+            Assert.Equal(ETutorial.BuyBed, TutorialPlayer.Tutorials()!.Controller.CurrentTutorial);
+            for (var i = 0; i < 10; i++)
+                HeadlessGame.Step(again);
+            Assert.True(Money() <= toppedUp + 1, "the top-up was given again: " + Money() + " after " + toppedUp);
+            TutorialPlayer.PlayUntil(again, () => Done(ETutorial.BuyBed), () => "the bed's tutorial did not end after the restart:\n" + Tail(console));
+            Assert.Single(HeadlessGame.Resolve<DecorationSystem>().Decorations.Values, d => d.StaticId == TutorialSystem.BasicBed);
+        }
+    }
+
+    // A second install of the same account (its sign-in, not this device's tutorial checkpoints) reads the progress
+    // from the game server: nothing completed starts again.
+    [Fact]
+    public void ASecondInstallOfTheSameAccount_StartsNoCompletedTutorial()
+    {
+        var console = new StringWriter();
+        using (var game = TutorialPlayer.Start(_data, console, Clock()))
+            TutorialPlayer.PlayUntil(game, () => Done(ETutorial.ImproveCareer), () => "the first three tutorials did not end:\n" + Tail(console));
+
+        var second = _data + "-second";
+        Directory.CreateDirectory(second);
+        var preferences = Path.Combine(_data, Dwellara.Engine.Preferences.FilePreferences.DefaultFileName);
+        var account = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(preferences))!.AsObject();
+        foreach (var tutorial in Enum.GetNames<ETutorial>())
+            account.Remove(tutorial);
+        File.WriteAllText(Path.Combine(second, Dwellara.Engine.Preferences.FilePreferences.DefaultFileName), account.ToJsonString());
+
+        var settings = new System.Collections.Generic.Dictionary<string, string?> { ["Server:DataPath"] = Path.Combine(_data, "GameServer") };
+        using var again = TutorialPlayer.Start(second, console, Clock(), settings);
+        HeadlessGame.StepUntil(again, () => TutorialPlayer.Tutorials() is not null, () => "the second install did not start:\n" + Tail(console));
+        var tutorials = TutorialPlayer.Tutorials()!;
+        foreach (var tutorial in new[] { ETutorial.CreateCharacter, ETutorial.SelectCareer, ETutorial.ImproveCareer })
+            Assert.True(tutorials.IsCompleted(tutorial), tutorial + " is not completed on the second install");
+        Assert.NotEqual(ETutorial.CreateCharacter, tutorials.Controller.CurrentTutorial);
+        Assert.NotEqual(ETutorial.SelectCareer, tutorials.Controller.CurrentTutorial);
+        Assert.NotEqual(ETutorial.ImproveCareer, tutorials.Controller.CurrentTutorial);
+    }
+
+    // A player who already owns the bed (bought outside any tutorial) has the first four completed at the start, and
+    // is led on to placing it.
+    [Fact]
+    public void APlayerOwningTheBed_HasTheFirstFourCompletedAtTheStart()
+    {
+        CareerSave.Make(_data, "KITCHEN", c =>
+        {
+            ((DecorationSystem)c.Resolve(typeof(DecorationSystem))).AddDecoration(TutorialSystem.BasicBed);
+            return 0;
+        }, Clock());
+
+        var console = new StringWriter();
+        using var game = TutorialPlayer.Start(_data, console, Clock());
+        HeadlessGame.StepUntil(game, () => TutorialPlayer.Tutorials() is { IsAnyTutorialRunning: true }, () => "no tutorial started:\n" + Tail(console));
+        var tutorials = TutorialPlayer.Tutorials()!;
+        foreach (var tutorial in FirstFive.Take(4))
+        {
+            Assert.True(tutorials.IsCompleted(tutorial), tutorial.ToString());
+            Assert.Contains("#Tutorial# Tutorial " + tutorial + " was not completed correctly but can't be repeated. Forcing complete now.", console.ToString());
+        }
+        Assert.Equal(ETutorial.DecorateRoom, tutorials.Controller.CurrentTutorial);
+    }
+
+    // Each later tutorial from a save that reaches its trigger, the tutorials before it done: followed to its end.
+    [Theory]
+    [InlineData(ETutorial.PromoteJob)]
+    [InlineData(ETutorial.ShowHousesMenu)]
+    [InlineData(ETutorial.ShowCharactersMenu)]
+    [InlineData(ETutorial.ShowStylistMenu)]
+    public void ALaterTutorial_StartsAtItsTrigger_AndIsFollowedToItsEnd(ETutorial tutorial)
+    {
+        CareerSave.Make(_data, "KITCHEN", c =>
+        {
+            var money = (Dwellara.Data.Currency.ICurrencyController)c.Resolve(typeof(Dwellara.Data.Currency.ICurrencyController));
+            money.SetMoney(250_000_000);
+            switch (tutorial)
+            {
+                case ETutorial.PromoteJob:
+                    var career = (Dwellara.Game.Careers.CareerSystem)c.Resolve(typeof(Dwellara.Game.Careers.CareerSystem));
+                    foreach (var skill in new[] { "KITCHEN_SK_0_0", "KITCHEN_SK_0_1", "KITCHEN_SK_0_2" })
+                        career.LevelUpResearch(skill);
+                    Assert.True(career.CanUnlockNextTier());
+                    break;
+                case ETutorial.ShowHousesMenu:
+                    ((Dwellara.Data.Statistics.IStatisticsSystem)c.Resolve(typeof(Dwellara.Data.Statistics.IStatisticsSystem)))
+                        .SetInt(Dwellara.Home.Houses.HouseSystem.MaxLevelStatistic, 99);
+                    break;
+                case ETutorial.ShowCharactersMenu:
+                    ((Dwellara.Game.Economy.BonusRepository)c.Resolve(typeof(Dwellara.Game.Economy.BonusRepository)))
+                        .AddToStat(Dwellara.Game.Economy.BonusStats.GLOBAL_CHARACTERS_UNLOCKED, 1);
+                    break;
+                case ETutorial.ShowStylistMenu:
+                    ((Dwellara.Game.Save.SlotSystem)c.Resolve(typeof(Dwellara.Game.Save.SlotSystem))).SlotPersistentModel!.career!.currentTierIndex = 2;
+                    ((Dwellara.Game.Careers.CareerSystem)c.Resolve(typeof(Dwellara.Game.Careers.CareerSystem))).Load();
+                    Assert.True(((Dwellara.Game.Parties.PartySystem)c.Resolve(typeof(Dwellara.Game.Parties.PartySystem))).TryUnlockParties());
+                    break;
+            }
+            return 0;
+        }, Clock());
+        // The tutorials before it done on this device (the party's needs none but its own).
+        Checkpoints(_data, Enumerable.Range(1, (int)tutorial - 1).Select(i => (ETutorial)i));
+
+        var console = new StringWriter();
+        using var game = TutorialPlayer.Start(_data, console, Clock());
+        HeadlessGame.StepUntil(game, () => TutorialPlayer.Tutorials() is { IsAnyTutorialRunning: true }, () => "no tutorial started:\n" + Tail(console));
+        Assert.Equal(tutorial, TutorialPlayer.Tutorials()!.Controller.CurrentTutorial);
+        var last = tutorial == ETutorial.ShowStylistMenu ? ETutorial.EndFirstParty : tutorial;
+        TutorialPlayer.PlayUntil(game, () => TutorialPlayer.Tutorials() is { } t && t.IsCompleted(last) && !t.IsAnyTutorialRunning,
+            () => last + " did not end:\n" + Tail(console));
+
+        var log = console.ToString();
+        Assert.Contains("#Tutorial# Saving tutorial " + last + " on the server at step ", log);
+        switch (tutorial)
+        {
+            case ETutorial.PromoteJob:
+                Assert.Equal(1, HeadlessGame.Resolve<Dwellara.Game.Careers.CareerSystem>().CurrentTierIndex);
+                break;
+            case ETutorial.ShowHousesMenu:
+                HeadlessGame.StepUntil(game, () => HeadlessGame.Resolve<Dwellara.Home.Houses.HouseSystem>().CurrentHouseIndex == 1,
+                    () => "the next house was not moved into:\n" + Tail(console));
+                break;
+            case ETutorial.ShowCharactersMenu:
+                HeadlessGame.StepUntil(game, () => HeadlessGame.Resolve<Dwellara.Game.Save.SlotSystem>().GetTotalSlotsUsed() == 2,
+                    () => "no second character:\n" + Tail(console));
+                break;
+            case ETutorial.ShowStylistMenu:
+                Assert.Equal(1, HeadlessGame.Resolve<Dwellara.Game.Parties.PartySystem>().AttendedParties);
+                Assert.True(TutorialPlayer.Tutorials()!.IsCompleted(ETutorial.ShowStylistMenu));
+                break;
+        }
+    }
+
+    // Writes the tutorials' checkpoints at their last step into the data folder's preferences, as a device that did them.
+    private static void Checkpoints(string data, System.Collections.Generic.IEnumerable<ETutorial> done)
+    {
+        var settings = TutorialSettings.FromFolder(Path.Combine(Dwellara.Engine.Assets.ContentRoot.TryLocate()!.Path, Dwellara.Shared.Tutorials.TutorialFiles.FolderName));
+        var file = Path.Combine(data, Dwellara.Engine.Preferences.FilePreferences.DefaultFileName);
+        var preferences = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        foreach (var tutorial in done)
+            preferences[tutorial.ToString()] = new System.Text.Json.Nodes.JsonObject { ["int"] = settings.Tutorials.Single(t => t.Id == tutorial).Steps };
+        File.WriteAllText(file, preferences.ToJsonString());
+    }
+
+    private static double Money() => HeadlessGame.Resolve<Dwellara.Data.Currency.ICurrencyController>().GetMoney();
+
     // The tutorials' and the screens' own lines, the last of them: what the player was led through before it stopped.
     private static string Tail(StringWriter console)
     {
         var lines = console.ToString().Split('\n')
-            .Where(l => (l.Contains("#Tutorial# ") || l.Contains("#Input# ") || l.Contains("#UI# ") || l.Contains("Exception"))
+            .Where(l => (l.Contains("#Tutorial# ") || l.Contains("#Input# ") || l.Contains("#UI# ") || l.Contains("Exception") || l.Contains("Unable to find"))
                 && !l.Contains(" is not yet completed."))
             .ToArray();
         return string.Join("\n", lines.Skip(Math.Max(0, lines.Length - 80)));

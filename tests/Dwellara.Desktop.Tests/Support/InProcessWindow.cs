@@ -21,8 +21,9 @@ public static class InProcessWindow
     /// consent form is answered in advance through the data folder, unless <paramref name="consentForm"/> asks to see it.
     /// </summary>
     /// <param name="everyFrame">Runs in each frame's update, on the game's thread, for a test to look at or set up the game.</param>
+    /// <param name="settings">Settings over the files' and the environment's (as the tests' <c>TutorialsSkipped.Played</c>).</param>
     public static Result Run(IReadOnlyList<string> args, IReadOnlyList<string> script, ManualClock? clock = null, bool consentForm = false,
-        Action? everyFrame = null)
+        Action? everyFrame = null, IReadOnlyDictionary<string, string?>? settings = null, Func<DesktopComposition, Action>? everyFrameOf = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(script);
@@ -32,7 +33,8 @@ public static class InProcessWindow
         var output = new StringWriter();
         var errors = new StringWriter();
         var steps = WindowScript.Parse(script);
-        using var composition = DesktopComposition.Create(DesktopOptions.Parse(args), output, clock: clock ?? new ManualClock());
+        using var composition = DesktopComposition.Create(DesktopOptions.Parse(args), output, settings, clock ?? new ManualClock());
+        everyFrame ??= everyFrameOf?.Invoke(composition);
         var runner = new ScriptRunner(composition.Engine, composition.Log, steps, composition.Devices.Presenter);
         var window = DesktopWindow.Create(composition, runner);
         if (everyFrame is not null)

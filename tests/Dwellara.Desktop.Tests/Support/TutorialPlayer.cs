@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Numerics;
+using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Input;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Physics;
@@ -33,6 +34,11 @@ public static class TutorialPlayer
     // Frames between two taps: the next tap lands after the last one's answer has begun.
     private const int TapEvery = 6;
 
+    // How long the player looks at a whole line before tapping on.
+    private const int ReadingFrames = 60;
+
+    private static int _reading;
+
     /// <summary>Starts the game on <paramref name="data"/>, the tutorials played (not skipped as for other tests).</summary>
     public static DesktopComposition Start(string data, StringWriter console, IEngineClock clock,
         IReadOnlyDictionary<string, string?>? settings = null)
@@ -53,7 +59,7 @@ public static class TutorialPlayer
         var input = InputSystem.Of(game.Engine);
         for (var frame = 0; frame < FrameBudget && !done(); frame++)
         {
-            if (frame % TapEvery == 0 && NextTap(game, career) is { } point)
+            if (frame % TapEvery == 0 && NextTap(game.Engine, career) is { } point)
             {
                 input.PointerDown(0, point);
                 HeadlessGame.Step(game);
@@ -61,25 +67,67 @@ public static class TutorialPlayer
             }
             HeadlessGame.Step(game);
         }
-        Assert.True(done(), why());
+        Assert.True(done(), why() + "\n" + UnderNextTap(game.Engine, career));
+    }
+
+    // What the player would tap now: the point and the buttons whose rectangles hold it.
+    private static string UnderNextTap(EngineLoop engine, string career)
+    {
+        if (NextTap(engine, career) is not { } point)
+            return "The player sees nowhere to tap.";
+        var hits = EngineObject.FindObjectsOfType<DwellaraButtonBase>()
+            .Where(b => b.gameObject.activeInHierarchy && b.transform is RectTransform rect && Contains(rect, point))
+            .Select(b => b.name + (b.interactable ? "" : " (not interactable)"));
+        return "The player taps at " + point + " over: " + string.Join(", ", hits);
+    }
+
+    private static bool Contains(RectTransform rect, Vector2 point)
+    {
+        var centre = RectTransformUtility.ScreenCenter(rect);
+        var corner = RectTransformUtility.WorldToScreenPoint(rect.TransformPoint(new Vector3(rect.rect.max, 0f)));
+        var half = new Vector2(MathF.Abs(corner.X - centre.X), MathF.Abs(corner.Y - centre.Y));
+        return MathF.Abs(point.X - centre.X) <= half.X && MathF.Abs(point.Y - centre.Y) <= half.Y;
     }
 
     /// <summary>The scene's tutorial system once the game scene is built.</summary>
     public static TutorialSystem? Tutorials() =>
         CareerSave.Hub() is { IsInitialized: true } hub ? hub.Tutorials : null;
 
-    /// <summary>Where the player taps next, if anywhere.</summary>
-    public static Vector2? NextTap(DesktopComposition game, string career)
+    /// <summary>
+    /// The same player in a window's frames (a per-frame hook): a tap every few frames, pressed in one frame and released
+    /// in the next, while <paramref name="playing"/> holds.
+    /// </summary>
+    public static Action InFrames(EngineLoop engine, Func<bool> playing, string career = "KITCHEN")
     {
-        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(engine);
+        var frame = 0;
+        return () =>
+        {
+            if (frame++ % TapEvery != 0 || !playing() || NextTap(engine, career) is not { } point)
+                return;
+            var input = InputSystem.Of(engine);
+            input.PointerDown(0, point);
+            input.PointerUp(0, point, afterFrames: 1);
+        };
+    }
+
+    /// <summary>Where the player taps next, if anywhere.</summary>
+    public static Vector2? NextTap(EngineLoop engine, string career)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
         if (Tutorials() is not { } tutorials)
             return null;
-        var screen = ScreenState.Of(game.Engine);
+        var screen = ScreenState.Of(engine);
 
-        // A line that waits for the player takes the tap on its shaded background, above the box.
+        // A line that waits for the player is read to its end, then a second more, and tapped on its shaded background.
         if (GameObject.Find(DialogController.ObjectName)?.GetComponent<DialogController>() is { IsVisible: true, IsChangingVisibility: false } dialog
             && dialog._background is { blocksRaycasts: true })
+        {
+            if (dialog.IsPlayingLine || (_reading += TapEvery) < ReadingFrames)
+                return null;
+            _reading = 0;
             return new Vector2(screen.width / 2f, screen.height * 0.8f);
+        }
 
         var controller = tutorials.Controller;
         if (controller.IsPlayingAnyTutorial)
@@ -98,6 +146,10 @@ public static class TutorialPlayer
         if (controller.IsPlayingAnyTutorial
             && GameObject.Find(RoomEditorMenu.ObjectName)?.GetComponent<RoomEditorMenu>() is { HasFocus: true, IsTransitioning: false } editor)
             return Interactable(editor.IsPlacementContentActive ? UiNames.RoomEditorPlacementOk : UiNames.RoomEditorClose);
+
+        // The party's outfit is the player's own: this player goes as they are.
+        if (GameObject.Find(UiNames.PartyCustomizationMenu)?.GetComponent<Dwellara.UI.Framework.Menu>() is { HasFocus: true, IsTransitioning: false })
+            return Interactable(UiNames.PartyCustomizationContinue);
 
         if (GameObject.Find(FirstCustomizationMenu.ObjectName)?.GetComponent<FirstCustomizationMenu>() is { HasFocus: true, IsTransitioning: false } look
             && look._continueButton is { } lookContinue && lookContinue.interactable)

@@ -15,6 +15,10 @@ public partial class GameplaySystem
 
     private TutorialSystem? _tutorialSystem;
 
+    // With a career, the start-up tutorials are offered once the main screen is up (the frame shows it on its first
+    // tick after the start), so that those that want it find it.
+    private bool _tutorialsAwaitMainMenu;
+
     /// <summary>The tutorials, when the scene has them.</summary>
     [Inject]
     public void InjectTutorial(TutorialSystem? tutorialSystem = null) => _tutorialSystem = tutorialSystem;
@@ -29,10 +33,29 @@ public partial class GameplaySystem
         tutorials.Initialize();
         tutorials.SyncWithServer();
         tutorials.CompleteFinishedTutorials();
+        if (isCareerInitialized)
+            _tutorialsAwaitMainMenu = true;
+        else
+            TryToStartUpTutorial(tutorials);
+    }
+
+    private static bool TryToStartUpTutorial(TutorialSystem tutorials)
+    {
         foreach (var tutorial in StartUpTutorials)
         {
             if (tutorials.TryToStartTutorial(tutorial, true))
-                return;
+                return true;
         }
+        return false;
+    }
+
+    /// <summary>Once, the first time the main screen shows after the start: the start-up tutorials, unless one runs already.</summary>
+    private void TickStartUpTutorials(bool onMainMenu)
+    {
+        if (!_tutorialsAwaitMainMenu || !onMainMenu || _tutorialSystem is not { } tutorials)
+            return;
+        _tutorialsAwaitMainMenu = false;
+        if (!tutorials.IsAnyTutorialRunning)
+            TryToStartUpTutorial(tutorials);
     }
 }

@@ -570,6 +570,7 @@ public partial class GameplaySystem : Behaviour, IHouseMoveState, IGameplayHub, 
         TickRoomEditorKeys();
         if (!Required(_screens).IsOnMainMenu)
             return;
+        TickStartUpTutorials(onMainMenu: true);
         if (timeToSave <= 0f)
             SaveGameData();
         else

@@ -31,6 +31,8 @@ public sealed class TutorialPointer : Behaviour
     private RectTransform? _pointerRect;
     private Sequence? _sequence;
     private float _bobClock;
+    private RectTransform? _target;
+    private Vector2 _targetOffset;
 
     /// <summary>A hidden pointer with its picture, a child of the tutorial canvas.</summary>
     public static TutorialPointer Create(Canvas canvas, string name, Sprite picture)
@@ -95,7 +97,12 @@ public sealed class TutorialPointer : Behaviour
     {
         ArgumentNullException.ThrowIfNull(element);
         ShowPointerAt(CanvasPointOf(element) + offset);
+        _target = element;
+        _targetOffset = offset;
     }
+
+    /// <summary>The element the pointer stands beside, while it is shown over one.</summary>
+    public RectTransform? Target => _target;
 
     /// <summary>The centre of the element on the tutorial canvas, origin at the canvas's centre.</summary>
     public Vector2 CanvasPointOf(RectTransform element)
@@ -113,7 +120,13 @@ public sealed class TutorialPointer : Behaviour
 
     public void ShowPointerAt(Vector2 position)
     {
+        _target = null;
         Show();
+        Place(position);
+    }
+
+    private void Place(Vector2 position)
+    {
         var iw = _icon?.rect.width ?? IconSize;
         var ih = _icon?.rect.height ?? IconSize;
         var (anchored, degrees) = Place(position, iw, ih);
@@ -151,6 +164,7 @@ public sealed class TutorialPointer : Behaviour
 
     public void Hide()
     {
+        _target = null;
         _sequence?.Kill();
         var sequence = Tweens.Sequence().SetId(UIAnimations.TweenId);
         sequence.AppendCallback(() => _pointer?.SetActive(true));
@@ -163,6 +177,7 @@ public sealed class TutorialPointer : Behaviour
     /// <summary>Hidden at once, with no fade (the pointer's state when the controller starts).</summary>
     public void HideInstantly()
     {
+        _target = null;
         _sequence?.Kill();
         _sequence = null;
         if (_pointerCanvasGroup is { } group)
@@ -170,9 +185,11 @@ public sealed class TutorialPointer : Behaviour
         _pointer?.SetActive(false);
     }
 
-    // The icon nudges towards its target and back, along the way it points.
+    // The pointer keeps beside its element as the element settles or slides; the icon nudges towards it and back.
     protected override void Update()
     {
+        if (_target is { } target && IsShown && target.gameObject.activeInHierarchy)
+            Place(CanvasPointOf(target) + _targetOffset);
         if (_icon is null)
             return;
         _bobClock = (_bobClock + Dwellara.Engine.Time.Time.deltaTime) % BobSeconds;

@@ -76,10 +76,14 @@ public sealed class CharacterSelectionMenu : DwellaraMenu, HorizontalSwipeHelper
     private Sequence? sequence;
     private bool _blockCarousel;
 
+    private Dwellara.Kernel.Tasks.ITutorialState? _tutorial;
+
     [Inject]
     public void InjectSelection(SlotSystem? slotSystem = null, CareerUIAdapter? careerAdapter = null, GameplaySystem? gameplaySystem = null,
-        BonusSystem? bonusSystem = null, ILocalization? localization = null, ICultureProvider? cultures = null)
+        BonusSystem? bonusSystem = null, ILocalization? localization = null, ICultureProvider? cultures = null,
+        Dwellara.Kernel.Tasks.ITutorialState? tutorial = null)
     {
+        _tutorial = tutorial;
         _slotSystem = slotSystem;
         _careerAdapter = careerAdapter;
         _gameplaySystem = gameplaySystem;
@@ -243,6 +247,9 @@ public sealed class CharacterSelectionMenu : DwellaraMenu, HorizontalSwipeHelper
         }
         if (_slotSystem?.SlotPersistentModel is { } current)
             current.characterCTA = false;
+        // The second-character tutorial opens on the free place, where its Create button is.
+        if (_tutorial?.CurrentTutorialId == nameof(Dwellara.Game.Tutorials.ETutorial.ShowCharactersMenu) && _slotSystem?.CanCreateNewSlot() == true)
+            SelectNextCharacter(-1);
     }
 
     protected override void PostHide()
