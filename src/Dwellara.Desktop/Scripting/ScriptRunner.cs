@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using System.Numerics;
 using System.Text.Json;
 using Dwellara.Engine.Devices;
@@ -8,6 +9,7 @@ using Dwellara.Engine.Hosting;
 using Dwellara.Engine.Input;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Physics;
 using Dwellara.Engine.Raylib;
 using Dwellara.Engine.Rendering;
 using Dwellara.Engine.UI;
@@ -154,6 +156,25 @@ public sealed class ScriptRunner : IWindowDriver
                 input.PointerDown(PointerId, centre);
                 yield return true;
                 input.PointerUp(PointerId, centre);
+                yield return true;
+                break;
+            }
+            case "tap-object":
+            {
+                // A thing of the world (a piece on a stand, a character): the finger goes where the camera shows it.
+                var limit = step.Whole(1, WindowScript.DefaultFrameLimit);
+                Vector2? at = null;
+                var why = "";
+                for (var frame = 0; frame <= limit && (at = WorldPoint(step.Args[0], out why)) is null; frame++)
+                    yield return true;
+                if (at is not { } point)
+                {
+                    Fail(why);
+                    yield break;
+                }
+                input.PointerDown(PointerId, point);
+                yield return true;
+                input.PointerUp(PointerId, point);
                 yield return true;
                 break;
             }
@@ -372,6 +393,31 @@ public sealed class ScriptRunner : IWindowDriver
             return false;
         at = RectTransformUtility.ScreenCenter(rect);
         return true;
+    }
+
+    // The screen point of a world object's middle (its first collider's, else its own position), when it is on screen.
+    private Vector2? WorldPoint(string name, out string why)
+    {
+        if (GameObject.Find(name) is not { } go || go.transform is RectTransform)
+        {
+            why = $"no object of the world is called \"{name}\"";
+            return null;
+        }
+        if (Camera.main is not { } camera)
+        {
+            why = "no camera shows the world";
+            return null;
+        }
+        var centre = go.GetComponentsInChildren<Collider>(false).FirstOrDefault()?.bounds.center ?? go.transform.position;
+        var point = RectTransformUtility.WorldToScreenPoint(camera, centre);
+        var screen = ScreenState.Of(_engine);
+        if (point.X < 0f || point.Y < 0f || point.X > screen.width || point.Y > screen.height)
+        {
+            why = $"\"{name}\" is off the screen";
+            return null;
+        }
+        why = "";
+        return point;
     }
 
     private static bool TryFind(string name, out RectTransform rect, out string why)

@@ -3,6 +3,7 @@ using System.IO;
 using System.Linq;
 using System.Threading;
 using Dwellara.Data.Currency;
+using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Scenes;
 using Dwellara.Game.Hub;
@@ -28,10 +29,10 @@ public sealed class GameHubEndToEndTests : IDisposable
             Directory.Delete(_data, recursive: true);
     }
 
-    private DesktopComposition Start(StringWriter console)
+    private DesktopComposition Start(StringWriter console, bool tutorials = false)
     {
         var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
-        var composition = DesktopComposition.Create(options, console);
+        var composition = DesktopComposition.Create(options, console, tutorials ? TutorialsSkipped.Played : null);
         composition.Start();
         var deadline = DateTime.UtcNow + Patience;
         while (DateTime.UtcNow < deadline && Hub() is not { IsInitialized: true })
@@ -121,7 +122,7 @@ public sealed class GameHubEndToEndTests : IDisposable
     public void AFreshBoot_ReachesTheGameScene_EveryBindingResolves_AndTheNewCharacterWaitsForItsLookAndCareer()
     {
         var console = new StringWriter();
-        using var composition = Start(console);
+        using var composition = Start(console, tutorials: true);
 
         var unresolved = GameContext().FindUnresolvableBindings();
         Assert.True(unresolved.Count == 0, string.Join(Environment.NewLine, unresolved));
@@ -138,7 +139,16 @@ public sealed class GameHubEndToEndTests : IDisposable
         Assert.Equal(Dwellara.Game.Tutorials.ETutorial.CreateCharacter, tutorials.Controller.CurrentTutorial);
         Assert.True(tutorials.IsAnyTutorialRunning);
         var lines = console.ToString().Split(Environment.NewLine);
-        Assert.Contains("[Info] " + TaskCustomCharacter.WaitingLine, lines);
+        // The grandma's welcome comes first; the look's menu after it.
+        var dialog = tasks.Resolve<Dwellara.Screens.Dialog.DialogController>();
+        for (var deadline = DateTime.UtcNow + Patience; DateTime.UtcNow < deadline && !dialog.IsVisible;)
+        {
+            composition.Step();
+            Thread.Sleep(5);
+        }
+        Assert.True(dialog.IsVisible);
+        Assert.Equal(Dwellara.Screens.Dialog.DialogSpeakers.Grandma, dialog.CurrentCharacter);
+        Assert.DoesNotContain("[Info] " + TaskCustomCharacter.WaitingLine, lines);
         // The career waits for the look.
         Assert.DoesNotContain("[Info] " + TaskChooseCareer.WaitingLine, lines);
         Assert.False(tutorials.IsCompleted(Dwellara.Game.Tutorials.ETutorial.SelectCareer));

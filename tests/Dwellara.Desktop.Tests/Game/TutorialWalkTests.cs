@@ -42,10 +42,16 @@ public sealed class TutorialWalkTests : IDisposable
 
             var tutorials = TutorialPlayer.Tutorials()!;
             var log = console.ToString();
+            var analytics = game.Devices.Journal.For(Dwellara.Services.Analytics.Clients.AnalyticsServices.GameAnalytics).Select(e => e.Text).ToArray();
             foreach (var tutorial in FirstFive)
             {
                 var record = tutorials.Find(tutorial)!;
                 Assert.True(record.IsCompleted, tutorial.ToString());
+                // Its records: started, each step, finished.
+                Assert.Contains($"design(eventName='Tutorial:{tutorial}:Start')", analytics);
+                Assert.Contains($"design(eventName='Tutorial:{tutorial}:Finish')", analytics);
+                for (var step = 1; step <= record.Steps; step++)
+                    Assert.Contains($"design(eventName='Tutorial:{(int)tutorial * 1000 + step}')", analytics);
                 Assert.Contains("#Tutorial# Tutorial " + tutorial + " step " + record.Steps + " completed.", log);
                 Assert.Contains("#Tutorial# Saving tutorial " + tutorial + " on the server at step " + record.Steps + ".", log);
             }

@@ -96,7 +96,10 @@ public sealed class HouseScreensEndToEndTests : IDisposable
         var ui = HeadlessGame.Resolve<DwellaraUISystem>();
         var menu = Assert.IsType<HouseMenu>(ui._houseMenu);
         ui.ShowHouseMenu();
-        Frames(game, 40);
+        // Open, then the list's fade.
+        for (var i = 0; i < 120 && !(menu.IsVisible && !menu.IsTransitioning); i++)
+            Frames(game, 1);
+        Frames(game, (int)MathF.Ceiling(HouseMenu.ListFadeSeconds * 60f) + 2);
         Assert.True(menu.IsVisible);
         return menu;
     }

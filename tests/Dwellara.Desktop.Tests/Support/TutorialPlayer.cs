@@ -39,12 +39,13 @@ public static class TutorialPlayer
 
     private static int _reading;
 
-    /// <summary>Starts the game on <paramref name="data"/>, the tutorials played (not skipped as for other tests).</summary>
+    /// <summary>Starts the game on <paramref name="data"/>, the tutorials played (not skipped as for other tests) and their analytics kept.</summary>
     public static DesktopComposition Start(string data, StringWriter console, IEngineClock clock,
         IReadOnlyDictionary<string, string?>? settings = null)
     {
         var options = DesktopOptions.Parse(new[] { "--headless", "--data", data, "--culture", "en-US" });
-        var all = new Dictionary<string, string?>(TutorialsSkipped.Played);
+        // The analytics records go to the device journal as in a release build.
+        var all = new Dictionary<string, string?>(TutorialsSkipped.Played) { ["Analytics:AnalyticsInDevelopmentEnabled"] = "true" };
         foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
             all[key] = value;
         var composition = DesktopComposition.Create(options, console, all, clock);
@@ -132,9 +133,10 @@ public static class TutorialPlayer
         var controller = tutorials.Controller;
         if (controller.IsPlayingAnyTutorial)
         {
+            // A hand beside something no longer there (a button its tap took away) is not followed.
             foreach (var pointer in new[] { controller.Pointer, controller.Arrow })
             {
-                if (pointer.IsShown && pointer.Alpha > 0.95f)
+                if (pointer.IsShown && pointer.Alpha > 0.95f && pointer.Target is not { gameObject.activeInHierarchy: false })
                     return PointedAt(pointer, screen);
             }
             if (controller.WorldPointer is { } world && world.gameObject.activeSelf && world._animator is { } animator

@@ -15,7 +15,8 @@ namespace Dwellara.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class FirstBootTutorialWindowTests : IDisposable
 {
-    private const string Mark = "FirstBootTutorialWindowTests.Reached";
+    private const string MeetingMark = "FirstBootTutorialWindowTests.Meeting";
+    private const string PointerMark = "FirstBootTutorialWindowTests.Pointer";
 
     private static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "TestResults", "first-boot-tutorial");
 
@@ -29,73 +30,93 @@ public sealed class FirstBootTutorialWindowTests : IDisposable
 
     private static string Shot(string name) => Path.Combine(Shots, name + ".png");
 
-    // Plays from the first frame until the moment holds, then leaves a mark for the script and stops tapping.
-    private PngImage PlayTo(Func<TutorialSystem, bool> moment, string name, int width, int height, params string[] elements)
+    private static bool AtTheMeeting(TutorialSystem t) =>
+        t.Controller.CurrentTutorial == ETutorial.SelectCareer && t.FindCheckpoint(ETutorial.SelectCareer) == 2
+        && t.Controller.RenderController is { IsRenderShown: true, Grandma: not null, RenderAlpha: >= 1f };
+
+    private static bool AtTheCareerButton(TutorialSystem t) =>
+        t.Controller.CurrentTutorial == ETutorial.ImproveCareer && t.FindCheckpoint(ETutorial.ImproveCareer) == 1
+        && t.Controller.Pointer is { IsShown: true, Alpha: >= 1f };
+
+    // One first boot played in the window: a mark at each moment for the script's screenshot, the player holding still
+    // a few frames for it, and for good at the last.
+    private void Play(int width, int height)
     {
         Directory.CreateDirectory(Shots);
-        if (File.Exists(Shot(name)))
-            File.Delete(Shot(name));
+        foreach (var name in new[] { Meeting(width, height), Pointer(width, height) })
+        {
+            if (File.Exists(Shot(name)))
+                File.Delete(Shot(name));
+        }
         Directory.CreateDirectory(_data);
         DesktopProcess.WithoutBanner(_data);
-        var reached = false;
+        var meeting = false;
+        var pointer = false;
+        var holdUntil = 0;
+        var frame = 0;
         var result = InProcessWindow.Run(new[] { "--dev", "--size", $"{width}x{height}", "--data", _data, "--culture", "en-US" }, new[]
         {
-            "wait-exists " + Mark + " 40000", "wait 40",
-            "screenshot " + Shot(name) + " " + string.Join(' ', elements),
+            "wait-exists " + MeetingMark + " 20000", "wait 0.2",
+            "screenshot " + Shot(Meeting(width, height)) + " " + TutorialRenderController.RenderGroupName,
+            "wait-exists " + PointerMark + " 20000", "wait 0.2",
+            "screenshot " + Shot(Pointer(width, height)) + " " + UiNames.MainMenuCareer + " " + TutorialsController.PointerName + " " + UiNames.MainMenuFurnitureShop,
         }, new ManualClock(new DateTime(2026, 3, 10, 10, 0, 0, DateTimeKind.Utc)), settings: TutorialsSkipped.Played,
             everyFrameOf: game =>
             {
-                var play = TutorialPlayer.InFrames(game.Engine, () => !reached);
+                var play = TutorialPlayer.InFrames(game.Engine, () => !pointer && frame >= holdUntil);
                 return () =>
                 {
-                    if (!reached && TutorialPlayer.Tutorials() is { } tutorials && moment(tutorials))
+                    frame++;
+                    if (TutorialPlayer.Tutorials() is { } tutorials)
                     {
-                        reached = true;
-                        _ = new GameObject(Mark);
+                        if (!meeting && AtTheMeeting(tutorials))
+                        {
+                            meeting = true;
+                            holdUntil = frame + 30;
+                            _ = new GameObject(MeetingMark);
+                        }
+                        else if (meeting && !pointer && AtTheCareerButton(tutorials))
+                        {
+                            pointer = true;
+                            _ = new GameObject(PointerMark);
+                        }
                     }
                     play();
                 };
             });
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        return PngImage.Read(Shot(name));
     }
+
+    private static string Meeting(int width, int height) => $"meeting-{width}x{height}";
+
+    private static string Pointer(int width, int height) => $"career-pointer-{width}x{height}";
 
     [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
-    public void AFirstBoot_MeetsTheGrandmaInTheStreet_OnceTheCareerIsChosen(int width, int height)
+    public void AFirstBoot_MeetsTheGrandmaInTheStreet_ThenLeadsToTheHandOverTheCareerButton(int width, int height)
     {
-        var name = $"meeting-{width}x{height}";
-        var image = PlayTo(t => t.Controller.CurrentTutorial == ETutorial.SelectCareer && t.FindCheckpoint(ETutorial.SelectCareer) == 2
-                && t.Controller.RenderController is { IsRenderShown: true, Grandma: not null, RenderAlpha: >= 1f },
-            name, width, height, TutorialRenderController.RenderGroupName);
+        Play(width, height);
 
-        var render = ShotElements.Rects(Shot(name))[TutorialRenderController.RenderGroupName]!.Value;
+        var meeting = Shot(Meeting(width, height));
+        var image = PngImage.Read(meeting);
+        var render = ShotElements.Rects(meeting)[TutorialRenderController.RenderGroupName]!.Value;
         Assert.Equal((0f, 0f, (float)width, (float)height), render);
         var lower = (0f, height * 0.5f, (float)width, height * 0.5f);
         var share = width * height * 0.5f * 0.03f;
         Assert.True(ShotElements.Pixels(image, lower, Dwellara.Home.World.HomePalette.Sidewalk, 12) > share, "no pavement in the lower half");
         Assert.True(ShotRegions.Distinct(image, (width * 0.4f, height * 0.25f, width * 0.2f, height * 0.5f)) >= 6, "nobody stands in the middle of the street");
-    }
 
-    [WindowTheory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
-    public void AFirstBoot_LeadsToTheHandOverTheCareerButton(int width, int height)
-    {
-        var name = $"career-pointer-{width}x{height}";
-        var image = PlayTo(t => t.Controller.CurrentTutorial == ETutorial.ImproveCareer && t.FindCheckpoint(ETutorial.ImproveCareer) == 1
-                && t.Controller.Pointer is { IsShown: true, Alpha: >= 1f },
-            name, width, height, UiNames.MainMenuCareer, TutorialsController.PointerName, UiNames.MainMenuFurnitureShop);
-
-        var rects = ShotElements.Rects(Shot(name));
+        var shot = Shot(Pointer(width, height));
+        image = PngImage.Read(shot);
+        var rects = ShotElements.Rects(shot);
         var career = rects[UiNames.MainMenuCareer]!.Value;
-        var pointer = rects[TutorialsController.PointerName]!.Value;
+        var hand = rects[TutorialsController.PointerName]!.Value;
         var (cx, cy) = (career.X + career.W / 2f, career.Y + career.H / 2f);
-        var (px, py) = (pointer.X + pointer.W / 2f, pointer.Y + pointer.H / 2f);
-        Assert.True(Math.Abs(px - cx) < pointer.W && Math.Abs(py - cy) < pointer.H, $"the pointer ({px}, {py}) is not beside the career button ({cx}, {cy})");
-        Assert.True(ShotElements.Pixels(image, pointer, UiTheme.Paper, 18) > pointer.W * pointer.H * 0.06, "the pointer shows no hand");
+        var (px, py) = (hand.X + hand.W / 2f, hand.Y + hand.H / 2f);
+        Assert.True(Math.Abs(px - cx) < hand.W && Math.Abs(py - cy) < hand.H, $"the pointer ({px}, {py}) is not beside the career button ({cx}, {cy})");
+        Assert.True(ShotElements.Pixels(image, hand, UiTheme.Paper, 18) > hand.W * hand.H * 0.06, "the pointer shows no hand");
         // Only the career button of the bar is revealed yet: the furniture button is not drawn.
         Assert.Null(rects[UiNames.MainMenuFurnitureShop]);
     }

@@ -1,3 +1,4 @@
+using Dwellara.UI;
 using System;
 using System.Collections.Generic;
 using System.Numerics;
@@ -55,7 +56,7 @@ public interface ITutorialCamera
 /// </summary>
 public sealed class TutorialRenderController : Behaviour
 {
-    public const string RenderGroupName = "TutorialRender";
+    public const string RenderGroupName = UiNames.TutorialRender;
     public const string RenderCameraName = "TutorialRenderCamera";
     public const string PointPrefix = "TutorialIntro.";
     public const float MeetingFadeInSeconds = 0.7f;

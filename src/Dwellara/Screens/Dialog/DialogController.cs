@@ -11,6 +11,7 @@ using Dwellara.Engine.UI.Events;
 using Dwellara.UI.Frame;
 using Dwellara.UI.Framework;
 using Dwellara.UI.Look;
+using Dwellara.UI;
 
 namespace Dwellara.Screens.Dialog;
 
@@ -87,7 +88,7 @@ public sealed class DialogController : Behaviour, IDialogBox
         root.gameObject.AddComponent<GraphicRaycaster>();
         var dialog = root.gameObject.AddComponent<DialogController>();
 
-        var shade = UiFactory.Stretch(root, ObjectName + ".Background");
+        var shade = UiFactory.Stretch(root, UiNames.DialogBackground);
         dialog._backgroundButton = UiFactory.Button<DwellaraButtonBase>(shade, "", UiTheme.Shade, UiTheme.Ink);
         dialog._backgroundButton._animateOnClick = false;
         shade.GetComponent<Image>()!.sprite = null;

@@ -22,7 +22,7 @@ public sealed class NewJobPopup : DwellaraPopup
     public const string JobName = ObjectName + ".Job";
     public const string OldSalaryName = ObjectName + ".OldSalary";
     public const string NewSalaryName = ObjectName + ".NewSalary";
-    public const string OkName = ObjectName + ".Ok";
+    public const string OkName = UiNames.NewJobPopupOk;
     public const string JingleSound = "promote_jingle";
     public const string TitleText = "Promoted!";
     public static readonly Vector2 BodySize = new(900f, 1540f);
