@@ -16,4 +16,7 @@ public static partial class UiNames
 
     /// <summary>The tutorials' intro view over the screen (the grandma's meeting, the house's presentation).</summary>
     public const string TutorialRender = "TutorialRender";
+
+    /// <summary>The tutorials' hand pointer.</summary>
+    public const string TutorialPointer = "TutorialPointer";
 }

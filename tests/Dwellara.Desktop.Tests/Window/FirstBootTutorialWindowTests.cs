@@ -92,14 +92,23 @@ public sealed class FirstBootTutorialWindowTests : IDisposable
 
     private static string Pointer(int width, int height) => $"career-pointer-{width}x{height}";
 
+    // The portrait window's first boot is the playthrough's (its intro and hand screenshots are checked there).
     [WindowTheory]
-    [InlineData(540, 960)]
     [InlineData(1280, 720)]
     public void AFirstBoot_MeetsTheGrandmaInTheStreet_ThenLeadsToTheHandOverTheCareerButton(int width, int height)
     {
         Play(width, height);
 
-        var meeting = Shot(Meeting(width, height));
+        CheckMeeting(Shot(Meeting(width, height)), width, height);
+        var shot = Shot(Pointer(width, height));
+        CheckPointer(shot);
+        // Only the career button of the bar is revealed yet: the furniture button is not drawn.
+        Assert.Null(ShotElements.Rects(shot)[UiNames.MainMenuFurnitureShop]);
+    }
+
+    /// <summary>The grandma's meeting: the render over the whole screen, the pavement below, somebody in the middle.</summary>
+    public static void CheckMeeting(string meeting, int width, int height)
+    {
         var image = PngImage.Read(meeting);
         var render = ShotElements.Rects(meeting)[TutorialRenderController.RenderGroupName]!.Value;
         Assert.Equal((0f, 0f, (float)width, (float)height), render);
@@ -107,9 +116,12 @@ public sealed class FirstBootTutorialWindowTests : IDisposable
         var share = width * height * 0.5f * 0.03f;
         Assert.True(ShotElements.Pixels(image, lower, Dwellara.Home.World.HomePalette.Sidewalk, 12) > share, "no pavement in the lower half");
         Assert.True(ShotRegions.Distinct(image, (width * 0.4f, height * 0.25f, width * 0.2f, height * 0.5f)) >= 6, "nobody stands in the middle of the street");
+    }
 
-        var shot = Shot(Pointer(width, height));
-        image = PngImage.Read(shot);
+    /// <summary>The hand beside the Career button, drawn.</summary>
+    public static void CheckPointer(string shot)
+    {
+        var image = PngImage.Read(shot);
         var rects = ShotElements.Rects(shot);
         var career = rects[UiNames.MainMenuCareer]!.Value;
         var hand = rects[TutorialsController.PointerName]!.Value;
@@ -117,7 +129,5 @@ public sealed class FirstBootTutorialWindowTests : IDisposable
         var (px, py) = (hand.X + hand.W / 2f, hand.Y + hand.H / 2f);
         Assert.True(Math.Abs(px - cx) < hand.W && Math.Abs(py - cy) < hand.H, $"the pointer ({px}, {py}) is not beside the career button ({cx}, {cy})");
         Assert.True(ShotElements.Pixels(image, hand, UiTheme.Paper, 18) > hand.W * hand.H * 0.06, "the pointer shows no hand");
-        // Only the career button of the bar is revealed yet: the furniture button is not drawn.
-        Assert.Null(rects[UiNames.MainMenuFurnitureShop]);
     }
 }

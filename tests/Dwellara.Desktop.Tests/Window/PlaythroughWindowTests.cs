@@ -45,7 +45,7 @@ public sealed class PlaythroughWindowTests : IDisposable
         Play("first-boot.script", boot);
         Play("second-boot.script", boot + TimeSpan.FromHours(1));
 
-        var expected = new[] { "first-customization", "career-selector", "intro", "career-menu", "shop-street", "room-editor", "new-job",
+        var expected = new[] { "first-customization", "career-selector", "intro", "career-pointer", "career-menu", "shop-street", "room-editor", "new-job",
             "house-menu", "move", "main-after-reload" };
         foreach (var name in expected)
         {
@@ -56,5 +56,8 @@ public sealed class PlaythroughWindowTests : IDisposable
             foreach (var (element, rect) in ShotElements.Rects(shot))
                 Assert.True(rect is not null, $"{name}: {element} is not on the screen");
         }
+        // The portrait first boot's grandma and hand, as the landscape one's are checked.
+        FirstBootTutorialWindowTests.CheckMeeting(Path.Combine(Shots, "intro.png"), 540, 960);
+        FirstBootTutorialWindowTests.CheckPointer(Path.Combine(Shots, "career-pointer.png"));
     }
 }

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Dwellara.Data.User;
+using Dwellara.UI;
 using Dwellara.Engine.Injection;
 using Dwellara.Engine.Logging;
 using Dwellara.Engine.Objects;
@@ -26,7 +27,7 @@ public sealed class TutorialsController : Behaviour
     private UserModel? _user;
     private bool _initialized;
 
-    public const string PointerName = "TutorialPointer";
+    public const string PointerName = UiNames.TutorialPointer;
     public const string ArrowName = "TutorialArrow";
     public const string WorldPointerName = "TutorialWorldPointer";
     public const int CanvasSortOrder = 800;

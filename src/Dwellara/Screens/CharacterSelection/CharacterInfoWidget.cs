@@ -110,7 +110,7 @@ public sealed class CharacterInfoWidget : Behaviour
         var summary = model.summaryPersistentModel;
         var area = model.AreaId;
         if (_careerIcon is not null)
-            _careerIcon.sprite = Sprites.Get("icon_area_" + area.ToLowerInvariant());
+            _careerIcon.sprite = Dwellara.UI.Look.CareerAreaIcons.Get(area) ?? Sprites.Get(Dwellara.UI.Look.CareerAreaIcons.NameOf(area));
         Set(_careerLabel, _careerAdapter?.GetCareerName(area) ?? area);
         var job = summary.jobId is { } jobId && _gameData is not null && _gameData.jobs.TryGetValue(jobId, out var row) ? row : null;
         Set(_jobLabel, job is null ? "" : _careerAdapter?.GetJobName(job) ?? job.id ?? "");

@@ -256,7 +256,7 @@ public class CareerUIAdapter : ICareerSystemEventsListener
     public Sprite? GetCareerIconSprite(string areaId)
     {
         var name = CareerIconName(areaId);
-        if (AssetLibrary.Current.Sprites.IsRegistered(name))
+        if (AssetLibrary.Current.Sprites.IsRegistered(name) || Dwellara.UI.Look.CareerAreaIcons.Get(areaId) is not null)
             return GetSprite(name);
         var shown = GetCareerName(areaId).Replace(' ', '_');
         return GetSprite("icon_" + (shown.Length > 0 ? shown : areaId));

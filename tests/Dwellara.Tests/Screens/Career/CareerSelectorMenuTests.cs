@@ -49,6 +49,36 @@ public sealed class CareerSelectorMenuTests : IDisposable
         Assert.All(menu.Buttons, b => Assert.Equal(Dwellara.UI.UiNames.CareerSelectorArea(b.AreaId!), b.name));
     }
 
+    // Each career's picture is painted (no letter tile) and differs at a glance from the others'; an area without one has none.
+    [Fact]
+    public void TheCareersPictures_ArePainted_AndDifferAtAGlance()
+    {
+        var areas = new[] { "KITCHEN", "OFFICE", "STUDIO" };
+        var sprites = areas.Select(a => Dwellara.UI.Look.CareerAreaIcons.Get(a)).ToArray();
+        Assert.All(sprites, s => Assert.NotNull(s));
+        Assert.Equal(areas.Select(Dwellara.UI.Look.CareerAreaIcons.NameOf), sprites.Select(s => s!.name));
+        Assert.Null(Dwellara.UI.Look.CareerAreaIcons.Get("NO_SUCH_AREA"));
+        const int size = Dwellara.UI.Look.CareerAreaIcons.Size;
+        for (var a = 0; a < sprites.Length; a++)
+        {
+            for (var b = a + 1; b < sprites.Length; b++)
+            {
+                var differing = 0;
+                for (var y = 0; y < size; y += 2)
+                {
+                    for (var x = 0; x < size; x += 2)
+                    {
+                        var pa = sprites[a]!.texture!.GetPixel(x, y);
+                        var pb = sprites[b]!.texture!.GetPixel(x, y);
+                        if (MathF.Abs(pa.a - pb.a) + MathF.Abs(pa.r - pb.r) + MathF.Abs(pa.g - pb.g) + MathF.Abs(pa.b - pb.b) > 0.5f)
+                            differing++;
+                    }
+                }
+                Assert.True(differing > size * size / 40, areas[a] + " and " + areas[b] + " look alike (" + differing + ")");
+            }
+        }
+    }
+
     [Fact]
     public void TheButtons_AreNotReadAgain_WhenTheMenuShowsAgain()
     {
