@@ -34,7 +34,10 @@ public class DwellaraConfigurationModel : ConfigurationStaticModel
     /// <summary>The save file's password; never part of the game data. The host sets it from the save settings.</summary>
     public static string EncodeKey { get; set; } = "";
 
-    /// <summary>Puts every class-wide value back to its default (tests, or a fresh document).</summary>
+    /// <summary>
+    /// Puts every class-wide value of the document back to its default (tests, or a fresh document); the save password
+    /// is the save settings', not the document's, and stays.
+    /// </summary>
     public static void ResetToDefaults()
     {
         initialMoney = DefaultInitialMoney;
@@ -51,7 +54,6 @@ public class DwellaraConfigurationModel : ConfigurationStaticModel
         videoMaxSteps = 0;
         enableABTesting = false;
         forcedABTest = null;
-        EncodeKey = "";
     }
 
     /// <summary>Notes every class-wide value; the returned action puts them all back.</summary>

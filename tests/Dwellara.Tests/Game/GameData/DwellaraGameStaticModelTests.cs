@@ -71,11 +71,12 @@ public sealed class DwellaraGameStaticModelTests : IDisposable
     public void ResetToDefaults_UndoesARowRead()
     {
         Load("""{ "config": { "config": { "initial_money": 5, "video_power_up": 3, "forced_test": "A" } } }""");
-        DwellaraConfigurationModel.EncodeKey = "key";
+        var key = DwellaraConfigurationModel.EncodeKey;
 
         DwellaraConfigurationModel.ResetToDefaults();
 
-        Assert.Equal((100d, 0, null, ""), (DwellaraConfigurationModel.initialMoney, DwellaraConfigurationModel.videoPowerUp,
+        // The save password is the save settings', not the document's: a fresh document leaves it.
+        Assert.Equal((100d, 0, null, key), (DwellaraConfigurationModel.initialMoney, DwellaraConfigurationModel.videoPowerUp,
             DwellaraConfigurationModel.forcedABTest, DwellaraConfigurationModel.EncodeKey));
     }
 

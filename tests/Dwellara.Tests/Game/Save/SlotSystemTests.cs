@@ -291,9 +291,16 @@ public sealed class SlotSystemTests : IDisposable
     [Fact]
     public void Initialize_WithoutASavePassword_Refuses()
     {
+        var key = DwellaraConfigurationModel.EncodeKey;
         DwellaraConfigurationModel.EncodeKey = "";
-
-        Assert.Throws<InvalidOperationException>(() => _f.NewSlotSystem());
+        try
+        {
+            Assert.Throws<InvalidOperationException>(() => _f.NewSlotSystem());
+        }
+        finally
+        {
+            DwellaraConfigurationModel.EncodeKey = key;
+        }
     }
 
     [Fact]
