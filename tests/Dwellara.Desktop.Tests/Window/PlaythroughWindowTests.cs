@@ -32,7 +32,9 @@ public sealed class PlaythroughWindowTests : IDisposable
         var result = InProcessWindow.Run(new[] { "--dev", "--size", "540x960", "--data", _data, "--culture", "en-US" }, lines,
             new ManualClock(at), consentForm: true, settings: PlaythroughTests.Settings);
         Assert.True(result.ExitCode == 0, $"{script}: exit {result.ExitCode}\n"
-            + string.Join("\n", result.Output.Split('\n').Where(l => l.Contains("#Script# ", StringComparison.Ordinal)).TakeLast(12)) + "\n" + result.Errors);
+            + string.Join("\n", result.Output.Split('\n').Where(l => l.Contains("#Script# ", StringComparison.Ordinal)
+                || (l.Contains("#Tutorial# ", StringComparison.Ordinal) && !l.Contains(" is not yet completed.", StringComparison.Ordinal))
+                || l.Contains("#UI# Trying to show", StringComparison.Ordinal)).TakeLast(30)) + "\n" + result.Errors);
     }
 
     [WindowFact]

@@ -51,10 +51,13 @@ public sealed class IntroDialog : Behaviour
     /// <summary>The character at home on the main screen with a career, or none; the scene's systems decide unless set.</summary>
     public Func<string?>? CharacterAtHome { get; set; }
 
+    private Dwellara.Kernel.Tasks.ITutorialState? _tutorial;
+
     [Inject]
     public void InjectIntro(GameplaySystem? gameplaySystem = null, SlotSystem? slotSystem = null, DwellaraUISystem? uiSystem = null,
-        IPreferences? preferences = null, IMessageBus? bus = null)
+        IPreferences? preferences = null, IMessageBus? bus = null, Dwellara.Kernel.Tasks.ITutorialState? tutorial = null)
     {
+        _tutorial = tutorial;
         _gameplaySystem = gameplaySystem;
         _slotSystem = slotSystem;
         _uiSystem = uiSystem;
@@ -121,6 +124,9 @@ public sealed class IntroDialog : Behaviour
     public void Begin()
     {
         if (dialog is null || IsRunning)
+            return;
+        // A running tutorial welcomes the character itself: the greeting gives way to it (and stays given).
+        if (_tutorial?.IsTutorialRunning == true)
             return;
         IsRunning = true;
         _next = 0;
