@@ -141,7 +141,8 @@ public sealed class GameHubEndToEndTests : IDisposable
         var lines = console.ToString().Split(Environment.NewLine);
         // The grandma's welcome comes first; the look's menu after it.
         var dialog = tasks.Resolve<Dwellara.Screens.Dialog.DialogController>();
-        for (var deadline = DateTime.UtcNow + Patience; DateTime.UtcNow < deadline && !dialog.IsVisible;)
+        // A budget of frames, a few milliseconds apart for the server's replies.
+        for (var frame = 0; frame < 4000 && !dialog.IsVisible; frame++)
         {
             composition.Step();
             Thread.Sleep(5);

@@ -11,7 +11,6 @@ namespace Dwellara.Game.Tutorials;
 public sealed record TutorialRunSettings
 {
     public const string SectionName = "Tutorials";
-    public const string FileName = "tutorials.json";
 
     public bool Skip { get; init; }
 
