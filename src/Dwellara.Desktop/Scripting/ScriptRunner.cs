@@ -147,12 +147,27 @@ public sealed class ScriptRunner : IWindowDriver
         {
             case "tap":
             {
-                if (!TryInteractable(step.Args[0], out var rect, out var why))
+                // As a player waits for a button to show (a splash fading, a popup opening) before pressing it.
+                var limit = step.Whole(1, WindowScript.DefaultFrameLimit);
+                RectTransform? found = null;
+                var why = "";
+                for (var frame = 0; ; frame++)
+                {
+                    if (TryInteractable(step.Args[0], out var rect, out why))
+                    {
+                        found = rect;
+                        break;
+                    }
+                    if (frame >= limit)
+                        break;
+                    yield return true;
+                }
+                if (found is null)
                 {
                     Fail(why);
                     yield break;
                 }
-                var centre = RectTransformUtility.ScreenCenter(rect);
+                var centre = RectTransformUtility.ScreenCenter(found);
                 input.PointerDown(PointerId, centre);
                 yield return true;
                 input.PointerUp(PointerId, centre);

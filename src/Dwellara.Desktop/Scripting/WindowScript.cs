@@ -48,7 +48,7 @@ public static class WindowScript
     /// <summary>Every verb with its argument count range and its form, for checks and the usage text.</summary>
     public static readonly IReadOnlyDictionary<string, (int Min, int Max, string Form)> Verbs = new Dictionary<string, (int, int, string)>(StringComparer.Ordinal)
     {
-        ["tap"] = (1, 1, "tap NAME"),
+        ["tap"] = (1, 2, "tap NAME [FRAMES]"),
         ["tap-object"] = (1, 2, "tap-object NAME [FRAMES]"),
         ["drag"] = (3, 4, "drag NAME|@X,Y DX DY [FRAMES]"),
         ["key"] = (1, 1, "key KEY"),
@@ -112,7 +112,7 @@ public static class WindowScript
                     if (step.Number(0) < 0f)
                         throw new FormatException("negative");
                     break;
-                case "wait-exists" or "wait-interactable" or "tap-object":
+                case "tap" or "wait-exists" or "wait-interactable" or "tap-object":
                     Positive(step, step.Whole(1, DefaultFrameLimit));
                     break;
                 case "tap-if":

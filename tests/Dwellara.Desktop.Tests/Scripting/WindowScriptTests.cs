@@ -33,8 +33,10 @@ public class WindowScriptTests
 
     [Theory]
     [InlineData("jump Somewhere", "unknown step \"jump\"")]
-    [InlineData("tap", "write it as \"tap NAME\"")]
-    [InlineData("tap A B", "write it as \"tap NAME\"")]
+    [InlineData("tap", "write it as \"tap NAME [FRAMES]\"")]
+    [InlineData("tap A B", "tap NAME [FRAMES]")]
+    [InlineData("tap A 0", "tap NAME [FRAMES]")]
+    [InlineData("tap A 5 6", "write it as \"tap NAME [FRAMES]\"")]
     [InlineData("key NoSuchKey", "key KEY")]
     [InlineData("wait soon", "wait SECONDS")]
     [InlineData("wait -1", "wait SECONDS")]

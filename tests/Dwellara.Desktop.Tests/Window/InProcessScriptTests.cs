@@ -4,6 +4,7 @@ using Dwellara.Data.Currency;
 using Dwellara.Desktop.Tests.Support;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.Time;
+using Dwellara.Screens.Settings;
 using Dwellara.Screens.Shop;
 using Dwellara.UI;
 using Xunit;
@@ -90,6 +91,26 @@ public sealed class InProcessScriptTests : IDisposable
         // Closed, not bought: nothing was paid.
         Assert.True(HeadlessGame.Resolve<ICurrencyController>().GetMoney() >= money, "the closed purchase took money");
         Assert.True(run.Wall < WallBound, $"the script took {run.Wall.TotalMilliseconds:F0} ms");
+    }
+
+    [Fact]
+    public void ATap_WaitsForItsButtonToComeOutFromUnderTheSplash_AndFailsWithWhatCoversIt_WhenItsFramesRunOut()
+    {
+        CareerSave.Make(_data, clock: new ManualClock());
+        using var game = InProcessScript.Start(_data, _console,
+            clock: new ManualClock(ManualClock.DefaultStartUtc + TimeSpan.FromMinutes(1)));
+
+        // The main screen's buttons exist under the splash before they can be pressed.
+        var covered = InProcessScript.Run(game, string.Join('\n',
+            "wait-exists " + UiNames.MainMenuSettings + " 3000",
+            "tap " + UiNames.MainMenuSettings + " 1"));
+        var pressed = InProcessScript.Run(game, string.Join('\n',
+            "tap " + UiNames.MainMenuSettings,
+            "wait-interactable " + SettingsMenu.ObjectName + ".Close 300"));
+
+        Assert.NotNull(covered.Failure);
+        Assert.Contains("\"" + UiNames.MainMenuSettings + "\" is covered by", covered.Failure, StringComparison.Ordinal);
+        pressed.AssertFinished(_console.ToString());
     }
 
     [Theory]
