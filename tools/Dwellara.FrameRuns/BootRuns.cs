@@ -51,7 +51,7 @@ public static class BootRuns
     }
 
     /// <summary>Alternates game and bare children, <paramref name="runs"/> of each, after one of each to warm the disk cache.</summary>
-    public static Figures Run(string data, int runs, bool typeLoads, int width, int height, TextWriter output)
+    public static Figures Run(string data, int runs, bool typeLoads, int width, int height, TextWriter output, bool timeline = false)
     {
         var game = new List<Sample>();
         var bare = new List<Sample>();
@@ -61,7 +61,7 @@ public static class BootRuns
             CopyFolder(data, copy);
             try
             {
-                var g = Child(ChildGame, copy, typeLoads, width, height);
+                var g = Child(ChildGame, copy, typeLoads, width, height, timeline && i == runs ? output : null);
                 var b = Child(ChildBare, copy, typeLoads, width, height);
                 if (i == 0)
                     continue;
@@ -93,7 +93,7 @@ public static class BootRuns
         }
     }
 
-    private static Sample Child(string mode, string data, bool typeLoads, int width, int height)
+    private static Sample Child(string mode, string data, bool typeLoads, int width, int height, TextWriter? timeline = null)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("No program path.");
         var start = new ProcessStartInfo(self)
@@ -105,7 +105,7 @@ public static class BootRuns
         // Started through the dotnet host, the child needs the program's own file first.
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
             start.ArgumentList.Add(typeof(BootRuns).Assembly.Location);
-        foreach (var arg in new[] { mode, data, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture), typeLoads ? "1" : "0" })
+        foreach (var arg in new[] { mode, data, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture), typeLoads ? "1" : "0", timeline is null ? "0" : "1" })
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The child did not start.");
         var errors = process.StandardError.ReadToEndAsync();
@@ -116,6 +116,13 @@ public static class BootRuns
             throw new TimeoutException(mode + " did not finish in 120 s.");
         }
         var line = text.Split('\n').LastOrDefault(l => l.StartsWith("boot ", StringComparison.Ordinal));
+        if (timeline is not null)
+        {
+            timeline.WriteLine("// the game's log in its last run, each line after the milliseconds since its process started:");
+            foreach (var logged in errors.GetAwaiter().GetResult().Split('\n'))
+                if (logged.StartsWith('@'))
+                    timeline.WriteLine("//   " + logged[1..].TrimEnd());
+        }
         if (process.ExitCode != 0 || line is null)
             throw new InvalidOperationException($"{mode} failed (exit {process.ExitCode}):\n{text}\n{errors.GetAwaiter().GetResult()}");
         var v = line.Split(' ').Skip(1).Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
@@ -131,11 +138,12 @@ public static class BootRuns
     }
 
     /// <summary>The child's side: boots, prints "boot MS JITMETHODS JITMS ILBYTES ASSEMBLIES TYPELOADS TYPELOADMS OPENEDMS STARTEDMS FRAMES FIRSTFRAMEMS" and exits.</summary>
-    public static int RunChild(string mode, string data, int width, int height, bool typeLoads)
+    public static int RunChild(string mode, string data, int width, int height, bool typeLoads, bool timeline = false)
     {
         using var listener = typeLoads ? new TypeLoadListener() : null;
         var marks = new Marks();
-        var elapsed = mode == ChildGame ? BootGame(data, width, height, marks) : BootBare(data, width, height, marks);
+        var log = timeline ? new TimedLines(Console.Error) : TextWriter.Null;
+        var elapsed = mode == ChildGame ? BootGame(data, width, height, marks, log) : BootBare(data, width, height, marks);
         var jit = System.Runtime.JitInfo.GetCompilationTime();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"boot {elapsed:F1} {System.Runtime.JitInfo.GetCompiledMethodCount()} {jit.TotalMilliseconds:F1} {System.Runtime.JitInfo.GetCompiledILBytes()} {AppDomain.CurrentDomain.GetAssemblies().Length} {listener?.Loads ?? 0} {listener?.Milliseconds ?? 0:F1} {marks.Opened:F1} {marks.Started:F1} {marks.Frames} {(mode == ChildGame ? marks.FirstFrame : elapsed):F1}"));
@@ -148,10 +156,11 @@ public static class BootRuns
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
-    private static double BootGame(string data, int width, int height, Marks marks)
+    private static double BootGame(string data, int width, int height, Marks marks, TextWriter log)
     {
         double elapsed = 0;
-        using var composition = DesktopComposition.Create(PlayedHouse.Options(data, headless: false), TextWriter.Null);
+        log.WriteLine("composition");
+        using var composition = DesktopComposition.Create(PlayedHouse.Options(data, headless: false), log);
         var driver = new UntilMainScreen(() => elapsed = SinceProcessStart(), () => marks.Frames++, () => marks.FirstFrame = SinceProcessStart());
         var window = new RaylibWindowHost(composition.Engine, composition.Log, new WindowOptions
         {
@@ -160,6 +169,7 @@ public static class BootRuns
             Audio = false,
             Driver = driver,
         }, composition.Application, composition.Devices.Window);
+        log.WriteLine("server start begun, window opening");
         composition.BeginServerStart();
         var result = window.Open();
         if (result is null)
@@ -167,8 +177,10 @@ public static class BootRuns
             try
             {
                 marks.Opened = SinceProcessStart();
+                log.WriteLine("window open, game starting");
                 composition.Start();
                 marks.Started = SinceProcessStart();
+                log.WriteLine("game started");
                 composition.RunFrames(window);
             }
             finally
@@ -202,6 +214,31 @@ public static class BootRuns
         var elapsed = SinceProcessStart();
         CloseWindow();
         return elapsed;
+    }
+
+    /// <summary>Each line written, marked "@" and after the milliseconds since the process started.</summary>
+    private sealed class TimedLines : TextWriter
+    {
+        private readonly TextWriter _to;
+        private readonly object _gate = new();
+
+        public TimedLines(TextWriter to) => _to = to;
+
+        public override System.Text.Encoding Encoding => _to.Encoding;
+
+        public override void Write(char value) => Write(value.ToString());
+
+        public override void Write(string? value)
+        {
+            if (value is null)
+                return;
+            foreach (var line in value.Split('\n'))
+                if (line.Trim().Length > 0)
+                    lock (_gate)
+                        _to.WriteLine(string.Create(CultureInfo.InvariantCulture, $"@{SinceProcessStart(),7:F1} {line.TrimEnd('\r')}"));
+        }
+
+        public override void WriteLine(string? value) => Write(value);
     }
 
     /// <summary>Done once the frame after the main screen came up is drawn.</summary>

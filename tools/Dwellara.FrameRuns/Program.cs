@@ -14,13 +14,13 @@ public static class Program
 {
     private const string Usage =
         "Usage: Dwellara.FrameRuns drawn [--rounds R] [--frames N] [--size WxH] [--shots DIR]\n" +
-        "       Dwellara.FrameRuns boot [--runs N] [--type-loads] [--size WxH]\n" +
+        "       Dwellara.FrameRuns boot [--runs N] [--type-loads] [--timeline] [--size WxH]\n" +
         "       Dwellara.FrameRuns kills [--kills N] [--seconds S] [--seed N]";
 
     public static int Main(string[] args)
     {
-        if (args.Length == 5 && args[0] is BootRuns.ChildGame or BootRuns.ChildBare)
-            return BootRuns.RunChild(args[0], args[1], Int(args[2]), Int(args[3]), args[4] == "1");
+        if (args.Length == 6 && args[0] is BootRuns.ChildGame or BootRuns.ChildBare)
+            return BootRuns.RunChild(args[0], args[1], Int(args[2]), Int(args[3]), args[4] == "1", args[5] == "1");
         if (args.Length > 0 && args[0] == "kills")
             return Kills(args);
         if (args.Length == 0 || args[0] is not ("drawn" or "boot"))
@@ -63,7 +63,7 @@ public static class Program
             {
                 var runs = count;
                 var typeLoads = options.ContainsKey("--type-loads");
-                var f = BootRuns.Run(data, runs, typeLoads, width, height, Console.Out);
+                var f = BootRuns.Run(data, runs, typeLoads, width, height, Console.Out, options.ContainsKey("--timeline"));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"boot to the main screen, {runs} runs each (medians):"));
                 Print("game", f.Game);
                 Print("bare", f.Bare);
@@ -114,7 +114,7 @@ public static class Program
         for (var i = 1; i < args.Length; i++)
         {
             var name = args[i];
-            if (name == "--type-loads")
+            if (name is "--type-loads" or "--timeline")
                 options[name] = null;
             else if (name is "--rounds" or "--frames" or "--size" or "--shots" or "--runs" && i + 1 < args.Length)
                 options[name] = args[++i];
