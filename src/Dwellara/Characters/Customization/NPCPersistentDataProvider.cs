@@ -18,13 +18,14 @@ public sealed class NPCPersistentDataProvider : ICustomizationPersistentDataProv
     public const string STYLIST_ID = "STYLIST";
     public const string DOG_ID = "DOG";
 
-    private static readonly (string Id, (string Placement, string Part)[] Parts, int Skin)[] FixedLooks =
+    // Hair colours are indices of the game data's hair colours: 1 brown, 4 silver.
+    private static readonly (string Id, (string Placement, string Part)[] Parts, int Skin, int Hair)[] FixedLooks =
     {
-        (POSTMAN_ID, new[] { ("TORSO", "POSTMAN_OUTFIT"), ("EYES", "POSTMAN_FACE"), ("HAIR", "POSTMAN_HAIR") }, 0),
-        (CLERK_ID, new[] { ("TORSO", "CLERK_OUTFIT"), ("EYES", "CLERK_FACE") }, 0),
-        (GRANDMA_ID, new[] { ("TORSO", "GRANDMA_OUTFIT"), ("EYES", "GRANDMA_FACE"), ("HAIR", "GRANDMA_HAIR"), ("FACE", "GRANDMA_GLASSES") }, 0),
-        (ROBOT_ID, new[] { ("HANDS", "HANDS_DEFAULT"), ("FEET", "FEET_DEFAULT"), ("TORSO", "TORSO_DEFAULT"), ("LEGS", "LEGS_DEFAULT") }, 7),
-        (STYLIST_ID, new[] { ("EYES", "STYLIST_FACE"), ("TORSO", "STYLIST_OUTFIT"), ("FACE", "STYLIST_EARRINGS") }, 7),
+        (POSTMAN_ID, new[] { ("TORSO", "POSTMAN_OUTFIT"), ("EYES", "POSTMAN_FACE"), ("HAIR", "POSTMAN_HAIR") }, 0, 1),
+        (CLERK_ID, new[] { ("TORSO", "CLERK_OUTFIT"), ("EYES", "CLERK_FACE") }, 0, 0),
+        (GRANDMA_ID, new[] { ("TORSO", "GRANDMA_OUTFIT"), ("EYES", "GRANDMA_FACE"), ("HAIR", "GRANDMA_HAIR"), ("FACE", "GRANDMA_GLASSES") }, 0, 4),
+        (ROBOT_ID, new[] { ("HANDS", "HANDS_DEFAULT"), ("FEET", "FEET_DEFAULT"), ("TORSO", "TORSO_DEFAULT"), ("LEGS", "LEGS_DEFAULT") }, 7, 0),
+        (STYLIST_ID, new[] { ("EYES", "STYLIST_FACE"), ("TORSO", "STYLIST_OUTFIT"), ("FACE", "STYLIST_EARRINGS") }, 7, 0),
     };
 
     private readonly ICustomizationPersistentDataProvider _realDataProvider;
@@ -40,9 +41,9 @@ public sealed class NPCPersistentDataProvider : ICustomizationPersistentDataProv
     public void Initialize()
     {
         _looks.Clear();
-        foreach (var (id, parts, skin) in FixedLooks)
+        foreach (var (id, parts, skin, hair) in FixedLooks)
         {
-            var look = new CustomizationPersistentModel { skinColorIndex = skin };
+            var look = new CustomizationPersistentModel { skinColorIndex = skin, hairColorIndex = hair };
             foreach (var (placement, part) in parts)
                 look.equippedCustomizables[placement] = part;
             _looks[id] = look;

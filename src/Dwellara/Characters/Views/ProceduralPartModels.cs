@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Dwellara.Engine.Assets;
 using Dwellara.Engine.Mathematics;
@@ -31,9 +32,19 @@ public sealed class ProceduralPartModels : IPartModelSource
         new(0.9f, 0.9f, 0.88f), new(0.6f, 0.38f, 0.24f), new(0.95f, 0.55f, 0.7f), new(0.45f, 0.55f, 0.2f),
     };
 
+    /// <summary>The outfits of the people who speak to the player, in the colours their portraits wear.</summary>
+    public static readonly IReadOnlyDictionary<string, Color> SpeakerOutfits = new Dictionary<string, Color>(StringComparer.Ordinal)
+    {
+        ["GRANDMA_OUTFIT"] = new(0.62f, 0.42f, 0.72f),
+        ["POSTMAN_OUTFIT"] = new(0.15f, 0.6f, 0.65f),
+        ["CLERK_OUTFIT"] = new(0.31f, 0.8f, 0.77f),
+    };
+
     /// <summary>The colour a cloth part (or a face mark, an accessory) is drawn in, picked by its id.</summary>
     public static Color ClothColorOf(string partId) =>
-        ClothPalette[(int)(unchecked((uint)Fnv1a.Hash(partId ?? "")) % (uint)ClothPalette.Length)];
+        partId is not null && SpeakerOutfits.TryGetValue(partId, out var known)
+            ? known
+            : ClothPalette[(int)(unchecked((uint)Fnv1a.Hash(partId ?? "")) % (uint)ClothPalette.Length)];
 
     /// <summary>The cut of a top, chosen by its id.</summary>
     public enum TorsoStyle

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using System;
+using Dwellara.Characters.Views;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
 using Dwellara.Engine.UI;
@@ -23,11 +24,14 @@ public static class DialogSpeakers
 
     private static readonly IReadOnlyDictionary<string, DialogSpeakerLook> Looks = new Dictionary<string, DialogSpeakerLook>(StringComparer.Ordinal)
     {
-        [Grandma] = new(new Color(0.96f, 0.8f, 0.69f), new Color(0.86f, 0.86f, 0.9f), new Color(0.62f, 0.42f, 0.72f),
+        [Grandma] = new(new Color(0.96f, 0.8f, 0.69f), new Color(0.86f, 0.86f, 0.9f), Outfit("GRANDMA_OUTFIT"),
             new Dictionary<eExpression, string> { [eExpression.MOUTH_OPEN] = GrandmaCallSound }),
-        [Clerk] = new(new Color(0.78f, 0.56f, 0.4f), new Color(0.24f, 0.16f, 0.12f), UiTheme.Secondary, new Dictionary<eExpression, string>()),
-        [Postman] = new(new Color(0.9f, 0.7f, 0.55f), new Color(0.5f, 0.3f, 0.16f), new Color(0.28f, 0.42f, 0.75f), new Dictionary<eExpression, string>()),
+        [Clerk] = new(new Color(0.78f, 0.56f, 0.4f), new Color(0.24f, 0.16f, 0.12f), Outfit("CLERK_OUTFIT"), new Dictionary<eExpression, string>()),
+        [Postman] = new(new Color(0.9f, 0.7f, 0.55f), new Color(0.5f, 0.3f, 0.16f), Outfit("POSTMAN_OUTFIT"), new Dictionary<eExpression, string>()),
     };
+
+    // The portrait wears what the figure in the world wears.
+    private static Color Outfit(string partId) => ProceduralPartModels.SpeakerOutfits[partId];
 
     public static IReadOnlyCollection<string> Ids => (IReadOnlyCollection<string>)Looks.Keys;
 

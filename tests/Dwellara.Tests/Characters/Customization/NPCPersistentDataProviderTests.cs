@@ -17,21 +17,46 @@ public sealed class NPCPersistentDataProviderTests
     }
 
     [Theory]
-    [InlineData(NPCPersistentDataProvider.POSTMAN_ID, "TORSO=POSTMAN_OUTFIT EYES=POSTMAN_FACE HAIR=POSTMAN_HAIR", 0)]
-    [InlineData(NPCPersistentDataProvider.CLERK_ID, "TORSO=CLERK_OUTFIT EYES=CLERK_FACE", 0)]
-    [InlineData(NPCPersistentDataProvider.GRANDMA_ID, "TORSO=GRANDMA_OUTFIT EYES=GRANDMA_FACE HAIR=GRANDMA_HAIR FACE=GRANDMA_GLASSES", 0)]
-    [InlineData(NPCPersistentDataProvider.ROBOT_ID, "HANDS=HANDS_DEFAULT FEET=FEET_DEFAULT TORSO=TORSO_DEFAULT LEGS=LEGS_DEFAULT", 7)]
-    [InlineData(NPCPersistentDataProvider.STYLIST_ID, "EYES=STYLIST_FACE TORSO=STYLIST_OUTFIT FACE=STYLIST_EARRINGS", 7)]
-    [InlineData("CHEF_MENTOR", "TORSO=TORSO_COAT HAIR=HAIR_LONG HAT=HAT_GOLD", 0)] // placements from the part rows
-    [InlineData(NPCPersistentDataProvider.DOG_ID, "", 0)] // no fixed look
-    [InlineData("STRANGER", "", 0)]
-    public void EachCharacter_LoadsItsFixedLook(string id, string parts, int skin)
+    [InlineData(NPCPersistentDataProvider.POSTMAN_ID, "TORSO=POSTMAN_OUTFIT EYES=POSTMAN_FACE HAIR=POSTMAN_HAIR", 0, 1)]
+    [InlineData(NPCPersistentDataProvider.CLERK_ID, "TORSO=CLERK_OUTFIT EYES=CLERK_FACE", 0, 0)]
+    [InlineData(NPCPersistentDataProvider.GRANDMA_ID, "TORSO=GRANDMA_OUTFIT EYES=GRANDMA_FACE HAIR=GRANDMA_HAIR FACE=GRANDMA_GLASSES", 0, 4)]
+    [InlineData(NPCPersistentDataProvider.ROBOT_ID, "HANDS=HANDS_DEFAULT FEET=FEET_DEFAULT TORSO=TORSO_DEFAULT LEGS=LEGS_DEFAULT", 7, 0)]
+    [InlineData(NPCPersistentDataProvider.STYLIST_ID, "EYES=STYLIST_FACE TORSO=STYLIST_OUTFIT FACE=STYLIST_EARRINGS", 7, 0)]
+    [InlineData("CHEF_MENTOR", "TORSO=TORSO_COAT HAIR=HAIR_LONG HAT=HAT_GOLD", 0, 0)] // placements from the part rows
+    [InlineData(NPCPersistentDataProvider.DOG_ID, "", 0, 0)] // no fixed look
+    [InlineData("STRANGER", "", 0, 0)]
+    public void EachCharacter_LoadsItsFixedLook(string id, string parts, int skin, int hair)
     {
         var look = _provider.Load(id);
 
         Assert.Equal(parts, string.Join(" ", look.equippedCustomizables.Select(p => p.Key + "=" + p.Value)));
-        Assert.Equal((skin, 0, 0), (look.skinColorIndex, look.hairColorIndex, look.eyeColorIndex));
+        Assert.Equal((skin, hair, 0), (look.skinColorIndex, look.hairColorIndex, look.eyeColorIndex));
     }
+
+    [Theory]
+    [InlineData(NPCPersistentDataProvider.GRANDMA_ID, true)]
+    [InlineData(NPCPersistentDataProvider.POSTMAN_ID, true)]
+    [InlineData(NPCPersistentDataProvider.CLERK_ID, false)]
+    public void TheSpeakers_WearInTheWorld_WhatTheirPortraitsWear(string id, bool hasHair)
+    {
+        var shipped = Dwellara.Characters.Development.LookEditorScene.ReadLooks(
+            System.IO.File.ReadAllText(Dwellara.Tests.Game.GameData.ShippedContent.GameDataPath));
+        var colors = new CustomColorProvider(shipped);
+        colors.Initialize();
+        var provider = new NPCPersistentDataProvider(_player, shipped);
+        provider.Initialize();
+        var look = provider.Load(id);
+        var portrait = Dwellara.Screens.Dialog.DialogSpeakers.Look(id)!;
+
+        Assert.Equal(portrait.Clothes, Dwellara.Characters.Views.ProceduralPartModels.ClothColorOf(look.equippedCustomizables["TORSO"]));
+        if (!hasHair)
+            return;
+        var hair = colors.GetColor(Dwellara.Game.GameData.CustomPartStaticModel.eCustomColorPart.HAIR, look.hairColorIndex)!.DetailColor;
+        Assert.True(Near(hair, portrait.Hair), $"{id}'s hair {hair} in the world, {portrait.Hair} in the portrait");
+    }
+
+    private static bool Near(Dwellara.Engine.Mathematics.Color a, Dwellara.Engine.Mathematics.Color b) =>
+        System.Math.Abs(a.r - b.r) < 0.12f && System.Math.Abs(a.g - b.g) < 0.12f && System.Math.Abs(a.b - b.b) < 0.12f;
 
     [Fact]
     public void TheLocalCharacter_IsThePlayersOwnLook_DefaultIncluded()
