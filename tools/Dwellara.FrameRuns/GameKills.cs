@@ -20,7 +20,7 @@ namespace Dwellara.FrameRuns;
 /// seconds, a second or two apart) is killed at a random moment, or left to quit and save, again and again. The file
 /// is watched while the game runs; after each end it must be readable by the game's own decoder and reader and must be
 /// the newest save seen or a later one. At the end the game starts once more and must reach its main screen on that
-/// save, and the embedded game server's copy must be readable and one of the saves the game wrote.
+/// save, and the embedded game server's copy must be readable, the account's, and one of the saves seen in the file.
 /// </summary>
 public static class GameKills
 {
@@ -46,6 +46,11 @@ public static class GameKills
                 }
             }
             Note(reader.Read(file) ?? throw new InvalidDataException("The made save does not read."));
+            // The made save ran on the real clock; the runs go on from an hour after it, each ten game minutes after the
+            // one before, so each run's first save is also sent to the server.
+            var firstStart = DateTime.UtcNow.AddHours(1);
+            // Copies the server took while the save was being made come from saves before the first one seen.
+            var made = new HashSet<string>(ServerCopies(folder), StringComparer.Ordinal);
             var program = Path.Combine(AppContext.BaseDirectory, "Dwellara.Desktop.dll");
             for (var k = 0; k < kills && clock.Elapsed < limit; k++)
             {
@@ -53,7 +58,7 @@ public static class GameKills
                 // Most runs are killed within a few autosaves; some are let run to their last frame and quit.
                 var quit = random.Next(8) == 0;
                 var frames = quit ? 1800 + random.Next(3600) : 1_000_000;
-                using var game = Start(program, folder, frames);
+                using var game = Start(program, folder, frames, firstStart.AddMinutes(10 * k));
                 var killAt = TimeSpan.FromMilliseconds(random.Next(500, 12_000));
                 var watch = Stopwatch.StartNew();
                 while (!game.HasExited && (quit || watch.Elapsed < killAt))
@@ -89,10 +94,11 @@ public static class GameKills
             }
 
             // The server's copy is sent at most every few minutes (or when asked), so it is one of the game's saves, not
-            // always the last: it must read, and be the local file's account's document.
+            // always the last: it must read, be the local file's account's document, and be a save the game wrote to the
+            // file (the file is read every few milliseconds and autosaves come a second or more apart, so each is seen).
             var serverCopies = ServerCopies(folder);
             var local = reader.Read(file) ?? "";
-            int serverBad = 0, serverSame = 0, serverSeen = 0;
+            int serverBad = 0, serverSame = 0, serverSeen = 0, serverUnknown = 0;
             foreach (var copy in serverCopies)
             {
                 if (!reader.SameAccount(copy, local))
@@ -101,11 +107,13 @@ public static class GameKills
                     serverSame++;
                 if (seenSet.Contains(copy))
                     serverSeen++;
+                else if (!made.Contains(copy))
+                    serverUnknown++;
             }
             var starts = StartsOnTheSave(folder);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"game kills {done} in {clock.Elapsed.TotalSeconds:F0} s ({quits} of them quits): {written} distinct saves seen, unreadable {unreadable}, older {older}; server copies {serverCopies.Count}: not readable or not the account's {serverBad}, seen in the file {serverSeen}, the file's last {serverSame}; the last start {(starts ? "reached its main screen" : "DID NOT reach its main screen")}"));
-            return unreadable == 0 && older == 0 && serverBad == 0 && starts ? 0 : 1;
+                $"game kills {done} in {clock.Elapsed.TotalSeconds:F0} s ({quits} of them quits): {written} distinct saves seen, unreadable {unreadable}, older {older}; server copies {serverCopies.Count}: not readable or not the account's {serverBad}, never in the file {serverUnknown}, seen in the file {serverSeen}, the file's last {serverSame}; the last start {(starts ? "reached its main screen" : "DID NOT reach its main screen")}"));
+            return unreadable == 0 && older == 0 && serverBad == 0 && serverUnknown == 0 && starts ? 0 : 1;
         }
         finally
         {
@@ -120,10 +128,10 @@ public static class GameKills
         }
     }
 
-    private static Process Start(string program, string folder, int frames)
+    private static Process Start(string program, string folder, int frames, DateTime clockStart)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { program, "--headless", "--dev", "--clock-start", "2026-12-28T00:00:00Z", "--data", folder, "--culture", "en-US",
+        foreach (var a in new[] { program, "--headless", "--dev", "--clock-start", clockStart.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture), "--data", folder, "--culture", "en-US",
                      "--frames", frames.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");

@@ -25,7 +25,7 @@ public sealed class GameKillsTests
         _output.WriteLine(report.ToString());
         Assert.Contains("game kills 4 in", report.ToString(), StringComparison.Ordinal);
         Assert.Contains("unreadable 0, older 0;", report.ToString(), StringComparison.Ordinal);
-        Assert.Contains("not readable or not the account's 0,", report.ToString(), StringComparison.Ordinal);
+        Assert.Contains("not readable or not the account's 0, never in the file 0,", report.ToString(), StringComparison.Ordinal);
         Assert.Contains("the last start reached its main screen", report.ToString(), StringComparison.Ordinal);
         Assert.Equal(0, code);
     }
