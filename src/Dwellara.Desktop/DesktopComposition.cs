@@ -63,14 +63,6 @@ public sealed class DesktopComposition : IDisposable
         DataPath = options.Example ? Path.Combine(DataFolder.FromEnvironment(options.Data), "example") : DataFolder.FromEnvironment(options.Data);
         _fileLog = new FileLogSink(DataPath, Clock);
         Log.AddSink(_fileLog);
-        Preferences = new FilePreferences(DataPath, Log);
-        Application = new ApplicationFacade(
-            new ApplicationOptions { PersistentDataPath = DataPath, Development = options.Development },
-            Preferences, Cultures, new SystemUrlOpener(Log),
-            options.Headless ? new MemoryClipboard() : new WindowClipboard(), Log);
-        Random = SeededRandom.FromEntropy();
-        TaskSettings = new TaskManagerSettings { enableTaskLogs = options.Development };
-
         Content = ContentRoot.TryLocate();
         if (Content is null)
             Log.Warning("#Desktop# No content folder was found beside the program or above it; texts will be empty");
@@ -79,6 +71,14 @@ public sealed class DesktopComposition : IDisposable
             BeginServerStart();
         try
         {
+            Preferences = new FilePreferences(DataPath, Log);
+            Application = new ApplicationFacade(
+                new ApplicationOptions { PersistentDataPath = DataPath, Development = options.Development },
+                Preferences, Cultures, new SystemUrlOpener(Log),
+                options.Headless ? new MemoryClipboard() : new WindowClipboard(), Log);
+            Random = SeededRandom.FromEntropy();
+            TaskSettings = new TaskManagerSettings { enableTaskLogs = options.Development };
+
             Localization = Content is null
                 ? new Localization(System.Array.Empty<LocalizationSheet>(), Log, Application.isDebugBuild)
                 : Localization.LoadFolder(Content.LocalizationFolder, Log, Application.isDebugBuild);
@@ -176,12 +176,15 @@ public sealed class DesktopComposition : IDisposable
         ServerWarmUp = WarmUpAsync(_serverStart);
     }
 
-    /// <summary>The embedded server's warm-up begun with its start: done once its one stateless GET has been answered (or failed).</summary>
-    internal System.Threading.Tasks.Task? ServerWarmUp { get; private set; }
+    /// <summary>
+    /// The embedded server's warm-up begun with its start: true once its one stateless GET has been answered, false
+    /// when the server did not start or did not answer.
+    /// </summary>
+    internal System.Threading.Tasks.Task<bool>? ServerWarmUp { get; private set; }
 
     // One GET of the server's health check once it listens, off the main thread: the client's and the server's
     // request paths are compiled and a connection pooled while the game starts, before the login's first call.
-    private static async System.Threading.Tasks.Task WarmUpAsync(System.Threading.Tasks.Task<GameServerHost> started)
+    private static async System.Threading.Tasks.Task<bool> WarmUpAsync(System.Threading.Tasks.Task<GameServerHost> started)
     {
         GameServerHost host;
         try
@@ -190,9 +193,9 @@ public sealed class DesktopComposition : IDisposable
         }
         catch (Exception ex) when (IsStartFailure(ex))
         {
-            return;
+            return false;
         }
-        await HttpClientWebTransport.WarmUpAsync(new Uri(host.BaseAddress, GameServerHost.HealthPath), WarmUpTimeout).ConfigureAwait(false);
+        return await HttpClientWebTransport.WarmUpAsync(new Uri(host.BaseAddress, GameServerHost.HealthPath), WarmUpTimeout).ConfigureAwait(false);
     }
 
     /// <summary>

@@ -100,6 +100,15 @@ internal static class GameServerApp
             throw new GameServerConfigurationException($"The database in '{dataPath}' cannot be opened: {e.Message}", e);
         }
 
+        // The bucket and the game-data document (file reads and a parse) are made on another thread while the
+        // services are registered and built; the database is open before the bucket is looked at, as it always was.
+        var seed = Path.Combine(contentPath, ContentLocator.GameDataFolder);
+        var documentPath = settings.ServesTemplate ? Path.Combine(contentPath, ContentLocator.TemplateFolder, settings.TemplateDataName) : null;
+        var preparing = System.Threading.Tasks.Task.Run(() => BucketFolder.Prepare(bucketPath, seed));
+        var loading = preparing.ContinueWith(
+            prepared => GameDataDocument.Load(documentPath ?? Path.Combine(Await(prepared).Folder.Root, settings.GameDataName)),
+            System.Threading.CancellationToken.None, System.Threading.Tasks.TaskContinuationOptions.None, System.Threading.Tasks.TaskScheduler.Default);
+
         try
         {
             var services = builder.Services;
@@ -120,10 +129,17 @@ internal static class GameServerApp
             services.AddSingleton(receipts);
             services.AddSingleton<CommandRegistry>();
             services.AddSingleton<ISecuritySigner>(new CallSecuritySigner(new FixedSigningSecret(settings.SigningSecret)));
-            services.AddSingleton(sp => BucketFolder.Prepare(bucketPath, Path.Combine(contentPath, ContentLocator.GameDataFolder), Log(sp)));
-            services.AddSingleton(sp => GameDataDocument.Load(settings.ServesTemplate
-                ? Path.Combine(contentPath, ContentLocator.TemplateFolder, settings.TemplateDataName)
-                : Path.Combine(sp.GetRequiredService<BucketFolder>().Root, settings.GameDataName)));
+            services.AddSingleton(sp =>
+            {
+                var prepared = Await(preparing);
+                prepared.Report(Log(sp));
+                return prepared.Folder;
+            });
+            services.AddSingleton(sp =>
+            {
+                sp.GetRequiredService<BucketFolder>();
+                return Await(loading);
+            });
             if (settings.ServesTemplate)
             {
                 services.AddSingleton(sp => TemplateDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
@@ -187,6 +203,11 @@ internal static class GameServerApp
             throw;
         }
     }
+
+    // The bucket's and the document's own exceptions come out as they are (a configuration fault, an IO fault).
+#pragma warning disable RS0030 // The server's build, before it serves: no frame waits on it.
+    private static T Await<T>(System.Threading.Tasks.Task<T> task) => task.GetAwaiter().GetResult();
+#pragma warning restore RS0030
 
     /// <summary>
     /// Every JSON file of the settings folder in name order but the stand-ins', then DWELLARA_ variables, switches and
