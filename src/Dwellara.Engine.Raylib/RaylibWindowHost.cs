@@ -111,7 +111,7 @@ public sealed class RaylibWindowHost : IFrameSink
         var fonts = UiToolkit.For(_engine).TextMetric as FontTextMetric;
         _font = UiFont.Load(fonts?.Regular.Path);
         _target = new RaylibDrawTarget(_textures, _font);
-        _uiTarget = new RaylibUiTarget(_textures, _target, fonts);
+        _uiTarget = new RaylibUiTarget(_textures, _target, fonts, _font);
         _audio = _options.Audio ? RaylibAudioOutput.TryOpen() : null;
         _audioSystem = AudioSystem.Of(_engine);
         _previousOutput = _audioSystem.Output;
