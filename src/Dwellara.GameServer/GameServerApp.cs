@@ -88,20 +88,15 @@ internal static class GameServerApp
 
         var receipts = new ReceiptVerifier(configuration[ReceiptVerifier.SettingName]);
 
-        GameDatabase database;
-        try
-        {
-            database = settings.InMemoryDatabase
-                ? GameDatabase.OpenInMemory("dwellara-" + Guid.NewGuid().ToString("N"))
-                : GameDatabase.OpenFile(Path.Combine(dataPath, DatabaseFileName));
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            throw new GameServerConfigurationException($"The database in '{dataPath}' cannot be opened: {e.Message}", e);
-        }
+        // The database's file is checked against the bucket before either is touched.
+        var bucketRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(bucketPath));
+        var databaseFile = Path.GetFullPath(Path.Combine(dataPath, DatabaseFileName));
+        if (!settings.InMemoryDatabase && databaseFile.StartsWith(bucketRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new GameServerConfigurationException($"The bucket folder '{bucketRoot}' must not hold the database '{databaseFile}'.");
 
-        // The bucket and the game-data document (file reads and a parse) are made on another thread while the
-        // services are registered and built; the database is open before the bucket is looked at, as it always was.
+        // The database is opened, and the bucket and the game-data document (file reads and a parse) are made, on
+        // other threads while the services are registered and built.
+        var opening = System.Threading.Tasks.Task.Run(() => OpenDatabase(settings, dataPath));
         var seed = Path.Combine(contentPath, ContentLocator.GameDataFolder);
         var documentPath = settings.ServesTemplate ? Path.Combine(contentPath, ContentLocator.TemplateFolder, settings.TemplateDataName) : null;
         var preparing = System.Threading.Tasks.Task.Run(() => BucketFolder.Prepare(bucketPath, seed));
@@ -109,13 +104,13 @@ internal static class GameServerApp
             prepared => GameDataDocument.Load(documentPath ?? Path.Combine(Await(prepared).Folder.Root, settings.GameDataName)),
             System.Threading.CancellationToken.None, System.Threading.Tasks.TaskContinuationOptions.None, System.Threading.Tasks.TaskScheduler.Default);
 
+        GameDatabase? database = null;
         try
         {
             var services = builder.Services;
             services.AddRoutingCore();
             services.AddSingleton(settings);
             services.AddSingleton(options.Clock);
-            services.AddSingleton(database);
             services.AddSingleton<SessionCache>();
             services.AddSingleton<UserStore>();
             services.AddSingleton<SaveStore>();
@@ -154,6 +149,9 @@ internal static class GameServerApp
                 services.AddSingleton<ClanStore>();
             }
             services.AddSingleton(sp => VideoPrizeRules.Read(sp.GetRequiredService<GameDataDocument>().Root));
+
+            database = Await(opening);
+            services.AddSingleton(database);
 
             var app = builder.Build();
             var bucket = app.Services.GetRequiredService<BucketFolder>();
@@ -194,14 +192,39 @@ internal static class GameServerApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            database.Dispose();
+            Close(database, opening);
             throw new GameServerConfigurationException($"The bucket folder '{bucketPath}' cannot be prepared: {e.Message}", e);
         }
         catch
         {
-            database.Dispose();
+            Close(database, opening);
             throw;
         }
+    }
+
+    /// <exception cref="GameServerConfigurationException">The database cannot be opened.</exception>
+    private static GameDatabase OpenDatabase(GameServerSettings settings, string dataPath)
+    {
+        try
+        {
+            return settings.InMemoryDatabase
+                ? GameDatabase.OpenInMemory("dwellara-" + Guid.NewGuid().ToString("N"))
+                : GameDatabase.OpenFile(Path.Combine(dataPath, DatabaseFileName));
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            throw new GameServerConfigurationException($"The database in '{dataPath}' cannot be opened: {e.Message}", e);
+        }
+    }
+
+    // A build that failed closes its database, the one taken or, still opening, the one its opening gives.
+    private static void Close(GameDatabase? database, System.Threading.Tasks.Task<GameDatabase> opening)
+    {
+        if (database is not null)
+            database.Dispose();
+        else
+            opening.ContinueWith(opened => Await(opened).Dispose(), System.Threading.CancellationToken.None,
+                System.Threading.Tasks.TaskContinuationOptions.OnlyOnRanToCompletion, System.Threading.Tasks.TaskScheduler.Default);
     }
 
     // The bucket's and the document's own exceptions come out as they are (a configuration fault, an IO fault).
