@@ -110,7 +110,7 @@ public static class Program
             var composition = composing.GetAwaiter().GetResult();
 #pragma warning restore RS0030
             // The engine made on the other thread is this thread's.
-            composition.Engine.MakeCurrent();
+            composition.Engine.AdoptThread();
             return composition;
         }
         catch

@@ -183,7 +183,7 @@ public static class BootRuns
             throw;
         }
         using var composed = composition;
-        composition.Engine.MakeCurrent();
+        composition.Engine.AdoptThread();
         log.WriteLine("composition done");
         var window = new RaylibWindowHost(composition.Engine, composition.Log, options, composition.Application, composition.Devices.Window);
         var result = window.Open();
