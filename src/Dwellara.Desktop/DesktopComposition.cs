@@ -43,6 +43,7 @@ namespace Dwellara.Desktop;
 public sealed class DesktopComposition : IDisposable
 {
     private const int DefaultFrameRate = 60;
+    private static readonly TimeSpan WarmUpTimeout = TimeSpan.FromSeconds(5);
 
     private readonly FileLogSink _fileLog;
     private readonly IReadOnlyDictionary<string, string?> _settingsOverrides;
@@ -51,7 +52,7 @@ public sealed class DesktopComposition : IDisposable
     private System.Threading.Tasks.Task<GameServerHost>? _serverStart;
 
     private DesktopComposition(DesktopOptions options, TextWriter console, IReadOnlyDictionary<string, string?>? settings,
-        IEngineClock clock)
+        IEngineClock clock, bool beginServer)
     {
         Options = options;
         Clock = clock;
@@ -62,31 +63,43 @@ public sealed class DesktopComposition : IDisposable
         DataPath = options.Example ? Path.Combine(DataFolder.FromEnvironment(options.Data), "example") : DataFolder.FromEnvironment(options.Data);
         _fileLog = new FileLogSink(DataPath, Clock);
         Log.AddSink(_fileLog);
-        Preferences = new FilePreferences(DataPath, Log);
-        Application = new ApplicationFacade(
-            new ApplicationOptions { PersistentDataPath = DataPath, Development = options.Development },
-            Preferences, Cultures, new SystemUrlOpener(Log),
-            options.Headless ? new MemoryClipboard() : new WindowClipboard(), Log);
-        Random = SeededRandom.FromEntropy();
-        TaskSettings = new TaskManagerSettings { enableTaskLogs = options.Development };
-
         Content = ContentRoot.TryLocate();
         if (Content is null)
             Log.Warning("#Desktop# No content folder was found beside the program or above it; texts will be empty");
-        Localization = Content is null
-            ? new Localization(System.Array.Empty<LocalizationSheet>(), Log, Application.isDebugBuild)
-            : Localization.LoadFolder(Content.LocalizationFolder, Log, Application.isDebugBuild);
-        var ports = new EnginePorts(Log, Clock, Clock, Preferences, Application, Cultures, Random, Localization);
-        Contexts = new GameContexts(DwellaraRoot.Foundation(ports, TaskSettings), Log);
-        Engine = new EngineLoop(Clock, Clock, Log, Contexts.CreateEngineOptions());
-        Runtime = new EngineRuntime(Engine, Preferences, Log, Application);
-        UseShippedFonts();
-        var settingsFolder = Content is null ? null : Path.Combine(Content.Path, "settings");
-        Devices = new DesktopDevices(Engine, DataPath, Clock, Clock, Random, Log, options.Headless,
-            settingsFolder is not null && Directory.Exists(settingsFolder) ? settingsFolder : null, Application.deviceUniqueIdentifier);
-        Contexts.AddInstaller(Devices);
-        // A shown ad sends the game to the background and back, as on a phone.
-        Contexts.AddInstaller(AdDevicesInstaller.FromStandIns(Devices.StandIns, Engine.Application));
+        // The server needs only the folders and the log: it comes up while the rest is put together.
+        if (beginServer)
+            BeginServerStart();
+        try
+        {
+            Preferences = new FilePreferences(DataPath, Log);
+            Application = new ApplicationFacade(
+                new ApplicationOptions { PersistentDataPath = DataPath, Development = options.Development },
+                Preferences, Cultures, new SystemUrlOpener(Log),
+                options.Headless ? new MemoryClipboard() : new WindowClipboard(), Log);
+            Random = SeededRandom.FromEntropy();
+            TaskSettings = new TaskManagerSettings { enableTaskLogs = options.Development };
+
+            Localization = Content is null
+                ? new Localization(System.Array.Empty<LocalizationSheet>(), Log, Application.isDebugBuild)
+                : Localization.LoadFolder(Content.LocalizationFolder, Log, Application.isDebugBuild);
+            var ports = new EnginePorts(Log, Clock, Clock, Preferences, Application, Cultures, Random, Localization);
+            Contexts = new GameContexts(DwellaraRoot.Foundation(ports, TaskSettings), Log);
+            Engine = new EngineLoop(Clock, Clock, Log, Contexts.CreateEngineOptions());
+            Runtime = new EngineRuntime(Engine, Preferences, Log, Application);
+            UseShippedFonts();
+            var settingsFolder = Content is null ? null : Path.Combine(Content.Path, "settings");
+            Devices = new DesktopDevices(Engine, DataPath, Clock, Clock, Random, Log, options.Headless,
+                settingsFolder is not null && Directory.Exists(settingsFolder) ? settingsFolder : null, Application.deviceUniqueIdentifier);
+            Contexts.AddInstaller(Devices);
+            // A shown ad sends the game to the background and back, as on a phone.
+            Contexts.AddInstaller(AdDevicesInstaller.FromStandIns(Devices.StandIns, Engine.Application));
+        }
+        catch
+        {
+            // A server begun for a run that cannot be put together stops with it.
+            TakeStartedServer()?.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Lays text out with the game's font files, so a headless run measures what the window draws.</summary>
@@ -140,12 +153,13 @@ public sealed class DesktopComposition : IDisposable
     /// <summary>Makes the ports, the contexts and the engine; nothing runs until <see cref="Start"/>.</summary>
     /// <param name="settings">Settings that win over the files and the environment, for the client and the embedded server.</param>
     /// <param name="clock">The run's clock; the machine's real clock when none is given.</param>
+    /// <param name="beginServer">Begin the embedded server's start (<see cref="BeginServerStart"/>) as soon as the data and content folders are known.</param>
     /// <exception cref="ArgumentException">The culture is unknown or the data folder option is empty.</exception>
     public static DesktopComposition Create(DesktopOptions options, TextWriter? console = null,
-        IReadOnlyDictionary<string, string?>? settings = null, IEngineClock? clock = null)
+        IReadOnlyDictionary<string, string?>? settings = null, IEngineClock? clock = null, bool beginServer = false)
     {
         ArgumentNullException.ThrowIfNull(options);
-        return new DesktopComposition(options, console ?? Console.Out, settings, clock ?? new RealClock());
+        return new DesktopComposition(options, console ?? Console.Out, settings, clock ?? new RealClock(), beginServer);
     }
 
     /// <summary>
@@ -159,6 +173,29 @@ public sealed class DesktopComposition : IDisposable
         Log.Info("#Desktop# Starting the embedded game server");
         var options = EmbeddedServerOptions(Content.Path);
         _serverStart = System.Threading.Tasks.Task.Run(() => GameServerHost.StartAsync(options));
+        ServerWarmUp = WarmUpAsync(_serverStart);
+    }
+
+    /// <summary>
+    /// The embedded server's warm-up begun with its start: true once its one stateless GET has been answered, false
+    /// when the server did not start or did not answer.
+    /// </summary>
+    internal System.Threading.Tasks.Task<bool>? ServerWarmUp { get; private set; }
+
+    // One GET of the server's health check once it listens, off the main thread: the client's and the server's
+    // request paths are compiled and a connection pooled while the game starts, before the login's first call.
+    private static async System.Threading.Tasks.Task<bool> WarmUpAsync(System.Threading.Tasks.Task<GameServerHost> started)
+    {
+        GameServerHost host;
+        try
+        {
+            host = await started.ConfigureAwait(false);
+        }
+        catch (Exception ex) when (IsStartFailure(ex))
+        {
+            return false;
+        }
+        return await HttpClientWebTransport.WarmUpAsync(new Uri(host.BaseAddress, GameServerHost.HealthPath), WarmUpTimeout).ConfigureAwait(false);
     }
 
     /// <summary>

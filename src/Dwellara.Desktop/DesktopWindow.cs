@@ -16,12 +16,8 @@ internal static class DesktopWindow
     public static RaylibWindowHost Create(DesktopComposition composition, ScriptRunner? script = null)
     {
         var options = composition.Options;
-        var host = new RaylibWindowHost(composition.Engine, composition.Log, new WindowOptions
+        var host = new RaylibWindowHost(composition.Engine, composition.Log, NativeOptions(options) with
         {
-            Width = options.WindowWidth ?? WindowOptions.DefaultWidth,
-            Height = options.WindowHeight ?? WindowOptions.DefaultHeight,
-            // --size wins; without it the window fits its monitor, or takes the last run's size and place.
-            FitToMonitor = options.WindowWidth is null,
             PlacePath = Path.Combine(composition.DataPath, WindowPlaceFile.FileName),
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
@@ -33,6 +29,15 @@ internal static class DesktopWindow
             script.Keys = host.Keys;
         return host;
     }
+
+    /// <summary>What the native window opens with: <see cref="RaylibWindowHost.OpenAhead"/> and the host agree on it.</summary>
+    public static WindowOptions NativeOptions(DesktopOptions options) => new()
+    {
+        Width = options.WindowWidth ?? WindowOptions.DefaultWidth,
+        Height = options.WindowHeight ?? WindowOptions.DefaultHeight,
+        // --size wins; without it the window fits its monitor, or takes the last run's size and place.
+        FitToMonitor = options.WindowWidth is null,
+    };
 
     /// <summary>
     /// Loads the test scene, or begins the embedded game server's start so that it comes up while the window opens;

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Threading.Tasks;
 using Dwellara.Desktop.Scripting;
 using Dwellara.Engine.Raylib;
 using Dwellara.Engine.Time;
@@ -56,8 +57,7 @@ public static class Program
         DesktopComposition composition;
         try
         {
-            composition = DesktopComposition.Create(options, output,
-                clock: options.ClockStart is { } start ? new ManualClock(start) : null);
+            composition = options.Headless ? Compose(options, output, beginServer: false) : ComposeWhileTheWindowOpens(options, output);
         }
         catch (ArgumentException ex)
         {
@@ -89,6 +89,35 @@ public static class Program
             }
         }
         return 0;
+    }
+
+    private static DesktopComposition Compose(DesktopOptions options, TextWriter output, bool beginServer) =>
+        DesktopComposition.Create(options, output, clock: options.ClockStart is { } start ? new ManualClock(start) : null,
+            beginServer: beginServer);
+
+    /// <summary>
+    /// The game is put together (and the embedded server begun) on another thread while this one opens the native
+    /// window, which the window host takes once it exists; this thread then runs the frames.
+    /// </summary>
+    private static DesktopComposition ComposeWhileTheWindowOpens(DesktopOptions options, TextWriter output)
+    {
+        var game = !options.TestScene && !options.LookEditor;
+        var composing = Task.Run(() => Compose(options, output, beginServer: game));
+        RaylibWindowHost.OpenAhead(DesktopWindow.NativeOptions(options));
+        try
+        {
+#pragma warning disable RS0030 // Before the first frame: the window is open, nothing else waits.
+            var composition = composing.GetAwaiter().GetResult();
+#pragma warning restore RS0030
+            // The engine made on the other thread is this thread's.
+            composition.Engine.AdoptThread();
+            return composition;
+        }
+        catch
+        {
+            RaylibWindowHost.CloseAhead();
+            throw;
+        }
     }
 
     private static string MessageOf(ArgumentException ex) =>

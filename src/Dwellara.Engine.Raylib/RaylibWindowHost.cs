@@ -90,15 +90,9 @@ public sealed class RaylibWindowHost : IFrameSink
         if (WindowSupport.DisplayProblem() is { } problem)
             return new WindowRunResult(WindowExit.NoDisplay, problem, 0, 0, 0);
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (_options.Msaa)
-            flags |= ConfigFlags.Msaa4xHint;
-        // A window sized for its monitor stays hidden until it has its size and place (the monitor is known only then).
-        if (_options.FitToMonitor)
-            flags |= ConfigFlags.HiddenWindow;
-        SetConfigFlags(flags);
-        InitWindow(_options.Width, _options.Height, _options.Title);
+        // A window opened ahead (OpenAhead, with the same options) is taken as it is.
+        if (!IsWindowReady())
+            InitNative(_options);
         if (!IsWindowReady())
             return new WindowRunResult(WindowExit.WindowFailed, "The window could not be opened (raylib could not start its graphics).", 0, 0, 0);
 
@@ -117,7 +111,7 @@ public sealed class RaylibWindowHost : IFrameSink
         var fonts = UiToolkit.For(_engine).TextMetric as FontTextMetric;
         _font = UiFont.Load(fonts?.Regular.Path);
         _target = new RaylibDrawTarget(_textures, _font);
-        _uiTarget = new RaylibUiTarget(_textures, _target, fonts);
+        _uiTarget = new RaylibUiTarget(_textures, _target, fonts, _font);
         _audio = _options.Audio ? RaylibAudioOutput.TryOpen() : null;
         _audioSystem = AudioSystem.Of(_engine);
         _previousOutput = _audioSystem.Output;
@@ -139,6 +133,41 @@ public sealed class RaylibWindowHost : IFrameSink
         _exit = WindowExit.Closed;
         _message = "The window closed.";
         return null;
+    }
+
+    /// <summary>
+    /// Opens the native window before its host exists, so a program can put its game together on another thread
+    /// meanwhile; <see cref="Open"/> of a host with the same options then takes it. Call from the thread that runs
+    /// the frames. False when it did not open (Open then tries once more and reports why).
+    /// </summary>
+    public static bool OpenAhead(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (WindowSupport.DisplayProblem() is not null)
+            return false;
+        if (!IsWindowReady())
+            InitNative(options);
+        return IsWindowReady();
+    }
+
+    /// <summary>Closes a window opened by <see cref="OpenAhead"/> that no host took (the program could not start).</summary>
+    public static void CloseAhead()
+    {
+        if (IsWindowReady())
+            CloseWindow();
+    }
+
+    private static void InitNative(WindowOptions options)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa)
+            flags |= ConfigFlags.Msaa4xHint;
+        // A window sized for its monitor stays hidden until it has its size and place (the monitor is known only then).
+        if (options.FitToMonitor)
+            flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
     }
 
     public bool BeforeStep()

@@ -88,25 +88,29 @@ internal static class GameServerApp
 
         var receipts = new ReceiptVerifier(configuration[ReceiptVerifier.SettingName]);
 
-        GameDatabase database;
-        try
-        {
-            database = settings.InMemoryDatabase
-                ? GameDatabase.OpenInMemory("dwellara-" + Guid.NewGuid().ToString("N"))
-                : GameDatabase.OpenFile(Path.Combine(dataPath, DatabaseFileName));
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            throw new GameServerConfigurationException($"The database in '{dataPath}' cannot be opened: {e.Message}", e);
-        }
+        // The database's file is checked against the bucket before either is touched.
+        var bucketRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(bucketPath));
+        var databaseFile = Path.GetFullPath(Path.Combine(dataPath, DatabaseFileName));
+        if (!settings.InMemoryDatabase && databaseFile.StartsWith(bucketRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new GameServerConfigurationException($"The bucket folder '{bucketRoot}' must not hold the database '{databaseFile}'.");
 
+        // The database is opened, and the bucket and the game-data document (file reads and a parse) are made, on
+        // other threads while the services are registered and built.
+        var opening = System.Threading.Tasks.Task.Run(() => OpenDatabase(settings, dataPath));
+        var seed = Path.Combine(contentPath, ContentLocator.GameDataFolder);
+        var documentPath = settings.ServesTemplate ? Path.Combine(contentPath, ContentLocator.TemplateFolder, settings.TemplateDataName) : null;
+        var preparing = System.Threading.Tasks.Task.Run(() => BucketFolder.Prepare(bucketPath, seed));
+        var loading = preparing.ContinueWith(
+            prepared => GameDataDocument.Load(documentPath ?? Path.Combine(Await(prepared).Folder.Root, settings.GameDataName)),
+            System.Threading.CancellationToken.None, System.Threading.Tasks.TaskContinuationOptions.None, System.Threading.Tasks.TaskScheduler.Default);
+
+        GameDatabase? database = null;
         try
         {
             var services = builder.Services;
             services.AddRoutingCore();
             services.AddSingleton(settings);
             services.AddSingleton(options.Clock);
-            services.AddSingleton(database);
             services.AddSingleton<SessionCache>();
             services.AddSingleton<UserStore>();
             services.AddSingleton<SaveStore>();
@@ -120,10 +124,17 @@ internal static class GameServerApp
             services.AddSingleton(receipts);
             services.AddSingleton<CommandRegistry>();
             services.AddSingleton<ISecuritySigner>(new CallSecuritySigner(new FixedSigningSecret(settings.SigningSecret)));
-            services.AddSingleton(sp => BucketFolder.Prepare(bucketPath, Path.Combine(contentPath, ContentLocator.GameDataFolder), Log(sp)));
-            services.AddSingleton(sp => GameDataDocument.Load(settings.ServesTemplate
-                ? Path.Combine(contentPath, ContentLocator.TemplateFolder, settings.TemplateDataName)
-                : Path.Combine(sp.GetRequiredService<BucketFolder>().Root, settings.GameDataName)));
+            services.AddSingleton(sp =>
+            {
+                var prepared = Await(preparing);
+                prepared.Report(Log(sp));
+                return prepared.Folder;
+            });
+            services.AddSingleton(sp =>
+            {
+                sp.GetRequiredService<BucketFolder>();
+                return Await(loading);
+            });
             if (settings.ServesTemplate)
             {
                 services.AddSingleton(sp => TemplateDefinitions.Read(sp.GetRequiredService<GameDataDocument>()));
@@ -138,6 +149,9 @@ internal static class GameServerApp
                 services.AddSingleton<ClanStore>();
             }
             services.AddSingleton(sp => VideoPrizeRules.Read(sp.GetRequiredService<GameDataDocument>().Root));
+
+            database = Await(opening);
+            services.AddSingleton(database);
 
             var app = builder.Build();
             var bucket = app.Services.GetRequiredService<BucketFolder>();
@@ -178,15 +192,45 @@ internal static class GameServerApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            database.Dispose();
+            Close(database, opening);
             throw new GameServerConfigurationException($"The bucket folder '{bucketPath}' cannot be prepared: {e.Message}", e);
         }
         catch
         {
-            database.Dispose();
+            Close(database, opening);
             throw;
         }
     }
+
+    /// <exception cref="GameServerConfigurationException">The database cannot be opened.</exception>
+    private static GameDatabase OpenDatabase(GameServerSettings settings, string dataPath)
+    {
+        try
+        {
+            return settings.InMemoryDatabase
+                ? GameDatabase.OpenInMemory("dwellara-" + Guid.NewGuid().ToString("N"))
+                : GameDatabase.OpenFile(Path.Combine(dataPath, DatabaseFileName));
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            throw new GameServerConfigurationException($"The database in '{dataPath}' cannot be opened: {e.Message}", e);
+        }
+    }
+
+    // A build that failed closes its database, the one taken or, still opening, the one its opening gives.
+    private static void Close(GameDatabase? database, System.Threading.Tasks.Task<GameDatabase> opening)
+    {
+        if (database is not null)
+            database.Dispose();
+        else
+            opening.ContinueWith(opened => Await(opened).Dispose(), System.Threading.CancellationToken.None,
+                System.Threading.Tasks.TaskContinuationOptions.OnlyOnRanToCompletion, System.Threading.Tasks.TaskScheduler.Default);
+    }
+
+    // The bucket's and the document's own exceptions come out as they are (a configuration fault, an IO fault).
+#pragma warning disable RS0030 // The server's build, before it serves: no frame waits on it.
+    private static T Await<T>(System.Threading.Tasks.Task<T> task) => task.GetAwaiter().GetResult();
+#pragma warning restore RS0030
 
     /// <summary>
     /// Every JSON file of the settings folder in name order but the stand-ins', then DWELLARA_ variables, switches and

@@ -23,6 +23,9 @@ public sealed class GameServerHost : IAsyncDisposable, IDisposable
     /// <summary>The default of the server run on its own.</summary>
     public const string StandaloneUrls = "http://127.0.0.1:5180";
 
+    /// <summary>The health check under <see cref="BaseAddress"/>: GET answers "ok", touching no state.</summary>
+    public const string HealthPath = "health";
+
     private readonly BuiltServer _server;
     private int _stopped;
 

@@ -55,6 +55,57 @@ public sealed class DesktopCompositionTests : IDisposable
     }
 
     [Fact]
+    public async System.Threading.Tasks.Task ServerBegunWithTheComposition_IsWarmedWithoutALineOrARow_AndTheGameThenSignsInOnIt()
+    {
+        var console = new StringWriter();
+        var options = DesktopOptions.Parse(new[] { "--headless", "--data", _data, "--culture", "en-US" });
+
+        using var composition = DesktopComposition.Create(options, console, beginServer: true);
+        var warmUp = composition.ServerWarmUp ?? throw new Xunit.Sdk.XunitException("No warm-up was begun with the server.");
+        Assert.True(await warmUp.WaitAsync(TimeSpan.FromMinutes(1)), "The server did not answer the warm-up.");
+
+        // The server's own start lines only: the warm-up is neither a call nor a refusal, and it stores nothing.
+        var server = console.ToString().Split(Environment.NewLine).Where(l => l.Contains("#GameServer#", StringComparison.Ordinal)).ToArray();
+        Assert.All(server, l => Assert.True(
+            l.StartsWith("[Info] #GameServer# Database ", StringComparison.Ordinal) || l.StartsWith("[Info] #GameServer# Bucket ", StringComparison.Ordinal)
+            || l.StartsWith("[Info] #GameServer# Listening on ", StringComparison.Ordinal), l));
+        Assert.Contains(server, l => l.StartsWith("[Info] #GameServer# Listening on ", StringComparison.Ordinal));
+        Assert.Equal(0, StoredRows(Path.Combine(_data, "GameServer", "gameserver.db")));
+
+        // The started server is the one the game takes, and the pooled connection carries its calls.
+        composition.Start();
+        composition.RunHeadless(300);
+        var lines = console.ToString().Split(Environment.NewLine);
+        Assert.Single(lines, "[Info] #Desktop# Starting the embedded game server");
+        Assert.Single(lines, "[Info] #Login# Registered; game data ready");
+        Assert.Contains(lines, l => l == "[Info] #Desktop# Game server " + composition.Server!.BaseAddress + " (embedded)");
+    }
+
+    /// <summary>The rows of every table of a game server's database.</summary>
+    private static long StoredRows(string database)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + database + ";Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        var tables = new System.Collections.Generic.List<string>();
+        using (var list = connection.CreateCommand())
+        {
+            list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%'";
+            using var reader = list.ExecuteReader();
+            while (reader.Read())
+                tables.Add(reader.GetString(0));
+        }
+        Assert.NotEmpty(tables);
+        long rows = 0;
+        foreach (var table in tables)
+        {
+            using var count = connection.CreateCommand();
+            count.CommandText = "SELECT COUNT(*) FROM \"" + table.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
+            rows += (long)count.ExecuteScalar()!;
+        }
+        return rows;
+    }
+
+    [Fact]
     public void DevRun_WritesTheTaskTrace()
     {
         var console = new StringWriter();

@@ -159,18 +159,33 @@ public static class BootRuns
     private static double BootGame(string data, int width, int height, Marks marks, TextWriter log)
     {
         double elapsed = 0;
-        log.WriteLine("composition");
-        using var composition = DesktopComposition.Create(PlayedHouse.Options(data, headless: false), log);
         var driver = new UntilMainScreen(() => elapsed = SinceProcessStart(), () => marks.Frames++, () => marks.FirstFrame = SinceProcessStart());
-        var window = new RaylibWindowHost(composition.Engine, composition.Log, new WindowOptions
+        var options = new WindowOptions
         {
             Width = width,
             Height = height,
             Audio = false,
             Driver = driver,
-        }, composition.Application, composition.Devices.Window);
-        log.WriteLine("server start begun, window opening");
-        composition.BeginServerStart();
+        };
+        // As the program does: the game is put together and its server begun on another thread while the window opens.
+        log.WriteLine("composition begun, window opening");
+        var composing = Task.Run(() => DesktopComposition.Create(PlayedHouse.Options(data, headless: false), log, beginServer: true));
+        RaylibWindowHost.OpenAhead(options);
+        log.WriteLine("native window open");
+        DesktopComposition composition;
+        try
+        {
+            composition = composing.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            RaylibWindowHost.CloseAhead();
+            throw;
+        }
+        using var composed = composition;
+        composition.Engine.AdoptThread();
+        log.WriteLine("composition done");
+        var window = new RaylibWindowHost(composition.Engine, composition.Log, options, composition.Application, composition.Devices.Window);
         var result = window.Open();
         if (result is null)
         {

@@ -24,18 +24,22 @@ public sealed class RaylibUiTarget : IUiDrawTarget, IDisposable
     private readonly RaylibDrawTarget? _scene;
     private readonly UiFont _font;
     private readonly UiFont _bold;
+    private readonly UiFont? _loaded;
     private readonly float _advance;
     private int _rotations;
     private bool _clipped;
 
     /// <param name="fonts">The metric the toolkit lays text out with; its files are the ones drawn. Null takes the
     /// game's font files from the content folder.</param>
-    public RaylibUiTarget(TextureCache textures, RaylibDrawTarget? scene = null, FontTextMetric? fonts = null)
+    /// <param name="loaded">A font its owner loaded already (the window's): a file of it is drawn from it, not loaded
+    /// again, and it stays its owner's to unload.</param>
+    public RaylibUiTarget(TextureCache textures, RaylibDrawTarget? scene = null, FontTextMetric? fonts = null, UiFont? loaded = null)
     {
         _textures = textures ?? throw new ArgumentNullException(nameof(textures));
         _scene = scene;
-        _font = UiFont.Load(fonts?.Regular.Path ?? UiFont.FindShippedFont());
-        _bold = UiFont.Load(fonts?.Bold.Path ?? UiFont.FindShippedFont(bold: true) ?? _font.Path);
+        _loaded = loaded;
+        _font = Load(fonts?.Regular.Path ?? UiFont.FindShippedFont());
+        _bold = Load(fonts?.Bold.Path ?? UiFont.FindShippedFont(bold: true) ?? _font.Path);
         // The font's own advance per unit of size, from a wide letter.
         _advance = Math.Max(0.01f, _font.Measure("M", UiFont.AtlasSize).X / UiFont.AtlasSize);
     }
@@ -193,7 +197,19 @@ public sealed class RaylibUiTarget : IUiDrawTarget, IDisposable
 
     public void Dispose()
     {
-        _font.Dispose();
-        _bold.Dispose();
+        if (_font != _loaded)
+            _font.Dispose();
+        if (_bold != _loaded && _bold != _font)
+            _bold.Dispose();
+    }
+
+    // The owner's font for its own file, else this target's own (one load for regular and bold from one file).
+    private UiFont Load(string? path)
+    {
+        if (path is not null && _loaded?.Path == path)
+            return _loaded;
+        if (path is not null && _font?.Path == path)
+            return _font;
+        return UiFont.Load(path);
     }
 }

@@ -104,6 +104,16 @@ public sealed class EngineLoop : IDisposable
     /// <summary>Makes this the engine that static facades (Time, SceneManager, GameObject.Find…) use in this flow.</summary>
     public void MakeCurrent() => s_ambient.Value = this;
 
+    /// <summary>
+    /// For an engine made on another thread: the calling thread runs its frames from now on, so it is the main thread
+    /// (the synchronization context runs its sends in place) and the engine is current in it, before the first frame.
+    /// </summary>
+    public void AdoptThread()
+    {
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        MakeCurrent();
+    }
+
     /// <summary>Adds a callback at a frame phase, after those already there; dispose the result to remove it.</summary>
     public IDisposable AddPhase(FramePhase phase, Action callback)
     {

@@ -35,6 +35,27 @@ public sealed class HttpClientWebTransport : IWebTransport
         _client = client ?? throw new ArgumentNullException(nameof(client));
     }
 
+    /// <summary>
+    /// One GET of <paramref name="address"/> on the shared client, its answer dropped: the client's request path is
+    /// compiled and a connection to that server pooled before the first real request. Never throws; a failure only
+    /// leaves the first request as slow as it would have been. True when the server answered with a success.
+    /// </summary>
+    public static async Task<bool> WarmUpAsync(Uri address, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        try
+        {
+            using var limit = new CancellationTokenSource(timeout);
+            using var response = await SharedClient.Value.GetAsync(address, HttpCompletionOption.ResponseContentRead, limit.Token)
+                .ConfigureAwait(false);
+            return response.IsSuccessStatusCode;
+        }
+        catch (Exception ex) when (ex is HttpRequestException or OperationCanceledException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Requests sent whose outcome has not been posted yet; safe from any thread.</summary>
     public int InFlight => Volatile.Read(ref _inFlight);
 

@@ -11,7 +11,7 @@ internal static class DiagnosticsEndpoints
 {
     public static IEndpointRouteBuilder MapDiagnosticsEndpoints(this IEndpointRouteBuilder endpoints)
     {
-        endpoints.MapGet("/health", Health);
+        endpoints.MapGet("/" + GameServerHost.HealthPath, Health);
         endpoints.MapCommand("echo", sessionBound: false, Echo);
         return endpoints;
     }

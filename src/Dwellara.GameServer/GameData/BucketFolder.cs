@@ -22,16 +22,25 @@ internal sealed partial class BucketFolder
     /// <summary>Creates the folder when missing and, when it is empty, copies the seed folder's files into it.</summary>
     public static BucketFolder Prepare(string root, string seedFolder, ILogger log)
     {
+        var prepared = Prepare(root, seedFolder);
+        prepared.Report(log);
+        return prepared.Folder;
+    }
+
+    /// <summary>
+    /// <see cref="Prepare(string, string, ILogger)"/> before a log exists (on another thread while the server is
+    /// built): what it did is logged later with <see cref="Prepared.Report"/>.
+    /// </summary>
+    public static Prepared Prepare(string root, string seedFolder)
+    {
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
         Directory.CreateDirectory(full);
         if (Directory.EnumerateFileSystemEntries(full).GetEnumerator().MoveNext())
-            return new BucketFolder(full);
+            return new Prepared(new BucketFolder(full), _ => { });
 
         if (!Directory.Exists(seedFolder))
-        {
-            log.LogWarning("#GameServer# The bucket {Bucket} is empty and there is no seed folder {Seed}", full, seedFolder);
-            return new BucketFolder(full);
-        }
+            return new Prepared(new BucketFolder(full),
+                log => log.LogWarning("#GameServer# The bucket {Bucket} is empty and there is no seed folder {Seed}", full, seedFolder));
 
         var seedRoot = Path.GetFullPath(seedFolder);
         foreach (var file in Directory.EnumerateFiles(seedRoot, "*", SearchOption.AllDirectories))
@@ -40,9 +49,12 @@ internal sealed partial class BucketFolder
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target, overwrite: false);
         }
-        log.LogInformation("#GameServer# Bucket {Bucket} seeded from {Seed}", full, seedRoot);
-        return new BucketFolder(full);
+        return new Prepared(new BucketFolder(full),
+            log => log.LogInformation("#GameServer# Bucket {Bucket} seeded from {Seed}", full, seedRoot));
     }
+
+    /// <summary>A prepared bucket and the line that says what its preparation did (none when it was ready).</summary>
+    public sealed record Prepared(BucketFolder Folder, Action<ILogger> Report);
 
     /// <summary>Whether <paramref name="path"/> lies inside this folder.</summary>
     public bool Contains(string path) =>

@@ -167,6 +167,19 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void WindowedRun_ThatCannotBePutTogether_ClosesTheWindowOpenedMeanwhile_AndSaysWhy()
+    {
+        Assert.True(VirtualDisplay.Ensure(), "No display for the program's window.");
+        var errors = new StringWriter();
+
+        var code = Program.Run(new[] { "--size", "200x300", "--data", Path.Combine(_folder, "data"), "--culture", "xx-nowhere" }, new StringWriter(), errors);
+
+        Assert.Equal(2, code);
+        Assert.Equal("Unknown culture \"xx-nowhere\".", errors.ToString().Split(Environment.NewLine)[0]);
+        Assert.False(Raylib_cs.Raylib.IsWindowReady(), "The window opened while the game was put together is still open.");
+    }
+
+    [WindowFact]
     public void GameRun_InAWindow_BootsAndClosesCleanly()
     {
         var result = DesktopProcess.Run(new[]
