@@ -29,13 +29,7 @@ public sealed class IntroDialogWindowTests : WindowRunFolder
     [WindowFact]
     public void AnUngreetedCharacter_IsWelcomedInTheDialogBox_AndMouseTapsGoThroughTheLinesUntilItCloses()
     {
-        Directory.CreateDirectory(ShotFolder);
-        CareerSave.Make(Data);
-        // The career was chosen in the save's own run, which greeted it; this save forgets that, as one made before would.
-        var preferencesFile = Path.Combine(Data, "preferences.json");
-        var preferences = JsonNode.Parse(File.ReadAllText(preferencesFile))!.AsObject();
-        Assert.True(preferences.Remove(IntroDialog.GreetedKey("slot_0")), "the save's run did not keep its greeting");
-        File.WriteAllText(preferencesFile, preferences.ToJsonString());
+        MakeUngreetedSave();
 
         var script = Path.Combine(_folder, "intro.script");
         var lines = new List<string>
@@ -87,6 +81,48 @@ public sealed class IntroDialogWindowTests : WindowRunFolder
         var closedImage = PngImage.Read(Shot("closed"));
         var button = closed["MainMenu.Settings"]!.Value;
         AssertNear(closedImage[(int)(button.X + 8), (int)(button.Y + button.H / 2)], UiTheme.InkSoft, "the settings button, no longer dimmed");
+    }
+
+    [WindowFact]
+    public void InALandscapeWindow_TheBoxStandsInTheBottomLeftCorner_AtTheSizeItHasStandingUp_WithThePortraitOnItsCorner()
+    {
+        MakeUngreetedSave();
+        var script = Path.Combine(_folder, "intro-landscape.script");
+        File.WriteAllLines(script, new[]
+        {
+            "wait-exists MainMenu.Settings 3000",
+            "wait-exists DialogBox.TextTab 300",
+            "wait 3",
+            $"screenshot {Shot("landscape-line")} DialogBox.TextTab DialogBox.Speaker DialogBox.Text",
+        });
+
+        var result = DesktopProcess.Run(new[] { "--dev", "--script", script, "--size", "1280x720", "--data", Data, "--culture", "en-US" }, Timeout);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+
+        var rects = Rects(Shot("landscape-line"));
+        var image = PngImage.Read(Shot("landscape-line"));
+        var tab = rects["DialogBox.TextTab"]!.Value;
+        var speaker = rects["DialogBox.Speaker"]!.Value;
+        // A third of the window wide and more (a tab of the portrait's width), on the bottom edge, on the left.
+        Assert.True(tab.W > image.Width / 3.5f && tab.X < 40 && tab.Y + tab.H > image.Height - 40 && tab.X + tab.W < image.Width / 2f,
+            $"text tab at {tab} in {image.Width}x{image.Height}");
+        // The portrait stands on the tab's upper left corner.
+        Assert.True(speaker.X >= tab.X - 1 && speaker.X + speaker.W < tab.X + tab.W / 2f && Math.Abs(speaker.Y + speaker.H - tab.Y) < tab.H / 2f,
+            $"portrait at {speaker}, text tab at {tab}");
+        // The line is written at a size that reads: many ink pixels, not a smudge.
+        Assert.True(Count(image, rects["DialogBox.Text"]!.Value, UiTheme.Ink, 40) > 150, "the line is written");
+        Assert.True(Count(image, speaker, new Color(0.62f, 0.42f, 0.72f), 12) > 400, "the grandma's clothes");
+    }
+
+    private void MakeUngreetedSave()
+    {
+        Directory.CreateDirectory(ShotFolder);
+        CareerSave.Make(Data);
+        // The career was chosen in the save's own run, which greeted it; this save forgets that, as one made before would.
+        var preferencesFile = Path.Combine(Data, "preferences.json");
+        var preferences = JsonNode.Parse(File.ReadAllText(preferencesFile))!.AsObject();
+        Assert.True(preferences.Remove(IntroDialog.GreetedKey("slot_0")), "the save's run did not keep its greeting");
+        File.WriteAllText(preferencesFile, preferences.ToJsonString());
     }
 
     private static int Count(PngImage image, (float X, float Y, float W, float H) rect, Color color, int tolerance)

@@ -123,14 +123,18 @@ public sealed class DialogController : Behaviour, IDialogBox
         return dialog;
     }
 
-    // Sideways the box takes the left half of the bottom edge at half size, leaving the rest of the window to the screen.
+    // Sideways the box keeps the width it has standing up, in the bottom left corner, leaving the rest of the window to
+    // the screen; the portrait stays on the text's corner and the text its size.
     private void FitToScreen()
     {
         if (_content?.transform is not RectTransform box || transform is not RectTransform root || root.rect.height <= 0f)
             return;
         var landscape = root.rect.height < root.rect.width * 1.2f;
+        box.anchorMin = Vector2.Zero;
+        box.anchorMax = new Vector2(landscape ? 0f : 1f, 0f);
         box.pivot = new Vector2(landscape ? 0f : 0.5f, 0f);
-        box.localScale = landscape ? new Vector3(0.5f, 0.5f, 1f) : Vector3.One;
+        box.sizeDelta = new Vector2(landscape ? UiTheme.ReferenceWidth : 0f, BoxHeight);
+        box.localScale = Vector3.One;
     }
 
     private void HideAtOnce()
