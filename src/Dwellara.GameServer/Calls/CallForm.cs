@@ -19,6 +19,7 @@ internal static class CallForm
 {
     private const int MaxFields = 64;
     private const string UrlEncoded = "application/x-www-form-urlencoded";
+    private const string Multipart = "multipart/form-data";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -30,7 +31,9 @@ internal static class CallForm
         var limit = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (limit is { IsReadOnly: false })
             limit.MaxRequestBodySize = maxBytes;
-        if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var mediaType) || !request.HasFormContentType)
+        // The header parsed once: the request's own form check would parse it again.
+        if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var mediaType)
+            || !(mediaType.MediaType.Equals(UrlEncoded, StringComparison.OrdinalIgnoreCase) || mediaType.MediaType.Equals(Multipart, StringComparison.OrdinalIgnoreCase)))
             return FormRead.Refused(StatusCodes.Status415UnsupportedMediaType, "not a form");
         var charset = HeaderUtilities.RemoveQuotes(mediaType.Charset);
         if (charset.HasValue && !charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase))
