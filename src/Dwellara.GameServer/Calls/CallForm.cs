@@ -62,11 +62,13 @@ internal static class CallForm
 
     private static async Task<FormRead> ReadUrlEncoded(HttpRequest request, int maxBytes)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(request.ContentLength is > 0 and var length ? (int)length : 4096);
+        var declared = request.ContentLength;
+        var buffer = ArrayPool<byte>.Shared.Rent(declared is > 0 and var length ? (int)length : 4096);
         try
         {
             var size = 0;
-            while (true)
+            // With its length given, the body is read to that length without asking once more for its end.
+            while (size != declared)
             {
                 if (size == buffer.Length)
                 {
