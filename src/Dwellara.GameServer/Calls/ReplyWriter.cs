@@ -44,7 +44,8 @@ internal static class ReplyWriter
         }
         finally
         {
-            if (bytes.Capacity <= KeptBytes)
+            // The thread this ends on may already keep one of its own.
+            if (bytes.Capacity <= KeptBytes && _kept is null)
             {
                 bytes.Clear();
                 _kept = bytes;
