@@ -36,6 +36,9 @@ internal static class GameServerApp
     public const string DatabaseFileName = "gameserver.db";
     public const string LogCategory = "Dwellara.GameServer";
 
+    /// <summary>The web host's category for its per-request lines.</summary>
+    internal const string HostingDiagnosticsCategory = "Microsoft.AspNetCore.Hosting.Diagnostics";
+
     /// <summary>Command-line switches and the settings they set.</summary>
     public static readonly IReadOnlyDictionary<string, string> SwitchMappings = new Dictionary<string, string>
     {
@@ -82,6 +85,9 @@ internal static class GameServerApp
 
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        // The host's per-request lines are below Warning anyway; while any level of their category is on, the host
+        // makes an activity and a log scope for every request. A failed start still throws to the caller.
+        builder.Logging.AddFilter(HostingDiagnosticsCategory, LogLevel.None);
         options.ConfigureLogging?.Invoke(builder.Logging);
         if (!options.HandleConsoleSignals)
             builder.Services.Replace(ServiceDescriptor.Singleton<IHostLifetime, EmbeddedLifetime>());

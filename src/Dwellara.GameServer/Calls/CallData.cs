@@ -14,6 +14,9 @@ internal static class CallData
 {
     private const int MaxDepth = 32;
 
+    // A repeated member would leave it to the reader which value counts.
+    private static readonly JsonLoadSettings LoadSettings = new() { DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error };
+
     /// <summary>The object, or null with the reason it is refused.</summary>
     public static (JObject? Data, string Reason) Parse(string text)
     {
@@ -28,9 +31,9 @@ internal static class CallData
                 DateParseHandling = DateParseHandling.None,
                 FloatParseHandling = FloatParseHandling.Double,
                 MaxDepth = MaxDepth,
+                ArrayPool = JsonCharPool.Instance,
             };
-            // A repeated member would leave it to the reader which value counts.
-            parsed = JToken.ReadFrom(reader, new JsonLoadSettings { DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error }) as JObject;
+            parsed = JToken.ReadFrom(reader, LoadSettings) as JObject;
             if (parsed is null)
                 return (null, "data is not a JSON object");
             while (reader.Read())

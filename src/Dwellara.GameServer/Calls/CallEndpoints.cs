@@ -28,13 +28,15 @@ internal static class CallEndpoints
             services.GetRequiredService<CommandRegistry>(),
             services.GetRequiredService<UserStore>(),
             services.GetRequiredService<TimeProvider>(),
-            services.GetRequiredService<ILoggerFactory>().CreateLogger("Dwellara.GameServer.Calls"));
+            services.GetRequiredService<ILoggerFactory>().CreateLogger("Dwellara.GameServer.Calls"),
+            services);
         endpoints.Map("/" + pipeline.Settings.EntryPoint + ".php/{**command}", (HttpContext http, string? command) => HandleCall(pipeline, http, command));
         return endpoints;
     }
 
+    /// <param name="Services">The server's own services, each one for the whole server: a call needs no scope of its own.</param>
     private sealed record Pipeline(GameServerSettings Settings, ISecuritySigner Signer, CommandRegistry Commands, UserStore Users,
-        TimeProvider Clock, ILogger Log);
+        TimeProvider Clock, ILogger Log, IServiceProvider Services);
 
     private static async Task HandleCall(Pipeline pipeline, HttpContext http, string? command)
     {
@@ -105,10 +107,12 @@ internal static class CallEndpoints
 
         var now = pipeline.Clock.GetUtcNow().ToUnixTimeSeconds();
         var timeZone = (int)Math.Clamp(parameters.Integer("time_zone_diff") ?? 0, -MaxTimeZoneHours, MaxTimeZoneHours);
-        var context = new CommandContext(name, parameters, userId, now, timeZone, http.RequestServices, log);
+        var context = new CommandContext(name, parameters, userId, now, timeZone, pipeline.Services, log);
 
         var reply = await serverCommand.Handler(context);
-        log.LogDebug("#GameServer# {Command}: result {Result}, code {Code}", name, reply.Result, reply.ErrorCode);
+        // Asked first: the line's arguments are boxed into a new array even when it is not written.
+        if (log.IsEnabled(LogLevel.Debug))
+            log.LogDebug("#GameServer# {Command}: result {Result}, code {Code}", name, reply.Result, reply.ErrorCode);
         await ReplyWriter.WriteAsync(http, reply);
     }
 

@@ -19,6 +19,7 @@ internal static class CallForm
 {
     private const int MaxFields = 64;
     private const string UrlEncoded = "application/x-www-form-urlencoded";
+    private const string Multipart = "multipart/form-data";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -30,7 +31,9 @@ internal static class CallForm
         var limit = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (limit is { IsReadOnly: false })
             limit.MaxRequestBodySize = maxBytes;
-        if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var mediaType) || !request.HasFormContentType)
+        // The header parsed once: the request's own form check would parse it again.
+        if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var mediaType)
+            || !(mediaType.MediaType.Equals(UrlEncoded, StringComparison.OrdinalIgnoreCase) || mediaType.MediaType.Equals(Multipart, StringComparison.OrdinalIgnoreCase)))
             return FormRead.Refused(StatusCodes.Status415UnsupportedMediaType, "not a form");
         var charset = HeaderUtilities.RemoveQuotes(mediaType.Charset);
         if (charset.HasValue && !charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase))
@@ -59,11 +62,13 @@ internal static class CallForm
 
     private static async Task<FormRead> ReadUrlEncoded(HttpRequest request, int maxBytes)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(request.ContentLength is > 0 and var length ? (int)length : 4096);
+        var declared = request.ContentLength;
+        var buffer = ArrayPool<byte>.Shared.Rent(declared is > 0 and var length ? (int)length : 4096);
         try
         {
             var size = 0;
-            while (true)
+            // With its length given, the body is read to that length without asking once more for its end.
+            while (size != declared)
             {
                 if (size == buffer.Length)
                 {

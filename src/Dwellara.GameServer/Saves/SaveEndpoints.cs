@@ -21,8 +21,10 @@ internal static class SaveEndpoints
     public static IEndpointRouteBuilder MapSaveEndpoints(this IEndpointRouteBuilder endpoints)
     {
         var settings = endpoints.ServiceProvider.GetRequiredService<GameServerSettings>();
-        endpoints.MapCommand("/Save/SaveData", sessionBound: true, SaveData);
-        endpoints.MapCommand("/Save/LoadData", sessionBound: true, LoadData);
+        // The store is one for the server: found once rather than on every call.
+        var saves = endpoints.ServiceProvider.GetRequiredService<SaveStore>();
+        endpoints.MapCommand("/Save/SaveData", sessionBound: true, call => SaveData(saves, call));
+        endpoints.MapCommand("/Save/LoadData", sessionBound: true, call => LoadData(saves, call));
         foreach (var folder in new[] { SaveCopyPath.ReleaseFolder, SaveCopyPath.DevelopmentFolder })
         {
             endpoints.MapGet(
@@ -32,23 +34,23 @@ internal static class SaveEndpoints
         return endpoints;
     }
 
-    private static async Task<CommandReply> SaveData(CommandContext call)
+    private static async Task<CommandReply> SaveData(SaveStore saves, CommandContext call)
     {
         var p = call.Parameters;
         var dataName = p.Text("data_name");
         var body = p.Text("body");
         if (!BucketFolder.IsPlainName(dataName) || body is null)
             return CommandReply.Failure(ErrorCodes.BadParameters);
-        await call.Service<SaveStore>().SaveAsync(call.UserId, dataName!, body, p.TextOrEmpty("data_time"), call.Now);
+        await saves.SaveAsync(call.UserId, dataName!, body, p.TextOrEmpty("data_time"), call.Now);
         return CommandReply.Ok();
     }
 
-    private static CommandReply LoadData(CommandContext call)
+    private static CommandReply LoadData(SaveStore saves, CommandContext call)
     {
         var dataName = call.Parameters.Text("data_name");
         if (!BucketFolder.IsPlainName(dataName))
             return CommandReply.Failure(ErrorCodes.BadParameters);
-        var body = call.Service<SaveStore>().Load(call.UserId, dataName!);
+        var body = saves.Load(call.UserId, dataName!);
         return body is null ? CommandReply.Failure(ErrorCodes.BadParameters) : new LoadReply { Body = body };
     }
 

@@ -231,7 +231,16 @@ internal sealed class GameDatabase : IDisposable
     }
 
     /// <summary>Runs reads that see one committed state of the database, beside other reads and a write.</summary>
-    public T Read<T>(Func<DbSession, T> work)
+    public T Read<T>(Func<DbSession, T> work) => Read(work, inTransaction: true);
+
+    /// <summary>
+    /// The first column of the first row of one statement, or the default, read beside other reads and a write. One
+    /// statement sees one committed state by itself, so no read transaction is opened around it.
+    /// </summary>
+    public T? ReadScalar<T>(string sql, params (string Name, object? Value)[] parameters) =>
+        Read(db => db.Scalar<T>(sql, parameters), inTransaction: false);
+
+    private T Read<T>(Func<DbSession, T> work, bool inTransaction)
     {
         if (_readerConnectionString is null)
         {
@@ -248,6 +257,18 @@ internal sealed class GameDatabase : IDisposable
         var healthy = false;
         try
         {
+            if (!inTransaction)
+            {
+                try
+                {
+                    return work(new DbSession(reader, null));
+                }
+                finally
+                {
+                    healthy = reader.IsAutocommit();
+                }
+            }
+
             // One read transaction, so that every statement of the work sees the same commit.
             reader.Run("BEGIN;");
             try

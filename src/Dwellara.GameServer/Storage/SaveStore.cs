@@ -24,6 +24,6 @@ internal sealed class SaveStore
     });
 
     /// <summary>The account's copy of that name, or null.</summary>
-    public string? Load(string userId, string dataName) => _database.Read(db =>
-        db.Scalar<string>("SELECT body FROM saves WHERE id_user = $id AND data_name = $name;", ("$id", userId), ("$name", dataName)));
+    public string? Load(string userId, string dataName) =>
+        _database.ReadScalar<string>("SELECT body FROM saves WHERE id_user = $id AND data_name = $name;", ("$id", userId), ("$name", dataName));
 }

@@ -5,6 +5,8 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Threading.Tasks;
 using Dwellara.Shared.Protocol;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Newtonsoft.Json.Linq;
 using Xunit;
 
@@ -21,6 +23,24 @@ public sealed class CallEndpointsTests
         TestServer.Sign(data, "another-secret"),
         TestServer.Sign(data) + "0",
     };
+
+    /// <summary>
+    /// With every level of every category asked for, the server's own lines are written, while the web host's
+    /// per-request category stays off at every level: were it on, the host would make an activity and a log scope
+    /// for every request.
+    /// </summary>
+    [Fact]
+    public async Task ACall_LogsTheServersOwnLines_WhileTheWebHostsPerRequestCategoryIsOff()
+    {
+        await using var server = await TestServer.StartAsync();
+
+        await server.Post("echo", TestServer.Data(new { voice = "hi" }), "bad");
+
+        Assert.Contains(server.Logs.Lines, line => line.Contains("#GameServer# Call to 'echo' refused", System.StringComparison.Ordinal));
+        var host = server.Host.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Microsoft.AspNetCore.Hosting.Diagnostics");
+        Assert.False(host.IsEnabled(LogLevel.Critical));
+        Assert.DoesNotContain(server.Logs.Lines, line => line.Contains(" Microsoft.AspNetCore.Hosting.Diagnostics:", System.StringComparison.Ordinal));
+    }
 
     [Fact]
     public async Task BadSignature_IsRefusedWithBadSign_AndChangesNothing()

@@ -113,6 +113,55 @@ public sealed class GameDatabaseTests
         Assert.Equal(expected, stored.OrderBy(g => g, StringComparer.Ordinal));
     }
 
+    /// <summary>
+    /// A read of one statement sees the last commit, also while writes go on; a failing one leaves the next reads sound;
+    /// a database opened again reads what the first one wrote; a closed one refuses.
+    /// </summary>
+    [Fact]
+    public async Task OneStatementReads_SeeTheLastCommit_SurviveAFailure_AndAReopenedDatabase()
+    {
+        using var data = new TempFolder();
+        const string Body = "SELECT body FROM saves WHERE id_user = $id AND data_name = $name;";
+        string userId;
+        await using (var server = await TestServer.StartAsync(dataPath: data, inMemory: false))
+        {
+            var account = await server.Register();
+            userId = account.Id;
+            var database = server.Host.Database;
+            Assert.Null(database.ReadScalar<string>(Body, ("$id", userId), ("$name", "Save.bytes")));
+
+            var reads = Task.Run(() =>
+            {
+                var seen = new List<string?>();
+                for (var i = 0; i < 400; i++)
+                    seen.Add(database.ReadScalar<string>(Body, ("$id", userId), ("$name", "Save.bytes")));
+                return seen;
+            });
+            for (var n = 0; n < 40; n++)
+                await server.Call("Save/SaveData", new { session = account.Session, data_time = "1", data_name = "Save.bytes", body = "{\"n\":" + n + "}" });
+            var seen = await reads;
+
+            Assert.All(seen, body => Assert.True(body is null || Enumerable.Range(0, 40).Any(n => body == "{\"n\":" + n + "}"), body));
+            Assert.Equal("{\"n\":39}", database.ReadScalar<string>(Body, ("$id", userId), ("$name", "Save.bytes")));
+            Assert.Throws<Microsoft.Data.Sqlite.SqliteException>(() => database.ReadScalar<string>("SELECT nope FROM saves;"));
+            for (var i = 0; i < 3; i++)
+            {
+                Assert.Equal("{\"n\":39}", database.ReadScalar<string>(Body, ("$id", userId), ("$name", "Save.bytes")));
+                Assert.Equal(1L, database.Read(db => db.Scalar<long>("SELECT COUNT(*) FROM saves;")));
+            }
+            await server.Host.DisposeAsync();
+            Assert.Throws<ObjectDisposedException>(() => database.ReadScalar<string>(Body, ("$id", userId), ("$name", "Save.bytes")));
+        }
+
+        await using (var reopened = await TestServer.StartAsync(dataPath: data, inMemory: false))
+        {
+            Assert.Equal("{\"n\":39}", reopened.Host.Database.ReadScalar<string>(Body, ("$id", userId), ("$name", "Save.bytes")));
+            var login = await reopened.Login(userId);
+            var load = await reopened.Call("Save/LoadData", new { session = login.Session, data_name = "Save.bytes" });
+            Assert.Equal("{\"n\":39}", (string)load["body"]!);
+        }
+    }
+
     [Fact]
     public async Task ManyAccountsSavingAtOnce_EachLoadsExactlyItsOwnSave()
     {

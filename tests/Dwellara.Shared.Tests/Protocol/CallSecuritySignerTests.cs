@@ -29,6 +29,28 @@ public sealed class CallSecuritySignerTests
         Assert.Equal(expected, signature);
     }
 
+    public static TheoryData<string, string> JoinedTexts => new()
+    {
+        { new string('s', 3000), "def" }, // longer than the stack buffer
+        { "Zoë " + new string('x', 600) + " 😀", "sëcret" },
+        { "ends in half a pair \uD83D", "\uDE00 rest" },
+        { "lone high \uD83D", "plain" },
+        { "plain", "\uDE00 lone low" },
+    };
+
+    /// <summary>The signature is the hash of the joined text, whatever its length and wherever a surrogate falls.</summary>
+    [Theory]
+    [MemberData(nameof(JoinedTexts))]
+    public void Sign_AndCheck_HashTheJoinedText(string data, string secret)
+    {
+        var signer = new CallSecuritySigner(new FixedSigningSecret(secret));
+        var expected = signer.Md5(data + secret);
+
+        Assert.Equal(expected, signer.Sign(data));
+        Assert.True(signer.Check(data, expected));
+        Assert.False(signer.Check(data, signer.Md5(data)));
+    }
+
     [Fact]
     public void Sign_EmptySecret_IsMd5OfDataAlone()
     {
