@@ -19,6 +19,9 @@ public sealed class PathService
     private readonly List<GridGraph> _graphs = new();
     private List<Path> _queued = new();
     private List<Path> _delivering = new();
+    private readonly Queue<Path> _posted = new();
+    private readonly Stack<Path> _free = new();
+    private readonly Action _deliverNext;
     private readonly List<int> _nodeIndices = new();
     private readonly List<NavNode> _nodes = new();
     private readonly List<Vector3> _points = new();
@@ -36,6 +39,7 @@ public sealed class PathService
     {
         Log = log ?? throw new ArgumentNullException(nameof(log));
         _post = post;
+        _deliverNext = DeliverNext;
     }
 
     public IReadOnlyList<GridGraph> Graphs => _graphs;
@@ -133,14 +137,53 @@ public sealed class PathService
         }
     }
 
+    /// <summary>Paths waiting to be reused.</summary>
+    internal int FreeCount => _free.Count;
+
     internal Path Enqueue(Vector3 start, Vector3 end, int graphMask, PathRequester requester, Action<Path>? callback)
     {
-        var path = new Path(_nextId++, start, end, graphMask, requester, callback);
+        var path = Rent(start, end, graphMask, requester, callback);
+        path.Queued = true;
         if (_post is null)
+        {
             _queued.Add(path);
+        }
         else
-            _post(() => Deliver(path));
+        {
+            // One post a request, as before; each post delivers the oldest request, so the order and the step stay.
+            _posted.Enqueue(path);
+            _post(_deliverNext);
+        }
         return path;
+    }
+
+    /// <summary>Takes a retired path back for reuse once it is out of the queue and nobody claims it.</summary>
+    internal void Recycle(Path path)
+    {
+        if (!ReferenceEquals(path.Owner, this) || path.Free || !path.Retired || path.Queued || path.ClaimCount > 0)
+            return;
+        path.Free = true;
+        _free.Push(path);
+    }
+
+    private Path Rent(Vector3 start, Vector3 end, int graphMask, PathRequester requester, Action<Path>? callback)
+    {
+        while (_free.TryPop(out var path))
+        {
+            // Claimed again through an old reference after it came back: left to that holder.
+            if (path.ClaimCount > 0)
+                continue;
+            path.Reset(_nextId++, start, end, graphMask, requester, callback);
+            path.Owner = this;
+            return path;
+        }
+        return new Path(_nextId++, start, end, graphMask, requester, callback) { Owner = this };
+    }
+
+    private void DeliverNext()
+    {
+        if (_posted.TryDequeue(out var path))
+            Deliver(path);
     }
 
     internal static void Guarded(ILog log, Action<Path>? handlers, Path path)
@@ -163,8 +206,13 @@ public sealed class PathService
 
     private void Deliver(Path path)
     {
+        path.Queued = false;
         if (path.State != PathState.Pending || path.Requester is not { } requester || !requester.IsCurrent(path))
+        {
+            path.Retired = true;
+            Recycle(path);
             return;
+        }
         Compute(path);
         requester.Completed(path);
     }
