@@ -89,6 +89,20 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Records_AfterTheFirst_AllocateNothing()
+    {
+        using var t = new TestEngine();
+        var animator = MakeAnimator();
+        animator.SetFloat("Speed", 0f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < 4 * Animator.RecordsKept; i++)
+            animator.SetFloat("Speed", i);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4 * Animator.RecordsKept - 1, animator.records[^1].Value);
+    }
+
+    [Fact]
     public void Parameter_UsedWithAnotherType_IsLoggedAndLeftAlone()
     {
         using var t = new TestEngine();
