@@ -148,8 +148,17 @@ public sealed class Path
             State = PathState.Cancelled;
     }
 
+    internal void Reserve(int points, int nodes)
+    {
+        _points.Capacity = Math.Max(_points.Capacity, points);
+        _nodes.Capacity = Math.Max(_nodes.Capacity, nodes);
+    }
+
     internal void Succeed(List<Vector3> points, List<NavNode> nodes)
     {
+        // A reused path takes the room of the service's own lists, which hold the longest path so far, so it grows once.
+        if (_points.Capacity < points.Count || _nodes.Capacity < nodes.Count)
+            Reserve(points.Capacity, nodes.Capacity);
         _points.Clear();
         _points.AddRange(points);
         _nodes.Clear();

@@ -15,6 +15,9 @@ public sealed class PathService
 {
     public const int MaxGraphs = 32;
 
+    private const int InitialNodes = 64;
+    private const int InitialPoints = 16;
+
     private readonly Action<Action>? _post;
     private readonly List<GridGraph> _graphs = new();
     private List<Path> _queued = new();
@@ -22,9 +25,9 @@ public sealed class PathService
     private readonly Queue<Path> _posted = new();
     private readonly Stack<Path> _free = new();
     private readonly Action _deliverNext;
-    private readonly List<int> _nodeIndices = new();
-    private readonly List<NavNode> _nodes = new();
-    private readonly List<Vector3> _points = new();
+    private readonly List<int> _nodeIndices = new(InitialNodes);
+    private readonly List<NavNode> _nodes = new(InitialNodes);
+    private readonly List<Vector3> _points = new(InitialPoints);
     private long _nextId = 1;
     private bool _ticking;
 
@@ -177,7 +180,10 @@ public sealed class PathService
             path.Owner = this;
             return path;
         }
-        return new Path(_nextId++, start, end, graphMask, requester, callback) { Owner = this };
+        var made = new Path(_nextId++, start, end, graphMask, requester, callback) { Owner = this };
+        // Room for a walk across a house from the start, so reused paths seldom grow later.
+        made.Reserve(Math.Max(_points.Capacity, InitialPoints), Math.Max(_nodes.Capacity, InitialNodes));
+        return made;
     }
 
     private void DeliverNext()
