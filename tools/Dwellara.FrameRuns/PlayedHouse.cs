@@ -45,10 +45,14 @@ public sealed class PlayedHouse : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly List<CharacterController> _extra = new();
+    private WalkerDriver? _driver;
 
     private PlayedHouse(DesktopComposition composition) => Composition = composition;
 
     public DesktopComposition Composition { get; }
+
+    /// <summary>Walks the nine extra walkers were sent on so far, each a path request.</summary>
+    public int WalksSent => _driver?.WalksSent ?? 0;
 
     /// <summary>Pieces of furniture placed in the house, the starting ones included.</summary>
     public int PlacedFurniture { get; private set; }
@@ -133,6 +137,21 @@ public sealed class PlayedHouse : IDisposable
         return positions;
     }
 
+    /// <summary>
+    /// How often the game has started something new so far: tweens and sequences made, clip events delivered, and the
+    /// ten characters' behaviour graphs entering states or handling events. Frames where it rises are event frames.
+    /// </summary>
+    public long Happenings()
+    {
+        var total = Dwellara.Engine.Tweening.TweenManager.For(Composition.Engine).MadeCount
+            + Dwellara.Engine.Rendering.RenderWorld.Of(Composition.Engine).AnimationEventCount;
+        if (Hub()?.Characters?.LocalCharacter is { } local)
+            total += local.Behaviour.FSM.Machine?.ChangeCount ?? 0;
+        foreach (var walker in _extra)
+            total += walker.Behaviour.FSM.Machine?.ChangeCount ?? 0;
+        return total;
+    }
+
     /// <summary>One frame of the given length.</summary>
     public void Step(float deltaTime) => Composition.Engine.Step(deltaTime);
 
@@ -162,7 +181,8 @@ public sealed class PlayedHouse : IDisposable
             walker.Behaviour.Movement.Teleport(rooms[i % rooms.Length].GetRoomPointPosition());
             _extra.Add(walker);
         }
-        new GameObject("FrameRuns.Walkers").AddComponent<WalkerDriver>().Set(_extra, rooms, new SeededRandom(48));
+        _driver = new GameObject("FrameRuns.Walkers").AddComponent<WalkerDriver>();
+        _driver.Set(_extra, rooms, new SeededRandom(48));
         // Let every walker set off and the screens settle.
         for (var i = 0; i < 120; i++)
             Step(1f / 60f);
@@ -214,6 +234,8 @@ public sealed class PlayedHouse : IDisposable
         private Dwellara.Home.Rooms.RoomController[] _rooms = Array.Empty<Dwellara.Home.Rooms.RoomController>();
         private IRandom _random = null!;
 
+        public int WalksSent { get; private set; }
+
         public void Set(IReadOnlyList<CharacterController> walkers, Dwellara.Home.Rooms.RoomController[] rooms, IRandom random)
         {
             _walkers = walkers;
@@ -237,6 +259,7 @@ public sealed class PlayedHouse : IDisposable
                     index = (index + 1) % _rooms.Length;
                 var point = _rooms[index].GetRoomPointPosition();
                 movement.GoToPosition(point + new Vector3(_random.Range(-1f, 1f), 0f, _random.Range(-0.5f, 0.5f)));
+                WalksSent++;
             }
         }
     }

@@ -8,14 +8,16 @@ namespace Dwellara.FrameRuns;
 /// <summary>
 /// Whole-process measurements of the game in a window (run under a display, e.g. xvfb-run):
 /// "drawn" times the game's backend drawing the played house against a bare raylib loop drawing the same primitives;
-/// "boot" times boot to the first window frame and to the main screen against a bare window plus a bare server start.
+/// "boot" times boot to the first window frame and to the main screen against a bare window plus a bare server start;
+/// "steady" counts the bytes each headless frame of the played house allocates (no display needed).
 /// </summary>
 public static class Program
 {
     private const string Usage =
         "Usage: Dwellara.FrameRuns drawn [--rounds R] [--frames N] [--size WxH] [--shots DIR]\n" +
         "       Dwellara.FrameRuns boot [--runs N] [--type-loads] [--timeline] [--size WxH]\n" +
-        "       Dwellara.FrameRuns kills [--kills N] [--seconds S] [--seed N]";
+        "       Dwellara.FrameRuns kills [--kills N] [--seconds S] [--seed N]\n" +
+        "       Dwellara.FrameRuns steady [--frames N]";
 
     public static int Main(string[] args)
     {
@@ -23,7 +25,7 @@ public static class Program
             return BootRuns.RunChild(args[0], args[1], Int(args[2]), Int(args[3]), args[4] == "1", args[5] == "1");
         if (args.Length > 0 && args[0] == "kills")
             return Kills(args);
-        if (args.Length == 0 || args[0] is not ("drawn" or "boot"))
+        if (args.Length == 0 || args[0] is not ("drawn" or "boot" or "steady"))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -35,7 +37,7 @@ public static class Program
             options = Options(args);
             (width, height) = Size(options.GetValueOrDefault("--size") ?? "540x960");
             count = Int(options.GetValueOrDefault(args[0] == "drawn" ? "--rounds" : "--runs") ?? (args[0] == "drawn" ? "5" : "10"));
-            frames = Int(options.GetValueOrDefault("--frames") ?? "200");
+            frames = Int(options.GetValueOrDefault("--frames") ?? (args[0] == "steady" ? "3000" : "200"));
         }
         catch (ArgumentException ex)
         {
@@ -47,7 +49,14 @@ public static class Program
         try
         {
             PlayedHouse.MakeSave(data);
-            if (args[0] == "drawn")
+            if (args[0] == "steady")
+            {
+                using var house = PlayedHouse.Open(data, headless: true);
+                var f = SteadyFrames.Measure(house, frames, warmUp: 300);
+                Console.WriteLine("steady frame of the played house, headless, 1/60 s frames (goal: 0 B but the autosave's):");
+                Console.WriteLine("  " + f.Describe(listed: 200));
+            }
+            else if (args[0] == "drawn")
             {
                 var rounds = count;
                 var f = DrawnFrames.Run(data, width, height, rounds, frames, options.GetValueOrDefault("--shots"), Console.Out);

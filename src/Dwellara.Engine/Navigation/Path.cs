@@ -21,6 +21,9 @@ public enum PathState
 /// <summary>
 /// One path request and, once completed, its result: the points to walk, or an error with no points.
 /// Holders mark their interest with <see cref="Claim"/> and drop it with <see cref="Release"/>.
+/// A requester's path is reused for a later request once nobody can still be handed it: cancelled or superseded and out
+/// of the delivery queue, or delivered and then replaced by its requester's next request after its callbacks ran; and
+/// never while claimed. Whoever keeps a path (or its point lists) past that claims it.
 /// </summary>
 public sealed class Path
 {
@@ -30,24 +33,19 @@ public sealed class Path
 
     internal Path(long id, Vector3 start, Vector3 end, int graphMask, PathRequester? requester, Action<Path>? callback)
     {
-        Id = id;
-        StartPoint = start;
-        EndPoint = end;
-        GraphMask = graphMask;
-        Requester = requester;
-        Callback = callback;
+        Reset(id, start, end, graphMask, requester, callback);
     }
 
     /// <summary>Unique per service, rising in request order.</summary>
-    public long Id { get; }
+    public long Id { get; private set; }
 
     public PathKind Kind => PathKind.AB;
 
-    public Vector3 StartPoint { get; }
+    public Vector3 StartPoint { get; private set; }
 
-    public Vector3 EndPoint { get; }
+    public Vector3 EndPoint { get; private set; }
 
-    public int GraphMask { get; }
+    public int GraphMask { get; private set; }
 
     public PathState State { get; private set; }
 
@@ -81,9 +79,21 @@ public sealed class Path
 
     public int ClaimCount => _claims.Count;
 
-    internal PathRequester? Requester { get; }
+    internal PathRequester? Requester { get; private set; }
 
-    internal Action<Path>? Callback { get; }
+    internal Action<Path>? Callback { get; private set; }
+
+    /// <summary>The service that may reuse this path once nobody can still be reading it; null for paths never reused.</summary>
+    internal PathService? Owner { get; set; }
+
+    /// <summary>Waiting in its service's delivery queue.</summary>
+    internal bool Queued { get; set; }
+
+    /// <summary>Cancelled, superseded or replaced: its requester has moved on and hands it to nobody again.</summary>
+    internal bool Retired { get; set; }
+
+    /// <summary>Back in its service's pool of free paths.</summary>
+    internal bool Free { get; set; }
 
     /// <summary>False when the owner already holds this path.</summary>
     public bool Claim(object owner)
@@ -95,11 +105,15 @@ public sealed class Path
         return true;
     }
 
-    /// <summary>False when the owner did not hold this path.</summary>
+    /// <summary>False when the owner did not hold this path. The last holder of a retired path lets it be reused.</summary>
     public bool Release(object owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        return _claims.Remove(owner);
+        if (!_claims.Remove(owner))
+            return false;
+        if (_claims.Count == 0)
+            Owner?.Recycle(this);
+        return true;
     }
 
     public override string ToString() => State switch
@@ -109,14 +123,42 @@ public sealed class Path
         _ => $"Path {Id}: {State}",
     };
 
+    /// <summary>Makes this a new pending request; the lists keep their room.</summary>
+    internal void Reset(long id, Vector3 start, Vector3 end, int graphMask, PathRequester? requester, Action<Path>? callback)
+    {
+        Id = id;
+        StartPoint = start;
+        EndPoint = end;
+        GraphMask = graphMask;
+        Requester = requester;
+        Callback = callback;
+        State = PathState.Pending;
+        Error = false;
+        ErrorLog = string.Empty;
+        Queued = false;
+        Retired = false;
+        Free = false;
+        _points.Clear();
+        _nodes.Clear();
+    }
+
     internal void Cancel()
     {
         if (State == PathState.Pending)
             State = PathState.Cancelled;
     }
 
+    internal void Reserve(int points, int nodes)
+    {
+        _points.Capacity = Math.Max(_points.Capacity, points);
+        _nodes.Capacity = Math.Max(_nodes.Capacity, nodes);
+    }
+
     internal void Succeed(List<Vector3> points, List<NavNode> nodes)
     {
+        // A reused path takes the room of the service's own lists, which hold the longest path so far, so it grows once.
+        if (_points.Capacity < points.Count || _nodes.Capacity < nodes.Count)
+            Reserve(points.Capacity, nodes.Capacity);
         _points.Clear();
         _points.AddRange(points);
         _nodes.Clear();

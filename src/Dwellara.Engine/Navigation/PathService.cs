@@ -15,13 +15,19 @@ public sealed class PathService
 {
     public const int MaxGraphs = 32;
 
+    private const int InitialNodes = 64;
+    private const int InitialPoints = 16;
+
     private readonly Action<Action>? _post;
     private readonly List<GridGraph> _graphs = new();
     private List<Path> _queued = new();
     private List<Path> _delivering = new();
-    private readonly List<int> _nodeIndices = new();
-    private readonly List<NavNode> _nodes = new();
-    private readonly List<Vector3> _points = new();
+    private readonly Queue<Path> _posted = new();
+    private readonly Stack<Path> _free = new();
+    private readonly Action _deliverNext;
+    private readonly List<int> _nodeIndices = new(InitialNodes);
+    private readonly List<NavNode> _nodes = new(InitialNodes);
+    private readonly List<Vector3> _points = new(InitialPoints);
     private long _nextId = 1;
     private bool _ticking;
 
@@ -36,6 +42,7 @@ public sealed class PathService
     {
         Log = log ?? throw new ArgumentNullException(nameof(log));
         _post = post;
+        _deliverNext = DeliverNext;
     }
 
     public IReadOnlyList<GridGraph> Graphs => _graphs;
@@ -133,14 +140,56 @@ public sealed class PathService
         }
     }
 
+    /// <summary>Paths waiting to be reused.</summary>
+    internal int FreeCount => _free.Count;
+
     internal Path Enqueue(Vector3 start, Vector3 end, int graphMask, PathRequester requester, Action<Path>? callback)
     {
-        var path = new Path(_nextId++, start, end, graphMask, requester, callback);
+        var path = Rent(start, end, graphMask, requester, callback);
+        path.Queued = true;
         if (_post is null)
+        {
             _queued.Add(path);
+        }
         else
-            _post(() => Deliver(path));
+        {
+            // One post a request, as before; each post delivers the oldest request, so the order and the step stay.
+            _posted.Enqueue(path);
+            _post(_deliverNext);
+        }
         return path;
+    }
+
+    /// <summary>Takes a retired path back for reuse once it is out of the queue and nobody claims it.</summary>
+    internal void Recycle(Path path)
+    {
+        if (!ReferenceEquals(path.Owner, this) || path.Free || !path.Retired || path.Queued || path.ClaimCount > 0)
+            return;
+        path.Free = true;
+        _free.Push(path);
+    }
+
+    private Path Rent(Vector3 start, Vector3 end, int graphMask, PathRequester requester, Action<Path>? callback)
+    {
+        while (_free.TryPop(out var path))
+        {
+            // Claimed again through an old reference after it came back: left to that holder.
+            if (path.ClaimCount > 0)
+                continue;
+            path.Reset(_nextId++, start, end, graphMask, requester, callback);
+            path.Owner = this;
+            return path;
+        }
+        var made = new Path(_nextId++, start, end, graphMask, requester, callback) { Owner = this };
+        // Room for a walk across a house from the start, so reused paths seldom grow later.
+        made.Reserve(Math.Max(_points.Capacity, InitialPoints), Math.Max(_nodes.Capacity, InitialNodes));
+        return made;
+    }
+
+    private void DeliverNext()
+    {
+        if (_posted.TryDequeue(out var path))
+            Deliver(path);
     }
 
     internal static void Guarded(ILog log, Action<Path>? handlers, Path path)
@@ -163,8 +212,13 @@ public sealed class PathService
 
     private void Deliver(Path path)
     {
+        path.Queued = false;
         if (path.State != PathState.Pending || path.Requester is not { } requester || !requester.IsCurrent(path))
+        {
+            path.Retired = true;
+            Recycle(path);
             return;
+        }
         Compute(path);
         requester.Completed(path);
     }

@@ -168,6 +168,7 @@ internal sealed class ClipPlayhead
     {
         if (due.Count == 0)
             return;
+        RenderWorld.Of(owner.Engine).AnimationEventCount += due.Count;
         owner.gameObject.GetComponents(listeners);
         foreach (var e in due)
         {

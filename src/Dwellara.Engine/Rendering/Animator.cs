@@ -193,6 +193,9 @@ public sealed class Animator : Behaviour
 
     private void Record(AnimatorRecord record)
     {
+        // The whole room at the first record: a list grown by doubling would allocate again after minutes of play.
+        if (_records.Capacity < 2 * RecordsKept)
+            _records.Capacity = 2 * RecordsKept;
         if (_records.Count >= 2 * RecordsKept)
             _records.RemoveRange(0, RecordsKept);
         _records.Add(record);

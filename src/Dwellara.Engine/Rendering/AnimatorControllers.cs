@@ -53,6 +53,8 @@ public sealed class AnimatorController : RuntimeAnimatorController
         if (FindState(clip.name) is not null)
             throw new ArgumentException($"The controller '{name}' already has a state '{clip.name}'.", nameof(clip));
         _clips.Add(clip);
+        // The name's hash is known from now on, so reading the state later allocates nothing.
+        Animator.StringToHash(clip.name);
     }
 
     /// <summary>When trigger is set, the animator goes to state at the next step 8 and the trigger is used up.</summary>

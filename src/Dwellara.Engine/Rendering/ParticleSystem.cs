@@ -228,6 +228,11 @@ public sealed class ParticleSystem : RenderComponent
         _playStart = now;
         _nextBirth = now; // the first particle comes at once
         _stopTime = double.PositiveInfinity;
+        // Room for all the particles alive at once (and a frame's births), taken now rather than while it emits.
+        var alive = (int)Math.Ceiling(Math.Max(0f, _emission.rateOverTime) * (Math.Max(0f, _main.startLifetime) + 0.25f)) + 2;
+        var room = Math.Min(_main.maxParticles, alive);
+        if (_particles.Capacity < room)
+            _particles.Capacity = room;
     }
 
     private void StopSelf(ParticleSystemStopBehavior behaviour)

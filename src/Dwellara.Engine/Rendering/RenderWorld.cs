@@ -34,6 +34,9 @@ public sealed class RenderWorld
     public static RenderWorld Of(EngineLoop engine) => WorldFacilities.Of(engine).Render;
 
     public ScreenState Screen { get; }
+
+    /// <summary>Clip events delivered so far by animators and animations.</summary>
+    public long AnimationEventCount { get; internal set; }
     public ShaderGlobals Globals { get; } = new();
     public DebugLines DebugLines { get; }
 

@@ -226,6 +226,7 @@ public sealed class StateMachine
 
     private void Handle(Item item)
     {
+        ChangeCount++;
         var current = _current;
         if (current is not { Alive: true })
             return;
@@ -249,8 +250,12 @@ public sealed class StateMachine
         Enter(target);
     }
 
+    /// <summary>States entered and events handled so far: each is the graph doing something new.</summary>
+    public long ChangeCount { get; private set; }
+
     private void Enter(FsmState state)
     {
+        ChangeCount++;
         var activation = new Activation(this, state);
         _current = activation;
         foreach (var action in state.Actions)

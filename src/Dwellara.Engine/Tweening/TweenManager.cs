@@ -65,8 +65,12 @@ public sealed class TweenManager
     /// <summary>A new empty sequence, playing.</summary>
     public Sequence Sequence() => Add(new Sequence(this));
 
+    /// <summary>Tweens and sequences made so far.</summary>
+    public long MadeCount { get; private set; }
+
     private TTween Add<TTween>(TTween tween) where TTween : Tween
     {
+        MadeCount++;
         (_updating ? _pending : _roots).Add(tween);
         return tween;
     }

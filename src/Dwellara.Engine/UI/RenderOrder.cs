@@ -22,12 +22,17 @@ internal sealed class RenderOrder
     private readonly List<int> _groupRanks = new();
     private readonly List<Canvas> _roots = new();
     private readonly List<Rect> _maskRects = new();
+    // Made once: a lambda over the comparer, or sorting with the comparer itself, makes a new delegate at every build.
+    private readonly Comparison<int> _compareGroups;
+    private readonly Comparison<Entry> _compareEntries;
     private readonly EntryComparer _comparer;
 
     public RenderOrder(UiToolkit toolkit)
     {
         _toolkit = toolkit;
         _comparer = new EntryComparer(_sortGroups);
+        _compareGroups = _comparer.CompareGroups;
+        _compareEntries = _comparer.Compare;
     }
 
     public void Build(IReadOnlyList<Canvas> canvases)
@@ -51,13 +56,13 @@ internal sealed class RenderOrder
             var root = _roots[i];
             Walk(root.transform, root, AddSortGroup(root), -1, -1, true, ref sequence);
         }
-        _entries.Sort(_comparer);
+        _entries.Sort(_compareEntries);
 
         // Sorting groups in drawing order give the canvases' render order.
         _groupRanks.Clear();
         for (var i = 0; i < _sortGroups.Count; i++)
             _groupRanks.Add(i);
-        _groupRanks.Sort((a, b) => _comparer.CompareGroups(a, b));
+        _groupRanks.Sort(_compareGroups);
         for (var rank = 0; rank < _groupRanks.Count; rank++)
             _sortGroups[_groupRanks[rank]].Canvas._renderOrder = rank;
 

@@ -38,6 +38,11 @@ public class Text : Graphic, ILayoutElement
     private int _maxVisibleCharacters = -1;
     private Sprite?[] _inlineSprites = Array.Empty<Sprite?>();
     private List<TextRun> _runs = new();
+    // What the runs were laid out for: a rebuild for a colour alone (drawn from the label at emit) lays out nothing.
+    private bool _built;
+    private TextSettings _builtSettings;
+    private Rect _builtRect;
+    private ITextMetric? _builtMetric;
     private float _measuredWidth = -1f;
     private float _measuredHeight = -1f;
     private float _measuredHeightAt = float.NaN;
@@ -220,7 +225,16 @@ public class Text : Graphic, ILayoutElement
         forDrawing ? _maxVisibleCharacters : -1,
         _fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic);
 
-    internal override void Rebuild() => TextLayout.Build(Settings(true), Metric, rectTransform.rect, _runs);
+    internal override void Rebuild()
+    {
+        var settings = Settings(true);
+        var metric = Metric;
+        var rect = rectTransform.rect;
+        if (_built && rect == _builtRect && ReferenceEquals(metric, _builtMetric) && settings.SameLayout(_builtSettings))
+            return;
+        TextLayout.Build(settings, metric, rect, _runs);
+        (_built, _builtSettings, _builtMetric, _builtRect) = (true, settings, metric, rect);
+    }
 
     internal override void Emit(UiDrawList list, in UiDrawContext context)
     {
@@ -253,6 +267,8 @@ public class Text : Graphic, ILayoutElement
     {
         base.ResetCopiedEngineState();
         _runs = new List<TextRun>();
+        _built = false;
+        _builtMetric = null;
         _measuredWidth = -1f;
         _measuredHeight = -1f;
         _inlineSprites = (Sprite?[])_inlineSprites.Clone();

@@ -48,6 +48,12 @@ internal readonly struct TextSettings
         MaxVisible = maxVisible;
     }
 
+    /// <summary>Whether the layout of both is the same: equal texts and every setting equal.</summary>
+    public bool SameLayout(in TextSettings other) =>
+        string.Equals(Text, other.Text, StringComparison.Ordinal) && RichText == other.RichText && FontSize == other.FontSize
+        && LineSpacing == other.LineSpacing && Wrap == other.Wrap && Truncate == other.Truncate && Alignment == other.Alignment
+        && MaxVisible == other.MaxVisible && Bold == other.Bold;
+
     public string Text { get; }
     public bool RichText { get; }
     public float FontSize { get; }

@@ -19,6 +19,8 @@ public sealed class ServerTimeController : ITickable, ITimeProvider
     private int _serverReferenceTime;
     private int _localTimeWhenReferenceSetted;
     private float _timeElapsed;
+    // One event told over and over: the bus hands it to every receiver before Notify returns.
+    private readonly SecondElapsedEvent _secondElapsed = new();
 
     public ServerTimeController(IMessageBusGlobalSubscriber messageBus, IWallClock wallClock)
     {
@@ -26,7 +28,7 @@ public sealed class ServerTimeController : ITickable, ITimeProvider
         _wallClock = wallClock;
     }
 
-    /// <summary>Posted about once a second of frame time with the server time it was made at.</summary>
+    /// <summary>Posted about once a second of frame time with the server time it was made at; read it when told, it is reused.</summary>
     public sealed class SecondElapsedEvent : IMessageBusEvent
     {
         public int Time { get; set; }
@@ -64,7 +66,8 @@ public sealed class ServerTimeController : ITickable, ITimeProvider
         if (_timeElapsed >= 1f)
         {
             _timeElapsed -= 1f;
-            _messageBus.Notify(new SecondElapsedEvent { Time = _serverReferenceTime + GetDelta() });
+            _secondElapsed.Time = _serverReferenceTime + GetDelta();
+            _messageBus.Notify(_secondElapsed);
             return;
         }
 

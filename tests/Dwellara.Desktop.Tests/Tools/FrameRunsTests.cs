@@ -10,6 +10,7 @@ using Dwellara.Home.Houses;
 using Dwellara.Home.World;
 using Dwellara.Screens.Main;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace Dwellara.Desktop.Tests.Tools;
 
@@ -17,7 +18,10 @@ namespace Dwellara.Desktop.Tests.Tools;
 [Collection(DesktopRunCollection.Name)]
 public sealed class FrameRunsTests : IDisposable
 {
+    private readonly ITestOutputHelper _output;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "dwellara-frame-runs-test-" + Guid.NewGuid().ToString("N"));
+
+    public FrameRunsTests(ITestOutputHelper output) => _output = output;
 
     public void Dispose()
     {
@@ -58,27 +62,23 @@ public sealed class FrameRunsTests : IDisposable
     {
         PlayedHouse.MakeSave(_folder);
         using var house = PlayedHouse.Open(_folder, headless: true);
-        for (var frame = 0; frame < 300; frame++)
-            house.Step(1f / 60f);
 
-        const int Frames = 600;
-        var bytes = new long[Frames];
-        var start = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < Frames; frame++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            house.Step(1f / 60f);
-            bytes[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        var total = GC.GetAllocatedBytesForCurrentThread() - start;
+        var run = SteadyFrames.Measure(house, frames: 3000, warmUp: 300);
+        _output.WriteLine(run.Describe());
 
-        // A frame with nothing new to do (no path asked for, no save, no second's tick) makes no garbage in the hub, the
-        // characters' behaviours and looks, the notifications, the tickables, the screens and the header: each of those
-        // once made tens to hundreds of bytes every frame.
-        Array.Sort(bytes);
-        var median = bytes[Frames / 2];
-        var zero = Array.FindAll(bytes, b => b == 0).Length;
-        Assert.True(median == 0, $"median frame {median} B, {zero} of {Frames} frames without garbage, total {total} B");
+        // Fifty seconds of play: the walkers ask for paths and get them, the second's tick and the day go on, the header
+        // and the screens stay up. Only the autosave (the whole save document) and frames where the game starts
+        // something new (a tween, a character's next state or event, a clip event) may allocate; each frame else once
+        // made tens to hundreds of bytes.
+        var steady = run.AllocatingSteadyFrames.ToArray();
+        Assert.True(steady.Length == 0, run.Describe());
+        var quietWalks = Enumerable.Range(0, run.Bytes.Count).Where(i => run.Walks[i] > 0 && !run.Events[i] && !run.Autosave[i]).ToArray();
+        Assert.True(quietWalks.Length >= 30, $"{quietWalks.Length} frames asked for paths outside event frames; " + run.Describe());
+        // Event frames are the exception: a count that rose every frame would excuse every frame.
+        Assert.True(run.Events.Count(e => e) < run.Bytes.Count / 10, run.Describe());
+        Assert.Single(run.AutosaveFrames);
+        var sorted = run.Bytes.OrderBy(b => b).ToArray();
+        Assert.True(sorted[sorted.Length / 2] == 0, run.Describe());
     }
 
     [WindowFact]

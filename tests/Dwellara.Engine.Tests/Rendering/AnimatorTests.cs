@@ -89,6 +89,47 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ReadingAStateNeverEnteredBefore_AllocatesNothing()
+    {
+        using var t = new TestEngine();
+        // A name no other test has hashed: its first reading is the one measured.
+        var fresh = "Fresh" + Guid.NewGuid().ToString("N");
+        var animator = new GameObject("figure").AddComponent<Animator>();
+        var controller = new AnimatorController("figure");
+        controller.AddState(new AnimationClip("Idle", 1f));
+        controller.AddState(new AnimationClip(fresh, 1f));
+        animator.runtimeAnimatorController = controller;
+        for (var i = 0; i < 3; i++)
+        {
+            animator.Play("Idle");
+            animator.GetCurrentAnimatorStateInfo(0);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        animator.Play(fresh);
+        var info = animator.GetCurrentAnimatorStateInfo(0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(info.IsName(fresh));
+        Assert.Equal(Animator.StringToHash(fresh), info.shortNameHash);
+    }
+
+    [Fact]
+    public void Records_AfterTheFirst_AllocateNothing()
+    {
+        using var t = new TestEngine();
+        var animator = MakeAnimator();
+        animator.SetFloat("Speed", 0f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < 4 * Animator.RecordsKept; i++)
+            animator.SetFloat("Speed", i);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4 * Animator.RecordsKept - 1, animator.records[^1].Value);
+    }
+
+    [Fact]
     public void Parameter_UsedWithAnotherType_IsLoggedAndLeftAlone()
     {
         using var t = new TestEngine();

@@ -177,6 +177,27 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void APlayedSystem_TakesRoomForItsLiveParticlesAtPlay_SoItsFramesAllocateNothing()
+    {
+        using var t = new TestEngine();
+        var system = Make("fx", loop: true, playOnAwake: false);
+        system.main.startLifetime = 2f;
+        system.emission.rateOverTime = 30f;
+        for (var i = 0; i < 5; i++)
+            t.Host.Step(1f / 60f);
+        system.Play();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 180; i++)
+            t.Host.Step(1f / 60f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // Two seconds of births at 30 a second are alive at once.
+        Assert.InRange(system.particleCount, 59, 62);
+    }
+
+    [Fact]
     public void EmissionOff_KeepsPlayingWithoutParticles()
     {
         using var t = new TestEngine();

@@ -137,6 +137,42 @@ public class TextTests
         public float LineHeight(float fontSize) => 2f * fontSize;
     }
 
+    public static TheoryData<string, string> Changes => new()
+    {
+        { "colour", "alpha beta@100,188|gamma@100,176" },
+        { "text", "alpha@100,188" },
+        { "width", "alpha beta gamma@100,188" },
+        { "alignment", "alpha beta@105,188|gamma@132.5,176" },
+        { "font size", "alpha@100,176|beta@100,152|gamma@100,128" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void ARebuild_LaysOutAgainOnlyWhatChangedTheLayout_AColourAloneAllocatesNothing(string change, string expected)
+    {
+        using var ui = new UiFixture();
+        var label = Label(ui, "alpha beta gamma", 60f, 100f);
+        for (var i = 0; i < 5; i++)
+            ui.Step();
+
+        switch (change)
+        {
+            case "colour": label.color = Color.red; break;
+            case "text": label.text = "alpha"; break;
+            case "width": label.rectTransform.sizeDelta = new Vector2(200f, 100f); break;
+            case "alignment": label.alignment = TextAnchor.UpperRight; break;
+            case "font size": label.fontSize = 20; break;
+        }
+        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        ui.Step();
+        var allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(expected, Runs(ui));
+        Assert.All(Items(ui).Where(i => i.kind == UiDrawKind.Text), i => Assert.Equal(change == "colour" ? Color.red : Color.black, i.color));
+        if (change == "colour")
+            Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void PreferredSizes_FollowTextWidthAndMetricChanges()
     {

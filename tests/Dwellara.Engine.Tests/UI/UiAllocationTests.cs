@@ -105,4 +105,33 @@ public class UiAllocationTests
         Assert.InRange(drawn, 120, 199);
         Assert.True(ui.EventSystem.IsPointerOverGameObject());
     }
+
+    [Fact]
+    public void ShowingAndHidingAPart_RebuildsTheDrawOrder_WithoutAllocating()
+    {
+        using var ui = new UiFixture(1080, 1920);
+        BuildScreen(ui.Root);
+        var part = ui.Root.Find("Header")!.gameObject;
+        for (var i = 0; i < 5; i++)
+        {
+            part.SetActive(!part.activeSelf);
+            ui.Engine.Host.Step();
+        }
+        var drawnWithPart = -1;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            part.SetActive(!part.activeSelf);
+            ui.Engine.Host.Step();
+            if (part.activeSelf)
+                drawnWithPart = ui.Toolkit.DrawList.Count;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        part.SetActive(false);
+        ui.Engine.Host.Step();
+        Assert.True(ui.Toolkit.DrawList.Count < drawnWithPart, $"{ui.Toolkit.DrawList.Count} items without the header, {drawnWithPart} with it");
+    }
 }

@@ -118,6 +118,32 @@ public sealed class ServerTimeControllerTests : IDisposable
     }
 
     [Fact]
+    public void TheSecondsTick_AllocatesNothing_AndEachReceiverReadsItsOwnSecond()
+    {
+        _clock.ServerReferenceTime = 1_600_000_000;
+        var seen = new List<int>(8);
+        var bus = new MessageBusController(new MessageBus());
+        bus.SubscribeToGlobalBus<ServerTimeController.SecondElapsedEvent>(e => seen.Add(((ServerTimeController.SecondElapsedEvent)e).Time));
+        var quiet = new ServerTimeController(new MessageBusController(new MessageBus()), _device) { ServerReferenceTime = 1_600_000_000 };
+        var told = new ServerTimeController(bus, _device) { ServerReferenceTime = 1_600_000_000 };
+        _frames.Step(1f);
+        quiet.Tick();
+        quiet.Tick();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 6; i++)
+            quiet.Tick();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        told.Tick();
+        told.Tick();
+        _device.Advance(TimeSpan.FromSeconds(1));
+        told.Tick();
+        told.Tick();
+        Assert.Equal(new[] { 1_600_000_000, 1_600_000_001 }, seen);
+    }
+
+    [Fact]
     public void SecondElapsedEvent_CarriesTheServerTimeWhenItWasMade()
     {
         _clock.ServerReferenceTime = 1_600_000_000;

@@ -27,7 +27,6 @@ public sealed class UnitWalkController : Dwellara.Engine.Objects.Behaviour
     private IUnitWalkEvents? _eventReceiver;
     private Transform? _visualUnit;
     private PathRequester? _requester;
-    private Path? _calculatedPath;
     private Path? _manualRequest;
     private string _pointFromName = string.Empty;
     private string _pointToName = string.Empty;
@@ -151,7 +150,6 @@ public sealed class UnitWalkController : Dwellara.Engine.Objects.Behaviour
         _eventReceiver = null;
         _visualUnit = null;
         _requester = null;
-        _calculatedPath = null;
         _manualRequest = null;
         _isManualPathCalculating = false;
         _manualPathCalculationCallback = null;
@@ -418,7 +416,6 @@ public sealed class UnitWalkController : Dwellara.Engine.Objects.Behaviour
             // A failed named search: stopped, no walk and no event.
             return;
         }
-        _calculatedPath = path;
         if (path.VectorPath.Count < 2)
         {
             _eventReceiver?.OnPathCompleted();
