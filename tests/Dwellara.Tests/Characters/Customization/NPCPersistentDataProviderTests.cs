@@ -39,12 +39,7 @@ public sealed class NPCPersistentDataProviderTests
     [InlineData(NPCPersistentDataProvider.CLERK_ID, false)]
     public void TheSpeakers_WearInTheWorld_WhatTheirPortraitsWear(string id, bool hasHair)
     {
-        var shipped = Dwellara.Characters.Development.LookEditorScene.ReadLooks(
-            System.IO.File.ReadAllText(Dwellara.Tests.Game.GameData.ShippedContent.GameDataPath));
-        var colors = new CustomColorProvider(shipped);
-        colors.Initialize();
-        var provider = new NPCPersistentDataProvider(_player, shipped);
-        provider.Initialize();
+        var (shipped, colors, provider) = Shipped();
         var look = provider.Load(id);
         var portrait = Dwellara.Screens.Dialog.DialogSpeakers.Look(id)!;
 
@@ -53,6 +48,18 @@ public sealed class NPCPersistentDataProviderTests
             return;
         var hair = colors.GetColor(Dwellara.Game.GameData.CustomPartStaticModel.eCustomColorPart.HAIR, look.hairColorIndex)!.DetailColor;
         Assert.True(Near(hair, portrait.Hair), $"{id}'s hair {hair} in the world, {portrait.Hair} in the portrait");
+    }
+
+    // The shipped game data, its colours and the looks read from it.
+    private (Dwellara.Game.GameData.DwellaraGameStaticModel, CustomColorProvider, NPCPersistentDataProvider) Shipped()
+    {
+        var shipped = Dwellara.Characters.Development.LookEditorScene.ReadLooks(
+            System.IO.File.ReadAllText(Dwellara.Tests.Game.GameData.ShippedContent.GameDataPath));
+        var colors = new CustomColorProvider(shipped);
+        colors.Initialize();
+        var provider = new NPCPersistentDataProvider(_player, shipped);
+        provider.Initialize();
+        return (shipped, colors, provider);
     }
 
     private static bool Near(Dwellara.Engine.Mathematics.Color a, Dwellara.Engine.Mathematics.Color b) =>
@@ -70,12 +77,7 @@ public sealed class NPCPersistentDataProviderTests
     [Fact]
     public void TheShippedData_HoldsEveryPartAndSkinColourOfTheFixedAndMentorLooks()
     {
-        var shipped = Dwellara.Characters.Development.LookEditorScene.ReadLooks(
-            System.IO.File.ReadAllText(Dwellara.Tests.Game.GameData.ShippedContent.GameDataPath));
-        var colors = new CustomColorProvider(shipped);
-        colors.Initialize();
-        var provider = new NPCPersistentDataProvider(_player, shipped);
-        provider.Initialize();
+        var (shipped, colors, provider) = Shipped();
 
         foreach (var id in new[] { "POSTMAN", "CLERK", "GRANDMA", "ROBOT", "STYLIST" })
         {
