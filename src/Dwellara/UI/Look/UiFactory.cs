@@ -172,6 +172,9 @@ public static class UiFactory
         return label;
     }
 
+    /// <summary>How far toward white a button's notification pulse goes.</summary>
+    public const float NotificationLift = 0.3f;
+
     /// <summary>A rounded button with a centred caption; its caption is named Owner.Element + "Label".</summary>
     public static T Button<T>(RectTransform rect, string caption, Color color, Color captionColor, int captionSize = UiTheme.BodySize)
         where T : DwellaraButtonBase, new()
@@ -182,6 +185,8 @@ public static class UiFactory
         button._changeColor = true;
         button._enabledColor = color;
         button._disabledColor = UiTheme.Disabled;
+        // A notification pulses the button a little lighter, never to its caption's white.
+        button._notificationColor = Color.Lerp(color, Color.white, NotificationLift);
         if (caption.Length > 0)
             Label(Stretch(rect, rect.name + "Label"), caption, captionSize, captionColor);
         return button;

@@ -267,6 +267,25 @@ public class ButtonTests
         Assert.Equal(UiTheme.Accent, button._background.color);
     }
 
+    [Fact]
+    public void AMadeButtonsNotification_PulsesALittleLighter_AndItsWhiteCaptionStaysReadable()
+    {
+        using var ui = new UiFixture();
+        var button = Game<DwellaraButtonBase>(ui, new RecordingSound());
+
+        button.SetNotificationOn();
+        ui.Host.Advance(DwellaraButtonBase.NotificationPulse);
+        var peak = button._background!.color;
+
+        // Lighter than at rest in every channel, yet as far from the caption's white as a third of the way there.
+        Assert.True(peak.r >= UiTheme.Accent.r && peak.g >= UiTheme.Accent.g && peak.b >= UiTheme.Accent.b && peak != UiTheme.Accent, $"peak {peak}");
+        var rest = Distance(UiTheme.Accent, UiTheme.OnAccent);
+        Assert.True(Distance(peak, UiTheme.OnAccent) > rest * 0.6f, $"peak {peak}: {Distance(peak, UiTheme.OnAccent)} from the caption, {rest} at rest");
+    }
+
+    private static float Distance(Color a, Color b) =>
+        System.MathF.Sqrt((a.r - b.r) * (a.r - b.r) + (a.g - b.g) * (a.g - b.g) + (a.b - b.b) * (a.b - b.b));
+
     [Theory]
     [InlineData(true, false, 1)]
     [InlineData(false, false, 0)]
