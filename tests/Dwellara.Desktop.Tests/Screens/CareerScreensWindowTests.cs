@@ -60,6 +60,8 @@ public sealed class CareerScreensWindowTests : WindowRunFolder
         {
             var card = Rect(grid, UiNames.CareerSelectorArea(area));
             Assert.True(ShotElements.Pixels(gridImage, card, UiTheme.Paper) > card.W * card.H / 4, area + "'s card is drawn on paper");
+            // Big enough to read in either window: a landscape one shrank it once to a fifth of the window's height.
+            Assert.True(card.H >= 120, $"{area}'s card is {card.H} pixels tall in {size}");
         }
         var panelImage = PngImage.Read(panel);
         var box = Rect(panel, UiNames.CareerSelectorPanel);
@@ -110,6 +112,8 @@ public sealed class CareerScreensWindowTests : WindowRunFolder
         var menuImage = PngImage.Read(menu);
         var card = Rect(menu, skill);
         Assert.True(ShotElements.Pixels(menuImage, card, UiTheme.Paper) > card.W * card.H / 4, "the skill's card is drawn on paper");
+        // Its lines readable in either window: a landscape one once drew the card 37 pixels tall.
+        Assert.True(card.H >= 55, $"the skill's card is {card.H} pixels tall in {size}");
         var buy = Rect(menu, UiNames.CareerMenuFirstSkillBuy);
         Assert.True(ShotElements.Pixels(menuImage, buy, UiTheme.Positive) > buy.W * buy.H / 4, "the price button is green");
         var close = Rect(menu, UiNames.CareerMenuClose);

@@ -82,6 +82,7 @@ public sealed class CareerMenu : DwellaraMenu
     private Sequence? _changeDisplaySequence;
     private Sequence? _sequence;
     private bool? _landscape;
+    private float _laidOutWidth;
 
     [Inject]
     public void InjectCareerMenu(CareerUIAdapter careerAdapter, GameplaySystem? gameplaySystem = null, CareerSystem? careerSystem = null,
@@ -198,10 +199,13 @@ public sealed class CareerMenu : DwellaraMenu
     }
 
     /// <summary>
-    /// Portrait: the top block under the header, the page below it, close at the bottom. Landscape: the top block and
-    /// close in a column on the left, the page (scaled to its width) on the right.
+    /// Portrait: the top block under the header, the page below it, close at the bottom. Landscape: side by side about
+    /// the middle, the top block with close under it on the left and the page on the right, at full size while the
+    /// window is wide enough for both (else both scaled alike until they fit).
     /// </summary>
-    public void ApplyLayout(bool landscape)
+    public void ApplyLayout(bool landscape) => ApplyLayout(landscape, ((RectTransform)transform).rect.width);
+
+    private void ApplyLayout(bool landscape, float width)
     {
         _landscape = landscape;
         var top = Required(_topBlock);
@@ -223,28 +227,32 @@ public sealed class CareerMenu : DwellaraMenu
             page.localScale = Vector3.One;
             return;
         }
-        const float column = 460f;
-        var scale = column / TopBlockSize.X;
-        top.anchorMin = top.anchorMax = new Vector2(0f, 1f);
-        top.anchoredPosition = new Vector2(column / 2f + 10f, -170f - TopBlockSize.Y * scale / 2f);
+        const float gap = 40f;
+        var pageWidth = ResearchWidget.Size.X + gap;
+        var scale = Math.Clamp((width - 3f * gap) / (TopBlockSize.X + pageWidth + gap), 0.3f, 1f);
+        var left = -(gap / 2f + TopBlockSize.X / 2f) * scale;
+        top.anchorMin = top.anchorMax = new Vector2(0.5f, 1f);
+        top.anchoredPosition = new Vector2(left, -190f - TopBlockSize.Y * scale / 2f);
         top.localScale = new Vector3(scale, scale, 1f);
-        viewport.anchorMin = Vector2.Zero;
-        viewport.anchorMax = Vector2.One;
-        viewport.offsetMin = new Vector2(column + 30f, 10f);
-        viewport.offsetMax = new Vector2(-10f, -175f);
-        close.anchorMin = close.anchorMax = new Vector2(0f, 0f);
-        close.anchoredPosition = new Vector2(column / 2f + 10f, 60f);
-        close.localScale = new Vector3(0.8f, 0.8f, 1f);
-        var pageScale = (UiTheme.ReferenceWidth - column - 40f) / ResearchWidget.Size.X;
-        page.localScale = new Vector3(pageScale, pageScale, 1f);
+        viewport.anchorMin = new Vector2(0.5f, 0f);
+        viewport.anchorMax = new Vector2(0.5f, 1f);
+        viewport.offsetMin = new Vector2(gap / 2f * scale, 40f);
+        viewport.offsetMax = new Vector2((gap / 2f + pageWidth) * scale, -190f);
+        close.anchorMin = close.anchorMax = new Vector2(0.5f, 1f);
+        close.anchoredPosition = new Vector2(left, -190f - TopBlockSize.Y * scale - 40f - UiTheme.ButtonHeight * scale / 2f);
+        close.localScale = new Vector3(scale, scale, 1f);
+        page.localScale = new Vector3(scale, scale, 1f);
     }
 
     private void FitLayout()
     {
         var rect = ((RectTransform)transform).rect;
         var landscape = rect.width > 0f && rect.height > 0f && rect.height < rect.width * 1.2f;
-        if (_landscape != landscape)
-            ApplyLayout(landscape);
+        if (_landscape != landscape || landscape && rect.width != _laidOutWidth)
+        {
+            _laidOutWidth = rect.width;
+            ApplyLayout(landscape, rect.width);
+        }
     }
 
     protected override void InitializeInternal()

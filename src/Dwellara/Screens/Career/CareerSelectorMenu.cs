@@ -213,7 +213,8 @@ public sealed class CareerSelectorMenu : DwellaraMenu, ICareerSelectorMenu
 
     protected override void TickInternal(float deltaTime) => FitLayout();
 
-    // Sideways the column stands on the right, scaled to the window's height, so the dialog keeps the left.
+    // Sideways the column stands right of the dialog's corner at full size (as wide a window allows), its top at the
+    // window's top; the dialog keeps the bottom left.
     private void FitLayout()
     {
         if (_frame is not { } frame || transform is not RectTransform root || root.rect.height <= 0f)
@@ -221,10 +222,11 @@ public sealed class CareerSelectorMenu : DwellaraMenu, ICareerSelectorMenu
         var landscape = root.rect.height < root.rect.width * 1.2f;
         if (landscape)
         {
-            var scale = MathF.Min(0.5f, (root.rect.height - 20f) / FrameSize.Y);
+            var room = root.rect.width - DialogController.BoxWidth - 40f;
+            var scale = Math.Clamp(MathF.Min(room / FrameSize.X, root.rect.height / FrameSize.Y), 0.3f, 1f);
             frame.anchorMin = frame.anchorMax = new Vector2(1f, 1f);
-            frame.pivot = new Vector2(1f, 1f);
-            frame.anchoredPosition = new Vector2(-20f, -10f);
+            frame.pivot = new Vector2(0.5f, 1f);
+            frame.anchoredPosition = new Vector2(-room / 2f - 20f, 0f);
             frame.localScale = new Vector3(scale, scale, 1f);
         }
         else

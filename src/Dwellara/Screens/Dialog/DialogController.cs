@@ -29,6 +29,9 @@ public sealed class DialogController : Behaviour, IDialogBox
     public const int SortOrder = 450;
     public const float HiddenY = -500f;
     public const float BoxHeight = 560f;
+
+    /// <summary>The box's width in a landscape window (standing up it takes the whole width).</summary>
+    public const float BoxWidth = UiTheme.ReferenceWidth;
     public const float TextFadeSeconds = 0.2f;
     public const float BackgroundFadeSeconds = 0.4f;
     public const float MoveSeconds = 0.2f;
@@ -133,7 +136,7 @@ public sealed class DialogController : Behaviour, IDialogBox
         box.anchorMin = Vector2.Zero;
         box.anchorMax = new Vector2(landscape ? 0f : 1f, 0f);
         box.pivot = new Vector2(landscape ? 0f : 0.5f, 0f);
-        box.sizeDelta = new Vector2(landscape ? UiTheme.ReferenceWidth : 0f, BoxHeight);
+        box.sizeDelta = new Vector2(landscape ? BoxWidth : 0f, BoxHeight);
         box.localScale = Vector3.One;
     }
 

@@ -271,12 +271,28 @@ public class CareerUIAdapter : ICareerSystemEventsListener
 
     public Sprite? GetCurrentMentorButtonSprite() => GetSprite("icon_sale_" + Career.AreaId.ToLowerInvariant());
 
-    /// <summary>A sprite by name from the scene's providers, else the engine's generated icon of the name.</summary>
+    /// <summary>A painted career picture, else a sprite by name from the scene's providers, else the engine's generated icon of the name.</summary>
     public Sprite? GetSprite(string? name)
     {
         if (string.IsNullOrEmpty(name))
             return null;
-        return _assets?.ProvideResourceByName<Sprite>(name, false, CleanType.MANUAL) ?? Dwellara.Engine.Assets.Resources.Load<Sprite>(name);
+        // The career pictures are painted here; the providers would give a generated tile of the name's initials.
+        return Dwellara.UI.Look.CareerIcons.Get(name, JobRank)
+            ?? _assets?.ProvideResourceByName<Sprite>(name, false, CleanType.MANUAL)
+            ?? Dwellara.Engine.Assets.Resources.Load<Sprite>(name);
+    }
+
+    // A job's tier, for its picture's rank; none before the career's jobs are read.
+    private int? JobRank(string jobId)
+    {
+        try
+        {
+            return _career?.GetJob(jobId)?.tier;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>False when any character of the save already works in that area.</summary>

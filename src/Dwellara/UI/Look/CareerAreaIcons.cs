@@ -34,10 +34,11 @@ public static class CareerAreaIcons
         var library = AssetLibrary.Current.Sprites;
         if (library.IsRegistered(name))
             return library.Get(name);
-        return Layers(areaId.ToUpperInvariant()) is { } layers ? Paint(name, Size, layers) : null;
+        return LayersOf(areaId.ToUpperInvariant()) is { } layers ? Paint(name, Size, layers) : null;
     }
 
-    private static List<(Func<float, float, float> Shape, Color Color)>? Layers(string areaId) => areaId switch
+    /// <summary>The area's picture as layers of shapes on a square of <see cref="Size"/>; null for an area without one.</summary>
+    public static List<(Func<float, float, float> Shape, Color Color)>? LayersOf(string areaId) => areaId switch
     {
         "KITCHEN" => new()
         {

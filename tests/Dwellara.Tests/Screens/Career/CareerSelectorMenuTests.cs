@@ -49,6 +49,62 @@ public sealed class CareerSelectorMenuTests : IDisposable
         Assert.All(menu.Buttons, b => Assert.Equal(Dwellara.UI.UiNames.CareerSelectorArea(b.AreaId!), b.name));
     }
 
+    // Every skill, job, tier tab and still life the shipped data names has a painted picture; the skills' pictures
+    // differ from one another at a glance; a job's rank shows in more dots the higher its tier; unknown names are left
+    // to the generated tiles.
+    [Fact]
+    public void TheCareerScreensPictures_ArePaintedForEveryNameOfTheShippedData_AndTellSkillsAndRanksApart()
+    {
+        var (data, restore) = ShippedContent.LoadModel();
+        restore();
+        var jobs = data.GetJobs();
+        int? Rank(string id) => jobs.TryGetValue(id, out var job) ? job.tier : null;
+        var skills = data.GetResearches().Values.Select(r => r.iconName!).Distinct().ToArray();
+        var names = skills
+            .Concat(jobs.Values.Select(j => j.iconName!))
+            .Concat(data.GetCareerAreas().Values.Where(a => a.stillLifeIconName is { Length: > 0 }).Select(a => a.stillLifeIconName!))
+            .Concat(new[] { "icon_tab_kitchen1", "icon_tab_office7" });
+        Assert.All(names, n => Assert.True(Dwellara.UI.Look.CareerIcons.Get(n, Rank) is { } s && s.name == n, n + " is not painted"));
+        Assert.Null(Dwellara.UI.Look.CareerIcons.Get("icon_skill_no_such_stat"));
+        Assert.Null(Dwellara.UI.Look.CareerIcons.Get("icon_something_else"));
+
+        var pictures = skills.Select(n => Dwellara.UI.Look.CareerIcons.Get(n)!).ToArray();
+        for (var a = 0; a < pictures.Length; a++)
+            for (var b = a + 1; b < pictures.Length; b++)
+                Assert.True(Differing(pictures[a], pictures[b], Dwellara.UI.Look.CareerIcons.Size) > 40, skills[a] + " and " + skills[b] + " look alike");
+
+        // The dots along the bottom: one for the first tier, seven for the last.
+        var first = Dots(Dwellara.UI.Look.CareerIcons.Get("icon_job_kitchen_dishwasher", Rank)!);
+        var last = Dots(Dwellara.UI.Look.CareerIcons.Get("icon_job_kitchen_star_chef", Rank)!);
+        Assert.True(last > first * 4, $"dot pixels: {first} for the first job, {last} for the last");
+    }
+
+    private static int Differing(Dwellara.Engine.Rendering.Sprite a, Dwellara.Engine.Rendering.Sprite b, int size)
+    {
+        var differing = 0;
+        for (var y = 0; y < size; y += 2)
+        {
+            for (var x = 0; x < size; x += 2)
+            {
+                var pa = a.texture!.GetPixel(x, y);
+                var pb = b.texture!.GetPixel(x, y);
+                if (MathF.Abs(pa.a - pb.a) + MathF.Abs(pa.r - pb.r) + MathF.Abs(pa.g - pb.g) + MathF.Abs(pa.b - pb.b) > 0.5f)
+                    differing++;
+            }
+        }
+        return differing;
+    }
+
+    private static int Dots(Dwellara.Engine.Rendering.Sprite sprite)
+    {
+        var dark = 0;
+        for (var y = 6; y < 20; y++)
+            for (var x = 0; x < Dwellara.UI.Look.CareerIcons.Size; x++)
+                if (sprite.texture!.GetPixel(x, y) is { a: > 0.9f } p && p.r + p.g + p.b < 1f)
+                    dark++;
+        return dark;
+    }
+
     // Each career's picture is painted (no letter tile) and differs at a glance from the others'; an area without one has none.
     [Fact]
     public void TheCareersPictures_ArePainted_AndDifferAtAGlance()
