@@ -18,6 +18,8 @@ namespace Dwellara.Desktop.Tests.Screens;
 [Collection(DesktopRunCollection.Name)]
 public sealed class DecorationShopWindowTests : WindowRunFolder
 {
+    private const string FirstPrizeIcon = UiNames.DecorationGachaPrizePrefix + "0Icon";
+
     public DecorationShopWindowTests() : base("decoration-shop")
     {
     }
@@ -61,7 +63,8 @@ public sealed class DecorationShopWindowTests : WindowRunFolder
             "wait-interactable " + UiNames.DecorationGachaClose + " 300",
             "wait 1",
             "screenshot " + Shot("gacha-" + size) + " " + string.Join(' ', UiNames.DecorationGachaTitle, UiNames.DecorationGachaSet, UiNames.DecorationGachaPrizes,
-                UiNames.DecorationGachaSingle, UiNames.DecorationGachaMulti, UiNames.DecorationGachaOfferTime, UiNames.DecorationGachaSingle + "OldPrice"),
+                UiNames.DecorationGachaSingle, UiNames.DecorationGachaMulti, UiNames.DecorationGachaOfferTime, UiNames.DecorationGachaSingle + "OldPrice",
+                FirstPrizeIcon),
             "expect-text " + UiNames.DecorationGachaTitle + " Limited offer",
             "expect-text " + UiNames.DecorationGachaSingle + "Price 21",
             "tap " + UiNames.DecorationGachaClose,
@@ -106,6 +109,9 @@ public sealed class DecorationShopWindowTests : WindowRunFolder
         ShotRegions.AssertMostly(gacha, ShotRegions.Inner(popup[UiNames.DecorationGachaOfferTime]!.Value), UiTheme.Danger, 0.3, "the offer's time tag", 16);
         Assert.True(ShotRegions.Count(gacha, popup[UiNames.DecorationGachaPrizes]!.Value, p => ShotRegions.Near(p, UiTheme.PaperShade, 10)) > 2000,
             "the prize tiles are drawn");
+        // Each prize shows the piece's painted picture on its tile, where a flat swatch once covered the icon.
+        var prize = popup[FirstPrizeIcon]!.Value;
+        Assert.True(ShotRegions.Count(gacha, prize, p => ShotRegions.Near(p, UiTheme.PaperShade, 10)) > prize.W * prize.H / 6, "the first prize is a painted picture");
         Assert.True(ShotRegions.Count(gacha, popup[UiNames.DecorationGachaSingle + "OldPrice"]!.Value, p => ShotRegions.Near(p, UiTheme.Danger, 20)) > 20,
             "the undiscounted price is struck through");
     }

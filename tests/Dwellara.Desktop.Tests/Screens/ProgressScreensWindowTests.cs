@@ -115,6 +115,10 @@ public sealed class ProgressScreensWindowTests : WindowRunFolder
             var dailyImage = PngImage.Read(Shot("daily" + suffix));
             // Today's day in its current colour, the others in the default one; the first day's prize icon is drawn.
             Assert.True(ShotElements.Pixels(dailyImage, daily["DailyPrizesPopup.Day1"]!.Value, DailyPrizeWidget.BackgroundCurrentColor, 12) > 300, "day 1 is today" + suffix);
+            // The prize's painted picture stands on the card, where a letter tile once filled the whole icon.
+            var icon = daily["DailyPrizesPopup.Day1.Icon"]!.Value;
+            Assert.True(ShotElements.Pixels(dailyImage, icon, DailyPrizeWidget.BackgroundCurrentColor, 12) > icon.W * icon.H / 8,
+                "day 1's prize is a painted picture" + suffix);
             Assert.True(ShotElements.Pixels(dailyImage, daily["DailyPrizesPopup.Day7"]!.Value, DailyPrizeWidget.BackgroundDefaultColor, 12) > 300, "day 7 waits" + suffix);
             Assert.NotNull(daily["DailyPrizesPopup.Claim"]);
             if (landscape)

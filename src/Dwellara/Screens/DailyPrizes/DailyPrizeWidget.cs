@@ -3,10 +3,14 @@ using Dwellara.Engine.Assets;
 using Dwellara.Engine.Localisation;
 using Dwellara.Engine.Mathematics;
 using Dwellara.Engine.Objects;
+using Dwellara.Engine.Rendering;
 using Dwellara.Engine.Tweening;
 using Dwellara.Engine.UI;
 using Dwellara.Game.DailyPrizes;
 using Dwellara.Game.GameData;
+using Dwellara.Home.Decorations;
+using Dwellara.Screens.Customization;
+using Dwellara.Screens.RoomEditor;
 using Dwellara.Screens;
 using Dwellara.UI;
 using Dwellara.UI.Frame;
@@ -121,7 +125,7 @@ public sealed class DailyPrizeWidget : Behaviour
         {
             _ensembleLabelObject?.SetActive(false);
             _bonusTag?.SetActive(false);
-            SetTexts(FramePopups.Localize(_localization, CashKey), MoneyIcon, _dailyPrizesAdapter?.GetMoneyPrizeFormatted(row.premiumAmount) ?? "");
+            SetTexts(FramePopups.Localize(_localization, CashKey), Sprites.Get(MoneyIcon), _dailyPrizesAdapter?.GetMoneyPrizeFormatted(row.premiumAmount) ?? "");
         }
         else if (row.prizeType == DECORATION_TYPE && row.prizeId is { } decorationId)
         {
@@ -131,7 +135,9 @@ public sealed class DailyPrizeWidget : Behaviour
             _bonusTag?.SetActive(set is not null && (_dailyPrizesAdapter?.IsCharacterArea(set.AreaId) ?? false));
             var title = _localization?.Get(decorationId, DecorationSheet) is { Length: > 0 } text ? text : decorationId;
             var setName = set is null ? "" : _localization?.Get(set.Id, DecorationSheet) is { Length: > 0 } name ? name : set.Name;
-            SetTexts(title, decoration?.iconName ?? decorationId, setName);
+            // The piece's own painted picture, as the room editor shows it.
+            var icon = decoration is not null ? RoomEditorIcons.DecorationIcon(new DecorationDynamicModel(decoration)) : Sprites.Get(decorationId);
+            SetTexts(title, icon, setName);
         }
         else if (row.prizeType == CUSTOM_PART_TYPE && row.prizeId is { } partId)
         {
@@ -139,7 +145,7 @@ public sealed class DailyPrizeWidget : Behaviour
             _ensembleLabelObject?.SetActive(false);
             _bonusTag?.SetActive(false);
             var tab = part is null ? "" : FramePopups.Localize(_localization, "UI_CUSTOMIZATION_" + part.type + "_TAB");
-            SetTexts("", part?.iconName ?? partId, tab);
+            SetTexts("", part is not null ? CustomizationIcons.PartIcon(part) : Sprites.Get(partId), tab);
         }
     }
 
@@ -174,12 +180,12 @@ public sealed class DailyPrizeWidget : Behaviour
         _glow.gameObject.SetActive(false);
     }
 
-    private void SetTexts(string title, string iconName, string extra)
+    private void SetTexts(string title, Sprite? icon, string extra)
     {
         if (_nameLabel is not null)
             _nameLabel.text = title;
         if (_icon is not null)
-            _icon.sprite = Sprites.Get(iconName);
+            _icon.sprite = icon;
         if (_extraLabel is not null)
             _extraLabel.text = extra;
     }

@@ -13,6 +13,7 @@ using Dwellara.Game.GameData;
 using Dwellara.Game.Status;
 using Dwellara.Home.Decorations;
 using Dwellara.Screens.Customization;
+using Dwellara.Screens.RoomEditor;
 using Dwellara.Screens.Shop;
 using Dwellara.UI;
 using Dwellara.UI.Frame;
@@ -298,6 +299,13 @@ public sealed class DecorationGachaWidget : Behaviour
         if (_decorationName is not null)
             _decorationName.text = localization?.Get(id, DecorationStaticModel.TextSheet) is { Length: > 0 } text ? text : id;
         _swatch = ConfirmDecorationPopup.SwatchOf(decoration);
+        // The piece's painted picture, as the room editor shows it; its own swatch where it has none.
+        if (_decorationIcon is not null && RoomEditorIcons.DecorationIcon(new DecorationDynamicModel(decoration)) is { } picture)
+        {
+            _decorationIcon.sprite = picture;
+            _decorationIcon.type = Image.Type.Simple;
+            _swatch = Color.white;
+        }
         var points = status?.GetDecorationStatus(decoration) ?? decoration.statusPoints;
         _statusTag?.SetActive(points > 0);
         if (_statusAmountLabel is not null)
