@@ -12,6 +12,7 @@ using Dwellara.Game.Status;
 using Dwellara.Home.Decorations;
 using Dwellara.Home.Shop;
 using Dwellara.Home.World;
+using Dwellara.Screens.RoomEditor;
 using Dwellara.UI.Frame;
 using Dwellara.UI.Framework;
 using Dwellara.UI.Look;
@@ -188,7 +189,13 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
         SetText(_messageLabel, "");
         SetText(_titleLabel, Text(decorationId, DecorationStaticModel.TextSheet));
         if (_decorationIcon is not null)
-            _decorationIcon.color = SwatchOf(_staticModel);
+        {
+            // The piece's painted picture, as the room editor shows it; its swatch where it has none.
+            var picture = RoomEditorIcons.DecorationIcon(new DecorationDynamicModel(_staticModel));
+            _decorationIcon.sprite = picture ?? UiTheme.RoundedSprite;
+            _decorationIcon.type = picture is null ? Image.Type.Sliced : Image.Type.Simple;
+            _decorationIcon.color = picture is null ? SwatchOf(_staticModel) : Color.white;
+        }
 
         if (decorations.GetSetFromDecoration(decorationId) is { } set)
         {

@@ -108,6 +108,11 @@ public sealed class ConfirmDecorationPopupTests : IDisposable
         Assert.Equal((true, false, false),
             (_popup._buyButton!.gameObject.activeSelf, _popup._buyPremiumButton!.gameObject.activeSelf, _popup._videoButton!.gameObject.activeSelf));
         Assert.Equal(80d, _popup._buyButton.Price);
+        // The lamp's painted picture, whole (not sliced as a panel), not a flat swatch.
+        Assert.NotSame(Dwellara.UI.Look.UiTheme.RoundedSprite, _popup._decorationIcon!.sprite);
+        Assert.Equal(Dwellara.Engine.UI.Image.Type.Simple, _popup._decorationIcon.type);
+        Assert.Equal(Dwellara.Engine.Mathematics.Color.white, _popup._decorationIcon.color);
+        Assert.Equal(Dwellara.Screens.RoomEditor.RoomEditorIcons.Size, _popup._decorationIcon.sprite!.texture!.width);
     }
 
     // id, money, no ads bought, server accepts, video watched: the payment offered, whether it is bought, the message otherwise
