@@ -24,6 +24,7 @@ public static class FurnitureShapes
     public static readonly Color Metal = new(0.25f, 0.26f, 0.3f);
     public static readonly Color Glow = new(1f, 0.9f, 0.55f);
     public static readonly Color Leaf = new(0.3f, 0.62f, 0.32f);
+    public static readonly Color PotColor = new(0.72f, 0.4f, 0.28f);
     public static readonly Color Screen = new(0.1f, 0.12f, 0.16f);
 
     /// <summary>The collider of a kind of decoration, in metres.</summary>
@@ -134,7 +135,7 @@ public static class FurnitureShapes
         public void Plant()
         {
             var pot = _h * 0.35f;
-            Part("Pot", Dwellara.Engine.Rendering.Mesh.Cylinder(_w * 0.6f, pot, "Pot"), new(0f, pot / 2f, 0f), new Color(0.72f, 0.4f, 0.28f));
+            Part("Pot", Dwellara.Engine.Rendering.Mesh.Cylinder(_w * 0.6f, pot, "Pot"), new(0f, pot / 2f, 0f), PotColor);
             Part("Leaves", Dwellara.Engine.Rendering.Mesh.Sphere(_w, "Leaves"), new(0f, pot + (_h - pot) / 2f, 0f), Leaf);
         }
 

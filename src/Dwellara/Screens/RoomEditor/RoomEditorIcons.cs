@@ -63,7 +63,8 @@ public static class RoomEditorIcons
             for (var x = 0; x < Size; x++)
             {
                 var (a, shade) = Coverage(kind, x + 0.5f, y + 0.5f);
-                var c = Color.Lerp(tint, Color.black, shade);
+                // What the world builds as a plant is drawn in its own leaves and pot.
+                var c = IsPlant(kind) ? (y < 26 ? FurnitureShapes.PotColor : FurnitureShapes.Leaf) : Color.Lerp(tint, Color.black, shade);
                 texture.SetPixel(x, y, new Color(c.r, c.g, c.b, Math.Clamp(a, 0f, 1f)));
             }
         }
@@ -73,6 +74,8 @@ public static class RoomEditorIcons
         library.Register(name, sprite);
         return sprite;
     }
+
+    private static bool IsPlant(string kind) => kind is not ("BED" or "SEAT" or "TABLE" or "CARPET" or "LIGHTING" or "ELECTRONICS" or "WALL_DECO" or "WALL" or "FLOOR");
 
     // Shapes in texels, y up: how much of the texel is inside, and how much darker it is drawn.
     private static (float, float) Coverage(string kind, float x, float y) => kind switch
