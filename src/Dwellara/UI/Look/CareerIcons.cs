@@ -92,9 +92,7 @@ public static class CareerIcons
             return null;
         var back = rank is { } r ? Ranks[Math.Clamp(r, 0, Ranks.Length - 1)] : new Color(0.93f, 0.89f, 0.82f);
         var layers = new List<(Func<float, float, float>, Color)> { ((x, y) => Disc(x, y, 48, 48, 46), back) };
-        const float scale = 0.72f;
-        foreach (var (shape, color) in picture)
-            layers.Add(((x, y) => shape((x - 48f) / scale + 48f, (y - 54f) / scale + 48f) * scale, color));
+        layers.AddRange(Scaled(picture, 48f, 54f, 0.72f));
         if (rank is { } n)
         {
             var dots = Math.Clamp(n + 1, 1, Ranks.Length);
@@ -138,6 +136,14 @@ public static class CareerIcons
         if (stat.EndsWith("_perc", StringComparison.Ordinal) && !stat.Contains("reduction", StringComparison.Ordinal))
             layers = Join(layers, Arrow());
         return layers;
+    }
+
+    // A picture of the full square drawn smaller, its middle moved to (cx, cy).
+    private static IEnumerable<(Func<float, float, float>, Color)> Scaled(
+        IEnumerable<(Func<float, float, float> Shape, Color Color)> picture, float cx, float cy, float scale)
+    {
+        foreach (var (shape, color) in picture)
+            yield return ((x, y) => shape((x - cx) / scale + Size / 2f, (y - cy) / scale + Size / 2f) * scale, color);
     }
 
     private static List<(Func<float, float, float>, Color)> Join(params List<(Func<float, float, float>, Color)>[] parts)
@@ -237,9 +243,7 @@ public static class CareerIcons
     private static List<(Func<float, float, float>, Color)> Mini(string area)
     {
         var layers = new List<(Func<float, float, float>, Color)> { ((x, y) => Disc(x, y, 24, 24, 22), Paper) };
-        const float scale = 0.42f;
-        foreach (var (shape, color) in CareerAreaIcons.LayersOf(area) ?? new())
-            layers.Add(((x, y) => shape((x - 24f) / scale + 48f, (y - 24f) / scale + 48f) * scale, color));
+        layers.AddRange(Scaled(CareerAreaIcons.LayersOf(area) ?? new(), 24f, 24f, 0.42f));
         return layers;
     }
 
