@@ -148,30 +148,16 @@ public sealed class ScriptRunner : IWindowDriver
             case "tap":
             {
                 // As a player waits for a button to show (a splash fading, a popup opening) before pressing it.
-                var limit = step.Whole(1, WindowScript.DefaultFrameLimit);
-                RectTransform? found = null;
-                var why = "";
-                for (var frame = 0; ; frame++)
+                var waited = new Waited();
+                foreach (var frame in AwaitInteractable(step.Args[0], step.Whole(1, WindowScript.DefaultFrameLimit), waited))
+                    yield return frame;
+                if (waited.Rect is not { } found)
                 {
-                    if (TryInteractable(step.Args[0], out var rect, out why))
-                    {
-                        found = rect;
-                        break;
-                    }
-                    if (frame >= limit)
-                        break;
-                    yield return true;
-                }
-                if (found is null)
-                {
-                    Fail(why);
+                    Fail(waited.Why);
                     yield break;
                 }
-                var centre = RectTransformUtility.ScreenCenter(found);
-                input.PointerDown(PointerId, centre);
-                yield return true;
-                input.PointerUp(PointerId, centre);
-                yield return true;
+                foreach (var frame in Press(input, RectTransformUtility.ScreenCenter(found)))
+                    yield return frame;
                 break;
             }
             case "tap-object":
@@ -187,10 +173,8 @@ public sealed class ScriptRunner : IWindowDriver
                     Fail(why);
                     yield break;
                 }
-                input.PointerDown(PointerId, point);
-                yield return true;
-                input.PointerUp(PointerId, point);
-                yield return true;
+                foreach (var frame in Press(input, point))
+                    yield return frame;
                 break;
             }
             case "drag":
@@ -313,27 +297,16 @@ public sealed class ScriptRunner : IWindowDriver
             case "tap-if":
             {
                 // Answers what may cover the game (welcome back, an offer): taps it when it comes, else goes on.
-                var limit = step.Whole(1, WindowScript.DefaultOptionalFrames);
-                RectTransform? found = null;
-                for (var frame = 0; frame <= limit; frame++)
-                {
-                    if (TryInteractable(step.Args[0], out var rect, out _))
-                    {
-                        found = rect;
-                        break;
-                    }
-                    yield return true;
-                }
-                if (found is null)
+                var waited = new Waited();
+                foreach (var frame in AwaitInteractable(step.Args[0], step.Whole(1, WindowScript.DefaultOptionalFrames), waited))
+                    yield return frame;
+                if (waited.Rect is not { } found)
                 {
                     _log.Info($"#Script# \"{step.Args[0]}\" did not come; going on");
                     break;
                 }
-                var centre = RectTransformUtility.ScreenCenter(found);
-                input.PointerDown(PointerId, centre);
-                yield return true;
-                input.PointerUp(PointerId, centre);
-                yield return true;
+                foreach (var frame in Press(input, RectTransformUtility.ScreenCenter(found)))
+                    yield return frame;
                 break;
             }
             case "answer-standin":
@@ -452,6 +425,37 @@ public sealed class ScriptRunner : IWindowDriver
         rect = found;
         why = "";
         return true;
+    }
+
+    /// <summary>What a wait for an element found: the element, else why it would not take a tap.</summary>
+    private sealed class Waited
+    {
+        public RectTransform? Rect;
+        public string Why = "";
+    }
+
+    // Looks each frame, at most limit frames more, until the element takes a tap.
+    private IEnumerable<bool> AwaitInteractable(string name, int limit, Waited waited)
+    {
+        for (var frame = 0; frame <= limit; frame++)
+        {
+            if (TryInteractable(name, out var rect, out var why))
+            {
+                waited.Rect = rect;
+                yield break;
+            }
+            waited.Why = why;
+            yield return true;
+        }
+    }
+
+    // A finger pressed at a window point and lifted on the next frame.
+    private static IEnumerable<bool> Press(InputSystem input, Vector2 at)
+    {
+        input.PointerDown(PointerId, at);
+        yield return true;
+        input.PointerUp(PointerId, at);
+        yield return true;
     }
 
     /// <summary>
