@@ -8,7 +8,6 @@ using Dwellara.Engine.Tweening;
 using Dwellara.Engine.UI;
 using Dwellara.Game.DailyPrizes;
 using Dwellara.Game.GameData;
-using Dwellara.Home.Decorations;
 using Dwellara.Screens.Customization;
 using Dwellara.Screens.RoomEditor;
 using Dwellara.Screens;
@@ -136,7 +135,7 @@ public sealed class DailyPrizeWidget : Behaviour
             var title = _localization?.Get(decorationId, DecorationSheet) is { Length: > 0 } text ? text : decorationId;
             var setName = set is null ? "" : _localization?.Get(set.Id, DecorationSheet) is { Length: > 0 } name ? name : set.Name;
             // The piece's own painted picture, as the room editor shows it.
-            var icon = decoration is not null ? RoomEditorIcons.DecorationIcon(new DecorationDynamicModel(decoration)) : Sprites.Get(decorationId);
+            var icon = decoration is not null ? RoomEditorIcons.DecorationIcon(decoration) : Sprites.Get(decorationId);
             SetTexts(title, icon, setName);
         }
         else if (row.prizeType == CUSTOM_PART_TYPE && row.prizeId is { } partId)

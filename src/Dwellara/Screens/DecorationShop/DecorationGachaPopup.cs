@@ -300,7 +300,7 @@ public sealed class DecorationGachaWidget : Behaviour
             _decorationName.text = localization?.Get(id, DecorationStaticModel.TextSheet) is { Length: > 0 } text ? text : id;
         _swatch = ConfirmDecorationPopup.SwatchOf(decoration);
         // The piece's painted picture, as the room editor shows it; its own swatch where it has none.
-        if (_decorationIcon is not null && RoomEditorIcons.DecorationIcon(new DecorationDynamicModel(decoration)) is { } picture)
+        if (_decorationIcon is not null && RoomEditorIcons.DecorationIcon(decoration) is { } picture)
         {
             _decorationIcon.sprite = picture;
             _decorationIcon.type = Image.Type.Simple;

@@ -332,6 +332,6 @@ public sealed class NewDecorationWidget : Behaviour
     {
         _decoration = decoration ?? throw new ArgumentNullException(nameof(decoration));
         if (_decorationIcon is not null)
-            _decorationIcon.sprite = RoomEditorIcons.DecorationIcon(new DecorationDynamicModel(decoration));
+            _decorationIcon.sprite = RoomEditorIcons.DecorationIcon(decoration);
     }
 }

@@ -41,6 +41,10 @@ public static class RoomEditorIcons
         return Paint(name, tint, kind);
     }
 
+    /// <summary>The icon of a piece known by its row (a prize, an offer, a purchase), as the room editor shows it.</summary>
+    public static Sprite? DecorationIcon(DecorationStaticModel decoration) =>
+        DecorationIcon(new DecorationDynamicModel(decoration ?? throw new ArgumentNullException(nameof(decoration))));
+
     /// <summary>A filter's icon "icon_filter_" + its id: the kind's silhouette, or a set's framed picture.</summary>
     public static Sprite? FilterIcon(string filterId, Home.RoomEditor.RoomEditorFilterController.eFilterMode mode)
     {

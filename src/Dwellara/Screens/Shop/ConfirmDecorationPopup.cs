@@ -191,7 +191,7 @@ public sealed class ConfirmDecorationPopup : DwellaraPopup
         if (_decorationIcon is not null)
         {
             // The piece's painted picture, as the room editor shows it; its swatch where it has none.
-            var picture = RoomEditorIcons.DecorationIcon(new DecorationDynamicModel(_staticModel));
+            var picture = RoomEditorIcons.DecorationIcon(_staticModel);
             _decorationIcon.sprite = picture ?? UiTheme.RoundedSprite;
             _decorationIcon.type = picture is null ? Image.Type.Sliced : Image.Type.Simple;
             _decorationIcon.color = picture is null ? SwatchOf(_staticModel) : Color.white;
