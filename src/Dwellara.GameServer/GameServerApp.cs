@@ -95,10 +95,10 @@ internal static class GameServerApp
         var receipts = new ReceiptVerifier(configuration[ReceiptVerifier.SettingName]);
 
         // The database's file is checked against the bucket before either is touched.
-        var bucketRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(bucketPath));
         var databaseFile = Path.GetFullPath(Path.Combine(dataPath, DatabaseFileName));
-        if (!settings.InMemoryDatabase && databaseFile.StartsWith(bucketRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw new GameServerConfigurationException($"The bucket folder '{bucketRoot}' must not hold the database '{databaseFile}'.");
+        if (!settings.InMemoryDatabase && BucketFolder.Holds(bucketPath, databaseFile))
+            throw new GameServerConfigurationException(
+                $"The bucket folder '{BucketFolder.FullRoot(bucketPath)}' must not hold the database '{databaseFile}'.");
 
         // The database is opened, and the bucket and the game-data document (file reads and a parse) are made, on
         // other threads while the services are registered and built.
@@ -161,8 +161,6 @@ internal static class GameServerApp
 
             var app = builder.Build();
             var bucket = app.Services.GetRequiredService<BucketFolder>();
-            if (!settings.InMemoryDatabase && bucket.Contains(database.Location))
-                throw new GameServerConfigurationException($"The bucket folder '{bucket.Root}' must not hold the database '{database.Location}'.");
             var gameData = app.Services.GetRequiredService<GameDataDocument>();
             if (settings.ServesTemplate)
             {

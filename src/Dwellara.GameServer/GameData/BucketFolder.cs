@@ -33,7 +33,7 @@ internal sealed partial class BucketFolder
     /// </summary>
     public static Prepared Prepare(string root, string seedFolder)
     {
-        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+        var full = FullRoot(root);
         Directory.CreateDirectory(full);
         if (Directory.EnumerateFileSystemEntries(full).GetEnumerator().MoveNext())
             return new Prepared(new BucketFolder(full), _ => { });
@@ -57,8 +57,14 @@ internal sealed partial class BucketFolder
     public sealed record Prepared(BucketFolder Folder, Action<ILogger> Report);
 
     /// <summary>Whether <paramref name="path"/> lies inside this folder.</summary>
-    public bool Contains(string path) =>
-        Path.GetFullPath(path).StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    public bool Contains(string path) => Holds(Root, path);
+
+    /// <summary>Whether <paramref name="path"/> lies inside the folder <paramref name="root"/>, prepared or not.</summary>
+    public static bool Holds(string root, string path) =>
+        Path.GetFullPath(path).StartsWith(FullRoot(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    /// <summary>The folder's full path, ending without a separator, as <see cref="Root"/> has it.</summary>
+    public static string FullRoot(string root) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
 
     /// <summary>
     /// The full path of an existing file named by '/'-separated plain segments (letters, digits, '_', '-', '.',
