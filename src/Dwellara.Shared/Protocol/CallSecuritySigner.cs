@@ -31,14 +31,12 @@ public sealed class CallSecuritySigner : ISecuritySigner
     public bool TrySign(string stringToSign, out string signature)
     {
         ArgumentNullException.ThrowIfNull(stringToSign);
-        if (!_secretSource.TryGetSecret(out var secret))
+        Span<char> hex = stackalloc char[HexLength];
+        if (!TryHexOf(stringToSign, hex))
         {
             signature = "";
             return false;
         }
-
-        Span<char> hex = stackalloc char[HexLength];
-        HexOfHash(stringToSign, secret, hex);
         signature = new string(hex);
         return true;
     }
@@ -48,10 +46,9 @@ public sealed class CallSecuritySigner : ISecuritySigner
     {
         ArgumentNullException.ThrowIfNull(sourceString);
         ArgumentNullException.ThrowIfNull(sign);
-        if (!_secretSource.TryGetSecret(out var secret))
-            throw new SigningSecretUnavailableException();
         Span<char> expected = stackalloc char[HexLength];
-        HexOfHash(sourceString, secret, expected);
+        if (!TryHexOf(sourceString, expected))
+            throw new SigningSecretUnavailableException();
         // A signature is ASCII: any other length cannot match. Constant time, so a forger learns nothing from how long a refusal takes.
         return sign.Length == HexLength
             && CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(expected), MemoryMarshal.AsBytes(sign.AsSpan()));
@@ -61,6 +58,15 @@ public sealed class CallSecuritySigner : ISecuritySigner
     {
         ArgumentNullException.ThrowIfNull(sourceString);
         return Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(sourceString)));
+    }
+
+    // The signature of the text into hex; false without a secret.
+    private bool TryHexOf(string text, Span<char> hex)
+    {
+        if (!_secretSource.TryGetSecret(out var secret))
+            return false;
+        HexOfHash(text, secret, hex);
+        return true;
     }
 
     /// <summary>Lower-case hex of the MD5 of the UTF-8 bytes of <paramref name="text"/> followed by <paramref name="secret"/>.</summary>
