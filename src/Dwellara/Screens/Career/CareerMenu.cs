@@ -247,7 +247,7 @@ public sealed class CareerMenu : DwellaraMenu
     private void FitLayout()
     {
         var rect = ((RectTransform)transform).rect;
-        var landscape = rect.width > 0f && rect.height > 0f && rect.height < rect.width * 1.2f;
+        var landscape = UiTheme.IsLandscape(rect);
         if (_landscape != landscape || landscape && rect.width != _laidOutWidth)
         {
             _laidOutWidth = rect.width;

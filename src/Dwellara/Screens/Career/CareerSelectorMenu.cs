@@ -219,7 +219,7 @@ public sealed class CareerSelectorMenu : DwellaraMenu, ICareerSelectorMenu
     {
         if (_frame is not { } frame || transform is not RectTransform root || root.rect.height <= 0f)
             return;
-        var landscape = root.rect.height < root.rect.width * 1.2f;
+        var landscape = UiTheme.IsLandscape(root.rect);
         if (landscape)
         {
             var room = root.rect.width - DialogController.BoxWidth - 40f;

@@ -132,7 +132,7 @@ public sealed class DialogController : Behaviour, IDialogBox
     {
         if (_content?.transform is not RectTransform box || transform is not RectTransform root || root.rect.height <= 0f)
             return;
-        var landscape = root.rect.height < root.rect.width * 1.2f;
+        var landscape = UiTheme.IsLandscape(root.rect);
         box.anchorMin = Vector2.Zero;
         box.anchorMax = new Vector2(landscape ? 0f : 1f, 0f);
         box.pivot = new Vector2(landscape ? 0f : 0.5f, 0f);

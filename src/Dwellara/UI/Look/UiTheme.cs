@@ -40,6 +40,9 @@ public static class UiTheme
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
 
+    /// <summary>A screen's rect laid out sideways: not a tall portrait one (a square window counts as sideways).</summary>
+    public static bool IsLandscape(Rect rect) => rect.width > 0f && rect.height > 0f && rect.height < rect.width * 1.2f;
+
     [ThreadStatic]
     private static Sprite? _rounded;
 
